@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Veltaro.Desktop;
+
+/// <summary>The executable's flags.</summary>
+public sealed record CommandLine
+{
+    public string? DataFolder { get; init; }
+    public bool Headless { get; init; }
+    public int Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Fast { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage =
+        "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast]\n" +
+        "  --data DIR         keep saves, settings and the log in DIR (default: $XDG_DATA_HOME/veltaro)\n" +
+        "  --headless         run without a window\n" +
+        "  --frames N         run N frames, then quit cleanly\n" +
+        "  --screenshot FILE  write the last frame as a PNG (window only)\n" +
+        "  --fast             headless: run frames without waiting for the 60 fps clock";
+
+    /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                    throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            result = a switch
+            {
+                "--data" => result with { DataFolder = Value() },
+                "--headless" => result with { Headless = true },
+                "--fast" => result with { Fast = true },
+                "--frames" => result with { Frames = ParseFrames(Value()) },
+                "--screenshot" => result with { Screenshot = Value() },
+                "-h" or "--help" => result with { Help = true },
+                _ => throw new ArgumentException($"Unknown option '{a}'"),
+            };
+        }
+        return result;
+    }
+
+    private static int ParseFrames(string s)
+    {
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+            throw new ArgumentException($"--frames needs a positive whole number, not '{s}'");
+        return n;
+    }
+}

@@ -1,0 +1,72 @@
+using Veltaro.Engine;
+
+namespace Veltaro.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 64;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataFolder = Path.GetFullPath(options.DataFolder ?? DataPaths.DefaultPersistentFolder());
+        IPlatform platform;
+        try
+        {
+            platform = options.Headless
+                ? new HeadlessPlatform()
+                : new RaylibPlatform(new PlatformOptions { Title = "Veltaro", FramePacing = true });
+        }
+        catch (PlatformUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        using var host = new GameHost(platform, dataFolder);
+        Log.Info($"Veltaro starting on the {platform.Name} platform; data folder {dataFolder}");
+        GameWiring.Start();
+        var pacer = options.Headless && !options.Fast ? new HeadlessPacer() : null;
+        if (pacer != null)
+            EngineCore.AddSystem(pacer);
+        host.Run(options.Frames, options.Screenshot);
+        Log.Info($"Veltaro stopped after {host.FramesRun} frames");
+        return 0;
+    }
+}
+
+/// <summary>Holds a headless run to the 60 fps clock unless --fast was given.</summary>
+internal sealed class HeadlessPacer : IEngineSystem
+{
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private long _frames;
+
+    public int Order => int.MaxValue;
+
+    public void PreUpdate()
+    {
+    }
+
+    public void PostUpdate()
+    {
+        _frames++;
+        double due = _frames / (double)Time.TargetFrameRate;
+        double ahead = due - _clock.Elapsed.TotalSeconds;
+        if (ahead > 0.001)
+            Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
+}

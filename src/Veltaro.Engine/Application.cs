@@ -1,0 +1,94 @@
+namespace Veltaro.Engine;
+
+/// <summary>Application-wide state: quitting, pausing, the data folder and the shutdown order.</summary>
+public static class Application
+{
+    private static readonly List<(int Order, string Name, Action Action)> ShutdownSteps = new();
+    private static bool _paused;
+
+    /// <summary>The folder for saves, the key-value store and the log.</summary>
+    public static string persistentDataPath { get; set; } = DataPaths.DefaultPersistentFolder();
+
+    /// <summary>Set once quitting was asked for; the host ends the loop after the current frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>True while quitting (quit hooks and the shutdown steps are running).</summary>
+    public static bool isQuitting { get; private set; }
+
+    public static bool isPaused => _paused;
+
+    /// <summary>Asks the host to end the loop and run the quit sequence.</summary>
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Adds a step to the shutdown sequence, run after every component's quit and destroy hooks
+    /// in ascending order (e.g. framework singletons, then pending record writes, then the store flush).
+    /// </summary>
+    public static void AddShutdownStep(int order, string name, Action action)
+    {
+        ShutdownSteps.RemoveAll(s => s.Name == name);
+        ShutdownSteps.Add((order, name, action));
+    }
+
+    /// <summary>Sends a pause or resume notice to every live component.</summary>
+    public static void SetPaused(bool paused)
+    {
+        if (_paused == paused)
+            return;
+        _paused = paused;
+        foreach (Component c in EngineCore.AllComponents())
+            EngineCore.SafeCall(c, "OnApplicationPause", x => x.OnApplicationPause(paused));
+    }
+
+    internal static void PollPause(IPlatform platform) => SetPaused(platform.IsPaused);
+
+    /// <summary>
+    /// The quit sequence: OnApplicationQuit for every component, then every object destroyed
+    /// (OnDisable, OnDestroy), then the shutdown steps in order. Each step's failure is logged and the rest still run.
+    /// </summary>
+    public static void RunQuitSequence()
+    {
+        if (isQuitting)
+            return;
+        isQuitting = true;
+        foreach (Component c in EngineCore.AllComponents())
+            EngineCore.SafeCall(c, "OnApplicationQuit", static x => x.OnApplicationQuit());
+        EngineCore.DestroySceneObjects(includePersistent: true);
+        foreach ((int _, string name, Action action) in ShutdownSteps.OrderBy(s => s.Order).ToArray())
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Shutdown step '{name}'");
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        ShutdownSteps.Clear();
+        QuitRequested = false;
+        isQuitting = false;
+        _paused = false;
+        Input.Reset();
+    }
+}
+
+/// <summary>Where the game keeps its files.</summary>
+public static class DataPaths
+{
+    /// <summary>$XDG_DATA_HOME/veltaro, else ~/.local/share/veltaro.</summary>
+    public static string DefaultPersistentFolder()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
+            return System.IO.Path.Combine(xdg, "veltaro");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home))
+            home = System.IO.Path.GetTempPath();
+        return System.IO.Path.Combine(home, ".local", "share", "veltaro");
+    }
+}

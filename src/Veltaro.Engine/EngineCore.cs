@@ -1,0 +1,683 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Veltaro.Engine;
+
+/// <summary>Something drawn by the render pass; the pass draws the roots it finds in sort order.</summary>
+public interface IDrawable
+{
+    /// <summary>Higher values are drawn later (on top).</summary>
+    int SortOrder { get; }
+
+    /// <summary>When true the drawable draws its own subtree and the pass does not descend into it.</summary>
+    bool DrawsChildren { get; }
+
+    void Draw(IRenderer renderer);
+}
+
+/// <summary>A per-frame service of the engine (input routing, tweens, audio) that runs outside the component hooks.</summary>
+public interface IEngineSystem
+{
+    /// <summary>Lower values run first.</summary>
+    int Order { get; }
+
+    /// <summary>Before Update, after input was polled.</summary>
+    void PreUpdate();
+
+    /// <summary>After LateUpdate, before drawing.</summary>
+    void PostUpdate();
+}
+
+/// <summary>
+/// The scene graph's owner and the frame loop: Start, Update, routines, LateUpdate, draw,
+/// end of frame, deferred destroys and scene loads, in that order every frame.
+/// </summary>
+public static class EngineCore
+{
+    private static readonly List<GameObject> Roots = new();
+    private static readonly List<Component> Behaviours = new();
+    private static readonly List<Component> StartQueue = new();
+    private static readonly List<GameObject> DestroyQueue = new();
+    private static readonly List<Component> DestroyComponentQueue = new();
+    private static readonly List<GameObject> BuiltObjects = new();
+    private static readonly List<IEngineSystem> Systems = new();
+    private static readonly List<(IDrawable Drawable, int Seq)> DrawList = new();
+    private static Component[] _behaviourSnapshot = new Component[64];
+    private static int _buildDepth;
+    private static bool _behavioursDirty;
+    private static bool _inFrame;
+
+    public static IPlatform? Platform { get; private set; }
+
+    /// <summary>True while objects are being built (scene, template or instantiate): hooks wait until the build ends.</summary>
+    public static bool IsBuilding => _buildDepth > 0;
+
+    /// <summary>Number of live components the loop visits.</summary>
+    public static int ComponentCount => Behaviours.Count(static c => !c._destroyed);
+
+    public static Color ClearColor { get; set; } = Color.Hex("#4FA3D1");
+
+    internal static List<GameObject> RootList => Roots;
+
+    public static IReadOnlyList<GameObject> RootObjects => Roots;
+
+    /// <summary>Starts the engine on a platform; clears any previous scene graph (tests start many engines in one process).</summary>
+    public static void Init(IPlatform platform)
+    {
+        Reset();
+        Platform = platform;
+    }
+
+    /// <summary>Drops every object, routine and system without running hooks, and rewinds time.</summary>
+    public static void Reset()
+    {
+        Roots.Clear();
+        Behaviours.Clear();
+        StartQueue.Clear();
+        DestroyQueue.Clear();
+        DestroyComponentQueue.Clear();
+        BuiltObjects.Clear();
+        Systems.Clear();
+        Coroutines.Clear();
+        SceneManager.Reset();
+        Prefabs.Reset();
+        Application.Reset();
+        Time.Reset();
+        DelayedDestroyRunner.Reset();
+        _buildDepth = 0;
+        _behavioursDirty = false;
+        _inFrame = false;
+        Platform = null;
+    }
+
+    public static void AddSystem(IEngineSystem system)
+    {
+        if (Systems.Contains(system))
+            return;
+        Systems.Add(system);
+        Systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public static void RemoveSystem(IEngineSystem system) => Systems.Remove(system);
+
+    public static T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (IEngineSystem s in Systems)
+        {
+            if (s is T t)
+                return t;
+        }
+        return null;
+    }
+
+    // ---- registry ----
+
+    internal static void RegisterObject(GameObject go)
+    {
+        Roots.Add(go);
+        if (_buildDepth > 0)
+            BuiltObjects.Add(go);
+    }
+
+    internal static void RegisterComponent(Component c) => Behaviours.Add(c);
+
+    internal static void AddRoot(GameObject go)
+    {
+        if (!Roots.Contains(go))
+            Roots.Add(go);
+    }
+
+    internal static void RemoveRoot(GameObject go) => Roots.Remove(go);
+
+    internal static int RootIndex(GameObject go) => Roots.IndexOf(go);
+
+    internal static void QueueStart(Component c) => StartQueue.Add(c);
+
+    internal static GameObject? FindByPath(string path)
+    {
+        string[] parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0)
+            return null;
+        foreach (GameObject root in Roots)
+        {
+            if (root._destroyed || root._isTemplate || root.name != parts[0])
+                continue;
+            GameObject? g = parts.Length == 1 ? root : root.FindPath(string.Join('/', parts, 1, parts.Length - 1));
+            if (g != null)
+                return g;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T in the scene (inactive included when asked).</summary>
+    public static List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (Component c in Behaviours)
+        {
+            if (c is T t && !c._destroyed && !c.gameObject.Root._isTemplate && (includeInactive || c.isActiveAndEnabled))
+                list.Add(t);
+        }
+        return list;
+    }
+
+    public static T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (Component c in Behaviours)
+        {
+            if (c is T t && !c._destroyed && !c.gameObject.Root._isTemplate && (includeInactive || c.isActiveAndEnabled))
+                return t;
+        }
+        return null;
+    }
+
+    // ---- building ----
+
+    /// <summary>
+    /// Defers Awake/OnEnable of everything created until the returned scope is disposed, so a builder
+    /// can wire fields first, as a loaded scene would have them. Scopes nest.
+    /// </summary>
+    public static BuildScope BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildScope();
+    }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        public void Dispose() => EndBuild();
+    }
+
+    private static void EndBuild()
+    {
+        if (_buildDepth == 0)
+            return;
+        _buildDepth--;
+        if (_buildDepth > 0)
+            return;
+        GameObject[] built = BuiltObjects.ToArray();
+        BuiltObjects.Clear();
+        foreach (GameObject go in built)
+        {
+            if (!go._destroyed)
+                go.RefreshActivation();
+        }
+    }
+
+    /// <summary>Marks a root object (or the root of the given object) to survive scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject go) => go.Root._persistent = true;
+
+    // ---- destroy ----
+
+    /// <summary>Destroys the object at the end of the frame; it stays usable until then.</summary>
+    public static void Destroy(GameObject? go)
+    {
+        if (go == null || go._destroyed || go._destroyQueued)
+            return;
+        go._destroyQueued = true;
+        DestroyQueue.Add(go);
+    }
+
+    /// <summary>Destroys the object after a delay in seconds of scaled time.</summary>
+    public static void Destroy(GameObject? go, float delay)
+    {
+        if (go == null)
+            return;
+        if (delay <= 0)
+        {
+            Destroy(go);
+            return;
+        }
+        DelayedDestroyRunner.Schedule(go, delay);
+    }
+
+    /// <summary>Removes a component at the end of the frame.</summary>
+    public static void Destroy(Component? c)
+    {
+        if (c == null || c._destroyed)
+            return;
+        if (c is Transform)
+        {
+            Destroy(c.gameObject);
+            return;
+        }
+        if (!DestroyComponentQueue.Contains(c))
+            DestroyComponentQueue.Add(c);
+    }
+
+    /// <summary>Destroys at once: OnDisable for the active part, then OnDestroy for every component, parents before children.</summary>
+    public static void DestroyImmediate(GameObject? go)
+    {
+        if (go == null || go._destroyed)
+            return;
+        // Deactivation hooks first, for the whole subtree, while the hierarchy is intact.
+        bool wasActive = go._activeHooked;
+        if (wasActive)
+            Deactivate(go);
+        DestroyTree(go);
+        go.DetachForDestroy();
+    }
+
+    private static void Deactivate(GameObject go)
+    {
+        go._activeHooked = false;
+        foreach (Component c in go.Components.ToArray())
+        {
+            if (c._enabledHooked)
+            {
+                c._enabledHooked = false;
+                Coroutines.StopAll(c);
+                SafeCall(c, "OnDisable", static x => x.OnDisable());
+            }
+        }
+        foreach (GameObject child in go.Children.ToArray())
+        {
+            if (child._activeHooked)
+                Deactivate(child);
+        }
+    }
+
+    private static void DestroyTree(GameObject go)
+    {
+        go._destroyed = true;
+        foreach (Component c in go.Components.ToArray())
+            DestroyComponentCore(c, detach: false);
+        foreach (GameObject child in go.Children.ToArray())
+        {
+            if (!child._destroyed)
+                DestroyTree(child);
+        }
+    }
+
+    /// <summary>Removes a component at once (OnDisable when it was enabled, then OnDestroy).</summary>
+    public static void DestroyImmediate(Component? c)
+    {
+        if (c == null || c._destroyed)
+            return;
+        if (c is Transform)
+        {
+            DestroyImmediate(c.gameObject);
+            return;
+        }
+        if (c._enabledHooked)
+        {
+            c._enabledHooked = false;
+            Coroutines.StopAll(c);
+            SafeCall(c, "OnDisable", static x => x.OnDisable());
+        }
+        DestroyComponentCore(c, detach: true);
+    }
+
+    private static void DestroyComponentCore(Component c, bool detach)
+    {
+        if (c._destroyed)
+            return;
+        c._destroyed = true;
+        Coroutines.StopAll(c);
+        if (c._awoken)
+            SafeCall(c, "OnDestroy", static x => x.OnDestroy());
+        _behavioursDirty = true;
+        if (detach)
+            c.gameObject.RemoveComponent(c);
+    }
+
+    // ---- instantiate ----
+
+    /// <summary>
+    /// Deep copy of an object tree under <paramref name="parent"/> (or at the root). Components are copied
+    /// member-wise; references into the copied tree are pointed at the copies; lists are copied.
+    /// </summary>
+    public static GameObject Instantiate(GameObject template, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        using (BeginBuild())
+        {
+            var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+            GameObject copy = CloneTree(template, parent, map);
+            foreach (KeyValuePair<object, object> pair in map)
+            {
+                if (pair.Value is Component cc)
+                    RemapFields(cc, map);
+            }
+            foreach (KeyValuePair<object, object> pair in map)
+            {
+                if (pair.Value is Component cc && pair.Key is Component src)
+                {
+                    try
+                    {
+                        cc.OnCloned(src);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, $"OnCloned of {cc}");
+                    }
+                }
+            }
+            return copy;
+        }
+    }
+
+    public static T Instantiate<T>(T template, GameObject? parent = null) where T : Component
+    {
+        GameObject copy = Instantiate(template.gameObject, parent);
+        int index = template.gameObject.Components.ToList().IndexOf(template);
+        return (T)copy.Components[index];
+    }
+
+    private static GameObject CloneTree(GameObject src, GameObject? parent, Dictionary<object, object> map)
+    {
+        var transform = (Transform)src.transform.CloneShallow();
+        var go = new GameObject(src.name, transform) { tag = src.tag };
+        map[src] = go;
+        map[src.transform] = transform;
+        if (!src.activeSelf)
+            go.SetActive(false);
+        if (parent != null)
+            go.SetParent(parent);
+        foreach (Component c in src.Components)
+        {
+            if (c is Transform || c._destroyed)
+                continue;
+            Component cc = c.CloneShallow();
+            map[c] = cc;
+            go.AddComponent(cc);
+        }
+        foreach (GameObject child in src.Children)
+        {
+            if (!child._destroyed)
+                CloneTree(child, go, map);
+        }
+        return go;
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    private static FieldInfo[] FieldsOf(Type t)
+    {
+        if (FieldCache.TryGetValue(t, out FieldInfo[]? cached))
+            return cached;
+        var list = new List<FieldInfo>();
+        for (Type? x = t; x != null && x != typeof(Component) && x != typeof(object); x = x.BaseType)
+        {
+            foreach (FieldInfo f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.IsInitOnly || f.FieldType.IsClass)
+                    list.Add(f);
+            }
+        }
+        FieldInfo[] arr = list.ToArray();
+        FieldCache[t] = arr;
+        return arr;
+    }
+
+    private static void RemapFields(Component c, Dictionary<object, object> map)
+    {
+        foreach (FieldInfo f in FieldsOf(c.GetType()))
+        {
+            object? v = f.GetValue(c);
+            if (v == null || v is string || f.FieldType.IsValueType)
+                continue;
+            if (v is GameObject or Component)
+            {
+                if (map.TryGetValue(v, out object? mapped))
+                    f.SetValue(c, mapped);
+                continue;
+            }
+            if (v is Array arr && arr.Rank == 1)
+            {
+                var copy = (Array)arr.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    object? e = copy.GetValue(i);
+                    if (e != null && map.TryGetValue(e, out object? m))
+                        copy.SetValue(m, i);
+                }
+                f.SetValue(c, copy);
+                continue;
+            }
+            Type vt = v.GetType();
+            if (vt.IsGenericType && vt.GetGenericTypeDefinition() == typeof(List<>) && v is IList list)
+            {
+                var copy = (IList)Activator.CreateInstance(vt, list.Count)!;
+                foreach (object? e in list)
+                    copy.Add(e != null && map.TryGetValue(e, out object? m) ? m : e);
+                f.SetValue(c, copy);
+            }
+        }
+    }
+
+    // ---- hook calls ----
+
+    /// <summary>Calls one hook; an exception is logged with the component and the hook, and the caller goes on.</summary>
+    internal static void SafeCall(Component c, string hook, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{c.GetType().Name}.{hook} on '{SafePath(c)}'");
+        }
+    }
+
+    private static string SafePath(Component c)
+    {
+        try
+        {
+            return c.gameObject.Path;
+        }
+        catch
+        {
+            return "?";
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one whole frame on the current platform.</summary>
+    public static void RunFrame()
+    {
+        IPlatform platform = Platform ?? throw new InvalidOperationException("EngineCore.Init was not called");
+        _inFrame = true;
+        float dt = platform.BeginFrame();
+        Time.BeginFrame(dt);
+        Input.BeginFrame(platform);
+        Application.PollPause(platform);
+
+        RunStarts();
+        for (int i = 0; i < Systems.Count; i++)
+            SafeSystem(Systems[i], pre: true);
+        ForEachBehaviour(static c => c.Update(), "Update");
+        Coroutines.Tick(endOfFrame: false);
+        RunStarts();
+        ForEachBehaviour(static c => c.LateUpdate(), "LateUpdate");
+        for (int i = 0; i < Systems.Count; i++)
+            SafeSystem(Systems[i], pre: false);
+
+        Draw(platform.Renderer);
+
+        Coroutines.Tick(endOfFrame: true);
+        ForEachBehaviour(static c => c.OnEndOfFrame(), "OnEndOfFrame");
+        FlushDestroys();
+        SceneManager.ApplyPendingLoad();
+        platform.EndFrame();
+        _inFrame = false;
+    }
+
+    public static bool InFrame => _inFrame;
+
+    private static void SafeSystem(IEngineSystem s, bool pre)
+    {
+        try
+        {
+            if (pre)
+                s.PreUpdate();
+            else
+                s.PostUpdate();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{s.GetType().Name}.{(pre ? "PreUpdate" : "PostUpdate")}");
+        }
+    }
+
+    private static void RunStarts()
+    {
+        if (StartQueue.Count == 0)
+            return;
+        // Starts queued by a Start run in the same pass; the ones still inactive wait for their enable.
+        int guard = 0;
+        while (StartQueue.Count > 0 && guard++ < 16)
+        {
+            Component[] batch = StartQueue.ToArray();
+            StartQueue.Clear();
+            foreach (Component c in batch)
+            {
+                c._queuedForStart = false;
+                if (c._destroyed || c._started)
+                    continue;
+                if (!c.isActiveAndEnabled)
+                    continue; // queued again by its next OnEnable
+                c._started = true;
+                SafeCall(c, "Start", static x => x.Start());
+            }
+        }
+    }
+
+    private static void ForEachBehaviour(Action<Component> hook, string name)
+    {
+        if (_behavioursDirty)
+        {
+            Behaviours.RemoveAll(static c => c._destroyed);
+            _behavioursDirty = false;
+        }
+        int n = Behaviours.Count;
+        if (_behaviourSnapshot.Length < n)
+            _behaviourSnapshot = new Component[Math.Max(n, _behaviourSnapshot.Length * 2)];
+        Behaviours.CopyTo(_behaviourSnapshot);
+        for (int i = 0; i < n; i++)
+        {
+            Component c = _behaviourSnapshot[i];
+            _behaviourSnapshot[i] = null!;
+            if (!c._started || c._destroyed || !c._enabledHooked)
+                continue;
+            try
+            {
+                hook(c);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{c.GetType().Name}.{name} on '{SafePath(c)}'");
+            }
+        }
+    }
+
+    private static void Draw(IRenderer renderer)
+    {
+        renderer.BeginDraw(ClearColor);
+        DrawList.Clear();
+        int seq = 0;
+        foreach (GameObject root in Roots)
+            CollectDrawables(root, ref seq);
+        DrawList.Sort(static (a, b) => a.Drawable.SortOrder != b.Drawable.SortOrder ? a.Drawable.SortOrder.CompareTo(b.Drawable.SortOrder) : a.Seq.CompareTo(b.Seq));
+        foreach ((IDrawable d, int _) in DrawList)
+        {
+            try
+            {
+                d.Draw(renderer);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{d.GetType().Name}.Draw");
+            }
+        }
+        DrawList.Clear();
+        renderer.EndDraw();
+    }
+
+    private static void CollectDrawables(GameObject go, ref int seq)
+    {
+        if (go._destroyed || !go.activeSelf || go._isTemplate)
+            return;
+        bool descend = true;
+        foreach (Component c in go.Components)
+        {
+            if (c is IDrawable d && c._enabledHooked)
+            {
+                DrawList.Add((d, seq++));
+                if (d.DrawsChildren)
+                    descend = false;
+            }
+        }
+        if (!descend)
+            return;
+        foreach (GameObject child in go.Children)
+            CollectDrawables(child, ref seq);
+    }
+
+    private static void FlushDestroys()
+    {
+        if (DestroyComponentQueue.Count > 0)
+        {
+            Component[] cs = DestroyComponentQueue.ToArray();
+            DestroyComponentQueue.Clear();
+            foreach (Component c in cs)
+                DestroyImmediate(c);
+        }
+        if (DestroyQueue.Count > 0)
+        {
+            GameObject[] gs = DestroyQueue.ToArray();
+            DestroyQueue.Clear();
+            foreach (GameObject g in gs)
+                DestroyImmediate(g);
+        }
+    }
+
+    /// <summary>Destroys every root object that does not survive scene loads.</summary>
+    internal static void DestroySceneObjects(bool includePersistent)
+    {
+        foreach (GameObject root in Roots.ToArray())
+        {
+            if (root._isTemplate)
+                continue;
+            if (includePersistent || !root._persistent)
+                DestroyImmediate(root);
+        }
+    }
+
+    /// <summary>Every live component, for application-wide notifications (pause, quit).</summary>
+    internal static Component[] AllComponents() => Behaviours.Where(static c => !c._destroyed && c._awoken).ToArray();
+}
+
+/// <summary>Runs delayed destroys on scaled time without needing a component of the caller's.</summary>
+internal static class DelayedDestroyRunner
+{
+    private sealed class Runner : Component { }
+
+    private static Runner? _runner;
+
+    internal static void Schedule(GameObject go, float delay)
+    {
+        if (_runner == null || !_runner.IsAlive)
+        {
+            var host = new GameObject("~DelayedDestroy");
+            EngineCore.DontDestroyOnLoad(host);
+            _runner = host.AddComponent<Runner>();
+        }
+        if (!_runner.isActiveAndEnabled)
+        {
+            EngineCore.Destroy(go);
+            return;
+        }
+        _runner.StartCoroutine(Wait(go, delay));
+    }
+
+    private static IEnumerator Wait(GameObject go, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        EngineCore.Destroy(go);
+    }
+
+    internal static void Reset() => _runner = null;
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Veltaro.Engine;
+
+/// <summary>
+/// Input state of the current frame. Positions are in screen pixels with the origin at the
+/// bottom left and y upwards (the UI space); the platform's y-down coordinates are flipped here.
+/// </summary>
+public static class Input
+{
+    private const int Buttons = 3;
+    private static readonly bool[] Down = new bool[Buttons];
+    private static readonly bool[] WasDown = new bool[Buttons];
+    private static readonly bool[] KeyNow = new bool[(int)Key.F12 + 1];
+    private static readonly bool[] KeyBefore = new bool[(int)Key.F12 + 1];
+    private static Vector2 _mouse;
+    private static Vector2 _mouseDelta;
+    private static float _wheel;
+    private static string _typed = string.Empty;
+
+    /// <summary>Pointer position, y-up screen pixels.</summary>
+    public static Vector2 mousePosition => _mouse;
+
+    /// <summary>Pointer movement since the previous frame.</summary>
+    public static Vector2 mouseDelta => _mouseDelta;
+
+    /// <summary>Wheel movement of this frame.</summary>
+    public static float mouseScrollDelta => _wheel;
+
+    public static string inputString => _typed;
+
+    public static bool GetMouseButton(int button) => button is >= 0 and < Buttons && Down[button];
+
+    public static bool GetMouseButtonDown(int button) => button is >= 0 and < Buttons && Down[button] && !WasDown[button];
+
+    public static bool GetMouseButtonUp(int button) => button is >= 0 and < Buttons && !Down[button] && WasDown[button];
+
+    public static bool GetKey(Key key) => KeyNow[(int)key];
+
+    public static bool GetKeyDown(Key key) => KeyNow[(int)key] && !KeyBefore[(int)key];
+
+    public static bool GetKeyUp(Key key) => !KeyNow[(int)key] && KeyBefore[(int)key];
+
+    public static int screenWidth { get; private set; }
+
+    public static int screenHeight { get; private set; }
+
+    internal static void BeginFrame(IPlatform platform)
+    {
+        IInputDevice d = platform.Input;
+        screenWidth = platform.ScreenWidth;
+        screenHeight = platform.ScreenHeight;
+        for (int i = 0; i < Buttons; i++)
+        {
+            WasDown[i] = Down[i];
+            Down[i] = d.IsMouseButtonDown(i);
+        }
+        for (int k = 1; k < KeyNow.Length; k++)
+        {
+            KeyBefore[k] = KeyNow[k];
+            KeyNow[k] = d.IsKeyDown((Key)k);
+        }
+        Vector2 raw = d.MousePosition;
+        var flipped = new Vector2(raw.X, platform.ScreenHeight - raw.Y);
+        _mouseDelta = Time.frameCount <= 1 ? Vector2.Zero : flipped - _mouse;
+        _mouse = flipped;
+        _wheel = d.WheelDelta;
+        IReadOnlyList<char> chars = d.TypedChars;
+        _typed = chars.Count == 0 ? string.Empty : new string(chars.ToArray());
+    }
+
+    internal static void Reset()
+    {
+        Array.Clear(Down);
+        Array.Clear(WasDown);
+        Array.Clear(KeyNow);
+        Array.Clear(KeyBefore);
+        _mouse = _mouseDelta = Vector2.Zero;
+        _wheel = 0;
+        _typed = string.Empty;
+    }
+}

@@ -1,0 +1,328 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Veltaro.Engine;
+
+/// <summary>
+/// A typed key-value store kept in one JSON file. Writes are atomic (temp file, flush, rename), so a
+/// crash mid-write leaves the last good file readable. <see cref="Save"/> writes in the background;
+/// <see cref="Flush"/> writes synchronously. Thread-safe.
+/// </summary>
+public sealed class KeyValueStore
+{
+    private enum Kind : byte { Int, Float, String }
+
+    private readonly record struct Entry(Kind Kind, long Int, float Float, string? Text);
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly object _fileGate = new();
+    private int _version;        // bumped by every change
+    private int _writtenVersion; // version last written to disk
+    private Task _pending = Task.CompletedTask;
+    private bool _saveRequested;
+    private bool _writerRunning;
+
+    public KeyValueStore(string path)
+    {
+        FilePath = path;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public const int FormatVersion = 1;
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out Entry e))
+                return defaultValue;
+            return e.Kind switch
+            {
+                Kind.Int => (int)e.Int,
+                Kind.Float => (int)e.Float,
+                _ => defaultValue,
+            };
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out Entry e))
+                return defaultValue;
+            return e.Kind switch
+            {
+                Kind.Float => e.Float,
+                Kind.Int => e.Int,
+                _ => defaultValue,
+            };
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+            return _values.TryGetValue(key, out Entry e) && e.Kind == Kind.String ? e.Text ?? defaultValue : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? string.Empty));
+
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+            return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate)
+        {
+            if (_values.Remove(key))
+                _version++;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _values.Clear();
+            _version++;
+        }
+    }
+
+    private void Set(string key, Entry e)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _values[key] = e;
+            _version++;
+        }
+    }
+
+    /// <summary>Queues a background write of the current values (several requests coalesce).</summary>
+    public void Save()
+    {
+        lock (_gate)
+        {
+            if (_version == _writtenVersion)
+                return;
+            _saveRequested = true;
+            if (_writerRunning)
+                return; // the running writer picks the request up before it stops
+            _writerRunning = true;
+            _pending = Task.Run(WriteLoop);
+        }
+    }
+
+    /// <summary>Writes synchronously, waiting for any background write first. Used at quit.</summary>
+    public void Flush()
+    {
+        Task pending;
+        lock (_gate)
+            pending = _pending;
+        try
+        {
+            pending.Wait();
+        }
+        catch (AggregateException e)
+        {
+            Log.Exception(e.InnerException ?? e, "Background store write");
+        }
+        WriteIfChanged();
+    }
+
+    private void WriteLoop()
+    {
+        // Runs until no request is pending, so a save asked for during a write is never lost.
+        while (true)
+        {
+            lock (_gate)
+            {
+                if (!_saveRequested)
+                {
+                    _writerRunning = false;
+                    return;
+                }
+                _saveRequested = false;
+            }
+            try
+            {
+                WriteIfChanged();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Background store write");
+            }
+        }
+    }
+
+    /// <summary>Writes when the values changed since the last write; true when something was written.</summary>
+    private bool WriteIfChanged()
+    {
+        lock (_fileGate)
+        {
+            string json;
+            int version;
+            lock (_gate)
+            {
+                if (_version == _writtenVersion)
+                    return false;
+                version = _version;
+                json = Serialise();
+            }
+            try
+            {
+                WriteAtomically(FilePath, json);
+                lock (_gate)
+                    _writtenVersion = Math.Max(_writtenVersion, version);
+                return true;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Could not write the store '{FilePath}': {e.Message}");
+                return false;
+            }
+        }
+    }
+
+    private string Serialise()
+    {
+        var entries = new JsonObject();
+        foreach ((string key, Entry e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            entries[key] = e.Kind switch
+            {
+                Kind.Int => new JsonObject { ["i"] = e.Int },
+                Kind.Float => new JsonObject { ["f"] = e.Float.ToString("R", CultureInfo.InvariantCulture) },
+                _ => new JsonObject { ["s"] = e.Text },
+            };
+        }
+        var root = new JsonObject { ["version"] = FormatVersion, ["values"] = entries };
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    internal static void WriteAtomically(string path, string text)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        string tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            fs.Write(bytes, 0, bytes.Length);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    private void Load()
+    {
+        string tmp = FilePath + ".tmp";
+        if (File.Exists(tmp))
+        {
+            // A write that never reached its rename: the main file is still the last good one.
+            Log.Warning($"Discarding an unfinished store write '{tmp}'");
+            TryDelete(tmp);
+        }
+        if (!File.Exists(FilePath))
+            return;
+        try
+        {
+            string text = File.ReadAllText(FilePath);
+            JsonNode? root = JsonNode.Parse(text);
+            if (root?["values"] is not JsonObject values)
+                throw new FormatException("no \"values\" object");
+            foreach ((string key, JsonNode? node) in values)
+            {
+                if (node is not JsonObject o)
+                    throw new FormatException($"value of '{key}' is not an object");
+                if (o["i"] is JsonValue iv)
+                    _values[key] = new Entry(Kind.Int, iv.GetValue<long>(), 0, null);
+                else if (o["f"] is JsonValue fv)
+                    _values[key] = new Entry(Kind.Float, 0, float.Parse(fv.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture), null);
+                else if (o["s"] is JsonValue sv)
+                    _values[key] = new Entry(Kind.String, 0, 0, sv.GetValue<string>());
+                else
+                    throw new FormatException($"value of '{key}' has no type");
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or OverflowException)
+        {
+            _values.Clear();
+            string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            Log.Warning($"The store '{FilePath}' is unreadable ({e.Message}); starting empty and keeping the damaged file as '{aside}'");
+            try
+            {
+                File.Move(FilePath, aside, overwrite: true);
+            }
+            catch (Exception moveError)
+            {
+                Log.Warning($"Could not move the damaged store aside: {moveError.Message}");
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Could not delete '{path}': {e.Message}");
+        }
+    }
+}
+
+/// <summary>The engine's own key-value store, kept as "engine-prefs.json" in the persistent data folder.</summary>
+public static class EnginePrefs
+{
+    public const string FileName = "engine-prefs.json";
+
+    private static KeyValueStore? _store;
+
+    public static KeyValueStore Store => _store ??= Open(Application.persistentDataPath);
+
+    /// <summary>Opens (or re-opens) the store in a folder; the host does this at start-up.</summary>
+    public static KeyValueStore Open(string folder)
+    {
+        _store = new KeyValueStore(Path.Combine(folder, FileName));
+        return _store;
+    }
+
+    /// <summary>Forgets the open store without writing (tests).</summary>
+    public static void Close() => _store = null;
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    public static void Save() => Store.Save();
+
+    public static void Flush() => _store?.Flush();
+}
