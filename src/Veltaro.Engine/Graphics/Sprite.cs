@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Veltaro.Engine;
+
+/// <summary>
+/// A CPU-side RGBA image (row 0 at the top). Painted by code, then uploaded once as a texture.
+/// </summary>
+public sealed class ImageData
+{
+    public ImageData(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "An image needs a positive size");
+        Width = width;
+        Height = height;
+        Pixels = new Color[width * height];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Row-major pixels, top row first.</summary>
+    public Color[] Pixels { get; }
+
+    public Color this[int x, int y]
+    {
+        get => Pixels[y * Width + x];
+        set => Pixels[y * Width + x] = value;
+    }
+}
+
+/// <summary>
+/// A named region of a texture: what image widgets draw. <see cref="Border"/> holds the nine-slice
+/// insets in pixels (left, bottom, right, top) for sliced drawing.
+/// </summary>
+public sealed class Sprite
+{
+    private TextureHandle _texture;
+
+    public Sprite(string name, ImageData image, Vector4 border = default)
+    {
+        this.name = name;
+        Image = image;
+        rect = new RectF(0, 0, image.Width, image.Height);
+        this.border = border;
+    }
+
+    public string name { get; }
+
+    /// <summary>The painted pixels; kept so the texture can be re-uploaded and for per-pixel hit tests.</summary>
+    public ImageData Image { get; }
+
+    /// <summary>The region of the image this sprite covers, in image pixels (origin top left).</summary>
+    public RectF rect { get; init; }
+
+    /// <summary>Nine-slice insets in pixels: X left, Y bottom, Z right, W top.</summary>
+    public Vector4 border { get; init; }
+
+    public Vector2 size => new(rect.Width, rect.Height);
+
+    /// <summary>The uploaded texture, created on first use by the renderer given.</summary>
+    public TextureHandle GetTexture(IRenderer renderer)
+    {
+        if (!_texture.IsValid)
+            _texture = renderer.CreateTexture(Image.Width, Image.Height, Image.Pixels);
+        return _texture;
+    }
+
+    /// <summary>Alpha (0..1) at a point given in normalised sprite coordinates (0,0 bottom left).</summary>
+    public float AlphaAt(float u, float v)
+    {
+        int x = (int)Math.Clamp(rect.X + u * rect.Width, 0, Image.Width - 1);
+        int y = (int)Math.Clamp(rect.Y + (1 - v) * rect.Height, 0, Image.Height - 1);
+        return Image[x, y].A / 255f;
+    }
+
+    public override string ToString() => $"Sprite '{name}' {rect.Width}x{rect.Height}";
+}
