@@ -10,6 +10,7 @@ public sealed class ResourceManagerTests : IDisposable
     public ResourceManagerTests()
     {
         Log.ConsoleEnabled = false;
+        ConfigVar.ResetAll(); // no level variable: every line is logged
         Log.MessageLogged += Capture;
         BundledResourceManager.RegisterRegistryType<CountingRegistry>();
         BundledResourceManager.RegisterRegistryType<GameConfiguration>();

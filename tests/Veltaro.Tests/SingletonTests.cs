@@ -170,3 +170,66 @@ public sealed class GameDebugTests : IDisposable
 #pragma warning restore CS0649, CS0169
     }
 }
+
+public sealed class RunOnMessageTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Ping : BaseMessage { }
+
+    private sealed class PingCounter : RunOnMessage<Ping>
+    {
+        public int Count;
+
+        public override bool RunMethod(Ping message)
+        {
+            Count++;
+            return true;
+        }
+    }
+
+    [RunOnMessage(SubscribeType = RunOnMessageSubscribeType.AwakeDestroy)]
+    private sealed class AwakeCounter : RunOnMessage<Ping>
+    {
+        public int Count;
+
+        public override bool RunMethod(Ping message)
+        {
+            Count++;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void EnableDisableMode_ReceivesEachLaterMessageOnce_AfterADisableAndEnable()
+    {
+        new GameObject("gm").AddComponent<GameManager>();
+        var c = new GameObject("c").AddComponent<PingCounter>();
+        c.enabled = false;
+        c.enabled = true;
+        GameManager.SafeQueueMessage(new Ping());
+        _host.Step();
+        Assert.Equal(1, c.Count);
+        c.gameObject.SetActive(false);
+        Assert.False(GameManager.SafeQueueMessage(new Ping()));
+        _host.Step();
+        Assert.Equal(1, c.Count);
+    }
+
+    [Fact]
+    public void TheAttribute_ChoosesTheMode_AndSubscribingWithoutAManagerFails()
+    {
+        var early = new GameObject("early").AddComponent<PingCounter>();
+        Assert.False(early.isListenerAdded);
+        new GameObject("gm").AddComponent<GameManager>();
+        var a = new GameObject("a").AddComponent<AwakeCounter>();
+        Assert.Equal(RunOnMessageSubscribeType.AwakeDestroy, a.subscribeType);
+        a.gameObject.SetActive(false); // stays subscribed while inactive
+        GameManager.SafeQueueMessage(new Ping());
+        _host.Step();
+        Assert.Equal(1, a.Count);
+        Assert.Equal(0, early.Count);
+    }
+}
