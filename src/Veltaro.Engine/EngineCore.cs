@@ -251,9 +251,7 @@ public static class EngineCore
         if (go == null || go._destroyed)
             return;
         // Deactivation hooks first, for the whole subtree, while the hierarchy is intact.
-        bool wasActive = go._activeHooked;
-        if (wasActive)
-            Deactivate(go);
+        Deactivate(go);
         DestroyTree(go);
         go.DetachForDestroy();
     }
@@ -271,10 +269,7 @@ public static class EngineCore
             }
         }
         foreach (GameObject child in go.Children.ToArray())
-        {
-            if (child._activeHooked)
-                Deactivate(child);
-        }
+            Deactivate(child);
     }
 
     private static void DestroyTree(GameObject go)

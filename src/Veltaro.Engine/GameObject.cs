@@ -31,6 +31,8 @@ public sealed class GameObject
         _components.Add(transform);
         EngineCore.RegisterObject(this);
         EngineCore.RegisterComponent(transform);
+        if (!EngineCore.IsBuilding)
+            RefreshActivation();
     }
 
     /// <summary>Creates an object with a transform of type <typeparamref name="TTransform"/>.</summary>
@@ -317,6 +319,8 @@ public sealed class GameObject
         if (c._destroyed || _destroyed)
             return;
         bool active = activeInHierarchy;
+        if (active)
+            _activeHooked = true;
         if (active && !c._awoken)
         {
             c._awoken = true;

@@ -204,6 +204,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             string path = ScreenshotPath;
             ScreenshotPath = null;
+            Rlgl.DrawRenderBatchActive(); // batched shapes reach the framebuffer only when flushed
             Image img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);

@@ -1,0 +1,78 @@
+using System.Collections;
+using System.Text.Json;
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>
+/// The templates created when the game starts: <see cref="permanents"/> once per launch by the game,
+/// <see cref="prefabs"/> by each main scene. Its file is a JSON object {"permanents": [ids], "prefabs": [ids]}.
+/// </summary>
+public sealed class MainComponentsRegistry : BaseAssetRegistry
+{
+    public AssetWeakReference[] permanents = [];
+    public AssetWeakReference[] prefabs = [];
+
+    public static bool IsFinished { get; internal set; }
+
+    private sealed class FileForm
+    {
+        public string[]? permanents { get; set; }
+        public string[]? prefabs { get; set; }
+    }
+
+    public override void Init()
+    {
+        string? text = ReadSourceText();
+        if (text == null)
+            return;
+        try
+        {
+            FileForm? f = JsonSerializer.Deserialize<FileForm>(text);
+            permanents = Refs(f?.permanents);
+            prefabs = Refs(f?.prefabs);
+        }
+        catch (JsonException e)
+        {
+            GameDebug.LogError("MainComponentsRegistry is malformed: " + e.Message);
+        }
+    }
+
+    private static AssetWeakReference[] Refs(string[]? ids) =>
+        (ids ?? []).Select(id => new AssetWeakReference { guid = id ?? string.Empty }).ToArray();
+
+    /// <summary>The non-empty ids of the permanents, then of the prefabs.</summary>
+    public List<string> prefabGuids => permanents.Concat(prefabs).Select(r => r.guid).Where(g => !string.IsNullOrEmpty(g)).ToList();
+
+    public override void InternalGetAssetGUIDs(List<string> guids, string groupName) => guids.AddRange(prefabGuids);
+
+    /// <summary>Creates one instance of each permanent template, one per frame, releasing each template afterwards.</summary>
+    public IEnumerator InstantiatePermanentsAsync() => InstantiateAll(permanents, release: true);
+
+    /// <summary>Creates one instance of each main-scene template, one per frame.</summary>
+    public IEnumerator InstantiatePefabsAsync()
+    {
+        yield return InstantiateAll(prefabs, release: false);
+        IsFinished = true;
+    }
+
+    private IEnumerator InstantiateAll(AssetWeakReference[] list, bool release)
+    {
+        foreach (AssetWeakReference r in list)
+        {
+            if (string.IsNullOrEmpty(r.guid))
+                continue;
+            GameObject? template = Manager?.LoadAssetByGuid<GameObject>(r.guid);
+            if (template == null)
+            {
+                GameDebug.Info("Template " + r.guid + " could not be loaded");
+                continue;
+            }
+            GameObject instance = EngineCore.Instantiate(template);
+            instance.name = template.name;
+            if (release)
+                Manager?.UnloadAsset(r.guid);
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>A wall clock the player cannot wind back to reopen timed rewards.</summary>
+public interface ITrustedClock
+{
+    /// <summary>The current UTC time, never earlier than any time this clock handed out before.</summary>
+    DateTime UtcNow { get; }
+}
+
+/// <summary>
+/// The system UTC clock with a saved high-water mark (engine store key "TrustedClock.Max"): when the device
+/// clock is set back, time stands at the highest value seen until the device clock catches up.
+/// </summary>
+public sealed class TrustedClock : ITrustedClock
+{
+    public const string HighWaterKey = "TrustedClock.Max";
+
+    private readonly Func<DateTime> _system;
+    private readonly object _gate = new();
+    private long _maxTicks;
+
+    public TrustedClock(Func<DateTime>? system = null)
+    {
+        _system = system ?? (() => DateTime.UtcNow);
+        string saved = EnginePrefs.GetString(HighWaterKey, "0");
+        _maxTicks = long.TryParse(saved, NumberStyles.Integer, CultureInfo.InvariantCulture, out long t) && t > 0 && t <= DateTime.MaxValue.Ticks ? t : 0;
+    }
+
+    /// <summary>The clock the game uses; tests replace it.</summary>
+    public static ITrustedClock Current { get; set; } = new TrustedClock();
+
+    public DateTime UtcNow
+    {
+        get
+        {
+            long now = _system().ToUniversalTime().Ticks;
+            lock (_gate)
+            {
+                if (now > _maxTicks)
+                {
+                    _maxTicks = now;
+                    EnginePrefs.SetString(HighWaterKey, now.ToString(CultureInfo.InvariantCulture));
+                }
+                return new DateTime(_maxTicks, DateTimeKind.Utc);
+            }
+        }
+    }
+}

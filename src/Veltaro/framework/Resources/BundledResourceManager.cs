@@ -1,0 +1,158 @@
+namespace Veltaro;
+
+/// <summary>
+/// Opens one registry group, keeps one registry per type, and loads further assets by id on request.
+/// Registry types are created from a fixed table of known types (never from a type name read from disk).
+/// </summary>
+public sealed class BundledResourceManager
+{
+    private static readonly Dictionary<string, Func<BaseAssetRegistry>> RegistryTypes = new(StringComparer.Ordinal);
+
+    private readonly object _cacheLock = new();
+    private readonly Dictionary<string, object> m_SingleResourceBundles = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, BaseAssetRegistry> m_AssetRegistryMap = new();
+    private readonly AssetRegistryGroup? m_AssetRegistryGroup;
+    private readonly string m_AssetResourceFolder;
+
+    /// <summary>Makes a registry type known to every manager under its type name.</summary>
+    public static void RegisterRegistryType<T>() where T : BaseAssetRegistry, new() =>
+        RegistryTypes[typeof(T).Name] = static () => new T();
+
+    /// <summary>Registers a registry type under an explicit name.</summary>
+    public static void RegisterRegistryType(string name, Func<BaseAssetRegistry> factory) => RegistryTypes[name] = factory;
+
+    public static bool IsRegistryTypeKnown(string name) => RegistryTypes.ContainsKey(name);
+
+    /// <summary>The bundle folder of packed content; the desktop build ships none, so the asset index serves.</summary>
+    public static string BundleFolder => Path.Combine(Veltaro.Engine.Application.persistentDataPath, "bundles");
+
+    public BundledResourceManager(string registryGroupName, AssetGuidManager? index = null)
+    {
+        GroupName = registryGroupName;
+        Index = index ?? new AssetGuidManager(AssetGuidManager.DefaultContentRoot);
+        m_AssetResourceFolder = registryGroupName.ToLowerInvariant() + "_assets";
+
+        string bundlePath = Path.Combine(BundleFolder, registryGroupName.ToLowerInvariant());
+        GameDebug.Info("resource: loading bundle (" + bundlePath + ")");
+        GameDebug.Info("resource: loading bundle (" + bundlePath + ") failed, try load from AssetManager...");
+
+        GroupManifest? manifest = Index.LoadGroup(registryGroupName);
+        if (manifest == null)
+        {
+            LoadError = "The content group \"" + registryGroupName + "\" is missing or unreadable";
+            return;
+        }
+        var registries = new List<BaseAssetRegistry>();
+        foreach (AssetEntry entry in manifest.Registries)
+        {
+            string typeName = entry.Type ?? entry.Name;
+            if (!RegistryTypes.TryGetValue(typeName, out Func<BaseAssetRegistry>? make))
+            {
+                GameDebug.LogError("Unknown registry type " + typeName + " in " + registryGroupName);
+                continue;
+            }
+            BaseAssetRegistry r = make();
+            if (m_AssetRegistryMap.ContainsKey(r.GetType()))
+            {
+                GameDebug.LogError("Two registries of type " + typeName + " in " + registryGroupName);
+                continue;
+            }
+            r.Source = entry;
+            r.Manager = this;
+            m_AssetRegistryMap[r.GetType()] = r;
+            registries.Add(r);
+        }
+        m_AssetRegistryGroup = new AssetRegistryGroup(registryGroupName, registries.ToArray());
+        foreach (BaseAssetRegistry r in registries)
+        {
+            try
+            {
+                r.Init();
+            }
+            catch (Exception e)
+            {
+                GameDebug.LogException(e, "Set-up of registry " + r.GetType().Name);
+            }
+        }
+    }
+
+    public string GroupName { get; }
+
+    public AssetGuidManager Index { get; }
+
+    /// <summary>Why the group could not be opened, or null when it was.</summary>
+    public string? LoadError { get; }
+
+    public AssetRegistryGroup? Group => m_AssetRegistryGroup;
+
+    public string AssetResourceFolder => m_AssetResourceFolder;
+
+    /// <summary>The registry of exactly type T, or null when the group holds none.</summary>
+    public T? GetAssetRegistry<T>() where T : BaseAssetRegistry =>
+        m_AssetRegistryMap.TryGetValue(typeof(T), out BaseAssetRegistry? r) ? (T)r : null;
+
+    /// <summary>The registry whose type has that name, or null when the group holds none.</summary>
+    public BaseAssetRegistry? GetAssetRegistry(string typeName) =>
+        m_AssetRegistryMap.Values.FirstOrDefault(r => r.GetType().Name == typeName);
+
+    /// <summary>
+    /// The asset with that id, loaded once and cached: a text asset for files, the template object for
+    /// templates. Null, with the warning "Failed to load resource " + id, when unknown.
+    /// </summary>
+    public T? LoadAssetByGuid<T>(string guid) where T : class
+    {
+        lock (_cacheLock)
+        {
+            if (m_SingleResourceBundles.TryGetValue(guid, out object? cached))
+                return cached as T;
+            AssetEntry? entry = Index.Find(guid);
+            object? asset = null;
+            if (entry != null)
+            {
+                GameDebug.Info("resource: loading non-bundled asset (" + guid + ")");
+                asset = entry.Kind switch
+                {
+                    "template" => Veltaro.Engine.Prefabs.Get(entry.Name),
+                    "registry" => m_AssetRegistryMap.Values.FirstOrDefault(r => r.Source == entry),
+                    _ => Index.ReadBytes(entry) is { } bytes ? new TextAsset(entry.Name, bytes) : null,
+                };
+            }
+            if (asset == null)
+            {
+                GameDebug.LogWarning("Failed to load resource " + guid);
+                return null;
+            }
+            m_SingleResourceBundles[guid] = asset;
+            return asset as T;
+        }
+    }
+
+    /// <summary>Forgets every cached asset (objects already handed out stay usable).</summary>
+    public void UnloadAssetBundles()
+    {
+        lock (_cacheLock)
+        {
+            foreach (object a in m_SingleResourceBundles.Values)
+                GameDebug.Info("Unload asset " + a);
+            m_SingleResourceBundles.Clear();
+        }
+    }
+
+    public void UnloadAsset(string guid)
+    {
+        lock (_cacheLock)
+        {
+            if (m_SingleResourceBundles.Remove(guid))
+                GameDebug.Info("Unload asset " + guid);
+        }
+    }
+
+    public int CachedAssetCount
+    {
+        get
+        {
+            lock (_cacheLock)
+                return m_SingleResourceBundles.Count;
+        }
+    }
+}

@@ -1,0 +1,242 @@
+using Veltaro.Engine;
+
+namespace Veltaro.Engine.Tests;
+
+/// <summary>Records every hook into a shared journal as "name:Hook".</summary>
+internal class Probe : Component
+{
+    public static readonly List<string> Journal = new();
+    public string Label = "";
+    public Action? OnUpdate;
+
+    private void Note(string hook) => Journal.Add($"{Label}:{hook}");
+
+    protected internal override void Awake() => Note("Awake");
+    protected internal override void OnEnable() => Note("OnEnable");
+    protected internal override void Start() => Note("Start");
+    protected internal override void Update()
+    {
+        Note("Update");
+        OnUpdate?.Invoke();
+    }
+    protected internal override void LateUpdate() => Note("LateUpdate");
+    protected internal override void OnDisable() => Note("OnDisable");
+    protected internal override void OnDestroy() => Note("OnDestroy");
+    protected internal override void OnApplicationQuit() => Note("Quit");
+}
+
+internal sealed class Thrower : Component
+{
+    public int Updates;
+    protected internal override void Update()
+    {
+        Updates++;
+        throw new InvalidOperationException("boom");
+    }
+}
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public LifecycleTests() => Probe.Journal.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    private static Probe Make(string label, GameObject? parent = null)
+    {
+        var go = new GameObject(label);
+        if (parent != null)
+            go.SetParent(parent);
+        var p = go.AddComponent<Probe>();
+        p.Label = label;
+        return p;
+    }
+
+    [Fact]
+    public void SceneBuild_AwakesAndEnablesEverything_BeforeAnyStart()
+    {
+        SceneManager.Register("S", () =>
+        {
+            Probe a = Make("a");
+            Make("b", a.gameObject);
+        });
+        SceneManager.LoadScene("S");
+        _host.Step();
+        Assert.Equal(
+            ["a:Awake", "a:OnEnable", "b:Awake", "b:OnEnable", "a:Start", "b:Start", "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate"],
+            Probe.Journal);
+    }
+
+    [Fact]
+    public void Fields_SetInsideABuildScope_AreSeenByAwake()
+    {
+        string? seen = null;
+        using (EngineCore.BeginBuild())
+        {
+            var go = new GameObject("x");
+            var c = go.AddComponent<LabelReader>();
+            c.Label = "wired";
+            c.Seen = s => seen = s;
+        }
+        Assert.Equal("wired", seen);
+    }
+
+    private sealed class LabelReader : Component
+    {
+        public string Label = "";
+        public Action<string>? Seen;
+        protected internal override void Awake() => Seen?.Invoke(Label);
+    }
+
+    [Theory]
+    [InlineData("deactivate-parent", new[] { "c:OnDisable" })]
+    [InlineData("disable-component", new[] { "c:OnDisable" })]
+    [InlineData("reactivate", new[] { "c:OnDisable", "c:OnEnable" })]
+    public void ActivationChanges_RunOnlyTheOwedHooks(string change, string[] expected)
+    {
+        Probe parent = Make("p");
+        Probe child = Make("c", parent.gameObject);
+        parent.enabled = false; // keep the parent's own hooks out of the journal
+        _host.Step();
+        Probe.Journal.Clear();
+        switch (change)
+        {
+            case "deactivate-parent":
+                parent.gameObject.SetActive(false);
+                break;
+            case "disable-component":
+                child.enabled = false;
+                break;
+            case "reactivate":
+                parent.gameObject.SetActive(false);
+                parent.gameObject.SetActive(true);
+                break;
+        }
+        Assert.Equal(expected, Probe.Journal);
+        Assert.Equal(change == "reactivate", child.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Start_WaitsUntilAComponentCreatedDisabledIsEnabled()
+    {
+        var go = new GameObject("late");
+        go.SetActive(false);
+        var p = go.AddComponent<Probe>();
+        p.Label = "late";
+        _host.Step(2);
+        Assert.Empty(Probe.Journal);
+        go.SetActive(true);
+        _host.Step();
+        Assert.Equal(["late:Awake", "late:OnEnable", "late:Start", "late:Update", "late:LateUpdate"], Probe.Journal);
+    }
+
+    [Fact]
+    public void Destroy_IsDeferredToTheEndOfTheFrame()
+    {
+        Probe a = Make("a");
+        Probe b = Make("b");
+        _host.Step();
+        Probe.Journal.Clear();
+        a.OnUpdate = () => EngineCore.Destroy(b.gameObject);
+        _host.Step();
+        // b still updates in the frame it was destroyed in, then goes away at the end of that frame.
+        Assert.Equal(["a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate", "b:OnDisable", "b:OnDestroy"], Probe.Journal);
+        Assert.False(b.gameObject.IsAlive);
+        Assert.False(b.IsAlive);
+        Assert.True(a.IsAlive);
+        Probe.Journal.Clear();
+        a.OnUpdate = null;
+        _host.Step();
+        Assert.Equal(["a:Update", "a:LateUpdate"], Probe.Journal);
+    }
+
+    [Fact]
+    public void DestroyImmediate_RunsHooksParentFirst_AndDetaches()
+    {
+        Probe p = Make("p");
+        Make("c", p.gameObject);
+        _host.Step();
+        Probe.Journal.Clear();
+        EngineCore.DestroyImmediate(p.gameObject);
+        Assert.Equal(["p:OnDisable", "c:OnDisable", "p:OnDestroy", "c:OnDestroy"], Probe.Journal);
+        Assert.DoesNotContain(p.gameObject, EngineCore.RootObjects);
+    }
+
+    [Fact]
+    public void AnExceptionInOneComponent_DoesNotStopTheOthers()
+    {
+        var thrower = new GameObject("t").AddComponent<Thrower>();
+        Probe after = Make("after");
+        var logged = new List<string>();
+        Log.MessageLogged += (k, m, _) => { if (k == LogKind.Exception) logged.Add(m); };
+        _host.Step(3);
+        Assert.Equal(3, thrower.Updates);
+        Assert.Equal(3, Probe.Journal.Count(e => e == "after:Update"));
+        Assert.Equal(3, logged.Count);
+        Assert.Contains("Thrower.Update", logged[0]);
+        Assert.True(after.IsAlive);
+    }
+
+    [Fact]
+    public void Instantiate_DeepCopiesAndPointsInternalReferencesAtTheCopy()
+    {
+        var root = new GameObject("Row");
+        var child = new GameObject("Icon");
+        child.SetParent(root);
+        var holder = root.AddComponent<Holder>();
+        holder.Target = child;
+        holder.Outside = root.transform; // inside the tree too
+        holder.Items.Add(child);
+        var external = new GameObject("External");
+        holder.Other = external;
+        root.SetActive(false);
+
+        GameObject copy = EngineCore.Instantiate(root);
+        var h2 = copy.GetComponent<Holder>()!;
+        Assert.Equal("Row", copy.name);
+        Assert.False(copy.activeSelf);
+        Assert.Same(copy.Find("Icon"), h2.Target);
+        Assert.Same(copy.transform, h2.Outside);
+        Assert.Same(external, h2.Other);
+        Assert.NotSame(holder.Items, h2.Items);
+        Assert.Same(copy.Find("Icon"), h2.Items[0]);
+        Assert.Single(holder.Items);
+    }
+
+    private sealed class Holder : Component
+    {
+        public GameObject? Target;
+        public Transform? Outside;
+        public GameObject? Other;
+        public List<GameObject> Items = new();
+    }
+
+    [Fact]
+    public void FindByPath_AndGetComponentInChildren_IncludeInactiveOnlyWhenAsked()
+    {
+        var root = new GameObject("Canvas");
+        var panel = new GameObject("Panel");
+        panel.SetParent(root);
+        var ok = new GameObject("Ok");
+        ok.SetParent(panel);
+        ok.AddComponent<Probe>();
+        panel.SetActive(false);
+        Assert.Same(ok, GameObject.Find("Canvas/Panel/Ok"));
+        Assert.Null(root.GetComponentInChildren<Probe>());
+        Assert.NotNull(root.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.Same(root, ok.transform.parent!.parent!.gameObject);
+    }
+
+    [Fact]
+    public void QuitSequence_RunsQuitHooks_ThenDestroy_ThenShutdownStepsInOrder()
+    {
+        Make("a");
+        _host.Step();
+        Probe.Journal.Clear();
+        Application.AddShutdownStep(20, "second", () => Probe.Journal.Add("step:20"));
+        Application.AddShutdownStep(10, "first", () => Probe.Journal.Add("step:10"));
+        _host.Quit();
+        Assert.Equal(["a:Quit", "a:OnDisable", "a:OnDestroy", "step:10", "step:20"], Probe.Journal);
+    }
+}

@@ -1,0 +1,187 @@
+using Veltaro.Engine;
+
+namespace Veltaro.Engine.Tests;
+
+public sealed class SceneTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void LoadingAScene_KeepsPersistentObjects_AndReplacesTheRest()
+    {
+        SceneManager.Register("A", () => new GameObject("fromA"));
+        SceneManager.Register("B", () => new GameObject("fromB"));
+        SceneManager.LoadScene("A");
+        var keeper = new GameObject("keeper");
+        EngineCore.DontDestroyOnLoad(keeper);
+        GameObject fromA = _host.Get("fromA");
+        SceneManager.LoadScene("B");
+        Assert.False(fromA.IsAlive);
+        Assert.True(keeper.IsAlive);
+        Assert.NotNull(_host.Find("fromB"));
+        Assert.Equal("B", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void LoadInsideAFrame_HappensAtItsEnd_AsyncLoadReportsProgress()
+    {
+        SceneManager.Register("A", () => new GameObject("fromA"));
+        SceneManager.Register("B", () => new GameObject("fromB"));
+        SceneManager.LoadScene("A");
+        AsyncOperation op = SceneManager.LoadSceneAsync("B")!;
+        var seen = new List<float>();
+        while (!op.isDone)
+        {
+            Assert.NotNull(_host.Find("fromA"));
+            _host.Step();
+            seen.Add(op.progress);
+        }
+        Assert.Null(_host.Find("fromA"));
+        Assert.NotNull(_host.Find("fromB"));
+        Assert.Equal(1f, seen[^1]);
+        Assert.True(seen.Count >= 2 && seen[0] < 1f);
+    }
+
+    [Fact]
+    public void UnknownScene_IsAnErrorNotACrash()
+    {
+        var errors = new List<string>();
+        Log.MessageLogged += (k, m, _) => { if (k == LogKind.Error) errors.Add(m); };
+        SceneManager.LoadScene("Nowhere");
+        Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("Nowhere", errors[0]);
+    }
+
+    [Fact]
+    public void Templates_AreNeverActive_AndInstancesAre()
+    {
+        int awakes = 0;
+        Prefabs.Register("Row", () =>
+        {
+            var go = new GameObject("Row");
+            go.AddComponent<Counter>().OnAwake = () => awakes++;
+            return go;
+        });
+        GameObject template = Prefabs.Get("Row")!;
+        Assert.False(template.activeInHierarchy);
+        Assert.Null(_host.Find("Row"));
+        Assert.Equal(0, awakes);
+        GameObject a = Prefabs.Instantiate("Row")!;
+        Prefabs.Instantiate("Row");
+        Assert.True(a.activeInHierarchy);
+        Assert.Equal(2, awakes);
+        Assert.Null(Prefabs.Instantiate("Missing"));
+    }
+
+    private sealed class Counter : Component
+    {
+        public Action? OnAwake;
+        protected internal override void Awake() => OnAwake?.Invoke();
+    }
+}
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "veltaro-kv-" + Guid.NewGuid().ToString("N"));
+
+    public KeyValueStoreTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Log.ConsoleEnabled = false;
+    }
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private string FilePath => Path.Combine(_dir, "store.json");
+
+    [Fact]
+    public void Values_SurviveARestart_WithTheirTypes()
+    {
+        var a = new KeyValueStore(FilePath);
+        a.SetInt("launches", 3);
+        a.SetFloat("volume", 0.25f);
+        a.SetString("OFLTM", "5249113426528271872");
+        a.SetString("text", "Grüße, \"quoted\"\n");
+        a.Flush();
+        var b = new KeyValueStore(FilePath);
+        Assert.Equal(3, b.GetInt("launches"));
+        Assert.Equal(0.25f, b.GetFloat("volume"));
+        Assert.Equal("5249113426528271872", b.GetString("OFLTM"));
+        Assert.Equal("Grüße, \"quoted\"\n", b.GetString("text"));
+        Assert.False(b.HasKey("missing"));
+        Assert.Equal(7, b.GetInt("missing", 7));
+        b.DeleteKey("launches");
+        b.Flush();
+        Assert.False(new KeyValueStore(FilePath).HasKey("launches"));
+    }
+
+    [Fact]
+    public void ATornTempFile_LeavesTheLastGoodStoreReadable()
+    {
+        var a = new KeyValueStore(FilePath);
+        a.SetInt("coins", 42);
+        a.Flush();
+        File.WriteAllText(FilePath + ".tmp", "{\"version\":1,\"values\":{\"coins\":{\"i\":9");
+        var b = new KeyValueStore(FilePath);
+        Assert.Equal(42, b.GetInt("coins"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"version\":1}")]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"x\":1}}}")]
+    public void ADamagedStore_StartsEmpty_AndIsKeptAside(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var warnings = new List<string>();
+        void Handler(LogKind k, string m, string? _) { if (k == LogKind.Warning) warnings.Add(m); }
+        Log.MessageLogged += Handler;
+        try
+        {
+            var s = new KeyValueStore(FilePath);
+            Assert.False(s.HasKey("k"));
+            string aside = Assert.Single(Directory.GetFiles(_dir, "store.json.damaged-*"));
+            Assert.Equal(content, File.ReadAllText(aside));
+            Assert.Contains(warnings, w => w.Contains("unreadable"));
+            s.SetInt("k", 1);
+            s.Flush();
+            Assert.Equal(content, File.ReadAllText(aside));
+        }
+        finally
+        {
+            Log.MessageLogged -= Handler;
+        }
+    }
+
+    [Fact]
+    public void BackgroundSaves_FromManyThreads_LoseNothing()
+    {
+        var s = new KeyValueStore(FilePath);
+        Parallel.For(0, 200, i =>
+        {
+            s.SetInt("k" + i, i);
+            s.Save();
+        });
+        s.Flush();
+        var b = new KeyValueStore(FilePath);
+        for (int i = 0; i < 200; i++)
+            Assert.Equal(i, b.GetInt("k" + i, -1));
+    }
+
+    [Fact]
+    public void TheHost_FlushesTheEngineStoreAtQuit()
+    {
+        string folder = Path.Combine(_dir, "data");
+        using (var host = new TestHost(dataFolder: folder))
+        {
+            EnginePrefs.SetInt("TimesOpened", 5);
+            host.Step();
+        }
+        using var again = new TestHost(dataFolder: folder);
+        Assert.Equal(5, EnginePrefs.GetInt("TimesOpened"));
+    }
+}
