@@ -22,7 +22,7 @@ public abstract class BaseAsyncTask
     /// <summary>Claims the task for one run; false when it is already started or running.</summary>
     internal bool TryClaim() => Interlocked.CompareExchange(ref _running, 1, 0) == 0;
 
-    internal void Release() => Volatile.Write(ref _running, 0);
+    internal void ReleaseRun() => Volatile.Write(ref _running, 0);
 
     /// <summary>
     /// The thread body: runs the work, then in every case takes the task off the manager's list and clears
@@ -42,7 +42,7 @@ public abstract class BaseAsyncTask
         finally
         {
             MultiThreadManager.FinishTask(this);
-            Release();
+            ReleaseRun();
         }
     }
 
@@ -115,7 +115,7 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
         {
             lock (obj_tasks)
                 taskList.Remove(runnable);
-            runnable.Release();
+            runnable.ReleaseRun();
             GameDebug.LogException(e, "Could not start background task " + runnable);
             return false;
         }
