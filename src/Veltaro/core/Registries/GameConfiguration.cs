@@ -20,6 +20,7 @@ public sealed partial class GameConfiguration : BaseAssetRegistry
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         PreferredObjectCreationHandling = JsonObjectCreationHandling.Populate,
+        Converters = { new ColorJsonConverter() },
     };
 
     public override void Init()
