@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--icon-sheet")
+            return WriteIconSheet(args[1]);
         CommandLine options;
         try
         {
@@ -45,6 +47,14 @@ public static class Program
             EngineCore.AddSystem(pacer);
         host.Run(options.Frames, options.Screenshot);
         Log.Info($"Veltaro stopped after {host.FramesRun} frames");
+        return 0;
+    }
+
+    /// <summary>Writes a contact sheet of painted icons (a look at the generated art) and exits.</summary>
+    private static int WriteIconSheet(string path)
+    {
+        IconSheet.Write(path);
+        Console.WriteLine($"Icon sheet written to {Path.GetFullPath(path)}");
         return 0;
     }
 }

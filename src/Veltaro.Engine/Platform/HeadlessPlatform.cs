@@ -215,6 +215,60 @@ public sealed class HeadlessRenderer : IRenderer
         if (_clipDepth > 0)
             _clipDepth--;
     }
+
+    // ---- render targets: tracked, not drawn ----
+
+    private readonly Dictionary<int, RenderTargetHandle> _targets = new();
+    private RenderTargetHandle _activeTarget;
+    private int _drawCallsBeforeTarget;
+
+    public int LiveRenderTargets => _targets.Count;
+
+    /// <summary>The target being drawn into, if any.</summary>
+    public RenderTargetHandle ActiveRenderTarget => _activeTarget;
+
+    /// <summary>Drawing calls made into the most recently ended target.</summary>
+    public int LastTargetDrawCalls { get; private set; }
+
+    public RenderTargetHandle CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size");
+        var h = new RenderTargetHandle(_nextTexture++, width, height);
+        _targets[h.Id] = h;
+        return h;
+    }
+
+    public void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null)
+    {
+        if (_activeTarget.IsValid)
+            throw new InvalidOperationException("Render targets do not nest: end the open one first");
+        if (!_targets.ContainsKey(target.Id))
+            throw new ArgumentException($"Render target {target.Id} does not exist", nameof(target));
+        _activeTarget = target;
+        _drawCallsBeforeTarget = DrawCalls;
+    }
+
+    public void EndRenderTarget()
+    {
+        if (!_activeTarget.IsValid)
+        {
+            Log.Warning("EndRenderTarget without a matching BeginRenderTarget");
+            return;
+        }
+        LastTargetDrawCalls = DrawCalls - _drawCallsBeforeTarget;
+        _activeTarget = default;
+    }
+
+    public TextureHandle GetRenderTargetTexture(RenderTargetHandle target) =>
+        _targets.ContainsKey(target.Id) ? new TextureHandle(target.Id, target.Width, target.Height) : default;
+
+    public void DeleteRenderTarget(RenderTargetHandle target)
+    {
+        if (_activeTarget.Id == target.Id && target.IsValid)
+            EndRenderTarget();
+        _targets.Remove(target.Id);
+    }
 }
 
 /// <summary>The sound device of headless runs and machines without a sound card.</summary>

@@ -82,6 +82,12 @@ public readonly record struct TextureHandle(int Id, int Width, int Height)
     public bool IsValid => Id > 0;
 }
 
+/// <summary>Opaque handle of an off-screen image the renderer can draw into.</summary>
+public readonly record struct RenderTargetHandle(int Id, int Width, int Height)
+{
+    public bool IsValid => Id > 0;
+}
+
 /// <summary>
 /// Immediate-mode drawing in screen pixels (origin top left, y down). The UI layer converts
 /// from its y-up space once, here.
@@ -126,6 +132,23 @@ public interface IRenderer
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>Creates an off-screen image of that size, transparent, to draw into.</summary>
+    RenderTargetHandle CreateRenderTarget(int width, int height);
+
+    /// <summary>
+    /// Sends every drawing call into the target until <see cref="EndRenderTarget"/>. The target is first cleared to
+    /// <paramref name="clear"/> (null keeps what it holds). <paramref name="view"/> is the area of drawing space
+    /// that fills the target (null: the target's own pixels from 0,0). Targets do not nest.
+    /// </summary>
+    void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null);
+
+    void EndRenderTarget();
+
+    /// <summary>The target's image as a texture for <see cref="DrawTexture"/>, the right way up; owned by the target.</summary>
+    TextureHandle GetRenderTargetTexture(RenderTargetHandle target);
+
+    void DeleteRenderTarget(RenderTargetHandle target);
 }
 
 /// <summary>Raw input of one frame, in screen pixels (origin top left, y down).</summary>

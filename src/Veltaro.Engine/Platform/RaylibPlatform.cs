@@ -198,6 +198,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void EndDraw()
     {
+        if (_activeTarget != 0)
+        {
+            Log.Error("A render target was still open at the end of the frame");
+            EndRenderTarget();
+        }
         while (_clips.Count > 0)
             PopClip();
         if (ScreenshotPath != null)
@@ -293,12 +298,126 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
     {
         if (_textures.TryGetValue(texture.Id, out Texture2D tex))
+        {
             Raylib.DrawTexturePro(tex, R(source), R(dest), origin, rotation, C(tint));
+            return;
+        }
+        if (_targets.TryGetValue(texture.Id, out RenderTexture2D rt))
+        {
+            // A render target's rows are stored bottom up: read the source mirrored. Its colours are
+            // premultiplied (see BeginRenderTarget), so it is drawn with premultiplied blending.
+            var src = new Rectangle(source.X, rt.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
+            float a = tint.A / 255f;
+            var pre = new RColor((byte)(tint.R * a), (byte)(tint.G * a), (byte)(tint.B * a), tint.A);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(rt.Texture, src, R(dest), origin, rotation, pre);
+            Raylib.EndBlendMode();
+            if (_activeTarget != 0)
+                UseTargetBlending();
+        }
+    }
+
+    // ---- render targets ----
+
+    private readonly Dictionary<int, RenderTexture2D> _targets = new();
+    private int _activeTarget;
+    private Vector2 _viewOrigin;
+    private float _viewZoom = 1;
+    private Rectangle[] _screenClips = [];
+
+    public RenderTargetHandle CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size");
+        RenderTexture2D rt = Raylib.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(rt))
+            throw new InvalidOperationException($"Could not create a {width}x{height} render target");
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        int id = _nextId++;
+        _targets[id] = rt;
+        return new RenderTargetHandle(id, width, height);
+    }
+
+    public void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null)
+    {
+        if (_activeTarget != 0)
+            throw new InvalidOperationException("Render targets do not nest: end the open one first");
+        if (!_targets.TryGetValue(target.Id, out RenderTexture2D rt))
+            throw new ArgumentException($"Render target {target.Id} does not exist", nameof(target));
+        // Screen clips do not apply inside the target; they come back at the end.
+        _screenClips = _clips.Reverse().ToArray();
+        if (_clips.Count > 0)
+            Raylib.EndScissorMode();
+        _clips.Clear();
+        _activeTarget = target.Id;
+        Raylib.BeginTextureMode(rt);
+        if (clear is Color c)
+            Raylib.ClearBackground(C(c));
+        RectF v = view ?? new RectF(0, 0, target.Width, target.Height);
+        _viewOrigin = new Vector2(v.X, v.Y);
+        _viewZoom = v.Width > 0 ? target.Width / v.Width : 1;
+        Raylib.BeginMode2D(new Camera2D { Target = _viewOrigin, Offset = Vector2.Zero, Rotation = 0, Zoom = _viewZoom });
+        UseTargetBlending();
+    }
+
+    /// <summary>
+    /// Inside a target, colour blends as usual but alpha accumulates as coverage (one minus the product of
+    /// what lets light through), so a transparent target ends up holding premultiplied colour.
+    /// </summary>
+    private static void UseTargetBlending()
+    {
+        const int one = 1, srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void EndRenderTarget()
+    {
+        if (_activeTarget == 0)
+        {
+            Log.Warning("EndRenderTarget without a matching BeginRenderTarget");
+            return;
+        }
+        while (_clips.Count > 0)
+            PopClip();
+        Raylib.EndBlendMode();
+        Raylib.EndMode2D();
+        Raylib.EndTextureMode();
+        _activeTarget = 0;
+        _viewOrigin = Vector2.Zero;
+        _viewZoom = 1;
+        foreach (Rectangle r in _screenClips)
+            _clips.Push(r);
+        _screenClips = [];
+        if (_clips.Count > 0)
+        {
+            Rectangle top = _clips.Peek();
+            Raylib.BeginScissorMode((int)top.X, (int)top.Y, (int)MathF.Ceiling(top.Width), (int)MathF.Ceiling(top.Height));
+        }
+    }
+
+    public TextureHandle GetRenderTargetTexture(RenderTargetHandle target) =>
+        _targets.ContainsKey(target.Id) ? new TextureHandle(target.Id, target.Width, target.Height) : default;
+
+    public void DeleteRenderTarget(RenderTargetHandle target)
+    {
+        if (_activeTarget == target.Id && target.IsValid)
+            EndRenderTarget();
+        if (_targets.Remove(target.Id, out RenderTexture2D rt))
+            Raylib.UnloadRenderTexture(rt);
     }
 
     public void PushClip(RectF rect)
     {
         var r = R(rect);
+        if (_activeTarget != 0)
+        {
+            // Clips are given in drawing space; scissor works in the target's pixels.
+            r = new Rectangle((r.X - _viewOrigin.X) * _viewZoom, (r.Y - _viewOrigin.Y) * _viewZoom, r.Width * _viewZoom, r.Height * _viewZoom);
+        }
         if (_clips.Count > 0)
         {
             Rectangle o = _clips.Peek();
@@ -328,6 +447,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (Texture2D t in _textures.Values)
             Raylib.UnloadTexture(t);
         _textures.Clear();
+        foreach (RenderTexture2D rt in _targets.Values)
+            Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
         if (_ownFont)
             Raylib.UnloadFont(_font);
     }
