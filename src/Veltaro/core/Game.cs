@@ -22,6 +22,7 @@ public sealed partial class Game : Singleton<Game>
     public static BundledResourceManager? res;
     public static GameConfiguration? cfg;
     public static HintSystem? hints;
+    public static Player? player;
 
     private static long _last;
     private static long prefsTimeMillis;
@@ -50,6 +51,13 @@ public sealed partial class Game : Singleton<Game>
     {
         BundledResourceManager.RegisterRegistryType<GameConfiguration>();
         BundledResourceManager.RegisterRegistryType<MainComponentsRegistry>();
+        AddBuiltInParts();
+    }
+
+    /// <summary>The start-up pieces the game core provides itself.</summary>
+    private static void AddBuiltInParts()
+    {
+        AddBootPart(50, "player", null, static () => player = Player.CreateSingleton());
     }
 
     /// <summary>Optional pieces of the start-up sequence that subsystems provide (samples, texts, player, guides, audio).</summary>
@@ -353,14 +361,11 @@ public sealed partial class Game : Singleton<Game>
     {
         PreferencesFactory.SetBigInteger(KEY_PREFS_TIME_MILLIS, new BigInteger(GetTimeMillis()));
         WriteOfflineStamp();
-        PlayerSaving?.Invoke();
+        player?.UpdatePlayerPrefs();
         PreferencesFactory.SetInt(KEY_TIMES_PLAYED, TimesGamePlayed);
         PreferencesFactory.Save();
         base.SaveState();
     }
-
-    /// <summary>Writes the player's wallet into the preferences (set by the player model).</summary>
-    public static event Action? PlayerSaving;
 
     /// <summary>Forgets every static of a run (tests start many runs in one process).</summary>
     internal static void ResetStatics()
@@ -374,9 +379,11 @@ public sealed partial class Game : Singleton<Game>
         isBootstrap = permanentsFine = hintsFine = false;
         BootError = null;
         BootParts.Clear();
+        AddBuiltInParts();
         AnalyticsStarted = null;
         OfflineSettlement = null;
-        PlayerSaving = null;
+        player = null;
+        Player.ResetSingleton();
         CountryIds = null;
         ResetInstance();
     }
