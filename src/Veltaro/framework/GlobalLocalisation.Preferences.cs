@@ -1,15 +1,13 @@
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 // Where the chosen language is remembered between runs.
 public static partial class GlobalLocalisation
 {
-    private static string LoadLanguagePreference() => EnginePrefs.GetString(kPrefsLanguage, string.Empty);
+    private static string LoadLanguagePreference() => PreferencesFactory.GetString(kPrefsLanguage, string.Empty);
 
     private static void StoreLanguagePreference(string language)
     {
-        EnginePrefs.SetString(kPrefsLanguage, language);
-        EnginePrefs.Save();
+        PreferencesFactory.SetString(kPrefsLanguage, language);
+        PreferencesFactory.Save();
     }
 }

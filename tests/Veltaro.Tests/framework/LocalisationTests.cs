@@ -100,6 +100,7 @@ internal sealed class LocalisationScene : IDisposable
 
     public LocalisationScene(string uiCulture = "en-US")
     {
+        PreferencesFactory.Unload();
         GlobalLocalisation.ResetState();
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(uiCulture);
         GameManager.SafeAddListener<LocalisationChangedMessage>(m =>
@@ -129,6 +130,7 @@ internal sealed class LocalisationScene : IDisposable
         CultureInfo.CurrentUICulture = _uiCulture;
         GlobalLocalisation.ResetState();
         _scene.Dispose();
+        PreferencesFactory.Unload();
     }
 }
 
@@ -210,7 +212,7 @@ public class GlobalLocalisationTests
         Assert.True(GlobalLocalisation.SetLanguage(1));
         Assert.Equal(("French", 1), (GlobalLocalisation.Language, GlobalLocalisation.indexOfLanguage));
         Assert.Equal("Bonjour", GlobalLocalisation.GetText("hello"));
-        Assert.Equal("French", EnginePrefs.GetString(GlobalLocalisation.kPrefsLanguage));
+        Assert.Equal("French", PreferencesFactory.GetString(GlobalLocalisation.kPrefsLanguage));
         Assert.Empty(scene.Changes);
 
         scene.Step();
@@ -218,6 +220,20 @@ public class GlobalLocalisationTests
         Assert.Equal(("English", "French"), (change.oldLanguage, change.newLanguage));
         Assert.Contains("English", change.ToString());
         Assert.Contains("French", change.ToString());
+    }
+
+    [Fact]
+    public void The_chosen_language_survives_a_restart()
+    {
+        using LocalisationScene scene = EnglishFrench();
+        Assert.True(GlobalLocalisation.SetLanguage("French"));
+        PrefsData.FlushAll();
+
+        PreferencesFactory.Unload();
+        GlobalLocalisation.ResetState();
+        GlobalLocalisation.CustomLoad(LocalisationScene.Table(["English", "French"], ("hello", ["Hello", "Bonjour"])));
+
+        Assert.Equal("Bonjour", GlobalLocalisation.GetText("hello"));
     }
 
     [Fact]
@@ -255,7 +271,7 @@ public class GlobalLocalisationTests
     {
         using var scene = new LocalisationScene(uiCulture);
         if (stored.Length > 0)
-            EnginePrefs.SetString(GlobalLocalisation.kPrefsLanguage, stored);
+            PreferencesFactory.SetString(GlobalLocalisation.kPrefsLanguage, stored);
         using var log = new LogCapture();
 
         GlobalLocalisation.CustomLoad(LocalisationScene.Table(table, ("k", table)), offered);
