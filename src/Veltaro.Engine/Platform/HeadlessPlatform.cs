@@ -208,6 +208,16 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) => DrawCalls++;
 
+    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        if (uvs.Length < positions.Length)
+            throw new ArgumentException("Every vertex needs a texture coordinate", nameof(uvs));
+        DrawCalls++;
+    }
+
+    /// <summary>Depth of the clip stack right now (0 outside any clip).</summary>
+    public int ClipDepth => _clipDepth;
+
     public void PushClip(RectF rect) => _clipDepth++;
 
     public void PopClip()

@@ -128,6 +128,13 @@ public interface IRenderer
     /// <summary>Draws the source part of a texture into the destination, rotated about <paramref name="origin"/> (relative to dest).</summary>
     void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint);
 
+    /// <summary>
+    /// Draws a list of triangles (three vertices each) in screen pixels, textured with normalised texture
+    /// coordinates (0,0 top left) and tinted; with an invalid texture they are filled with the tint.
+    /// Used for rotated quads and partial (filled) images.
+    /// </summary>
+    void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint);
+
     /// <summary>Restricts drawing to the rectangle (intersected with any enclosing clip) until the matching pop.</summary>
     void PushClip(RectF rect);
 

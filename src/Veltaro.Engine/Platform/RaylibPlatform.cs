@@ -410,6 +410,39 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.UnloadRenderTexture(rt);
     }
 
+    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        if (uvs.Length < positions.Length)
+            throw new ArgumentException("Every vertex needs a texture coordinate", nameof(uvs));
+        int count = positions.Length - positions.Length % 3;
+        if (count == 0)
+            return;
+        uint id = _textures.TryGetValue(texture.Id, out Texture2D tex) ? tex.Id : Rlgl.GetTextureIdDefault();
+        Rlgl.CheckRenderBatchLimit(count);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i < count; i += 3)
+        {
+            // raylib culls triangles that are not counter-clockwise on screen.
+            Vector2 a = positions[i], b = positions[i + 1], c = positions[i + 2];
+            Vector2 ua = uvs[i], ub = uvs[i + 1], uc = uvs[i + 2];
+            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0)
+            {
+                (b, c) = (c, b);
+                (ub, uc) = (uc, ub);
+            }
+            Rlgl.TexCoord2f(ua.X, ua.Y);
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(ub.X, ub.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(uc.X, uc.Y);
+            Rlgl.Vertex2f(c.X, c.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     public void PushClip(RectF rect)
     {
         var r = R(rect);
