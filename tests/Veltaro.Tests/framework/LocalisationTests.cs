@@ -94,7 +94,7 @@ public class LocalisationDataTests
 internal sealed class LocalisationScene : IDisposable
 {
     private readonly CultureInfo _uiCulture = CultureInfo.CurrentUICulture;
-    private readonly GameManagerScene _scene = new();
+    private readonly GameManagerScene _scene;
 
     public readonly List<LocalisationChangedMessage> Changes = new();
 
@@ -103,6 +103,10 @@ internal sealed class LocalisationScene : IDisposable
         PreferencesFactory.Unload();
         GlobalLocalisation.ResetState();
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(uiCulture);
+        // The game manager loads a default table when it sets up; each test starts from none instead.
+        _scene = new GameManagerScene();
+        GlobalLocalisation.ResetState();
+        PreferencesFactory.DeleteKey("Language");
         GameManager.SafeAddListener<LocalisationChangedMessage>(m =>
         {
             Changes.Add((LocalisationChangedMessage)m);
