@@ -62,6 +62,20 @@ internal sealed class RecordingRenderer : IRenderer
 
     public void BeginDraw(Color clear) => Calls.Clear();
 
+    private int _targets;
+
+    public RenderTargetHandle CreateRenderTarget(int width, int height) => new(++_targets, width, height);
+
+    public void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null) => Calls.Add(("target", view ?? default, clear ?? Color.Clear));
+
+    public void EndRenderTarget() => Calls.Add(("end-target", default, Color.Clear));
+
+    public TextureHandle GetRenderTargetTexture(RenderTargetHandle target) => new(target.Id, target.Width, target.Height);
+
+    public void DeleteRenderTarget(RenderTargetHandle target)
+    {
+    }
+
     public void EndDraw()
     {
     }
