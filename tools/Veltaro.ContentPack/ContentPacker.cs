@@ -48,14 +48,15 @@ internal static partial class ContentPacker
     {
         var problems = new List<Diagnostic>();
         JsonObject? manifest = ReadManifest(options.SourceManifest, problems);
-        List<Document> documents = ReadDocuments(options.SamplesFolder, problems);
+        var present = new HashSet<string>(StringComparer.Ordinal);
+        List<Document> documents = ReadDocuments(options.SamplesFolder, present, problems);
         if (manifest == null)
             return problems;
 
         JsonArray assets = ArrayOf(manifest, "assets", options.SourceManifest, problems);
         JsonArray registries = ArrayOf(manifest, "registries", options.SourceManifest, problems);
         CheckNoClash(assets, documents, options.SourceManifest, problems);
-        CheckSampleList(registries, documents, options.SourceManifest, problems);
+        CheckSampleList(registries, documents, present, options.SourceManifest, problems);
         if (problems.Count > 0)
             return problems;
 
@@ -108,7 +109,8 @@ internal static partial class ContentPacker
         }
     }
 
-    private static List<Document> ReadDocuments(string folder, List<Diagnostic> problems)
+    /// <summary>The documents that pass their checks; <paramref name="present"/> gets the ids of all of them.</summary>
+    private static List<Document> ReadDocuments(string folder, HashSet<string> present, List<Diagnostic> problems)
     {
         var documents = new List<Document>();
         if (!Directory.Exists(folder))
@@ -129,6 +131,8 @@ internal static partial class ContentPacker
                 problems.Add(new Diagnostic(path, 0, 0, "VCP002", "a sample document's name may hold only letters, digits, '_', '-' and '.'"));
                 continue;
             }
+            string id = SampleIdPrefix + fileName[..^4];
+            present.Add(id);
             string text;
             try
             {
@@ -142,7 +146,7 @@ internal static partial class ContentPacker
             int before = problems.Count;
             CheckDocument(path, text, firstSeen, problems);
             if (problems.Count == before)
-                documents.Add(new Document(path, fileName, SampleIdPrefix + fileName[..^4], CompressedText.Encode(text)));
+                documents.Add(new Document(path, fileName, id, CompressedText.Encode(text)));
         }
         return documents;
     }
@@ -227,7 +231,7 @@ internal static partial class ContentPacker
     }
 
     /// <summary>The sample registry's file must list every packed document exactly once, and nothing else.</summary>
-    private static void CheckSampleList(JsonArray registries, List<Document> documents, string manifestPath, List<Diagnostic> problems)
+    private static void CheckSampleList(JsonArray registries, List<Document> documents, HashSet<string> present, string manifestPath, List<Diagnostic> problems)
     {
         JsonObject? entry = registries.OfType<JsonObject>().FirstOrDefault(r =>
             (r["type"] ?? r["name"])?.GetValue<string>() == SampleRegistryType);
@@ -262,13 +266,12 @@ internal static partial class ContentPacker
             problems.Add(new Diagnostic(listPath, 0, 0, "VCP021", "cannot be read: " + e.Message));
             return;
         }
-        var packed = documents.Select(d => d.Id).ToHashSet(StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (string id in listed)
         {
             if (!seen.Add(id))
                 problems.Add(new Diagnostic(listPath, 0, 0, "VCP022", "\"" + id + "\" is listed twice"));
-            else if (!packed.Contains(id))
+            else if (!present.Contains(id))
                 problems.Add(new Diagnostic(listPath, 0, 0, "VCP022", "\"" + id + "\" names no sample document (expected " + SampleIdPrefix + "<file name without .xml>)"));
         }
         foreach (Document d in documents.Where(d => !seen.Contains(d.Id)))
