@@ -40,6 +40,9 @@ public static class InjectHelper
         RegisterFieldReader(StringHelper.ParseVector2);
         RegisterFieldReader(StringHelper.ParseVector3);
         RegisterFieldReader(StringHelper.ParseColor);
+        RegisterFieldReader(StringHelper.ParseBigInteger);
+        // Lists of big amounts (curve points, product amounts) are separated by "|".
+        RegisterFieldReader(static s => Array.ConvertAll(StringHelper.ParseStringArray(s, '|'), StringHelper.ParseBigInteger));
     }
 
     /// <summary>

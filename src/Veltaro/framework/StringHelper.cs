@@ -1,5 +1,6 @@
 using System.Globalization;
-using System.Numerics;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
 using System.Text;
 using Veltaro.Engine;
 
@@ -76,6 +77,13 @@ public static class StringHelper
     }
 
     /// <summary>
+    /// Big-integer text: decimal ("42", blanks around it allowed) or mantissa and exponent ("15E3" is 15000); other
+    /// text gives 0. A negative exponent, a null text or a value beyond the big integer's range raises an error.
+    /// See <see cref="ParseBigIntegerDigits"/> for the reading.
+    /// </summary>
+    public static BigInteger ParseBigInteger(string value) => BigInteger.Parse(ParseBigIntegerDigits(value), 10);
+
+    /// <summary>
     /// Reads big-integer text to the plain signed decimal digits of its value, without leading zeros
     /// ("15E3" gives "15000"). Text with an "E" is a mantissa and an exponent: the mantissa is the
     /// <see cref="ParseInt"/> of the text before the first "E" (0 gives "0", so "1.5E3" is 0), the exponent the
@@ -137,9 +145,9 @@ public static class StringHelper
 
     public static bool[] ParseBoolArray(string? value) => Array.ConvertAll(ParseStringArray(value), ParseBool);
 
-    /// <summary>The comma-separated parts of the text read with <see cref="ParseBigIntegerDigits"/>.</summary>
-    public static string[] ParseBigIntegerDigitsArray(string? value) =>
-        Array.ConvertAll(ParseStringArray(value), ParseBigIntegerDigits);
+    /// <summary>The comma-separated parts of the text read with <see cref="ParseBigInteger"/> (an empty part gives 0).</summary>
+    public static BigInteger[] ParseBigIntegerArray(string? value) =>
+        Array.ConvertAll(ParseStringArray(value), ParseBigInteger);
 
     public static Vector2 ParseVector2(string? value)
     {

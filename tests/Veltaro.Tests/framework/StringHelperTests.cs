@@ -112,6 +112,21 @@ public class StringHelperTests
         Assert.Throws<ArithmeticException>(() => StringHelper.ParseBigIntegerDigits(new string('9', 676)));
     }
 
+    [Fact]
+    public void Big_integers_read_decimal_and_mantissa_exponent_text()
+    {
+        Assert.Equal(new BigInteger(15000), StringHelper.ParseBigInteger("15E3"));
+        Assert.Equal(new BigInteger(42), StringHelper.ParseBigInteger(" 42 "));
+        Assert.Equal(new BigInteger(0), StringHelper.ParseBigInteger("-0"));
+        Assert.Equal(new BigInteger(0), StringHelper.ParseBigInteger("4a"));
+        Assert.Equal(new BigInteger("-123456789012345678901234567890", 10), StringHelper.ParseBigInteger("-123456789012345678901234567890"));
+        Assert.Equal("1" + new string('0', 674), StringHelper.ParseBigInteger("1E674").ToString());
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => StringHelper.ParseBigInteger("3E-1"));
+        Assert.Throws<ArithmeticException>(() => StringHelper.ParseBigInteger("2E674"));
+        Assert.Throws<ArgumentNullException>(() => StringHelper.ParseBigInteger(null!));
+    }
+
     [Theory]
     [InlineData("a,,b", ',', new[] { "a", "", "b" })]
     [InlineData(" a , b", ',', new[] { " a ", " b" })]
@@ -130,7 +145,7 @@ public class StringHelperTests
         Assert.Equal([5L, 0L], StringHelper.ParseLongArray("5,x"));
         Assert.Equal([0.5f, 0f], StringHelper.ParseFloatArray("0.5,"));
         Assert.Equal([true, false], StringHelper.ParseBoolArray("TRUE,1"));
-        Assert.Equal(["15000", "0"], StringHelper.ParseBigIntegerDigitsArray("15E3,"));
+        Assert.Equal([new BigInteger(15000), new BigInteger(0), new BigInteger(-2)], StringHelper.ParseBigIntegerArray("15E3,,-2"));
         Assert.Equal(new Vector2(1.5f, 0f), StringHelper.ParseVector2("1.5"));
         Assert.Equal(new Vector3(1f, 2f, 3f), StringHelper.ParseVector3("1,2,3,4"));
         Assert.Equal(Vector3.Zero, StringHelper.ParseVector3(null));

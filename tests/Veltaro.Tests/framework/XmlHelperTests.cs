@@ -42,6 +42,8 @@ public sealed class FixtureProduct : FixtureSampleBase
     public object? note;
     public Uri? link;
     public FixtureMoney money;
+    public BigInteger price = new();
+    public BigInteger[] curve = [];
     public string @class = "unset";
 
     public string? calledWith;
@@ -106,6 +108,8 @@ public class XmlHelperTests
         { "spans", "00:01:00|01:00:00", p => p.spans, new[] { TimeSpan.FromMinutes(1), TimeSpan.FromHours(1) } },
         { "note", "free text", p => p.note, "free text" },
         { "money", "15E3", p => p.money, new FixtureMoney("15000") },
+        { "price", "25E2", p => p.price, new BigInteger(2500) },
+        { "curve", "10|2E3||-4", p => p.curve, new BigInteger[] { 10, 2000, 0, -4 } },
         { "secret", "77", p => p.Secret, 77 },
     };
 
@@ -144,12 +148,15 @@ public class XmlHelperTests
         var product = new FixtureProduct();
         using var log = new LogCapture();
 
-        InjectHelper.Inject(product, [new("link", "not a uri"), new("money", "3E-1"), new("cost", "4"), new("nosuchfield", "1")]);
+        InjectHelper.Inject(product, [new("link", "not a uri"), new("price", "3E-1"), new("cost", "4"), new("nosuchfield", "1"), new("curve", "1|9E700")]);
 
         Assert.Equal(4, product.Cost);
+        Assert.Equal(new BigInteger(0), product.price);
+        Assert.Empty(product.curve);
         Assert.Collection(log.Errors,
             e => Assert.StartsWith("Field " + Product + "::link inject failed", e),
-            e => Assert.StartsWith("Field " + Product + "::money inject failed", e));
+            e => Assert.StartsWith("Field " + Product + "::price inject failed", e),
+            e => Assert.StartsWith("Field " + Product + "::curve inject failed", e));
     }
 
     [Fact]

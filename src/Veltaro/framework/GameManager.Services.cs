@@ -1,0 +1,6 @@
+namespace Veltaro;
+
+public partial class GameManager
+{
+    partial void TeardownServices() => PreferencesFactory.Save();
+}

@@ -1,0 +1,204 @@
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>
+/// A short piece of work run once on a background thread by <see cref="MultiThreadManager.AddAsyncTask"/>.
+/// An owner that runs the work repeatedly restarts the same task and tests <see cref="isRunning"/> first.
+/// </summary>
+public abstract class BaseAsyncTask
+{
+    private int _running; // 0 idle, 1 claimed by a start until its run has ended
+
+    /// <summary>True from the moment the task was started until its run has ended (atomic).</summary>
+    public bool isRunning => Volatile.Read(ref _running) != 0;
+
+    /// <summary>Called when the manager is torn down while the task is still listed; must not block.</summary>
+    public abstract void Close();
+
+    /// <summary>The work itself, on the task's own thread.</summary>
+    public abstract void Run();
+
+    /// <summary>Claims the task for one run; false when it is already started or running.</summary>
+    internal bool TryClaim() => Interlocked.CompareExchange(ref _running, 1, 0) == 0;
+
+    internal void ReleaseRun() => Volatile.Write(ref _running, 0);
+
+    /// <summary>
+    /// The thread body: runs the work, then in every case takes the task off the manager's list and clears
+    /// <see cref="isRunning"/>. An error of the work is logged and ends this run only; the process goes on.
+    /// </summary>
+    public void Execute()
+    {
+        Volatile.Write(ref _running, 1);
+        try
+        {
+            Run();
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "Background task " + this + " failed");
+        }
+        finally
+        {
+            MultiThreadManager.FinishTask(this);
+            ReleaseRun();
+        }
+    }
+
+    public override string ToString() => GetType().Name;
+}
+
+/// <summary>
+/// Runs background tasks, each on a thread of its own, keeps the list of running tasks, and hands actions
+/// queued by other threads to the main thread once per frame. A persistent scene singleton; without an
+/// instance no background work is started and queued main-thread actions are dropped.
+/// </summary>
+public class MultiThreadManager : Singleton<MultiThreadManager>
+{
+    [ConfigVar(Name = "multithread.verbose", DefaultValue = "0", Description = "1 logs the start and end of every background task")]
+    public static ConfigVar? verbose;
+
+    private static readonly object obj_tasks = new();
+    private static readonly object obj_actions = new();
+    private static readonly List<BaseAsyncTask> taskList = new();
+    private static readonly List<Action?> actions = new();
+    private static readonly List<Action?> runningActions = new();
+
+    private static bool Verbose => (verbose?.IntValue ?? 0) >= 1;
+
+    /// <summary>Number of started tasks that have not finished.</summary>
+    public static int TaskCount
+    {
+        get
+        {
+            lock (obj_tasks)
+                return taskList.Count;
+        }
+    }
+
+    /// <summary>A copy of the list of started tasks that have not finished.</summary>
+    public static BaseAsyncTask[] Tasks
+    {
+        get
+        {
+            lock (obj_tasks)
+                return taskList.ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Starts the task on a new background thread and returns at once. Nothing happens (false) when no
+    /// manager exists or the task is already started and has not finished: one task never runs twice at once.
+    /// </summary>
+    public static bool AddAsyncTask(BaseAsyncTask runnable)
+    {
+        ArgumentNullException.ThrowIfNull(runnable);
+        if (!IsActive)
+            return false;
+        if (!runnable.TryClaim())
+        {
+            if (Verbose)
+                GameDebug.Info("AddTask: " + runnable + " is already running");
+            return false;
+        }
+        if (Verbose)
+            GameDebug.Info("AddTask:" + runnable);
+        lock (obj_tasks)
+            taskList.Add(runnable);
+        try
+        {
+            var thread = new Thread(runnable.Execute) { IsBackground = true, Name = "task " + runnable };
+            thread.Start();
+        }
+        catch (Exception e)
+        {
+            lock (obj_tasks)
+                taskList.Remove(runnable);
+            runnable.ReleaseRun();
+            GameDebug.LogException(e, "Could not start background task " + runnable);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Takes a finished task off the list (any thread).</summary>
+    public static void FinishTask(BaseAsyncTask runnable)
+    {
+        int left;
+        lock (obj_tasks)
+        {
+            taskList.Remove(runnable);
+            left = taskList.Count;
+        }
+        if (Verbose && IsActive)
+            GameDebug.Info("RemoveTask:" + runnable + "," + left);
+    }
+
+    /// <summary>Queues an action for the main thread's next frame (any thread); false and dropped without a manager.</summary>
+    public static bool RunOnMainThread(Action action)
+    {
+        if (!IsActive)
+            return false;
+        lock (obj_actions)
+            actions.Add(action);
+        return true;
+    }
+
+    protected override void GameSetup()
+    {
+        base.GameSetup();
+        EngineCore.DontDestroyOnLoad(gameObject);
+        PrefsData.RegisterShutdownFlush();
+    }
+
+    /// <summary>
+    /// Runs the actions queued before this frame, each once, in queue order. An action queued while the
+    /// batch runs waits for the next frame; an action that fails is logged and the rest still run.
+    /// </summary>
+    protected override void Update()
+    {
+        lock (obj_actions)
+        {
+            runningActions.Clear();
+            runningActions.AddRange(actions);
+            actions.Clear();
+        }
+        foreach (Action? action in runningActions)
+        {
+            if (action == null)
+                continue;
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                GameDebug.LogException(e, "Main-thread action failed");
+            }
+        }
+        runningActions.Clear();
+    }
+
+    /// <summary>Closes every task still running (without waiting for them) and drops queued actions.</summary>
+    protected override void GameDestroy()
+    {
+        lock (obj_tasks)
+        {
+            foreach (BaseAsyncTask task in taskList)
+            {
+                try
+                {
+                    task.Close();
+                }
+                catch (Exception e)
+                {
+                    GameDebug.LogException(e, "Closing background task " + task);
+                }
+            }
+        }
+        lock (obj_actions)
+            actions.Clear();
+        base.GameDestroy();
+    }
+}

@@ -1,0 +1,336 @@
+using System.Diagnostics;
+using Veltaro.Engine;
+
+namespace Veltaro.Tests.framework;
+
+public sealed class PrefsDataTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Singleton<MultiThreadManager>.ResetInstance();
+    }
+
+    private static string Dir => Path.Combine(Application.persistentDataPath, "datprefs");
+
+    private static string FileOf(string id) => Path.Combine(Dir, id + ".datps");
+
+    /// <summary>
+    /// A versioned record: version 1 holds a list of names; version 2 adds a total after it. The owner reads
+    /// what its version knows and ignores anything a newer version appended.
+    /// </summary>
+    private sealed class Record : IPrefsDataCallback
+    {
+        private readonly object _gate = new();
+        public int Version = 2;
+        public List<string> Names = new();
+        public long Total;
+        public int Reads;
+        public int Writes;
+        public bool Fail;
+        public Action<int>? DuringWrite;
+        public readonly List<(long Start, long End)> WriteTimes = new();
+        public static readonly Stopwatch Clock = Stopwatch.StartNew();
+
+        public void Add(string name)
+        {
+            lock (_gate)
+            {
+                Names.Add(name);
+                Total += name.Length;
+            }
+        }
+
+        public bool Write(IBufferWriter w)
+        {
+            long start = Clock.ElapsedMilliseconds;
+            int n = Interlocked.Increment(ref Writes);
+            DuringWrite?.Invoke(n);
+            if (Fail)
+                return false;
+            lock (_gate)
+            {
+                w.Write(Version);
+                w.Write(Names.Count);
+                foreach (string s in Names)
+                    w.Write(s);
+                if (Version >= 2)
+                    w.Write(Total);
+                if (Version >= 3)
+                    w.Write("a field of a later version");
+            }
+            lock (WriteTimes)
+                WriteTimes.Add((start, Clock.ElapsedMilliseconds));
+            return true;
+        }
+
+        public void Read(IBufferReader r)
+        {
+            Reads++;
+            int version = r.ReadInt32();
+            int count = r.ReadInt32();
+            var names = new List<string>();
+            for (int i = 0; i < count; i++)
+                names.Add(r.ReadString());
+            long total = version >= 2 ? r.ReadInt64() : 0;
+            lock (_gate)
+            {
+                Names = names;
+                Total = total;
+            }
+        }
+    }
+
+    private static MultiThreadManager StartManager() => new GameObject("MultiThreadManager").AddComponent<MultiThreadManager>();
+
+    private static byte[] Written(string id, params string[] names)
+    {
+        var rec = new Record();
+        foreach (string n in names)
+            rec.Add(n);
+        using BufferWriter w = BufferWriter.CreateMemory();
+        w.Write(PrefsData.Header);
+        rec.Write(w);
+        return w.ToArray();
+    }
+
+    [Fact]
+    public void Round_trip_through_the_file_with_its_header_and_temporary_copy()
+    {
+        var rec = new Record();
+        var file = new PrefsData("rec", 10002, rec, true);
+        Assert.Equal(0, rec.Reads);
+        rec.Add("alpha");
+        rec.Add("beta");
+        file.Save();
+
+        byte[] bytes = File.ReadAllBytes(FileOf("rec"));
+        Assert.Equal("00000002DFDC1C35" + "00000002" + "00000002", Convert.ToHexString(bytes[..16]));
+        Assert.Equal(bytes, File.ReadAllBytes(FileOf("rec") + "~"));
+        Assert.Contains("rec", PrefsData.ids);
+
+        var again = new Record();
+        _ = new PrefsData("rec", 10002, again, true);
+        Assert.Equal(["alpha", "beta"], again.Names);
+        Assert.Equal(9, again.Total);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Records_of_older_and_newer_versions_read_what_the_owner_knows(int writtenVersion)
+    {
+        var writer = new Record { Version = writtenVersion };
+        writer.Add("x");
+        new PrefsData("ver", 0, writer, true).Save();
+
+        var reader = new Record();
+        _ = new PrefsData("ver", 0, reader, true);
+        Assert.Equal(["x"], reader.Names);
+        Assert.Equal(writtenVersion >= 2 ? 1 : 0, reader.Total);
+    }
+
+    [Fact]
+    public void A_header_only_file_keeps_the_defaults_and_a_first_start_logs_no_error()
+    {
+        using var log = new LogCapture();
+        var first = new Record();
+        _ = new PrefsData("fresh", 0, first, true);
+        Assert.Equal(0, first.Reads);
+        Assert.Empty(log.Errors);
+
+        Directory.CreateDirectory(Dir);
+        File.WriteAllBytes(FileOf("hdr"), Convert.FromHexString("00000002DFDC1C35"));
+        var rec = new Record();
+        _ = new PrefsData("hdr", 0, rec, true);
+        Assert.Equal(0, rec.Reads);
+        Assert.Empty(rec.Names);
+        Assert.Empty(log.Errors);
+    }
+
+    public static TheoryData<string, string> DamagedFiles => new()
+    {
+        { "wrong header", "Invalid code" },
+        { "short file", "Invalid code" },
+        { "torn payload", "End of stream reached" },
+        { "missing", "Could not find file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_recovered_from_the_temporary_copy(string damage, string expectedError)
+    {
+        Directory.CreateDirectory(Dir);
+        byte[] good = Written("rec", "kept", "progress");
+        File.WriteAllBytes(FileOf("rec") + "~", good);
+        byte[]? damaged = damage switch
+        {
+            "wrong header" => [.. Convert.FromHexString("00000002DFDC1C36"), .. good[8..]],
+            "short file" => good[..5],
+            "torn payload" => good[..(good.Length - 3)],
+            _ => null,
+        };
+        if (damaged != null)
+            File.WriteAllBytes(FileOf("rec"), damaged);
+
+        using var log = new LogCapture();
+        var rec = new Record();
+        _ = new PrefsData("rec", 0, rec, true);
+
+        Assert.Equal(["kept", "progress"], rec.Names);
+        Assert.Single(log.Errors, e => e.StartsWith("Error on read file rec :", StringComparison.Ordinal) && e.Contains(expectedError));
+        Assert.Contains(log.Warnings, w => w == "Prefs rec bad. try load from temp file...");
+        Assert.False(File.Exists(FileOf("rec") + "~"));
+        Assert.Equal(good, File.ReadAllBytes(FileOf("rec")));
+        string[] aside = Directory.GetFiles(Dir, "rec.datps.damaged-*");
+        if (damaged != null)
+            Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(aside)));
+        else
+            Assert.Empty(aside);
+    }
+
+    [Fact]
+    public void With_no_readable_copy_the_damaged_file_is_kept_and_never_overwritten()
+    {
+        Directory.CreateDirectory(Dir);
+        byte[] garbage = [1, 2, 3, 4, 5, 6, 7, 8, 9];
+        File.WriteAllBytes(FileOf("rec"), garbage);
+        File.WriteAllBytes(FileOf("rec") + "~", [9, 9]);
+
+        using var log = new LogCapture();
+        var rec = new Record();
+        var file = new PrefsData("rec", 0, rec, true);
+        Assert.Empty(rec.Names);
+        Assert.Contains(log.Errors, e => e.Contains("no readable copy") && e.Contains(".damaged-"));
+
+        rec.Add("new start");
+        file.Save();
+        string aside = Assert.Single(Directory.GetFiles(Dir, "rec.datps.damaged-*"));
+        Assert.Equal(garbage, File.ReadAllBytes(aside));
+        var again = new Record();
+        _ = new PrefsData("rec", 0, again, true);
+        Assert.Equal(["new start"], again.Names);
+    }
+
+    [Fact]
+    public void A_failed_owner_write_leaves_both_files_untouched()
+    {
+        var rec = new Record();
+        var file = new PrefsData("rec", 0, rec, true);
+        rec.Add("saved");
+        file.Save();
+        byte[] main = File.ReadAllBytes(FileOf("rec")), temp = File.ReadAllBytes(FileOf("rec") + "~");
+
+        using var log = new LogCapture();
+        rec.Add("not saved");
+        rec.Fail = true;
+        file.Save();
+        Assert.Contains("PrefsData rec : write failed!", log.Warnings);
+        Assert.Equal(main, File.ReadAllBytes(FileOf("rec")));
+        Assert.Equal(temp, File.ReadAllBytes(FileOf("rec") + "~"));
+    }
+
+    [Fact]
+    public void A_file_that_was_never_read_is_not_written_over()
+    {
+        Directory.CreateDirectory(Dir);
+        byte[] good = Written("rec", "keep me");
+        File.WriteAllBytes(FileOf("rec"), good);
+        using var log = new LogCapture();
+        var rec = new Record();
+        var file = new PrefsData("rec", 0, rec, false);
+        file.Save();
+        Assert.Contains("Error on write prefs rec : not initialized", log.Errors);
+        Assert.Equal(good, File.ReadAllBytes(FileOf("rec")));
+        file.Init();
+        Assert.Equal(["keep me"], rec.Names);
+    }
+
+    [Fact]
+    public void Saves_during_a_background_write_make_exactly_one_more_write_after_the_pause()
+    {
+        StartManager();
+        var release = new ManualResetEventSlim(false);
+        var entered = new ManualResetEventSlim(false);
+        var rec = new Record
+        {
+            DuringWrite = n =>
+            {
+                if (n == 1)
+                {
+                    entered.Set();
+                    release.Wait(TimeSpan.FromSeconds(10));
+                }
+            },
+        };
+        var file = new PrefsData("rec", 0, rec, true);
+        file.Save();
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(10)));
+        for (int i = 0; i < 10; i++)
+        {
+            rec.Add("n" + i);
+            file.Save();
+        }
+        release.Set();
+        Assert.True(SpinWait.SpinUntil(() => !file.HasPendingWrite, TimeSpan.FromSeconds(10)));
+        Thread.Sleep(300);
+        Assert.Equal(2, rec.Writes);
+        lock (rec.WriteTimes)
+            Assert.InRange(rec.WriteTimes[1].Start - rec.WriteTimes[0].End, 190, 5000);
+        var again = new Record();
+        _ = new PrefsData("rec", 0, again, true);
+        Assert.Equal(10, again.Names.Count);
+    }
+
+    [Fact]
+    public void Concurrent_save_requests_are_never_lost()
+    {
+        StartManager();
+        var rec = new Record();
+        var file = new PrefsData("rec", 0, rec, true);
+        Parallel.For(0, 8, t =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                rec.Add($"t{t}-{i}");
+                file.Save();
+                if (i % 10 == 0)
+                    Thread.Sleep(15);
+            }
+        });
+        Assert.True(SpinWait.SpinUntil(() => !file.HasPendingWrite, TimeSpan.FromSeconds(20)));
+        var again = new Record();
+        _ = new PrefsData("rec", 0, again, true);
+        Assert.Equal(320, again.Names.Count);
+        Assert.True(rec.Writes >= 2);
+    }
+
+    [Fact]
+    public void Quitting_flushes_a_pending_write_synchronously()
+    {
+        StartManager();
+        var release = new ManualResetEventSlim(false);
+        var rec = new Record
+        {
+            DuringWrite = n =>
+            {
+                if (n == 1)
+                    release.Wait(TimeSpan.FromMilliseconds(300));
+            },
+        };
+        var file = new PrefsData("rec", 0, rec, true);
+        rec.Add("first");
+        file.Save();
+        rec.Add("last change before quit");
+        file.Save();
+
+        _host.Quit(); // destroys the manager, then the record-file step flushes
+        Assert.False(file.isContinueWrite);
+        var again = new Record();
+        _ = new PrefsData("rec", 0, again, true);
+        Assert.Equal(["first", "last change before quit"], again.Names);
+    }
+}
