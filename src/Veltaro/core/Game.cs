@@ -51,6 +51,7 @@ public sealed partial class Game : Singleton<Game>
     {
         BundledResourceManager.RegisterRegistryType<GameConfiguration>();
         BundledResourceManager.RegisterRegistryType<MainComponentsRegistry>();
+        SampleFactory.RegisterTypes();
         AddBuiltInParts();
     }
 
