@@ -15,7 +15,8 @@ namespace Veltaro.Bench;
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
-[SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 3, iterationCount: 8, launchCount: 1)]
+[SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 3, iterationCount: 10, launchCount: 1)]
+[IterationTime(120)]
 public class BigIntegerBenchmarks
 {
     private const int N = 256;

@@ -17,9 +17,9 @@ public enum IconShape
 
 /// <summary>
 /// How a generated icon looks: base shape, fill and shade colours, lettering and a small variant number
-/// (turns and tints). Derived from the icon's name through a stable hash, so it is the same on every run.
+/// (turns and tints), and the index of its colour family. Derived from the icon's name through a stable hash, so it is the same on every run.
 /// </summary>
-public sealed record IconRecipe(IconShape Shape, Color Fill, Color Shade, Color Outline, string Glyph, int Variant)
+public sealed record IconRecipe(IconShape Shape, Color Fill, Color Shade, Color Outline, string Glyph, int Variant, int Family)
 {
     /// <summary>Colour families of generated icons: a fill and its deeper partner, all from the game's palette.</summary>
     internal static readonly (Color Fill, Color Shade)[] Families =
@@ -55,7 +55,8 @@ public sealed record IconRecipe(IconShape Shape, Color Fill, Color Shade, Color 
         string chain = words.Count > 0 ? words[0] : name;
         uint chainHash = StableHash.Of(chain);
         uint nameHash = StableHash.Of(string.Join('_', words.Count > 0 ? words : [name]));
-        (Color fill, Color shade) = Families[chainHash % (uint)Families.Length];
+        int family = (int)(chainHash % (uint)Families.Length);
+        (Color fill, Color shade) = Families[family];
 
         // Members of a chain differ in shape and a little in lightness.
         var shape = (IconShape)((nameHash >> 3) % 8);
@@ -71,7 +72,7 @@ public sealed record IconRecipe(IconShape Shape, Color Fill, Color Shade, Color 
             fill = Palette.Darken(fill, -tone);
             shade = Palette.Darken(shade, -tone * 0.8f);
         }
-        return new IconRecipe(shape, fill, shade, Palette.OutlineFor(shade), GlyphFor(words), variant);
+        return new IconRecipe(shape, fill, shade, Palette.OutlineFor(shade), GlyphFor(words), variant, family);
     }
 
     /// <summary>One letter for a one-word name, the initials of the first and last word otherwise.</summary>

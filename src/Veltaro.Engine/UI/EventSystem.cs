@@ -286,9 +286,9 @@ public sealed class EventSystem : IEngineSystem
         d.pointerCurrentRaycast = _current;
         GameObject? over = _current.gameObject;
 
+        ProcessHover(d, over);
         if (Input.GetMouseButtonDown(0))
             ProcessPress(d, over);
-        ProcessHover(d, over);
         if (Input.GetMouseButton(0))
             ProcessDrag(d);
         if (Input.GetMouseButtonUp(0))
@@ -344,12 +344,13 @@ public sealed class EventSystem : IEngineSystem
                 return;
             Execute(drag, d, BeginDragFn);
             d.dragging = true;
+            // A press that became a drag is never a click, even on an object that handles both.
+            d.eligibleForClick = false;
         }
         if (d.pointerPress != drag)
         {
-            // The press turned into a drag of something else (a list under a button): the press is over, no click.
+            // The press turned into a drag of something else (a list under a button): the press is over.
             Execute(d.pointerPress, d, UpFn);
-            d.eligibleForClick = false;
             d.pointerPress = null;
             d.rawPointerPress = null;
             ReleasePassThrough(d, click: false);

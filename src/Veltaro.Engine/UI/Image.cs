@@ -314,7 +314,7 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter
         // Corners lie at 45 degrees plus multiples of 90; find the first one ahead in the sweep direction.
         const float quarter = MathF.PI / 2;
         float first = sign > 0 ? PositiveMod(MathF.PI / 4 - start, quarter) : PositiveMod(start - MathF.PI / 4, quarter);
-        for (float phi = first; phi < sweep && n < fan.Length - 1; phi += quarter)
+        for (float phi = first; phi < sweep - 1e-5f && n < fan.Length - 1; phi += quarter)
         {
             if (phi > 1e-5f)
                 fan[n++] = SquarePoint(start + sign * phi);

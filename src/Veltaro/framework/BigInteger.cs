@@ -26,8 +26,6 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     private readonly uint[]? _mag; // trimmed magnitude, little-endian, at most 70 words
     private readonly bool _neg;    // sign of _mag
 
-    private static readonly string[] Radix10Chunk = ["0", "00", "000", "0000", "00000", "000000", "0000000", "00000000"];
-
     public BigInteger()
     {
     }
@@ -51,10 +49,7 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     /// <summary>Parses text in a radix (the game always uses 10); see <see cref="Parse(string, int)"/>.</summary>
     public BigInteger(string value, int radix)
     {
-        BigInteger v = Parse(value, radix);
-        _small = v._small;
-        _mag = v._mag;
-        _neg = v._neg;
+        (_small, _mag, _neg) = ParseParts(value, radix);
     }
 
     /// <summary>Reads the byte form (big-endian two's complement words) of <see cref="getBytes"/>.</summary>
@@ -601,14 +596,25 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         if (IsZero)
             return "0";
 
-        // Repeatedly divide the magnitude by the largest power of the radix that fits in a word.
-        (uint chunk, int digitsPerChunk) = ChunkFor(radix);
         Span<uint> scratch = stackalloc uint[2];
         ReadOnlySpan<uint> mag = Magnitude(scratch, out bool neg);
         Span<uint> work = stackalloc uint[mag.Length];
         mag.CopyTo(work);
+        Span<char> buf = stackalloc char[mag.Length * 32 + 1];
+        int pos = radix == 10 ? WriteDecimal(work, buf) : WriteDigits(work, radix, buf);
+        if (neg)
+            buf[--pos] = '-';
+        return new string(buf[pos..]);
+    }
+
+    /// <summary>
+    /// Writes the digits of a magnitude (destroyed) right-aligned into buf; returns the first position.
+    /// Repeatedly divides by the largest power of the radix that fits in a word.
+    /// </summary>
+    private static int WriteDigits(Span<uint> work, int radix, Span<char> buf)
+    {
+        (uint chunk, int digitsPerChunk) = ChunkFor(radix);
         int len = work.Length;
-        Span<char> buf = stackalloc char[len * 32 + 1];
         int pos = buf.Length;
         while (len > 0)
         {
@@ -622,9 +628,48 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
                 buf[--pos] = (char)(digit < 10 ? '0' + digit : 'A' + digit - 10);
             }
         }
-        if (neg)
-            buf[--pos] = '-';
-        return new string(buf[pos..]);
+        return pos;
+    }
+
+    /// <summary>The radix-10 case of <see cref="WriteDigits"/> with constant divisors (the game's only radix).</summary>
+    private static int WriteDecimal(Span<uint> work, Span<char> buf)
+    {
+        const uint Chunk = 1_000_000_000;
+        int len = work.Length;
+        int pos = buf.Length;
+        while (len > 0)
+        {
+            ulong r = 0;
+            for (int i = len - 1; i >= 0; i--)
+            {
+                r = (r << 32) | work[i];
+                ulong q = r / Chunk;
+                work[i] = (uint)q;
+                r -= q * Chunk;
+            }
+            uint rem = (uint)r;
+            while (len > 0 && work[len - 1] == 0)
+                len--;
+            if (len > 0)
+            {
+                for (int d = 0; d < 9; d++)
+                {
+                    uint q = rem / 10;
+                    buf[--pos] = (char)('0' + (rem - q * 10));
+                    rem = q;
+                }
+            }
+            else
+            {
+                while (rem != 0)
+                {
+                    uint q = rem / 10;
+                    buf[--pos] = (char)('0' + (rem - q * 10));
+                    rem = q;
+                }
+            }
+        }
+        return pos;
     }
 
     private static (uint Chunk, int Digits) ChunkFor(int radix)
@@ -647,6 +692,12 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     /// </summary>
     public static BigInteger Parse(string value, int radix = 10)
     {
+        (long small, uint[]? mag, bool neg) = ParseParts(value, radix);
+        return mag == null ? new BigInteger(small) : new BigInteger(neg, mag);
+    }
+
+    private static (long Small, uint[]? Mag, bool Neg) ParseParts(string value, int radix)
+    {
         ArgumentNullException.ThrowIfNull(value);
         string s = value.ToUpperInvariant().Trim();
         if (s.Length == 0)
@@ -660,26 +711,19 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
                 throw new ArithmeticException("Invalid string in constructor.");
         }
 
-        BigInteger result;
         if (radix == 10 && digits.Length <= 18)
         {
             long v = 0;
             foreach (char c in digits)
                 v = v * 10 + (c - '0');
-            result = new BigInteger(neg ? -v : v);
+            if (neg && v == 0)
+                throw new ArithmeticException("Negative underflow in constructor.");
+            return (neg ? -v : v, null, false);
         }
-        else if (radix < 2)
-        {
-            result = new BigInteger(); // only zeros can be valid digits here
-        }
-        else
-        {
-            result = ParseDigits(neg, digits, radix);
-        }
-
+        BigInteger result = radix < 2 ? new BigInteger() : ParseDigits(neg, digits, radix); // below 2 only zeros are valid digits
         if (neg && !result.IsNegative)
             throw new ArithmeticException("Negative underflow in constructor.");
-        return result;
+        return (result._small, result._mag, result._neg);
     }
 
     private static BigInteger ParseDigits(bool neg, ReadOnlySpan<char> digits, int radix)

@@ -94,7 +94,7 @@ public class LocalisationDataTests
 internal sealed class LocalisationScene : IDisposable
 {
     private readonly CultureInfo _uiCulture = CultureInfo.CurrentUICulture;
-    private readonly GameManagerScene _scene = new();
+    private readonly GameManagerScene _scene;
 
     public readonly List<LocalisationChangedMessage> Changes = new();
 
@@ -103,6 +103,10 @@ internal sealed class LocalisationScene : IDisposable
         PreferencesFactory.Unload();
         GlobalLocalisation.ResetState();
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(uiCulture);
+        // The game manager loads a default table when it sets up; each test starts from none instead.
+        _scene = new GameManagerScene();
+        GlobalLocalisation.ResetState();
+        PreferencesFactory.DeleteKey("Language");
         GameManager.SafeAddListener<LocalisationChangedMessage>(m =>
         {
             Changes.Add((LocalisationChangedMessage)m);
@@ -369,4 +373,100 @@ public class GlobalLocalisationTests
     [InlineData("", null)]
     public void Device_culture_maps_to_a_language_name(string culture, string? expected) =>
         Assert.Equal(expected, GlobalLocalisation.SystemLanguageName(CultureInfo.GetCultureInfo(culture)));
+}
+
+public class LocaliseTextTests
+{
+    private static (LocalisationScene Scene, Veltaro.Engine.UI.Text Label, LocaliseText Localise) Label(string key, LocaliseText.ModifierType modifier = LocaliseText.ModifierType.None)
+    {
+        var scene = new LocalisationScene();
+        GlobalLocalisation.CustomLoad(LocalisationScene.Table(["English", "French"],
+            ("hello", ["hello wORLD", "bonjour"]),
+            ("blank", ["", "vide"])));
+        Veltaro.Engine.UI.Text label;
+        LocaliseText localise;
+        using (EngineCore.BeginBuild())
+        {
+            GameObject go = GameObject.Create<Veltaro.Engine.UI.RectTransform>("label");
+            label = go.AddComponent<Veltaro.Engine.UI.Text>();
+            label.text = "placeholder";
+            localise = go.AddComponent<LocaliseText>();
+            localise._key = key;
+            localise._modifier = modifier;
+        }
+        return (scene, label, localise);
+    }
+
+    [Theory]
+    [InlineData("hello", LocaliseText.ModifierType.None, "hello wORLD")]
+    [InlineData("hello", LocaliseText.ModifierType.UpperCase, "HELLO WORLD")]
+    [InlineData("hello", LocaliseText.ModifierType.Title, "Hello World")]
+    [InlineData("hello", LocaliseText.ModifierType.FirstCapital, "Hello world")]
+    [InlineData("blank", LocaliseText.ModifierType.UpperCase, "placeholder")]
+    [InlineData("missing", LocaliseText.ModifierType.None, "placeholder")]
+    [InlineData("", LocaliseText.ModifierType.None, "placeholder")]
+    public void An_enabled_label_shows_its_key(string key, LocaliseText.ModifierType modifier, string expected)
+    {
+        (LocalisationScene scene, Veltaro.Engine.UI.Text label, _) = Label(key, modifier);
+        using (scene)
+            Assert.Equal(expected, label.text);
+    }
+
+    [Fact]
+    public void Labels_follow_language_changes_and_catch_up_when_enabled_again()
+    {
+        (LocalisationScene scene, Veltaro.Engine.UI.Text label, LocaliseText localise) = Label("blank");
+        using (scene)
+        {
+            Assert.Equal("placeholder", label.text);
+            GlobalLocalisation.SetLanguage("French");
+            scene.Step();
+            Assert.Equal("vide", label.text);
+
+            localise.gameObject.SetActive(false);
+            GlobalLocalisation.SetLanguage("English");
+            localise.Key = "hello";
+            scene.Step();
+            Assert.Equal("vide", label.text);
+
+            localise.gameObject.SetActive(true);
+            Assert.Equal("hello wORLD", label.text);
+            Assert.Equal("hello wORLD", localise.PreLocaliseValue);
+        }
+    }
+
+    [Fact]
+    public void Casing_follows_the_language_shown_not_the_device()
+    {
+        (LocalisationScene scene, Veltaro.Engine.UI.Text label, LocaliseText localise) = Label("city", LocaliseText.ModifierType.UpperCase);
+        using (scene)
+        {
+            GlobalLocalisation.CustomLoad(LocalisationScene.Table(["Turkish", "English"], ("city", ["istanbul", "istanbul"])));
+            CultureInfo culture = CultureInfo.CurrentCulture;
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+            try
+            {
+                GlobalLocalisation.SetLanguage("Turkish");
+                scene.Step();
+                Assert.Equal("İSTANBUL", label.text);
+                GlobalLocalisation.SetLanguage("English");
+                scene.Step();
+                Assert.Equal("ISTANBUL", label.text);
+            }
+            finally
+            {
+                CultureInfo.CurrentCulture = culture;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(LocaliseText.ModifierType.LowerCase, "HeLLo I", "en-US", "hello i")]
+    [InlineData(LocaliseText.ModifierType.LowerCase, "IRMAK", "tr", "ırmak")]
+    [InlineData(LocaliseText.ModifierType.UpperCase, "istanbul", "tr", "İSTANBUL")]
+    [InlineData(LocaliseText.ModifierType.UpperCase, "istanbul", "en", "ISTANBUL")]
+    [InlineData(LocaliseText.ModifierType.FirstCapital, "", "en", "")]
+    [InlineData(LocaliseText.ModifierType.FirstCapital, "iSTANBUL", "tr", "İstanbul")]
+    public void Modifiers_follow_the_rules_of_the_language(LocaliseText.ModifierType modifier, string text, string culture, string expected) =>
+        Assert.Equal(expected, LocaliseText.Apply(modifier, text, CultureInfo.GetCultureInfo(culture)));
 }
