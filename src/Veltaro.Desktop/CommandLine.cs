@@ -11,6 +11,7 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
     public bool Fast { get; init; }
     public bool Help { get; init; }
+    public int? LogLevel { get; init; }
 
     public const string Usage =
         "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast]\n" +
@@ -18,7 +19,8 @@ public sealed record CommandLine
         "  --headless         run without a window\n" +
         "  --frames N         run N frames, then quit cleanly\n" +
         "  --screenshot FILE  write the last frame as a PNG (window only)\n" +
-        "  --fast             headless: run frames without waiting for the 60 fps clock";
+        "  --fast             headless: run frames without waiting for the 60 fps clock\n" +
+        "  --log-level N      0 logs everything, 1 warnings and errors, 2 errors only (the default)";
 
     /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -40,11 +42,19 @@ public sealed record CommandLine
                 "--fast" => result with { Fast = true },
                 "--frames" => result with { Frames = ParseFrames(Value()) },
                 "--screenshot" => result with { Screenshot = Value() },
+                "--log-level" => result with { LogLevel = ParseLevel(Value()) },
                 "-h" or "--help" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{a}'"),
             };
         }
         return result;
+    }
+
+    private static int ParseLevel(string s)
+    {
+        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0 || n > 3)
+            throw new ArgumentException($"--log-level needs 0, 1, 2 or 3, not '{s}'");
+        return n;
     }
 
     private static int ParseFrames(string s)

@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--icon-sheet")
+            return WriteIconSheet(args[1]);
         CommandLine options;
         try
         {
@@ -39,12 +41,20 @@ public static class Program
 
         using var host = new GameHost(platform, dataFolder);
         Log.Info($"Veltaro starting on the {platform.Name} platform; data folder {dataFolder}");
-        GameWiring.Start();
+        GameWiring.Start(options.LogLevel);
         var pacer = options.Headless && !options.Fast ? new HeadlessPacer() : null;
         if (pacer != null)
             EngineCore.AddSystem(pacer);
         host.Run(options.Frames, options.Screenshot);
         Log.Info($"Veltaro stopped after {host.FramesRun} frames");
+        return 0;
+    }
+
+    /// <summary>Writes a contact sheet of painted icons (a look at the generated art) and exits.</summary>
+    private static int WriteIconSheet(string path)
+    {
+        IconSheet.Write(path);
+        Console.WriteLine($"Icon sheet written to {Path.GetFullPath(path)}");
         return 0;
     }
 }

@@ -17,6 +17,7 @@ public static class Input
     private static Vector2 _mouseDelta;
     private static float _wheel;
     private static string _typed = string.Empty;
+    private static Touch _touch;
 
     /// <summary>Pointer position, y-up screen pixels.</summary>
     public static Vector2 mousePosition => _mouse;
@@ -40,6 +41,25 @@ public static class Input
     public static bool GetKeyDown(Key key) => KeyNow[(int)key] && !KeyBefore[(int)key];
 
     public static bool GetKeyUp(Key key) => !KeyNow[(int)key] && KeyBefore[(int)key];
+
+    /// <summary>
+    /// Touches of this frame. The desktop has no touch screen: the primary mouse button acts as finger 0
+    /// (began on the press frame, moved or stationary while held, ended on the release frame).
+    /// </summary>
+    public static int touchCount => _touch.phase == TouchPhase.None ? 0 : 1;
+
+    /// <summary>The touch at <paramref name="index"/> (0 .. touchCount - 1).</summary>
+    public static Touch GetTouch(int index)
+    {
+        if (index != 0 || _touch.phase == TouchPhase.None)
+            throw new ArgumentOutOfRangeException(nameof(index), $"No touch {index} this frame ({touchCount} active)");
+        return _touch;
+    }
+
+    /// <summary>False: touches are simulated from the mouse.</summary>
+    public static bool touchSupported => false;
+
+    public static bool multiTouchEnabled { get; set; }
 
     public static int screenWidth { get; private set; }
 
@@ -65,12 +85,29 @@ public static class Input
         _mouseDelta = Time.frameCount <= 1 ? Vector2.Zero : flipped - _mouse;
         _mouse = flipped;
         _wheel = d.WheelDelta;
+        UpdateTouch();
         IReadOnlyList<char> chars = d.TypedChars;
         _typed = chars.Count == 0 ? string.Empty : new string(chars.ToArray());
     }
 
+    private static void UpdateTouch()
+    {
+        bool down = Down[0], was = WasDown[0];
+        TouchPhase phase;
+        if (down && !was)
+            phase = TouchPhase.Began;
+        else if (down)
+            phase = _mouseDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        else if (was)
+            phase = TouchPhase.Ended;
+        else
+            phase = TouchPhase.None;
+        _touch = new Touch(0, _mouse, phase == TouchPhase.Began ? Vector2.Zero : _mouseDelta, phase, phase == TouchPhase.None ? 0 : 1);
+    }
+
     internal static void Reset()
     {
+        _touch = default;
         Array.Clear(Down);
         Array.Clear(WasDown);
         Array.Clear(KeyNow);
@@ -80,3 +117,18 @@ public static class Input
         _typed = string.Empty;
     }
 }
+
+/// <summary>Phase of a touch in the current frame.</summary>
+public enum TouchPhase
+{
+    /// <summary>No touch (never reported by <see cref="Input.GetTouch"/>).</summary>
+    None,
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger on the screen in the current frame, in y-up screen pixels.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase, int tapCount);

@@ -8,7 +8,15 @@ namespace Veltaro.Engine;
 /// </summary>
 public class Transform : Component
 {
-    public Vector3 localPosition;
+    private Vector3 _localPosition;
+
+    /// <summary>Position relative to the parent. Rect transforms derive it from their anchors.</summary>
+    public virtual Vector3 localPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
     public Vector3 localScale = Vector3.One;
 
     /// <summary>Rotation about z in degrees, counter-clockwise (y-up space).</summary>
@@ -20,25 +28,31 @@ public class Transform : Component
 
     public Transform GetChild(int index) => gameObject.GetChild(index).transform;
 
+    /// <summary>
+    /// The transform whose space the local position is measured in: the parent, except for objects that
+    /// live in screen space whatever their parent (a root canvas).
+    /// </summary>
+    protected internal virtual Transform? spaceParent => parent;
+
     /// <summary>Maps a point of this transform's local space into world space.</summary>
     public virtual Vector3 LocalToWorld(Vector3 local)
     {
         Vector3 p = Apply(local);
-        return parent?.LocalToWorld(p) ?? p;
+        return spaceParent?.LocalToWorld(p) ?? p;
     }
 
     /// <summary>Maps a world point into this transform's local space.</summary>
     public virtual Vector3 WorldToLocal(Vector3 world)
     {
-        Vector3 p = parent?.WorldToLocal(world) ?? world;
+        Vector3 p = spaceParent?.WorldToLocal(world) ?? world;
         return Unapply(p);
     }
 
     /// <summary>World position of this transform's origin.</summary>
     public Vector3 position
     {
-        get => parent?.LocalToWorld(localPosition) ?? localPosition;
-        set => localPosition = parent?.WorldToLocal(value) ?? value;
+        get => spaceParent?.LocalToWorld(localPosition) ?? localPosition;
+        set => localPosition = spaceParent?.WorldToLocal(value) ?? value;
     }
 
     public Vector3 lossyScale
@@ -46,11 +60,11 @@ public class Transform : Component
         get
         {
             Vector3 s = localScale;
-            Transform? p = parent;
+            Transform? p = spaceParent;
             while (p != null)
             {
                 s *= p.localScale;
-                p = p.parent;
+                p = p.spaceParent;
             }
             return s;
         }

@@ -233,3 +233,53 @@ public sealed class RunOnMessageTests : IDisposable
         Assert.Equal(0, early.Count);
     }
 }
+
+public sealed class DialogTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    internal sealed class TickingDialog : BasicCanvasBasedDialog<TickingDialog>
+    {
+        public int Ticks;
+
+        protected override void Update() => Ticks++;
+
+        public static new void ResetInstance() => Singleton<TickingDialog>.ResetInstance();
+    }
+
+    [Fact]
+    public void AHiddenDialog_KeepsUpdating_AndReportsNotDisplaying()
+    {
+        TickingDialog.ResetInstance();
+        TickingDialog dialog;
+        using (EngineCore.BeginBuild())
+        {
+            var root = new GameObject("Dialog");
+            dialog = root.AddComponent<TickingDialog>();
+            var panel = GameObject.Create<Veltaro.Engine.UI.RectTransform>("Panel", root);
+            panel.AddComponent<Veltaro.Engine.UI.Canvas>();
+        }
+        Assert.False(dialog.IsDisplaying); // every dialog starts hidden
+        dialog.Show();
+        _host.Step(2);
+        Assert.True(dialog.IsDisplaying);
+        dialog.Close();
+        int before = dialog.Ticks;
+        _host.Step(3);
+        Assert.False(dialog.IsDisplaying);
+        Assert.Equal(before + 3, dialog.Ticks);
+        TickingDialog.ResetInstance();
+    }
+
+    internal sealed class Bare : BasicCanvasBasedDialog<Bare> { }
+
+    [Fact]
+    public void ADialogWithoutACanvas_ShowsNothing()
+    {
+        var d = new GameObject("Bare").AddComponent<Bare>();
+        d.Show();
+        Assert.False(d.IsDisplaying);
+    }
+}

@@ -208,6 +208,16 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) => DrawCalls++;
 
+    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        if (uvs.Length < positions.Length)
+            throw new ArgumentException("Every vertex needs a texture coordinate", nameof(uvs));
+        DrawCalls++;
+    }
+
+    /// <summary>Depth of the clip stack right now (0 outside any clip).</summary>
+    public int ClipDepth => _clipDepth;
+
     public void PushClip(RectF rect) => _clipDepth++;
 
     public void PopClip()
@@ -215,12 +225,101 @@ public sealed class HeadlessRenderer : IRenderer
         if (_clipDepth > 0)
             _clipDepth--;
     }
+
+    // ---- render targets: tracked, not drawn ----
+
+    private readonly Dictionary<int, RenderTargetHandle> _targets = new();
+    private RenderTargetHandle _activeTarget;
+    private int _drawCallsBeforeTarget;
+
+    public int LiveRenderTargets => _targets.Count;
+
+    /// <summary>The target being drawn into, if any.</summary>
+    public RenderTargetHandle ActiveRenderTarget => _activeTarget;
+
+    /// <summary>Drawing calls made into the most recently ended target.</summary>
+    public int LastTargetDrawCalls { get; private set; }
+
+    public RenderTargetHandle CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size");
+        var h = new RenderTargetHandle(_nextTexture++, width, height);
+        _targets[h.Id] = h;
+        return h;
+    }
+
+    public void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null)
+    {
+        if (_activeTarget.IsValid)
+            throw new InvalidOperationException("Render targets do not nest: end the open one first");
+        if (!_targets.ContainsKey(target.Id))
+            throw new ArgumentException($"Render target {target.Id} does not exist", nameof(target));
+        _activeTarget = target;
+        _drawCallsBeforeTarget = DrawCalls;
+    }
+
+    public void EndRenderTarget()
+    {
+        if (!_activeTarget.IsValid)
+        {
+            Log.Warning("EndRenderTarget without a matching BeginRenderTarget");
+            return;
+        }
+        LastTargetDrawCalls = DrawCalls - _drawCallsBeforeTarget;
+        _activeTarget = default;
+    }
+
+    public TextureHandle GetRenderTargetTexture(RenderTargetHandle target) =>
+        _targets.ContainsKey(target.Id) ? new TextureHandle(target.Id, target.Width, target.Height) : default;
+
+    public void DeleteRenderTarget(RenderTargetHandle target)
+    {
+        if (_activeTarget.Id == target.Id && target.IsValid)
+            EndRenderTarget();
+        _targets.Remove(target.Id);
+    }
 }
 
-/// <summary>The sound device of headless runs and machines without a sound card.</summary>
+/// <summary>
+/// The sound device of headless runs and machines without a sound card: plays nothing. Sources keep their own
+/// clocks, so play time and "is playing" still follow the clips' lengths.
+/// </summary>
 public sealed class SilentAudio : IAudioDevice
 {
     public bool IsReady => false;
+
+    public int LoadClip(float[] samples, int sampleRate) => 0;
+
+    public void UnloadClip(int clip)
+    {
+    }
+
+    public int Play(int clip, float volume, float pitch, bool loop) => 0;
+
+    public void SetVoice(int voice, float volume, float pitch)
+    {
+    }
+
+    public void Stop(int voice)
+    {
+    }
+
+    public void PlayMusic(int clip, float volume)
+    {
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+    }
+
+    public void StopMusic()
+    {
+    }
+
+    public void Update()
+    {
+    }
 
     public void Dispose()
     {

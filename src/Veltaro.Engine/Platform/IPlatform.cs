@@ -82,6 +82,12 @@ public readonly record struct TextureHandle(int Id, int Width, int Height)
     public bool IsValid => Id > 0;
 }
 
+/// <summary>Opaque handle of an off-screen image the renderer can draw into.</summary>
+public readonly record struct RenderTargetHandle(int Id, int Width, int Height)
+{
+    public bool IsValid => Id > 0;
+}
+
 /// <summary>
 /// Immediate-mode drawing in screen pixels (origin top left, y down). The UI layer converts
 /// from its y-up space once, here.
@@ -122,10 +128,34 @@ public interface IRenderer
     /// <summary>Draws the source part of a texture into the destination, rotated about <paramref name="origin"/> (relative to dest).</summary>
     void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint);
 
+    /// <summary>
+    /// Draws a list of triangles (three vertices each) in screen pixels, textured with normalised texture
+    /// coordinates (0,0 top left) and tinted; with an invalid texture they are filled with the tint.
+    /// Used for rotated quads and partial (filled) images.
+    /// </summary>
+    void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint);
+
     /// <summary>Restricts drawing to the rectangle (intersected with any enclosing clip) until the matching pop.</summary>
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>Creates an off-screen image of that size, transparent, to draw into.</summary>
+    RenderTargetHandle CreateRenderTarget(int width, int height);
+
+    /// <summary>
+    /// Sends every drawing call into the target until <see cref="EndRenderTarget"/>. The target is first cleared to
+    /// <paramref name="clear"/> (null keeps what it holds). <paramref name="view"/> is the area of drawing space
+    /// that fills the target (null: the target's own pixels from 0,0). Targets do not nest.
+    /// </summary>
+    void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null);
+
+    void EndRenderTarget();
+
+    /// <summary>The target's image as a texture for <see cref="DrawTexture"/>, the right way up; owned by the target.</summary>
+    TextureHandle GetRenderTargetTexture(RenderTargetHandle target);
+
+    void DeleteRenderTarget(RenderTargetHandle target);
 }
 
 /// <summary>Raw input of one frame, in screen pixels (origin top left, y down).</summary>
@@ -161,8 +191,33 @@ public enum Key
     F12,
 }
 
-/// <summary>The sound device; the silent backend reports not ready and plays nothing.</summary>
+/// <summary>
+/// The sound device; the silent backend reports not ready and plays nothing. Handles are positive; 0 means
+/// "nothing" (a clip that could not be loaded, a voice that did not start) and is accepted everywhere.
+/// </summary>
 public interface IAudioDevice : IDisposable
 {
     bool IsReady { get; }
+
+    /// <summary>Uploads mono samples (-1..1) at a sample rate; the device may keep the array (do not change it).</summary>
+    int LoadClip(float[] samples, int sampleRate);
+
+    void UnloadClip(int clip);
+
+    /// <summary>Starts a voice of the clip; voices of one clip overlap. Looping voices run until stopped.</summary>
+    int Play(int clip, float volume, float pitch, bool loop);
+
+    void SetVoice(int voice, float volume, float pitch);
+
+    void Stop(int voice);
+
+    /// <summary>The one music track: streamed and looped, replacing any track playing.</summary>
+    void PlayMusic(int clip, float volume);
+
+    void SetMusicVolume(float volume);
+
+    void StopMusic();
+
+    /// <summary>Once per frame: feeds the music stream and restarts looping voices.</summary>
+    void Update();
 }

@@ -124,11 +124,44 @@ internal sealed class RaylibInput : IInputDevice
     }
 }
 
-internal sealed class RaylibAudio : IAudioDevice
+/// <summary>
+/// Sound through raylib: each clip is one sound with up to <see cref="VoicesPerClip"/> aliases sharing its
+/// samples, so plays of one clip overlap; the oldest voice is taken over when all are busy. Music is a
+/// looped stream over an in-memory WAV of the clip.
+/// </summary>
+internal sealed unsafe class RaylibAudio : IAudioDevice
 {
-    private RaylibAudio(bool ready) => IsReady = ready;
+    private const int VoicesPerClip = 8;
 
-    public bool IsReady { get; }
+    private sealed class Clip
+    {
+        public Sound Sound;
+        public float[] Samples = [];
+        public int Rate;
+        public readonly List<Slot> Slots = new();
+    }
+
+    private sealed class Slot
+    {
+        public Sound Sound;
+        public bool IsAlias;
+        public int Voice;
+        public bool Loop;
+        public long Started;
+    }
+
+    private readonly Dictionary<int, Clip> _clips = new();
+    private readonly Dictionary<int, Slot> _voices = new();
+    private int _nextClip = 1;
+    private int _nextVoice = 1;
+    private long _plays;
+    private Music _music;
+    private byte* _musicData;
+    private bool _musicOn;
+
+    private RaylibAudio() { }
+
+    public bool IsReady => true;
 
     public static IAudioDevice TryOpen()
     {
@@ -136,7 +169,7 @@ internal sealed class RaylibAudio : IAudioDevice
         {
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady())
-                return new RaylibAudio(true);
+                return new RaylibAudio();
         }
         catch (Exception e)
         {
@@ -146,10 +179,187 @@ internal sealed class RaylibAudio : IAudioDevice
         return new SilentAudio();
     }
 
+    public int LoadClip(float[] samples, int sampleRate)
+    {
+        if (samples.Length == 0 || sampleRate <= 0)
+            return 0;
+        Sound sound;
+        fixed (float* p = samples)
+        {
+            // raylib copies the samples into its own buffer.
+            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)sampleRate, SampleSize = 32, Channels = 1, Data = p };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        if (!Raylib.IsSoundValid(sound))
+        {
+            Log.Warning("A sound clip could not be loaded");
+            return 0;
+        }
+        int id = _nextClip++;
+        var clip = new Clip { Sound = sound, Samples = samples, Rate = sampleRate };
+        clip.Slots.Add(new Slot { Sound = sound });
+        _clips[id] = clip;
+        return id;
+    }
+
+    public void UnloadClip(int clip)
+    {
+        if (!_clips.Remove(clip, out Clip? c))
+            return;
+        foreach (Slot slot in c.Slots)
+        {
+            Raylib.StopSound(slot.Sound);
+            _voices.Remove(slot.Voice);
+            if (slot.IsAlias)
+                Raylib.UnloadSoundAlias(slot.Sound);
+        }
+        Raylib.UnloadSound(c.Sound);
+    }
+
+    public int Play(int clip, float volume, float pitch, bool loop)
+    {
+        if (!_clips.TryGetValue(clip, out Clip? c))
+            return 0;
+        Slot? slot = null;
+        foreach (Slot s in c.Slots)
+        {
+            if (!s.Loop && !Raylib.IsSoundPlaying(s.Sound))
+            {
+                slot = s;
+                break;
+            }
+        }
+        if (slot == null && c.Slots.Count < VoicesPerClip)
+        {
+            slot = new Slot { Sound = Raylib.LoadSoundAlias(c.Sound), IsAlias = true };
+            c.Slots.Add(slot);
+        }
+        if (slot == null)
+        {
+            slot = c.Slots[0];
+            foreach (Slot s in c.Slots)
+            {
+                if (s.Started < slot.Started)
+                    slot = s;
+            }
+            Raylib.StopSound(slot.Sound);
+        }
+        _voices.Remove(slot.Voice);
+        slot.Voice = _nextVoice++;
+        slot.Loop = loop;
+        slot.Started = ++_plays;
+        _voices[slot.Voice] = slot;
+        Raylib.SetSoundVolume(slot.Sound, Math.Clamp(volume, 0, 1));
+        Raylib.SetSoundPitch(slot.Sound, Math.Clamp(pitch, 0.05f, 4f));
+        Raylib.PlaySound(slot.Sound);
+        return slot.Voice;
+    }
+
+    public void SetVoice(int voice, float volume, float pitch)
+    {
+        if (!_voices.TryGetValue(voice, out Slot? slot))
+            return;
+        Raylib.SetSoundVolume(slot.Sound, Math.Clamp(volume, 0, 1));
+        Raylib.SetSoundPitch(slot.Sound, Math.Clamp(pitch, 0.05f, 4f));
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out Slot? slot))
+            return;
+        slot.Loop = false;
+        slot.Voice = 0;
+        Raylib.StopSound(slot.Sound);
+    }
+
+    public void PlayMusic(int clip, float volume)
+    {
+        StopMusic();
+        if (!_clips.TryGetValue(clip, out Clip? c))
+            return;
+        byte[] wav = Wav16(c.Samples, c.Rate);
+        // The stream decodes from this memory while it plays, so it lives outside the managed heap until StopMusic.
+        _musicData = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+        wav.CopyTo(new Span<byte>(_musicData, wav.Length));
+        fixed (byte* ext = ".wav\0"u8)
+            _music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, _musicData, wav.Length);
+        if (!Raylib.IsMusicValid(_music))
+        {
+            Log.Warning("The music track could not be streamed");
+            NativeMemory.Free(_musicData);
+            _musicData = null;
+            return;
+        }
+        _music.Looping = true;
+        Raylib.SetMusicVolume(_music, Math.Clamp(volume, 0, 1));
+        Raylib.PlayMusicStream(_music);
+        _musicOn = true;
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (_musicOn)
+            Raylib.SetMusicVolume(_music, Math.Clamp(volume, 0, 1));
+    }
+
+    public void StopMusic()
+    {
+        if (!_musicOn)
+            return;
+        _musicOn = false;
+        Raylib.StopMusicStream(_music);
+        Raylib.UnloadMusicStream(_music);
+        _music = default;
+        if (_musicData != null)
+        {
+            NativeMemory.Free(_musicData);
+            _musicData = null;
+        }
+    }
+
+    public void Update()
+    {
+        if (_musicOn)
+            Raylib.UpdateMusicStream(_music);
+        foreach (Slot slot in _voices.Values)
+        {
+            if (slot.Loop && !Raylib.IsSoundPlaying(slot.Sound))
+                Raylib.PlaySound(slot.Sound);
+        }
+    }
+
+    /// <summary>A 16-bit mono WAV file of the samples.</summary>
+    internal static byte[] Wav16(float[] samples, int rate)
+    {
+        int dataBytes = samples.Length * 2;
+        var bytes = new byte[44 + dataBytes];
+        var span = bytes.AsSpan();
+        "RIFF"u8.CopyTo(span);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
+        "WAVEfmt "u8.CopyTo(span[8..]);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1); // PCM
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1); // mono
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[24..], rate);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[28..], rate * 2);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            short v = (short)Math.Clamp((int)MathF.Round(samples[i] * 32767f), short.MinValue, short.MaxValue);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(span[(44 + 2 * i)..], v);
+        }
+        return bytes;
+    }
+
     public void Dispose()
     {
-        if (IsReady)
-            Raylib.CloseAudioDevice();
+        StopMusic();
+        foreach (int id in _clips.Keys.ToArray())
+            UnloadClip(id);
+        Raylib.CloseAudioDevice();
     }
 }
 
@@ -198,6 +408,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void EndDraw()
     {
+        if (_activeTarget != 0)
+        {
+            Log.Error("A render target was still open at the end of the frame");
+            EndRenderTarget();
+        }
         while (_clips.Count > 0)
             PopClip();
         if (ScreenshotPath != null)
@@ -293,12 +508,159 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
     {
         if (_textures.TryGetValue(texture.Id, out Texture2D tex))
+        {
             Raylib.DrawTexturePro(tex, R(source), R(dest), origin, rotation, C(tint));
+            return;
+        }
+        if (_targets.TryGetValue(texture.Id, out RenderTexture2D rt))
+        {
+            // A render target's rows are stored bottom up: read the source mirrored. Its colours are
+            // premultiplied (see BeginRenderTarget), so it is drawn with premultiplied blending.
+            var src = new Rectangle(source.X, rt.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
+            float a = tint.A / 255f;
+            var pre = new RColor((byte)(tint.R * a), (byte)(tint.G * a), (byte)(tint.B * a), tint.A);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(rt.Texture, src, R(dest), origin, rotation, pre);
+            Raylib.EndBlendMode();
+            if (_activeTarget != 0)
+                UseTargetBlending();
+        }
+    }
+
+    // ---- render targets ----
+
+    private readonly Dictionary<int, RenderTexture2D> _targets = new();
+    private int _activeTarget;
+    private Vector2 _viewOrigin;
+    private float _viewZoom = 1;
+    private Rectangle[] _screenClips = [];
+
+    public RenderTargetHandle CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size");
+        RenderTexture2D rt = Raylib.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(rt))
+            throw new InvalidOperationException($"Could not create a {width}x{height} render target");
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        int id = _nextId++;
+        _targets[id] = rt;
+        return new RenderTargetHandle(id, width, height);
+    }
+
+    public void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null)
+    {
+        if (_activeTarget != 0)
+            throw new InvalidOperationException("Render targets do not nest: end the open one first");
+        if (!_targets.TryGetValue(target.Id, out RenderTexture2D rt))
+            throw new ArgumentException($"Render target {target.Id} does not exist", nameof(target));
+        // Screen clips do not apply inside the target; they come back at the end.
+        _screenClips = _clips.Reverse().ToArray();
+        if (_clips.Count > 0)
+            Raylib.EndScissorMode();
+        _clips.Clear();
+        _activeTarget = target.Id;
+        Raylib.BeginTextureMode(rt);
+        if (clear is Color c)
+            Raylib.ClearBackground(C(c));
+        RectF v = view ?? new RectF(0, 0, target.Width, target.Height);
+        _viewOrigin = new Vector2(v.X, v.Y);
+        _viewZoom = v.Width > 0 ? target.Width / v.Width : 1;
+        Raylib.BeginMode2D(new Camera2D { Target = _viewOrigin, Offset = Vector2.Zero, Rotation = 0, Zoom = _viewZoom });
+        UseTargetBlending();
+    }
+
+    /// <summary>
+    /// Inside a target, colour blends as usual but alpha accumulates as coverage (one minus the product of
+    /// what lets light through), so a transparent target ends up holding premultiplied colour.
+    /// </summary>
+    private static void UseTargetBlending()
+    {
+        const int one = 1, srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void EndRenderTarget()
+    {
+        if (_activeTarget == 0)
+        {
+            Log.Warning("EndRenderTarget without a matching BeginRenderTarget");
+            return;
+        }
+        while (_clips.Count > 0)
+            PopClip();
+        Raylib.EndBlendMode();
+        Raylib.EndMode2D();
+        Raylib.EndTextureMode();
+        _activeTarget = 0;
+        _viewOrigin = Vector2.Zero;
+        _viewZoom = 1;
+        foreach (Rectangle r in _screenClips)
+            _clips.Push(r);
+        _screenClips = [];
+        if (_clips.Count > 0)
+        {
+            Rectangle top = _clips.Peek();
+            Raylib.BeginScissorMode((int)top.X, (int)top.Y, (int)MathF.Ceiling(top.Width), (int)MathF.Ceiling(top.Height));
+        }
+    }
+
+    public TextureHandle GetRenderTargetTexture(RenderTargetHandle target) =>
+        _targets.ContainsKey(target.Id) ? new TextureHandle(target.Id, target.Width, target.Height) : default;
+
+    public void DeleteRenderTarget(RenderTargetHandle target)
+    {
+        if (_activeTarget == target.Id && target.IsValid)
+            EndRenderTarget();
+        if (_targets.Remove(target.Id, out RenderTexture2D rt))
+            Raylib.UnloadRenderTexture(rt);
+    }
+
+    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        if (uvs.Length < positions.Length)
+            throw new ArgumentException("Every vertex needs a texture coordinate", nameof(uvs));
+        int count = positions.Length - positions.Length % 3;
+        if (count == 0)
+            return;
+        uint id = _textures.TryGetValue(texture.Id, out Texture2D tex) ? tex.Id : Rlgl.GetTextureIdDefault();
+        Rlgl.CheckRenderBatchLimit(count);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i < count; i += 3)
+        {
+            // raylib culls triangles that are not counter-clockwise on screen.
+            Vector2 a = positions[i], b = positions[i + 1], c = positions[i + 2];
+            Vector2 ua = uvs[i], ub = uvs[i + 1], uc = uvs[i + 2];
+            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0)
+            {
+                (b, c) = (c, b);
+                (ub, uc) = (uc, ub);
+            }
+            Rlgl.TexCoord2f(ua.X, ua.Y);
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(ub.X, ub.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(uc.X, uc.Y);
+            Rlgl.Vertex2f(c.X, c.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void PushClip(RectF rect)
     {
         var r = R(rect);
+        if (_activeTarget != 0)
+        {
+            // Clips are given in drawing space; scissor works in the target's pixels.
+            r = new Rectangle((r.X - _viewOrigin.X) * _viewZoom, (r.Y - _viewOrigin.Y) * _viewZoom, r.Width * _viewZoom, r.Height * _viewZoom);
+        }
         if (_clips.Count > 0)
         {
             Rectangle o = _clips.Peek();
@@ -328,6 +690,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (Texture2D t in _textures.Values)
             Raylib.UnloadTexture(t);
         _textures.Clear();
+        foreach (RenderTexture2D rt in _targets.Values)
+            Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
         if (_ownFont)
             Raylib.UnloadFont(_font);
     }

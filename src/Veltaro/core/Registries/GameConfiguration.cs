@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Veltaro;
 
@@ -20,7 +21,14 @@ public sealed partial class GameConfiguration : BaseAssetRegistry
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         PreferredObjectCreationHandling = JsonObjectCreationHandling.Populate,
+        Converters = { new ColorJsonConverter() },
+        // Only the public fields are configuration; the registry's own properties (its manifest entry, its
+        // manager) must never be read from, or written to, the file.
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFieldsOnly } },
     };
+
+    /// <summary>The options the configuration file is read with (fields only, comments allowed, colours as "#RRGGBB[AA]").</summary>
+    internal static JsonSerializerOptions JsonOptions => Options;
 
     public override void Init()
     {
@@ -34,7 +42,11 @@ public sealed partial class GameConfiguration : BaseAssetRegistry
         LoadFromJson(text);
     }
 
-    /// <summary>Reads the values of a JSON object over the current ones; false (and <see cref="LoadError"/>) when it is malformed.</summary>
+    /// <summary>
+    /// Reads the values of a JSON object over the defaults; false (and <see cref="LoadError"/>) when it is
+    /// malformed, in which case nothing changes. Names the file has but no field has are reported as warnings;
+    /// a null given for a field is reported as an error and the field keeps its default.
+    /// </summary>
     public bool LoadFromJson(string json)
     {
         GameConfiguration? read;
@@ -42,7 +54,7 @@ public sealed partial class GameConfiguration : BaseAssetRegistry
         {
             read = JsonSerializer.Deserialize<GameConfiguration>(json, Options);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             LoadError = "The game configuration is malformed: " + e.Message;
             GameDebug.LogError(LoadError);
@@ -54,9 +66,75 @@ public sealed partial class GameConfiguration : BaseAssetRegistry
             GameDebug.LogError(LoadError);
             return false;
         }
-        foreach (FieldInfo f in typeof(GameConfiguration).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        WarnUnknownNames(json);
+        RestoreNulls(read, new GameConfiguration(), "");
+        foreach (FieldInfo f in ConfigFields(typeof(GameConfiguration)))
             f.SetValue(this, f.GetValue(read));
         LoadError = null;
         return true;
+    }
+
+    private static void KeepFieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+            return;
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+        {
+            if (info.Properties[i].AttributeProvider is not FieldInfo)
+                info.Properties.RemoveAt(i);
+        }
+    }
+
+    private static IEnumerable<FieldInfo> ConfigFields(Type t) =>
+        t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => !f.IsInitOnly);
+
+    /// <summary>Whether values of this type are read as JSON objects field by field (the nested records, ranges).</summary>
+    private static bool IsRecord(Type t) =>
+        !t.IsPrimitive && !t.IsEnum && !t.IsArray && t != typeof(string) && t != typeof(Veltaro.Engine.Color);
+
+    /// <summary>A null in the file would leave readers without a value: the default of that field is kept instead.</summary>
+    private static void RestoreNulls(object read, object defaults, string path)
+    {
+        foreach (FieldInfo f in ConfigFields(read.GetType()))
+        {
+            object? value = f.GetValue(read), fallback = f.GetValue(defaults);
+            if (fallback == null)
+                continue;
+            bool nullInside = value is Array a && !a.GetType().GetElementType()!.IsValueType && a.Cast<object?>().Any(e => e == null);
+            if (value == null || nullInside)
+            {
+                GameDebug.LogError($"The game configuration gives null for {path}{f.Name}; its default is kept");
+                f.SetValue(read, fallback);
+            }
+            else if (IsRecord(f.FieldType) && !f.FieldType.IsValueType)
+            {
+                RestoreNulls(value, fallback, path + f.Name + ".");
+            }
+        }
+    }
+
+    /// <summary>Reports the names of the file that match no field (a misspelt name would silently keep the default).</summary>
+    private static void WarnUnknownNames(string json)
+    {
+        using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        });
+        WarnUnknownNames(doc.RootElement, typeof(GameConfiguration), "");
+    }
+
+    private static void WarnUnknownNames(JsonElement obj, Type type, string path)
+    {
+        if (obj.ValueKind != JsonValueKind.Object)
+            return;
+        foreach (JsonProperty p in obj.EnumerateObject())
+        {
+            FieldInfo? f = type.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance);
+            if (f == null || f.IsInitOnly)
+                GameDebug.LogWarning($"The game configuration has no field {path}{p.Name}; it is ignored");
+            else if (IsRecord(f.FieldType))
+                WarnUnknownNames(p.Value, f.FieldType, path + p.Name + ".");
+        }
     }
 }

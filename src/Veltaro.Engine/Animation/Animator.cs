@@ -1,0 +1,376 @@
+namespace Veltaro.Engine;
+
+/// <summary>Which clock an animator runs on.</summary>
+public enum AnimatorUpdateMode
+{
+    Normal,
+    UnscaledTime,
+}
+
+/// <summary>
+/// A state of an <see cref="Animator"/>: a length in seconds, an optional sampler called every frame with the
+/// normalised time (0..1) that poses whatever the state animates, named events at points of its time, and
+/// an optional follow-up state entered when it ends.
+/// </summary>
+public sealed class AnimatorState
+{
+    internal readonly List<(float Time, string Name)> Events = new();
+    internal Action<float>? Sampler;
+    internal Action? Entered;
+    internal Action? Exited;
+
+    internal AnimatorState(string name, float duration, bool loop)
+    {
+        this.name = name;
+        this.duration = MathF.Max(0, duration);
+        this.loop = loop;
+    }
+
+    public string name { get; }
+
+    /// <summary>Seconds of one run; 0 ends at once.</summary>
+    public float duration { get; }
+
+    public bool loop { get; }
+
+    /// <summary>The state entered when this one ends (not for looping states).</summary>
+    public string? next { get; private set; }
+
+    /// <summary>Poses the animated things for a normalised time; called on entry (with 0) and every frame.</summary>
+    public AnimatorState OnSample(Action<float> sampler)
+    {
+        Sampler += sampler;
+        return this;
+    }
+
+    /// <summary>Like <see cref="OnSample"/>, with the time eased first.</summary>
+    public AnimatorState OnSample(Func<float, float> ease, Action<float> sampler)
+    {
+        ArgumentNullException.ThrowIfNull(ease);
+        Sampler += t => sampler(ease(t));
+        return this;
+    }
+
+    public AnimatorState OnEnter(Action action)
+    {
+        Entered += action;
+        return this;
+    }
+
+    public AnimatorState OnExit(Action action)
+    {
+        Exited += action;
+        return this;
+    }
+
+    /// <summary>Fires the named event when the state's normalised time passes <paramref name="normalizedTime"/> (0..1).</summary>
+    public AnimatorState Event(float normalizedTime, string eventName)
+    {
+        Events.Add((Math.Clamp(normalizedTime, 0, 1), eventName));
+        Events.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        return this;
+    }
+
+    /// <summary>Fires the named event when the state reaches its end.</summary>
+    public AnimatorState EndEvent(string eventName) => Event(1, eventName);
+
+    /// <summary>Enters <paramref name="stateName"/> when this state ends.</summary>
+    public AnimatorState Then(string stateName)
+    {
+        next = stateName;
+        return this;
+    }
+}
+
+/// <summary>A condition-guarded move from one state (or any state) to another.</summary>
+public sealed class AnimatorTransition
+{
+    internal readonly List<(string Name, bool Value)> Bools = new();
+    internal string? Trigger;
+    internal bool AtEnd;
+
+    internal AnimatorTransition(string? from, string to)
+    {
+        this.from = from;
+        this.to = to;
+    }
+
+    /// <summary>The source state; null for any state.</summary>
+    public string? from { get; }
+
+    public string to { get; }
+
+    /// <summary>Taken when the trigger is set; taking it consumes the trigger.</summary>
+    public AnimatorTransition WhenTrigger(string trigger)
+    {
+        Trigger = trigger;
+        return this;
+    }
+
+    /// <summary>Taken only while the bool parameter has that value (several conditions must all hold).</summary>
+    public AnimatorTransition WhenBool(string parameter, bool value = true)
+    {
+        Bools.Add((parameter, value));
+        return this;
+    }
+
+    /// <summary>Taken only once the source state has reached its end.</summary>
+    public AnimatorTransition AfterEnd()
+    {
+        AtEnd = true;
+        return this;
+    }
+}
+
+/// <summary>
+/// A small state machine for scripted animation: named bool parameters and triggers choose between states,
+/// each state poses things over its length (usually through a sampler) and fires named events at its end
+/// or at set points. Runs after LateUpdate on scaled time, or on unscaled time for pause-proof UI.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
+    private readonly List<AnimatorState> _stateOrder = new();
+    private readonly List<AnimatorTransition> _transitions = new();
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action> _handlers = new(StringComparer.Ordinal);
+    private AnimatorState? _current;
+    private float _time;
+    private bool _ended;
+    private bool _fresh;
+
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+
+    /// <summary>Multiplier of the animator's clock.</summary>
+    public float speed = 1f;
+
+    /// <summary>The state entered first; the first added state when null.</summary>
+    public string? defaultState;
+
+    /// <summary>Raised for every event fired by a state, with its name.</summary>
+    public event Action<string>? EventFired;
+
+    public string? CurrentState => _current?.name;
+
+    /// <summary>Time of the current state, 0..1 (for a looping state, of the current run).</summary>
+    public float NormalizedTime => _current == null ? 0 : _current.duration <= 0 ? 1 : Math.Clamp(_time / _current.duration, 0, 1);
+
+    public bool IsInState(string stateName) => _current != null && _current.name == stateName;
+
+    public AnimatorState AddState(string stateName, float duration = 0, bool loop = false)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(stateName);
+        var s = new AnimatorState(stateName, duration, loop);
+        if (_states.TryGetValue(stateName, out AnimatorState? old))
+            _stateOrder.Remove(old);
+        _states[stateName] = s;
+        _stateOrder.Add(s);
+        return s;
+    }
+
+    public AnimatorState? GetState(string stateName) => _states.GetValueOrDefault(stateName);
+
+    /// <summary>A transition from <paramref name="fromState"/> (null: from any other state) to <paramref name="toState"/>.</summary>
+    public AnimatorTransition AddTransition(string? fromState, string toState)
+    {
+        var t = new AnimatorTransition(fromState, toState);
+        _transitions.Add(t);
+        return t;
+    }
+
+    /// <summary>Calls <paramref name="handler"/> whenever the named event fires.</summary>
+    public void On(string eventName, Action handler) =>
+        _handlers[eventName] = _handlers.TryGetValue(eventName, out Action? h) ? h + handler : handler;
+
+    public void SetBool(string parameter, bool value) => _bools[parameter] = value;
+
+    public bool GetBool(string parameter) => _bools.TryGetValue(parameter, out bool v) && v;
+
+    /// <summary>Sets a trigger; it stays set until a transition consumes it or it is reset.</summary>
+    public void SetTrigger(string trigger) => _triggers.Add(trigger);
+
+    public void ResetTrigger(string trigger) => _triggers.Remove(trigger);
+
+    public bool IsTriggerSet(string trigger) => _triggers.Contains(trigger);
+
+    /// <summary>Enters a state at once (from its start, or at a normalised time).</summary>
+    public void Play(string stateName, float normalizedTime = 0)
+    {
+        if (!_states.TryGetValue(stateName, out AnimatorState? s))
+        {
+            Log.Warning($"Animator on '{gameObject.Path}' has no state '{stateName}'");
+            return;
+        }
+        Enter(s, normalizedTime);
+    }
+
+    protected internal override void OnEnable() => AnimationSystem.Ensure().AddAnimator(this);
+
+    protected internal override void OnDisable() => EngineCore.GetSystem<AnimationSystem>()?.RemoveAnimator(this);
+
+    private void Enter(AnimatorState s, float normalizedTime = 0)
+    {
+        AnimatorState? old = _current;
+        if (old != null)
+            Safe(old.Exited, "exit");
+        _current = s;
+        _time = s.duration * Math.Clamp(normalizedTime, 0, 1);
+        _ended = false;
+        _fresh = true;
+        Safe(s.Entered, "enter");
+        if (_current == s)
+            Sample(s);
+    }
+
+    /// <summary>One step of the machine: transitions, then time, events and the end of the state.</summary>
+    internal void Tick(float dt)
+    {
+        if (_current == null)
+        {
+            AnimatorState? first = defaultState != null ? GetState(defaultState) : _stateOrder.Count > 0 ? _stateOrder[0] : null;
+            if (first == null)
+                return;
+            Enter(first);
+        }
+        TryTransition();
+        AnimatorState s = _current!;
+
+        float before = _time;
+        bool includeStart = _fresh;
+        _fresh = false;
+        _time += MathF.Max(0, dt * speed);
+        if (s.duration <= 0)
+        {
+            if (!_ended)
+                FireEvents(s, -1, 1, includeStart: true);
+        }
+        else if (s.loop)
+        {
+            float prev = before / s.duration;
+            float now = _time / s.duration;
+            while (now >= 1)
+            {
+                FireEvents(s, prev, 1, includeStart);
+                if (_current != s)
+                    return;
+                includeStart = true;
+                prev = 0;
+                now -= 1;
+                _time -= s.duration;
+            }
+            FireEvents(s, prev, now, includeStart);
+        }
+        else
+        {
+            _time = MathF.Min(_time, s.duration);
+            if (!_ended)
+                FireEvents(s, before / s.duration, _time / s.duration, includeStart);
+        }
+        if (_current != s)
+            return;
+        Sample(s);
+
+        if (!s.loop && !_ended && _time >= s.duration)
+        {
+            _ended = true;
+            if (s.next != null && _states.TryGetValue(s.next, out AnimatorState? n))
+                Enter(n);
+            else if (s.next != null)
+                Log.Warning($"Animator on '{gameObject.Path}': state '{s.name}' leads to missing state '{s.next}'");
+        }
+    }
+
+    private void TryTransition()
+    {
+        foreach (AnimatorTransition t in _transitions)
+        {
+            if (t.from != null ? t.from != _current!.name : t.to == _current!.name)
+                continue;
+            if (t.AtEnd && !_ended)
+                continue;
+            if (t.Trigger != null && !_triggers.Contains(t.Trigger))
+                continue;
+            bool ok = true;
+            foreach ((string name, bool value) in t.Bools)
+            {
+                if (GetBool(name) != value)
+                {
+                    ok = false;
+                    break;
+                }
+            }
+            if (!ok)
+                continue;
+            if (!_states.TryGetValue(t.to, out AnimatorState? target))
+            {
+                Log.Warning($"Animator on '{gameObject.Path}': transition to missing state '{t.to}'");
+                continue;
+            }
+            if (t.Trigger != null)
+                _triggers.Remove(t.Trigger);
+            Enter(target);
+            return;
+        }
+    }
+
+    /// <summary>Fires the events in (from, to], and the one at exactly <paramref name="from"/> when the run has just begun.</summary>
+    private void FireEvents(AnimatorState s, float from, float to, bool includeStart)
+    {
+        foreach ((float time, string name) in s.Events)
+        {
+            bool hit = time <= to && (time > from || (includeStart && time >= from));
+            if (!hit)
+                continue;
+            Fire(name);
+            if (_current != s)
+                return;
+        }
+    }
+
+    private void Fire(string eventName)
+    {
+        if (_handlers.TryGetValue(eventName, out Action? h))
+            Safe(h, eventName);
+        Action<string>? all = EventFired;
+        if (all == null)
+            return;
+        try
+        {
+            all(eventName);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Animator event '{eventName}' on '{gameObject.Path}'");
+        }
+    }
+
+    private void Sample(AnimatorState s)
+    {
+        if (s.Sampler == null)
+            return;
+        float t = s.duration <= 0 ? 1 : Math.Clamp(_time / s.duration, 0, 1);
+        try
+        {
+            s.Sampler(t);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Animator state '{s.name}' on '{gameObject.Path}'");
+        }
+    }
+
+    private void Safe(Action? a, string what)
+    {
+        if (a == null)
+            return;
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Animator {what} on '{gameObject.Path}'");
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Veltaro.Engine.UI;
+
+public enum CanvasScaleMode
+{
+    /// <summary>One UI unit per screen pixel times <see cref="Canvas.constantScaleFactor"/>.</summary>
+    ConstantPixelSize,
+
+    /// <summary>The canvas is always <see cref="Canvas.referenceHeight"/> units high: scale = screen height / reference height.</summary>
+    ScaleWithScreenHeight,
+}
+
+/// <summary>
+/// The root of a user-interface tree. A root canvas covers the screen: its rectangle is the screen size
+/// divided by the scale factor, centred, scaled by the scale factor, so that world space equals y-up screen
+/// pixels. It draws its whole subtree in one pass, after the canvases of lower sort order. A canvas nested
+/// inside another is drawn as part of its parent's pass.
+/// </summary>
+public sealed class Canvas : Component, IDrawable
+{
+    /// <summary>The reference height every layout is authored against.</summary>
+    public const float DefaultReferenceHeight = 1280f;
+
+    /// <summary>Canvases with higher values are drawn later (on top) and hit first.</summary>
+    public int sortingOrder;
+
+    public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenHeight;
+
+    public float referenceHeight = DefaultReferenceHeight;
+
+    public float constantScaleFactor = 1f;
+
+    private float _scaleFactor = 1f;
+    private bool _isRoot;
+
+    /// <summary>Screen pixels per UI unit of this canvas (a nested canvas reports its root's).</summary>
+    public float scaleFactor => _isRoot || !IsAlive ? _scaleFactor : rootCanvas._scaleFactor;
+
+    /// <summary>True when no enabled canvas encloses this one.</summary>
+    public bool isRootCanvas => FindParentCanvas() == null;
+
+    /// <summary>The outermost enabled canvas of this one's hierarchy (itself when it is a root).</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas c = this;
+            for (Canvas? p = FindParentCanvas(); p != null; p = p.FindParentCanvas())
+                c = p;
+            return c;
+        }
+    }
+
+    public RectTransform rectTransform => this.Rect();
+
+    int IDrawable.SortOrder => sortingOrder;
+
+    bool IDrawable.DrawsChildren => true;
+
+    protected internal override void OnEnable()
+    {
+        EventSystem.Ensure();
+        UpdatePlacement();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_isRoot && gameObject.transform is RectTransform rt)
+            rt._screenRoot = false;
+        _isRoot = false;
+    }
+
+    private Canvas? FindParentCanvas()
+    {
+        for (GameObject? g = gameObject.parent; g != null; g = g.parent)
+        {
+            IReadOnlyList<Component> comps = g.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Canvas canvas && canvas._enabledHooked)
+                    return canvas;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Keeps a root canvas over the whole screen at the current scale; run every frame before input and drawing.</summary>
+    internal void UpdatePlacement()
+    {
+        if (gameObject.transform is not RectTransform rt)
+            return;
+        _isRoot = isRootCanvas;
+        rt._screenRoot = _isRoot;
+        if (!_isRoot)
+            return;
+        IPlatform? platform = EngineCore.Platform;
+        int w = platform?.ScreenWidth ?? 0, h = platform?.ScreenHeight ?? 0;
+        if (w <= 0 || h <= 0)
+            return; // minimised: keep the last placement
+        float s = scaleMode == CanvasScaleMode.ScaleWithScreenHeight
+            ? h / (referenceHeight > 0 ? referenceHeight : DefaultReferenceHeight)
+            : (constantScaleFactor > 0 ? constantScaleFactor : 1f);
+        _scaleFactor = s;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.Zero;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(w / s, h / s);
+        rt.anchoredPosition = new Vector2(w * 0.5f, h * 0.5f);
+        rt.localScale = new Vector3(s, s, 1);
+        rt.localRotationZ = 0;
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        UpdatePlacement();
+        if (!_isRoot)
+            return;
+        EventSystem? es = EventSystem.current;
+        UiDrawer drawer = es?.Drawer ?? UiDrawer.Shared;
+        drawer.DrawCanvas(this, renderer);
+    }
+}
+
+/// <summary>
+/// Fades and switches off interaction for a whole subtree: <see cref="alpha"/> multiplies every graphic
+/// below, <see cref="interactable"/> false disables the selectables below, <see cref="blocksRaycasts"/> false
+/// lets pointer events pass through the subtree.
+/// </summary>
+public sealed class CanvasGroup : Component
+{
+    private float _alpha = 1f;
+
+    public float alpha
+    {
+        get => _alpha;
+        set => _alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool interactable = true;
+
+    public bool blocksRaycasts = true;
+
+    /// <summary>When set, groups further up do not affect this subtree.</summary>
+    public bool ignoreParentGroups;
+
+    /// <summary>False when an enabled group on the object or above it switches interaction off.</summary>
+    public static bool AllowsInteraction(GameObject go)
+    {
+        for (GameObject? g = go; g != null; g = g.parent)
+        {
+            bool stop = false;
+            IReadOnlyList<Component> comps = g.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is CanvasGroup cg && cg._enabledHooked)
+                {
+                    if (!cg.interactable)
+                        return false;
+                    if (cg.ignoreParentGroups)
+                        stop = true;
+                }
+            }
+            if (stop)
+                break;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Veltaro.Engine.UI;
+
+/// <summary>How a graphic is coloured when drawn.</summary>
+public enum GraphicLook
+{
+    Normal,
+
+    /// <summary>Every colour turned to its luminance grey (disabled or unaffordable controls).</summary>
+    Grey,
+
+    /// <summary>A flat dark shape that keeps only the outline of the sprite (locked items).</summary>
+    Silhouette,
+}
+
+/// <summary>A drawing style a graphic can be given instead of its normal colours.</summary>
+public sealed class UiMaterial
+{
+    public UiMaterial(string name, GraphicLook look, Color silhouetteColor = default)
+    {
+        this.name = name;
+        this.look = look;
+        this.silhouetteColor = silhouetteColor;
+    }
+
+    /// <summary>Grey for images and texts.</summary>
+    public static readonly UiMaterial Grey = new("Grey", GraphicLook.Grey);
+
+    /// <summary>A dark blue-grey silhouette.</summary>
+    public static readonly UiMaterial Silhouette = new("Silhouette", GraphicLook.Silhouette, new Color(38, 50, 56, 220));
+
+    public string name { get; }
+
+    public GraphicLook look { get; }
+
+    /// <summary>The flat colour of the silhouette look (its alpha multiplies the graphic's).</summary>
+    public Color silhouetteColor { get; }
+
+    public override string ToString() => $"UiMaterial '{name}'";
+}
+
+/// <summary>Lets a component veto pointer hits on its object's graphic at a screen point.</summary>
+public interface ICanvasRaycastFilter
+{
+    /// <summary>False when a pointer at <paramref name="screenPoint"/> (y-up pixels) should pass through.</summary>
+    bool IsRaycastLocationValid(Vector2 screenPoint);
+}
+
+/// <summary>
+/// Base of everything a canvas draws: a colour, an optional look, and whether pointer rays stop on it.
+/// Lives on an object with a rect transform under a canvas.
+/// </summary>
+public abstract class Graphic : Component
+{
+    private bool _drawFailed;
+
+    /// <summary>Base colour; textures are multiplied by it.</summary>
+    public Color color = Color.White;
+
+    /// <summary>When false the graphic never receives pointer events and never hides what is under it from them.</summary>
+    public bool raycastTarget = true;
+
+    /// <summary>
+    /// For overlays: the graphic receives pointer down, up and click like any target, but the ray goes on,
+    /// so the topmost ordinary graphic below it receives the pointer events as well.
+    /// </summary>
+    public bool passThrough;
+
+    /// <summary>Grey or silhouette look; null draws the normal colours.</summary>
+    public UiMaterial? material;
+
+    /// <summary>Tint set by a selectable's colour transition; multiplies <see cref="color"/>.</summary>
+    internal Color _tint = Color.White;
+
+    public RectTransform rectTransform => this.Rect();
+
+    /// <summary>The nearest canvas up the hierarchy.</summary>
+    public Canvas? canvas => GetComponentInParent<Canvas>();
+
+    /// <summary>The alpha of <see cref="color"/>.</summary>
+    public float alpha
+    {
+        get => color.a;
+        set => color = color.WithAlpha(value);
+    }
+
+    public GraphicLook look => material?.look ?? GraphicLook.Normal;
+
+    /// <summary>The colour the graphic is drawn with now: colour x transition tint x group alpha, in its look.</summary>
+    protected Color DrawColor(UiDrawContext ctx)
+    {
+        Color c = _tint == Color.White ? color : color.Multiply(_tint);
+        if (ctx.alpha < 1f)
+            c = c with { A = (byte)MathF.Round(c.A * ctx.alpha) };
+        switch (look)
+        {
+            case GraphicLook.Grey:
+                return c.Greyscale();
+            case GraphicLook.Silhouette:
+                Color s = material!.silhouetteColor;
+                return s with { A = (byte)(s.A * c.A / 255) };
+            default:
+                return c;
+        }
+    }
+
+    /// <summary>Resizes the rectangle to the natural size of the content (sprite or texture); nothing by default.</summary>
+    public virtual void SetNativeSize()
+    {
+    }
+
+    /// <summary>Draws the graphic into its node: the context's matrix and rectangle are set to this object's.</summary>
+    protected internal abstract void OnDraw(UiDrawContext ctx);
+
+    internal void DrawSafe(UiDrawContext ctx)
+    {
+        try
+        {
+            OnDraw(ctx);
+        }
+        catch (Exception e)
+        {
+            // Logged once: a broken graphic would otherwise flood the log every frame.
+            if (!_drawFailed)
+                Log.Exception(e, $"{GetType().Name}.OnDraw on '{gameObject.Path}'");
+            _drawFailed = true;
+        }
+    }
+
+    /// <summary>
+    /// Final say on a pointer hit inside the rectangle: every enabled raycast filter on the object (this graphic
+    /// included when it is one) must accept the point.
+    /// </summary>
+    public virtual bool Raycast(Vector2 screenPoint)
+    {
+        IReadOnlyList<Component> comps = gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ICanvasRaycastFilter f && comps[i]._enabledHooked && !f.IsRaycastLocationValid(screenPoint))
+                return false;
+        }
+        return true;
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        _tint = Color.White;
+        _drawFailed = false;
+    }
+}

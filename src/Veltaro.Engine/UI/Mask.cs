@@ -1,0 +1,18 @@
+namespace Veltaro.Engine.UI;
+
+/// <summary>
+/// Clips the object's children to its rectangle (the screen bounds of it when rotated) for drawing and
+/// pointer hits. The object's own graphic is drawn unless <see cref="showMaskGraphic"/> is off.
+/// </summary>
+public sealed class Mask : Component
+{
+    public bool showMaskGraphic = true;
+
+    public RectTransform rectTransform => this.Rect();
+}
+
+/// <summary>Clips the object's children to its rectangle, with no graphic of its own needed.</summary>
+public sealed class RectMask2D : Component
+{
+    public RectTransform rectTransform => this.Rect();
+}

@@ -1,0 +1,359 @@
+using System.Numerics;
+
+namespace Veltaro.Engine.UI;
+
+public enum Axis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}
+
+public enum Edge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}
+
+/// <summary>
+/// The transform of user-interface objects: a rectangle placed by anchors (fractions of the parent's
+/// rectangle), a pivot (fraction of its own), an anchored position and a size delta. The space is y-up with
+/// the origin at the bottom left; world space is screen pixels (y-up), set by the root canvas.
+/// </summary>
+/// <remarks>
+/// The anchored position is the stored value; <see cref="localPosition"/> is derived from it and the parent's
+/// rectangle, so a child anchored to an edge follows that edge when the parent is resized.
+/// </remarks>
+public sealed class RectTransform : Transform
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+    private float _z;
+
+    /// <summary>Extra scale about the rectangle's centre applied when drawing only (press feedback); not part of hit tests.</summary>
+    internal float _drawScale = 1f;
+
+    /// <summary>Set by a root canvas: the rectangle lives in screen space whatever its parent.</summary>
+    internal bool _screenRoot;
+
+    public Vector2 anchorMin
+    {
+        get => _anchorMin;
+        set => _anchorMin = value;
+    }
+
+    public Vector2 anchorMax
+    {
+        get => _anchorMax;
+        set => _anchorMax = value;
+    }
+
+    /// <summary>The point the rectangle is positioned, rotated and scaled about, as a fraction of its size.</summary>
+    public Vector2 pivot
+    {
+        get => _pivot;
+        set => _pivot = value;
+    }
+
+    /// <summary>Position of the pivot relative to the anchor reference point.</summary>
+    public Vector2 anchoredPosition
+    {
+        get => _anchoredPosition;
+        set => _anchoredPosition = value;
+    }
+
+    public Vector3 anchoredPosition3D
+    {
+        get => new(_anchoredPosition, _z);
+        set
+        {
+            _anchoredPosition = new Vector2(value.X, value.Y);
+            _z = value.Z;
+        }
+    }
+
+    /// <summary>Size beyond the distance between the anchors (equals the size when both anchors coincide).</summary>
+    public Vector2 sizeDelta
+    {
+        get => _sizeDelta;
+        set => _sizeDelta = value;
+    }
+
+    /// <summary>Lower left corner relative to the lower left anchor.</summary>
+    public Vector2 offsetMin
+    {
+        get => _anchoredPosition - _sizeDelta * _pivot;
+        set
+        {
+            Vector2 offset = value - offsetMin;
+            _sizeDelta -= offset;
+            _anchoredPosition += offset * (Vector2.One - _pivot);
+        }
+    }
+
+    /// <summary>Upper right corner relative to the upper right anchor.</summary>
+    public Vector2 offsetMax
+    {
+        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        set
+        {
+            Vector2 offset = value - offsetMax;
+            _sizeDelta += offset;
+            _anchoredPosition += offset * _pivot;
+        }
+    }
+
+    public override Vector3 localPosition
+    {
+        get
+        {
+            Vector2 r = AnchorReference();
+            return new Vector3(r.X + _anchoredPosition.X, r.Y + _anchoredPosition.Y, _z);
+        }
+        set
+        {
+            Vector2 r = AnchorReference();
+            _anchoredPosition = new Vector2(value.X - r.X, value.Y - r.Y);
+            _z = value.Z;
+        }
+    }
+
+    protected internal override Transform? spaceParent => _screenRoot ? null : parent;
+
+    /// <summary>The rectangle in its own local space: (-pivot x size, size).</summary>
+    public RectF rect
+    {
+        get
+        {
+            Vector2 size = SizeFor(ParentSize());
+            return new RectF(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(Axis axis, float size)
+    {
+        int a = (int)axis;
+        Vector2 parentSize = ParentSize();
+        Vector2 sd = _sizeDelta;
+        if (a == 0)
+            sd.X = size - parentSize.X * (_anchorMax.X - _anchorMin.X);
+        else
+            sd.Y = size - parentSize.Y * (_anchorMax.Y - _anchorMin.Y);
+        _sizeDelta = sd;
+    }
+
+    /// <summary>Anchors the rectangle to one edge of its parent, <paramref name="inset"/> inside it, with the given size.</summary>
+    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
+    {
+        bool vertical = edge is Edge.Top or Edge.Bottom;
+        bool end = edge is Edge.Top or Edge.Right;
+        float anchor = end ? 1 : 0;
+        if (vertical)
+        {
+            _anchorMin.Y = _anchorMax.Y = anchor;
+            _sizeDelta.Y = size;
+            _anchoredPosition.Y = end ? -inset - size * (1 - _pivot.Y) : inset + size * _pivot.Y;
+        }
+        else
+        {
+            _anchorMin.X = _anchorMax.X = anchor;
+            _sizeDelta.X = size;
+            _anchoredPosition.X = end ? -inset - size * (1 - _pivot.X) : inset + size * _pivot.X;
+        }
+    }
+
+    /// <summary>Anchors stretched over the whole parent with no offsets.</summary>
+    public void Stretch()
+    {
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _sizeDelta = Vector2.Zero;
+        _anchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Corners in local space: bottom left, top left, top right, bottom right.</summary>
+    public void GetLocalCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4)
+            throw new ArgumentException("Four corners are needed", nameof(corners));
+        RectF r = rect;
+        corners[0] = new Vector3(r.X, r.Y, 0);
+        corners[1] = new Vector3(r.X, r.YMax, 0);
+        corners[2] = new Vector3(r.XMax, r.YMax, 0);
+        corners[3] = new Vector3(r.XMax, r.Y, 0);
+    }
+
+    public void GetLocalCorners(Vector3[] corners) => GetLocalCorners(corners.AsSpan());
+
+    /// <summary>Corners in world (y-up screen) space: bottom left, top left, top right, bottom right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        GetLocalCorners(corners);
+        Matrix3x2 m = localToWorldMatrix;
+        for (int i = 0; i < 4; i++)
+        {
+            Vector2 p = Vector2.Transform(new Vector2(corners[i].X, corners[i].Y), m);
+            corners[i] = new Vector3(p, corners[i].Z);
+        }
+    }
+
+    public void GetWorldCorners(Vector3[] corners) => GetWorldCorners(corners.AsSpan());
+
+    /// <summary>Local (y-up) to world (y-up screen pixels) as an affine matrix.</summary>
+    public Matrix3x2 localToWorldMatrix => UiMath.WorldMatrix(this);
+
+    public Matrix3x2 worldToLocalMatrix => Matrix3x2.Invert(localToWorldMatrix, out Matrix3x2 inv) ? inv : default;
+
+    /// <summary>The nearest canvas up the hierarchy (this object's own included), or null.</summary>
+    public Canvas? canvas => gameObject.GetComponentInParent<Canvas>();
+
+    // ---- the placement maths, shared with the draw and hit-test walks ----
+
+    /// <summary>Size of the parent rectangle; zero when the parent is not a rect transform or this is a root canvas.</summary>
+    internal Vector2 ParentSize()
+    {
+        if (spaceParent is RectTransform p)
+        {
+            RectF r = p.rect;
+            return new Vector2(r.Width, r.Height);
+        }
+        return Vector2.Zero;
+    }
+
+    internal Vector2 SizeFor(Vector2 parentSize) => parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+
+    private Vector2 AnchorReference()
+    {
+        if (spaceParent is RectTransform p)
+        {
+            RectF pr = p.rect;
+            return AnchorReference(new Vector2(pr.Width, pr.Height), p._pivot);
+        }
+        return Vector2.Zero;
+    }
+
+    /// <summary>The point in the parent's space the anchored position is measured from.</summary>
+    internal Vector2 AnchorReference(Vector2 parentSize, Vector2 parentPivot)
+    {
+        Vector2 t = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
+        return -parentPivot * parentSize + parentSize * t;
+    }
+
+    /// <summary>
+    /// Local-to-parent matrix for a parent rectangle of the given size and pivot, and this rectangle's size.
+    /// With <paramref name="withDrawScale"/> the press scale about the centre is included (drawing only).
+    /// </summary>
+    internal Matrix3x2 LocalMatrix(Vector2 parentSize, Vector2 parentPivot, bool withDrawScale, out Vector2 size)
+    {
+        size = SizeFor(parentSize);
+        Vector2 pos = AnchorReference(parentSize, parentPivot) + _anchoredPosition;
+        Matrix3x2 m = UiMath.Trs(pos, localRotationZ, new Vector2(localScale.X, localScale.Y));
+        if (withDrawScale && _drawScale != 1f)
+        {
+            Vector2 c = new((0.5f - _pivot.X) * size.X, (0.5f - _pivot.Y) * size.Y);
+            m = Matrix3x2.CreateScale(_drawScale, c) * m;
+        }
+        return m;
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        _drawScale = 1f;
+        _screenRoot = false;
+    }
+}
+
+/// <summary>Affine helpers of the UI space.</summary>
+internal static class UiMath
+{
+    /// <summary>Scale, then rotate (degrees, counter-clockwise), then translate, as <see cref="Transform"/> applies them.</summary>
+    public static Matrix3x2 Trs(Vector2 position, float rotationDegrees, Vector2 scale)
+    {
+        Matrix3x2 m = Matrix3x2.CreateScale(scale);
+        if (rotationDegrees != 0)
+            m *= Matrix3x2.CreateRotation(rotationDegrees * MathF.PI / 180f);
+        m.M31 += position.X;
+        m.M32 += position.Y;
+        return m;
+    }
+
+    /// <summary>Local-to-world matrix of any transform, following the space parents up to the root.</summary>
+    public static Matrix3x2 WorldMatrix(Transform t)
+    {
+        Matrix3x2 m = Matrix3x2.Identity;
+        for (Transform? x = t; x != null; x = x.spaceParent)
+        {
+            Vector3 lp = x.localPosition;
+            m *= Trs(new Vector2(lp.X, lp.Y), x.localRotationZ, new Vector2(x.localScale.X, x.localScale.Y));
+        }
+        return m;
+    }
+}
+
+/// <summary>Conversions between screen points (y-up pixels) and rectangles.</summary>
+public static class RectTransformUtility
+{
+    /// <summary>
+    /// The point of the rectangle's local space under a screen point. False (and zero) when the rectangle
+    /// is scaled to nothing and no point maps to it.
+    /// </summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector2 localPoint)
+    {
+        if (!Matrix3x2.Invert(rect.localToWorldMatrix, out Matrix3x2 inv))
+        {
+            localPoint = Vector2.Zero;
+            return false;
+        }
+        localPoint = Vector2.Transform(screenPoint, inv);
+        return true;
+    }
+
+    /// <summary>The world point on the rectangle's plane under a screen point (world space is screen space).</summary>
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector3 worldPoint)
+    {
+        worldPoint = new Vector3(screenPoint, rect.position.Z);
+        return true;
+    }
+
+    /// <summary>True when the screen point lies inside the rectangle (edges included).</summary>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) =>
+        ScreenPointToLocalPointInRectangle(rect, screenPoint, out Vector2 local) && rect.rect.Contains(local);
+
+    /// <summary>Screen point (y-up pixels) of a world position.</summary>
+    public static Vector2 WorldToScreenPoint(Vector3 worldPosition) => new(worldPosition.X, worldPosition.Y);
+
+    /// <summary>The axis-aligned screen rectangle (y-up) that encloses the rectangle's world corners.</summary>
+    public static RectF GetScreenBounds(RectTransform rect)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        float x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+        float x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        float y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        float y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+}
+
+/// <summary>Shortcuts for building user-interface objects in code.</summary>
+public static class UiObject
+{
+    /// <summary>A new object with a rect transform under <paramref name="parent"/> (or at the root).</summary>
+    public static GameObject Create(string name, GameObject? parent = null) => GameObject.Create<RectTransform>(name, parent);
+
+    /// <summary>A new object with a rect transform and one component of type <typeparamref name="T"/>.</summary>
+    public static T Create<T>(string name, GameObject? parent = null) where T : Component, new() =>
+        Create(name, parent).AddComponent<T>();
+
+    /// <summary>The rect transform of a user-interface object; fails clearly on an object with a plain transform.</summary>
+    public static RectTransform Rect(this GameObject go) =>
+        go.transform as RectTransform ?? throw new InvalidOperationException($"'{go.Path}' has no rect transform");
+
+    /// <summary>The rect transform of the component's object.</summary>
+    public static RectTransform Rect(this Component c) => c.gameObject.Rect();
+}

@@ -1,0 +1,369 @@
+using System.Numerics;
+
+namespace Veltaro.Engine.UI;
+
+/// <summary>Where content sits inside a rectangle (text alignment, child alignment of layouts).</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+public enum HorizontalWrapMode
+{
+    /// <summary>Lines break at word boundaries (or inside a word too long for a line) to fit the width.</summary>
+    Wrap,
+
+    /// <summary>Lines break only at line feeds and may run past the rectangle.</summary>
+    Overflow,
+}
+
+public enum VerticalWrapMode
+{
+    /// <summary>Lines that do not fit the height are dropped (the first line is always kept).</summary>
+    Truncate,
+
+    /// <summary>Every line is drawn, past the rectangle if need be.</summary>
+    Overflow,
+}
+
+/// <summary>
+/// A text label: one font, a size in UI units, a colour, nine-way alignment, word wrapping and optional
+/// best fit. Lines are laid out once per change of text, size or rectangle and reused every frame.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    private string _text = string.Empty;
+
+    public int fontSize = 26;
+
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float lineSpacing = 1f;
+
+    /// <summary>Shrink the font (down to <see cref="resizeTextMinSize"/>) until the text fits the rectangle.</summary>
+    public bool resizeTextForBestFit;
+
+    public int resizeTextMinSize = 10;
+
+    public int resizeTextMaxSize = 40;
+
+    // Layout cache: lines for the last (text, size, width, height, modes) drawn or measured.
+    private string[] _lines = new string[4];
+    private float[] _lineWidths = new float[4];
+    private int _lineCount;
+    private int _usedSize;
+    private string? _cacheText;
+    private int _cacheSize = -1;
+    private float _cacheWidth = float.NaN;
+    private float _cacheHeight = float.NaN;
+    private HorizontalWrapMode _cacheWrap;
+    private bool _cacheBestFit;
+    private int _cacheMin, _cacheMax;
+    private float _cacheSpacing;
+
+    private string? _prefText;
+    private int _prefSize = -1;
+    private float _prefWidth;
+    private string? _phText;
+    private int _phSize = -1;
+    private float _phWidth;
+    private int _phLines;
+
+    public Text()
+    {
+        color = new Color(50, 50, 50);
+    }
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
+
+    /// <summary>The font size actually drawn (differs from <see cref="fontSize"/> with best fit).</summary>
+    public int usedFontSize
+    {
+        get
+        {
+            EnsureLayout(rectTransform.rect);
+            return _usedSize;
+        }
+    }
+
+    /// <summary>Number of lines the text occupies at the current width (before truncation).</summary>
+    public int lineCount
+    {
+        get
+        {
+            EnsureLayout(rectTransform.rect);
+            return _lineCount;
+        }
+    }
+
+    /// <summary>Width of the widest line at the font size, without wrapping.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            if (!ReferenceEquals(_prefText, _text) || _prefSize != fontSize)
+            {
+                _prefText = _text;
+                _prefSize = fontSize;
+                _prefWidth = 0;
+                int start = 0;
+                for (int i = 0; i <= _text.Length; i++)
+                {
+                    if (i == _text.Length || _text[i] == '\n')
+                    {
+                        if (i > start)
+                            _prefWidth = MathF.Max(_prefWidth, Measure(_text.Substring(start, i - start), fontSize));
+                        start = i + 1;
+                    }
+                }
+            }
+            return _prefWidth;
+        }
+    }
+
+    /// <summary>Height of all lines at the font size, wrapped to the current width when wrapping.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            RectF r = rectTransform.rect;
+            float width = horizontalOverflow == HorizontalWrapMode.Wrap ? r.Width : float.PositiveInfinity;
+            if (!ReferenceEquals(_phText, _text) || _phSize != fontSize || _phWidth != width)
+            {
+                _phText = _text;
+                _phSize = fontSize;
+                _phWidth = width;
+                _phLines = CountLines(fontSize, width);
+            }
+            return _phLines * fontSize * lineSpacing;
+        }
+    }
+
+    public float minWidth => 0;
+    public float flexibleWidth => -1;
+    public float minHeight => 0;
+    public float flexibleHeight => -1;
+    public int layoutPriority => 0;
+
+    public void CalculateLayoutInputHorizontal()
+    {
+    }
+
+    public void CalculateLayoutInputVertical()
+    {
+    }
+
+    /// <summary>Width of a string at a size in UI units, from the renderer's font metrics.</summary>
+    public static float Measure(string s, float size)
+    {
+        if (s.Length == 0)
+            return 0;
+        IRenderer? r = EngineCore.Platform?.Renderer;
+        return r != null ? r.MeasureText(s, size).X : HeadlessRenderer.Measure(s, size).X;
+    }
+
+    protected internal override void OnDraw(UiDrawContext ctx)
+    {
+        if (_text.Length == 0)
+            return;
+        Color c = DrawColor(ctx);
+        if (c.A == 0)
+            return;
+        RectF r = ctx.rect;
+        EnsureLayout(r);
+        float lineHeight = _usedSize * lineSpacing;
+        int shown = _lineCount;
+        if (verticalOverflow == VerticalWrapMode.Truncate && lineHeight > 0)
+            shown = Math.Clamp((int)MathF.Floor(r.Height / lineHeight + 1e-3f), 1, _lineCount);
+        float block = shown * lineHeight;
+        int row = (int)alignment / 3, col = (int)alignment % 3;
+        float top = row switch
+        {
+            0 => r.YMax,
+            1 => r.YMax - (r.Height - block) * 0.5f,
+            _ => r.Y + block,
+        };
+        // Centre each line's glyph box in its line slot when the spacing is not 1.
+        float glyphOffset = (lineHeight - _usedSize) * 0.5f;
+        for (int i = 0; i < shown; i++)
+        {
+            float w = _lineWidths[i];
+            float x = col switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - w) * 0.5f,
+                _ => r.XMax - w,
+            };
+            ctx.DrawText(_lines[i], new Vector2(x, top - i * lineHeight - glyphOffset), _usedSize, c);
+        }
+    }
+
+    private void EnsureLayout(RectF r)
+    {
+        bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
+        if (ReferenceEquals(_cacheText, _text) && _cacheSize == fontSize && _cacheWrap == horizontalOverflow
+            && _cacheBestFit == resizeTextForBestFit && _cacheSpacing == lineSpacing
+            && (!wrap || _cacheWidth == r.Width)
+            && (!resizeTextForBestFit || (_cacheHeight == r.Height && _cacheWidth == r.Width && _cacheMin == resizeTextMinSize && _cacheMax == resizeTextMaxSize)))
+            return;
+        _cacheText = _text;
+        _cacheSize = fontSize;
+        _cacheWrap = horizontalOverflow;
+        _cacheBestFit = resizeTextForBestFit;
+        _cacheSpacing = lineSpacing;
+        _cacheWidth = r.Width;
+        _cacheHeight = r.Height;
+        _cacheMin = resizeTextMinSize;
+        _cacheMax = resizeTextMaxSize;
+        float width = wrap ? r.Width : float.PositiveInfinity;
+        int size = fontSize;
+        if (resizeTextForBestFit)
+            size = BestFitSize(r, width);
+        _usedSize = size;
+        _lineCount = 0;
+        BreakLines(size, width, store: true);
+    }
+
+    private int BestFitSize(RectF r, float width)
+    {
+        int lo = Math.Max(1, Math.Min(resizeTextMinSize, resizeTextMaxSize)), hi = Math.Max(lo, resizeTextMaxSize);
+        // The largest size whose lines fit the height (and, without wrapping, the width).
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (Fits(mid, r, width))
+                lo = mid;
+            else
+                hi = mid - 1;
+        }
+        return lo;
+    }
+
+    private bool Fits(int size, RectF r, float width)
+    {
+        int lines = CountLines(size, width);
+        if (lines * size * lineSpacing > r.Height + 1e-3f)
+            return false;
+        if (float.IsPositiveInfinity(width))
+        {
+            int start = 0;
+            for (int i = 0; i <= _text.Length; i++)
+            {
+                if (i == _text.Length || _text[i] == '\n')
+                {
+                    if (i > start && Measure(_text.Substring(start, i - start), size) > r.Width + 1e-3f)
+                        return false;
+                    start = i + 1;
+                }
+            }
+        }
+        return true;
+    }
+
+    private int CountLines(int size, float width) => BreakLines(size, width, store: false);
+
+    /// <summary>Greedy line breaking; stores the lines when asked and returns their count.</summary>
+    private int BreakLines(int size, float width, bool store)
+    {
+        string t = _text;
+        int count = 0;
+        int paraStart = 0;
+        for (int i = 0; i <= t.Length; i++)
+        {
+            if (i < t.Length && t[i] != '\n')
+                continue;
+            int paraEnd = i;
+            if (float.IsPositiveInfinity(width) || width <= 0)
+            {
+                Add(t.Substring(paraStart, paraEnd - paraStart), size, store, ref count);
+            }
+            else
+            {
+                int lineStart = paraStart;
+                while (true)
+                {
+                    string rest = t.Substring(lineStart, paraEnd - lineStart);
+                    if (Measure(rest, size) <= width)
+                    {
+                        Add(rest, size, store, ref count);
+                        break;
+                    }
+                    int cut = FindBreak(t, lineStart, paraEnd, size, width);
+                    Add(t.Substring(lineStart, cut - lineStart).TrimEnd(' '), size, store, ref count);
+                    lineStart = cut;
+                    while (lineStart < paraEnd && t[lineStart] == ' ')
+                        lineStart++;
+                    if (lineStart >= paraEnd)
+                        break;
+                }
+            }
+            paraStart = i + 1;
+        }
+        return count;
+    }
+
+    /// <summary>End (exclusive) of the longest prefix of [start, end) that fits: after a space when possible, else inside the word.</summary>
+    private static int FindBreak(string t, int start, int end, int size, float width)
+    {
+        int lastSpace = -1;
+        int fitEnd = start;
+        for (int i = start + 1; i <= end; i++)
+        {
+            if (Measure(t.Substring(start, i - start).TrimEnd(' '), size) > width)
+                break;
+            fitEnd = i;
+            if (i < end && t[i] == ' ')
+                lastSpace = i;
+        }
+        if (lastSpace > start)
+            return lastSpace;
+        return Math.Max(fitEnd, start + 1); // at least one character per line
+    }
+
+    private void Add(string line, int size, bool store, ref int count)
+    {
+        if (store)
+        {
+            if (count == _lines.Length)
+            {
+                Array.Resize(ref _lines, count * 2);
+                Array.Resize(ref _lineWidths, count * 2);
+            }
+            _lines[count] = line;
+            _lineWidths[count] = Measure(line, size);
+            _lineCount = count + 1;
+        }
+        count++;
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _lines = new string[4];
+        _lineWidths = new float[4];
+        _lineCount = 0;
+        _cacheText = null;
+        _cacheSize = -1;
+        _prefText = null;
+        _prefSize = -1;
+        _phText = null;
+        _phSize = -1;
+    }
+}

@@ -1,0 +1,425 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>
+/// The game's persistent root: holds the process-wide objects, runs the start-up loads, keeps the game
+/// clock (play time in milliseconds, continued from "VTIME") and measures the time spent closed.
+/// </summary>
+public sealed partial class Game : Singleton<Game>
+{
+    public const string KEY_PREFS_OFFLINE_TIME = "OFLTM";
+    public const string KEY_PREFS_TIME_MILLIS = "VTIME";
+    public const string KEY_TIMES_PLAYED = "TimesGamePlayed";
+    public const string KEY_COUNTRY_BOOT = "CTBOOT";
+
+    /// <summary>The registry group the game's content lives in.</summary>
+    public const string ResourceGroup = "BundledResources/Client";
+
+    public static BundledResourceManager? res;
+    public static GameConfiguration? cfg;
+    public static HintSystem? hints;
+    public static Player? player;
+
+    private static long _last;
+    private static long prefsTimeMillis;
+    private static Stopwatch? _clock;
+
+    public static bool isBootstrap { get; private set; }
+    public static bool permanentsFine { get; private set; }
+    public static bool hintsFine { get; private set; }
+
+    /// <summary>The start-up sequence, the permanent components and the first hint refresh are done.</summary>
+    public static bool isLoaded => isBootstrap && permanentsFine && hintsFine;
+
+    /// <summary>Why start-up cannot go on (shown by the loading screen), or null.</summary>
+    public static string? BootError { get; private set; }
+
+    /// <summary>The live instance's stopwatch.</summary>
+    public static Stopwatch? Clock => _clock;
+
+    /// <summary>The device wall clock as Unix milliseconds.</summary>
+    public static long SystemNowTime => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    /// <summary>Launches including this one.</summary>
+    public int TimesGamePlayed { get; private set; }
+
+    static Game()
+    {
+        BundledResourceManager.RegisterRegistryType<GameConfiguration>();
+        BundledResourceManager.RegisterRegistryType<MainComponentsRegistry>();
+        SampleFactory.RegisterTypes();
+        AddBuiltInParts();
+    }
+
+    /// <summary>The start-up pieces the game core provides itself.</summary>
+    private static void AddBuiltInParts()
+    {
+        AddBootPart(30, "samples", LoadSamplesStepped, LoadSamplesAtOnce);
+        AddBootPart(50, "player", null, static () => player = Player.CreateSingleton());
+    }
+
+    /// <summary>The sample documents, one per frame; a load failure stops start-up with its reason.</summary>
+    private static IEnumerator LoadSamplesStepped()
+    {
+        SampleFactory? factory = res?.GetAssetRegistry<SampleFactory>();
+        if (factory == null)
+        {
+            Fail("SampleFactory was not found in \"" + ResourceGroup + "\"");
+            yield break;
+        }
+        yield return factory.InitAsync();
+        if (factory.LoadError != null)
+            Fail(factory.LoadError);
+    }
+
+    private static void LoadSamplesAtOnce()
+    {
+        SampleFactory? factory = res?.GetAssetRegistry<SampleFactory>();
+        if (factory == null)
+        {
+            Fail("SampleFactory was not found in \"" + ResourceGroup + "\"");
+            return;
+        }
+        factory.InternalInitialize();
+        if (factory.LoadError != null)
+            Fail(factory.LoadError);
+    }
+
+    /// <summary>Optional pieces of the start-up sequence that subsystems provide (samples, texts, player, guides, audio).</summary>
+    private static readonly List<BootPart> BootParts = new();
+
+    // ---- start-up ----
+
+    /// <summary>Loads the configuration one step per frame; run by the loading scene.</summary>
+    public static IEnumerator Bootstrap()
+    {
+        if (isBootstrap)
+            yield break;
+        OpenResources();
+        yield return null;
+        if (BootError != null)
+            yield break;
+        TakeConfiguration();
+        yield return null;
+        if (BootError != null)
+            yield break;
+        foreach (BootPart part in OrderedParts())
+        {
+            IEnumerator? routine = RunPart(part, async: true);
+            if (routine != null)
+                yield return routine;
+            yield return null;
+            if (BootError != null)
+                yield break;
+        }
+        AnalyticsStarted?.Invoke();
+        isBootstrap = true;
+    }
+
+    /// <summary>Raised when the start-up sequence ran through the loading scene (the analytics start event).</summary>
+    public static event Action? AnalyticsStarted;
+
+    /// <summary>Folder holding "BundledResources" instead of the program's own (tests).</summary>
+    public static string? ContentRootOverride { get; set; }
+
+    private static void OpenResources()
+    {
+        res = new BundledResourceManager(ResourceGroup, ContentRootOverride == null ? null : new AssetGuidManager(ContentRootOverride));
+        if (res.LoadError != null)
+            Fail(res.LoadError);
+    }
+
+    private static void TakeConfiguration()
+    {
+        cfg = res?.GetAssetRegistry<GameConfiguration>();
+        if (cfg == null)
+            Fail("GameConfiguration was not found in \"" + ResourceGroup + "\"");
+        else if (cfg.LoadError != null)
+            Fail(cfg.LoadError);
+    }
+
+    private static void Fail(string reason)
+    {
+        BootError ??= reason;
+        GameDebug.LogError(reason);
+    }
+
+    /// <summary>
+    /// Adds a start-up piece after the configuration: <paramref name="order"/> places it (samples 30,
+    /// texts 40, player 50, guides 60, audio 70). <paramref name="stepped"/> runs over frames from the
+    /// loading scene; <paramref name="immediate"/> does the same work at once when the loading scene did not run.
+    /// </summary>
+    public static void AddBootPart(int order, string name, Func<IEnumerator>? stepped, Action immediate)
+    {
+        BootParts.RemoveAll(p => p.Name == name);
+        BootParts.Add(new BootPart(order, name, stepped, immediate));
+    }
+
+    private sealed record BootPart(int Order, string Name, Func<IEnumerator>? Stepped, Action Immediate);
+
+    private static IEnumerable<BootPart> OrderedParts() => BootParts.OrderBy(p => p.Order).ToArray();
+
+    private static IEnumerator? RunPart(BootPart part, bool async)
+    {
+        try
+        {
+            if (async && part.Stepped != null)
+                return Guard(part.Stepped(), part.Name);
+            part.Immediate();
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "Start-up step " + part.Name);
+        }
+        return null;
+    }
+
+    private static IEnumerator Guard(IEnumerator inner, string name)
+    {
+        while (true)
+        {
+            object? current;
+            try
+            {
+                if (!inner.MoveNext())
+                    yield break;
+                current = inner.Current;
+            }
+            catch (Exception e)
+            {
+                GameDebug.LogException(e, "Start-up step " + name);
+                yield break;
+            }
+            yield return current;
+        }
+    }
+
+    protected override void GameSetup()
+    {
+        base.GameSetup();
+        EngineCore.DontDestroyOnLoad(gameObject);
+        _clock = Stopwatch.StartNew();
+        _last = 0;
+        TimesGamePlayed = PreferencesFactory.GetInt(KEY_TIMES_PLAYED, 0) + 1;
+        long saved = ReadSavedClock();
+        prefsTimeMillis = saved - _clock.ElapsedMilliseconds;
+        hints = new HintSystem();
+        if (!isBootstrap)
+        {
+            // The loading scene did not run (a scene started directly): the same loads, at once.
+            OpenResources();
+            if (BootError == null)
+                TakeConfiguration();
+            if (BootError == null)
+            {
+                foreach (BootPart part in OrderedParts())
+                {
+                    RunPart(part, async: false);
+                    if (BootError != null)
+                        break;
+                }
+                isBootstrap = BootError == null;
+            }
+        }
+        long offline = ReadSecondsAfterLastOnlineTime();
+        OfflineSettlement?.Invoke(offline);
+        foreach (string sid in CountryIds?.Invoke() ?? [])
+            PreferencesFactory.SetBool(KEY_COUNTRY_BOOT + sid, false);
+        PreferencesFactory.Save();
+        StartCoroutine(CreateAllPermanents());
+    }
+
+    /// <summary>Hands the time spent closed (ms) to the selected world, once per launch.</summary>
+    public static event Action<long>? OfflineSettlement;
+
+    /// <summary>The sids of the selected world's countries (for the per-launch "CTBOOT" reset).</summary>
+    public static Func<IEnumerable<string>>? CountryIds { get; set; }
+
+    private static long ReadSavedClock()
+    {
+        BigInteger v = PreferencesFactory.GetBigInteger(KEY_PREFS_TIME_MILLIS, new BigInteger(0));
+        try
+        {
+            long ms = v.LongValue();
+            return ms < 0 ? 0 : ms;
+        }
+        catch (ArithmeticException)
+        {
+            GameDebug.LogWarning("The saved game clock is out of range; starting it at 0");
+            return 0;
+        }
+    }
+
+    private IEnumerator CreateAllPermanents()
+    {
+        MainComponentsRegistry? registry = res?.GetAssetRegistry<MainComponentsRegistry>();
+        if (registry == null)
+        {
+            Fail("MainComponentsRegistry was not found");
+            yield break;
+        }
+        yield return registry.InstantiatePermanentsAsync();
+        permanentsFine = true;
+    }
+
+    protected override void Start() => StartCoroutine(CheckHints());
+
+    private IEnumerator CheckHints()
+    {
+        var second = new WaitForSeconds(1f);
+        while (true)
+        {
+            yield return second;
+            if (hints != null)
+                yield return hints.UpdateAsync();
+            hintsFine = true;
+        }
+    }
+
+    protected override void Update()
+    {
+        // Memory only; the production loop saves the preferences every frame.
+        PreferencesFactory.SetBigInteger(KEY_PREFS_TIME_MILLIS, new BigInteger(GetTimeMillis()));
+        StampOfflineTime();
+    }
+
+    /// <summary>
+    /// "OFLTM" is written during play too (every few seconds, with the clock), so a crash does not
+    /// stretch the next offline span back to the last pause.
+    /// </summary>
+    private void StampOfflineTime()
+    {
+        if (Time.frameCount % (Time.TargetFrameRate * 5) != 0)
+            return;
+        WriteOfflineStamp();
+        PreferencesFactory.Save();
+    }
+
+    private static void WriteOfflineStamp()
+    {
+        EnginePrefs.SetString(KEY_PREFS_OFFLINE_TIME, TrustedClock.Current.UtcNow.ToBinary().ToString(CultureInfo.InvariantCulture));
+        EnginePrefs.Save();
+    }
+
+    // ---- the game clock ----
+
+    /// <summary>Milliseconds of play time: continues from "VTIME", never goes down, stands still while closed.</summary>
+    public static long GetTimeMillis()
+    {
+        long e = _clock?.ElapsedMilliseconds ?? 0;
+        long seen = Interlocked.Read(ref _last);
+        while (seen < e)
+        {
+            long prior = Interlocked.CompareExchange(ref _last, e, seen);
+            if (prior == seen)
+            {
+                seen = e;
+                break;
+            }
+            seen = prior;
+        }
+        return seen + prefsTimeMillis;
+    }
+
+    /// <summary>Milliseconds since the last save of "OFLTM" by the trusted clock; 0 when there is none or the clock went back.</summary>
+    public static long ReadSecondsAfterLastOnlineTime()
+    {
+        string text = EnginePrefs.GetString(KEY_PREFS_OFFLINE_TIME, "0");
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long binary))
+        {
+            GameDebug.LogWarning("Unreadable offline time stamp \"" + text + "\"; counting no offline time");
+            return 0;
+        }
+        if (binary == 0)
+            return 0;
+        DateTime then;
+        try
+        {
+            then = DateTime.FromBinary(binary).ToUniversalTime();
+        }
+        catch (ArgumentException)
+        {
+            GameDebug.LogWarning("Offline time stamp out of range; counting no offline time");
+            return 0;
+        }
+        long span = (long)(TrustedClock.Current.UtcNow - then).TotalMilliseconds;
+        return span < 0 ? 0 : span;
+    }
+
+    /// <summary>True when the country's offline settlement already ran in this launch; otherwise marks it and returns false.</summary>
+    public static bool GetSetCountryIsBoot(int countrySid)
+    {
+        string key = KEY_COUNTRY_BOOT + countrySid.ToString(CultureInfo.InvariantCulture);
+        if (PreferencesFactory.GetBool(key, false))
+            return true;
+        PreferencesFactory.SetBool(key, true);
+        PreferencesFactory.Save();
+        return false;
+    }
+
+    /// <summary>Waits to the end of each frame until the start-up loads are done, then runs the callback.</summary>
+    public static IEnumerator WaitForGameReady(Action? callback = null)
+    {
+        var eof = new WaitForEndOfFrame();
+        while (!isBootstrap)
+            yield return eof;
+        callback?.Invoke();
+    }
+
+    /// <summary>Runs the callback after that many seconds of frame time, on the live instance; nothing without one.</summary>
+    public static void Delay(float seconds, Action? callback)
+    {
+        Game? g = Instance;
+        if (g != null)
+            DelayCall(g, seconds, callback);
+    }
+
+    public static void DelayCall(Component host, float seconds, Action? callback)
+    {
+        if (host.isActiveAndEnabled)
+            host.StartCoroutine(DelayRoutine(seconds, callback));
+    }
+
+    private static IEnumerator DelayRoutine(float seconds, Action? callback)
+    {
+        yield return new WaitForSeconds(seconds);
+        callback?.Invoke();
+    }
+
+    // ---- saving ----
+
+    public override void SaveState()
+    {
+        PreferencesFactory.SetBigInteger(KEY_PREFS_TIME_MILLIS, new BigInteger(GetTimeMillis()));
+        WriteOfflineStamp();
+        player?.UpdatePlayerPrefs();
+        PreferencesFactory.SetInt(KEY_TIMES_PLAYED, TimesGamePlayed);
+        PreferencesFactory.Save();
+        base.SaveState();
+    }
+
+    /// <summary>Forgets every static of a run (tests start many runs in one process).</summary>
+    internal static void ResetStatics()
+    {
+        res = null;
+        cfg = null;
+        hints = null;
+        _last = 0;
+        prefsTimeMillis = 0;
+        _clock = null;
+        isBootstrap = permanentsFine = hintsFine = false;
+        BootError = null;
+        BootParts.Clear();
+        AddBuiltInParts();
+        AnalyticsStarted = null;
+        OfflineSettlement = null;
+        player = null;
+        Player.ResetSingleton();
+        CountryIds = null;
+        ResetInstance();
+    }
+}

@@ -1,0 +1,53 @@
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>The game's scenes, built by code.</summary>
+public static class GameScenes
+{
+    public const string Boot = "Boot";
+    public const string Loading = BundledLoadingDelay.LoadingScene;
+    public const string Country = "Country";
+    public const string World = "World";
+
+    /// <summary>Registers every scene; <see cref="Start"/> then loads the first one.</summary>
+    public static void Register()
+    {
+        SceneManager.Register(Boot, BuildBoot);
+        SceneManager.Register(Loading, BuildLoading);
+        SceneManager.Register(Country, BuildCountry);
+    }
+
+    public static void Start()
+    {
+        Register();
+        SceneManager.LoadScene(Boot);
+    }
+
+    private static void BuildBoot()
+    {
+        var manager = new GameObject("GameManager");
+        manager.AddComponent<GameManager>();
+        manager.AddComponent<MultiThreadManager>();
+        var root = new GameObject("BootScreen");
+        LoadingView view = root.AddComponent<LoadingView>();
+        root.AddComponent<BundledLoadingDelay>().slider = view;
+    }
+
+    private static void BuildLoading()
+    {
+        var root = new GameObject("LoadingScreen");
+        LoadingView view = root.AddComponent<LoadingView>();
+        var scene = root.AddComponent<BundledLoadingScene>();
+        scene.sliderProgress = view;
+        scene.textMessage = view;
+    }
+
+    private static void BuildCountry()
+    {
+        var game = new GameObject("Game");
+        game.AddComponent<Game>();
+        new GameObject("CountryStatus").AddComponent<CountryStatusView>();
+        new GameObject("MainComponents").AddComponent<CreateMainComponents>();
+    }
+}

@@ -1,0 +1,229 @@
+using System.Globalization;
+using System.Text.Json;
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>
+/// What belongs to the player across all countries: coins, tech points and leader contracts (clamped
+/// counters that announce their changes once set up), and the daily usage counters that gate adverts.
+/// </summary>
+public sealed partial class Player : GameIdentifier, ICounterIntChangedCallback
+{
+    public enum CountType
+    {
+        VideoAdvertPlayCount = 0,
+        OfflineTimes = 1,
+    }
+
+    public const string _coinsPrefsKey = "C.I.Coins";
+    public const string _techValuePrefsKey = "C.I.TechValue";
+    public const string _leadersPrefsKey = "C.I.Leaders";
+
+    private static Player? _instance;
+
+    private IntCounter _coinsCounter = null!;
+    private IntCounter _techValueCounter = null!;
+    private IntCounter _leadersCounter = null!;
+
+    public bool IsInitialized { get; private set; }
+
+    public int lastLoginAt;
+    public bool isLoggedin;
+
+    private Player() { }
+
+    /// <summary>The one player: created and set up on first call.</summary>
+    public static Player CreateSingleton()
+    {
+        if (_instance != null)
+            return _instance;
+        _instance = new Player();
+        _instance.Init();
+        return _instance;
+    }
+
+    /// <summary>Forgets the player (tests simulate launches).</summary>
+    internal static void ResetSingleton() => _instance = null;
+
+    public override string PrefsKey(string key) => "PL." + key;
+
+    public int playerId
+    {
+        get => EnginePrefs.GetInt("player.playerId", 0);
+        private set => EnginePrefs.SetInt("player.playerId", value);
+    }
+
+    public string playerName
+    {
+        get => EnginePrefs.GetString("player.playerName", string.Empty);
+        private set => EnginePrefs.SetString("player.playerName", value);
+    }
+
+    private void Init()
+    {
+        GameConfiguration cfg = Game.cfg ?? new GameConfiguration();
+        _coinsCounter = MakeCounter("Coins", _coinsPrefsKey, cfg.defaultCoins);
+        _techValueCounter = MakeCounter("TechValue", _techValuePrefsKey, cfg.defaultTechValue);
+        _leadersCounter = MakeCounter("Leaders", _leadersPrefsKey, cfg.defaultContractCount);
+        IsInitialized = true;
+    }
+
+    private IntCounter MakeCounter(string identifier, string key, int defaultValue) =>
+        new(identifier, 0, int.MaxValue, this) { Amount = GetPrefsInt(key, defaultValue) };
+
+    public int Coins => _coinsCounter.Amount;
+
+    public int TechValue => _techValueCounter.Amount;
+
+    public int Leaders => _leadersCounter.Amount;
+
+    public void AddCoins(int n) => _coinsCounter.Amount = Saturating(_coinsCounter.Amount, n);
+
+    public void RemoveCoins(int n) => _coinsCounter.Amount = Saturating(_coinsCounter.Amount, -(long)n);
+
+    public void AddTechValue(int n) => _techValueCounter.Amount = Saturating(_techValueCounter.Amount, n);
+
+    public void RemoeTechValue(int n) => _techValueCounter.Amount = Saturating(_techValueCounter.Amount, -(long)n);
+
+    public void AddLeaders(int n) => _leadersCounter.Amount = Saturating(_leadersCounter.Amount, n);
+
+    public void RemoveLeaders(int n) => _leadersCounter.Amount = Saturating(_leadersCounter.Amount, -(long)n);
+
+    /// <summary>amount + n without wrapping round: a huge reward saturates instead of turning negative.</summary>
+    private static int Saturating(int amount, long n) => (int)Math.Clamp(amount + n, int.MinValue, int.MaxValue);
+
+    /// <summary>Writes the three amounts into the preferences (memory only; callers save).</summary>
+    public void UpdatePlayerPrefs()
+    {
+        SetPrefsInt(_coinsPrefsKey, Coins);
+        SetPrefsInt(_techValuePrefsKey, TechValue);
+        SetPrefsInt(_leadersPrefsKey, Leaders);
+    }
+
+    public void CounterIntChanged(IntCounter counter, int oldAmount)
+    {
+        if (!IsInitialized)
+            return;
+        switch (counter.identifier)
+        {
+            case "Coins":
+                GameManager.SafeQueueMessage(new CoinsChangedMessage(oldAmount, counter.Amount));
+                break;
+            case "TechValue":
+                GameManager.SafeQueueMessage(new TechValueChangedMessage(oldAmount, counter.Amount));
+                break;
+            case "Leaders":
+                GameManager.SafeQueueMessage(new ContractChangedMessage(oldAmount, counter.Amount));
+                break;
+        }
+    }
+
+    // ---- daily counters ----
+
+    /// <summary>The device's local date; tests move it.</summary>
+    public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
+    private static readonly CountType[] CountTypes = Enum.GetValues<CountType>();
+
+    private static void CheckResetValueToday()
+    {
+        string d = LocalNow().ToString("yyMMdd", CultureInfo.InvariantCulture);
+        if (EnginePrefs.GetString("today", string.Empty) == d)
+            return;
+        foreach (CountType t in CountTypes)
+        {
+            EnginePrefs.SetInt("c.reward_today_" + (int)t, 0);
+            EnginePrefs.SetInt("c.today_" + (int)t, 0);
+        }
+        EnginePrefs.SetString("today", d);
+        EnginePrefs.Save();
+    }
+
+    public int UpCountToday(CountType type, int adds)
+    {
+        int today = GetCountToday(type, 0) + adds;
+        EnginePrefs.SetInt("c.today_" + (int)type, today);
+        EnginePrefs.SetInt("c.t" + (int)type, GetTotalCount(type, 0) + adds);
+        EnginePrefs.Save();
+        return today;
+    }
+
+    public int GetCountToday(CountType type, int defaultValue)
+    {
+        CheckResetValueToday();
+        return EnginePrefs.GetInt("c.today_" + (int)type, defaultValue);
+    }
+
+    public int GetTotalCount(CountType type, int defaultValue) => EnginePrefs.GetInt("c.t" + (int)type, defaultValue);
+
+    public bool CheckIsTodayRewarded(CountType type)
+    {
+        CheckResetValueToday();
+        return EnginePrefs.GetInt("c.reward_today_" + (int)type, 0) == 1;
+    }
+
+    public void SetTodayRewarded(CountType type)
+    {
+        CheckResetValueToday();
+        EnginePrefs.SetInt("c.reward_today_" + (int)type, 1);
+        EnginePrefs.Save();
+    }
+
+    public void Login(int id, string name, int lastLogin)
+    {
+        GameDebug.Info("<color=blue>Player login succeed!</color> playerId=" + id + " lastLoginAt " +
+                       DateTimeOffset.FromUnixTimeSeconds(lastLogin).UtcDateTime.ToString("u", CultureInfo.InvariantCulture));
+        playerId = id;
+        playerName = name ?? string.Empty;
+        lastLoginAt = lastLogin;
+        EnginePrefs.Save();
+        isLoggedin = true;
+    }
+
+    // ---- export ----
+
+    public sealed class PlayerData
+    {
+        public int playerId { get; set; }
+        public string playerName { get; set; } = string.Empty;
+        public int techValue { get; set; }
+        public int coins { get; set; }
+        public GameData data { get; set; } = new();
+    }
+
+    public sealed class GameData
+    {
+        public List<CountryData> countries { get; set; } = new();
+    }
+
+    public sealed class CountryData
+    {
+        public int countryId { get; set; }
+        public int areas { get; set; }
+        public int score { get; set; }
+    }
+
+    /// <summary>The countries' part of the export; supplied by the world model.</summary>
+    public static Func<IEnumerable<CountryData>>? CountryExport { get; set; }
+
+    /// <summary>The player as JSON: id, name, tech points, coins and the countries' progress.</summary>
+    public override string ToString()
+    {
+        var data = new GameData();
+        try
+        {
+            if (CountryExport != null)
+            {
+                foreach (CountryData c in CountryExport())
+                    data.countries.Add(c);
+            }
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "Player export");
+        }
+        var pd = new PlayerData { playerId = playerId, playerName = playerName, techValue = TechValue, coins = Coins, data = data };
+        return JsonSerializer.Serialize(pd);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text;
+
+namespace Veltaro;
+
+/// <summary>Short forms of amounts for labels: 1500 shows as 1.5K.</summary>
+public static class NumExtensions
+{
+    public static string Symbolize(this int value, int decimals) =>
+        StringHelper.NumberSymbolize(value.ToString(CultureInfo.InvariantCulture), decimals, false);
+
+    public static string Symbolize(this long value, int decimals) =>
+        StringHelper.NumberSymbolize(value.ToString(CultureInfo.InvariantCulture), decimals, false);
+
+    public static string Symbolize(this BigInteger value, int decimals) =>
+        StringHelper.NumberSymbolize(value.ToString(), decimals, false);
+
+    private static readonly (int MaxDigits, string Unit)[] Myriads =
+    [
+        (8, "万"), (12, "亿"), (16, "兆"), (20, "京"), (24, "垓"), (28, "杼"), (32, "穰"), (36, "沟"), (40, "涧"),
+        (44, "正"), (48, "载"), (52, "极"), (56, "恒河沙"), (60, "阿僧只"), (64, "那由他"), (68, "不可思议"),
+    ];
+
+    /// <summary>The myriad-unit shortener: groups of four digits with Chinese units.</summary>
+    public static string NumberSymbolize(string numberString, int decimals)
+    {
+        if (string.IsNullOrEmpty(numberString))
+            return numberString;
+        string sign = string.Empty;
+        string digits = numberString;
+        if (digits[0] == '-')
+        {
+            sign = "-";
+            digits = digits[1..];
+        }
+        int l = digits.Length;
+        if (l < 5)
+            return sign + digits;
+        int headLength = l % 4 == 0 ? 4 : l % 4;
+        var head = new StringBuilder(digits, 0, headLength, 8);
+        if (decimals > 0 && headLength <= 3)
+        {
+            int take = Math.Min(Math.Min(4 - headLength, decimals), l - headLength);
+            string fraction = digits.Substring(headLength, take).TrimEnd('0');
+            if (fraction.Length > 0)
+                head.Append('.').Append(fraction);
+        }
+        return sign + head + GetGamePowerSymbol(l);
+    }
+
+    /// <summary>The myriad unit for a number of <paramref name="length"/> digits.</summary>
+    public static string GetGamePowerSymbol(int length)
+    {
+        if (length < 5)
+            return string.Empty;
+        foreach ((int max, string unit) in Myriads)
+        {
+            if (length <= max)
+                return unit;
+        }
+        return "无量大数";
+    }
+}

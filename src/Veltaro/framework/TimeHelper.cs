@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace Veltaro;
+
+/// <summary>Unix times of the device clock and clock texts ("mm:ss", "hh:mm:ss").</summary>
+public static class TimeHelper
+{
+    /// <summary>The Unix epoch, 1970-01-01 00:00:00 UTC.</summary>
+    public static readonly DateTime zeroDateTime = DateTime.UnixEpoch;
+
+    /// <summary>Correction added to the device clock, in milliseconds (0 unless a time service sets it).</summary>
+    public static long offsetTimeMillis;
+
+    /// <summary>Set by whoever corrects <see cref="offsetTimeMillis"/>.</summary>
+    public static bool isTimerAdjusted;
+
+    /// <summary>Unix time of the device clock in milliseconds (UTC), corrected by <see cref="offsetTimeMillis"/>.</summary>
+    public static long timeMillis => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + offsetTimeMillis;
+
+    /// <summary>Unix time of the device clock in whole seconds (UTC), corrected by <see cref="offsetTimeMillis"/>.</summary>
+    public static long timestamp => DateTimeOffset.UtcNow.ToUnixTimeSeconds() + offsetTimeMillis / 1000;
+
+    /// <summary>Local time of a Unix time in seconds.</summary>
+    public static DateTime GetDateTime(int timestamp) => GetDateTimeFromSeconds(timestamp);
+
+    /// <summary>
+    /// Local time of a Unix time in milliseconds. Note that a 64-bit argument always means milliseconds here:
+    /// pass a 64-bit seconds value (such as <see cref="timestamp"/>) to <see cref="GetDateTimeFromSeconds"/>.
+    /// </summary>
+    public static DateTime GetDateTime(long timeMillis) => GetDateTimeFromMillis(timeMillis);
+
+    /// <summary>Local time of a Unix time in seconds; times outside the calendar are clamped to its ends.</summary>
+    public static DateTime GetDateTimeFromSeconds(long seconds)
+    {
+        const long maxSeconds = 253402300799L; // 9999-12-31 23:59:59
+        const long minSeconds = -62135596800L; // 0001-01-01 00:00:00
+        return ToLocal(DateTime.UnixEpoch.AddTicks(Math.Clamp(seconds, minSeconds, maxSeconds) * TimeSpan.TicksPerSecond));
+    }
+
+    /// <summary>Local time of a Unix time in milliseconds; times outside the calendar are clamped to its ends.</summary>
+    public static DateTime GetDateTimeFromMillis(long millis)
+    {
+        const long maxMillis = 253402300799999L;
+        const long minMillis = -62135596800000L;
+        return ToLocal(DateTime.UnixEpoch.AddTicks(Math.Clamp(millis, minMillis, maxMillis) * TimeSpan.TicksPerMillisecond));
+    }
+
+    // ToLocalTime itself clamps at the calendar's ends when the zone shift would leave it.
+    private static DateTime ToLocal(DateTime utc) => utc.ToLocalTime();
+
+    /// <summary>
+    /// Clock text of a duration: "mm:ss" below an hour, "hh:mm:ss" from an hour on or when
+    /// <paramref name="forceShowHours"/> is set. Fractions of a second are cut; hours are not capped at 24
+    /// (100 hours show as "100:00:00"). Zero, negative and non-numbers show as zero.
+    /// </summary>
+    public static string ConvertToTimeString(double seconds, bool forceShowHours = false)
+    {
+        if (!(seconds > 0))
+            return forceShowHours ? "00:00:00" : "00:00";
+        long s = seconds >= long.MaxValue ? long.MaxValue : (long)seconds;
+        long h = s / 3600;
+        long m = s % 3600 / 60;
+        long r = s % 60;
+        return s >= 3600 || forceShowHours
+            ? string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", h, m, r)
+            : string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", m, r);
+    }
+}

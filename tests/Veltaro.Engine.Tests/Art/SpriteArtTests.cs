@@ -1,0 +1,284 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Numerics;
+using System.Security.Cryptography;
+
+namespace Veltaro.Engine.Tests.Art;
+
+public class SpriteArtTests
+{
+    private static string PixelHash(Sprite s)
+    {
+        var bytes = new byte[s.Image.Pixels.Length * 4];
+        for (int i = 0; i < s.Image.Pixels.Length; i++)
+        {
+            Color c = s.Image.Pixels[i];
+            bytes[4 * i] = c.R;
+            bytes[4 * i + 1] = c.G;
+            bytes[4 * i + 2] = c.B;
+            bytes[4 * i + 3] = c.A;
+        }
+        return Convert.ToHexString(SHA256.HashData(bytes)) + $"/{s.Image.Width}x{s.Image.Height}";
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("a")]
+    [InlineData("foobar")]
+    [InlineData("wood_plank")]
+    public void Stable_hash_is_32_bit_fnv1a(string text)
+    {
+        // Reference values of the published FNV-1a test vectors, and one computed by hand for a name.
+        uint expected = text switch
+        {
+            "" => 0x811C9DC5,
+            "a" => 0xE40C292C,
+            "foobar" => 0xBF9CF968,
+            _ => Fnv1aReference(text),
+        };
+        Assert.Equal(expected, StableHash.Of(text));
+    }
+
+    private static uint Fnv1aReference(string s)
+    {
+        uint h = 2166136261;
+        foreach (byte b in System.Text.Encoding.UTF8.GetBytes(s))
+            h = (h ^ b) * 16777619;
+        return h;
+    }
+
+    [Fact]
+    public void Stable_hash_reads_non_ascii_as_utf8()
+    {
+        // "é" is C3 A9 in UTF-8: the hash must fold both bytes, not the UTF-16 unit.
+        uint h = 2166136261;
+        h = (h ^ 0xC3) * 16777619;
+        h = (h ^ 0xA9) * 16777619;
+        Assert.Equal(h, StableHash.Of("é"));
+    }
+
+    public static TheoryData<string> SheetNames => new(IconSheet.SampleNames.Where(n => !n.StartsWith('#')));
+
+    [Theory]
+    [MemberData(nameof(SheetNames))]
+    public void Same_name_paints_identical_pixels_in_two_libraries(string name)
+    {
+        var a = new SpriteLibrary();
+        var b = new SpriteLibrary();
+        Sprite sa = a.Get(name), sb = b.Get(name);
+        Assert.Equal(PixelHash(sa), PixelHash(sb));
+        Assert.Equal(sa.border, sb.border);
+        Assert.Same(sa, a.Get(name));
+        Assert.Contains(sa.Image.Pixels, p => p.A > 0);
+    }
+
+    [Fact]
+    public void Different_names_paint_different_pixels()
+    {
+        var lib = new SpriteLibrary();
+        string[] names =
+        [
+            .. IconSheet.SampleNames.Where(n => !n.StartsWith('#')),
+            "steel", "steel_plate", "steel_beam", "steel_pipe", "copper", "copper_wire", "sugar", "candy", "tea", "coffee",
+            "paper", "book", "brick", "cement", "house", "car", "wheel", "engine", "battery", "phone",
+        ];
+        var seen = new Dictionary<string, string>();
+        foreach (string n in names)
+        {
+            string h = PixelHash(lib.Get(n));
+            Assert.False(seen.TryGetValue(h, out string? other), $"'{n}' paints the same pixels as '{other}'");
+            seen[h] = n;
+        }
+    }
+
+    [Fact]
+    public void Chain_members_share_a_colour_family_and_mostly_differ_in_shape()
+    {
+        string[] chain = ["wood", "wood_plank", "wood_chair", "wood_table", "wood_crate", "wood_door"];
+        IconRecipe[] r = chain.Select(IconRecipe.FromName).ToArray();
+        Assert.All(r, x => Assert.Equal(r[0].Family, x.Family));
+        Assert.True(r.Select(x => x.Shape).Distinct().Count() >= 3, "a chain's icons should not all share one shape");
+        Assert.Equal(["W", "WP", "WC", "WT", "WC", "WD"], r.Select(x => x.Glyph).ToArray());
+    }
+
+    [Theory]
+    [InlineData("iron_ore", "IO")]
+    [InlineData("IronOre", "IO")]
+    [InlineData("icon_milk", "M")]
+    [InlineData("product-steel-beam", "SB")]
+    [InlineData("t2", "T2")]
+    [InlineData("___", "")]
+    public void Glyph_comes_from_the_meaningful_words(string name, string glyph) =>
+        Assert.Equal(glyph, IconRecipe.FromName(name).Glyph);
+
+    [Fact]
+    public void Grey_variant_keeps_the_shape_and_drops_the_colour()
+    {
+        var lib = new SpriteLibrary();
+        Sprite colour = lib.Get("button_primary");
+        Sprite grey = lib.GetGrey("button_primary");
+        Assert.Same(grey, lib.GetGrey("button_primary"));
+        Assert.Equal(colour.border, grey.border);
+        for (int i = 0; i < grey.Image.Pixels.Length; i++)
+        {
+            Color g = grey.Image.Pixels[i];
+            Assert.Equal(colour.Image.Pixels[i].A, g.A);
+            Assert.True(g.R == g.G && g.G == g.B, "greyed pixels have no hue");
+        }
+    }
+
+    [Theory]
+    [InlineData("button_primary")]
+    [InlineData("button_secondary_pressed")]
+    [InlineData("panel")]
+    [InlineData("panel_header")]
+    [InlineData("card")]
+    public void Interface_pieces_are_nine_sliced_within_their_size(string name)
+    {
+        Sprite s = new SpriteLibrary().Get(name);
+        Vector4 b = s.border;
+        Assert.True(b.X > 0 && b.Y > 0 && b.Z > 0 && b.W > 0);
+        Assert.True(b.X + b.Z < s.rect.Width && b.Y + b.W < s.rect.Height, "the slices must leave a stretchable middle");
+    }
+
+    [Fact]
+    public void Primary_button_uses_the_primary_orange()
+    {
+        Sprite s = new SpriteLibrary().Get("button_primary");
+        int x = s.Image.Width / 2;
+        Color face = s.Image[x, 76], lip = s.Image[x, 86];
+        Assert.Equal(Palette.PrimaryPressed, lip);
+        Assert.True(Math.Abs(face.R - Palette.Primary.R) + Math.Abs(face.G - Palette.Primary.G) + Math.Abs(face.B - Palette.Primary.B) < 12, $"face {face}");
+    }
+
+    [Fact]
+    public void Hand_made_names_are_matched_without_case_and_empty_names_give_the_placeholder()
+    {
+        var lib = new SpriteLibrary();
+        Assert.True(SpriteLibrary.IsHandMade("Coin"));
+        Assert.Equal(PixelHash(lib.Get("coin")), PixelHash(lib.Get("COIN")));
+        Assert.Equal(PixelHash(lib.Get("placeholder")), PixelHash(lib.Get("  ")));
+        Assert.Equal("$", SpriteLibrary.CurrencySign("usd"));
+        Assert.Equal("K", SpriteLibrary.CurrencySign("krona"));
+    }
+
+    [Fact]
+    public void Disc_coverage_is_anti_aliased_and_matches_its_area()
+    {
+        var p = new SpritePainter(64, 64);
+        p.Fill(SdfShape.Circle(32.3f, 31.7f, 20), Color.White);
+        float area = p.Image.Pixels.Sum(c => c.A / 255f);
+        Assert.InRange(area, MathF.PI * 400 * 0.995f, MathF.PI * 400 * 1.005f);
+        int partial = p.Image.Pixels.Count(c => c.A is > 0 and < 255);
+        Assert.InRange(partial, 80, 260); // a one-pixel ramp around the rim (circumference ~126)
+    }
+
+    [Fact]
+    public void Edge_coverage_agrees_with_dense_sampling()
+    {
+        SdfShape shape = SdfShape.Union(
+            SdfShape.Star(new Vector2(64, 64), 50, 5, 0.5f).Expand(4),
+            SdfShape.Segment(new Vector2(10, 110), new Vector2(118, 90), 7));
+        var fast = new SpritePainter(128, 128);
+        fast.Fill(shape, Color.White);
+        var dense = new SpritePainter(128, 128) { Supersample = 8 };
+        dense.Fill(shape, Color.White);
+        float worst = 0;
+        for (int i = 0; i < fast.Image.Pixels.Length; i++)
+            worst = MathF.Max(worst, MathF.Abs(fast.Image.Pixels[i].A - dense.Image.Pixels[i].A) / 255f);
+        Assert.True(worst < 0.35f, $"worst edge difference {worst}");
+    }
+
+    [Fact]
+    public void Outlined_fill_puts_the_outline_outside_the_shape()
+    {
+        var p = new SpritePainter(40, 40);
+        p.FillOutlined(SdfShape.RoundedRect(10, 10, 20, 20, 0), Color.White, Color.Black, 3);
+        Assert.Equal(Color.White, p.Image[20, 20]);
+        Assert.Equal(Color.White, p.Image[10, 20]);
+        Assert.Equal(Color.Black, p.Image[8, 20]);
+        Assert.Equal(0, p.Image[5, 20].A);
+    }
+
+    [Fact]
+    public void Stroke_font_letters_are_drawn_and_unknown_characters_skipped()
+    {
+        Assert.Null(VectorFont.Shape("~~", new Vector2(20, 20), 10, 2));
+        Assert.Equal(VectorFont.Measure("AB", 10), VectorFont.Measure("A~B", 10));
+        Assert.Equal(VectorFont.Measure("ab", 10), VectorFont.Measure("AB", 10));
+        var p = new SpritePainter(60, 30);
+        p.Text("H1", new Vector2(30, 15), 20, Color.White, Color.Black, 0);
+        int lit = p.Image.Pixels.Count(c => c.A > 128);
+        Assert.InRange(lit, 60, 600);
+        Assert.Equal(0, p.Image[1, 1].A);
+    }
+
+    [Fact]
+    public void Png_writer_round_trips_the_pixels()
+    {
+        var img = new ImageData(5, 3);
+        for (int i = 0; i < img.Pixels.Length; i++)
+            img.Pixels[i] = new Color((byte)(i * 17), (byte)(255 - i), (byte)(i * 3), (byte)(i * 16));
+        using var ms = new MemoryStream();
+        PngWriter.Write(img, ms);
+        byte[] png = ms.ToArray();
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
+
+        int pos = 8;
+        byte[]? idat = null;
+        int width = 0, height = 0;
+        while (pos < png.Length)
+        {
+            int len = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            string type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
+            byte[] data = png[(pos + 8)..(pos + 8 + len)];
+            uint crc = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(pos + 8 + len));
+            Assert.Equal(Crc32(png.AsSpan(pos + 4, 4 + len)), crc);
+            if (type == "IHDR")
+            {
+                width = BinaryPrimitives.ReadInt32BigEndian(data);
+                height = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(4));
+            }
+            if (type == "IDAT")
+                idat = data;
+            pos += 12 + len;
+        }
+        Assert.Equal((5, 3), (width, height));
+        using var z = new ZLibStream(new MemoryStream(idat!), CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        z.CopyTo(raw);
+        byte[] rows = raw.ToArray();
+        Assert.Equal(3 * (1 + 5 * 4), rows.Length);
+        for (int y = 0; y < 3; y++)
+        {
+            Assert.Equal(0, rows[y * 21]);
+            for (int x = 0; x < 5; x++)
+            {
+                Color c = img[x, y];
+                int o = y * 21 + 1 + x * 4;
+                Assert.Equal(c, new Color(rows[o], rows[o + 1], rows[o + 2], rows[o + 3]));
+            }
+        }
+    }
+
+    /// <summary>Bit-by-bit CRC-32 (the PNG polynomial), independent of the writer's table.</summary>
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (byte b in data)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++)
+                c = (c & 1) != 0 ? (c >> 1) ^ 0xEDB88320 : c >> 1;
+        }
+        return ~c;
+    }
+
+    [Fact]
+    public void Contact_sheet_has_a_cell_per_name()
+    {
+        ImageData sheet = IconSheet.Render(new SpriteLibrary(), ["coin", "wood", "#grey:wood"], columns: 2);
+        Assert.Equal(2 * 136, sheet.Width);
+        Assert.Equal(2 * (136 + 22), sheet.Height);
+    }
+}

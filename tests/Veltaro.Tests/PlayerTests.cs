@@ -1,0 +1,98 @@
+using Veltaro.Engine;
+
+namespace Veltaro.Tests;
+
+public sealed class PlayerTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private readonly List<BaseMessage> _coins = new();
+    private DateTime _today = new(2026, 12, 18, 23, 50, 0);
+
+    public PlayerTests()
+    {
+        Game.ResetStatics();
+        PreferencesFactory.Unload();
+        Player.LocalNow = () => _today;
+        new GameObject("gm").AddComponent<GameManager>();
+        GameManager.SafeAddListener<CoinsChangedMessage>(m => { _coins.Add(m); return true; });
+    }
+
+    public void Dispose()
+    {
+        Player.ResetSingleton();
+        Player.LocalNow = () => DateTime.Now;
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void AFirstLaunch_StartsFromTheConfiguredWallet_WithoutMessages()
+    {
+        Player p = Player.CreateSingleton();
+        Assert.Same(p, Player.CreateSingleton());
+        Assert.Equal((100, 100, 1), (p.Coins, p.TechValue, p.Leaders));
+        _host.Step();
+        Assert.Empty(_coins);
+    }
+
+    [Fact]
+    public void RemovingMoreThanHeld_LeavesZero_AndAnnouncesTheChange()
+    {
+        Player p = Player.CreateSingleton();
+        p.RemoveCoins(80);
+        p.RemoveCoins(30);
+        _host.Step();
+        Assert.Equal(0, p.Coins);
+        var last = (CoinsChangedMessage)_coins[^1];
+        Assert.Equal((20, 0), (last.oldValue, last.newValue));
+        p.AddCoins(int.MaxValue);
+        p.AddCoins(5);
+        Assert.Equal(int.MaxValue, p.Coins);
+    }
+
+    [Fact]
+    public void TheWallet_SurvivesARestartThroughThePreferences()
+    {
+        Player p = Player.CreateSingleton();
+        p.AddCoins(50);
+        p.RemoeTechValue(40);
+        p.UpdatePlayerPrefs();
+        Assert.Equal(150, PreferencesFactory.GetInt("PL.C.I.Coins"));
+        PreferencesFactory.Save();
+        PrefsData.FlushAll();
+        PreferencesFactory.Unload();
+        Player.ResetSingleton();
+        Player again = Player.CreateSingleton();
+        Assert.Equal((150, 60), (again.Coins, again.TechValue));
+    }
+
+    [Fact]
+    public void DailyCounts_RollOverAtLocalMidnight_WhileTheTotalKeepsGrowing()
+    {
+        Player p = Player.CreateSingleton();
+        for (int i = 0; i < 8; i++)
+            p.UpCountToday(Player.CountType.VideoAdvertPlayCount, 1);
+        p.SetTodayRewarded(Player.CountType.VideoAdvertPlayCount);
+        Assert.Equal(8, p.GetCountToday(Player.CountType.VideoAdvertPlayCount, 0));
+        _today = _today.AddMinutes(15); // past midnight
+        Assert.Equal(1, p.UpCountToday(Player.CountType.VideoAdvertPlayCount, 1));
+        Assert.Equal(9, p.GetTotalCount(Player.CountType.VideoAdvertPlayCount, 0));
+        Assert.False(p.CheckIsTodayRewarded(Player.CountType.VideoAdvertPlayCount));
+        Assert.Equal(-3, p.GetTotalCount(Player.CountType.OfflineTimes, -3));
+        Assert.Equal(0, p.GetCountToday(Player.CountType.OfflineTimes, 7)); // reset to 0 by the day check
+    }
+
+    [Fact]
+    public void TheExport_IsJsonWithTheFieldsInOrder()
+    {
+        Player p = Player.CreateSingleton();
+        Player.CountryExport = () => [new Player.CountryData { countryId = 60002, areas = 2, score = 9 }];
+        try
+        {
+            Assert.Equal("""{"playerId":0,"playerName":"","techValue":100,"coins":100,"data":{"countries":[{"countryId":60002,"areas":2,"score":9}]}}""", p.ToString());
+        }
+        finally
+        {
+            Player.CountryExport = null;
+        }
+    }
+}

@@ -1,0 +1,236 @@
+using System.Collections;
+using System.Globalization;
+using Veltaro.Engine;
+
+namespace Veltaro.Tests;
+
+/// <summary>A wall clock the test moves by hand.</summary>
+internal sealed class ManualClock : ITrustedClock
+{
+    public DateTime UtcNow { get; set; } = new(2026, 12, 18, 12, 0, 0, DateTimeKind.Utc);
+}
+
+public sealed class GameClockTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-clock-" + Guid.NewGuid().ToString("N"));
+    private readonly ManualClock _wall = new();
+    private TestHost? _host;
+
+    public GameClockTests() => TrustedClock.Current = _wall;
+
+    public void Dispose()
+    {
+        Stop();
+        TrustedClock.Current = new TrustedClock();
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, true);
+    }
+
+    /// <summary>A launch: a fresh engine on the same data folder with the game object in its scene.</summary>
+    private void Launch()
+    {
+        Stop();
+        _host = new TestHost(dataFolder: _data);
+        TestGame.ResetAll();
+        var go = new GameObject("GameManager");
+        go.AddComponent<GameManager>();
+        go.AddComponent<MultiThreadManager>();
+        new GameObject("Game").AddComponent<Game>();
+        _host.Step();
+    }
+
+    private void Stop()
+    {
+        if (_host == null)
+            return;
+        _host.Quit();
+        _host.Dispose();
+        _host = null;
+    }
+
+    [Fact]
+    public void FirstLaunch_StartsAtZero_CountsOneLaunch_AndHasNoOfflineTime()
+    {
+        Launch();
+        Assert.InRange(Game.GetTimeMillis(), 0, 1000);
+        Assert.Equal(1, Game.Instance!.TimesGamePlayed);
+        Assert.Equal(0, Game.ReadSecondsAfterLastOnlineTime());
+    }
+
+    [Fact]
+    public void ARelaunch_ContinuesTheClock_AndTheTimeClosedIsOnlyOfflineTime()
+    {
+        Launch();
+        Thread.Sleep(120);
+        _host!.Step();
+        long before = Game.GetTimeMillis();
+        Assert.True(before >= 100);
+        Stop();
+        _wall.UtcNow += TimeSpan.FromHours(1);
+        Launch();
+        long after = Game.GetTimeMillis();
+        Assert.InRange(after, before, before + 1000);
+        Assert.Equal(2, Game.Instance!.TimesGamePlayed);
+        Assert.InRange(Game.ReadSecondsAfterLastOnlineTime(), 3_600_000 - 1000, 3_600_000 + 1000);
+    }
+
+    [Theory]
+    [InlineData("absent", 0L)]
+    [InlineData("one hour", 3_600_000L)]
+    [InlineData("clock moved back", 0L)]
+    [InlineData("garbage", 0L)]
+    [InlineData("zero", 0L)]
+    public void TheOfflineSpan(string stored, long expected)
+    {
+        Launch();
+        DateTime now = _wall.UtcNow;
+        switch (stored)
+        {
+            case "absent":
+                EnginePrefs.DeleteKey(Game.KEY_PREFS_OFFLINE_TIME);
+                break;
+            case "one hour":
+                EnginePrefs.SetString(Game.KEY_PREFS_OFFLINE_TIME, now.AddHours(-1).ToBinary().ToString(CultureInfo.InvariantCulture));
+                break;
+            case "clock moved back":
+                EnginePrefs.SetString(Game.KEY_PREFS_OFFLINE_TIME, now.AddHours(3).ToBinary().ToString(CultureInfo.InvariantCulture));
+                break;
+            case "garbage":
+                EnginePrefs.SetString(Game.KEY_PREFS_OFFLINE_TIME, "12ab");
+                break;
+            case "zero":
+                EnginePrefs.SetString(Game.KEY_PREFS_OFFLINE_TIME, "0");
+                break;
+        }
+        Assert.Equal(expected, Game.ReadSecondsAfterLastOnlineTime());
+    }
+
+    [Fact]
+    public void TheClock_NeverGoesDown_WhenReadFromSeveralThreads()
+    {
+        Launch();
+        var failures = 0;
+        Parallel.For(0, 8, _ =>
+        {
+            long prev = 0;
+            for (int i = 0; i < 20000; i++)
+            {
+                long t = Game.GetTimeMillis();
+                if (t < prev)
+                    Interlocked.Increment(ref failures);
+                prev = t;
+            }
+        });
+        Assert.Equal(0, failures);
+    }
+
+    [Fact]
+    public void TheOfflineStamp_IsWrittenDuringPlay_NotOnlyAtQuit()
+    {
+        Launch();
+        EnginePrefs.DeleteKey(Game.KEY_PREFS_OFFLINE_TIME);
+        _host!.Step(Time.TargetFrameRate * 5 + 1);
+        Assert.True(EnginePrefs.HasKey(Game.KEY_PREFS_OFFLINE_TIME));
+    }
+
+    [Fact]
+    public void CountryBoot_IsFalseOnceThenTrue_AndALaunchClearsIt()
+    {
+        Game.CountryIds = () => ["60002"];
+        Launch();
+        Game.CountryIds = () => ["60002"];
+        Assert.False(Game.GetSetCountryIsBoot(60002));
+        Assert.True(Game.GetSetCountryIsBoot(60002));
+        Stop();
+        TestGame.KeepCountryIds = () => ["60002"];
+        Launch();
+        Assert.False(Game.GetSetCountryIsBoot(60002));
+    }
+}
+
+/// <summary>Resets the game's process-wide state between simulated launches.</summary>
+internal static class TestGame
+{
+    public static Func<IEnumerable<string>>? KeepCountryIds;
+
+    public static void ResetAll()
+    {
+        Game.ResetStatics();
+        Game.CountryIds = KeepCountryIds;
+        KeepCountryIds = null;
+        PreferencesFactory.Unload();
+        ConfigVar.ResetAll();
+    }
+}
+
+public sealed class StartupSequenceTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public StartupSequenceTests()
+    {
+        TrustedClock.Current = new ManualClock();
+        TestGame.ResetAll();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        TrustedClock.Current = new TrustedClock();
+    }
+
+    [Fact]
+    public void TheShippedContent_BootsThroughBothLoadingScenes_ToTheContinueScene()
+    {
+        var order = new List<string>();
+        Game.AddBootPart(30, "samples", () => Steps(order, "samples", 3), () => order.Add("samples-now"));
+        Game.AddBootPart(50, "player", null, () => order.Add($"player@{Time.frameCount}"));
+        bool readyBeforePermanents = false;
+        GameScenes.Start();
+        var waiter = new GameObject("waiter").AddComponent<Waiter>();
+        EngineCore.DontDestroyOnLoad(waiter.gameObject);
+        waiter.StartCoroutine(Game.WaitForGameReady(() => readyBeforePermanents = !Game.permanentsFine));
+        Assert.True(_host.StepUntil(() => Game.isLoaded, 600), "start-up did not finish: " + Game.BootError);
+        Assert.Equal(GameScenes.Country, SceneManager.ActiveSceneName);
+        Assert.Null(Game.BootError);
+        Assert.True(readyBeforePermanents);
+        // One sample step per frame, and the next part only in a later frame.
+        Assert.Equal(["samples@1", "samples@2", "samples@3"], order.Take(3).Select(s => s.Split('#')[0]).ToArray());
+        int lastSample = int.Parse(order[2].Split('#')[1], CultureInfo.InvariantCulture);
+        int player = int.Parse(order[3].Split('@')[1], CultureInfo.InvariantCulture);
+        Assert.True(player > lastSample);
+        Assert.True(_host.StepUntil(() => GameObject.Find("LoadingScreen") == null, 120));
+    }
+
+    private static IEnumerator Steps(List<string> order, string name, int n)
+    {
+        for (int i = 1; i <= n; i++)
+        {
+            order.Add($"{name}@{i}#{Time.frameCount}");
+            yield return null;
+        }
+    }
+
+    private sealed class Waiter : Component { }
+
+    [Fact]
+    public void AMissingContentGroup_StopsWithAVisibleReason_InsteadOfSpinning()
+    {
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.Boot);
+        string real = AppContext.BaseDirectory;
+        Game.ContentRootOverride = Path.Combine(Path.GetTempPath(), "veltaro-nothing-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.True(_host.StepUntil(() => Game.BootError != null, 300));
+            _host.Step(5);
+            var view = GameObject.Find("LoadingScreen")!.GetComponent<LoadingView>()!;
+            Assert.Contains("BundledResources/Client", view.error);
+            Assert.False(Game.isLoaded);
+        }
+        finally
+        {
+            Game.ContentRootOverride = null;
+        }
+    }
+}
