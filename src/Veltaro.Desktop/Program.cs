@@ -39,7 +39,10 @@ public static class Program
 
         using var host = new GameHost(platform, dataFolder);
         Log.Info($"Veltaro starting on the {platform.Name} platform; data folder {dataFolder}");
-        GameWiring.Start();
+        if (options.UiSample)
+            UiSample.Start();
+        else
+            GameWiring.Start();
         var pacer = options.Headless && !options.Fast ? new HeadlessPacer() : null;
         if (pacer != null)
             EngineCore.AddSystem(pacer);
