@@ -104,11 +104,15 @@ public sealed class DrawingTests : IDisposable
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Vertical;
         bar.fillAmount = 0.5f;
+        var raw = Rect(canvas.gameObject, "Raw", new Vector2(300, 0), new Vector2(50, 40), anchor: Vector2.Zero, pivot: Vector2.Zero).gameObject.AddComponent<RawImage>();
+        raw.texture = new TextureHandle(7, 100, 80);
+        raw.uvRect = new RectF(0.5f, 0, 0.5f, 0.5f); // the lower right quarter (uv y-up)
         _host.Step();
 
         var r = new RecordingRenderer();
         ((IDrawable)canvas).Draw(r);
-        Assert.Equal(10, r.Textures.Count);
+        Assert.Equal(11, r.Textures.Count);
+        Assert.Contains((new RectF(50, 40, 50, 40), new RectF(300, 1240, 50, 40)), r.Textures);
         Assert.Contains((new RectF(0, 0, 10, 10), new RectF(0, 1220, 10, 10)), r.Textures); // top left corner
         Assert.Contains((new RectF(0, 20, 10, 10), new RectF(0, 1270, 10, 10)), r.Textures); // bottom left corner
         Assert.Contains((new RectF(10, 10, 10, 10), new RectF(10, 1230, 80, 40)), r.Textures); // stretched middle
