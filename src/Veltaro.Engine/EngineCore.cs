@@ -596,8 +596,11 @@ public static class EngineCore
         if (go._destroyed || !go.activeSelf || go._isTemplate)
             return;
         bool descend = true;
-        foreach (Component c in go.Components)
+        // Index loops: a foreach over the read-only list views would box an enumerator per object every frame.
+        IReadOnlyList<Component> comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            Component c = comps[i];
             if (c is IDrawable d && c._enabledHooked)
             {
                 DrawList.Add((d, seq++));
@@ -607,8 +610,9 @@ public static class EngineCore
         }
         if (!descend)
             return;
-        foreach (GameObject child in go.Children)
-            CollectDrawables(child, ref seq);
+        IReadOnlyList<GameObject> children = go.Children;
+        for (int i = 0; i < children.Count; i++)
+            CollectDrawables(children[i], ref seq);
     }
 
     private static void FlushDestroys()

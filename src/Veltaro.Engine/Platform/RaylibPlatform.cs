@@ -419,7 +419,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             string path = ScreenshotPath;
             ScreenshotPath = null;
-            Rlgl.DrawRenderBatchActive(); // batched shapes reach the framebuffer only when flushed
+            // Draw calls are batched: flush them so the capture holds the whole frame, not what the last clip change drew.
+            Rlgl.DrawRenderBatchActive();
             Image img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
@@ -629,8 +630,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         uint id = _textures.TryGetValue(texture.Id, out Texture2D tex) ? tex.Id : Rlgl.GetTextureIdDefault();
         Rlgl.CheckRenderBatchLimit(count);
-        Rlgl.SetTexture(id);
+        // Begin resets the batch's texture when the draw mode changes, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i < count; i += 3)
         {

@@ -51,13 +51,42 @@ public sealed partial class Game : Singleton<Game>
     {
         BundledResourceManager.RegisterRegistryType<GameConfiguration>();
         BundledResourceManager.RegisterRegistryType<MainComponentsRegistry>();
+        SampleFactory.RegisterTypes();
         AddBuiltInParts();
     }
 
     /// <summary>The start-up pieces the game core provides itself.</summary>
     private static void AddBuiltInParts()
     {
+        AddBootPart(30, "samples", LoadSamplesStepped, LoadSamplesAtOnce);
         AddBootPart(50, "player", null, static () => player = Player.CreateSingleton());
+    }
+
+    /// <summary>The sample documents, one per frame; a load failure stops start-up with its reason.</summary>
+    private static IEnumerator LoadSamplesStepped()
+    {
+        SampleFactory? factory = res?.GetAssetRegistry<SampleFactory>();
+        if (factory == null)
+        {
+            Fail("SampleFactory was not found in \"" + ResourceGroup + "\"");
+            yield break;
+        }
+        yield return factory.InitAsync();
+        if (factory.LoadError != null)
+            Fail(factory.LoadError);
+    }
+
+    private static void LoadSamplesAtOnce()
+    {
+        SampleFactory? factory = res?.GetAssetRegistry<SampleFactory>();
+        if (factory == null)
+        {
+            Fail("SampleFactory was not found in \"" + ResourceGroup + "\"");
+            return;
+        }
+        factory.InternalInitialize();
+        if (factory.LoadError != null)
+            Fail(factory.LoadError);
     }
 
     /// <summary>Optional pieces of the start-up sequence that subsystems provide (samples, texts, player, guides, audio).</summary>
@@ -84,6 +113,8 @@ public sealed partial class Game : Singleton<Game>
             if (routine != null)
                 yield return routine;
             yield return null;
+            if (BootError != null)
+                yield break;
         }
         AnalyticsStarted?.Invoke();
         isBootstrap = true;
@@ -186,8 +217,12 @@ public sealed partial class Game : Singleton<Game>
             if (BootError == null)
             {
                 foreach (BootPart part in OrderedParts())
+                {
                     RunPart(part, async: false);
-                isBootstrap = true;
+                    if (BootError != null)
+                        break;
+                }
+                isBootstrap = BootError == null;
             }
         }
         long offline = ReadSecondsAfterLastOnlineTime();

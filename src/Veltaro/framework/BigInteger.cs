@@ -536,14 +536,19 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     {
         ArgumentNullException.ThrowIfNull(bi1);
         ArgumentNullException.ThrowIfNull(bi2);
-        if (bi1._mag == null && bi2._mag == null)
-            return bi1._small.CompareTo(bi2._small);
-        int sa = bi1.Sign, sb = bi2.Sign;
-        if (sa != sb)
-            return sa < sb ? -1 : 1;
-        Span<uint> s1 = stackalloc uint[2], s2 = stackalloc uint[2];
-        int c = CompareMag(bi1.Magnitude(s1, out _), bi2.Magnitude(s2, out _));
-        return sa < 0 ? -c : c;
+        // A value held as a magnitude lies outside the long range, so it is beyond every long-held value.
+        if (bi1._mag == null)
+        {
+            if (bi2._mag == null)
+                return bi1._small.CompareTo(bi2._small);
+            return bi2._neg ? 1 : -1;
+        }
+        if (bi2._mag == null)
+            return bi1._neg ? -1 : 1;
+        if (bi1._neg != bi2._neg)
+            return bi1._neg ? -1 : 1;
+        int c = CompareMag(bi1._mag, bi2._mag);
+        return bi1._neg ? -c : c;
     }
 
     public bool Equals(BigInteger? other)
@@ -699,31 +704,94 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     private static (long Small, uint[]? Mag, bool Neg) ParseParts(string value, int radix)
     {
         ArgumentNullException.ThrowIfNull(value);
-        string s = value.ToUpperInvariant().Trim();
+        // Letters are never digits below radix 11, so upper-casing cannot change the outcome there.
+        string s = (radix > 10 ? value.ToUpperInvariant() : value).Trim();
         if (s.Length == 0)
             throw new ArithmeticException("Invalid string in constructor.");
         bool neg = s[0] == '-';
         ReadOnlySpan<char> digits = s.AsSpan(neg ? 1 : 0);
-        foreach (char c in digits)
+        BigInteger result;
+        if (radix == 10)
         {
-            int d = DigitValue(c);
-            if (d < 0 || d >= radix)
-                throw new ArithmeticException("Invalid string in constructor.");
+            if (digits.Length <= 18)
+            {
+                long v = 0;
+                foreach (char c in digits)
+                {
+                    uint d = (uint)(c - '0');
+                    if (d > 9)
+                        throw new ArithmeticException("Invalid string in constructor.");
+                    v = v * 10 + d;
+                }
+                if (neg && v == 0)
+                    throw new ArithmeticException("Negative underflow in constructor.");
+                return (neg ? -v : v, null, false);
+            }
+            result = ParseDecimal(neg, digits);
         }
-
-        if (radix == 10 && digits.Length <= 18)
+        else
         {
-            long v = 0;
             foreach (char c in digits)
-                v = v * 10 + (c - '0');
-            if (neg && v == 0)
-                throw new ArithmeticException("Negative underflow in constructor.");
-            return (neg ? -v : v, null, false);
+            {
+                int d = DigitValue(c);
+                if (d < 0 || d >= radix)
+                    throw new ArithmeticException("Invalid string in constructor.");
+            }
+            result = radix < 2 ? new BigInteger() : ParseDigits(neg, digits, radix); // below 2 only zeros are valid digits
         }
-        BigInteger result = radix < 2 ? new BigInteger() : ParseDigits(neg, digits, radix); // below 2 only zeros are valid digits
         if (neg && !result.IsNegative)
             throw new ArithmeticException("Negative underflow in constructor.");
         return (result._small, result._mag, result._neg);
+    }
+
+    private static readonly uint[] Pow10 = [1, 10, 100, 1_000, 10_000, 100_000, 1_000_000, 10_000_000, 100_000_000, 1_000_000_000];
+
+    /// <summary>
+    /// Radix 10 in nine-digit chunks, validating as it goes; a bad digit is reported before an overflow,
+    /// whatever their order in the text.
+    /// </summary>
+    private static BigInteger ParseDecimal(bool neg, ReadOnlySpan<char> digits)
+    {
+        Span<uint> mag = stackalloc uint[maxLength + 1];
+        int len = 0;
+        bool overflow = false;
+        int at = 0;
+        int take = digits.Length % 9;
+        if (take == 0)
+            take = 9;
+        while (at < digits.Length)
+        {
+            uint part = 0;
+            for (int i = 0; i < take; i++)
+            {
+                uint d = (uint)(digits[at + i] - '0');
+                if (d > 9)
+                    throw new ArithmeticException("Invalid string in constructor.");
+                part = part * 10 + d;
+            }
+            uint scale = Pow10[take];
+            at += take;
+            take = 9;
+            if (overflow)
+                continue;
+            ulong carry = part;
+            for (int i = 0; i < len; i++)
+            {
+                carry += (ulong)mag[i] * scale;
+                mag[i] = (uint)carry;
+                carry >>= 32;
+            }
+            if (carry != 0)
+            {
+                if (len == mag.Length)
+                    overflow = true;
+                else
+                    mag[len++] = (uint)carry;
+            }
+        }
+        if (overflow || !InRange(neg, mag[..len]))
+            throw new ArithmeticException("Multiplication overflow.");
+        return Make(neg, mag[..len]);
     }
 
     private static BigInteger ParseDigits(bool neg, ReadOnlySpan<char> digits, int radix)

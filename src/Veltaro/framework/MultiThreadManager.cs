@@ -136,7 +136,7 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
     }
 
     /// <summary>Queues an action for the main thread's next frame (any thread); false and dropped without a manager.</summary>
-    public static bool RunOnMainThread(Action action)
+    public static bool RunOnMainThread(Action? action)
     {
         if (!IsActive)
             return false;

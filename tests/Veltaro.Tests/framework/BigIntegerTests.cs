@@ -195,7 +195,14 @@ public class BigIntegerTests
         Assert.Equal(Min, S(B(Min)));
         Assert.Equal(Max, S(new BigInteger(Max.ToString("X", CultureInfo.InvariantCulture), 16)));
         foreach (SN outside in new[] { Max + 1, Min - 1, SN.Pow(10, 700) })
+        {
             Assert.Equal("Multiplication overflow.", Assert.ThrowsAny<ArithmeticException>(() => B(outside)).Message);
+            Assert.Equal("Multiplication overflow.", Assert.ThrowsAny<ArithmeticException>(() => new BigInteger(outside.ToString("X", CultureInfo.InvariantCulture), 16)).Message);
+        }
+        // A bad digit is reported as such even in a text too long for the width.
+        string tooLong = new('7', 700);
+        Assert.Equal("Invalid string in constructor.", Assert.ThrowsAny<ArithmeticException>(() => B("x" + tooLong)).Message);
+        Assert.Equal("Invalid string in constructor.", Assert.ThrowsAny<ArithmeticException>(() => B(tooLong + "x")).Message);
     }
 
     [Fact]

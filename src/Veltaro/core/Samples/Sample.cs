@@ -1,0 +1,157 @@
+using System.Globalization;
+
+namespace Veltaro;
+
+/// <summary>
+/// A configuration sample: one object of the game's balance and content data, created from a "sample" element of
+/// the sample documents (every attribute sets the field of the same name, letter case ignored). It is also the
+/// keeper of the player's saved state for its id, under preference keys made of its type's prefix and its sid.
+/// </summary>
+public abstract class Sample : GameIdentifier
+{
+    /// <summary>The sample id, unique over all sample documents.</summary>
+    public int sid;
+
+    /// <summary>The configured name text; after set-up the localisation key found in it, or empty.</summary>
+    public string _name;
+
+    /// <summary>The configured description text; after set-up its localisation key, or empty.</summary>
+    public string _info;
+
+    /// <summary>Icon path of the form kind/name.</summary>
+    public string _icon;
+
+    private static SampleFactory? _factory;
+    private static BundledResourceManager? _factorySource;
+
+    protected Sample()
+    {
+        _name = string.Empty;
+        _info = string.Empty;
+        _icon = string.Empty;
+    }
+
+    /// <summary>The one-time set-up has run.</summary>
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>
+    /// The sample registry: the <see cref="SampleFactory"/> of <see cref="Game.res"/>, looked up on first use and
+    /// kept until the game opens another resource manager. Setting it (tests, tools) pins the given registry
+    /// until then.
+    /// </summary>
+    public static SampleFactory? ItemManager
+    {
+        get
+        {
+            BundledResourceManager? res = Game.res;
+            if (res != null && !ReferenceEquals(res, _factorySource))
+            {
+                _factory = res.GetAssetRegistry<SampleFactory>();
+                _factorySource = res;
+            }
+            return _factory;
+        }
+        set
+        {
+            _factory = value;
+            _factorySource = Game.res;
+        }
+    }
+
+    /// <summary>The table key of one of this sample's values: prefix + sid + "." + key (for example DD1001.Info).</summary>
+    public override string PrefsKey(string key) =>
+        IdentifierBasePrefs + sid.ToString(CultureInfo.InvariantCulture) + "." + key;
+
+    /// <summary>The key prefix of the sample's type.</summary>
+    public abstract string IdentifierBasePrefs { get; }
+
+    /// <summary>The name in the current language; the key itself when it has no text.</summary>
+    public virtual string Name => GlobalLocalisation.GetText(_name, null, true) ?? _name;
+
+    /// <summary>The description in the current language; empty without one, the key itself when it has no text.</summary>
+    public virtual string Description =>
+        string.IsNullOrEmpty(_info) ? string.Empty : GlobalLocalisation.GetText(_info, null, true) ?? _info;
+
+    /// <summary>Called once every sample of every document is loaded, before any set-up.</summary>
+    public virtual void OnLoad() { }
+
+    /// <summary>Reads the sample's saved state (during the one-time set-up).</summary>
+    public virtual void Init() { }
+
+    /// <summary>Writes the sample's state to the preferences, in memory only; the caller saves.</summary>
+    public virtual void UpdatePlayerPrefs() { }
+
+    /// <summary>A shallow member-wise copy.</summary>
+    public T Clone<T>() where T : Sample => (T)MemberwiseClone();
+
+    /// <summary>
+    /// The one-time set-up: the name and description texts are reduced to their localisation keys and
+    /// <see cref="Init"/> runs. A second call only warns.
+    /// </summary>
+    internal void SetUp()
+    {
+        if (IsInitialized)
+        {
+            GameDebug.LogWarningFormat("GameItem {0} already initialzed.", GetType().Name);
+            return;
+        }
+        _name = SampleFactory.ParseLocalisableText(_name);
+        _info = SampleFactory.ParseLocalisableText(_info);
+        Init();
+        IsInitialized = true;
+    }
+
+    public override string ToString() => GetType().Name + " " + sid.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// A sample the player unlocks (countries, areas, plots). The unlock flag is saved under its "IsU" key unless the
+/// sample is configured to start unlocked.
+/// </summary>
+public abstract class SampleUnlockable : Sample
+{
+    /// <summary>Configured: unlocked from the start.</summary>
+    public bool _startUnlocked;
+
+    private bool _isUnlocked;
+
+    public virtual bool StartUnlocked
+    {
+        get => _startUnlocked;
+        set => _startUnlocked = value;
+    }
+
+    /// <summary>
+    /// The unlock flag. Setting it stores the flag (memory only, not for start-unlocked samples) and calls
+    /// <see cref="OnUnlocked"/> when it goes from false to true.
+    /// </summary>
+    public bool IsUnlocked
+    {
+        get => _isUnlocked;
+        set
+        {
+            bool was = _isUnlocked;
+            _isUnlocked = value;
+            if (!StartUnlocked)
+                SetPrefsBool("IsU", value);
+            if (!was && value)
+                OnUnlocked();
+        }
+    }
+
+    /// <summary>
+    /// Called when the sample becomes unlocked. The flag starts false at every launch, so this also runs during
+    /// the set-up of every sample that is already unlocked: overrides must tolerate being called at each start.
+    /// </summary>
+    public virtual void OnUnlocked() { }
+
+    public override void Init()
+    {
+        if (StartUnlocked)
+            IsUnlocked = true;
+        else
+            IsUnlocked = GetPrefsBool("IsU", false);
+    }
+
+    public override void UpdatePlayerPrefs() { }
+}

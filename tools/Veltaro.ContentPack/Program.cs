@@ -1,0 +1,5 @@
+using System.Text;
+using Veltaro.ContentPack;
+
+Console.OutputEncoding = new UTF8Encoding(false);
+return ContentPacker.Run(args, Console.Out, Console.Error);
