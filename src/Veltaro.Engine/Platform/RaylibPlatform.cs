@@ -653,6 +653,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Quads batched right after a textured triangle draw come out as slivers (the glyphs of a label on a
+        // rotated card, for one): close the batch here so what follows starts a fresh one.
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void PushClip(RectF rect)

@@ -160,18 +160,22 @@ public static class UiKit
     public static Text? ButtonLabel(Button button) =>
         button.gameObject.Find("Label")?.GetComponent<Text>() ?? button.GetComponentInChildren<Text>(true);
 
+    /// <summary>Turn, in degrees, the dialog entrance starts from (labels stay upright, so it is kept small).</summary>
+    public const float SpinInDegrees = -15f;
+
     /// <summary>
-    /// The dialog entrance: the target turns in from a quarter turn and grows from half size to full in
+    /// The dialog entrance: the target turns in from <see cref="SpinInDegrees"/> and grows from 60% to full size in
     /// <paramref name="duration"/> seconds of real time (so it also plays while the game is paused). A spin
     /// already running on the target is finished first.
     /// </summary>
     public static void SpinIn(RectTransform target, float duration = SpinInSeconds)
     {
         Tweens.Kill(target, complete: true);
-        target.localScale = new Vector3(0.5f, 0.5f, 1);
-        target.localRotationZ = -90f;
-        Tweens.Scale(target, Vector3.One, duration).From(new Vector3(0.5f, 0.5f, 1)).SetEase(Ease.OutBack).SetUnscaled().SetTarget(target);
-        Tweens.Rotate(target, 0f, duration).From(-90f).SetEase(Ease.OutCubic).SetUnscaled().SetTarget(target);
+        var from = new Vector3(0.6f, 0.6f, 1);
+        target.localScale = from;
+        target.localRotationZ = SpinInDegrees;
+        Tweens.Scale(target, Vector3.One, duration).From(from).SetEase(Ease.OutBack).SetUnscaled().SetTarget(target);
+        Tweens.Rotate(target, 0f, duration).From(SpinInDegrees).SetEase(Ease.OutCubic).SetUnscaled().SetTarget(target);
     }
 
     /// <summary>Fades a graphic's alpha in from 0 over real time.</summary>
