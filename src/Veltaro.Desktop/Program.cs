@@ -41,7 +41,10 @@ public static class Program
 
         using var host = new GameHost(platform, dataFolder);
         Log.Info($"Veltaro starting on the {platform.Name} platform; data folder {dataFolder}");
-        GameWiring.Start(options.LogLevel);
+        if (options.UiSample)
+            UiSample.Start();
+        else
+            GameWiring.Start(options.LogLevel);
         var pacer = options.Headless && !options.Fast ? new HeadlessPacer() : null;
         if (pacer != null)
             EngineCore.AddSystem(pacer);

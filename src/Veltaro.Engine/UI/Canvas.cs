@@ -61,6 +61,8 @@ public sealed class Canvas : Component, IDrawable
     protected internal override void OnEnable()
     {
         EventSystem.Ensure();
+        if (gameObject.transform is not RectTransform)
+            Log.Error($"The canvas on '{gameObject.Path}' needs an object with a rect transform; it draws nothing");
         UpdatePlacement();
     }
 

@@ -37,8 +37,9 @@ public enum VerticalWrapMode
 /// <summary>
 /// A text label: one font, a size in UI units, a colour, nine-way alignment, word wrapping and optional
 /// best fit. Lines are laid out once per change of text, size or rectangle and reused every frame.
+/// Glyphs are always drawn upright: a rotated label is moved by its rotation but not turned.
 /// </summary>
-public sealed class Text : Graphic, ILayoutElement
+public class Text : Graphic, ILayoutElement
 {
     private string _text = string.Empty;
 
@@ -189,30 +190,12 @@ public sealed class Text : Graphic, ILayoutElement
         RectF r = ctx.rect;
         EnsureLayout(r);
         float lineHeight = _usedSize * lineSpacing;
-        int shown = _lineCount;
-        if (verticalOverflow == VerticalWrapMode.Truncate && lineHeight > 0)
-            shown = Math.Clamp((int)MathF.Floor(r.Height / lineHeight + 1e-3f), 1, _lineCount);
-        float block = shown * lineHeight;
-        int row = (int)alignment / 3, col = (int)alignment % 3;
-        float top = row switch
-        {
-            0 => r.YMax,
-            1 => r.YMax - (r.Height - block) * 0.5f,
-            _ => r.Y + block,
-        };
+        int shown = Math.Min(ShownLines(r), _lineCount);
+        float top = BlockTop(r, shown * lineHeight);
         // Centre each line's glyph box in its line slot when the spacing is not 1.
         float glyphOffset = (lineHeight - _usedSize) * 0.5f;
         for (int i = 0; i < shown; i++)
-        {
-            float w = _lineWidths[i];
-            float x = col switch
-            {
-                0 => r.X,
-                1 => r.X + (r.Width - w) * 0.5f,
-                _ => r.XMax - w,
-            };
-            ctx.DrawText(_lines[i], new Vector2(x, top - i * lineHeight - glyphOffset), _usedSize, c);
-        }
+            ctx.DrawText(_lines[i], new Vector2(LineLeft(r, _lineWidths[i]), top - i * lineHeight - glyphOffset), _usedSize, c);
     }
 
     private void EnsureLayout(RectF r)
@@ -239,7 +222,61 @@ public sealed class Text : Graphic, ILayoutElement
         _usedSize = size;
         _lineCount = 0;
         BreakLines(size, width, store: true);
+        OnTextLayoutChanged();
     }
+
+    /// <summary>Called after the lines were broken anew (text, size or width changed).</summary>
+    protected virtual void OnTextLayoutChanged()
+    {
+    }
+
+    /// <summary>
+    /// The local rectangle the drawn lines cover, after alignment and truncation (zero width for empty text);
+    /// its right edge is where a decoration placed after the text goes.
+    /// </summary>
+    public RectF GetTextBounds()
+    {
+        RectF r = rectTransform.rect;
+        EnsureLayout(r);
+        int shown = ShownLines(r);
+        float lineHeight = _usedSize * lineSpacing;
+        float top = BlockTop(r, shown * lineHeight);
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        for (int i = 0; i < shown; i++)
+        {
+            float x = LineLeft(r, _lineWidths[i]);
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x + _lineWidths[i]);
+        }
+        if (shown == 0 || _text.Length == 0)
+        {
+            float x = LineLeft(r, 0);
+            return new RectF(x, top - lineHeight, 0, lineHeight);
+        }
+        return new RectF(x0, top - shown * lineHeight, x1 - x0, shown * lineHeight);
+    }
+
+    private int ShownLines(RectF r)
+    {
+        float lineHeight = _usedSize * lineSpacing;
+        if (verticalOverflow == VerticalWrapMode.Truncate && lineHeight > 0)
+            return Math.Clamp((int)MathF.Floor(r.Height / lineHeight + 1e-3f), 1, Math.Max(1, _lineCount));
+        return _lineCount;
+    }
+
+    private float BlockTop(RectF r, float block) => ((int)alignment / 3) switch
+    {
+        0 => r.YMax,
+        1 => r.YMax - (r.Height - block) * 0.5f,
+        _ => r.Y + block,
+    };
+
+    private float LineLeft(RectF r, float w) => ((int)alignment % 3) switch
+    {
+        0 => r.X,
+        1 => r.X + (r.Width - w) * 0.5f,
+        _ => r.XMax - w,
+    };
 
     private int BestFitSize(RectF r, float width)
     {

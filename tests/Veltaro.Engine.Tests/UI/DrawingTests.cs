@@ -67,6 +67,7 @@ public sealed class DrawingTests : IDisposable
         Assert.Equal("triangles", Find(8).Kind);
         (string t, Vector2 pos, float size) = Assert.Single(r.Texts, x => x.Text == "Hi");
         Assert.Equal((new Vector2(100, 20), 20f), (pos, size));
+        Assert.Equal(new RectF(90, -30, 20, 20), text.GetTextBounds()); // local: the label's rectangle is x 0..200, y -40..0
         // 40 wide at 10 px per character: three lines, of which one fits the 30 high box.
         Assert.Equal(3, lines.lineCount);
         Assert.Equal(["one"], r.Texts.Where(x => x.Text != "Hi").Select(x => x.Text));
@@ -87,6 +88,37 @@ public sealed class DrawingTests : IDisposable
         ((IDrawable)canvas).Draw(r);
         Assert.Contains(("rect", new RectF(465, 885, 150, 150), new Color(1, 0, 0)), r.Calls);
         Assert.Contains(r.Calls, c => c.Kind == "triangles" && c.Color == new Color(2, 0, 0));
+    }
+
+    [Fact]
+    public void Sliced_images_keep_their_borders_and_fills_take_the_matching_part_of_the_sprite()
+    {
+        Canvas canvas = Canvas();
+        var sprite = new Sprite("frame", SolidImage(30, 30, Color.White), new Vector4(10, 10, 10, 10));
+        // 100 x 60 with its lower left corner at (0, 0): screen y runs 1220..1280.
+        Image sliced = Paint(Rect(canvas.gameObject, "Sliced", Vector2.Zero, new Vector2(100, 60), anchor: Vector2.Zero, pivot: Vector2.Zero), Color.White);
+        sliced.sprite = sprite;
+        sliced.type = ImageType.Sliced;
+        Image bar = Paint(Rect(canvas.gameObject, "Bar", new Vector2(200, 0), new Vector2(40, 80), anchor: Vector2.Zero, pivot: Vector2.Zero), Color.White);
+        bar.sprite = sprite;
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Vertical;
+        bar.fillAmount = 0.5f;
+        var raw = Rect(canvas.gameObject, "Raw", new Vector2(300, 0), new Vector2(50, 40), anchor: Vector2.Zero, pivot: Vector2.Zero).gameObject.AddComponent<RawImage>();
+        raw.texture = new TextureHandle(7, 100, 80);
+        raw.uvRect = new RectF(0.5f, 0, 0.5f, 0.5f); // the lower right quarter (uv y-up)
+        _host.Step();
+
+        var r = new RecordingRenderer();
+        ((IDrawable)canvas).Draw(r);
+        Assert.Equal(11, r.Textures.Count);
+        Assert.Contains((new RectF(50, 40, 50, 40), new RectF(300, 1240, 50, 40)), r.Textures);
+        Assert.Contains((new RectF(0, 0, 10, 10), new RectF(0, 1220, 10, 10)), r.Textures); // top left corner
+        Assert.Contains((new RectF(0, 20, 10, 10), new RectF(0, 1270, 10, 10)), r.Textures); // bottom left corner
+        Assert.Contains((new RectF(10, 10, 10, 10), new RectF(10, 1230, 80, 40)), r.Textures); // stretched middle
+        Assert.Contains((new RectF(20, 0, 10, 10), new RectF(90, 1220, 10, 10)), r.Textures); // top right corner
+        // The lower half of the bar shows the lower half of the sprite.
+        Assert.Contains((new RectF(0, 15, 30, 15), new RectF(200, 1240, 40, 40)), r.Textures);
     }
 
     [Theory]

@@ -194,6 +194,24 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(b.colors.highlightedColor, img._tint);
     }
 
+    [Fact]
+    public void A_copied_button_starts_without_listeners_and_keeps_its_own()
+    {
+        Canvas canvas = Canvas();
+        int template = 0, copy = 0;
+        Button b = Button(canvas.gameObject, "Row", new Vector2(0, 200), new Vector2(200, 100), () => template++);
+        Button c = EngineCore.Instantiate(b, canvas.gameObject);
+        c.Rect().anchoredPosition = new Vector2(0, -200);
+        c.onClick.AddListener(() => copy++);
+        _host.Step();
+
+        _host.Click(Mid + new Vector2(0, -200));
+        Assert.Equal((0, 1), (template, copy));
+        _host.Click(Mid + new Vector2(0, 200));
+        Assert.Equal((1, 1), (template, copy));
+        Assert.Same(c.GetComponent<Image>(), c.targetGraphic); // references point into the copy
+    }
+
     private static string Compact(List<string> events)
     {
         var parts = new List<string>();

@@ -57,6 +57,7 @@ internal sealed class RecordingRenderer : IRenderer
     public readonly List<(string Kind, RectF Rect, Color Color)> Calls = new();
     public readonly List<(string Text, Vector2 Position, float Size)> Texts = new();
     public readonly List<RectF> Clips = new();
+    public readonly List<(RectF Source, RectF Dest)> Textures = new();
     public int MaxClipDepth;
     private int _depth;
 
@@ -106,7 +107,11 @@ internal sealed class RecordingRenderer : IRenderer
     {
     }
 
-    public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) => Calls.Add(("texture", dest, tint));
+    public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
+    {
+        Calls.Add(("texture", dest, tint));
+        Textures.Add((source, dest));
+    }
 
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint) => Calls.Add(("triangles", default, tint));
 
