@@ -44,11 +44,11 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void TheLoadingScreensKeys_HaveTextInEveryLanguage()
+    public void TheKeysTheCodeUses_HaveTextInEveryLanguage()
     {
         using var scene = new LocalisationScene("en-US");
         OpenShipped();
-        foreach (string key in (string[])["lbl.Connecting", "res.Unpacking", "res.LoadingConfig", "res.Ready", "btn.Ok", "btn.Cancel", "btn.Close"])
+        foreach (string key in (string[])["lbl.Connecting", "res.Unpacking", "res.LoadingConfig", "res.Ready", "lbl.OK", "lbl.Cancel", "lbl.GeneralDialog", "lbl.ConfirmDialog", "btn.Ok", "btn.Cancel", "btn.Close"])
         {
             foreach (string language in GlobalLocalisation.SupportedLanguages)
                 Assert.False(string.IsNullOrEmpty(GlobalLocalisation.GetText(key, language)), key + " in " + language);
