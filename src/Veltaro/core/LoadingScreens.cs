@@ -25,7 +25,8 @@ public sealed class LoadingView : Component, IDrawable, IProgressDisplay, IMessa
 
     public string? error { get; set; }
 
-    public int SortOrder => 1000;
+    // Above the game scene, below the message box and toasts (which must be readable during loading).
+    public int SortOrder => 800;
 
     public bool DrawsChildren => false;
 
