@@ -272,7 +272,8 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
 
     public override void OnLoad()
     {
-        if (price.moneyId > 0 && ItemManager?.Get(price.moneyId) is not Money)
+        SampleFactory? registry = ItemManager;
+        if (registry != null && price.moneyId > 0 && registry.Get(price.moneyId) is not Money)
             GameDebug.LogError("Product " + sid + ": price currency " + price.moneyId + " is not a money sample");
     }
 
