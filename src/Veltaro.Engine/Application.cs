@@ -36,6 +36,12 @@ public static class Application
         if (_paused == paused)
             return;
         _paused = paused;
+        NotifyPause(paused);
+    }
+
+    // Kept apart so the closure below is only made when the state changes, not on every frame's poll.
+    private static void NotifyPause(bool paused)
+    {
         foreach (Component c in EngineCore.AllComponents())
             EngineCore.SafeCall(c, "OnApplicationPause", x => x.OnApplicationPause(paused));
     }

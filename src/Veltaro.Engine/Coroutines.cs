@@ -57,7 +57,8 @@ public sealed class Coroutine : YieldInstruction
 {
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Waiting;
-    internal bool FirstStep = true;
+    /// <summary>The frame the routine was started in (-1 outside a frame): it is not advanced again in that frame's pass.</summary>
+    internal int StartedFrame = -1;
 
     internal Coroutine(Component owner) => Owner = owner;
 
@@ -99,6 +100,7 @@ public static class Coroutines
             return co;
         }
         co.Stack.Push(routine);
+        co.StartedFrame = EngineCore.InFrame ? Time.frameCount : -1;
         Running.Add(co);
         Step(co, endOfFrame: false);
         return co;
@@ -136,15 +138,13 @@ public static class Coroutines
             bool isEof = co.Waiting is WaitForEndOfFrame;
             if (isEof != endOfFrame)
                 continue;
-            if (co.FirstStep)
-                continue; // started this frame: its first wait begins now
+            if (!endOfFrame && co.StartedFrame == Time.frameCount)
+                continue; // started earlier in this frame: its first wait begins now
             if (co.Waiting is YieldInstruction y && !SafeReady(co, y))
                 continue;
             Step(co, endOfFrame);
         }
         Running.RemoveAll(static c => c.IsDone);
-        foreach (Coroutine c in Running)
-            c.FirstStep = false;
     }
 
     private static bool SafeReady(Coroutine co, YieldInstruction y)

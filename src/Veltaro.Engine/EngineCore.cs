@@ -575,7 +575,7 @@ public static class EngineCore
         int seq = 0;
         foreach (GameObject root in Roots)
             CollectDrawables(root, ref seq);
-        DrawList.Sort(static (a, b) => a.Drawable.SortOrder != b.Drawable.SortOrder ? a.Drawable.SortOrder.CompareTo(b.Drawable.SortOrder) : a.Seq.CompareTo(b.Seq));
+        DrawList.Sort(DrawOrder.Instance); // a shared comparer: sorting with a lambda would allocate every frame
         foreach ((IDrawable d, int _) in DrawList)
         {
             try
@@ -647,6 +647,15 @@ public static class EngineCore
 
     /// <summary>Every live component, for application-wide notifications (pause, quit).</summary>
     internal static Component[] AllComponents() => Behaviours.Where(static c => !c._destroyed && c._awoken).ToArray();
+}
+
+/// <summary>Draw order: sort order first, then the order the pass found the drawables in.</summary>
+internal sealed class DrawOrder : IComparer<(IDrawable Drawable, int Seq)>
+{
+    public static readonly DrawOrder Instance = new();
+
+    public int Compare((IDrawable Drawable, int Seq) a, (IDrawable Drawable, int Seq) b) =>
+        a.Drawable.SortOrder != b.Drawable.SortOrder ? a.Drawable.SortOrder.CompareTo(b.Drawable.SortOrder) : a.Seq.CompareTo(b.Seq);
 }
 
 /// <summary>Runs delayed destroys on scaled time without needing a component of the caller's.</summary>

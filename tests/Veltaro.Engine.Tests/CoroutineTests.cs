@@ -114,3 +114,29 @@ public sealed class CoroutineTests : IDisposable
         Assert.Equal(["child", "parent"], order);
     }
 }
+
+public sealed class CoroutineStartOutsideFrameTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Runner : Component { }
+
+    [Fact]
+    public void ARoutineStartedBetweenFrames_ResumesInTheNextFrame()
+    {
+        var runner = new GameObject("r").AddComponent<Runner>();
+        var frames = new List<int>();
+        System.Collections.IEnumerator Routine()
+        {
+            frames.Add(Time.frameCount);
+            yield return null;
+            frames.Add(Time.frameCount);
+        }
+        int before = Time.frameCount;
+        runner.StartCoroutine(Routine());
+        _host.Step();
+        Assert.Equal([before, before + 1], frames);
+    }
+}

@@ -129,12 +129,12 @@ public sealed class AnimatorTransition
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
+    private Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
     private readonly List<AnimatorState> _stateOrder = new();
     private readonly List<AnimatorTransition> _transitions = new();
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Action> _handlers = new(StringComparer.Ordinal);
+    private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private Dictionary<string, Action> _handlers = new(StringComparer.Ordinal);
     private AnimatorState? _current;
     private float _time;
     private bool _ended;
@@ -208,6 +208,23 @@ public sealed class Animator : Component
     protected internal override void OnEnable() => AnimationSystem.Ensure().AddAnimator(this);
 
     protected internal override void OnDisable() => EngineCore.GetSystem<AnimationSystem>()?.RemoveAnimator(this);
+
+    /// <summary>
+    /// A copy runs a machine of its own: the same states and transitions, its own parameters and triggers, and no
+    /// event handlers (whoever builds a copy wires them, as with UI events); it starts from the default state.
+    /// </summary>
+    protected internal override void OnCloned(Component source)
+    {
+        _states = new Dictionary<string, AnimatorState>(_states, StringComparer.Ordinal);
+        _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
+        _triggers = new HashSet<string>(StringComparer.Ordinal);
+        _handlers = new Dictionary<string, Action>(StringComparer.Ordinal);
+        EventFired = null;
+        _current = null;
+        _time = 0;
+        _ended = false;
+        _fresh = false;
+    }
 
     private void Enter(AnimatorState s, float normalizedTime = 0)
     {

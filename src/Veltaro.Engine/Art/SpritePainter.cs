@@ -98,6 +98,11 @@ public sealed class SpritePainter
         int x1 = Math.Min(_w, (int)MathF.Ceiling(b.XMax)), y1 = Math.Min(_h, (int)MathF.Ceiling(b.YMax));
         bool gradient = c0 != c1;
         int n = Math.Max(1, Supersample);
+        if (n == 1)
+        {
+            PaintBlocks(shape, c0, c1, gradY, gradH, softness, x0, y0, x1, y1);
+            return;
+        }
         float inv = 1f / (n * n);
         for (int y = y0; y < y1; y++)
         {
@@ -128,6 +133,45 @@ public sealed class SpritePainter
                 }
                 if (cov > 0)
                     Blend(ref _px[row + x], c, cov);
+            }
+        }
+    }
+
+    private const int Block = 8;
+
+    /// <summary>
+    /// Edge coverage, block by block. Every shape's distance changes no faster than the point moves (unions,
+    /// cuts, growth, turns and scales all keep that), so one sample at a block's centre tells whether the whole
+    /// block is clear of the edge: then it is skipped or filled without sampling each pixel.
+    /// </summary>
+    private void PaintBlocks(SdfShape shape, Color c0, Color c1, float gradY, float gradH, float softness, int x0, int y0, int x1, int y1)
+    {
+        bool gradient = c0 != c1;
+        float ramp = 0.5f * softness;
+        for (int by = y0; by < y1; by += Block)
+        {
+            int bh = Math.Min(Block, y1 - by);
+            for (int bx = x0; bx < x1; bx += Block)
+            {
+                int bw = Math.Min(Block, x1 - bx);
+                var centre = new Vector2(bx + bw / 2f, by + bh / 2f);
+                // Farthest pixel centre from the block centre.
+                float reach = new Vector2((bw - 1) / 2f, (bh - 1) / 2f).Length();
+                float dc = shape.Distance(centre);
+                if (dc - reach >= ramp)
+                    continue; // wholly outside
+                bool solid = dc + reach <= -ramp;
+                for (int y = by; y < by + bh; y++)
+                {
+                    Color c = gradient ? Color.Lerp(c0, c1, (y + 0.5f - gradY) / gradH) : c0;
+                    int row = y * _w;
+                    for (int x = bx; x < bx + bw; x++)
+                    {
+                        float cov = solid ? 1f : Math.Clamp(0.5f - shape.Distance(new Vector2(x + 0.5f, y + 0.5f)) / softness, 0f, 1f);
+                        if (cov > 0)
+                            Blend(ref _px[row + x], c, cov);
+                    }
+                }
             }
         }
     }

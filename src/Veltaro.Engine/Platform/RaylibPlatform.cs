@@ -27,7 +27,7 @@ public sealed class RaylibPlatform : IPlatform
             throw new PlatformUnavailableException(NoDisplayHelp);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        ConfigFlags flags = ConfigFlags.VSyncHint;
         if (options.Resizable)
             flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
@@ -75,8 +75,13 @@ public sealed class RaylibPlatform : IPlatform
         return true;
     }
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         _audio.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
@@ -385,8 +390,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (_font.Texture.Id != 0 && _font.GlyphCount > 0)
             {
                 _ownFont = true;
-                Raylib.GenTextureMipmaps(ref _font.Texture);
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                // The atlas keeps a small white block in its bottom-right corner: drawing shapes from it lets
+                // shapes and text share one texture, so a panel of both is drawn in one batch.
+                var white = new Rectangle(_font.Texture.Width - 2, _font.Texture.Height - 2, 1, 1);
+                Raylib.SetShapesTexture(_font.Texture, white);
                 Log.Info($"Font: {path}");
                 return;
             }
@@ -439,6 +447,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>Corner segments: enough for a smooth curve at that radius, few for small ones.</summary>
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2.5f), 3, 12);
+
     private static float Roundness(RectF r, float radius)
     {
         float m = Math.Min(r.Width, r.Height);
@@ -452,11 +463,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (radius <= 0.5f)
             Raylib.DrawRectangleRec(R(rect), C(color));
         else
-            Raylib.DrawRectangleRounded(R(rect), Roundness(rect, radius), 8, C(color));
+            Raylib.DrawRectangleRounded(R(rect), Roundness(rect, radius), Segments(radius), C(color));
     }
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) =>
-        Raylib.DrawRectangleRoundedLinesEx(R(rect), Roundness(rect, radius), 8, thickness, C(color));
+        Raylib.DrawRectangleRoundedLinesEx(R(rect), Roundness(rect, radius), Segments(radius), thickness, C(color));
 
     public void FillCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, C(color));
 
@@ -653,6 +664,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Quads batched right after a textured triangle draw come out as slivers (the glyphs of a label on a
+        // rotated card, for one): close the batch here so what follows starts a fresh one.
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void PushClip(RectF rect)

@@ -21,8 +21,12 @@ public sealed partial class Game : Singleton<Game>
 
     public static BundledResourceManager? res;
     public static GameConfiguration? cfg;
+    public static LanguageRegistry? lang;
     public static HintSystem? hints;
     public static Player? player;
+
+    /// <summary>The sound set: a copy of the built-in resource "Audios/AudioRegistry"; null when it is missing.</summary>
+    public static AudioRegistry? audios;
 
     private static long _last;
     private static long prefsTimeMillis;
@@ -51,6 +55,10 @@ public sealed partial class Game : Singleton<Game>
     {
         BundledResourceManager.RegisterRegistryType<GameConfiguration>();
         BundledResourceManager.RegisterRegistryType<MainComponentsRegistry>();
+        BundledResourceManager.RegisterRegistryType<SpritesRegistry>();
+        BundledResourceManager.RegisterRegistryType<ImageRegistry>();
+        BundledResourceManager.RegisterRegistryType<PrefabRegistry>();
+        BundledResourceManager.RegisterRegistryType<LanguageRegistry>();
         SampleFactory.RegisterTypes();
         AddBuiltInParts();
     }
@@ -59,7 +67,25 @@ public sealed partial class Game : Singleton<Game>
     private static void AddBuiltInParts()
     {
         AddBootPart(30, "samples", LoadSamplesStepped, LoadSamplesAtOnce);
+        AddBootPart(40, "lang", null, TakeLanguages);
         AddBootPart(50, "player", null, static () => player = Player.CreateSingleton());
+        AddBootPart(70, "audio", null, LoadAudioRegistry);
+    }
+
+    /// <summary>The texts were loaded when the group opened; the game keeps their registry.</summary>
+    private static void TakeLanguages()
+    {
+        lang = res?.GetAssetRegistry<LanguageRegistry>();
+        if (lang == null)
+            GameDebug.LogWarning("LanguageRegistry was not found in \"" + ResourceGroup + "\"; the texts stay as they are");
+    }
+
+    /// <summary>A copy of the built-in sound set; without it <see cref="audios"/> stays unset and the game plays no effects.</summary>
+    private static void LoadAudioRegistry()
+    {
+        AudioRegistry? registry = BuiltInResources.Load<AudioRegistry>(AudioRegistry.ResourceName);
+        if (registry != null)
+            audios = registry.Instantiate();
     }
 
     /// <summary>The sample documents, one per frame; a load failure stops start-up with its reason.</summary>
@@ -407,6 +433,9 @@ public sealed partial class Game : Singleton<Game>
     {
         res = null;
         cfg = null;
+        lang = null;
+        audios = null;
+        ResManager.Reset();
         hints = null;
         _last = 0;
         prefsTimeMillis = 0;

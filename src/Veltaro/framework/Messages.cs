@@ -43,3 +43,37 @@ public class LocalisationChangedMessage : BaseMessage
 
     public override string ToString() => $"Localisation changed from {oldLanguage ?? "<none>"} to {newLanguage ?? "<none>"}";
 }
+
+/// <summary>Base of the volume-changed messages: the new volume, 0 to 1.</summary>
+public abstract class VolumeChangedMessage : BaseMessage
+{
+    public readonly float volume;
+
+    protected VolumeChangedMessage(float volume) => this.volume = volume;
+
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{GetType().Name} {volume:0.###}");
+}
+
+/// <summary>The music volume changed.</summary>
+public class BackgroundVolumeChangedMessage : VolumeChangedMessage
+{
+    public BackgroundVolumeChangedMessage(float volume) : base(volume)
+    {
+    }
+}
+
+/// <summary>The volume of ambient sounds changed.</summary>
+public class AmbientVolumeChangedMessage : VolumeChangedMessage
+{
+    public AmbientVolumeChangedMessage(float volume) : base(volume)
+    {
+    }
+}
+
+/// <summary>The volume of sound effects changed.</summary>
+public class EffectVolumeChangedMessage : VolumeChangedMessage
+{
+    public EffectVolumeChangedMessage(float volume) : base(volume)
+    {
+    }
+}

@@ -31,7 +31,7 @@ public abstract class RunOnMessage<T> : Component where T : BaseMessage
     /// <summary>The last subscription succeeded (a game manager existed).</summary>
     public bool isListenerAdded { get; private set; }
 
-    private readonly Messenger.MessageListenerDelegate _listener;
+    private Messenger.MessageListenerDelegate _listener;
 
     protected RunOnMessage()
     {
@@ -84,5 +84,13 @@ public abstract class RunOnMessage<T> : Component where T : BaseMessage
     {
         if (subscribeType != RunOnMessageSubscribeType.EnableDisable)
             Unsubscribe();
+    }
+
+    /// <summary>A copy listens with its own handler (the copied one would call the original) and starts unsubscribed.</summary>
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _listener = Listener;
+        isListenerAdded = false;
     }
 }

@@ -57,6 +57,30 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_copy_runs_its_own_machine_with_its_own_triggers_and_handlers()
+    {
+        using var host = new TestHost();
+        (GameObject go, Animator anim, List<string> _) = PopAnimator();
+        int originalEnds = 0;
+        anim.On("PopEnd", () => originalEnds++);
+        host.Step(2);
+
+        GameObject copyGo = EngineCore.Instantiate(go);
+        Animator copy = copyGo.GetComponent<Animator>()!;
+        int copyEnds = 0;
+        copy.On("PopEnd", () => copyEnds++);
+        host.Step(1);
+        Assert.Equal("Idle", copy.CurrentState);
+
+        copy.SetTrigger("pop");
+        Assert.False(anim.IsTriggerSet("pop"));
+        host.Step(20);
+        Assert.Equal(1, copyEnds);
+        Assert.Equal(0, originalEnds);
+        Assert.Equal("Idle", anim.CurrentState);
+    }
+
+    [Fact]
     public void Bools_gate_transitions_and_end_only_transitions_wait_for_the_end()
     {
         using var host = new TestHost();

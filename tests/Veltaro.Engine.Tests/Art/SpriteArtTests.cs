@@ -190,6 +190,40 @@ public class SpriteArtTests
     }
 
     [Fact]
+    public void Block_skipping_paints_exactly_what_pixel_by_pixel_sampling_would()
+    {
+        SdfShape shape = SdfShape.Gear(new Vector2(60, 66), 55, 9, 0.25f, 11).Subtract(SdfShape.Circle(60, 66, 17));
+        var p = new SpritePainter(128, 128);
+        p.Fill(shape, Color.White);
+        p.Fill(shape.Translate(new Vector2(5, 5)), Color.Black, 7); // a soft layer too
+        var expected = new Color[128 * 128];
+        for (int y = 0; y < 128; y++)
+        {
+            for (int x = 0; x < 128; x++)
+            {
+                var c = new Vector2(x + 0.5f, y + 0.5f);
+                float a1 = Math.Clamp(0.5f - shape.Distance(c), 0, 1);
+                float a2 = Math.Clamp(0.5f - shape.Translate(new Vector2(5, 5)).Distance(c) / 7, 0, 1);
+                expected[y * 128 + x] = Over(Over(Color.Clear, Color.White, a1), Color.Black, a2);
+            }
+        }
+        for (int i = 0; i < expected.Length; i++)
+            Assert.True(Near(expected[i], p.Image.Pixels[i]), $"pixel {i % 128},{i / 128}: {expected[i]} vs {p.Image.Pixels[i]}");
+    }
+
+    private static Color Over(Color dst, Color src, float cov)
+    {
+        float sa = src.A / 255f * cov, da = dst.A / 255f, keep = da * (1 - sa), oa = sa + keep;
+        if (oa <= 0)
+            return dst;
+        return new Color((byte)MathF.Round((src.R * sa + dst.R * keep) / oa), (byte)MathF.Round((src.G * sa + dst.G * keep) / oa),
+            (byte)MathF.Round((src.B * sa + dst.B * keep) / oa), (byte)MathF.Round(oa * 255));
+    }
+
+    private static bool Near(Color a, Color b) =>
+        Math.Abs(a.R - b.R) <= 1 && Math.Abs(a.G - b.G) <= 1 && Math.Abs(a.B - b.B) <= 1 && Math.Abs(a.A - b.A) <= 1;
+
+    [Fact]
     public void Outlined_fill_puts_the_outline_outside_the_shape()
     {
         var p = new SpritePainter(40, 40);

@@ -164,7 +164,9 @@ public sealed class SampleFactory : BaseAssetRegistry
                     GameDebug.LogError("发现重复的样品 sid=" + sid);
                     return;
                 }
-                Items.Add(sample);
+                if (Index.ContainsKey(sid))
+                    GameDebug.LogWarning("Sample sid=" + sid + " of " + document.name + " repeats an id loaded from an earlier document; lookups find the first");
+                AddItem(sample);
                 count++;
             });
         }
@@ -212,14 +214,34 @@ public sealed class SampleFactory : BaseAssetRegistry
     // ---- lookups ----
 
     /// <summary>The first sample with that id, of any type, or null.</summary>
-    public Sample? Get(int sid)
+    public Sample? Get(int sid) => Index.TryGetValue(sid, out Sample? s) ? s : null;
+
+    private void AddItem(Sample sample)
     {
-        foreach (Sample s in Items)
+        Dictionary<int, Sample> index = Index;
+        Items.Add(sample);
+        index.TryAdd(sample.sid, sample);
+        _indexedCount = Items.Count;
+    }
+
+    private Dictionary<int, Sample>? _index;
+    private int _indexedCount;
+
+    /// <summary>Id to the first sample of that id, kept in step with <see cref="Items"/> (rebuilt when it changed size).</summary>
+    private Dictionary<int, Sample> Index
+    {
+        get
         {
-            if (s.sid == sid)
-                return s;
+            if (_index == null || _indexedCount != Items.Count)
+            {
+                var index = new Dictionary<int, Sample>(Items.Count);
+                foreach (Sample item in Items)
+                    index.TryAdd(item.sid, item);
+                _index = index;
+                _indexedCount = Items.Count;
+            }
+            return _index;
         }
-        return null;
     }
 
     /// <summary>The first sample with that id as a T; null when absent, or (logged) when it is of another type.</summary>

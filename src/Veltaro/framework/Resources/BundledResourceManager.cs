@@ -107,7 +107,21 @@ public sealed class BundledResourceManager
                 return cached as T;
             AssetEntry? entry = Index.Find(guid);
             object? asset = null;
-            if (entry != null)
+            string bundled = Path.Combine(BundleFolder, guid);
+            if (entry is { Kind: "text" } && IsSafeGuid(guid) && File.Exists(bundled))
+            {
+                // A verified item installed by the resource updater replaces the shipped file.
+                GameDebug.Info("resource: loading bundled asset: " + m_AssetResourceFolder + "/" + guid);
+                try
+                {
+                    asset = new TextAsset(entry.Name, File.ReadAllBytes(bundled));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    GameDebug.LogWarning("Failed to load resource " + guid + " from the bundle folder: " + e.Message);
+                }
+            }
+            if (asset == null && entry != null)
             {
                 GameDebug.Info("resource: loading non-bundled asset (" + guid + ")");
                 asset = entry.Kind switch
@@ -126,6 +140,9 @@ public sealed class BundledResourceManager
             return asset as T;
         }
     }
+
+    private static bool IsSafeGuid(string guid) =>
+        guid.Length is > 0 and <= 128 && guid != "." && guid != ".." && guid.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_');
 
     /// <summary>Forgets every cached asset (objects already handed out stay usable).</summary>
     public void UnloadAssetBundles()

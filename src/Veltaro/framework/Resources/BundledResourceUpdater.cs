@@ -1,3 +1,4 @@
+using System.Collections;
 using Veltaro.Engine;
 
 namespace Veltaro;
@@ -21,19 +22,38 @@ public interface IMessageDisplay
 }
 
 /// <summary>
-/// The loading-screen component that gets the resources ready before the game starts. The desktop game
-/// ships its content unpacked, so there is nothing to unpack; with no update address configured (the
-/// default) it finishes right after its start, without any network request.
+/// The loading-screen component that gets the resources ready before the game starts. The desktop game ships
+/// its content unpacked, so there is nothing to unpack. With no update address (the default) it finishes right
+/// after its start, without any network request. With one, it asks the service over HTTPS, confirms large
+/// updates with the player, fetches each item, checks its SHA-256 and installs it into the bundle folder.
+/// Whatever fails (the network, the reply, an item, a Cancel), the game goes on with the content it has:
+/// <see cref="OnFinished"/> runs exactly once.
 /// </summary>
 public class BundledResourceUpdater : Component
 {
+    /// <summary>Largest item and largest whole update accepted.</summary>
+    public const long MaxItemBytes = 64L << 20;
+    public const long MaxUpdateBytes = 256L << 20;
+
+    public const string ResourceVersionKey = "res.version";
+    public const string InstallIdKey = "install.id";
+
     public string apiUrl = string.Empty;
     public int confirmSize = 512000;
     public IProgressDisplay? sliderProgress;
     public IMessageDisplay? textMessage;
 
+    /// <summary>The service client; a real HTTPS client unless a test gives another.</summary>
+    public IResourceUpdateClient? client;
+
+    /// <summary>Where fetched items are installed; the manager's bundle folder unless set.</summary>
+    public string? bundleFolder;
+
     /// <summary>True once <see cref="OnFinished"/> was called.</summary>
     public bool IsFinished { get; private set; }
+
+    /// <summary>Whether any request was sent (tests check that an empty address sends none).</summary>
+    public bool RequestSent { get; private set; }
 
     protected override void Start()
     {
@@ -42,11 +62,174 @@ public class BundledResourceUpdater : Component
         StartCoroutine(CheckResources());
     }
 
-    private System.Collections.IEnumerator CheckResources()
+    private IEnumerator CheckResources()
     {
         yield return null;
-        if (!string.IsNullOrEmpty(apiUrl))
-            GameDebug.LogWarning("Resource updates are not fetched by the desktop game; using the shipped content");
+        if (string.IsNullOrEmpty(apiUrl))
+        {
+            Finish();
+            yield break;
+        }
+        if (!Uri.TryCreate(apiUrl, UriKind.Absolute, out Uri? address) || address.Scheme != Uri.UriSchemeHttps)
+        {
+            GameDebug.LogError("The resource update address must be an https address; using the shipped content");
+            Finish();
+            yield break;
+        }
+        InvokeMessage(Localised("lbl.Connecting"));
+        IResourceUpdateClient http = client ??= new HttpResourceUpdateClient();
+        RequestSent = true;
+        Task<CheckResponse?> check = http.CheckAsync(address, CheckForm(), CancellationToken.None);
+        yield return new WaitUntil(() => check.IsCompleted);
+        CheckResponse? reply = check.IsCompletedSuccessfully ? check.Result : null;
+        if (reply == null)
+        {
+            GameDebug.LogWarning("Resource check failed (" + (check.Exception?.GetBaseException().Message ?? "no reply") + "); using the shipped content");
+            Finish();
+            yield break;
+        }
+        string? problem = Validate(reply, out Uri? baseUri);
+        if (problem != null)
+        {
+            GameDebug.LogError("Resource update refused: " + problem);
+            Finish();
+            yield break;
+        }
+        if (reply.items.Count == 0)
+        {
+            Finish();
+            yield break;
+        }
+        if (reply.size >= confirmSize)
+        {
+            bool? answer = null;
+            ProgressBarActive(false);
+            InvokeMessage(string.Empty);
+            string text = GlobalLocalisation.FormatText("res.ConfirmHasUpdate", FileSize(reply.size)) ?? "Download " + FileSize(reply.size) + "?";
+            if (GeneralDialog.IsActive)
+                GeneralDialog.Instance!.ShowConfirm(text, r => answer = r == GeneralDialog.Result.OK);
+            else
+                answer = false;
+            yield return new WaitUntil(() => answer != null);
+            ProgressBarActive(true);
+            if (answer != true)
+            {
+                Finish();
+                yield break;
+            }
+        }
+        yield return Download(http, reply, baseUri!);
+        Finish();
+    }
+
+    private IEnumerator Download(IResourceUpdateClient http, CheckResponse reply, Uri baseUri)
+    {
+        InvokeMessage(Localised("res.Downloading"));
+        ProgressBarActive(true);
+        OnStarUpdating();
+        string folder = Path.GetFullPath(bundleFolder ?? BundledResourceManager.BundleFolder);
+        Directory.CreateDirectory(folder);
+        for (int i = 0; i < reply.items.Count; i++)
+        {
+            CheckItem item = reply.items[i];
+            Task<byte[]> fetch = http.DownloadAsync(new Uri(baseUri, Uri.EscapeDataString(item.name)), Math.Min(item.size, MaxItemBytes), CancellationToken.None);
+            yield return new WaitUntil(() => fetch.IsCompleted);
+            if (!fetch.IsCompletedSuccessfully)
+            {
+                GameDebug.LogWarning("Resource item " + item.name + " could not be fetched (" + fetch.Exception?.GetBaseException().Message + "); using the shipped content");
+                yield break;
+            }
+            if (!Install(folder, item, fetch.Result))
+                yield break;
+            InvokeProgress((i + 1) / (float)reply.items.Count);
+        }
+        EnginePrefs.SetInt(ResourceVersionKey, reply.version);
+        EnginePrefs.Save();
+        InvokeMessage(Localised("res.Updated"));
+    }
+
+    /// <summary>Writes a verified item into the bundle folder (temp file, then rename); false when it is refused.</summary>
+    internal static bool Install(string folder, CheckItem item, byte[] bytes)
+    {
+        string hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+        if (!string.Equals(hash, item.sha256, StringComparison.OrdinalIgnoreCase))
+        {
+            GameDebug.LogError("Resource item " + item.name + " does not match its checksum; not installed");
+            return false;
+        }
+        string target = Path.GetFullPath(Path.Combine(folder, item.name));
+        if (!target.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            GameDebug.LogError("Resource item " + item.name + " would leave the bundle folder; not installed");
+            return false;
+        }
+        try
+        {
+            File.WriteAllBytes(target + ".tmp", bytes);
+            File.Move(target + ".tmp", target, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameDebug.LogError("Resource item " + item.name + " could not be installed: " + e.Message);
+            return false;
+        }
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex ItemName = new("^[A-Za-z0-9._-]{1,128}$");
+
+    /// <summary>Why a reply cannot be used, or null.</summary>
+    internal static string? Validate(CheckResponse reply, out Uri? baseUri)
+    {
+        baseUri = null;
+        if (reply.items.Count == 0)
+            return null;
+        if (!Uri.TryCreate(reply.baseUrl.EndsWith('/') ? reply.baseUrl : reply.baseUrl + "/", UriKind.Absolute, out baseUri) || baseUri.Scheme != Uri.UriSchemeHttps)
+            return "the item address is not an https address";
+        long total = 0;
+        foreach (CheckItem item in reply.items)
+        {
+            if (!ItemName.IsMatch(item.name) || item.name is "." or "..")
+                return "the item name \"" + item.name + "\" is not allowed";
+            if (item.size <= 0 || item.size > MaxItemBytes)
+                return "the item " + item.name + " has an unacceptable size";
+            if (item.sha256.Length != 64)
+                return "the item " + item.name + " has no SHA-256 checksum";
+            total += item.size;
+        }
+        return total > MaxUpdateBytes ? "the update is too large" : null;
+    }
+
+    /// <summary>The check's form: platform, resource and application versions, a random install id, the project.</summary>
+    private static Dictionary<string, string> CheckForm() => new()
+    {
+        ["platformId"] = "100",
+        ["resVersion"] = EnginePrefs.GetInt(ResourceVersionKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["appVersion"] = typeof(BundledResourceUpdater).Assembly.GetName().Version?.ToString() ?? "0",
+        ["deviceId"] = InstallId(),
+        ["projectId"] = "veltaro",
+    };
+
+    /// <summary>A random id made once per installation; no hardware identifier is ever sent.</summary>
+    internal static string InstallId()
+    {
+        string id = EnginePrefs.GetString(InstallIdKey, string.Empty);
+        if (id.Length == 0)
+        {
+            id = Guid.NewGuid().ToString("N");
+            EnginePrefs.SetString(InstallIdKey, id);
+            EnginePrefs.Save();
+        }
+        return id;
+    }
+
+    private static string FileSize(long bytes) =>
+        (bytes / 1048576.0).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " MB";
+
+    private void Finish()
+    {
+        if (IsFinished)
+            return;
         IsFinished = true;
         OnFinished();
     }
@@ -54,7 +237,7 @@ public class BundledResourceUpdater : Component
     /// <summary>Called when a download of updated resources begins.</summary>
     protected virtual void OnStarUpdating() { }
 
-    /// <summary>Called when the resources are ready.</summary>
+    /// <summary>Called once, when the resources are ready.</summary>
     protected virtual void OnFinished() { }
 
     public void InvokeMessage(string? message)
@@ -94,6 +277,8 @@ public static class LoadingTexts
         ["res.Unpacking"] = "Unpacking...",
         ["res.LoadingConfig"] = "Loading the world...",
         ["res.Ready"] = "Ready",
+        ["res.Downloading"] = "Downloading...",
+        ["res.Updated"] = "Updated",
     };
 
     /// <summary>The current language's text, or null when neither the table nor the fallback has the key.</summary>

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>
+/// The registry's own hand-made pictures, painted on first use in the icon style (128 px, flat colours, a
+/// bottom shade and a 3 px dark outline): the skill-grade badges "grade_d" to "grade_sss" in the grade colours,
+/// the order slips "order_ticket" and "order_ticket_1" to "order_ticket_5", the empty-leader portrait
+/// "leader_null" and the plot-effect badges "buff_yield" and "buff_time". Atlas entries name them as their art.
+/// </summary>
+public static class GameArt
+{
+    /// <summary>Skill grades, lowest first (qualities 1 to 7).</summary>
+    public static readonly string[] Grades = ["d", "c", "b", "a", "s", "ss", "sss"];
+
+    /// <summary>One colour per grade: grey, green, blue, purple, yellow, orange, red.</summary>
+    public static readonly Color[] GradeColors =
+    [
+        Color.Hex("#B0BEC5"), Color.Hex("#A2F32A"), Color.Hex("#51A4F4"), Color.Hex("#E089F4"),
+        Color.Hex("#FFF377"), Color.Hex("#FFBE49"), Color.Hex("#F46845"),
+    ];
+
+    /// <summary>Order qualities 1 to 5.</summary>
+    public const int OrderQualities = 5;
+
+    private static readonly Dictionary<string, Func<Sprite>> Recipes = Build();
+    private static readonly Dictionary<string, Sprite> Painted = new(StringComparer.Ordinal);
+
+    public static IReadOnlyCollection<string> Names => Recipes.Keys;
+
+    public static bool Has(string? art) => art != null && Recipes.ContainsKey(art);
+
+    /// <summary>The picture of that name, painted once; null for a name that is not one of these pictures.</summary>
+    public static Sprite? Get(string? art)
+    {
+        if (art == null || !Recipes.TryGetValue(art, out Func<Sprite>? make))
+            return null;
+        if (Painted.TryGetValue(art, out Sprite? s))
+            return s;
+        try
+        {
+            s = make();
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "Painting " + art);
+            s = SpritePainterIcon(art, IconArt.Placeholder);
+        }
+        Painted[art] = s;
+        return s;
+    }
+
+    private static Dictionary<string, Func<Sprite>> Build()
+    {
+        var d = new Dictionary<string, Func<Sprite>>(StringComparer.Ordinal);
+        for (int i = 0; i < Grades.Length; i++)
+        {
+            string grade = Grades[i];
+            Color color = GradeColors[i];
+            d["grade_" + grade] = () => SpritePainterIcon("grade_" + grade, p => GradeBadge(p, grade.ToUpperInvariant(), color));
+        }
+        d["order_ticket"] = () => SpritePainterIcon("order_ticket", p => OrderTicket(p, Palette.Primary, 0));
+        for (int q = 1; q <= OrderQualities; q++)
+        {
+            int quality = q;
+            d["order_ticket_" + q] = () => SpritePainterIcon("order_ticket_" + quality, p => OrderTicket(p, GradeColors[quality], quality));
+        }
+        d["leader_null"] = () => SpritePainterIcon("leader_null", LeaderNull);
+        d["buff_yield"] = () => SpritePainterIcon("buff_yield", BuffYield);
+        d["buff_time"] = () => SpritePainterIcon("buff_time", BuffTime);
+        return d;
+    }
+
+    private static Sprite SpritePainterIcon(string name, Action<SpritePainter> paint)
+    {
+        var p = new SpritePainter(IconArt.Size, IconArt.Size);
+        paint(p);
+        return new Sprite(name, p.Image);
+    }
+
+    private static readonly Vector2 Mid = new(64, 64);
+
+    /// <summary>A rounded shield in the grade's colour with the grade's letters.</summary>
+    private static void GradeBadge(SpritePainter p, string letters, Color fill)
+    {
+        Color shade = Palette.Darken(fill, 0.22f);
+        Color outline = Palette.OutlineFor(shade);
+        SdfShape shield = SdfShape.Union(
+            SdfShape.RoundedRect(16, 12, 96, 76, 20),
+            SdfShape.Polygon(new(16, 60), new(112, 60), new(64, 118)).Expand(6));
+        IconArt.Body(p, shield, fill, shade, outline);
+        float height = letters.Length switch { 1 => 48, 2 => 38, _ => 28 };
+        p.Text(letters, new Vector2(64, 56), height, Color.White, outline, 3.5f);
+    }
+
+    /// <summary>An order slip: paper with a coloured head band, lines, and one dot per quality step.</summary>
+    private static void OrderTicket(SpritePainter p, Color band, int quality)
+    {
+        Color paper = Color.Hex("#FFF8E1"), paperShade = Color.Hex("#F3E5C0");
+        Color outline = Palette.OutlineFor(Palette.Darken(band, 0.3f));
+        SdfShape sheet = SdfShape.RoundedRect(22, 10, 84, 108, 12);
+        IconArt.Body(p, sheet, paper, paperShade, outline, 6, gloss: false);
+        SdfShape head = SdfShape.Intersect(sheet.Expand(-3), SdfShape.RoundedRect(18, 6, 92, 30, 0));
+        p.Fill(head, band);
+        p.Fill(SdfShape.Circle(64, 21, 7), Color.White);
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 52 + i * 14;
+            p.Fill(SdfShape.Segment(new Vector2(38, y), new Vector2(i == 2 ? 70 : 90, y), 5), Color.Hex("#D7C9A3"));
+        }
+        if (quality <= 0)
+            return;
+        float step = 13;
+        float x0 = 64 - step * (quality - 1) / 2;
+        for (int i = 0; i < quality; i++)
+            p.FillOutlined(SdfShape.Circle(x0 + i * step, 100, 5), band, outline, 2);
+    }
+
+    /// <summary>The empty leader seat: a grey bust in a round frame.</summary>
+    private static void LeaderNull(SpritePainter p)
+    {
+        Color back = Palette.Fog, deep = Color.Hex("#90A4AE"), outline = Palette.OutlineFor(deep);
+        SdfShape frame = SdfShape.Circle(Mid, 54);
+        IconArt.Body(p, frame, back, deep, outline, 7, gloss: false);
+        Color bust = Color.Hex("#ECEFF1");
+        p.Fill(SdfShape.Intersect(SdfShape.RoundedRect(28, 78, 72, 60, 30), frame.Expand(-4)), bust);
+        p.Fill(SdfShape.Circle(64, 52, 20), bust);
+    }
+
+    /// <summary>Higher output: a green badge with an upward arrow.</summary>
+    private static void BuffYield(SpritePainter p)
+    {
+        Color fill = Palette.Success, shade = Color.Hex("#2E7D32"), outline = Palette.OutlineFor(shade);
+        IconArt.Body(p, SdfShape.RoundedRect(12, 12, 104, 104, 26), fill, shade, outline);
+        SdfShape arrow = SdfShape.Polygon(new(64, 24), new(98, 62), new(76, 62), new(76, 100), new(52, 100), new(52, 62), new(30, 62)).Expand(2);
+        p.FillOutlined(arrow, Color.White, outline, 3);
+    }
+
+    /// <summary>Shorter cycles: a blue clock face with a quick arc.</summary>
+    private static void BuffTime(SpritePainter p)
+    {
+        Color fill = Palette.Secondary, shade = Color.Hex("#1E88E5"), outline = Palette.OutlineFor(shade);
+        IconArt.Body(p, SdfShape.Circle(Mid, 54), fill, shade, outline);
+        p.FillOutlined(SdfShape.Circle(Mid, 38), Color.White, outline, 3);
+        p.Fill(SdfShape.Segment(Mid, new Vector2(64, 36), 7), Palette.Text);
+        p.Fill(SdfShape.Segment(Mid, new Vector2(86, 72), 7), Palette.Text);
+        p.Fill(SdfShape.Circle(Mid, 6), Palette.Refusal);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Runtime.CompilerServices;
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>
+/// The sprite atlases of the game, one per kind of icon: <see cref="generals"/> (the shared sprites),
+/// factories, products, leaders, sciences, props, and <see cref="zzzz"/>, the catch-all. Its file is a JSON
+/// object naming each atlas by asset id, e.g. {"generals": "atlas-generals", ...}; each atlas asset is an atlas
+/// file (<see cref="SpriteAtlas.Parse"/>), loaded through the resource manager at each lookup (the manager keeps
+/// loaded assets).
+/// </summary>
+public sealed class SpritesRegistry : BaseAssetRegistry
+{
+    public SpriteAtlasReference generals = new();
+    public SpriteAtlasReference factories = new();
+    public SpriteAtlasReference products = new();
+    public SpriteAtlasReference leaders = new();
+    public SpriteAtlasReference sciences = new();
+    public SpriteAtlasReference props = new();
+    public SpriteAtlasReference zzzz = new();
+
+    // One parsed atlas per loaded atlas asset; a released and reloaded asset is read again.
+    private readonly ConditionalWeakTable<TextAsset, SpriteAtlas> _atlases = new();
+
+    private sealed class FileForm
+    {
+        public string? generals { get; set; }
+        public string? factories { get; set; }
+        public string? products { get; set; }
+        public string? leaders { get; set; }
+        public string? sciences { get; set; }
+        public string? props { get; set; }
+        public string? zzzz { get; set; }
+    }
+
+    /// <summary>Reads the atlas ids of its file; the atlases themselves load on use.</summary>
+    public override void Init()
+    {
+        FileForm? f = RegistryFiles.Read<FileForm>(this, ReadSourceText());
+        if (f == null)
+            return;
+        generals = RegistryFiles.Reference<SpriteAtlasReference>(this, f.generals);
+        factories = RegistryFiles.Reference<SpriteAtlasReference>(this, f.factories);
+        products = RegistryFiles.Reference<SpriteAtlasReference>(this, f.products);
+        leaders = RegistryFiles.Reference<SpriteAtlasReference>(this, f.leaders);
+        sciences = RegistryFiles.Reference<SpriteAtlasReference>(this, f.sciences);
+        props = RegistryFiles.Reference<SpriteAtlasReference>(this, f.props);
+        zzzz = RegistryFiles.Reference<SpriteAtlasReference>(this, f.zzzz);
+    }
+
+    private IEnumerable<SpriteAtlasReference> InFieldOrder => [generals, factories, products, leaders, sciences, props, zzzz];
+
+    /// <summary>The ids of every atlas that has one, in field order.</summary>
+    public override void InternalGetAssetGUIDs(List<string> guids, string groupName) =>
+        guids.AddRange(InFieldOrder.Where(r => !r.IsEmpty).Select(r => r.guid));
+
+    /// <summary>
+    /// The sprite of an icon path: kind "/" name. The kind (the text before the first "/", in lower case)
+    /// "factory", "product", "leader", "props" or "science" looks the name (the text after the last "/") up in
+    /// that atlas; any other kind, and a path without "/", looks in the general atlas and then in the catch-all.
+    /// Null when no atlas holds it. <typeparamref name="T"/>, the asking type, plays no part.
+    /// </summary>
+    public Sprite? Get<T>(string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+            return null;
+        int first = path.IndexOf('/');
+        int last = path.LastIndexOf('/');
+        string kind = (first < 0 ? path : path[..first]).ToLowerInvariant();
+        string name = last < 0 ? path : path[(last + 1)..];
+        SpriteAtlasReference? atlas = kind switch
+        {
+            "factory" => factories,
+            "product" => products,
+            "leader" => leaders,
+            "props" => props,
+            "science" => sciences,
+            _ => null,
+        };
+        if (atlas != null)
+            return Load(atlas)?.GetSprite(name);
+        return Load(generals)?.GetSprite(name) ?? Load(zzzz)?.GetSprite(name);
+    }
+
+    /// <summary>The sprite of that name in the general atlas, or null.</summary>
+    public Sprite? GetGeneral(string? name) => Load(generals)?.GetSprite(name);
+
+    /// <summary>The sprite of that name in the factories atlas, or null.</summary>
+    public Sprite? GetFactory(string? name) => Load(factories)?.GetSprite(name);
+
+    /// <summary>
+    /// The atlas asked for by tag: "generals", "factories", "products", "leaders", "sciences" or "props" give
+    /// that atlas, any other tag the catch-all. Atlases are bound on first use rather than on an engine request.
+    /// </summary>
+    public SpriteAtlas? GetAtlasByTag(string? tag)
+    {
+        GameDebug.Info("SpritesRegistry: atlas requested: " + tag);
+        SpriteAtlasReference r = tag switch
+        {
+            "generals" => generals,
+            "factories" => factories,
+            "products" => products,
+            "leaders" => leaders,
+            "sciences" => sciences,
+            "props" => props,
+            _ => zzzz,
+        };
+        return Load(r);
+    }
+
+    /// <summary>The atlas of a reference through the resource manager; null for an empty, missing or malformed atlas.</summary>
+    public SpriteAtlas? Load(SpriteAtlasReference? reference)
+    {
+        if (reference == null || reference.IsEmpty || Manager == null)
+            return null;
+        TextAsset? asset = Manager.LoadAssetByGuid<TextAsset>(reference.guid);
+        if (asset == null)
+            return null;
+        if (_atlases.TryGetValue(asset, out SpriteAtlas? atlas))
+            return atlas;
+        string fallbackTag = reference.name.Length > 0 ? reference.name : reference.guid;
+        // A malformed atlas is reported once and then holds nothing.
+        atlas = SpriteAtlas.Parse(asset.text, fallbackTag) ?? new SpriteAtlas(fallbackTag);
+        _atlases.AddOrUpdate(asset, atlas);
+        return atlas;
+    }
+}

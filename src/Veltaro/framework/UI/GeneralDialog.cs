@@ -1,0 +1,225 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro;
+
+/// <summary>
+/// The game's modal message box: a message with OK, or with OK and Cancel for yes/no questions. The answer goes
+/// to the callback given when it was shown, once.
+/// </summary>
+public sealed class GeneralDialog : Singleton<GeneralDialog>
+{
+    public enum Result
+    {
+        OK = 0,
+        Cancel = 1,
+    }
+
+    /// <summary>Names of the child objects the dialog looks up when it sets up.</summary>
+    public const string CancelButtonName = "CancelButton";
+    public const string OkButtonName = "OkButton";
+    public const string MessageName = "Message";
+    public const string TitleName = "OverrideTitle";
+
+    /// <summary>Text keys of the button labels.</summary>
+    public const string OkLabelKey = "lbl.OK";
+    public const string CancelLabelKey = "lbl.Cancel";
+
+    public string generalTitleKey = "lbl.GeneralDialog";
+    public string confirmTitleKey = "lbl.ConfirmDialog";
+
+    private Action<Result>? _callback;
+    private Canvas? _canvas;
+    private Button? _buttonCancel;
+    private Text? _textMessage;
+    private Text? _textTitle;
+    private RectTransform? _panel;
+    private Image? _dimmer;
+    private float _dimAlpha;
+
+    /// <summary>The dialog's canvas is shown.</summary>
+    public bool IsDisplaying => _canvas != null && _canvas.IsAlive && _canvas.gameObject.activeSelf;
+
+    /// <summary>The Cancel button is shown (a confirmation is asked).</summary>
+    public bool IsConfirm => _buttonCancel != null && _buttonCancel.gameObject.activeSelf;
+
+    /// <summary>The message shown now.</summary>
+    public string Message => _textMessage?.text ?? string.Empty;
+
+    /// <summary>The title shown now.</summary>
+    public string Title => _textTitle?.text ?? string.Empty;
+
+    protected override void GameSetup()
+    {
+        base.GameSetup();
+        _canvas = FindInChildren<Canvas>(gameObject);
+        if (_canvas != null)
+        {
+            _canvas.gameObject.SetActive(false);
+            _canvas.enabled = true;
+        }
+        else
+        {
+            GameDebug.LogError("GeneralDialog: no canvas under '" + gameObject.Path + "'; the dialog cannot be shown.");
+        }
+        _buttonCancel = gameObject.FindDeep(CancelButtonName)?.GetComponent<Button>();
+        _textMessage = gameObject.FindDeep(MessageName)?.GetComponent<Text>();
+        _textTitle = gameObject.FindDeep(TitleName)?.GetComponent<Text>();
+        _panel = _canvas?.gameObject.Find("Panel")?.transform as RectTransform;
+        _dimmer = _canvas?.gameObject.Find("Dimmer")?.GetComponent<Image>();
+        _dimAlpha = _dimmer?.color.a ?? 0;
+
+        // The buttons are bound here rather than by whoever builds the object, so copies work alike.
+        Button? ok = gameObject.FindDeep(OkButtonName)?.GetComponent<Button>();
+        if (ok != null)
+            ok.onClick.AddListener(Done);
+        else
+            GameDebug.LogError("GeneralDialog: no '" + OkButtonName + "' button; the dialog can only be closed by code.");
+        _buttonCancel?.onClick.AddListener(Cancel);
+    }
+
+    private static T? FindInChildren<T>(GameObject root) where T : Component
+    {
+        foreach (GameObject child in root.Children)
+        {
+            T? c = child.GetComponentInChildren<T>(includeInactive: true);
+            if (c != null)
+                return c;
+        }
+        return null;
+    }
+
+    /// <summary>Shows a message with an OK button; <paramref name="callback"/> (when given) hears the answer.</summary>
+    public void Show(string message, Action<Result>? callback = null, string? title = null) =>
+        Open(message, callback, title, confirm: false);
+
+    /// <summary>Asks a question with OK and Cancel; <paramref name="callback"/> hears which was pressed.</summary>
+    public void ShowConfirm(string message, Action<Result>? callback = null, string? title = null) =>
+        Open(message, callback, title, confirm: true);
+
+    private void Open(string message, Action<Result>? callback, string? title, bool confirm)
+    {
+        if (_textMessage != null)
+            _textMessage.text = message;
+        _buttonCancel?.gameObject.SetActive(confirm);
+        bool wasShown = IsDisplaying;
+        _canvas?.gameObject.SetActive(true);
+        SetTitle(title, confirm ? confirmTitleKey : generalTitleKey);
+        // A second show before an answer replaces the question: only the newest callback hears the answer.
+        _callback = callback;
+        if (!wasShown && IsDisplaying)
+            PlayEntrance();
+    }
+
+    private void SetTitle(string? title, string key)
+    {
+        if (_textTitle == null)
+            return;
+        _textTitle.text = !string.IsNullOrEmpty(title) ? title : GlobalLocalisation.GetText(key) ?? string.Empty;
+    }
+
+    private void PlayEntrance()
+    {
+        if (_panel != null)
+        {
+            // Lay the card out for its new message first, so it spins in at its final size.
+            LayoutRebuilder.ForceRebuildLayoutImmediate(_panel);
+            UiKit.SpinIn(_panel);
+        }
+        if (_dimmer != null)
+            UiKit.FadeIn(_dimmer, _dimAlpha);
+    }
+
+    /// <summary>The OK button: closes with <see cref="Result.OK"/>.</summary>
+    public void Done() => Close(Result.OK);
+
+    /// <summary>The Cancel button: closes with <see cref="Result.Cancel"/>.</summary>
+    public void Cancel() => Close(Result.Cancel);
+
+    /// <summary>
+    /// Hides the dialog and hands the result to the stored callback, which is forgotten before it runs: a second
+    /// press (or a callback that closes again) finds nothing to call, and a callback that shows the next question
+    /// keeps that question's callback.
+    /// </summary>
+    private void Close(Result result)
+    {
+        if (_panel != null)
+            Tweens.Kill(_panel, complete: true);
+        if (_dimmer != null)
+            Tweens.Kill(_dimmer, complete: true);
+        _canvas?.gameObject.SetActive(false);
+        Action<Result>? callback = _callback;
+        _callback = null;
+        if (callback == null)
+            return;
+        try
+        {
+            callback(result);
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "GeneralDialog callback");
+        }
+    }
+
+    /// <summary>The card's width; its height follows the message.</summary>
+    public const float PanelWidth = 600f;
+
+    /// <summary>
+    /// Builds the dialog object (inactive canvas, dimmer, card with header, message and the two buttons) under
+    /// <paramref name="parent"/>, or at the root, and returns its component once set up.
+    /// </summary>
+    public static GeneralDialog Build(GameObject? parent = null)
+    {
+        GeneralDialog dialog;
+        using (EngineCore.BeginBuild())
+        {
+            var root = new GameObject("GeneralDialog");
+            if (parent != null)
+                root.SetParent(parent);
+            dialog = root.AddComponent<GeneralDialog>();
+            Canvas canvas = UiKit.Canvas("Canvas", root, UiKit.DialogSortingOrder);
+            UiKit.Dimmer(canvas.gameObject);
+
+            RectTransform panel = UiKit.Card(canvas.gameObject, "Panel", new Vector2(PanelWidth, 360));
+            var column = panel.gameObject.AddComponent<VerticalLayoutGroup>();
+            column.padding = new RectOffset(40, 40, (int)UiKit.HeaderHeight + 36, 36);
+            column.spacing = 36;
+            column.childAlignment = TextAnchor.UpperCenter;
+            column.childControlWidth = true;
+            column.childControlHeight = true;
+            column.childForceExpandWidth = true;
+            panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+
+            UiKit.Header(panel, "Header", TitleName);
+
+            Text message = UiKit.Label(panel.gameObject, MessageName, string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleCenter);
+            message.lineSpacing = 1.25f;
+            message.gameObject.AddComponent<LayoutElement>().minHeight = 64;
+
+            RectTransform row = UiObject.Create("Buttons", panel.gameObject).Rect();
+            var buttons = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+            buttons.spacing = 32;
+            buttons.childAlignment = TextAnchor.MiddleCenter;
+            var rowSize = row.gameObject.AddComponent<LayoutElement>();
+            rowSize.minHeight = rowSize.preferredHeight = UiKit.ButtonSize.Y;
+
+            Button cancel = UiKit.SecondaryButton(row.gameObject, CancelButtonName, "Cancel");
+            LocaliseButton(cancel, CancelLabelKey);
+            Button ok = UiKit.PrimaryButton(row.gameObject, OkButtonName, "OK");
+            LocaliseButton(ok, OkLabelKey);
+        }
+        return dialog;
+    }
+
+    private static void LocaliseButton(Button button, string key)
+    {
+        Text? label = UiKit.ButtonLabel(button);
+        if (label == null)
+            return;
+        var loc = label.gameObject.AddComponent<LocaliseText>();
+        loc.textComponent = label;
+        loc._key = key;
+    }
+}

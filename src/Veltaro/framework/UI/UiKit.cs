@@ -1,0 +1,188 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro;
+
+/// <summary>
+/// Builders for the pieces every panel is made of, in the game's look: a screen canvas, a modal dimmer, the
+/// white card with its soft shadow, the indigo header bar, labels and the primary and secondary buttons, and the
+/// dialogs' spin-in. Sizes are canvas units against the 720x1280 reference.
+/// </summary>
+public static class UiKit
+{
+    public const int TitleSize = 40;
+    public const int AmountSize = 30;
+    public const int BodySize = 26;
+    public const int CaptionSize = 22;
+
+    /// <summary>Corner radius of cards and panels.</summary>
+    public const float CornerRadius = 12f;
+
+    /// <summary>Distance kept from the screen edges.</summary>
+    public const float SafeMargin = 24f;
+
+    /// <summary>Height of a panel header bar.</summary>
+    public const float HeaderHeight = 88f;
+
+    /// <summary>The default size of a dialog button.</summary>
+    public static readonly Vector2 ButtonSize = new(230, 96);
+
+    /// <summary>Seconds of a dialog's spin-in.</summary>
+    public const float SpinInSeconds = 0.2f;
+
+    /// <summary>Sort order of modal dialogs: above every panel.</summary>
+    public const int DialogSortingOrder = 900;
+
+    /// <summary>Light text on dark fills.</summary>
+    public static readonly Color TextOnDark = Color.White;
+
+    /// <summary>A screen canvas scaled to the screen height.</summary>
+    public static Canvas Canvas(string name, GameObject? parent = null, int sortingOrder = 0)
+    {
+        var canvas = UiObject.Create<Canvas>(name, parent);
+        canvas.sortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>An empty rectangle stretched over its parent.</summary>
+    public static RectTransform Stretched(GameObject parent, string name)
+    {
+        RectTransform rt = UiObject.Create(name, parent).Rect();
+        rt.Stretch();
+        return rt;
+    }
+
+    /// <summary>A rectangle of a fixed size with point anchors (the parent's centre by default).</summary>
+    public static RectTransform Box(GameObject parent, string name, Vector2 size, Vector2? anchoredPosition = null, Vector2? anchor = null, Vector2? pivot = null)
+    {
+        RectTransform rt = UiObject.Create(name, parent).Rect();
+        rt.anchorMin = rt.anchorMax = anchor ?? new Vector2(0.5f, 0.5f);
+        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = anchoredPosition ?? Vector2.Zero;
+        return rt;
+    }
+
+    /// <summary>A darkening layer over the whole parent that swallows pointer presses, for modal panels.</summary>
+    public static Image Dimmer(GameObject parent, string name = "Dimmer", float alpha = 0.5f)
+    {
+        Image dim = Stretched(parent, name).gameObject.AddComponent<Image>();
+        dim.color = new Color(0, 0, 0).WithAlpha(alpha);
+        return dim;
+    }
+
+    /// <summary>
+    /// The white card with 12 px corners and its 4 px shadow. The returned rectangle is the card's face; its
+    /// "Background" child draws the shadowed card sprite over a slightly larger area, because the sprite keeps a
+    /// transparent margin for the shadow (more of it below, where the shadow falls).
+    /// </summary>
+    public static RectTransform Card(GameObject parent, string name, Vector2 size)
+    {
+        RectTransform card = Box(parent, name, size);
+        RectTransform bg = Stretched(card.gameObject, "Background");
+        float m = IconArt.PanelMargin;
+        bg.offsetMin = new Vector2(-m, -(m + 2));
+        bg.offsetMax = new Vector2(m, m - 2);
+        Image img = bg.gameObject.AddComponent<Image>();
+        img.sprite = SpriteLibrary.Shared.Get("panel");
+        img.type = ImageType.Sliced;
+        // The card face catches presses so they do not fall through to what lies behind it.
+        img.raycastTarget = true;
+        bg.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        return card;
+    }
+
+    /// <summary>The indigo header bar across the top of a card, with a centred white title in it.</summary>
+    public static Text Header(RectTransform card, string barName, string titleName, string title = "", float height = HeaderHeight)
+    {
+        RectTransform bar = UiObject.Create(barName, card.gameObject).Rect();
+        bar.anchorMin = new Vector2(0, 1);
+        bar.anchorMax = new Vector2(1, 1);
+        bar.pivot = new Vector2(0.5f, 1);
+        bar.sizeDelta = new Vector2(0, height);
+        bar.anchoredPosition = Vector2.Zero;
+        Image img = bar.gameObject.AddComponent<Image>();
+        img.sprite = SpriteLibrary.Shared.Get("panel_header");
+        img.type = ImageType.Sliced;
+        bar.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+
+        Text t = Label(bar.gameObject, titleName, title, TitleSize, TextOnDark, TextAnchor.MiddleCenter);
+        RectTransform tr = t.rectTransform;
+        tr.offsetMin = new Vector2(SafeMargin, 4); // the bar's darker bottom edge is not part of the title area
+        tr.offsetMax = new Vector2(-SafeMargin, 0);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = CaptionSize;
+        t.resizeTextMaxSize = TitleSize;
+        return t;
+    }
+
+    /// <summary>A text label stretched over its parent; it lets presses through to what is under it.</summary>
+    public static Text Label(GameObject parent, string name, string text, int size = BodySize, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        Text t = Stretched(parent, name).gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color ?? Palette.Text;
+        t.alignment = alignment;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    /// <summary>The orange button of the main action.</summary>
+    public static Button PrimaryButton(GameObject parent, string name, string label, Vector2? size = null) =>
+        SpriteButton(parent, name, label, "button_primary", size ?? ButtonSize);
+
+    /// <summary>The blue button of the other choice.</summary>
+    public static Button SecondaryButton(GameObject parent, string name, string label, Vector2? size = null) =>
+        SpriteButton(parent, name, label, "button_secondary", size ?? ButtonSize);
+
+    /// <summary>A button drawn with a nine-sliced button sprite and a white label in a child named "Label".</summary>
+    public static Button SpriteButton(GameObject parent, string name, string label, string spriteName, Vector2 size)
+    {
+        RectTransform rt = Box(parent, name, size);
+        Image img = rt.gameObject.AddComponent<Image>();
+        img.sprite = SpriteLibrary.Shared.Get(spriteName);
+        img.type = ImageType.Sliced;
+        Button b = rt.gameObject.AddComponent<Button>();
+        b.targetGraphic = img;
+        Text t = Label(rt.gameObject, "Label", label, AmountSize, TextOnDark);
+        // The sprite's lip takes the bottom few pixels: centre the label on the face above it.
+        t.rectTransform.offsetMin = new Vector2(12, 7);
+        t.rectTransform.offsetMax = new Vector2(-12, 0);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = CaptionSize - 4;
+        t.resizeTextMaxSize = AmountSize;
+        return b;
+    }
+
+    /// <summary>The label of a button built here (its "Label" child), or the first text under it.</summary>
+    public static Text? ButtonLabel(Button button) =>
+        button.gameObject.Find("Label")?.GetComponent<Text>() ?? button.GetComponentInChildren<Text>(true);
+
+    /// <summary>Turn, in degrees, the dialog entrance starts from (labels stay upright, so it is kept small).</summary>
+    public const float SpinInDegrees = -15f;
+
+    /// <summary>
+    /// The dialog entrance: the target turns in from <see cref="SpinInDegrees"/> and grows from 60% to full size in
+    /// <paramref name="duration"/> seconds of real time (so it also plays while the game is paused). A spin
+    /// already running on the target is finished first.
+    /// </summary>
+    public static void SpinIn(RectTransform target, float duration = SpinInSeconds)
+    {
+        Tweens.Kill(target, complete: true);
+        var from = new Vector3(0.6f, 0.6f, 1);
+        target.localScale = from;
+        target.localRotationZ = SpinInDegrees;
+        Tweens.Scale(target, Vector3.One, duration).From(from).SetEase(Ease.OutBack).SetUnscaled().SetTarget(target);
+        Tweens.Rotate(target, 0f, duration).From(SpinInDegrees).SetEase(Ease.OutCubic).SetUnscaled().SetTarget(target);
+    }
+
+    /// <summary>Fades a graphic's alpha in from 0 over real time.</summary>
+    public static void FadeIn(Graphic graphic, float toAlpha, float duration = SpinInSeconds)
+    {
+        Tweens.Kill(graphic, complete: false);
+        graphic.color = graphic.color.WithAlpha(0);
+        Tweens.Float(0, toAlpha, duration, a => graphic.color = graphic.color.WithAlpha(a)).SetUnscaled().SetTarget(graphic);
+    }
+}
