@@ -73,6 +73,7 @@ internal sealed class EconomyScene : IDisposable
         PreferencesFactory.Unload();
         Host.Dispose();
         GameManager.ResetInstance();
+        Game.ResetStatics();
     }
 
     public static string S(string type, int sid, string attributes = "") =>

@@ -12,6 +12,7 @@ public sealed class ShippedEconomyTests : IDisposable
     public ShippedEconomyTests()
     {
         var res = new BundledResourceManager(Game.ResourceGroup);
+        Game.res = res;
         _samples = res.GetAssetRegistry<SampleFactory>()!;
         Sample.ItemManager = _samples;
         Assert.True(_samples.InternalInitialize(), _samples.LoadError);
@@ -165,6 +166,18 @@ public sealed class ShippedEconomyTests : IDisposable
             Assert.True(order[i].unlockValue.value > order[i - 1].unlockValue.value, order[i] + " price");
             Assert.True(order[i].unlockValue.value <= earned * 15, order[i] + " is out of reach");
         }
+    }
+
+    [Fact]
+    public void EveryEconomySample_HasItsIcon()
+    {
+        IEnumerable<Sample> all = _samples.GetListAll<Product>().Cast<Sample>()
+            .Concat(_samples.GetListAll<Recipe>()).Concat(_samples.GetListAll<Factory>()).Concat(_samples.GetListAll<Money>());
+        Assert.All(all, s => Assert.NotNull(s.GetIcon()));
+        Money money = _samples.Get<Money>(FirstMoneyId)!;
+        Assert.NotNull(money.GetIconBig());
+        Assert.Same(money.GetIcon(), money.GetIcon());
+        Assert.Equal("Money/crownb", money.BigIconPath);
     }
 
     /// <summary>The first recipe's value added per minute at a level of star 0: (outputs − inputs) × io × 60 ÷ cycle.</summary>

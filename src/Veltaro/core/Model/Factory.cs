@@ -191,5 +191,10 @@ public sealed class Factory : Sample
     /// <summary>The milestone that applies at a level; null when none does.</summary>
     public BuildingStep? GetStepMultiplier(int level) => StepCurve?.GetMultiplier(level);
 
+    private Veltaro.Engine.Sprite? _iconSprite;
+
+    /// <summary>The factory's icon.</summary>
+    public override Veltaro.Engine.Sprite? GetIcon() => CachedIcon(ref _iconSprite, _icon);
+
     public override string ToString() => "Factory " + sid.ToString(CultureInfo.InvariantCulture);
 }

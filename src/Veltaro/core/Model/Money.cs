@@ -44,6 +44,15 @@ public sealed class Money : Sample, ICounterBigIntegerChangedCallback
     /// <summary>The icon path of the large form of the currency's icon (the icon name followed by "b").</summary>
     public string BigIconPath => string.IsNullOrEmpty(_icon) ? string.Empty : _icon + "b";
 
+    private Veltaro.Engine.Sprite? _iconSprite;
+    private Veltaro.Engine.Sprite? _bigIconSprite;
+
+    /// <summary>The currency's icon.</summary>
+    public override Veltaro.Engine.Sprite? GetIcon() => CachedIcon(ref _iconSprite, _icon);
+
+    /// <summary>The large form of the currency's icon (the icon name followed by "b").</summary>
+    public Veltaro.Engine.Sprite? GetIconBig() => CachedIcon(ref _bigIconSprite, BigIconPath);
+
     /// <summary>
     /// Reads the balance. With nothing stored the balance starts at <see cref="defaultValue"/> when some
     /// start-unlocked owner pays in this currency, else at 0 (an owner unlocked later is paid the default amount

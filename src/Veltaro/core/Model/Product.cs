@@ -218,6 +218,11 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
         return value * EconomyMath.FloatValue100(multiplier) / 100;
     }
 
+    private Veltaro.Engine.Sprite? _iconSprite;
+
+    /// <summary>The product's icon.</summary>
+    public override Veltaro.Engine.Sprite? GetIcon() => CachedIcon(ref _iconSprite, _icon);
+
     /// <summary>The factories of <see cref="fromFactoryIds"/> that exist, in order.</summary>
     public List<Factory> FromFactories
     {

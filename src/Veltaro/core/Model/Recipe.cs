@@ -172,6 +172,11 @@ public sealed class Recipe : Sample
         return best;
     }
 
+    private Veltaro.Engine.Sprite? _iconSprite;
+
+    /// <summary>The recipe's icon.</summary>
+    public override Veltaro.Engine.Sprite? GetIcon() => CachedIcon(ref _iconSprite, _icon);
+
     public override string ToString() => "Recipe " + sid.ToString(CultureInfo.InvariantCulture);
 }
 
