@@ -169,11 +169,31 @@ public sealed class ShippedEconomyTests : IDisposable
     }
 
     [Fact]
+    public void EveryNameAndDescription_HasTextInEveryLanguage()
+    {
+        Assert.NotNull(Game.res!.GetAssetRegistry<LanguageRegistry>());
+        List<Sample> economy = EconomySamples.ToList();
+        Assert.All(economy, s => Assert.NotEqual("", s._name));
+        IEnumerable<string> keys = economy.SelectMany(s => new[] { s._name, s._info }).Where(k => k.Length > 0).Append("lbl.ProductFactories");
+        foreach (string key in keys)
+        {
+            foreach (string language in GlobalLocalisation.SupportedLanguages)
+                Assert.False(string.IsNullOrEmpty(GlobalLocalisation.GetText(key, language)), key + " in " + language);
+        }
+        // a product describes itself by the factories that make it, in the current language
+        Product wheat = _samples.Get<Product>(30201)!;
+        Factory farm = _samples.Get<Factory>(wheat.fromFactoryIds.Single())!;
+        Assert.Equal(GlobalLocalisation.FormatText("lbl.ProductFactories", farm.Name), wheat.GetDescription());
+        Assert.NotEqual(farm.Name, wheat.GetDescription());
+    }
+
+    private IEnumerable<Sample> EconomySamples =>
+        _samples.GetListAll<Product>().Cast<Sample>().Concat(_samples.GetListAll<Recipe>()).Concat(_samples.GetListAll<Factory>()).Concat(_samples.GetListAll<Money>());
+
+    [Fact]
     public void EveryEconomySample_HasItsIcon()
     {
-        IEnumerable<Sample> all = _samples.GetListAll<Product>().Cast<Sample>()
-            .Concat(_samples.GetListAll<Recipe>()).Concat(_samples.GetListAll<Factory>()).Concat(_samples.GetListAll<Money>());
-        Assert.All(all, s => Assert.NotNull(s.GetIcon()));
+        Assert.All(EconomySamples, s => Assert.NotNull(s.GetIcon()));
         Money money = _samples.Get<Money>(FirstMoneyId)!;
         Assert.NotNull(money.GetIconBig());
         Assert.Same(money.GetIcon(), money.GetIcon());
