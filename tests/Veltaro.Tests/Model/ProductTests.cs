@@ -100,7 +100,8 @@ public sealed class ProductTests : IDisposable
     {
         Product p = LoadProduct("price=\"70002,40\" fromCountryId=\"60099\"");
         Assert.Equal("40", p.GetBuffsPrice().ToString());
-        Assert.Contains(_scene.Log.Errors, e => e.Contains("60099", StringComparison.Ordinal));
+        Assert.Equal("40", p.GetBuffsPrice().ToString());
+        Assert.Single(_scene.Log.Errors, e => e.Contains("60099", StringComparison.Ordinal));
     }
 
     [Theory]

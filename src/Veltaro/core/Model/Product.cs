@@ -101,6 +101,7 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
     private BigIntegerCounter _count;
     private BigIntegerCounter _keeper;
     private volatile ProductRates _rates = ProductRates.Zero;
+    private bool _missingCountryLogged;
 
     public Product()
     {
@@ -203,8 +204,12 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
     public BigInteger GetBuffsPrice()
     {
         var country = ItemManager?.Get(fromCountryId) as ISellingPriceSource;
-        if (country == null)
+        if (country == null && !_missingCountryLogged)
+        {
+            // panels ask every few frames: say it once
+            _missingCountryLogged = true;
             GameDebug.LogError("Product " + sid + ": country " + fromCountryId + " has no selling prices; the plain price is shown");
+        }
         return GetBuffsPrice(country, Game.GetTimeMillis());
     }
 
