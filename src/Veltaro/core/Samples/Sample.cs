@@ -72,6 +72,15 @@ public abstract class Sample : GameIdentifier
     public virtual string Description =>
         string.IsNullOrEmpty(_info) ? string.Empty : GlobalLocalisation.GetText(_info, null, true) ?? _info;
 
+    /// <summary>The sample's icon; the base has none (the icon of an empty path). Types with an icon override it.</summary>
+    public virtual Veltaro.Engine.Sprite? GetIcon() => ResManager.GetIcon<Sample>(string.Empty);
+
+    /// <summary>
+    /// The icon of the configured path, kept once found (a lookup before the sprites are available is not kept).
+    /// </summary>
+    protected Veltaro.Engine.Sprite? CachedIcon(ref Veltaro.Engine.Sprite? cache, string path) =>
+        cache ??= ResManager.GetIcon<Sample>(path);
+
     /// <summary>Called once every sample of every document is loaded, before any set-up.</summary>
     public virtual void OnLoad() { }
 

@@ -35,13 +35,15 @@ public sealed class SampleFactory : BaseAssetRegistry
     public bool IsLoaded { get; private set; }
 
     /// <summary>
-    /// Makes the registry known to the resource manager and every concrete sample class of the game creatable
-    /// from sample XML by its full name. Call once before the resource group is opened.
+    /// Makes the registry known to the resource manager, every concrete sample class of the game creatable
+    /// from sample XML by its full name, and the model's own field types readable from attribute text. Call once
+    /// before the resource group is opened.
     /// </summary>
     public static void RegisterTypes()
     {
         BundledResourceManager.RegisterRegistryType<SampleFactory>();
         XmlHelper.RegisterSampleTypesFrom(typeof(Sample).Assembly, typeof(Sample));
+        ModelFieldReaders.Register();
     }
 
     private sealed class FileForm

@@ -1,0 +1,197 @@
+using System.Globalization;
+
+namespace Veltaro;
+
+/// <summary>
+/// What a currency needs to know of the samples that use it (countries): which currency they pay in and whether
+/// they are open from the first start. A currency used by a start-unlocked owner starts with its default amount.
+/// </summary>
+public interface IMoneyOwner
+{
+    /// <summary>The sid of the <see cref="Money"/> the owner pays in.</summary>
+    int MoneyId { get; }
+
+    /// <summary>The owner is unlocked from the first start.</summary>
+    bool StartUnlocked { get; }
+}
+
+/// <summary>
+/// One country currency and its balance. The balance is a counter that never goes below 0, saved under
+/// "C.BI.Value"; every real change of it, once the currency is set up, queues a <see cref="MoneyChangedMessage"/>.
+/// Add and Remove neither check nor save: callers compare <see cref="Value"/> with the price first (holding the
+/// country's economy lock) and call <see cref="UpdatePlayerPrefs"/> afterwards.
+/// </summary>
+public sealed class Money : Sample, ICounterBigIntegerChangedCallback
+{
+    /// <summary>The key of the balance under the currency's prefix.</summary>
+    public const string ValuePrefsKey = "C.BI.Value";
+
+    /// <summary>Configured start amount (0 when absent).</summary>
+    public BigInteger defaultValue = new();
+
+    private BigIntegerCounter _value;
+
+    public Money()
+    {
+        _value = new BigIntegerCounter("Value", this);
+    }
+
+    public override string IdentifierBasePrefs => "M";
+
+    /// <summary>The balance.</summary>
+    public BigInteger Value => _value.Amount;
+
+    /// <summary>The icon path of the large form of the currency's icon (the icon name followed by "b").</summary>
+    public string BigIconPath => string.IsNullOrEmpty(_icon) ? string.Empty : _icon + "b";
+
+    private Veltaro.Engine.Sprite? _iconSprite;
+    private Veltaro.Engine.Sprite? _bigIconSprite;
+
+    /// <summary>The currency's icon.</summary>
+    public override Veltaro.Engine.Sprite? GetIcon() => CachedIcon(ref _iconSprite, _icon);
+
+    /// <summary>The large form of the currency's icon (the icon name followed by "b").</summary>
+    public Veltaro.Engine.Sprite? GetIconBig() => CachedIcon(ref _bigIconSprite, BigIconPath);
+
+    /// <summary>
+    /// Reads the balance. With nothing stored the balance starts at <see cref="defaultValue"/> when some
+    /// start-unlocked owner pays in this currency, else at 0 (an owner unlocked later is paid the default amount
+    /// when it opens).
+    /// </summary>
+    public override void Init()
+    {
+        BigInteger start = StartsWithDefault() ? defaultValue ?? new BigInteger() : new BigInteger();
+        _value = new BigIntegerCounter("Value", this);
+        _value.Amount = GetPrefsBigInteger(ValuePrefsKey, start);
+    }
+
+    private bool StartsWithDefault()
+    {
+        SampleFactory? registry = ItemManager;
+        if (registry == null)
+            return false;
+        foreach (IMoneyOwner owner in registry.GetListAll<IMoneyOwner>())
+        {
+            if (owner.MoneyId == sid && owner.StartUnlocked)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Raises the balance; no check, no save.</summary>
+    public void Add(BigInteger amount)
+    {
+        if (amount is null)
+        {
+            GameDebug.LogError("Money " + sid + ": Add of no amount ignored");
+            return;
+        }
+        _value.Amount = _value.Amount + amount;
+    }
+
+    /// <summary>Lowers the balance, never below 0; no check, no save.</summary>
+    public void Remove(BigInteger amount)
+    {
+        if (amount is null)
+        {
+            GameDebug.LogError("Money " + sid + ": Remove of no amount ignored");
+            return;
+        }
+        _value.Amount = _value.Amount - amount;
+    }
+
+    /// <summary>Writes the balance (memory only; the caller saves the store).</summary>
+    public override void UpdatePlayerPrefs() => SetPrefsBigInteger(ValuePrefsKey, _value.Amount);
+
+    public void CounterBigIntegerChanged(BigIntegerCounter counter, BigInteger oldAmount)
+    {
+        // The counter also calls back when a too-low value was raised to the minimum it already held (removing
+        // from an empty purse): that is no change of the balance, so it is not announced.
+        if (!IsInitialized || oldAmount == counter.Amount)
+            return;
+        GameManager.SafeQueueMessage(new MoneyChangedMessage(sid, oldAmount, counter.Amount));
+    }
+}
+
+/// <summary>
+/// An amount of one currency: the form of every price, cost and reward in the configuration data, written as the
+/// money id, a comma and the value (decimal, or mantissa "E" exponent such as 15E3).
+/// </summary>
+public sealed class MoneyValue
+{
+    public int moneyId;
+    public BigInteger value;
+
+    private Money? _money;
+    private bool _moneyLooked;
+
+    public MoneyValue()
+    {
+        value = new BigInteger();
+    }
+
+    public MoneyValue(int moneyId, BigInteger value)
+    {
+        this.moneyId = moneyId;
+        this.value = value ?? new BigInteger();
+    }
+
+    /// <summary>The currency sample of <see cref="moneyId"/>, looked up once; null when there is none.</summary>
+    public Money? Money
+    {
+        get
+        {
+            if (!_moneyLooked)
+            {
+                SampleFactory? registry = Sample.ItemManager;
+                if (registry != null)
+                {
+                    _money = registry.Get<Money>(moneyId);
+                    _moneyLooked = true;
+                }
+            }
+            return _money;
+        }
+    }
+
+    /// <summary>
+    /// Reads "id,value". Text that is not exactly a positive integer id and a non-negative value (decimal or
+    /// mantissa-E) is logged as an error and gives an amount of 0 of no currency, so that a typo in the data can
+    /// never turn into a price the player does not see.
+    /// </summary>
+    public static MoneyValue Parse(string? text)
+    {
+        if (TryParse(text, out MoneyValue result, out string? error))
+            return result;
+        GameDebug.LogError("MoneyValue \"" + text + "\": " + error);
+        return new MoneyValue();
+    }
+
+    /// <summary>Reads "id,value" without logging; false with the reason when the text is not one.</summary>
+    public static bool TryParse(string? text, out MoneyValue result, out string? error)
+    {
+        result = new MoneyValue();
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = "no text";
+            return false;
+        }
+        string[] parts = text.Split(',');
+        if (parts.Length != 2)
+        {
+            error = "expected the money id, a comma and the value";
+            return false;
+        }
+        if (!AmountText.TryReadId(parts[0], out int moneyId))
+        {
+            error = "the money id must be a positive integer";
+            return false;
+        }
+        if (!AmountText.TryRead(parts[1], out BigInteger? value, out error))
+            return false;
+        result = new MoneyValue(moneyId, value!);
+        return true;
+    }
+
+    public override string ToString() => moneyId.ToString(CultureInfo.InvariantCulture) + "," + value;
+}

@@ -1,0 +1,291 @@
+using System.Globalization;
+
+namespace Veltaro;
+
+/// <summary>How a product's production compares with its consumption.</summary>
+public enum ProductStatus
+{
+    Normal = 0,
+    NoConsumption = 1,
+    SeriousShortage = 2,
+    Overcapacity = 3,
+}
+
+/// <summary>
+/// The rates of one product as the country last computed them: per minute and per cycle of every running
+/// building together. One immutable value, replaced as a whole, so that a reader on the main thread never mixes
+/// the consumption of one computation with the production of another.
+/// </summary>
+public sealed class ProductRates
+{
+    public static readonly ProductRates Zero = new(new BigInteger(), new BigInteger(), new BigInteger(), new BigInteger());
+
+    public ProductRates(BigInteger consumePerMinute, BigInteger producePerMinute, BigInteger consumeCycle, BigInteger produceCycle)
+    {
+        ConsumePerMinute = consumePerMinute ?? new BigInteger();
+        ProducePerMinute = producePerMinute ?? new BigInteger();
+        ConsumeCycle = consumeCycle ?? new BigInteger();
+        ProduceCycle = produceCycle ?? new BigInteger();
+    }
+
+    public BigInteger ConsumePerMinute { get; }
+    public BigInteger ProducePerMinute { get; }
+    public BigInteger ConsumeCycle { get; }
+    public BigInteger ProduceCycle { get; }
+
+    /// <summary>
+    /// Normal when nothing is produced or consumed; NoConsumption when produced but not consumed; else
+    /// SeriousShortage when less is produced than consumed, Overcapacity when more, Normal when the same.
+    /// </summary>
+    public ProductStatus Status
+    {
+        get
+        {
+            if (ProducePerMinute.IsZero && ConsumePerMinute.IsZero)
+                return ProductStatus.Normal;
+            if (ConsumePerMinute.IsZero)
+                return ProductStatus.NoConsumption;
+            if (ProducePerMinute < ConsumePerMinute)
+                return ProductStatus.SeriousShortage;
+            if (ProducePerMinute > ConsumePerMinute)
+                return ProductStatus.Overcapacity;
+            return ProductStatus.Normal;
+        }
+    }
+
+    /// <summary>
+    /// Production as a share of consumption, in thousandths cut toward zero (1/3 gives 0.333); the thousandths
+    /// saturate at the int32 range. Meaningful only while something is consumed: 1 (no shortage) otherwise.
+    /// </summary>
+    public float ProducePerScale
+    {
+        get
+        {
+            if (ConsumePerMinute.Sign <= 0)
+                return 1f;
+            return (int)(ProducePerMinute * 1000 / ConsumePerMinute) / 1000f;
+        }
+    }
+}
+
+/// <summary>
+/// One good of one country: its price in the country's currency, its stock and the part of it reserved for
+/// orders, the automatic-sale settings and the rates its country computes. The player's state lives under the
+/// keys "P" + sid + "." + key. Add and Remove neither check nor save (callers hold the country's economy lock and
+/// call <see cref="UpdatePlayerPrefs"/>); every real change of the stock, once the product is set up, queues a
+/// <see cref="ProductCountChangedMessage"/>. Changes of the reserve are not announced.
+/// </summary>
+public sealed class Product : Sample, ICounterBigIntegerChangedCallback
+{
+    public const string CountPrefsKey = "C.BI.Count";
+    public const string KeeperPrefsKey = "C.BI.Keeper";
+    public const string AutomaticSellingPrefsKey = "AS";
+    public const string KeepMinutesPrefsKey = "KPM";
+    public const string UnlockedPrefsKey = "IS_Produced";
+
+    /// <summary>Minutes of consumption kept back from automatic sale when nothing is stored.</summary>
+    public const int DefaultKeepMinutes = 5;
+
+    /// <summary>Configured: the price of one unit.</summary>
+    public MoneyValue price = new();
+
+    /// <summary>Configured: the country the product belongs to.</summary>
+    public int fromCountryId;
+
+    /// <summary>Configured: the factories that make it.</summary>
+    public int[] fromFactoryIds = [];
+
+    /// <summary>Minutes of consumption kept back from automatic sale (read at set-up).</summary>
+    public int keepMinutes = 20;
+
+    private BigIntegerCounter _count;
+    private BigIntegerCounter _keeper;
+    private volatile ProductRates _rates = ProductRates.Zero;
+    private bool _missingCountryLogged;
+
+    public Product()
+    {
+        _count = new BigIntegerCounter("Count", this);
+        _keeper = new BigIntegerCounter("Keeper", this);
+    }
+
+    public override string IdentifierBasePrefs => "P";
+
+    /// <summary>The stock.</summary>
+    public BigInteger Count => _count.Amount;
+
+    /// <summary>The stock reserved for orders.</summary>
+    public BigInteger Keeper => _keeper.Amount;
+
+    /// <summary>Surplus stock is sold automatically.</summary>
+    public bool AutomaticSelling { get; set; } = true;
+
+    /// <summary>The product has been produced or unlocked; it never locks again.</summary>
+    public bool IsUnlocked { get; set; }
+
+    /// <summary>The rates of the last computation, as one value.</summary>
+    public ProductRates Rates => _rates;
+
+    public BigInteger ConsumePerMinute => _rates.ConsumePerMinute;
+    public BigInteger ProducePerMinute => _rates.ProducePerMinute;
+    public BigInteger ConsumeCycle => _rates.ConsumeCycle;
+    public BigInteger ProduceCycle => _rates.ProduceCycle;
+
+    /// <summary>Replaces the rates (the country's computation, on the production step's thread).</summary>
+    public void SetRates(BigInteger consumePerMinute, BigInteger producePerMinute, BigInteger consumeCycle, BigInteger produceCycle) =>
+        _rates = new ProductRates(consumePerMinute, producePerMinute, consumeCycle, produceCycle);
+
+    /// <summary>The currency of the price.</summary>
+    public Money? PriceMoney => price.Money;
+
+    public override void Init()
+    {
+        _count = new BigIntegerCounter("Count", this);
+        _keeper = new BigIntegerCounter("Keeper", this);
+        _count.Amount = GetPrefsBigInteger(CountPrefsKey, new BigInteger());
+        _keeper.Amount = GetPrefsBigInteger(KeeperPrefsKey, new BigInteger());
+        AutomaticSelling = GetPrefsBool(AutomaticSellingPrefsKey, true);
+        keepMinutes = GetPrefsInt(KeepMinutesPrefsKey, DefaultKeepMinutes);
+        IsUnlocked = GetPrefsBool(UnlockedPrefsKey, false);
+        _rates = ProductRates.Zero;
+    }
+
+    public override void UpdatePlayerPrefs()
+    {
+        SetPrefsBool(AutomaticSellingPrefsKey, AutomaticSelling);
+        SetPrefsBigInteger(CountPrefsKey, _count.Amount);
+        SetPrefsBigInteger(KeeperPrefsKey, _keeper.Amount);
+        SetPrefsInt(KeepMinutesPrefsKey, keepMinutes);
+        SetPrefsBool(UnlockedPrefsKey, IsUnlocked);
+    }
+
+    public void Add(BigInteger amount)
+    {
+        if (IsAmount(amount, nameof(Add)))
+            _count.Amount = _count.Amount + amount;
+    }
+
+    /// <summary>Removes from the stock; removing more than there is leaves 0.</summary>
+    public void Remove(BigInteger amount)
+    {
+        if (IsAmount(amount, nameof(Remove)))
+            _count.Amount = _count.Amount - amount;
+    }
+
+    public void AddKeeper(BigInteger amount)
+    {
+        if (IsAmount(amount, nameof(AddKeeper)))
+            _keeper.Amount = _keeper.Amount + amount;
+    }
+
+    public void RemoveKeeper(BigInteger amount)
+    {
+        if (IsAmount(amount, nameof(RemoveKeeper)))
+            _keeper.Amount = _keeper.Amount - amount;
+    }
+
+    private bool IsAmount(BigInteger? amount, string operation)
+    {
+        if (amount is not null)
+            return true;
+        GameDebug.LogError("Product " + sid + ": " + operation + " of no amount ignored");
+        return false;
+    }
+
+    public ProductStatus GetStatus() => _rates.Status;
+
+    /// <summary>Production ÷ consumption, read for products in <see cref="ProductStatus.SeriousShortage"/>.</summary>
+    public float ProducePerScale => _rates.ProducePerScale;
+
+    /// <summary>
+    /// The unit price shown with the running boosts: the price × the product-price multiplier of the product's
+    /// own country at the current game clock, applied in hundredths.
+    /// </summary>
+    public BigInteger GetBuffsPrice()
+    {
+        var country = ItemManager?.Get(fromCountryId) as ISellingPriceSource;
+        if (country == null && !_missingCountryLogged)
+        {
+            // panels ask every few frames: say it once
+            _missingCountryLogged = true;
+            GameDebug.LogError("Product " + sid + ": country " + fromCountryId + " has no selling prices; the plain price is shown");
+        }
+        return GetBuffsPrice(country, Game.GetTimeMillis());
+    }
+
+    /// <summary>The boosted unit price with the given country's multiplier at <paramref name="time"/>; the plain price without one.</summary>
+    public BigInteger GetBuffsPrice(ISellingPriceSource? country, long time)
+    {
+        BigInteger value = price.value;
+        if (country == null)
+            return value;
+        float multiplier = country.GetSellingPriceMultiplier(time, SellingPriceType.ProductPrice, sid);
+        return value * EconomyMath.FloatValue100(multiplier) / 100;
+    }
+
+    private Veltaro.Engine.Sprite? _iconSprite;
+
+    /// <summary>The product's icon.</summary>
+    public override Veltaro.Engine.Sprite? GetIcon() => CachedIcon(ref _iconSprite, _icon);
+
+    /// <summary>The factories of <see cref="fromFactoryIds"/> that exist, in order.</summary>
+    public List<Factory> FromFactories
+    {
+        get
+        {
+            var list = new List<Factory>(fromFactoryIds.Length);
+            SampleFactory? registry = ItemManager;
+            if (registry == null)
+                return list;
+            foreach (int id in fromFactoryIds)
+            {
+                if (registry.Get(id) is Factory f)
+                    list.Add(f);
+            }
+            return list;
+        }
+    }
+
+    /// <summary>"lbl.ProductFactories" with the names of the factories that make it; the sample's own description without any.</summary>
+    public string GetDescription()
+    {
+        List<Factory> factories = FromFactories;
+        if (factories.Count == 0)
+            return Description;
+        string names = string.Join(" ", factories.Select(f => f.Name));
+        return GlobalLocalisation.FormatText("lbl.ProductFactories", names) ?? names;
+    }
+
+    /// <summary>Every listed factory is unlocked (true when none is listed).</summary>
+    public bool WithFactoriesUnlock
+    {
+        get
+        {
+            SampleFactory? registry = ItemManager;
+            foreach (int id in fromFactoryIds)
+            {
+                if (registry?.Get(id) is not Factory { IsUnlocked: true })
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    public void CounterBigIntegerChanged(BigIntegerCounter counter, BigInteger oldAmount)
+    {
+        // Only the stock is announced, only once set up, and only for a real change (emptying an empty stock
+        // makes the counter call back without one).
+        if (!IsInitialized || counter != _count || oldAmount == counter.Amount)
+            return;
+        GameManager.SafeQueueMessage(new ProductCountChangedMessage(sid, oldAmount, counter.Amount));
+    }
+
+    public override void OnLoad()
+    {
+        SampleFactory? registry = ItemManager;
+        if (registry != null && price.moneyId > 0 && registry.Get(price.moneyId) is not Money)
+            GameDebug.LogError("Product " + sid + ": price currency " + price.moneyId + " is not a money sample");
+    }
+
+    public override string ToString() => "Product " + sid.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,54 @@
+namespace Veltaro;
+
+/// <summary>What a selling-price multiplier is asked for; each kind adds different boosts.</summary>
+public enum SellingPriceType
+{
+    /// <summary>Automatic sale.</summary>
+    OnlineSale = 0,
+
+    /// <summary>The instant-money prop.</summary>
+    InstantMoney = 1,
+
+    /// <summary>The shown income per minute.</summary>
+    OfflineDisplay = 2,
+
+    /// <summary>The offline income.</summary>
+    OfflineReward = 3,
+
+    /// <summary>The shown unit price of a product.</summary>
+    ProductPrice = 4,
+
+    Props = 5,
+}
+
+/// <summary>The owner of a product's selling-price boosts (its country).</summary>
+public interface ISellingPriceSource
+{
+    /// <summary>The selling-price multiplier of the product at the game-clock time for that kind of price.</summary>
+    float GetSellingPriceMultiplier(long time, SellingPriceType type, int productId);
+}
+
+/// <summary>Helpers for applying float multipliers to big amounts.</summary>
+public static class EconomyMath
+{
+    /// <summary>
+    /// The multiplier in hundredths, rounded half away from zero (1.5 gives 150, -0.5 gives -50, 1.005 gives 100
+    /// because the float is just below 1.005). Exact for every float: a float times 100 is exact in a double. A
+    /// value that is not a finite number gives 100 (no change) with a logged error; one beyond the int64 range
+    /// saturates.
+    /// </summary>
+    public static long FloatValue100(float v)
+    {
+        if (!float.IsFinite(v))
+        {
+            GameDebug.LogError("Multiplier " + v + " is not a number; 1 used");
+            return 100;
+        }
+        double hundredths = Math.Round((double)v * 100.0, MidpointRounding.AwayFromZero);
+        if (hundredths >= long.MaxValue)
+            return long.MaxValue;
+        if (hundredths <= long.MinValue)
+            return long.MinValue;
+        return (long)hundredths;
+    }
+}
