@@ -239,21 +239,7 @@ public sealed class EventSystem : IEngineSystem
             GameObject child = children[i];
             if (child._destroyed || !child.activeSelf)
                 continue;
-            Matrix3x2 childWorld;
-            Vector2 childSize, childPivot;
-            if (child.transform is RectTransform crt)
-            {
-                childWorld = crt.LocalMatrix(size, pivot, false, out childSize) * world;
-                childPivot = crt.pivot;
-            }
-            else
-            {
-                Transform t = child.transform;
-                Vector3 lp = t.localPosition;
-                childWorld = UiMath.Trs(new Vector2(lp.X, lp.Y), t.localRotationZ, new Vector2(t.localScale.X, t.localScale.Y)) * world;
-                childSize = Vector2.Zero;
-                childPivot = Vector2.Zero;
-            }
+            Matrix3x2 childWorld = UiMath.ChildWorld(child.transform, size, pivot, world, false, out Vector2 childSize, out Vector2 childPivot);
             RaycastNode(child, childWorld, childSize, childPivot, p, canvas);
         }
     }

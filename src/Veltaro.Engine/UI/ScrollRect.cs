@@ -166,7 +166,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
                 if (movementType == MovementType.Elastic && off != 0)
                 {
                     float smooth = elasticity * (_scrolling ? 3f : 1f);
-                    p = SmoothDamp(p, p + off, ref speed, smooth, dt);
+                    p = Damping.SmoothDamp(p, p + off, ref speed, smooth, dt);
                     if (MathF.Abs(speed) < 1)
                         speed = 0;
                 }
@@ -384,24 +384,6 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     private static float RubberDelta(float overStretching, float viewSize) =>
         viewSize <= 0 ? 0 : (1 - 1 / (MathF.Abs(overStretching) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overStretching);
 
-    /// <summary>A critically damped spring towards <paramref name="target"/>.</summary>
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float output = target + (change + temp) * exp;
-        if (target - current > 0 == output > target)
-        {
-            output = target;
-            velocity = (output - target) / dt;
-        }
-        return output;
-    }
 
     protected internal override void OnCloned(Component source)
     {

@@ -287,21 +287,7 @@ internal sealed class UiDrawer
             GameObject child = children[i];
             if (child._destroyed || !child.activeSelf)
                 continue;
-            Matrix3x2 childWorld;
-            Vector2 childSize, childPivot;
-            if (child.transform is RectTransform crt)
-            {
-                childWorld = crt.LocalMatrix(size, pivot, true, out childSize) * world;
-                childPivot = crt.pivot;
-            }
-            else
-            {
-                Transform t = child.transform;
-                Vector3 lp = t.localPosition;
-                childWorld = UiMath.Trs(new Vector2(lp.X, lp.Y), t.localRotationZ, new Vector2(t.localScale.X, t.localScale.Y)) * world;
-                childSize = Vector2.Zero;
-                childPivot = Vector2.Zero;
-            }
+            Matrix3x2 childWorld = UiMath.ChildWorld(child.transform, size, pivot, world, true, out Vector2 childSize, out Vector2 childPivot);
             DrawNode(child, childWorld, childSize, childPivot, alpha);
         }
         if (clips)

@@ -381,7 +381,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         if (isVolumeIncreasing)
         {
             float target = _backgroundAudioVolume;
-            music.volume = gradualVolumeOnSwitchMusic ? SmoothDamp(music.volume, target, ref increaseFadeVelocity, volumeIncreaseSpeed, dt) : target;
+            music.volume = gradualVolumeOnSwitchMusic ? Damping.SmoothDamp(music.volume, target, ref increaseFadeVelocity, volumeIncreaseSpeed, dt) : target;
             if (MathF.Abs(music.volume - target) < FadeEpsilon)
             {
                 music.volume = target;
@@ -391,7 +391,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         }
         else if (isVolumeDecreasing)
         {
-            music.volume = gradualVolumeOnSwitchMusic ? SmoothDamp(music.volume, 0, ref decreaseFadeVelocity, volumeDecreaseSpeed, dt) : 0;
+            music.volume = gradualVolumeOnSwitchMusic ? Damping.SmoothDamp(music.volume, 0, ref decreaseFadeVelocity, volumeDecreaseSpeed, dt) : 0;
             if (music.volume <= FadeEpsilon)
             {
                 music.Stop();
@@ -405,26 +405,6 @@ public sealed class AudioManager : Singleton<AudioManager>
         }
     }
 
-    /// <summary>Critically damped approach of <paramref name="target"/> that reaches it in about <paramref name="smoothTime"/> seconds, never overshooting.</summary>
-    internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        if (dt <= 0)
-            return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float output = target + (change + temp) * exp;
-        if (target - current > 0f == output > target)
-        {
-            output = target;
-            velocity = 0;
-        }
-        return output;
-    }
 
     /// <summary>
     /// Builds the manager's object: a music source (looping <paramref name="music"/>, started when the object wakes)
