@@ -158,6 +158,7 @@ internal sealed class BuildingWorld : IDisposable
         Building b = d.building;
         b.level = level;
         b.star = star;
+        d.UpdatePlayerPrefs();
         return b;
     }
 
