@@ -84,14 +84,20 @@ internal sealed class BuildingWorld : IDisposable
     public const int CountryId = 60002;
 
     public readonly EconomyScene Scene;
-    public readonly SampleFactory Samples;
+    private readonly string[] _samples;
 
     public BuildingWorld(params string[] extra)
     {
         Scene = new EconomyScene();
         XmlHelper.RegisterSampleType(typeof(TestEconomy));
-        Samples = Scene.Load(Fixture.Concat(extra).ToArray());
+        _samples = Fixture.Concat(extra).ToArray();
+        Samples = Scene.Load(_samples);
     }
+
+    public SampleFactory Samples { get; private set; }
+
+    /// <summary>Loads the samples again from the stored preferences, as the next launch does (after <see cref="EconomyScene.Restart"/>).</summary>
+    public void Reload() => Samples = Scene.Load(_samples);
 
     public static readonly string[] Fixture =
     [
