@@ -40,6 +40,7 @@ public static class EngineCore
     private static readonly List<GameObject> DestroyQueue = new();
     private static readonly List<Component> DestroyComponentQueue = new();
     private static readonly List<GameObject> BuiltObjects = new();
+    private static readonly HashSet<GameObject> BuiltSet = new(ReferenceEqualityComparer.Instance);
     private static readonly List<IEngineSystem> Systems = new();
     private static readonly List<(IDrawable Drawable, int Seq)> DrawList = new();
     private static Component[] _behaviourSnapshot = new Component[64];
@@ -77,6 +78,7 @@ public static class EngineCore
         DestroyQueue.Clear();
         DestroyComponentQueue.Clear();
         BuiltObjects.Clear();
+        BuiltSet.Clear();
         Systems.Clear();
         Coroutines.Clear();
         SceneManager.Reset();
@@ -115,11 +117,18 @@ public static class EngineCore
     internal static void RegisterObject(GameObject go)
     {
         Roots.Add(go);
-        if (_buildDepth > 0)
+        if (_buildDepth > 0 && BuiltSet.Add(go))
             BuiltObjects.Add(go);
     }
 
     internal static void RegisterComponent(Component c) => Behaviours.Add(c);
+
+    /// <summary>Remembers an object changed inside a build scope, so its hooks run when the scope ends.</summary>
+    internal static void NoteBuilt(GameObject go)
+    {
+        if (_buildDepth > 0 && BuiltSet.Add(go))
+            BuiltObjects.Add(go);
+    }
 
     internal static void AddRoot(GameObject go)
     {
@@ -197,6 +206,7 @@ public static class EngineCore
             return;
         GameObject[] built = BuiltObjects.ToArray();
         BuiltObjects.Clear();
+        BuiltSet.Clear();
         foreach (GameObject go in built)
         {
             if (!go._destroyed)

@@ -97,7 +97,9 @@ public sealed class GameObject
         if (_activeSelf == value)
             return;
         _activeSelf = value;
-        if (!EngineCore.IsBuilding)
+        if (EngineCore.IsBuilding)
+            EngineCore.NoteBuilt(this);
+        else
             RefreshActivation();
     }
 
@@ -126,7 +128,9 @@ public sealed class GameObject
         {
             EngineCore.AddRoot(this);
         }
-        if (!EngineCore.IsBuilding)
+        if (EngineCore.IsBuilding)
+            EngineCore.NoteBuilt(this);
+        else
             RefreshActivation();
     }
 
@@ -200,7 +204,9 @@ public sealed class GameObject
         c.Attach(this);
         _components.Add(c);
         EngineCore.RegisterComponent(c);
-        if (!EngineCore.IsBuilding)
+        if (EngineCore.IsBuilding)
+            EngineCore.NoteBuilt(this); // an object from before the scope still gets its hooks when the scope ends
+        else
             RefreshComponent(c);
         return c;
     }

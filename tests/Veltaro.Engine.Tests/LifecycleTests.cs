@@ -240,3 +240,30 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["a:Quit", "a:OnDisable", "a:OnDestroy", "step:10", "step:20"], Probe.Journal);
     }
 }
+
+public sealed class BuildScopeTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Woken : Component
+    {
+        public int Awakes;
+        protected internal override void Awake() => Awakes++;
+    }
+
+    [Fact]
+    public void AComponentAddedInAScope_ToAnOlderObject_WakesWhenTheScopeEnds()
+    {
+        var old = new GameObject("old");
+        Woken w;
+        using (EngineCore.BeginBuild())
+        {
+            w = old.AddComponent<Woken>();
+            Assert.Equal(0, w.Awakes);
+        }
+        Assert.Equal(1, w.Awakes);
+        Assert.True(w.isActiveAndEnabled);
+    }
+}

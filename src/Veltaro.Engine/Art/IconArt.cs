@@ -93,12 +93,17 @@ public static class IconArt
             }
             case IconShape.Leaf:
             {
-                float angle = turned ? 45 : -45;
-                SdfShape s = SdfShape.Leaf(Mid, 116, 66, angle);
-                Body(p, s, r.Fill, r.Shade, r.Outline);
+                // Tip up and to the right (or left), with a stem out of the lower end.
+                float angle = turned ? -135 : -45;
                 Vector2 axis = new(MathF.Cos(angle * MathF.PI / 180), MathF.Sin(angle * MathF.PI / 180));
-                p.Fill(SdfShape.Segment(Mid - axis * 50, Mid - axis * 28, 4), r.Shade);
-                p.Fill(SdfShape.Segment(Mid + axis * 28, Mid + axis * 46, 4), r.Shade);
+                Vector2 centre = Mid + axis * 6;
+                SdfShape stem = SdfShape.Segment(centre - axis * 44, centre - axis * 62, 7);
+                p.FillOutlined(stem, r.Shade, r.Outline);
+                SdfShape s = SdfShape.Leaf(centre, 106, 70, angle);
+                Body(p, s, r.Fill, r.Shade, r.Outline);
+                p.Fill(SdfShape.Segment(centre - axis * 48, centre - axis * 26, 5), r.Shade);
+                p.Fill(SdfShape.Segment(centre + axis * 26, centre + axis * 42, 5), r.Shade);
+                glyphAt = centre;
                 glyphHeight = two ? 28 : 36;
                 break;
             }

@@ -15,6 +15,23 @@ public abstract class SdfShape
     /// <summary>A box that holds every point with a negative distance (painting skips the rest).</summary>
     public abstract RectF Bounds { get; }
 
+    /// <summary>
+    /// True when, outside <see cref="Bounds"/>, the distance is never below the distance to that box (true for
+    /// exact distances; cuts and intersections underestimate and say false). Unions use it to skip parts.
+    /// </summary>
+    internal virtual bool BoxBounded => false;
+
+    /// <summary>0..1 clamp without the library's NaN and argument checks (inputs here are finite).</summary>
+    internal static float Clamp01(float t) => t < 0 ? 0 : t > 1 ? 1 : t;
+
+    /// <summary>Distance from a point to a box (0 inside it).</summary>
+    internal static float BoxDistance(Vector2 p, in RectF b)
+    {
+        float dx = MathF.Max(MathF.Max(b.X - p.X, p.X - b.XMax), 0);
+        float dy = MathF.Max(MathF.Max(b.Y - p.Y, p.Y - b.YMax), 0);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
     // ---- primitives ----
 
     public static SdfShape Circle(Vector2 center, float radius) => new CircleShape(center, radius);
@@ -158,6 +175,8 @@ internal sealed class CircleShape(Vector2 center, float radius) : SdfShape
     public override float Distance(Vector2 p) => Vector2.Distance(p, center) - radius;
 
     public override RectF Bounds => new(center.X - radius, center.Y - radius, 2 * radius, 2 * radius);
+
+    internal override bool BoxBounded => true;
 }
 
 internal sealed class RoundedBoxShape : SdfShape
@@ -182,11 +201,15 @@ internal sealed class RoundedBoxShape : SdfShape
     }
 
     public override RectF Bounds => _rect;
+
+    internal override bool BoxBounded => true;
 }
 
 internal sealed class PolygonShape : SdfShape
 {
     private readonly Vector2[] _v;
+    private readonly Vector2[] _edge;   // from each corner to the previous one
+    private readonly float[] _invLen2;
     private readonly RectF _bounds;
 
     public PolygonShape(Vector2[] points)
@@ -194,13 +217,19 @@ internal sealed class PolygonShape : SdfShape
         if (points.Length < 3)
             throw new ArgumentException("A polygon needs at least three points", nameof(points));
         _v = points;
+        _edge = new Vector2[points.Length];
+        _invLen2 = new float[points.Length];
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (Vector2 p in points)
+        for (int i = 0, j = points.Length - 1; i < points.Length; j = i, i++)
         {
-            x0 = MathF.Min(x0, p.X);
-            y0 = MathF.Min(y0, p.Y);
-            x1 = MathF.Max(x1, p.X);
-            y1 = MathF.Max(y1, p.Y);
+            Vector2 e = points[j] - points[i];
+            _edge[i] = e;
+            float len2 = Vector2.Dot(e, e);
+            _invLen2[i] = len2 <= 1e-12f ? 0 : 1 / len2;
+            x0 = MathF.Min(x0, points[i].X);
+            y0 = MathF.Min(y0, points[i].Y);
+            x1 = MathF.Max(x1, points[i].X);
+            y1 = MathF.Max(y1, points[i].Y);
         }
         _bounds = new RectF(x0, y0, x1 - x0, y1 - y0);
     }
@@ -208,42 +237,56 @@ internal sealed class PolygonShape : SdfShape
     public override float Distance(Vector2 p)
     {
         // Nearest edge for the distance, crossing count for the sign.
-        Vector2[] v = _v;
-        float d = Vector2.DistanceSquared(p, v[0]);
+        Vector2[] v = _v, edge = _edge;
+        float[] inv = _invLen2;
+        float d = float.MaxValue;
         bool inside = false;
         for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
         {
-            Vector2 e = v[j] - v[i];
+            Vector2 e = edge[i];
             Vector2 w = p - v[i];
-            float len2 = Vector2.Dot(e, e);
-            float t = len2 <= 1e-12f ? 0 : Math.Clamp(Vector2.Dot(w, e) / len2, 0, 1);
+            float t = Clamp01(Vector2.Dot(w, e) * inv[i]);
             Vector2 b = w - e * t;
-            d = MathF.Min(d, Vector2.Dot(b, b));
+            float bb = Vector2.Dot(b, b);
+            d = bb < d ? bb : d;
             bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3))
-                inside = !inside;
+            inside ^= (c1 == c2) & (c2 == c3);
         }
         float dist = MathF.Sqrt(d);
         return inside ? -dist : dist;
     }
 
     public override RectF Bounds => _bounds;
+
+    internal override bool BoxBounded => true;
 }
 
 internal sealed class StrokeShape : SdfShape
 {
-    private readonly Vector2[] _points;
+    private readonly Vector2[] _a;      // segment starts
+    private readonly Vector2[] _ab;     // segment vectors
+    private readonly float[] _invLen2;
     private readonly float _halfWidth;
-    private readonly bool _closed;
     private readonly RectF _bounds;
 
     public StrokeShape(Vector2[] points, float halfWidth, bool closed)
     {
         if (points.Length == 0)
             throw new ArgumentException("A stroke needs at least one point", nameof(points));
-        _points = points;
         _halfWidth = halfWidth;
-        _closed = closed;
+        int segments = points.Length == 1 ? 1 : points.Length - 1 + (closed && points.Length > 2 ? 1 : 0);
+        _a = new Vector2[segments];
+        _ab = new Vector2[segments];
+        _invLen2 = new float[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            Vector2 a = points[i];
+            Vector2 b = points.Length == 1 ? a : points[(i + 1) % points.Length];
+            _a[i] = a;
+            _ab[i] = b - a;
+            float len2 = Vector2.Dot(b - a, b - a);
+            _invLen2[i] = len2 <= 1e-12f ? 0 : 1 / len2;
+        }
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (Vector2 p in points)
         {
@@ -257,16 +300,23 @@ internal sealed class StrokeShape : SdfShape
 
     public override float Distance(Vector2 p)
     {
-        Vector2[] v = _points;
-        float d = Vector2.Distance(p, v[0]);
-        for (int i = 1; i < v.Length; i++)
-            d = MathF.Min(d, SegmentDistance(p, v[i - 1], v[i]));
-        if (_closed && v.Length > 2)
-            d = MathF.Min(d, SegmentDistance(p, v[^1], v[0]));
-        return d - _halfWidth;
+        Vector2[] a = _a, ab = _ab;
+        float[] inv = _invLen2;
+        float d = float.MaxValue;
+        for (int i = 0; i < a.Length; i++)
+        {
+            Vector2 pa = p - a[i];
+            float h = Clamp01(Vector2.Dot(pa, ab[i]) * inv[i]);
+            Vector2 q = pa - ab[i] * h;
+            float qq = Vector2.Dot(q, q);
+            d = qq < d ? qq : d;
+        }
+        return MathF.Sqrt(d) - _halfWidth;
     }
 
     public override RectF Bounds => _bounds;
+
+    internal override bool BoxBounded => true;
 }
 
 internal sealed class RingShape(Vector2 center, float radius, float halfWidth) : SdfShape
@@ -274,6 +324,8 @@ internal sealed class RingShape(Vector2 center, float radius, float halfWidth) :
     public override float Distance(Vector2 p) => MathF.Abs(Vector2.Distance(p, center) - radius) - halfWidth;
 
     public override RectF Bounds => Inflate(new RectF(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), halfWidth);
+
+    internal override bool BoxBounded => true;
 }
 
 internal sealed class UnionShape : SdfShape
@@ -294,12 +346,36 @@ internal sealed class UnionShape : SdfShape
     public override float Distance(Vector2 p)
     {
         float d = float.MaxValue;
-        foreach (SdfShape s in _parts)
+        SdfShape[] parts = _parts;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            SdfShape s = parts[i];
+            // A part whose box is farther than the best so far cannot be nearer itself.
+            if (s.BoxBounded)
+            {
+                float bd = BoxDistance(p, s.Bounds);
+                if (bd > 0 && bd >= d)
+                    continue;
+            }
             d = MathF.Min(d, s.Distance(p));
+        }
         return d;
     }
 
     public override RectF Bounds => _bounds;
+
+    internal override bool BoxBounded
+    {
+        get
+        {
+            foreach (SdfShape s in _parts)
+            {
+                if (!s.BoxBounded)
+                    return false;
+            }
+            return true;
+        }
+    }
 }
 
 internal sealed class IntersectShape(SdfShape a, SdfShape b) : SdfShape
@@ -321,6 +397,9 @@ internal sealed class ExpandShape(SdfShape inner, float amount) : SdfShape
     public override float Distance(Vector2 p) => inner.Distance(p) - amount;
 
     public override RectF Bounds => Inflate(inner.Bounds, MathF.Max(amount, 0));
+
+    // Shrinking keeps the inner box, which still bounds the smaller shape; growing inflates it alike.
+    internal override bool BoxBounded => inner.BoxBounded;
 }
 
 internal sealed class OnionShape(SdfShape inner, float halfWidth) : SdfShape
@@ -342,6 +421,8 @@ internal sealed class TranslateShape(SdfShape inner, Vector2 offset) : SdfShape
             return new RectF(b.X + offset.X, b.Y + offset.Y, b.Width, b.Height);
         }
     }
+
+    internal override bool BoxBounded => inner.BoxBounded;
 }
 
 internal sealed class RotateShape : SdfShape
@@ -378,6 +459,8 @@ internal sealed class RotateShape : SdfShape
     public override float Distance(Vector2 p) => _inner.Distance(Turn(p - _pivot, _cos, -_sin) + _pivot);
 
     public override RectF Bounds => _bounds;
+
+    internal override bool BoxBounded => _inner.BoxBounded;
 }
 
 internal sealed class ScaleShape(SdfShape inner, Vector2 pivot, float factor) : SdfShape
@@ -392,4 +475,6 @@ internal sealed class ScaleShape(SdfShape inner, Vector2 pivot, float factor) : 
             return new RectF((b.X - pivot.X) * factor + pivot.X, (b.Y - pivot.Y) * factor + pivot.Y, b.Width * factor, b.Height * factor);
         }
     }
+
+    internal override bool BoxBounded => inner.BoxBounded;
 }

@@ -46,8 +46,16 @@ public sealed class SpritePainter
     /// <summary>The shape filled, with an outline of <paramref name="outlineWidth"/> pixels around it.</summary>
     public void FillOutlined(SdfShape shape, Color fill, Color outline, float outlineWidth = OutlineWidth)
     {
-        Fill(shape.Expand(outlineWidth), outline);
-        Fill(shape, fill);
+        if (outlineWidth <= 0 || Supersample > 1)
+        {
+            if (outlineWidth > 0)
+                Fill(shape.Expand(outlineWidth), outline);
+            Fill(shape, fill);
+            return;
+        }
+        // One distance per pixel serves both layers: the outline (the shape grown) first, the fill over it.
+        RectF b = SdfShape.Inflate(shape.Bounds, outlineWidth + 2);
+        PaintBlocks(shape, fill, fill, 0, 1, 1f, outline, outlineWidth, b);
     }
 
     /// <summary>A line of <paramref name="width"/> pixels along the shape's edge.</summary>
@@ -75,9 +83,7 @@ public sealed class SpritePainter
         SdfShape? glyphs = VectorFont.Shape(text, center, height, strokeWidth);
         if (glyphs == null)
             return;
-        if (outlineWidth > 0)
-            Fill(glyphs.Expand(outlineWidth), outline);
-        Fill(glyphs, fill);
+        FillOutlined(glyphs, fill, outline, outlineWidth);
     }
 
     /// <summary>Turns every pixel to its grey and lifts it a little towards white, the look of a disabled item.</summary>
@@ -100,7 +106,7 @@ public sealed class SpritePainter
         int n = Math.Max(1, Supersample);
         if (n == 1)
         {
-            PaintBlocks(shape, c0, c1, gradY, gradH, softness, x0, y0, x1, y1);
+            PaintBlocks(shape, c0, c1, gradY, gradH, softness, default, 0, b);
             return;
         }
         float inv = 1f / (n * n);
@@ -144,9 +150,12 @@ public sealed class SpritePainter
     /// cuts, growth, turns and scales all keep that), so one sample at a block's centre tells whether the whole
     /// block is clear of the edge: then it is skipped or filled without sampling each pixel.
     /// </summary>
-    private void PaintBlocks(SdfShape shape, Color c0, Color c1, float gradY, float gradH, float softness, int x0, int y0, int x1, int y1)
+    private void PaintBlocks(SdfShape shape, Color c0, Color c1, float gradY, float gradH, float softness, Color outline, float outlineWidth, RectF area)
     {
+        int x0 = Math.Max(0, (int)MathF.Floor(area.X)), y0 = Math.Max(0, (int)MathF.Floor(area.Y));
+        int x1 = Math.Min(_w, (int)MathF.Ceiling(area.XMax)), y1 = Math.Min(_h, (int)MathF.Ceiling(area.YMax));
         bool gradient = c0 != c1;
+        bool outlined = outlineWidth > 0;
         float ramp = 0.5f * softness;
         for (int by = y0; by < y1; by += Block)
         {
@@ -158,8 +167,8 @@ public sealed class SpritePainter
                 // Farthest pixel centre from the block centre.
                 float reach = new Vector2((bw - 1) / 2f, (bh - 1) / 2f).Length();
                 float dc = shape.Distance(centre);
-                if (dc - reach >= ramp)
-                    continue; // wholly outside
+                if (dc - outlineWidth - reach >= ramp)
+                    continue; // wholly outside (the outline included)
                 bool solid = dc + reach <= -ramp;
                 for (int y = by; y < by + bh; y++)
                 {
@@ -167,7 +176,21 @@ public sealed class SpritePainter
                     int row = y * _w;
                     for (int x = bx; x < bx + bw; x++)
                     {
-                        float cov = solid ? 1f : Math.Clamp(0.5f - shape.Distance(new Vector2(x + 0.5f, y + 0.5f)) / softness, 0f, 1f);
+                        if (solid)
+                        {
+                            if (outlined)
+                                Blend(ref _px[row + x], outline, 1f);
+                            Blend(ref _px[row + x], c, 1f);
+                            continue;
+                        }
+                        float d = shape.Distance(new Vector2(x + 0.5f, y + 0.5f));
+                        if (outlined)
+                        {
+                            float co = Math.Clamp(0.5f - (d - outlineWidth) / softness, 0f, 1f);
+                            if (co > 0)
+                                Blend(ref _px[row + x], outline, co);
+                        }
+                        float cov = Math.Clamp(0.5f - d / softness, 0f, 1f);
                         if (cov > 0)
                             Blend(ref _px[row + x], c, cov);
                     }

@@ -15,6 +15,8 @@ public static class VectorFont
     /// <summary>Space between glyphs, in grid units.</summary>
     public const float Spacing = 2.2f;
 
+    private const int ChunkSegments = 4;
+
     private sealed record Glyph(float Width, Vector2[][] Strokes);
 
     private static readonly Dictionary<char, Glyph> Glyphs = Build();
@@ -56,10 +58,15 @@ public static class VectorFont
                 continue;
             foreach (Vector2[] stroke in g.Strokes)
             {
-                var pts = new Vector2[stroke.Length];
-                for (int i = 0; i < stroke.Length; i++)
-                    pts[i] = origin + new Vector2((stroke[i].X + x) * scale, stroke[i].Y * scale);
-                parts.Add(new StrokeShape(pts, strokeWidth / 2, closed: false));
+                // Short pieces with boxes of their own let the union skip the far ones.
+                for (int start = 0; start == 0 || start < stroke.Length - 1; start += ChunkSegments)
+                {
+                    int end = Math.Min(stroke.Length - 1, start + ChunkSegments);
+                    var pts = new Vector2[end - start + 1];
+                    for (int i = start; i <= end; i++)
+                        pts[i - start] = origin + new Vector2((stroke[i].X + x) * scale, stroke[i].Y * scale);
+                    parts.Add(new StrokeShape(pts, strokeWidth / 2, closed: false));
+                }
             }
             x += g.Width + Spacing;
         }

@@ -577,7 +577,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _activeTarget = target.Id;
         Raylib.BeginTextureMode(rt);
         if (clear is Color c)
-            Raylib.ClearBackground(C(c));
+        {
+            // The target holds premultiplied colour.
+            float a = c.A / 255f;
+            Raylib.ClearBackground(new RColor((byte)(c.R * a), (byte)(c.G * a), (byte)(c.B * a), c.A));
+        }
         RectF v = view ?? new RectF(0, 0, target.Width, target.Height);
         _viewOrigin = new Vector2(v.X, v.Y);
         _viewZoom = v.Width > 0 ? target.Width / v.Width : 1;

@@ -211,6 +211,27 @@ public class SpriteArtTests
             Assert.True(Near(expected[i], p.Image.Pixels[i]), $"pixel {i % 128},{i / 128}: {expected[i]} vs {p.Image.Pixels[i]}");
     }
 
+    [Fact]
+    public void Union_skipping_far_parts_gives_the_nearest_part_distance()
+    {
+        SdfShape[] parts =
+        [
+            SdfShape.Circle(30, 30, 12),
+            SdfShape.RoundedRect(60, 10, 30, 50, 8).Rotate(new Vector2(75, 35), 30),
+            SdfShape.Polyline([new(10, 100), new(40, 70), new(70, 110), new(100, 80)], 6),
+            SdfShape.Star(new Vector2(95, 100), 20).Expand(2).Translate(new Vector2(3, -4)),
+            SdfShape.Ring(new Vector2(64, 64), 50, 4).Scale(new Vector2(64, 64), 0.8f),
+        ];
+        SdfShape union = SdfShape.Union(parts);
+        var rng = new Random(5);
+        for (int i = 0; i < 4000; i++)
+        {
+            var p = new Vector2((float)rng.NextDouble() * 160 - 16, (float)rng.NextDouble() * 160 - 16);
+            float expected = parts.Min(s => s.Distance(p));
+            Assert.Equal(expected, union.Distance(p), 4);
+        }
+    }
+
     private static Color Over(Color dst, Color src, float cov)
     {
         float sa = src.A / 255f * cov, da = dst.A / 255f, keep = da * (1 - sa), oa = sa + keep;
