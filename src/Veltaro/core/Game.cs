@@ -142,12 +142,9 @@ public sealed partial class Game : Singleton<Game>
             if (BootError != null)
                 yield break;
         }
-        AnalyticsStarted?.Invoke();
+        AnalyticsHelper.GameStarted(player?.Coins ?? 0);
         isBootstrap = true;
     }
-
-    /// <summary>Raised when the start-up sequence ran through the loading scene (the analytics start event).</summary>
-    public static event Action? AnalyticsStarted;
 
     /// <summary>Folder holding "BundledResources" instead of the program's own (tests).</summary>
     public static string? ContentRootOverride { get; set; }
@@ -444,7 +441,6 @@ public sealed partial class Game : Singleton<Game>
         BootError = null;
         BootParts.Clear();
         AddBuiltInParts();
-        AnalyticsStarted = null;
         OfflineSettlement = null;
         player = null;
         Player.ResetSingleton();
