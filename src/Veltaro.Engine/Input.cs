@@ -30,6 +30,24 @@ public static class Input
 
     public static string inputString => _typed;
 
+    /// <summary>Value of the pointer axes per pixel of movement and per step of the wheel.</summary>
+    public const float AxisSensitivity = 0.1f;
+
+    /// <summary>
+    /// A named input axis of this frame: "Horizontal" and "Vertical" from the arrow keys (-1, 0 or 1);
+    /// "Mouse X" and "Mouse Y" from the pointer movement and "Mouse ScrollWheel" from the wheel, each
+    /// <see cref="AxisSensitivity"/> per pixel or wheel step. Other names are 0.
+    /// </summary>
+    public static float GetAxis(string axisName) => axisName switch
+    {
+        "Horizontal" => (GetKey(Key.Right) ? 1 : 0) - (GetKey(Key.Left) ? 1 : 0),
+        "Vertical" => (GetKey(Key.Up) ? 1 : 0) - (GetKey(Key.Down) ? 1 : 0),
+        "Mouse X" => _mouseDelta.X * AxisSensitivity,
+        "Mouse Y" => _mouseDelta.Y * AxisSensitivity,
+        "Mouse ScrollWheel" => _wheel * AxisSensitivity,
+        _ => 0f,
+    };
+
     public static bool GetMouseButton(int button) => button is >= 0 and < Buttons && Down[button];
 
     public static bool GetMouseButtonDown(int button) => button is >= 0 and < Buttons && Down[button] && !WasDown[button];

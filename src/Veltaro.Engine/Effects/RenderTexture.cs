@@ -62,6 +62,27 @@ public sealed class RenderTexture : IDisposable
         _drawables.Clear();
         int seq = 0;
         Collect(root, isRoot: true, ref seq);
+        DrawCollected(clear, view);
+    }
+
+    /// <summary>
+    /// Like <see cref="Render"/> for the active children of <paramref name="parent"/> and everything below
+    /// them, leaving out the parent's own drawables: a drawable that keeps its subtree off the screen can
+    /// render that subtree from its own Draw.
+    /// </summary>
+    public void RenderChildren(GameObject parent, Color? clear = null, RectF? view = null)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        _drawables.Clear();
+        int seq = 0;
+        IReadOnlyList<GameObject> children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i], isRoot: false, ref seq);
+        DrawCollected(clear, view);
+    }
+
+    private void DrawCollected(Color? clear, RectF? view)
+    {
         _drawables.Sort(DrawOrder);
         Begin(clear ?? Color.Clear, view);
         try

@@ -184,6 +184,36 @@ public class EffectsTests
     }
 
     [Fact]
+    public void Rendering_the_children_leaves_out_the_parents_own_drawables()
+    {
+        using var host = new TestHost();
+        Dot own, child, grandchild, hidden;
+        GameObject parent;
+        using (EngineCore.BeginBuild())
+        {
+            parent = new GameObject("Camera");
+            own = parent.AddComponent<Dot>();
+            var a = new GameObject("A");
+            a.SetParent(parent);
+            child = a.AddComponent<Dot>();
+            var b = new GameObject("B");
+            b.SetParent(a);
+            grandchild = b.AddComponent<Dot>();
+            var c = new GameObject("C");
+            c.SetParent(parent);
+            hidden = c.AddComponent<Dot>();
+            c.SetActive(false);
+        }
+        host.Step(1);
+        own.Draws = child.Draws = grandchild.Draws = 0;
+
+        using var rt = new RenderTexture(16, 16);
+        rt.RenderChildren(parent, Color.Clear, new RectF(-8, -8, 16, 16));
+        Assert.Equal((0, 1, 1, 0), (own.Draws, child.Draws, grandchild.Draws, hidden.Draws));
+        Assert.Equal(2, host.Platform.Headless.LastTargetDrawCalls);
+    }
+
+    [Fact]
     public void Render_targets_do_not_nest()
     {
         using var host = new TestHost();

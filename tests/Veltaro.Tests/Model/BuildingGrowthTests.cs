@@ -35,6 +35,36 @@ public sealed class BuildingGrowthTests : IDisposable
     }
 
     [Fact]
+    public void ALevelUp_WaitsForTheProductionStepToReleaseTheEconomyLock()
+    {
+        Building b = _w.Place(1, _w.Mill);
+        _w.SetMoney(100);
+        using var held = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var step = new Thread(() =>
+        {
+            lock (_w.Country.EconomyLock)
+            {
+                held.Set();
+                release.Wait();
+            }
+        });
+        step.Start();
+        held.Wait();
+        BuildingUpgradeResult? result = null;
+        var levelUp = new Thread(() => result = b.UpToLevel(2));
+        levelUp.Start();
+
+        Assert.False(levelUp.Join(200));
+        Assert.Equal(1, b.level);
+        release.Set();
+        Assert.True(levelUp.Join(5000));
+        step.Join();
+        Assert.Equal(BuildingUpgradeResult.Done, result);
+        Assert.Equal(2, b.level);
+    }
+
+    [Fact]
     public void AtTheMaximumLevel_TheCostToItselfIsZero()
     {
         Building b = _w.Place(1, _w.Mill, 10);

@@ -71,6 +71,17 @@ public sealed class FactoryTests : IDisposable
         Assert.Equal([false, false, true, true], new[] { 0, 1, 2, 3 }.Select(c.IsLastStar));
     }
 
+    [Fact]
+    public void StepLookups_DoNotDependOnThePointsBeingSorted()
+    {
+        var curve = new BuildingStepCurve { points = [BuildingStep.Parse("25,4,1"), BuildingStep.Parse("1,1,1"), BuildingStep.Parse("10,2,1")] };
+        Assert.Equal(1, curve.GetMultiplier(9)!.level);
+        Assert.Equal(10, curve.GetMultiplier(24)!.level);
+        Assert.Equal(25, curve.GetMultiplier(30)!.level);
+        Assert.Null(curve.GetMultiplier(0));
+        Assert.False(curve.IsLastStep(24));
+    }
+
     [Theory]
     [InlineData(0, 0)]      // every step lies above
     [InlineData(1, 1)]

@@ -54,6 +54,19 @@ public sealed class ProductTests : IDisposable
         Assert.All(_scene.StockMessages, m => Assert.Equal(30201, m.productId));
     }
 
+    [Theory]
+    [InlineData(12, 5, 5)]
+    [InlineData(0, 5, 5)]
+    [InlineData(7, 0, 0)]
+    [InlineData(7, -3, 0)]
+    public void TheReserve_IsRebuiltFromWhatTheOrdersHold(long drifted, long held, long expected)
+    {
+        Product p = LoadProduct();
+        p.AddKeeper(drifted);
+        p.RebuildKeeper(new BigInteger(held));
+        Assert.Equal(expected, p.Keeper.LongValue());
+    }
+
     [Fact]
     public void AFirstStart_HasTheDefaults_AndKeepMinutesIsFiveWithoutAStoredValue()
     {

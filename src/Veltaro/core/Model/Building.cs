@@ -575,7 +575,7 @@ public sealed partial class Building
     /// <summary>
     /// The amounts of one cycle of the current recipe, star and level at <paramref name="time"/>, kept as
     /// <see cref="lastRecipe"/>; no stock check. Empty for a building without a factory or whose recipe or factory
-    /// is missing.
+    /// is missing. The result is shared with the production step: read it, never change it.
     /// </summary>
     public RecipeData CalculateRecipeInputOutput(long time)
     {

@@ -11,12 +11,21 @@ namespace Veltaro;
 /// </summary>
 public static class BuildingRecord
 {
+    // one writer per thread, reused: the production step writes a record for every cycle that ends
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? _buffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? _writer;
+
     /// <summary>The building as JSON text.</summary>
     public static string Write(Building b)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var buffer = new ArrayBufferWriter<byte>(512);
-        using (var w = new Utf8JsonWriter(buffer))
+        ArrayBufferWriter<byte> buffer = _buffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        Utf8JsonWriter w = _writer ??= new Utf8JsonWriter(buffer);
+        w.Reset(buffer);
         {
             w.WriteStartObject();
             w.WriteNumber("countryId", b.countryId);
@@ -35,6 +44,7 @@ public static class BuildingRecord
             w.WriteNumber("lastCycle", b.lastCycle);
             w.WriteNumber("produceState", (int)b.produceState);
             w.WriteEndObject();
+            w.Flush();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }

@@ -167,19 +167,26 @@ public sealed class Deed : SampleUnlockable
     public override void UpdatePlayerPrefs()
     {
         Building b = building;
+        // the production step saves a plot for every cycle that ends: its keys are made once
+        string infoKey = _infoKey ??= PrefsKey(InfoPrefsKey);
+        string paidKey = _paidKey ??= PrefsKey(BuildPaidPrefsKey);
         if (b.factoryId > 0)
         {
-            SetPrefsString(InfoPrefsKey, BuildingRecord.Write(b));
-            SetPrefsBool(BuildPaidPrefsKey, _buildPaid);
+            PreferencesFactory.SetString(infoKey, BuildingRecord.Write(b));
+            PreferencesFactory.SetBool(paidKey, _buildPaid);
         }
         else
         {
-            DeletePrefsKey(InfoPrefsKey);
-            DeletePrefsKey(BuildPaidPrefsKey);
+            PreferencesFactory.DeleteKey(infoKey);
+            PreferencesFactory.DeleteKey(paidKey);
         }
         if (_presetBuilt)
-            SetPrefsBool(PresetBuiltPrefsKey, true);
+            PreferencesFactory.SetBool(_presetKey ??= PrefsKey(PresetBuiltPrefsKey), true);
     }
+
+    private string? _infoKey;
+    private string? _paidKey;
+    private string? _presetKey;
 
     // ---- unlocking ----
 

@@ -178,6 +178,18 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
             _keeper.Amount = _keeper.Amount + amount;
     }
 
+    /// <summary>
+    /// Sets the reserved stock to what the loaded orders really hold, so a reserve left over by an order that no
+    /// longer exists cannot lock stock away for ever. The orders call it once they have loaded.
+    /// </summary>
+    public void RebuildKeeper(BigInteger heldByOrders)
+    {
+        BigInteger target = heldByOrders.IsNegative ? new BigInteger(0) : heldByOrders;
+        if (_keeper.Amount != target)
+            GameDebug.LogWarning(this + ": reserved stock " + _keeper.Amount + " rebuilt to " + target + " from the orders holding it");
+        _keeper.Amount = target;
+    }
+
     public void RemoveKeeper(BigInteger amount)
     {
         if (IsAmount(amount, nameof(RemoveKeeper)))
