@@ -14,19 +14,33 @@ public sealed class AnalyticsHelperTests : IDisposable
     }
 
     private readonly Recorder _sent = new();
+    private readonly Model.EconomyScene _scene = new();
 
     public AnalyticsHelperTests()
     {
         AnalyticsHelper.Reset();
         AnalyticsHelper.Service = _sent;
-        AnalyticsHelper.AreasByCountry = () =>
-        [
-            [(1, [101, 102]), (2, [201]), (3, [301])],
-            [(4, [401])],
-        ];
+        // a world of two countries: the first with three areas (plots 101 and 102, 201, 301), the second with one (401)
+        _scene.Load(
+            Model.EconomyScene.S("World", 50, "countryIds=\"60002,60003\""),
+            Model.EconomyScene.S("Country", 60002, "areaIds=\"1,2,3\" _startUnlocked=\"true\""),
+            Model.EconomyScene.S("Country", 60003, "areaIds=\"4\""),
+            Model.EconomyScene.S("Area", 1, "deedIds=\"101,102\""),
+            Model.EconomyScene.S("Area", 2, "deedIds=\"201\""),
+            Model.EconomyScene.S("Area", 3, "deedIds=\"301\""),
+            Model.EconomyScene.S("Area", 4, "deedIds=\"401\""),
+            Model.EconomyScene.S("Deed", 101),
+            Model.EconomyScene.S("Deed", 102),
+            Model.EconomyScene.S("Deed", 201),
+            Model.EconomyScene.S("Deed", 301),
+            Model.EconomyScene.S("Deed", 401));
     }
 
-    public void Dispose() => AnalyticsHelper.Reset();
+    public void Dispose()
+    {
+        AnalyticsHelper.Reset();
+        _scene.Dispose();
+    }
 
     [Theory]
     [InlineData(101, "deedUnlock_101")]
@@ -63,7 +77,6 @@ public sealed class AnalyticsHelperTests : IDisposable
     [Fact]
     public void LoginWithoutAnId_UsesARandomInstallId()
     {
-        using var host = new Veltaro.Engine.TestHost();
         AnalyticsHelper.Login("");
         Assert.Equal(32, _sent.User!.Length);
         Assert.Equal(["LOGIN"], _sent.Events);

@@ -82,17 +82,32 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
-    public void TheExport_IsJsonWithTheFieldsInOrder()
+    public void TheExport_IsJsonWithTheFieldsInOrder_AndCountsTheAreasBeforeTheFirstLockedOne()
     {
-        Player p = Player.CreateSingleton();
-        Player.CountryExport = () => [new Player.CountryData { countryId = 60002, areas = 2, score = 9 }];
+        // country 60002 is open with areas open, open, locked, open; country 60003 is locked
+        const string xml = """
+            <samples>
+              <sample class="Veltaro.Country" sid="60002" areaIds="1,2,3,4" _startUnlocked="true"/>
+              <sample class="Veltaro.Country" sid="60003" areaIds="5"/>
+              <sample class="Veltaro.Area" sid="1" _startUnlocked="true"/>
+              <sample class="Veltaro.Area" sid="2" _startUnlocked="true"/>
+              <sample class="Veltaro.Area" sid="3"/>
+              <sample class="Veltaro.Area" sid="4" _startUnlocked="true"/>
+              <sample class="Veltaro.Area" sid="5" _startUnlocked="true"/>
+            </samples>
+            """;
+        var samples = new SampleFactory();
+        samples.SetDocuments(new TextAsset("export.txt", System.Text.Encoding.UTF8.GetBytes(xml)));
+        Sample.ItemManager = samples;
         try
         {
-            Assert.Equal("""{"playerId":0,"playerName":"","techValue":100,"coins":100,"data":{"countries":[{"countryId":60002,"areas":2,"score":9}]}}""", p.ToString());
+            Assert.True(samples.InternalInitialize(), samples.LoadError);
+            Player p = Player.CreateSingleton();
+            Assert.Equal("""{"playerId":0,"playerName":"","techValue":100,"coins":100,"data":{"countries":[{"countryId":60002,"areas":2,"score":0},{"countryId":60003,"areas":0,"score":0}]}}""", p.ToString());
         }
         finally
         {
-            Player.CountryExport = null;
+            Sample.ItemManager = null;
         }
     }
 }

@@ -136,13 +136,10 @@ public sealed class GameClockTests : IDisposable
     [Fact]
     public void CountryBoot_IsFalseOnceThenTrue_AndALaunchClearsIt()
     {
-        Game.CountryIds = () => ["60002"];
         Launch();
-        Game.CountryIds = () => ["60002"];
         Assert.False(Game.GetSetCountryIsBoot(60002));
         Assert.True(Game.GetSetCountryIsBoot(60002));
         Stop();
-        TestGame.KeepCountryIds = () => ["60002"];
         Launch();
         Assert.False(Game.GetSetCountryIsBoot(60002));
     }
@@ -151,13 +148,9 @@ public sealed class GameClockTests : IDisposable
 /// <summary>Resets the game's process-wide state between simulated launches.</summary>
 internal static class TestGame
 {
-    public static Func<IEnumerable<string>>? KeepCountryIds;
-
     public static void ResetAll()
     {
         Game.ResetStatics();
-        Game.CountryIds = KeepCountryIds;
-        KeepCountryIds = null;
         PreferencesFactory.Unload();
         ConfigVar.ResetAll();
     }

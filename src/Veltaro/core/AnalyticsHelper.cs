@@ -48,12 +48,6 @@ public static class AnalyticsHelper
     public static List<int>? analyticsArea { get; private set; }
     public static List<int>? analyticsDeeds { get; private set; }
 
-    /// <summary>
-    /// For each country of the selected world in order, its areas in order with their plot ids; supplied by the
-    /// world model and read once, the first time a plot or area unlock is reported.
-    /// </summary>
-    public static Func<IEnumerable<IReadOnlyList<(int AreaId, IReadOnlyList<int> DeedIds)>>>? AreasByCountry { get; set; }
-
     /// <summary>Subscribers of every event (thread-safe to add and remove).</summary>
     public static event CustomEvent OnCustomEvent
     {
@@ -169,7 +163,10 @@ public static class AnalyticsHelper
         LogCustomEvent(name, data);
     }
 
-    /// <summary>Builds the report filters once: every area, and the plots of each country's first two areas.</summary>
+    /// <summary>
+    /// Builds the report filters once: every area of every country of the selected world (countries and areas in
+    /// order), and the plots of each country's first two areas.
+    /// </summary>
     private static void InitAreaAndDeed()
     {
         if (analyticsArea != null && analyticsDeeds != null)
@@ -178,13 +175,15 @@ public static class AnalyticsHelper
         var deeds = new List<int>();
         try
         {
-            foreach (IReadOnlyList<(int AreaId, IReadOnlyList<int> DeedIds)> country in AreasByCountry?.Invoke() ?? [])
+            World? world = Sample.ItemManager?.GetSelected<World>();
+            foreach (Country country in world?.Countries ?? [])
             {
-                for (int i = 0; i < country.Count; i++)
+                IReadOnlyList<Area> list = country.Areas;
+                for (int i = 0; i < list.Count; i++)
                 {
-                    areas.Add(country[i].AreaId);
+                    areas.Add(list[i].sid);
                     if (i < 2)
-                        deeds.AddRange(country[i].DeedIds);
+                        deeds.AddRange(list[i].deedIds ?? []);
                 }
             }
         }
@@ -203,7 +202,6 @@ public static class AnalyticsHelper
         analyticsDeeds = null;
         lock (HandlerGate)
             _handlers = [];
-        AreasByCountry = null;
         Service = new LogAnalyticsService();
     }
 }

@@ -249,18 +249,13 @@ public sealed partial class Game : Singleton<Game>
             }
         }
         long offline = ReadSecondsAfterLastOnlineTime();
-        OfflineSettlement?.Invoke(offline);
-        foreach (string sid in CountryIds?.Invoke() ?? [])
-            PreferencesFactory.SetBool(KEY_COUNTRY_BOOT + sid, false);
+        World? world = isBootstrap ? Sample.ItemManager?.GetSelected<World>() : null;
+        world?.FixOfflineSeconds(offline);
+        foreach (int sid in world?.countryIds ?? [])
+            PreferencesFactory.SetBool(KEY_COUNTRY_BOOT + sid.ToString(CultureInfo.InvariantCulture), false);
         PreferencesFactory.Save();
         StartCoroutine(CreateAllPermanents());
     }
-
-    /// <summary>Hands the time spent closed (ms) to the selected world, once per launch.</summary>
-    public static event Action<long>? OfflineSettlement;
-
-    /// <summary>The sids of the selected world's countries (for the per-launch "CTBOOT" reset).</summary>
-    public static Func<IEnumerable<string>>? CountryIds { get; set; }
 
     private static long ReadSavedClock()
     {
@@ -349,9 +344,12 @@ public sealed partial class Game : Singleton<Game>
     }
 
     /// <summary>Milliseconds since the last save of "OFLTM" by the trusted clock; 0 when there is none or the clock went back.</summary>
-    public static long ReadSecondsAfterLastOnlineTime()
+    public static long ReadSecondsAfterLastOnlineTime() => ReadMillisSinceStamp(KEY_PREFS_OFFLINE_TIME);
+
+    /// <summary>Milliseconds since the trusted-clock stamp under that engine key; 0 when there is none or the clock went back.</summary>
+    internal static long ReadMillisSinceStamp(string key)
     {
-        string text = EnginePrefs.GetString(KEY_PREFS_OFFLINE_TIME, "0");
+        string text = EnginePrefs.GetString(key, "0");
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long binary))
         {
             GameDebug.LogWarning("Unreadable offline time stamp \"" + text + "\"; counting no offline time");
@@ -441,10 +439,8 @@ public sealed partial class Game : Singleton<Game>
         BootError = null;
         BootParts.Clear();
         AddBuiltInParts();
-        OfflineSettlement = null;
         player = null;
         Player.ResetSingleton();
-        CountryIds = null;
         ResetInstance();
     }
 }

@@ -204,20 +204,18 @@ public sealed partial class Player : GameIdentifier, ICounterIntChangedCallback
         public int score { get; set; }
     }
 
-    /// <summary>The countries' part of the export; supplied by the world model.</summary>
-    public static Func<IEnumerable<CountryData>>? CountryExport { get; set; }
-
-    /// <summary>The player as JSON: id, name, tech points, coins and the countries' progress.</summary>
+    /// <summary>
+    /// The player as JSON: id, name, tech points, coins and the progress of every country sample in load order
+    /// (areas before the first locked one and their score; 0 and 0 for a locked country). An error while collecting
+    /// is logged and the export keeps what it collected.
+    /// </summary>
     public override string ToString()
     {
         var data = new GameData();
         try
         {
-            if (CountryExport != null)
-            {
-                foreach (CountryData c in CountryExport())
-                    data.countries.Add(c);
-            }
+            foreach (Country c in Sample.ItemManager?.GetListAll<Country>() ?? [])
+                data.countries.Add(c.GetExportData());
         }
         catch (Exception e)
         {

@@ -51,4 +51,37 @@ public static class EconomyMath
             return long.MinValue;
         return (long)hundredths;
     }
+
+    /// <summary>
+    /// The multiplier in thousandths, cut toward zero after multiplying in single precision, as the income sums
+    /// use it: 1.15 gives 1150 (the float just below 1.15 times 1000 rounds to 1150 in single precision, where a
+    /// double product would cut it to 1149). Not a finite number gives 1000 (no change) with a logged error;
+    /// beyond the int64 range saturates.
+    /// </summary>
+    public static long Thousandths(float v)
+    {
+        if (!float.IsFinite(v))
+        {
+            GameDebug.LogError("Multiplier " + v + " is not a number; 1 used");
+            return 1000;
+        }
+        float product = (float)(v * 1000f);
+        if (product >= 9.2233715E18f)
+            return long.MaxValue;
+        if (product <= -9.2233715E18f)
+            return long.MinValue;
+        return (long)product;
+    }
+
+    /// <summary>A float cut toward zero to an int32 (a science's seconds, a boost factor): saturating, 0 for not a number.</summary>
+    public static int TruncateToInt(float v)
+    {
+        if (float.IsNaN(v))
+            return 0;
+        if (v >= int.MaxValue)
+            return int.MaxValue;
+        if (v <= int.MinValue)
+            return int.MinValue;
+        return (int)v;
+    }
 }

@@ -1,0 +1,296 @@
+namespace Veltaro;
+
+/// <summary>
+/// A country's multipliers and income: the studied sciences, the running effects and the permanent boosts turned
+/// into the factors of production, cycles and prices; the per-minute rates of its products and its money per
+/// minute; coin prices of unlocks; and the split of an offline period at the moments its effects ended.
+/// </summary>
+/// <remarks>
+/// Sciences count only once studied, the world's tree first, then the country's own, each in its order. Without
+/// any science tree (or with nothing studied) every science factor is neutral.
+/// </remarks>
+public sealed partial class Country
+{
+    /// <summary>The cycle divisor (1 + the sciences' cycle effects) never goes below this, so bad data cannot make cycles endless, negative or zero.</summary>
+    public const float MinCycleDivisor = 0.01f;
+
+    private bool _badCycleDivisorLogged;
+
+    // ---- studied sciences ----
+
+    private IScienceTree? WorldTree => World?.scienceManager;
+
+    private delegate float ScienceQuery(IScienceEffect science);
+
+    private float SumSciences(ScienceQuery query)
+    {
+        IScienceTree? world = WorldTree;
+        IScienceTree? own = scienceManager;
+        if (world == null && own == null)
+            return 0f;
+        float sum = 0f;
+        if (world != null)
+        {
+            foreach (IScienceEffect s in world.StudiedSciences)
+                sum += query(s);
+        }
+        if (own != null)
+        {
+            foreach (IScienceEffect s in own.StudiedSciences)
+                sum += query(s);
+        }
+        return sum;
+    }
+
+    private bool HasScienceTrees => scienceManager != null || WorldTree != null;
+
+    /// <summary>1 + the studied sciences' output effects on that factory, recipe and product (time is not used).</summary>
+    public float GetProduceMultiplier(long time, int factoryId, int recipeId, int productId)
+    {
+        _ = time;
+        if (!HasScienceTrees)
+            return 1f;
+        return 1f + SumSciences(s => s.GetProduceMultiplier(factoryId, recipeId, productId));
+    }
+
+    /// <summary>
+    /// The factor of a cycle's length: 1 ÷ (1 + the studied sciences' cycle effects), exactly 1 when that sum is
+    /// about 0. The divisor is kept at or above <see cref="MinCycleDivisor"/>.
+    /// </summary>
+    public float GetCycleMultiplier(int factoryId, int recipeId)
+    {
+        if (!HasScienceTrees)
+            return 1f;
+        float a = 1f + SumSciences(s => s.GetCycleMultiplier(factoryId, recipeId));
+        if (float.IsNaN(a) || MathF.Abs(a - 1f) <= 1e-6f * MathF.Max(1f, MathF.Abs(a)))
+            return 1f;
+        if (a < MinCycleDivisor)
+        {
+            if (!_badCycleDivisorLogged)
+            {
+                _badCycleDivisorLogged = true;
+                GameDebug.LogError(this + ": the cycle effects of factory " + factoryId + " add up to a divisor of " + a + "; " + MinCycleDivisor + " used");
+            }
+            a = MinCycleDivisor;
+        }
+        return 1f / a;
+    }
+
+    /// <summary>The studied sciences' effects of a kind that is not tied to a factory or product (0 when none).</summary>
+    public float GetUniversalTypeMultiplier(ScienceType type) =>
+        HasScienceTrees ? SumSciences(s => s.GetUniversalTypeMultiplier(type)) : 0f;
+
+    private float PriceScience(int productId) =>
+        HasScienceTrees ? SumSciences(s => s.GetPriceMultiplier(productId)) : 0f;
+
+    /// <summary>The selling-price multiplier an advert effect adds while it runs.</summary>
+    public float GetAdvertSellingPriceMultiplier() =>
+        (Cfg.advertSellingPrice?.multiplier ?? 0f) + GetUniversalTypeMultiplier(ScienceType.RaiseOnlineIncome);
+
+    /// <summary>The offline-income multiplier an advert offers.</summary>
+    public float GetScienceOfflineMultiplier() =>
+        Cfg.AdverOfflineIncomeMultiplier + GetUniversalTypeMultiplier(ScienceType.RaiseNotlineIncome);
+
+    /// <summary>Seconds one watched advert adds to the advert selling-price effect.</summary>
+    public int GetAdvertPriceDelayTime() =>
+        (Cfg.advertSellingPrice?.duration ?? 0) + EconomyMath.TruncateToInt(GetUniversalTypeMultiplier(ScienceType.DelayAdBuffTime));
+
+    /// <summary>Seconds one study advert takes off a running study.</summary>
+    public int GetScienceReduceStudyTime() =>
+        Cfg.advertLessenScienceStudyTime + EconomyMath.TruncateToInt(GetUniversalTypeMultiplier(ScienceType.ReducePlayAdStudyTime));
+
+    /// <summary>Seconds an order advert delays a delivery.</summary>
+    public int GetScienceOrderDelayTime() =>
+        EconomyMath.TruncateToInt(GetUniversalTypeMultiplier(ScienceType.DelayDeliverTime) + Cfg.advertOrderDelaySeconds);
+
+    /// <summary>While the industry-chain buff runs (by the current game clock): its factor × the products being produced; else 0.</summary>
+    public float GetIndustryChainBuff() => GetIndustryChainBuff(Game.GetTimeMillis());
+
+    internal float GetIndustryChainBuff(long now)
+    {
+        if (now >= _effects.IndustryChainBuffEndTime)
+            return 0f;
+        int producing = 0;
+        foreach (Product p in Products)
+        {
+            if (p.ProducePerMinute.Sign > 0)
+                producing++;
+        }
+        return Cfg.IndustryChainBuffMultiplier * producing;
+    }
+
+    // ---- selling price ----
+
+    /// <summary>
+    /// The selling-price multiplier of a product at a game-clock time for a kind of price: the sciences' price
+    /// factor (not for props) × the boosts of that kind (at least 1). The industry-chain buff is the one running
+    /// now.
+    /// </summary>
+    public float GetSellingPriceMultiplier(long time, SellingPriceType type, int productId) =>
+        GetSellingPriceMultiplier(time, type, productId, Game.GetTimeMillis());
+
+    internal float GetSellingPriceMultiplier(long time, SellingPriceType type, int productId, long now)
+    {
+        float a = type is >= SellingPriceType.OnlineSale and <= SellingPriceType.ProductPrice ? 1f + PriceScience(productId) : 1f;
+        CountryEffects e = _effects;
+        float adv = time < e.Advert.deadline ? GetAdvertSellingPriceMultiplier() : 0f;
+        float props = 0f;
+        foreach (TimedEffect p in e.Props)
+        {
+            if (p.deadline > time)
+                props += p.multiplier;
+        }
+        GameConfiguration cfg = Cfg;
+        float b1 = cfg.boostInfo?.sellingPrice?.multiplier ?? 0f;
+        float b2 = cfg.boostInfo?.offlineRewards?.multiplier ?? 0f;
+        float x;
+        switch (type)
+        {
+            case SellingPriceType.OnlineSale:
+            case SellingPriceType.ProductPrice:
+                x = RaiseSmall(GetIndustryChainBuff(now) + adv + props + b1);
+                break;
+            case SellingPriceType.InstantMoney:
+            case SellingPriceType.OfflineDisplay:
+                x = b1 + b2;
+                break;
+            case SellingPriceType.OfflineReward:
+                x = RaiseSmall(GetIndustryChainBuff(now) + adv + props + b1 + b2);
+                break;
+            case SellingPriceType.Props:
+                x = adv + props + b1;
+                break;
+            default:
+                x = 0f;
+                break;
+        }
+        return a * MathF.Max(1f, x);
+    }
+
+    /// <summary>A boost between 0 and 1 counts one more.</summary>
+    private static float RaiseSmall(float x) => x > 0f && x < 1f ? x + 1f : x;
+
+    // ---- income ----
+
+    /// <summary>
+    /// Recomputes the rates of the country's products and its money per minute at <paramref name="time"/>: every
+    /// built, running plot of an unlocked area adds its building's part. Takes the economy lock.
+    /// </summary>
+    public void CalculateInputOutputPerMinute(long time, List<Product> products)
+    {
+        ArgumentNullException.ThrowIfNull(products);
+        lock (EconomyLock)
+        {
+            var map = new Dictionary<int, SrcInputOutputs>();
+            foreach (Area a in Areas)
+            {
+                if (!a.IsUnlocked)
+                    continue;
+                foreach (Deed d in a.Deeds)
+                {
+                    Building b = d.building;
+                    if (d.IsConstructed && b.state != BuildingState.Stopped)
+                        b.CalculateInputOutputPerMinute(time, map);
+                }
+            }
+            CalculateInputOutput(time, products, map);
+        }
+    }
+
+    /// <summary>
+    /// Sets the rates of the listed products of this country from the map (0 for those it lacks) and the money per
+    /// minute: Σ price × (produced − consumed) per minute × the shown-income multiplier in thousandths; never
+    /// below 0.
+    /// </summary>
+    public void CalculateInputOutput(long time, List<Product> products, Dictionary<int, SrcInputOutputs> map)
+    {
+        ArgumentNullException.ThrowIfNull(products);
+        ArgumentNullException.ThrowIfNull(map);
+        var sum = new BigInteger();
+        foreach (Product p in products)
+        {
+            if (p.fromCountryId != sid)
+                continue;
+            if (map.TryGetValue(p.sid, out SrcInputOutputs? e))
+                p.SetRates(e.consume, e.product, e.rC, e.rP);
+            else
+                p.SetRates(new BigInteger(), new BigInteger(), new BigInteger(), new BigInteger());
+            long m = EconomyMath.Thousandths(GetSellingPriceMultiplier(time, SellingPriceType.OfflineDisplay, p.sid));
+            sum += p.price.value * (p.ProducePerMinute - p.ConsumePerMinute) * m / 1000;
+        }
+        _moneyPerMinute = sum.IsNegative ? new BigInteger() : sum;
+    }
+
+    /// <summary>The income per minute shown and used for coin prices: the last money per minute × cfg.offlineIncomeMultiplier in thousandths.</summary>
+    public BigInteger MoneyPerMinute =>
+        _moneyPerMinute * (int)Math.Clamp(EconomyMath.Thousandths(Cfg.offlineIncomeMultiplier), int.MinValue, int.MaxValue) / 1000;
+
+    /// <summary>
+    /// The coin price of unlocking something that costs <paramref name="unlockCost"/> money: hours of income it
+    /// takes, to the configured power, times the configured factor, within the configured range.
+    /// </summary>
+    public int GetCoinsUnlockCost(BigInteger unlockCost)
+    {
+        GameConfiguration cfg = Cfg;
+        int min = cfg.defailtCoinsUnlockMinValue;
+        int max = cfg.defailtCoinsUnlockMaxValue;
+        BigInteger income = MoneyPerMinute;
+        if (income.Sign <= 0)
+            return max;
+        if (unlockCost is null || unlockCost.Sign <= 0)
+            return min;
+        BigInteger hours = unlockCost / (income * 60);
+        if (hours.Sign <= 0)
+            return min;
+        if (hours >= new BigInteger(long.MaxValue))
+            return max;
+        double coins = Math.Pow(hours.LongValue(), cfg.defailtPowCoinsUnlock) * cfg.defailtMultipleCoinsUnlock;
+        if (double.IsNaN(coins))
+            return max;
+        return (int)Math.Truncate(Math.Clamp(coins, min, Math.Max(min, max)));
+    }
+
+    // ---- offline periods ----
+
+    /// <summary>
+    /// The end times of the country's effects inside an offline window ending at <paramref name="time"/> (unsorted):
+    /// a running study's end, the end of a rage that ran at the window's start, and the props and advert deadlines
+    /// inside the window.
+    /// </summary>
+    public List<long> GetOfflineTimeSlots(long time, long offlineMilliseconds)
+    {
+        long start = time - offlineMilliseconds;
+        var slots = new List<long>();
+        lock (EconomyLock)
+        {
+            if (scienceManager is { IsIdle: false } tree && tree.StudyEndTime < time)
+                slots.Add(tree.StudyEndTime);
+            if (rageProduction is { } rage && rage.IsInRage(start) && rage.endTime < time)
+                slots.Add(rage.endTime);
+            CountryEffects e = _effects;
+            foreach (TimedEffect p in e.Props)
+            {
+                if (start < p.deadline && p.deadline < time)
+                    slots.Add(p.deadline);
+            }
+            if (start < e.Advert.deadline && e.Advert.deadline < time)
+                slots.Add(e.Advert.deadline);
+        }
+        return slots;
+    }
+
+    /// <summary>
+    /// Moves every running deadline of the country <paramref name="milliseconds"/> earlier (rage, study, props and
+    /// advert effects, industry-chain buff): the game clock stood still while the game was closed, so the effects
+    /// end at the same wall-clock moment. Not saved; the caller saves the country.
+    /// </summary>
+    public void FixOfflineSeconds(long milliseconds)
+    {
+        lock (EconomyLock)
+        {
+            rageProduction?.FixOfflineSeconds(milliseconds);
+            scienceManager?.FixOfflineSeconds(milliseconds);
+            _effects = _effects.Shifted(milliseconds);
+        }
+    }
+}

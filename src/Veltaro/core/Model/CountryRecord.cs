@@ -1,0 +1,132 @@
+namespace Veltaro;
+
+/// <summary>A timed boost of a country: its multiplier and the game-clock ms it ends at.</summary>
+public readonly record struct TimedEffect(int multiplier, long deadline);
+
+/// <summary>
+/// The running price effects of a country as one immutable value, replaced whole under the country's economy
+/// lock, so that a reader without the lock (a panel, the price shown on a product) sees one consistent state.
+/// The props effects are keyed by multiplier and keep their insertion order.
+/// </summary>
+public sealed class CountryEffects
+{
+    public static readonly CountryEffects Empty = new([], new TimedEffect(0, 0), 0);
+
+    private readonly TimedEffect[] _props;
+
+    public CountryEffects(IReadOnlyList<TimedEffect> props, TimedEffect advert, long industryChainBuffEndTime)
+    {
+        _props = props.ToArray();
+        Advert = advert;
+        IndustryChainBuffEndTime = industryChainBuffEndTime;
+    }
+
+    /// <summary>The props effects, one per multiplier, in the order they were first added.</summary>
+    public IReadOnlyList<TimedEffect> Props => _props;
+
+    /// <summary>The advert selling-price effect (its multiplier is not used).</summary>
+    public TimedEffect Advert { get; }
+
+    public long IndustryChainBuffEndTime { get; }
+
+    /// <summary>The props effect of that multiplier, or null.</summary>
+    public TimedEffect? GetProps(int multiplier)
+    {
+        foreach (TimedEffect e in _props)
+        {
+            if (e.multiplier == multiplier)
+                return e;
+        }
+        return null;
+    }
+
+    /// <summary>A copy with the props effect of <paramref name="effect"/>'s multiplier set (replaced in place or added last).</summary>
+    public CountryEffects WithProps(TimedEffect effect)
+    {
+        var list = new List<TimedEffect>(_props);
+        int i = list.FindIndex(e => e.multiplier == effect.multiplier);
+        if (i >= 0)
+            list[i] = effect;
+        else
+            list.Add(effect);
+        return new CountryEffects(list, Advert, IndustryChainBuffEndTime);
+    }
+
+    public CountryEffects WithAdvert(TimedEffect advert) => new(_props, advert, IndustryChainBuffEndTime);
+
+    public CountryEffects WithIndustryChainBuffEndTime(long end) => new(_props, Advert, end);
+
+    /// <summary>Every deadline moved <paramref name="milliseconds"/> earlier.</summary>
+    public CountryEffects Shifted(long milliseconds) =>
+        new(_props.Select(e => e with { deadline = e.deadline - milliseconds }).ToArray(),
+            Advert with { deadline = Advert.deadline - milliseconds },
+            IndustryChainBuffEndTime - milliseconds);
+}
+
+/// <summary>
+/// The country record ("country" + sid) as read from its file, before it is applied to the country. A record is
+/// applied only once it was read to its end, so a damaged file that is then read from its copy never leaves a
+/// half-read country behind.
+/// </summary>
+/// <remarks>
+/// Layout (big-endian): int32 version; the task block; string rage JSON; string science JSON; int32 n and n times
+/// (int32 multiplier, int64 deadline) of props effects; from version 2 on: int32 advert multiplier, int64 advert
+/// deadline, int64 industry-chain buff end, int32 unlock order. A version-1 record ends after the props effects.
+/// </remarks>
+public sealed class CountryRecord
+{
+    /// <summary>The version written.</summary>
+    public const int DATA_VER = 2;
+
+    /// <summary>The tag of the record kind.</summary>
+    public const long RecordTag = 10002;
+
+    /// <summary>More props effects than this means the record is damaged (there are only a few multipliers).</summary>
+    public const int MaxPropsEffects = 1 << 16;
+
+    public int Version { get; private init; }
+    public StoredTaskBlock Tasks { get; private init; } = new();
+    public string RageJson { get; private init; } = string.Empty;
+    public string ScienceJson { get; private init; } = string.Empty;
+
+    /// <summary>The props effects, one per multiplier (a repeated multiplier replaces the earlier entry).</summary>
+    public IReadOnlyList<TimedEffect> Props { get; private init; } = [];
+
+    /// <summary>The fields a version-2 record adds; null for a version-1 record.</summary>
+    public (TimedEffect Advert, long IndustryChainBuffEndTime, int UnlcokSort)? Version2 { get; private init; }
+
+    /// <summary>Reads a whole record; throws when it is cut short or impossible (the caller falls back to the copy).</summary>
+    public static CountryRecord Read(IBufferReader r)
+    {
+        int version = r.ReadInt32();
+        if (version < 1)
+            throw new InvalidDataException("country record version " + version);
+        StoredTaskBlock tasks = StoredTaskBlock.Read(r);
+        string rage = r.ReadString();
+        string science = r.ReadString();
+        int n = r.ReadInt32();
+        if (n < 0 || n > MaxPropsEffects)
+            throw new InvalidDataException("country record with " + n + " props effects");
+        var props = new List<TimedEffect>(Math.Min(n, 64));
+        for (int i = 0; i < n; i++)
+        {
+            var e = new TimedEffect(r.ReadInt32(), r.ReadInt64());
+            int at = props.FindIndex(p => p.multiplier == e.multiplier);
+            if (at >= 0)
+                props[at] = e;
+            else
+                props.Add(e);
+        }
+        (TimedEffect, long, int)? v2 = null;
+        if (version >= 2)
+        {
+            var advert = new TimedEffect(r.ReadInt32(), r.ReadInt64());
+            long chainEnd = r.ReadInt64();
+            int sort = r.ReadInt32();
+            v2 = (advert, chainEnd, sort);
+        }
+        if (version > DATA_VER)
+            GameDebug.LogWarning("Country record of version " + version + " read as version " + DATA_VER);
+        return new CountryRecord { Version = version, Tasks = tasks, RageJson = rage, ScienceJson = science, Props = props, Version2 = v2 };
+    }
+}
