@@ -83,7 +83,7 @@ public sealed class FakeTasks : ICountryTaskManager
     }
 }
 
-/// <summary>Makes fake managers and remembers them by country (0 for the world's tree).</summary>
+/// <summary>Makes fake managers and remembers them by country (0: the tree made last for a world).</summary>
 public sealed class FakeManagers : ICountryManagerFactory
 {
     public readonly Dictionary<int, FakeTasks> Tasks = new();
