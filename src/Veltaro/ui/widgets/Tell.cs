@@ -29,25 +29,39 @@ public class Tell : BasicCanvasBasedDialog<Tell>
         if (queue == null)
             GameDebug.LogErrorFormat("Tell on '{0}' has no row pool; floating texts are not shown.", gameObject.Path);
         else
-        {
             queue.GameSetup();
-            Vector3 p = queue.Prefab.transform.position;
-            startPos = new Vector2(p.X, p.Y);
-        }
+        EngineCore.DontDestroyOnLoad(gameObject);
+    }
+
+    private bool _measured;
+
+    /// <summary>
+    /// Takes the start point and the rise from the template row and the canvas. Done when first shown rather than at
+    /// set-up: the hidden dialog's canvas is only laid over the screen once it is switched on.
+    /// </summary>
+    private void Measure()
+    {
+        if (_measured || queue == null)
+            return;
+        _measured = true;
+        Vector3 p = queue.Prefab.transform.position;
+        startPos = new Vector2(p.X, p.Y);
         if (canvas != null)
             glodHeight = canvas.rectTransform.rect.Height * 0.25f;
-        EngineCore.DontDestroyOnLoad(gameObject);
     }
 
     /// <summary>Shows a floating text.</summary>
     public void Show(string str)
     {
-        if (queue?.GetNextBar() is not TellItem row)
+        if (queue == null)
+            return;
+        Show();
+        Measure();
+        if (queue.GetNextBar() is not TellItem row)
             return;
         row.messageManager = queue;
         Vector2 end = new(startPos.X, startPos.Y + glodHeight * distanceScale);
         row.Show(str ?? string.Empty, startPos, end);
-        Show();
     }
 }
 
