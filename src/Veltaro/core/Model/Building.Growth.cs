@@ -1,0 +1,387 @@
+namespace Veltaro;
+
+/// <summary>The result of a paid building operation.</summary>
+public enum BuildingUpgradeResult
+{
+    /// <summary>Paid and done; the plot and the preferences are saved.</summary>
+    Done = 0,
+
+    /// <summary>Not possible (a level outside the range, a star raise below the maximum level, no factory); nothing paid.</summary>
+    Refused = 1,
+
+    /// <summary>The country's money does not cover the price; nothing paid.</summary>
+    NotEnoughMoney = 2,
+}
+
+/// <summary>Levels, stars, recipes, stopping, rage and removal: the operations the building panels call.</summary>
+/// <remarks>
+/// Each operation that changes the building, stock or money takes the country's economy lock itself, checks
+/// everything before it pays, and saves what it changed (money, products, the plot, the preference store). The
+/// caller sends the building-state message and plays the effects.
+/// </remarks>
+public sealed partial class Building
+{
+    // ---- levels ----
+
+    /// <summary>The highest level: the number of points of the factory's cost curve (0 without a factory).</summary>
+    public int MaxLevel => factory?.MaxLevel ?? 0;
+
+    /// <summary>The number of star grades (0 without a factory).</summary>
+    public int StarsCount => factory?.StarsCount ?? 0;
+
+    /// <summary>What levelling from one level to another costs at the current star (0 when from ≥ to).</summary>
+    public BigInteger GetLevelUpCost(int fromLevel, int toLevel) =>
+        factory?.GetLevelUpCost(star, fromLevel, toLevel) ?? new BigInteger();
+
+    /// <summary>
+    /// The highest level the country's money reaches now, paying level after level from the current one (the
+    /// current level when not even the next is affordable, the maximum level when every one is). With a base
+    /// cost of 0 every level is free.
+    /// </summary>
+    public int GetMaxUpLevelCount()
+    {
+        Factory? f = factory;
+        Money? money = country?.Money;
+        if (f == null || money == null)
+            return level;
+        int n = f.MaxLevel;
+        if (level >= n)
+            return level;
+        BigInteger baseCost = f.levelUpCost.value;
+        if (baseCost.Sign <= 0)
+            return n;
+        BigInteger budget = money.Value / baseCost;
+        BigInteger starFactor = f.GetStarMultiplier(star)?.levelUpCostMultiplier ?? One;
+        BigInteger[] points = f.CostCurve?.points ?? [];
+        for (int l = Math.Max(level, 0); l + 1 <= n; l++)
+        {
+            BigInteger c = points[l] * starFactor;
+            if (budget < c)
+                return l;
+            if (l + 1 == n)
+                return n;
+            budget -= c;
+        }
+        return level;
+    }
+
+    /// <summary>
+    /// Levels up to <paramref name="toLevel"/>, paying <see cref="GetLevelUpCost"/> from the country's money:
+    /// refused unless level &lt; toLevel ≤ the maximum level, and nothing is paid unless the money covers all of
+    /// it. Takes the country's economy lock.
+    /// </summary>
+    public BuildingUpgradeResult UpToLevel(int toLevel)
+    {
+        ICountryEconomy? c = country;
+        Factory? f = factory;
+        Money? money = c?.Money;
+        if (c == null || f == null || money == null)
+        {
+            GameDebug.LogError(this + ": no country, money or factory; level-up refused");
+            return BuildingUpgradeResult.Refused;
+        }
+        lock (c.EconomyLock)
+        {
+            if (factoryId == 0 || toLevel <= level || toLevel > f.MaxLevel)
+                return BuildingUpgradeResult.Refused;
+            BigInteger cost = GetLevelUpCost(level, toLevel);
+            if (money.Value < cost)
+                return BuildingUpgradeResult.NotEnoughMoney;
+            money.Remove(cost);
+            money.UpdatePlayerPrefs();
+            level = toLevel;
+            SaveAfterChange();
+            return BuildingUpgradeResult.Done;
+        }
+    }
+
+    /// <summary>At the maximum level with a higher star to come.</summary>
+    public bool IsCanUpStar => level == MaxLevel && MaxLevel > 0 && star < StarsCount - 1;
+
+    /// <summary>Fully grown: the maximum level of the last star.</summary>
+    public bool IsReachLevelMax => level == MaxLevel && MaxLevel > 0 && star == StarsCount - 1;
+
+    /// <summary>The milestone reached: the last step at or below the level, else the first step; null without steps.</summary>
+    public BuildingStep? GetCurrentBigLevel()
+    {
+        BuildingStep[] steps = factory?.StepCurve?.points ?? [];
+        if (steps.Length == 0)
+            return null;
+        BuildingStep? found = null;
+        foreach (BuildingStep s in steps)
+        {
+            if (s.level <= level)
+                found = s;
+        }
+        return found ?? steps[0];
+    }
+
+    /// <summary>The next milestone: the first step above the level, else the last step; null without steps.</summary>
+    public BuildingStep? GetLateBigLevel()
+    {
+        BuildingStep[] steps = factory?.StepCurve?.points ?? [];
+        if (steps.Length == 0)
+            return null;
+        foreach (BuildingStep s in steps)
+        {
+            if (s.level > level)
+                return s;
+        }
+        return steps[^1];
+    }
+
+    // ---- stars ----
+
+    /// <summary>The price of the next star: the base level-up cost × the next star's cost factor × 1000.</summary>
+    public BigInteger GetNextUpStarCost()
+    {
+        Factory? f = factory;
+        if (f == null)
+            return new BigInteger();
+        BigInteger factor = f.GetStarMultiplier(star + 1)?.levelUpCostMultiplier ?? One;
+        return f.levelUpCost.value * factor * 1000;
+    }
+
+    /// <summary>
+    /// Raises the star: only at the maximum level with a higher star to come, and only when the country's money
+    /// covers <see cref="GetNextUpStarCost"/>. The level goes back to 1, the new star's recipe opens with its
+    /// products; the running recipe stays. Takes the country's economy lock.
+    /// </summary>
+    public BuildingUpgradeResult UpStar()
+    {
+        ICountryEconomy? c = country;
+        Money? money = c?.Money;
+        if (c == null || factory == null || money == null)
+        {
+            GameDebug.LogError(this + ": no country, money or factory; star raise refused");
+            return BuildingUpgradeResult.Refused;
+        }
+        lock (c.EconomyLock)
+        {
+            if (factoryId == 0 || !IsCanUpStar)
+                return BuildingUpgradeResult.Refused;
+            BigInteger cost = GetNextUpStarCost();
+            if (money.Value < cost)
+                return BuildingUpgradeResult.NotEnoughMoney;
+            Recipe? opened = GetNextStarRecipe();
+            level = 1;
+            star++;
+            money.Remove(cost);
+            money.UpdatePlayerPrefs();
+            opened?.UnlockAndOutput();
+            SaveAfterChange();
+            return BuildingUpgradeResult.Done;
+        }
+    }
+
+    /// <summary>The recipe the next star opens (the first entry of that star), or null.</summary>
+    public Recipe? GetNextStarRecipe() => factory?.GetStarRecipe(star + 1);
+
+    /// <summary>The recipe of the building's star (the first entry of that star), or null.</summary>
+    public Recipe? GetRecipe() => factory?.GetStarRecipe(star);
+
+    // ---- recipes and stopping ----
+
+    /// <summary>The recipe is one of the factory's and open at the building's star.</summary>
+    public bool IsRecipeOpen(int id)
+    {
+        foreach (FactoryLevelRecipe entry in factory?.levelRecipes ?? [])
+        {
+            if (entry.recipeId == id && entry.star <= star && entry.Recipe != null)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Switches to another recipe of the factory that is open at the building's star: a running cycle is
+    /// cancelled and its inputs go back to stock, a stopped building waits again; the next production step starts
+    /// the new recipe. False (and nothing changes) for the current recipe or one that is not open. Takes the
+    /// country's economy lock.
+    /// </summary>
+    public bool SetNextRecipe(int id)
+    {
+        if (id == recipeId)
+            return false;
+        if (!IsRecipeOpen(id))
+        {
+            GameDebug.LogWarning(this + ": recipe " + id + " is not open at star " + star + "; switch refused");
+            return false;
+        }
+        ICountryEconomy? c = country;
+        lock (c?.EconomyLock ?? this)
+        {
+            if (state == BuildingState.Stopped)
+                state = BuildingState.Waiting;
+            else if (state == BuildingState.Producing)
+                ResetPendingCycle(c);
+            recipeId = id;
+            SaveAfterChange();
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Cancels the running cycle: its inputs go back to stock (each product saved), its outputs are dropped and a
+    /// producing building waits. Takes the country's economy lock.
+    /// </summary>
+    public void ResetLastProduce()
+    {
+        ICountryEconomy? c = country;
+        lock (c?.EconomyLock ?? this)
+        {
+            ResetPendingCycle(c);
+            Publish();
+        }
+    }
+
+    /// <summary>
+    /// Stops the building: the running cycle is cancelled as in <see cref="ResetLastProduce"/>. False when it was
+    /// already stopped. Takes the country's economy lock.
+    /// </summary>
+    public bool SetToStop()
+    {
+        ICountryEconomy? c = country;
+        lock (c?.EconomyLock ?? this)
+        {
+            if (state == BuildingState.Stopped)
+                return false;
+            ResetPendingCycle(c);
+            state = BuildingState.Stopped;
+            SaveAfterChange();
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// The products that would run short after switching to another recipe: outputs of the current recipe that
+    /// the new one lacks, that the country consumes, and that no other building makes. Empty for the current
+    /// recipe or one the factory does not list.
+    /// </summary>
+    public List<Product> RecipeSwitchInfo(int nextRecipeId)
+    {
+        var shortList = new List<Product>();
+        Factory? f = factory;
+        Recipe? current = recipe;
+        if (nextRecipeId == recipeId || f == null || current == null || !f.levelRecipes.Any(e => e.recipeId == nextRecipeId))
+            return shortList;
+        Recipe? next = Sample.ItemManager?.Get(nextRecipeId) as Recipe;
+        ICountryEconomy? c = country;
+        var own = new Dictionary<int, SrcInputOutputs>();
+        lock (c?.EconomyLock ?? this)
+            CalculateInputOutputPerMinute(Game.GetTimeMillis(), own);
+        foreach (ProductAmount a in current.Outputs)
+        {
+            if (next != null && next.HasOutputProduct(a.productId))
+                continue;
+            if (a.Product is not { } p || p.ConsumePerMinute.Sign <= 0)
+                continue;
+            BigInteger mine = own.TryGetValue(p.sid, out SrcInputOutputs? e) ? e.product : Zero;
+            if (p.ProducePerMinute > mine)
+                continue;
+            if (!shortList.Contains(p))
+                shortList.Add(p);
+        }
+        return shortList;
+    }
+
+    // ---- rage ----
+
+    /// <summary>
+    /// Rage started: a running cycle that has not ended ends sooner, its remaining time and its length divided by
+    /// the multiplier. A multiplier that is not a positive number changes nothing. Takes the country's economy lock.
+    /// </summary>
+    public void InvoleRageProduce(float m) => InvoleRageProduce(m, Game.GetTimeMillis());
+
+    internal void InvoleRageProduce(float m, long now)
+    {
+        if (!float.IsFinite(m) || m <= 0)
+        {
+            GameDebug.LogError(this + ": rage multiplier " + m + " is not a positive number; cycle unchanged");
+            return;
+        }
+        lock (country?.EconomyLock ?? this)
+        {
+            if (state != BuildingState.Producing || nextTime <= now)
+                return;
+            nextTime = now + (long)((nextTime - now) / m);
+            lastCycle = (long)(lastCycle / m);
+            Publish();
+        }
+    }
+
+    // ---- removal ----
+
+    /// <summary>
+    /// The refund for removing the building: 8/10 (truncated) of what its levels cost at every star up to its own,
+    /// plus the build price when it was paid. The star raises are not refunded.
+    /// </summary>
+    public BigInteger CountRemovePrice()
+    {
+        Factory? f = factory;
+        if (f == null || factoryId == 0)
+            return new BigInteger();
+        int n = f.MaxLevel;
+        BigInteger sum = new();
+        for (int s = 0; s < star; s++)
+            sum += f.GetLevelUpCost(s, 1, n);
+        sum += f.GetLevelUpCost(star, 1, level);
+        if (deed?.BuildPricePaid ?? true)
+            sum += f.unlockValue.value;
+        return sum * 8 / 10;
+    }
+
+    /// <summary>
+    /// Removes the building from its plot: the refund of <see cref="CountRemovePrice"/> goes to the country's money,
+    /// the leader is recalled, a last production step runs, the plot becomes empty (the pending cycle is dropped)
+    /// and is saved. Returns the refund, or null when there is nothing to remove. Takes the country's economy lock.
+    /// </summary>
+    public BigInteger? Remove() => Remove(Game.GetTimeMillis());
+
+    internal BigInteger? Remove(long now)
+    {
+        ICountryEconomy? c = country;
+        Deed? d = deed;
+        Money? money = c?.Money;
+        if (c == null || d == null || money == null)
+        {
+            GameDebug.LogError(this + ": no country, plot or money; removal refused");
+            return null;
+        }
+        lock (c.EconomyLock)
+        {
+            if (factoryId == 0 || !ReferenceEquals(d.building, this))
+                return null;
+            BigInteger refund = CountRemovePrice();
+            money.Add(refund);
+            money.UpdatePlayerPrefs();
+            if (leaderId > 0)
+                c.ReleaseLeader(d);
+            leaderId = 0;
+            d.Deconstruct(now);
+            d.UpdatePlayerPrefs();
+            PreferencesFactory.Save();
+            return refund;
+        }
+    }
+
+    /// <summary>Makes this object an empty building (after its plot replaced it), so a kept reference never produces.</summary>
+    internal void Detach()
+    {
+        factoryId = 0;
+        lastTime = 0;
+        leaderId = 0;
+        state = BuildingState.Waiting;
+        nextMaterials = null;
+        nextProducts = null;
+        nextTime = 0;
+        Publish();
+    }
+
+    private void SaveAfterChange()
+    {
+        Publish();
+        deed?.UpdatePlayerPrefs();
+        PreferencesFactory.Save();
+    }
+}
