@@ -1,0 +1,121 @@
+using System.Globalization;
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>
+/// The feature gates: which game modules are open (kept in the engine's store, once open always open),
+/// what opens them, and the build-flavour switches.
+/// </summary>
+public sealed partial class Player
+{
+    /// <summary>The build-flavour code that turns the module gating and its related details on.</summary>
+    public const string ModulesVersionCode = "frv6";
+
+    public const string _moduleUnlockedKeyPrefix = "b.o.u.";
+
+    public const int OrderRecipeId = 80202;
+    public const int AchievementsRecipeId = 80201;
+    public const int BindMobileGuideId = 19;
+
+    private static GameConfiguration Cfg => Game.cfg ?? new GameConfiguration();
+
+    private static string ModuleKey(GameModule module) =>
+        _moduleUnlockedKeyPrefix + ((int)module).ToString(CultureInfo.InvariantCulture);
+
+    public static bool IsModuleUnlocked(GameModule module) => EnginePrefs.GetInt(ModuleKey(module), 0) == 1;
+
+    /// <summary>Opens the module for good: stored and saved at once, then announced so that its button can fly in.</summary>
+    public static void SetModuleUnlocked(GameModule module)
+    {
+        if (IsModuleUnlocked(module))
+            return;
+        EnginePrefs.SetInt(ModuleKey(module), 1);
+        EnginePrefs.Save();
+        GameManager.SafeQueueMessage(new ModuleUnlockedMessage(module));
+    }
+
+    /// <summary>The flavour code of this build matches.</summary>
+    public static bool isModulesEnabled => string.Equals(Cfg.gameCustomVersion, ModulesVersionCode, StringComparison.Ordinal);
+
+    /// <summary>The order panel hides its advert-delivery button.</summary>
+    public static bool isOrderAdvertButtonDisabled => isModulesEnabled;
+
+    /// <summary>The daily free coins ask for a mobile binding first.</summary>
+    public static bool isMobileBindingEnabled => isModulesEnabled && GuideHooks.mobileBinding is { isBindingEnabled: true };
+
+    /// <summary>The plot-count thresholds, in the order they are checked: the guide to start (0 for none) and the modules to open.</summary>
+    internal static IReadOnlyList<(int threshold, int guide, GameModule[] modules)> DeedThresholds(GameConfiguration cfg) =>
+    [
+        (cfg.deedCountWarehouse, 11, [GameModule.Warehouse]),
+        (cfg.deedCountTimedFreePrize, 0, [GameModule.TimedFreePrize]),
+        (cfg.deedCountRageWorking, 0, [GameModule.RageWorking]),
+        (cfg.deedCountLeaderManager, 12, [GameModule.LeaderManagement]),
+        (cfg.deedCountIndustry, 13, [GameModule.ProductLine, GameModule.IndustryBuff, GameModule.BountyTask, GameModule.LeaderPrize, GameModule.PropsPrize]),
+        (cfg.deedCountScience, 14, [GameModule.Science]),
+        (cfg.deedCountWorld, 15, [GameModule.World]),
+    ];
+
+    /// <summary>After every plot or area unlock: plots of the first country open modules as their count grows.</summary>
+    public static void OnDeedUnlocked(Country? country, Area? area, Deed? deed)
+    {
+        GameConfiguration cfg = Cfg;
+        if (country == null || country.sid != cfg.firstCountryId)
+            return;
+        OnFirstCountryPlotCount(country.deedUnlockedCount, cfg);
+    }
+
+    /// <summary>Opens the modules for <paramref name="count"/> unlocked plots of the first country.</summary>
+    internal static void OnFirstCountryPlotCount(int count, GameConfiguration cfg)
+    {
+        foreach ((int threshold, int guide, GameModule[] modules) in DeedThresholds(cfg))
+        {
+            if (count < threshold)
+                continue;
+            if (guide != 0)
+                GuideStart(modules[0], guide, true);
+            foreach (GameModule m in modules)
+                SetModuleUnlocked(m);
+        }
+
+        if (count >= cfg.deedCountBindMobile
+            && GuideHooks.mobileBinding is { isMobileBound: false, hasInfoDialog: true }
+            && GuideHooks.guidePanel is { } panel)
+        {
+            if (panel.isShowing)
+                GameDebug.LogError("启动绑定手机指引时出错！其它指引正在显示...");
+            else
+                panel.ShowGuide(BindMobileGuideId, false, false);
+        }
+    }
+
+    /// <summary>A newly opened recipe may open the orders or the achievements.</summary>
+    public static void OnRecipeOpened(Recipe? recipe)
+    {
+        switch (recipe?.sid)
+        {
+            case OrderRecipeId:
+                SetModuleUnlocked(GameModule.Order);
+                break;
+            case AchievementsRecipeId:
+                SetModuleUnlocked(GameModule.Achievements);
+                break;
+        }
+    }
+
+    /// <summary>The first props open the props module.</summary>
+    public static void OnPropsAdded() => SetModuleUnlocked(GameModule.Props);
+
+    /// <summary>Shows the module's introduction guide while the module is still locked, unless another guide is on screen.</summary>
+    public static void GuideStart(GameModule module, int typeId, bool isOnlyOne)
+    {
+        if (IsModuleUnlocked(module) || GuideHooks.guidePanel is not { } panel)
+            return;
+        if (panel.isShowing)
+        {
+            GameDebug.LogError("启动 " + typeId.ToString(CultureInfo.InvariantCulture) + " 指引时出错！其它指引正在显示...");
+            return;
+        }
+        panel.ShowGuide(typeId, isOnlyOne, false);
+    }
+}
