@@ -303,8 +303,7 @@ public sealed class GameConfigurationTests : IDisposable
     [Fact]
     public void TheShippedGroup_SetsUpTheConfigurationFromItsFile()
     {
-        BundledResourceManager.RegisterRegistryType<GameConfiguration>();
-        BundledResourceManager.RegisterRegistryType<MainComponentsRegistry>();
+        Game.RegisterContentTypes();
         var res = new BundledResourceManager("BundledResources/Client", new AssetGuidManager(ShippedRoot));
         Assert.Null(res.LoadError);
         GameConfiguration cfg = res.GetAssetRegistry<GameConfiguration>()!;

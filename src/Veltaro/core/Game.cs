@@ -53,6 +53,13 @@ public sealed partial class Game : Singleton<Game>
 
     static Game()
     {
+        RegisterContentTypes();
+        AddBuiltInParts();
+    }
+
+    /// <summary>Makes every registry and sample type of the game's content known (repeating it is harmless).</summary>
+    public static void RegisterContentTypes()
+    {
         BundledResourceManager.RegisterRegistryType<GameConfiguration>();
         BundledResourceManager.RegisterRegistryType<MainComponentsRegistry>();
         BundledResourceManager.RegisterRegistryType<SpritesRegistry>();
@@ -60,7 +67,6 @@ public sealed partial class Game : Singleton<Game>
         BundledResourceManager.RegisterRegistryType<PrefabRegistry>();
         BundledResourceManager.RegisterRegistryType<LanguageRegistry>();
         SampleFactory.RegisterTypes();
-        AddBuiltInParts();
     }
 
     /// <summary>The start-up pieces the game core provides itself.</summary>

@@ -227,9 +227,10 @@ public static class GameAdvert
     }
 
     /// <summary>
-    /// The interstitial after a new recipe or a star-up: skipped (and <paramref name="callback"/> never runs) once
-    /// the player watched <see cref="RecipeInterstitialTotalLimit"/> adverts in all or
-    /// <see cref="RecipeInterstitialDailyLimit"/> today; otherwise <paramref name="callback"/> runs when it closes.
+    /// The interstitial after a new recipe or a star-up: skipped once the player watched
+    /// <see cref="RecipeInterstitialTotalLimit"/> adverts in all or <see cref="RecipeInterstitialDailyLimit"/> today.
+    /// <paramref name="callback"/> runs in every case (when the advert closes, fails or is skipped), so what it
+    /// gates, such as a module opened by the recipe, is never lost.
     /// </summary>
     public static void TryShowInterstitialAd4Recipe(InterstitialAdType type, Action? callback)
     {
@@ -238,9 +239,15 @@ public static class GameAdvert
             || p.GetCountToday(Player.CountType.VideoAdvertPlayCount, 0) >= RecipeInterstitialDailyLimit)
         {
             GameDebug.Info(RecipeInterstitialSkippedLog);
+            callback?.Invoke();
             return;
         }
-        ShowInterstitialAd(type, callback, null, null, null);
+        if (Current == null)
+        {
+            callback?.Invoke(); // nothing can show it: go straight on
+            return;
+        }
+        ShowInterstitialAd(type, callback, callback, null, null);
     }
 
     /// <summary>Lets the first of an advert's answers through and logs any later one.</summary>

@@ -31,10 +31,43 @@ public static class GuideHooks
 
     public static IMobileBinding? mobileBinding;
 
-    /// <summary>Forgets both (tests simulate launches).</summary>
+    private static readonly Queue<(GameModule? Module, int TypeId, bool IsOnlyOne)> Pending = new();
+
+    /// <summary>Guides that asked to start while another was showing, waiting for the panel to be free.</summary>
+    public static int PendingCount => Pending.Count;
+
+    /// <summary>Keeps a guide that could not start because another was showing.</summary>
+    internal static void Defer(GameModule? module, int typeId, bool isOnlyOne)
+    {
+        foreach ((GameModule? _, int id, bool _) in Pending)
+        {
+            if (id == typeId)
+                return;
+        }
+        Pending.Enqueue((module, typeId, isOnlyOne));
+    }
+
+    /// <summary>
+    /// Starts the oldest waiting guide when the panel is free; the guide panel calls it when a guide ends. A guide
+    /// whose module opened in the meantime is dropped.
+    /// </summary>
+    public static void OnGuideFinished()
+    {
+        while (Pending.Count > 0 && guidePanel is { isShowing: false } panel)
+        {
+            (GameModule? module, int typeId, bool isOnlyOne) = Pending.Dequeue();
+            if (module is GameModule m && Player.IsModuleUnlocked(m))
+                continue;
+            panel.ShowGuide(typeId, isOnlyOne, false);
+            return;
+        }
+    }
+
+    /// <summary>Forgets both and the waiting guides (tests simulate launches).</summary>
     internal static void Reset()
     {
         guidePanel = null;
         mobileBinding = null;
+        Pending.Clear();
     }
 }

@@ -225,4 +225,20 @@ public sealed class ModuleGateTests : IDisposable
         Player.OnFirstCountryPlotCount(10, cfg);
         Assert.Equal(2, _guide.Shown.Count);
     }
+
+    [Fact]
+    public void AGuideBlockedByAnotherOne_StartsWhenThePanelIsFree()
+    {
+        GuideHooks.guidePanel = _guide;
+        _guide.isShowing = true;
+        Player.GuideStart(GameModule.Warehouse, 11, true);
+        Assert.Empty(_guide.Shown);
+        Assert.Equal(1, GuideHooks.PendingCount);
+        GuideHooks.OnGuideFinished(); // still showing: keeps waiting
+        Assert.Empty(_guide.Shown);
+        _guide.isShowing = false;
+        GuideHooks.OnGuideFinished();
+        Assert.Equal([(11, true, false)], _guide.Shown);
+        Assert.Equal(0, GuideHooks.PendingCount);
+    }
 }

@@ -9,13 +9,7 @@ public sealed class ShippedContentTests
 {
     private static BundledResourceManager OpenShipped()
     {
-        BundledResourceManager.RegisterRegistryType<GameConfiguration>();
-        BundledResourceManager.RegisterRegistryType<MainComponentsRegistry>();
-        BundledResourceManager.RegisterRegistryType<SpritesRegistry>();
-        BundledResourceManager.RegisterRegistryType<ImageRegistry>();
-        BundledResourceManager.RegisterRegistryType<PrefabRegistry>();
-        BundledResourceManager.RegisterRegistryType<LanguageRegistry>();
-        SampleFactory.RegisterTypes();
+        Game.RegisterContentTypes();
         return new BundledResourceManager(Game.ResourceGroup, new AssetGuidManager(AppContext.BaseDirectory));
     }
 

@@ -228,8 +228,9 @@ public class GameAdvertTests
         Assert.Equal(shown, provider.Calls.Contains("ShowInterstitial Idle"));
         Assert.Equal(shown, !log.Infos.Any(l => l.Contains(GameAdvert.RecipeInterstitialSkippedLog)));
         provider.InterstitialClose?.Invoke();
-        Assert.Equal(shown ? 1 : 0, called);
-        Assert.Equal(total + called, scene.Total);
+        // The continuation runs either way (what it gates must not be lost); only a shown advert is counted.
+        Assert.Equal(1, called);
+        Assert.Equal(total + (shown ? 1 : 0), scene.Total);
     }
 
     [Fact]

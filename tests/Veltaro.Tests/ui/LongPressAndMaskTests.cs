@@ -59,6 +59,9 @@ public sealed class LongPressAndMaskTests : IDisposable
     [InlineData(5f, 0.110f)]
     [InlineData(10f, 0.065f)]
     [InlineData(1000f, 0.05f)]
+    [InlineData(1f, 3f)]
+    [InlineData(0.5f, 3f)] // under a second held the curve would give NaN: it stays at its start
+    [InlineData(0f, 3f)]
     public void The_repeat_threshold_falls_with_holding(float held, float expected) =>
         Assert.Equal(expected, LongPressButton.RepeatThreshold(held), 3);
 

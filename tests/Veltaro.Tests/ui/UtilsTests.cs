@@ -56,6 +56,7 @@ public sealed class UtilsTests : IDisposable
     [InlineData(0.999f, "99%", 0.999f)]
     [InlineData(-0.2f, "0%", 0f)]
     [InlineData(0.5f, "50%", 0.5f)]
+    [InlineData(0.29f, "29%", 0.29f)]
     public void SliderComponent_shows_a_clamped_percent(float value, string label, float slider)
     {
         SliderComponent bar;

@@ -83,7 +83,10 @@ public sealed partial class Player
             && GuideHooks.guidePanel is { } panel)
         {
             if (panel.isShowing)
+            {
                 GameDebug.LogError("启动绑定手机指引时出错！其它指引正在显示...");
+                GuideHooks.Defer(null, BindMobileGuideId, false);
+            }
             else
                 panel.ShowGuide(BindMobileGuideId, false, false);
         }
@@ -114,6 +117,7 @@ public sealed partial class Player
         if (panel.isShowing)
         {
             GameDebug.LogError("启动 " + typeId.ToString(CultureInfo.InvariantCulture) + " 指引时出错！其它指引正在显示...");
+            GuideHooks.Defer(module, typeId, isOnlyOne); // started when the showing guide ends, not lost
             return;
         }
         panel.ShowGuide(typeId, isOnlyOne, false);

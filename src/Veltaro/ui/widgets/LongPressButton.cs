@@ -115,7 +115,9 @@ public abstract class LongPressButton : Component, IPointerDownHandler, IPointer
     }
 
     /// <summary>Seconds of accumulated repetition time needed after holding for <paramref name="held"/> seconds.</summary>
-    public static float RepeatThreshold(float held) => EaseMethods.EaseInCirc(0.05f, 3f, 1f / held);
+    /// <remarks>The easing position is clamped to 0..1, so a zero or negative hold never gives NaN.</remarks>
+    public static float RepeatThreshold(float held) =>
+        EaseMethods.EaseInCirc(0.05f, 3f, held > 1f ? 1f / held : 1f);
 
     /// <summary>Decides <see cref="isUnseal"/> for the press beginning now.</summary>
     public abstract void UpdateIsUnseal();

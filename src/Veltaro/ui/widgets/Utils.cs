@@ -159,7 +159,8 @@ public class SliderComponent : Component
     {
         float v = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
         if (info != null)
-            info.text = ((int)(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+            // Through decimal: 0.29f * 100 in float is 28.999998, which would show "28%".
+            info.text = ((int)Math.Floor((decimal)v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
         if (slider != null)
             slider.value = v;
     }
