@@ -1,0 +1,186 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro;
+
+/// <summary>
+/// Stands in for the advert service when none is registered, so every advert path can be played through: a dialog,
+/// clearly marked as simulated, with Close (the advert was watched), Skip (left early) and Error (it could not be
+/// shown). Loads and readiness checks succeed at once.
+/// </summary>
+public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertising
+{
+    public const string CloseButtonName = "CloseButton";
+    public const string SkipButtonName = "SkipButton";
+    public const string ErrorButtonName = "ErrorButton";
+    public const string MessageName = "Message";
+    public const string TitleName = "Title";
+
+    public const string TitleText = "Simulated advert";
+
+    private Canvas? _canvas;
+    private Text? _message;
+    private GameObject? _skip;
+    private RectTransform? _panel;
+
+    private Action? _onClose;
+    private Action? _onSkip;
+    private Action? _onError;
+
+    // Kept from the last load of each kind, to be told when that advert starts playing.
+    private readonly Dictionary<AdvertType, Action> _onPlayed = new();
+
+    /// <summary>The simulated advert is on screen.</summary>
+    public bool IsDisplaying => _canvas != null && _canvas.IsAlive && _canvas.gameObject.activeSelf;
+
+    /// <summary>The text of the advert on screen.</summary>
+    public string Message => _message?.text ?? string.Empty;
+
+    /// <summary>The Skip button is offered (rewarded adverts only).</summary>
+    public bool CanSkip => _skip != null && _skip.activeSelf;
+
+    protected override void GameSetup()
+    {
+        base.GameSetup();
+        _canvas = gameObject.FindDeep("Canvas")?.GetComponent<Canvas>();
+        if (_canvas == null)
+            GameDebug.LogError("AdvertisingTest: no canvas under '" + gameObject.Path + "'; simulated adverts will fail.");
+        _canvas?.gameObject.SetActive(false);
+        _message = gameObject.FindDeep(MessageName)?.GetComponent<Text>();
+        _panel = _canvas?.gameObject.Find("Panel")?.transform as RectTransform;
+        _skip = gameObject.FindDeep(SkipButtonName);
+        gameObject.FindDeep(CloseButtonName)?.GetComponent<Button>()?.onClick.AddListener(PressClose);
+        _skip?.GetComponent<Button>()?.onClick.AddListener(PressSkip);
+        gameObject.FindDeep(ErrorButtonName)?.GetComponent<Button>()?.onClick.AddListener(PressError);
+    }
+
+    protected override void GameDestroy()
+    {
+        // An advert left open must not keep its caller waiting with the music off.
+        Finish(_onError);
+        base.GameDestroy();
+    }
+
+    public void Load(AdvertType type, Action? onComplete, Action<string>? onError, Action? onPlayed)
+    {
+        if (onPlayed != null)
+            _onPlayed[type] = onPlayed;
+        else
+            _onPlayed.Remove(type);
+        onComplete?.Invoke();
+    }
+
+    public void Show(AdvertType type, Action? onComplete, Action? onSkipped, Action? onError)
+    {
+        Action? played = _onPlayed.GetValueOrDefault(type);
+        _onPlayed.Remove(type);
+        Open("Rewarded advert \"" + GameAdvert.GetPlacementId(type) + "\" (" + type + ")", onComplete, onSkipped, onError, played, skippable: true);
+    }
+
+    public void CheckIsReady(AdvertType type, Action<bool> callback) => callback(true);
+
+    public void PreloadInterstitialAd(string adUnitId, Action? onLoaded, Action? onError) => onLoaded?.Invoke();
+
+    public void ShowInterstitialAd(string adUnitId, Action? onClose, Action? onError, Action? onPlayed, Action? onClicked) =>
+        Open("Interstitial advert \"" + adUnitId + "\"", onClose, null, onError, onPlayed, skippable: false);
+
+    public void CheckInterstitialAdIsReady(string adUnitId, Action<bool> callback) => callback(true);
+
+    private void Open(string what, Action? onClose, Action? onSkip, Action? onError, Action? onPlayed, bool skippable)
+    {
+        if (_canvas == null || !_canvas.IsAlive)
+        {
+            onError?.Invoke();
+            return;
+        }
+        // One advert at a time: one still open when the next comes is reported as not shown.
+        Finish(_onError);
+        _onClose = onClose;
+        _onSkip = onSkip;
+        _onError = onError;
+        if (_message != null)
+            _message.text = what + "\nNo real advert is shown.";
+        _skip?.SetActive(skippable);
+        _canvas.gameObject.SetActive(true);
+        if (_panel != null)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(_panel);
+            UiKit.SpinIn(_panel);
+        }
+        onPlayed?.Invoke();
+    }
+
+    /// <summary>The Close button: the advert was watched to the end.</summary>
+    public void PressClose() => Finish(_onClose);
+
+    /// <summary>The Skip button: the player left early.</summary>
+    public void PressSkip() => Finish(_onSkip);
+
+    /// <summary>The Error button: the advert could not be shown.</summary>
+    public void PressError() => Finish(_onError);
+
+    /// <summary>Hides the advert and runs the chosen answer; the three answers are forgotten first, so only one runs.</summary>
+    private void Finish(Action? answer)
+    {
+        bool open = _onClose != null || _onSkip != null || _onError != null || IsDisplaying;
+        _onClose = _onSkip = _onError = null;
+        if (_panel != null && _panel.IsAlive)
+            Tweens.Kill(_panel, complete: true);
+        if (_canvas != null && _canvas.IsAlive)
+            _canvas.gameObject.SetActive(false);
+        if (!open || answer == null)
+            return;
+        try
+        {
+            answer();
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "AdvertisingTest answer");
+        }
+    }
+
+    /// <summary>Builds the test advert (an inactive dialog with its three buttons) under <paramref name="parent"/>, or at the root.</summary>
+    public static AdvertisingTest Build(GameObject? parent = null)
+    {
+        AdvertisingTest test;
+        using (EngineCore.BeginBuild())
+        {
+            var root = new GameObject("AdvertisingTest");
+            if (parent != null)
+                root.SetParent(parent);
+            test = root.AddComponent<AdvertisingTest>();
+            Canvas canvas = UiKit.Canvas("Canvas", root, UiKit.DialogSortingOrder + 50);
+            UiKit.Dimmer(canvas.gameObject, alpha: 0.75f);
+
+            RectTransform panel = UiKit.Card(canvas.gameObject, "Panel", new Vector2(640, 420));
+            var column = panel.gameObject.AddComponent<VerticalLayoutGroup>();
+            column.padding = new RectOffset(36, 36, (int)UiKit.HeaderHeight + 32, 32);
+            column.spacing = 32;
+            column.childAlignment = TextAnchor.UpperCenter;
+            column.childControlWidth = true;
+            column.childControlHeight = true;
+            column.childForceExpandWidth = true;
+            panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+
+            UiKit.Header(panel, "Header", TitleName, TitleText);
+
+            Text message = UiKit.Label(panel.gameObject, MessageName, string.Empty, UiKit.BodySize, Palette.TextSecondary);
+            message.lineSpacing = 1.25f;
+            message.gameObject.AddComponent<LayoutElement>().minHeight = 96;
+
+            RectTransform row = UiObject.Create("Buttons", panel.gameObject).Rect();
+            var buttons = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+            buttons.spacing = 20;
+            buttons.childAlignment = TextAnchor.MiddleCenter;
+            var rowSize = row.gameObject.AddComponent<LayoutElement>();
+            rowSize.minHeight = rowSize.preferredHeight = UiKit.ButtonSize.Y;
+            var size = new Vector2(170, UiKit.ButtonSize.Y);
+            UiKit.SpriteButton(row.gameObject, ErrorButtonName, "Error", "button_refusal", size);
+            UiKit.SecondaryButton(row.gameObject, SkipButtonName, "Skip", size);
+            UiKit.PrimaryButton(row.gameObject, CloseButtonName, "Close", size);
+        }
+        return test;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>Display helpers every panel uses: graying out, fitting icons, duration texts, hundredths and the screen scale.</summary>
+public static class Utils
+{
+    /// <summary>The screen scale follows the height only.</summary>
+    public const float scalerMatchWidthOrHeight = 1.0f;
+
+    /// <summary>The height the layouts are made for.</summary>
+    public const float ReferenceHeight = 1280f;
+
+    /// <summary>Screen height / 1280.</summary>
+    public static float ScreenScaler => Input.screenHeight / ReferenceHeight;
+
+    /// <summary>
+    /// Hundredths of <paramref name="value"/>, rounded the way a two-decimal print rounds (2.5 gives 250,
+    /// 0.056 gives 6). A value too large for that many hundredths saturates, with an error.
+    /// </summary>
+    public static long FloatValue100(float value)
+    {
+        string text = value.ToString("f2", CultureInfo.InvariantCulture).Replace(".", string.Empty, StringComparison.Ordinal);
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long result))
+            return result;
+        GameDebug.LogErrorFormat("FloatValue100: {0} has no whole number of hundredths; using the nearest limit.", value.ToString(CultureInfo.InvariantCulture));
+        return float.IsNaN(value) ? 0 : value < 0 ? long.MinValue : long.MaxValue;
+    }
+
+    /// <summary>Shows the sprite at its native size, scaled down so that its larger side is at most <paramref name="limit"/>.</summary>
+    public static void LimitImage(Image image, Sprite? sprite, float limit)
+    {
+        if (image == null)
+            return;
+        if (image.sprite != null)
+            image.sprite = null;
+        image.sprite = sprite;
+        image.SetNativeSize();
+        RectTransform rt = image.rectTransform;
+        rt.localScale = new Vector3(1, 1, rt.localScale.Z);
+        RectF r = rt.rect;
+        float m = MathF.Max(r.Width, r.Height);
+        if (m > limit && m > 0)
+        {
+            float k = limit / m;
+            rt.localScale = new Vector3(k, k, rt.localScale.Z);
+        }
+    }
+
+    public static void SetGray(Button? button, bool gray) => SetGray(button?.gameObject, gray);
+
+    public static void SetGray(Image? image, bool gray) => SetGray(image?.gameObject, gray);
+
+    public static void SetGray(Text? text, bool gray) => SetGray(text?.gameObject, gray);
+
+    /// <summary>Grays the object and everything under it (only the look changes), or restores it.</summary>
+    public static void SetGray(GameObject? target, bool gray)
+    {
+        if (gray)
+            SetGrayMaterials(target);
+        else
+            ClearGrayMaterials(target);
+    }
+
+    /// <summary>Gives every image and text under the target (inactive ones included) the gray look, except those marked to be left alone.</summary>
+    public static void SetGrayMaterials(GameObject? target) => ApplyMaterials(target, ResManager.GetGrayMaterial(), ResManager.GetTextGrayMaterial());
+
+    /// <summary>Takes the gray look off the same selection.</summary>
+    public static void ClearGrayMaterials(GameObject? target) => ApplyMaterials(target, null, null);
+
+    private static void ApplyMaterials(GameObject? target, UiMaterial? imageMaterial, UiMaterial? textMaterial)
+    {
+        if (target == null)
+            return;
+        foreach (Image image in target.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            if (!Ignored(image))
+                image.material = imageMaterial;
+        }
+        foreach (Text text in target.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (!Ignored(text))
+                text.material = textMaterial;
+        }
+    }
+
+    private static bool Ignored(Component c) => c.GetComponent<GrayTarget>() is { isIgnore: true };
+
+    /// <summary>A duration as hours and minutes through the localised texts; left-over seconds are dropped.</summary>
+    public static string SecondsToHourMinutes(int seconds)
+    {
+        int m = seconds % 3600 / 60;
+        if (seconds <= 0)
+            return Text("lbl.EmptyTime");
+        if (seconds < 60)
+            return Text("lbl.Less1Minute");
+        if (seconds < 3600)
+            return Format("lbl.Minutes", m);
+        if (seconds % 3600 >= 60)
+            return Format("lbl.HourMinutes", seconds / 3600, m);
+        return Format("lbl.Hours", seconds / 3600);
+    }
+
+    private static string Text(string key) => GlobalLocalisation.GetText(key, null, missingReturnsKey: true) ?? key;
+
+    private static string Format(string key, params object[] args) => GlobalLocalisation.FormatText(key, args) ?? key;
+}
+
+/// <summary>Marks an object that graying may leave alone.</summary>
+public class GrayTarget : Component
+{
+    /// <summary>When set, graying leaves this object's image or text as it is.</summary>
+    public bool isIgnore;
+
+    public void SetGray(bool value) => Utils.SetGray(gameObject, value);
+
+    public void SetGrayReverse(bool value) => Utils.SetGray(gameObject, !value);
+
+    public void SetActiveReverse(bool value) => gameObject.SetActive(!value);
+}
+
+/// <summary>Holds a label for a panel.</summary>
+public class TextComponent : Component
+{
+    public Text? textComponent;
+
+    public void SetText(string value)
+    {
+        if (textComponent != null)
+            textComponent.text = value ?? string.Empty;
+    }
+}
+
+/// <summary>Holds an image and a label for a panel.</summary>
+public class ImageComponent : Component
+{
+    public Image? imageComponent;
+    public Text? textComponent;
+
+    public void SetValue(Sprite? sprite, string value)
+    {
+        if (textComponent != null)
+            textComponent.text = value ?? string.Empty;
+        if (imageComponent != null)
+            imageComponent.sprite = sprite;
+    }
+}
+
+/// <summary>A percent bar: a slider and its "NN%" label.</summary>
+public class SliderComponent : Component
+{
+    public Text? info;
+    public Slider? slider;
+
+    public void SetValue(float value)
+    {
+        float v = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+        if (info != null)
+            info.text = ((int)(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+        if (slider != null)
+            slider.value = v;
+    }
+}
+
+/// <summary>A component with no behaviour, kept so that objects carrying it still load.</summary>
+public class Test : Component
+{
+}
