@@ -49,5 +49,6 @@ public static class GameScenes
         game.AddComponent<Game>();
         new GameObject("CountryStatus").AddComponent<CountryStatusView>();
         new GameObject("MainComponents").AddComponent<CreateMainComponents>();
+        new GameObject("CountryProcesserStarter").AddComponent<CountryProcesserStarter>();
     }
 }
