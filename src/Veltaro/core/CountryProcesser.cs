@@ -37,6 +37,10 @@ public sealed class ProductionTask : BaseAsyncTask
     public int CompletedSteps => Volatile.Read(ref _completed);
 
     private int _completed;
+    private BigInteger _autoSaleIncome = new();
+
+    /// <summary>Everything the automatic sale of this task's steps has earned, all currencies together (read under the economy lock).</summary>
+    public BigInteger AutoSaleIncome => _autoSaleIncome;
 
     public override void Close() => _closed = true;
 
@@ -55,7 +59,8 @@ public sealed class ProductionTask : BaseAsyncTask
             else
             {
                 _country.CalculateInputOutputPerMinute(t, _products);
-                CountryProcesser.AutoSale(_country, _products, t);
+                foreach (BigInteger earned in CountryProcesser.AutoSale(_country, _products, t).Values)
+                    _autoSaleIncome += earned;
                 CountryProcesser.Produce(_country, t);
             }
         }
