@@ -120,6 +120,16 @@ public sealed class FakeLeaders : ICountryLeaders
     public bool IsBindLeaderToDeed(Country country, Deed deed) => Free && deed.sid != 20201;
 }
 
+/// <summary>An instant-money prop stand-in with a settable held count.</summary>
+public sealed class TestInstantMoneyProp : Sample, IInstantMoneyProp
+{
+    public int count;
+
+    public override string IdentifierBasePrefs => "PROP";
+
+    public int HeldCount => count;
+}
+
 /// <summary>
 /// The small country of <see cref="BuildingWorld"/> (wheat, flour, bread; farm, mill, bakery; two areas of three
 /// and one plots) as a real <see cref="Veltaro.Country"/> of a one-country world with the coin ladder 100, 500, 2000.
@@ -135,6 +145,7 @@ internal sealed class CountryWorld : IDisposable
     public CountryWorld(params string[] extra)
     {
         Scene = new EconomyScene();
+        XmlHelper.RegisterSampleType(typeof(TestInstantMoneyProp));
         _samples = BuildingWorld.Fixture.Where(s => !s.Contains("TestEconomy", StringComparison.Ordinal))
             .Append(EconomyScene.S("Country", CountryId, "moneyId=\"70002\" factoryIds=\"40201,40202,40203\" areaIds=\"10201,10202\" _startUnlocked=\"true\" firstFactoryId=\"40201\""))
             .Append(EconomyScene.S("World", WorldId, "countryIds=\"60002\" unlockCoins=\"100,500,2000\""))

@@ -3,8 +3,11 @@ namespace Veltaro.Tests.Model;
 /// <summary>The questions about a country's plots, factories and areas, on the small two-area country.</summary>
 public sealed class CountryQueriesTests : IDisposable
 {
-    // with a second country that has no plots, factories or products
-    private readonly CountryWorld _world = new(EconomyScene.S("Country", 60009));
+    // with a second country that has no plots, factories or products, and two instant-money props
+    private readonly CountryWorld _world = new(
+        EconomyScene.S("Country", 60009),
+        "<sample class=\"Veltaro.Tests.Model.TestInstantMoneyProp\" sid=\"95001\"/>",
+        "<sample class=\"Veltaro.Tests.Model.TestInstantMoneyProp\" sid=\"95002\"/>");
 
     public void Dispose() => _world.Dispose();
 
@@ -147,5 +150,13 @@ public sealed class CountryQueriesTests : IDisposable
         _world.Bread.SetRates(new BigInteger(), new BigInteger(), new BigInteger(), new BigInteger());
         Assert.Equal(30201, C.GetMinProductScale()!.sid);
         Assert.Equal(0, C.GetCapacityMinProductId());
+    }
+
+    [Fact]
+    public void AnInstantMoneyProp_IsHeldWhenAnyOfThemHasACount()
+    {
+        Assert.False(C.IsHoldInstantMoneyProp());
+        _world.Samples.Get<TestInstantMoneyProp>(95002)!.count = 1;
+        Assert.True(C.IsHoldInstantMoneyProp());
     }
 }
