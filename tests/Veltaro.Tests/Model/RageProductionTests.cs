@@ -118,7 +118,7 @@ public sealed class RageProductionTests : IDisposable
         Building farm = _world.Plot(1).building, mill = _world.Plot(2).building;
         Assert.Equal(BuildingState.Producing, farm.state);
         Assert.NotEqual(BuildingState.Producing, mill.state);
-        long farmNext = farm.nextTime, millNext = mill.nextTime;
+        long farmNext = farm.nextTime, millNext = mill.nextTime, cycle = farm.lastCycle;
         BuildingState millState = mill.state;
         NewRage();
 
@@ -129,5 +129,9 @@ public sealed class RageProductionTests : IDisposable
         Assert.False(C.TryRageProduce(now: 2000));
         Assert.Equal(2000 + (farmNext - 2000) / 5, farm.nextTime);
         Assert.True(C.IsInRage(2000));
+
+        long next = farm.nextTime;
+        CountryProcesser.Produce(C, next); // the next cycle starts inside the rage
+        Assert.Equal(next + cycle / 5, farm.nextTime);
     }
 }
