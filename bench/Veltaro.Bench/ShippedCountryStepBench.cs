@@ -20,9 +20,14 @@ public class ShippedCountryStepBench
     public void Setup()
     {
         _host = new TestHost();
-        var res = new BundledResourceManager(Game.ResourceGroup);
+        SampleFactory.RegisterTypes();
+        // the benchmark runs from a generated folder below the program's own, which holds the content
+        string? root = AppContext.BaseDirectory;
+        while (root != null && !Directory.Exists(Path.Combine(root, "BundledResources")))
+            root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar));
+        var res = new BundledResourceManager(Game.ResourceGroup, root == null ? null : new AssetGuidManager(root));
         Game.res = res;
-        SampleFactory samples = res.GetAssetRegistry<SampleFactory>() ?? throw new InvalidOperationException("no samples");
+        SampleFactory samples = res.GetAssetRegistry<SampleFactory>() ?? throw new InvalidOperationException("no samples: " + res.LoadError + " in " + root);
         Sample.ItemManager = samples;
         if (!samples.InternalInitialize())
             throw new InvalidOperationException(samples.LoadError);
