@@ -170,6 +170,7 @@ public sealed class StartupSequenceTests : IDisposable
     {
         _host.Dispose();
         TrustedClock.Current = new TrustedClock();
+        Country.ManagerFactory = null; // set by the scene registration; other tests make their own
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public static class GameScenes
     /// <summary>Registers every scene; <see cref="Start"/> then loads the first one.</summary>
     public static void Register()
     {
+        Veltaro.Country.ManagerFactory ??= new GameCountryManagers();
         SceneManager.Register(Boot, BuildBoot);
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(Country, BuildCountry);
@@ -49,5 +50,6 @@ public static class GameScenes
         game.AddComponent<Game>();
         new GameObject("CountryStatus").AddComponent<CountryStatusView>();
         new GameObject("MainComponents").AddComponent<CreateMainComponents>();
+        new GameObject("CountryProcesserStarter").AddComponent<CountryProcesserStarter>();
     }
 }
