@@ -24,6 +24,17 @@ public sealed class TestCountry : SampleUnlockable, IMoneyOwner, ISellingPriceSo
 /// </summary>
 internal sealed class EconomyScene : IDisposable
 {
+    /// <summary>Opens the shipped registry group and loads every shipped sample document through the real registry.</summary>
+    public static SampleFactory LoadShipped()
+    {
+        var res = new BundledResourceManager(Game.ResourceGroup);
+        Game.res = res;
+        SampleFactory samples = res.GetAssetRegistry<SampleFactory>()!;
+        Sample.ItemManager = samples;
+        Assert.True(samples.InternalInitialize(), samples.LoadError);
+        return samples;
+    }
+
     public readonly TestHost Host;
     public readonly LogCapture Log;
     public readonly List<MoneyChangedMessage> MoneyMessages = new();

@@ -11,11 +11,7 @@ public sealed class ShippedEconomyTests : IDisposable
 
     public ShippedEconomyTests()
     {
-        var res = new BundledResourceManager(Game.ResourceGroup);
-        Game.res = res;
-        _samples = res.GetAssetRegistry<SampleFactory>()!;
-        Sample.ItemManager = _samples;
-        Assert.True(_samples.InternalInitialize(), _samples.LoadError);
+        _samples = EconomyScene.LoadShipped();
     }
 
     public void Dispose() => _scene.Dispose();

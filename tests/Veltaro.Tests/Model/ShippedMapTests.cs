@@ -10,11 +10,7 @@ public sealed class ShippedMapTests : IDisposable
 
     public ShippedMapTests()
     {
-        var res = new BundledResourceManager(Game.ResourceGroup);
-        Game.res = res;
-        _samples = res.GetAssetRegistry<SampleFactory>()!;
-        Sample.ItemManager = _samples;
-        Assert.True(_samples.InternalInitialize(), _samples.LoadError);
+        _samples = EconomyScene.LoadShipped();
     }
 
     public void Dispose() => _scene.Dispose();
