@@ -15,11 +15,15 @@ public class ShippedCountryStepBench
     private TestHost _host = null!;
     private ProductionTask _task = null!;
     private long _time;
+    private Country _country = null!;
+    private List<Product> _products = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _host = new TestHost();
+        // As in the game: saves are handed to background writers (without a task manager they would write at once).
+        new GameObject("Managers").AddComponent<MultiThreadManager>();
         SampleFactory.RegisterTypes();
         // the benchmark runs from a generated folder below the program's own, which holds the content
         string? root = AppContext.BaseDirectory;
@@ -53,6 +57,8 @@ public class ShippedCountryStepBench
         }
         _time = 1;
         _task = new ProductionTask(country, products, () => _time);
+        _country = country;
+        _products = products;
         for (int k = 0; k < 100; k++)
             Step();
         Console.WriteLine($"// {built} plots built in {country.Areas.Count} areas, {products.Count(p => p.fromCountryId == country.sid)} products");
@@ -72,4 +78,9 @@ public class ShippedCountryStepBench
         _task.Run();
         return _task.CompletedSteps;
     }
+
+    /// <summary>The offline income of a 30-day absence, paid in pieces of at most an hour.</summary>
+    [Benchmark]
+    public BigInteger OfflineThirtyDays() =>
+        CountryProcesser.ComputeOffline(_country, _products, _time, 30L * 24 * 3600 * 1000).Rewards;
 }
