@@ -13,10 +13,15 @@ internal sealed class ManualClock : ITrustedClock
 public sealed class GameClockTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-clock-" + Guid.NewGuid().ToString("N"));
+    private readonly SimulatedLaunches _launches;
     private readonly ManualClock _wall = new();
     private TestHost? _host;
 
-    public GameClockTests() => TrustedClock.Current = _wall;
+    public GameClockTests()
+    {
+        TrustedClock.Current = _wall;
+        _launches = new SimulatedLaunches(_data);
+    }
 
     public void Dispose()
     {
@@ -26,25 +31,11 @@ public sealed class GameClockTests : IDisposable
             Directory.Delete(_data, true);
     }
 
-    /// <summary>A launch: a fresh engine on the same data folder with the game object in its scene.</summary>
-    private void Launch()
-    {
-        Stop();
-        _host = new TestHost(dataFolder: _data);
-        TestGame.ResetAll();
-        var go = new GameObject("GameManager");
-        go.AddComponent<GameManager>();
-        go.AddComponent<MultiThreadManager>();
-        new GameObject("Game").AddComponent<Game>();
-        _host.Step();
-    }
+    private void Launch() => _host = _launches.Launch();
 
     private void Stop()
     {
-        if (_host == null)
-            return;
-        _host.Quit();
-        _host.Dispose();
+        _launches.Stop();
         _host = null;
     }
 
@@ -142,6 +133,35 @@ public sealed class GameClockTests : IDisposable
         Stop();
         Launch();
         Assert.False(Game.GetSetCountryIsBoot(60002));
+    }
+}
+
+/// <summary>Launches of the game on one data folder: a fresh engine each time with the managers and the game object.</summary>
+internal sealed class SimulatedLaunches(string dataFolder)
+{
+    private TestHost? _host;
+
+    public TestHost Launch()
+    {
+        Stop();
+        _host = new TestHost(dataFolder: dataFolder);
+        TestGame.ResetAll();
+        var go = new GameObject("GameManager");
+        go.AddComponent<GameManager>();
+        go.AddComponent<MultiThreadManager>();
+        new GameObject("Game").AddComponent<Game>();
+        _host.Step();
+        return _host;
+    }
+
+    /// <summary>Quits the running launch (its saves reach the disk) and frees its engine.</summary>
+    public void Stop()
+    {
+        if (_host == null)
+            return;
+        _host.Quit();
+        _host.Dispose();
+        _host = null;
     }
 }
 

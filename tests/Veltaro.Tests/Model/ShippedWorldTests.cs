@@ -100,12 +100,14 @@ public sealed class ShippedWorldTests : IDisposable
 public sealed class WorldStartupTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-world-" + Guid.NewGuid().ToString("N"));
+    private readonly SimulatedLaunches _launches;
     private readonly ManualClock _wall = new();
     private readonly FakeManagers _managers = new();
     private TestHost? _host;
 
     public WorldStartupTests()
     {
+        _launches = new SimulatedLaunches(_data);
         TrustedClock.Current = _wall;
         Country.ManagerFactory = _managers;
     }
@@ -119,24 +121,11 @@ public sealed class WorldStartupTests : IDisposable
             Directory.Delete(_data, true);
     }
 
-    private void Launch()
-    {
-        Stop();
-        _host = new TestHost(dataFolder: _data);
-        TestGame.ResetAll();
-        var go = new GameObject("GameManager");
-        go.AddComponent<GameManager>();
-        go.AddComponent<MultiThreadManager>();
-        new GameObject("Game").AddComponent<Game>();
-        _host.Step();
-    }
+    private void Launch() => _host = _launches.Launch();
 
     private void Stop()
     {
-        if (_host == null)
-            return;
-        _host.Quit();
-        _host.Dispose();
+        _launches.Stop();
         _host = null;
     }
 
