@@ -154,15 +154,7 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
             Canvas canvas = UiKit.Canvas("Canvas", root, UiKit.DialogSortingOrder + 50);
             UiKit.Dimmer(canvas.gameObject, alpha: 0.75f);
 
-            RectTransform panel = UiKit.Card(canvas.gameObject, "Panel", new Vector2(640, 420));
-            var column = panel.gameObject.AddComponent<VerticalLayoutGroup>();
-            column.padding = new RectOffset(36, 36, (int)UiKit.HeaderHeight + 32, 32);
-            column.spacing = 32;
-            column.childAlignment = TextAnchor.UpperCenter;
-            column.childControlWidth = true;
-            column.childControlHeight = true;
-            column.childForceExpandWidth = true;
-            panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            RectTransform panel = UiKit.ColumnCard(canvas.gameObject, "Panel", new Vector2(640, 420), 36, 32);
 
             UiKit.Header(panel, "Header", TitleName, TitleText);
 

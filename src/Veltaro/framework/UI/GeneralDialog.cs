@@ -182,15 +182,7 @@ public sealed class GeneralDialog : Singleton<GeneralDialog>
             Canvas canvas = UiKit.Canvas("Canvas", root, UiKit.DialogSortingOrder);
             UiKit.Dimmer(canvas.gameObject);
 
-            RectTransform panel = UiKit.Card(canvas.gameObject, "Panel", new Vector2(PanelWidth, 360));
-            var column = panel.gameObject.AddComponent<VerticalLayoutGroup>();
-            column.padding = new RectOffset(40, 40, (int)UiKit.HeaderHeight + 36, 36);
-            column.spacing = 36;
-            column.childAlignment = TextAnchor.UpperCenter;
-            column.childControlWidth = true;
-            column.childControlHeight = true;
-            column.childForceExpandWidth = true;
-            panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            RectTransform panel = UiKit.ColumnCard(canvas.gameObject, "Panel", new Vector2(PanelWidth, 360), 40, 36);
 
             UiKit.Header(panel, "Header", TitleName);
 

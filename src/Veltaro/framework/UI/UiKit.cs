@@ -73,6 +73,24 @@ public static class UiKit
     }
 
     /// <summary>
+    /// A card under a header whose children stack top down, centred and as wide as the card, and whose height
+    /// follows its content: the shape of every message box.
+    /// </summary>
+    public static RectTransform ColumnCard(GameObject parent, string name, Vector2 size, int sidePadding, int gap)
+    {
+        RectTransform panel = Card(parent, name, size);
+        var column = panel.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectOffset(sidePadding, sidePadding, (int)HeaderHeight + gap, gap);
+        column.spacing = gap;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = true;
+        column.childControlHeight = true;
+        column.childForceExpandWidth = true;
+        panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return panel;
+    }
+
+    /// <summary>
     /// The white card with 12 px corners and its 4 px shadow. The returned rectangle is the card's face; its
     /// "Background" child draws the shadowed card sprite over a slightly larger area, because the sprite keeps a
     /// transparent margin for the shadow (more of it below, where the shadow falls).
