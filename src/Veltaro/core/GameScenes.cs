@@ -14,6 +14,7 @@ public static class GameScenes
     public static void Register()
     {
         Veltaro.Country.ManagerFactory ??= new GameCountryManagers();
+        GameTemplates.Register();
         SceneManager.Register(Boot, BuildBoot);
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(Country, BuildCountry);

@@ -1,0 +1,18 @@
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>
+/// The templates built by code: each is registered with the engine's template table under the name its
+/// manifest entry (kind "template") gives it. The main scenes create the ones listed in the main-components
+/// registry's file ("prefabs").
+/// </summary>
+public static class GameTemplates
+{
+    public static void Register()
+    {
+    }
+
+    /// <summary>Registers a builder whose object is returned as built (the template table keeps it aside).</summary>
+    public static void Add(string name, Func<GameObject> builder) => Prefabs.Register(name, builder);
+}
