@@ -45,6 +45,14 @@ public sealed partial class Game : Singleton<Game>
     /// <summary>The live instance's stopwatch.</summary>
     public static Stopwatch? Clock => _clock;
 
+    /// <summary>
+    /// Replaces the stopwatch's elapsed milliseconds (simulated play in tests and benchmarks, e.g. the engine's
+    /// scaled time); the clock still never goes down.
+    /// </summary>
+    internal static Func<long>? ElapsedOverride;
+
+    private static long Elapsed() => ElapsedOverride?.Invoke() ?? _clock?.ElapsedMilliseconds ?? 0;
+
     /// <summary>The device wall clock as Unix milliseconds.</summary>
     public static long SystemNowTime => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
@@ -235,7 +243,7 @@ public sealed partial class Game : Singleton<Game>
         _last = 0;
         TimesGamePlayed = PreferencesFactory.GetInt(KEY_TIMES_PLAYED, 0) + 1;
         long saved = ReadSavedClock();
-        prefsTimeMillis = saved - _clock.ElapsedMilliseconds;
+        prefsTimeMillis = saved - Elapsed();
         hints = new HintSystem();
         if (!isBootstrap)
         {
@@ -334,7 +342,7 @@ public sealed partial class Game : Singleton<Game>
     /// <summary>Milliseconds of play time: continues from "VTIME", never goes down, stands still while closed.</summary>
     public static long GetTimeMillis()
     {
-        long e = _clock?.ElapsedMilliseconds ?? 0;
+        long e = Elapsed();
         long seen = Interlocked.Read(ref _last);
         while (seen < e)
         {
