@@ -33,8 +33,8 @@ public sealed class FlyingTarget : Singleton<FlyingTarget>
     public AudioClip? flyCoinsClip;
     public AudioClip? flyOtherClip;
 
-    public readonly Dictionary<FlyingTargetType, List<FlyingInstance>> flys = new();
-    public readonly Dictionary<FlyingTargetType, Transform?> customTarget = new();
+    public Dictionary<FlyingTargetType, List<FlyingInstance>> flys = new();
+    public Dictionary<FlyingTargetType, Transform?> customTarget = new();
     public Vector3 customStartPosition;
 
     private bool _started;
@@ -45,8 +45,19 @@ public sealed class FlyingTarget : Singleton<FlyingTarget>
         EngineCore.DontDestroyOnLoad(gameObject);
     }
 
+    /// <summary>A copy keeps pools and one-shot targets of its own (a copy would otherwise share the template's maps).</summary>
+    protected override void OnCloned(Component source)
+    {
+        flys = new Dictionary<FlyingTargetType, List<FlyingInstance>>();
+        customTarget = new Dictionary<FlyingTargetType, Transform?>();
+        _started = false;
+    }
+
     protected override void Start()
     {
+        // A second copy removes itself; it must not build pools on the way out.
+        if (Instance != this)
+            return;
         // Without clips of its own the layer uses the game's sound set.
         flyCoinsClip ??= Game.audios?.flyCoinsClip;
         flyOtherClip ??= Game.audios?.flyOtherClip;
