@@ -214,11 +214,11 @@ namespace Veltaro.UI.Components
         }
 
         /// <summary>The size of a reward tip built by <see cref="Build"/>.</summary>
-        public static readonly Vector2 Size = new(480, 96);
+        public static readonly Vector2 Size = new(560, 96);
 
         /// <summary>
         /// Builds an inactive reward tip under <paramref name="parent"/>, centred at <paramref name="position"/>: a
-        /// white pill with a soft shadow, a gold-ringed round badge holding the reward's icon, and the message.
+        /// white pill with a gold rim and a soft shadow, a gold-ringed round badge holding the reward's icon, and the message.
         /// </summary>
         public static new IconTipsItem Build(GameObject parent, string name, Vector2 position)
         {
@@ -233,9 +233,17 @@ namespace Veltaro.UI.Components
                 shadow.color = new Color(0, 0, 0, 51);
                 shadow.cornerRadius = radius;
                 shadow.raycastTarget = false;
-                Image pill = UiKit.Stretched(rt.gameObject, "Pill").gameObject.AddComponent<Image>();
+                // A gold rim keeps the white pill apart from the white cards it may lie over.
+                Image edge = UiKit.Stretched(rt.gameObject, "Edge").gameObject.AddComponent<Image>();
+                edge.color = Palette.Gold;
+                edge.cornerRadius = radius;
+                edge.raycastTarget = false;
+                RectTransform pillRt = UiKit.Stretched(rt.gameObject, "Pill");
+                pillRt.offsetMin = new Vector2(3, 3);
+                pillRt.offsetMax = new Vector2(-3, -3);
+                Image pill = pillRt.gameObject.AddComponent<Image>();
                 pill.color = Color.White;
-                pill.cornerRadius = radius;
+                pill.cornerRadius = radius - 3;
                 pill.raycastTarget = false;
 
                 const float badge = 76;
