@@ -27,7 +27,6 @@ public static class GameTemplates
     {
         AudioManager audio = AudioManager.Build(SoundSynth.Tune(), effectSources: 4);
         audio.isPersistent = true;
-        audio.lowestIntervalBetweenEffects = 0.05f;
         audio.gradualVolumeOnSwitchMusic = true;
         return audio.gameObject;
     }

@@ -125,6 +125,15 @@ public sealed class SharedServicesStartupTests : IDisposable
         Assert.Equal(12, coins.flyingItems.Count);
         Assert.Contains(AudioManager.Instance!.EffectAudioSources, s => s.clip != null && s.clip == Game.audios!.flyCoinsClip);
 
+        // The shared bubble of the copied template fills and places its own layout.
+        BubbleItemPanel bubble = BubbleItemPanel.Instance!;
+        BubbleItemPanel.Show(new Vector2(5, 300), Vector2.Zero, coins.flyingSprite, "Coins", "Pay for boosts", "lbl.CoinsGetInfo", null);
+        Assert.True(bubble.general!.gameObject.activeInHierarchy);
+        Assert.False(bubble.prodcut!.gameObject.activeSelf);
+        Assert.Same(bubble.gameObject, bubble.nameText[0]!.gameObject.Root);
+        Assert.Equal(("Coins", "Pay for boosts"), (bubble.nameText[0]!.text, bubble.infoText[0]!.text));
+        Assert.Equal(BubbleItemPanel.GeneralWidth / 2, bubble.general.position.X, 1);
+
         Assert.True(_host.StepUntil(() => !coins.isFlying, 300), "the coins never landed");
         Assert.Equal(12, arrived);
         _host.StepSeconds(1.5f);
