@@ -13,16 +13,18 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public int? LogLevel { get; init; }
     public bool UiSample { get; init; }
+    public bool EffectsSample { get; init; }
 
     public const string Usage =
-        "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast] [--ui-sample]\n" +
+        "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast] [--ui-sample] [--effects-sample]\n" +
         "  --data DIR         keep saves, settings and the log in DIR (default: $XDG_DATA_HOME/veltaro)\n" +
         "  --headless         run without a window\n" +
         "  --frames N         run N frames, then quit cleanly\n" +
         "  --screenshot FILE  write the last frame as a PNG (window only)\n" +
         "  --fast             headless: run frames without waiting for the 60 fps clock\n" +
         "  --log-level N      0 logs everything, 1 warnings and errors, 2 errors only (the default)\n" +
-        "  --ui-sample        show the widget sample instead of the game";
+        "  --ui-sample        show the widget sample instead of the game\n" +
+        "  --effects-sample   start the game, play a toast, a floating text and flying coins, then quit";
 
     /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -46,6 +48,7 @@ public sealed record CommandLine
                 "--screenshot" => result with { Screenshot = Value() },
                 "--log-level" => result with { LogLevel = ParseLevel(Value()) },
                 "--ui-sample" => result with { UiSample = true },
+                "--effects-sample" => result with { EffectsSample = true },
                 "-h" or "--help" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{a}'"),
             };

@@ -43,6 +43,8 @@ public static class Program
         Log.Info($"Veltaro starting on the {platform.Name} platform; data folder {dataFolder}");
         if (options.UiSample)
             UiSample.Start();
+        else if (options.EffectsSample)
+            EffectsSample.Start(options.LogLevel);
         else
             GameWiring.Start(options.LogLevel);
         var pacer = options.Headless && !options.Fast ? new HeadlessPacer() : null;

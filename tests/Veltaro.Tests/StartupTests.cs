@@ -136,7 +136,10 @@ public sealed class GameClockTests : IDisposable
     }
 }
 
-/// <summary>Launches of the game on one data folder: a fresh engine each time with the managers and the game object.</summary>
+/// <summary>
+/// Launches of the game on one data folder: a fresh engine each time with the game's templates, the managers and
+/// the game object.
+/// </summary>
 internal sealed class SimulatedLaunches(string dataFolder)
 {
     private TestHost? _host;
@@ -146,6 +149,7 @@ internal sealed class SimulatedLaunches(string dataFolder)
         Stop();
         _host = new TestHost(dataFolder: dataFolder);
         TestGame.ResetAll();
+        GameTemplates.Register();
         var go = new GameObject("GameManager");
         go.AddComponent<GameManager>();
         go.AddComponent<MultiThreadManager>();

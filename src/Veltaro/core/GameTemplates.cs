@@ -11,6 +11,24 @@ public static class GameTemplates
 {
     public static void Register()
     {
+        // The shared services: created once per launch ("permanents"), except the flying layer, which each main
+        // scene asks for ("prefabs"); a second copy of any of them removes itself.
+        Add("AudioManager", BuildAudioManager);
+        Add("GeneralDialog", () => GeneralDialog.Build().gameObject);
+        Add("AdvertisingTest", () => AdvertisingTest.Build().gameObject);
+        Add("Tips", () => Veltaro.UI.Components.Tips.Build().gameObject);
+        Add("Tell", () => Veltaro.UI.Components.Tell.Build().gameObject);
+        Add("BubbleItemPanel", () => Veltaro.UI.Components.BubbleItemPanel.Build().gameObject);
+        Add("FlyingTarget", () => Veltaro.UI.Components.FlyingTarget.Build().gameObject);
+    }
+
+    /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>
+    private static GameObject BuildAudioManager()
+    {
+        AudioManager audio = AudioManager.Build(SoundSynth.Tune(), effectSources: 4);
+        audio.isPersistent = true;
+        audio.gradualVolumeOnSwitchMusic = true;
+        return audio.gameObject;
     }
 
     /// <summary>Registers a builder whose object is returned as built (the template table keeps it aside).</summary>

@@ -29,7 +29,14 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
     private Action? _onError;
 
     // Kept from the last load of each kind, to be told when that advert starts playing.
-    private readonly Dictionary<AdvertType, Action> _onPlayed = new();
+    private Dictionary<AdvertType, Action> _onPlayed = new();
+
+    /// <summary>A copy keeps its own waiting callbacks rather than sharing the template's.</summary>
+    protected override void OnCloned(Component source)
+    {
+        _onPlayed = new Dictionary<AdvertType, Action>();
+        _onClose = _onSkip = _onError = null;
+    }
 
     /// <summary>The simulated advert is on screen.</summary>
     public bool IsDisplaying => _canvas != null && _canvas.IsAlive && _canvas.gameObject.activeSelf;

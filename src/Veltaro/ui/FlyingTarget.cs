@@ -33,8 +33,8 @@ public sealed class FlyingTarget : Singleton<FlyingTarget>
     public AudioClip? flyCoinsClip;
     public AudioClip? flyOtherClip;
 
-    public readonly Dictionary<FlyingTargetType, List<FlyingInstance>> flys = new();
-    public readonly Dictionary<FlyingTargetType, Transform?> customTarget = new();
+    public Dictionary<FlyingTargetType, List<FlyingInstance>> flys = new();
+    public Dictionary<FlyingTargetType, Transform?> customTarget = new();
     public Vector3 customStartPosition;
 
     private bool _started;
@@ -45,8 +45,22 @@ public sealed class FlyingTarget : Singleton<FlyingTarget>
         EngineCore.DontDestroyOnLoad(gameObject);
     }
 
+    /// <summary>A copy keeps pools and one-shot targets of its own (a copy would otherwise share the template's maps).</summary>
+    protected override void OnCloned(Component source)
+    {
+        flys = new Dictionary<FlyingTargetType, List<FlyingInstance>>();
+        customTarget = new Dictionary<FlyingTargetType, Transform?>();
+        _started = false;
+    }
+
     protected override void Start()
     {
+        // A second copy removes itself; it must not build pools on the way out.
+        if (Instance != this)
+            return;
+        // Without clips of its own the layer uses the game's sound set.
+        flyCoinsClip ??= Game.audios?.flyCoinsClip;
+        flyOtherClip ??= Game.audios?.flyOtherClip;
         IPlatform? p = EngineCore.Platform;
         customStartPosition = new Vector3((p?.ScreenWidth ?? 0) / 2, (p?.ScreenHeight ?? 0) / 2, 0);
         flys.Clear();
@@ -106,6 +120,91 @@ public sealed class FlyingTarget : Singleton<FlyingTarget>
     /// <summary>The pool of a kind (empty before start and for kinds that do not fly).</summary>
     public IReadOnlyList<FlyingInstance> Pool(FlyingTargetType type) =>
         flys.TryGetValue(type, out List<FlyingInstance>? pool) ? pool : [];
+
+    /// <summary>Sort order of the flying layer: over panels and dialogs, so rewards fly out of them.</summary>
+    public const int SortingOrder = UiKit.DialogSortingOrder + 60;
+
+    /// <summary>The object holding the default destinations; each is named after its kind.</summary>
+    public const string TargetsName = "Targets";
+
+    /// <summary>Height of the top and bottom bars the destinations sit in.</summary>
+    public const float BarHeight = 104f;
+
+    /// <summary>Module buttons in the bottom bar, from the left: warehouse, leaders, sciences, orders, tasks, props, world.</summary>
+    public const int BottomSlots = 7;
+
+    /// <summary>
+    /// Where a kind flies by default, as (anchor, offset) in the flying canvas: the counters of the top bar (money,
+    /// coins, tech points, contracts from the left) and the module buttons of the bottom bar (orders, props, and the
+    /// warehouse for new recipes). The top bar's counters and buttons take over with <see cref="UpdateTarget"/>.
+    /// </summary>
+    public static (Vector2 Anchor, Vector2 Offset) DefaultSlot(FlyingTargetType type)
+    {
+        var top = new Vector2(0, 1);
+        float topY = -BarHeight / 2;
+        Vector2 Bottom(int slot) => new((slot + 0.5f) / BottomSlots, 0);
+        return type switch
+        {
+            FlyingTargetType.MoneyValue or FlyingTargetType.IndustryBuff => (top, new Vector2(110, topY)),
+            FlyingTargetType.Coins => (top, new Vector2(300, topY)),
+            FlyingTargetType.TechValue => (top, new Vector2(440, topY)),
+            FlyingTargetType.Contract => (top, new Vector2(580, topY)),
+            FlyingTargetType.Recipe => (Bottom(0), new Vector2(0, BarHeight / 2)),
+            FlyingTargetType.Orders => (Bottom(3), new Vector2(0, BarHeight / 2)),
+            FlyingTargetType.Props => (Bottom(5), new Vector2(0, BarHeight / 2)),
+            _ => (new Vector2(0.5f, 0.5f), Vector2.Zero),
+        };
+    }
+
+    /// <summary>The icon a kind flies with when the caller gives none.</summary>
+    public static Sprite DefaultSprite(FlyingTargetType type)
+    {
+        SpriteLibrary lib = SpriteLibrary.Shared;
+        return type switch
+        {
+            FlyingTargetType.Coins => ResManager.spriteCoins ?? lib.Get("coin"),
+            FlyingTargetType.MoneyValue => lib.Get("money"),
+            FlyingTargetType.TechValue => ResManager.spriteTechValue ?? lib.Get("tech"),
+            FlyingTargetType.Orders => ResManager.spriteOrder ?? lib.Get("order"),
+            FlyingTargetType.Props => lib.Get("props"),
+            FlyingTargetType.Recipe => lib.Get("recipe"),
+            FlyingTargetType.IndustryBuff => ResManager.GetGeneral("buff_yield") ?? lib.Get("buff_yield"),
+            FlyingTargetType.Contract => ResManager.spriteContract ?? lib.Get("contract"),
+            _ => lib.Get("coin"),
+        };
+    }
+
+    /// <summary>
+    /// Builds the flying layer: a canvas over the dialogs with one invisible destination per kind at its place in
+    /// the bars, and one instance template per kind (its icon, its destination and the game's flight sounds).
+    /// </summary>
+    public static FlyingTarget Build(GameObject? parent = null)
+    {
+        FlyingTarget flying;
+        using (EngineCore.BeginBuild())
+        {
+            var root = new GameObject("FlyingTarget");
+            if (parent != null)
+                root.SetParent(parent);
+            flying = root.AddComponent<FlyingTarget>();
+            flying.flyCoinsClip = Game.audios?.flyCoinsClip;
+            flying.flyOtherClip = Game.audios?.flyOtherClip;
+            Canvas canvas = UiKit.Canvas("Canvas", root, SortingOrder);
+            RectTransform targets = UiKit.Stretched(canvas.gameObject, TargetsName);
+            RectTransform layer = UiKit.Stretched(canvas.gameObject, "Flying");
+            foreach (FlyingTargetType type in Enum.GetValues<FlyingTargetType>())
+            {
+                (Vector2 anchor, Vector2 offset) = DefaultSlot(type);
+                RectTransform target = UiKit.Box(targets.gameObject, type.ToString(), new Vector2(64, 64), offset, anchor);
+                RectTransform instance = UiKit.Stretched(layer.gameObject, type.ToString());
+                FlyingInstance f = instance.gameObject.AddComponent<FlyingInstance>();
+                f.target = target;
+                f.flyingSprite = DefaultSprite(type);
+                flying.flyingInstances[(int)type] = f;
+            }
+        }
+        return flying;
+    }
 
     private void Fly(FlyingTargetType type, int seed, Sprite? sprite, Transform? targetTrans)
     {

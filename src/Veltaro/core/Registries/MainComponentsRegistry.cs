@@ -46,7 +46,10 @@ public sealed class MainComponentsRegistry : BaseAssetRegistry
 
     public override void InternalGetAssetGUIDs(List<string> guids, string groupName) => guids.AddRange(prefabGuids);
 
-    /// <summary>Creates one instance of each permanent template, one per frame, releasing each template afterwards.</summary>
+    /// <summary>
+    /// Creates one instance of each permanent template, one per frame, releasing each template afterwards. They
+    /// are made once per launch, so each is kept across scene loads.
+    /// </summary>
     public IEnumerator InstantiatePermanentsAsync() => InstantiateAll(permanents, release: true);
 
     /// <summary>Creates one instance of each main-scene template, one per frame.</summary>
@@ -71,7 +74,11 @@ public sealed class MainComponentsRegistry : BaseAssetRegistry
             GameObject instance = EngineCore.Instantiate(template);
             instance.name = template.name;
             if (release)
+            {
+                if (instance.IsAlive)
+                    EngineCore.DontDestroyOnLoad(instance);
                 Manager?.UnloadAsset(r.guid);
+            }
             yield return null;
         }
     }

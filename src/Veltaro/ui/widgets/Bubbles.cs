@@ -105,6 +105,110 @@ public class BubbleItemPanel : BasicCanvasBasedDialog<BubbleItemPanel>
 
     internal static bool TouchBegan() =>
         Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began);
+
+    /// <summary>Sort order of the bubble: over the panels, under the modal dialogs.</summary>
+    public const int SortingOrder = UiKit.DialogSortingOrder - 20;
+
+    /// <summary>The width of a bubble layout; the product layout is a little wider for its money row.</summary>
+    public const float GeneralWidth = 420f;
+
+    public const float ProductWidth = 460f;
+
+    /// <summary>
+    /// Builds the shared bubble: a canvas holding the two inactive layouts, white cards standing on their bottom
+    /// edge (the point they are shown at) with the icon, the name, the description and the where-to-get-it line;
+    /// the product layout adds the product's money icon before that line.
+    /// </summary>
+    public static BubbleItemPanel Build(GameObject? parent = null)
+    {
+        BubbleItemPanel panel;
+        using (EngineCore.BeginBuild())
+        {
+            var root = new GameObject("BubbleItemPanel");
+            if (parent != null)
+                root.SetParent(parent);
+            panel = root.AddComponent<BubbleItemPanel>();
+            Canvas canvas = UiKit.Canvas("Canvas", root, SortingOrder);
+            var general = Layout(canvas.gameObject, "General", GeneralWidth, withMoney: false);
+            var product = Layout(canvas.gameObject, "Product", ProductWidth, withMoney: true);
+            panel.general = general.Rect;
+            panel.prodcut = product.Rect;
+            panel.nameText = [general.Name, product.Name];
+            panel.iconImage = [general.Icon, product.Icon];
+            panel.infoText = [general.Info, product.Info];
+            panel.InfoTextTwo = [general.InfoTwo, product.InfoTwo];
+            panel.moneyImage = product.Money;
+        }
+        return panel;
+    }
+
+    private sealed record BubbleLayout(RectTransform Rect, Image Icon, Text Name, Text Info, Text InfoTwo, Image? Money);
+
+    private static BubbleLayout Layout(GameObject parent, string name, float width, bool withMoney)
+    {
+        const float height = 196, icon = 96, pad = 20;
+        RectTransform card = UiKit.Card(parent, name, new Vector2(width, height));
+        card.pivot = new Vector2(0.5f, 0);
+        card.gameObject.SetActive(false);
+
+        RectTransform iconBack = UiKit.Box(card.gameObject, "IconBack", new Vector2(icon, icon), new Vector2(pad + icon / 2, -pad - icon / 2), new Vector2(0, 1));
+        Image back = iconBack.gameObject.AddComponent<Image>();
+        back.color = Color.Hex("#ECEFF1");
+        back.cornerRadius = UiKit.CornerRadius;
+        back.raycastTarget = false;
+        Image img = UiKit.Stretched(iconBack.gameObject, "Icon").gameObject.AddComponent<Image>();
+        img.rectTransform.offsetMin = new Vector2(8, 8);
+        img.rectTransform.offsetMax = new Vector2(-8, -8);
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+
+        float textLeft = pad + icon + 16;
+        Text title = UiKit.Label(card.gameObject, "Name", string.Empty, UiKit.AmountSize, Palette.Text, TextAnchor.MiddleLeft);
+        Place(title.rectTransform, textLeft, pad, 0, 40);
+        title.resizeTextForBestFit = true;
+        title.resizeTextMinSize = UiKit.CaptionSize;
+        title.resizeTextMaxSize = UiKit.AmountSize;
+        Text info = UiKit.Label(card.gameObject, "Info", string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.UpperLeft);
+        Place(info.rectTransform, textLeft, pad, 46, 76);
+
+        // The where-to-get-it line runs under the icon across the whole card, on a tinted strip.
+        RectTransform strip = UiObject.Create("GetInfo", card.gameObject).Rect();
+        strip.anchorMin = new Vector2(0, 0);
+        strip.anchorMax = new Vector2(1, 0);
+        strip.pivot = new Vector2(0.5f, 0);
+        strip.offsetMin = new Vector2(12, 12);
+        strip.offsetMax = new Vector2(-12, 12 + 52);
+        Image stripImg = strip.gameObject.AddComponent<Image>();
+        stripImg.color = Color.Hex("#FFF3E0");
+        stripImg.cornerRadius = 10;
+        stripImg.raycastTarget = false;
+        Image? money = null;
+        float textStart = 16;
+        if (withMoney)
+        {
+            money = UiKit.Box(strip.gameObject, "Money", new Vector2(40, 40), new Vector2(12 + 20, 0), new Vector2(0, 0.5f)).gameObject.AddComponent<Image>();
+            money.preserveAspect = true;
+            money.raycastTarget = false;
+            textStart = 12 + 40 + 10;
+        }
+        Text two = UiKit.Label(strip.gameObject, "InfoTwo", string.Empty, UiKit.CaptionSize, Palette.PrimaryPressed, TextAnchor.MiddleLeft);
+        two.rectTransform.offsetMin = new Vector2(textStart, 0);
+        two.rectTransform.offsetMax = new Vector2(-12, 0);
+        two.resizeTextForBestFit = true;
+        two.resizeTextMinSize = UiKit.CaptionSize - 6;
+        two.resizeTextMaxSize = UiKit.CaptionSize;
+        return new BubbleLayout(card, img, title, info, two, money);
+    }
+
+    /// <summary>Stretches a label across the card from <paramref name="left"/> to <paramref name="right"/>, between two distances from the top.</summary>
+    private static void Place(RectTransform rt, float left, float right, float top, float bottom)
+    {
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.offsetMin = new Vector2(left, -20 - bottom);
+        rt.offsetMax = new Vector2(-right, -20 - top);
+    }
 }
 
 /// <summary>A one-panel bubble: shown with a title and a text, hidden at the next touch or when switched off.</summary>

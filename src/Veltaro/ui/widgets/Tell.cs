@@ -63,6 +63,56 @@ public class Tell : BasicCanvasBasedDialog<Tell>
         Vector2 end = new(startPos.X, startPos.Y + glodHeight * distanceScale);
         row.Show(str ?? string.Empty, startPos, end);
     }
+
+    /// <summary>Sort order of the floating texts: above dialogs, under the tips.</summary>
+    public const int SortingOrder = UiKit.DialogSortingOrder + 100;
+
+    /// <summary>Where floating texts start, from the screen centre: a little below it, so they rise through the middle.</summary>
+    public static readonly Vector2 StartPosition = new(0, -140);
+
+    /// <summary>The size of a floating-text row.</summary>
+    public static readonly Vector2 RowSize = new(600, 76);
+
+    /// <summary>
+    /// Builds the floating-text dialog: an inactive canvas holding the row pool, whose template row is an indigo
+    /// capsule with a soft shadow and a white message, placed where the texts start.
+    /// </summary>
+    public static Tell Build(GameObject? parent = null)
+    {
+        Tell tell;
+        using (EngineCore.BeginBuild())
+        {
+            var root = new GameObject("Tell");
+            if (parent != null)
+                root.SetParent(parent);
+            tell = root.AddComponent<Tell>();
+            Canvas canvas = UiKit.Canvas("Canvas", root, SortingOrder);
+            RectTransform poolRt = UiKit.Stretched(canvas.gameObject, "Pool");
+            tell.queue = poolRt.gameObject.AddComponent<HashContainer>();
+
+            RectTransform row = UiKit.Box(poolRt.gameObject, BaseContainer.NAME + "0", RowSize, StartPosition);
+            float radius = RowSize.Y / 2;
+            RectTransform shadowRt = UiKit.Stretched(row.gameObject, "Shadow");
+            shadowRt.offsetMin = new Vector2(0, -4);
+            shadowRt.offsetMax = new Vector2(0, -4);
+            Image shadow = shadowRt.gameObject.AddComponent<Image>();
+            shadow.color = new Color(0, 0, 0, 51);
+            shadow.cornerRadius = radius;
+            shadow.raycastTarget = false;
+            Image capsule = UiKit.Stretched(row.gameObject, "Capsule").gameObject.AddComponent<Image>();
+            capsule.color = Palette.Header.WithAlpha(0.94f);
+            capsule.cornerRadius = radius;
+            capsule.raycastTarget = false;
+            Text text = UiKit.Label(row.gameObject, "Text", string.Empty, UiKit.AmountSize, UiKit.TextOnDark);
+            text.rectTransform.offsetMin = new Vector2(UiKit.SafeMargin, 0);
+            text.rectTransform.offsetMax = new Vector2(-UiKit.SafeMargin, 0);
+            text.resizeTextForBestFit = true;
+            text.resizeTextMinSize = UiKit.CaptionSize - 4;
+            text.resizeTextMaxSize = UiKit.AmountSize;
+            row.gameObject.AddComponent<TellItem>().textComponent = text;
+        }
+        return tell;
+    }
 }
 
 /// <summary>A row of the floating-text pool: eases up from its start, stays a moment, then hands itself back.</summary>
@@ -79,8 +129,33 @@ public class TellItem : DisplayObject
     public Vector3 startPos;
     public Vector3 distance;
 
+    // The row's graphics and their own alphas, so it can fade out while it stands at the top.
+    private Graphic[]? _graphics;
+    private float[]? _alphas;
+
+    protected override void OnCloned(Component source)
+    {
+        _graphics = null;
+        _alphas = null;
+    }
+
+    private void Fade(float k)
+    {
+        if (_graphics == null)
+        {
+            _graphics = GetComponentsInChildren<Graphic>(includeInactive: true);
+            _alphas = _graphics.Select(g => g.color.A / 255f).ToArray();
+        }
+        for (int i = 0; i < _graphics.Length; i++)
+        {
+            if (_graphics[i].IsAlive)
+                _graphics[i].color = _graphics[i].color.WithAlpha(_alphas![i] * k);
+        }
+    }
+
     public void Show(string str, Vector2 from, Vector2 to)
     {
+        Fade(1);
         SetText(str);
         start = (float)Time.realtimeSinceStartup;
         startPos = new Vector3(from, transform.position.Z);
@@ -106,9 +181,11 @@ public class TellItem : DisplayObject
         else if (e <= duration + stay)
         {
             transform.position = startPos + distance;
+            Fade(stay > 0 ? 1 - (e - duration) / stay : 0);
         }
         else
         {
+            Fade(1);
             if (messageManager != null)
                 messageManager.Revert(name);
             else
