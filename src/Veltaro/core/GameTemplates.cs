@@ -11,6 +11,9 @@ public static class GameTemplates
 {
     public static void Register()
     {
+        Add("BuildingPanel", () => Veltaro.Buildings.Components.BuildingPanel.Build().gameObject);
+        Add("UpStarPanel", () => Veltaro.Buildings.Components.UpStarPanel.Build().gameObject);
+        Add("BuildingEffectManager", () => Veltaro.Buildings.Components.BuildingEffectManager.Build().gameObject);
     }
 
     /// <summary>Registers a builder whose object is returned as built (the template table keeps it aside).</summary>
