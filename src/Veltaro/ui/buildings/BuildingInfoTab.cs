@@ -62,9 +62,13 @@ public class BuildingInfoTab : DisplayObject
         starGrid?.GameSetup();
         stepLevelEffectObject?.SetActive(false);
         openRemoveButton?.gameObject.SetActive(false);
+        Bind();
     }
 
-    protected override void Start()
+    // Bound when the dialog sets the tab up (in its wake-up), so the page works from the first show on.
+    protected override void Start() => Bind();
+
+    private void Bind()
     {
         if (_bound)
             return;
@@ -78,6 +82,7 @@ public class BuildingInfoTab : DisplayObject
     {
         base.OnCloned(source);
         _bound = false;
+        _setUp = false;
     }
 
     /// <summary>Binds the tab to a plot; clears the step flags and lets the star row follow the building again.</summary>

@@ -53,6 +53,7 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
 
     private bool _bound;
     private bool _listening;
+    private double _starEffectEnd;
     private Messenger.MessageListenerDelegate? _onMoney;
     private Messenger.MessageListenerDelegate? _onBuilding;
 
@@ -405,9 +406,17 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
         Refresh();
         upstarEffectObject?.SetActive(true);
         Invoke(OpenStar, OpenStarDelay);
+        _starEffectEnd = Time.time + StarEffectSeconds;
         Invoke(CloseEffect, StarEffectSeconds);
         float spacing = flyingConfig?.spacing ?? 0;
-        BuildingEffectManager.Instance?.FlyingUIStar(flyingConfig, new Vector3(spacing * before, 0, 0), CloseEffect);
+        BuildingEffectManager.Instance?.FlyingUIStar(flyingConfig, new Vector3(spacing * before, 0, 0), OnStarLanded);
+    }
+
+    /// <summary>A star that lands early leaves the effect its full time; one that lands late ends it.</summary>
+    private void OnStarLanded()
+    {
+        if (Time.time >= _starEffectEnd - 1e-3)
+            CloseEffect();
     }
 
     public void OpenStar()

@@ -43,6 +43,13 @@ public class RecipeGrid : DisplayObject
         outputContainer?.GameSetup();
     }
 
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _setUp = false;
+        amounts = new RecipeData();
+    }
+
     /// <summary>Binds the grid to a plot: the building's current recipe is selected and its amounts computed.</summary>
     public void InitData(Deed deed)
     {
