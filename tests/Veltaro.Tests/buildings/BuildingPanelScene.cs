@@ -27,7 +27,8 @@ internal sealed class BuildingPanelScene : IDisposable
         GlobalLocalisation.CustomLoad(LocalisationScene.Table(["English"],
             ("buildingui.ToUnlevel", ["to {0}"]),
             ("buildingui.Level", ["Lv {0}"]),
-            ("building.UnlevelFail", ["short of {0}"])));
+            ("building.UnlevelFail", ["short of {0}"]),
+            ("buildingui.BigUpLevelInfo", ["{0}:x{1}"])));
         // As the country scene makes them: copies of the registered templates.
         GameTemplates.Register();
         Panel = Prefabs.Instantiate("BuildingPanel")!.GetComponent<BuildingPanel>()!;

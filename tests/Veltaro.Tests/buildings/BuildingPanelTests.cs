@@ -199,4 +199,40 @@ public sealed class BuildingPanelTests : IDisposable
         Assert.Equal(BuildingState.Stopped, b.state);
         Assert.Equal(["building.StopSuccess", "building.Stopping"], _s.Told);
     }
+
+    // Milestones at levels 1 (factor q) and 5 (factor 6); at level 3 with the step of one level the target is 4.
+    [Theory]
+    [InlineData(2, "5:x3")]
+    [InlineData(0, "5:x6")] // a zero factor is not divided by
+    public void The_milestone_line_shows_the_gain_and_the_progress_now_and_at_the_target(int q, string expected)
+    {
+        BuildingStep[] steps = _s.World.Farm.StepCurve!.points;
+        steps[0].recipeIOMultiplier = new BigInteger(q);
+        steps[1].recipeIOMultiplier = new BigInteger(6);
+        _s.ShowPlot(1, _s.World.Farm, 3);
+
+        BuildingInfoTab tab = Panel.infoTab!;
+        Assert.True(tab.latelyBigLevelText!.gameObject.activeSelf);
+        Assert.Equal(expected, tab.latelyBigLevelText.text);
+        Assert.Equal(0.5f, tab.stepBigSlider!.value, 3);
+        Assert.Equal(0.75f, tab.predicBigSlider!.value, 3);
+    }
+
+    [Fact]
+    public void After_the_shown_factory_is_removed_the_arrows_find_the_others_or_refuse()
+    {
+        _s.World.Place(3, _s.World.Mill);
+        _s.ShowPlot(1, _s.World.Farm, 3);
+        Assert.True(_s.World.Plot(1).Deconstruct());
+        Panel.Refresh(); // nothing to draw for an empty plot, and no failure
+
+        Panel.nextToBuildBuildingButton!.onClick.Invoke();
+        Assert.Equal(20203, Panel.deed!.sid);
+        Assert.True(BuildingPanelScene.IsGray(Panel.nextToBuildBuildingButton)); // the only one left
+
+        Assert.True(_s.World.Plot(3).Deconstruct());
+        Assert.Equal(0, _s.Country.GetFactoryCount());
+        Panel.BeforeBuildBuildingButton!.onClick.Invoke();
+        Assert.Equal(["building.NotBeForeBuilding"], _s.Told);
+    }
 }

@@ -58,7 +58,11 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
     private Messenger.MessageListenerDelegate? _onBuilding;
 
     private Building? building => deed?.building;
-    private ICountryEconomy? economy => deed?.building.country;
+
+    /// <summary>The country of the shown plot, kept from binding: the plot's building forgets it once removed.</summary>
+    private ICountryEconomy? economy => deed?.building.country ?? _country;
+
+    private ICountryEconomy? _country;
 
     protected override void GameSetup()
     {
@@ -178,6 +182,7 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
     private void InitData(Deed deed)
     {
         this.deed = deed;
+        _country = deed.building.country;
         infoTab?.InitData(deed);
         leaderTab?.InitData(deed);
         SelectSavedStep(deed.building.country as Country);
@@ -201,6 +206,9 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
 
     /// <summary>Forgets the plot (its factory was removed).</summary>
     public void Clear() => deed = null;
+
+    /// <summary>The country of the plot shown last.</summary>
+    public ICountryEconomy? country => economy;
 
     public void InToInfoTab()
     {
@@ -590,7 +598,7 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
         tab.stepLevelEffectObject = stepFx.gameObject;
 
         RectTransform page = UiKit.Box(a, "InfoPage", new Vector2(600, 330), new Vector2(0, -110));
-        tab.recipeGrid = RecipeGrid.Build(page.gameObject, "RecipeGrid", new Vector2(600, 220), new Vector2(0, 50));
+        tab.recipeGrid = RecipeGrid.Build(page.gameObject, "RecipeGrid", new Vector2(600, 190), new Vector2(0, 55));
         tab.stopWorkingButton = UiKit.SecondaryButton(page.gameObject, "StopButton", "Stop", new Vector2(240, 72));
         tab.stopWorkingButton.Rect().anchoredPosition = new Vector2(0, -115);
         Localise(tab.stopWorkingButton, "buildingui.Stop");

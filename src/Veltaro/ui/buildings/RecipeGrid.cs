@@ -24,6 +24,12 @@ public class RecipeGrid : DisplayObject
     /// <summary>The input section (its caption and rows); hidden for a recipe without inputs.</summary>
     public GameObject? SrcBarObject;
 
+    /// <summary>The arrow from the inputs to the outputs (shown with the inputs).</summary>
+    public GameObject? arrowObject;
+
+    /// <summary>The output section; centred when there are no inputs.</summary>
+    public RectTransform? outputsRect;
+
     public BaseContainer? consumeContainer;
     public BaseContainer? outputContainer;
     public Text? workingTimeText;
@@ -32,6 +38,7 @@ public class RecipeGrid : DisplayObject
     public RecipeData amounts { get; private set; } = new();
 
     private bool _setUp;
+    private float _outputsX;
 
     public override void GameSetup()
     {
@@ -39,6 +46,7 @@ public class RecipeGrid : DisplayObject
         if (_setUp)
             return;
         _setUp = true;
+        _outputsX = outputsRect?.anchoredPosition.X ?? 0;
         consumeContainer?.GameSetup();
         outputContainer?.GameSetup();
     }
@@ -97,7 +105,11 @@ public class RecipeGrid : DisplayObject
         RecipeData data = amounts;
         Fill(consumeContainer, data.consume);
         Fill(outputContainer, data.outputs);
-        SrcBarObject?.SetActive(data.consume.Count > 0);
+        bool inputs = data.consume.Count > 0;
+        SrcBarObject?.SetActive(inputs);
+        arrowObject?.SetActive(inputs);
+        if (outputsRect != null)
+            outputsRect.anchoredPosition = new Vector2(inputs ? Math.Abs(_outputsX) : 0, outputsRect.anchoredPosition.Y);
         if (workingTimeText != null)
             workingTimeText.text = BuildingUi.Format("lbl.Seconds", SecondsText(data.cycleTime));
     }
@@ -135,8 +147,9 @@ public class RecipeGrid : DisplayObject
         RectTransform inputs = UiKit.Box(box.gameObject, "Inputs", new Vector2(size.X / 2 - 50, 100), new Vector2(-size.X / 4 - 10, rowY));
         grid.SrcBarObject = inputs.gameObject;
         grid.consumeContainer = Row(inputs.gameObject, "ConsumeContainer");
-        BuildingUi.Label(box.gameObject, "Arrow", new Vector2(60, 60), new Vector2(0, rowY), "\u2192", UiKit.TitleSize, Palette.Primary);
+        grid.arrowObject = BuildingUi.Label(box.gameObject, "Arrow", new Vector2(60, 60), new Vector2(0, rowY), "\u2192", UiKit.TitleSize, Palette.Primary).gameObject;
         RectTransform outputs = UiKit.Box(box.gameObject, "Outputs", new Vector2(size.X / 2 - 50, 100), new Vector2(size.X / 4 + 10, rowY));
+        grid.outputsRect = outputs;
         grid.outputContainer = Row(outputs.gameObject, "OutputContainer");
         return grid;
     }

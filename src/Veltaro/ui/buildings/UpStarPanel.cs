@@ -283,13 +283,13 @@ public class UpStarTipsBar : DisplayObject
         bar.delayTimeSprite = GameArt.Get("buff_time") ?? art.Get("upstar_time");
         bar.raiseUpPriceSprite = art.Get("coins");
         bar.resetLevelIconSprite = art.Get("upstar_level");
-        bar.resetLevelSprite = art.Get("ring");
+        bar.resetLevelSprite = art.Get("star_empty");
         bar.lockSprite = art.Get("lock");
         bar.upderSprite = art.Get("star");
         bar.iconImage = BuildingUi.Icon(rt.gameObject, "Icon", new Vector2(56, 56), new Vector2(-230, 0));
         bar.nameText = BuildingUi.Label(rt.gameObject, "NameText", new Vector2(250, 44), new Vector2(-60, 0), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
         bar.stateImage = BuildingUi.Icon(rt.gameObject, "StateImage", new Vector2(40, 40), new Vector2(110, 0));
-        bar.stateNameText = BuildingUi.Label(rt.gameObject, "StateNameText", new Vector2(130, 44), new Vector2(200, 0), string.Empty, UiKit.CaptionSize, Palette.Success, TextAnchor.MiddleLeft);
+        bar.stateNameText = BuildingUi.Label(rt.gameObject, "StateNameText", new Vector2(130, 44), new Vector2(200, 0), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
         return bar;
     }
 }
