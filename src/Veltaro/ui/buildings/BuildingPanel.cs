@@ -633,7 +633,7 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
     {
         RectTransform row = UiKit.Box(card, "UpLevelTabs", new Vector2(600, 60), new Vector2(0, -300));
         UpLevelTabGroup group = row.gameObject.AddComponent<UpLevelTabGroup>();
-        int[] steps = new GameConfiguration().selectUplevelNumber;
+        int[] steps = Game.cfg?.selectUplevelNumber ?? new GameConfiguration().selectUplevelNumber;
         float w = 600f / Math.Max(steps.Length, 1);
         for (int i = 0; i < steps.Length; i++)
         {

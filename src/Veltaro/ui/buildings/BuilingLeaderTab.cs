@@ -22,6 +22,22 @@ public class BuilingLeaderTab : DisplayObject
     /// <summary>The tab that opens this page.</summary>
     public Tab? tabManage;
 
+    private bool _bound;
+
+    protected override void Start()
+    {
+        if (_bound)
+            return;
+        _bound = true;
+        tabManage?.AddListener(() => BuildingUi.Play(a => a.tabClip));
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _bound = false;
+    }
+
     public void InitData(Deed deed) => this.deed = deed;
 
     public void Refresh()
