@@ -20,6 +20,9 @@ public static class GameTemplates
         Add("Tell", () => Veltaro.UI.Components.Tell.Build().gameObject);
         Add("BubbleItemPanel", () => Veltaro.UI.Components.BubbleItemPanel.Build().gameObject);
         Add("FlyingTarget", () => Veltaro.UI.Components.FlyingTarget.Build().gameObject);
+        Add("BuildingPanel", () => Veltaro.Buildings.Components.BuildingPanel.Build().gameObject);
+        Add("UpStarPanel", () => Veltaro.Buildings.Components.UpStarPanel.Build().gameObject);
+        Add("BuildingEffectManager", () => Veltaro.Buildings.Components.BuildingEffectManager.Build().gameObject);
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

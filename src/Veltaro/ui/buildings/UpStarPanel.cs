@@ -1,13 +1,295 @@
+using Vector2 = System.Numerics.Vector2;
 using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
 
 namespace Veltaro.Buildings.Components;
 
-// CONTRACT SKELETON: replaced by the star-up dialog's real implementation.
+/// <summary>The rows of the star-up dialog, in the order they are listed.</summary>
+public enum UpStarState
+{
+    newRecipe = 0,
+    raiseProduct = 1,
+    delayTime = 2,
+    raiseUpPrice = 3,
+    resetLevel = 4,
+}
+
+/// <summary>
+/// The star-up dialog: what the next star brings and costs, and the raise button. A raise pays through the
+/// building (which checks the star and the money under the country's lock); a refusal changes nothing.
+/// </summary>
 public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
 {
+    public float maxImageSize = 200;
     public Deed? deed;
+
+    /// <summary>Runs after a successful raise; cleared when the dialog closes.</summary>
     public Action? eventCilck;
-    public void Show(Deed deed, Action? eventCilck) { this.deed = deed; this.eventCilck = eventCilck; Show(); }
-    public void Refresh() { }
-    public static UpStarPanel Build(GameObject? parent = null) => new GameObject("UpStarPanel").AddComponent<UpStarPanel>();
+
+    public Text? nameText;
+    public Text? costText;
+    public Image? iconImage;
+    public StarGrid? starGrid;
+    public Button? unStarbutton;
+    public Button? closeButton;
+    public BaseContainer? tipsContainer;
+    public RectTransform? panelRect;
+
+    private bool _bound;
+
+    protected override void GameSetup()
+    {
+        base.GameSetup();
+        starGrid?.GameSetup();
+        tipsContainer?.GameSetup();
+    }
+
+    protected override void Start()
+    {
+        if (_bound)
+            return;
+        _bound = true;
+        unStarbutton?.onClick.AddListener(OnClickUpStar);
+        closeButton?.onClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _bound = false;
+    }
+
+    public void Show(Deed deed, Action? eventCilck)
+    {
+        if (deed == null || !deed.IsConstructed)
+        {
+            GameDebug.LogError("UpStarPanel: " + (deed?.ToString() ?? "no plot") + " has no building");
+            return;
+        }
+        bool wasShown = IsDisplaying;
+        this.deed = deed;
+        this.eventCilck = eventCilck;
+        Refresh();
+        Show();
+        if (!wasShown && panelRect != null)
+            UiKit.SpinIn(panelRect);
+    }
+
+    public override void Close()
+    {
+        eventCilck = null;
+        base.Close();
+    }
+
+    private void OnClickClose()
+    {
+        BuildingUi.Play(a => a.closeClip);
+        Close();
+    }
+
+    public void Refresh()
+    {
+        Building? b = deed?.building;
+        if (b == null)
+            return;
+        Factory? factory = b.factory;
+        if (nameText != null)
+            nameText.text = factory?.Name ?? string.Empty;
+        if (costText != null)
+            costText.text = BuildingUi.Format("buildingui.UpstarCost", b.GetNextUpStarCost().Symbolize(2));
+        if (iconImage != null)
+            Utils.LimitImage(iconImage, factory?.GetIcon(), maxImageSize);
+        if (starGrid != null)
+        {
+            starGrid.star = b.star;
+            starGrid.starCount = Math.Max(b.StarsCount - 1, 0);
+            starGrid.isUpStar = true;
+            starGrid.Refresh();
+        }
+        RefreshTips(b.GetNextStarRecipe());
+    }
+
+    private void RefreshTips(Recipe? recipe)
+    {
+        if (tipsContainer == null)
+            return;
+        var rows = new List<UpStarState>(5);
+        if (recipe != null)
+            rows.Add(UpStarState.newRecipe);
+        rows.AddRange([UpStarState.raiseProduct, UpStarState.delayTime, UpStarState.raiseUpPrice, UpStarState.resetLevel]);
+        tipsContainer.ReSize(rows.Count);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (tipsContainer[i] is UpStarTipsBar row)
+                row.Refresh(rows[i], recipe);
+        }
+    }
+
+    /// <summary>The raise button.</summary>
+    public void OnClickUpStar()
+    {
+        Deed? d = deed;
+        Building? b = d?.building;
+        if (d == null || b == null)
+            return;
+        if (b.UpStar() != BuildingUpgradeResult.Done)
+        {
+            BuildingUi.Tell(BuildingUi.Text("building.UnStarFail"));
+            BuildingUi.Play(a => a.wrongClip);
+            return;
+        }
+        Action? after = eventCilck;
+        try
+        {
+            after?.Invoke();
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "UpStarPanel callback");
+        }
+        GameManager.SafeQueueMessage(new BuildingStateMessgae(d.sid, BuildingMessage.upStar));
+        BuildingUi.Play(a => a.builingUpStarClip);
+        BuildingUi.Tell(BuildingUi.Text("building.UnStarSuccess"));
+        Close();
+
+        Recipe? recipe = b.GetRecipe();
+        if (recipe != null && recipe.shouldShowAds && !recipe.isAdvertShown)
+        {
+            GameAdvert.TryShowInterstitialAd4Recipe(InterstitialAdType.Idle, () =>
+            {
+                recipe.isAdvertShown = true;
+                recipe.UpdatePlayerPrefs();
+                PreferencesFactory.Save();
+            });
+        }
+    }
+
+    // ---- template ----
+
+    public const float CardWidth = 600;
+    public const float CardHeight = 940;
+
+    public static UpStarPanel Build(GameObject? parent = null)
+    {
+        UpStarPanel panel;
+        using (EngineCore.BeginBuild())
+        {
+            var root = new GameObject("UpStarPanel");
+            if (parent != null)
+                root.SetParent(parent);
+            panel = root.AddComponent<UpStarPanel>();
+            Canvas canvas = UiKit.Canvas("Canvas", root, UiKit.DialogSortingOrder);
+            UiKit.Dimmer(canvas.gameObject).raycastTarget = true;
+            RectTransform card = UiKit.Card(canvas.gameObject, "Panel", new Vector2(CardWidth, CardHeight));
+            panel.panelRect = card;
+            GameObject c = card.gameObject;
+            Text title = UiKit.Header(card, "Header", "Title", "Raise the star");
+            title.gameObject.AddComponent<LocaliseText>()._key = "upStarui.Title";
+            panel.closeButton = UiKit.SecondaryButton(c, "CloseButton", "X", new Vector2(64, 64));
+            panel.closeButton.Rect().anchoredPosition = new Vector2(CardWidth / 2 - 48, CardHeight / 2 - 44);
+
+            float top = CardHeight / 2 - UiKit.HeaderHeight;
+            panel.iconImage = BuildingUi.Icon(c, "Icon", new Vector2(150, 150), new Vector2(0, top - 100));
+            panel.nameText = BuildingUi.Label(c, "NameText", new Vector2(520, 44), new Vector2(0, top - 200), string.Empty, UiKit.AmountSize, Palette.Text);
+            panel.starGrid = StarGrid.Build(c, "StarGrid", 40);
+            RectTransform stars = panel.starGrid.Rect();
+            stars.anchorMin = stars.anchorMax = stars.pivot = new Vector2(0.5f, 0.5f);
+            stars.sizeDelta = new Vector2(300, 44);
+            stars.anchoredPosition = new Vector2(0, top - 248);
+
+            RectTransform list = UiKit.Box(c, "TipsContainer", new Vector2(540, 5 * 78), new Vector2(0, top - 290 - 5 * 78 / 2f));
+            var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
+            column.spacing = 6;
+            column.childAlignment = TextAnchor.UpperCenter;
+            panel.tipsContainer = list.gameObject.AddComponent<BaseContainer>();
+            UpStarTipsBar.Build(list.gameObject, BaseContainer.NAME + "0");
+
+            panel.costText = BuildingUi.Label(c, "CostText", new Vector2(520, 44), new Vector2(0, -CardHeight / 2 + 170), string.Empty, UiKit.BodySize, Palette.Text);
+            panel.unStarbutton = UiKit.PrimaryButton(c, "UnStarButton", "Raise", new Vector2(320, 104));
+            panel.unStarbutton.Rect().anchoredPosition = new Vector2(0, -CardHeight / 2 + 84);
+            if (UiKit.ButtonLabel(panel.unStarbutton) is { } label)
+                label.gameObject.AddComponent<LocaliseText>()._key = "upStarui.Raise";
+        }
+        return panel;
+    }
+}
+
+/// <summary>One row of the star-up dialog: an icon, what changes, and how.</summary>
+public class UpStarTipsBar : DisplayObject
+{
+    public Sprite? raiseProductSprite;
+    public Sprite? delayTimeSprite;
+    public Sprite? raiseUpPriceSprite;
+    public Sprite? resetLevelIconSprite;
+    public Sprite? resetLevelSprite;
+    public Sprite? lockSprite;
+    public Sprite? upderSprite;
+    public Image? iconImage;
+    public Text? nameText;
+    public Image? stateImage;
+    public Text? stateNameText;
+
+    /// <summary>The state shown last.</summary>
+    public UpStarState state { get; private set; }
+
+    public void Refresh(UpStarState state, Recipe? recipe)
+    {
+        switch (state)
+        {
+            case UpStarState.newRecipe:
+                // Without the recipe the row keeps what it showed.
+                if (recipe == null)
+                    return;
+                Set(recipe.GetIcon(), lockSprite, recipe.Name, BuildingUi.Text("upStarui.NewRecipe"));
+                break;
+            case UpStarState.raiseProduct:
+                Set(raiseProductSprite, upderSprite, BuildingUi.Text("upStarui.Capacity"), BuildingUi.Text("upStarui.UpaAbility"));
+                break;
+            case UpStarState.delayTime:
+                Set(delayTimeSprite, upderSprite, BuildingUi.Text("upStarui.ProductTime"), BuildingUi.Text("upStarui.Augment"));
+                break;
+            case UpStarState.raiseUpPrice:
+                Set(raiseUpPriceSprite, upderSprite, BuildingUi.Text("upStarui.UpLevelCost"), BuildingUi.Text("upStarui.Improve"));
+                break;
+            case UpStarState.resetLevel:
+                Set(resetLevelIconSprite, resetLevelSprite, BuildingUi.Text("upStarui.BuildingLevel"), BuildingUi.Text("upStarui.ReSet"));
+                break;
+        }
+        this.state = state;
+    }
+
+    private void Set(Sprite? icon, Sprite? stateSprite, string name, string stateName)
+    {
+        if (iconImage != null)
+            iconImage.sprite = icon;
+        if (stateImage != null)
+            stateImage.sprite = stateSprite;
+        if (nameText != null)
+            nameText.text = name;
+        if (stateNameText != null)
+            stateNameText.text = stateName;
+    }
+
+    public static UpStarTipsBar Build(GameObject parent, string name)
+    {
+        RectTransform rt = BuildingUi.Inset(parent, name, new Vector2(540, 72), Vector2.Zero);
+        LayoutElement le = rt.gameObject.AddComponent<LayoutElement>();
+        le.preferredWidth = 540;
+        le.preferredHeight = 72;
+        UpStarTipsBar bar = rt.gameObject.AddComponent<UpStarTipsBar>();
+        SpriteLibrary art = SpriteLibrary.Shared;
+        bar.raiseProductSprite = GameArt.Get("buff_yield") ?? art.Get("upstar_capacity");
+        bar.delayTimeSprite = GameArt.Get("buff_time") ?? art.Get("upstar_time");
+        bar.raiseUpPriceSprite = art.Get("coins");
+        bar.resetLevelIconSprite = art.Get("upstar_level");
+        bar.resetLevelSprite = art.Get("star_empty");
+        bar.lockSprite = art.Get("lock");
+        bar.upderSprite = art.Get("star");
+        bar.iconImage = BuildingUi.Icon(rt.gameObject, "Icon", new Vector2(56, 56), new Vector2(-230, 0));
+        bar.nameText = BuildingUi.Label(rt.gameObject, "NameText", new Vector2(250, 44), new Vector2(-60, 0), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
+        bar.stateImage = BuildingUi.Icon(rt.gameObject, "StateImage", new Vector2(40, 40), new Vector2(110, 0));
+        bar.stateNameText = BuildingUi.Label(rt.gameObject, "StateNameText", new Vector2(130, 44), new Vector2(200, 0), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        return bar;
+    }
 }

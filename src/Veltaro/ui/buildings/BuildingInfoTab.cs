@@ -1,0 +1,230 @@
+using System.Numerics;
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Buildings.Components;
+
+/// <summary>
+/// The information page of the building dialog: level, factory icon, star row, the progress towards the next
+/// step milestone (now and at the level the dialog would buy), the current recipe, and the stop and star-tip
+/// buttons.
+/// </summary>
+public class BuildingInfoTab : DisplayObject
+{
+    public float maxImageSize = 200;
+    public Deed? deed;
+    public Text? levelText;
+    public Image? factroyIcon;
+    public StarGrid? starGrid;
+    public RecipeGrid? recipeGrid;
+    public Text? latelyBigLevelText;
+
+    /// <summary>The step effect is playing: both sliders stay full.</summary>
+    public bool isStepSliderSetOne;
+
+    /// <summary>The last level-up from the dialog reached a milestone.</summary>
+    public bool isFinishStepUpLevel;
+
+    /// <summary>The star row follows the building (off while a star flies into it).</summary>
+    public bool isRefreshStarGrid = true;
+
+    public Slider? stepBigSlider;
+    public Slider? predicBigSlider;
+    public BubbleItem? upStarTips;
+    public Button? showStarTipsButton;
+
+    /// <summary>The removal button; kept hidden, the removal dialog is not part of this dialog yet.</summary>
+    public Button? openRemoveButton;
+
+    public Button? stopWorkingButton;
+    public GameObject? stepLevelEffectObject;
+    public DeedEffectButton? effectButton;
+    public Tab? tabManage;
+
+    /// <summary>The star last given to the star row.</summary>
+    public int shownStar { get; private set; }
+
+    /// <summary>The dialog the tab belongs to (for its target level).</summary>
+    public BuildingPanel? panel;
+
+    private bool _setUp;
+    private bool _bound;
+
+    public override void GameSetup()
+    {
+        base.GameSetup();
+        if (_setUp)
+            return;
+        _setUp = true;
+        recipeGrid?.GameSetup();
+        starGrid?.GameSetup();
+        stepLevelEffectObject?.SetActive(false);
+        openRemoveButton?.gameObject.SetActive(false);
+        Bind();
+    }
+
+    // Bound when the dialog sets the tab up (in its wake-up), so the page works from the first show on.
+    protected override void Start() => Bind();
+
+    private void Bind()
+    {
+        if (_bound)
+            return;
+        _bound = true;
+        stopWorkingButton?.onClick.AddListener(OnCilckStopWorking);
+        showStarTipsButton?.onClick.AddListener(OnClickShowUpStarTips);
+        tabManage?.AddListener(() => BuildingUi.Play(a => a.tabClip));
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _bound = false;
+        _setUp = false;
+    }
+
+    /// <summary>Binds the tab to a plot; clears the step flags and lets the star row follow the building again.</summary>
+    public void InitData(Deed deed)
+    {
+        GameSetup();
+        this.deed = deed;
+        isStepSliderSetOne = false;
+        isFinishStepUpLevel = false;
+        isRefreshStarGrid = true;
+        recipeGrid?.InitData(deed);
+        if (effectButton != null && deed.building.country is Country c)
+            effectButton.Init(c, deed);
+        else
+            effectButton?.gameObject.SetActive(false);
+    }
+
+    public void Refresh()
+    {
+        Building? b = deed?.building;
+        if (b == null || !b.IsConstructed)
+            return;
+        int level = b.level;
+        Factory? factory = b.factory;
+        if (levelText != null)
+            levelText.text = BuildingUi.Format("buildingui.Level", level);
+        if (factroyIcon != null)
+            Utils.LimitImage(factroyIcon, factory?.GetIcon(), maxImageSize);
+
+        if (isRefreshStarGrid && starGrid != null)
+        {
+            bool affordable = b.IsCanUpStar && BuildingUi.MoneyNow(b.country) >= b.GetNextUpStarCost();
+            starGrid.Show(b.star, b.StarsCount, affordable);
+            shownStar = b.star;
+        }
+
+        if (!(isFinishStepUpLevel && isStepSliderSetOne) && ShowMilestone(b, level))
+        {
+            RefreshRecipe();
+            return;
+        }
+        SetSlider(stepBigSlider, 1);
+        SetSlider(predicBigSlider, 1);
+        RefreshRecipe();
+    }
+
+    /// <summary>
+    /// The progress from the reached milestone to the next one, while the building can still level and the two
+    /// differ. False (text hidden) otherwise.
+    /// </summary>
+    private bool ShowMilestone(Building b, int level)
+    {
+        BuildingStep? q = b.GetCurrentBigLevel();
+        BuildingStep? r = b.GetLateBigLevel();
+        bool canLevel = !b.IsCanUpStar && !b.IsReachLevelMax;
+        if (q == null || r == null || !canLevel || q.level == r.level)
+        {
+            latelyBigLevelText?.gameObject.SetActive(false);
+            return false;
+        }
+        // A milestone of a zero factor would divide by zero: its gain is shown as the plain factor of the next one.
+        BigInteger v = q.recipeIOMultiplier.Sign > 0 ? r.recipeIOMultiplier / q.recipeIOMultiplier : r.recipeIOMultiplier;
+        if (latelyBigLevelText != null)
+        {
+            latelyBigLevelText.text = BuildingUi.Format("buildingui.BigUpLevelInfo", r.level, v);
+            latelyBigLevelText.gameObject.SetActive(true);
+        }
+        float span = r.level - q.level;
+        int target = panel?.upToLevel ?? level;
+        SetSlider(stepBigSlider, (level - q.level) / span);
+        SetSlider(predicBigSlider, target < r.level ? (target - q.level) / span : 1);
+        return true;
+    }
+
+    private void RefreshRecipe()
+    {
+        if (recipeGrid == null)
+            return;
+        recipeGrid.CalculateInputOutputValue(recipeGrid.recipeId);
+        recipeGrid.Refresh();
+    }
+
+    private static void SetSlider(Slider? slider, float value)
+    {
+        if (slider != null)
+            slider.value = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The milestone effect: its sound, then the effect with full sliders until it ends.</summary>
+    public void PlayWeiButEffect()
+    {
+        BuildingUi.Play(a => a.buildingUpStepClip);
+        UpstepEffect? effect = UpstepEffect.Instance;
+        if (effect?.player is { IsAlive: true })
+        {
+            isStepSliderSetOne = true;
+            stepLevelEffectObject?.SetActive(true);
+            effect.Play(OnStepEffectEnd, 1);
+            return;
+        }
+        RefreshIfShown();
+    }
+
+    private void OnStepEffectEnd()
+    {
+        isStepSliderSetOne = false;
+        stepLevelEffectObject?.SetActive(false);
+        RefreshIfShown();
+    }
+
+    private void RefreshIfShown()
+    {
+        if (panel != null && panel.IsDisplaying)
+            Refresh();
+    }
+
+    /// <summary>
+    /// Stops the building. The check and the stop are one step under the country's lock (the production step
+    /// changes the state from its own thread), so a second press always finds it stopped.
+    /// </summary>
+    public void OnCilckStopWorking()
+    {
+        Building? b = deed?.building;
+        if (b == null || !b.IsConstructed)
+            return;
+        if (!b.SetToStop())
+        {
+            BuildingUi.Tell(BuildingUi.Text("building.Stopping"));
+            return;
+        }
+        Refresh();
+        GameManager.SafeQueueMessage(new BuildingStateMessgae(deed!.sid, BuildingMessage.stopWorking));
+        BuildingUi.Tell(BuildingUi.Text("building.StopSuccess"));
+    }
+
+    public void OnClickShowUpStarTips()
+    {
+        BuildingUi.Play(a => a.changeClip);
+        if (upStarTips == null)
+            return;
+        int levels = deed?.building.factory?.CostCurve?.points.Length ?? 0;
+        Vector3 p = upStarTips.transform.position;
+        upStarTips.Show(new Vector2(p.X, p.Y), BuildingUi.Text("buildingui.UpStarTipsTitle"), BuildingUi.Format("buildingui.UpStarTips", levels));
+    }
+}

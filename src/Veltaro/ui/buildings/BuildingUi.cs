@@ -1,0 +1,91 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Buildings.Components;
+
+/// <summary>Texts, floating messages, sounds and small builders shared by the building dialogs.</summary>
+internal static class BuildingUi
+{
+    /// <summary>The current-language text of a key, or the key itself when the table lacks it.</summary>
+    public static string Text(string key) => GlobalLocalisation.GetText(key, null, missingReturnsKey: true) ?? key;
+
+    /// <summary>The key's text formatted with the arguments, or the key when the table lacks it.</summary>
+    public static string Format(string key, params object?[] args) => GlobalLocalisation.FormatText(key, args) ?? key;
+
+    /// <summary>A floating text (nothing when the floating-text dialog is not in the scene).</summary>
+    public static void Tell(string text) => Veltaro.UI.Components.Tell.Instance?.Show(text);
+
+    /// <summary>Plays one of the game's sound effects when the audio manager and the sound set exist.</summary>
+    public static void Play(Func<AudioRegistry, AudioClip?> clip)
+    {
+        AudioRegistry? set = Game.audios;
+        AudioManager? audio = AudioManager.Instance;
+        if (set != null && audio != null)
+            audio.PlayEffect(clip(set));
+    }
+
+    /// <summary>The country's money held now, read once so every decision of a refresh uses the same value.</summary>
+    public static BigInteger MoneyNow(ICountryEconomy? country) => country?.Money?.Value ?? new BigInteger();
+
+    /// <summary>An image of a fixed size.</summary>
+    public static Image Icon(GameObject parent, string name, Vector2 size, Vector2 position, string? sprite = null)
+    {
+        Image img = UiKit.Box(parent, name, size, position).gameObject.AddComponent<Image>();
+        if (sprite != null)
+            img.sprite = SpriteLibrary.Shared.Get(sprite);
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A label in a box of a fixed size.</summary>
+    public static Text Label(GameObject parent, string name, Vector2 size, Vector2 position, string text, int fontSize, Color? color = null, TextAnchor anchor = TextAnchor.MiddleCenter)
+    {
+        RectTransform box = UiKit.Box(parent, name, size, position);
+        Text t = box.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color ?? Palette.Text;
+        t.alignment = anchor;
+        t.raycastTarget = false;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = Math.Max(12, fontSize - 8);
+        t.resizeTextMaxSize = fontSize;
+        return t;
+    }
+
+    /// <summary>A soft grey-blue rounded panel inside a card, for grouping rows.</summary>
+    public static RectTransform Inset(GameObject parent, string name, Vector2 size, Vector2 position, Color? tint = null)
+    {
+        RectTransform box = UiKit.Box(parent, name, size, position);
+        Image img = box.gameObject.AddComponent<Image>();
+        img.sprite = SpriteLibrary.Shared.Get("card");
+        img.type = ImageType.Sliced;
+        img.color = tint ?? Color.Hex("#ECEFF1");
+        img.raycastTarget = false;
+        return box;
+    }
+
+    /// <summary>A horizontal progress bar (a slider that does not take input).</summary>
+    public static Slider Bar(GameObject parent, string name, Vector2 size, Vector2 position, Color fill)
+    {
+        RectTransform box = UiKit.Box(parent, name, size, position);
+        Image back = box.gameObject.AddComponent<Image>();
+        back.sprite = SpriteLibrary.Shared.Get("card");
+        back.type = ImageType.Sliced;
+        back.color = Color.Hex("#CFD8DC");
+        RectTransform area = UiKit.Stretched(box.gameObject, "Fill Area");
+        RectTransform fillRt = UiKit.Stretched(area.gameObject, "Fill");
+        Image f = fillRt.gameObject.AddComponent<Image>();
+        f.sprite = SpriteLibrary.Shared.Get("card");
+        f.type = ImageType.Sliced;
+        f.color = fill;
+        f.raycastTarget = false;
+        Slider s = box.gameObject.AddComponent<Slider>();
+        s.fillRect = fillRt;
+        s.interactable = false;
+        return s;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Buildings.Components;
+
+/// <summary>
+/// The recipe row of the building dialog's information tab: the building's current recipe with its inputs and
+/// outputs per cycle (icon and amount) and the cycle time. The amounts are a snapshot taken by
+/// <see cref="CalculateInputOutputValue"/> under the country's economy lock; <see cref="Refresh"/> only draws it.
+/// </summary>
+public class RecipeGrid : DisplayObject
+{
+    public Deed? deed;
+
+    /// <summary>The recipe shown (the building's current one after binding).</summary>
+    public int recipeId;
+
+    public Text? recipeNameText;
+    public Image? recipeIconImage;
+
+    /// <summary>The input section (its caption and rows); hidden for a recipe without inputs.</summary>
+    public GameObject? SrcBarObject;
+
+    /// <summary>The arrow from the inputs to the outputs (shown with the inputs).</summary>
+    public GameObject? arrowObject;
+
+    /// <summary>The output section; centred when there are no inputs.</summary>
+    public RectTransform? outputsRect;
+
+    public BaseContainer? consumeContainer;
+    public BaseContainer? outputContainer;
+    public Text? workingTimeText;
+
+    /// <summary>The amounts of one cycle as last computed; read only.</summary>
+    public RecipeData amounts { get; private set; } = new();
+
+    private bool _setUp;
+    private float _outputsX;
+
+    public override void GameSetup()
+    {
+        base.GameSetup();
+        if (_setUp)
+            return;
+        _setUp = true;
+        _outputsX = outputsRect?.anchoredPosition.X ?? 0;
+        consumeContainer?.GameSetup();
+        outputContainer?.GameSetup();
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _setUp = false;
+        amounts = new RecipeData();
+    }
+
+    /// <summary>Binds the grid to a plot: the building's current recipe is selected and its amounts computed.</summary>
+    public void InitData(Deed deed)
+    {
+        this.deed = deed;
+        recipeId = deed.building.recipeId;
+        CalculateInputOutputValue(recipeId);
+    }
+
+    /// <summary>Selects a recipe of the building and computes its amounts.</summary>
+    public void SetRecipe(int id)
+    {
+        recipeId = id;
+        CalculateInputOutputValue(id);
+        Refresh();
+    }
+
+    /// <summary>
+    /// Computes one cycle of the recipe at the building's star and level now. The production step changes the
+    /// building and the country's factors from its own thread, so the computation holds the country's lock and
+    /// the result is kept as one value for the drawing.
+    /// </summary>
+    public void CalculateInputOutputValue(int recipeId)
+    {
+        this.recipeId = recipeId;
+        Building? b = deed?.building;
+        if (b == null || !b.IsConstructed)
+        {
+            amounts = new RecipeData();
+            return;
+        }
+        ICountryEconomy? c = b.country;
+        lock (c?.EconomyLock ?? b)
+            amounts = b.CalculateRecipeInputOutput(Game.GetTimeMillis(), recipeId, b.star, b.level);
+    }
+
+    /// <summary>Draws the kept amounts: the recipe's name and icon, one row per input and output, the cycle time.</summary>
+    public void Refresh()
+    {
+        GameSetup();
+        Recipe? recipe = Sample.ItemManager?.Get(recipeId) as Recipe;
+        if (recipeNameText != null)
+            recipeNameText.text = recipe?.Name ?? string.Empty;
+        if (recipeIconImage != null)
+            recipeIconImage.sprite = recipe?.GetIcon();
+        RecipeData data = amounts;
+        Fill(consumeContainer, data.consume);
+        Fill(outputContainer, data.outputs);
+        bool inputs = data.consume.Count > 0;
+        SrcBarObject?.SetActive(inputs);
+        arrowObject?.SetActive(inputs);
+        if (outputsRect != null)
+            outputsRect.anchoredPosition = new Vector2(inputs ? Math.Abs(_outputsX) : 0, outputsRect.anchoredPosition.Y);
+        if (workingTimeText != null)
+            workingTimeText.text = BuildingUi.Format("lbl.Seconds", SecondsText(data.cycleTime));
+    }
+
+    private static void Fill(BaseContainer? container, List<ProductAmount> list)
+    {
+        if (container == null)
+            return;
+        container.ReSize(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (container[i] is RecipeAmountBar row)
+                row.InitData(list[i]);
+        }
+    }
+
+    /// <summary>A cycle length in milliseconds as seconds with up to two decimals ("2.5").</summary>
+    public static string SecondsText(long milliseconds) =>
+        (Math.Max(milliseconds, 0) / 1000m).ToString("0.##", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Builds the grid: the recipe's icon and name, the input rows, an arrow, the output rows and the cycle time,
+    /// on a light panel of <paramref name="size"/>.
+    /// </summary>
+    public static RecipeGrid Build(GameObject parent, string name, Vector2 size, Vector2 position)
+    {
+        RectTransform box = BuildingUi.Inset(parent, name, size, position);
+        RecipeGrid grid = box.gameObject.AddComponent<RecipeGrid>();
+        float top = size.Y / 2;
+        grid.recipeIconImage = BuildingUi.Icon(box.gameObject, "RecipeIcon", new Vector2(48, 48), new Vector2(-size.X / 2 + 44, top - 36));
+        grid.recipeNameText = BuildingUi.Label(box.gameObject, "RecipeName", new Vector2(size.X - 220, 44), new Vector2(-30, top - 36), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
+        grid.workingTimeText = BuildingUi.Label(box.gameObject, "WorkingTime", new Vector2(140, 40), new Vector2(size.X / 2 - 86, top - 36), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleRight);
+
+        float rowY = top - 36 - 90;
+        RectTransform inputs = UiKit.Box(box.gameObject, "Inputs", new Vector2(size.X / 2 - 50, 100), new Vector2(-size.X / 4 - 10, rowY));
+        grid.SrcBarObject = inputs.gameObject;
+        grid.consumeContainer = Row(inputs.gameObject, "ConsumeContainer");
+        grid.arrowObject = BuildingUi.Label(box.gameObject, "Arrow", new Vector2(60, 60), new Vector2(0, rowY), "\u2192", UiKit.TitleSize, Palette.Primary).gameObject;
+        RectTransform outputs = UiKit.Box(box.gameObject, "Outputs", new Vector2(size.X / 2 - 50, 100), new Vector2(size.X / 4 + 10, rowY));
+        grid.outputsRect = outputs;
+        grid.outputContainer = Row(outputs.gameObject, "OutputContainer");
+        return grid;
+    }
+
+    private static BaseContainer Row(GameObject parent, string name)
+    {
+        RectTransform row = UiKit.Stretched(parent, name);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 8;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        BaseContainer container = row.gameObject.AddComponent<BaseContainer>();
+        RecipeAmountBar.Build(row.gameObject, BaseContainer.NAME + "0");
+        return container;
+    }
+}
+
+/// <summary>One product of a recipe row: its icon and the amount per cycle.</summary>
+public class RecipeAmountBar : DisplayObject
+{
+    public Image? iconImage;
+    public Text? countText;
+    public ProductAmount? productAmount;
+
+    public void InitData(ProductAmount amount)
+    {
+        productAmount = amount;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        ProductAmount? a = productAmount;
+        if (iconImage != null)
+            iconImage.sprite = a?.Product?.GetIcon();
+        if (countText != null)
+            countText.text = a == null ? string.Empty : a.amount.Symbolize(2);
+    }
+
+    public static RecipeAmountBar Build(GameObject parent, string name)
+    {
+        RectTransform rt = UiKit.Box(parent, name, new Vector2(84, 96));
+        LayoutElement le = rt.gameObject.AddComponent<LayoutElement>();
+        le.preferredWidth = 84;
+        le.preferredHeight = 96;
+        RecipeAmountBar bar = rt.gameObject.AddComponent<RecipeAmountBar>();
+        bar.iconImage = BuildingUi.Icon(rt.gameObject, "Icon", new Vector2(60, 60), new Vector2(0, 14));
+        bar.countText = BuildingUi.Label(rt.gameObject, "Count", new Vector2(84, 30), new Vector2(0, -34), string.Empty, UiKit.CaptionSize, Palette.Text);
+        return bar;
+    }
+}
