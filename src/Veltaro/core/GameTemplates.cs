@@ -11,6 +11,13 @@ public static class GameTemplates
 {
     public static void Register()
     {
+        // the country screen's build, unlock and recipe dialogs and the construction animation
+        Add("BuildPanel", () => Veltaro.Countries.Components.BuildPanel.Build().gameObject);
+        Add("UnlockAreaPanel", () => Veltaro.Countries.Components.UnlockAreaPanel.Build().gameObject);
+        Add("UnlockDeedPanel", () => Veltaro.Countries.Components.UnlockDeedPanel.Build().gameObject);
+        Add("UnlockNewRecipePanel", () => Veltaro.Countries.Components.UnlockNewRecipePanel.Build().gameObject);
+        Add("RecipeInfoPanel", () => Veltaro.Countries.Components.RecipeInfoPanel.Build().gameObject);
+        Add("BuildAminItem", () => Veltaro.Countries.Components.BuildAminItem.Build().gameObject);
     }
 
     /// <summary>Registers a builder whose object is returned as built (the template table keeps it aside).</summary>
