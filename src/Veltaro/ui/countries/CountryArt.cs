@@ -72,7 +72,7 @@ public static class CountryArt
 
         // the scaffold grows out of the ground, fast at first
         float grow = 1 - (1 - t) * (1 - t);
-        float height = 14 + 66 * grow;
+        float height = 14 + 52 * grow;
         float top = 104 - height;
         p.FillOutlined(SdfShape.RoundedRect(30, top, 8, height, 2), Wood, Outline, 2);
         p.FillOutlined(SdfShape.RoundedRect(90, top, 8, height, 2), Wood, Outline, 2);
@@ -84,9 +84,9 @@ public static class CountryArt
         // the hammer swings three times, striking the top bar
         float swing = MathF.Abs(MathF.Sin(t * MathF.PI * 3));
         float angle = -55 + 70 * swing;
-        var pivot = new Vector2(98, top + 2);
-        SdfShape handle = SdfShape.Segment(pivot, pivot + new Vector2(0, -34), 6).Rotate(pivot, angle);
-        SdfShape head = SdfShape.RoundedRect(pivot.X - 13, pivot.Y - 44, 26, 14, 3).Rotate(pivot, angle);
+        var pivot = new Vector2(100, top + 24);
+        SdfShape handle = SdfShape.Segment(pivot, pivot + new Vector2(0, -30), 6).Rotate(pivot, angle);
+        SdfShape head = SdfShape.RoundedRect(pivot.X - 13, pivot.Y - 40, 26, 14, 3).Rotate(pivot, angle);
         p.FillOutlined(handle, WoodLight, Outline, 2);
         p.FillOutlined(head, Steel, Outline, 2);
 

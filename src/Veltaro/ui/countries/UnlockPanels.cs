@@ -280,10 +280,10 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
         UnlockAreaPanel panel;
         using (EngineCore.BeginBuild())
         {
-            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockAreaPanel", parent, new Vector2(600, 560), "unlock.AreaTitle", out panel);
+            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockAreaPanel", parent, new Vector2(600, 500), "unlock.AreaTitle", out panel);
             panel.closeButton = card.gameObject.FindDeep(CountryPanelKit.CloseButtonName)!.GetComponent<Button>();
             GameObject c = card.gameObject;
-            float top = 280 - UiKit.HeaderHeight;
+            float top = 250 - UiKit.HeaderHeight;
             CountryPanelKit.ImageAt(c, "Picture", SpriteLibrary.Shared.Get("plot_locked"), new Vector2(130, 130), new Vector2(0, top - 80));
             CountryPanelKit.Localise(CountryPanelKit.LabelAt(c, "Message", CountryPanelKit.Text("unlock.AreaMessage"), UiKit.BodySize, Palette.Text, new Vector2(520, 40), new Vector2(0, top - 170)), "unlock.AreaMessage");
             BuildPayment(panel, c, top - 220);
@@ -465,10 +465,10 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         UnlockDeedPanel panel;
         using (EngineCore.BeginBuild())
         {
-            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockDeedPanel", parent, new Vector2(620, 760), "unlock.DeedTitle", out panel);
+            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockDeedPanel", parent, new Vector2(620, 640), "unlock.DeedTitle", out panel);
             panel.closeButton = card.gameObject.FindDeep(CountryPanelKit.CloseButtonName)!.GetComponent<Button>();
             GameObject c = card.gameObject;
-            float top = 380 - UiKit.HeaderHeight;
+            float top = 320 - UiKit.HeaderHeight;
 
             // the plot's effect and the factories it applies to
             RectTransform info = UiKit.Box(c, "DeedInfo", new Vector2(560, 250), new Vector2(0, top - 140));
@@ -481,7 +481,7 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
             panel.textDeedEffect = CountryPanelKit.LabelAt(info.gameObject, "EffectText", string.Empty, UiKit.BodySize, Palette.Success, new Vector2(460, 44), new Vector2(20, 88), TextAnchor.MiddleLeft);
 
             RectTransform view = UiKit.Box(info.gameObject, "Factories", new Vector2(400, 130), new Vector2(0, -30));
-            view.gameObject.AddComponent<Image>().color = Color.White;
+            view.gameObject.AddComponent<Image>().color = Color.White.WithAlpha(0.01f);
             view.gameObject.AddComponent<RectMask2D>();
             var strip = view.gameObject.AddComponent<ScrollRect>();
             strip.vertical = false;
@@ -589,10 +589,10 @@ public sealed class UnlockNewRecipePanel : BasicCanvasBasedDialog<UnlockNewRecip
         UnlockNewRecipePanel panel;
         using (EngineCore.BeginBuild())
         {
-            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockNewRecipePanel", parent, new Vector2(560, 520), "recipe.NewTitle", out panel);
+            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockNewRecipePanel", parent, new Vector2(560, 460), "recipe.NewTitle", out panel);
             panel.closeButton = card.gameObject.FindDeep(CountryPanelKit.CloseButtonName)!.GetComponent<Button>();
             GameObject c = card.gameObject;
-            float top = 260 - UiKit.HeaderHeight;
+            float top = 230 - UiKit.HeaderHeight;
             CountryPanelKit.ImageAt(c, "Glow", SpriteLibrary.Shared.Get("soft_dot"), new Vector2(220, 220), new Vector2(0, top - 100), Palette.Gold.WithAlpha(0.8f));
             panel.iconImage = CountryPanelKit.ImageAt(c, "Icon", null, new Vector2(128, 128), new Vector2(0, top - 100));
             panel.infoImage = CountryPanelKit.LabelAt(c, "Info", string.Empty, UiKit.BodySize, Palette.Text, new Vector2(500, 60), new Vector2(0, top - 210));
