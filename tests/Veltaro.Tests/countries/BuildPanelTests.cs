@@ -93,6 +93,10 @@ public sealed class BuildPanelTests : IDisposable
         W.Plot(2).IsUnlocked = true;
         _s.Build.Show(_s.Country, W.Plot(2));
 
+        FactoryBar farm = Row(0);
+        Assert.Equal("Owned 1", farm.holdText!.text);
+        Assert.True(farm.holdText.transform.parent!.gameObject.activeSelf);
+        Assert.False(Row(1).holdText!.transform.parent!.gameObject.activeSelf);
         FactoryBar mill = Row(1);
         Assert.True(Gray(mill.moneyBuildButton));
         mill.MoneyBuildOnClick();

@@ -143,6 +143,7 @@ public sealed class UnlockPanelsTests : IDisposable
         Assert.Equal(["Show " + (dialog == Dialog.Area ? "UnlockArea" : "UnlockDeed")], _s.Adverts.Calls);
         Assert.Equal(1, dialog == Dialog.Area ? _s.Count<AreaUnlockMessage>() : _s.Count<DeedUnlockMessage>());
         Assert.Single(_s.Messages);
+        Assert.Single(_s.Texts, t => t == "Unlocked");
     }
 
     [Theory]

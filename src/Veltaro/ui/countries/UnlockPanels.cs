@@ -437,13 +437,13 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         if (factoryScrollRect == null)
             return;
         float position = factoryScrollRect.horizontalNormalizedPosition;
-        if (direction > 0 ? position >= 0.99f : position <= 0.01f)
+        // an empty strip has no step to take (and nothing to divide the range by)
+        if (factoryCount <= 0 || (direction > 0 ? position >= 0.99f : position <= 0.01f))
         {
             CountryPanelKit.Play(a => a.wrongClip);
             return;
         }
-        // an empty strip has no step: a press then goes the whole way
-        float step = factoryCount > 0 ? 1f / factoryCount : 1f;
+        float step = 1f / factoryCount;
         factoryScrollRect.horizontalNormalizedPosition = Math.Clamp(position + direction * step, 0f, 1f);
         CountryPanelKit.Play(a => a.changeClip);
         UpdateScrollButtons();
