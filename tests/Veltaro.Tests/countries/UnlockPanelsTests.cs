@@ -253,15 +253,27 @@ public sealed class UnlockPanelsTests : IDisposable
     {
         UnlockNewRecipePanel panel = UnlockNewRecipePanel.Build();
         _s.Step();
-        Recipe wheat = W.Samples.Get<Recipe>(80201)!;
+        Recipe flour = W.Samples.Get<Recipe>(Player.OrderRecipeId)!;
 
         Assert.IsType<DeedNotifications>(Deed.Notifications);
-        Deed.Notifications!.ShowNewRecipe(W.Plot(1), wheat);
+        Deed.Notifications!.ShowNewRecipe(W.Plot(1), flour);
 
         Assert.True(panel.IsDisplaying);
-        Assert.Equal("New: " + wheat.Name, panel.infoImage!.text);
+        Assert.Equal("New: " + flour.Name, panel.infoImage!.text);
+        Assert.True(Player.IsModuleUnlocked(GameModule.Order));
         panel.Close();
         Assert.False(panel.IsDisplaying);
         Assert.Null(panel.deed);
+
+        // the recipe interstitial counts as shown only once it has closed
+        int shown = 0;
+        Deed.Notifications.ShowRecipeInterstitial(flour, () => shown++);
+        Assert.Equal(["ShowInterstitial Idle"], _s.Adverts.Calls);
+        Assert.Equal(0, shown);
+        _s.Adverts.InterstitialClose!();
+        Assert.Equal(1, shown);
+
+        EngineCore.DestroyImmediate(panel.gameObject);
+        Assert.Null(Deed.Notifications);
     }
 }
