@@ -23,6 +23,13 @@ public static class GameTemplates
         Add("BuildingPanel", () => Veltaro.Buildings.Components.BuildingPanel.Build().gameObject);
         Add("UpStarPanel", () => Veltaro.Buildings.Components.UpStarPanel.Build().gameObject);
         Add("BuildingEffectManager", () => Veltaro.Buildings.Components.BuildingEffectManager.Build().gameObject);
+        // the country screen's build, unlock and recipe dialogs and the construction animation
+        Add("BuildPanel", () => Veltaro.Countries.Components.BuildPanel.Build().gameObject);
+        Add("UnlockAreaPanel", () => Veltaro.Countries.Components.UnlockAreaPanel.Build().gameObject);
+        Add("UnlockDeedPanel", () => Veltaro.Countries.Components.UnlockDeedPanel.Build().gameObject);
+        Add("UnlockNewRecipePanel", () => Veltaro.Countries.Components.UnlockNewRecipePanel.Build().gameObject);
+        Add("RecipeInfoPanel", () => Veltaro.Countries.Components.RecipeInfoPanel.Build().gameObject);
+        Add("BuildAminItem", () => Veltaro.Countries.Components.BuildAminItem.Build().gameObject);
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>
