@@ -11,6 +11,13 @@ public static class GameTemplates
 {
     public static void Register()
     {
+        foreach (int country in (ReadOnlySpan<int>)[60002, 60003, 60004])
+        {
+            int sid = country;
+            string id = sid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Add("Country" + id, () => Veltaro.Countries.Components.CountryMapTemplate.Build(sid).gameObject);
+            Add("Area" + id, () => Veltaro.Countries.Components.AreaMarkerTemplate.Build().gameObject);
+        }
     }
 
     /// <summary>Registers a builder whose object is returned as built (the template table keeps it aside).</summary>
