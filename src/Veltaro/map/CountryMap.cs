@@ -706,12 +706,19 @@ public sealed class AreaButton : Component
     }
 }
 
-/// <summary>The fog over the map: its children, named by area sid, are shown while their area is unlocked.</summary>
+/// <summary>
+/// The fog over the map: its children, named by area sid, are shown while their area is unlocked (they reveal the
+/// area's ground); the children of <see cref="clouds"/>, named the same way, are shown while it is still locked.
+/// </summary>
 public sealed class FogOfWar : Singleton<FogOfWar>
 {
     public const float Period = 1.5f;
 
+    /// <summary>Optional: the layer of clouds drawn over locked areas.</summary>
+    public GameObject? clouds;
+
     public readonly Dictionary<string, GameObject> masks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GameObject> _clouds = new(StringComparer.Ordinal);
     public float timer = 2f;
 
     protected override void GameSetup()
@@ -719,6 +726,12 @@ public sealed class FogOfWar : Singleton<FogOfWar>
         masks.Clear();
         foreach (GameObject child in gameObject.Children)
             masks[child.name] = child;
+        _clouds.Clear();
+        if (clouds != null)
+        {
+            foreach (GameObject child in clouds.Children)
+                _clouds[child.name] = child;
+        }
     }
 
     protected override void Update()
@@ -738,8 +751,12 @@ public sealed class FogOfWar : Singleton<FogOfWar>
             return;
         foreach (Area a in country.Areas)
         {
-            if (masks.TryGetValue(a.sid.ToString(CultureInfo.InvariantCulture), out GameObject? mask) && mask.IsAlive && mask.activeSelf != a.IsUnlocked)
-                mask.SetActive(a.IsUnlocked);
+            string name = a.sid.ToString(CultureInfo.InvariantCulture);
+            bool open = a.IsUnlocked;
+            if (masks.TryGetValue(name, out GameObject? mask) && mask.IsAlive && mask.activeSelf != open)
+                mask.SetActive(open);
+            if (_clouds.TryGetValue(name, out GameObject? cloud) && cloud.IsAlive && cloud.activeSelf == open)
+                cloud.SetActive(!open);
         }
     }
 }

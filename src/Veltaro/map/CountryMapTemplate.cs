@@ -15,6 +15,7 @@ public static class CountryMapTemplate
     public const float RoadWidth = 30f;
     public const float RoadEdgeWidth = 42f;
     public const float RegionPadding = 200f;
+    public const float CloudPadding = 150f;
     public const float PlotClearance = 120f;
 
     /// <summary>The template of the country with that sid (its samples are read when the template is first used).</summary>
@@ -54,15 +55,14 @@ public static class CountryMapTemplate
         CountryMap map = root.gameObject.AddComponent<CountryMap>();
 
         Color ground = MapArt.GroundColour(seed);
-        Color fogGround = Color.Lerp(ground, Palette.Fog, 0.72f);
         Inset(root.gameObject, "Shallows", 10, 200, Palette.SkyLight);
         Inset(root.gameObject, "Shore", 44, 170, Color.Hex("#E8D9AE"));
-        Inset(root.gameObject, "Ground", 70, 150, fogGround);
+        Inset(root.gameObject, "Ground", 70, 150, Palette.Darken(ground, 0.12f));
 
         var rng = new Random(seed);
         var regions = new List<RectF>();
         RectTransform fog = UiKit.Stretched(root.gameObject, "Fog");
-        fog.gameObject.AddComponent<FogOfWar>();
+        FogOfWar fogOfWar = fog.gameObject.AddComponent<FogOfWar>();
         foreach (Area a in areas)
         {
             RectF r = RegionOf(a);
@@ -91,6 +91,17 @@ public static class CountryMapTemplate
         RectTransform scenery = UiKit.Stretched(root.gameObject, "Scenery");
         Ponds(scenery.gameObject, rng, size, points, roadPoints);
         Trees(scenery.gameObject, rng, size, points, roadPoints);
+
+        // the clouds over locked areas lie over their roads and trees, and give way once the area opens
+        RectTransform clouds = UiKit.Stretched(root.gameObject, "Clouds");
+        foreach (Area a in areas)
+        {
+            RectF r = RegionOf(a, CloudPadding);
+            RectTransform cloud = Box(clouds.gameObject, a.sid.ToString(CultureInfo.InvariantCulture), r);
+            Fill(cloud.gameObject, "Haze", new RectF(-30, -30, r.Width + 60, r.Height + 60), 190, Palette.Fog.WithAlpha(0.35f));
+            Fill(cloud.gameObject, "Cloud", new RectF(0, 0, r.Width, r.Height), 160, Palette.Fog.WithAlpha(0.6f));
+        }
+        fogOfWar.clouds = clouds.gameObject;
 
         RectTransform pictures = UiKit.Stretched(root.gameObject, "Pictures");
         RectTransform deeds = UiKit.Stretched(root.gameObject, "Deeds");
@@ -132,7 +143,9 @@ public static class CountryMapTemplate
     }
 
     /// <summary>The region an area covers: its marker and plots with room around them (map coordinates, y up).</summary>
-    public static RectF RegionOf(Area a)
+    public static RectF RegionOf(Area a) => RegionOf(a, RegionPadding);
+
+    private static RectF RegionOf(Area a, float padding)
     {
         float x0 = a.position.X, x1 = a.position.X, y0 = a.position.Y, y1 = a.position.Y;
         foreach (Deed d in a.Deeds)
@@ -142,7 +155,7 @@ public static class CountryMapTemplate
             y0 = MathF.Min(y0, d.position.Y);
             y1 = MathF.Max(y1, d.position.Y);
         }
-        return new RectF(x0 - RegionPadding, y0 - RegionPadding, x1 - x0 + 2 * RegionPadding, y1 - y0 + 2 * RegionPadding);
+        return new RectF(x0 - padding, y0 - padding, x1 - x0 + 2 * padding, y1 - y0 + 2 * padding);
     }
 
     private static void Inset(GameObject parent, string name, float inset, float radius, Color colour)
