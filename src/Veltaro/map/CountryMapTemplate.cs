@@ -51,13 +51,19 @@ public static class CountryMapTemplate
         root.anchorMin = root.anchorMax = root.pivot = new Vector2(0.5f, 0.5f);
         root.sizeDelta = size;
         Image water = root.gameObject.AddComponent<Image>();
-        water.color = Palette.Sky;
+        // the screen is cleared to the sea colour already: the map's own rectangle only catches presses
+        water.color = Palette.Sky.WithAlpha(0);
         CountryMap map = root.gameObject.AddComponent<CountryMap>();
 
         Color ground = MapArt.GroundColour(seed);
-        Inset(root.gameObject, "Shallows", 10, 200, Palette.SkyLight);
-        Inset(root.gameObject, "Shore", 44, 170, Color.Hex("#E8D9AE"));
         Inset(root.gameObject, "Ground", 70, 150, Palette.Darken(ground, 0.12f));
+        // the shallows and the beach are one nine-sliced frame: only the edges are drawn
+        RectTransform shore = UiKit.Stretched(root.gameObject, "Shore");
+        Image beach = shore.gameObject.AddComponent<Image>();
+        beach.sprite = SpriteLibrary.Shared.Get(MapArt.Shore);
+        beach.type = ImageType.Sliced;
+        beach.fillCenter = false;
+        beach.raycastTarget = false;
 
         var rng = new Random(seed);
         var regions = new List<RectF>();
@@ -68,13 +74,12 @@ public static class CountryMapTemplate
             RectF r = RegionOf(a);
             regions.Add(r);
             RectTransform mask = Box(fog.gameObject, a.sid.ToString(CultureInfo.InvariantCulture), r);
-            Fill(mask.gameObject, "Edge", new RectF(-6, -6, r.Width + 12, r.Height + 12), 170, Palette.Darken(ground, 0.18f).WithAlpha(0.55f));
-            Fill(mask.gameObject, "Grass", new RectF(0, 0, r.Width, r.Height), 164, ground);
-            Fill(mask.gameObject, "Meadow", new RectF(40, 40, r.Width - 80, r.Height - 80), 140, Palette.Lighten(ground, 0.08f));
+            Sliced(mask.gameObject, MapArt.Region, ground);
         }
 
         var roadPoints = new List<Vector2>();
         RectTransform roads = UiKit.Stretched(root.gameObject, "Roads");
+        var joints = new List<Vector2>();
         Vector2? last = null;
         foreach (Area a in areas)
         {
@@ -82,15 +87,20 @@ public static class CountryMapTemplate
             {
                 if (last is Vector2 from)
                     Road(roads.gameObject, from, d.position, roadPoints);
+                if (!joints.Contains(d.position))
+                    joints.Add(d.position);
                 last = d.position;
             }
         }
+        // the rounded ends over the segments hide where two of them meet
+        foreach (Vector2 j in joints)
+            Picture(roads.gameObject, "Joint", MapArt.RoadJoint, j, new Vector2(RoadEdgeWidth, RoadEdgeWidth));
         foreach (Vector2 p in points)
             roadPoints.Add(p);
 
         RectTransform scenery = UiKit.Stretched(root.gameObject, "Scenery");
-        Ponds(scenery.gameObject, rng, size, points, roadPoints);
-        Trees(scenery.gameObject, rng, size, points, roadPoints);
+        List<Vector2> ponds = Ponds(scenery.gameObject, rng, size, points, roadPoints);
+        Trees(scenery.gameObject, rng, size, points, roadPoints, ponds);
 
         // the clouds over locked areas lie over their roads and trees, and give way once the area opens
         RectTransform clouds = UiKit.Stretched(root.gameObject, "Clouds");
@@ -98,8 +108,7 @@ public static class CountryMapTemplate
         {
             RectF r = RegionOf(a, CloudPadding);
             RectTransform cloud = Box(clouds.gameObject, a.sid.ToString(CultureInfo.InvariantCulture), r);
-            Fill(cloud.gameObject, "Haze", new RectF(-30, -30, r.Width + 60, r.Height + 60), 190, Palette.Fog.WithAlpha(0.35f));
-            Fill(cloud.gameObject, "Cloud", new RectF(0, 0, r.Width, r.Height), 160, Palette.Fog.WithAlpha(0.6f));
+            Sliced(cloud.gameObject, MapArt.Cloud, Palette.Fog.WithAlpha(0.75f));
         }
         fogOfWar.clouds = clouds.gameObject;
 
@@ -186,6 +195,16 @@ public static class CountryMapTemplate
         img.raycastTarget = false;
     }
 
+    private static void Sliced(GameObject parent, string sprite, Color tint)
+    {
+        RectTransform rt = UiKit.Stretched(parent, "Face");
+        Image img = rt.gameObject.AddComponent<Image>();
+        img.sprite = SpriteLibrary.Shared.Get(sprite);
+        img.type = ImageType.Sliced;
+        img.color = tint;
+        img.raycastTarget = false;
+    }
+
     private static Image Picture(GameObject parent, string name, string sprite, Vector2 position, Vector2 size, Color? tint = null)
     {
         RectTransform rt = UiKit.Box(parent, name, size, position);
@@ -204,16 +223,11 @@ public static class CountryMapTemplate
             return;
         float angle = MathF.Atan2(d.Y, d.X) * CountryMapCompass.Rad2Deg;
         Vector2 mid = (a + b) * 0.5f;
-        foreach ((string name, float width, Color colour) in (ReadOnlySpan<(string, float, Color)>)[("Edge", RoadEdgeWidth, Palette.RoadEdge), ("Road", RoadWidth, Palette.Road)])
-        {
-            RectTransform seg = UiKit.Box(parent, name, new Vector2(length, width), mid);
-            seg.localRotationZ = angle;
-            Image img = seg.gameObject.AddComponent<Image>();
-            img.color = colour;
-            img.raycastTarget = false;
-            Picture(parent, name + "Joint", "circle", a, new Vector2(width, width), colour);
-            Picture(parent, name + "Joint", "circle", b, new Vector2(width, width), colour);
-        }
+        RectTransform seg = UiKit.Box(parent, "Road", new Vector2(length, RoadEdgeWidth), mid);
+        seg.localRotationZ = angle;
+        Image img = seg.gameObject.AddComponent<Image>();
+        img.sprite = SpriteLibrary.Shared.Get(MapArt.Road);
+        img.raycastTarget = false;
         int n = (int)(length / 40);
         for (int i = 1; i < n; i++)
             samples.Add(a + d * (i / (float)n));
@@ -237,7 +251,8 @@ public static class CountryMapTemplate
     private static Vector2 RandomPoint(Random rng, Vector2 size, float inset) =>
         new((float)(rng.NextDouble() - 0.5) * (size.X - 2 * inset), (float)(rng.NextDouble() - 0.5) * (size.Y - 2 * inset));
 
-    private static void Ponds(GameObject parent, Random rng, Vector2 size, List<Vector2> plots, List<Vector2> road)
+    /// <summary>A few ponds away from the plots and roads; returns their centres.</summary>
+    private static List<Vector2> Ponds(GameObject parent, Random rng, Vector2 size, List<Vector2> plots, List<Vector2> road)
     {
         int want = 2 + (int)(size.Y / 1400);
         var placed = new List<Vector2>();
@@ -264,16 +279,17 @@ public static class CountryMapTemplate
             g.cornerRadius = 5;
             g.raycastTarget = false;
         }
+        return placed;
     }
 
-    private static void Trees(GameObject parent, Random rng, Vector2 size, List<Vector2> plots, List<Vector2> road)
+    private static void Trees(GameObject parent, Random rng, Vector2 size, List<Vector2> plots, List<Vector2> road, List<Vector2> ponds)
     {
         int want = (int)(size.X * size.Y / 42000);
         var placed = new List<(Vector2 P, bool Tree, float S)>();
         for (int tries = 0; tries < want * 4 && placed.Count < want; tries++)
         {
             Vector2 p = RandomPoint(rng, size, 110);
-            if (!Clear(p, plots, PlotClearance, road, 56) || !Clear(p, placed.Select(t => t.P), 58, [], 0))
+            if (!Clear(p, plots, PlotClearance, road, 56) || !Clear(p, ponds, 150, placed.Select(t => t.P), 58))
                 continue;
             bool tree = rng.NextDouble() < 0.8;
             float s = tree ? 62 + (float)rng.NextDouble() * 34 : 34 + (float)rng.NextDouble() * 20;
@@ -361,6 +377,11 @@ public static class MapArt
     public const string Tree = "map_tree";
     public const string Rock = "map_rock";
     public const string Arrow = "map_compass_arrow";
+    public const string Shore = "map_shore";
+    public const string Region = "map_region";
+    public const string Cloud = "map_cloud";
+    public const string Road = "map_road";
+    public const string RoadJoint = "map_road_joint";
 
     private static bool _painted;
 
@@ -373,11 +394,57 @@ public static class MapArt
         SpriteLibrary.Shared.Register(Tree, Paint(Tree, PaintTree));
         SpriteLibrary.Shared.Register(Rock, Paint(Rock, PaintRock));
         SpriteLibrary.Shared.Register(Arrow, Paint(Arrow, PaintArrow));
+        SpriteLibrary.Shared.Register(Shore, Sliced(Shore, 256, 110, PaintShore));
+        SpriteLibrary.Shared.Register(Region, Sliced(Region, 192, 90, PaintRegion));
+        SpriteLibrary.Shared.Register(Cloud, Sliced(Cloud, 192, 90, PaintCloud));
+        SpriteLibrary.Shared.Register(Road, Paint(Road, PaintRoad, 64, 42));
+        SpriteLibrary.Shared.Register(RoadJoint, Paint(RoadJoint, PaintJoint, 64, 64));
     }
 
-    private static Sprite Paint(string name, Action<SpritePainter> paint)
+    private static Sprite Sliced(string name, int size, float border, Action<SpritePainter> paint)
     {
-        var p = new SpritePainter(IconArt.Size, IconArt.Size);
+        var p = new SpritePainter(size, size);
+        paint(p);
+        return new Sprite(name, p.Image, new Vector4(border, border, border, border));
+    }
+
+    /// <summary>Light shallows, then a sandy beach, round a transparent middle where the ground lies.</summary>
+    private static void PaintShore(SpritePainter p)
+    {
+        p.Stroke(SdfShape.RoundedRect(26, 26, 204, 204, 100), 36, Palette.SkyLight);
+        p.Stroke(SdfShape.RoundedRect(62, 62, 132, 132, 70), 36, Color.Hex("#E8D9AE"));
+    }
+
+    /// <summary>A white field with a soft darker rim; tinted with the ground colour.</summary>
+    private static void PaintRegion(SpritePainter p)
+    {
+        SdfShape outer = SdfShape.RoundedRect(2, 2, 188, 188, 80);
+        p.Fill(outer, new Color(200, 200, 200, 150), 3);
+        p.Fill(SdfShape.RoundedRect(10, 10, 172, 172, 72), Color.White, 3);
+    }
+
+    /// <summary>A white cloud bank whose edge fades out; tinted with the fog colour.</summary>
+    private static void PaintCloud(SpritePainter p)
+    {
+        p.Fill(SdfShape.RoundedRect(30, 30, 132, 132, 60), Color.White, 44);
+    }
+
+    /// <summary>A road across the sprite: brown edges with the sandy track between them.</summary>
+    private static void PaintRoad(SpritePainter p)
+    {
+        p.Clear(Palette.RoadEdge);
+        p.Fill(SdfShape.RoundedRect(-10, 6, 84, 30, 0), Palette.Road, 1);
+    }
+
+    private static void PaintJoint(SpritePainter p)
+    {
+        p.Fill(SdfShape.Circle(32, 32, 31), Palette.RoadEdge);
+        p.Fill(SdfShape.Circle(32, 32, 22.5f), Palette.Road);
+    }
+
+    private static Sprite Paint(string name, Action<SpritePainter> paint, int width = IconArt.Size, int height = IconArt.Size)
+    {
+        var p = new SpritePainter(width, height);
         paint(p);
         return new Sprite(name, p.Image);
     }

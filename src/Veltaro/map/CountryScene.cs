@@ -17,7 +17,8 @@ public static class CountryScene
         Canvas canvas = UiKit.Canvas("MapCanvas", null, MapSortingOrder);
         RectTransform view = UiKit.Stretched(canvas.gameObject, "MapView");
         Image sea = view.gameObject.AddComponent<Image>();
-        sea.color = Palette.Sky; // catches the presses that drag the map
+        // invisible (the screen is cleared to the sea colour) but it catches the presses that drag the map
+        sea.color = Palette.Sky.WithAlpha(0);
         RectTransform viewport = UiKit.Stretched(view.gameObject, "Viewport");
         viewport.gameObject.AddComponent<RectMask2D>();
         ZoomableScrollRect scroll = view.gameObject.AddComponent<ZoomableScrollRect>();
