@@ -371,7 +371,7 @@ public static class AreaMarkerTemplate
     }
 }
 
-/// <summary>The map's painted pieces (trees, rocks, the compass arrow) and the ground colour of each country.</summary>
+/// <summary>The map's painted parts (trees, rocks, the compass arrow) and the ground colour of each country.</summary>
 public static class MapArt
 {
     public const string Tree = "map_tree";
