@@ -447,8 +447,44 @@ public static class EngineCore
                 foreach (object? e in list)
                     copy.Add(e != null && map.TryGetValue(e, out object? m) ? m : e);
                 f.SetValue(c, copy);
+                continue;
             }
+            if (CopyCollection(v, vt, map) is { } own)
+                f.SetValue(c, own);
         }
+    }
+
+    private static object Remapped(object? e, Dictionary<object, object> map) =>
+        e != null && map.TryGetValue(e, out object? m) ? m : e!;
+
+    /// <summary>
+    /// A copy of a dictionary, hash set or queue with the same comparer, its entries remapped into the copied
+    /// tree, so a copy never shares (and fills) its template's collection; null for other kinds of value.
+    /// </summary>
+    private static object? CopyCollection(object v, Type vt, Dictionary<object, object> map)
+    {
+        if (!vt.IsGenericType)
+            return null;
+        Type def = vt.GetGenericTypeDefinition();
+        if (def == typeof(Dictionary<,>) && v is IDictionary dict)
+        {
+            object? comparer = vt.GetProperty("Comparer")!.GetValue(v);
+            var copy = (IDictionary)Activator.CreateInstance(vt, comparer)!;
+            foreach (DictionaryEntry e in dict)
+                copy[Remapped(e.Key, map)] = e.Value == null ? null : Remapped(e.Value, map);
+            return copy;
+        }
+        if (def == typeof(HashSet<>) || def == typeof(Queue<>))
+        {
+            object copy = def == typeof(HashSet<>)
+                ? Activator.CreateInstance(vt, vt.GetProperty("Comparer")!.GetValue(v))!
+                : Activator.CreateInstance(vt)!;
+            MethodInfo add = vt.GetMethod(def == typeof(HashSet<>) ? "Add" : "Enqueue")!;
+            foreach (object? e in (IEnumerable)v)
+                add.Invoke(copy, [e == null ? null : Remapped(e, map)]);
+            return copy;
+        }
+        return null;
     }
 
     // ---- hook calls ----

@@ -49,8 +49,9 @@ public static class GameScenes
     {
         var game = new GameObject("Game");
         game.AddComponent<Game>();
-        new GameObject("CountryStatus").AddComponent<CountryStatusView>();
         new GameObject("MainComponents").AddComponent<CreateMainComponents>();
-        new GameObject("CountryProcesserStarter").AddComponent<CountryProcesserStarter>();
+        // the map's initializer builds the selected country's map and starts its production loop
+        Veltaro.Countries.Components.CountryScene.BuildMapView();
+        Veltaro.Countries.Components.CountryScene.BuildHud();
     }
 }

@@ -30,6 +30,13 @@ public static class GameTemplates
         Add("UnlockNewRecipePanel", () => Veltaro.Countries.Components.UnlockNewRecipePanel.Build().gameObject);
         Add("RecipeInfoPanel", () => Veltaro.Countries.Components.RecipeInfoPanel.Build().gameObject);
         Add("BuildAminItem", () => Veltaro.Countries.Components.BuildAminItem.Build().gameObject);
+        foreach (int country in (ReadOnlySpan<int>)[60002, 60003, 60004])
+        {
+            int sid = country;
+            string id = sid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Add("Country" + id, () => Veltaro.Countries.Components.CountryMapTemplate.Build(sid).gameObject);
+            Add("Area" + id, () => Veltaro.Countries.Components.AreaMarkerTemplate.Build().gameObject);
+        }
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

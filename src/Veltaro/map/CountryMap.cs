@@ -1,32 +1,819 @@
-
+using System.Globalization;
+using System.Numerics;
 using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
 
 namespace Veltaro.Countries.Components;
 
-// CONTRACT SKELETON: replaced by the map's real implementation.
-public sealed class CountryMap : Singleton<CountryMap>
+/// <summary>
+/// Opens the country scene: puts the selected country's map into the scroll view it sits on, builds it and makes
+/// sure the production loop drives that country.
+/// </summary>
+public sealed class CountryMapInitializer : Component
 {
-    public Country? country;
-    public bool isInitialized;
-    public AreaButton? targetArea;
-    public DeedButton? targetDeed;
-    public readonly List<DeedButton> deedButtons = new();
+    private static CountryMapInitializer? _instance;
 
-    public void Init(Country country) { }
-    public DeedButton? GetDeedButton(int deedId) => deedButtons.FirstOrDefault(b => b.deed?.sid == deedId);
-    public AreaButton? GetAreaButton(int areaId) => null;
-    public DeedButton? GetDeedButtonByIndex(int index) => index >= 0 && index < deedButtons.Count ? deedButtons[index] : null;
-    public void MoveToAreaButton(AreaButton? button) { }
-    public void MoveToDeedButton(DeedButton? button) { }
-    public void FindTargets() { }
+    /// <summary>The initializer of the open country scene; null before it started and after it was destroyed.</summary>
+    public static CountryMapInitializer? Instance => _instance != null && _instance.IsAlive ? _instance : null;
+
+    public static bool IsActive => Instance != null;
+
+    /// <summary>True once the samples can be read; the scene waits for it (tests open the gate themselves).</summary>
+    internal static Func<bool> Ready = () => Game.isBootstrap;
+
+    public ZoomableScrollRect? scrollRect;
+
+    /// <summary>The layout rectangle of the instantiated map.</summary>
+    public RectTransform? rectTransform;
+
+    /// <summary>The map built for the country; null until it is built.</summary>
+    public CountryMap? countryMap;
+
+    private bool _opened;
+
+    protected override void Start()
+    {
+        _instance = this;
+        TryOpen();
+    }
+
+    protected override void Update()
+    {
+        if (!_opened)
+            TryOpen();
+    }
+
+    private void TryOpen()
+    {
+        if (_opened || !Ready())
+            return;
+        _opened = true;
+        Country? country = Sample.ItemManager?.GetSelected<Country>();
+        if (country == null)
+        {
+            GameDebug.LogError("The country scene opened without a selected country");
+            return;
+        }
+        Open(country);
+    }
+
+    /// <summary>Builds the map of <paramref name="country"/> in the scroll view and starts its production loop.</summary>
+    public CountryMap? Open(Country country)
+    {
+        ArgumentNullException.ThrowIfNull(country);
+        _opened = true;
+        scrollRect ??= GetComponent<ZoomableScrollRect>();
+        RectTransform parent = scrollRect?.viewport ?? this.Rect();
+        GameObject? template = ResManager.GetCountryMapPrefab(country.sid);
+        GameObject map;
+        if (template != null)
+        {
+            map = EngineCore.Instantiate(template, parent.gameObject);
+        }
+        else
+        {
+            // a country without a registered map template still gets its generated map
+            GameDebug.LogWarning("No map template \"Country" + country.sid.ToString(CultureInfo.InvariantCulture) + "\"; the map is generated here");
+            using (EngineCore.BeginBuild())
+                map = CountryMapTemplate.Build(country).gameObject;
+            map.SetParent(parent.gameObject);
+        }
+        RectTransform rt = map.Rect();
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.localPosition = Vector3.Zero;
+        rectTransform = rt;
+        if (scrollRect != null)
+        {
+            scrollRect.content = rt;
+            // the view may have started before it had content: it measures the map now
+            scrollRect.mapSize = new Vector2(rt.rect.Width, rt.rect.Height);
+            scrollRect.lastScale = rt.localScale;
+            RectF view = scrollRect.viewRect.rect;
+            scrollRect.boxSize = new Vector2(view.Width, view.Height);
+        }
+        countryMap = map.GetComponent<CountryMap>();
+        if (countryMap == null)
+            GameDebug.LogError("The map template of country " + country.sid + " has no CountryMap");
+        else
+            countryMap.Init(country);
+        EnsureProcessor(country);
+        return countryMap;
+    }
+
+    /// <summary>
+    /// Leaves a running processor of the same country alone; one of another country is destroyed at once, so the
+    /// new one becomes the only processor (a deferred destruction would make the new one give way to the old).
+    /// </summary>
+    internal static CountryProcesser? EnsureProcessor(Country country) => CountryProcesser.Ensure(country);
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+            _instance = null;
+    }
 }
 
+/// <summary>
+/// The country's map: a marker for every locked area, a plot button for every unlocked plot of an unlocked area
+/// and for the first locked plot after them, placeholders under the other locked plots, the compass targets, the
+/// view moves onto markers and plots, and the culling of plot buttons far off screen.
+/// </summary>
+public sealed class CountryMap : Singleton<CountryMap>
+{
+    /// <summary>Pixels beyond the screen edge within which a plot button stays active.</summary>
+    public const float CullMargin = 250f;
+
+    /// <summary>Added to the centred position when the view moves onto a plot, so its dialog has room above it.</summary>
+    public static readonly Vector2 DeedFocusOffset = new(0, -250);
+
+    // ---- set in the map template ----
+    public RectTransform? areaContainer;
+    public RectTransform? deedContainer;
+    public DeedButton? deedButtonTemplate;
+    public RectTransform? deedPictureContainer;
+    public GameObject? deedPictureTemplate;
+    public Vector2 initMapPosition;
+    public List<GameObject?> extraTemplates = new();
+    public GameObject? guideCycle;
+
+    // ---- state ----
+    public Country? country;
+    public readonly Dictionary<int, AreaButton> areaButtons = new();
+    public readonly Dictionary<int, GameObject> deedPictures = new();
+    public readonly List<DeedButton> deedButtons = new();
+    public readonly List<int> createdAreas = new();
+    public readonly List<int> createdDeeds = new();
+    public bool isInitialized;
+    public CountryMapCompass? compass;
+    public ScrollRect? map;
+    public bool isFirstAreaChecked;
+    public AreaButton? targetArea;
+    public DeedButton? targetDeed;
+    public bool isMapDragging;
+
+    /// <summary>Marker sids in creation order (the dictionary keeps no order).</summary>
+    private readonly List<int> _areaOrder = new();
+    private readonly List<DeedButton> _sortBuffer = new();
+    private bool _listening;
+    private InputController? _input;
+    private Action<Vector2>? _scrollListener;
+
+    // ---- building ----
+
+    public void Init(Country country)
+    {
+        ArgumentNullException.ThrowIfNull(country);
+        this.country = country;
+        BuildComponents();
+        RefreshFogOfWar();
+        isInitialized = true;
+    }
+
+    private void BuildComponents()
+    {
+        foreach (Area area in country!.Areas)
+        {
+            if (area.IsUnlocked)
+                InitUnlockedArea(area);
+            else
+                InitLockedArea(area);
+        }
+        FindTargets();
+    }
+
+    private void InitUnlockedArea(Area area)
+    {
+        if (area.IsUnlocked && deedPictureTemplate != null && deedPictureContainer != null)
+        {
+            foreach (Deed d in area.Deeds)
+            {
+                if (d.IsUnlocked || deedPictures.ContainsKey(d.sid))
+                    continue;
+                GameObject pic = EngineCore.Instantiate(deedPictureTemplate, deedPictureContainer.gameObject);
+                pic.name = "picture_" + d.sid.ToString(CultureInfo.InvariantCulture);
+                pic.SetActive(true);
+                pic.transform.localPosition = new Vector3(d.position, 0);
+                deedPictures[d.sid] = pic;
+            }
+        }
+        if (createdAreas.Contains(area.sid))
+        {
+            GameDebug.LogError("InitUnlockedArea:: Logic error! sid=" + area.sid.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        createdAreas.Add(area.sid);
+        foreach (Deed d in area.Deeds)
+        {
+            CreateDeedButton(area, d);
+            if (!d.IsUnlocked)
+                break;
+        }
+        SortDeedButtons();
+    }
+
+    private DeedButton? CreateDeedButton(Area area, Deed deed)
+    {
+        if (createdDeeds.Contains(deed.sid))
+        {
+            GameDebug.LogError("CreateDeedButton:: Logic error! sid=" + deed.sid.ToString(CultureInfo.InvariantCulture));
+            return null;
+        }
+        createdDeeds.Add(deed.sid);
+        GameObject parent = (deedContainer ?? this.Rect()).gameObject;
+        DeedButton button = deedButtonTemplate != null
+            ? EngineCore.Instantiate(deedButtonTemplate, parent)
+            : DeedButton.Build(parent);
+        GameObject go = button.gameObject;
+        go.name = "deed_" + deed.sid.ToString(CultureInfo.InvariantCulture);
+        go.SetActive(true);
+        // the button places itself too; this keeps the plot where it belongs whatever the button does first
+        go.transform.localPosition = new Vector3(deed.position, 0);
+        button.Init(country!, area, deed);
+        deedButtons.Add(button);
+        return button;
+    }
+
+    /// <summary>Plots lower on the map are drawn over plots above them; <see cref="deedButtons"/> keeps creation order.</summary>
+    private void SortDeedButtons()
+    {
+        _sortBuffer.Clear();
+        _sortBuffer.AddRange(deedButtons);
+        _sortBuffer.Sort((a, b) => ButtonY(b).CompareTo(ButtonY(a)));
+        for (int i = 0; i < _sortBuffer.Count; i++)
+            _sortBuffer[i].transform.SetSiblingIndex(i);
+        _sortBuffer.Clear();
+    }
+
+    private static float ButtonY(DeedButton b) => b.deed?.position.Y ?? b.Y;
+
+    private void InitLockedArea(Area area)
+    {
+        isFirstAreaChecked = true;
+        bool unlockable = IsAreaUnlockable(area);
+        if (areaButtons.ContainsKey(area.sid))
+        {
+            GameDebug.LogError("InitLockedArea:: Logic error! sid=" + area.sid.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        GameObject parent = (areaContainer ?? this.Rect()).gameObject;
+        GameObject? template = country != null ? ResManager.GetAreaButton(country.sid) : null;
+        AreaButton? button = null;
+        if (template != null)
+        {
+            GameObject go = EngineCore.Instantiate(template, parent);
+            button = go.GetComponent<AreaButton>();
+            if (button == null)
+            {
+                GameDebug.LogError("The area marker template of country " + country!.sid + " has no AreaButton");
+                EngineCore.Destroy(go);
+            }
+        }
+        if (button == null)
+        {
+            using (EngineCore.BeginBuild())
+                button = AreaMarkerTemplate.Build();
+            button.gameObject.SetParent(parent);
+        }
+        button.gameObject.name = "area_" + area.sid.ToString(CultureInfo.InvariantCulture);
+        button.Init(area, unlockable);
+        button.Refresh();
+        areaButtons[area.sid] = button;
+        _areaOrder.Add(area.sid);
+    }
+
+    /// <summary>
+    /// A locked area can be unlocked when it comes first, or the area before it is unlocked with all its plots
+    /// (an area with no plots, or whose plots all started unlocked, counts as complete once it is unlocked).
+    /// </summary>
+    public bool IsAreaUnlockable(Area area)
+    {
+        if (country == null || area.IsUnlocked)
+            return false;
+        Area? prev = country.GetPrevArea(area.sid);
+        return prev == null || (prev.IsUnlocked && country.IsPrevAreaDeedsUnlockedCompleted(area.sid));
+    }
+
+    private static bool AllDeedsUnlocked(Area area)
+    {
+        foreach (Deed d in area.Deeds)
+        {
+            if (!d.IsUnlocked)
+                return false;
+        }
+        return true;
+    }
+
+    private void OpenNextArea(Area area)
+    {
+        Area? next = country?.GetNextArea(area.sid);
+        if (next != null && areaButtons.TryGetValue(next.sid, out AreaButton? marker) && marker.IsAlive)
+            marker.SetUnlockable(true);
+    }
+
+    // ---- messages ----
+
+    private Area? CountryArea(int areaId)
+    {
+        if (country == null)
+            return null;
+        foreach (Area a in country.Areas)
+        {
+            if (a.sid == areaId)
+                return a;
+        }
+        return null;
+    }
+
+    private Area? AreaOfDeed(int deedId)
+    {
+        if (country == null)
+            return null;
+        foreach (Area a in country.Areas)
+        {
+            foreach (Deed d in a.Deeds)
+            {
+                if (d.sid == deedId)
+                    return a;
+            }
+        }
+        return null;
+    }
+
+    private bool OnAreaUnlock(BaseMessage message)
+    {
+        if (message is AreaUnlockMessage m)
+            AreaUnlocked(m.areaId);
+        return true;
+    }
+
+    private bool OnDeedUnlock(BaseMessage message)
+    {
+        if (message is DeedUnlockMessage m)
+            DeedUnlocked(m.areaId, m.deedId);
+        return true;
+    }
+
+    /// <summary>An area was unlocked: its marker goes, its plots appear, and the targets and the fog follow.</summary>
+    public void AreaUnlocked(int areaId)
+    {
+        Area? area = CountryArea(areaId);
+        if (area == null)
+            return; // another country's area
+        if (areaButtons.TryGetValue(areaId, out AreaButton? marker) && marker.IsAlive)
+            marker.gameObject.SetActive(false);
+        InitUnlockedArea(area);
+        // no plot unlock will ever come for an area without locked plots: it opens the next area itself
+        if (area.IsUnlocked && AllDeedsUnlocked(area))
+            OpenNextArea(area);
+        FindTargets();
+        RefreshFogOfWar();
+    }
+
+    /// <summary>
+    /// A plot was unlocked: its placeholder goes, the plots after it get buttons up to the next locked one, and
+    /// once every plot of the area is unlocked the next area's marker becomes unlockable.
+    /// </summary>
+    public void DeedUnlocked(int areaId, int deedId)
+    {
+        Area? area = CountryArea(areaId);
+        if (area == null || !area.Deeds.Any(d => d.sid == deedId))
+            area = AreaOfDeed(deedId);
+        if (area == null)
+            return; // another country's plot
+        if (deedPictures.Remove(deedId, out GameObject? pic))
+            EngineCore.Destroy(pic);
+        if (!createdAreas.Contains(area.sid))
+        {
+            FindTargets();
+            return; // a plot of a locked area gets its button when the area opens
+        }
+        bool created = false;
+        for (Deed? next = area.GetNextDeed(deedId); next != null; next = area.GetNextDeed(next.sid))
+        {
+            if (!createdDeeds.Contains(next.sid))
+                created |= CreateDeedButton(area, next) != null;
+            if (!next.IsUnlocked)
+                break;
+        }
+        if (created)
+            SortDeedButtons();
+        if (area.IsUnlocked && AllDeedsUnlocked(area))
+            OpenNextArea(area);
+        FindTargets();
+    }
+
+    // ---- targets and compass ----
+
+    public void FindTargets()
+    {
+        targetArea = null;
+        targetDeed = null;
+        foreach (int sid in _areaOrder)
+        {
+            if (!areaButtons.TryGetValue(sid, out AreaButton? marker) || !marker.IsAlive)
+                continue;
+            if (marker.area != null && !marker.area.IsUnlocked && marker.isUnlockable)
+            {
+                targetArea = marker;
+                return;
+            }
+        }
+        foreach (DeedButton b in deedButtons)
+        {
+            if (b.IsAlive && b.deed != null && !b.deed.IsUnlocked)
+                targetDeed = b;
+        }
+    }
+
+    /// <summary>
+    /// The balance of the price's own currency, read under the country's economy lock because the production step
+    /// changes balances on its own thread. Null when the price names no currency.
+    /// </summary>
+    internal BigInteger? BalanceFor(MoneyValue price)
+    {
+        Money? money = price.Money;
+        if (money == null)
+            return null;
+        return ReadBalance(country, money);
+    }
+
+    /// <summary>A currency's balance taken under the country's economy lock (no country: read directly).</summary>
+    internal static BigInteger ReadBalance(Country? country, Money money)
+    {
+        if (country == null)
+            return money.Value;
+        lock (country.EconomyLock)
+            return money.Value;
+    }
+
+    private bool Affordable(MoneyValue price)
+    {
+        BigInteger? balance = BalanceFor(price);
+        return balance != null && balance >= price.value;
+    }
+
+    /// <summary>Any scroll movement: while dragging, the compass points at an affordable target, else it hides.</summary>
+    public void OnMapScrolled()
+    {
+        CountryMapCompass? c = compass ?? CountryMapCompass.Instance;
+        if (c == null || (targetDeed == null && targetArea == null) || !isMapDragging)
+            return;
+        if (targetDeed != null)
+        {
+            if (targetDeed.deed != null && Affordable(targetDeed.deed.unlockValue))
+                c.FaceTarget(targetDeed.transform, false);
+            else
+                c.Hide();
+        }
+        else if (targetArea != null)
+        {
+            if (targetArea.area != null && Affordable(targetArea.area.unlockValue))
+                c.FaceTarget(targetArea.transform, true);
+            else
+                c.Hide();
+        }
+    }
+
+    private void OnDragging(PointerActionInfo info) => isMapDragging = true;
+
+    private void OnReleased(PointerActionInfo info) => HideCompass();
+
+    public void HideCompass()
+    {
+        isMapDragging = false;
+        (compass ?? CountryMapCompass.Instance)?.Hide();
+    }
+
+    public void RefreshFogOfWar()
+    {
+        if (country != null)
+            FogOfWar.Instance?.Refresh(country);
+    }
+
+    // ---- looking things up ----
+
+    public DeedButton? GetDeedButton(int deedId)
+    {
+        foreach (DeedButton b in deedButtons)
+        {
+            if (b.deed?.sid == deedId)
+                return b;
+        }
+        return null;
+    }
+
+    public AreaButton? GetAreaButton(int areaId)
+    {
+        if (areaButtons.TryGetValue(areaId, out AreaButton? b))
+            return b;
+        GameDebug.LogError("没有获取到对应区域组件ID" + areaId.ToString(CultureInfo.InvariantCulture));
+        return null;
+    }
+
+    public DeedButton? GetDeedButtonByIndex(int index) => index >= 0 && index < deedButtons.Count ? deedButtons[index] : null;
+
+    // ---- moving the view ----
+
+    /// <summary>The map position that puts the target rectangle's centre at the viewport's centre.</summary>
+    public Vector2 CentreOn(Transform target)
+    {
+        Vector3 p = target.localPosition;
+        Vector2 v = new(0.5f, 0.5f);
+        Vector2 s = Vector2.Zero;
+        if (target is RectTransform rt)
+        {
+            v = rt.pivot;
+            RectF r = rt.rect;
+            s = new Vector2(r.Width, r.Height);
+        }
+        Vector3 scale = transform.localScale;
+        return new Vector2(
+            -(p.X + (0.5f - v.X) * s.X) * scale.X,
+            -(p.Y + (0.5f - v.Y) * s.Y) * scale.Y);
+    }
+
+    public void MoveToAreaButton(AreaButton? button)
+    {
+        if (button == null)
+            return;
+        Vector2 to = CentreOn(button.transform);
+        transform.localPosition = new Vector3(to, transform.localPosition.Z);
+    }
+
+    public void MoveToDeedButton(DeedButton? button)
+    {
+        if (button == null)
+            return;
+        Vector2 to = CentreOn(button.transform) + DeedFocusOffset;
+        transform.localPosition = new Vector3(to, transform.localPosition.Z);
+    }
+
+    // ---- lifecycle ----
+
+    protected override void Start()
+    {
+        GameManager.SafeAddListener<AreaUnlockMessage>(OnAreaUnlock);
+        GameManager.SafeAddListener<DeedUnlockMessage>(OnDeedUnlock);
+        _listening = true;
+        map = gameObject.GetComponentInParent<ScrollRect>();
+        compass = CountryMapCompass.Instance;
+        if (map != null)
+        {
+            _scrollListener = _ => OnMapScrolled();
+            map.onValueChanged.AddListener(_scrollListener);
+        }
+        _input = InputController.Instance;
+        if (_input != null)
+        {
+            _input.Dragging += OnDragging;
+            _input.Released += OnReleased;
+        }
+        foreach (GameObject? extra in extraTemplates)
+        {
+            if (extra != null)
+                EngineCore.Instantiate(extra);
+        }
+        transform.localPosition = new Vector3(initMapPosition, transform.localPosition.Z);
+    }
+
+    protected override void Update() => Cull(Input.screenWidth, Input.screenHeight);
+
+    /// <summary>
+    /// Deactivates plot buttons more than <see cref="CullMargin"/> beyond the screen and brings back (and refreshes)
+    /// those within it again; buttons already in the right state are not touched.
+    /// </summary>
+    internal void Cull(float screenWidth, float screenHeight)
+    {
+        foreach (DeedButton b in deedButtons)
+        {
+            if (!b.IsAlive)
+                continue;
+            Vector3 p = b.transform.position;
+            bool outside = p.X > screenWidth + CullMargin || p.X < -CullMargin || p.Y < -CullMargin || p.Y > screenHeight + CullMargin;
+            GameObject go = b.gameObject;
+            if (outside)
+            {
+                if (go.activeSelf)
+                    go.SetActive(false);
+            }
+            else if (!go.activeSelf)
+            {
+                go.SetActive(true);
+                b.MessageRefresh();
+            }
+        }
+    }
+
+    protected override void GameDestroy()
+    {
+        if (_listening)
+        {
+            GameManager.SafeRemoveListener<AreaUnlockMessage>(OnAreaUnlock);
+            GameManager.SafeRemoveListener<DeedUnlockMessage>(OnDeedUnlock);
+            _listening = false;
+        }
+        if (map != null && _scrollListener != null)
+            map.onValueChanged.RemoveListener(_scrollListener);
+        if (_input != null)
+        {
+            _input.Dragging -= OnDragging;
+            _input.Released -= OnReleased;
+            _input = null;
+        }
+    }
+}
+
+/// <summary>The marker of a locked area: its price with the currency icon and a lock; tapping it offers the unlock.</summary>
 public sealed class AreaButton : Component
 {
-    public Area? area;
+    /// <summary>Shown only while the area can be unlocked now.</summary>
+    public GameObject? unlockable;
+    public Text? unlockMoneyText;
+    public Image? iconImage;
     public bool isUnlockable;
-    public void Init(Area area, bool isUnlockable) { }
-    public void SetUnlockable(bool value) => isUnlockable = value;
-    public void Refresh() { }
-    public void OnClick() { }
+    public Area? area;
+
+    private readonly List<Button> _bound = new();
+
+    public BigInteger unlockMoneyValue => area?.unlockValue.value ?? new BigInteger(0);
+
+    protected override void Start()
+    {
+        // the green rim breathes so an area ready to open catches the eye
+        if (unlockable != null)
+            Tweens.Scale(unlockable.transform, new Vector3(1.05f, 1.1f, 1), 0.6f).From(Vector3.One).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(unlockable.transform);
+    }
+
+    public bool isReadyToUnlock => area != null && !area.IsUnlocked && isUnlockable;
+
+    public void Init(Area area, bool isUnlockable)
+    {
+        ArgumentNullException.ThrowIfNull(area);
+        transform.localPosition = new Vector3(area.position, transform.localPosition.Z);
+        SetUnlockable(isUnlockable);
+        foreach (Button b in gameObject.GetComponentsInChildren<Button>(true))
+        {
+            if (_bound.Contains(b))
+                continue;
+            b.onClick.AddListener(OnClick);
+            _bound.Add(b);
+        }
+        this.area = area;
+        this.isUnlockable = isUnlockable;
+    }
+
+    public void SetUnlockable(bool value)
+    {
+        isUnlockable = value;
+        unlockable?.SetActive(value);
+    }
+
+    public void Refresh()
+    {
+        if (area == null)
+            return;
+        if (unlockMoneyText != null)
+            unlockMoneyText.text = NumExtensions.Symbolize(area.unlockValue.value, 2);
+        if (iconImage != null)
+            iconImage.sprite = area.unlockValue.Money?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
+    }
+
+    public void OnClick()
+    {
+        if (!isUnlockable)
+        {
+            GameDebug.LogError(">>");
+            return;
+        }
+        UnlockAreaPanel? panel = UnlockAreaPanel.Instance;
+        if (panel == null)
+        {
+            GameDebug.LogWarning("No unlock-area dialog in the scene");
+            return;
+        }
+        panel.area = area;
+        panel.Refresh();
+        panel.Show();
+    }
+
+    /// <summary>Opens an area whose price is at most 1 without the dialog.</summary>
+    public void SetUnlocked()
+    {
+        if (area == null || area.unlockValue.value > new BigInteger(1))
+            return;
+        area.Unlock();
+    }
+}
+
+/// <summary>
+/// The fog over the map: its children, named by area sid, are shown while their area is unlocked (they reveal the
+/// area's ground); the children of <see cref="clouds"/>, named the same way, are shown while it is still locked.
+/// </summary>
+public sealed class FogOfWar : Singleton<FogOfWar>
+{
+    public const float Period = 1.5f;
+
+    /// <summary>Optional: the layer of clouds drawn over locked areas.</summary>
+    public GameObject? clouds;
+
+    public readonly Dictionary<string, GameObject> masks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GameObject> _clouds = new(StringComparer.Ordinal);
+    public float timer = 2f;
+
+    protected override void GameSetup()
+    {
+        masks.Clear();
+        foreach (GameObject child in gameObject.Children)
+            masks[child.name] = child;
+        _clouds.Clear();
+        if (clouds != null)
+        {
+            foreach (GameObject child in clouds.Children)
+                _clouds[child.name] = child;
+        }
+    }
+
+    protected override void Update()
+    {
+        timer += Time.deltaTime;
+        if (timer <= Period)
+            return;
+        timer = 0;
+        Country? c = CountryMap.Instance?.country;
+        if (c != null)
+            Refresh(c);
+    }
+
+    public void Refresh(Country? country)
+    {
+        if (country == null)
+            return;
+        foreach (Area a in country.Areas)
+        {
+            string name = a.sid.ToString(CultureInfo.InvariantCulture);
+            bool open = a.IsUnlocked;
+            if (masks.TryGetValue(name, out GameObject? mask) && mask.IsAlive && mask.activeSelf != open)
+                mask.SetActive(open);
+            if (_clouds.TryGetValue(name, out GameObject? cloud) && cloud.IsAlive && cloud.activeSelf == open)
+                cloud.SetActive(!open);
+        }
+    }
+}
+
+/// <summary>Holds the picture the fog is drawn from; it has no behaviour of its own.</summary>
+public sealed class FogMapCamera : Component
+{
+    public Image? target;
+}
+
+/// <summary>Samples the map's zoom four times a second for decorations that scale with it.</summary>
+public sealed class CountryMapZoomer : Singleton<CountryMapZoomer>
+{
+    public const float Period = 0.25f;
+
+    public ScrollRect? scrollRect;
+    public Vector2 localScaler = Vector2.One;
+    public float timer;
+
+    protected override void GameSetup() => scrollRect ??= GetComponent<ScrollRect>();
+
+    protected override void Update()
+    {
+        timer += Time.deltaTime;
+        if (timer <= Period)
+            return;
+        timer = 0;
+        RectTransform? content = scrollRect?.content;
+        if (content != null)
+            localScaler = new Vector2(content.localScale.X, content.localScale.Y);
+    }
+}
+
+/// <summary>Keeps a decoration at the map's zoom.</summary>
+public sealed class AutoScaleToCountryMap : Component
+{
+    public float timer = 5f;
+
+    protected override void Update()
+    {
+        timer += Time.deltaTime;
+        if (timer <= CountryMapZoomer.Period)
+            return;
+        timer = 0;
+        CountryMapZoomer? zoomer = CountryMapZoomer.Instance;
+        if (zoomer != null)
+            transform.localScale = new Vector3(zoomer.localScaler.X, zoomer.localScaler.Y, 0);
+    }
+}
+
+/// <summary>Remembers the country it was opened for; the rage views read their targets from it.</summary>
+public sealed class CountryRageStatausCameras : Component
+{
+    public GameObject? inRagingTarget;
+    public GameObject? coolingTarget;
+    public GameObject? rageTarget;
+    public Country? country;
+
+    protected override void Start() => country = Sample.ItemManager?.GetSelected<Country>();
 }

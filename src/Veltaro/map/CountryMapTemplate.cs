@@ -1,0 +1,506 @@
+using System.Globalization;
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.Countries.Components;
+
+/// <summary>
+/// The map of one country, drawn by code: water round an island of the country's own ground colour, the areas'
+/// green regions revealed through the fog once unlocked, roads linking the plots, ponds, trees and rocks from a
+/// generator seeded by the country's sid, and the containers the map fills with markers and plot buttons.
+/// </summary>
+public static class CountryMapTemplate
+{
+    public const float RoadWidth = 30f;
+    public const float RoadEdgeWidth = 42f;
+    public const float RegionPadding = 200f;
+    public const float CloudPadding = 150f;
+    public const float PlotClearance = 120f;
+
+    /// <summary>The template of the country with that sid (its samples are read when the template is first used).</summary>
+    public static CountryMap Build(int countryId)
+    {
+        Country? country = Sample.ItemManager?.Get<Country>(countryId);
+        if (country == null)
+        {
+            GameDebug.LogError("Map template of country " + countryId.ToString(CultureInfo.InvariantCulture) + ": the country does not exist; an empty map is built");
+            return Build(null, countryId);
+        }
+        return Build(country, countryId);
+    }
+
+    public static CountryMap Build(Country country) => Build(country, country.sid);
+
+    private static CountryMap Build(Country? country, int seed)
+    {
+        MapArt.EnsureSprites();
+        IReadOnlyList<Area> areas = country?.Areas ?? [];
+        var points = new List<Vector2>();
+        foreach (Area a in areas)
+        {
+            points.Add(a.position);
+            foreach (Deed d in a.Deeds)
+                points.Add(d.position);
+        }
+        float maxX = points.Count > 0 ? points.Max(p => MathF.Abs(p.X)) : 0;
+        float maxY = points.Count > 0 ? points.Max(p => MathF.Abs(p.Y)) : 0;
+        var size = new Vector2(2 * MathF.Max(maxX + 420, 620), 2 * MathF.Max(maxY + 520, 900));
+
+        RectTransform root = UiObject.Create("Country" + seed.ToString(CultureInfo.InvariantCulture)).Rect();
+        root.anchorMin = root.anchorMax = root.pivot = new Vector2(0.5f, 0.5f);
+        root.sizeDelta = size;
+        Image water = root.gameObject.AddComponent<Image>();
+        // the screen is cleared to the sea colour already: the map's own rectangle only catches presses
+        water.color = Palette.Sky.WithAlpha(0);
+        CountryMap map = root.gameObject.AddComponent<CountryMap>();
+
+        Color ground = MapArt.GroundColour(seed);
+        Inset(root.gameObject, "Ground", 70, 150, Palette.Darken(ground, 0.12f));
+        // the shallows and the beach are one nine-sliced frame: only the edges are drawn
+        RectTransform shore = UiKit.Stretched(root.gameObject, "Shore");
+        Image beach = shore.gameObject.AddComponent<Image>();
+        beach.sprite = SpriteLibrary.Shared.Get(MapArt.Shore);
+        beach.type = ImageType.Sliced;
+        beach.fillCenter = false;
+        beach.raycastTarget = false;
+
+        var rng = new Random(seed);
+        var regions = new List<RectF>();
+        RectTransform fog = UiKit.Stretched(root.gameObject, "Fog");
+        FogOfWar fogOfWar = fog.gameObject.AddComponent<FogOfWar>();
+        foreach (Area a in areas)
+        {
+            RectF r = RegionOf(a);
+            regions.Add(r);
+            RectTransform mask = Box(fog.gameObject, a.sid.ToString(CultureInfo.InvariantCulture), r);
+            Sliced(mask.gameObject, MapArt.Region, ground);
+        }
+
+        var roadPoints = new List<Vector2>();
+        RectTransform roads = UiKit.Stretched(root.gameObject, "Roads");
+        var joints = new List<Vector2>();
+        Vector2? last = null;
+        foreach (Area a in areas)
+        {
+            foreach (Deed d in a.Deeds)
+            {
+                if (last is Vector2 from)
+                    Road(roads.gameObject, from, d.position, roadPoints);
+                if (!joints.Contains(d.position))
+                    joints.Add(d.position);
+                last = d.position;
+            }
+        }
+        // the rounded ends over the segments hide where two of them meet
+        foreach (Vector2 j in joints)
+            Picture(roads.gameObject, "Joint", MapArt.RoadJoint, j, new Vector2(RoadEdgeWidth, RoadEdgeWidth));
+        foreach (Vector2 p in points)
+            roadPoints.Add(p);
+
+        RectTransform scenery = UiKit.Stretched(root.gameObject, "Scenery");
+        List<Vector2> ponds = Ponds(scenery.gameObject, rng, size, points, roadPoints);
+        Trees(scenery.gameObject, rng, size, points, roadPoints, ponds);
+
+        // the clouds over locked areas lie over their roads and trees, and give way once the area opens
+        RectTransform clouds = UiKit.Stretched(root.gameObject, "Clouds");
+        foreach (Area a in areas)
+        {
+            RectF r = RegionOf(a, CloudPadding);
+            RectTransform cloud = Box(clouds.gameObject, a.sid.ToString(CultureInfo.InvariantCulture), r);
+            Sliced(cloud.gameObject, MapArt.Cloud, Palette.Fog.WithAlpha(0.75f));
+        }
+        fogOfWar.clouds = clouds.gameObject;
+
+        RectTransform pictures = UiKit.Stretched(root.gameObject, "Pictures");
+        RectTransform deeds = UiKit.Stretched(root.gameObject, "Deeds");
+        RectTransform markers = UiKit.Stretched(root.gameObject, "Areas");
+
+        RectTransform templates = UiKit.Stretched(root.gameObject, "Templates");
+        DeedButton deedTemplate = DeedButton.Build(templates.gameObject);
+        if (deedTemplate.gameObject.parent != templates.gameObject)
+            deedTemplate.gameObject.SetParent(templates.gameObject);
+        GameObject picture = PlaceholderTemplate(templates.gameObject);
+        templates.gameObject.SetActive(false);
+
+        map.areaContainer = markers;
+        map.deedContainer = deeds;
+        map.deedPictureContainer = pictures;
+        map.deedButtonTemplate = deedTemplate;
+        map.deedPictureTemplate = picture;
+        map.initMapPosition = InitialPosition(areas, size);
+        return map;
+    }
+
+    /// <summary>The map position that centres the view on the first area's plots (within the map's edges).</summary>
+    public static Vector2 InitialPosition(IReadOnlyList<Area> areas, Vector2 mapSize, Vector2? viewSize = null)
+    {
+        if (areas.Count == 0)
+            return Vector2.Zero;
+        Area first = areas[0];
+        Vector2 centre = first.position;
+        if (first.Deeds.Count > 0)
+        {
+            centre = Vector2.Zero;
+            foreach (Deed d in first.Deeds)
+                centre += d.position;
+            centre /= first.Deeds.Count;
+        }
+        Vector2 view = viewSize ?? new Vector2(720, 1280);
+        Vector2 room = Vector2.Max(Vector2.Zero, (mapSize - view) * 0.5f);
+        return Vector2.Clamp(-centre, -room, room);
+    }
+
+    /// <summary>The region an area covers: its marker and plots with room around them (map coordinates, y up).</summary>
+    public static RectF RegionOf(Area a) => RegionOf(a, RegionPadding);
+
+    private static RectF RegionOf(Area a, float padding)
+    {
+        float x0 = a.position.X, x1 = a.position.X, y0 = a.position.Y, y1 = a.position.Y;
+        foreach (Deed d in a.Deeds)
+        {
+            x0 = MathF.Min(x0, d.position.X);
+            x1 = MathF.Max(x1, d.position.X);
+            y0 = MathF.Min(y0, d.position.Y);
+            y1 = MathF.Max(y1, d.position.Y);
+        }
+        return new RectF(x0 - padding, y0 - padding, x1 - x0 + 2 * padding, y1 - y0 + 2 * padding);
+    }
+
+    private static void Inset(GameObject parent, string name, float inset, float radius, Color colour)
+    {
+        RectTransform rt = UiKit.Stretched(parent, name);
+        rt.offsetMin = new Vector2(inset, inset);
+        rt.offsetMax = new Vector2(-inset, -inset);
+        Image img = rt.gameObject.AddComponent<Image>();
+        img.color = colour;
+        img.cornerRadius = radius;
+        img.raycastTarget = false;
+    }
+
+    /// <summary>A child rectangle placed by its lower-left corner and size in map coordinates (centre origin).</summary>
+    private static RectTransform Box(GameObject parent, string name, RectF r) =>
+        UiKit.Box(parent, name, new Vector2(r.Width, r.Height), new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+
+    private static void Fill(GameObject parent, string name, RectF local, float radius, Color colour)
+    {
+        RectTransform rt = UiObject.Create(name, parent).Rect();
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.pivot = Vector2.Zero;
+        rt.sizeDelta = new Vector2(local.Width, local.Height);
+        rt.anchoredPosition = new Vector2(local.X, local.Y);
+        Image img = rt.gameObject.AddComponent<Image>();
+        img.color = colour;
+        img.cornerRadius = MathF.Min(radius, MathF.Min(local.Width, local.Height) / 2);
+        img.raycastTarget = false;
+    }
+
+    private static void Sliced(GameObject parent, string sprite, Color tint)
+    {
+        RectTransform rt = UiKit.Stretched(parent, "Face");
+        Image img = rt.gameObject.AddComponent<Image>();
+        img.sprite = SpriteLibrary.Shared.Get(sprite);
+        img.type = ImageType.Sliced;
+        img.color = tint;
+        img.raycastTarget = false;
+    }
+
+    private static Image Picture(GameObject parent, string name, string sprite, Vector2 position, Vector2 size, Color? tint = null)
+    {
+        RectTransform rt = UiKit.Box(parent, name, size, position);
+        Image img = rt.gameObject.AddComponent<Image>();
+        img.sprite = SpriteLibrary.Shared.Get(sprite);
+        img.color = tint ?? Color.White;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    private static void Road(GameObject parent, Vector2 a, Vector2 b, List<Vector2> samples)
+    {
+        Vector2 d = b - a;
+        float length = d.Length();
+        if (length < 1)
+            return;
+        float angle = MathF.Atan2(d.Y, d.X) * CountryMapCompass.Rad2Deg;
+        Vector2 mid = (a + b) * 0.5f;
+        RectTransform seg = UiKit.Box(parent, "Road", new Vector2(length, RoadEdgeWidth), mid);
+        seg.localRotationZ = angle;
+        Image img = seg.gameObject.AddComponent<Image>();
+        img.sprite = SpriteLibrary.Shared.Get(MapArt.Road);
+        img.raycastTarget = false;
+        int n = (int)(length / 40);
+        for (int i = 1; i < n; i++)
+            samples.Add(a + d * (i / (float)n));
+    }
+
+    private static bool Clear(Vector2 p, IEnumerable<Vector2> plots, float plotRoom, IEnumerable<Vector2> road, float roadRoom)
+    {
+        foreach (Vector2 q in plots)
+        {
+            if (Vector2.DistanceSquared(p, q) < plotRoom * plotRoom)
+                return false;
+        }
+        foreach (Vector2 q in road)
+        {
+            if (Vector2.DistanceSquared(p, q) < roadRoom * roadRoom)
+                return false;
+        }
+        return true;
+    }
+
+    private static Vector2 RandomPoint(Random rng, Vector2 size, float inset) =>
+        new((float)(rng.NextDouble() - 0.5) * (size.X - 2 * inset), (float)(rng.NextDouble() - 0.5) * (size.Y - 2 * inset));
+
+    /// <summary>A few ponds away from the plots and roads; returns their centres.</summary>
+    private static List<Vector2> Ponds(GameObject parent, Random rng, Vector2 size, List<Vector2> plots, List<Vector2> road)
+    {
+        int want = 2 + (int)(size.Y / 1400);
+        var placed = new List<Vector2>();
+        for (int tries = 0; tries < 200 && placed.Count < want; tries++)
+        {
+            Vector2 p = RandomPoint(rng, size, 190);
+            if (!Clear(p, plots, 230, road, 150) || !Clear(p, placed, 400, [], 0))
+                continue;
+            placed.Add(p);
+            var pond = new Vector2(150 + (float)rng.NextDouble() * 90, 90 + (float)rng.NextDouble() * 50);
+            RectTransform rt = UiKit.Box(parent, "Pond", pond + new Vector2(16, 16), p);
+            Image bank = rt.gameObject.AddComponent<Image>();
+            bank.color = Color.Hex("#E8D9AE");
+            bank.cornerRadius = (pond.Y + 16) / 2;
+            bank.raycastTarget = false;
+            RectTransform w = UiKit.Box(rt.gameObject, "Water", pond);
+            Image water = w.gameObject.AddComponent<Image>();
+            water.color = Palette.SkyLight;
+            water.cornerRadius = pond.Y / 2;
+            water.raycastTarget = false;
+            RectTransform glint = UiKit.Box(w.gameObject, "Glint", new Vector2(pond.X * 0.4f, 10), new Vector2(-pond.X * 0.12f, pond.Y * 0.18f));
+            Image g = glint.gameObject.AddComponent<Image>();
+            g.color = Color.White.WithAlpha(0.6f);
+            g.cornerRadius = 5;
+            g.raycastTarget = false;
+        }
+        return placed;
+    }
+
+    private static void Trees(GameObject parent, Random rng, Vector2 size, List<Vector2> plots, List<Vector2> road, List<Vector2> ponds)
+    {
+        int want = (int)(size.X * size.Y / 42000);
+        var placed = new List<(Vector2 P, bool Tree, float S)>();
+        for (int tries = 0; tries < want * 4 && placed.Count < want; tries++)
+        {
+            Vector2 p = RandomPoint(rng, size, 110);
+            if (!Clear(p, plots, PlotClearance, road, 56) || !Clear(p, ponds, 150, placed.Select(t => t.P), 58))
+                continue;
+            bool tree = rng.NextDouble() < 0.8;
+            float s = tree ? 62 + (float)rng.NextDouble() * 34 : 34 + (float)rng.NextDouble() * 20;
+            placed.Add((p, tree, s));
+        }
+        // trees lower on the map overlap those above them
+        foreach ((Vector2 p, bool tree, float s) in placed.OrderByDescending(t => t.P.Y))
+            Picture(parent, tree ? "Tree" : "Rock", tree ? MapArt.Tree : MapArt.Rock, p + new Vector2(0, s * 0.3f), new Vector2(s, s));
+    }
+
+    private static GameObject PlaceholderTemplate(GameObject parent)
+    {
+        Image img = Picture(parent, "DeedPicture", "plot_locked", Vector2.Zero, new Vector2(120, 120), Color.White.WithAlpha(0.55f));
+        return img.gameObject;
+    }
+}
+
+/// <summary>The area marker: a white tag with a lock badge, the price with its currency icon, and a green rim while it can be unlocked.</summary>
+public static class AreaMarkerTemplate
+{
+    public static readonly Vector2 Size = new(230, 96);
+
+    public static AreaButton Build(GameObject? parent = null)
+    {
+        RectTransform root = UiObject.Create("AreaButton", parent).Rect();
+        root.anchorMin = root.anchorMax = root.pivot = new Vector2(0.5f, 0.5f);
+        root.sizeDelta = Size;
+        AreaButton marker = root.gameObject.AddComponent<AreaButton>();
+
+        RectTransform glow = UiKit.Box(root.gameObject, "Unlockable", Size + new Vector2(16, 16));
+        Image g = glow.gameObject.AddComponent<Image>();
+        g.color = Palette.Success;
+        g.cornerRadius = 28;
+        g.raycastTarget = false;
+
+        RectTransform shadow = UiKit.Box(root.gameObject, "Shadow", Size, new Vector2(0, -4));
+        Image sh = shadow.gameObject.AddComponent<Image>();
+        sh.color = new Color(0, 0, 0, 51);
+        sh.cornerRadius = 22;
+        sh.raycastTarget = false;
+
+        RectTransform face = UiKit.Box(root.gameObject, "Face", Size);
+        Image f = face.gameObject.AddComponent<Image>();
+        f.color = Palette.Card;
+        f.cornerRadius = 22;
+        Button button = face.gameObject.AddComponent<Button>();
+        button.targetGraphic = f;
+
+        RectTransform badge = UiKit.Box(face.gameObject, "LockBadge", new Vector2(76, 76), new Vector2(-Size.X / 2 + 44, 0));
+        Image b = badge.gameObject.AddComponent<Image>();
+        b.color = Palette.Header;
+        b.cornerRadius = 38;
+        b.raycastTarget = false;
+        RectTransform lockIcon = UiKit.Box(badge.gameObject, "Lock", new Vector2(58, 58));
+        Image l = lockIcon.gameObject.AddComponent<Image>();
+        l.sprite = SpriteLibrary.Shared.Get("lock");
+        l.raycastTarget = false;
+
+        RectTransform icon = UiKit.Box(face.gameObject, "Icon", new Vector2(44, 44), new Vector2(-8, 0));
+        Image i = icon.gameObject.AddComponent<Image>();
+        i.sprite = SpriteLibrary.Shared.Get("money");
+        i.raycastTarget = false;
+
+        RectTransform priceBox = UiKit.Box(face.gameObject, "Price", new Vector2(100, 60), new Vector2(66, 0));
+        Text price = priceBox.gameObject.AddComponent<Text>();
+        price.fontSize = UiKit.AmountSize;
+        price.color = Palette.Text;
+        price.alignment = TextAnchor.MiddleLeft;
+        price.horizontalOverflow = HorizontalWrapMode.Overflow;
+        price.resizeTextForBestFit = true;
+        price.resizeTextMinSize = UiKit.CaptionSize - 4;
+        price.resizeTextMaxSize = UiKit.AmountSize;
+        price.raycastTarget = false;
+
+        marker.unlockable = glow.gameObject;
+        marker.unlockMoneyText = price;
+        marker.iconImage = i;
+        return marker;
+    }
+}
+
+/// <summary>The map's painted parts (trees, rocks, the compass arrow) and the ground colour of each country.</summary>
+public static class MapArt
+{
+    public const string Tree = "map_tree";
+    public const string Rock = "map_rock";
+    public const string Arrow = "map_compass_arrow";
+    public const string Shore = "map_shore";
+    public const string Region = "map_region";
+    public const string Cloud = "map_cloud";
+    public const string Road = "map_road";
+    public const string RoadJoint = "map_road_joint";
+
+    private static bool _painted;
+
+    /// <summary>Paints the map's own sprites into the shared library once.</summary>
+    public static void EnsureSprites()
+    {
+        if (_painted)
+            return;
+        _painted = true;
+        SpriteLibrary.Shared.Register(Tree, Paint(Tree, PaintTree));
+        SpriteLibrary.Shared.Register(Rock, Paint(Rock, PaintRock));
+        SpriteLibrary.Shared.Register(Arrow, Paint(Arrow, PaintArrow));
+        SpriteLibrary.Shared.Register(Shore, Sliced(Shore, 256, 110, PaintShore));
+        SpriteLibrary.Shared.Register(Region, Sliced(Region, 192, 90, PaintRegion));
+        SpriteLibrary.Shared.Register(Cloud, Sliced(Cloud, 192, 90, PaintCloud));
+        SpriteLibrary.Shared.Register(Road, Paint(Road, PaintRoad, 64, 42));
+        SpriteLibrary.Shared.Register(RoadJoint, Paint(RoadJoint, PaintJoint, 64, 64));
+    }
+
+    private static Sprite Sliced(string name, int size, float border, Action<SpritePainter> paint)
+    {
+        var p = new SpritePainter(size, size);
+        paint(p);
+        return new Sprite(name, p.Image, new Vector4(border, border, border, border));
+    }
+
+    /// <summary>Light shallows, then a sandy beach, round a transparent middle where the ground lies.</summary>
+    private static void PaintShore(SpritePainter p)
+    {
+        p.Stroke(SdfShape.RoundedRect(26, 26, 204, 204, 100), 36, Palette.SkyLight);
+        p.Stroke(SdfShape.RoundedRect(62, 62, 132, 132, 70), 36, Color.Hex("#E8D9AE"));
+    }
+
+    /// <summary>A white field with a soft darker rim; tinted with the ground colour.</summary>
+    private static void PaintRegion(SpritePainter p)
+    {
+        SdfShape outer = SdfShape.RoundedRect(2, 2, 188, 188, 80);
+        p.Fill(outer, new Color(200, 200, 200, 150), 3);
+        p.Fill(SdfShape.RoundedRect(10, 10, 172, 172, 72), Color.White, 3);
+    }
+
+    /// <summary>A white cloud bank whose edge fades out; tinted with the fog colour.</summary>
+    private static void PaintCloud(SpritePainter p)
+    {
+        p.Fill(SdfShape.RoundedRect(30, 30, 132, 132, 60), Color.White, 44);
+    }
+
+    /// <summary>A road across the sprite: brown edges with the sandy track between them.</summary>
+    private static void PaintRoad(SpritePainter p)
+    {
+        p.Clear(Palette.RoadEdge);
+        p.Fill(SdfShape.RoundedRect(-10, 6, 84, 30, 0), Palette.Road, 1);
+    }
+
+    private static void PaintJoint(SpritePainter p)
+    {
+        p.Fill(SdfShape.Circle(32, 32, 31), Palette.RoadEdge);
+        p.Fill(SdfShape.Circle(32, 32, 22.5f), Palette.Road);
+    }
+
+    private static Sprite Paint(string name, Action<SpritePainter> paint, int width = IconArt.Size, int height = IconArt.Size)
+    {
+        var p = new SpritePainter(width, height);
+        paint(p);
+        return new Sprite(name, p.Image);
+    }
+
+    private static void PaintTree(SpritePainter p)
+    {
+        Color leaf = Palette.Grass, light = Palette.Land, outline = Palette.OutlineFor(leaf);
+        p.Fill(SdfShape.Circle(64, 112, 30), new Color(0, 0, 0, 40), 6);
+        p.FillOutlined(SdfShape.RoundedRect(56, 78, 16, 38, 5), Color.Hex("#8D6E63"), Palette.OutlineFor(Color.Hex("#8D6E63")));
+        SdfShape crown = SdfShape.Union(SdfShape.Circle(64, 46, 34), SdfShape.Circle(40, 66, 24), SdfShape.Circle(88, 66, 24));
+        p.FillOutlined(crown, leaf, outline);
+        p.Fill(SdfShape.Circle(54, 38, 14), light.WithAlpha(0.8f), 3);
+    }
+
+    private static void PaintRock(SpritePainter p)
+    {
+        Color stone = Color.Hex("#B0BEC5");
+        p.Fill(SdfShape.Circle(64, 104, 40), new Color(0, 0, 0, 40), 8);
+        SdfShape rock = SdfShape.Polygon(new Vector2(22, 98), new Vector2(36, 52), new Vector2(70, 34), new Vector2(102, 56), new Vector2(108, 98));
+        p.FillOutlined(rock, stone, Palette.OutlineFor(stone));
+        p.Fill(SdfShape.Polygon(new Vector2(44, 58), new Vector2(70, 44), new Vector2(82, 56), new Vector2(52, 70)), Color.White.WithAlpha(0.5f));
+    }
+
+    /// <summary>A round orange badge with a point at its bottom: the arrow points down before it turns.</summary>
+    private static void PaintArrow(SpritePainter p)
+    {
+        SdfShape shape = SdfShape.Union(SdfShape.Circle(64, 54, 40), SdfShape.Polygon(new Vector2(34, 76), new Vector2(94, 76), new Vector2(64, 122)));
+        p.Shadow(shape, new Vector2(0, 4), 6, new Color(0, 0, 0, 60));
+        p.FillOutlined(shape, Palette.Primary, Palette.OutlineFor(Palette.Primary));
+        p.Fill(SdfShape.Circle(64, 54, 30), Color.White);
+    }
+
+    /// <summary>A grass colour of the country's own: the hue moves between yellow-green and sea-green with the sid.</summary>
+    public static Color GroundColour(int sid)
+    {
+        uint h = (uint)sid * 2654435761u;
+        float hue = 78 + (h % 1000) / 1000f * 58; // degrees
+        float sat = 0.48f + ((h >> 10) % 100) / 100f * 0.14f;
+        float val = 0.70f + ((h >> 17) % 100) / 100f * 0.08f;
+        return FromHsv(hue, sat, val);
+    }
+
+    private static Color FromHsv(float hue, float s, float v)
+    {
+        float c = v * s;
+        float x = c * (1 - MathF.Abs(hue / 60f % 2 - 1));
+        float m = v - c;
+        (float r, float g, float b) = (hue % 360) switch
+        {
+            < 60 => (c, x, 0f),
+            < 120 => (x, c, 0f),
+            < 180 => (0f, c, x),
+            < 240 => (0f, x, c),
+            < 300 => (x, 0f, c),
+            _ => (c, 0f, x),
+        };
+        return Color.FromFloats(r + m, g + m, b + m);
+    }
+}

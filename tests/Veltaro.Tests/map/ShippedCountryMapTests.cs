@@ -1,0 +1,66 @@
+using System.Numerics;
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Tests.Model;
+
+namespace Veltaro.Tests.map;
+
+/// <summary>The shipped countries' maps, from their registered templates, as a new player first sees them.</summary>
+public sealed class ShippedCountryMapTests : IDisposable
+{
+    private readonly EconomyScene _scene = new();
+    private readonly SampleFactory _samples;
+    private readonly Func<bool> _ready = CountryMapInitializer.Ready;
+
+    public ShippedCountryMapTests()
+    {
+        _samples = EconomyScene.LoadShipped();
+        GameTemplates.Register();
+        CountryMapInitializer.Ready = () => true;
+    }
+
+    public void Dispose()
+    {
+        foreach (CountryProcesser p in EngineCore.FindAll<CountryProcesser>(true))
+            EngineCore.DestroyImmediate(p.gameObject);
+        CountryMapInitializer.Ready = _ready;
+        _scene.Dispose();
+    }
+
+    [Theory]
+    [InlineData(60002)]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void TheMapOpensOnTheFirstArea_WithItsFreePlotAndTheNextOne(int countryId)
+    {
+        Country country = _samples.Get<Country>(countryId)!;
+        _samples.SetGetSelectet<Country>(countryId);
+        CountryScene.BuildMapView();
+        CountryScene.BuildHud();
+        _scene.Host.Step(3);
+
+        Assert.DoesNotContain(_scene.Log.Warnings, w => w.Contains("No map template", StringComparison.Ordinal));
+        CountryMap map = CountryMap.Instance!;
+        Assert.Same(country, map.country);
+        Assert.Equal("Country" + countryId, map.gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal));
+
+        Area first = country.Areas[0];
+        Assert.True(first.IsUnlocked);
+        Assert.Equal(first.Deeds.Take(2).Select(d => d.sid), map.deedButtons.Select(b => b.deed!.sid));
+        Assert.Equal(country.Areas.Skip(1).Select(a => a.sid), map.areaButtons.Keys);
+        Assert.All(map.areaButtons.Values, m => Assert.False(m.isUnlockable));
+        Assert.Equal(first.Deeds[1].sid, map.targetDeed?.deed?.sid);
+        // the fog has a mask for every area, and only the first is revealed
+        Assert.Equal(country.Areas.Select(a => a.sid.ToString(System.Globalization.CultureInfo.InvariantCulture)).Order(), FogOfWar.Instance!.masks.Keys.Order());
+        Assert.Equal([first.sid.ToString(System.Globalization.CultureInfo.InvariantCulture)], FogOfWar.Instance.masks.Where(p => p.Value.activeSelf).Select(p => p.Key));
+
+        // every plot of the first area is on the screen
+        foreach (Deed d in first.Deeds)
+        {
+            Vector3 p = map.transform.LocalToWorld(new Vector3(d.position, 0));
+            Assert.InRange(p.X, 0, Input.screenWidth);
+            Assert.InRange(p.Y, 0, Input.screenHeight);
+        }
+        Assert.Empty(_scene.Log.Errors);
+    }
+}
