@@ -11,6 +11,9 @@ public static class GameTemplates
 {
     public static void Register()
     {
+        Add("DeedButton", () => Veltaro.Countries.Components.DeedButton.Build().gameObject);
+        Add("UplevelTipsManager", () => Veltaro.Buildings.Components.UplevelTipsManager.Build().gameObject);
+        Add("UpstarNoticeEffect", () => Veltaro.Buildings.Components.UpstarNoticeEffect.Build().gameObject);
     }
 
     /// <summary>Registers a builder whose object is returned as built (the template table keeps it aside).</summary>
