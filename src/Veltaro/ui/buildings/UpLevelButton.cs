@@ -277,6 +277,13 @@ public sealed class UpLevelButton : LongPressButton
     /// <summary>Buttons now lighting the map's star notice.</summary>
     internal static int StarNoticeCount => _starNotices;
 
+    /// <summary>Forgets every button's part in the map's notice and the last marker (a new country scene).</summary>
+    internal static void ResetShared()
+    {
+        _starNotices = 0;
+        lastUpleveRT = null;
+    }
+
     // ---- the long-press hooks ----
 
     public override void UpdateIsUnseal() => isUnseal = building is { IsCanUpStar: false };
