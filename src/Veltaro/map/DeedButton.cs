@@ -355,7 +355,10 @@ public sealed class DeedButton : Component
 
     // ---- every frame ----
 
-    protected override void Update()
+    protected override void Update() => FrameUpdate();
+
+    /// <summary>The per-frame work (the engine calls it through the update hook).</summary>
+    public void FrameUpdate()
     {
         if (deed == null || isPlayBuildAmin)
             return;

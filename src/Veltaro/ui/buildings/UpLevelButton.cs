@@ -482,7 +482,10 @@ public sealed class UpLevelButton : LongPressButton
         delayCloseTimer = 0;
     }
 
-    protected override void Update()
+    protected override void Update() => FrameUpdate();
+
+    /// <summary>The per-frame work (the engine calls it through the update hook).</summary>
+    public void FrameUpdate()
     {
         if (!BuildingPanel.IsActive)
             return;
