@@ -235,7 +235,7 @@ public sealed class DeedButton : Component
             SetPlotSprite(lockingSprite);
             MoneyValue price = deed.unlockValue;
             if (moneyIconImage != null)
-                moneyIconImage.sprite = price.Money?.GetIcon();
+                moneyIconImage.sprite = price.Money?.GetIcon() ?? SpriteLibrary.Shared.Get("coin");
             if (unlockValueText != null)
                 unlockValueText.text = price.value.Symbolize(2);
             _priceGrayKnown = false;
@@ -269,9 +269,9 @@ public sealed class DeedButton : Component
             stepLevelSlider.value = StepSliderValue(b, isFinishUpLevel, isSliderSetOne);
         if (!isUpStarEffect)
             starGrid?.Show(b.star, f?.StarsCount ?? 0, false);
-        SetPlotSprite(f?.GetIcon());
+        SetPlotSprite(f?.GetIcon() ?? SpriteLibrary.Shared.Get("plot_built"));
         if (recipeIcon != null)
-            recipeIcon.sprite = b.recipe?.GetIcon();
+            recipeIcon.sprite = b.recipe?.GetIcon() ?? SpriteLibrary.Shared.Get(SpriteLibrary.PlaceholderName);
         if (leaderButton != null)
         {
             leaderButton.Init(deed);
@@ -915,7 +915,7 @@ public sealed class ProductButton : DisplayObject
         Product? p = productAmount?.Product;
         if (p == null || p.sid == productImageId || procductIconImage == null)
             return;
-        procductIconImage.sprite = p.GetIcon();
+        procductIconImage.sprite = p.GetIcon() ?? SpriteLibrary.Shared.Get(SpriteLibrary.PlaceholderName);
         productImageId = p.sid;
     }
 
@@ -1027,7 +1027,7 @@ public sealed class ConsumeTips : Component
         ProductAmount next = productAmounts.Dequeue();
         Product? p = next.Product;
         if (icon != null)
-            icon.sprite = p?.GetIcon();
+            icon.sprite = p?.GetIcon() ?? SpriteLibrary.Shared.Get(SpriteLibrary.PlaceholderName);
         if (tips != null && p != null)
             tips.text = GetAmount(p);
     }

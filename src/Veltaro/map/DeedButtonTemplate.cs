@@ -164,14 +164,12 @@ internal static class DeedButtonTemplate
     {
         RectTransform bar = UiKit.Box(parent, "StepSlider", new Vector2(136, 14), new Vector2(0, -124));
         Image trackImg = bar.gameObject.AddComponent<Image>();
-        trackImg.sprite = SpriteLibrary.Shared.Get("white");
         trackImg.color = Palette.Darken(Palette.Grass, 0.3f);
         trackImg.cornerRadius = 7;
         trackImg.raycastTarget = false;
         RectTransform fillArea = UiKit.Stretched(bar.gameObject, "Fill Area");
         RectTransform fillRect = UiKit.Stretched(fillArea.gameObject, "Fill");
         Image fillImg = fillRect.gameObject.AddComponent<Image>();
-        fillImg.sprite = SpriteLibrary.Shared.Get("white");
         fillImg.color = Palette.Gold;
         fillImg.cornerRadius = 7;
         fillImg.raycastTarget = false;
@@ -275,8 +273,7 @@ internal static class DeedButtonTemplate
     {
         RectTransform rt = UiKit.Box(parent, name, size, position);
         Image img = rt.gameObject.AddComponent<Image>();
-        img.sprite = SpriteLibrary.Shared.Get("white");
-        img.color = color;
+        img.color = color; // no sprite: drawn as a filled rounded rectangle
         img.cornerRadius = Math.Min(size.X, size.Y) * 0.5f;
         img.raycastTarget = false;
         return rt;

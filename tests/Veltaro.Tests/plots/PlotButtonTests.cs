@@ -65,7 +65,7 @@ public sealed class PlotButtonTests : IDisposable
         Assert.Equal(slider, b.stepLevelSlider!.value, 3);
         Assert.Equal(2, b.starGrid!.starCount);
         Assert.Equal(star, b.starGrid.star);
-        Assert.Same(_s.World.Farm.GetIcon(), b.plotImage!.sprite);
+        Assert.Same(_s.World.Farm.GetIcon() ?? SpriteLibrary.Shared.Get("plot_built"), b.plotImage!.sprite);
     }
 
     [Fact]

@@ -65,6 +65,7 @@ public sealed class UpLevelButton : LongPressButton
     private BigInteger? _shownStarCost;
     private Face _face = Face.None;
     private int _decoration = -2;
+    private int _chosenStep = -1;
     private bool _noticeOn;
     private Coroutine? _stepTips;
     private Coroutine? _pulse;
@@ -136,6 +137,7 @@ public sealed class UpLevelButton : LongPressButton
             int saved = country?.selectUplevel ?? -1;
             step = Array.IndexOf(steps, saved) >= 0 ? saved : steps.Length > 0 ? steps[0] : 1;
         }
+        _chosenStep = step;
         return ClampStep(level, step, n);
     }
 
@@ -214,11 +216,10 @@ public sealed class UpLevelButton : LongPressButton
         UpdateCostTexts(b, canStar);
     }
 
+    /// <summary>The badge of the step chosen (before it is cut to the levels left); the first when it is not configured.</summary>
     private int DecorationIndex()
     {
-        UpLevelTab? tab = SelectedTab();
-        int level = tab?.level ?? 0;
-        int i = Array.IndexOf(Steps, level);
+        int i = Array.IndexOf(Steps, _chosenStep);
         return i < 0 ? 0 : i;
     }
 
@@ -552,7 +553,7 @@ public sealed class UpLevelButton : LongPressButton
             disc.sprite = SpriteLibrary.Shared.Get("circle");
             disc.color = Palette.Primary;
             disc.raycastTarget = false;
-            Text arrow = UiKit.Label(level.gameObject, "Arrow", "▲", (int)(size * 0.42f), UiKit.TextOnDark);
+            Text arrow = UiKit.Label(level.gameObject, "Arrow", "+", (int)(size * 0.5f), UiKit.TextOnDark);
             arrow.rectTransform.offsetMin = new Vector2(0, size * 0.28f);
             button.Rectlevel = arrow.rectTransform;
             Text cost = UiKit.Label(level.gameObject, "Cost", string.Empty, UiKit.CaptionSize - 2, UiKit.TextOnDark);
@@ -568,8 +569,6 @@ public sealed class UpLevelButton : LongPressButton
                 RectTransform badge = UiKit.Box(level.gameObject, "Step_" + i, new Vector2(size * 0.56f, size * 0.3f),
                     new Vector2(size * 0.38f, size * 0.38f));
                 Image pill = badge.gameObject.AddComponent<Image>();
-                pill.sprite = SpriteLibrary.Shared.Get("white");
-                pill.type = ImageType.Sliced;
                 pill.color = Palette.Secondary;
                 pill.cornerRadius = size * 0.15f;
                 pill.raycastTarget = false;
@@ -756,8 +755,6 @@ public class UpLevelTabGroup : TabGroup
     {
         RectTransform face = UiKit.Stretched(parent, name);
         Image bg = face.gameObject.AddComponent<Image>();
-        bg.sprite = SpriteLibrary.Shared.Get("white");
-        bg.type = ImageType.Sliced;
         bg.color = fill;
         bg.cornerRadius = 14;
         bg.raycastTarget = false;
