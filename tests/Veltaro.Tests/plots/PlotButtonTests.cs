@@ -293,4 +293,30 @@ public sealed class PlotButtonTests : IDisposable
         DeedButton b = DeedButton.Build(_s.Canvas.gameObject);
         return b.consumeTips!;
     }
+
+    // free leader offered, appointed leader id (0 none, 99 unknown): edge colour, press opens the leader tab
+    [Theory]
+    [InlineData(false, 0, false)]
+    [InlineData(true, 0, true)]
+    [InlineData(false, 99, true)]
+    public void Leader_portrait_tells_whether_a_leader_can_be_appointed(bool free, int leaderId, bool bind)
+    {
+        Country.Leaders = new Veltaro.Tests.Model.FakeLeaders { Free = free };
+        DeedButton b = _s.Built(2, _s.World.Farm, 3);
+        b.deed!.building.leaderId = leaderId;
+        b.RefreshOnStatus();
+        LeaderButton leader = b.leaderButton!;
+
+        Assert.Equal(bind, leader.isBindLeaderToDeed);
+        if (leaderId == 99)
+            Assert.Contains(_s.World.Scene.Log.Errors, e => e.Contains("99", StringComparison.Ordinal));
+        else
+            Assert.Equal(free ? Palette.Refusal : Color.White, leader.edgeImage!.color);
+        _s.Forget();
+        leader.OnClick();
+        if (bind)
+            Assert.Same(b.deed, BuildingPanel.Instance!.deed);
+        else
+            Assert.Equal(["leader.CanNotHaveLeaderBind"], _s.Said);
+    }
 }

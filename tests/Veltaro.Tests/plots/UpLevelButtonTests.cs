@@ -265,4 +265,27 @@ public sealed class UpLevelButtonTests : IDisposable
             Assert.Equal(i == marked, ((StarBar)shown[i]!).canUpStarObject!.activeSelf);
         Assert.Equal(marked >= 0, _s.Notice.notifyUI!.activeSelf);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void Level_tip_drifts_from_its_plot_by_a_distance_scaled_with_the_map(float mapScale)
+    {
+        DeedButton b = _s.Built(1, _s.World.Farm, 3);
+        _s.Map.transform.localScale = new System.Numerics.Vector3(mapScale, mapScale, 1);
+        _s.Step();
+
+        UplevelTipsManager.Show("tip", b.deed!.sid);
+        UplevelTipsBar tip = _s.Tips.GetComponentsInChildren<UplevelTipsBar>().Single(t => t.gameObject.activeInHierarchy);
+        System.Numerics.Vector3 start = b.transform.position;
+        _s.StepSeconds(1f); // half of the two seconds
+
+        float travelled = tip.transform.position.Y - start.Y;
+        Assert.Equal(tip.distance.Y * mapScale * tip.timer / tip.time, travelled, 1);
+        Assert.InRange(tip.timer, 0.95f, 1.05f);
+
+        _s.StepSeconds(1f); // gone after 90 % of its time, back in the pool
+        Assert.False(tip.gameObject.activeSelf);
+        Assert.Contains(tip, _s.Tips.uplevelTipsBars);
+    }
 }
