@@ -546,9 +546,12 @@ public sealed class UpLevelButton : LongPressButton
             var scale = root.gameObject.AddComponent<ScaleButton>();
             button.scaleButton = scale;
 
+            // both faces shrink together while pressed
+            RectTransform faces = UiKit.Box(root.gameObject, "Faces", new Vector2(size, size));
+            scale.zoom = faces;
+
             // level-up face
-            RectTransform level = UiKit.Box(root.gameObject, "UpLevel", new Vector2(size, size));
-            scale.zoom = level;
+            RectTransform level = UiKit.Box(faces.gameObject, "UpLevel", new Vector2(size, size));
             Image disc = level.gameObject.AddComponent<Image>();
             disc.sprite = SpriteLibrary.Shared.Get("circle");
             disc.color = Palette.Primary;
@@ -587,7 +590,7 @@ public sealed class UpLevelButton : LongPressButton
             button.upleveloObject = level.gameObject;
 
             // star-up face
-            RectTransform star = UiKit.Box(root.gameObject, "UpStar", new Vector2(size, size));
+            RectTransform star = UiKit.Box(faces.gameObject, "UpStar", new Vector2(size, size));
             Image starDisc = star.gameObject.AddComponent<Image>();
             starDisc.sprite = SpriteLibrary.Shared.Get("circle");
             starDisc.color = Palette.Tech;
