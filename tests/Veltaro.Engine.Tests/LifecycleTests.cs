@@ -204,12 +204,42 @@ public sealed class LifecycleTests : IDisposable
         Assert.Single(holder.Items);
     }
 
+    [Fact]
+    public void Instantiate_GivesTheCopyItsOwnDictionariesSetsAndQueues_WithEntriesPointingIntoTheCopy()
+    {
+        var root = new GameObject("Map");
+        var child = new GameObject("Marker");
+        child.SetParent(root);
+        var holder = root.AddComponent<Holder>();
+        holder.ByName["marker"] = child;
+        holder.Seen.Add("A");
+        holder.Waiting.Enqueue(child);
+
+        GameObject copy = EngineCore.Instantiate(root);
+        var h2 = copy.GetComponent<Holder>()!;
+        h2.ByName["more"] = copy;
+        h2.Seen.Add("b"); // the comparer is kept: "a" is already there
+        h2.Waiting.Enqueue(copy);
+
+        Assert.Single(holder.ByName);
+        Assert.Same(child, holder.ByName["marker"]);
+        Assert.Same(copy.Find("Marker"), h2.ByName["marker"]);
+        Assert.Equal(2, h2.Seen.Count);
+        Assert.Single(holder.Seen);
+        Assert.Contains("a", h2.Seen);
+        Assert.Single(holder.Waiting);
+        Assert.Same(copy.Find("Marker"), h2.Waiting.Peek());
+    }
+
     private sealed class Holder : Component
     {
         public GameObject? Target;
         public Transform? Outside;
         public GameObject? Other;
         public List<GameObject> Items = new();
+        public readonly Dictionary<string, GameObject> ByName = new();
+        public HashSet<string> Seen = new(StringComparer.OrdinalIgnoreCase);
+        public Queue<GameObject> Waiting = new();
     }
 
     [Fact]

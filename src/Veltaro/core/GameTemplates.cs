@@ -37,6 +37,10 @@ public static class GameTemplates
             Add("Country" + id, () => Veltaro.Countries.Components.CountryMapTemplate.Build(sid).gameObject);
             Add("Area" + id, () => Veltaro.Countries.Components.AreaMarkerTemplate.Build().gameObject);
         }
+        // the plot button and the level-up feedback on the map
+        Add("DeedButton", () => Veltaro.Countries.Components.DeedButton.Build().gameObject);
+        Add("UplevelTipsManager", () => Veltaro.Buildings.Components.UplevelTipsManager.Build().gameObject);
+        Add("UpstarNoticeEffect", () => Veltaro.Buildings.Components.UpstarNoticeEffect.Build().gameObject);
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

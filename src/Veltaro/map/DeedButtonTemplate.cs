@@ -1,0 +1,281 @@
+using System.Numerics;
+using Veltaro.Buildings.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Countries.Components;
+
+/// <summary>
+/// Builds the plot button: a round pad in the middle; above it the factory's name plate, its stars and the short
+/// inputs; around it the production ring; below it the level badge, the step bar and the level-up button. A locked
+/// plot shows a lock with a price pill, an empty plot a "build here" pill.
+/// </summary>
+internal static class DeedButtonTemplate
+{
+    public const float Width = 240f;
+    public const float Height = 330f;
+    private const float Ring = 168f;
+
+    public static DeedButton Build(GameObject? parent)
+    {
+        DeedButton d;
+        using (EngineCore.BeginBuild())
+        {
+            RectTransform root = UiObject.Create("DeedButton", parent).Rect();
+            root.sizeDelta = new Vector2(Width, Height);
+            d = root.gameObject.AddComponent<DeedButton>();
+            d.lockingSprite = SpriteLibrary.Shared.Get("plot_locked");
+            d.unlockSprite = SpriteLibrary.Shared.Get("plot_empty");
+            Sprite ring = SpriteLibrary.Shared.Get("ring");
+            d.saturatedSprite = ring;
+            d.unSaturatedSprite = ring;
+            d.stopSprite = ring;
+
+            BuildBuiltView(d, root.gameObject);
+
+            // the plot image: the pad of a locked or empty plot, the factory icon of a built one
+            RectTransform plot = UiKit.Box(root.gameObject, "Plot", new Vector2(128, 128));
+            Image plotImage = plot.gameObject.AddComponent<Image>();
+            plotImage.sprite = d.unlockSprite;
+            plotImage.preserveAspect = true;
+            Button press = plot.gameObject.AddComponent<Button>();
+            press.targetGraphic = plotImage;
+            var pressScale = plot.gameObject.AddComponent<ScaleButton>();
+            pressScale.zoom = plot;
+            d.plotImage = plotImage;
+            d.button = press;
+
+            BuildLockedView(d, root.gameObject);
+            BuildEmptyView(d, root.gameObject);
+
+            RectTransform construction = UiKit.Box(root.gameObject, "Construction", new Vector2(200, 200));
+            RawImage raw = construction.gameObject.AddComponent<RawImage>();
+            raw.raycastTarget = false;
+            raw.enabled = false;
+            d.rawImage = raw;
+
+            // the short inputs and the cycle tips above the rest, so nothing covers them
+            BuildShortInputs(d, d.factoryObject!);
+            BuildConsumeTips(d, d.factoryObject!);
+        }
+        return d;
+    }
+
+    private static void BuildBuiltView(DeedButton d, GameObject root)
+    {
+        RectTransform built = UiKit.Stretched(root, "Factory");
+        d.factoryObject = built.gameObject;
+        GameObject g = built.gameObject;
+
+        RectTransform rage = UiKit.Box(g, "Rage", new Vector2(230, 230));
+        Image rageGlow = rage.gameObject.AddComponent<Image>();
+        rageGlow.sprite = SpriteLibrary.Shared.Get("soft_dot");
+        rageGlow.color = Palette.Refusal.WithAlpha(0.55f);
+        rageGlow.raycastTarget = false;
+        rage.gameObject.SetActive(false);
+        d.inRagingTarget = rage.gameObject;
+
+        Picture(g, "Pad", "plot_built", new Vector2(180, 180), Vector2.Zero);
+        Image track = Picture(g, "RingTrack", "ring_track", new Vector2(Ring, Ring), Vector2.Zero);
+        track.color = Color.White.WithAlpha(0.6f);
+        Image fill = Picture(g, "Ring", "ring", new Vector2(Ring, Ring), Vector2.Zero);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Radial360;
+        fill.fillOrigin = (int)Origin360.Top;
+        fill.fillAmount = 0;
+        fill.color = Palette.Success;
+        d.effectsIcon = fill;
+
+        // name plate and stars
+        RectTransform plate = Pill(g, "NamePlate", new Vector2(200, 36), new Vector2(0, 122), Palette.Card.WithAlpha(0.92f));
+        d.buildingName = UiKit.Label(plate.gameObject, "Name", string.Empty, UiKit.CaptionSize, Palette.Text);
+        d.buildingName.resizeTextForBestFit = true;
+        d.buildingName.resizeTextMinSize = 14;
+        d.buildingName.resizeTextMaxSize = UiKit.CaptionSize;
+        StarGrid stars = StarGrid.Build(g, "Stars", 24);
+        ((RectTransform)stars.transform).anchoredPosition = new Vector2(0, 94);
+        d.starGrid = stars;
+        RectTransform starGlow = UiKit.Box(g, "UpStarEffect", new Vector2(150, 60), new Vector2(0, 94));
+        Image sg = starGlow.gameObject.AddComponent<Image>();
+        sg.sprite = SpriteLibrary.Shared.Get("soft_dot");
+        sg.color = Palette.Gold.WithAlpha(0.8f);
+        sg.raycastTarget = false;
+        starGlow.gameObject.SetActive(false);
+        d.upStarEffectObject = starGlow.gameObject;
+
+        // where a raised star flies from and to (the dialog's star flight reads these points)
+        RectTransform flight = UiKit.Box(g, "StarFlight", new Vector2(10, 10), new Vector2(0, 94));
+        var config = flight.gameObject.AddComponent<FlyingConfig>();
+        config.A = UiKit.Box(flight.gameObject, "A", new Vector2(4, 4), new Vector2(0, -160));
+        config.B = UiKit.Box(flight.gameObject, "B", new Vector2(4, 4), new Vector2(-80, -40));
+        config.C = UiKit.Box(flight.gameObject, "C", new Vector2(4, 4), new Vector2(-40, 40));
+        config.D = UiKit.Box(flight.gameObject, "D", new Vector2(4, 4), Vector2.Zero);
+        config.spacing = 26;
+        d.flyingConfig = config;
+
+        // plot effect badges
+        RectTransform match = Pill(g, "EffectMatch", new Vector2(40, 40), new Vector2(70, 58), Palette.Success);
+        UiKit.Label(match.gameObject, "Sign", "%", UiKit.CaptionSize, UiKit.TextOnDark);
+        match.gameObject.SetActive(false);
+        RectTransform mismatch = Pill(g, "EffectMismatch", new Vector2(40, 40), new Vector2(70, 58), Palette.TextSecondary);
+        UiKit.Label(mismatch.gameObject, "Sign", "%", UiKit.CaptionSize, UiKit.TextOnDark);
+        mismatch.gameObject.SetActive(false);
+        d.effectMatchings.Add(match.gameObject);
+        d.effectMismatchs.Add(mismatch.gameObject);
+
+        // recipe and stop icons on the ring
+        RectTransform recipe = Pill(g, "RecipeBack", new Vector2(50, 50), new Vector2(66, -54), Palette.Card);
+        Image recipeIcon = Picture(recipe.gameObject, "RecipeIcon", "placeholder", new Vector2(40, 40), Vector2.Zero);
+        d.recipeIcon = recipeIcon;
+        RectTransform stop = Pill(g, "Stop", new Vector2(64, 64), Vector2.Zero, Palette.Refusal);
+        UiKit.Label(stop.gameObject, "Sign", "II", UiKit.AmountSize, UiKit.TextOnDark);
+        stop.gameObject.SetActive(false);
+        d.stopIcon = stop.gameObject;
+
+        // leader portrait
+        RectTransform leader = UiKit.Box(g, "Leader", new Vector2(58, 58), new Vector2(-96, 44));
+        Image edge = leader.gameObject.AddComponent<Image>();
+        edge.sprite = SpriteLibrary.Shared.Get("circle");
+        edge.color = Color.White;
+        Button leaderPress = leader.gameObject.AddComponent<Button>();
+        leaderPress.targetGraphic = edge;
+        var leaderButton = leader.gameObject.AddComponent<LeaderButton>();
+        Image portraitBack = Picture(leader.gameObject, "PortraitBack", "circle", new Vector2(50, 50), Vector2.Zero);
+        portraitBack.color = Palette.SkyLight;
+        leaderButton.leaderIconImage = Picture(leader.gameObject, "Portrait", "placeholder", new Vector2(44, 44), Vector2.Zero);
+        leaderButton.edgeImage = edge;
+        d.leaderButton = leaderButton;
+
+        // level badge and the level-step bar
+        RectTransform badge = Pill(g, "LevelBadge", new Vector2(104, 34), new Vector2(0, -96), Palette.Header);
+        d.buildingLevel = UiKit.Label(badge.gameObject, "Level", string.Empty, UiKit.CaptionSize, UiKit.TextOnDark);
+        Slider step = BuildStepSlider(g, d);
+        d.stepLevelSlider = step;
+
+        UpLevelButton up = UpLevelButton.Build(g, 84);
+        RectTransform upRect = (RectTransform)up.transform;
+        upRect.anchoredPosition = new Vector2(0, -168);
+        d.upLevelButton = up;
+        d.UpLevelButtonRect = upRect;
+    }
+
+    private static Slider BuildStepSlider(GameObject parent, DeedButton d)
+    {
+        RectTransform bar = UiKit.Box(parent, "StepSlider", new Vector2(136, 14), new Vector2(0, -124));
+        Image trackImg = bar.gameObject.AddComponent<Image>();
+        trackImg.color = Palette.Darken(Palette.Grass, 0.3f);
+        trackImg.cornerRadius = 7;
+        trackImg.raycastTarget = false;
+        RectTransform fillArea = UiKit.Stretched(bar.gameObject, "Fill Area");
+        RectTransform fillRect = UiKit.Stretched(fillArea.gameObject, "Fill");
+        Image fillImg = fillRect.gameObject.AddComponent<Image>();
+        fillImg.color = Palette.Gold;
+        fillImg.cornerRadius = 7;
+        fillImg.raycastTarget = false;
+        var slider = bar.gameObject.AddComponent<Slider>();
+        slider.fillRect = fillRect;
+        slider.interactable = false;
+        slider.value = 0;
+
+        RectTransform glow = UiKit.Box(bar.gameObject, "StepEffect", new Vector2(190, 48));
+        Image gi = glow.gameObject.AddComponent<Image>();
+        gi.sprite = SpriteLibrary.Shared.Get("soft_dot");
+        gi.color = Palette.Gold.WithAlpha(0.9f);
+        gi.raycastTarget = false;
+        var handler = glow.gameObject.AddComponent<DeedUpStepLevelAnitatorHandler>();
+        handler.deedButton = d;
+        handler.duration = d.stepEffectSeconds;
+        glow.gameObject.SetActive(false);
+        d.stepLevelEffectObject = glow.gameObject;
+        return slider;
+    }
+
+    private static void BuildLockedView(DeedButton d, GameObject root)
+    {
+        RectTransform locked = UiKit.Stretched(root, "Locked");
+        d.lockingObject = locked.gameObject;
+        RectTransform pill = Pill(locked.gameObject, "PricePill", new Vector2(170, 46), new Vector2(0, -92), Palette.Card);
+        var row = pill.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 6;
+        row.padding = new RectOffset(10, 12, 4, 4);
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+        Image money = Picture(pill.gameObject, "MoneyIcon", "coin", new Vector2(34, 34), Vector2.Zero);
+        d.moneyIconImage = money;
+        RectTransform priceBox = UiKit.Box(pill.gameObject, "PriceBox", new Vector2(110, 40));
+        Text price = UiKit.Label(priceBox.gameObject, "Price", string.Empty, UiKit.CaptionSize + 2, Palette.Text, TextAnchor.MiddleLeft);
+        price.resizeTextForBestFit = true;
+        price.resizeTextMinSize = 14;
+        price.resizeTextMaxSize = UiKit.CaptionSize + 2;
+        d.unlockValueText = price;
+        locked.gameObject.SetActive(false);
+    }
+
+    private static void BuildEmptyView(DeedButton d, GameObject root)
+    {
+        RectTransform empty = UiKit.Stretched(root, "Empty");
+        d.unlockedNoFactoryObject = empty.gameObject;
+        RectTransform pill = Pill(empty.gameObject, "BuildPill", new Vector2(150, 42), new Vector2(0, -92), Palette.Primary);
+        Text label = UiKit.Label(pill.gameObject, "Label", "Build", UiKit.CaptionSize, UiKit.TextOnDark);
+        var loc = label.gameObject.AddComponent<LocaliseText>();
+        loc.textComponent = label;
+        loc._key = "deedbutton.BuildHere";
+        empty.gameObject.SetActive(false);
+    }
+
+    private static void BuildShortInputs(DeedButton d, GameObject parent)
+    {
+        RectTransform row = UiKit.Box(parent, "ShortInputs", new Vector2(200, 52), new Vector2(0, 168));
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 6;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = false;
+        layout.childControlHeight = false;
+        var container = row.gameObject.AddComponent<BaseContainer>();
+        RectTransform item = UiKit.Box(row.gameObject, BaseContainer.NAME + "0", new Vector2(48, 48));
+        Image back = item.gameObject.AddComponent<Image>();
+        back.sprite = SpriteLibrary.Shared.Get("circle");
+        back.color = Palette.Refusal;
+        Button press = item.gameObject.AddComponent<Button>();
+        press.targetGraphic = back;
+        var pb = item.gameObject.AddComponent<ProductButton>();
+        Image inner = Picture(item.gameObject, "InnerBack", "circle", new Vector2(40, 40), Vector2.Zero);
+        inner.color = Palette.Card;
+        pb.procductIconImage = Picture(item.gameObject, "Icon", "placeholder", new Vector2(34, 34), Vector2.Zero);
+        d.consumecContainer = container;
+    }
+
+    private static void BuildConsumeTips(DeedButton d, GameObject parent)
+    {
+        RectTransform tip = UiKit.Box(parent, "CycleTips", new Vector2(160, 44), new Vector2(0, 150));
+        var tips = tip.gameObject.AddComponent<ConsumeTips>();
+        RectTransform content = UiKit.Box(tip.gameObject, "Content", new Vector2(160, 44));
+        tips.icon = Picture(content.gameObject, "Icon", "placeholder", new Vector2(36, 36), new Vector2(-50, 0));
+        RectTransform textBox = UiKit.Box(content.gameObject, "AmountBox", new Vector2(100, 40), new Vector2(24, 0));
+        Text amount = UiKit.Label(textBox.gameObject, "Amount", string.Empty, UiKit.BodySize, Palette.Card, TextAnchor.MiddleLeft);
+        tips.tips = amount;
+        tip.gameObject.SetActive(false);
+        d.consumeTips = tips;
+    }
+
+    private static Image Picture(GameObject parent, string name, string sprite, Vector2 size, Vector2 position)
+    {
+        Image img = UiKit.Box(parent, name, size, position).gameObject.AddComponent<Image>();
+        img.sprite = SpriteLibrary.Shared.Get(sprite);
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    private static RectTransform Pill(GameObject parent, string name, Vector2 size, Vector2 position, Color color)
+    {
+        RectTransform rt = UiKit.Box(parent, name, size, position);
+        Image img = rt.gameObject.AddComponent<Image>();
+        img.color = color; // no sprite: drawn as a filled rounded rectangle
+        img.cornerRadius = Math.Min(size.X, size.Y) * 0.5f;
+        img.raycastTarget = false;
+        return rt;
+    }
+}
