@@ -133,15 +133,25 @@ public sealed class ConfigVar
                 var v = new ConfigVar(name, attr.Description, attr.DefaultValue, attr.Flags);
                 Register(v);
                 f.SetValue(null, v);
+                lock (Gate)
+                    InitializedFields.Add(f);
             }
         }
     }
 
-    /// <summary>Forgets every variable (tests).</summary>
+    /// <summary>The marked fields this class has set, emptied again by <see cref="ResetAll"/>.</summary>
+    private static readonly List<FieldInfo> InitializedFields = new();
+
+    /// <summary>Forgets every variable and empties the marked fields it had set (tests).</summary>
     internal static void ResetAll()
     {
         lock (Gate)
+        {
             _vars = new Dictionary<string, ConfigVar>(StringComparer.Ordinal);
+            foreach (FieldInfo f in InitializedFields)
+                f.SetValue(null, null);
+            InitializedFields.Clear();
+        }
         s_Initialized = false;
         DirtyFlags = Flags.None;
         GameDebug.logLevel = null;

@@ -33,12 +33,20 @@ public static class CountryScene
         return init;
     }
 
-    /// <summary>The screen's head-up layer: the money bar at the top and the compass.</summary>
+    /// <summary>
+    /// The screen's head-up layer: the money bar at the top, the compass, the level tips that drift up from the
+    /// plots, and the star notice (a pulsing star at the top right while a plot can raise its star; the building
+    /// dialog takes the notice's second badge into its own card).
+    /// </summary>
     public static Canvas BuildHud()
     {
         Canvas hud = UiKit.Canvas("HudCanvas", null, HudSortingOrder);
         CountryMoneyBar.Build(hud.gameObject);
         BuildCompass(hud.gameObject);
+        Veltaro.Buildings.Components.UplevelTipsManager.Build(hud.gameObject);
+        var notice = Veltaro.Buildings.Components.UpstarNoticeEffect.Build(hud.gameObject);
+        notice.Rect().anchorMin = notice.Rect().anchorMax = notice.Rect().pivot = Vector2.One;
+        notice.Rect().anchoredPosition = new Vector2(-UiKit.SafeMargin - 40, -UiKit.SafeMargin - 38);
         return hud;
     }
 

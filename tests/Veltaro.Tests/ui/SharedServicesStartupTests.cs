@@ -31,7 +31,7 @@ public sealed class SharedServicesStartupTests : IDisposable
     }
 
     // Earlier tests in the process leave the configuration variables' fields set, which a fresh launch reports.
-    private IEnumerable<string> Errors() => _log.Errors.Where(e => !e.StartsWith("ConfigVars (", StringComparison.Ordinal));
+    private IEnumerable<string> Errors() => _log.Errors;
 
     private void StartGame()
     {

@@ -86,6 +86,12 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
         if (_bound)
             return;
         _bound = true;
+        // the star notice's dialog badge sits on the star-tip button of this card
+        if (UpstarNoticeEffect.Instance is { notifyUI: { IsAlive: true } badge } && infoTab?.showStarTipsButton != null)
+        {
+            badge.SetParent(infoTab.showStarTipsButton.gameObject);
+            badge.Rect().anchoredPosition = new Vector2(30, 30);
+        }
         uplevelButton?.onClick.AddListener(OnClickBuildingUplevel);
         nextToBuildBuildingButton?.onClick.AddListener(OnClickNext);
         BeforeBuildBuildingButton?.onClick.AddListener(OnClickBefore);

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Veltaro.Buildings.Components;
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.Tests.ui;
+
+namespace Veltaro.Tests.play;
+
+/// <summary>
+/// The shipped game on a headless engine with the country scene open, played through its buttons and dialogs.
+/// The game clock follows the engine's scaled time, so <see cref="Fast"/> makes a frame half a second of play;
+/// every frame waits for the production step it started, as if the worker were instant.
+/// </summary>
+internal sealed class CountryPlay : IDisposable
+{
+    public readonly TestHost Host;
+    public readonly ErrorLog Errors = new();
+
+    public CountryPlay(string? dataFolder = null)
+    {
+        TrustedClock.Current = new ManualClock();
+        TestGame.ResetAll();
+        UpLevelButton.ResetShared();
+        Game.ElapsedOverride = () => (long)(Time.time * 1000);
+        Host = new TestHost(dataFolder: dataFolder);
+    }
+
+    /// <summary>Starts the game and runs it until the country map is built.</summary>
+    public CountryPlay Start()
+    {
+        GameScenes.Start();
+        Assert.True(Host.StepUntil(() => Game.isLoaded, 900), "start-up did not finish: " + Game.BootError);
+        Assert.True(Host.StepUntil(() => CountryMap.Instance is { isInitialized: true } && BuildPanel.Instance != null
+                                          && UnlockDeedPanel.Instance != null && BuildingPanel.Instance != null, 300),
+            "the country map or its dialogs did not come up");
+        return this;
+    }
+
+    public Country Country => Sample.ItemManager!.GetSelected<Country>()!;
+
+    public CountryMap Map => CountryMap.Instance!;
+
+    /// <summary>Half a second of play per frame from now on (1 = real time).</summary>
+    public void Fast(float scale = 30) => Time.timeScale = scale;
+
+    /// <summary>Runs frames, each ending once its production step is done.</summary>
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Host.Step();
+            SpinWait.SpinUntil(() => CountryProcesser.Instance?.productionTask?.isRunning != true, 5000);
+        }
+    }
+
+    /// <summary>Plays for that many seconds of game time.</summary>
+    public void PlaySeconds(float seconds) => Frames((int)MathF.Ceiling(seconds * Time.TargetFrameRate / Math.Max(Time.timeScale, 1e-3f)));
+
+    public IEnumerable<Deed> Plots => Country.Areas.SelectMany(a => a.Deeds);
+
+    public int BuiltPlots => Plots.Count(d => d.IsConstructed);
+
+    /// <summary>A press and release at the centre of the object's rectangle on screen.</summary>
+    public void Tap(Component target)
+    {
+        var corners = new Vector3[4];
+        target.Rect().GetWorldCorners(corners);
+        Vector2 centre = new((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        Host.Click(centre);
+        Host.Step();
+    }
+
+    /// <summary>Closes the announcement that pops up when a building opens a recipe, as the player would.</summary>
+    public void CloseAnnouncements()
+    {
+        if (UnlockNewRecipePanel.Instance is { IsDisplaying: true } panel)
+        {
+            panel.Close();
+            Host.Step();
+        }
+    }
+
+    /// <summary>Quits as the player closing the window would: every save reaches the disk.</summary>
+    public void Quit()
+    {
+        Time.timeScale = 1;
+        Host.Quit();
+    }
+
+    public void Dispose()
+    {
+        Time.timeScale = 1;
+        Errors.Dispose();
+        Host.Dispose();
+        Game.ElapsedOverride = null;
+        TrustedClock.Current = new TrustedClock();
+        Country.ManagerFactory = null;
+    }
+}
