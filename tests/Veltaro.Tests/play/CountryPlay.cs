@@ -98,3 +98,103 @@ internal sealed class CountryPlay : IDisposable
         Country.ManagerFactory = null;
     }
 }
+
+/// <summary>
+/// A simple player of the country screen: every turn it opens the next area it can afford, then the next plot,
+/// builds the newest factory it can afford on every empty plot, and spends what is left on level-ups and star
+/// raises, always through the buttons and dialogs a player would use.
+/// </summary>
+internal sealed class ScriptedPlayer(CountryPlay play)
+{
+    /// <summary>Seconds of play at which the number of built plots first reached each count.</summary>
+    public readonly SortedDictionary<int, float> BuiltAt = new();
+
+    public float Clock { get; private set; }
+
+    public void Play(float seconds, float turnSeconds = 5)
+    {
+        int framesPerTurn = Math.Max(1, (int)MathF.Round(turnSeconds * Time.TargetFrameRate / Time.timeScale));
+        float end = Clock + seconds;
+        while (Clock < end)
+        {
+            play.Frames(framesPerTurn);
+            Clock += framesPerTurn * Time.timeScale / Time.TargetFrameRate;
+            Turn();
+            int built = play.BuiltPlots;
+            BuiltAt.TryAdd(built, Clock);
+        }
+    }
+
+    private Money Money => play.Country.Money!;
+
+    private bool Affords(BigInteger price) => Money.Value >= price;
+
+    private void Turn()
+    {
+        play.CloseAnnouncements();
+        CountryMap map = play.Map;
+        foreach (AreaButton area in map.areaButtons.Values)
+        {
+            if (area.isReadyToUnlock && Affords(area.unlockMoneyValue))
+            {
+                area.OnClick();
+                UnlockAreaPanel.Instance!.OnClickMoneyUnlock();
+                play.Host.Step();
+            }
+        }
+        foreach (DeedButton plot in map.deedButtons.ToList())
+        {
+            Deed deed = plot.deed!;
+            if (!deed.IsUnlocked)
+            {
+                if (Affords(deed.unlockValue.value))
+                {
+                    plot.OnClick();
+                    UnlockDeedPanel.Instance!.OnClickMoneyUnlock();
+                    play.Host.Step();
+                }
+            }
+            else if (!deed.IsConstructed && BuildAminItem.Instance is not { IsIdle: false })
+            {
+                plot.OnClick();
+                BuildNewestAffordable();
+            }
+        }
+        foreach (DeedButton plot in map.deedButtons.ToList())
+        {
+            Building b = plot.deed!.building;
+            if (!plot.deed.IsConstructed || plot.upLevelButton == null)
+                continue;
+            if (b.IsCanUpStar)
+            {
+                if (!Affords(b.GetNextUpStarCost()))
+                    continue;
+                plot.upLevelButton.OnClick();
+                UpStarPanel.Instance!.OnClickUpStar();
+            }
+            else if (plot.upLevelButton.isUpToLevel)
+            {
+                plot.upLevelButton.OnClick();
+            }
+        }
+        play.Host.Step();
+    }
+
+    private void BuildNewestAffordable()
+    {
+        BuildPanel panel = BuildPanel.Instance!;
+        if (!panel.IsDisplaying)
+            return;
+        for (int i = play.Country.Factories.Count - 1; i >= 0; i--)
+        {
+            FactoryBar? row = panel.GetFactoryBarByIndex(i);
+            if (row?.factory is { IsUnlocked: true } f && Affords(f.unlockValue.value))
+            {
+                row.MoneyBuildOnClick();
+                play.Host.Step();
+                return;
+            }
+        }
+        panel.Close();
+    }
+}
