@@ -232,22 +232,30 @@ public static class GameAdvert
     /// <paramref name="callback"/> runs in every case (when the advert closes, fails or is skipped), so what it
     /// gates, such as a module opened by the recipe, is never lost.
     /// </summary>
-    public static void TryShowInterstitialAd4Recipe(InterstitialAdType type, Action? callback)
+    public static void TryShowInterstitialAd4Recipe(InterstitialAdType type, Action? callback) =>
+        TryShowInterstitialAd4Recipe(type, _ => callback?.Invoke());
+
+    /// <summary>
+    /// The same, telling <paramref name="done"/> whether an advert really was shown (true only when it closed
+    /// normally): a recipe remembers that its advert was seen only then, so a skipped one may show at a later raise.
+    /// </summary>
+    public static void TryShowInterstitialAd4Recipe(InterstitialAdType type, Action<bool> done)
     {
+        ArgumentNullException.ThrowIfNull(done);
         Player p = Player.CreateSingleton();
         if (p.GetTotalCount(Player.CountType.VideoAdvertPlayCount, 0) >= RecipeInterstitialTotalLimit
             || p.GetCountToday(Player.CountType.VideoAdvertPlayCount, 0) >= RecipeInterstitialDailyLimit)
         {
             GameDebug.Info(RecipeInterstitialSkippedLog);
-            callback?.Invoke();
+            done(false);
             return;
         }
         if (Current == null)
         {
-            callback?.Invoke(); // nothing can show it: go straight on
+            done(false); // nothing can show it: go straight on
             return;
         }
-        ShowInterstitialAd(type, callback, callback, null, null);
+        ShowInterstitialAd(type, () => done(true), () => done(false), null, null);
     }
 
     /// <summary>Lets the first of an advert's answers through and logs any later one.</summary>

@@ -1,5 +1,6 @@
 using Veltaro.Buildings.Components;
 using Veltaro.Tests.Model;
+using Veltaro.Tests.services;
 using Veltaro.UI.Components;
 
 namespace Veltaro.Tests.buildings;
@@ -51,5 +52,36 @@ public sealed class UpStarPanelTests : IDisposable
         Assert.False(called);
         Assert.True(_s.Stars.IsDisplaying);
         Assert.Equal(["building.UnStarFail"], _s.Told);
+    }
+
+    [Theory]
+    [InlineData("closed", true)]
+    [InlineData("failed", false)]
+    [InlineData("no provider", false)]
+    public void The_new_stars_recipe_remembers_its_advert_only_when_one_was_really_shown(string advert, bool remembered)
+    {
+        Building b = _s.World.Place(1, _s.World.Mill, 10);
+        Recipe next = b.GetNextStarRecipe()!;
+        next.shouldShowAds = true;
+        next.isAdvertShown = false;
+        _s.World.SetMoney(1_000_000_000);
+        var provider = new ScriptedProvider();
+        GameAdvert.RegisterAdvertising(advert == "no provider" ? null : provider);
+        try
+        {
+            _s.Stars.Show(_s.World.Plot(1), null);
+            _s.Stars.OnClickUpStar();
+            Assert.Equal(1, b.star);
+            if (advert == "closed")
+                provider.InterstitialClose!();
+            else if (advert == "failed")
+                provider.InterstitialError!();
+
+            Assert.Equal(remembered, next.isAdvertShown);
+        }
+        finally
+        {
+            GameAdvert.ResetState();
+        }
     }
 }

@@ -156,8 +156,10 @@ public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
         Recipe? recipe = b.GetRecipe();
         if (recipe != null && recipe.shouldShowAds && !recipe.isAdvertShown)
         {
-            GameAdvert.TryShowInterstitialAd4Recipe(InterstitialAdType.Idle, () =>
+            GameAdvert.TryShowInterstitialAd4Recipe(InterstitialAdType.Idle, shown =>
             {
+                if (!shown)
+                    return; // skipped by the caps or failed: it may show at a later raise
                 recipe.isAdvertShown = true;
                 recipe.UpdatePlayerPrefs();
                 PreferencesFactory.Save();
