@@ -10,7 +10,7 @@ namespace Veltaro.Countries.Components;
 /// each with its price, its recipes, how many the player holds and the plot's effect on it. Factories open one
 /// after the other, so the dialog opens the country's first factory when it is still locked.
 /// </summary>
-public sealed class BuildPanel : BasicCanvasBasedDialog<BuildPanel>
+public sealed class BuildPanel : CountryDialog<BuildPanel>
 {
     public Country? country;
     public Deed? deed;
@@ -18,25 +18,15 @@ public sealed class BuildPanel : BasicCanvasBasedDialog<BuildPanel>
     /// <summary>The factory rows.</summary>
     public BaseContainer? buildingContainer;
 
-    public Button? closeButton;
-
     protected override void GameSetup()
     {
         base.GameSetup();
         buildingContainer?.GameSetup();
-        CountryPanelKit.Bind(closeButton, OnClickClose);
     }
 
-    protected override void OnEnable() => GameManager.SafeAddListener<MoneyChangedMessage>(OnMoneyChanged);
+    protected override bool RefreshesOnMoney => true;
 
-    protected override void OnDisable() => GameManager.SafeRemoveListener<MoneyChangedMessage>(OnMoneyChanged);
-
-    private bool OnMoneyChanged(BaseMessage message)
-    {
-        if (IsDisplaying)
-            Refresh();
-        return true;
-    }
+    protected override void RefreshOnMoney() => Refresh();
 
     /// <summary>Shows the dialog for the plot; a country whose first factory is still locked gets it now, with its first recipe.</summary>
     public void Show(Country country, Deed deed)
@@ -88,12 +78,6 @@ public sealed class BuildPanel : BasicCanvasBasedDialog<BuildPanel>
     /// <summary>The shown row at that index, or null outside the range.</summary>
     public FactoryBar? GetFactoryBarByIndex(int index) =>
         buildingContainer != null && index >= 0 && index < buildingContainer.Count ? buildingContainer[index] as FactoryBar : null;
-
-    private void OnClickClose()
-    {
-        CountryPanelKit.Play(a => a.closeClip);
-        Close();
-    }
 
     public const float CardWidth = 680f;
     public const float CardHeight = 1040f;

@@ -116,7 +116,7 @@ public sealed class RecipeBar : DisplayObject
 }
 
 /// <summary>The recipe information dialog: name, icon, the star that opens it, and what it takes and makes per cycle.</summary>
-public sealed class RecipeInfoPanel : BasicCanvasBasedDialog<RecipeInfoPanel>
+public sealed class RecipeInfoPanel : CountryDialog<RecipeInfoPanel>
 {
     public FactoryLevelRecipe? levelRecipe;
     public int starCount;
@@ -125,14 +125,12 @@ public sealed class RecipeInfoPanel : BasicCanvasBasedDialog<RecipeInfoPanel>
     public Image? iconImage;
     public StarGrid? starGrid;
     public ProductGrid? productGrid;
-    public Button? closeButton;
 
     protected override void GameSetup()
     {
         base.GameSetup();
         starGrid?.GameSetup();
         productGrid?.GameSetup();
-        CountryPanelKit.Bind(closeButton, OnClickClose);
     }
 
     public void InitData(FactoryLevelRecipe levelRecipe, int starCount)
@@ -157,12 +155,6 @@ public sealed class RecipeInfoPanel : BasicCanvasBasedDialog<RecipeInfoPanel>
             productGrid.InitData(recipe);
             productGrid.Refresh();
         }
-    }
-
-    private void OnClickClose()
-    {
-        CountryPanelKit.Play(a => a.closeClip);
-        Close();
     }
 
     /// <summary>The dialog: a white card with the recipe's icon and name, its star row and the list of inputs and outputs.</summary>

@@ -11,7 +11,7 @@ namespace Veltaro.Countries.Components;
 /// Every way unlocks the target at most once: the lock state is checked again at the moment of unlocking, under
 /// the country's economy lock, and only a target that was still locked is paid for and announced.
 /// </summary>
-public abstract class UnlockPanelBase<T> : BasicCanvasBasedDialog<T> where T : UnlockPanelBase<T>
+public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPanelBase<T>
 {
     /// <summary>The country of the target; the selected country when unset.</summary>
     public Country? country;
@@ -26,8 +26,6 @@ public abstract class UnlockPanelBase<T> : BasicCanvasBasedDialog<T> where T : U
     public Button? moneyUnlockButton;
     public Button? tokenUnlockButton;
     public Button? adverUnlockButton;
-    public Button? closeButton;
-
     /// <summary>The coin price computed at the last refresh.</summary>
     public int tokenTempCount;
 
@@ -59,19 +57,11 @@ public abstract class UnlockPanelBase<T> : BasicCanvasBasedDialog<T> where T : U
         CountryPanelKit.Bind(moneyUnlockButton, OnClickMoneyUnlock);
         CountryPanelKit.Bind(tokenUnlockButton, OnClickTokenUnlock);
         CountryPanelKit.Bind(adverUnlockButton, OnClickAdverUnlcok);
-        CountryPanelKit.Bind(closeButton, OnClickClose);
     }
 
-    protected override void OnEnable() => GameManager.SafeAddListener<MoneyChangedMessage>(OnMoneyChanged);
+    protected override bool RefreshesOnMoney => true;
 
-    protected override void OnDisable() => GameManager.SafeRemoveListener<MoneyChangedMessage>(OnMoneyChanged);
-
-    private bool OnMoneyChanged(BaseMessage message)
-    {
-        if (IsDisplaying)
-            Refresh();
-        return true;
-    }
+    protected override void RefreshOnMoney() => Refresh();
 
     /// <summary>Shows the price in the target's currency (or the shortfall), the matching button and the coin price.</summary>
     public virtual void Refresh()
@@ -209,12 +199,6 @@ public abstract class UnlockPanelBase<T> : BasicCanvasBasedDialog<T> where T : U
     {
         if (Equals(Target, target))
             Close();
-    }
-
-    private void OnClickClose()
-    {
-        CountryPanelKit.Play(a => a.closeClip);
-        Close();
     }
 
     // ---- builder ----
@@ -514,7 +498,7 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
 /// Announces a recipe a plot's new building has just opened; closing it flies the recipe's icon to the plot's
 /// button on the map.
 /// </summary>
-public sealed class UnlockNewRecipePanel : BasicCanvasBasedDialog<UnlockNewRecipePanel>
+public sealed class UnlockNewRecipePanel : CountryDialog<UnlockNewRecipePanel>
 {
     public Deed? deed;
     public Recipe? recipe;
@@ -523,7 +507,6 @@ public sealed class UnlockNewRecipePanel : BasicCanvasBasedDialog<UnlockNewRecip
     /// <summary>The announcement text.</summary>
     public Text? infoImage;
 
-    public Button? closeButton;
     public Button? okButton;
 
     private DeedNotifications? _notifications;
@@ -531,7 +514,6 @@ public sealed class UnlockNewRecipePanel : BasicCanvasBasedDialog<UnlockNewRecip
     protected override void GameSetup()
     {
         base.GameSetup();
-        CountryPanelKit.Bind(closeButton, OnClickClose);
         CountryPanelKit.Bind(okButton, OnClickClose);
         // the plots announce their new buildings' first recipes through this dialog
         _notifications = new DeedNotifications();
@@ -576,12 +558,6 @@ public sealed class UnlockNewRecipePanel : BasicCanvasBasedDialog<UnlockNewRecip
             FlyingTarget.Show(FlyingTargetType.Recipe, from, 1, r.GetIcon(), target);
         }
         base.Close();
-    }
-
-    private void OnClickClose()
-    {
-        CountryPanelKit.Play(a => a.closeClip);
-        Close();
     }
 
     public static UnlockNewRecipePanel Build(GameObject? parent = null)
