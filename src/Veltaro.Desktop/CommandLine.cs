@@ -14,9 +14,11 @@ public sealed record CommandLine
     public int? LogLevel { get; init; }
     public bool UiSample { get; init; }
     public bool EffectsSample { get; init; }
+    public string? Showcase { get; init; }
 
     public const string Usage =
         "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast] [--ui-sample] [--effects-sample]\n" +
+        "               [--showcase map|building]\n" +
         "  --data DIR         keep saves, settings and the log in DIR (default: $XDG_DATA_HOME/veltaro)\n" +
         "  --headless         run without a window\n" +
         "  --frames N         run N frames, then quit cleanly\n" +
@@ -24,7 +26,9 @@ public sealed record CommandLine
         "  --fast             headless: run frames without waiting for the 60 fps clock\n" +
         "  --log-level N      0 logs everything, 1 warnings and errors, 2 errors only (the default)\n" +
         "  --ui-sample        show the widget sample instead of the game\n" +
-        "  --effects-sample   start the game, play a toast, a floating text and flying coins, then quit";
+        "  --effects-sample   start the game, play a toast, a floating text and flying coins, then quit\n" +
+        "  --showcase NAME    start the game, play a short session on the country screen, then quit showing\n" +
+        "                     the map with built plots (map) or a building's dialog (building)";
 
     /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -49,12 +53,18 @@ public sealed record CommandLine
                 "--log-level" => result with { LogLevel = ParseLevel(Value()) },
                 "--ui-sample" => result with { UiSample = true },
                 "--effects-sample" => result with { EffectsSample = true },
+                "--showcase" => result with { Showcase = ParseShowcase(Value()) },
                 "-h" or "--help" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{a}'"),
             };
         }
         return result;
     }
+
+    private static string ParseShowcase(string s) =>
+        Array.IndexOf(Veltaro.Desktop.Showcase.Names, s) >= 0
+            ? s
+            : throw new ArgumentException($"--showcase needs {string.Join(" or ", Veltaro.Desktop.Showcase.Names)}, not '{s}'");
 
     private static int ParseLevel(string s)
     {

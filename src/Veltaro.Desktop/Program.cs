@@ -45,6 +45,8 @@ public static class Program
             UiSample.Start();
         else if (options.EffectsSample)
             EffectsSample.Start(options.LogLevel);
+        else if (options.Showcase != null)
+            Showcase.Start(options.Showcase, options.LogLevel);
         else
             GameWiring.Start(options.LogLevel);
         var pacer = options.Headless && !options.Fast ? new HeadlessPacer() : null;

@@ -119,6 +119,52 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void TheFile_IsIndentedJson_WithTheKeysInOrdinalOrder()
+    {
+        var a = new KeyValueStore(FilePath);
+        a.SetString("text", "Grüße, \"quoted\"\n<tag> & 'x'");
+        a.SetInt("launches", -3);
+        a.SetFloat("volume", 0.1f);
+        a.SetString("OFLTM60002", "5249113426528271872");
+        a.SetString("Zeta", string.Empty);
+        a.SetInt("big", int.MaxValue);
+        a.Flush();
+        // the layout saved files have always had: two-space indents, escaped text, the float as its shortest text
+        const string expected = """
+            {
+              "version": 1,
+              "values": {
+                "OFLTM60002": {
+                  "s": "5249113426528271872"
+                },
+                "Zeta": {
+                  "s": ""
+                },
+                "big": {
+                  "i": 2147483647
+                },
+                "launches": {
+                  "i": -3
+                },
+                "text": {
+                  "s": "Gr\u00FC\u00DFe, \u0022quoted\u0022\n\u003Ctag\u003E \u0026 \u0027x\u0027"
+                },
+                "volume": {
+                  "f": "0.1"
+                }
+              }
+            }
+            """;
+        Assert.Equal(expected.ReplaceLineEndings(Environment.NewLine), File.ReadAllText(FilePath));
+        // written again unchanged after more changes
+        a.SetInt("launches", 4);
+        a.Flush();
+        a.SetInt("launches", -3);
+        a.Flush();
+        Assert.Equal(expected.ReplaceLineEndings(Environment.NewLine), File.ReadAllText(FilePath));
+    }
+
+    [Fact]
     public void ATornTempFile_LeavesTheLastGoodStoreReadable()
     {
         var a = new KeyValueStore(FilePath);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -172,18 +173,17 @@ public sealed class KeyValueStore
     {
         lock (_fileGate)
         {
-            string json;
             int version;
             lock (_gate)
             {
                 if (_version == _writtenVersion)
                     return false;
                 version = _version;
-                json = Serialise();
+                Serialise();
             }
             try
             {
-                WriteAtomically(FilePath, json);
+                WriteAtomically(FilePath, _buffer.WrittenSpan);
                 lock (_gate)
                     _writtenVersion = Math.Max(_writtenVersion, version);
                 return true;
@@ -196,32 +196,70 @@ public sealed class KeyValueStore
         }
     }
 
-    private string Serialise()
+    // Kept between writes (used under the file gate): a store stamped every frame is written about as often,
+    // and a write should not rebuild a document tree and its text each time.
+    private readonly List<KeyValuePair<string, Entry>> _sorted = new();
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private Utf8JsonWriter? _json;
+
+    private static readonly Comparison<KeyValuePair<string, Entry>> ByKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);
+
+    /// <summary>Writes the values, keys in ordinal order, as indented JSON into the reused buffer.</summary>
+    private void Serialise()
     {
-        var entries = new JsonObject();
-        foreach ((string key, Entry e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        _sorted.Clear();
+        foreach (KeyValuePair<string, Entry> p in _values)
+            _sorted.Add(p);
+        _sorted.Sort(ByKey);
+        _buffer.ResetWrittenCount();
+        if (_json == null)
+            _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else
+            _json.Reset(_buffer);
+        Utf8JsonWriter w = _json;
+        w.WriteStartObject();
+        w.WriteNumber("version", FormatVersion);
+        w.WriteStartObject("values");
+        Span<char> number = stackalloc char[32];
+        foreach ((string key, Entry e) in _sorted)
         {
-            entries[key] = e.Kind switch
+            w.WriteStartObject(key);
+            switch (e.Kind)
             {
-                Kind.Int => new JsonObject { ["i"] = e.Int },
-                Kind.Float => new JsonObject { ["f"] = e.Float.ToString("R", CultureInfo.InvariantCulture) },
-                _ => new JsonObject { ["s"] = e.Text },
-            };
+                case Kind.Int:
+                    w.WriteNumber("i", e.Int);
+                    break;
+                case Kind.Float:
+                    if (e.Float.TryFormat(number, out int n, "R", CultureInfo.InvariantCulture))
+                        w.WriteString("f", number[..n]);
+                    else
+                        w.WriteString("f", e.Float.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    if (e.Text == null)
+                        w.WriteNull("s");
+                    else
+                        w.WriteString("s", e.Text);
+                    break;
+            }
+            w.WriteEndObject();
         }
-        var root = new JsonObject { ["version"] = FormatVersion, ["values"] = entries };
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        _sorted.Clear();
     }
 
-    internal static void WriteAtomically(string path, string text)
+    internal static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
         string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // unbuffered: the bytes go out in one write, the stream needs no buffer of its own
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
-            byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
-            fs.Write(bytes, 0, bytes.Length);
+            fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
         File.Move(tmp, path, overwrite: true);

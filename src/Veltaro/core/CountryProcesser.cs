@@ -233,14 +233,29 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     /// <summary>Stamps the driven country now (trusted clock and game clock); the engine store writes in the background.</summary>
     public void WriteLastOnlineTime()
     {
-        if (country != null)
-            WriteLastOnlineTime(country.sid, GameClock());
+        if (country == null)
+            return;
+        // the stamp is written every frame: the country's two keys are built once, not every time
+        if (_stampKeysOf != country.sid || _stampKey == null || _stampClockKey == null)
+        {
+            _stampKey = Key(KEY_LAST_ONLINE, country.sid);
+            _stampClockKey = Key(KEY_LAST_ONLINE_GAME_CLOCK, country.sid);
+            _stampKeysOf = country.sid;
+        }
+        WriteStamp(_stampKey, _stampClockKey, GameClock());
     }
 
-    internal static void WriteLastOnlineTime(int countryId, long gameNow)
+    private int _stampKeysOf;
+    private string? _stampKey;
+    private string? _stampClockKey;
+
+    internal static void WriteLastOnlineTime(int countryId, long gameNow) =>
+        WriteStamp(Key(KEY_LAST_ONLINE, countryId), Key(KEY_LAST_ONLINE_GAME_CLOCK, countryId), gameNow);
+
+    private static void WriteStamp(string key, string clockKey, long gameNow)
     {
-        EnginePrefs.SetString(Key(KEY_LAST_ONLINE, countryId), TrustedClock.Current.UtcNow.ToBinary().ToString(CultureInfo.InvariantCulture));
-        EnginePrefs.SetString(Key(KEY_LAST_ONLINE_GAME_CLOCK, countryId), gameNow.ToString(CultureInfo.InvariantCulture));
+        EnginePrefs.SetString(key, TrustedClock.Current.UtcNow.ToBinary().ToString(CultureInfo.InvariantCulture));
+        EnginePrefs.SetString(clockKey, gameNow.ToString(CultureInfo.InvariantCulture));
         EnginePrefs.Save();
     }
 

@@ -155,7 +155,8 @@ internal static class DeedButtonTemplate
 
         UpLevelButton up = UpLevelButton.Build(g, 84);
         RectTransform upRect = (RectTransform)up.transform;
-        upRect.anchoredPosition = new Vector2(0, -168);
+        // low enough that its step tag clears the level-step bar above it
+        upRect.anchoredPosition = new Vector2(0, -180);
         d.upLevelButton = up;
         d.UpLevelButtonRect = upRect;
     }

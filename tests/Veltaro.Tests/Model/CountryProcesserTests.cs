@@ -300,6 +300,11 @@ public sealed class CountryProcesserTests : IDisposable
         _world.Scene.Host.Step();
         Assert.Equal(0, CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid));
         Assert.Equal(_wall.UtcNow, CountryProcesser.ReadLastOnlineTime(C.sid));
+        // the game-clock stamp follows every frame too
+        string clockKey = CountryProcesser.KEY_LAST_ONLINE_GAME_CLOCK + C.sid.ToString(CultureInfo.InvariantCulture);
+        Interlocked.Add(ref _game, 2_500);
+        _world.Scene.Host.Step();
+        Assert.Equal(Interlocked.Read(ref _game).ToString(CultureInfo.InvariantCulture), EnginePrefs.GetString(clockKey, ""));
         Assert.True(p.IsAlive);
     }
 
