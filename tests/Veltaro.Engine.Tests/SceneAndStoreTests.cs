@@ -219,6 +219,27 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void BackgroundWrites_AreSpacedByTheInterval_AndAFlushWritesAtOnce()
+    {
+        var s = new KeyValueStore(FilePath) { MinWriteInterval = TimeSpan.FromSeconds(30) };
+        s.SetInt("stamp", 1);
+        s.Save();
+        // (only the file's presence is polled: a second store on the path would clear the writer's temporary file)
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(FilePath), 5000), "the first save was not written");
+        Assert.Equal(1, new KeyValueStore(FilePath).GetInt("stamp"));
+
+        s.SetInt("stamp", 2);
+        s.Save(); // within the interval: waits
+        Thread.Sleep(300);
+        Assert.Equal(1, new KeyValueStore(FilePath).GetInt("stamp"));
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        s.Flush();
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the flush waited for the interval");
+        Assert.Equal(2, new KeyValueStore(FilePath).GetInt("stamp"));
+    }
+
+    [Fact]
     public void TheHost_FlushesTheEngineStoreAtQuit()
     {
         string folder = Path.Combine(_dir, "data");

@@ -24,6 +24,14 @@ public sealed class KeyValueStore
     private Task _pending = Task.CompletedTask;
     private bool _saveRequested;
     private bool _writerRunning;
+    private long _lastWriteTicks;                        // Environment.TickCount64 at the end of the last background write
+    private CancellationTokenSource _flushing = new(); // cancelled by Flush: a waiting writer goes at once
+
+    /// <summary>
+    /// Least time between two background writes. A store saved every frame (the play clock's stamps) is then
+    /// written about once per interval instead of once per frame; <see cref="Flush"/> still writes at once.
+    /// </summary>
+    public TimeSpan MinWriteInterval { get; set; } = TimeSpan.FromSeconds(0.5);
 
     public KeyValueStore(string path)
     {
@@ -132,6 +140,8 @@ public sealed class KeyValueStore
         Task pending;
         lock (_gate)
             pending = _pending;
+        lock (_gate)
+            _flushing.Cancel();
         try
         {
             pending.Wait();
@@ -141,13 +151,33 @@ public sealed class KeyValueStore
             Log.Exception(e.InnerException ?? e, "Background store write");
         }
         WriteIfChanged();
+        lock (_gate)
+        {
+            if (!_writerRunning)
+                _flushing = new CancellationTokenSource();
+        }
     }
 
-    private void WriteLoop()
+    private async Task WriteLoop()
     {
         // Runs until no request is pending, so a save asked for during a write is never lost.
         while (true)
         {
+            long wait = Interlocked.Read(ref _lastWriteTicks) + (long)MinWriteInterval.TotalMilliseconds - Environment.TickCount64;
+            if (wait > 0)
+            {
+                CancellationToken flush;
+                lock (_gate)
+                    flush = _flushing.Token;
+                try
+                {
+                    await Task.Delay(TimeSpan.FromMilliseconds(wait), flush).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    // a flush is under way: write now
+                }
+            }
             lock (_gate)
             {
                 if (!_saveRequested)
@@ -160,6 +190,7 @@ public sealed class KeyValueStore
             try
             {
                 WriteIfChanged();
+                Interlocked.Exchange(ref _lastWriteTicks, Environment.TickCount64);
             }
             catch (Exception e)
             {

@@ -206,7 +206,7 @@ internal static class DeedButtonTemplate
         Image money = Picture(pill.gameObject, "MoneyIcon", "coin", new Vector2(34, 34), Vector2.Zero);
         d.moneyIconImage = money;
         RectTransform priceBox = UiKit.Box(pill.gameObject, "PriceBox", new Vector2(110, 40));
-        Text price = UiKit.Label(priceBox.gameObject, "Price", string.Empty, UiKit.CaptionSize + 2, Palette.Text, TextAnchor.MiddleLeft);
+        Text price = UiKit.Label(priceBox.gameObject, "Price", string.Empty, UiKit.CaptionSize + 2, Palette.Text, TextAnchor.MiddleCenter);
         price.resizeTextForBestFit = true;
         price.resizeTextMinSize = 14;
         price.resizeTextMaxSize = UiKit.CaptionSize + 2;
