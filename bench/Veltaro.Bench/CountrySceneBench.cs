@@ -135,17 +135,9 @@ public static class CountrySceneBenchScene
     {
         using var host = new GameHost(platform, data);
         Build();
-        for (int i = 0; i < 60; i++)
-            EngineCore.RunFrame(); // warm-up: the map, textures, glyphs, layout
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-            EngineCore.RunFrame();
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        WindowFrames r = WindowFrames.Measure(frames);
         (int built, int active) = BuiltButtons();
-        Console.WriteLine($"Country screen with {PlotButtons} plot buttons ({built} built, {active} not culled), {frames} frames: {frames / sw.Elapsed.TotalSeconds:F1} fps, " +
-                          $"{sw.Elapsed.TotalMilliseconds / frames:F2} ms per frame, {bytes / (double)frames:F1} managed bytes per frame");
+        Console.WriteLine($"Country screen with {PlotButtons} plot buttons ({built} built, {active} not culled), {frames} frames: {r}");
         return 0;
     }
 }

@@ -47,16 +47,8 @@ public static class UiStressScene
         var platform = new RaylibPlatform(new PlatformOptions { Title = "UI stress", FramePacing = false });
         using var host = new GameHost(platform, Path.Combine(Path.GetTempPath(), "veltaro-bench"));
         Build();
-        for (int i = 0; i < 60; i++)
-            EngineCore.RunFrame(); // warm-up: textures, glyphs, layout
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-            EngineCore.RunFrame();
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{Elements} elements, {frames} frames: {frames / sw.Elapsed.TotalSeconds:F1} fps, " +
-                          $"{sw.Elapsed.TotalMilliseconds / frames:F2} ms per frame, {bytes / (double)frames:F1} managed bytes per frame");
+        WindowFrames r = WindowFrames.Measure(frames);
+        Console.WriteLine($"{Elements} elements, {frames} frames: {r}");
         return 0;
     }
 }
@@ -80,4 +72,25 @@ public class UiStressBench
 
     [Benchmark]
     public void Frame() => EngineCore.RunFrame();
+}
+
+/// <summary>The figures of a window run: frame rate, time and managed bytes allocated per steady frame.</summary>
+public readonly record struct WindowFrames(double Fps, double MsPerFrame, double BytesPerFrame)
+{
+    /// <summary>Runs 60 warm-up frames (textures, glyphs, layout), then <paramref name="frames"/> measured ones.</summary>
+    public static WindowFrames Measure(int frames)
+    {
+        for (int i = 0; i < 60; i++)
+            EngineCore.RunFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+            EngineCore.RunFrame();
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new WindowFrames(frames / sw.Elapsed.TotalSeconds, sw.Elapsed.TotalMilliseconds / frames, bytes / (double)frames);
+    }
+
+    public override string ToString() =>
+        $"{Fps:F1} fps, {MsPerFrame:F2} ms per frame, {BytesPerFrame:F1} managed bytes per frame";
 }
