@@ -154,11 +154,7 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
         AdvertisingTest test;
         using (EngineCore.BeginBuild())
         {
-            var root = new GameObject("AdvertisingTest");
-            if (parent != null)
-                root.SetParent(parent);
-            test = root.AddComponent<AdvertisingTest>();
-            Canvas canvas = UiKit.Canvas("Canvas", root, UiKit.DialogSortingOrder + 50);
+            test = UiKit.CanvasRoot<AdvertisingTest>("AdvertisingTest", parent, UiKit.DialogSortingOrder + 50, out Canvas canvas);
             UiKit.Dimmer(canvas.gameObject, alpha: 0.75f);
 
             RectTransform panel = UiKit.ColumnCard(canvas.gameObject, "Panel", new Vector2(640, 420), 36, 32);

@@ -175,11 +175,7 @@ public sealed class GeneralDialog : Singleton<GeneralDialog>
         GeneralDialog dialog;
         using (EngineCore.BeginBuild())
         {
-            var root = new GameObject("GeneralDialog");
-            if (parent != null)
-                root.SetParent(parent);
-            dialog = root.AddComponent<GeneralDialog>();
-            Canvas canvas = UiKit.Canvas("Canvas", root, UiKit.DialogSortingOrder);
+            dialog = UiKit.CanvasRoot<GeneralDialog>("GeneralDialog", parent, UiKit.DialogSortingOrder, out Canvas canvas);
             UiKit.Dimmer(canvas.gameObject);
 
             RectTransform panel = UiKit.ColumnCard(canvas.gameObject, "Panel", new Vector2(PanelWidth, 360), 40, 36);

@@ -46,6 +46,20 @@ public static class UiKit
     }
 
     /// <summary>An empty rectangle stretched over its parent.</summary>
+    /// <summary>
+    /// The root of a screen-wide layer: an object named <paramref name="name"/> under <paramref name="parent"/>
+    /// (or at the scene root) carrying <typeparamref name="T"/>, with a child canvas "Canvas" at that sort order.
+    /// </summary>
+    public static T CanvasRoot<T>(string name, GameObject? parent, int sortingOrder, out Canvas canvas) where T : Component, new()
+    {
+        var root = new GameObject(name);
+        if (parent != null)
+            root.SetParent(parent);
+        T component = root.AddComponent<T>();
+        canvas = Canvas("Canvas", root, sortingOrder);
+        return component;
+    }
+
     public static RectTransform Stretched(GameObject parent, string name)
     {
         RectTransform rt = UiObject.Create(name, parent).Rect();

@@ -537,11 +537,7 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
         BuildingPanel panel;
         using (EngineCore.BeginBuild())
         {
-            var root = new GameObject("BuildingPanel");
-            if (parent != null)
-                root.SetParent(parent);
-            panel = root.AddComponent<BuildingPanel>();
-            Canvas canvas = UiKit.Canvas("Canvas", root, UiKit.DialogSortingOrder - 10);
+            panel = UiKit.CanvasRoot<BuildingPanel>("BuildingPanel", parent, UiKit.DialogSortingOrder - 10, out Canvas canvas);
             UiKit.Dimmer(canvas.gameObject).raycastTarget = true;
             RectTransform card = UiKit.Card(canvas.gameObject, "Panel", new Vector2(CardWidth, CardHeight));
             panel.panelRect = card;
@@ -768,11 +764,7 @@ public sealed class BuildingEffectManager : Singleton<BuildingEffectManager>
         BuildingEffectManager manager;
         using (EngineCore.BeginBuild())
         {
-            var root = new GameObject("BuildingEffectManager");
-            if (parent != null)
-                root.SetParent(parent);
-            manager = root.AddComponent<BuildingEffectManager>();
-            Canvas canvas = UiKit.Canvas("Canvas", root, UiKit.DialogSortingOrder + 20);
+            manager = UiKit.CanvasRoot<BuildingEffectManager>("BuildingEffectManager", parent, UiKit.DialogSortingOrder + 20, out Canvas canvas);
             RectTransform holder = UiKit.Box(canvas.gameObject, "FlyingStarCamera", Vector2.Zero);
             holder.localScale = new Vector3(100, 100, 1);
             RectTransform star = UiKit.Box(holder.gameObject, "Star", new Vector2(0.8f, 0.8f));

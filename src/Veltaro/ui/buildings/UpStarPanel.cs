@@ -177,11 +177,7 @@ public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
         UpStarPanel panel;
         using (EngineCore.BeginBuild())
         {
-            var root = new GameObject("UpStarPanel");
-            if (parent != null)
-                root.SetParent(parent);
-            panel = root.AddComponent<UpStarPanel>();
-            Canvas canvas = UiKit.Canvas("Canvas", root, UiKit.DialogSortingOrder);
+            panel = UiKit.CanvasRoot<UpStarPanel>("UpStarPanel", parent, UiKit.DialogSortingOrder, out Canvas canvas);
             UiKit.Dimmer(canvas.gameObject).raycastTarget = true;
             RectTransform card = UiKit.Card(canvas.gameObject, "Panel", new Vector2(CardWidth, CardHeight));
             panel.panelRect = card;

@@ -58,11 +58,8 @@ internal static class CountryPanelKit
     public static (GameObject root, RectTransform card, Text title) Shell<T>(string name, GameObject? parent, Vector2 cardSize, string titleKey, out T dialog)
         where T : Component, new()
     {
-        var root = new GameObject(name);
-        if (parent != null)
-            root.SetParent(parent);
-        dialog = root.AddComponent<T>();
-        Canvas canvas = UiKit.Canvas("Canvas", root, UiKit.DialogSortingOrder);
+        dialog = UiKit.CanvasRoot<T>(name, parent, UiKit.DialogSortingOrder, out Canvas canvas);
+        GameObject root = dialog.gameObject;
         UiKit.Dimmer(canvas.gameObject);
         RectTransform card = UiKit.Card(canvas.gameObject, "Panel", cardSize);
         Text title = UiKit.Header(card, "Header", "Title", Text(titleKey));

@@ -124,11 +124,7 @@ public class BubbleItemPanel : BasicCanvasBasedDialog<BubbleItemPanel>
         BubbleItemPanel panel;
         using (EngineCore.BeginBuild())
         {
-            var root = new GameObject("BubbleItemPanel");
-            if (parent != null)
-                root.SetParent(parent);
-            panel = root.AddComponent<BubbleItemPanel>();
-            Canvas canvas = UiKit.Canvas("Canvas", root, SortingOrder);
+            panel = UiKit.CanvasRoot<BubbleItemPanel>("BubbleItemPanel", parent, SortingOrder, out Canvas canvas);
             var general = Layout(canvas.gameObject, "General", GeneralWidth, withMoney: false);
             var product = Layout(canvas.gameObject, "Product", ProductWidth, withMoney: true);
             panel.general = general.Rect;

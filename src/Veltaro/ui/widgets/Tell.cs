@@ -82,11 +82,7 @@ public class Tell : BasicCanvasBasedDialog<Tell>
         Tell tell;
         using (EngineCore.BeginBuild())
         {
-            var root = new GameObject("Tell");
-            if (parent != null)
-                root.SetParent(parent);
-            tell = root.AddComponent<Tell>();
-            Canvas canvas = UiKit.Canvas("Canvas", root, SortingOrder);
+            tell = UiKit.CanvasRoot<Tell>("Tell", parent, SortingOrder, out Canvas canvas);
             RectTransform poolRt = UiKit.Stretched(canvas.gameObject, "Pool");
             tell.queue = poolRt.gameObject.AddComponent<HashContainer>();
 

@@ -166,11 +166,7 @@ namespace Veltaro.UI.Components
             Tips tips;
             using (EngineCore.BeginBuild())
             {
-                var root = new GameObject("Tips");
-                if (parent != null)
-                    root.SetParent(parent);
-                tips = root.AddComponent<Tips>();
-                Canvas canvas = UiKit.Canvas("Canvas", root, SortingOrder);
+                tips = UiKit.CanvasRoot<Tips>("Tips", parent, SortingOrder, out Canvas canvas);
                 DefaultTipsItem toast = DefaultTipsItem.Build(canvas.gameObject, PromptStyle.Toast.ToString(), ToastPosition);
                 toast.delaySeconds = 1.6f;
                 toast.gameObject.AddComponent<PopIn>();
