@@ -18,7 +18,7 @@ public sealed record CommandLine
 
     public const string Usage =
         "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast] [--ui-sample] [--effects-sample]\n" +
-        "               [--showcase map|building]\n" +
+        "               [--showcase map|building|build|unlock]\n" +
         "  --data DIR         keep saves, settings and the log in DIR (default: $XDG_DATA_HOME/veltaro)\n" +
         "  --headless         run without a window\n" +
         "  --frames N         run N frames, then quit cleanly\n" +
@@ -28,7 +28,8 @@ public sealed record CommandLine
         "  --ui-sample        show the widget sample instead of the game\n" +
         "  --effects-sample   start the game, play a toast, a floating text and flying coins, then quit\n" +
         "  --showcase NAME    start the game, play a short session on the country screen, then quit showing\n" +
-        "                     the map with built plots (map) or a building's dialog (building)";
+        "                     the map with built plots (map), a building's dialog (building), the build dialog\n" +
+        "                     (build) or the unlock dialog of the next plot (unlock)";
 
     /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)

@@ -14,7 +14,7 @@ namespace Veltaro.Desktop;
 /// </summary>
 internal static class Showcase
 {
-    public static readonly string[] Names = ["map", "building"];
+    public static readonly string[] Names = ["map", "building", "build", "unlock"];
 
     public static void Start(string name, int? logLevel)
     {
@@ -23,13 +23,14 @@ internal static class Showcase
         GameWiring.Start(logLevel);
         var go = new GameObject("Showcase");
         EngineCore.DontDestroyOnLoad(go);
-        go.AddComponent<ShowcaseDriver>().showBuilding = name == "building";
+        go.AddComponent<ShowcaseDriver>().show = name;
     }
 }
 
 internal sealed class ShowcaseDriver : Component
 {
-    public bool showBuilding;
+    /// <summary>What to show at the end: "map", "building", "build" or "unlock".</summary>
+    public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
     public float fastScale = 120f;
@@ -94,6 +95,15 @@ internal sealed class ShowcaseDriver : Component
                     break;
                 }
             }
+            if (!deed.IsConstructed && show == "build" && built.Count == 2)
+            {
+                // the build dialog of the third plot, with two factories open
+                yield return WaitForMoney(Bar(1)?.factory?.unlockValue.value ?? new BigInteger(0));
+                button.OnClick();
+                yield return Frames(settleFrames);
+                Application.Quit();
+                yield break;
+            }
             if (!deed.IsConstructed)
             {
                 int index = FactoryIndexes[Math.Min(built.Count, FactoryIndexes.Length - 1)];
@@ -140,10 +150,19 @@ internal sealed class ShowcaseDriver : Component
         yield return Frames(20);
         CloseDialogs();
 
-        if (showBuilding && built.Count > 0 && BuildingPanel.Instance is { } panel)
+        if (show == "building" && built.Count > 0 && BuildingPanel.Instance is { } panel)
         {
             panel.Show(built[0]);
             panel.InToInfoTab();
+        }
+        else if (show == "unlock" && country != null)
+        {
+            // the next locked plot's dialog, or the next area's when every plot of the open areas is unlocked
+            DeedButton? locked = CountryMap.Instance?.deedButtons.FirstOrDefault(b => b.deed is { IsUnlocked: false });
+            if (locked != null)
+                locked.OnClick();
+            else
+                CountryMap.Instance?.areaButtons.Values.FirstOrDefault(a => a.isReadyToUnlock)?.OnClick();
         }
         yield return Frames(settleFrames);
         Application.Quit();
