@@ -29,8 +29,9 @@ public static class GameScenes
     private static void BuildBoot()
     {
         var manager = new GameObject("GameManager");
-        manager.AddComponent<GameManager>();
+        // the task manager first: the game manager's set-up already saves the preferences in the background
         manager.AddComponent<MultiThreadManager>();
+        manager.AddComponent<GameManager>();
         var root = new GameObject("BootScreen");
         LoadingView view = root.AddComponent<LoadingView>();
         root.AddComponent<BundledLoadingDelay>().slider = view;
