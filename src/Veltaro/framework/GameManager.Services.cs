@@ -5,7 +5,7 @@ public partial class GameManager
     partial void SetupServices()
     {
         GlobalLocalisation.Load();
-        LoadingTexts.Lookup = static key => GlobalLocalisation.GetText(key, null, false);
+        LoadingTexts.Lookup = static key => GlobalLocalisation.Exists(key) ? GlobalLocalisation.GetText(key, null, false) : null;
     }
 
     partial void TeardownServices() => PreferencesFactory.Save();
