@@ -102,7 +102,7 @@ internal sealed class CountryPlay : IDisposable
 /// <summary>
 /// A simple player of the country screen: every turn it opens the next area it can afford, then the next plot,
 /// builds the newest factory it can afford on every empty plot, and spends what is left on level-ups and star
-/// raises, always through the buttons and dialogs a player would use.
+/// raises, cheapest first, always through the buttons and dialogs a player would use.
 /// </summary>
 internal sealed class ScriptedPlayer(CountryPlay play)
 {
@@ -110,6 +110,11 @@ internal sealed class ScriptedPlayer(CountryPlay play)
     public readonly SortedDictionary<int, float> BuiltAt = new();
 
     public float Clock { get; private set; }
+
+    /// <summary>Star raises made through the star-up dialog.</summary>
+    public int StarRaises;
+
+    private static BigInteger NextPrice(Building b) => b.IsCanUpStar ? b.GetNextUpStarCost() : b.GetLevelUpCost(b.level, b.level + 1);
 
     public void Play(float seconds, float turnSeconds = 5)
     {
@@ -149,6 +154,7 @@ internal sealed class ScriptedPlayer(CountryPlay play)
             {
                 if (Affords(deed.unlockValue.value))
                 {
+                    LookAt(plot);
                     plot.OnClick();
                     UnlockDeedPanel.Instance!.OnClickMoneyUnlock();
                     play.Host.Step();
@@ -156,27 +162,35 @@ internal sealed class ScriptedPlayer(CountryPlay play)
             }
             else if (!deed.IsConstructed && BuildAminItem.Instance is not { IsIdle: false })
             {
+                LookAt(plot);
                 plot.OnClick();
                 BuildNewestAffordable();
             }
         }
-        foreach (DeedButton plot in map.deedButtons.ToList())
+        // then the cheapest level-up or star raise first, as long as the money lasts
+        var built = map.deedButtons.Where(p => p.deed!.IsConstructed && p.upLevelButton != null && !p.deed.building.IsReachLevelMax).ToList();
+        foreach (DeedButton plot in built.OrderBy(p => NextPrice(p.deed!.building)))
         {
             Building b = plot.deed!.building;
-            if (!plot.deed.IsConstructed || plot.upLevelButton == null)
-                continue;
-            if (b.IsCanUpStar)
+            if (!Affords(NextPrice(b)))
+                break;
+            LookAt(plot);
+            plot.upLevelButton!.OnClick();
+            if (UpStarPanel.Instance is { IsDisplaying: true } stars)
             {
-                if (!Affords(b.GetNextUpStarCost()))
-                    continue;
-                plot.upLevelButton.OnClick();
-                UpStarPanel.Instance!.OnClickUpStar();
-            }
-            else if (plot.upLevelButton.isUpToLevel)
-            {
-                plot.upLevelButton.OnClick();
+                stars.OnClickUpStar();
+                StarRaises++;
             }
         }
+        play.Host.Step();
+    }
+
+    /// <summary>Scrolls the map onto the plot, as a player must before tapping it (culled buttons come back).</summary>
+    private void LookAt(DeedButton plot)
+    {
+        if (plot.isActiveAndEnabled)
+            return;
+        play.Map.MoveToDeedButton(plot);
         play.Host.Step();
     }
 
