@@ -114,6 +114,9 @@ internal sealed class ScriptedPlayer(CountryPlay play)
     /// <summary>Star raises made through the star-up dialog.</summary>
     public int StarRaises;
 
+    /// <summary>Seconds of play at the first star raise (0 before it).</summary>
+    public float FirstStarAt;
+
     private static BigInteger NextPrice(Building b) => b.IsCanUpStar ? b.GetNextUpStarCost() : b.GetLevelUpCost(b.level, b.level + 1);
 
     public void Play(float seconds, float turnSeconds = 5)
@@ -179,7 +182,8 @@ internal sealed class ScriptedPlayer(CountryPlay play)
             if (UpStarPanel.Instance is { IsDisplaying: true } stars)
             {
                 stars.OnClickUpStar();
-                StarRaises++;
+                if (StarRaises++ == 0)
+                    FirstStarAt = Clock;
             }
         }
         play.Host.Step();

@@ -96,7 +96,7 @@ public sealed class ScriptedPlayTests(Xunit.Abstractions.ITestOutputHelper outpu
 
         output.WriteLine("built plots reached at (s): " + string.Join(", ", player.BuiltAt.Select(e => e.Key + "@" + e.Value.ToString("0", System.Globalization.CultureInfo.InvariantCulture))));
         output.WriteLine("levels: " + string.Join(",", play.Plots.Where(d => d.IsConstructed).Select(d => d.building.star + "*" + d.building.level)));
-        output.WriteLine("star raises: " + player.StarRaises);
+        output.WriteLine("star raises: " + player.StarRaises + ", the first at " + player.FirstStarAt.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s");
         output.WriteLine("factories: " + string.Join(",", play.Plots.Where(d => d.IsConstructed).Select(d => d.building.factoryId)));
         Assert.True(play.BuiltPlots >= 8, "built plots after an hour: " + play.BuiltPlots);
         Assert.True(player.StarRaises > 0, "no star was raised in an hour");
