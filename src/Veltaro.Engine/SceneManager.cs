@@ -132,7 +132,35 @@ public static class Prefabs
         Built.Remove(name);
     }
 
-    public static bool Has(string name) => Builders.ContainsKey(name);
+    /// <summary>
+    /// Registers a family of templates named by a pattern (e.g. one per country: "Country" + id): asked for a name
+    /// no builder is registered under, the resolver gives that name's builder, or null when the name is not its.
+    /// </summary>
+    public static void RegisterResolver(Func<string, Func<GameObject>?> resolver)
+    {
+        ArgumentNullException.ThrowIfNull(resolver);
+        Resolvers.Add(resolver);
+    }
+
+    private static readonly List<Func<string, Func<GameObject>?>> Resolvers = new();
+
+    public static bool Has(string name) => Builders.ContainsKey(name) || Resolve(name) != null;
+
+    /// <summary>The builder of that name, asking the resolvers (and keeping their answer) when none is registered.</summary>
+    private static Func<GameObject>? Resolve(string name)
+    {
+        if (Builders.TryGetValue(name, out Func<GameObject>? builder))
+            return builder;
+        foreach (Func<string, Func<GameObject>?> resolver in Resolvers)
+        {
+            if (resolver(name) is { } found)
+            {
+                Builders[name] = found;
+                return found;
+            }
+        }
+        return null;
+    }
 
     public static IEnumerable<string> Names => Builders.Keys;
 
@@ -141,7 +169,8 @@ public static class Prefabs
     {
         if (Built.TryGetValue(name, out GameObject? go) && go.IsAlive)
             return go;
-        if (!Builders.TryGetValue(name, out Func<GameObject>? builder))
+        Func<GameObject>? builder = Resolve(name);
+        if (builder == null)
         {
             Log.Error($"Template '{name}' is not registered");
             return null;
@@ -179,5 +208,6 @@ public static class Prefabs
     {
         Builders.Clear();
         Built.Clear();
+        Resolvers.Clear();
     }
 }

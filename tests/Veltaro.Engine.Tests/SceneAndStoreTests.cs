@@ -76,6 +76,25 @@ public sealed class SceneTests : IDisposable
         Assert.Null(Prefabs.Instantiate("Missing"));
     }
 
+    [Fact]
+    public void A_resolver_builds_the_templates_of_its_names_once_each_and_leaves_other_names_unknown()
+    {
+        var asked = new List<string>();
+        Prefabs.RegisterResolver(name =>
+        {
+            asked.Add(name);
+            return name.StartsWith("Map", StringComparison.Ordinal) ? () => new GameObject("built " + name) : null;
+        });
+
+        Assert.True(Prefabs.Has("Map7"));
+        Assert.Equal("built Map7", Prefabs.Get("Map7")!.name);
+        Assert.Same(Prefabs.Get("Map7"), Prefabs.Get("Map7"));
+        Assert.Equal("built Map8", Prefabs.Instantiate("Map8")!.name);
+        Assert.False(Prefabs.Has("Other"));
+        Assert.Null(Prefabs.Get("Other"));
+        Assert.Equal(["Map7", "Map8", "Other", "Other"], asked);
+    }
+
     private sealed class Counter : Component
     {
         public Action? OnAwake;

@@ -30,13 +30,8 @@ public static class GameTemplates
         Add("UnlockNewRecipePanel", () => Veltaro.Countries.Components.UnlockNewRecipePanel.Build().gameObject);
         Add("RecipeInfoPanel", () => Veltaro.Countries.Components.RecipeInfoPanel.Build().gameObject);
         Add("BuildAminItem", () => Veltaro.Countries.Components.BuildAminItem.Build().gameObject);
-        foreach (int country in (ReadOnlySpan<int>)[60002, 60003, 60004])
-        {
-            int sid = country;
-            string id = sid.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Add("Country" + id, () => Veltaro.Countries.Components.CountryMapTemplate.Build(sid).gameObject);
-            Add("Area" + id, () => Veltaro.Countries.Components.AreaMarkerTemplate.Build().gameObject);
-        }
+        // each country's map and locked-area marker: "Country" + sid and "Area" + sid, for any country the content lists
+        Prefabs.RegisterResolver(CountryTemplate);
         // the plot button and the level-up feedback on the map
         Add("DeedButton", () => Veltaro.Countries.Components.DeedButton.Build().gameObject);
         Add("UplevelTipsManager", () => Veltaro.Buildings.Components.UplevelTipsManager.Build().gameObject);
@@ -51,6 +46,25 @@ public static class GameTemplates
         audio.gradualVolumeOnSwitchMusic = true;
         return audio.gameObject;
     }
+
+    private static Func<GameObject>? CountryTemplate(string name)
+    {
+        if (CountrySid(name, "Country") is int sid)
+            return () => Veltaro.Countries.Components.CountryMapTemplate.Build(sid).gameObject;
+        if (CountrySid(name, "Area") is not null)
+            return () => Veltaro.Countries.Components.AreaMarkerTemplate.Build().gameObject;
+        return null;
+    }
+
+    /// <summary>The positive number after <paramref name="prefix"/> when that is the whole rest of the name.</summary>
+    private static int? CountrySid(string name, string prefix) =>
+        name.StartsWith(prefix, StringComparison.Ordinal)
+        && name.Length > prefix.Length
+        && name.AsSpan(prefix.Length).IndexOfAnyExceptInRange('0', '9') < 0
+        && int.TryParse(name.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int sid)
+        && sid > 0
+            ? sid
+            : null;
 
     /// <summary>Registers a builder whose object is returned as built (the template table keeps it aside).</summary>
     public static void Add(string name, Func<GameObject> builder) => Prefabs.Register(name, builder);
