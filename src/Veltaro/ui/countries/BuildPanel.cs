@@ -89,7 +89,6 @@ public sealed class BuildPanel : CountryDialog<BuildPanel>
         using (EngineCore.BeginBuild())
         {
             (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("BuildPanel", parent, new Vector2(CardWidth, CardHeight), "building.BuildTitle", out panel);
-            panel.closeButton = card.gameObject.FindDeep(CountryPanelKit.CloseButtonName)!.GetComponent<Button>();
 
             RectTransform view = UiKit.Stretched(card.gameObject, "Scroll");
             view.offsetMin = new Vector2(16, 16);

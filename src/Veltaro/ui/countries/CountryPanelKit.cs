@@ -54,9 +54,9 @@ internal static class CountryPanelKit
 
     // ---- builders ----
 
-    /// <summary>The outer shape of a dialog: the root with the dialog component, an inactive-at-set-up canvas, the dimmer and the white card with its header and a close button.</summary>
+    /// <summary>The outer shape of a dialog: the root with the dialog component, an inactive-at-set-up canvas, the dimmer and the white card with its header and the dialog's close button.</summary>
     public static (GameObject root, RectTransform card, Text title) Shell<T>(string name, GameObject? parent, Vector2 cardSize, string titleKey, out T dialog)
-        where T : Component, new()
+        where T : CountryDialog<T>, new()
     {
         dialog = UiKit.CanvasRoot<T>(name, parent, UiKit.DialogSortingOrder, out Canvas canvas);
         GameObject root = dialog.gameObject;
@@ -64,7 +64,7 @@ internal static class CountryPanelKit
         RectTransform card = UiKit.Card(canvas.gameObject, "Panel", cardSize);
         Text title = UiKit.Header(card, "Header", "Title", Text(titleKey));
         Localise(title, titleKey);
-        CloseButton(card.gameObject.Find("Header")!);
+        dialog.closeButton = CloseButton(card.gameObject.Find("Header")!);
         return (root, card, title);
     }
 

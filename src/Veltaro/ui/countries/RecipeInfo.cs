@@ -164,7 +164,6 @@ public sealed class RecipeInfoPanel : CountryDialog<RecipeInfoPanel>
         using (EngineCore.BeginBuild())
         {
             (GameObject _, RectTransform card, Text title) = CountryPanelKit.Shell("RecipeInfoPanel", parent, new Vector2(600, 760), "recipe.InfoTitle", out panel);
-            panel.closeButton = card.gameObject.FindDeep(CountryPanelKit.CloseButtonName)!.GetComponent<Button>();
             GameObject c = card.gameObject;
             float top = 380 - UiKit.HeaderHeight;
             CountryPanelKit.ImageAt(c, "IconPad", SpriteLibrary.Shared.Get("plot_built"), new Vector2(150, 150), new Vector2(0, top - 90), Color.White.WithAlpha(0.6f));

@@ -265,7 +265,6 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
         using (EngineCore.BeginBuild())
         {
             (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockAreaPanel", parent, new Vector2(600, 500), "unlock.AreaTitle", out panel);
-            panel.closeButton = card.gameObject.FindDeep(CountryPanelKit.CloseButtonName)!.GetComponent<Button>();
             GameObject c = card.gameObject;
             float top = 250 - UiKit.HeaderHeight;
             CountryPanelKit.ImageAt(c, "Picture", SpriteLibrary.Shared.Get("plot_locked"), new Vector2(130, 130), new Vector2(0, top - 80));
@@ -450,7 +449,6 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         using (EngineCore.BeginBuild())
         {
             (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockDeedPanel", parent, new Vector2(620, 640), "unlock.DeedTitle", out panel);
-            panel.closeButton = card.gameObject.FindDeep(CountryPanelKit.CloseButtonName)!.GetComponent<Button>();
             GameObject c = card.gameObject;
             float top = 320 - UiKit.HeaderHeight;
 
@@ -566,7 +564,6 @@ public sealed class UnlockNewRecipePanel : CountryDialog<UnlockNewRecipePanel>
         using (EngineCore.BeginBuild())
         {
             (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockNewRecipePanel", parent, new Vector2(560, 460), "recipe.NewTitle", out panel);
-            panel.closeButton = card.gameObject.FindDeep(CountryPanelKit.CloseButtonName)!.GetComponent<Button>();
             GameObject c = card.gameObject;
             float top = 230 - UiKit.HeaderHeight;
             CountryPanelKit.ImageAt(c, "Glow", SpriteLibrary.Shared.Get("soft_dot"), new Vector2(220, 220), new Vector2(0, top - 100), Palette.Gold.WithAlpha(0.8f));
