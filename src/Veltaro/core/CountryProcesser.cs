@@ -4,72 +4,6 @@ using Veltaro.Engine;
 
 namespace Veltaro;
 
-/// <summary>The income a country earned while it was not active, as computed when its processor started.</summary>
-public sealed record OfflineOffer(int CountryId, BigInteger Rewards, long CountedMilliseconds, long OfflineMilliseconds)
-{
-    /// <summary>Only a positive reward for more than one minute is offered to the player.</summary>
-    public bool WorthOffering => Rewards.Sign > 0 && CountedMilliseconds > 60000;
-
-    public int CountedSeconds => (int)Math.Min(int.MaxValue, CountedMilliseconds / 1000);
-}
-
-/// <summary>One production step of a country, run on a background thread.</summary>
-public sealed class ProductionTask : BaseAsyncTask
-{
-    private readonly Country _country;
-    private readonly List<Product> _products;
-    private readonly Func<long> _clock;
-    private volatile bool _closed;
-
-    /// <summary>Replaces the step's work (tests); it runs under the country's economy lock like the real step.</summary>
-    internal Action<Country, long>? StepOverride;
-
-    public ProductionTask(Country country, List<Product> products, Func<long>? clock = null)
-    {
-        _country = country ?? throw new ArgumentNullException(nameof(country));
-        _products = products ?? throw new ArgumentNullException(nameof(products));
-        _clock = clock ?? Game.GetTimeMillis;
-    }
-
-    public Country Country => _country;
-
-    /// <summary>Steps that ran to their end.</summary>
-    public int CompletedSteps => Volatile.Read(ref _completed);
-
-    private int _completed;
-    private BigInteger _autoSaleIncome = new();
-
-    /// <summary>Everything the automatic sale of this task's steps has earned, all currencies together (read under the economy lock).</summary>
-    public BigInteger AutoSaleIncome => _autoSaleIncome;
-
-    public override void Close() => _closed = true;
-
-    public override void Run()
-    {
-        if (_closed)
-            return;
-        // The lock statement releases the lock in every case, so a failing step never leaves the country locked.
-        lock (_country.EconomyLock)
-        {
-            long t = _clock();
-            if (StepOverride != null)
-            {
-                StepOverride(_country, t);
-            }
-            else
-            {
-                _country.CalculateInputOutputPerMinute(t, _products);
-                foreach (BigInteger earned in CountryProcesser.AutoSale(_country, _products, t).Values)
-                    _autoSaleIncome += earned;
-                CountryProcesser.Produce(_country, t);
-            }
-        }
-        Interlocked.Increment(ref _completed);
-    }
-
-    public override string ToString() => "ProductionTask " + _country.sid.ToString(CultureInfo.InvariantCulture);
-}
-
 /// <summary>
 /// Drives the economy of the selected country: every half second one production step on a background task
 /// (rates, automatic sale, production, save), every frame the country's last-online stamp, and at start the income
@@ -475,20 +409,5 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         }
 
         public OfflineOffer Result => new(_c.sid, _rewards, _counted, _ms);
-    }
-}
-
-/// <summary>
-/// Part of the country scene: once the start-up loads are done it makes sure the production loop drives the
-/// selected country, then removes itself.
-/// </summary>
-public sealed class CountryProcesserStarter : Component
-{
-    protected override void Update()
-    {
-        if (!Game.isBootstrap)
-            return;
-        CountryProcesser.Ensure(Sample.ItemManager?.GetSelected<Country>());
-        EngineCore.Destroy(this);
     }
 }

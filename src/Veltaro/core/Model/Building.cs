@@ -2,47 +2,6 @@ using System.Globalization;
 
 namespace Veltaro;
 
-/// <summary>Where a building's production stands.</summary>
-public enum BuildingState
-{
-    /// <summary>A cycle runs: its inputs are taken, its outputs are added when it ends.</summary>
-    Producing = 0,
-
-    /// <summary>No cycle runs; every production step tries to start one.</summary>
-    Waiting = 1,
-
-    /// <summary>Stopped by the player: no production and no part in the rates.</summary>
-    Stopped = 2,
-}
-
-/// <summary>What the last attempt to start a cycle ran.</summary>
-public enum ProduceState
-{
-    /// <summary>No cycle was started.</summary>
-    Waiting = 0,
-
-    /// <summary>A full cycle of the building's own level and star.</summary>
-    Saturation = 1,
-
-    /// <summary>A reduced cycle of a lower level or star, because the stock was short.</summary>
-    Unsaturated = 2,
-}
-
-/// <summary>
-/// The running cycle of a building as one immutable value, published whenever production or an operation changes
-/// it, so that views on the main thread read a consistent picture without the economy lock.
-/// </summary>
-public sealed record BuildingCycle(
-    BuildingState State,
-    ProduceState ProduceState,
-    int RecipeId,
-    int Level,
-    int Star,
-    int LeaderId,
-    long LastTime,
-    long NextTime,
-    long LastCycle);
-
 /// <summary>
 /// The factory standing on one plot: it runs timed cycles of its recipe, taking the inputs from the country's
 /// stock when a cycle starts and adding the outputs when it ends. When the stock cannot feed a full cycle it runs

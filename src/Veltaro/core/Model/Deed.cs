@@ -3,28 +3,6 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Veltaro;
 
-/// <summary>The result of unlocking an area or a plot.</summary>
-public enum UnlockResult
-{
-    Unlocked = 0,
-    AlreadyUnlocked = 1,
-
-    /// <summary>The price's currency does not cover it (or the price is not readable); nothing paid.</summary>
-    NotEnoughMoney = 2,
-}
-
-/// <summary>The result of building a factory on a plot.</summary>
-public enum BuildResult
-{
-    Built = 0,
-
-    /// <summary>The plot is locked or built, the factory is not open or cannot run; nothing paid.</summary>
-    Refused = 1,
-
-    /// <summary>The country's money does not cover the build price; nothing paid.</summary>
-    NotEnoughMoney = 2,
-}
-
 /// <summary>
 /// A building plot of an area: its unlock price, its place on the map, an optional preset factory, an optional
 /// effect on the output or the cycle of listed factories, and the <see cref="Building"/> standing on it. The
