@@ -277,7 +277,7 @@ public sealed class DeedButton : Component
             leaderButton.Init(deed);
             leaderButton.Refresh();
         }
-        upLevelButton?.InitData(deed);
+        upLevelButton?.InitData(deed, this);
     }
 
     /// <summary>

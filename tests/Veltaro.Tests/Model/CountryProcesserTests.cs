@@ -337,7 +337,7 @@ public sealed class CountryProcesserTests : IDisposable
             lock (C.EconomyLock)
             {
                 BigInteger cost = farm.GetLevelUpCost(farm.level, farm.level + 1);
-                if (farm.level < farm.MaxLevel && farm.UpToLevel(farm.level + 1) == BuildingUpgradeResult.Done)
+                if (farm.level < farm.MaxLevel && farm.UpToLevel(farm.level + 1).Done)
                 {
                     spent += cost;
                     levels++;

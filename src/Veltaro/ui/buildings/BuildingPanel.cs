@@ -334,66 +334,35 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
         Utils.SetGray(uplevelButton, !covered);
     }
 
-    /// <summary>The level-up button: the star-up dialog at the star-raise point, else a level-up to the target.</summary>
+    /// <summary>
+    /// The level-up button: the star-up dialog at the star-raise point, else a level-up to the target, both through
+    /// the flow the plot's own level-up button uses.
+    /// </summary>
     public void OnClickBuildingUplevel()
     {
         Building? b = building;
-        ICountryEconomy? c = economy;
-        if (b == null || c == null || deed == null || !b.IsConstructed)
+        if (b == null || economy == null || deed == null || !b.IsConstructed)
             return;
         if (b.IsCanUpStar)
         {
-            if (BuildingUi.MoneyNow(c) >= b.GetNextUpStarCost() && UpStarPanel.Instance is { } stars)
-            {
-                stars.Show(deed, OnUpStarDone);
-                BuildingUi.Play(a => a.ordinaryClip);
-            }
-            else
-            {
-                BuildingUi.Play(a => a.wrongClip);
-            }
+            LevelUpFlow.OfferStarRaise(deed, OnUpStarDone);
             return;
         }
-        if (b.IsReachLevelMax)
-            return;
-        int from = b.level;
-        int target = GetUpToLevel();
-        upToLevel = target;
-        if (target <= from || BuildingUi.MoneyNow(c) < b.GetLevelUpCost(from, target))
-        {
-            RefuseLevelUp(c);
-            return;
-        }
-        BuildingStep? milestone = b.GetLateBigLevel();
-        // The building pays and saves only when the level rises; money spent meanwhile refuses without paying.
-        if (b.UpToLevel(target) != BuildingUpgradeResult.Done)
-        {
-            RefuseLevelUp(c);
-            return;
-        }
-        ShowLevelEffect();
-        UplevelEffect.Instance?.Play(null, 2);
-        bool crossed = milestone != null && from < milestone.level && b.level >= milestone.level;
-        if (infoTab != null)
-        {
-            if (crossed)
-                infoTab.PlayWeiButEffect();
-            infoTab.isFinishStepUpLevel = crossed;
-        }
-        Refresh();
-        GameManager.SafeQueueMessage(new BuildingStateMessgae(deed.sid, BuildingMessage.upLevel));
-        BuildingUi.Play(a => a.builingUpLevelClip);
+        upToLevel = GetUpToLevel();
+        LevelUpFlow.LevelUp(deed, upToLevel, PresentLevelUp);
     }
 
-    private void RefuseLevelUp(ICountryEconomy c)
+    /// <summary>The dialog's part of a level-up: its glow, the milestone effect of the information tab, the new texts.</summary>
+    private void PresentLevelUp(LevelUpOutcome outcome)
     {
-        if (c is Country country && country.IsHoldInstantMoneyProp() && InstantCashPanel.IsShow && InstantCashPanel.Show())
+        ShowLevelEffect();
+        if (infoTab != null)
         {
-            BuildingUi.Play(a => a.wrongClip);
-            return;
+            if (outcome.CrossedMilestone)
+                infoTab.PlayWeiButEffect();
+            infoTab.isFinishStepUpLevel = outcome.CrossedMilestone;
         }
-        BuildingUi.Tell(BuildingUi.Format("building.UnlevelFail", c.Money?.Name ?? string.Empty));
-        BuildingUi.Play(a => a.wrongClip);
+        Refresh();
     }
 
     private void ShowLevelEffect()

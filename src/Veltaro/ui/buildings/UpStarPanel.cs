@@ -123,7 +123,7 @@ public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
         Building? b = d?.building;
         if (d == null || b == null)
             return;
-        if (b.UpStar() != BuildingUpgradeResult.Done)
+        if (!b.UpStar().Done)
         {
             BuildingUi.Tell(BuildingUi.Text("building.UnStarFail"));
             BuildingUi.Play(a => a.wrongClip);

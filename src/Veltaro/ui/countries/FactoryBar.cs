@@ -205,7 +205,7 @@ public sealed class FactoryBar : DisplayObject
     {
         if (!CheckBuildable(c, d, f, advertBuild))
             return;
-        if (TryBuild(c, d, f, advertBuild) != BuildResult.Built)
+        if (!TryBuild(c, d, f, advertBuild).Done)
         {
             CountryPanelKit.Play(a => a.wrongClip);
             return;
@@ -217,35 +217,15 @@ public sealed class FactoryBar : DisplayObject
     }
 
     /// <summary>
-    /// Builds the factory on the plot under the country's economy lock. The building is put up first and the
-    /// price taken only once it stands (never for an advert build), so a refused construction costs nothing;
-    /// then the next factory of the country opens and the store is saved.
+    /// Builds the factory on the plot: the plot decides, pays and saves under the country's economy lock (never
+    /// paid for an advert build); a refusal costs nothing.
     /// </summary>
-    public static BuildResult TryBuild(Country country, Deed deed, Factory factory, bool advertBuild)
+    public static BuildOutcome TryBuild(Country country, Deed deed, Factory factory, bool advertBuild)
     {
         ArgumentNullException.ThrowIfNull(country);
         ArgumentNullException.ThrowIfNull(deed);
         ArgumentNullException.ThrowIfNull(factory);
-        lock (country.EconomyLock)
-        {
-            if (!deed.IsUnlocked || deed.building.factoryId > 0 || !factory.IsUnlocked)
-                return BuildResult.Refused;
-            Money? money = country.Money;
-            BigInteger price = factory.unlockValue.value;
-            if (!advertBuild && (money == null || money.Value < price))
-                return BuildResult.NotEnoughMoney;
-            if (!deed.Construct(country, factory, Game.GetTimeMillis(), pricePaid: !advertBuild))
-                return BuildResult.Refused;
-            if (!advertBuild)
-            {
-                money!.Remove(price);
-                money.UpdatePlayerPrefs();
-            }
-            deed.UpdatePlayerPrefs();
-            country.UnlockNextToFactroy(factory.sid);
-            PreferencesFactory.Save();
-            return BuildResult.Built;
-        }
+        return deed.Build(country, factory, advertBuild);
     }
 
     public const float RowHeight = 232f;

@@ -18,6 +18,8 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
 
     protected override bool SetUnlocked(object target) => ((Area)target).Unlock();
 
+    protected override UnlockOutcome UnlockWithMoney(Country country, object target) => ((Area)target).UnlockWithMoney(country);
+
     protected override AdvertType AdvertKind => AdvertType.UnlockArea;
 
     protected override AudioClip? UnlockClip(AudioRegistry audios) => audios.unlockedAreaClip;

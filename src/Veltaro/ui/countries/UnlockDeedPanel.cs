@@ -34,6 +34,9 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
 
     protected override bool SetUnlocked(object target) => ((DeedTarget)target).Deed.Unlock(((DeedTarget)target).Area);
 
+    protected override UnlockOutcome UnlockWithMoney(Country country, object target) =>
+        ((DeedTarget)target).Deed.UnlockWithMoney(country, ((DeedTarget)target).Area);
+
     protected override AdvertType AdvertKind => AdvertType.UnlockDeed;
 
     protected override AudioClip? UnlockClip(AudioRegistry audios) => audios.unlockedDeedClip;

@@ -41,6 +41,9 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
     /// <summary>Switches the target to unlocked (saved, its message queued); false when it already was.</summary>
     protected abstract bool SetUnlocked(object target);
 
+    /// <summary>Pays the target's price from its currency and unlocks it, decided by the model under the country's lock.</summary>
+    protected abstract UnlockOutcome UnlockWithMoney(Country country, object target);
+
     /// <summary>Tells the player and the rest of the game about an unlock that just happened.</summary>
     protected abstract void Announce(Country? country, object target, int spendCoins);
 
@@ -114,21 +117,14 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
         Country? c = Country;
         if (target == null || price == null || IsUnlocked(target))
             return;
-        bool unlocked = false;
-        bool isShort = false;
-        lock (c?.EconomyLock ?? target)
+        if (c == null)
         {
-            Money? money = price.Money;
-            if (money == null || money.Value < price.value)
-                isShort = true;
-            else if (SetUnlocked(target))
-            {
-                // the target is open: now it is paid for
-                money.Remove(price.value);
-                money.UpdatePlayerPrefs();
-                unlocked = true;
-            }
+            GameDebug.LogError(GetType().Name + ": no country for " + target + "; not unlocked");
+            return;
         }
+        UnlockOutcome outcome = UnlockWithMoney(c, target);
+        bool isShort = outcome.Refusal == ActionRefusal.NotEnoughMoney;
+        bool unlocked = outcome.Done;
         if (isShort)
         {
             if (CountryPanelKit.TryInstantCash(c))
