@@ -4,11 +4,11 @@ using Veltaro.Engine;
 
 namespace Veltaro;
 
-/// <summary>One production step of a country, run on a background thread.</summary>
+/// <summary>One production step of a country (<see cref="CountryProduction.Step"/>), run on a background thread.</summary>
 public sealed class ProductionTask : BaseAsyncTask
 {
     private readonly Country _country;
-    private readonly List<Product> _products;
+    private readonly CountryProduction _production;
     private readonly Func<long> _clock;
     private volatile bool _closed;
 
@@ -18,7 +18,7 @@ public sealed class ProductionTask : BaseAsyncTask
     public ProductionTask(Country country, List<Product> products, Func<long>? clock = null)
     {
         _country = country ?? throw new ArgumentNullException(nameof(country));
-        _products = products ?? throw new ArgumentNullException(nameof(products));
+        _production = new CountryProduction(_country, products ?? throw new ArgumentNullException(nameof(products)));
         _clock = clock ?? Game.GetTimeMillis;
     }
 
@@ -49,10 +49,7 @@ public sealed class ProductionTask : BaseAsyncTask
             }
             else
             {
-                _country.CalculateInputOutputPerMinute(t, _products);
-                foreach (BigInteger earned in CountryProcesser.AutoSale(_country, _products, t).Values)
-                    _autoSaleIncome += earned;
-                CountryProcesser.Produce(_country, t);
+                _autoSaleIncome += _production.Step(t);
             }
         }
         Interlocked.Increment(ref _completed);
