@@ -268,7 +268,11 @@ public sealed class Deed : SampleUnlockable
         {
             BuildOutcome quote = DecideBuild(country, factory, advertBuild);
             if (!quote.Done)
+            {
+                if (factory.GetFirstRecipe() == null)
+                    GameDebug.LogError(this + ": " + factory + " has no first recipe; not built");
                 return quote;
+            }
             if (!advertBuild)
             {
                 Money money = country.Money!;
