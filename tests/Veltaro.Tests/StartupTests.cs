@@ -232,6 +232,24 @@ public sealed class StartupSequenceTests : IDisposable
     private sealed class Waiter : Component { }
 
     [Fact]
+    public void TheLoadingScreen_SaysReadyOnlyWithAFullBar_AndKeepsItFullUntilItGoes()
+    {
+        GameScenes.Start();
+        int readyFrames = 0;
+        for (int i = 0; i < 900 && !(Game.isLoaded && GameObject.Find("LoadingScreen") == null); i++)
+        {
+            _host.Step();
+            LoadingView? view = GameObject.Find("LoadingScreen")?.GetComponent<LoadingView>();
+            if (view == null || view.message != "Ready" || !view.visible)
+                continue;
+            readyFrames++;
+            Assert.Equal(1f, view.value);
+        }
+        Assert.True(readyFrames > 0, "the loading screen never said Ready");
+        Assert.Null(Game.BootError);
+    }
+
+    [Fact]
     public void AMissingContentGroup_StopsWithAVisibleReason_InsteadOfSpinning()
     {
         GameScenes.Register();
