@@ -8,14 +8,20 @@ namespace Veltaro.UI.Components;
 /// <summary>Display helpers every panel uses: graying out, fitting icons, duration texts, hundredths and the screen scale.</summary>
 public static class Utils
 {
-    /// <summary>The screen scale follows the height only.</summary>
+    /// <summary>The screen scale follows the height on screens at least as wide as 720:1280 (narrower ones: the width).</summary>
     public const float scalerMatchWidthOrHeight = 1.0f;
 
     /// <summary>The height the layouts are made for.</summary>
     public const float ReferenceHeight = 1280f;
 
-    /// <summary>Screen height / 1280.</summary>
-    public static float ScreenScaler => Input.screenHeight / ReferenceHeight;
+    /// <summary>The width the layouts are made for.</summary>
+    public const float ReferenceWidth = 720f;
+
+    /// <summary>
+    /// The scale of the screen's canvases: screen height / 1280, or screen width / 720 on a screen narrower than
+    /// 720:1280, so that the layouts always fit whole.
+    /// </summary>
+    public static float ScreenScaler => MathF.Min(Input.screenHeight / ReferenceHeight, Input.screenWidth / ReferenceWidth);
 
     /// <summary>
     /// Hundredths of <paramref name="value"/>, by the economy's one rule (<see cref="EconomyMath.FloatValue100"/>):
