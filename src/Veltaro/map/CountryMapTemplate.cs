@@ -132,22 +132,54 @@ public static class CountryMapTemplate
         return map;
     }
 
-    /// <summary>The map position that centres the view on the first area's plots (within the map's edges).</summary>
-    public static Vector2 InitialPosition(IReadOnlyList<Area> areas, Vector2 mapSize, Vector2? viewSize = null)
+    /// <summary>The view the layouts are made for, in canvas units.</summary>
+    public static readonly Vector2 ReferenceView = new(720, 1280);
+
+    /// <summary>Canvas units at the top of the screen held by the head-up layer (the money bar and the star notice).</summary>
+    public const float HudBand = 140f;
+
+    /// <summary>Room kept between the next area's marker and the edges of the view.</summary>
+    public const float GoalMargin = 24f;
+
+    /// <summary>The opening view of a new player: the first area's plots, with the next area's marker whole.</summary>
+    public static Vector2 InitialPosition(IReadOnlyList<Area> areas, Vector2 mapSize, Vector2? viewSize = null) =>
+        OpeningPosition(areas, 0, mapSize, viewSize ?? ReferenceView);
+
+    /// <summary>
+    /// The map position of an opening view: centred on the plots of the area the player works in
+    /// (<paramref name="workArea"/>, an index into <paramref name="areas"/>), moved as little as needed for the
+    /// marker of the area after it (the player's next goal) to show whole below the head-up layer, and kept within
+    /// the map's edges.
+    /// </summary>
+    public static Vector2 OpeningPosition(IReadOnlyList<Area> areas, int workArea, Vector2 mapSize, Vector2 viewSize)
     {
         if (areas.Count == 0)
             return Vector2.Zero;
-        Area first = areas[0];
-        Vector2 centre = first.position;
-        if (first.Deeds.Count > 0)
+        workArea = Math.Clamp(workArea, 0, areas.Count - 1);
+        Area work = areas[workArea];
+        Vector2 centre = work.position;
+        if (work.Deeds.Count > 0)
         {
             centre = Vector2.Zero;
-            foreach (Deed d in first.Deeds)
+            foreach (Deed d in work.Deeds)
                 centre += d.position;
-            centre /= first.Deeds.Count;
+            centre /= work.Deeds.Count;
         }
-        Vector2 view = viewSize ?? new Vector2(720, 1280);
-        Vector2 room = Vector2.Max(Vector2.Zero, (mapSize - view) * 0.5f);
+        Vector2 halfView = viewSize * 0.5f;
+        if (workArea + 1 < areas.Count)
+        {
+            Vector2 goal = areas[workArea + 1].position;
+            Vector2 half = AreaMarkerTemplate.Size * 0.5f + new Vector2(GoalMargin, GoalMargin);
+            // the view's centre c shows the marker whole when goal - half >= c - halfView and goal + half <= c + halfView
+            // (less the head-up band at the top)
+            float minX = goal.X + half.X - halfView.X, maxX = goal.X - half.X + halfView.X;
+            float minY = goal.Y + half.Y - halfView.Y + HudBand, maxY = goal.Y - half.Y + halfView.Y;
+            if (minX <= maxX)
+                centre.X = Math.Clamp(centre.X, minX, maxX);
+            if (minY <= maxY)
+                centre.Y = Math.Clamp(centre.Y, minY, maxY);
+        }
+        Vector2 room = Vector2.Max(Vector2.Zero, (mapSize - viewSize) * 0.5f);
         return Vector2.Clamp(-centre, -room, room);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
+using Veltaro.Engine.UI;
 using Veltaro.Tests.Model;
 
 namespace Veltaro.Tests.map;
@@ -61,6 +62,13 @@ public sealed class ShippedCountryMapTests : IDisposable
             Assert.InRange(p.X, 0, Input.screenWidth);
             Assert.InRange(p.Y, 0, Input.screenHeight);
         }
+        // and so is the next area's marker, whole and under the money bar
+        var corners = new Vector3[4];
+        map.areaButtons[country.Areas[1].sid].Rect().GetWorldCorners(corners);
+        Assert.InRange(corners[0].X, 0, Input.screenWidth);
+        Assert.InRange(corners[2].X, 0, Input.screenWidth);
+        Assert.InRange(corners[0].Y, 0, Input.screenHeight - CountryMapTemplate.HudBand);
+        Assert.InRange(corners[2].Y, 0, Input.screenHeight - CountryMapTemplate.HudBand);
         Assert.Empty(_scene.Log.Errors);
     }
 }
