@@ -51,10 +51,11 @@ public sealed class CountryMapInputTests : IDisposable
         Assert.Equal(view.scaleMin, map.localScale.X, 3);
         _play.Host.Wheel(-5); // held at the smallest
         Assert.Equal(view.scaleMin, map.localScale.X, 3);
-        Assert.True(view.scaleMin < DeedButton.zoomScale, "the smallest zoom never reaches the compact plots");
+        Assert.True(DeedButton.IsCompactScale(map.Rect()), "the smallest zoom never reaches the compact plots");
 
         WheelUntil(1, 40, () => map.localScale.X >= 1f - 1e-4f);
         Assert.Equal(1f, map.localScale.X, 3);
+        Assert.False(DeedButton.IsCompactScale(map.Rect()));
         Assert.True(_play.Errors.Errors.Count == 0, string.Join("\n", _play.Errors.Errors));
     }
 
