@@ -232,6 +232,24 @@ public sealed class StartupSequenceTests : IDisposable
     private sealed class Waiter : Component { }
 
     [Fact]
+    public void TheLoadingScreen_SaysReadyOnlyWithAFullBar_AndKeepsItFullUntilItGoes()
+    {
+        GameScenes.Start();
+        int readyFrames = 0;
+        for (int i = 0; i < 900 && !(Game.isLoaded && GameObject.Find("LoadingScreen") == null); i++)
+        {
+            _host.Step();
+            LoadingView? view = GameObject.Find("LoadingScreen")?.GetComponent<LoadingView>();
+            if (view == null || view.message != "Ready" || !view.visible)
+                continue;
+            readyFrames++;
+            Assert.Equal(1f, view.value);
+        }
+        Assert.True(readyFrames > 0, "the loading screen never said Ready");
+        Assert.Null(Game.BootError);
+    }
+
+    [Fact]
     public void AMissingContentGroup_StopsWithAVisibleReason_InsteadOfSpinning()
     {
         GameScenes.Register();
@@ -249,6 +267,52 @@ public sealed class StartupSequenceTests : IDisposable
         finally
         {
             Game.ContentRootOverride = null;
+        }
+    }
+}
+
+public sealed class SavedLanguageTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-language-" + Guid.NewGuid().ToString("N"));
+    private readonly CultureInfo _uiCulture = CultureInfo.CurrentUICulture;
+
+    public SavedLanguageTests() => CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentUICulture = _uiCulture;
+        GlobalLocalisation.ResetState();
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, true);
+    }
+
+    /// <summary>Runs the real start-up (boot scene, game manager, loading scene with the text tables) to the samples.</summary>
+    private static void Boot(Veltaro.Tests.play.CountryPlay play)
+    {
+        GlobalLocalisation.ResetState();
+        GameScenes.Start();
+        Assert.True(play.Host.StepUntil(() => Game.isBootstrap, 900), "start-up did not finish: " + Game.BootError);
+    }
+
+    [Fact]
+    public void ALanguageChosenInOneLaunch_IsTheLanguageOfTheNext_ThroughTheRealStartUp()
+    {
+        using (var first = new Veltaro.Tests.play.CountryPlay(_data))
+        {
+            Boot(first);
+            Assert.Equal("English", GlobalLocalisation.Language); // the desktop's language
+            Assert.True(GlobalLocalisation.SetLanguage("French"));
+            first.Quit();
+        }
+
+        using (var second = new Veltaro.Tests.play.CountryPlay(_data))
+        {
+            Boot(second);
+            Assert.Equal("French", GlobalLocalisation.Language);
+            Assert.Equal("Annuler", GlobalLocalisation.GetText("lbl.Cancel"));
+            Assert.Equal("French", PreferencesFactory.GetString(GlobalLocalisation.kPrefsLanguage, string.Empty));
+            second.Quit();
+            Assert.True(second.Errors.Errors.Count == 0, string.Join("\n", second.Errors.Errors));
         }
     }
 }

@@ -18,7 +18,12 @@ public sealed class Canvas : Component, IDrawable
 
     public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenHeight;
 
+    /// <summary>The reference width every layout is authored against (used by <see cref="CanvasScaleMode.FitScreen"/>).</summary>
+    public const float DefaultReferenceWidth = 720f;
+
     public float referenceHeight = DefaultReferenceHeight;
+
+    public float referenceWidth = DefaultReferenceWidth;
 
     public float constantScaleFactor = 1f;
 
@@ -91,9 +96,7 @@ public sealed class Canvas : Component, IDrawable
         int w = platform?.ScreenWidth ?? 0, h = platform?.ScreenHeight ?? 0;
         if (w <= 0 || h <= 0)
             return; // minimised: keep the last placement
-        float s = scaleMode == CanvasScaleMode.ScaleWithScreenHeight
-            ? h / (referenceHeight > 0 ? referenceHeight : DefaultReferenceHeight)
-            : (constantScaleFactor > 0 ? constantScaleFactor : 1f);
+        float s = ScaleFor(w, h);
         _scaleFactor = s;
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.Zero;
@@ -102,6 +105,18 @@ public sealed class Canvas : Component, IDrawable
         rt.anchoredPosition = new Vector2(w * 0.5f, h * 0.5f);
         rt.localScale = new Vector3(s, s, 1);
         rt.localRotationZ = 0;
+    }
+
+    /// <summary>Screen pixels per UI unit this canvas takes on a screen of that size when it is a root.</summary>
+    public float ScaleFor(float screenWidth, float screenHeight)
+    {
+        float byHeight = screenHeight / (referenceHeight > 0 ? referenceHeight : DefaultReferenceHeight);
+        return scaleMode switch
+        {
+            CanvasScaleMode.ScaleWithScreenHeight => byHeight,
+            CanvasScaleMode.FitScreen => MathF.Min(byHeight, screenWidth / (referenceWidth > 0 ? referenceWidth : DefaultReferenceWidth)),
+            _ => constantScaleFactor > 0 ? constantScaleFactor : 1f,
+        };
     }
 
     public void Draw(IRenderer renderer)

@@ -37,8 +37,10 @@ public sealed class BundledLoadingScene : BundledResourceUpdater
         yield return Game.Bootstrap();
         if (Failed())
             yield break;
-        InvokeMessage(Localised("res.Ready"));
+        // "Ready" comes with a full bar, which stays full while the continue scene opens
         isOnBootstrap = false;
+        InvokeMessage(Localised("res.Ready"));
+        InvokeProgress(1);
         GameManager.LoadLevel(continueScene, isBundled);
         var eof = new WaitForEndOfFrame();
         while (true)
@@ -53,7 +55,6 @@ public sealed class BundledLoadingScene : BundledResourceUpdater
                 yield break;
             }
             yield return eof;
-            StepOnce();
         }
     }
 

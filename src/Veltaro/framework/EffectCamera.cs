@@ -13,6 +13,9 @@ public sealed class EffectCamera
 
     internal EffectCamera(Transform transform) => _transform = transform;
 
+    /// <summary>False once the camera's object was destroyed.</summary>
+    public bool IsAlive => _transform.IsAlive;
+
     /// <summary>False stops the camera from rendering (its texture keeps the last picture).</summary>
     public bool enabled = true;
 

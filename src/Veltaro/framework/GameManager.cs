@@ -18,6 +18,7 @@ public partial class GameManager : Singleton<GameManager>
         ConfigVar.Init();
         GameDebug.Init(Application.persistentDataPath, LogBaseName);
         SetupServices();
+        SetupCameras();
         GameDebug.Info(">>>>");
     }
 
@@ -30,7 +31,11 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>Tear-down steps of the framework services that live in their own files.</summary>
     partial void TeardownServices();
 
-    protected override void Update() => DeliverFrameMessages();
+    protected override void Update()
+    {
+        DropDestroyedTopCamera();
+        DeliverFrameMessages();
+    }
 
     protected override void GameDestroy()
     {

@@ -71,6 +71,13 @@ public static partial class GlobalLocalisation
     public static int indexOfLanguage { get; private set; } = -1;
 
     /// <summary>
+    /// True while the table is only the stand-in made when no built-in table exists (the game manager's set-up runs
+    /// before the game's own table is read): its language is shown but never remembered, and the next real table
+    /// chooses again, from the remembered language on.
+    /// </summary>
+    public static bool IsStandInTable { get; private set; }
+
+    /// <summary>
     /// Finds built-in resources by name ("LocalisationConfiguration", "Default/Localisation", "Localisation"):
     /// a <see cref="LocalisationConfiguration"/> or a <see cref="LocalisationData"/>, or null when absent. The
     /// game ships no built-in tables (its language registry installs its own with <see cref="CustomLoad"/>), so
@@ -164,7 +171,8 @@ public static partial class GlobalLocalisation
         string? oldLanguage = Language;
         Language = newLanguage;
         indexOfLanguage = LocalisationData!.GetLanguageIndex(newLanguage);
-        StoreLanguagePreference(newLanguage!);
+        if (!IsStandInTable)
+            StoreLanguagePreference(newLanguage!);
         GameManager.SafeQueueMessage(new LocalisationChangedMessage(oldLanguage, newLanguage));
         return true;
     }
@@ -193,6 +201,7 @@ public static partial class GlobalLocalisation
         LocalisationData = null;
         _supportedLanguages = [];
         indexOfLanguage = -1;
+        IsStandInTable = false;
 
         config ??= BuiltIn("LocalisationConfiguration") as LocalisationConfiguration;
         var tables = new List<LocalisationData>();
@@ -214,6 +223,7 @@ public static partial class GlobalLocalisation
         {
             GameDebug.LogWarning("GlobalLocalisation: No localisation data was found so creating an empty one. Please check that a localisation files exist at /Resources/Localisation or /Resources/Default/Localisation!");
             table.AddLanguage("English", "en");
+            IsStandInTable = true;
         }
         foreach (LocalisationData t in tables)
             table.Merge(t);
@@ -242,7 +252,8 @@ public static partial class GlobalLocalisation
     /// <summary>
     /// Installs the game's own table: languages the loaded table has and <paramref name="data"/> lacks are removed,
     /// then <paramref name="data"/> is merged in (its texts win). The offered languages become the given names, or
-    /// every language of the table. The current language stays when still offered; otherwise the default is chosen.
+    /// every language of the table. The current language stays when still offered; otherwise the default is chosen,
+    /// and after the stand-in table it is always chosen afresh (the remembered language first).
     /// </summary>
     public static void CustomLoad(LocalisationData data, string[]? supportedLanguages = null)
     {
@@ -262,6 +273,14 @@ public static partial class GlobalLocalisation
         }
         table.Merge(data);
         LocalisationData = table;
+        bool afterStandIn = IsStandInTable;
+        IsStandInTable = false;
+        if (afterStandIn)
+        {
+            // The language shown so far was the stand-in's, never the player's: choose again from the remembered one.
+            Language = null;
+            indexOfLanguage = -1;
+        }
         _supportedLanguages = supportedLanguages != null && supportedLanguages.Length > 0
             ? supportedLanguages.Where(n => !string.IsNullOrEmpty(n)).Distinct(StringComparer.Ordinal).ToArray()
             : AllLanguageNames(table);
@@ -395,6 +414,7 @@ public static partial class GlobalLocalisation
         _supportedLanguages = [];
         Language = null;
         indexOfLanguage = -1;
+        IsStandInTable = false;
         BuiltInResources = null;
     }
 }

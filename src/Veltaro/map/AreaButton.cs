@@ -61,11 +61,16 @@ public sealed class AreaButton : Component
             iconImage.sprite = area.unlockValue.Money?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
     }
 
+    /// <summary>The floating text of a tap on a marker that cannot be unlocked yet; {0} is the area to finish first.</summary>
+    public const string NotYetKey = "area.NotYet";
+
     public void OnClick()
     {
         if (!isUnlockable)
         {
-            GameDebug.LogError(">>");
+            // not an error: the player tapped the next goal early, so say what opens it
+            Veltaro.Buildings.Components.PlotFeedback.Say(NotYetText());
+            Veltaro.Buildings.Components.PlotFeedback.Wrong();
             return;
         }
         UnlockAreaPanel? panel = UnlockAreaPanel.Instance;
@@ -77,6 +82,28 @@ public sealed class AreaButton : Component
         panel.area = area;
         panel.Refresh();
         panel.Show();
+    }
+
+    /// <summary>
+    /// Why the marker cannot be unlocked yet: the first area before it that still has a locked plot (or is locked
+    /// itself) must be finished first.
+    /// </summary>
+    public string NotYetText()
+    {
+        Area? before = null;
+        IReadOnlyList<Area> areas = (GetComponentInParent<CountryMap>()?.country ?? CountryMap.Instance?.country)?.Areas ?? [];
+        foreach (Area a in areas)
+        {
+            if (a == area)
+                break;
+            if (!a.IsUnlocked || a.Deeds.Any(d => !d.IsUnlocked))
+            {
+                before = a;
+                break;
+            }
+        }
+        string name = before?.Name ?? string.Empty;
+        return GlobalLocalisation.FormatText(NotYetKey, name) ?? "Open every plot of " + name + " first";
     }
 
     /// <summary>Opens an area whose price is at most 1 without the dialog.</summary>

@@ -466,7 +466,27 @@ public sealed class CountryMap : Singleton<CountryMap>
             if (extra != null)
                 EngineCore.Instantiate(extra);
         }
-        transform.localPosition = new Vector3(initMapPosition, transform.localPosition.Z);
+        transform.localPosition = new Vector3(OpeningPosition(), transform.localPosition.Z);
+    }
+
+    /// <summary>
+    /// Where the map opens: on the plots of the last area the player opened, with the next area's marker whole on
+    /// screen; the template's position when the country or the view is not known.
+    /// </summary>
+    private Vector2 OpeningPosition()
+    {
+        if (country == null || map?.viewport == null || transform is not RectTransform rt)
+            return initMapPosition;
+        IReadOnlyList<Area> areas = country.Areas;
+        int work = 0;
+        for (int i = 0; i < areas.Count; i++)
+        {
+            if (areas[i].IsUnlocked)
+                work = i;
+        }
+        RectF view = map.viewport.rect;
+        RectF size = rt.rect;
+        return CountryMapTemplate.OpeningPosition(areas, work, new Vector2(size.Width, size.Height), new Vector2(view.Width, view.Height));
     }
 
     protected override void Update() => Cull(Input.screenWidth, Input.screenHeight);

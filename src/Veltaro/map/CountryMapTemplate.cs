@@ -8,7 +8,9 @@ namespace Veltaro.Countries.Components;
 /// <summary>
 /// The map of one country, drawn by code: water round an island of the country's own ground colour, the areas'
 /// green regions revealed through the fog once unlocked, roads linking the plots, ponds, trees and rocks from a
-/// generator seeded by the country's sid, and the containers the map fills with markers and plot buttons.
+/// generator seeded by the country's sid, and the containers the map fills with markers and plot buttons. No tree,
+/// rock or pond is drawn where a plot button or one of its companions (name plate, stars, level bar, level-up
+/// button, price pill) or an area marker can be.
 /// </summary>
 public static class CountryMapTemplate
 {
@@ -16,7 +18,8 @@ public static class CountryMapTemplate
     public const float RoadEdgeWidth = 42f;
     public const float RegionPadding = 200f;
     public const float CloudPadding = 150f;
-    public const float PlotClearance = 120f;
+    /// <summary>Room kept between a decoration and a plot button's or a marker's footprint.</summary>
+    public const float DecorationGap = 10f;
 
     /// <summary>The template of the country with that sid (its samples are read when the template is first used).</summary>
     public static CountryMap Build(int countryId)
@@ -99,8 +102,9 @@ public static class CountryMapTemplate
             roadPoints.Add(p);
 
         RectTransform scenery = UiKit.Stretched(root.gameObject, "Scenery");
-        List<Vector2> ponds = Ponds(scenery.gameObject, rng, size, points, roadPoints);
-        Trees(scenery.gameObject, rng, size, points, roadPoints, ponds);
+        List<RectF> keepOut = KeepOut(areas);
+        List<Vector2> ponds = Ponds(scenery.gameObject, rng, size, keepOut, roadPoints);
+        Trees(scenery.gameObject, rng, size, keepOut, roadPoints, ponds);
 
         // the clouds over locked areas lie over their roads and trees, and give way once the area opens
         RectTransform clouds = UiKit.Stretched(root.gameObject, "Clouds");
@@ -132,22 +136,54 @@ public static class CountryMapTemplate
         return map;
     }
 
-    /// <summary>The map position that centres the view on the first area's plots (within the map's edges).</summary>
-    public static Vector2 InitialPosition(IReadOnlyList<Area> areas, Vector2 mapSize, Vector2? viewSize = null)
+    /// <summary>The view the layouts are made for, in canvas units.</summary>
+    public static readonly Vector2 ReferenceView = new(720, 1280);
+
+    /// <summary>Canvas units at the top of the screen held by the head-up layer (the money bar and the star notice).</summary>
+    public const float HudBand = 140f;
+
+    /// <summary>Room kept between the next area's marker and the edges of the view.</summary>
+    public const float GoalMargin = 24f;
+
+    /// <summary>The opening view of a new player: the first area's plots, with the next area's marker whole.</summary>
+    public static Vector2 InitialPosition(IReadOnlyList<Area> areas, Vector2 mapSize, Vector2? viewSize = null) =>
+        OpeningPosition(areas, 0, mapSize, viewSize ?? ReferenceView);
+
+    /// <summary>
+    /// The map position of an opening view: centred on the plots of the area the player works in
+    /// (<paramref name="workArea"/>, an index into <paramref name="areas"/>), moved as little as needed for the
+    /// marker of the area after it (the player's next goal) to show whole below the head-up layer, and kept within
+    /// the map's edges.
+    /// </summary>
+    public static Vector2 OpeningPosition(IReadOnlyList<Area> areas, int workArea, Vector2 mapSize, Vector2 viewSize)
     {
         if (areas.Count == 0)
             return Vector2.Zero;
-        Area first = areas[0];
-        Vector2 centre = first.position;
-        if (first.Deeds.Count > 0)
+        workArea = Math.Clamp(workArea, 0, areas.Count - 1);
+        Area work = areas[workArea];
+        Vector2 centre = work.position;
+        if (work.Deeds.Count > 0)
         {
             centre = Vector2.Zero;
-            foreach (Deed d in first.Deeds)
+            foreach (Deed d in work.Deeds)
                 centre += d.position;
-            centre /= first.Deeds.Count;
+            centre /= work.Deeds.Count;
         }
-        Vector2 view = viewSize ?? new Vector2(720, 1280);
-        Vector2 room = Vector2.Max(Vector2.Zero, (mapSize - view) * 0.5f);
+        Vector2 halfView = viewSize * 0.5f;
+        if (workArea + 1 < areas.Count)
+        {
+            Vector2 goal = areas[workArea + 1].position;
+            Vector2 half = AreaMarkerTemplate.Size * 0.5f + new Vector2(GoalMargin, GoalMargin);
+            // the view's centre c shows the marker whole when goal - half >= c - halfView and goal + half <= c + halfView
+            // (less the head-up band at the top)
+            float minX = goal.X + half.X - halfView.X, maxX = goal.X - half.X + halfView.X;
+            float minY = goal.Y + half.Y - halfView.Y + HudBand, maxY = goal.Y - half.Y + halfView.Y;
+            if (minX <= maxX)
+                centre.X = Math.Clamp(centre.X, minX, maxX);
+            if (minY <= maxY)
+                centre.Y = Math.Clamp(centre.Y, minY, maxY);
+        }
+        Vector2 room = Vector2.Max(Vector2.Zero, (mapSize - viewSize) * 0.5f);
         return Vector2.Clamp(-centre, -room, room);
     }
 
@@ -233,6 +269,81 @@ public static class CountryMapTemplate
             samples.Add(a + d * (i / (float)n));
     }
 
+    private static RectF? _plotFootprint;
+
+    /// <summary>
+    /// The rectangle round a plot's position (map units) that its button covers with every companion it can show:
+    /// measured once from the plot button template, so a companion moved there moves the decorations too.
+    /// </summary>
+    public static RectF PlotFootprint => _plotFootprint ??= MeasurePlotFootprint();
+
+    /// <summary>The rectangle round an area's position that its marker covers, its breathing rim included.</summary>
+    public static RectF MarkerFootprint
+    {
+        get
+        {
+            Vector2 half = AreaMarkerTemplate.Size * 0.5f * 1.1f + new Vector2(8, 8);
+            return new RectF(-half.X, -half.Y, 2 * half.X, 2 * half.Y);
+        }
+    }
+
+    private static RectF MeasurePlotFootprint()
+    {
+        // built under an inactive holder, so the probe never wakes up
+        var holder = new GameObject("PlotFootprintProbe");
+        holder.SetActive(false);
+        DeedButton template;
+        using (EngineCore.BeginBuild())
+            template = DeedButton.Build(holder);
+        Vector3 origin = template.transform.position;
+        float x0 = 0, y0 = 0, x1 = 0, y1 = 0;
+        var corners = new Vector3[4];
+        foreach (RectTransform rt in template.GetComponentsInChildren<RectTransform>(includeInactive: true))
+        {
+            rt.GetWorldCorners(corners);
+            x0 = MathF.Min(x0, corners[0].X - origin.X);
+            y0 = MathF.Min(y0, corners[0].Y - origin.Y);
+            x1 = MathF.Max(x1, corners[2].X - origin.X);
+            y1 = MathF.Max(y1, corners[2].Y - origin.Y);
+        }
+        EngineCore.DestroyImmediate(holder);
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Where no decoration may go: every plot's and every marker's footprint, with the gap round it.</summary>
+    public static List<RectF> KeepOut(IReadOnlyList<Area> areas)
+    {
+        var list = new List<RectF>();
+        RectF plot = Grow(PlotFootprint, DecorationGap), marker = Grow(MarkerFootprint, DecorationGap);
+        foreach (Area a in areas)
+        {
+            list.Add(At(marker, a.position));
+            foreach (Deed d in a.Deeds)
+                list.Add(At(plot, d.position));
+        }
+        return list;
+    }
+
+    private static RectF Grow(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    private static RectF At(RectF r, Vector2 p) => new(r.X + p.X, r.Y + p.Y, r.Width, r.Height);
+
+    /// <summary>The rectangle a tree or rock of size <paramref name="s"/> standing at <paramref name="p"/> is drawn in.</summary>
+    public static RectF TreeRect(Vector2 p, float s) => new(p.X - s / 2, p.Y + s * 0.3f - s / 2, s, s);
+
+    private static bool Overlaps(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static bool ClearOf(RectF r, List<RectF> keepOut)
+    {
+        foreach (RectF k in keepOut)
+        {
+            if (Overlaps(r, k))
+                return false;
+        }
+        return true;
+    }
+
     private static bool Clear(Vector2 p, IEnumerable<Vector2> plots, float plotRoom, IEnumerable<Vector2> road, float roadRoom)
     {
         foreach (Vector2 q in plots)
@@ -252,17 +363,18 @@ public static class CountryMapTemplate
         new((float)(rng.NextDouble() - 0.5) * (size.X - 2 * inset), (float)(rng.NextDouble() - 0.5) * (size.Y - 2 * inset));
 
     /// <summary>A few ponds away from the plots and roads; returns their centres.</summary>
-    private static List<Vector2> Ponds(GameObject parent, Random rng, Vector2 size, List<Vector2> plots, List<Vector2> road)
+    private static List<Vector2> Ponds(GameObject parent, Random rng, Vector2 size, List<RectF> keepOut, List<Vector2> road)
     {
         int want = 2 + (int)(size.Y / 1400);
         var placed = new List<Vector2>();
         for (int tries = 0; tries < 200 && placed.Count < want; tries++)
         {
             Vector2 p = RandomPoint(rng, size, 190);
-            if (!Clear(p, plots, 230, road, 150) || !Clear(p, placed, 400, [], 0))
+            var pond = new Vector2(150 + (float)rng.NextDouble() * 90, 90 + (float)rng.NextDouble() * 50);
+            RectF bankRect = new(p.X - pond.X / 2 - 8, p.Y - pond.Y / 2 - 8, pond.X + 16, pond.Y + 16);
+            if (!ClearOf(bankRect, keepOut) || !Clear(p, [], 0, road, 150) || !Clear(p, placed, 400, [], 0))
                 continue;
             placed.Add(p);
-            var pond = new Vector2(150 + (float)rng.NextDouble() * 90, 90 + (float)rng.NextDouble() * 50);
             RectTransform rt = UiKit.Box(parent, "Pond", pond + new Vector2(16, 16), p);
             Image bank = rt.gameObject.AddComponent<Image>();
             bank.color = Color.Hex("#E8D9AE");
@@ -282,22 +394,25 @@ public static class CountryMapTemplate
         return placed;
     }
 
-    private static void Trees(GameObject parent, Random rng, Vector2 size, List<Vector2> plots, List<Vector2> road, List<Vector2> ponds)
+    private static void Trees(GameObject parent, Random rng, Vector2 size, List<RectF> keepOut, List<Vector2> road, List<Vector2> ponds)
     {
         int want = (int)(size.X * size.Y / 42000);
         var placed = new List<(Vector2 P, bool Tree, float S)>();
         for (int tries = 0; tries < want * 4 && placed.Count < want; tries++)
         {
             Vector2 p = RandomPoint(rng, size, 110);
-            if (!Clear(p, plots, PlotClearance, road, 56) || !Clear(p, ponds, 150, placed.Select(t => t.P), 58))
-                continue;
             bool tree = rng.NextDouble() < 0.8;
             float s = tree ? 62 + (float)rng.NextDouble() * 34 : 34 + (float)rng.NextDouble() * 20;
+            if (!ClearOf(TreeRect(p, s), keepOut) || !Clear(p, [], 0, road, 56) || !Clear(p, ponds, 150, placed.Select(t => t.P), 58))
+                continue;
             placed.Add((p, tree, s));
         }
         // trees lower on the map overlap those above them
         foreach ((Vector2 p, bool tree, float s) in placed.OrderByDescending(t => t.P.Y))
-            Picture(parent, tree ? "Tree" : "Rock", tree ? MapArt.Tree : MapArt.Rock, p + new Vector2(0, s * 0.3f), new Vector2(s, s));
+        {
+            RectF r = TreeRect(p, s);
+            Picture(parent, tree ? "Tree" : "Rock", tree ? MapArt.Tree : MapArt.Rock, new Vector2(r.X + s / 2, r.Y + s / 2), new Vector2(s, s));
+        }
     }
 
     private static GameObject PlaceholderTemplate(GameObject parent)

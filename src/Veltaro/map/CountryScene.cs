@@ -11,9 +11,15 @@ public static class CountryScene
     public const int MapSortingOrder = 0;
     public const int HudSortingOrder = 100;
 
-    /// <summary>The scroll view that holds the map; its initializer builds the map once the samples are ready.</summary>
+    /// <summary>
+    /// The scroll view that holds the map; its initializer builds the map once the samples are ready. The scene's
+    /// input controller comes first: the view zooms by its wheel and pinch, and the map shows the compass while it
+    /// reports a drag.
+    /// </summary>
     public static CountryMapInitializer BuildMapView()
     {
+        if (InputController.Instance == null)
+            new GameObject("InputController").AddComponent<InputController>();
         Canvas canvas = UiKit.Canvas("MapCanvas", null, MapSortingOrder);
         RectTransform view = UiKit.Stretched(canvas.gameObject, "MapView");
         Image sea = view.gameObject.AddComponent<Image>();

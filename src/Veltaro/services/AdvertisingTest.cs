@@ -17,9 +17,16 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
     public const string MessageName = "Message";
     public const string TitleName = "Title";
 
+    /// <summary>The title in English, shown while the text tables are not loaded.</summary>
     public const string TitleText = "Simulated advert";
 
+    public const string TitleKey = "ad.SimulatedTitle";
+
+    /// <summary>Prefix of the keys naming what a rewarded advert gives, followed by the advert type's name.</summary>
+    public const string ReasonKeyPrefix = "ad.Reason.";
+
     private Canvas? _canvas;
+    private Text? _title;
     private Text? _message;
     private GameObject? _skip;
     private RectTransform? _panel;
@@ -44,6 +51,12 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
     /// <summary>The text of the advert on screen.</summary>
     public string Message => _message?.text ?? string.Empty;
 
+    /// <summary>The title of the advert on screen.</summary>
+    public string Title => _title?.text ?? string.Empty;
+
+    /// <summary>The advert service's name of the advert last opened (its placement or unit id); never shown.</summary>
+    public string Placement { get; private set; } = string.Empty;
+
     /// <summary>The Skip button is offered (rewarded adverts only).</summary>
     public bool CanSkip => _skip != null && _skip.activeSelf;
 
@@ -55,6 +68,7 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
             GameDebug.LogError("AdvertisingTest: no canvas under '" + gameObject.Path + "'; simulated adverts will fail.");
         _canvas?.gameObject.SetActive(false);
         _message = gameObject.FindDeep(MessageName)?.GetComponent<Text>();
+        _title = gameObject.FindDeep(TitleName)?.GetComponent<Text>();
         _panel = _canvas?.gameObject.Find("Panel")?.transform as RectTransform;
         _skip = gameObject.FindDeep(SkipButtonName);
         gameObject.FindDeep(CloseButtonName)?.GetComponent<Button>()?.onClick.AddListener(PressClose);
@@ -82,7 +96,9 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
     {
         Action? played = _onPlayed.GetValueOrDefault(type);
         _onPlayed.Remove(type);
-        Open("Rewarded advert \"" + GameAdvert.GetPlacementId(type) + "\" (" + type + ")", onComplete, onSkipped, onError, played, skippable: true);
+        string reason = Localised(ReasonKeyPrefix + type, DefaultReason(type));
+        Open(GameAdvert.GetPlacementId(type), Localised("ad.Rewarded", "A video for {0} would play here.").Replace("{0}", reason, StringComparison.Ordinal),
+            onComplete, onSkipped, onError, played, skippable: true);
     }
 
     public void CheckIsReady(AdvertType type, Action<bool> callback) => callback(true);
@@ -90,12 +106,13 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
     public void PreloadInterstitialAd(string adUnitId, Action? onLoaded, Action? onError) => onLoaded?.Invoke();
 
     public void ShowInterstitialAd(string adUnitId, Action? onClose, Action? onError, Action? onPlayed, Action? onClicked) =>
-        Open("Interstitial advert \"" + adUnitId + "\"", onClose, null, onError, onPlayed, skippable: false);
+        Open(adUnitId, Localised("ad.Interstitial", "A short advert would play here before the game goes on."), onClose, null, onError, onPlayed, skippable: false);
 
     public void CheckInterstitialAdIsReady(string adUnitId, Action<bool> callback) => callback(true);
 
-    private void Open(string what, Action? onClose, Action? onSkip, Action? onError, Action? onPlayed, bool skippable)
+    private void Open(string placement, string what, Action? onClose, Action? onSkip, Action? onError, Action? onPlayed, bool skippable)
     {
+        Placement = placement;
         if (_canvas == null || !_canvas.IsAlive)
         {
             onError?.Invoke();
@@ -106,8 +123,13 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
         _onClose = onClose;
         _onSkip = onSkip;
         _onError = onError;
+        if (_title != null)
+            _title.text = Localised(TitleKey, TitleText);
         if (_message != null)
-            _message.text = what + "\nNo real advert is shown.";
+            _message.text = what + "\n" + Localised("ad.NotReal", "No real advert is shown.");
+        SetLabel(CloseButtonName, "btn.Close", "Close");
+        SetLabel(SkipButtonName, "ad.Skip", "Skip");
+        SetLabel(ErrorButtonName, "ad.Fail", "Fail");
         _skip?.SetActive(skippable);
         _canvas.gameObject.SetActive(true);
         if (_panel != null)
@@ -117,6 +139,37 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
         }
         onPlayed?.Invoke();
     }
+
+    /// <summary>The text of the key in the current language; the English given here while the tables lack it.</summary>
+    private static string Localised(string key, string english) =>
+        GlobalLocalisation.Exists(key) ? GlobalLocalisation.GetText(key) ?? english : english;
+
+    private void SetLabel(string buttonName, string key, string english)
+    {
+        Button? b = gameObject.FindDeep(buttonName)?.GetComponent<Button>();
+        Text? label = b != null ? UiKit.ButtonLabel(b) : null;
+        if (label != null)
+            label.text = Localised(key, english);
+    }
+
+    /// <summary>What a rewarded advert gives, in English, for a type the tables do not name.</summary>
+    private static string DefaultReason(AdvertType type) => type switch
+    {
+        AdvertType.DailyCoins => "the daily coins",
+        AdvertType.DelayOrder => "more time for an order",
+        AdvertType.OfflineRewards => "double offline earnings",
+        AdvertType.PropIncome => "an income boost",
+        AdvertType.LessenScienceStudyTime => "a shorter study",
+        AdvertType.TimedFreePrize => "a free prize",
+        AdvertType.UnlockArea => "opening an area",
+        AdvertType.UnlockDeed => "opening a plot",
+        AdvertType.IndustryBuff => "an industry boost",
+        AdvertType.LeaderPrize => "a leader contract",
+        AdvertType.PropPrize => "a boost item",
+        AdvertType.Rage => "a production rush",
+        AdvertType.Construction => "a free construction",
+        _ => "a reward",
+    };
 
     /// <summary>The Close button: the advert was watched to the end.</summary>
     public void PressClose() => Finish(_onClose);
@@ -172,7 +225,7 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
             var rowSize = row.gameObject.AddComponent<LayoutElement>();
             rowSize.minHeight = rowSize.preferredHeight = UiKit.ButtonSize.Y;
             var size = new Vector2(170, UiKit.ButtonSize.Y);
-            UiKit.SpriteButton(row.gameObject, ErrorButtonName, "Error", "button_refusal", size);
+            UiKit.SpriteButton(row.gameObject, ErrorButtonName, "Fail", "button_refusal", size);
             UiKit.SecondaryButton(row.gameObject, SkipButtonName, "Skip", size);
             UiKit.PrimaryButton(row.gameObject, CloseButtonName, "Close", size);
         }

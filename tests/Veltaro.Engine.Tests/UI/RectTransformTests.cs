@@ -122,6 +122,30 @@ public sealed class RectTransformTests : IDisposable
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(720, 1280, 1f, 720f, 1280f)]
+    [InlineData(1080, 1920, 1.5f, 720f, 1280f)]
+    [InlineData(1280, 720, 0.5625f, 2275.5554f, 1280f)]  // wider than the reference: by the height, as before
+    [InlineData(540, 1280, 0.75f, 720f, 1706.6666f)]    // narrower: by the width, the canvas grows taller
+    [InlineData(600, 600, 0.46875f, 1280f, 1280f)]
+    public void A_fitting_canvas_keeps_the_whole_reference_rectangle_on_the_screen(int w, int h, float scale, float canvasWidth, float canvasHeight)
+    {
+        Canvas canvas = Canvas();
+        canvas.scaleMode = CanvasScaleMode.FitScreen;
+        RectTransform card = Rect(canvas.gameObject, "Card", Vector2.Zero, new Vector2(720, 1280));
+        _host.Platform.Resize(w, h);
+        _host.Step();
+        Assert.Equal(scale, canvas.scaleFactor, 4);
+        Assert.Equal(canvasWidth, canvas.rectTransform.rect.Width, 2);
+        Assert.Equal(canvasHeight, canvas.rectTransform.rect.Height, 2);
+        var corners = new Vector3[4];
+        card.GetWorldCorners(corners);
+        Assert.InRange(corners[0].X, -0.01f, w);
+        Assert.InRange(corners[0].Y, -0.01f, h);
+        Assert.InRange(corners[2].X, 0, w + 0.01f);
+        Assert.InRange(corners[2].Y, 0, h + 0.01f);
+    }
+
     private sealed class Vector3Comparer(float eps) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;

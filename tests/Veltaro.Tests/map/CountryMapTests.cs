@@ -185,8 +185,19 @@ public sealed class CountryMapTests : IDisposable
         Assert.Equal(NumExtensions.Symbolize(new BigInteger(500), 2), marker.unlockMoneyText!.text);
         Assert.False(marker.unlockable!.activeSelf);
         Assert.False(marker.isReadyToUnlock);
-        marker.OnClick();
-        Assert.Contains(">>", _w.Scene.Log.Errors);
+        var said = new List<string>();
+        void Hear(string text) => said.Add(text);
+        Veltaro.Buildings.Components.PlotFeedback.Said += Hear;
+        try
+        {
+            marker.OnClick(); // too early: the player is told why, nothing is logged as an error
+        }
+        finally
+        {
+            Veltaro.Buildings.Components.PlotFeedback.Said -= Hear;
+        }
+        Assert.Equal([marker.NotYetText()], said);
+        Assert.Empty(_w.Scene.Log.Errors);
         marker.SetUnlockable(true);
         Assert.True(marker.unlockable.activeSelf);
         Assert.True(marker.isReadyToUnlock);

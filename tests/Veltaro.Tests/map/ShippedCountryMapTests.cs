@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
+using Veltaro.Engine.UI;
 using Veltaro.Tests.Model;
 
 namespace Veltaro.Tests.map;
@@ -61,6 +62,68 @@ public sealed class ShippedCountryMapTests : IDisposable
             Assert.InRange(p.X, 0, Input.screenWidth);
             Assert.InRange(p.Y, 0, Input.screenHeight);
         }
+        // and so is the next area's marker, whole and under the money bar
+        var corners = new Vector3[4];
+        map.areaButtons[country.Areas[1].sid].Rect().GetWorldCorners(corners);
+        Assert.InRange(corners[0].X, 0, Input.screenWidth);
+        Assert.InRange(corners[2].X, 0, Input.screenWidth);
+        Assert.InRange(corners[0].Y, 0, Input.screenHeight - CountryMapTemplate.HudBand);
+        Assert.InRange(corners[2].Y, 0, Input.screenHeight - CountryMapTemplate.HudBand);
+        Assert.Empty(_scene.Log.Errors);
+    }
+
+    /// <summary>Rectangles of the named children of a built template, relative to its root's position.</summary>
+    private static List<RectF> PartsOf(Component root, params string[] names)
+    {
+        var parts = new List<RectF>();
+        var c = new Vector3[4];
+        Vector3 o = root.transform.position;
+        foreach (RectTransform rt in root.GetComponentsInChildren<RectTransform>(true))
+        {
+            if (!names.Contains(rt.gameObject.name))
+                continue;
+            rt.GetWorldCorners(c);
+            parts.Add(new RectF(c[0].X - o.X, c[0].Y - o.Y, c[2].X - c[0].X, c[2].Y - c[0].Y));
+        }
+        return parts;
+    }
+
+    [Theory]
+    [InlineData(60002)]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void NoTreeRockOrPond_LiesOverAPlotButtonItsCompanionsOrAMarker(int countryId)
+    {
+        Country country = _samples.Get<Country>(countryId)!;
+        List<RectF> plotParts = PartsOf(DeedButton.Build(null), "Plot", "Pad", "Ring", "NamePlate", "Stars", "ShortInputs", "Leader",
+            "LevelBadge", "StepSlider", "UpLevelButton", "PricePill", "BuildPill", "RecipeBack", "EffectMatch");
+        Assert.Equal(14, plotParts.Count);
+        List<RectF> markerParts = PartsOf(AreaMarkerTemplate.Build(), "Face", "LockBadge");
+        var keepOut = new List<(string What, RectF R)>();
+        foreach (Area a in country.Areas)
+        {
+            keepOut.AddRange(markerParts.Select(r => ("marker " + a.sid, new RectF(r.X + a.position.X, r.Y + a.position.Y, r.Width, r.Height))));
+            foreach (Deed d in a.Deeds)
+                keepOut.AddRange(plotParts.Select(r => ("plot " + d.sid, new RectF(r.X + d.position.X, r.Y + d.position.Y, r.Width, r.Height))));
+        }
+
+        CountryMap map = CountryMapTemplate.Build(country);
+        GameObject scenery = map.gameObject.Find("Scenery")!;
+        Vector3 o = map.transform.position;
+        var c = new Vector3[4];
+        int decorations = 0;
+        foreach (RectTransform rt in scenery.GetComponentsInChildren<RectTransform>(true))
+        {
+            if (rt.gameObject.parent != scenery)
+                continue;
+            decorations++;
+            rt.GetWorldCorners(c);
+            var r = new RectF(c[0].X - o.X, c[0].Y - o.Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+            foreach ((string what, RectF k) in keepOut)
+                Assert.False(r.X < k.X + k.Width && k.X < r.X + r.Width && r.Y < k.Y + k.Height && k.Y < r.Y + r.Height,
+                    rt.gameObject.name + " at " + r + " lies over " + what + " (" + k + ")");
+        }
+        Assert.True(decorations > 20, "only " + decorations + " decorations on the map of " + countryId);
         Assert.Empty(_scene.Log.Errors);
     }
 }

@@ -17,13 +17,13 @@ internal sealed class CountryPlay : IDisposable
     public readonly TestHost Host;
     public readonly ErrorLog Errors = new();
 
-    public CountryPlay(string? dataFolder = null)
+    public CountryPlay(string? dataFolder = null, int width = 720, int height = 1280)
     {
         TrustedClock.Current = new ManualClock();
         TestGame.ResetAll();
         UpLevelButton.ResetShared();
         Game.ElapsedOverride = () => (long)(Time.time * 1000);
-        Host = new TestHost(dataFolder: dataFolder);
+        Host = new TestHost(width, height, dataFolder);
     }
 
     /// <summary>Starts the game and runs it until the country map is built.</summary>

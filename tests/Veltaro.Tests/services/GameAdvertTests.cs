@@ -140,7 +140,7 @@ public class GameAdvertTests
         GameAdvert.Show(AdvertType.DailyCoins, () => Hear("complete"), () => Hear("skipped"), () => Hear("error"));
         Assert.True(scene.TestAdvert!.IsDisplaying);
         Assert.True(scene.TestAdvert.CanSkip);
-        Assert.Contains("TT_ios_rewarded2", scene.TestAdvert.Message);
+        Assert.Equal("TT_ios_rewarded2", scene.TestAdvert.Placement);
         Assert.False(scene.MusicPlaying);
 
         scene.Press(button);
@@ -197,7 +197,7 @@ public class GameAdvertTests
         GameAdvert.ShowInterstitialAd(InterstitialAdType.Offline, () => closed = true, () => failed = true, () => played = true, null);
         Assert.True(played);
         Assert.False(scene.TestAdvert!.CanSkip);
-        Assert.Contains("\"Offline\"", scene.TestAdvert.Message);
+        Assert.Equal("Offline", scene.TestAdvert.Placement);
         Assert.False(scene.MusicPlaying);
 
         scene.Press(button);
@@ -283,7 +283,7 @@ public class GameAdvertTests
         GameAdvert.Show(AdvertType.DailyCoins, () => heard.Add("first paid"), null, () => heard.Add("first failed"));
         GameAdvert.Show(AdvertType.Rage, () => heard.Add("second paid"), null, () => heard.Add("second failed"));
         Assert.Equal(["first failed"], heard);
-        Assert.Contains("TT_ios_rewarded11", scene.TestAdvert!.Message);
+        Assert.Equal("TT_ios_rewarded11", scene.TestAdvert!.Placement);
         scene.Press(AdvertisingTest.CloseButtonName);
         Assert.Equal(["first failed", "second paid"], heard);
         Assert.Equal(1, scene.Total);

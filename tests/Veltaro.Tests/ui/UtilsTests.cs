@@ -19,9 +19,16 @@ public sealed class UtilsTests : IDisposable
     [InlineData(-1.5f, -150)]
     [InlineData(0f, 0)]
     [InlineData(1.005f, 100)] // 1.005 is stored just below itself
+    [InlineData(0.125f, 13)]  // an exact half rounds away from zero, as the model rounds
+    [InlineData(-0.125f, -13)]
+    [InlineData(2.345f, 235)]
     [InlineData(1e30f, long.MaxValue)]
-    [InlineData(float.NaN, 0)]
-    public void FloatValue100_gives_hundredths(float value, long expected) => Assert.Equal(expected, Utils.FloatValue100(value));
+    [InlineData(float.NaN, 100)] // no change, as the model takes it
+    public void FloatValue100_gives_hundredths_as_the_model_does(float value, long expected)
+    {
+        Assert.Equal(expected, Utils.FloatValue100(value));
+        Assert.Equal(EconomyMath.FloatValue100(value), Utils.FloatValue100(value));
+    }
 
     [Theory]
     [InlineData(0, "empty")]

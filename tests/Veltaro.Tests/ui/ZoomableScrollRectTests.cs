@@ -126,26 +126,35 @@ public sealed class ZoomableScrollRectTests : IDisposable
         _host.PointerUp(Centre);
     }
 
-    [Fact]
-    public void The_wheel_without_a_press_only_accumulates()
+    [Theory]
+    [InlineData(2f, 1.1f)]      // a wheel step is a twentieth of the zoom
+    [InlineData(10f, 1.2f)]     // it stops at the largest zoom
+    [InlineData(-4f, 0.8f)]
+    [InlineData(-30f, 0.5f)]    // and at the smallest
+    public void The_wheel_over_the_view_zooms_with_no_button_held_within_the_limits(float turn, float expected)
     {
         var zooms = new List<float>();
         _view.OnZoom.AddListener(zooms.Add);
         _host.MovePointer(Centre);
-        _host.Wheel(1);
-        _host.Wheel(1);
-        float accumulated = _view.scaleValue;
-        Assert.True(accumulated > 1f);
+        _host.Wheel(turn);
+        Assert.Equal(expected, _view.scaleValue, 3);
+        Assert.Equal(expected, _content.localScale.X, 3);
+        Assert.Equal(expected, Assert.Single(zooms), 3);
+        _host.Wheel(-turn); // back the other way: the clamped value is the start, not what was turned
+        float back = Math.Clamp(expected - turn * Input.AxisSensitivity * ZoomableScrollRect.WheelFactor, 0.5f, 1.2f);
+        Assert.Equal(back, _view.scaleValue, 3);
+    }
+
+    [Fact]
+    public void The_wheel_off_the_view_changes_nothing()
+    {
+        var zooms = new List<float>();
+        _view.OnZoom.AddListener(zooms.Add);
+        _host.MovePointer(new Vector2(5, 5));
+        _host.Wheel(4);
+        Assert.Equal(1f, _view.scaleValue);
         Assert.Equal(Vector3.One, _content.localScale);
         Assert.Empty(zooms);
-
-        _view.OnMouseWheel(new WheelInfo(4)); // still not pressed
-        Assert.Equal(accumulated + 2, _view.scaleValue, 3);
-        _host.PointerDown(Centre);
-        _view.OnMouseWheel(new WheelInfo(0)); // the next zoom applies what was gathered, within the limits
-        Assert.Equal(1.2f, _view.scaleValue, 3);
-        Assert.Equal(1.2f, _content.localScale.X, 3);
-        _host.PointerUp(Centre);
     }
 
     [Fact]

@@ -42,6 +42,8 @@ public static class UiKit
     {
         var canvas = UiObject.Create<Canvas>(name, parent);
         canvas.sortingOrder = sortingOrder;
+        // the 720 x 1280 layouts fit whole on any window: a narrow one scales by its width, not cutting the sides off
+        canvas.scaleMode = CanvasScaleMode.FitScreen;
         return canvas;
     }
 

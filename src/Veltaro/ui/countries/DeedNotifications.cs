@@ -11,8 +11,16 @@ namespace Veltaro.Countries.Components;
 /// </summary>
 public sealed class DeedNotifications : IDeedNotifications
 {
+    /// <summary>
+    /// The recipe interstitial within its caps (so many in all, so many a day); <paramref name="shown"/> runs once
+    /// the advert was watched, and not when the caps skip it or it fails, so a later construction asks again.
+    /// </summary>
     public void ShowRecipeInterstitial(Recipe recipe, Action shown) =>
-        GameAdvert.ShowInterstitialAd(InterstitialAdType.Idle, shown, null, null, null);
+        GameAdvert.TryShowInterstitialAd4Recipe(InterstitialAdType.Idle, watched =>
+        {
+            if (watched)
+                shown();
+        });
 
     public void ShowNewRecipe(Deed deed, Recipe recipe)
     {

@@ -8,27 +8,26 @@ namespace Veltaro.UI.Components;
 /// <summary>Display helpers every panel uses: graying out, fitting icons, duration texts, hundredths and the screen scale.</summary>
 public static class Utils
 {
-    /// <summary>The screen scale follows the height only.</summary>
+    /// <summary>The screen scale follows the height on screens at least as wide as 720:1280 (narrower ones: the width).</summary>
     public const float scalerMatchWidthOrHeight = 1.0f;
 
     /// <summary>The height the layouts are made for.</summary>
     public const float ReferenceHeight = 1280f;
 
-    /// <summary>Screen height / 1280.</summary>
-    public static float ScreenScaler => Input.screenHeight / ReferenceHeight;
+    /// <summary>The width the layouts are made for.</summary>
+    public const float ReferenceWidth = 720f;
 
     /// <summary>
-    /// Hundredths of <paramref name="value"/>, rounded the way a two-decimal print rounds (2.5 gives 250,
-    /// 0.056 gives 6). A value too large for that many hundredths saturates, with an error.
+    /// The scale of the screen's canvases: screen height / 1280, or screen width / 720 on a screen narrower than
+    /// 720:1280, so that the layouts always fit whole.
     /// </summary>
-    public static long FloatValue100(float value)
-    {
-        string text = value.ToString("f2", CultureInfo.InvariantCulture).Replace(".", string.Empty, StringComparison.Ordinal);
-        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long result))
-            return result;
-        GameDebug.LogErrorFormat("FloatValue100: {0} has no whole number of hundredths; using the nearest limit.", value.ToString(CultureInfo.InvariantCulture));
-        return float.IsNaN(value) ? 0 : value < 0 ? long.MinValue : long.MaxValue;
-    }
+    public static float ScreenScaler => MathF.Min(Input.screenHeight / ReferenceHeight, Input.screenWidth / ReferenceWidth);
+
+    /// <summary>
+    /// Hundredths of <paramref name="value"/>, by the economy's one rule (<see cref="EconomyMath.FloatValue100"/>):
+    /// rounded half away from zero, so 0.125 gives 13 on a panel as in the model.
+    /// </summary>
+    public static long FloatValue100(float value) => EconomyMath.FloatValue100(value);
 
     /// <summary>Shows the sprite at its native size, scaled down so that its larger side is at most <paramref name="limit"/>.</summary>
     public static void LimitImage(Image image, Sprite? sprite, float limit)

@@ -7,7 +7,9 @@ namespace Veltaro.UI.Components;
 
 /// <summary>
 /// A scroll view whose content also zooms, by two fingers or the mouse wheel, around the point between the fingers
-/// or under the mouse, within limits a scene can announce. Zooming applies only while a pointer is held on the view.
+/// or under the mouse, within limits a scene can announce. A pinch zooms while a finger is held on the view; the wheel
+/// zooms while the mouse is over the view (no button needs to be held), and a wheel turned elsewhere, over a dialog
+/// for instance, leaves the view alone.
 /// </summary>
 public class ZoomableScrollRect : ScrollRect, IPointerDownHandler, IPointerUpHandler
 {
@@ -110,17 +112,46 @@ public class ZoomableScrollRect : ScrollRect, IPointerDownHandler, IPointerUpHan
         ZoomScale(new Vector3(centre, 0));
     }
 
-    /// <summary>The wheel turned: the zoom changes at once and is applied when a pointer is held on the view.</summary>
+    /// <summary>
+    /// The wheel turned: over the view (pressed or not) it zooms around the mouse within the limits; anywhere else it
+    /// changes nothing.
+    /// </summary>
     public void OnMouseWheel(WheelInfo wheel)
     {
+        Vector2 mouse = Input.mousePosition;
+        if (!isInRange && !IsOver(mouse))
+            return;
         scaleValue += wheel.zoomAmount * WheelFactor;
-        ZoomScale(new Vector3(Input.mousePosition, 0));
+        ApplyZoom(new Vector3(mouse, 0));
     }
 
-    /// <summary>Applies <see cref="scaleValue"/> (within the limits) around the screen point, keeping the content over the view.</summary>
+    /// <summary>True when the topmost interface element under the screen point is this view or lies inside it.</summary>
+    public bool IsOver(Vector2 screenPoint)
+    {
+        EventSystem? events = EventSystem.current;
+        if (events == null)
+            return false;
+        for (GameObject? g = events.Raycast(screenPoint).gameObject; g != null; g = g.parent)
+        {
+            if (g == gameObject)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Applies <see cref="scaleValue"/> (within the limits) around the screen point while a pointer is held on the
+    /// view, keeping the content over the view.
+    /// </summary>
     public void ZoomScale(Vector3 center)
     {
-        if (!isInRange || content == null)
+        if (isInRange)
+            ApplyZoom(center);
+    }
+
+    private void ApplyZoom(Vector3 center)
+    {
+        if (content == null)
             return;
         scaleValue = MathF.Max(MathF.Min(scaleValue, scaleMax), scaleMin);
         var s = new Vector3(defaultScale.X * scaleValue, defaultScale.Y * scaleValue, defaultScale.Z);
