@@ -148,7 +148,7 @@ internal sealed class SimulatedLaunches(string dataFolder)
     {
         Stop();
         _host = new TestHost(dataFolder: dataFolder);
-        TestGame.ResetAll();
+        GameContext.Relaunch();
         GameTemplates.Register();
         var go = new GameObject("GameManager");
         go.AddComponent<GameManager>();
@@ -169,32 +169,20 @@ internal sealed class SimulatedLaunches(string dataFolder)
     }
 }
 
-/// <summary>Resets the game's process-wide state between simulated launches.</summary>
-internal static class TestGame
-{
-    public static void ResetAll()
-    {
-        Game.ResetStatics();
-        PreferencesFactory.Unload();
-        ConfigVar.ResetAll();
-    }
-}
-
 public sealed class StartupSequenceTests : IDisposable
 {
     private readonly TestHost _host = new();
 
     public StartupSequenceTests()
     {
+        GameContext.Reset();
         TrustedClock.Current = new ManualClock();
-        TestGame.ResetAll();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        TrustedClock.Current = new TrustedClock();
-        Country.ManagerFactory = null; // set by the scene registration; other tests make their own
+        GameContext.Reset();
     }
 
     [Fact]

@@ -62,11 +62,7 @@ internal sealed class FlyingScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        FlyingInstance.SelectedMoneySprite = null;
-        Singleton<FlyingTarget>.ResetInstance();
-        Singleton<AudioManager>.ResetInstance();
-        GameManager.ResetInstance();
-        PreferencesFactory.Unload();
+        GameContext.Reset();
     }
 }
 
