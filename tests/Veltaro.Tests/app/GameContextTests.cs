@@ -72,9 +72,16 @@ public sealed class GameContextTests : IDisposable
     [Fact]
     public void AFailingReset_IsLogged_AndTheOthersStillRun()
     {
-        bool ran = false;
+        bool ran = false, thrown = false;
         string name = "test.failing." + Guid.NewGuid().ToString("N");
-        ProcessState.Register(name, static () => throw new InvalidOperationException("stuck"));
+        // registrations stay for the process: this one fails once only, so later resets are clean
+        ProcessState.Register(name, () =>
+        {
+            if (thrown)
+                return;
+            thrown = true;
+            throw new InvalidOperationException("stuck");
+        });
         ProcessState.Register(name + ".after", () => ran = true);
         ProcessState.Register(name + ".after", static () => throw new InvalidOperationException("a second registration is ignored"));
         using var log = new LogCapture();

@@ -26,7 +26,7 @@ public sealed class AudioManagerTests : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
-        Singleton<AudioManager>.ResetInstance();
+        GameContext.Reset();
         PreferencesFactory.Unload();
     }
 
