@@ -26,7 +26,7 @@ public sealed class GameClockTests : IDisposable
     public void Dispose()
     {
         Stop();
-        TrustedClock.Current = new TrustedClock();
+        GameContext.Reset();
         if (Directory.Exists(_data))
             Directory.Delete(_data, true);
     }

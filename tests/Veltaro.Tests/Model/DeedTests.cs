@@ -16,7 +16,6 @@ public sealed class DeedTests : IDisposable
 
     public void Dispose()
     {
-        Deed.Notifications = null;
         _w.Dispose();
         GameContext.Reset();
     }

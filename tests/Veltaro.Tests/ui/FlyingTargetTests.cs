@@ -15,7 +15,7 @@ internal sealed class FlyingScene : IDisposable
 
     public FlyingScene()
     {
-        PreferencesFactory.Unload();
+        GameContext.Reset();
         Host = new TestHost();
         using (EngineCore.BeginBuild())
         {
