@@ -90,22 +90,43 @@ public sealed class SpriteLibrary
     public static Sprite Paint(string name)
     {
         ISpriteArt art = Art;
-        Func<Sprite>? make = Resolve(name);
         try
         {
-            if (make != null)
-                return Rename(make(), name);
-            return art.PaintOther(name);
+            Func<Sprite>? make = art.Find(Key(name));
+            return make != null ? Rename(make(), name) : art.PaintOther(name);
         }
         catch (Exception e)
         {
             // A fault in one recipe must not leave a hole in the interface.
             Log.Exception(e, $"Painting sprite '{name}'");
+        }
+        try
+        {
             return art.Fallback(name);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Painting the stand-in for sprite '{name}'");
+            return Plain.Fallback(name);
         }
     }
 
-    private static Func<Sprite>? Resolve(string name) => Art.Find(name.Trim().ToLowerInvariant());
+    private static readonly PlainSpriteArt Plain = new();
+
+    private static string Key(string name) => name.Trim().ToLowerInvariant();
+
+    private static Func<Sprite>? Resolve(string name)
+    {
+        try
+        {
+            return Art.Find(Key(name));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Looking up sprite '{name}'");
+            return null;
+        }
+    }
 
     private static Sprite Rename(Sprite s, string name) =>
         s.name == name ? s : new Sprite(name, s.Image, s.border) { rect = s.rect };

@@ -91,4 +91,34 @@ public sealed class SpriteLibraryTests : IDisposable
         Assert.Contains(coin.Image.Pixels, p => p.A > 0);
         Assert.True(SpriteLibrary.IsHandMade("white"));
     }
+
+    /// <summary>Art whose every painter fails, the stand-in too.</summary>
+    private sealed class BrokenArt : ISpriteArt
+    {
+        public IReadOnlyCollection<string> Names => [];
+        public Func<Sprite>? Find(string key) => throw new InvalidOperationException("no lookup");
+        public Sprite PaintOther(string name) => throw new InvalidOperationException("no paint");
+        public Sprite Fallback(string name) => throw new InvalidOperationException("no stand-in");
+    }
+
+    [Fact]
+    public void Art_that_fails_throughout_still_gives_a_sprite()
+    {
+        SpriteLibrary.Install(new BrokenArt());
+        var logged = 0;
+        void Count(LogKind kind, string text, string? stack) => logged++;
+        Log.MessageLogged += Count;
+        try
+        {
+            Sprite s = new SpriteLibrary().Get("anything");
+            Assert.Equal("anything", s.name);
+            Assert.Contains(s.Image.Pixels, p => p.A > 0);
+        }
+        finally
+        {
+            Log.MessageLogged -= Count;
+        }
+        Assert.Equal(2, logged);
+        Assert.False(SpriteLibrary.IsHandMade("anything"));
+    }
 }
