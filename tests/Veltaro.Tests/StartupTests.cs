@@ -169,6 +169,15 @@ internal sealed class SimulatedLaunches(string dataFolder)
     }
 }
 
+/// <summary>
+/// The reset between simulated launches under its earlier name: the game's state afresh, the clock and the country
+/// managers the test put in kept (<see cref="GameContext.Relaunch"/>).
+/// </summary>
+internal static class TestGame
+{
+    public static void ResetAll() => GameContext.Relaunch();
+}
+
 public sealed class StartupSequenceTests : IDisposable
 {
     private readonly TestHost _host = new();
