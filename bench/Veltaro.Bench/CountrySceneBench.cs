@@ -151,6 +151,7 @@ public class CountrySceneBench
     [GlobalSetup]
     public void Setup()
     {
+        GameLook.Install();
         _host = new TestHost();
         CountrySceneBenchScene.Build();
         _host.Step(10);

@@ -24,6 +24,7 @@ public class PlotButtonFrameBench
     [GlobalSetup]
     public void Setup()
     {
+        GameLook.Install();
         _host = new TestHost();
         Game.ResetStatics();
         PreferencesFactory.Unload();

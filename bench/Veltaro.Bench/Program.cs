@@ -11,6 +11,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        GameLook.Install();
         if (args.Length > 0 && args[0] == "--window-fps")
             return UiStressScene.RunWindow(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
         if (args.Length > 0 && args[0] == "--country-fps")

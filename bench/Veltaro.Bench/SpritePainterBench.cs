@@ -16,7 +16,11 @@ public class SpritePainterBench
     public string Name { get; set; } = "wood_chair";
 
     [GlobalSetup]
-    public void Setup() => _recipe = IconRecipe.FromName(Name);
+    public void Setup()
+    {
+        GameLook.Install();
+        _recipe = IconRecipe.FromName(Name);
+    }
 
     [Benchmark(Baseline = true, Description = "generated icon, 4x4 supersampled")]
     public ImageData Supersampled()

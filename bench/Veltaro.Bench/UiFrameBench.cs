@@ -25,6 +25,7 @@ public class UiFrameBench
     [GlobalSetup]
     public void Setup()
     {
+        GameLook.Install();
         _host = new TestHost();
         _canvas = UiObject.Create<Canvas>("Canvas");
         RectTransform view = Place(UiObject.Create("List", _canvas.gameObject), new Vector2(680, 1000));

@@ -62,6 +62,7 @@ public class UiStressBench
     [GlobalSetup]
     public void Setup()
     {
+        GameLook.Install();
         _host = new TestHost();
         UiStressScene.Build();
         _host.Step(10);

@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameLook.Install();
         if (args.Length == 2 && args[0] == "--icon-sheet")
             return WriteIconSheet(args[1]);
         CommandLine options;

@@ -31,7 +31,8 @@ public static class EngineCore
     /// <summary>Number of live components the loop visits.</summary>
     public static int ComponentCount => Behaviours.Count(static c => !c._destroyed);
 
-    public static Color ClearColor { get; set; } = Color.Hex("#4FA3D1");
+    /// <summary>The colour behind everything drawn; the game sets its own.</summary>
+    public static Color ClearColor { get; set; } = Color.Black;
 
     internal static List<GameObject> RootList => Roots;
 

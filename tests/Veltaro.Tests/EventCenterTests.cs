@@ -2,9 +2,9 @@ namespace Veltaro.Tests;
 
 public sealed class EventCenterTests : IDisposable
 {
-    public EventCenterTests() => EventCenter.Clear();
+    public EventCenterTests() => GameContext.Reset();
 
-    public void Dispose() => EventCenter.Clear();
+    public void Dispose() => GameContext.Reset();
 
     [Fact]
     public void ListenersRunInOrderOfAddition_WithTheSameArguments_AndUnheardCodesDoNothing()

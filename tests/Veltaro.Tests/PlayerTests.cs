@@ -10,8 +10,7 @@ public sealed class PlayerTests : IDisposable
 
     public PlayerTests()
     {
-        Game.ResetStatics();
-        PreferencesFactory.Unload();
+        GameContext.Reset();
         Player.LocalNow = () => _today;
         new GameObject("gm").AddComponent<GameManager>();
         GameManager.SafeAddListener<CoinsChangedMessage>(m => { _coins.Add(m); return true; });
@@ -19,9 +18,8 @@ public sealed class PlayerTests : IDisposable
 
     public void Dispose()
     {
-        Player.ResetSingleton();
-        Player.LocalNow = () => DateTime.Now;
         _host.Dispose();
+        GameContext.Reset();
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class GameClockTests : IDisposable
     public void Dispose()
     {
         Stop();
-        TrustedClock.Current = new TrustedClock();
+        GameContext.Reset();
         if (Directory.Exists(_data))
             Directory.Delete(_data, true);
     }
@@ -148,7 +148,7 @@ internal sealed class SimulatedLaunches(string dataFolder)
     {
         Stop();
         _host = new TestHost(dataFolder: dataFolder);
-        TestGame.ResetAll();
+        GameContext.Relaunch();
         GameTemplates.Register();
         var go = new GameObject("GameManager");
         go.AddComponent<GameManager>();
@@ -169,15 +169,13 @@ internal sealed class SimulatedLaunches(string dataFolder)
     }
 }
 
-/// <summary>Resets the game's process-wide state between simulated launches.</summary>
+/// <summary>
+/// The reset between simulated launches under its earlier name: the game's state afresh, the clock and the country
+/// managers the test put in kept (<see cref="GameContext.Relaunch"/>).
+/// </summary>
 internal static class TestGame
 {
-    public static void ResetAll()
-    {
-        Game.ResetStatics();
-        PreferencesFactory.Unload();
-        ConfigVar.ResetAll();
-    }
+    public static void ResetAll() => GameContext.Relaunch();
 }
 
 public sealed class StartupSequenceTests : IDisposable
@@ -186,15 +184,14 @@ public sealed class StartupSequenceTests : IDisposable
 
     public StartupSequenceTests()
     {
+        GameContext.Reset();
         TrustedClock.Current = new ManualClock();
-        TestGame.ResetAll();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        TrustedClock.Current = new TrustedClock();
-        Country.ManagerFactory = null; // set by the scene registration; other tests make their own
+        GameContext.Reset();
     }
 
     [Fact]

@@ -4,10 +4,11 @@ using Veltaro.Engine;
 
 namespace Veltaro;
 
-/// <summary>The first scene: shows fake progress for half a second, then loads "_Loading" in the background.</summary>
+/// <summary>The first scene: shows fake progress for half a second, then loads the loading scene in the background.</summary>
 public sealed class BundledLoadingDelay : Component
 {
-    public const string LoadingScene = "_Loading";
+    /// <summary>The scene loaded after the delay; the scene list sets it.</summary>
+    public string loadingScene = string.Empty;
     public static float seed = 0.01f;
 
     public IProgressDisplay? slider;
@@ -23,7 +24,7 @@ public sealed class BundledLoadingDelay : Component
     {
         isProgressing = true;
         yield return new WaitForSeconds(0.5f);
-        AsyncOperation? op = SceneManager.LoadSceneAsync(LoadingScene);
+        AsyncOperation? op = SceneManager.LoadSceneAsync(loadingScene);
         isProgressing = false;
         var eof = new WaitForEndOfFrame();
         while (op != null && !op.isDone)

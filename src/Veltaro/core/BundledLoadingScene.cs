@@ -13,7 +13,8 @@ public sealed class BundledLoadingScene : BundledResourceUpdater
 {
     public static float seed = 0.02f;
 
-    public string continueScene = GameScenes.Country;
+    /// <summary>The scene loaded once start-up is done; the scene list sets it.</summary>
+    public string continueScene = string.Empty;
     public bool isBundled = true;
     public bool isOnBootstrap;
     private FakeProgress _progress;

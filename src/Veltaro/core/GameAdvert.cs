@@ -24,6 +24,11 @@ public static class GameAdvert
     /// <summary>The provider registers itself here when it is set up.</summary>
     public static void RegisterAdvertising(ISdkAdvertising? provider) => advertising = provider;
 
+    private static Func<ISdkAdvertising?> _standIn = static () => null;
+
+    /// <summary>The in-game test advert offers itself here, to answer while no provider is registered.</summary>
+    public static void RegisterStandIn(Func<ISdkAdvertising?> standIn) => _standIn = standIn ?? (static () => null);
+
     /// <summary>Forgets the provider and the reachability hook (tests).</summary>
     internal static void ResetState()
     {
@@ -49,7 +54,7 @@ public static class GameAdvert
     };
 
     /// <summary>The provider, else the test advert when it exists.</summary>
-    private static ISdkAdvertising? Current => advertising ?? AdvertisingTest.Instance;
+    private static ISdkAdvertising? Current => advertising ?? _standIn();
 
     private static ISdkAdvertising? RequireCurrent(string what)
     {

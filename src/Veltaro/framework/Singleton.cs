@@ -29,6 +29,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
             return;
         }
         _instance = (T)this;
+        ProcessState.Register("Singleton<" + typeof(T).FullName + ">", ResetInstance);
         GameSetup();
     }
 

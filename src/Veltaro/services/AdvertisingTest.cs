@@ -63,6 +63,7 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
     protected override void GameSetup()
     {
         base.GameSetup();
+        GameAdvert.RegisterStandIn(static () => Instance);
         _canvas = gameObject.FindDeep("Canvas")?.GetComponent<Canvas>();
         if (_canvas == null)
             GameDebug.LogError("AdvertisingTest: no canvas under '" + gameObject.Path + "'; simulated adverts will fail.");

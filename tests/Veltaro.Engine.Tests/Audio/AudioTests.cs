@@ -65,65 +65,25 @@ internal sealed class RecordingPlatform(HeadlessPlatform inner, RecordingAudio a
 
 public class AudioTests
 {
-    public static TheoryData<string, float, float> Effects => new()
+    /// <summary>A short tone made with the synth's building blocks, starting and ending at silence.</summary>
+    private static AudioClip Beep(string name, float seconds, float freq)
     {
-        { "click", 0.04f, 0.12f },
-        { "buzz", 0.2f, 0.5f },
-        { "level_up", 0.5f, 1.2f },
-        { "star", 0.4f, 1f },
-        { "coin", 0.25f, 0.6f },
-        { "whoosh", 0.25f, 0.6f },
-        { "tune", 15f, 40f },
-    };
-
-    private static AudioClip Make(string name) => name switch
-    {
-        "click" => SoundSynth.Click(),
-        "buzz" => SoundSynth.Buzz(),
-        "level_up" => SoundSynth.LevelUp(),
-        "star" => SoundSynth.Star(),
-        "coin" => SoundSynth.CoinJingle(),
-        "whoosh" => SoundSynth.Whoosh(),
-        _ => SoundSynth.Tune(),
-    };
-
-    [Theory]
-    [MemberData(nameof(Effects))]
-    public void Synth_clips_have_their_length_and_are_audible_without_clipping(string name, float minLength, float maxLength)
-    {
-        AudioClip clip = Make(name);
-        Assert.Equal(name, clip.name);
-        Assert.InRange(clip.length, minLength, maxLength);
-        Assert.Equal(clip.samples / (float)clip.frequency, clip.length, 5);
-        Assert.InRange(clip.Peak(), 0.3f, 1f);
-        Assert.True(clip.Rms() > 0.02f, $"rms {clip.Rms()}");
-        Assert.DoesNotContain(clip.Data.ToArray(), float.IsNaN);
-    }
-
-    [Theory]
-    [InlineData("click")]
-    [InlineData("buzz")]
-    [InlineData("level_up")]
-    [InlineData("coin")]
-    [InlineData("whoosh")]
-    public void Effects_start_and_end_in_silence(string name)
-    {
-        ReadOnlySpan<float> d = Make(name).Data;
-        Assert.True(MathF.Abs(d[0]) < 1e-3f && MathF.Abs(d[^1]) < 1e-3f);
+        float[] b = Synth.Buffer(seconds);
+        Synth.Tone(b, Synth.SampleRate, 0, seconds, freq, 0.5f, attack: 0.005f, decay: seconds / 3);
+        return Synth.Finish(name, b, Synth.SampleRate, 0.6f);
     }
 
     [Fact]
-    public void Tune_loops_without_a_seam_and_is_the_same_every_time()
+    public void Synth_finish_scales_to_the_peak_and_fades_the_edges()
     {
-        AudioClip a = SoundSynth.Tune(), b = SoundSynth.Tune();
-        Assert.True(a.Data.SequenceEqual(b.Data));
-        ReadOnlySpan<float> d = a.Data;
-        // Across the loop point the wave moves no more than it does inside the clip.
-        float seam = MathF.Abs(d[0] - d[^1]);
-        float largestStep = 0;
-        for (int i = 1; i < d.Length; i++)
-            largestStep = MathF.Max(largestStep, MathF.Abs(d[i] - d[i - 1]));
-        Assert.True(seam <= largestStep, $"seam {seam}, largest step {largestStep}");
+        AudioClip clip = Beep("beep", 0.2f, 660);
+        Assert.Equal("beep", clip.name);
+        Assert.Equal(0.2f, clip.length, 2);
+        // the peak goes to 0.6 before the soft limiter, which lifts it to tanh(0.72) / tanh(1.2)
+        Assert.Equal(MathF.Tanh(0.6f * 1.2f) / MathF.Tanh(1.2f), clip.Peak(), 3);
+        ReadOnlySpan<float> d = clip.Data;
+        Assert.True(MathF.Abs(d[0]) < 1e-3f && MathF.Abs(d[^1]) < 1e-3f);
+        Assert.True(Beep("beep", 0.2f, 660).Data.SequenceEqual(d));
     }
 
     private static AudioSource Source(AudioClip? clip = null, bool loop = false)
@@ -249,13 +209,13 @@ public class AudioTests
     public void Whole_sound_path_runs_on_the_silent_device()
     {
         using var host = new TestHost();
-        AudioSource src = Source(SoundSynth.Click());
+        AudioSource src = Source(Beep("click", 0.07f, 1250));
         src.playOnAwake = true;
         src.gameObject.SetActive(false);
         src.gameObject.SetActive(true); // plays on enable
         Assert.True(src.isPlaying);
-        src.PlayOneShot(SoundSynth.CoinJingle());
-        MusicPlayer.Play(SoundSynth.Tune());
+        src.PlayOneShot(Beep("coin", 0.4f, 988));
+        MusicPlayer.Play(Beep("tune", 2f, 262));
         AudioListener.volume = 0;
         host.Step(60);
         EngineCore.Destroy(src.gameObject);

@@ -231,8 +231,7 @@ internal sealed class CountryWorld : IDisposable
 
     public void Dispose()
     {
-        Country.ManagerFactory = null;
-        Country.Leaders = null;
         Scene.Dispose();
+        GameContext.Reset();
     }
 }

@@ -16,9 +16,8 @@ public sealed class DeedTests : IDisposable
 
     public void Dispose()
     {
-        Deed.Notifications = null;
-        GlobalLocalisation.ResetState();
         _w.Dispose();
+        GameContext.Reset();
     }
 
     private static long N(BigInteger v) => v.LongValue();

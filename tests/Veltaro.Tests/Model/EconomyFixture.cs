@@ -43,9 +43,7 @@ internal sealed class EconomyScene : IDisposable
     public EconomyScene()
     {
         Host = new TestHost();
-        Game.ResetStatics();
-        PreferencesFactory.Unload();
-        GlobalLocalisation.ResetState();
+        GameContext.Relaunch(); // keeps the managers and the clock the test put in first
         SampleFactory.RegisterTypes();
         XmlHelper.RegisterSampleType(typeof(TestCountry));
         new GameObject("gm").AddComponent<GameManager>();
@@ -80,11 +78,8 @@ internal sealed class EconomyScene : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        Sample.ItemManager = null;
-        PreferencesFactory.Unload();
         Host.Dispose();
-        GameManager.ResetInstance();
-        Game.ResetStatics();
+        GameContext.Reset();
     }
 
     public static string S(string type, int sid, string attributes = "") =>

@@ -9,15 +9,14 @@ public sealed class ShippedLoopTests : IDisposable
 
     public ShippedLoopTests()
     {
+        GameContext.Reset();
         TrustedClock.Current = new ManualClock();
-        TestGame.ResetAll();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        TrustedClock.Current = new TrustedClock();
-        Country.ManagerFactory = null;
+        GameContext.Reset();
     }
 
     [Fact]

@@ -115,8 +115,7 @@ public sealed class WorldStartupTests : IDisposable
     public void Dispose()
     {
         Stop();
-        Country.ManagerFactory = null;
-        TrustedClock.Current = new TrustedClock();
+        GameContext.Reset();
         if (Directory.Exists(_data))
             Directory.Delete(_data, true);
     }

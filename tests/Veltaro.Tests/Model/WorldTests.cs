@@ -10,8 +10,8 @@ public sealed class WorldTests : IDisposable
 
     public void Dispose()
     {
-        TrustedClock.Current = new TrustedClock();
         _world?.Dispose();
+        GameContext.Reset();
     }
 
     /// <summary>The small country plus two more (60003 open, 60004 locked) in a second world that lists all three.</summary>

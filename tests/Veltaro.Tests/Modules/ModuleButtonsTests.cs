@@ -16,19 +16,15 @@ public sealed class ModuleButtonsTests : IDisposable
 
     public ModuleButtonsTests()
     {
+        GameContext.Reset();
         TrustedClock.Current = new ManualClock();
-        TestGame.ResetAll();
-        GuideHooks.Reset();
     }
 
     public void Dispose()
     {
-        BuiltInResources.ResetToDefaults();
         _host.Quit();
         _host.Dispose();
-        TestGame.ResetAll();
-        GlobalLocalisation.ResetState();
-        TrustedClock.Current = new TrustedClock();
+        GameContext.Reset();
     }
 
     private void Build(bool bootNow)

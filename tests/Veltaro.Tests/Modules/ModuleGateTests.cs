@@ -31,17 +31,15 @@ public sealed class ModuleGateTests : IDisposable
 
     public ModuleGateTests()
     {
-        Game.ResetStatics();
-        GuideHooks.Reset();
+        GameContext.Reset();
         new GameObject("gm").AddComponent<GameManager>();
         GameManager.SafeAddListener<ModuleUnlockedMessage>(m => { _unlocked.Add(((ModuleUnlockedMessage)m).module); return true; });
     }
 
     public void Dispose()
     {
-        GuideHooks.Reset();
-        Game.ResetStatics();
         _host.Dispose();
+        GameContext.Reset();
     }
 
     private static GameModule[] Open() => AllModules.Where(Player.IsModuleUnlocked).ToArray();

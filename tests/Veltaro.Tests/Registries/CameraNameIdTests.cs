@@ -6,12 +6,12 @@ public sealed class CameraNameIdTests : IDisposable
 {
     private readonly TestHost _host = new();
 
-    public CameraNameIdTests() => CameraNameId.ResetAll();
+    public CameraNameIdTests() => GameContext.Reset();
 
     public void Dispose()
     {
-        CameraNameId.ResetAll();
         _host.Dispose();
+        GameContext.Reset();
     }
 
     private static CameraNameId Camera(string id, bool createNew = false, RenderTexture? target = null)

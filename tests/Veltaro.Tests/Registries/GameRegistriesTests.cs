@@ -10,18 +10,15 @@ public sealed class GameRegistriesTests : IDisposable
 
     public GameRegistriesTests()
     {
+        GameContext.Reset();
         TrustedClock.Current = new ManualClock();
-        TestGame.ResetAll();
     }
 
     public void Dispose()
     {
-        BuiltInResources.ResetToDefaults();
         _host.Quit();
         _host.Dispose();
-        TestGame.ResetAll();
-        GlobalLocalisation.ResetState();
-        TrustedClock.Current = new TrustedClock();
+        GameContext.Reset();
     }
 
     private sealed class Runner : Component { }

@@ -11,12 +11,12 @@ public sealed class SpritesRegistryTests : IDisposable
     public SpritesRegistryTests()
     {
         BundledResourceManager.RegisterRegistryType<SpritesRegistry>();
-        TestGame.ResetAll();
+        GameContext.Reset();
     }
 
     public void Dispose()
     {
-        TestGame.ResetAll();
+        GameContext.Reset();
         _log.Dispose();
         _group.Dispose();
     }
@@ -121,13 +121,13 @@ public sealed class ResManagerTests : IDisposable
     public ResManagerTests()
     {
         BundledResourceManager.RegisterRegistryType<SpritesRegistry>();
-        TestGame.ResetAll();
+        GameContext.Reset();
         Game.res = new BundledResourceManager(Game.ResourceGroup, new AssetGuidManager(AppContext.BaseDirectory));
     }
 
     public void Dispose()
     {
-        TestGame.ResetAll();
+        GameContext.Reset();
         _log.Dispose();
     }
 

@@ -13,12 +13,12 @@ public sealed class TemplateRegistriesTests : IDisposable
     {
         BundledResourceManager.RegisterRegistryType<PrefabRegistry>();
         BundledResourceManager.RegisterRegistryType<MainComponentsRegistry>();
-        TestGame.ResetAll();
+        GameContext.Reset();
     }
 
     public void Dispose()
     {
-        TestGame.ResetAll();
+        GameContext.Reset();
         _log.Dispose();
         _group.Dispose();
         _host.Dispose();

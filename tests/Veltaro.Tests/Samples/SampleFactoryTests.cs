@@ -12,8 +12,7 @@ public sealed class SampleFactoryTests : IDisposable
 
     public SampleFactoryTests()
     {
-        PreferencesFactory.Unload();
-        GlobalLocalisation.ResetState();
+        GameContext.Reset();
         RegisterFixtures();
         Country.Unlocked.Clear();
         Country.Loaded.Clear();
@@ -22,9 +21,8 @@ public sealed class SampleFactoryTests : IDisposable
     public void Dispose()
     {
         _log.Dispose();
-        Sample.ItemManager = null;
-        PreferencesFactory.Unload();
         _host.Dispose();
+        GameContext.Reset();
     }
 
     private static SampleFactory Load(params TextAsset?[] documents)

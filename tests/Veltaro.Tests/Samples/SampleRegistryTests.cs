@@ -13,7 +13,7 @@ public sealed class SampleRegistryTests : IDisposable
 
     public SampleRegistryTests()
     {
-        PreferencesFactory.Unload();
+        GameContext.Reset();
         SampleFactory.RegisterTypes();
         RegisterFixtures();
     }
@@ -21,8 +21,8 @@ public sealed class SampleRegistryTests : IDisposable
     public void Dispose()
     {
         _log.Dispose();
-        PreferencesFactory.Unload();
         _host.Dispose();
+        GameContext.Reset();
         if (Directory.Exists(_root))
             Directory.Delete(_root, true);
     }

@@ -22,7 +22,7 @@ internal sealed class BuildingPanelScene : IDisposable
 
     public BuildingPanelScene(params string[] extra)
     {
-        ResetSingletons();
+        GameContext.Reset();
         World = new CountryWorld(extra);
         GlobalLocalisation.CustomLoad(LocalisationScene.Table(["English"],
             ("buildingui.ToUnlevel", ["to {0}"]),
@@ -86,21 +86,9 @@ internal sealed class BuildingPanelScene : IDisposable
         return tell;
     }
 
-    private static void ResetSingletons()
-    {
-        Singleton<BuildingPanel>.ResetInstance();
-        Singleton<UpStarPanel>.ResetInstance();
-        Singleton<BuildingEffectManager>.ResetInstance();
-        Singleton<Tell>.ResetInstance();
-        Singleton<UpstepEffect>.ResetInstance();
-        Singleton<UplevelEffect>.ResetInstance();
-        Singleton<FlyingStar>.ResetInstance();
-    }
-
     public void Dispose()
     {
         World.Dispose();
-        GlobalLocalisation.ResetState();
-        ResetSingletons();
+        GameContext.Reset();
     }
 }

@@ -23,8 +23,7 @@ internal sealed class CountryPanelScene : IDisposable
 
     public CountryPanelScene(params string[] extra)
     {
-        ResetSingletons();
-        GameAdvert.ResetState();
+        GameContext.Reset();
         World = new CountryWorld(extra);
         Game.cfg = new GameConfiguration { defailtCoinsUnlockMinValue = 5, defailtCoinsUnlockMaxValue = 50 };
         GlobalLocalisation.CustomLoad(LocalisationScene.Table(["English"],
@@ -87,21 +86,9 @@ internal sealed class CountryPanelScene : IDisposable
         return tell;
     }
 
-    private static void ResetSingletons()
-    {
-        Singleton<Tell>.ResetInstance();
-        Singleton<BuildPanel>.ResetInstance();
-        Singleton<UnlockAreaPanel>.ResetInstance();
-        Singleton<UnlockDeedPanel>.ResetInstance();
-        Singleton<UnlockNewRecipePanel>.ResetInstance();
-        Singleton<RecipeInfoPanel>.ResetInstance();
-    }
-
     public void Dispose()
     {
-        Deed.Notifications = null;
         World.Dispose();
-        GameAdvert.ResetState();
-        ResetSingletons();
+        GameContext.Reset();
     }
 }

@@ -10,7 +10,7 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        PreferencesFactory.Unload();
+        GameContext.Reset();
         _scene = new GameManagerScene();
         _scene.Host.Step();
         foreach (Type t in (Type[])[typeof(BackgroundVolumeChangedMessage), typeof(AmbientVolumeChangedMessage), typeof(EffectVolumeChangedMessage)])
@@ -26,7 +26,7 @@ public sealed class AudioManagerTests : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
-        Singleton<AudioManager>.ResetInstance();
+        GameContext.Reset();
         PreferencesFactory.Unload();
     }
 

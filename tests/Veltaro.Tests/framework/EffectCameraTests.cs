@@ -7,12 +7,12 @@ public sealed class EffectCameraTests : IDisposable
 {
     private readonly TestHost _host = new();
 
-    public EffectCameraTests() => EffectCamera2DPlayer.ResetAll();
+    public EffectCameraTests() => GameContext.Reset();
 
     public void Dispose()
     {
         _host.Dispose();
-        EffectCamera2DPlayer.ResetAll();
+        GameContext.Reset();
     }
 
     private HeadlessRenderer Renderer => _host.Platform.Headless;

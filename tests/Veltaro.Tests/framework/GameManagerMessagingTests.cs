@@ -24,7 +24,7 @@ internal sealed class GameManagerScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameManager.ResetInstance();
+        GameContext.Reset();
     }
 }
 

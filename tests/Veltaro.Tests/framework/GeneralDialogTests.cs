@@ -13,8 +13,7 @@ internal sealed class DialogScene : IDisposable
 
     public DialogScene()
     {
-        PreferencesFactory.Unload();
-        GlobalLocalisation.ResetState();
+        GameContext.Reset();
         Host = new TestHost();
         GlobalLocalisation.CustomLoad(LocalisationScene.Table(["English"],
             ("lbl.GeneralDialog", ["Notice"]),
@@ -37,9 +36,7 @@ internal sealed class DialogScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Singleton<GeneralDialog>.ResetInstance();
-        GlobalLocalisation.ResetState();
-        PreferencesFactory.Unload();
+        GameContext.Reset();
     }
 }
 

@@ -30,7 +30,7 @@ public sealed class InputControllerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Singleton<InputController>.ResetInstance();
+        GameContext.Reset();
     }
 
     private void Record(Action<Action<PointerActionInfo>> subscribe, string name) => subscribe(p =>

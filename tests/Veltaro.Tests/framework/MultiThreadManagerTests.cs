@@ -9,7 +9,7 @@ public sealed class MultiThreadManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Singleton<MultiThreadManager>.ResetInstance();
+        GameContext.Reset();
     }
 
     private static MultiThreadManager StartManager()

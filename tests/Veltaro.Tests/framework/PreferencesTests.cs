@@ -6,13 +6,12 @@ public sealed class PreferencesTests : IDisposable
 {
     private readonly TestHost _host = new();
 
-    public PreferencesTests() => PreferencesFactory.Unload();
+    public PreferencesTests() => GameContext.Reset();
 
     public void Dispose()
     {
         _host.Dispose();
-        PreferencesFactory.Unload();
-        Singleton<MultiThreadManager>.ResetInstance();
+        GameContext.Reset();
     }
 
     private static string PrefsFile => Path.Combine(Application.persistentDataPath, "datprefs", "prefs.datps");

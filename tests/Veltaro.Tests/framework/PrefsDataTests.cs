@@ -10,7 +10,7 @@ public sealed class PrefsDataTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Singleton<MultiThreadManager>.ResetInstance();
+        GameContext.Reset();
     }
 
     private static string Dir => Path.Combine(Application.persistentDataPath, "datprefs");

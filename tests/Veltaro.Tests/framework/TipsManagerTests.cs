@@ -11,15 +11,15 @@ public sealed class TipsManagerTests : IDisposable
 
     public TipsManagerTests()
     {
-        TipsManager.Reset();
+        GameContext.Reset();
         _canvas = UiKit.Canvas("Hud");
         _host.Step();
     }
 
     public void Dispose()
     {
-        TipsManager.Reset();
         _host.Dispose();
+        GameContext.Reset();
     }
 
     private DefaultTipsItem Template(string name, Vector2 position, float delay = 1f)

@@ -19,9 +19,8 @@ internal sealed class CountryPlay : IDisposable
 
     public CountryPlay(string? dataFolder = null, int width = 720, int height = 1280)
     {
+        GameContext.Reset();
         TrustedClock.Current = new ManualClock();
-        TestGame.ResetAll();
-        UpLevelButton.ResetShared();
         Game.ElapsedOverride = () => (long)(Time.time * 1000);
         Host = new TestHost(width, height, dataFolder);
     }
@@ -93,9 +92,7 @@ internal sealed class CountryPlay : IDisposable
         Time.timeScale = 1;
         Errors.Dispose();
         Host.Dispose();
-        Game.ElapsedOverride = null;
-        TrustedClock.Current = new TrustedClock();
-        Country.ManagerFactory = null;
+        GameContext.Reset();
     }
 }
 

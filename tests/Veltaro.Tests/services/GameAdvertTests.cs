@@ -48,9 +48,7 @@ internal sealed class AdvertScene : IDisposable
 
     public AdvertScene(bool withTestAdvert = true)
     {
-        Game.ResetStatics();
-        PreferencesFactory.Unload();
-        GameAdvert.ResetState();
+        GameContext.Reset();
         Player.LocalNow = () => _today;
         Host = new TestHost();
         using (EngineCore.BeginBuild())
@@ -90,13 +88,7 @@ internal sealed class AdvertScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Singleton<AdvertisingTest>.ResetInstance();
-        Singleton<AudioManager>.ResetInstance();
-        GameManager.ResetInstance();
-        GameAdvert.ResetState();
-        Player.ResetSingleton();
-        Player.LocalNow = () => DateTime.Now;
-        PreferencesFactory.Unload();
+        GameContext.Reset();
     }
 }
 

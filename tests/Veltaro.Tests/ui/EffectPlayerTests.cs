@@ -22,19 +22,12 @@ public sealed class EffectPlayerTests : IDisposable
 {
     private readonly TestHost _host = new();
 
-    public EffectPlayerTests()
-    {
-        EffectCamera2DPlayer.ResetAll();
-        CameraNameId.ResetAll();
-    }
+    public EffectPlayerTests() => GameContext.Reset();
 
     public void Dispose()
     {
         _host.Dispose();
-        Singleton<CopyingFx>.ResetInstance();
-        Singleton<PlainFx>.ResetInstance();
-        EffectCamera2DPlayer.ResetAll();
-        CameraNameId.ResetAll();
+        GameContext.Reset();
     }
 
     /// <summary>A camera with one effect of 1 s (start delay 0.2 s, lifetime up to 0.8 s) and a slice "left" at (-10, 0).</summary>

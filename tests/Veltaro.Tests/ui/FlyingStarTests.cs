@@ -8,13 +8,12 @@ public sealed class FlyingStarTests : IDisposable
 {
     private readonly TestHost _host = new();
 
-    public FlyingStarTests() => EffectCamera2DPlayer.ResetAll();
+    public FlyingStarTests() => GameContext.Reset();
 
     public void Dispose()
     {
         _host.Dispose();
-        Singleton<FlyingStar>.ResetInstance();
-        EffectCamera2DPlayer.ResetAll();
+        GameContext.Reset();
     }
 
     /// <summary>A path whose points A to D are given in authored units (a hundred per step).</summary>

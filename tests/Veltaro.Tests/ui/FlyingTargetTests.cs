@@ -15,7 +15,7 @@ internal sealed class FlyingScene : IDisposable
 
     public FlyingScene()
     {
-        PreferencesFactory.Unload();
+        GameContext.Reset();
         Host = new TestHost();
         using (EngineCore.BeginBuild())
         {
@@ -62,11 +62,7 @@ internal sealed class FlyingScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        FlyingInstance.SelectedMoneySprite = null;
-        Singleton<FlyingTarget>.ResetInstance();
-        Singleton<AudioManager>.ResetInstance();
-        GameManager.ResetInstance();
-        PreferencesFactory.Unload();
+        GameContext.Reset();
     }
 }
 

@@ -14,23 +14,17 @@ public sealed class SharedServicesStartupTests : IDisposable
 
     public SharedServicesStartupTests()
     {
+        GameContext.Reset();
         TrustedClock.Current = new ManualClock();
-        TestGame.ResetAll();
-        TipsManager.Reset();
-        Tips.ClearQueue();
     }
 
     public void Dispose()
     {
         _host.Dispose();
         _log.Dispose();
-        TrustedClock.Current = new TrustedClock();
-        Country.ManagerFactory = null;
-        TipsManager.Reset();
-        Tips.ClearQueue();
+        GameContext.Reset();
     }
 
-    // Earlier tests in the process leave the configuration variables' fields set, which a fresh launch reports.
     private IEnumerable<string> Errors() => _log.Errors;
 
     private void StartGame()

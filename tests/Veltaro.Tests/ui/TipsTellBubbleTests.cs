@@ -9,23 +9,12 @@ public sealed class TipsTellBubbleTests : IDisposable
 {
     private readonly TestHost _host = new();
 
-    public TipsTellBubbleTests()
-    {
-        TipsManager.Reset();
-        Tips.ClearQueue();
-        Singleton<Tips>.ResetInstance();
-        Singleton<Tell>.ResetInstance();
-        Singleton<BubbleItemPanel>.ResetInstance();
-    }
+    public TipsTellBubbleTests() => GameContext.Reset();
 
     public void Dispose()
     {
         _host.Dispose();
-        TipsManager.Reset();
-        Tips.ClearQueue();
-        Singleton<Tips>.ResetInstance();
-        Singleton<Tell>.ResetInstance();
-        Singleton<BubbleItemPanel>.ResetInstance();
+        GameContext.Reset();
     }
 
     private static Tips MakeTips()

@@ -22,8 +22,7 @@ public sealed class ZoomableScrollRectTests : IDisposable
 
     public ZoomableScrollRectTests()
     {
-        Singleton<InputController>.ResetInstance();
-        EventCenter.Clear();
+        GameContext.Reset();
         using (EngineCore.BeginBuild())
         {
             new GameObject("Input").AddComponent<InputController>();
@@ -42,8 +41,7 @@ public sealed class ZoomableScrollRectTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Singleton<InputController>.ResetInstance();
-        EventCenter.Clear();
+        GameContext.Reset();
     }
 
     private static PinchInfo Pinch(Vector2 centre, float before, float now) => new(

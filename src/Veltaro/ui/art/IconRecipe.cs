@@ -1,6 +1,7 @@
 using System.Text;
+using Veltaro.Engine;
 
-namespace Veltaro.Engine;
+namespace Veltaro;
 
 /// <summary>
 /// How a generated icon looks: base shape, fill and shade colours, lettering and a small variant number

@@ -2,17 +2,18 @@ using Veltaro.Engine;
 
 namespace Veltaro;
 
-/// <summary>The game's scenes, built by code.</summary>
+/// <summary>The game's scenes, built by code: the one list of screens, with the templates registered beside them.</summary>
 public static class GameScenes
 {
     public const string Boot = "Boot";
-    public const string Loading = BundledLoadingDelay.LoadingScene;
+    public const string Loading = "_Loading";
     public const string Country = "Country";
     public const string World = "World";
 
     /// <summary>Registers every scene; <see cref="Start"/> then loads the first one.</summary>
     public static void Register()
     {
+        GameLook.Install();
         Veltaro.Country.ManagerFactory ??= new GameCountryManagers();
         GameTemplates.Register();
         SceneManager.Register(Boot, BuildBoot);
@@ -34,7 +35,9 @@ public static class GameScenes
         manager.AddComponent<GameManager>();
         var root = new GameObject("BootScreen");
         LoadingView view = root.AddComponent<LoadingView>();
-        root.AddComponent<BundledLoadingDelay>().slider = view;
+        BundledLoadingDelay delay = root.AddComponent<BundledLoadingDelay>();
+        delay.slider = view;
+        delay.loadingScene = Loading;
     }
 
     private static void BuildLoading()
@@ -44,6 +47,7 @@ public static class GameScenes
         var scene = root.AddComponent<BundledLoadingScene>();
         scene.sliderProgress = view;
         scene.textMessage = view;
+        scene.continueScene = Country;
     }
 
     private static void BuildCountry()

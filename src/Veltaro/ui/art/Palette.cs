@@ -1,4 +1,6 @@
-namespace Veltaro.Engine;
+using Veltaro.Engine;
+
+namespace Veltaro;
 
 /// <summary>The colours of the game's look, for painted art and for widgets that want to match it.</summary>
 public static class Palette

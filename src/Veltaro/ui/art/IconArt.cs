@@ -1,6 +1,7 @@
 using System.Numerics;
+using Veltaro.Engine;
 
-namespace Veltaro.Engine;
+namespace Veltaro;
 
 /// <summary>
 /// The painting of icons on the 128 px canvas: the generated icon of a recipe and the hand-made ones

@@ -1,6 +1,7 @@
 using System.Text;
+using Veltaro.Engine;
 
-namespace Veltaro.Engine;
+namespace Veltaro;
 
 /// <summary>The base shapes of generated icons.</summary>
 public enum IconShape

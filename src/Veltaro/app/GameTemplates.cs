@@ -1,0 +1,35 @@
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>
+/// The templates built by code, registered from one place: each feature folder registers its own, under the
+/// names its manifest entries (kind "template") give them. The main scenes create the ones listed in the
+/// main-components registry's file ("prefabs").
+/// </summary>
+public static class GameTemplates
+{
+    public static void Register()
+    {
+        // The shared services: created once per launch ("permanents"), except the flying layer, which each main
+        // scene asks for ("prefabs"); a second copy of any of them removes itself.
+        Add("AudioManager", BuildAudioManager);
+        Veltaro.UI.Components.UiTemplates.Register();
+        ServiceTemplates.Register();
+        Veltaro.Buildings.Components.BuildingTemplates.Register();
+        Veltaro.Countries.Components.CountryTemplates.Register();
+        Veltaro.Countries.Components.MapTemplates.Register();
+    }
+
+    /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>
+    private static GameObject BuildAudioManager()
+    {
+        AudioManager audio = AudioManager.Build(SoundSynth.Tune(), effectSources: 4);
+        audio.isPersistent = true;
+        audio.gradualVolumeOnSwitchMusic = true;
+        return audio.gameObject;
+    }
+
+    /// <summary>Registers a builder whose object is returned as built (the template table keeps it aside).</summary>
+    public static void Add(string name, Func<GameObject> builder) => Prefabs.Register(name, builder);
+}

@@ -1,0 +1,16 @@
+using Veltaro.Engine;
+
+namespace Veltaro.Buildings.Components;
+
+/// <summary>The building dialogs' templates and the level-up feedback on the map.</summary>
+public static class BuildingTemplates
+{
+    public static void Register()
+    {
+        Prefabs.Register("BuildingPanel", () => BuildingPanel.Build().gameObject);
+        Prefabs.Register("UpStarPanel", () => UpStarPanel.Build().gameObject);
+        Prefabs.Register("BuildingEffectManager", () => BuildingEffectManager.Build().gameObject);
+        Prefabs.Register("UplevelTipsManager", () => UplevelTipsManager.Build().gameObject);
+        Prefabs.Register("UpstarNoticeEffect", () => UpstarNoticeEffect.Build().gameObject);
+    }
+}
