@@ -10,7 +10,7 @@ namespace Veltaro.Countries.Components;
 /// each with its price, its recipes, how many the player holds and the plot's effect on it. Factories open one
 /// after the other, so the dialog opens the country's first factory when it is still locked.
 /// </summary>
-public sealed class BuildPanel : CountryDialog<BuildPanel>
+public sealed class BuildPanel : GameDialog<BuildPanel>
 {
     public Country? country;
     public Deed? deed;
@@ -22,11 +22,10 @@ public sealed class BuildPanel : CountryDialog<BuildPanel>
     {
         base.GameSetup();
         buildingContainer?.GameSetup();
+        RefreshOn<MoneyChangedMessage>();
     }
 
-    protected override bool RefreshesOnMoney => true;
-
-    protected override void RefreshOnMoney() => Refresh();
+    protected override void Redraw() => Refresh();
 
     /// <summary>Shows the dialog for the plot; a country whose first factory is still locked gets it now, with its first recipe.</summary>
     public void Show(Country country, Deed deed)

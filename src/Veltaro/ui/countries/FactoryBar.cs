@@ -97,7 +97,7 @@ public sealed class FactoryBar : DisplayObject
         if (holdText != null)
         {
             if (held > 0)
-                holdText.text = CountryPanelKit.Format("buildingui.HoldCount", held);
+                holdText.text = Feedback.Format("buildingui.HoldCount", held);
             (frame ?? holdText.gameObject).SetActive(held > 0);
         }
 
@@ -138,7 +138,7 @@ public sealed class FactoryBar : DisplayObject
         bool isShort = held < price;
         Utils.SetGray(moneyButton, isShort);
         if (isShort && moneyCountText != null)
-            moneyCountText.text = CountryPanelKit.Format("percentageE", held.Symbolize(2), price.Symbolize(2));
+            moneyCountText.text = Feedback.Format("percentageE", held.Symbolize(2), price.Symbolize(2));
         advertBuildButton?.SetActive(isShort);
         moneyBuildButton?.SetActive(!isShort);
     }
@@ -157,7 +157,7 @@ public sealed class FactoryBar : DisplayObject
         // the same refusals as a paid build, before the player watches anything
         if (!CheckBuildable(c, d, f, advertBuild: true))
             return;
-        CountryPanelKit.Play(a => a.advertClip);
+        Feedback.Sound(a => a.advertClip);
         GameAdvert.Show(AdvertType.Construction, () => Build(c, d, f, advertBuild: true));
     }
 
@@ -175,27 +175,27 @@ public sealed class FactoryBar : DisplayObject
         if (!f.IsUnlocked)
         {
             Factory? before = c.GetInFrontFactory(f.sid);
-            CountryPanelKit.Refuse(before != null ? CountryPanelKit.Format("building.InfrontCannotUnlock", before.Name, f.Name) : null);
+            Feedback.Refuse(before != null ? Feedback.Format("building.InfrontCannotUnlock", before.Name, f.Name) : null);
             return false;
         }
         if (!advertBuild && (c.Money == null || c.Money.Value < f.unlockValue.value))
         {
             if (!CountryPanelKit.TryInstantCash(c))
-                CountryPanelKit.Refuse(CountryPanelKit.Format("building.BuildFail", CountryPanelKit.MoneyName(c.Money)));
+                Feedback.Refuse(Feedback.Format("building.BuildFail", CountryPanelKit.MoneyName(c.Money)));
             else
-                CountryPanelKit.Play(a => a.wrongClip);
+                Feedback.Sound(a => a.wrongClip);
             return false;
         }
         if (IsConstructing)
         {
-            CountryPanelKit.Refuse(CountryPanelKit.Text("building.Construct"));
+            Feedback.Refuse(Feedback.Text("building.Construct"));
             return false;
         }
         if (!d.IsUnlocked || d.building.factoryId > 0)
         {
             // the plot was unlocked and empty when the dialog opened; it changed meanwhile
             GameDebug.LogWarning("FactoryBar: " + d + " is " + (d.IsUnlocked ? "built" : "locked") + "; " + f + " is not built there");
-            CountryPanelKit.Play(a => a.wrongClip);
+            Feedback.Sound(a => a.wrongClip);
             return false;
         }
         return true;
@@ -207,13 +207,13 @@ public sealed class FactoryBar : DisplayObject
             return;
         if (TryBuild(c, d, f, advertBuild) != BuildResult.Built)
         {
-            CountryPanelKit.Play(a => a.wrongClip);
+            Feedback.Sound(a => a.wrongClip);
             return;
         }
         GameManager.SafeQueueMessage(new DeedBuildMessage(d.sid));
         BuildPanel.Instance?.Close();
-        Tips.Show(CountryPanelKit.Format("building.BuildSuccess", f.Name));
-        CountryPanelKit.Play(c.BuildClip);
+        Tips.Show(Feedback.Format("building.BuildSuccess", f.Name));
+        Feedback.Sound(c.BuildClip);
     }
 
     /// <summary>

@@ -64,10 +64,10 @@ public sealed class RecipeBar : DisplayObject
             return;
         if (!recipe.IsUnlocked)
         {
-            Tips.Show(CountryPanelKit.Format("recipe.NotUnlock", recipeLevel.star));
+            Tips.Show(Feedback.Format("recipe.NotUnlock", recipeLevel.star));
             return;
         }
-        CountryPanelKit.Play(a => a.ordinaryClip);
+        Feedback.Sound(a => a.ordinaryClip);
         if (RecipeInfoPanel.Instance is not { } panel)
             return;
         panel.country = country;

@@ -7,7 +7,7 @@ using Veltaro.UI.Components;
 namespace Veltaro.Countries.Components;
 
 /// <summary>The recipe information dialog: name, icon, the star that opens it, and what it takes and makes per cycle.</summary>
-public sealed class RecipeInfoPanel : CountryDialog<RecipeInfoPanel>
+public sealed class RecipeInfoPanel : GameDialog<RecipeInfoPanel>
 {
     public FactoryLevelRecipe? levelRecipe;
     public int starCount;
@@ -77,7 +77,7 @@ public sealed class RecipeInfoPanel : CountryDialog<RecipeInfoPanel>
             column.childForceExpandWidth = true;
             ProductGrid grid = list.gameObject.AddComponent<ProductGrid>();
             panel.productGrid = grid;
-            grid.SrcBarObject = CountryPanelKit.LabelAt(list.gameObject, "Inputs", CountryPanelKit.Text("recipe.Inputs"), UiKit.CaptionSize, Palette.TextSecondary, new Vector2(500, 32), Vector2.Zero, TextAnchor.MiddleLeft).gameObject;
+            grid.SrcBarObject = CountryPanelKit.LabelAt(list.gameObject, "Inputs", Feedback.Text("recipe.Inputs"), UiKit.CaptionSize, Palette.TextSecondary, new Vector2(500, 32), Vector2.Zero, TextAnchor.MiddleLeft).gameObject;
             grid.SrcBarObject.AddComponent<LayoutElement>().preferredHeight = 32;
             CountryPanelKit.Localise(grid.SrcBarObject.GetComponent<Text>()!, "recipe.Inputs");
             ProductBar.Build(list.gameObject, BaseContainer.NAME + "0");

@@ -26,7 +26,7 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
     protected override void Announce(Country? country, object target, int spendCoins)
     {
         var a = (Area)target;
-        Tips.Show(CountryPanelKit.Text("unlock.Success"));
+        Tips.Show(Feedback.Text("unlock.Success"));
         foreach (Deed d in a.Deeds)
         {
             if (!d.IsUnlocked)
@@ -54,7 +54,7 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
             GameObject c = card.gameObject;
             float top = 250 - UiKit.HeaderHeight;
             CountryPanelKit.ImageAt(c, "Picture", SpriteLibrary.Shared.Get("plot_locked"), new Vector2(130, 130), new Vector2(0, top - 80));
-            CountryPanelKit.Localise(CountryPanelKit.LabelAt(c, "Message", CountryPanelKit.Text("unlock.AreaMessage"), UiKit.BodySize, Palette.Text, new Vector2(520, 40), new Vector2(0, top - 170)), "unlock.AreaMessage");
+            CountryPanelKit.Localise(CountryPanelKit.LabelAt(c, "Message", Feedback.Text("unlock.AreaMessage"), UiKit.BodySize, Palette.Text, new Vector2(520, 40), new Vector2(0, top - 170)), "unlock.AreaMessage");
             BuildPayment(panel, c, top - 220);
         }
         return panel;

@@ -43,7 +43,7 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
     protected override void Announce(Country? country, object target, int spendCoins)
     {
         var t = (DeedTarget)target;
-        Tips.Show(CountryPanelKit.Text("unlock.Success"));
+        Tips.Show(Feedback.Text("unlock.Success"));
         Player.OnDeedUnlocked(country, t.Area, t.Deed);
         AnalyticsHelper.DeedUnlock(country?.sid ?? 0, t.Area?.sid ?? 0, t.Deed.sid, spendCoins);
         CloseIfShowing(target);
@@ -79,7 +79,7 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         base.Refresh();
     }
 
-    protected override void Update()
+    protected override void OnUpdate()
     {
         if (!IsDisplaying || deed == null)
             return;
@@ -153,12 +153,12 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         // an empty strip has no step to take (and nothing to divide the range by)
         if (factoryCount <= 0 || (direction > 0 ? position >= 0.99f : position <= 0.01f))
         {
-            CountryPanelKit.Play(a => a.wrongClip);
+            Feedback.Sound(a => a.wrongClip);
             return;
         }
         float step = 1f / factoryCount;
         factoryScrollRect.horizontalNormalizedPosition = Math.Clamp(position + direction * step, 0f, 1f);
-        CountryPanelKit.Play(a => a.changeClip);
+        Feedback.Sound(a => a.changeClip);
         UpdateScrollButtons();
     }
 

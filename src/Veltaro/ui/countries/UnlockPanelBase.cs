@@ -11,7 +11,7 @@ namespace Veltaro.Countries.Components;
 /// Every way unlocks the target at most once: the lock state is checked again at the moment of unlocking, under
 /// the country's economy lock, and only a target that was still locked is paid for and announced.
 /// </summary>
-public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPanelBase<T>
+public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBase<T>
 {
     /// <summary>The country of the target; the selected country when unset.</summary>
     public Country? country;
@@ -57,11 +57,10 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
         CountryPanelKit.Bind(moneyUnlockButton, OnClickMoneyUnlock);
         CountryPanelKit.Bind(tokenUnlockButton, OnClickTokenUnlock);
         CountryPanelKit.Bind(adverUnlockButton, OnClickAdverUnlcok);
+        RefreshOn<MoneyChangedMessage>();
     }
 
-    protected override bool RefreshesOnMoney => true;
-
-    protected override void RefreshOnMoney() => Refresh();
+    protected override void Redraw() => Refresh();
 
     /// <summary>Shows the price in the target's currency (or the shortfall), the matching button and the coin price.</summary>
     public virtual void Refresh()
@@ -79,16 +78,16 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
             Utils.SetGray(moneyIconImage, !affordable);
         }
         if (moneyCountText != null)
-            moneyCountText.text = affordable ? price.value.Symbolize(2) : CountryPanelKit.Format("percentageE", held.Symbolize(2), price.value.Symbolize(2));
+            moneyCountText.text = affordable ? price.value.Symbolize(2) : Feedback.Format("percentageE", held.Symbolize(2), price.value.Symbolize(2));
         moneyUnlockButton?.gameObject.SetActive(affordable);
         adverUnlockButton?.gameObject.SetActive(!affordable);
         if (UnlockTypeText != null)
-            UnlockTypeText.text = CountryPanelKit.Format("unlock.UnlockType", CountryPanelKit.MoneyName(money));
+            UnlockTypeText.text = Feedback.Format("unlock.UnlockType", CountryPanelKit.MoneyName(money));
         tokenTempCount = Country?.GetCoinsUnlockCost(price.value) ?? 0;
         if (tokenCountText != null)
         {
             string coins = tokenTempCount.Symbolize(2);
-            tokenCountText.text = Player.CreateSingleton().Coins >= tokenTempCount ? coins : CountryPanelKit.Format("lbl.goldCoins", coins);
+            tokenCountText.text = Player.CreateSingleton().Coins >= tokenTempCount ? coins : Feedback.Format("lbl.goldCoins", coins);
         }
     }
 
@@ -134,11 +133,11 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
             if (CountryPanelKit.TryInstantCash(c))
             {
                 if (WrongSoundWithInstantCash)
-                    CountryPanelKit.Play(a => a.wrongClip);
+                    Feedback.Sound(a => a.wrongClip);
             }
             else
             {
-                CountryPanelKit.Refuse(CountryPanelKit.Format("building.BuildFail", CountryPanelKit.MoneyName(c?.Money ?? price.Money)));
+                Feedback.Refuse(Feedback.Format("building.BuildFail", CountryPanelKit.MoneyName(c?.Money ?? price.Money)));
             }
             return;
         }
@@ -146,7 +145,7 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
             return;
         PreferencesFactory.Save();
         Announce(c, target, 0);
-        CountryPanelKit.Play(UnlockClip);
+        Feedback.Sound(UnlockClip);
     }
 
     /// <summary>Pays the coin price and unlocks; nothing when the coins are short.</summary>
@@ -171,7 +170,7 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
         player.UpdatePlayerPrefs();
         PreferencesFactory.Save();
         Announce(c, target, cost);
-        CountryPanelKit.Play(UnlockClip);
+        Feedback.Sound(UnlockClip);
     }
 
     /// <summary>A rewarded advert; once watched, the target it was shown for opens if it is still locked.</summary>
@@ -181,7 +180,7 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
         if (target == null || IsUnlocked(target))
             return;
         Country? c = Country;
-        CountryPanelKit.Play(a => a.advertClip);
+        Feedback.Sound(a => a.advertClip);
         GameAdvert.Show(AdvertKind, () =>
         {
             bool unlocked;
