@@ -96,12 +96,7 @@ public sealed class UpStarPanel : GameDialog<UpStarPanel>
         if (recipe != null)
             rows.Add(UpStarState.newRecipe);
         rows.AddRange([UpStarState.raiseProduct, UpStarState.delayTime, UpStarState.raiseUpPrice, UpStarState.resetLevel]);
-        tipsContainer.ReSize(rows.Count);
-        for (int i = 0; i < rows.Count; i++)
-        {
-            if (tipsContainer[i] is UpStarTipsBar row)
-                row.Refresh(rows[i], recipe);
-        }
+        new RowList<UpStarTipsBar>(tipsContainer).Show(rows, (row, state, _) => row.Refresh(state, recipe));
     }
 
     /// <summary>The raise button.</summary>

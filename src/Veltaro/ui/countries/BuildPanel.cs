@@ -50,15 +50,13 @@ public sealed class BuildPanel : GameDialog<BuildPanel>
     {
         if (buildingContainer == null || country == null || deed == null)
             return;
-        IReadOnlyList<Factory> factories = country.Factories;
-        buildingContainer.ReSize(factories.Count);
-        for (int i = 0; i < factories.Count; i++)
+        Country c = country;
+        Deed d = deed;
+        new RowList<FactoryBar>(buildingContainer).Show(c.Factories, (bar, factory, _) =>
         {
-            if (buildingContainer[i] is not FactoryBar bar)
-                continue;
-            bar.InitData(deed, factories[i], country);
+            bar.InitData(d, factory, c);
             bar.Refresh();
-        }
+        });
     }
 
     /// <summary>The shown row of that factory, or null.</summary>
@@ -75,8 +73,7 @@ public sealed class BuildPanel : GameDialog<BuildPanel>
     }
 
     /// <summary>The shown row at that index, or null outside the range.</summary>
-    public FactoryBar? GetFactoryBarByIndex(int index) =>
-        buildingContainer != null && index >= 0 && index < buildingContainer.Count ? buildingContainer[index] as FactoryBar : null;
+    public FactoryBar? GetFactoryBarByIndex(int index) => new RowList<FactoryBar>(buildingContainer)[index];
 
     public const float CardWidth = 680f;
     public const float CardHeight = 1040f;

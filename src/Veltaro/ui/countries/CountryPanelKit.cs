@@ -51,41 +51,17 @@ internal static class CountryPanelKit
         return (icon, amount);
     }
 
-    /// <summary>The big orange button paying with money: the currency icon before its label.</summary>
+    /// <summary>The big orange button paying with money: the currency icon before its label (a <see cref="PriceButton"/>).</summary>
     public static Button MoneyButton(GameObject parent, string name, string labelKey, Vector2 size, Vector2 position) =>
-        IconButton(parent, name, labelKey, "button_primary", "money", size, position);
+        PriceButton.Build(parent, name, PriceKind.Money, labelKey, size, position).button!;
 
-    /// <summary>The blue button that pays by watching an advert, marked with the advert icon.</summary>
-    public static Button AdvertButton(GameObject parent, string name, string labelKey, Vector2 size, Vector2 position)
-    {
-        Button b = IconButton(parent, name, labelKey, "button_secondary", null, size, position);
-        b.gameObject.Find("Icon")!.GetComponent<Image>()!.sprite = CountryArt.AdvertIcon;
-        return b;
-    }
+    /// <summary>The blue button that pays by watching an advert, marked with the advert icon (a <see cref="PriceButton"/>).</summary>
+    public static Button AdvertButton(GameObject parent, string name, string labelKey, Vector2 size, Vector2 position) =>
+        PriceButton.Build(parent, name, PriceKind.Advert, labelKey, size, position).button!;
 
-    /// <summary>The green button that pays with coins: the coin icon before the coin price.</summary>
+    /// <summary>The green button that pays with coins: the coin icon before the coin price (a <see cref="PriceButton"/>).</summary>
     public static Button CoinButton(GameObject parent, string name, Vector2 size, Vector2 position) =>
-        IconButton(parent, name, null, "button_success", "coins", size, position);
-
-    private static Button IconButton(GameObject parent, string name, string? labelKey, string spriteName, string? iconName, Vector2 size, Vector2 position)
-    {
-        Button b = UiKit.SpriteButton(parent, name, labelKey != null ? Feedback.Text(labelKey) : string.Empty, spriteName, size);
-        b.Rect().anchoredPosition = position;
-        float icon = MathF.Min(size.Y - 30, 56);
-        RectTransform iconRt = UiKit.Box(b.gameObject, "Icon", new Vector2(icon, icon), new Vector2(18 + icon / 2, 3), new Vector2(0, 0.5f));
-        Image img = iconRt.gameObject.AddComponent<Image>();
-        img.sprite = iconName != null ? SpriteLibrary.Shared.Get(iconName) : null;
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        Text? label = UiKit.ButtonLabel(b);
-        if (label != null)
-        {
-            label.rectTransform.offsetMin = new Vector2(24 + icon, 7);
-            if (labelKey != null)
-                Localise(label, labelKey);
-        }
-        return b;
-    }
+        PriceButton.Build(parent, name, PriceKind.Coins, null, size, position).button!;
 
     /// <summary>A plain label at a place of its parent.</summary>
     public static Text LabelAt(GameObject parent, string name, string text, int size, Color color, Vector2 boxSize, Vector2 position, TextAnchor alignment = TextAnchor.MiddleCenter)

@@ -127,20 +127,30 @@ public sealed class FactoryBar : DisplayObject
     private void RefreshButtons(Country c, BigInteger price)
     {
         Button? moneyButton = CountryPanelKit.ButtonOf(moneyBuildButton);
+        PriceButton? pay = PriceButton.Of(moneyButton?.gameObject);
         if (IsConstructing || factory is not { IsUnlocked: true })
         {
             advertBuildButton?.SetActive(false);
             moneyBuildButton?.SetActive(true);
-            Utils.SetGray(moneyButton, true);
+            SetShort(moneyButton, pay, true);
             return;
         }
         BigInteger held = c.Money?.Value ?? new BigInteger();
         bool isShort = held < price;
-        Utils.SetGray(moneyButton, isShort);
+        SetShort(moneyButton, pay, isShort);
         if (isShort && moneyCountText != null)
             moneyCountText.text = Feedback.Format("percentageE", held.Symbolize(2), price.Symbolize(2));
         advertBuildButton?.SetActive(isShort);
         moneyBuildButton?.SetActive(!isShort);
+    }
+
+    /// <summary>A short (or not yet buildable) factory greys its money button; a press still says why.</summary>
+    private static void SetShort(Button? button, PriceButton? pay, bool isShort)
+    {
+        if (pay != null)
+            pay.SetState(isShort ? PriceState.Short : PriceState.Affordable);
+        else
+            Utils.SetGray(button, isShort);
     }
 
     /// <summary>The money button.</summary>
