@@ -11,24 +11,22 @@ public static class DialogStack
 {
     private static readonly List<IGameDialog> Live = new();
     private static int _polledFrame = -1;
+    private static object? _polledEngine;
 
     internal static void Add(IGameDialog dialog)
     {
+        Live.RemoveAll(d => !d.gameObject.IsAlive || !IsInScene(d.gameObject));
         if (!Live.Contains(dialog))
             Live.Add(dialog);
     }
 
-    internal static void Remove(IGameDialog dialog)
-    {
-        Live.Remove(dialog);
-        if (Live.Count == 0)
-            _polledFrame = -1; // the next game counts its frames from the start again
-    }
+    internal static void Remove(IGameDialog dialog) => Live.Remove(dialog);
 
     /// <summary>The shown dialogs, bottom first.</summary>
     public static IReadOnlyList<IGameDialog> Shown()
     {
-        Live.RemoveAll(d => !d.gameObject.IsAlive);
+        // a dialog of an engine that was reset (a finished test host) is in no hierarchy any more
+        Live.RemoveAll(d => !d.gameObject.IsAlive || !IsInScene(d.gameObject));
         var shown = Live.Where(d => d.IsDisplaying).ToList();
         shown.Sort(Compare);
         return shown;
@@ -49,11 +47,25 @@ public static class DialogStack
     /// <summary>Run by every dialog's update; acts once a frame.</summary>
     internal static void Poll()
     {
-        if (_polledFrame == Time.frameCount)
+        // the frame count starts again with every engine, so the frame is told apart by its engine too
+        if (_polledFrame == Time.frameCount && ReferenceEquals(_polledEngine, EngineCore.Platform))
             return;
         _polledFrame = Time.frameCount;
+        _polledEngine = EngineCore.Platform;
         if (Input.GetKeyDown(Key.Escape))
             Topmost()?.RequestClose();
+    }
+
+    private static bool IsInScene(GameObject go)
+    {
+        GameObject root = go.Root;
+        IReadOnlyList<GameObject> roots = EngineCore.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (ReferenceEquals(roots[i], root))
+                return true;
+        }
+        return false;
     }
 
     private static int Compare(IGameDialog a, IGameDialog b)
