@@ -222,7 +222,7 @@ public sealed class FactoryBar : DisplayObject
         }
         GameManager.SafeQueueMessage(new DeedBuildMessage(d.sid));
         BuildPanel.Instance?.Close();
-        Tips.Show(Feedback.Format("building.BuildSuccess", f.Name));
+        Feedback.Say(Feedback.Format("building.BuildSuccess", f.Name));
         Feedback.Sound(c.BuildClip);
     }
 

@@ -64,7 +64,7 @@ public sealed class RecipeBar : DisplayObject
             return;
         if (!recipe.IsUnlocked)
         {
-            Tips.Show(Feedback.Format("recipe.NotUnlock", recipeLevel.star));
+            Feedback.Say(Feedback.Format("recipe.NotUnlock", recipeLevel.star));
             return;
         }
         Feedback.Sound(a => a.ordinaryClip);

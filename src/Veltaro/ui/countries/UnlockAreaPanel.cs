@@ -26,7 +26,7 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
     protected override void Announce(Country? country, object target, int spendCoins)
     {
         var a = (Area)target;
-        Tips.Show(Feedback.Text("unlock.Success"));
+        Feedback.Say(Feedback.Text("unlock.Success"));
         foreach (Deed d in a.Deeds)
         {
             if (!d.IsUnlocked)

@@ -43,7 +43,7 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
     protected override void Announce(Country? country, object target, int spendCoins)
     {
         var t = (DeedTarget)target;
-        Tips.Show(Feedback.Text("unlock.Success"));
+        Feedback.Say(Feedback.Text("unlock.Success"));
         Player.OnDeedUnlocked(country, t.Area, t.Deed);
         AnalyticsHelper.DeedUnlock(country?.sid ?? 0, t.Area?.sid ?? 0, t.Deed.sid, spendCoins);
         CloseIfShowing(target);
