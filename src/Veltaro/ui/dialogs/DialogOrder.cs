@@ -6,9 +6,6 @@ namespace Veltaro.UI.Components;
 /// </summary>
 public static class DialogOrder
 {
-    /// <summary>The loading screens: above the game scene, below every dialog.</summary>
-    public const int Loading = 800;
-
     /// <summary>The info bubble next to a tapped icon: over the panels, under the modal dialogs.</summary>
     public const int Bubble = UiKit.DialogSortingOrder - 20;
 
@@ -24,7 +21,7 @@ public static class DialogOrder
     /// <summary>The message box: over every other dialog, so a question asked from a dialog shows in front of it.</summary>
     public const int Message = UiKit.DialogSortingOrder + 10;
 
-    /// <summary>The star and level-up effects that fly over the dialogs.</summary>
+    /// <summary>The star and level-up effects that fly over the dialogs (the effect manager's canvas).</summary>
     public const int Effects = UiKit.DialogSortingOrder + 20;
 
     /// <summary>The test advert.</summary>
