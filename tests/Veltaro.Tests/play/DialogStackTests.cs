@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veltaro.Buildings.Components;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
@@ -72,6 +73,43 @@ public sealed class DialogStackTests : IDisposable
         Host.PressKey(Key.Escape);
         Assert.Equal(2, CloseSounds);
         Assert.Null(DialogStack.Topmost());
+        Assert.Empty(_play.Errors.Errors);
+    }
+
+    [Fact]
+    public void Esc_over_the_building_dialog_closes_the_star_dialog_first_and_the_building_dialog_after()
+    {
+        // build a farm through the build dialog's money button, then tap the plot for its building dialog
+        DeedButton plot = _play.Map.deedButtons.First(b => b.deed is { IsUnlocked: true, IsConstructed: false });
+        BuildPanel build = OpenBuildDialog();
+        Button pay = CountryPanelKit.ButtonOf(build.GetFactoryBarByIndex(0)!.moneyBuildButton)!;
+        Host.ClickPath(pay.gameObject.Path);
+        Assert.True(plot.deed!.IsConstructed);
+        Assert.True(Host.StepUntil(() => BuildAminItem.Instance is not { IsIdle: false } && !plot.isPlayBuildAmin, 600), "the construction did not end");
+        _play.CloseAnnouncements();
+        _play.Tap(plot.button!);
+        BuildingPanel building = BuildingPanel.Instance!;
+        Assert.True(building.IsDisplaying, "the built plot did not open its building dialog");
+        // the star dialog opens over it, as the level-up button does at a star-raise point
+        bool raised = false;
+        UpStarPanel stars = UpStarPanel.Instance!;
+        stars.Show(plot.deed, () => raised = true);
+        Host.StepSeconds(0.3f);
+        Assert.Same(stars, DialogStack.Topmost());
+        _sounds.Clear();
+
+        Host.PressKey(Key.Escape);
+
+        Assert.False(stars.IsDisplaying);
+        Assert.Null(stars.eventCilck);
+        Assert.True(building.IsDisplaying);
+        Assert.Equal(1, CloseSounds);
+
+        Host.PressKey(Key.Escape);
+
+        Assert.False(building.IsDisplaying);
+        Assert.Equal(2, CloseSounds);
+        Assert.False(raised);
         Assert.Empty(_play.Errors.Errors);
     }
 
