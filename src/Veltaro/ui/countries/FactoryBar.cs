@@ -193,7 +193,7 @@ public sealed class FactoryBar : DisplayObject
             if (!CountryPanelKit.TryInstantCash(c))
                 Feedback.Refuse(Feedback.Format("building.BuildFail", CountryPanelKit.MoneyName(c.Money)));
             else
-                Feedback.Sound(a => a.wrongClip);
+                Feedback.Wrong();
             return false;
         }
         if (IsConstructing)
@@ -205,7 +205,7 @@ public sealed class FactoryBar : DisplayObject
         {
             // the plot was unlocked and empty when the dialog opened; it changed meanwhile
             GameDebug.LogWarning("FactoryBar: " + d + " is " + (d.IsUnlocked ? "built" : "locked") + "; " + f + " is not built there");
-            Feedback.Sound(a => a.wrongClip);
+            Feedback.Wrong();
             return false;
         }
         return true;
@@ -217,13 +217,12 @@ public sealed class FactoryBar : DisplayObject
             return;
         if (TryBuild(c, d, f, advertBuild) != BuildResult.Built)
         {
-            Feedback.Sound(a => a.wrongClip);
+            Feedback.Wrong();
             return;
         }
         GameManager.SafeQueueMessage(new DeedBuildMessage(d.sid));
         BuildPanel.Instance?.Close();
-        Feedback.Say(Feedback.Format("building.BuildSuccess", f.Name));
-        Feedback.Sound(c.BuildClip);
+        Feedback.Confirm(Feedback.Format("building.BuildSuccess", f.Name), c.BuildClip);
     }
 
     /// <summary>

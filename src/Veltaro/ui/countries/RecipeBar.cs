@@ -67,7 +67,7 @@ public sealed class RecipeBar : DisplayObject
             Feedback.Say(Feedback.Format("recipe.NotUnlock", recipeLevel.star));
             return;
         }
-        Feedback.Sound(a => a.ordinaryClip);
+        Feedback.Ordinary();
         if (RecipeInfoPanel.Instance is not { } panel)
             return;
         panel.country = country;

@@ -153,7 +153,7 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         // an empty strip has no step to take (and nothing to divide the range by)
         if (factoryCount <= 0 || (direction > 0 ? position >= 0.99f : position <= 0.01f))
         {
-            Feedback.Sound(a => a.wrongClip);
+            Feedback.Wrong();
             return;
         }
         float step = 1f / factoryCount;

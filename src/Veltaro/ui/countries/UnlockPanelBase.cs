@@ -133,7 +133,7 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
             if (CountryPanelKit.TryInstantCash(c))
             {
                 if (WrongSoundWithInstantCash)
-                    Feedback.Sound(a => a.wrongClip);
+                    Feedback.Wrong();
             }
             else
             {

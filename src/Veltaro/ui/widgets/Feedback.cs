@@ -43,6 +43,14 @@ public static class Feedback
         Sound(sound);
     }
 
+    /// <summary>A confirmation with a sound of its own (a country's build sound).</summary>
+    public static void Confirm(string? text, AudioClip? sound)
+    {
+        if (!string.IsNullOrEmpty(text))
+            Say(text);
+        Sound(sound);
+    }
+
     // ---- sounds ----
 
     /// <summary>Plays a one-shot effect sound.</summary>
