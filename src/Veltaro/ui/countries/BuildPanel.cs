@@ -84,7 +84,8 @@ public sealed class BuildPanel : GameDialog<BuildPanel>
         BuildPanel panel;
         using (EngineCore.BeginBuild())
         {
-            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("BuildPanel", parent, new Vector2(CardWidth, CardHeight), "building.BuildTitle", out panel);
+            DialogShell shell = DialogShell.Create("BuildPanel", parent, DialogOrder.Country, new Vector2(CardWidth, CardHeight), "building.BuildTitle", out panel);
+            RectTransform card = shell.Card;
 
             RectTransform view = UiKit.Stretched(card.gameObject, "Scroll");
             view.offsetMin = new Vector2(16, 16);

@@ -7,8 +7,8 @@ namespace Veltaro.Countries.Components;
 
 /// <summary>
 /// What the country screen's build, unlock and recipe dialogs share: the selected country, the instant-cash answer
-/// to a shortage, and the builders of their common pieces (dialog frame, price line, money, advert and coin
-/// buttons). Their texts and sounds go through <see cref="Feedback"/>.
+/// to a shortage, and the builders of their common pieces (price line, money, advert and coin buttons, labels and
+/// images at a place). Their frame is a <see cref="DialogShell"/>. Their texts and sounds go through <see cref="Feedback"/>.
 /// </summary>
 internal static class CountryPanelKit
 {
@@ -22,16 +22,6 @@ internal static class CountryPanelKit
     public static string MoneyName(Money? money) => money?.Name ?? string.Empty;
 
     // ---- builders ----
-
-    /// <summary>The frame of a country dialog (see <see cref="DialogShell"/>) at the country dialogs' draw order.</summary>
-    public static (GameObject root, RectTransform card, Text title) Shell<T>(string name, GameObject? parent, Vector2 cardSize, string titleKey, out T dialog)
-        where T : GameDialog<T>, new()
-    {
-        DialogShell shell = DialogShell.Create(name, parent, DialogOrder.Country, cardSize, titleKey, out dialog);
-        return (shell.Root, shell.Card, shell.Title);
-    }
-
-    public static void Localise(Text text, string key) => UiKit.Localise(text, key);
 
     /// <summary>An icon and an amount side by side: the currency icon, then the price in the amount size.</summary>
     public static (Image icon, Text amount) PriceLine(GameObject parent, string name, Vector2 size, Vector2 position, string iconName = "money")

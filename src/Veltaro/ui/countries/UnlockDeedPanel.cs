@@ -178,12 +178,13 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         UnlockDeedPanel panel;
         using (EngineCore.BeginBuild())
         {
-            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockDeedPanel", parent, new Vector2(620, 640), "unlock.DeedTitle", out panel);
-            GameObject c = card.gameObject;
-            float top = 320 - UiKit.HeaderHeight;
+            DialogShell shell = DialogShell.Create("UnlockDeedPanel", parent, DialogOrder.Country, new Vector2(620, 640), "unlock.DeedTitle", out panel);
+            GameObject body = shell.Body(spacing: 0).gameObject;
+            shell.Gap(3);
 
-            // the plot's effect and the factories it applies to
-            RectTransform info = UiKit.Box(c, "DeedInfo", new Vector2(560, 250), new Vector2(0, top - 140));
+            // the plot's effect and the factories it applies to; its slot keeps the place while a plot without an effect hides it
+            RectTransform slot = UiKit.Box(body, "DeedInfoSlot", new Vector2(560, 250));
+            RectTransform info = UiKit.Box(slot.gameObject, "DeedInfo", new Vector2(560, 250));
             Image infoBg = info.gameObject.AddComponent<Image>();
             infoBg.sprite = SpriteLibrary.Shared.Get("card");
             infoBg.type = ImageType.Sliced;
@@ -209,7 +210,8 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
             panel.scrollPrev = ArrowButton(info.gameObject, "ScrollPrev", "<", new Vector2(-240, -30));
             panel.scrollNext = ArrowButton(info.gameObject, "ScrollNext", ">", new Vector2(240, -30));
 
-            BuildPayment(panel, c, top - 300);
+            shell.Gap(17);
+            BuildPayment(panel, body);
         }
         return panel;
     }

@@ -202,18 +202,45 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
 
     // ---- builder ----
 
-    /// <summary>The price block of both dialogs: the payment type, the price line, the money or advert button in one place and the coin button.</summary>
-    protected static void BuildPayment(UnlockPanelBase<T> panel, GameObject card, float top)
+    /// <summary>Height of the price block (<see cref="BuildPayment"/>).</summary>
+    protected const float PaymentHeight = 208;
+
+    /// <summary>
+    /// The price block of both dialogs, a column made of layout groups: the payment type, the price line and the
+    /// button row (the money or the advert button, one of them shown, then the coin button).
+    /// </summary>
+    protected static RectTransform BuildPayment(UnlockPanelBase<T> panel, GameObject parent)
     {
-        panel.UnlockTypeText = CountryPanelKit.LabelAt(card, "UnlockType", string.Empty, UiKit.BodySize, Palette.TextSecondary, new Vector2(520, 36), new Vector2(0, top));
-        (panel.moneyIconImage, panel.moneyCountText) = CountryPanelKit.PriceLine(card, "Price", new Vector2(320, 52), new Vector2(0, top - 52));
-        Button money = CountryPanelKit.MoneyButton(card, "MoneyUnlockButton", "unlock.Unlock", new Vector2(250, 100), new Vector2(-136, top - 140));
-        Button advert = CountryPanelKit.AdvertButton(card, "AdverUnlockButton", "unlock.Free", new Vector2(250, 100), new Vector2(-136, top - 140));
+        RectTransform block = UiKit.Box(parent, "Payment", new Vector2(522, PaymentHeight));
+        var column = block.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = false;
+        column.childControlHeight = false;
+        column.childForceExpandWidth = false;
+        column.childForceExpandHeight = false;
+        GameObject b = block.gameObject;
+        panel.UnlockTypeText = CountryPanelKit.LabelAt(b, "UnlockType", string.Empty, UiKit.BodySize, Palette.TextSecondary, new Vector2(520, 36), Vector2.Zero);
+        UiKit.Box(b, "Gap0", new Vector2(1, 8));
+        (panel.moneyIconImage, panel.moneyCountText) = CountryPanelKit.PriceLine(b, "Price", new Vector2(320, 52), Vector2.Zero);
+        UiKit.Box(b, "Gap1", new Vector2(1, 12));
+
+        RectTransform row = UiKit.Box(b, "Buttons", new Vector2(522, 100));
+        var line = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        line.spacing = 22;
+        line.childAlignment = TextAnchor.MiddleCenter;
+        line.childControlWidth = false;
+        line.childControlHeight = false;
+        line.childForceExpandWidth = false;
+        line.childForceExpandHeight = false;
+        Vector2 size = new(250, 100);
+        Button money = CountryPanelKit.MoneyButton(row.gameObject, "MoneyUnlockButton", "unlock.Unlock", size, Vector2.Zero);
+        Button advert = CountryPanelKit.AdvertButton(row.gameObject, "AdverUnlockButton", "unlock.Free", size, Vector2.Zero);
         advert.gameObject.SetActive(false);
-        Button coins = CountryPanelKit.CoinButton(card, "TokenUnlockButton", new Vector2(250, 100), new Vector2(136, top - 140));
+        Button coins = CountryPanelKit.CoinButton(row.gameObject, "TokenUnlockButton", size, Vector2.Zero);
         panel.moneyUnlockButton = money;
         panel.adverUnlockButton = advert;
         panel.tokenUnlockButton = coins;
         panel.tokenCountText = UiKit.ButtonLabel(coins);
+        return block;
     }
 }
