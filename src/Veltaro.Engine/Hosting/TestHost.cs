@@ -86,6 +86,15 @@ public sealed class TestHost : IDisposable
         PointerUp(to);
     }
 
+    /// <summary>Presses a key for one frame and releases it the next, as a tap of the key.</summary>
+    public void PressKey(Key key)
+    {
+        InputState.SetKey(key, true);
+        Step();
+        InputState.SetKey(key, false);
+        Step();
+    }
+
     public void Wheel(float delta)
     {
         InputState.AddWheel(delta);

@@ -208,7 +208,7 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
         AdvertisingTest test;
         using (EngineCore.BeginBuild())
         {
-            test = UiKit.CanvasRoot<AdvertisingTest>("AdvertisingTest", parent, UiKit.DialogSortingOrder + 50, out Canvas canvas);
+            test = UiKit.CanvasRoot<AdvertisingTest>("AdvertisingTest", parent, Veltaro.UI.Components.DialogOrder.Advert, out Canvas canvas);
             UiKit.Dimmer(canvas.gameObject, alpha: 0.75f);
 
             RectTransform panel = UiKit.ColumnCard(canvas.gameObject, "Panel", new Vector2(640, 420), 36, 32);

@@ -109,7 +109,7 @@ public sealed class FlyingTarget : Singleton<FlyingTarget>
         flys.TryGetValue(type, out List<FlyingInstance>? pool) ? pool : [];
 
     /// <summary>Sort order of the flying layer: over panels and dialogs, so rewards fly out of them.</summary>
-    public const int SortingOrder = UiKit.DialogSortingOrder + 60;
+    public const int SortingOrder = DialogOrder.Flying;
 
     /// <summary>The object holding the default destinations; each is named after its kind.</summary>
     public const string TargetsName = "Targets";

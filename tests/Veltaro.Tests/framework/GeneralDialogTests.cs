@@ -42,6 +42,38 @@ internal sealed class DialogScene : IDisposable
 
 public class GeneralDialogTests
 {
+    [Theory]
+    [InlineData(true, GeneralDialog.Result.Cancel)]
+    [InlineData(false, GeneralDialog.Result.OK)]
+    public void Esc_answers_as_the_dismissing_button_would_once_with_the_close_sound(bool confirm, GeneralDialog.Result expected)
+    {
+        using var scene = new DialogScene();
+        var sounds = new List<AudioClip?>();
+        Veltaro.UI.Components.Feedback.Played += sounds.Add;
+        try
+        {
+            if (confirm)
+                scene.Dialog.ShowConfirm("Leave?", scene.Answer);
+            else
+                scene.Dialog.Show("Saved.", scene.Answer);
+            scene.Settle();
+
+            scene.Host.PressKey(Key.Escape);
+
+            Assert.False(scene.Dialog.IsDisplaying);
+            Assert.Equal([expected], scene.Answers);
+            Assert.Single(sounds);
+
+            scene.Host.PressKey(Key.Escape);
+            Assert.Equal([expected], scene.Answers);
+            Assert.Single(sounds);
+        }
+        finally
+        {
+            Veltaro.UI.Components.Feedback.Played -= sounds.Add;
+        }
+    }
+
     [Fact]
     public void Set_up_hides_the_canvas_and_finds_the_named_children()
     {

@@ -55,7 +55,9 @@ public sealed class UtilsTests : IDisposable
     public void SecondsToHourMinutes_without_texts_shows_the_keys()
     {
         using var scene = new LocalisationScene();
-        Assert.Equal("lbl.Minutes", Utils.SecondsToHourMinutes(120));
+        // the one rule of every panel: a missing key shows itself, followed by the values it was to show
+        Assert.Equal("lbl.Minutes 2", Utils.SecondsToHourMinutes(120));
+        Assert.Equal("lbl.Less1Minute", Utils.SecondsToHourMinutes(30));
     }
 
     [Theory]

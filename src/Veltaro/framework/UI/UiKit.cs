@@ -151,8 +151,12 @@ public static class UiKit
         return t;
     }
 
-    /// <summary>A text label stretched over its parent; it lets presses through to what is under it.</summary>
-    public static Text Label(GameObject parent, string name, string text, int size = BodySize, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    /// <summary>
+    /// A text label stretched over its parent; it lets presses through to what is under it. With a
+    /// <paramref name="key"/> the label shows that key's text in the current language (and follows language
+    /// changes); <paramref name="text"/> stays when the table has no text for the key.
+    /// </summary>
+    public static Text Label(GameObject parent, string name, string text, int size = BodySize, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, string? key = null)
     {
         Text t = Stretched(parent, name).gameObject.AddComponent<Text>();
         t.text = text;
@@ -160,7 +164,25 @@ public static class UiKit
         t.color = color ?? Palette.Text;
         t.alignment = alignment;
         t.raycastTarget = false;
+        if (key != null)
+            Localise(t, key);
         return t;
+    }
+
+    /// <summary>Shows the key's current-language text on the label, now and after every language change.</summary>
+    public static LocaliseText Localise(Text label, string key)
+    {
+        var loc = label.gameObject.AddComponent<LocaliseText>();
+        loc.textComponent = label;
+        loc._key = key;
+        return loc;
+    }
+
+    /// <summary>Localises a button's label (see <see cref="Localise(Text, string)"/>).</summary>
+    public static void Localise(Button button, string key)
+    {
+        if (ButtonLabel(button) is { } label)
+            Localise(label, key);
     }
 
     /// <summary>The orange button of the main action.</summary>

@@ -13,7 +13,7 @@ namespace Veltaro.Buildings.Components;
 /// star-tip buttons. Levelling pays through the building, which takes the country's lock and pays only when the
 /// level really rises.
 /// </summary>
-public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
+public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
 {
     /// <summary>Seconds after a star raise until the star row shows the new star.</summary>
     public const float OpenStarDelay = 1f;
@@ -43,19 +43,12 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
     public TabGroup? tabGroup;
     public Button? nextToBuildBuildingButton;
     public Button? BeforeBuildBuildingButton;
-    public Button? closeButton;
     public GameObject? upstarEffectObject;
     public FlyingConfig? flyingConfig;
     public GameObject? upleveEffect;
 
-    /// <summary>The card, for the entrance.</summary>
-    public RectTransform? panelRect;
-
     private bool _bound;
-    private bool _listening;
     private double _starEffectEnd;
-    private Messenger.MessageListenerDelegate? _onMoney;
-    private Messenger.MessageListenerDelegate? _onBuilding;
 
     private Building? building => deed?.building;
 
@@ -77,6 +70,8 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
         upstarEffectObject?.SetActive(false);
         upleveEffect?.SetActive(false);
         InToInfoTab();
+        RefreshOn<MoneyChangedMessage>(m => OnMoneyChanged(m));
+        RefreshOn<BuildingStateMessgae>(m => OnBuildingState(m));
     }
 
     protected override void Start()
@@ -95,7 +90,6 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
         uplevelButton?.onClick.AddListener(OnClickBuildingUplevel);
         nextToBuildBuildingButton?.onClick.AddListener(OnClickNext);
         BeforeBuildBuildingButton?.onClick.AddListener(OnClickBefore);
-        closeButton?.onClick.AddListener(OnClickClose);
         foreach (UpLevelTab tab in StepTabs())
             tab.AddListener(OnStepTabClicked);
     }
@@ -104,40 +98,9 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
     {
         base.OnCloned(source);
         _bound = false;
-        _listening = false;
-        _onMoney = null;
-        _onBuilding = null;
     }
 
     // ---- messages ----
-
-    protected override void OnEnable() => Subscribe();
-
-    protected override void OnDisable()
-    {
-        if (!_listening)
-            return;
-        GameManager.SafeRemoveListener<MoneyChangedMessage>(_onMoney!);
-        GameManager.SafeRemoveListener<BuildingStateMessgae>(_onBuilding!);
-        _listening = false;
-    }
-
-    protected override void Update()
-    {
-        if (!_listening)
-            Subscribe();
-    }
-
-    private void Subscribe()
-    {
-        if (_listening || !GameManager.IsActive)
-            return;
-        _onMoney ??= m => OnMoneyChanged((MoneyChangedMessage)m);
-        _onBuilding ??= m => OnBuildingState((BuildingStateMessgae)m);
-        bool a = GameManager.SafeAddListener<MoneyChangedMessage>(_onMoney);
-        bool b = GameManager.SafeAddListener<BuildingStateMessgae>(_onBuilding);
-        _listening = a && b;
-    }
 
     /// <summary>
     /// A change of the shown plot's currency redraws the level-up section (and, with the maximum step, the recipe
@@ -177,12 +140,9 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
             GameDebug.LogError("BuildingPanel: " + (deed?.ToString() ?? "no plot") + " has no building to show");
             return;
         }
-        bool wasShown = IsDisplaying;
         InitData(deed);
         Refresh();
         Show();
-        if (!wasShown && panelRect != null)
-            UiKit.SpinIn(panelRect);
     }
 
     private void InitData(Deed deed)
@@ -202,12 +162,6 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
         upleveEffect?.SetActive(false);
         UpstarNoticeEffect.SetUINotify(false);
         base.Close();
-    }
-
-    private void OnClickClose()
-    {
-        BuildingUi.Play(a => a.closeClip);
-        Close();
     }
 
     /// <summary>Forgets the plot (its factory was removed).</summary>
@@ -372,313 +326,5 @@ public sealed class BuildingPanel : BasicCanvasBasedDialog<BuildingPanel>
         upleveEffect.SetActive(false);
         upleveEffect.SetActive(true);
         Invoke(() => upleveEffect?.SetActive(false), LevelEffectSeconds);
-    }
-
-    // ---- after a star raise ----
-
-    /// <summary>
-    /// Run by the star-up dialog after a raise: the star row keeps the old star while a star flies into the
-    /// slot of the new one; it shows the new star after <see cref="OpenStarDelay"/>, the effect goes after
-    /// <see cref="StarEffectSeconds"/>.
-    /// </summary>
-    public void OnUpStarDone()
-    {
-        int before = infoTab?.shownStar ?? 0;
-        if (infoTab != null)
-            infoTab.isRefreshStarGrid = false;
-        Refresh();
-        upstarEffectObject?.SetActive(true);
-        Invoke(OpenStar, OpenStarDelay);
-        _starEffectEnd = Time.time + StarEffectSeconds;
-        Invoke(CloseEffect, StarEffectSeconds);
-        float spacing = flyingConfig?.spacing ?? 0;
-        BuildingEffectManager.Instance?.FlyingUIStar(flyingConfig, new Vector3(spacing * before, 0, 0), OnStarLanded);
-    }
-
-    /// <summary>A star that lands early leaves the effect its full time; one that lands late ends it.</summary>
-    private void OnStarLanded()
-    {
-        if (Time.time >= _starEffectEnd - 1e-3)
-            CloseEffect();
-    }
-
-    public void OpenStar()
-    {
-        if (infoTab != null)
-            infoTab.isRefreshStarGrid = true;
-        Refresh();
-    }
-
-    public void CloseEffect() => upstarEffectObject?.SetActive(false);
-
-    // ---- previous and next ----
-
-    public void OnClickNext() => Move(+1, "building.NotNextToBuilding");
-
-    public void OnClickBefore() => Move(-1, "building.NotBeForeBuilding");
-
-    private void Move(int step, string refusalKey)
-    {
-        Deed? next = deed != null && economy is Country c ? FindBuilt(c, deed, step) : null;
-        if (next == null)
-        {
-            BuildingUi.Tell(BuildingUi.Text(refusalKey));
-            BuildingUi.Play(a => a.wrongClip);
-            return;
-        }
-        Show(next);
-        BuildingUi.Play(a => a.changeClip);
-    }
-
-    /// <summary>
-    /// The next (step +1) or previous (-1) built plot after <paramref name="from"/>, walking every area's plots in
-    /// order and wrapping round; null when no other plot is built.
-    /// </summary>
-    public static Deed? FindBuilt(Country country, Deed from, int step)
-    {
-        List<Deed> all = country.AllDeeds().ToList();
-        int n = all.Count;
-        if (n == 0)
-            return null;
-        int at = all.FindIndex(d => d.sid == from.sid);
-        if (at < 0)
-            at = step > 0 ? -1 : n;
-        for (int k = 1; k <= n; k++)
-        {
-            Deed d = all[(((at + step * k) % n) + n) % n];
-            if (d.sid != from.sid && d.IsConstructed)
-                return d;
-        }
-        return null;
-    }
-
-    // ---- step tabs ----
-
-    private IEnumerable<UpLevelTab> StepTabs() =>
-        upLevelTabGroup == null ? [] : upLevelTabGroup.tabs.OfType<UpLevelTab>();
-
-    /// <summary>Gives the step tabs the configured steps and their labels.</summary>
-    private void SetUpStepTabs()
-    {
-        int[] steps = Game.cfg?.selectUplevelNumber ?? new GameConfiguration().selectUplevelNumber;
-        int i = 0;
-        foreach (UpLevelTab tab in StepTabs())
-        {
-            if (i < steps.Length)
-                tab.InitData(steps[i]);
-            i++;
-            if (tab.gameObject.Find("Label")?.GetComponent<Text>() is { } label)
-                label.text = tab.level == 0 ? "Max" : "x" + tab.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-    }
-
-    /// <summary>Selects the country's saved step when no step tab is selected yet.</summary>
-    private void SelectSavedStep(Country? country)
-    {
-        if (upLevelTabGroup == null || country == null || GetPicthOnUpLevelTab() != null)
-            return;
-        UpLevelTab? saved = StepTabs().FirstOrDefault(t => t.level == country.selectUplevel);
-        if (saved != null)
-            upLevelTabGroup.ActivateTab(saved);
-    }
-
-    private void OnStepTabClicked()
-    {
-        if (deed?.building.country is Country c && GetPicthOnUpLevelTab() is { } tab && c.selectUplevel != tab.level)
-        {
-            c.selectUplevel = tab.level;
-            c.UpdatePlayerPrefs();
-            PreferencesFactory.Save();
-        }
-        BuildingUi.Play(a => a.ordinaryClip);
-        if (IsDisplaying)
-            Refresh();
-    }
-
-    // ---- template ----
-
-    public const float CardWidth = 660;
-    public const float CardHeight = 1160;
-
-    /// <summary>Builds the dialog: inactive canvas, dimmer and the white card with all its sections.</summary>
-    public static BuildingPanel Build(GameObject? parent = null)
-    {
-        BuildingPanel panel;
-        using (EngineCore.BeginBuild())
-        {
-            panel = UiKit.CanvasRoot<BuildingPanel>("BuildingPanel", parent, UiKit.DialogSortingOrder - 10, out Canvas canvas);
-            UiKit.Dimmer(canvas.gameObject).raycastTarget = true;
-            RectTransform card = UiKit.Card(canvas.gameObject, "Panel", new Vector2(CardWidth, CardHeight));
-            panel.panelRect = card;
-            GameObject c = card.gameObject;
-            panel.nameText = UiKit.Header(card, "Header", "NameText");
-            panel.closeButton = UiKit.SecondaryButton(c, "CloseButton", "X", new Vector2(64, 64));
-            panel.closeButton.Rect().anchoredPosition = new Vector2(CardWidth / 2 - 48, CardHeight / 2 - 44);
-
-            panel.BeforeBuildBuildingButton = UiKit.SecondaryButton(c, "BeforeButton", "<", new Vector2(80, 80));
-            panel.BeforeBuildBuildingButton.Rect().anchoredPosition = new Vector2(-CardWidth / 2 + 64, 390);
-            panel.nextToBuildBuildingButton = UiKit.SecondaryButton(c, "NextButton", ">", new Vector2(80, 80));
-            panel.nextToBuildBuildingButton.Rect().anchoredPosition = new Vector2(CardWidth / 2 - 64, 390);
-
-            panel.infoTab = BuildInfoTab(c);
-            panel.leaderTab = BuilingLeaderTab.Build(c, "LeaderTab", new Vector2(600, 330), new Vector2(0, -110));
-            panel.tabGroup = BuildTabs(c, panel.infoTab, panel.leaderTab);
-
-            panel.upLevelTabGroup = BuildStepTabs(c);
-            BuildUplevelSection(c, panel);
-            panel.maxLevelTipsText = BuildingUi.Label(c, "MaxLevelTips", new Vector2(560, 80), new Vector2(0, -440), "Fully upgraded", UiKit.AmountSize, Palette.Success);
-            if (panel.maxLevelTipsText.gameObject.AddComponent<LocaliseText>() is { } lt)
-                lt._key = "buildingui.MaxLevelTips";
-
-            Image burst = BuildingUi.Icon(c, "UpstarEffect", new Vector2(220, 220), new Vector2(0, 380), "star");
-            burst.color = Palette.Gold.WithAlpha(0.85f);
-            panel.upstarEffectObject = burst.gameObject;
-            Text glow = BuildingUi.Label(c, "UplevelEffect", new Vector2(400, 70), new Vector2(0, 320), "Level up!", UiKit.TitleSize, Palette.Primary);
-            glow.gameObject.AddComponent<LocaliseText>()._key = "buildingui.LevelUpEffect";
-            panel.upleveEffect = glow.gameObject;
-
-            panel.flyingConfig = BuildFlyPath(c);
-        }
-        return panel;
-    }
-
-    private static BuildingInfoTab BuildInfoTab(GameObject card)
-    {
-        RectTransform area = UiKit.Stretched(card, "InfoTab");
-        BuildingInfoTab tab = area.gameObject.AddComponent<BuildingInfoTab>();
-        GameObject a = area.gameObject;
-        tab.factroyIcon = BuildingUi.Icon(a, "FactoryIcon", new Vector2(180, 180), new Vector2(0, 390));
-        tab.effectButton = DeedEffectButton.Build(a, "EffectButton", new Vector2(-200, 300));
-        tab.levelText = BuildingUi.Label(a, "LevelText", new Vector2(320, 44), new Vector2(0, 276), string.Empty, UiKit.AmountSize, Palette.Text);
-        tab.starGrid = StarGrid.Build(a, "StarGrid", 40);
-        RectTransform stars = tab.starGrid.Rect();
-        stars.anchorMin = stars.anchorMax = stars.pivot = new Vector2(0.5f, 0.5f);
-        stars.sizeDelta = new Vector2(300, 44);
-        stars.anchoredPosition = new Vector2(0, 230);
-        tab.showStarTipsButton = UiKit.SecondaryButton(a, "StarTipsButton", "?", new Vector2(56, 56));
-        tab.showStarTipsButton.Rect().anchoredPosition = new Vector2(200, 230);
-        tab.upStarTips = BuildBubble(a);
-
-        tab.latelyBigLevelText = BuildingUi.Label(a, "LatelyBigLevelText", new Vector2(560, 36), new Vector2(0, 182), string.Empty, UiKit.CaptionSize, Palette.TextSecondary);
-        tab.predicBigSlider = BuildingUi.Bar(a, "PredicBigSlider", new Vector2(520, 22), new Vector2(0, 150), Color.Hex("#FFE0B2"));
-        tab.stepBigSlider = BuildingUi.Bar(a, "StepBigSlider", new Vector2(520, 22), new Vector2(0, 150), Palette.Primary);
-        // The current progress lies over the predicted one: only its fill is drawn.
-        if (tab.stepBigSlider.GetComponent<Image>() is { } back)
-            back.color = back.color.WithAlpha(0);
-        Image stepFx = BuildingUi.Icon(a, "StepLevelEffect", new Vector2(120, 120), new Vector2(260, 150), "star");
-        tab.stepLevelEffectObject = stepFx.gameObject;
-
-        RectTransform page = UiKit.Box(a, "InfoPage", new Vector2(600, 330), new Vector2(0, -110));
-        tab.recipeGrid = RecipeGrid.Build(page.gameObject, "RecipeGrid", new Vector2(600, 190), new Vector2(0, 55));
-        tab.stopWorkingButton = UiKit.SecondaryButton(page.gameObject, "StopButton", "Stop", new Vector2(240, 72));
-        tab.stopWorkingButton.Rect().anchoredPosition = new Vector2(0, -115);
-        Localise(tab.stopWorkingButton, "buildingui.Stop");
-        tab.openRemoveButton = UiKit.SpriteButton(page.gameObject, "RemoveButton", "Remove", "button_refusal", new Vector2(200, 72));
-        tab.openRemoveButton.Rect().anchoredPosition = new Vector2(190, -115);
-        return tab;
-    }
-
-    private static BubbleItem BuildBubble(GameObject parent)
-    {
-        RectTransform card = UiKit.Card(parent, "UpStarTips", new Vector2(380, 140));
-        card.anchoredPosition = new Vector2(90, 320);
-        BubbleItem bubble = card.gameObject.AddComponent<BubbleItem>();
-        bubble.nameText = BuildingUi.Label(card.gameObject, "Title", new Vector2(350, 40), new Vector2(0, 36), string.Empty, UiKit.BodySize, Palette.Header);
-        bubble.infoText = BuildingUi.Label(card.gameObject, "Info", new Vector2(350, 70), new Vector2(0, -22), string.Empty, UiKit.CaptionSize, Palette.Text);
-        card.gameObject.SetActive(false);
-        return bubble;
-    }
-
-    private static TabGroup BuildTabs(GameObject card, BuildingInfoTab info, BuilingLeaderTab leader)
-    {
-        RectTransform row = UiKit.Box(card, "Tabs", new Vector2(600, 64), new Vector2(0, 86));
-        TabGroup group = row.gameObject.AddComponent<TabGroup>();
-        info.tabManage = TabButton(row.gameObject, "InfoTabButton", "Info", "buildingui.InfoTab", new Vector2(-150, 0), new Vector2(290, 60), group);
-        info.tabManage.controlObjects = [info.gameObject.Find("InfoPage")];
-        leader.tabManage = TabButton(row.gameObject, "LeaderTabButton", "Leader", "buildingui.LeaderTab", new Vector2(150, 0), new Vector2(290, 60), group);
-        leader.tabManage.controlObjects = [leader.gameObject];
-        return group;
-    }
-
-    private static UpLevelTabGroup BuildStepTabs(GameObject card)
-    {
-        RectTransform row = UiKit.Box(card, "UpLevelTabs", new Vector2(600, 60), new Vector2(0, -300));
-        UpLevelTabGroup group = row.gameObject.AddComponent<UpLevelTabGroup>();
-        int[] steps = Game.cfg?.selectUplevelNumber ?? new GameConfiguration().selectUplevelNumber;
-        float w = 600f / Math.Max(steps.Length, 1);
-        for (int i = 0; i < steps.Length; i++)
-        {
-            UpLevelTab tab = TabButton<UpLevelTab>(row.gameObject, "UpLevelTab" + i, string.Empty, null, new Vector2(-300 + w * (i + 0.5f), 0), new Vector2(w - 12, 56), group);
-            tab.level = steps[i];
-        }
-        return group;
-    }
-
-    private static Tab TabButton(GameObject parent, string name, string label, string? key, Vector2 position, Vector2 size, TabGroup group) =>
-        TabButton<Tab>(parent, name, label, key, position, size, group);
-
-    /// <summary>A tab: the blue face while selected, the grey one otherwise, and its label on top.</summary>
-    private static T TabButton<T>(GameObject parent, string name, string label, string? key, Vector2 position, Vector2 size, TabGroup group) where T : Tab, new()
-    {
-        RectTransform rt = UiKit.Box(parent, name, size, position);
-        Image hit = rt.gameObject.AddComponent<Image>();
-        hit.color = Color.White.WithAlpha(0);
-        Button b = rt.gameObject.AddComponent<Button>();
-        b.targetGraphic = hit;
-        foreach ((string child, string sprite) in new[] { (CheckBox.PitchOnName, "button_secondary"), (CheckBox.NotPitchOnName, "button_disabled") })
-        {
-            Image face = UiKit.Stretched(rt.gameObject, child).gameObject.AddComponent<Image>();
-            face.sprite = SpriteLibrary.Shared.Get(sprite);
-            face.type = ImageType.Sliced;
-            face.raycastTarget = false;
-        }
-        Text t = UiKit.Label(rt.gameObject, "Label", label, UiKit.BodySize, UiKit.TextOnDark);
-        if (key != null)
-            t.gameObject.AddComponent<LocaliseText>()._key = key;
-        T tab = rt.gameObject.AddComponent<T>();
-        tab.tabGroup = group;
-        return tab;
-    }
-
-    private static void BuildUplevelSection(GameObject card, BuildingPanel panel)
-    {
-        RectTransform section = UiKit.Box(card, "UplevelObject", new Vector2(600, 220), new Vector2(0, -440));
-        panel.uplevelObject = section;
-        panel.goalUpLevelText = BuildingUi.Label(section.gameObject, "GoalText", new Vector2(560, 44), new Vector2(0, 70), string.Empty, UiKit.BodySize, Palette.Text);
-        Button button = UiKit.PrimaryButton(section.gameObject, "UplevelButton", string.Empty, new Vector2(360, 112));
-        button.Rect().anchoredPosition = new Vector2(0, -30);
-        panel.uplevelButton = button;
-        panel.moneyIconImage = BuildingUi.Icon(button.gameObject, "MoneyIcon", new Vector2(60, 60), new Vector2(-120, 4), "money");
-        Text price = UiKit.ButtonLabel(button)!;
-        price.rectTransform.offsetMin = new Vector2(80, 7);
-        price.fontSize = UiKit.TitleSize;
-        price.resizeTextMaxSize = UiKit.TitleSize;
-        // The price keeps its colour (red when short) when the button is grayed.
-        price.gameObject.AddComponent<GrayTarget>().isIgnore = true;
-        panel.uplevelCountText = price;
-    }
-
-    private static FlyingConfig BuildFlyPath(GameObject card)
-    {
-        RectTransform path = UiKit.Stretched(card, "FlyingConfig");
-        FlyingConfig config = path.gameObject.AddComponent<FlyingConfig>();
-        Transform Point(string n, Vector2 p)
-        {
-            RectTransform t = UiKit.Box(path.gameObject, n, Vector2.Zero, p);
-            return t;
-        }
-        config.A = Point("A", new Vector2(0, -470));
-        config.B = Point("B", new Vector2(-260, -200));
-        config.C = Point("C", new Vector2(-200, 120));
-        config.D = Point("D", new Vector2(-20, 230));
-        config.spacing = 40;
-        config.duration = 0.8f;
-        return config;
-    }
-
-    private static void Localise(Button button, string key)
-    {
-        if (UiKit.ButtonLabel(button) is { } t)
-            t.gameObject.AddComponent<LocaliseText>()._key = key;
     }
 }

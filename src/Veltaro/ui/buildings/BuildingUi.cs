@@ -5,26 +5,18 @@ using Veltaro.UI.Components;
 
 namespace Veltaro.Buildings.Components;
 
-/// <summary>Texts, floating messages, sounds and small builders shared by the building dialogs.</summary>
+/// <summary>Small builders shared by the building dialogs, and forwarders of their texts and sounds to <see cref="Feedback"/>.</summary>
 internal static class BuildingUi
 {
-    /// <summary>The current-language text of a key, or the key itself when the table lacks it.</summary>
-    public static string Text(string key) => GlobalLocalisation.GetText(key, null, missingReturnsKey: true) ?? key;
+    // The texts and sounds go through Feedback; these forwarders keep the level-up handler and the tabs unchanged.
 
-    /// <summary>The key's text formatted with the arguments, or the key when the table lacks it.</summary>
-    public static string Format(string key, params object?[] args) => GlobalLocalisation.FormatText(key, args) ?? key;
+    public static string Text(string key) => Feedback.Text(key);
 
-    /// <summary>A floating text (nothing when the floating-text dialog is not in the scene).</summary>
-    public static void Tell(string text) => Veltaro.UI.Components.Tell.Instance?.Show(text);
+    public static string Format(string key, params object?[] args) => Feedback.Format(key, args);
 
-    /// <summary>Plays one of the game's sound effects when the audio manager and the sound set exist.</summary>
-    public static void Play(Func<AudioRegistry, AudioClip?> clip)
-    {
-        AudioRegistry? set = Game.audios;
-        AudioManager? audio = AudioManager.Instance;
-        if (set != null && audio != null)
-            audio.PlayEffect(clip(set));
-    }
+    public static void Tell(string text) => Feedback.Say(text);
+
+    public static void Play(Func<AudioRegistry, AudioClip?> clip) => Feedback.Sound(clip);
 
     /// <summary>The country's money held now, read once so every decision of a refresh uses the same value.</summary>
     public static BigInteger MoneyNow(ICountryEconomy? country) => country?.Money?.Value ?? new BigInteger();

@@ -4,42 +4,35 @@ using Veltaro.UI.Components;
 namespace Veltaro.Buildings.Components;
 
 /// <summary>
-/// The floating texts and one-shot sounds of the plot buttons and the level-up button, in one place so that every
-/// refusal looks and sounds the same. <see cref="Said"/> and <see cref="Played"/> let observers (the tutorial's
-/// recorder, tests) follow what the player was told.
+/// The plot buttons' and the level-up button's name for <see cref="Feedback"/>: every member forwards to it, so
+/// what they say and play passes through the one observable place (<see cref="Said"/> and <see cref="Played"/>
+/// are <see cref="Feedback.Said"/> and <see cref="Feedback.Played"/>).
 /// </summary>
 public static class PlotFeedback
 {
-    /// <summary>Raised with every floating text shown.</summary>
-    public static event Action<string>? Said;
-
-    /// <summary>Raised with every sound asked for (also when no audio manager plays it).</summary>
-    public static event Action<AudioClip?>? Played;
-
-    /// <summary>Shows a floating text.</summary>
-    public static void Say(string text)
+    /// <summary>Raised with every floating text shown (<see cref="Feedback.Said"/>).</summary>
+    public static event Action<string>? Said
     {
-        Said?.Invoke(text);
-        Tell.Instance?.Show(text);
+        add => Feedback.Said += value;
+        remove => Feedback.Said -= value;
     }
 
-    /// <summary>Plays a one-shot effect sound.</summary>
-    public static void Sound(AudioClip? clip)
+    /// <summary>Raised with every sound asked for (<see cref="Feedback.Played"/>).</summary>
+    public static event Action<AudioClip?>? Played
     {
-        Played?.Invoke(clip);
-        if (clip != null)
-            AudioManager.Instance?.PlayEffect(clip, 1, 1);
+        add => Feedback.Played += value;
+        remove => Feedback.Played -= value;
     }
 
-    public static void Wrong() => Sound(Game.audios?.wrongClip);
+    public static void Say(string text) => Feedback.Say(text);
 
-    public static void Ordinary() => Sound(Game.audios?.ordinaryClip);
+    public static void Sound(AudioClip? clip) => Feedback.Sound(clip);
 
-    /// <summary>The text of a key in the current language; the key itself when missing.</summary>
-    public static string Text(string key) => GlobalLocalisation.GetText(key, null, missingReturnsKey: true) ?? key;
+    public static void Wrong() => Feedback.Wrong();
 
-    /// <summary>The text of a key filled with <paramref name="args"/>; when the key is missing, the key and the arguments.</summary>
-    public static string Format(string key, params object?[] args) =>
-        GlobalLocalisation.FormatText(key, args)
-        ?? key + " " + string.Join(" ", args.Select(a => Convert.ToString(a, System.Globalization.CultureInfo.InvariantCulture)));
+    public static void Ordinary() => Feedback.Ordinary();
+
+    public static string Text(string key) => Feedback.Text(key);
+
+    public static string Format(string key, params object?[] args) => Feedback.Format(key, args);
 }

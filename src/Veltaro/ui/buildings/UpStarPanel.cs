@@ -9,7 +9,7 @@ namespace Veltaro.Buildings.Components;
 /// The star-up dialog: what the next star brings and costs, and the raise button. A raise pays through the
 /// building (which checks the star and the money under the country's lock); a refusal changes nothing.
 /// </summary>
-public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
+public sealed class UpStarPanel : GameDialog<UpStarPanel>
 {
     public float maxImageSize = 200;
     public Deed? deed;
@@ -22,9 +22,7 @@ public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
     public Image? iconImage;
     public StarGrid? starGrid;
     public Button? unStarbutton;
-    public Button? closeButton;
     public BaseContainer? tipsContainer;
-    public RectTransform? panelRect;
 
     private bool _bound;
 
@@ -41,7 +39,6 @@ public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
             return;
         _bound = true;
         unStarbutton?.onClick.AddListener(OnClickUpStar);
-        closeButton?.onClick.AddListener(OnClickClose);
     }
 
     protected override void OnCloned(Component source)
@@ -57,25 +54,16 @@ public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
             GameDebug.LogError("UpStarPanel: " + (deed?.ToString() ?? "no plot") + " has no building");
             return;
         }
-        bool wasShown = IsDisplaying;
         this.deed = deed;
         this.eventCilck = eventCilck;
         Refresh();
         Show();
-        if (!wasShown && panelRect != null)
-            UiKit.SpinIn(panelRect);
     }
 
     public override void Close()
     {
         eventCilck = null;
         base.Close();
-    }
-
-    private void OnClickClose()
-    {
-        BuildingUi.Play(a => a.closeClip);
-        Close();
     }
 
     public void Refresh()
@@ -87,7 +75,7 @@ public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
         if (nameText != null)
             nameText.text = factory?.Name ?? string.Empty;
         if (costText != null)
-            costText.text = BuildingUi.Format("buildingui.UpstarCost", b.GetNextUpStarCost().Symbolize(2));
+            costText.text = Feedback.Format("buildingui.UpstarCost", b.GetNextUpStarCost().Symbolize(2));
         if (iconImage != null)
             Utils.LimitImage(iconImage, factory?.GetIcon(), maxImageSize);
         if (starGrid != null)
@@ -108,12 +96,7 @@ public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
         if (recipe != null)
             rows.Add(UpStarState.newRecipe);
         rows.AddRange([UpStarState.raiseProduct, UpStarState.delayTime, UpStarState.raiseUpPrice, UpStarState.resetLevel]);
-        tipsContainer.ReSize(rows.Count);
-        for (int i = 0; i < rows.Count; i++)
-        {
-            if (tipsContainer[i] is UpStarTipsBar row)
-                row.Refresh(rows[i], recipe);
-        }
+        new RowList<UpStarTipsBar>(tipsContainer).Show(rows, (row, state, _) => row.Refresh(state, recipe));
     }
 
     /// <summary>The raise button.</summary>
@@ -125,8 +108,7 @@ public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
             return;
         if (!b.UpStar().Done)
         {
-            BuildingUi.Tell(BuildingUi.Text("building.UnStarFail"));
-            BuildingUi.Play(a => a.wrongClip);
+            Feedback.Refuse(Feedback.Text("building.UnStarFail"));
             return;
         }
         Action? after = eventCilck;
@@ -139,8 +121,8 @@ public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
             GameDebug.LogException(e, "UpStarPanel callback");
         }
         GameManager.SafeQueueMessage(new BuildingStateMessgae(d.sid, BuildingMessage.upStar));
-        BuildingUi.Play(a => a.builingUpStarClip);
-        BuildingUi.Tell(BuildingUi.Text("building.UnStarSuccess"));
+        Feedback.Sound(a => a.builingUpStarClip);
+        Feedback.Say(Feedback.Text("building.UnStarSuccess"));
         Close();
 
         Recipe? recipe = b.GetRecipe();
@@ -167,15 +149,9 @@ public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
         UpStarPanel panel;
         using (EngineCore.BeginBuild())
         {
-            panel = UiKit.CanvasRoot<UpStarPanel>("UpStarPanel", parent, UiKit.DialogSortingOrder, out Canvas canvas);
-            UiKit.Dimmer(canvas.gameObject).raycastTarget = true;
-            RectTransform card = UiKit.Card(canvas.gameObject, "Panel", new Vector2(CardWidth, CardHeight));
-            panel.panelRect = card;
-            GameObject c = card.gameObject;
-            Text title = UiKit.Header(card, "Header", "Title", "Raise the star");
-            title.gameObject.AddComponent<LocaliseText>()._key = "upStarui.Title";
-            panel.closeButton = UiKit.SecondaryButton(c, "CloseButton", "X", new Vector2(64, 64));
-            panel.closeButton.Rect().anchoredPosition = new Vector2(CardWidth / 2 - 48, CardHeight / 2 - 44);
+            DialogShell shell = DialogShell.Create("UpStarPanel", parent, DialogOrder.UpStar, new Vector2(CardWidth, CardHeight), "upStarui.Title", out panel);
+            shell.Dimmer.raycastTarget = true;
+            GameObject c = shell.Card.gameObject;
 
             float top = CardHeight / 2 - UiKit.HeaderHeight;
             panel.iconImage = BuildingUi.Icon(c, "Icon", new Vector2(150, 150), new Vector2(0, top - 100));
@@ -196,8 +172,7 @@ public sealed class UpStarPanel : BasicCanvasBasedDialog<UpStarPanel>
             panel.costText = BuildingUi.Label(c, "CostText", new Vector2(520, 44), new Vector2(0, -CardHeight / 2 + 170), string.Empty, UiKit.BodySize, Palette.Text);
             panel.unStarbutton = UiKit.PrimaryButton(c, "UnStarButton", "Raise", new Vector2(320, 104));
             panel.unStarbutton.Rect().anchoredPosition = new Vector2(0, -CardHeight / 2 + 84);
-            if (UiKit.ButtonLabel(panel.unStarbutton) is { } label)
-                label.gameObject.AddComponent<LocaliseText>()._key = "upStarui.Raise";
+            UiKit.Localise(panel.unStarbutton, "upStarui.Raise");
         }
         return panel;
     }

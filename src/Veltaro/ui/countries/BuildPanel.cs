@@ -10,7 +10,7 @@ namespace Veltaro.Countries.Components;
 /// each with its price, its recipes, how many the player holds and the plot's effect on it. Factories open one
 /// after the other, so the dialog opens the country's first factory when it is still locked.
 /// </summary>
-public sealed class BuildPanel : CountryDialog<BuildPanel>
+public sealed class BuildPanel : GameDialog<BuildPanel>
 {
     public Country? country;
     public Deed? deed;
@@ -22,11 +22,10 @@ public sealed class BuildPanel : CountryDialog<BuildPanel>
     {
         base.GameSetup();
         buildingContainer?.GameSetup();
+        RefreshOn<MoneyChangedMessage>();
     }
 
-    protected override bool RefreshesOnMoney => true;
-
-    protected override void RefreshOnMoney() => Refresh();
+    protected override void Redraw() => Refresh();
 
     /// <summary>Shows the dialog for the plot; a country whose first factory is still locked gets it now, with its first recipe.</summary>
     public void Show(Country country, Deed deed)
@@ -51,15 +50,13 @@ public sealed class BuildPanel : CountryDialog<BuildPanel>
     {
         if (buildingContainer == null || country == null || deed == null)
             return;
-        IReadOnlyList<Factory> factories = country.Factories;
-        buildingContainer.ReSize(factories.Count);
-        for (int i = 0; i < factories.Count; i++)
+        Country c = country;
+        Deed d = deed;
+        new RowList<FactoryBar>(buildingContainer).Show(c.Factories, (bar, factory, _) =>
         {
-            if (buildingContainer[i] is not FactoryBar bar)
-                continue;
-            bar.InitData(deed, factories[i], country);
+            bar.InitData(d, factory, c);
             bar.Refresh();
-        }
+        });
     }
 
     /// <summary>The shown row of that factory, or null.</summary>
@@ -76,8 +73,7 @@ public sealed class BuildPanel : CountryDialog<BuildPanel>
     }
 
     /// <summary>The shown row at that index, or null outside the range.</summary>
-    public FactoryBar? GetFactoryBarByIndex(int index) =>
-        buildingContainer != null && index >= 0 && index < buildingContainer.Count ? buildingContainer[index] as FactoryBar : null;
+    public FactoryBar? GetFactoryBarByIndex(int index) => new RowList<FactoryBar>(buildingContainer)[index];
 
     public const float CardWidth = 680f;
     public const float CardHeight = 1040f;
@@ -88,7 +84,8 @@ public sealed class BuildPanel : CountryDialog<BuildPanel>
         BuildPanel panel;
         using (EngineCore.BeginBuild())
         {
-            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("BuildPanel", parent, new Vector2(CardWidth, CardHeight), "building.BuildTitle", out panel);
+            DialogShell shell = DialogShell.Create("BuildPanel", parent, DialogOrder.Country, new Vector2(CardWidth, CardHeight), "building.BuildTitle", out panel);
+            RectTransform card = shell.Card;
 
             RectTransform view = UiKit.Stretched(card.gameObject, "Scroll");
             view.offsetMin = new Vector2(16, 16);

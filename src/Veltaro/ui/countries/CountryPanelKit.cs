@@ -6,43 +6,12 @@ using Veltaro.UI.Components;
 namespace Veltaro.Countries.Components;
 
 /// <summary>
-/// What the country screen's build, unlock and recipe dialogs share: localised texts with a readable fallback,
-/// their sounds, the refusal text, the selected country, and the builders of their common pieces (dialog shell
-/// with header and close button, price line, money, advert and coin buttons).
+/// What the country screen's build, unlock and recipe dialogs share: the selected country, the instant-cash answer
+/// to a shortage, and the builders of their common pieces (price line, money, advert and coin buttons, labels and
+/// images at a place). Their frame is a <see cref="DialogShell"/>. Their texts and sounds go through <see cref="Feedback"/>.
 /// </summary>
 internal static class CountryPanelKit
 {
-    public const string CloseButtonName = "CloseButton";
-
-    /// <summary>The text of the key; the key itself when the table lacks it, so a missing text is noticed, not blank.</summary>
-    public static string Text(string key) => GlobalLocalisation.GetText(key) ?? key;
-
-    /// <summary>The key's text filled with the arguments; the key and the arguments when the table lacks it.</summary>
-    public static string Format(string key, params object?[] args) =>
-        GlobalLocalisation.FormatText(key, args) ?? key + " " + string.Join(" ", args.Select(a => Convert.ToString(a, System.Globalization.CultureInfo.InvariantCulture)));
-
-    public static void Play(Func<AudioRegistry, AudioClip?> pick)
-    {
-        AudioRegistry? audios = Game.audios;
-        AudioClip? clip = audios != null ? pick(audios) : null;
-        if (clip != null)
-            AudioManager.Instance?.PlayEffect(clip);
-    }
-
-    public static void Play(AudioClip? clip)
-    {
-        if (clip != null)
-            AudioManager.Instance?.PlayEffect(clip);
-    }
-
-    /// <summary>A refusal: the floating text (when there is one) with the wrong-action sound.</summary>
-    public static void Refuse(string? text)
-    {
-        if (!string.IsNullOrEmpty(text))
-            Tips.Show(text);
-        Play(a => a.wrongClip);
-    }
-
     /// <summary>The player's selected country; null without samples.</summary>
     public static Country? SelectedCountry => Sample.ItemManager?.GetSelected<Country>();
 
@@ -53,41 +22,6 @@ internal static class CountryPanelKit
     public static string MoneyName(Money? money) => money?.Name ?? string.Empty;
 
     // ---- builders ----
-
-    /// <summary>The outer shape of a dialog: the root with the dialog component, an inactive-at-set-up canvas, the dimmer and the white card with its header and the dialog's close button.</summary>
-    public static (GameObject root, RectTransform card, Text title) Shell<T>(string name, GameObject? parent, Vector2 cardSize, string titleKey, out T dialog)
-        where T : CountryDialog<T>, new()
-    {
-        dialog = UiKit.CanvasRoot<T>(name, parent, UiKit.DialogSortingOrder, out Canvas canvas);
-        GameObject root = dialog.gameObject;
-        UiKit.Dimmer(canvas.gameObject);
-        RectTransform card = UiKit.Card(canvas.gameObject, "Panel", cardSize);
-        Text title = UiKit.Header(card, "Header", "Title", Text(titleKey));
-        Localise(title, titleKey);
-        dialog.closeButton = CloseButton(card.gameObject.Find("Header")!);
-        return (root, card, title);
-    }
-
-    /// <summary>A round white cross at the right end of a header bar.</summary>
-    public static Button CloseButton(GameObject header)
-    {
-        RectTransform rt = UiKit.Box(header, CloseButtonName, new Vector2(64, 64), new Vector2(-16, -4), new Vector2(1, 0.5f), new Vector2(1, 0.5f));
-        Image img = rt.gameObject.AddComponent<Image>();
-        img.sprite = SpriteLibrary.Shared.Get("circle");
-        img.color = Palette.Darken(Palette.Header, 0.25f);
-        Button b = rt.gameObject.AddComponent<Button>();
-        b.targetGraphic = img;
-        Text x = UiKit.Label(rt.gameObject, "Label", "X", UiKit.AmountSize, UiKit.TextOnDark);
-        x.raycastTarget = false;
-        return b;
-    }
-
-    public static void Localise(Text text, string key)
-    {
-        var loc = text.gameObject.AddComponent<LocaliseText>();
-        loc.textComponent = text;
-        loc._key = key;
-    }
 
     /// <summary>An icon and an amount side by side: the currency icon, then the price in the amount size.</summary>
     public static (Image icon, Text amount) PriceLine(GameObject parent, string name, Vector2 size, Vector2 position, string iconName = "money")
@@ -107,41 +41,17 @@ internal static class CountryPanelKit
         return (icon, amount);
     }
 
-    /// <summary>The big orange button paying with money: the currency icon before its label.</summary>
+    /// <summary>The big orange button paying with money: the currency icon before its label (a <see cref="PriceButton"/>).</summary>
     public static Button MoneyButton(GameObject parent, string name, string labelKey, Vector2 size, Vector2 position) =>
-        IconButton(parent, name, labelKey, "button_primary", "money", size, position);
+        PriceButton.Build(parent, name, PriceKind.Money, labelKey, size, position).button!;
 
-    /// <summary>The blue button that pays by watching an advert, marked with the advert icon.</summary>
-    public static Button AdvertButton(GameObject parent, string name, string labelKey, Vector2 size, Vector2 position)
-    {
-        Button b = IconButton(parent, name, labelKey, "button_secondary", null, size, position);
-        b.gameObject.Find("Icon")!.GetComponent<Image>()!.sprite = CountryArt.AdvertIcon;
-        return b;
-    }
+    /// <summary>The blue button that pays by watching an advert, marked with the advert icon (a <see cref="PriceButton"/>).</summary>
+    public static Button AdvertButton(GameObject parent, string name, string labelKey, Vector2 size, Vector2 position) =>
+        PriceButton.Build(parent, name, PriceKind.Advert, labelKey, size, position).button!;
 
-    /// <summary>The green button that pays with coins: the coin icon before the coin price.</summary>
+    /// <summary>The green button that pays with coins: the coin icon before the coin price (a <see cref="PriceButton"/>).</summary>
     public static Button CoinButton(GameObject parent, string name, Vector2 size, Vector2 position) =>
-        IconButton(parent, name, null, "button_success", "coins", size, position);
-
-    private static Button IconButton(GameObject parent, string name, string? labelKey, string spriteName, string? iconName, Vector2 size, Vector2 position)
-    {
-        Button b = UiKit.SpriteButton(parent, name, labelKey != null ? Text(labelKey) : string.Empty, spriteName, size);
-        b.Rect().anchoredPosition = position;
-        float icon = MathF.Min(size.Y - 30, 56);
-        RectTransform iconRt = UiKit.Box(b.gameObject, "Icon", new Vector2(icon, icon), new Vector2(18 + icon / 2, 3), new Vector2(0, 0.5f));
-        Image img = iconRt.gameObject.AddComponent<Image>();
-        img.sprite = iconName != null ? SpriteLibrary.Shared.Get(iconName) : null;
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        Text? label = UiKit.ButtonLabel(b);
-        if (label != null)
-        {
-            label.rectTransform.offsetMin = new Vector2(24 + icon, 7);
-            if (labelKey != null)
-                Localise(label, labelKey);
-        }
-        return b;
-    }
+        PriceButton.Build(parent, name, PriceKind.Coins, null, size, position).button!;
 
     /// <summary>A plain label at a place of its parent.</summary>
     public static Text LabelAt(GameObject parent, string name, string text, int size, Color color, Vector2 boxSize, Vector2 position, TextAnchor alignment = TextAnchor.MiddleCenter)

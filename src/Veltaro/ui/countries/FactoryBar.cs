@@ -97,7 +97,7 @@ public sealed class FactoryBar : DisplayObject
         if (holdText != null)
         {
             if (held > 0)
-                holdText.text = CountryPanelKit.Format("buildingui.HoldCount", held);
+                holdText.text = Feedback.Format("buildingui.HoldCount", held);
             (frame ?? holdText.gameObject).SetActive(held > 0);
         }
 
@@ -127,20 +127,30 @@ public sealed class FactoryBar : DisplayObject
     private void RefreshButtons(Country c, BigInteger price)
     {
         Button? moneyButton = CountryPanelKit.ButtonOf(moneyBuildButton);
+        PriceButton? pay = PriceButton.Of(moneyButton?.gameObject);
         if (IsConstructing || factory is not { IsUnlocked: true })
         {
             advertBuildButton?.SetActive(false);
             moneyBuildButton?.SetActive(true);
-            Utils.SetGray(moneyButton, true);
+            SetShort(moneyButton, pay, true);
             return;
         }
         BigInteger held = c.Money?.Value ?? new BigInteger();
         bool isShort = held < price;
-        Utils.SetGray(moneyButton, isShort);
+        SetShort(moneyButton, pay, isShort);
         if (isShort && moneyCountText != null)
-            moneyCountText.text = CountryPanelKit.Format("percentageE", held.Symbolize(2), price.Symbolize(2));
+            moneyCountText.text = Feedback.Format("percentageE", held.Symbolize(2), price.Symbolize(2));
         advertBuildButton?.SetActive(isShort);
         moneyBuildButton?.SetActive(!isShort);
+    }
+
+    /// <summary>A short (or not yet buildable) factory greys its money button; a press still says why.</summary>
+    private static void SetShort(Button? button, PriceButton? pay, bool isShort)
+    {
+        if (pay != null)
+            pay.SetState(isShort ? PriceState.Short : PriceState.Affordable);
+        else
+            Utils.SetGray(button, isShort);
     }
 
     /// <summary>The money button.</summary>
@@ -157,7 +167,7 @@ public sealed class FactoryBar : DisplayObject
         // the same refusals as a paid build, before the player watches anything
         if (!CheckBuildable(c, d, f, advertBuild: true))
             return;
-        CountryPanelKit.Play(a => a.advertClip);
+        Feedback.Sound(a => a.advertClip);
         GameAdvert.Show(AdvertType.Construction, () => Build(c, d, f, advertBuild: true));
     }
 
@@ -175,27 +185,27 @@ public sealed class FactoryBar : DisplayObject
         if (!f.IsUnlocked)
         {
             Factory? before = c.GetInFrontFactory(f.sid);
-            CountryPanelKit.Refuse(before != null ? CountryPanelKit.Format("building.InfrontCannotUnlock", before.Name, f.Name) : null);
+            Feedback.Refuse(before != null ? Feedback.Format("building.InfrontCannotUnlock", before.Name, f.Name) : null);
             return false;
         }
         if (!advertBuild && (c.Money == null || c.Money.Value < f.unlockValue.value))
         {
             if (!CountryPanelKit.TryInstantCash(c))
-                CountryPanelKit.Refuse(CountryPanelKit.Format("building.BuildFail", CountryPanelKit.MoneyName(c.Money)));
+                Feedback.Refuse(Feedback.Format("building.BuildFail", CountryPanelKit.MoneyName(c.Money)));
             else
-                CountryPanelKit.Play(a => a.wrongClip);
+                Feedback.Wrong();
             return false;
         }
         if (IsConstructing)
         {
-            CountryPanelKit.Refuse(CountryPanelKit.Text("building.Construct"));
+            Feedback.Refuse(Feedback.Text("building.Construct"));
             return false;
         }
         if (!d.IsUnlocked || d.building.factoryId > 0)
         {
             // the plot was unlocked and empty when the dialog opened; it changed meanwhile
             GameDebug.LogWarning("FactoryBar: " + d + " is " + (d.IsUnlocked ? "built" : "locked") + "; " + f + " is not built there");
-            CountryPanelKit.Play(a => a.wrongClip);
+            Feedback.Wrong();
             return false;
         }
         return true;
@@ -207,13 +217,12 @@ public sealed class FactoryBar : DisplayObject
             return;
         if (!TryBuild(c, d, f, advertBuild).Done)
         {
-            CountryPanelKit.Play(a => a.wrongClip);
+            Feedback.Wrong();
             return;
         }
         GameManager.SafeQueueMessage(new DeedBuildMessage(d.sid));
         BuildPanel.Instance?.Close();
-        Tips.Show(CountryPanelKit.Format("building.BuildSuccess", f.Name));
-        CountryPanelKit.Play(c.BuildClip);
+        Feedback.Confirm(Feedback.Format("building.BuildSuccess", f.Name), c.BuildClip);
     }
 
     /// <summary>

@@ -37,7 +37,7 @@ public sealed class ProductGrid : BaseContainer
         }
         SrcBarObject?.SetActive(inputs.Count > 0);
         if (workingTimeText != null)
-            workingTimeText.text = CountryPanelKit.Format("lbl.Seconds", recipe.cycleSeconds);
+            workingTimeText.text = Feedback.Format("lbl.Seconds", recipe.cycleSeconds);
 
         // the list reads: marker, inputs, time, outputs
         int place = 0;

@@ -64,10 +64,10 @@ public sealed class RecipeBar : DisplayObject
             return;
         if (!recipe.IsUnlocked)
         {
-            Tips.Show(CountryPanelKit.Format("recipe.NotUnlock", recipeLevel.star));
+            Feedback.Say(Feedback.Format("recipe.NotUnlock", recipeLevel.star));
             return;
         }
-        CountryPanelKit.Play(a => a.ordinaryClip);
+        Feedback.Ordinary();
         if (RecipeInfoPanel.Instance is not { } panel)
             return;
         panel.country = country;

@@ -7,7 +7,7 @@ using Veltaro.UI.Components;
 namespace Veltaro.Countries.Components;
 
 /// <summary>The recipe information dialog: name, icon, the star that opens it, and what it takes and makes per cycle.</summary>
-public sealed class RecipeInfoPanel : CountryDialog<RecipeInfoPanel>
+public sealed class RecipeInfoPanel : GameDialog<RecipeInfoPanel>
 {
     public FactoryLevelRecipe? levelRecipe;
     public int starCount;
@@ -48,22 +48,24 @@ public sealed class RecipeInfoPanel : CountryDialog<RecipeInfoPanel>
         }
     }
 
-    /// <summary>The dialog: a white card with the recipe's icon and name, its star row and the list of inputs and outputs.</summary>
+    /// <summary>The dialog: a white card whose body column holds the recipe's icon and name, its star row and the list of inputs and outputs.</summary>
     public static RecipeInfoPanel Build(GameObject? parent = null)
     {
         RecipeInfoPanel panel;
         using (EngineCore.BeginBuild())
         {
-            (GameObject _, RectTransform card, Text title) = CountryPanelKit.Shell("RecipeInfoPanel", parent, new Vector2(600, 760), "recipe.InfoTitle", out panel);
-            GameObject c = card.gameObject;
-            float top = 380 - UiKit.HeaderHeight;
-            CountryPanelKit.ImageAt(c, "IconPad", SpriteLibrary.Shared.Get("plot_built"), new Vector2(150, 150), new Vector2(0, top - 90), Color.White.WithAlpha(0.6f));
-            panel.iconImage = CountryPanelKit.ImageAt(c, "Icon", null, new Vector2(120, 120), new Vector2(0, top - 90));
-            panel.nameText = CountryPanelKit.LabelAt(c, "Name", string.Empty, UiKit.AmountSize, Palette.Text, new Vector2(520, 44), new Vector2(0, top - 190));
-            RectTransform stars = UiKit.Box(c, "StarsHolder", new Vector2(360, 48), new Vector2(0, top - 240));
+            DialogShell shell = DialogShell.Create("RecipeInfoPanel", parent, DialogOrder.Country, new Vector2(600, 760), "recipe.InfoTitle", out panel);
+            GameObject body = shell.Body(spacing: 0).gameObject;
+            RectTransform picture = UiKit.Box(body, "Picture", new Vector2(150, 156));
+            CountryPanelKit.ImageAt(picture.gameObject, "IconPad", SpriteLibrary.Shared.Get("plot_built"), new Vector2(150, 150), Vector2.Zero, Color.White.WithAlpha(0.6f));
+            panel.iconImage = CountryPanelKit.ImageAt(picture.gameObject, "Icon", null, new Vector2(120, 120), Vector2.Zero);
+            panel.nameText = CountryPanelKit.LabelAt(body, "Name", string.Empty, UiKit.AmountSize, Palette.Text, new Vector2(520, 44), Vector2.Zero);
+            shell.Gap(4);
+            RectTransform stars = UiKit.Box(body, "StarsHolder", new Vector2(360, 48));
             panel.starGrid = StarGrid.Build(stars.gameObject, "Stars", 40);
+            shell.Gap(18);
 
-            RectTransform list = UiKit.Box(c, "Products", new Vector2(540, 360), new Vector2(0, -170));
+            RectTransform list = UiKit.Box(body, "Products", new Vector2(540, 360));
             Image listBg = list.gameObject.AddComponent<Image>();
             listBg.sprite = SpriteLibrary.Shared.Get("card");
             listBg.type = ImageType.Sliced;
@@ -77,13 +79,13 @@ public sealed class RecipeInfoPanel : CountryDialog<RecipeInfoPanel>
             column.childForceExpandWidth = true;
             ProductGrid grid = list.gameObject.AddComponent<ProductGrid>();
             panel.productGrid = grid;
-            grid.SrcBarObject = CountryPanelKit.LabelAt(list.gameObject, "Inputs", CountryPanelKit.Text("recipe.Inputs"), UiKit.CaptionSize, Palette.TextSecondary, new Vector2(500, 32), Vector2.Zero, TextAnchor.MiddleLeft).gameObject;
+            Text inputs = CountryPanelKit.LabelAt(list.gameObject, "Inputs", Feedback.Text("recipe.Inputs"), UiKit.CaptionSize, Palette.TextSecondary, new Vector2(500, 32), Vector2.Zero, TextAnchor.MiddleLeft);
+            UiKit.Localise(inputs, "recipe.Inputs");
+            grid.SrcBarObject = inputs.gameObject;
             grid.SrcBarObject.AddComponent<LayoutElement>().preferredHeight = 32;
-            CountryPanelKit.Localise(grid.SrcBarObject.GetComponent<Text>()!, "recipe.Inputs");
             ProductBar.Build(list.gameObject, BaseContainer.NAME + "0");
             grid.workingTimeText = CountryPanelKit.LabelAt(list.gameObject, "WorkingTime", string.Empty, UiKit.BodySize, Palette.Header, new Vector2(500, 40), Vector2.Zero);
             grid.workingTimeText.gameObject.AddComponent<LayoutElement>().preferredHeight = 40;
-            _ = title;
         }
         return panel;
     }

@@ -28,7 +28,7 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
     protected override void Announce(Country? country, object target, int spendCoins)
     {
         var a = (Area)target;
-        Tips.Show(CountryPanelKit.Text("unlock.Success"));
+        Feedback.Say(Feedback.Text("unlock.Success"));
         foreach (Deed d in a.Deeds)
         {
             if (!d.IsUnlocked)
@@ -52,12 +52,15 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
         UnlockAreaPanel panel;
         using (EngineCore.BeginBuild())
         {
-            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockAreaPanel", parent, new Vector2(600, 500), "unlock.AreaTitle", out panel);
-            GameObject c = card.gameObject;
-            float top = 250 - UiKit.HeaderHeight;
-            CountryPanelKit.ImageAt(c, "Picture", SpriteLibrary.Shared.Get("plot_locked"), new Vector2(130, 130), new Vector2(0, top - 80));
-            CountryPanelKit.Localise(CountryPanelKit.LabelAt(c, "Message", CountryPanelKit.Text("unlock.AreaMessage"), UiKit.BodySize, Palette.Text, new Vector2(520, 40), new Vector2(0, top - 170)), "unlock.AreaMessage");
-            BuildPayment(panel, c, top - 220);
+            DialogShell shell = DialogShell.Create("UnlockAreaPanel", parent, DialogOrder.Country, new Vector2(600, 500), "unlock.AreaTitle", out panel);
+            GameObject body = shell.Body(spacing: 0).gameObject;
+            shell.Gap(3);
+            CountryPanelKit.ImageAt(body, "Picture", SpriteLibrary.Shared.Get("plot_locked"), new Vector2(130, 130), Vector2.Zero);
+            shell.Gap(5);
+            Text message = CountryPanelKit.LabelAt(body, "Message", Feedback.Text("unlock.AreaMessage"), UiKit.BodySize, Palette.Text, new Vector2(520, 40), Vector2.Zero);
+            UiKit.Localise(message, "unlock.AreaMessage");
+            shell.Gap(12);
+            BuildPayment(panel, body);
         }
         return panel;
     }

@@ -46,7 +46,7 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
     protected override void Announce(Country? country, object target, int spendCoins)
     {
         var t = (DeedTarget)target;
-        Tips.Show(CountryPanelKit.Text("unlock.Success"));
+        Feedback.Say(Feedback.Text("unlock.Success"));
         Player.OnDeedUnlocked(country, t.Area, t.Deed);
         AnalyticsHelper.DeedUnlock(country?.sid ?? 0, t.Area?.sid ?? 0, t.Deed.sid, spendCoins);
         CloseIfShowing(target);
@@ -82,7 +82,7 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         base.Refresh();
     }
 
-    protected override void Update()
+    protected override void OnUpdate()
     {
         if (!IsDisplaying || deed == null)
             return;
@@ -156,12 +156,12 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         // an empty strip has no step to take (and nothing to divide the range by)
         if (factoryCount <= 0 || (direction > 0 ? position >= 0.99f : position <= 0.01f))
         {
-            CountryPanelKit.Play(a => a.wrongClip);
+            Feedback.Wrong();
             return;
         }
         float step = 1f / factoryCount;
         factoryScrollRect.horizontalNormalizedPosition = Math.Clamp(position + direction * step, 0f, 1f);
-        CountryPanelKit.Play(a => a.changeClip);
+        Feedback.Sound(a => a.changeClip);
         UpdateScrollButtons();
     }
 
@@ -181,12 +181,13 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         UnlockDeedPanel panel;
         using (EngineCore.BeginBuild())
         {
-            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockDeedPanel", parent, new Vector2(620, 640), "unlock.DeedTitle", out panel);
-            GameObject c = card.gameObject;
-            float top = 320 - UiKit.HeaderHeight;
+            DialogShell shell = DialogShell.Create("UnlockDeedPanel", parent, DialogOrder.Country, new Vector2(620, 640), "unlock.DeedTitle", out panel);
+            GameObject body = shell.Body(spacing: 0).gameObject;
+            shell.Gap(3);
 
-            // the plot's effect and the factories it applies to
-            RectTransform info = UiKit.Box(c, "DeedInfo", new Vector2(560, 250), new Vector2(0, top - 140));
+            // the plot's effect and the factories it applies to; its slot keeps the place while a plot without an effect hides it
+            RectTransform slot = UiKit.Box(body, "DeedInfoSlot", new Vector2(560, 250));
+            RectTransform info = UiKit.Box(slot.gameObject, "DeedInfo", new Vector2(560, 250));
             Image infoBg = info.gameObject.AddComponent<Image>();
             infoBg.sprite = SpriteLibrary.Shared.Get("card");
             infoBg.type = ImageType.Sliced;
@@ -212,7 +213,8 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
             panel.scrollPrev = ArrowButton(info.gameObject, "ScrollPrev", "<", new Vector2(-240, -30));
             panel.scrollNext = ArrowButton(info.gameObject, "ScrollNext", ">", new Vector2(240, -30));
 
-            BuildPayment(panel, c, top - 300);
+            shell.Gap(17);
+            BuildPayment(panel, body);
         }
         return panel;
     }

@@ -9,7 +9,7 @@ namespace Veltaro.Countries.Components;
 /// Announces a recipe a plot's new building has just opened; closing it flies the recipe's icon to the plot's
 /// button on the map.
 /// </summary>
-public sealed class UnlockNewRecipePanel : CountryDialog<UnlockNewRecipePanel>
+public sealed class UnlockNewRecipePanel : GameDialog<UnlockNewRecipePanel>
 {
     public Deed? deed;
     public Recipe? recipe;
@@ -25,7 +25,7 @@ public sealed class UnlockNewRecipePanel : CountryDialog<UnlockNewRecipePanel>
     protected override void GameSetup()
     {
         base.GameSetup();
-        CountryPanelKit.Bind(okButton, OnClickClose);
+        CountryPanelKit.Bind(okButton, RequestClose);
         // the plots announce their new buildings' first recipes through this dialog
         _notifications = new DeedNotifications();
         Deed.Notifications = _notifications;
@@ -53,7 +53,7 @@ public sealed class UnlockNewRecipePanel : CountryDialog<UnlockNewRecipePanel>
         if (iconImage != null)
             iconImage.sprite = recipe.GetIcon() ?? SpriteLibrary.Shared.Get(SpriteLibrary.PlaceholderName);
         if (infoImage != null)
-            infoImage.text = CountryPanelKit.Format("recipe.Unlock", recipe.Name);
+            infoImage.text = Feedback.Format("recipe.Unlock", recipe.Name);
     }
 
     /// <summary>Closes; with a plot bound, the recipe's icon flies to that plot's button.</summary>
@@ -76,15 +76,16 @@ public sealed class UnlockNewRecipePanel : CountryDialog<UnlockNewRecipePanel>
         UnlockNewRecipePanel panel;
         using (EngineCore.BeginBuild())
         {
-            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockNewRecipePanel", parent, new Vector2(560, 460), "recipe.NewTitle", out panel);
-            GameObject c = card.gameObject;
-            float top = 230 - UiKit.HeaderHeight;
-            CountryPanelKit.ImageAt(c, "Glow", SpriteLibrary.Shared.Get("soft_dot"), new Vector2(220, 220), new Vector2(0, top - 100), Palette.Gold.WithAlpha(0.8f));
-            panel.iconImage = CountryPanelKit.ImageAt(c, "Icon", null, new Vector2(128, 128), new Vector2(0, top - 100));
-            panel.infoImage = CountryPanelKit.LabelAt(c, "Info", string.Empty, UiKit.BodySize, Palette.Text, new Vector2(500, 60), new Vector2(0, top - 210));
-            Button ok = UiKit.PrimaryButton(c, "OkButton", CountryPanelKit.Text("lbl.OK"));
-            ok.Rect().anchoredPosition = new Vector2(0, top - 300);
-            CountryPanelKit.Localise(UiKit.ButtonLabel(ok)!, "lbl.OK");
+            DialogShell shell = DialogShell.Create("UnlockNewRecipePanel", parent, DialogOrder.Country, new Vector2(560, 460), "recipe.NewTitle", out panel);
+            GameObject body = shell.Body(spacing: 0).gameObject;
+            // the glow spills over the header's edge and under the text: the icon sits a little below the picture's middle
+            RectTransform picture = UiKit.Box(body, "Picture", new Vector2(220, 168));
+            Vector2 centre = new(0, -4);
+            CountryPanelKit.ImageAt(picture.gameObject, "Glow", SpriteLibrary.Shared.Get("soft_dot"), new Vector2(220, 220), centre, Palette.Gold.WithAlpha(0.8f));
+            panel.iconImage = CountryPanelKit.ImageAt(picture.gameObject, "Icon", null, new Vector2(128, 128), centre);
+            panel.infoImage = CountryPanelKit.LabelAt(body, "Info", string.Empty, UiKit.BodySize, Palette.Text, new Vector2(500, 60), Vector2.Zero);
+            Button ok = UiKit.PrimaryButton(shell.Footer(UiKit.ButtonSize.Y).gameObject, "OkButton", Feedback.Text("lbl.OK"));
+            UiKit.Localise(ok, "lbl.OK");
             panel.okButton = ok;
         }
         return panel;

@@ -11,7 +11,7 @@ namespace Veltaro.Countries.Components;
 /// Every way unlocks the target at most once: the lock state is checked again at the moment of unlocking, under
 /// the country's economy lock, and only a target that was still locked is paid for and announced.
 /// </summary>
-public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPanelBase<T>
+public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBase<T>
 {
     /// <summary>The country of the target; the selected country when unset.</summary>
     public Country? country;
@@ -60,11 +60,10 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
         CountryPanelKit.Bind(moneyUnlockButton, OnClickMoneyUnlock);
         CountryPanelKit.Bind(tokenUnlockButton, OnClickTokenUnlock);
         CountryPanelKit.Bind(adverUnlockButton, OnClickAdverUnlcok);
+        RefreshOn<MoneyChangedMessage>();
     }
 
-    protected override bool RefreshesOnMoney => true;
-
-    protected override void RefreshOnMoney() => Refresh();
+    protected override void Redraw() => Refresh();
 
     /// <summary>Shows the price in the target's currency (or the shortfall), the matching button and the coin price.</summary>
     public virtual void Refresh()
@@ -82,16 +81,16 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
             Utils.SetGray(moneyIconImage, !affordable);
         }
         if (moneyCountText != null)
-            moneyCountText.text = affordable ? price.value.Symbolize(2) : CountryPanelKit.Format("percentageE", held.Symbolize(2), price.value.Symbolize(2));
+            moneyCountText.text = affordable ? price.value.Symbolize(2) : Feedback.Format("percentageE", held.Symbolize(2), price.value.Symbolize(2));
         moneyUnlockButton?.gameObject.SetActive(affordable);
         adverUnlockButton?.gameObject.SetActive(!affordable);
         if (UnlockTypeText != null)
-            UnlockTypeText.text = CountryPanelKit.Format("unlock.UnlockType", CountryPanelKit.MoneyName(money));
+            UnlockTypeText.text = Feedback.Format("unlock.UnlockType", CountryPanelKit.MoneyName(money));
         tokenTempCount = Country?.GetCoinsUnlockCost(price.value) ?? 0;
         if (tokenCountText != null)
         {
             string coins = tokenTempCount.Symbolize(2);
-            tokenCountText.text = Player.CreateSingleton().Coins >= tokenTempCount ? coins : CountryPanelKit.Format("lbl.goldCoins", coins);
+            tokenCountText.text = Player.CreateSingleton().Coins >= tokenTempCount ? coins : Feedback.Format("lbl.goldCoins", coins);
         }
     }
 
@@ -130,11 +129,11 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
             if (CountryPanelKit.TryInstantCash(c))
             {
                 if (WrongSoundWithInstantCash)
-                    CountryPanelKit.Play(a => a.wrongClip);
+                    Feedback.Wrong();
             }
             else
             {
-                CountryPanelKit.Refuse(CountryPanelKit.Format("building.BuildFail", CountryPanelKit.MoneyName(c?.Money ?? price.Money)));
+                Feedback.Refuse(Feedback.Format("building.BuildFail", CountryPanelKit.MoneyName(c?.Money ?? price.Money)));
             }
             return;
         }
@@ -142,7 +141,7 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
             return;
         PreferencesFactory.Save();
         Announce(c, target, 0);
-        CountryPanelKit.Play(UnlockClip);
+        Feedback.Sound(UnlockClip);
     }
 
     /// <summary>Pays the coin price and unlocks; nothing when the coins are short.</summary>
@@ -167,7 +166,7 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
         player.UpdatePlayerPrefs();
         PreferencesFactory.Save();
         Announce(c, target, cost);
-        CountryPanelKit.Play(UnlockClip);
+        Feedback.Sound(UnlockClip);
     }
 
     /// <summary>A rewarded advert; once watched, the target it was shown for opens if it is still locked.</summary>
@@ -177,7 +176,7 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
         if (target == null || IsUnlocked(target))
             return;
         Country? c = Country;
-        CountryPanelKit.Play(a => a.advertClip);
+        Feedback.Sound(a => a.advertClip);
         GameAdvert.Show(AdvertKind, () =>
         {
             bool unlocked;
@@ -199,18 +198,45 @@ public abstract class UnlockPanelBase<T> : CountryDialog<T> where T : UnlockPane
 
     // ---- builder ----
 
-    /// <summary>The price block of both dialogs: the payment type, the price line, the money or advert button in one place and the coin button.</summary>
-    protected static void BuildPayment(UnlockPanelBase<T> panel, GameObject card, float top)
+    /// <summary>Height of the price block (<see cref="BuildPayment"/>).</summary>
+    protected const float PaymentHeight = 208;
+
+    /// <summary>
+    /// The price block of both dialogs, a column made of layout groups: the payment type, the price line and the
+    /// button row (the money or the advert button, one of them shown, then the coin button).
+    /// </summary>
+    protected static RectTransform BuildPayment(UnlockPanelBase<T> panel, GameObject parent)
     {
-        panel.UnlockTypeText = CountryPanelKit.LabelAt(card, "UnlockType", string.Empty, UiKit.BodySize, Palette.TextSecondary, new Vector2(520, 36), new Vector2(0, top));
-        (panel.moneyIconImage, panel.moneyCountText) = CountryPanelKit.PriceLine(card, "Price", new Vector2(320, 52), new Vector2(0, top - 52));
-        Button money = CountryPanelKit.MoneyButton(card, "MoneyUnlockButton", "unlock.Unlock", new Vector2(250, 100), new Vector2(-136, top - 140));
-        Button advert = CountryPanelKit.AdvertButton(card, "AdverUnlockButton", "unlock.Free", new Vector2(250, 100), new Vector2(-136, top - 140));
+        RectTransform block = UiKit.Box(parent, "Payment", new Vector2(522, PaymentHeight));
+        var column = block.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = false;
+        column.childControlHeight = false;
+        column.childForceExpandWidth = false;
+        column.childForceExpandHeight = false;
+        GameObject b = block.gameObject;
+        panel.UnlockTypeText = CountryPanelKit.LabelAt(b, "UnlockType", string.Empty, UiKit.BodySize, Palette.TextSecondary, new Vector2(520, 36), Vector2.Zero);
+        UiKit.Box(b, "Gap0", new Vector2(1, 8));
+        (panel.moneyIconImage, panel.moneyCountText) = CountryPanelKit.PriceLine(b, "Price", new Vector2(320, 52), Vector2.Zero);
+        UiKit.Box(b, "Gap1", new Vector2(1, 12));
+
+        RectTransform row = UiKit.Box(b, "Buttons", new Vector2(522, 100));
+        var line = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        line.spacing = 22;
+        line.childAlignment = TextAnchor.MiddleCenter;
+        line.childControlWidth = false;
+        line.childControlHeight = false;
+        line.childForceExpandWidth = false;
+        line.childForceExpandHeight = false;
+        Vector2 size = new(250, 100);
+        Button money = CountryPanelKit.MoneyButton(row.gameObject, "MoneyUnlockButton", "unlock.Unlock", size, Vector2.Zero);
+        Button advert = CountryPanelKit.AdvertButton(row.gameObject, "AdverUnlockButton", "unlock.Free", size, Vector2.Zero);
         advert.gameObject.SetActive(false);
-        Button coins = CountryPanelKit.CoinButton(card, "TokenUnlockButton", new Vector2(250, 100), new Vector2(136, top - 140));
+        Button coins = CountryPanelKit.CoinButton(row.gameObject, "TokenUnlockButton", size, Vector2.Zero);
         panel.moneyUnlockButton = money;
         panel.adverUnlockButton = advert;
         panel.tokenUnlockButton = coins;
         panel.tokenCountText = UiKit.ButtonLabel(coins);
+        return block;
     }
 }

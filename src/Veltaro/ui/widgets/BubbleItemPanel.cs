@@ -8,7 +8,7 @@ namespace Veltaro.UI.Components;
 /// The shared info bubble next to a tapped icon: name, description and where to get it, kept on screen, and
 /// gone at the next touch. Its canvas stays shown; the two layouts come and go.
 /// </summary>
-public class BubbleItemPanel : BasicCanvasBasedDialog<BubbleItemPanel>
+public class BubbleItemPanel : GameDialog<BubbleItemPanel>
 {
     public Text?[] nameText = [];
     public Image?[] iconImage = [];
@@ -35,6 +35,9 @@ public class BubbleItemPanel : BasicCanvasBasedDialog<BubbleItemPanel>
     public override void Close()
     {
     }
+
+    /// <summary>The bubble goes at the next touch; Esc passes it by to the dialog under it.</summary>
+    public override bool HasCloseAction => false;
 
     /// <summary>Shows the bubble at <paramref name="position"/> + <paramref name="spacing"/> (scaled like the canvas), kept on screen.</summary>
     public static void Show(Vector2 position, Vector2 spacing, Sprite? iocn, string name, string info, string infoTwo, Sprite? productIcon)
@@ -93,7 +96,7 @@ public class BubbleItemPanel : BasicCanvasBasedDialog<BubbleItemPanel>
                 t.text = value ?? string.Empty;
     }
 
-    protected override void Update()
+    protected override void OnUpdate()
     {
         bool shown = (general != null && general.gameObject.activeSelf) || (prodcut != null && prodcut.gameObject.activeSelf);
         if (shown && TouchBegan())
@@ -107,7 +110,7 @@ public class BubbleItemPanel : BasicCanvasBasedDialog<BubbleItemPanel>
         Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began);
 
     /// <summary>Sort order of the bubble: over the panels, under the modal dialogs.</summary>
-    public const int SortingOrder = UiKit.DialogSortingOrder - 20;
+    public const int SortingOrder = DialogOrder.Bubble;
 
     /// <summary>The width of a bubble layout; the product layout is a little wider for its money row.</summary>
     public const float GeneralWidth = 420f;

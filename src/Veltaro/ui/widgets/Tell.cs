@@ -65,7 +65,7 @@ public class Tell : BasicCanvasBasedDialog<Tell>
     }
 
     /// <summary>Sort order of the floating texts: above dialogs, under the tips.</summary>
-    public const int SortingOrder = UiKit.DialogSortingOrder + 100;
+    public const int SortingOrder = DialogOrder.Tell;
 
     /// <summary>Where floating texts start, from the screen centre: a little below it, so they rise through the middle.</summary>
     public static readonly Vector2 StartPosition = new(0, -140);

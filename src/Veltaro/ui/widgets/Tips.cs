@@ -126,7 +126,7 @@ public class Tips : Singleton<Tips>
     }
 
     /// <summary>Sort order of the tips: above dialogs and floating texts.</summary>
-    public const int SortingOrder = UiKit.DialogSortingOrder + 200;
+    public const int SortingOrder = DialogOrder.Tips;
 
     /// <summary>Where toasts appear: in the lower third, clear of the dialogs' buttons.</summary>
     public static readonly Vector2 ToastPosition = new(0, -400);

@@ -93,17 +93,13 @@ public static class Utils
     {
         int m = seconds % 3600 / 60;
         if (seconds <= 0)
-            return Text("lbl.EmptyTime");
+            return Feedback.Text("lbl.EmptyTime");
         if (seconds < 60)
-            return Text("lbl.Less1Minute");
+            return Feedback.Text("lbl.Less1Minute");
         if (seconds < 3600)
-            return Format("lbl.Minutes", m);
+            return Feedback.Format("lbl.Minutes", m);
         if (seconds % 3600 >= 60)
-            return Format("lbl.HourMinutes", seconds / 3600, m);
-        return Format("lbl.Hours", seconds / 3600);
+            return Feedback.Format("lbl.HourMinutes", seconds / 3600, m);
+        return Feedback.Format("lbl.Hours", seconds / 3600);
     }
-
-    private static string Text(string key) => GlobalLocalisation.GetText(key, null, missingReturnsKey: true) ?? key;
-
-    private static string Format(string key, params object[] args) => GlobalLocalisation.FormatText(key, args) ?? key;
 }

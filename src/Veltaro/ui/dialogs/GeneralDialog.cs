@@ -1,14 +1,16 @@
 using System.Numerics;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
 
 namespace Veltaro;
 
 /// <summary>
 /// The game's modal message box: a message with OK, or with OK and Cancel for yes/no questions. The answer goes
-/// to the callback given when it was shown, once.
+/// to the callback given when it was shown, once. Esc answers as the dismissing button would: Cancel for a
+/// question, OK for a message.
 /// </summary>
-public sealed class GeneralDialog : Singleton<GeneralDialog>
+public sealed class GeneralDialog : GameDialog<GeneralDialog>
 {
     public enum Result
     {
@@ -30,16 +32,12 @@ public sealed class GeneralDialog : Singleton<GeneralDialog>
     public string confirmTitleKey = "lbl.ConfirmDialog";
 
     private Action<Result>? _callback;
-    private Canvas? _canvas;
     private Button? _buttonCancel;
     private Text? _textMessage;
     private Text? _textTitle;
     private RectTransform? _panel;
     private Image? _dimmer;
     private float _dimAlpha;
-
-    /// <summary>The dialog's canvas is shown.</summary>
-    public bool IsDisplaying => _canvas != null && _canvas.IsAlive && _canvas.gameObject.activeSelf;
 
     /// <summary>The Cancel button is shown (a confirmation is asked).</summary>
     public bool IsConfirm => _buttonCancel != null && _buttonCancel.gameObject.activeSelf;
@@ -53,21 +51,13 @@ public sealed class GeneralDialog : Singleton<GeneralDialog>
     protected override void GameSetup()
     {
         base.GameSetup();
-        _canvas = FindInChildren<Canvas>(gameObject);
-        if (_canvas != null)
-        {
-            _canvas.gameObject.SetActive(false);
-            _canvas.enabled = true;
-        }
-        else
-        {
+        if (canvas == null)
             GameDebug.LogError("GeneralDialog: no canvas under '" + gameObject.Path + "'; the dialog cannot be shown.");
-        }
         _buttonCancel = gameObject.FindDeep(CancelButtonName)?.GetComponent<Button>();
         _textMessage = gameObject.FindDeep(MessageName)?.GetComponent<Text>();
         _textTitle = gameObject.FindDeep(TitleName)?.GetComponent<Text>();
-        _panel = _canvas?.gameObject.Find("Panel")?.transform as RectTransform;
-        _dimmer = _canvas?.gameObject.Find("Dimmer")?.GetComponent<Image>();
+        _panel = canvas?.gameObject.Find("Panel")?.transform as RectTransform;
+        _dimmer = canvas?.gameObject.Find("Dimmer")?.GetComponent<Image>();
         _dimAlpha = _dimmer?.color.a ?? 0;
 
         // The buttons are bound here rather than by whoever builds the object, so copies work alike.
@@ -77,17 +67,6 @@ public sealed class GeneralDialog : Singleton<GeneralDialog>
         else
             GameDebug.LogError("GeneralDialog: no '" + OkButtonName + "' button; the dialog can only be closed by code.");
         _buttonCancel?.onClick.AddListener(Cancel);
-    }
-
-    private static T? FindInChildren<T>(GameObject root) where T : Component
-    {
-        foreach (GameObject child in root.Children)
-        {
-            T? c = child.GetComponentInChildren<T>(includeInactive: true);
-            if (c != null)
-                return c;
-        }
-        return null;
     }
 
     /// <summary>Shows a message with an OK button; <paramref name="callback"/> (when given) hears the answer.</summary>
@@ -103,13 +82,10 @@ public sealed class GeneralDialog : Singleton<GeneralDialog>
         if (_textMessage != null)
             _textMessage.text = message;
         _buttonCancel?.gameObject.SetActive(confirm);
-        bool wasShown = IsDisplaying;
-        _canvas?.gameObject.SetActive(true);
         SetTitle(title, confirm ? confirmTitleKey : generalTitleKey);
         // A second show before an answer replaces the question: only the newest callback hears the answer.
         _callback = callback;
-        if (!wasShown && IsDisplaying)
-            PlayEntrance();
+        Show();
     }
 
     private void SetTitle(string? title, string key)
@@ -119,7 +95,8 @@ public sealed class GeneralDialog : Singleton<GeneralDialog>
         _textTitle.text = !string.IsNullOrEmpty(title) ? title : GlobalLocalisation.GetText(key) ?? string.Empty;
     }
 
-    private void PlayEntrance()
+    /// <summary>The card spins in at the size of its new message, and the dimmer fades in.</summary>
+    protected override void PlayEntrance()
     {
         if (_panel != null)
         {
@@ -137,6 +114,9 @@ public sealed class GeneralDialog : Singleton<GeneralDialog>
     /// <summary>The Cancel button: closes with <see cref="Result.Cancel"/>.</summary>
     public void Cancel() => Close(Result.Cancel);
 
+    /// <summary>Closes with the answer of the dismissing button: Cancel for a question, OK for a message.</summary>
+    public override void Close() => Close(IsConfirm ? Result.Cancel : Result.OK);
+
     /// <summary>
     /// Hides the dialog and hands the result to the stored callback, which is forgotten before it runs: a second
     /// press (or a callback that closes again) finds nothing to call, and a callback that shows the next question
@@ -148,7 +128,7 @@ public sealed class GeneralDialog : Singleton<GeneralDialog>
             Tweens.Kill(_panel, complete: true);
         if (_dimmer != null)
             Tweens.Kill(_dimmer, complete: true);
-        _canvas?.gameObject.SetActive(false);
+        base.Close();
         Action<Result>? callback = _callback;
         _callback = null;
         if (callback == null)
@@ -175,7 +155,7 @@ public sealed class GeneralDialog : Singleton<GeneralDialog>
         GeneralDialog dialog;
         using (EngineCore.BeginBuild())
         {
-            dialog = UiKit.CanvasRoot<GeneralDialog>("GeneralDialog", parent, UiKit.DialogSortingOrder, out Canvas canvas);
+            dialog = UiKit.CanvasRoot<GeneralDialog>("GeneralDialog", parent, DialogOrder.Message, out Canvas canvas);
             UiKit.Dimmer(canvas.gameObject);
 
             RectTransform panel = UiKit.ColumnCard(canvas.gameObject, "Panel", new Vector2(PanelWidth, 360), 40, 36);
@@ -194,20 +174,10 @@ public sealed class GeneralDialog : Singleton<GeneralDialog>
             rowSize.minHeight = rowSize.preferredHeight = UiKit.ButtonSize.Y;
 
             Button cancel = UiKit.SecondaryButton(row.gameObject, CancelButtonName, "Cancel");
-            LocaliseButton(cancel, CancelLabelKey);
+            UiKit.Localise(cancel, CancelLabelKey);
             Button ok = UiKit.PrimaryButton(row.gameObject, OkButtonName, "OK");
-            LocaliseButton(ok, OkLabelKey);
+            UiKit.Localise(ok, OkLabelKey);
         }
         return dialog;
-    }
-
-    private static void LocaliseButton(Button button, string key)
-    {
-        Text? label = UiKit.ButtonLabel(button);
-        if (label == null)
-            return;
-        var loc = label.gameObject.AddComponent<LocaliseText>();
-        loc.textComponent = label;
-        loc._key = key;
     }
 }

@@ -1,0 +1,38 @@
+namespace Veltaro.UI.Components;
+
+/// <summary>
+/// The draw order of every dialog and of the layers around them, in one table (canvas sort orders; higher draws
+/// on top and is the one Esc closes first). Equal orders draw in hierarchy order.
+/// </summary>
+public static class DialogOrder
+{
+    /// <summary>The info bubble next to a tapped icon: over the panels, under the modal dialogs.</summary>
+    public const int Bubble = UiKit.DialogSortingOrder - 20;
+
+    /// <summary>The building dialog: under the dialogs it opens (star raise, recipe information).</summary>
+    public const int Building = UiKit.DialogSortingOrder - 10;
+
+    /// <summary>The star-up dialog, opened over the building dialog.</summary>
+    public const int UpStar = UiKit.DialogSortingOrder;
+
+    /// <summary>The country screen's build, unlock and recipe dialogs.</summary>
+    public const int Country = UiKit.DialogSortingOrder;
+
+    /// <summary>The message box: over every other dialog, so a question asked from a dialog shows in front of it.</summary>
+    public const int Message = UiKit.DialogSortingOrder + 10;
+
+    /// <summary>The star and level-up effects that fly over the dialogs (the effect manager's canvas).</summary>
+    public const int Effects = UiKit.DialogSortingOrder + 20;
+
+    /// <summary>The test advert.</summary>
+    public const int Advert = UiKit.DialogSortingOrder + 50;
+
+    /// <summary>Flying rewards.</summary>
+    public const int Flying = UiKit.DialogSortingOrder + 60;
+
+    /// <summary>Floating texts.</summary>
+    public const int Tell = UiKit.DialogSortingOrder + 100;
+
+    /// <summary>Toasts, over everything.</summary>
+    public const int Tips = UiKit.DialogSortingOrder + 200;
+}

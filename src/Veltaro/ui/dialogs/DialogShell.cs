@@ -1,0 +1,146 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>
+/// The frame of a dialog, built with layout groups instead of hand-placed offsets: the root carrying the dialog
+/// component, its canvas at the dialog's draw order (inactive until shown), the dimmer, the white card with the
+/// header bar (title by key, the close cross at its right end), a body column that stacks its children top down
+/// under the header, and a footer row that lines its buttons up along the card's bottom edge.
+/// </summary>
+public sealed class DialogShell
+{
+    public const string HeaderName = "Header";
+    public const string CloseButtonName = "CloseButton";
+    public const string BodyName = "Body";
+    public const string FooterName = "Footer";
+
+    /// <summary>Space between the card's edges and the body and footer.</summary>
+    public const int Padding = 24;
+
+    private DialogShell(GameObject root, Canvas canvas, Image dimmer, RectTransform card, Text title)
+    {
+        Root = root;
+        Canvas = canvas;
+        Dimmer = dimmer;
+        Card = card;
+        Title = title;
+    }
+
+    public GameObject Root { get; }
+
+    public Canvas Canvas { get; }
+
+    public Image Dimmer { get; }
+
+    /// <summary>The card's face.</summary>
+    public RectTransform Card { get; }
+
+    public Text Title { get; }
+
+    public Button? CloseButton { get; private set; }
+
+    /// <summary>
+    /// Builds the frame and the dialog component on its root. The dialog gets the card (its entrance) and the close
+    /// cross (unless <paramref name="closeCross"/> is false). A null <paramref name="titleKey"/> leaves the title to
+    /// the dialog (a name it fills in).
+    /// </summary>
+    public static DialogShell Create<T>(string name, GameObject? parent, int drawOrder, Vector2 cardSize, string? titleKey, out T dialog,
+        string titleName = "Title", bool closeCross = true) where T : GameDialog<T>, new()
+    {
+        dialog = UiKit.CanvasRoot<T>(name, parent, drawOrder, out Canvas canvas);
+        Image dimmer = UiKit.Dimmer(canvas.gameObject);
+        RectTransform card = UiKit.Card(canvas.gameObject, "Panel", cardSize);
+        Text title = UiKit.Header(card, HeaderName, titleName, titleKey != null ? Feedback.Text(titleKey) : string.Empty);
+        if (titleKey != null)
+            UiKit.Localise(title, titleKey);
+        var shell = new DialogShell(dialog.gameObject, canvas, dimmer, card, title);
+        dialog.panelRect = card;
+        if (closeCross)
+        {
+            shell.CloseButton = HeaderCross(card.gameObject.Find(HeaderName)!);
+            dialog.closeButton = shell.CloseButton;
+        }
+        return shell;
+    }
+
+    /// <summary>The close cross: a round dark button with a white X at the right end of a header bar.</summary>
+    public static Button HeaderCross(GameObject header)
+    {
+        RectTransform rt = UiKit.Box(header, CloseButtonName, new Vector2(64, 64), new Vector2(-16, -4), new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        Image img = rt.gameObject.AddComponent<Image>();
+        img.sprite = SpriteLibrary.Shared.Get("circle");
+        img.color = Palette.Darken(Palette.Header, 0.25f);
+        Button b = rt.gameObject.AddComponent<Button>();
+        b.targetGraphic = img;
+        Text x = UiKit.Label(rt.gameObject, "Label", "X", UiKit.AmountSize, UiKit.TextOnDark);
+        x.raycastTarget = false;
+        return b;
+    }
+
+    private RectTransform? _body;
+    private RectTransform? _footer;
+    private float _footerHeight;
+
+    /// <summary>
+    /// The body column (made at the first call): it fills the card under the header and above the footer, and
+    /// stacks its children top down, centred, each keeping the size it was built with.
+    /// </summary>
+    public RectTransform Body(float spacing = 12)
+    {
+        if (_body != null)
+            return _body;
+        _body = UiKit.Stretched(Card.gameObject, BodyName);
+        var column = _body.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = spacing;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = false;
+        column.childControlHeight = false;
+        column.childForceExpandWidth = false;
+        column.childForceExpandHeight = false;
+        FitBody();
+        return _body;
+    }
+
+    /// <summary>The footer row (made at the first call): buttons side by side, centred, along the card's bottom edge.</summary>
+    public RectTransform Footer(float height, float spacing = 22)
+    {
+        if (_footer != null)
+            return _footer;
+        _footerHeight = height;
+        _footer = UiObject.Create(FooterName, Card.gameObject).Rect();
+        _footer.anchorMin = new Vector2(0, 0);
+        _footer.anchorMax = new Vector2(1, 0);
+        _footer.pivot = new Vector2(0.5f, 0);
+        _footer.offsetMin = new Vector2(Padding, Padding);
+        _footer.offsetMax = new Vector2(-Padding, Padding + height);
+        var row = _footer.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = spacing;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+        row.childForceExpandWidth = false;
+        row.childForceExpandHeight = false;
+        FitBody();
+        return _footer;
+    }
+
+    /// <summary>A fixed-height gap in the body column.</summary>
+    public RectTransform Gap(float height)
+    {
+        RectTransform body = Body();
+        RectTransform gap = UiKit.Box(body.gameObject, "Gap" + body.gameObject.ChildCount, new Vector2(1, height));
+        return gap;
+    }
+
+    private void FitBody()
+    {
+        if (_body == null)
+            return;
+        float bottom = _footer != null ? Padding + _footerHeight + Padding / 2f : Padding;
+        _body.offsetMin = new Vector2(Padding, bottom);
+        _body.offsetMax = new Vector2(-Padding, -UiKit.HeaderHeight - Padding / 2f);
+    }
+}

@@ -1,0 +1,97 @@
+using Veltaro.Engine;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>
+/// The live dialogs, and Esc: once per frame, a press of Esc closes the topmost shown dialog that has a close
+/// action, and only that one. Topmost is the draw order: the higher canvas sort order, and among equal orders the
+/// later one in the hierarchy, as the engine draws them.
+/// </summary>
+public static class DialogStack
+{
+    private static readonly List<IGameDialog> Live = new();
+    private static int _polledFrame = -1;
+    private static object? _polledEngine;
+
+    internal static void Add(IGameDialog dialog)
+    {
+        Live.RemoveAll(d => !d.gameObject.IsAlive || !IsInScene(d.gameObject));
+        if (!Live.Contains(dialog))
+            Live.Add(dialog);
+    }
+
+    internal static void Remove(IGameDialog dialog) => Live.Remove(dialog);
+
+    /// <summary>The shown dialogs, bottom first.</summary>
+    public static IReadOnlyList<IGameDialog> Shown()
+    {
+        // a dialog of an engine that was reset (a finished test host) is in no hierarchy any more
+        Live.RemoveAll(d => !d.gameObject.IsAlive || !IsInScene(d.gameObject));
+        var shown = Live.Where(d => d.IsDisplaying).ToList();
+        shown.Sort(Compare);
+        return shown;
+    }
+
+    /// <summary>The topmost shown dialog that has a close action, or null.</summary>
+    public static IGameDialog? Topmost()
+    {
+        IReadOnlyList<IGameDialog> shown = Shown();
+        for (int i = shown.Count - 1; i >= 0; i--)
+        {
+            if (shown[i].HasCloseAction)
+                return shown[i];
+        }
+        return null;
+    }
+
+    /// <summary>Run by every dialog's update; acts once a frame.</summary>
+    internal static void Poll()
+    {
+        // the frame count starts again with every engine, so the frame is told apart by its engine too
+        if (_polledFrame == Time.frameCount && ReferenceEquals(_polledEngine, EngineCore.Platform))
+            return;
+        _polledFrame = Time.frameCount;
+        _polledEngine = EngineCore.Platform;
+        if (Input.GetKeyDown(Key.Escape))
+            Topmost()?.RequestClose();
+    }
+
+    private static bool IsInScene(GameObject go)
+    {
+        GameObject root = go.Root;
+        IReadOnlyList<GameObject> roots = EngineCore.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (ReferenceEquals(roots[i], root))
+                return true;
+        }
+        return false;
+    }
+
+    private static int Compare(IGameDialog a, IGameDialog b)
+    {
+        int byOrder = a.DrawOrder.CompareTo(b.DrawOrder);
+        return byOrder != 0 ? byOrder : CompareHierarchy(a.gameObject, b.gameObject);
+    }
+
+    /// <summary>Depth-first hierarchy order, the order the draw pass meets objects of equal sort order.</summary>
+    private static int CompareHierarchy(GameObject a, GameObject b)
+    {
+        List<int> pa = PathOf(a), pb = PathOf(b);
+        for (int i = 0; i < Math.Min(pa.Count, pb.Count); i++)
+        {
+            if (pa[i] != pb[i])
+                return pa[i].CompareTo(pb[i]);
+        }
+        return pa.Count.CompareTo(pb.Count);
+    }
+
+    private static List<int> PathOf(GameObject go)
+    {
+        var path = new List<int>();
+        for (GameObject? g = go; g != null; g = g.parent)
+            path.Add(g.SiblingIndex);
+        path.Reverse();
+        return path;
+    }
+}

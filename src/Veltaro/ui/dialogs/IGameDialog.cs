@@ -1,0 +1,21 @@
+using Veltaro.Engine;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>What <see cref="DialogStack"/> needs of a dialog, whatever its type.</summary>
+public interface IGameDialog
+{
+    GameObject gameObject { get; }
+
+    /// <summary>Its canvas is shown.</summary>
+    bool IsDisplaying { get; }
+
+    /// <summary>Esc and the header cross close it.</summary>
+    bool HasCloseAction { get; }
+
+    /// <summary>Its canvas' sort order.</summary>
+    int DrawOrder { get; }
+
+    /// <summary>Closes it as the header cross does (with the close sound).</summary>
+    void RequestClose();
+}
