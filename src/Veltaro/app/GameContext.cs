@@ -28,6 +28,7 @@ public static class GameContext
     {
         // the framework: configuration variables, preferences, texts, toasts, effect cameras
         ConfigVar.ResetAll();
+        ConfirmPrompt.Install(null);
         PreferencesFactory.Unload();
         GlobalLocalisation.ResetState();
         TipsManager.Reset();

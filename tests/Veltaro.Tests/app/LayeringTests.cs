@@ -36,11 +36,11 @@ public sealed class LayeringTests
     }
 
     private static readonly Regex TypeDeclaration = new(
-        @"^\s*(?:public |internal )?(?:sealed |static |abstract |partial )*(?:class|struct|interface|enum|record) ([A-Za-z0-9_]+)",
+        @"^(?:public |internal )?(?:sealed |static |abstract |partial )*(?:class|struct|interface|enum|record) ([A-Za-z0-9_]+)",
         RegexOptions.Multiline);
 
     /// <summary>
-    /// The types the screens, panels, services and the composition root declare. The game's look (ui/art: palette,
+    /// The top-level types (nested ones such as a dialog's Result are named through their owner) the screens, panels, services and the composition root declare. The game's look (ui/art: palette,
     /// sprites, sounds) stands on the engine alone and every layer of the game may use it.
     /// </summary>
     private static HashSet<string> UpperTypes() =>

@@ -88,9 +88,7 @@ public class BundledResourceUpdater : Component
             ProgressBarActive(false);
             InvokeMessage(string.Empty);
             string text = GlobalLocalisation.FormatText("res.ConfirmHasUpdate", FileSize(reply.size)) ?? "Download " + FileSize(reply.size) + "?";
-            if (GeneralDialog.IsActive)
-                GeneralDialog.Instance!.ShowConfirm(text, r => answer = r == GeneralDialog.Result.OK);
-            else
+            if (!ConfirmPrompt.Ask(text, ok => answer = ok))
                 answer = false;
             yield return new WaitUntil(() => answer != null);
             ProgressBarActive(true);

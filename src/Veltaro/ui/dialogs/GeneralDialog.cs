@@ -51,6 +51,13 @@ public sealed class GeneralDialog : GameDialog<GeneralDialog>
     protected override void GameSetup()
     {
         base.GameSetup();
+        ConfirmPrompt.Install(static (text, answer) =>
+        {
+            if (!IsActive)
+                return false;
+            Instance!.ShowConfirm(text, r => answer(r == Result.OK));
+            return true;
+        });
         if (canvas == null)
             GameDebug.LogError("GeneralDialog: no canvas under '" + gameObject.Path + "'; the dialog cannot be shown.");
         _buttonCancel = gameObject.FindDeep(CancelButtonName)?.GetComponent<Button>();
