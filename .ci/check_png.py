@@ -1,4 +1,4 @@
-"""Fails unless the PNG exists and is not a single colour (a blank frame)."""
+"""Fails unless the PNG exists and is not a single colour (a blank frame); with WxH, unless it has that size."""
 import struct, sys, zlib
 
 def pixels(path):
@@ -40,5 +40,7 @@ try:
 except FileNotFoundError:
     raise SystemExit(f"screenshot {path} is missing")
 print(f"screenshot {w}x{h}, {n} sampled colours")
+if len(sys.argv) > 2 and f"{w}x{h}" != sys.argv[2]:
+    raise SystemExit(f"the screenshot is {w}x{h}, not the {sys.argv[2]} of the window: the screen cut it")
 if n < 2:
     raise SystemExit("the screenshot is all one colour: nothing was drawn")

@@ -15,10 +15,11 @@ public sealed record CommandLine
     public bool UiSample { get; init; }
     public bool EffectsSample { get; init; }
     public string? Showcase { get; init; }
+    public bool ListShowcases { get; init; }
 
     public const string Usage =
         "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast] [--ui-sample] [--effects-sample]\n" +
-        "               [--showcase map|building|build|unlock]\n" +
+        "               [--showcase map|building|build|unlock] [--list-showcases]\n" +
         "  --data DIR         keep saves, settings and the log in DIR (default: $XDG_DATA_HOME/veltaro)\n" +
         "  --headless         run without a window\n" +
         "  --frames N         run N frames, then quit cleanly\n" +
@@ -29,7 +30,8 @@ public sealed record CommandLine
         "  --effects-sample   start the game, play a toast, a floating text and flying coins, then quit\n" +
         "  --showcase NAME    start the game, play a short session on the country screen, then quit showing\n" +
         "                     the map with built plots (map), a building's dialog (building), the build dialog\n" +
-        "                     (build) or the unlock dialog of the next plot (unlock)";
+        "                     (build) or the unlock dialog of the next plot (unlock)\n" +
+        "  --list-showcases   print the showcase names, one a line, and exit";
 
     /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -55,6 +57,7 @@ public sealed record CommandLine
                 "--ui-sample" => result with { UiSample = true },
                 "--effects-sample" => result with { EffectsSample = true },
                 "--showcase" => result with { Showcase = ParseShowcase(Value()) },
+                "--list-showcases" => result with { ListShowcases = true },
                 "-h" or "--help" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{a}'"),
             };

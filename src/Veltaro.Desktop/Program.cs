@@ -25,6 +25,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ListShowcases)
+        {
+            foreach (string name in Showcase.Names)
+                Console.WriteLine(name);
+            return 0;
+        }
 
         string dataFolder = Path.GetFullPath(options.DataFolder ?? DataPaths.DefaultPersistentFolder());
         IPlatform platform;

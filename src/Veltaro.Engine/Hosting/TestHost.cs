@@ -6,7 +6,7 @@ namespace Veltaro.Engine;
 /// The headless game for tests: a fresh engine on a <see cref="HeadlessPlatform"/> with its own
 /// temporary data folder, stepped frame by frame, with pointer helpers in y-up screen pixels.
 /// </summary>
-public sealed class TestHost : IDisposable
+public sealed partial class TestHost : IDisposable
 {
     private readonly bool _ownsFolder;
 

@@ -1,6 +1,6 @@
 namespace Veltaro.Tests.Model;
 
-/// <summary>The economy the game ships, loaded through the real registry from the packed content.</summary>
+/// <summary>The economy the game ships, loaded through the real registry from the packed content, country by country.</summary>
 public sealed class ShippedEconomyTests : IDisposable
 {
     private const int FirstCountryId = 60002;
@@ -16,27 +16,46 @@ public sealed class ShippedEconomyTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    private List<Factory> Factories => _samples.GetListAll<Factory>().Where(f => f.sid / 100 == 402).OrderBy(f => f.sid).ToList();
+    /// <summary>Country 600NN keeps its economy in blocks of its own: money 700NN, factories 4NNxx, recipes 8NNxx.</summary>
+    private static int Block(int countryId, int kind) => kind * 100 + countryId - 60000;
 
-    private List<Recipe> Recipes => _samples.GetListAll<Recipe>().Where(r => r.sid / 100 == 802).ToList();
+    private static int MoneyOf(int countryId) => 70000 + countryId - 60000;
+
+    private List<Factory> Factories(int countryId) =>
+        _samples.GetListAll<Factory>().Where(f => f.sid / 100 == Block(countryId, 4)).OrderBy(f => f.sid).ToList();
+
+    private List<Recipe> Recipes(int countryId) => _samples.GetListAll<Recipe>().Where(r => r.sid / 100 == Block(countryId, 8)).ToList();
 
     private static BigInteger Value(IEnumerable<ProductAmount> amounts) =>
         amounts.Aggregate(new BigInteger(), (sum, a) => sum + a.amount * a.Product!.price.value);
 
-    [Fact]
-    public void TheContent_LoadsWithoutAnErrorOrAMergedRecipe()
+    // the first country has the long chains; the later ones are short and end sooner
+    [Theory]
+    [InlineData(60002, 6, 4)]
+    [InlineData(60003, 3, 3)]
+    [InlineData(60004, 3, 3)]
+    public void TheContent_LoadsWithoutAnErrorOrAMergedRecipe(int countryId, int minProducts, int minFactories)
     {
         Assert.Null(_samples.LoadError);
         Assert.Empty(_scene.Log.Errors);
         Assert.DoesNotContain(_scene.Log.Warnings, w => w.StartsWith("配方", StringComparison.Ordinal));
-        Assert.InRange(_samples.GetListAll<Product>().Count(p => p.fromCountryId == FirstCountryId), 6, 10);
-        Assert.InRange(Factories.Count, 4, 6);
+        Assert.InRange(_samples.GetListAll<Product>().Count(p => p.fromCountryId == countryId), minProducts, 10);
+        Assert.InRange(Factories(countryId).Count, minFactories, 6);
+        Country country = _samples.Get<Country>(countryId)!;
+        Assert.Equal(MoneyOf(countryId), country.MoneyId);
+        Assert.Equal(Factories(countryId), country.Factories);
     }
 
-    [Fact]
-    public void EveryFactory_ResolvesItsCurvesAndRecipes()
+    [Theory]
+    [InlineData(60002)]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void EveryFactory_ResolvesItsCurvesAndRecipes(int countryId)
     {
-        Assert.All(Factories, f =>
+        int moneyId = MoneyOf(countryId);
+        List<Factory> factories = Factories(countryId);
+        Assert.NotEmpty(factories);
+        Assert.All(factories, f =>
         {
             Assert.NotNull(f.CostCurve);
             Assert.NotNull(f.RecipeCurve);
@@ -47,18 +66,22 @@ public sealed class ShippedEconomyTests : IDisposable
             Assert.All(f.levelRecipes, r => Assert.NotNull(r.Recipe));
             // a recipe of a star the curve does not have would never open
             Assert.All(f.levelRecipes, r => Assert.InRange(r.star, 0, f.StarsCount - 1));
-            Assert.Equal(FirstMoneyId, f.unlockValue.moneyId);
-            Assert.Equal(FirstMoneyId, f.levelUpCost.moneyId);
+            Assert.Equal(moneyId, f.unlockValue.moneyId);
+            Assert.Equal(moneyId, f.levelUpCost.moneyId);
             Assert.NotNull(f.unlockValue.Money);
         });
         // every recipe of the country is run by exactly one factory
-        Assert.All(Recipes, r => Assert.Single(Factories, f => f.levelRecipes.Any(l => l.recipeId == r.sid)));
+        Assert.NotEmpty(Recipes(countryId));
+        Assert.All(Recipes(countryId), r => Assert.Single(factories, f => f.levelRecipes.Any(l => l.recipeId == r.sid)));
     }
 
-    [Fact]
-    public void TheCurves_Grow_AndTheirLookupsHoldAtTheEnds()
+    [Theory]
+    [InlineData(60002)]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void TheCurves_Grow_AndTheirLookupsHoldAtTheEnds(int countryId)
     {
-        Factory f = Factories[0];
+        Factory f = Factories(countryId)[0];
         int n = f.MaxLevel;
         for (int level = 1; level < n - 1; level++)
             Assert.True(f.GetLevelUpCost(0, level + 1, level + 2) >= f.GetLevelUpCost(0, level, level + 1), "cost at level " + level);
@@ -72,17 +95,20 @@ public sealed class ShippedEconomyTests : IDisposable
         Assert.Same(f.GetStarMultiplier(f.StarsCount - 1), f.GetStarMultiplier(f.StarsCount + 3));
     }
 
-    [Fact]
-    public void EveryRecipe_RunsForSeveralSeconds_OnTheCountrysProducts_AndAddsValue()
+    [Theory]
+    [InlineData(60002)]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void EveryRecipe_RunsForSeveralSeconds_OnTheCountrysProducts_AndAddsValue(int countryId)
     {
-        Assert.All(Recipes, r =>
+        Assert.All(Recipes(countryId), r =>
         {
             Assert.InRange(r.cycleSeconds, 3, 15);
             Assert.NotEmpty(r.Outputs);
             Assert.All(r.Inputs.Concat(r.Outputs), a =>
             {
                 Assert.NotNull(a.Product);
-                Assert.Equal(FirstCountryId, a.Product!.fromCountryId);
+                Assert.Equal(countryId, a.Product!.fromCountryId);
                 Assert.True(a.amount > 0, r + " amount");
             });
             Assert.True(Value(r.Outputs) > Value(r.Inputs), r + " sells for less than its inputs");
@@ -96,26 +122,34 @@ public sealed class ShippedEconomyTests : IDisposable
         {
             Recipe r = _samples.Get<Recipe>(id)!;
             Assert.False(r.shouldShowAds);
-            Assert.Contains(Factories, f => f.GetFirstRecipe() == r);
+            Assert.Contains(Factories(FirstCountryId), f => f.GetFirstRecipe() == r);
         }
     }
 
-    [Fact]
-    public void EveryProduct_IsPricedInTheCountrysMoney_AndNamesTheFactoriesThatMakeIt()
+    [Theory]
+    [InlineData(60002)]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void EveryProduct_IsPricedInTheCountrysMoney_AndNamesTheFactoriesThatMakeIt(int countryId)
     {
-        foreach (Product p in _samples.GetListAll<Product>().Where(p => p.fromCountryId == FirstCountryId))
+        List<Product> products = _samples.GetListAll<Product>().Where(p => p.fromCountryId == countryId).ToList();
+        Assert.NotEmpty(products);
+        foreach (Product p in products)
         {
-            Assert.Equal(FirstMoneyId, p.price.moneyId);
+            Assert.Equal(MoneyOf(countryId), p.price.moneyId);
             Assert.True(p.price.value > 0, p + " price");
-            int[] makers = Factories.Where(f => f.levelRecipes.Any(l => l.Recipe!.HasOutputProduct(p.sid))).Select(f => f.sid).ToArray();
+            int[] makers = Factories(countryId).Where(f => f.levelRecipes.Any(l => l.Recipe!.HasOutputProduct(p.sid))).Select(f => f.sid).ToArray();
             Assert.Equal(makers, p.fromFactoryIds);
         }
     }
 
-    [Fact]
-    public void EveryInput_IsMadeByTheFactoryItselfOrOneUnlockedBefore()
+    [Theory]
+    [InlineData(60002)]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void EveryInput_IsMadeByTheFactoryItselfOrOneUnlockedBefore(int countryId)
     {
-        List<Factory> order = Factories;
+        List<Factory> order = Factories(countryId);
         for (int i = 0; i < order.Count; i++)
         {
             foreach (FactoryLevelRecipe l in order[i].levelRecipes)
@@ -142,11 +176,14 @@ public sealed class ShippedEconomyTests : IDisposable
         }
     }
 
-    [Fact]
-    public void TheStartMoney_BuildsTheFirstFactory_AndEachNextFactoryIsWithinReach()
+    [Theory]
+    [InlineData(60002)]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void TheStartMoney_BuildsTheFirstFactory_AndEachNextFactoryIsWithinReach(int countryId)
     {
-        List<Factory> order = Factories;
-        Money money = _samples.Get<Money>(FirstMoneyId)!;
+        List<Factory> order = Factories(countryId);
+        Money money = _samples.Get<Money>(MoneyOf(countryId))!;
         Factory first = order[0];
         Assert.True(money.defaultValue >= first.unlockValue.value + first.GetLevelUpCost(0, 1, 2));
 
@@ -190,6 +227,8 @@ public sealed class ShippedEconomyTests : IDisposable
     public void EveryEconomySample_HasItsIcon()
     {
         Assert.All(EconomySamples, s => Assert.NotNull(s.GetIcon()));
+        // every country's currency has its big icon for the money bar
+        Assert.All(new[] { 60002, 60003, 60004 }, id => Assert.NotNull(_samples.Get<Money>(MoneyOf(id))?.GetIconBig()));
         Money money = _samples.Get<Money>(FirstMoneyId)!;
         Assert.NotNull(money.GetIconBig());
         Assert.Same(money.GetIcon(), money.GetIcon());

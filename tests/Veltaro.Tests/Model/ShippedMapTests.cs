@@ -1,9 +1,9 @@
 namespace Veltaro.Tests.Model;
 
-/// <summary>The first country's areas and plots as the game ships them, loaded with the shipped economy.</summary>
+/// <summary>Every country's areas and plots as the game ships them, loaded with the shipped economy.</summary>
 public sealed class ShippedMapTests : IDisposable
 {
-    private const int FirstMoneyId = 70002;
+    private const int FirstCountryId = 60002;
 
     private readonly EconomyScene _scene = new();
     private readonly SampleFactory _samples;
@@ -15,54 +15,78 @@ public sealed class ShippedMapTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    private List<Area> Areas => _samples.GetListAll<Area>().Where(a => a.sid / 100 == 102).OrderBy(a => a.sid).ToList();
+    /// <summary>Country 600NN keeps its map in blocks of its own: areas 1NNxx, plots 2NNxx, priced in money 700NN.</summary>
+    private static int Block(int countryId, int kind) => kind * 100 + countryId - 60000;
+
+    private List<Area> Areas(int countryId) =>
+        _samples.GetListAll<Area>().Where(a => a.sid / 100 == Block(countryId, 1)).OrderBy(a => a.sid).ToList();
 
     /// <summary>Every plot in map order: area by area, each area's plots in its order.</summary>
-    private List<Deed> Plots => Areas.SelectMany(a => a.Deeds).ToList();
+    private List<Deed> Plots(int countryId) => Areas(countryId).SelectMany(a => a.Deeds).ToList();
 
-    private List<Factory> Factories => _samples.GetListAll<Factory>().Where(f => f.sid / 100 == 402).OrderBy(f => f.sid).ToList();
+    private List<Factory> Factories(int countryId) =>
+        _samples.GetListAll<Factory>().Where(f => f.sid / 100 == Block(countryId, 4)).OrderBy(f => f.sid).ToList();
 
-    [Fact]
-    public void TheMap_LoadsClean_AndEveryPlotBelongsToExactlyOneArea()
+    // the first country's map is the long one; the later countries have a short map of two areas
+    [Theory]
+    [InlineData(60002, 4)]
+    [InlineData(60003, 2)]
+    [InlineData(60004, 2)]
+    public void TheMap_LoadsClean_AndEveryPlotBelongsToExactlyOneArea(int countryId, int minAreas)
     {
         Assert.Empty(_scene.Log.Errors);
-        Assert.InRange(Areas.Count, 4, 8);
-        List<Deed> all = _samples.GetListAll<Deed>().Where(d => d.sid / 100 == 202).ToList();
-        Assert.Equal(all.Select(d => d.sid).Order(), Plots.Select(d => d.sid).Order());
-        Assert.All(Areas, a => Assert.Equal(a.deedIds.Length, a.Deeds.Count));
-        // enough plots for every module threshold, the world map's the highest
-        Assert.True(Plots.Count >= new GameConfiguration().deedCountWorld);
-        Assert.All(Plots, d => Assert.Equal(0, d.factoryId));
+        List<Area> areas = Areas(countryId);
+        Assert.InRange(areas.Count, minAreas, 8);
+        Assert.Equal(areas, _samples.Get<Country>(countryId)!.Areas);
+        List<Deed> all = _samples.GetListAll<Deed>().Where(d => d.sid / 100 == Block(countryId, 2)).ToList();
+        Assert.Equal(all.Select(d => d.sid).Order(), Plots(countryId).Select(d => d.sid).Order());
+        Assert.All(areas, a => Assert.Equal(a.deedIds.Length, a.Deeds.Count));
+        Assert.All(Plots(countryId), d => Assert.Equal(0, d.factoryId));
     }
 
     [Fact]
-    public void OnlyTheFirstAreaAndItsFirstPlotAreOpen_AndPricesGrowAlongTheMap()
+    public void TheFirstCountry_HasAPlotForEveryModuleThreshold()
     {
-        List<Area> areas = Areas;
+        // the modules open by the first country's plot count, the world map's threshold the highest
+        Assert.True(Plots(FirstCountryId).Count >= new GameConfiguration().deedCountWorld);
+    }
+
+    [Theory]
+    [InlineData(60002)]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void OnlyTheFirstAreaAndItsFirstPlotAreOpen_AndPricesGrowAlongTheMap(int countryId)
+    {
+        int moneyId = 70000 + countryId - 60000;
+        List<Area> areas = Areas(countryId);
         Assert.True(areas[0].IsUnlocked);
         Assert.True(areas[0].Deeds[0].IsUnlocked);
         Assert.All(areas.Skip(1), a => Assert.False(a.IsUnlocked));
-        Assert.All(Plots.Skip(1), d => Assert.False(d.IsUnlocked));
-        Assert.All(areas.Skip(1).Cast<SampleUnlockable>().Concat(Plots.Skip(1)), s =>
+        Assert.All(Plots(countryId).Skip(1), d => Assert.False(d.IsUnlocked));
+        Assert.All(areas.Skip(1).Cast<SampleUnlockable>().Concat(Plots(countryId).Skip(1)), s =>
         {
             MoneyValue price = s is Area a ? a.unlockValue : ((Deed)s).unlockValue;
-            Assert.Equal(FirstMoneyId, price.moneyId);
+            Assert.Equal(moneyId, price.moneyId);
             Assert.True(price.value > 0, s + " price");
         });
 
-        List<Deed> plots = Plots;
+        List<Deed> plots = Plots(countryId);
         for (int i = 1; i < plots.Count; i++)
             Assert.True(plots[i].unlockValue.value > plots[i - 1].unlockValue.value, plots[i] + " costs no more than " + plots[i - 1]);
         for (int i = 1; i < areas.Count; i++)
             Assert.True(areas[i].unlockValue.value > areas[i - 1].Deeds[^1].unlockValue.value, areas[i] + " price");
     }
 
-    [Fact]
-    public void EveryFactory_HasAPlotPricedBelowIt_AndTheLastPlotsStayInTheLateGame()
+    [Theory]
+    [InlineData(60002)]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void EveryFactory_HasAPlotPricedBelowIt_AndTheLastPlotsStayInTheLateGame(int countryId)
     {
         // one building per factory: by the time a factory is affordable, there are plots for it and every one before it
-        List<Factory> factories = Factories;
-        List<Deed> plots = Plots;
+        List<Factory> factories = Factories(countryId);
+        List<Deed> plots = Plots(countryId);
+        Assert.NotEmpty(factories);
         for (int i = 0; i < factories.Count; i++)
         {
             int cheaper = plots.Count(d => d.unlockValue.value <= factories[i].unlockValue.value);
@@ -72,33 +96,47 @@ public sealed class ShippedMapTests : IDisposable
         Assert.True(plots[1].unlockValue.value <= factories[0].GetLevelUpCost(0, 1, 5) + factories[0].unlockValue.value * 3);
     }
 
-    [Fact]
-    public void TheEffects_NameFactoriesOfTheCountry_AndHaveTextsInEveryLanguage()
+    [Theory]
+    [InlineData(60002)]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void TheEffects_NameFactoriesOfTheCountry_AndHaveTextsInEveryLanguage(int countryId)
     {
-        List<Deed> withEffect = Plots.Where(d => d.HasEffect).ToList();
+        List<Deed> withEffect = Plots(countryId).Where(d => d.HasEffect).ToList();
         Assert.Contains(withEffect, d => d.effectType == Deed.EffectType.ProductOutput);
-        Assert.Contains(withEffect, d => d.effectType == Deed.EffectType.ProductCycle);
-        HashSet<int> country = Factories.Select(f => f.sid).ToHashSet();
+        HashSet<int> country = Factories(countryId).Select(f => f.sid).ToHashSet();
         Assert.All(withEffect, d =>
         {
             Assert.InRange(Math.Abs(d.effectValue), 5, 50);
             Assert.All(d.affectedFactoryIds, id => Assert.Contains(id, country));
         });
-        IEnumerable<string> keys = withEffect.Select(d => d.EffectDescriptionKey).Concat(Areas.Select(a => a._name)).Distinct();
+        IEnumerable<string> keys = withEffect.Select(d => d.EffectDescriptionKey).Concat(Areas(countryId).Select(a => a._name)).Distinct();
         foreach (string key in keys)
         {
             foreach (string language in GlobalLocalisation.SupportedLanguages)
                 Assert.False(string.IsNullOrEmpty(GlobalLocalisation.GetText(key, language)), key + " in " + language);
         }
+    }
+
+    [Fact]
+    public void TheFirstCountry_HasAShorterCyclePlot_ThatStatesItsAmount()
+    {
+        List<Deed> withEffect = Plots(FirstCountryId).Where(d => d.HasEffect).ToList();
+        Assert.Contains(withEffect, d => d.effectType == Deed.EffectType.ProductCycle);
         Deed cycle = withEffect.First(d => d.effectType == Deed.EffectType.ProductCycle && d.effectValue < 0);
         Assert.Contains(Math.Abs(cycle.effectValue).ToString(System.Globalization.CultureInfo.InvariantCulture), cycle.effectDescription);
     }
 
-    [Fact]
-    public void EachAreasPlots_LieAroundItsMarker_AndNoTwoPlotsShareAPlace()
+    [Theory]
+    [InlineData(60002)]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void EachAreasPlots_LieAroundItsMarker_AndNoTwoPlotsShareAPlace(int countryId)
     {
-        Assert.All(Areas, a => Assert.All(a.Deeds, d => Assert.InRange(System.Numerics.Vector2.Distance(a.position, d.position), 0f, 450f)));
-        Assert.Equal(Plots.Count, Plots.Select(d => d.position).Distinct().Count());
-        Assert.All(Areas.Cast<Sample>().Concat(Plots), s => Assert.NotNull(s.GetIcon()));
+        List<Area> areas = Areas(countryId);
+        List<Deed> plots = Plots(countryId);
+        Assert.All(areas, a => Assert.All(a.Deeds, d => Assert.InRange(System.Numerics.Vector2.Distance(a.position, d.position), 0f, 450f)));
+        Assert.Equal(plots.Count, plots.Select(d => d.position).Distinct().Count());
+        Assert.All(areas.Cast<Sample>().Concat(plots), s => Assert.NotNull(s.GetIcon()));
     }
 }

@@ -66,6 +66,14 @@ internal sealed class BuildingPanelScene : IDisposable
         return b;
     }
 
+    /// <summary>Lets the dialogs' entrance finish, then presses the button where it is on screen, through the event system.</summary>
+    public void Press(Component? button)
+    {
+        Assert.NotNull(button);
+        Host.StepSeconds(UiKit.SpinInSeconds + 0.05f);
+        Host.Tap(button);
+    }
+
     public static bool IsGray(Button? button) =>
         button != null && ReferenceEquals(button.GetComponent<Image>()!.material, ResManager.GetGrayMaterial());
 

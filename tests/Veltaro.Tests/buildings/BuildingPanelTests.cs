@@ -79,8 +79,8 @@ public sealed class BuildingPanelTests : IDisposable
         Assert.True(BuildingPanelScene.IsGray(Panel.nextToBuildBuildingButton));
         Assert.True(BuildingPanelScene.IsGray(Panel.BeforeBuildBuildingButton));
 
-        Panel.nextToBuildBuildingButton!.onClick.Invoke();
-        Panel.BeforeBuildBuildingButton!.onClick.Invoke();
+        _s.Press(Panel.nextToBuildBuildingButton);
+        _s.Press(Panel.BeforeBuildBuildingButton);
         Assert.Equal(["building.NotNextToBuilding", "building.NotBeForeBuilding"], _s.Told);
         Assert.Same(_s.World.Plot(1), Panel.deed);
 
@@ -98,13 +98,13 @@ public sealed class BuildingPanelTests : IDisposable
         var seen = new List<int>();
         for (int i = 0; i < 3; i++)
         {
-            Panel.nextToBuildBuildingButton!.onClick.Invoke();
+            _s.Press(Panel.nextToBuildBuildingButton);
             seen.Add(Panel.deed!.sid);
         }
         Assert.Equal([20203, 20204, 20201], seen);
         Assert.Equal("Lv 3", Panel.infoTab!.levelText!.text);
 
-        Panel.BeforeBuildBuildingButton!.onClick.Invoke();
+        _s.Press(Panel.BeforeBuildBuildingButton);
         Assert.Equal(20204, Panel.deed!.sid);
         Assert.Same(_s.World.Plot(4), Panel.infoTab.deed);
         Assert.Empty(_s.Told);
@@ -117,7 +117,7 @@ public sealed class BuildingPanelTests : IDisposable
         PreferencesFactory.Save();
         Dictionary<string, string> before = BuildingPanelScene.Stored();
 
-        Panel.uplevelButton!.onClick.Invoke();
+        _s.Press(Panel.uplevelButton);
 
         Assert.Equal(3, b.level);
         Assert.Equal(new BigInteger(29), _s.World.Money.Value);
@@ -135,7 +135,7 @@ public sealed class BuildingPanelTests : IDisposable
         Building b = _s.ShowPlot(1, _s.World.Farm, from, money: 1000);
         BigInteger price = b.GetLevelUpCost(from, to);
 
-        Panel.uplevelButton!.onClick.Invoke();
+        _s.Press(Panel.uplevelButton);
 
         Assert.Equal(to, b.level);
         Assert.Equal(new BigInteger(1000) - price, _s.World.Money.Value);
@@ -164,10 +164,10 @@ public sealed class BuildingPanelTests : IDisposable
     public void After_a_star_raise_the_star_row_shows_the_new_star_one_second_later_and_the_effect_goes_at_1_7_seconds()
     {
         Building b = _s.ShowPlot(1, _s.World.Farm, 10, money: 1_000_000);
-        Panel.uplevelButton!.onClick.Invoke();
+        _s.Press(Panel.uplevelButton);
         Assert.True(_s.Stars.IsDisplaying);
 
-        _s.Stars.unStarbutton!.onClick.Invoke();
+        _s.Press(_s.Stars.unStarbutton);
         Assert.Equal((1, 1), (b.star, b.level));
         Assert.False(_s.Stars.IsDisplaying);
         BuildingInfoTab tab = Panel.infoTab!;
@@ -193,9 +193,9 @@ public sealed class BuildingPanelTests : IDisposable
     public void Stopping_twice_reports_success_then_that_it_is_already_stopped()
     {
         Building b = _s.ShowPlot(1, _s.World.Farm, 3);
-        Panel.infoTab!.stopWorkingButton!.onClick.Invoke();
+        _s.Press(Panel.infoTab!.stopWorkingButton);
         Assert.Equal(BuildingState.Stopped, b.state);
-        Panel.infoTab.stopWorkingButton.onClick.Invoke();
+        _s.Press(Panel.infoTab.stopWorkingButton);
         Assert.Equal(BuildingState.Stopped, b.state);
         Assert.Equal(["building.StopSuccess", "building.Stopping"], _s.Told);
     }
@@ -226,13 +226,13 @@ public sealed class BuildingPanelTests : IDisposable
         Assert.True(_s.World.Plot(1).Deconstruct());
         Panel.Refresh(); // nothing to draw for an empty plot, and no failure
 
-        Panel.nextToBuildBuildingButton!.onClick.Invoke();
+        _s.Press(Panel.nextToBuildBuildingButton);
         Assert.Equal(20203, Panel.deed!.sid);
         Assert.True(BuildingPanelScene.IsGray(Panel.nextToBuildBuildingButton)); // the only one left
 
         Assert.True(_s.World.Plot(3).Deconstruct());
         Assert.Equal(0, _s.Country.GetFactoryCount());
-        Panel.BeforeBuildBuildingButton!.onClick.Invoke();
+        _s.Press(Panel.BeforeBuildBuildingButton);
         Assert.Equal(["building.NotBeForeBuilding"], _s.Told);
     }
 }

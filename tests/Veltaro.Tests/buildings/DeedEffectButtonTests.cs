@@ -33,7 +33,7 @@ public sealed class DeedEffectButtonTests : IDisposable
     {
         _s.ShowPlot(2, _s.World.Farm, 3);
         _s.Host.Step();
-        Button.button!.onClick.Invoke();
+        _s.Press(Button.button);
         Assert.True(Button.infoPanel!.activeSelf);
 
         _s.Host.PointerDown(new System.Numerics.Vector2(10, 10)); // within 0.1 s of the opening

@@ -44,7 +44,7 @@ public sealed class UpStarPanelTests : IDisposable
         Dictionary<string, string> before = BuildingPanelScene.Stored();
         BigInteger money = _s.World.Money.Value;
 
-        _s.Stars.unStarbutton!.onClick.Invoke();
+        _s.Press(_s.Stars.unStarbutton);
 
         Assert.Equal((level, star), (b.level, b.star));
         Assert.Equal(money, _s.World.Money.Value);

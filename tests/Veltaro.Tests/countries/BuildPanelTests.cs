@@ -251,7 +251,8 @@ public sealed class BuildPanelTests : IDisposable
             Assert.Equal(1, row.moneyBuildButton!.GetComponent<Button>()!.onClick.listenerCount);
             Assert.Equal(1, row.advertBuildButton!.GetComponent<Button>()!.onClick.listenerCount);
         }
-        panel.GetFactoryBarByIndex(0)!.moneyBuildButton!.GetComponent<Button>()!.onClick.Invoke();
+        _s.Host.StepSeconds(UiKit.SpinInSeconds + 0.05f);
+        _s.Host.Tap(panel.GetFactoryBarByIndex(0)!.moneyBuildButton!);
         Assert.Equal(W.Farm.sid, W.Plot(1).building.factoryId);
         Assert.False(panel.IsDisplaying);
     }

@@ -228,7 +228,9 @@ public class GeneralDialogTests
 
         scene.Dialog.ShowConfirm("Modal?", scene.Answer);
         scene.Settle();
-        scene.Host.ClickPath("Back/Under");
+        var refused = Assert.Throws<ClickRefusedException>(() => scene.Host.ClickPath("Back/Under"));
+        Assert.Contains("covered", refused.Reason);
+        scene.Host.Click(UiTestKit.Center(scene.Host.Get("Back/Under"))); // a player's press there all the same
         Assert.Equal(1, behind);
         Assert.Empty(scene.Answers);
         Assert.True(scene.Dialog.IsDisplaying);

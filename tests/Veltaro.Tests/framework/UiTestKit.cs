@@ -4,17 +4,17 @@ using Veltaro.Engine.UI;
 
 namespace Veltaro.Tests.framework;
 
-/// <summary>Finding user-interface objects by path and pressing them where they are on the test screen.</summary>
+/// <summary>
+/// Finding user-interface objects on the test screen. Clicking by path is the engine's own
+/// (<see cref="TestHost.ClickPath"/>, <see cref="TestHost.Tap(GameObject)"/>), which refuses a hidden or covered object.
+/// </summary>
 internal static class UiTestKit
 {
     /// <summary>The screen rectangle (y-up pixels) an object's rect covers now.</summary>
-    public static RectF ScreenRect(GameObject go) => RectTransformUtility.GetScreenBounds(go.Rect());
+    public static RectF ScreenRect(GameObject go) => TestHost.ScreenRect(go);
 
     /// <summary>The screen point (y-up pixels) at the centre of an object's rectangle.</summary>
-    public static Vector2 Center(GameObject go) => ScreenRect(go).Center;
-
-    /// <summary>Clicks the centre of the object at <paramref name="path"/>.</summary>
-    public static void ClickPath(this TestHost host, string path) => host.Click(Center(host.Get(path)));
+    public static Vector2 Center(GameObject go) => TestHost.Center(go);
 
     /// <summary>True when <paramref name="inner"/> lies within <paramref name="outer"/> (to a tolerance of half a pixel).</summary>
     public static bool Inside(RectF inner, RectF outer) =>

@@ -60,13 +60,10 @@ internal sealed class CountryPlay : IDisposable
 
     public int BuiltPlots => Plots.Count(d => d.IsConstructed);
 
-    /// <summary>A press and release at the centre of the object's rectangle on screen.</summary>
+    /// <summary>A press and release at the centre of the object's rectangle on screen; fails when a player could not press it.</summary>
     public void Tap(Component target)
     {
-        var corners = new Vector3[4];
-        target.Rect().GetWorldCorners(corners);
-        Vector2 centre = new((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Host.Click(centre);
+        Host.Tap(target);
         Host.Step();
     }
 

@@ -34,7 +34,8 @@ public sealed class CountryPlayTests : IDisposable
             plotId = plot.deed!.sid;
             play.Tap(plot.GetComponentInChildren<Button>()!);
             Assert.True(BuildPanel.Instance!.IsDisplaying);
-            BuildPanel.Instance.GetFactoryBarByIndex(0)!.MoneyBuildOnClick();
+            play.Frames(15); // the dialog's entrance
+            play.Tap(BuildPanel.Instance.GetFactoryBarByIndex(0)!.moneyBuildButton!.transform);
             Assert.True(plot.deed.IsConstructed);
             Assert.False(BuildPanel.Instance.IsDisplaying);
 
