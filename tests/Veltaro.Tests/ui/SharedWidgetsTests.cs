@@ -53,7 +53,7 @@ public sealed class SharedWidgetsTests : IDisposable
         Assert.Equal(advert.gameObject, advert.advertSlot!.gameObject.parent);
 
         advert.SetState(PriceState.Waiting);
-        _host.ClickPath(advert.gameObject.Path);
+        Assert.Throws<ClickRefusedException>(() => _host.ClickPath(advert.gameObject.Path));
         Assert.Equal(0, presses);
         Assert.NotNull(advert.button.GetComponent<Image>()!.material);
 
