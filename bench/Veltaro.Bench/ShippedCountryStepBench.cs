@@ -82,5 +82,5 @@ public class ShippedCountryStepBench
     /// <summary>The offline income of a 30-day absence, paid in pieces of at most an hour.</summary>
     [Benchmark]
     public BigInteger OfflineThirtyDays() =>
-        CountryProcesser.ComputeOffline(_country, _products, _time, 30L * 24 * 3600 * 1000).Rewards;
+        CountryProduction.ComputeOffline(_country, _products, _time, 30L * 24 * 3600 * 1000).Rewards;
 }

@@ -3,31 +3,6 @@ using System.Reflection;
 
 namespace Veltaro.Engine;
 
-/// <summary>Something drawn by the render pass; the pass draws the roots it finds in sort order.</summary>
-public interface IDrawable
-{
-    /// <summary>Higher values are drawn later (on top).</summary>
-    int SortOrder { get; }
-
-    /// <summary>When true the drawable draws its own subtree and the pass does not descend into it.</summary>
-    bool DrawsChildren { get; }
-
-    void Draw(IRenderer renderer);
-}
-
-/// <summary>A per-frame service of the engine (input routing, tweens, audio) that runs outside the component hooks.</summary>
-public interface IEngineSystem
-{
-    /// <summary>Lower values run first.</summary>
-    int Order { get; }
-
-    /// <summary>Before Update, after input was polled.</summary>
-    void PreUpdate();
-
-    /// <summary>After LateUpdate, before drawing.</summary>
-    void PostUpdate();
-}
-
 /// <summary>
 /// The scene graph's owner and the frame loop: Start, Update, routines, LateUpdate, draw,
 /// end of frame, deferred destroys and scene loads, in that order every frame.

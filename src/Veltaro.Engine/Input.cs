@@ -135,18 +135,3 @@ public static class Input
         _typed = string.Empty;
     }
 }
-
-/// <summary>Phase of a touch in the current frame.</summary>
-public enum TouchPhase
-{
-    /// <summary>No touch (never reported by <see cref="Input.GetTouch"/>).</summary>
-    None,
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
-/// <summary>One finger on the screen in the current frame, in y-up screen pixels.</summary>
-public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase, int tapCount);

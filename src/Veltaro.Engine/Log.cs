@@ -2,16 +2,6 @@ using System.Diagnostics;
 
 namespace Veltaro.Engine;
 
-/// <summary>Kinds of engine log messages, in the order the log file names them.</summary>
-public enum LogKind
-{
-    Error,
-    Assert,
-    Warning,
-    Log,
-    Exception,
-}
-
 /// <summary>
 /// The engine's log. Every message goes to the console (unless muted) and to the
 /// <see cref="MessageLogged"/> listeners, which the game uses for its log file.

@@ -1,16 +1,5 @@
 namespace Veltaro.Engine;
 
-/// <summary>A scene load in progress; done once the new scene was built.</summary>
-public sealed class AsyncOperation
-{
-    public float progress { get; internal set; }
-
-    public bool isDone { get; internal set; }
-
-    internal int FramesLeft;
-    internal string Scene = string.Empty;
-}
-
 /// <summary>
 /// Scenes are built by code: a builder per name fills an empty scene. Loading destroys every
 /// root object that does not survive scene loads, then runs the builder in a build scope.
@@ -114,100 +103,5 @@ public static class SceneManager
         _async = null;
         ActiveSceneName = string.Empty;
         SceneLoaded = null;
-    }
-}
-
-/// <summary>
-/// Templates ("prefabs"): builder functions registered by name. A template is built once, kept
-/// aside (never active, never found by scene searches) and copied by <see cref="Instantiate"/>.
-/// </summary>
-public static class Prefabs
-{
-    private static readonly Dictionary<string, Func<GameObject>> Builders = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, GameObject> Built = new(StringComparer.Ordinal);
-
-    public static void Register(string name, Func<GameObject> builder)
-    {
-        Builders[name] = builder;
-        Built.Remove(name);
-    }
-
-    /// <summary>
-    /// Registers a family of templates named by a pattern (e.g. one per country: "Country" + id): asked for a name
-    /// no builder is registered under, the resolver gives that name's builder, or null when the name is not its.
-    /// </summary>
-    public static void RegisterResolver(Func<string, Func<GameObject>?> resolver)
-    {
-        ArgumentNullException.ThrowIfNull(resolver);
-        Resolvers.Add(resolver);
-    }
-
-    private static readonly List<Func<string, Func<GameObject>?>> Resolvers = new();
-
-    public static bool Has(string name) => Builders.ContainsKey(name) || Resolve(name) != null;
-
-    /// <summary>The builder of that name, asking the resolvers (and keeping their answer) when none is registered.</summary>
-    private static Func<GameObject>? Resolve(string name)
-    {
-        if (Builders.TryGetValue(name, out Func<GameObject>? builder))
-            return builder;
-        foreach (Func<string, Func<GameObject>?> resolver in Resolvers)
-        {
-            if (resolver(name) is { } found)
-            {
-                Builders[name] = found;
-                return found;
-            }
-        }
-        return null;
-    }
-
-    public static IEnumerable<string> Names => Builders.Keys;
-
-    /// <summary>The template object of that name, built on first use; null (and an error) when unknown.</summary>
-    public static GameObject? Get(string name)
-    {
-        if (Built.TryGetValue(name, out GameObject? go) && go.IsAlive)
-            return go;
-        Func<GameObject>? builder = Resolve(name);
-        if (builder == null)
-        {
-            Log.Error($"Template '{name}' is not registered");
-            return null;
-        }
-        using (EngineCore.BeginBuild())
-        {
-            try
-            {
-                go = builder();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"Building template '{name}'");
-                return null;
-            }
-            go.SetParent(null);
-            go._isTemplate = true;
-            go._persistent = true;
-        }
-        Built[name] = go;
-        return go;
-    }
-
-    /// <summary>A new copy of the named template under <paramref name="parent"/>; null when unknown.</summary>
-    public static GameObject? Instantiate(string name, GameObject? parent = null)
-    {
-        GameObject? template = Get(name);
-        if (template == null)
-            return null;
-        GameObject copy = EngineCore.Instantiate(template, parent);
-        return copy;
-    }
-
-    internal static void Reset()
-    {
-        Builders.Clear();
-        Built.Clear();
-        Resolvers.Clear();
     }
 }

@@ -1,8 +1,5 @@
 namespace Veltaro.Engine;
 
-/// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time, with the slopes on either side.</summary>
-public readonly record struct Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f);
-
 /// <summary>
 /// A curve through keyed values, smooth between keys (cubic Hermite through the keys' slopes) and flat before
 /// the first and after the last key. Used for hand-shaped easing; an empty curve is 0 everywhere.

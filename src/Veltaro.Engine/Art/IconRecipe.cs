@@ -2,19 +2,6 @@ using System.Text;
 
 namespace Veltaro.Engine;
 
-/// <summary>The base shapes of generated icons.</summary>
-public enum IconShape
-{
-    Circle,
-    RoundedSquare,
-    Hexagon,
-    Drop,
-    Gear,
-    Crate,
-    Leaf,
-    Bolt,
-}
-
 /// <summary>
 /// How a generated icon looks: base shape, fill and shade colours, lettering and a small variant number
 /// (turns and tints), and the index of its colour family. Derived from the icon's name through a stable hash, so it is the same on every run.

@@ -2,51 +2,6 @@ using System.Numerics;
 
 namespace Veltaro.Engine.UI;
 
-/// <summary>How a graphic is coloured when drawn.</summary>
-public enum GraphicLook
-{
-    Normal,
-
-    /// <summary>Every colour turned to its luminance grey (disabled or unaffordable controls).</summary>
-    Grey,
-
-    /// <summary>A flat dark shape that keeps only the outline of the sprite (locked items).</summary>
-    Silhouette,
-}
-
-/// <summary>A drawing style a graphic can be given instead of its normal colours.</summary>
-public sealed class UiMaterial
-{
-    public UiMaterial(string name, GraphicLook look, Color silhouetteColor = default)
-    {
-        this.name = name;
-        this.look = look;
-        this.silhouetteColor = silhouetteColor;
-    }
-
-    /// <summary>Grey for images and texts.</summary>
-    public static readonly UiMaterial Grey = new("Grey", GraphicLook.Grey);
-
-    /// <summary>A dark blue-grey silhouette.</summary>
-    public static readonly UiMaterial Silhouette = new("Silhouette", GraphicLook.Silhouette, new Color(38, 50, 56, 220));
-
-    public string name { get; }
-
-    public GraphicLook look { get; }
-
-    /// <summary>The flat colour of the silhouette look (its alpha multiplies the graphic's).</summary>
-    public Color silhouetteColor { get; }
-
-    public override string ToString() => $"UiMaterial '{name}'";
-}
-
-/// <summary>Lets a component veto pointer hits on its object's graphic at a screen point.</summary>
-public interface ICanvasRaycastFilter
-{
-    /// <summary>False when a pointer at <paramref name="screenPoint"/> (y-up pixels) should pass through.</summary>
-    bool IsRaycastLocationValid(Vector2 screenPoint);
-}
-
 /// <summary>
 /// Base of everything a canvas draws: a colour, an optional look, and whether pointer rays stop on it.
 /// Lives on an object with a rect transform under a canvas.

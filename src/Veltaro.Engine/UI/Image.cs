@@ -2,50 +2,6 @@ using System.Numerics;
 
 namespace Veltaro.Engine.UI;
 
-public enum ImageType
-{
-    /// <summary>The sprite stretched over the rectangle.</summary>
-    Simple,
-
-    /// <summary>Nine-slice: the sprite's border keeps its size, the middle stretches.</summary>
-    Sliced,
-
-    /// <summary>Only a part of the sprite, given by <see cref="Image.fillAmount"/>, is drawn.</summary>
-    Filled,
-}
-
-public enum FillMethod
-{
-    Horizontal,
-    Vertical,
-
-    /// <summary>A pie sweep around the centre.</summary>
-    Radial360,
-}
-
-/// <summary>Start of a horizontal fill (<see cref="Image.fillOrigin"/>).</summary>
-public enum OriginHorizontal
-{
-    Left,
-    Right,
-}
-
-/// <summary>Start of a vertical fill.</summary>
-public enum OriginVertical
-{
-    Bottom,
-    Top,
-}
-
-/// <summary>Start of a radial fill.</summary>
-public enum Origin360
-{
-    Bottom,
-    Right,
-    Top,
-    Left,
-}
-
 /// <summary>
 /// Draws a sprite (simple, nine-sliced or partly filled), or, without a sprite, a rectangle of its colour
 /// (rounded by <see cref="cornerRadius"/>). Optionally only opaque pixels take pointer hits.
@@ -379,34 +335,5 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter
             return spriteSize - (size - p);
         float middle = size - lo - hi;
         return middle <= 0 ? lo : lo + (p - lo) / middle * (spriteSize - lo - hi);
-    }
-}
-
-/// <summary>Draws a texture (a render texture, for example) over the rectangle.</summary>
-public sealed class RawImage : Graphic
-{
-    public TextureHandle texture;
-
-    /// <summary>The part of the texture shown, in normalised coordinates with (0,0) at the bottom left.</summary>
-    public RectF uvRect = new(0, 0, 1, 1);
-
-    public override void SetNativeSize()
-    {
-        if (!texture.IsValid)
-            return;
-        RectTransform rt = rectTransform;
-        rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(texture.Width * uvRect.Width, texture.Height * uvRect.Height);
-    }
-
-    protected internal override void OnDraw(UiDrawContext ctx)
-    {
-        if (!texture.IsValid)
-            return;
-        Color c = DrawColor(ctx);
-        float w = texture.Width, h = texture.Height;
-        // uvRect is y-up; texture pixel rows run downwards.
-        var source = new RectF(uvRect.X * w, (1 - uvRect.Y - uvRect.Height) * h, uvRect.Width * w, uvRect.Height * h);
-        ctx.DrawTexture(ctx.rect, texture, source, c);
     }
 }

@@ -2,38 +2,6 @@ using System.Numerics;
 
 namespace Veltaro.Engine.UI;
 
-/// <summary>Where content sits inside a rectangle (text alignment, child alignment of layouts).</summary>
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
-public enum HorizontalWrapMode
-{
-    /// <summary>Lines break at word boundaries (or inside a word too long for a line) to fit the width.</summary>
-    Wrap,
-
-    /// <summary>Lines break only at line feeds and may run past the rectangle.</summary>
-    Overflow,
-}
-
-public enum VerticalWrapMode
-{
-    /// <summary>Lines that do not fit the height are dropped (the first line is always kept).</summary>
-    Truncate,
-
-    /// <summary>Every line is drawn, past the rectangle if need be.</summary>
-    Overflow,
-}
-
 /// <summary>
 /// A text label: one font, a size in UI units, a colour, nine-way alignment, word wrapping and optional
 /// best fit. Lines are laid out once per change of text, size or rectangle and reused every frame.

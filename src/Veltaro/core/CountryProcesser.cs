@@ -4,76 +4,11 @@ using Veltaro.Engine;
 
 namespace Veltaro;
 
-/// <summary>The income a country earned while it was not active, as computed when its processor started.</summary>
-public sealed record OfflineOffer(int CountryId, BigInteger Rewards, long CountedMilliseconds, long OfflineMilliseconds)
-{
-    /// <summary>Only a positive reward for more than one minute is offered to the player.</summary>
-    public bool WorthOffering => Rewards.Sign > 0 && CountedMilliseconds > 60000;
-
-    public int CountedSeconds => (int)Math.Min(int.MaxValue, CountedMilliseconds / 1000);
-}
-
-/// <summary>One production step of a country, run on a background thread.</summary>
-public sealed class ProductionTask : BaseAsyncTask
-{
-    private readonly Country _country;
-    private readonly List<Product> _products;
-    private readonly Func<long> _clock;
-    private volatile bool _closed;
-
-    /// <summary>Replaces the step's work (tests); it runs under the country's economy lock like the real step.</summary>
-    internal Action<Country, long>? StepOverride;
-
-    public ProductionTask(Country country, List<Product> products, Func<long>? clock = null)
-    {
-        _country = country ?? throw new ArgumentNullException(nameof(country));
-        _products = products ?? throw new ArgumentNullException(nameof(products));
-        _clock = clock ?? Game.GetTimeMillis;
-    }
-
-    public Country Country => _country;
-
-    /// <summary>Steps that ran to their end.</summary>
-    public int CompletedSteps => Volatile.Read(ref _completed);
-
-    private int _completed;
-    private BigInteger _autoSaleIncome = new();
-
-    /// <summary>Everything the automatic sale of this task's steps has earned, all currencies together (read under the economy lock).</summary>
-    public BigInteger AutoSaleIncome => _autoSaleIncome;
-
-    public override void Close() => _closed = true;
-
-    public override void Run()
-    {
-        if (_closed)
-            return;
-        // The lock statement releases the lock in every case, so a failing step never leaves the country locked.
-        lock (_country.EconomyLock)
-        {
-            long t = _clock();
-            if (StepOverride != null)
-            {
-                StepOverride(_country, t);
-            }
-            else
-            {
-                _country.CalculateInputOutputPerMinute(t, _products);
-                foreach (BigInteger earned in CountryProcesser.AutoSale(_country, _products, t).Values)
-                    _autoSaleIncome += earned;
-                CountryProcesser.Produce(_country, t);
-            }
-        }
-        Interlocked.Increment(ref _completed);
-    }
-
-    public override string ToString() => "ProductionTask " + _country.sid.ToString(CultureInfo.InvariantCulture);
-}
-
 /// <summary>
-/// Drives the economy of the selected country: every half second one production step on a background task
-/// (rates, automatic sale, production, save), every frame the country's last-online stamp, and at start the income
-/// earned while the country was not active. Kept across scene loads; at most one, for one country.
+/// Drives the economy of the selected country: every half second one production step on a background task, every
+/// frame the country's last-online stamp, and at start the income earned while the country was not active. The
+/// rules themselves (the step, the sale, the offline pieces) are <see cref="CountryProduction"/>'s; this schedules
+/// them. Kept across scene loads; at most one, for one country.
 /// </summary>
 public sealed class CountryProcesser : Singleton<CountryProcesser>
 {
@@ -87,7 +22,7 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     public const float StepPeriod = 0.5f;
 
     /// <summary>The longest stretch between two slot times that is paid.</summary>
-    public const long MaxOfflinePiece = 3_600_000;
+    public const long MaxOfflinePiece = CountryProduction.MaxOfflinePiece;
 
     /// <summary>Told about every computed offline offer (the offline-reward dialog listens here).</summary>
     public static event Action<OfflineOffer>? OfflineOfferReady;
@@ -277,104 +212,9 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         return Math.Max(0, wallGap - gameGap);
     }
 
-    // ---- the step's parts ----
-
-    /// <summary>
-    /// Sells the stock above the reserve of every product of the country with automatic sale on. The reserve is
-    /// the larger of keepMinutes of consumption and one cycle of consumption, plus the stock held for orders.
-    /// Returns the income per currency sid. Takes the economy lock.
-    /// </summary>
-    public static Dictionary<int, BigInteger> AutoSale(Country country, List<Product> products, long time)
-    {
-        ArgumentNullException.ThrowIfNull(country);
-        ArgumentNullException.ThrowIfNull(products);
-        var income = new Dictionary<int, BigInteger>();
-        lock (country.EconomyLock)
-        {
-            foreach (Product p in products)
-            {
-                if (p.fromCountryId != country.sid || !p.AutomaticSelling)
-                    continue;
-                BigInteger reserve = Reserve(p);
-                if (p.Count <= reserve)
-                    continue;
-                Money? money = p.PriceMoney;
-                if (money == null)
-                {
-                    GameDebug.LogError(p + ": no price currency; not sold automatically");
-                    continue;
-                }
-                BigInteger surplus = p.Count - reserve;
-                long m = EconomyMath.Thousandths(country.GetSellingPriceMultiplier(time, SellingPriceType.OnlineSale, p.sid));
-                BigInteger earned = p.price.value * surplus * m / 1000;
-                p.Remove(surplus);
-                p.UpdatePlayerPrefs();
-                money.Add(earned);
-                money.UpdatePlayerPrefs();
-                income[money.sid] = income.TryGetValue(money.sid, out BigInteger? sum) && sum != null ? sum + earned : earned;
-            }
-            PreferencesFactory.Save();
-        }
-        return income;
-    }
-
-    /// <summary>The stock automatic sale leaves: max(consumption × keepMinutes, one cycle's consumption) + the order reserve.</summary>
-    public static BigInteger Reserve(Product p)
-    {
-        ArgumentNullException.ThrowIfNull(p);
-        BigInteger keep = p.ConsumePerMinute * p.keepMinutes;
-        BigInteger cycle = p.ConsumeCycle;
-        return (keep > cycle ? keep : cycle) + p.Keeper;
-    }
-
-    /// <summary>Advances every built, running plot of the country, area by area; a plot whose building changed is saved. Takes the economy lock.</summary>
-    public static void Produce(Country country, long time)
-    {
-        ArgumentNullException.ThrowIfNull(country);
-        lock (country.EconomyLock)
-        {
-            foreach (Area a in country.Areas)
-            {
-                foreach (Deed d in a.Deeds)
-                {
-                    if (!d.IsConstructed || d.building.state == BuildingState.Stopped)
-                        continue;
-                    if (d.building.TryProduce(time))
-                        d.UpdatePlayerPrefs();
-                }
-            }
-            PreferencesFactory.Save();
-        }
-    }
-
-    /// <summary>
-    /// Money per minute of the country at <paramref name="time"/> from the rates last computed into its products:
-    /// Σ price × (produced − consumed) × the selling multiplier of <paramref name="type"/> in thousandths, then ×
-    /// cfg.offlineIncomeMultiplier in thousandths; never below 0.
-    /// </summary>
+    /// <summary>Money per minute of the driven country (see <see cref="CountryProduction.CalculateMontyPerMinute"/>).</summary>
     public BigInteger CalculateMontyPerMinute(long time, SellingPriceType type) =>
-        country == null ? new BigInteger() : CalculateMontyPerMinute(country, products, time, type);
-
-    public static BigInteger CalculateMontyPerMinute(Country country, List<Product> products, long time, SellingPriceType type)
-    {
-        ArgumentNullException.ThrowIfNull(country);
-        ArgumentNullException.ThrowIfNull(products);
-        var sum = new BigInteger();
-        lock (country.EconomyLock)
-        {
-            foreach (Product p in products)
-            {
-                if (p.fromCountryId != country.sid)
-                    continue;
-                long m = EconomyMath.Thousandths(country.GetSellingPriceMultiplier(time, type, p.sid));
-                sum += p.price.value * (p.ProducePerMinute - p.ConsumePerMinute) * m / 1000;
-            }
-        }
-        float factor = (Game.cfg ?? new GameConfiguration()).offlineIncomeMultiplier;
-        int f = (int)Math.Clamp(EconomyMath.Thousandths(factor), int.MinValue, int.MaxValue);
-        BigInteger result = sum * f / 1000;
-        return result.IsNegative ? new BigInteger() : result;
-    }
+        country == null ? new BigInteger() : CountryProduction.CalculateMontyPerMinute(country, products, time, type);
 
     // ---- offline income ----
 
@@ -404,14 +244,6 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         c.UpdatePlayerPrefs();
     }
 
-    /// <summary>Runs the whole offline computation at once (no frame waits); for callers off the frame loop.</summary>
-    internal static OfflineOffer ComputeOffline(Country c, List<Product> list, long now, long ms)
-    {
-        var pieces = new OfflinePieces(c, list, now, ms);
-        while (pieces.Next()) { }
-        return pieces.Result;
-    }
-
     private void Offer(OfflineOffer offer)
     {
         LastOffer = offer;
@@ -425,70 +257,5 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         {
             GameDebug.LogException(e, "Offline offer listener failed");
         }
-    }
-
-    /// <summary>The offline window cut at the country's effect ends, paid piece by piece (each at most an hour).</summary>
-    private sealed class OfflinePieces
-    {
-        private readonly Country _c;
-        private readonly List<Product> _products;
-        private readonly List<long> _slots;
-        private readonly long _ms;
-        private int _i;
-        private long _last;
-        private BigInteger _rewards = new();
-        private long _counted;
-
-        public OfflinePieces(Country c, List<Product> products, long now, long ms)
-        {
-            _c = c;
-            _products = products;
-            _ms = ms < 0 ? 0 : ms;
-            _slots = _ms > 0 ? c.GetOfflineTimeSlots(now, _ms) : new List<long>();
-            _slots.Add(now);
-            _slots.Sort();
-            _last = now - _ms;
-        }
-
-        /// <summary>Pays the next piece; false when none is left.</summary>
-        public bool Next()
-        {
-            while (_i < _slots.Count)
-            {
-                long s = _slots[_i++];
-                if (s <= _last)
-                    continue;
-                long piece = Math.Min(s - _last, MaxOfflinePiece);
-                _last = s;
-                // The rates and the money they give are taken under one hold of the lock, so a production step
-                // cannot recompute the rates in between.
-                lock (_c.EconomyLock)
-                {
-                    _c.CalculateInputOutputPerMinute(s, _products);
-                    BigInteger perMinute = CalculateMontyPerMinute(_c, _products, s - 1, SellingPriceType.OfflineReward);
-                    _rewards += perMinute * piece / 60000;
-                }
-                _counted += piece;
-                return true;
-            }
-            return false;
-        }
-
-        public OfflineOffer Result => new(_c.sid, _rewards, _counted, _ms);
-    }
-}
-
-/// <summary>
-/// Part of the country scene: once the start-up loads are done it makes sure the production loop drives the
-/// selected country, then removes itself.
-/// </summary>
-public sealed class CountryProcesserStarter : Component
-{
-    protected override void Update()
-    {
-        if (!Game.isBootstrap)
-            return;
-        CountryProcesser.Ensure(Sample.ItemManager?.GetSelected<Country>());
-        EngineCore.Destroy(this);
     }
 }

@@ -1,25 +1,5 @@
 namespace Veltaro;
 
-/// <summary>Codes of the synchronous events.</summary>
-public enum EventType
-{
-    FindGuideNode = 0,
-    AddGuideNode = 1,
-    PlayGuideWrold = 2,
-    RefreshBuyTach = 3,
-    SetScaleMinMax = 4,
-}
-
-public delegate void CallBack();
-public delegate void CallBack<T>(T arg);
-public delegate void CallBack<T, X>(T arg1, X arg2);
-public delegate void CallBack<T, X, Y>(T arg1, X arg2, Y arg3);
-public delegate void CallBack<T, X, Y, Z>(T arg1, X arg2, Y arg3, Z arg4);
-public delegate void CallBack<T, X, Y, Z, W>(T arg1, X arg2, Y arg3, Z arg4, W arg5);
-
-/// <summary>The error of a mismatched listener or a removal nobody registered.</summary>
-public sealed class EventCenterException(string message) : Exception(message);
-
 /// <summary>
 /// A synchronous hub: listeners keyed by an event code, called at once, in order of addition, by a
 /// broadcast. All listeners of one code share one callback type. Main thread only.

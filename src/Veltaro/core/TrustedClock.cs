@@ -3,13 +3,6 @@ using Veltaro.Engine;
 
 namespace Veltaro;
 
-/// <summary>A wall clock the player cannot wind back to reopen timed rewards.</summary>
-public interface ITrustedClock
-{
-    /// <summary>The current UTC time, never earlier than any time this clock handed out before.</summary>
-    DateTime UtcNow { get; }
-}
-
 /// <summary>
 /// The system UTC clock with a saved high-water mark (engine store key "TrustedClock.Max"): when the device
 /// clock is set back, time stands at the highest value seen until the device clock catches up.

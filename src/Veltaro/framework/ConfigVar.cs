@@ -3,16 +3,6 @@ using System.Reflection;
 
 namespace Veltaro;
 
-/// <summary>Marks a static <see cref="ConfigVar"/> field to be created and registered by <see cref="ConfigVar.Init"/>.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class ConfigVarAttribute : Attribute
-{
-    public string? Name { get; set; }
-    public string DefaultValue { get; set; } = string.Empty;
-    public ConfigVar.Flags Flags { get; set; } = ConfigVar.Flags.None;
-    public string Description { get; set; } = string.Empty;
-}
-
 /// <summary>A named tuning value (e.g. "debug.loglevel"), held as text with its integer and float readings.</summary>
 public sealed class ConfigVar
 {

@@ -1,38 +1,5 @@
 namespace Veltaro;
 
-/// <summary>A language of a text table: an English name such as "English" and a code such as "en".</summary>
-public sealed class Language
-{
-    public Language(string name, string code)
-    {
-        Name = name;
-        Code = code;
-    }
-
-    public string Name { get; set; }
-
-    public string Code { get; set; }
-
-    public override string ToString() => Name + " (" + Code + ")";
-}
-
-/// <summary>One text key with one text per language of its table, in the table's language order.</summary>
-public sealed class LocalisationEntry
-{
-    public LocalisationEntry(string key, string[] languages)
-    {
-        Key = key;
-        Languages = languages;
-    }
-
-    public string Key { get; set; }
-
-    /// <summary>The texts, one per language of the table; a missing text is empty.</summary>
-    public string[] Languages { get; set; }
-
-    public override string ToString() => Key;
-}
-
 /// <summary>
 /// A text table: languages in order and entries with one text per language. Keys and language names are
 /// compared exactly (case-sensitive).
@@ -205,24 +172,4 @@ public sealed class LocalisationData
         Array.Fill(texts, string.Empty);
         return texts;
     }
-}
-
-/// <summary>Optional set-up of the built-in text tables.</summary>
-public sealed class LocalisationConfiguration
-{
-    public enum SetupModeType
-    {
-        /// <summary>Use the built-in tables "Default/Localisation" and "Localisation" when they exist.</summary>
-        Auto = 0,
-
-        /// <summary>Use the tables listed in <see cref="_specifiedLocalisationData"/>.</summary>
-        Specified = 1,
-    }
-
-    public SetupModeType _setupMode = SetupModeType.Auto;
-
-    public LocalisationData[] _specifiedLocalisationData = [];
-
-    /// <summary>The language names offered; empty means every language of the tables.</summary>
-    public string[] _supportedLanguages = [];
 }

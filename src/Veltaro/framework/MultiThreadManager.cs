@@ -3,53 +3,6 @@ using Veltaro.Engine;
 namespace Veltaro;
 
 /// <summary>
-/// A short piece of work run once on a background thread by <see cref="MultiThreadManager.AddAsyncTask"/>.
-/// An owner that runs the work repeatedly restarts the same task and tests <see cref="isRunning"/> first.
-/// </summary>
-public abstract class BaseAsyncTask
-{
-    private int _running; // 0 idle, 1 claimed by a start until its run has ended
-
-    /// <summary>True from the moment the task was started until its run has ended (atomic).</summary>
-    public bool isRunning => Volatile.Read(ref _running) != 0;
-
-    /// <summary>Called when the manager is torn down while the task is still listed; must not block.</summary>
-    public abstract void Close();
-
-    /// <summary>The work itself, on the task's own thread.</summary>
-    public abstract void Run();
-
-    /// <summary>Claims the task for one run; false when it is already started or running.</summary>
-    internal bool TryClaim() => Interlocked.CompareExchange(ref _running, 1, 0) == 0;
-
-    internal void ReleaseRun() => Volatile.Write(ref _running, 0);
-
-    /// <summary>
-    /// The thread body: runs the work, then in every case takes the task off the manager's list and clears
-    /// <see cref="isRunning"/>. An error of the work is logged and ends this run only; the process goes on.
-    /// </summary>
-    public void Execute()
-    {
-        Volatile.Write(ref _running, 1);
-        try
-        {
-            Run();
-        }
-        catch (Exception e)
-        {
-            GameDebug.LogException(e, "Background task " + this + " failed");
-        }
-        finally
-        {
-            MultiThreadManager.FinishTask(this);
-            ReleaseRun();
-        }
-    }
-
-    public override string ToString() => GetType().Name;
-}
-
-/// <summary>
 /// Runs background tasks, each on a thread of its own, keeps the list of running tasks, and hands actions
 /// queued by other threads to the main thread once per frame. A persistent scene singleton; without an
 /// instance no background work is started and queued main-thread actions are dropped.

@@ -4,19 +4,6 @@ using Veltaro.Engine;
 
 namespace Veltaro;
 
-/// <summary>The owner of one record file: writes its payload and reads it back.</summary>
-public interface IPrefsDataCallback
-{
-    /// <summary>Writes the payload; false means the write failed and the file must not be replaced.</summary>
-    bool Write(IBufferWriter w);
-
-    /// <summary>
-    /// Reads the payload back. It may be called a second time (with the temporary copy) after a read that
-    /// failed part way, so an owner builds its state from the reader and applies it only once it is complete.
-    /// </summary>
-    void Read(IBufferReader r);
-}
-
 /// <summary>
 /// Binds one binary record file (&lt;data folder&gt;/"datprefs"/&lt;identifier&gt;".datps") to its owner. The file
 /// is read once when the binding is created and rewritten whole, in the background, whenever the owner

@@ -3,26 +3,6 @@ using Veltaro.Engine;
 
 namespace Veltaro;
 
-/// <summary>When a message-driven component subscribes and unsubscribes.</summary>
-public enum RunOnMessageSubscribeType
-{
-    /// <summary>Subscribes when it wakes, unsubscribes when destroyed.</summary>
-    AwakeDestroy = 0,
-
-    /// <summary>Subscribes each time it is enabled, unsubscribes when disabled.</summary>
-    EnableDisable = 1,
-
-    /// <summary>Subscribes when it starts, unsubscribes when destroyed.</summary>
-    StartDestroy = 2,
-}
-
-/// <summary>Chooses the subscribe mode of a message-driven component class.</summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class RunOnMessageAttribute : Attribute
-{
-    public RunOnMessageSubscribeType SubscribeType { get; set; } = RunOnMessageSubscribeType.EnableDisable;
-}
-
 /// <summary>A component that reacts to one message class through <see cref="RunMethod"/>.</summary>
 public abstract class RunOnMessage<T> : Component where T : BaseMessage
 {

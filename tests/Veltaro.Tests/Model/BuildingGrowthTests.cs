@@ -11,25 +11,40 @@ public sealed class BuildingGrowthTests : IDisposable
 
     // ---- levels ----
 
-    /// <summary>The mill: base cost 100, levelling from L costs 100 × L × the star's factor (1, 2, 5); ten levels.</summary>
+    /// <summary>
+    /// The mill: base cost 100, levelling from L costs 100 × L × the star's factor (1, 2, 5); ten levels, three stars,
+    /// milestones at levels 1 and 5. The quote before the level-up answers the same and pays nothing.
+    /// </summary>
     [Theory]
-    [InlineData(0, 1, 3, 300, BuildingUpgradeResult.Done, 3, 0)]                 // exact money
-    [InlineData(0, 1, 3, 299, BuildingUpgradeResult.NotEnoughMoney, 1, 299)]     // one short
-    [InlineData(1, 1, 3, 600, BuildingUpgradeResult.Done, 3, 0)]                 // star factor 2
-    [InlineData(1, 1, 3, 599, BuildingUpgradeResult.NotEnoughMoney, 1, 599)]
-    [InlineData(0, 9, 10, 900, BuildingUpgradeResult.Done, 10, 0)]               // up to the maximum
-    [InlineData(0, 10, 11, 100000, BuildingUpgradeResult.Refused, 10, 100000)]   // beyond the maximum
-    [InlineData(0, 1, 11, 100000, BuildingUpgradeResult.Refused, 1, 100000)]     // a target beyond it pays nothing
-    [InlineData(0, 3, 3, 100000, BuildingUpgradeResult.Refused, 3, 100000)]
-    [InlineData(0, 5, 2, 100000, BuildingUpgradeResult.Refused, 5, 100000)]      // no lowering
-    public void UpToLevel_ChecksTheTarget_ThenPaysAndRaises_OrPaysNothing(int star, int level, int target, long money,
-        BuildingUpgradeResult result, int levelAfter, long moneyAfter)
+    // star, level, target, money, refusal, level after, money after, cost, milestone crossed (0: none)
+    [InlineData(0, 1, 3, 300, ActionRefusal.None, 3, 0, 300, 0)]                        // exact money
+    [InlineData(0, 1, 3, 299, ActionRefusal.NotEnoughMoney, 1, 299, 300, 0)]            // one short: the price asked
+    [InlineData(1, 1, 3, 600, ActionRefusal.None, 3, 0, 600, 0)]                        // star factor 2
+    [InlineData(1, 1, 3, 599, ActionRefusal.NotEnoughMoney, 1, 599, 600, 0)]
+    [InlineData(0, 4, 5, 400, ActionRefusal.None, 5, 0, 400, 5)]                        // onto a milestone
+    [InlineData(0, 1, 10, 4500, ActionRefusal.None, 10, 0, 4500, 5)]                    // across it, to the maximum
+    [InlineData(0, 5, 6, 500, ActionRefusal.None, 6, 0, 500, 0)]                        // from a milestone: none crossed
+    [InlineData(0, 9, 10, 900, ActionRefusal.None, 10, 0, 900, 0)]
+    [InlineData(0, 10, 11, 100000, ActionRefusal.StarRaiseDue, 10, 100000, 0, 0)]       // the maximum with a star to come
+    [InlineData(2, 10, 11, 100000, ActionRefusal.MaxLevel, 10, 100000, 0, 0)]           // fully grown
+    [InlineData(0, 1, 11, 100000, ActionRefusal.NotPossible, 1, 100000, 0, 0)]          // a target beyond it pays nothing
+    [InlineData(0, 3, 3, 100000, ActionRefusal.NotPossible, 3, 100000, 0, 0)]
+    [InlineData(0, 5, 2, 100000, ActionRefusal.NotPossible, 5, 100000, 0, 0)]           // no lowering
+    public void UpToLevel_AnswersWithTheLevelsThePriceAndTheMilestone_AndARefusalPaysNothing(int star, int level, int target, long money,
+        ActionRefusal refusal, int levelAfter, long moneyAfter, long cost, int milestone)
     {
         Building b = _w.Place(1, _w.Mill, level, star);
         _w.SetMoney(money);
 
-        Assert.Equal(result, b.UpToLevel(target));
+        LevelUpOutcome quote = b.QuoteLevelUp(target);
+        Assert.Equal((refusal, cost, level, money), (quote.Refusal, N(quote.Cost), b.level, N(_w.Money.Value)));
 
+        LevelUpOutcome outcome = b.UpToLevel(target);
+
+        Assert.Equal((refusal, refusal == ActionRefusal.None), (outcome.Refusal, outcome.Done));
+        Assert.Equal((level, levelAfter, cost), (outcome.FromLevel, outcome.ToLevel, N(outcome.Cost)));
+        Assert.Equal(milestone, outcome.Milestone?.level ?? 0);
+        Assert.Equal(milestone > 0, outcome.CrossedMilestone);
         Assert.Equal((levelAfter, moneyAfter), (b.level, N(_w.Money.Value)));
         Assert.Contains("\"level\":" + levelAfter + ",", PreferencesFactory.GetString("DD20201.Info"));
     }
@@ -51,7 +66,7 @@ public sealed class BuildingGrowthTests : IDisposable
         });
         step.Start();
         held.Wait();
-        BuildingUpgradeResult? result = null;
+        LevelUpOutcome? result = null;
         var levelUp = new Thread(() => result = b.UpToLevel(2));
         levelUp.Start();
 
@@ -60,7 +75,7 @@ public sealed class BuildingGrowthTests : IDisposable
         release.Set();
         Assert.True(levelUp.Join(5000));
         step.Join();
-        Assert.Equal(BuildingUpgradeResult.Done, result);
+        Assert.True(result!.Done);
         Assert.Equal(2, b.level);
     }
 
@@ -92,7 +107,9 @@ public sealed class BuildingGrowthTests : IDisposable
         using var w = new BuildingWorld(BuildingWorld.Factory(40209, "80202,0", 1000, 0));
         Building b = w.Place(1, w.Samples.Get<Factory>(40209)!);
         Assert.Equal(10, b.GetMaxUpLevelCount());
-        Assert.Equal(BuildingUpgradeResult.Done, b.UpToLevel(10));
+        LevelUpOutcome free = b.UpToLevel(10);
+        Assert.True(free.Done);
+        Assert.True(free.Cost.IsZero);
     }
 
     [Theory]
@@ -109,20 +126,23 @@ public sealed class BuildingGrowthTests : IDisposable
     // ---- stars ----
 
     [Theory]
-    [InlineData(10, 0, 200000, BuildingUpgradeResult.Done, 1, 1, 0)]                // 100 × 2 × 1000
-    [InlineData(10, 0, 199999, BuildingUpgradeResult.NotEnoughMoney, 0, 10, 199999)]
-    [InlineData(9, 0, 9999999, BuildingUpgradeResult.Refused, 0, 9, 9999999)]        // below the maximum level
-    [InlineData(10, 1, 500000, BuildingUpgradeResult.Done, 2, 1, 0)]                 // 100 × 5 × 1000
-    [InlineData(10, 2, 9999999, BuildingUpgradeResult.Refused, 2, 10, 9999999)]      // the last star
-    public void UpStar_NeedsTheMaximumLevelAndTheMoney(int level, int star, long money, BuildingUpgradeResult result,
-        int starAfter, int levelAfter, long moneyAfter)
+    // level, star, money, refusal, star after, level after, money after, cost
+    [InlineData(10, 0, 200000, ActionRefusal.None, 1, 1, 0, 200000)]                    // 100 × 2 × 1000
+    [InlineData(10, 0, 199999, ActionRefusal.NotEnoughMoney, 0, 10, 199999, 200000)]
+    [InlineData(9, 0, 9999999, ActionRefusal.NotPossible, 0, 9, 9999999, 0)]            // below the maximum level
+    [InlineData(10, 1, 500000, ActionRefusal.None, 2, 1, 0, 500000)]                    // 100 × 5 × 1000
+    [InlineData(10, 2, 9999999, ActionRefusal.MaxLevel, 2, 10, 9999999, 0)]             // the last star
+    public void UpStar_NeedsTheMaximumLevelAndTheMoney(int level, int star, long money, ActionRefusal refusal,
+        int starAfter, int levelAfter, long moneyAfter, long cost)
     {
         Building b = _w.Place(1, _w.Mill, level, star);
         _w.SetMoney(money);
         Assert.Equal(level == 10 && star < 2, b.IsCanUpStar);
+        Assert.Equal((refusal, cost), (b.QuoteStarRaise().Refusal, N(b.QuoteStarRaise().Cost)));
 
-        Assert.Equal(result, b.UpStar());
+        StarRaiseOutcome outcome = b.UpStar();
 
+        Assert.Equal((refusal, star, starAfter, cost), (outcome.Refusal, outcome.FromStar, outcome.ToStar, N(outcome.Cost)));
         Assert.Equal((starAfter, levelAfter, moneyAfter), (b.star, b.level, N(_w.Money.Value)));
     }
 
@@ -134,7 +154,9 @@ public sealed class BuildingGrowthTests : IDisposable
         Recipe starRecipe = _w.Samples.Get<Recipe>(80203)!;
         Assert.False(starRecipe.IsUnlocked);
 
-        Assert.Equal(BuildingUpgradeResult.Done, b.UpStar());
+        StarRaiseOutcome raised = b.UpStar();
+        Assert.True(raised.Done);
+        Assert.Same(starRecipe, raised.OpenedRecipe);
 
         Assert.True(starRecipe.IsUnlocked);
         Assert.True(_w.Flour.IsUnlocked);

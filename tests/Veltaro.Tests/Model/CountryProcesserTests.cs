@@ -54,7 +54,7 @@ public sealed class CountryProcesserTests : IDisposable
         _world.Flour.AutomaticSelling = false;
         _world.SetMoney(0);
 
-        Dictionary<int, BigInteger> income = CountryProcesser.AutoSale(C, _world.Products, 5000);
+        Dictionary<int, BigInteger> income = CountryProduction.AutoSale(C, _world.Products, 5000);
 
         Assert.Equal(new BigInteger(count - sold), wheat.Count);
         Assert.Equal(new BigInteger(3), _world.Flour.Count);
@@ -71,8 +71,8 @@ public sealed class CountryProcesserTests : IDisposable
         _world.Place(1, _world.Farm, now: 1000);
         _world.Place(3, _world.Farm, now: 1000);
         BigInteger before = _world.Wheat.Count;
-        CountryProcesser.Produce(C, 1000);
-        CountryProcesser.Produce(C, 60_000);
+        CountryProduction.Produce(C, 1000);
+        CountryProduction.Produce(C, 60_000);
         Assert.True(_world.Wheat.Count > before);
         Assert.True(_world.Plot(1).building.nextTime > 60_000 - 10_000);
     }
@@ -173,7 +173,7 @@ public sealed class CountryProcesserTests : IDisposable
         lock (C.EconomyLock)
         {
             C.CalculateInputOutputPerMinute(_game, _world.Products);
-            return CountryProcesser.CalculateMontyPerMinute(C, _world.Products, _game - 1, SellingPriceType.OfflineReward);
+            return CountryProduction.CalculateMontyPerMinute(C, _world.Products, _game - 1, SellingPriceType.OfflineReward);
         }
     }
 
@@ -196,7 +196,7 @@ public sealed class CountryProcesserTests : IDisposable
 
         long ms = CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid);
         CountryProcesser.MoveDeadlines(C, ms, _game); // the first entry of the launch, as at start
-        OfflineOffer offer = CountryProcesser.ComputeOffline(C, _world.Products, _game, ms);
+        OfflineOffer offer = CountryProduction.ComputeOffline(C, _world.Products, _game, ms);
 
         Assert.Equal(awaySeconds * 1000L, offer.OfflineMilliseconds);
         Assert.Equal(paidSeconds * 1000L, offer.CountedMilliseconds);
@@ -212,7 +212,7 @@ public sealed class CountryProcesserTests : IDisposable
         long ms = CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid);
         CountryProcesser.MoveDeadlines(C, ms, _game);
         Rage.endTime = _game - ms + 600_000; // ran when the player left, ended ten minutes later
-        OfflineOffer offer = CountryProcesser.ComputeOffline(C, _world.Products, _game, ms);
+        OfflineOffer offer = CountryProduction.ComputeOffline(C, _world.Products, _game, ms);
         Assert.Equal(70 * 60_000L, offer.CountedMilliseconds);
     }
 
@@ -230,7 +230,7 @@ public sealed class CountryProcesserTests : IDisposable
         else if (stamp != null)
             EnginePrefs.SetString(key, stamp);
         long ms = CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid);
-        OfflineOffer offer = CountryProcesser.ComputeOffline(C, _world.Products, _game, ms);
+        OfflineOffer offer = CountryProduction.ComputeOffline(C, _world.Products, _game, ms);
         Assert.Equal(0, ms);
         Assert.Equal(0, offer.CountedMilliseconds);
         Assert.Equal(new BigInteger(), offer.Rewards);
@@ -337,7 +337,7 @@ public sealed class CountryProcesserTests : IDisposable
             lock (C.EconomyLock)
             {
                 BigInteger cost = farm.GetLevelUpCost(farm.level, farm.level + 1);
-                if (farm.level < farm.MaxLevel && farm.UpToLevel(farm.level + 1) == BuildingUpgradeResult.Done)
+                if (farm.level < farm.MaxLevel && farm.UpToLevel(farm.level + 1).Done)
                 {
                     spent += cost;
                     levels++;

@@ -84,7 +84,7 @@ public sealed class CountryStressTests : IDisposable
             }
             Building b = _world.Plot(1 + i % 3).building;
             BigInteger cost = b.GetLevelUpCost(b.level, b.level + 1);
-            if (b.level < b.MaxLevel && money.Value >= cost && b.UpToLevel(b.level + 1) == BuildingUpgradeResult.Done)
+            if (b.level < b.MaxLevel && money.Value >= cost && b.UpToLevel(b.level + 1).Done)
             {
                 spent += cost;
                 levelUps++;

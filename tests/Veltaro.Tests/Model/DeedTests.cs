@@ -35,37 +35,39 @@ public sealed class DeedTests : IDisposable
         Assert.False(w.SecondArea.IsUnlocked);
         Deed unpriced = w.Samples.Get<Deed>(20209)!;
         Assert.False(unpriced.IsUnlocked);
-        Assert.Equal(UnlockResult.NotEnoughMoney, unpriced.UnlockWithMoney(w.Country, null));
+        Assert.Equal(ActionRefusal.NotEnoughMoney, unpriced.UnlockWithMoney(w.Country, null).Refusal);
         Assert.Contains(w.Scene.Log.Errors, e => e.Contains("names no currency", StringComparison.Ordinal));
     }
 
     [Theory]
-    [InlineData(500, UnlockResult.Unlocked, 0)]
-    [InlineData(499, UnlockResult.NotEnoughMoney, 499)]
-    public void APlot_IsUnlockedWithItsPrice_OrNothingIsPaid(long money, UnlockResult result, long moneyAfter)
+    [InlineData(500, ActionRefusal.None, 0)]
+    [InlineData(499, ActionRefusal.NotEnoughMoney, 499)]
+    public void APlot_IsUnlockedWithItsPrice_OrNothingIsPaid(long money, ActionRefusal result, long moneyAfter)
     {
         Deed d = _w.Plot(2);
         _w.SetMoney(money);
         Assert.Equal(money >= 500, d.IsCanUnlock);
 
-        Assert.Equal(result, d.UnlockWithMoney(_w.Country, _w.FirstArea));
+        UnlockOutcome outcome = d.UnlockWithMoney(_w.Country, _w.FirstArea);
+        Assert.Equal(result, outcome.Refusal);
+        Assert.Equal(500, N(outcome.Cost)); // paid, or asked when short
         _w.Scene.Step();
 
         Assert.Equal(moneyAfter, N(_w.Money.Value));
-        Assert.Equal(result == UnlockResult.Unlocked, d.IsUnlocked);
-        Assert.Equal(result == UnlockResult.Unlocked, PreferencesFactory.GetBool("DD20202.IsU"));
-        Assert.Equal(result == UnlockResult.Unlocked ? 1 : 0, _messages.OfType<DeedUnlockMessage>().Count(m => m.deedId == 20202 && m.areaId == 10201));
-        Assert.Equal(UnlockResult.AlreadyUnlocked, _w.Plot(1).UnlockWithMoney(_w.Country, _w.FirstArea));
+        Assert.Equal(result == ActionRefusal.None, d.IsUnlocked);
+        Assert.Equal(result == ActionRefusal.None, PreferencesFactory.GetBool("DD20202.IsU"));
+        Assert.Equal(result == ActionRefusal.None ? 1 : 0, _messages.OfType<DeedUnlockMessage>().Count(m => m.deedId == 20202 && m.areaId == 10201));
+        Assert.Equal(ActionRefusal.AlreadyDone, _w.Plot(1).UnlockWithMoney(_w.Country, _w.FirstArea).Refusal);
     }
 
     [Fact]
     public void AnArea_IsUnlockedWithItsPrice_AndAnnouncesIt()
     {
         _w.SetMoney(4999);
-        Assert.Equal(UnlockResult.NotEnoughMoney, _w.SecondArea.UnlockWithMoney(_w.Country));
+        Assert.Equal(ActionRefusal.NotEnoughMoney, _w.SecondArea.UnlockWithMoney(_w.Country).Refusal);
         _w.SetMoney(5000);
         Assert.True(_w.SecondArea.IsCanUnlock);
-        Assert.Equal(UnlockResult.Unlocked, _w.SecondArea.UnlockWithMoney(_w.Country));
+        Assert.True(_w.SecondArea.UnlockWithMoney(_w.Country).Done);
         _w.Scene.Step();
         Assert.Equal(0, N(_w.Money.Value));
         Assert.Single(_messages.OfType<AreaUnlockMessage>(), m => m.areaId == 10202);
@@ -171,7 +173,7 @@ public sealed class DeedTests : IDisposable
         if (why is not (Refusal.MoneyShort or Refusal.FactoryNotOpen))
             Assert.False(d.Construct(w.Country, f));
         if (f != null)
-            Assert.NotEqual(BuildResult.Built, d.Build(w.Country, f, advertBuild: false));
+            Assert.False(d.Build(w.Country, f, advertBuild: false).Done);
 
         Assert.False(d.IsConstructed);
         Assert.False(PreferencesFactory.HasKey(d.PrefsKey("Info")));
@@ -188,7 +190,7 @@ public sealed class DeedTests : IDisposable
         _w.SetMoney(100000);
 
         Assert.False(_w.Plot(1).Construct(_w.Country, _w.Mill));
-        Assert.Equal(BuildResult.Refused, _w.Plot(1).Build(_w.Country, _w.Mill, advertBuild: false));
+        Assert.Equal(ActionRefusal.NotPossible, _w.Plot(1).Build(_w.Country, _w.Mill, advertBuild: false).Refusal);
 
         Assert.Same(first, _w.Plot(1).building);
         Assert.Equal(record, PreferencesFactory.GetString("DD20201.Info"));
@@ -203,7 +205,9 @@ public sealed class DeedTests : IDisposable
         _w.Mill.UnlockAndFirstRecipe();
         _w.SetMoney(money);
 
-        Assert.Equal(BuildResult.Built, _w.Plot(1).Build(_w.Country, _w.Mill, advert, now: 1000));
+        BuildOutcome built = _w.Plot(1).Build(_w.Country, _w.Mill, advert, now: 1000);
+        Assert.True(built.Done);
+        Assert.Equal(money - moneyAfter, N(built.Cost));
 
         Building b = _w.Plot(1).building;
         Assert.Equal((40202, 80202, 1, 0, BuildingState.Waiting), (b.factoryId, b.recipeId, b.level, b.star, b.state));
@@ -219,7 +223,7 @@ public sealed class DeedTests : IDisposable
     {
         Deed d = _w.Plot(3);
         _w.SetMoney(800);
-        Assert.Equal(UnlockResult.Unlocked, d.UnlockWithMoney(_w.Country, _w.FirstArea));
+        Assert.True(d.UnlockWithMoney(_w.Country, _w.FirstArea).Done);
         Assert.True(d.BuildPresetFactory(_w.Country, 1000));
         Assert.True(_w.Farm.IsUnlocked);
         Assert.True(_w.Mill.IsUnlocked);       // the next factory opens

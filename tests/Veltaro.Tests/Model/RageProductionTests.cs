@@ -114,7 +114,7 @@ public sealed class RageProductionTests : IDisposable
         _world.Place(1, _world.Farm, now: 1000);
         _world.Place(2, _world.Mill, now: 1000); // no wheat: it cannot start
         _now = 1000;
-        CountryProcesser.Produce(C, 1000);
+        CountryProduction.Produce(C, 1000);
         Building farm = _world.Plot(1).building, mill = _world.Plot(2).building;
         Assert.Equal(BuildingState.Producing, farm.state);
         Assert.NotEqual(BuildingState.Producing, mill.state);
@@ -131,7 +131,7 @@ public sealed class RageProductionTests : IDisposable
         Assert.True(C.IsInRage(2000));
 
         long next = farm.nextTime;
-        CountryProcesser.Produce(C, next); // the next cycle starts inside the rage
+        CountryProduction.Produce(C, next); // the next cycle starts inside the rage
         Assert.Equal(next + cycle / 5, farm.nextTime);
     }
 }

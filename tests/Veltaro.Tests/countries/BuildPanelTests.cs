@@ -132,12 +132,12 @@ public sealed class BuildPanelTests : IDisposable
     public enum Refusal { PlotBuilt, PlotLocked, FactoryLocked, MoneyShort, NothingToRun }
 
     [Theory]
-    [InlineData(Refusal.PlotBuilt, BuildResult.Refused)]
-    [InlineData(Refusal.PlotLocked, BuildResult.Refused)]
-    [InlineData(Refusal.FactoryLocked, BuildResult.Refused)]
-    [InlineData(Refusal.MoneyShort, BuildResult.NotEnoughMoney)]
-    [InlineData(Refusal.NothingToRun, BuildResult.Refused)]
-    public void A_refused_construction_keeps_the_money(Refusal refusal, BuildResult expected)
+    [InlineData(Refusal.PlotBuilt, ActionRefusal.NotPossible)]
+    [InlineData(Refusal.PlotLocked, ActionRefusal.NotPossible)]
+    [InlineData(Refusal.FactoryLocked, ActionRefusal.NotPossible)]
+    [InlineData(Refusal.MoneyShort, ActionRefusal.NotEnoughMoney)]
+    [InlineData(Refusal.NothingToRun, ActionRefusal.NotPossible)]
+    public void A_refused_construction_keeps_the_money(Refusal refusal, ActionRefusal expected)
     {
         Factory factory = refusal == Refusal.NothingToRun ? W.Samples.Get<Factory>(40209)! : W.Mill;
         factory.IsUnlocked = refusal != Refusal.FactoryLocked;
@@ -149,7 +149,7 @@ public sealed class BuildPanelTests : IDisposable
         long before = W.Money.Value.LongValue();
         int builtBefore = plot.building.factoryId;
 
-        Assert.Equal(expected, FactoryBar.TryBuild(_s.Country, plot, factory, advertBuild: false));
+        Assert.Equal(expected, FactoryBar.TryBuild(_s.Country, plot, factory, advertBuild: false).Refusal);
 
         Assert.Equal(before, W.Money.Value.LongValue());
         Assert.Equal(builtBefore, plot.building.factoryId);

@@ -125,6 +125,25 @@ public sealed class UpLevelButtonTests : IDisposable
     }
 
     [Fact]
+    public void The_step_effect_plays_on_the_buttons_own_plot_even_when_the_map_does_not_know_it()
+    {
+        DeedButton b = _s.Built(1, _s.World.Farm, 4);
+        _s.Map.deedButtons.Remove(b);
+        _s.Country.selectUplevel = 1;
+        _s.World.SetMoney(1_000);
+        _s.Step();
+        _s.Forget();
+
+        b.upLevelButton!.OnClick();
+
+        Assert.Equal(5, b.deed!.building.level);
+        Assert.Same(b, b.upLevelButton.Plot);
+        Assert.True(b.isFinishUpLevel);
+        Assert.True(b.stepLevelEffectObject!.activeSelf);
+        Assert.Null(_s.Map.GetDeedButton(b.deed.sid));
+    }
+
+    [Fact]
     public void Long_press_repeats_after_two_seconds_and_stops_at_the_first_refusal()
     {
         DeedButton b = _s.Built(1, _s.World.Farm, 1);

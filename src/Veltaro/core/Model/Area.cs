@@ -111,17 +111,17 @@ public sealed class Area : SampleUnlockable
     /// Pays the area's price from its currency and unlocks it; nothing is paid when it is already unlocked or the
     /// money does not cover the price. Takes the country's economy lock.
     /// </summary>
-    public UnlockResult UnlockWithMoney(ICountryEconomy country)
+    public UnlockOutcome UnlockWithMoney(ICountryEconomy country)
     {
         ArgumentNullException.ThrowIfNull(country);
         lock (country.EconomyLock)
         {
             if (IsUnlocked)
-                return UnlockResult.AlreadyUnlocked;
+                return new UnlockOutcome(ActionRefusal.AlreadyDone, unlockValue);
             if (!UnlockPrice.TryPay(this, unlockValue))
-                return UnlockResult.NotEnoughMoney;
+                return new UnlockOutcome(ActionRefusal.NotEnoughMoney, unlockValue);
             Unlock();
-            return UnlockResult.Unlocked;
+            return new UnlockOutcome(ActionRefusal.None, unlockValue);
         }
     }
 

@@ -1,18 +1,5 @@
 namespace Veltaro;
 
-/// <summary>The result of a paid building operation.</summary>
-public enum BuildingUpgradeResult
-{
-    /// <summary>Paid and done; the plot and the preferences are saved.</summary>
-    Done = 0,
-
-    /// <summary>Not possible (a level outside the range, a star raise below the maximum level, no factory); nothing paid.</summary>
-    Refused = 1,
-
-    /// <summary>The country's money does not cover the price; nothing paid.</summary>
-    NotEnoughMoney = 2,
-}
-
 /// <summary>Levels, stars, recipes, stopping, rage and removal: the operations the building panels call.</summary>
 /// <remarks>
 /// Each operation that changes the building, stock or money takes the country's economy lock itself, checks
@@ -66,11 +53,11 @@ public sealed partial class Building
     }
 
     /// <summary>
-    /// Levels up to <paramref name="toLevel"/>, paying <see cref="GetLevelUpCost"/> from the country's money:
-    /// refused unless level &lt; toLevel ≤ the maximum level, and nothing is paid unless the money covers all of
-    /// it. Takes the country's economy lock.
+    /// Levels up to <paramref name="toLevel"/>, paying <see cref="GetLevelUpCost"/> from the country's money. Refused
+    /// when fully grown, at the star-raise point, for a target not above the level or beyond the maximum, and when the
+    /// money does not cover all of it; a refusal pays and saves nothing. Takes the country's economy lock.
     /// </summary>
-    public BuildingUpgradeResult UpToLevel(int toLevel)
+    public LevelUpOutcome UpToLevel(int toLevel)
     {
         ICountryEconomy? c = country;
         Factory? f = factory;
@@ -78,21 +65,61 @@ public sealed partial class Building
         if (c == null || f == null || money == null)
         {
             GameDebug.LogError(this + ": no country, money or factory; level-up refused");
-            return BuildingUpgradeResult.Refused;
+            return new LevelUpOutcome(ActionRefusal.NotPossible, level, level, null, null);
         }
         lock (c.EconomyLock)
         {
-            if (factoryId == 0 || toLevel <= level || toLevel > f.MaxLevel)
-                return BuildingUpgradeResult.Refused;
-            BigInteger cost = GetLevelUpCost(level, toLevel);
-            if (money.Value < cost)
-                return BuildingUpgradeResult.NotEnoughMoney;
-            money.Remove(cost);
+            LevelUpOutcome quote = DecideLevelUp(f, money, toLevel);
+            if (!quote.Done)
+                return quote;
+            money.Remove(quote.Cost);
             money.UpdatePlayerPrefs();
             level = toLevel;
             SaveAfterChange();
-            return BuildingUpgradeResult.Done;
+            return quote;
         }
+    }
+
+    /// <summary>
+    /// What <see cref="UpToLevel"/> would answer now, without paying or changing anything (the price a panel shows).
+    /// Reads the money without the economy lock, so a production step may change it before the level-up itself.
+    /// </summary>
+    public LevelUpOutcome QuoteLevelUp(int toLevel)
+    {
+        Factory? f = factory;
+        Money? money = country?.Money;
+        if (f == null || money == null)
+            return new LevelUpOutcome(ActionRefusal.NotPossible, level, level, null, null);
+        return DecideLevelUp(f, money, toLevel);
+    }
+
+    private LevelUpOutcome DecideLevelUp(Factory f, Money money, int toLevel)
+    {
+        int from = level;
+        if (factoryId == 0)
+            return new LevelUpOutcome(ActionRefusal.NotPossible, from, from, null, null);
+        if (IsReachLevelMax)
+            return new LevelUpOutcome(ActionRefusal.MaxLevel, from, from, null, null);
+        if (IsCanUpStar)
+            return new LevelUpOutcome(ActionRefusal.StarRaiseDue, from, from, null, null);
+        if (toLevel <= from || toLevel > f.MaxLevel)
+            return new LevelUpOutcome(ActionRefusal.NotPossible, from, from, null, null);
+        BigInteger cost = GetLevelUpCost(from, toLevel);
+        if (money.Value < cost)
+            return new LevelUpOutcome(ActionRefusal.NotEnoughMoney, from, from, cost, null);
+        return new LevelUpOutcome(ActionRefusal.None, from, toLevel, cost, MilestoneCrossed(f, from, toLevel));
+    }
+
+    /// <summary>The highest level milestone above <paramref name="from"/> and at or below <paramref name="to"/>, or null.</summary>
+    private static BuildingStep? MilestoneCrossed(Factory f, int from, int to)
+    {
+        BuildingStep? crossed = null;
+        foreach (BuildingStep s in f.StepCurve?.points ?? [])
+        {
+            if (s.level > from && s.level <= to && (crossed == null || s.level > crossed.level))
+                crossed = s;
+        }
+        return crossed;
     }
 
     /// <summary>At the maximum level with a higher star to come.</summary>
@@ -145,33 +172,54 @@ public sealed partial class Building
     /// <summary>
     /// Raises the star: only at the maximum level with a higher star to come, and only when the country's money
     /// covers <see cref="GetNextUpStarCost"/>. The level goes back to 1, the new star's recipe opens with its
-    /// products; the running recipe stays. Takes the country's economy lock.
+    /// products; the running recipe stays. A refusal pays and saves nothing. Takes the country's economy lock.
     /// </summary>
-    public BuildingUpgradeResult UpStar()
+    public StarRaiseOutcome UpStar()
     {
         ICountryEconomy? c = country;
         Money? money = c?.Money;
         if (c == null || factory == null || money == null)
         {
             GameDebug.LogError(this + ": no country, money or factory; star raise refused");
-            return BuildingUpgradeResult.Refused;
+            return new StarRaiseOutcome(ActionRefusal.NotPossible, star, star, null, null);
         }
         lock (c.EconomyLock)
         {
-            if (factoryId == 0 || !IsCanUpStar)
-                return BuildingUpgradeResult.Refused;
-            BigInteger cost = GetNextUpStarCost();
-            if (money.Value < cost)
-                return BuildingUpgradeResult.NotEnoughMoney;
-            Recipe? opened = GetNextStarRecipe();
+            StarRaiseOutcome quote = DecideStarRaise(money);
+            if (!quote.Done)
+                return quote;
             level = 1;
             star++;
-            money.Remove(cost);
+            money.Remove(quote.Cost);
             money.UpdatePlayerPrefs();
-            opened?.UnlockAndOutput();
+            quote.OpenedRecipe?.UnlockAndOutput();
             SaveAfterChange();
-            return BuildingUpgradeResult.Done;
+            return quote;
         }
+    }
+
+    /// <summary>What <see cref="UpStar"/> would answer now, without paying or changing anything (read without the lock).</summary>
+    public StarRaiseOutcome QuoteStarRaise()
+    {
+        Money? money = country?.Money;
+        if (factory == null || money == null)
+            return new StarRaiseOutcome(ActionRefusal.NotPossible, star, star, null, null);
+        return DecideStarRaise(money);
+    }
+
+    private StarRaiseOutcome DecideStarRaise(Money money)
+    {
+        int from = star;
+        if (factoryId == 0)
+            return new StarRaiseOutcome(ActionRefusal.NotPossible, from, from, null, null);
+        if (IsReachLevelMax)
+            return new StarRaiseOutcome(ActionRefusal.MaxLevel, from, from, null, null);
+        if (!IsCanUpStar)
+            return new StarRaiseOutcome(ActionRefusal.NotPossible, from, from, null, null);
+        BigInteger cost = GetNextUpStarCost();
+        if (money.Value < cost)
+            return new StarRaiseOutcome(ActionRefusal.NotEnoughMoney, from, from, cost, null);
+        return new StarRaiseOutcome(ActionRefusal.None, from, from + 1, cost, GetNextStarRecipe());
     }
 
     /// <summary>The recipe the next star opens (the first entry of that star), or null.</summary>

@@ -3,28 +3,6 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Veltaro;
 
-/// <summary>The result of unlocking an area or a plot.</summary>
-public enum UnlockResult
-{
-    Unlocked = 0,
-    AlreadyUnlocked = 1,
-
-    /// <summary>The price's currency does not cover it (or the price is not readable); nothing paid.</summary>
-    NotEnoughMoney = 2,
-}
-
-/// <summary>The result of building a factory on a plot.</summary>
-public enum BuildResult
-{
-    Built = 0,
-
-    /// <summary>The plot is locked or built, the factory is not open or cannot run; nothing paid.</summary>
-    Refused = 1,
-
-    /// <summary>The country's money does not cover the build price; nothing paid.</summary>
-    NotEnoughMoney = 2,
-}
-
 /// <summary>
 /// A building plot of an area: its unlock price, its place on the map, an optional preset factory, an optional
 /// effect on the output or the cycle of listed factories, and the <see cref="Building"/> standing on it. The
@@ -209,17 +187,17 @@ public sealed class Deed : SampleUnlockable
     /// Pays the plot's price from its currency and unlocks it; nothing is paid when it is already unlocked or the
     /// money does not cover the price. Takes the country's economy lock.
     /// </summary>
-    public UnlockResult UnlockWithMoney(ICountryEconomy country, Area? area)
+    public UnlockOutcome UnlockWithMoney(ICountryEconomy country, Area? area)
     {
         ArgumentNullException.ThrowIfNull(country);
         lock (country.EconomyLock)
         {
             if (IsUnlocked)
-                return UnlockResult.AlreadyUnlocked;
+                return new UnlockOutcome(ActionRefusal.AlreadyDone, unlockValue);
             if (!UnlockPrice.TryPay(this, unlockValue))
-                return UnlockResult.NotEnoughMoney;
+                return new UnlockOutcome(ActionRefusal.NotEnoughMoney, unlockValue);
             Unlock(area);
-            return UnlockResult.Unlocked;
+            return new UnlockOutcome(ActionRefusal.None, unlockValue);
         }
     }
 
@@ -279,32 +257,55 @@ public sealed class Deed : SampleUnlockable
     /// Everything is checked before paying (plot unlocked and empty, factory open with a first recipe, money).
     /// Afterwards the next factory of the country opens and the store is saved. Takes the country's economy lock.
     /// </summary>
-    public BuildResult Build(ICountryEconomy country, Factory factory, bool advertBuild) =>
+    public BuildOutcome Build(ICountryEconomy country, Factory factory, bool advertBuild) =>
         Build(country, factory, advertBuild, Game.GetTimeMillis());
 
-    internal BuildResult Build(ICountryEconomy country, Factory factory, bool advertBuild, long now)
+    internal BuildOutcome Build(ICountryEconomy country, Factory factory, bool advertBuild, long now)
     {
         ArgumentNullException.ThrowIfNull(country);
         ArgumentNullException.ThrowIfNull(factory);
         lock (country.EconomyLock)
         {
-            if (!IsUnlocked || building.factoryId > 0 || !factory.IsUnlocked || factory.GetFirstRecipe() == null)
-                return BuildResult.Refused;
+            BuildOutcome quote = DecideBuild(country, factory, advertBuild);
+            if (!quote.Done)
+            {
+                if (factory.GetFirstRecipe() == null)
+                    GameDebug.LogError(this + ": " + factory + " has no first recipe; not built");
+                return quote;
+            }
             if (!advertBuild)
             {
-                Money? money = country.Money;
-                BigInteger price = factory.unlockValue.value;
-                if (money == null || money.Value < price)
-                    return BuildResult.NotEnoughMoney;
-                money.Remove(price);
+                Money money = country.Money!;
+                money.Remove(quote.Cost);
                 money.UpdatePlayerPrefs();
             }
             if (!Construct(country, factory, now, pricePaid: !advertBuild))
-                return BuildResult.Refused; // not reached: checked above
+                return new BuildOutcome(ActionRefusal.NotPossible, factory, null, advertBuild); // not reached: checked above
             country.UnlockNextToFactroy(factory.sid);
             PreferencesFactory.Save();
-            return BuildResult.Built;
+            return quote;
         }
+    }
+
+    /// <summary>What <see cref="Build(ICountryEconomy, Factory, bool)"/> would answer now, without paying or building (read without the lock).</summary>
+    public BuildOutcome QuoteBuild(ICountryEconomy country, Factory factory, bool advertBuild)
+    {
+        ArgumentNullException.ThrowIfNull(country);
+        ArgumentNullException.ThrowIfNull(factory);
+        return DecideBuild(country, factory, advertBuild);
+    }
+
+    private BuildOutcome DecideBuild(ICountryEconomy country, Factory factory, bool advertBuild)
+    {
+        if (!IsUnlocked || building.factoryId > 0 || !factory.IsUnlocked || factory.GetFirstRecipe() == null)
+            return new BuildOutcome(ActionRefusal.NotPossible, factory, null, advertBuild);
+        if (advertBuild)
+            return new BuildOutcome(ActionRefusal.None, factory, null, advertBuild);
+        Money? money = country.Money;
+        BigInteger price = factory.unlockValue.value;
+        if (money == null || money.Value < price)
+            return new BuildOutcome(ActionRefusal.NotEnoughMoney, factory, price, advertBuild);
+        return new BuildOutcome(ActionRefusal.None, factory, price, advertBuild);
     }
 
     /// <summary>

@@ -131,15 +131,3 @@ public sealed class RageProduction : IRageProduction
 
     public override string ToString() => "RageProduction " + (_country?.ToString() ?? "(no country)");
 }
-
-/// <summary>The per-country managers the game itself provides: the rage speed-up (the other slots stay empty).</summary>
-public sealed class GameCountryManagers : ICountryManagerFactory
-{
-    public ICountryTaskManager? CreateTaskManager(Country country) => null;
-
-    public IRageProduction? CreateRageProduction(Country country) => new RageProduction(country);
-
-    public IScienceTree? CreateScienceManager(int countryId) => null;
-
-    public IProductLineManager? CreateProductLineManager(Country country) => null;
-}

@@ -3,12 +3,6 @@ using Veltaro.Engine;
 
 namespace Veltaro;
 
-/// <summary>A reference to a sprite atlas asset: its id and name.</summary>
-public sealed class SpriteAtlasReference : AssetWeakReference
-{
-    public bool IsEmpty => string.IsNullOrEmpty(guid);
-}
-
 /// <summary>
 /// A named set of sprites painted by code. Each entry maps a sprite name to the art it shows: one of the
 /// registry's own pictures (<see cref="GameArt"/>) or a name of the shared sprite library. An atlas that paints

@@ -3,24 +3,6 @@ using Veltaro.Engine;
 
 namespace Veltaro;
 
-/// <summary>A progress bar the loading screens drive.</summary>
-public interface IProgressDisplay
-{
-    /// <summary>0..1.</summary>
-    float value { get; set; }
-
-    bool visible { get; set; }
-}
-
-/// <summary>A status line the loading screens write to.</summary>
-public interface IMessageDisplay
-{
-    string message { get; set; }
-
-    /// <summary>A start-up failure the player must see; null when there is none.</summary>
-    string? error { get; set; }
-}
-
 /// <summary>
 /// The loading-screen component that gets the resources ready before the game starts. The desktop game ships
 /// its content unpacked, so there is nothing to unpack. With no update address (the default) it finishes right
@@ -266,24 +248,4 @@ public class BundledResourceUpdater : Component
 
     /// <summary>The text of a key in the current language, or null when it has none.</summary>
     protected static string? Localised(string key) => LoadingTexts.Get(key);
-}
-
-/// <summary>Texts of the loading screens: the localisation table when it is loaded, else built-in English.</summary>
-public static class LoadingTexts
-{
-    private static readonly Dictionary<string, string> Fallback = new(StringComparer.Ordinal)
-    {
-        ["lbl.Connecting"] = "Connecting...",
-        ["res.Unpacking"] = "Unpacking...",
-        ["res.LoadingConfig"] = "Loading the world...",
-        ["res.Ready"] = "Ready",
-        ["res.Downloading"] = "Downloading...",
-        ["res.Updated"] = "Updated",
-    };
-
-    /// <summary>The current language's text, or null when neither the table nor the fallback has the key.</summary>
-    public static string? Get(string key) => Lookup?.Invoke(key) ?? (Fallback.TryGetValue(key, out string? t) ? t : null);
-
-    /// <summary>The localisation lookup (null for a missing key), set once the text tables exist.</summary>
-    public static Func<string, string?>? Lookup { get; set; }
 }

@@ -184,21 +184,3 @@ public class StarGrid : DisplayObject
         return img;
     }
 }
-
-/// <summary>One star slot; <see cref="canUpStarObject"/> marks the star that can be raised next.</summary>
-public class StarBar : CheckBox
-{
-    public GameObject? canUpStarObject;
-
-    /// <summary>
-    /// Marks the slot as the reachable star; marking one also lights the building dialog's star notice (it goes off
-    /// when that dialog closes).
-    /// </summary>
-    public void SetShowEffect(bool value)
-    {
-        if (value)
-            UpstarNoticeEffect.SetUINotify(true);
-        if (canUpStarObject != null && canUpStarObject.activeSelf != value)
-            canUpStarObject.SetActive(value);
-    }
-}

@@ -13,7 +13,7 @@ namespace Veltaro.Buildings.Components;
 /// follows the building every frame; the prices it compares are cached per level, star and step, so a frame at
 /// rest does no formatting and allocates nothing.
 /// </summary>
-public sealed class UpLevelButton : LongPressButton
+public sealed partial class UpLevelButton : LongPressButton
 {
     /// <summary>The face the button shows.</summary>
     public enum Face
@@ -42,6 +42,9 @@ public sealed class UpLevelButton : LongPressButton
     public GameObject? upleveloObject;
     public GameObject?[] uplevelSpriteObjects = [];
     public GameObject? upStaroObject;
+
+    /// <summary>The plot button this button sits on; given by the plot at each refresh, else found up the hierarchy.</summary>
+    public DeedButton? plotButton;
 
     /// <summary>The price shown on the level-up face (the chosen step's price).</summary>
     public Text? costText;
@@ -78,14 +81,19 @@ public sealed class UpLevelButton : LongPressButton
 
     private Building? building => deed?.building;
 
+    /// <summary>The plot button this button belongs to, or null when it sits on none.</summary>
+    public DeedButton? Plot => plotButton != null && plotButton.IsAlive ? plotButton : plotButton = GetComponentInParent<DeedButton>();
+
     private static int[] Steps => (Game.cfg ?? DefaultConfiguration).selectUplevelNumber ?? [];
 
     private static readonly GameConfiguration DefaultConfiguration = new();
 
-    /// <summary>Takes the plot (on every refresh of a built plot).</summary>
-    public void InitData(Deed deed)
+    /// <summary>Takes the plot and the plot button it sits on (on every refresh of a built plot).</summary>
+    public void InitData(Deed deed, DeedButton? plot = null)
     {
         this.deed = deed;
+        if (plot != null)
+            plotButton = plot;
         Building b = deed.building;
         country = b.country as Country;
         factory = b.factory;
@@ -155,12 +163,12 @@ public sealed class UpLevelButton : LongPressButton
         return money.Value >= CostTo(b, target);
     }
 
-    /// <summary>The price from the current level to <paramref name="target"/>, computed once per level, star and target.</summary>
+    /// <summary>The building's price from the current level to <paramref name="target"/>, asked once per level, star and target.</summary>
     private BigInteger CostTo(Building b, int target)
     {
         if (b.level != _costLevel || b.star != _costStar || target != _costTarget)
         {
-            _cost = b.GetLevelUpCost(b.level, target);
+            _cost = b.QuoteLevelUp(target).Cost;
             _costLevel = b.level;
             _costStar = b.star;
             _costTarget = target;
@@ -172,128 +180,10 @@ public sealed class UpLevelButton : LongPressButton
     {
         if (b.star != _starCostStar)
         {
-            _starCost = b.GetNextUpStarCost();
+            _starCost = b.QuoteStarRaise().Cost;
             _starCostStar = b.star;
         }
         return _starCost;
-    }
-
-    // ---- the face ----
-
-    /// <summary>Shows the face that fits the building and the money; changes the scene only when it changed.</summary>
-    public void Refresh()
-    {
-        Building? b = building;
-        Money? money = country?.Money;
-        if (b == null || money == null)
-            return;
-
-        int deco = DecorationIndex();
-        if (deco != _decoration)
-        {
-            for (int i = 0; i < uplevelSpriteObjects.Length; i++)
-                uplevelSpriteObjects[i]?.SetActive(i == deco);
-            _decoration = deco;
-        }
-
-        bool canStar = b.IsCanUpStar;
-        bool starAffordable = canStar && money.Value >= StarCost(b);
-        Face face;
-        if (starAffordable)
-            face = Face.Star;
-        else if (isUpToLevel)
-            face = Face.Level;
-        else if (b.IsReachLevelMax)
-            face = Face.Hidden;
-        else if (canStar)
-            face = Face.StarGray;
-        else
-            face = Face.LevelGray;
-        // the map's notice tells of a star raise, not of an ordinary level-up
-        SetStarNotice(starAffordable);
-        if (face != _face)
-            ApplyFace(face);
-        UpdateCostTexts(b, canStar);
-    }
-
-    /// <summary>The badge of the step chosen (before it is cut to the levels left); the first when it is not configured.</summary>
-    private int DecorationIndex()
-    {
-        int i = Array.IndexOf(Steps, _chosenStep);
-        return i < 0 ? 0 : i;
-    }
-
-    private void ApplyFace(Face face)
-    {
-        bool gray = face is Face.LevelGray or Face.StarGray or Face.Hidden;
-        bool grayBefore = _face is Face.LevelGray or Face.StarGray or Face.Hidden;
-        bool showStar = face is Face.Star or Face.StarGray;
-        bool showLevel = face is Face.Level or Face.LevelGray;
-        upStaroObject?.SetActive(showStar);
-        upleveloObject?.SetActive(showLevel);
-        if (gray != grayBefore || _face == Face.None)
-        {
-            Utils.SetGray(upleveloObject, gray);
-            Utils.SetGray(upStaroObject, gray);
-        }
-        SetIsOnClick(!gray);
-        _face = face;
-    }
-
-    private void UpdateCostTexts(Building b, bool canStar)
-    {
-        if (canStar)
-        {
-            BigInteger c = StarCost(b);
-            if (starCostText != null && !ReferenceEquals(c, _shownStarCost))
-            {
-                starCostText.text = c.Symbolize(2);
-                _shownStarCost = c;
-            }
-            return;
-        }
-        int n = costCurve?.MaxLevel ?? 0;
-        int target = b.level + (selectUplevel == 0 ? 1 : selectUplevel);
-        if (costText == null || target > n || target <= b.level)
-            return;
-        BigInteger cost = CostTo(b, target);
-        if (!ReferenceEquals(cost, _shownCost))
-        {
-            costText.text = cost.Symbolize(2);
-            _shownCost = cost;
-        }
-    }
-
-    private void SetStarNotice(bool on)
-    {
-        if (on == _noticeOn)
-            return;
-        _noticeOn = on;
-        bool before = LitNoticeCount() > 0;
-        if (on)
-            LitNotices.Add(this);
-        else
-            LitNotices.Remove(this);
-        bool after = LitNoticeCount() > 0;
-        if (before != after)
-            UpstarNoticeEffect.SetMapNotify(after);
-    }
-
-    /// <summary>Live buttons lighting the notice; buttons of a scene torn down without disabling drop out.</summary>
-    private static int LitNoticeCount()
-    {
-        LitNotices.RemoveAll(b => !b.IsAlive);
-        return LitNotices.Count;
-    }
-
-    /// <summary>Buttons now lighting the map's star notice.</summary>
-    internal static int StarNoticeCount => LitNoticeCount();
-
-    /// <summary>Forgets every button's part in the map's notice and the last marker (a new country scene).</summary>
-    internal static void ResetShared()
-    {
-        LitNotices.Clear();
-        lastUpleveRT = null;
     }
 
     // ---- the long-press hooks ----
@@ -310,17 +200,8 @@ public sealed class UpLevelButton : LongPressButton
             return;
         if (b.IsCanUpStar)
         {
-            if (money.Value >= StarCost(b))
-            {
-                DeedButton? plot = CountryMap.Instance?.GetDeedButton(deed.sid);
-                UpStarPanel.Instance?.Show(deed, plot != null ? plot.PlayUpStarEffect : null);
-                PlotFeedback.Ordinary();
-            }
-            else
-            {
-                PlotFeedback.Say(PlotFeedback.Format("building.UnlevelFail", money.Name));
-                PlotFeedback.Wrong();
-            }
+            DeedButton? plot = Plot;
+            LevelUpFlow.OfferStarRaise(deed, plot != null ? plot.PlayUpStarEffect : null);
             return;
         }
         if (!LongOnClick())
@@ -330,7 +211,7 @@ public sealed class UpLevelButton : LongPressButton
         StartPulse();
     }
 
-    /// <summary>One level-up by the chosen step; false (nothing paid or saved) on every refusal.</summary>
+    /// <summary>One level-up by the chosen step through the shared flow; false (nothing paid or saved) on every refusal.</summary>
     public override bool LongOnClick()
     {
         Building? b = building;
@@ -338,63 +219,28 @@ public sealed class UpLevelButton : LongPressButton
         Factory? f = factory;
         if (deed == null || b == null || money == null || f == null)
             return false;
-        if (b.IsCanUpStar)
-        {
-            if (money.Value >= StarCost(b))
-                PlotFeedback.Say(PlotFeedback.Text("building.CanUpStar"));
-            PlotFeedback.Wrong();
-            return false;
-        }
-        if (b.IsReachLevelMax)
-        {
-            PlotFeedback.Say(PlotFeedback.Text("buildingui.Maxlevel"));
-            PlotFeedback.Wrong();
-            return false;
-        }
         int from = b.level;
         int n = costCurve?.MaxLevel ?? f.MaxLevel;
         int target = TargetLevel(from, selectUplevel, n, selectUplevel == 0 ? b.GetMaxUpLevelCount() : 0);
-        if (target < 0)
-            return Refuse(money);
-        BigInteger price = b.GetLevelUpCost(from, target);
-        if (money.Value < price)
-        {
-            if (country!.IsHoldInstantMoneyProp() && InstantCashPanel.IsShow)
-            {
-                InstantCashPanel.Show();
-                PlotFeedback.Wrong();
-                return false;
-            }
-            return Refuse(money);
-        }
-
         BuildingStep? oldStep = f.GetStepMultiplier(from);
-        BuildingStep? milestone = b.GetLateBigLevel();
-        // the building pays, raises and saves under the country's lock, and only when the level really rises
-        if (b.UpToLevel(target) != BuildingUpgradeResult.Done || b.level <= from)
-            return Refuse(money);
-        GameManager.SafeQueueMessage(new BuildingStateMessgae(deed.sid, BuildingMessage.upLevel));
-
-        DeedButton? plot = CountryMap.Instance?.GetDeedButton(deed.sid);
-        bool crossed = milestone != null && from < milestone.level && b.level >= milestone.level;
-        if (plot != null)
-        {
-            if (crossed)
-            {
-                plot.PlayWeiButEffect();
-                plot.isFinishUpLevel = true;
-            }
-            else
-            {
-                plot.isFinishUpLevel = false;
-            }
-        }
-        if (crossed)
-            buildingSteps.Enqueue(StepText(f, oldStep, b.level));
-        PlotFeedback.Sound(Game.audios?.builingUpLevelClip);
-        UplevelEffect.Instance?.Play(null, 2);
+        if (!LevelUpFlow.LevelUp(deed, target, o => PresentOnPlot(f, oldStep, o)).Done)
+            return false;
         HandleUpLevel();
         return true;
+    }
+
+    /// <summary>The plot's part of a level-up: its step glow and the step text when a milestone was crossed.</summary>
+    private void PresentOnPlot(Factory f, BuildingStep? oldStep, LevelUpOutcome outcome)
+    {
+        DeedButton? plot = Plot;
+        if (plot != null)
+        {
+            if (outcome.CrossedMilestone)
+                plot.PlayWeiButEffect();
+            plot.isFinishUpLevel = outcome.CrossedMilestone;
+        }
+        if (outcome.CrossedMilestone)
+            buildingSteps.Enqueue(StepText(f, oldStep, outcome.ToLevel));
     }
 
     private static string StepText(Factory f, BuildingStep? oldStep, int newLevel)
@@ -404,13 +250,6 @@ public sealed class UpLevelButton : LongPressButton
         BigInteger newM = newStep?.recipeIOMultiplier ?? new BigInteger(1);
         BigInteger ratio = oldM.IsZero ? newM : newM / oldM;
         return PlotFeedback.Format("uplevel.step", f.Name, ratio.Symbolize(2));
-    }
-
-    private static bool Refuse(Money money)
-    {
-        PlotFeedback.Say(PlotFeedback.Format("building.UnlevelFail", money.Name));
-        PlotFeedback.Wrong();
-        return false;
     }
 
     public override void LongOnClickTrue() => SetTextScale(defaultTextScale * textScale);
@@ -533,245 +372,6 @@ public sealed class UpLevelButton : LongPressButton
         _decoration = -2;
         _noticeOn = false;
         _stepTips = _pulse = null;
-    }
-
-    // ---- template ----
-
-    /// <summary>
-    /// Builds the round level-up button: an orange face with an up arrow, the step badge (one per configured step)
-    /// and the price; a gold star face for the star raise; and the marker that shows over the last levelled plot.
-    /// </summary>
-    public static UpLevelButton Build(GameObject? parent = null, float size = 96)
-    {
-        UpLevelButton button;
-        using (EngineCore.BeginBuild())
-        {
-            RectTransform root = UiObject.Create("UpLevelButton", parent).Rect();
-            root.sizeDelta = new Vector2(size, size);
-            Image hit = root.gameObject.AddComponent<Image>();
-            hit.sprite = SpriteLibrary.Shared.Get("circle");
-            hit.color = Color.White.WithAlpha(0f);
-            Button b = root.gameObject.AddComponent<Button>();
-            b.targetGraphic = hit;
-            button = root.gameObject.AddComponent<UpLevelButton>();
-            var scale = root.gameObject.AddComponent<ScaleButton>();
-            button.scaleButton = scale;
-
-            // both faces shrink together while pressed
-            RectTransform faces = UiKit.Box(root.gameObject, "Faces", new Vector2(size, size));
-            scale.zoom = faces;
-
-            // level-up face
-            RectTransform level = UiKit.Box(faces.gameObject, "UpLevel", new Vector2(size, size));
-            Image disc = level.gameObject.AddComponent<Image>();
-            disc.sprite = SpriteLibrary.Shared.Get("circle");
-            disc.color = Palette.Primary;
-            disc.raycastTarget = false;
-            Text arrow = UiKit.Label(level.gameObject, "Arrow", "+", (int)(size * 0.5f), UiKit.TextOnDark);
-            arrow.rectTransform.offsetMin = new Vector2(0, size * 0.28f);
-            button.Rectlevel = arrow.rectTransform;
-            Text cost = UiKit.Label(level.gameObject, "Cost", string.Empty, UiKit.CaptionSize - 2, UiKit.TextOnDark);
-            cost.rectTransform.offsetMax = new Vector2(0, -size * 0.58f);
-            cost.resizeTextForBestFit = true;
-            cost.resizeTextMinSize = 12;
-            cost.resizeTextMaxSize = UiKit.CaptionSize;
-            button.costText = cost;
-            int[] steps = Steps;
-            var decorations = new GameObject?[steps.Length];
-            for (int i = 0; i < steps.Length; i++)
-            {
-                RectTransform badge = UiKit.Box(level.gameObject, "Step_" + i, new Vector2(size * 0.56f, size * 0.3f),
-                    new Vector2(size * 0.38f, size * 0.38f));
-                Image pill = badge.gameObject.AddComponent<Image>();
-                pill.color = Palette.Secondary;
-                pill.cornerRadius = size * 0.15f;
-                pill.raycastTarget = false;
-                Text label = UiKit.Label(badge.gameObject, "Label", steps[i] == 0 ? "MAX" : "x" + steps[i].ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    UiKit.CaptionSize - 4, UiKit.TextOnDark);
-                if (steps[i] == 0)
-                {
-                    var loc = label.gameObject.AddComponent<LocaliseText>();
-                    loc.textComponent = label;
-                    loc._key = "buildingui.UplevelMax";
-                }
-                badge.gameObject.SetActive(i == 0);
-                decorations[i] = badge.gameObject;
-            }
-            button.uplevelSpriteObjects = decorations;
-            button.upleveloObject = level.gameObject;
-
-            // star-up face
-            RectTransform star = UiKit.Box(faces.gameObject, "UpStar", new Vector2(size, size));
-            Image starDisc = star.gameObject.AddComponent<Image>();
-            starDisc.sprite = SpriteLibrary.Shared.Get("circle");
-            starDisc.color = Palette.Tech;
-            starDisc.raycastTarget = false;
-            RectTransform starIcon = UiKit.Box(star.gameObject, "Star", new Vector2(size * 0.56f, size * 0.56f), new Vector2(0, size * 0.1f));
-            Image si = starIcon.gameObject.AddComponent<Image>();
-            si.sprite = SpriteLibrary.Shared.Get("star");
-            si.raycastTarget = false;
-            Text starCost = UiKit.Label(star.gameObject, "Cost", string.Empty, UiKit.CaptionSize - 2, UiKit.TextOnDark);
-            starCost.rectTransform.offsetMax = new Vector2(0, -size * 0.62f);
-            starCost.resizeTextForBestFit = true;
-            starCost.resizeTextMinSize = 12;
-            starCost.resizeTextMaxSize = UiKit.CaptionSize;
-            button.starCostText = starCost;
-            star.gameObject.SetActive(false);
-            button.upStaroObject = star.gameObject;
-
-            // the marker over the last levelled plot
-            RectTransform marker = UiKit.Box(root.gameObject, "UpLevelMarker", new Vector2(size * 1.6f, size * 1.6f));
-            marker.SetAsFirstSibling();
-            Image glow = marker.gameObject.AddComponent<Image>();
-            glow.sprite = SpriteLibrary.Shared.Get("soft_dot");
-            glow.color = Palette.Gold.WithAlpha(0.7f);
-            glow.raycastTarget = false;
-            marker.gameObject.SetActive(false);
-            button.upleveRT = marker.gameObject;
-        }
-        return button;
-    }
-}
-
-/// <summary>A step tab of the building dialog: a number of levels per press, or 0 for as many as the money allows.</summary>
-public class UpLevelTab : Tab
-{
-    public int level;
-    public Text[] levelTexts = [];
-    private bool _listening;
-
-    public bool isMax => level == 0;
-
-    public void InitData(int level)
-    {
-        this.level = level;
-        Refresh();
-    }
-
-    /// <summary>Labels every text of the tab with its step.</summary>
-    public void Refresh()
-    {
-        string label = isMax ? PlotFeedback.Text("buildingui.UplevelMax") : PlotFeedback.Format("buildingui.UplevelNumber", level);
-        foreach (Text t in levelTexts)
-        {
-            if (t != null)
-                t.text = label;
-        }
-    }
-
-    protected override void Start()
-    {
-        base.Start();
-        if (_listening)
-            return;
-        _listening = true;
-        onClick.AddListener(OnClick);
-    }
-
-    /// <summary>Stores the tab's step as the selected country's choice.</summary>
-    public void OnClick()
-    {
-        Country? c = UpLevelTabGroup.CurrentCountry();
-        if (c != null)
-        {
-            c.selectUplevel = level;
-            c.UpdatePlayerPrefs();
-            PreferencesFactory.Save();
-        }
-        BuildingPanel? panel = BuildingPanel.Instance;
-        if (panel != null && panel.IsDisplaying)
-            panel.Refresh();
-        PlotFeedback.Ordinary();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _listening = false;
-    }
-}
-
-/// <summary>The step tabs, in child order: tab i takes the i-th configured step.</summary>
-public class UpLevelTabGroup : TabGroup
-{
-    /// <summary>The country whose step the tabs show; the selected country when not set.</summary>
-    public static Func<Country?> CurrentCountry = static () => Sample.ItemManager?.GetSelected<Country>();
-
-    public override void GameSetup()
-    {
-        base.GameSetup();
-        int[] steps = (Game.cfg ?? new GameConfiguration()).selectUplevelNumber ?? [];
-        Country? c = CurrentCountry();
-        for (int i = 0; i < tabs.Count; i++)
-        {
-            if (tabs[i] is not UpLevelTab tab)
-                continue;
-            tab.InitData(i < steps.Length ? steps[i] : 0);
-        }
-        if (c == null)
-            return;
-        foreach (Tab t in tabs)
-        {
-            if (t is UpLevelTab tab && tab.level == c.selectUplevel)
-            {
-                ActivateTab(tab);
-                return;
-            }
-        }
-        foreach (Tab t in tabs)
-            t.SetPitchOn(false);
-    }
-
-    /// <summary>Re-labels every tab.</summary>
-    public void Refresh()
-    {
-        foreach (Tab t in tabs)
-            (t as UpLevelTab)?.Refresh();
-    }
-
-    /// <summary>Builds one tab per configured step in a row under <paramref name="parent"/>.</summary>
-    public static UpLevelTabGroup Build(GameObject parent)
-    {
-        UpLevelTabGroup group;
-        using (EngineCore.BeginBuild())
-        {
-            int[] steps = (Game.cfg ?? new GameConfiguration()).selectUplevelNumber ?? [];
-            RectTransform row = UiObject.Create("UpLevelTabGroup", parent).Rect();
-            const float w = 110, h = 60;
-            row.sizeDelta = new Vector2(Math.Max(1, steps.Length) * (w + 12), h);
-            var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-            layout.spacing = 12;
-            layout.childAlignment = TextAnchor.MiddleCenter;
-            layout.childControlWidth = false;
-            layout.childControlHeight = false;
-            group = row.gameObject.AddComponent<UpLevelTabGroup>();
-            for (int i = 0; i < steps.Length; i++)
-            {
-                RectTransform tabRect = UiKit.Box(row.gameObject, "UpLevelTab_" + i, new Vector2(w, h));
-                Image hit = tabRect.gameObject.AddComponent<Image>();
-                hit.sprite = SpriteLibrary.Shared.Get("white");
-                hit.color = Color.White.WithAlpha(0f);
-                tabRect.gameObject.AddComponent<Button>().targetGraphic = hit;
-                var tab = tabRect.gameObject.AddComponent<UpLevelTab>();
-                tab.tabGroup = group;
-                tab.level = steps[i];
-                Text on = Face(tabRect.gameObject, CheckBox.PitchOnName, Palette.Primary, UiKit.TextOnDark);
-                Text off = Face(tabRect.gameObject, CheckBox.NotPitchOnName, Palette.Card, Palette.Text);
-                tab.pitchOnObject = on.transform.parent!.gameObject;
-                tab.notPitchOnObject = off.transform.parent!.gameObject;
-                tab.levelTexts = [on, off];
-            }
-        }
-        return group;
-    }
-
-    private static Text Face(GameObject parent, string name, Color fill, Color ink)
-    {
-        RectTransform face = UiKit.Stretched(parent, name);
-        Image bg = face.gameObject.AddComponent<Image>();
-        bg.color = fill;
-        bg.cornerRadius = 14;
-        bg.raycastTarget = false;
-        return UiKit.Label(face.gameObject, "Label", string.Empty, UiKit.CaptionSize, ink);
+        plotButton = null; // the copy finds its own plot
     }
 }

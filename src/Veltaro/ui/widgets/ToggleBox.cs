@@ -44,8 +44,3 @@ public class ToggleBox : Component
         OnCilck = null;
     }
 }
-
-/// <summary>A two-state switch used as an on/off button; all of its behaviour is the switch's.</summary>
-public class OnOffButton : ActivableObject
-{
-}

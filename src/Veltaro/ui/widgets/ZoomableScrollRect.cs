@@ -188,29 +188,3 @@ public class ZoomableScrollRect : ScrollRect, IPointerDownHandler, IPointerUpHan
         _listening = false;
     }
 }
-
-/// <summary>Announces the zoom limits of its scene to every zoomable view when it starts.</summary>
-public class ScaleZoomController : Component
-{
-    /// <summary>Kept for scenes that set it; the limits go to every view.</summary>
-    public RectTransform? zoomTarget;
-
-    public float scaleMin = 0.5f;
-    public float scaleMax = 1.2f;
-
-    protected override void Start() => EventCenter.Broadcast(EventType.SetScaleMinMax, scaleMin, scaleMax);
-}
-
-/// <summary>Scrolls the scroll view on its object back to <see cref="resetPosition"/> when hidden.</summary>
-public class ResetScrollRectOnDisable : Component
-{
-    /// <summary>Normalised position; (0, 1) is the top left.</summary>
-    public Vector2 resetPosition = new(0, 1);
-
-    protected override void OnDisable()
-    {
-        ScrollRect? scroll = GetComponent<ScrollRect>();
-        if (scroll != null)
-            scroll.normalizedPosition = resetPosition;
-    }
-}

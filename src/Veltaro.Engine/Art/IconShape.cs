@@ -1,0 +1,16 @@
+using System.Text;
+
+namespace Veltaro.Engine;
+
+/// <summary>The base shapes of generated icons.</summary>
+public enum IconShape
+{
+    Circle,
+    RoundedSquare,
+    Hexagon,
+    Drop,
+    Gear,
+    Crate,
+    Leaf,
+    Bolt,
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace Veltaro.Engine;
+
+/// <summary>
+/// A renderer that draws nothing but remembers what the last frame asked for (texts, call count),
+/// with text metrics that depend only on the text: 0.5 x size per character, size high per line.
+/// </summary>
+public sealed class HeadlessRenderer : IRenderer
+{
+    private readonly List<string> _texts = new();
+    private readonly List<string> _lastTexts = new();
+    private int _nextTexture = 1;
+    private int _clipDepth;
+
+    public int DrawCalls { get; private set; }
+
+    public int LastFrameDrawCalls { get; private set; }
+
+    /// <summary>Every text drawn in the last completed frame, in draw order.</summary>
+    public IReadOnlyList<string> LastFrameTexts => _lastTexts;
+
+    public int LiveTextures { get; private set; }
+
+    public void BeginDraw(Color clear)
+    {
+        DrawCalls = 0;
+        _texts.Clear();
+        _clipDepth = 0;
+    }
+
+    public void EndDraw()
+    {
+        LastFrameDrawCalls = DrawCalls;
+        _lastTexts.Clear();
+        _lastTexts.AddRange(_texts);
+    }
+
+    public void FillRect(RectF rect, Color color) => DrawCalls++;
+
+    public void FillRoundedRect(RectF rect, float radius, Color color) => DrawCalls++;
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) => DrawCalls++;
+
+    public void FillCircle(Vector2 center, float radius, Color color) => DrawCalls++;
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) => DrawCalls++;
+
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color) => DrawCalls++;
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => DrawCalls++;
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => DrawCalls++;
+
+    public void DrawText(string text, Vector2 position, float size, Color color)
+    {
+        DrawCalls++;
+        _texts.Add(text);
+    }
+
+    public Vector2 MeasureText(string text, float size) => Measure(text, size);
+
+    /// <summary>The headless text metrics, usable without a renderer.</summary>
+    public static Vector2 Measure(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text))
+            return new Vector2(0, size);
+        int lines = 1, longest = 0, current = 0;
+        foreach (char ch in text)
+        {
+            if (ch == '\n')
+            {
+                lines++;
+                longest = Math.Max(longest, current);
+                current = 0;
+            }
+            else
+            {
+                current++;
+            }
+        }
+        longest = Math.Max(longest, current);
+        return new Vector2(longest * size * 0.5f, lines * size);
+    }
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels)
+    {
+        LiveTextures++;
+        return new TextureHandle(_nextTexture++, width, height);
+    }
+
+    public void DeleteTexture(TextureHandle texture)
+    {
+        if (texture.IsValid)
+            LiveTextures--;
+    }
+
+    public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) => DrawCalls++;
+
+    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        if (uvs.Length < positions.Length)
+            throw new ArgumentException("Every vertex needs a texture coordinate", nameof(uvs));
+        DrawCalls++;
+    }
+
+    /// <summary>Depth of the clip stack right now (0 outside any clip).</summary>
+    public int ClipDepth => _clipDepth;
+
+    public void PushClip(RectF rect) => _clipDepth++;
+
+    public void PopClip()
+    {
+        if (_clipDepth > 0)
+            _clipDepth--;
+    }
+
+    // ---- render targets: tracked, not drawn ----
+
+    private readonly Dictionary<int, RenderTargetHandle> _targets = new();
+    private RenderTargetHandle _activeTarget;
+    private int _drawCallsBeforeTarget;
+
+    public int LiveRenderTargets => _targets.Count;
+
+    /// <summary>The target being drawn into, if any.</summary>
+    public RenderTargetHandle ActiveRenderTarget => _activeTarget;
+
+    /// <summary>Drawing calls made into the most recently ended target.</summary>
+    public int LastTargetDrawCalls { get; private set; }
+
+    public RenderTargetHandle CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size");
+        var h = new RenderTargetHandle(_nextTexture++, width, height);
+        _targets[h.Id] = h;
+        return h;
+    }
+
+    public void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null)
+    {
+        if (_activeTarget.IsValid)
+            throw new InvalidOperationException("Render targets do not nest: end the open one first");
+        if (!_targets.ContainsKey(target.Id))
+            throw new ArgumentException($"Render target {target.Id} does not exist", nameof(target));
+        _activeTarget = target;
+        _drawCallsBeforeTarget = DrawCalls;
+    }
+
+    public void EndRenderTarget()
+    {
+        if (!_activeTarget.IsValid)
+        {
+            Log.Warning("EndRenderTarget without a matching BeginRenderTarget");
+            return;
+        }
+        LastTargetDrawCalls = DrawCalls - _drawCallsBeforeTarget;
+        _activeTarget = default;
+    }
+
+    public TextureHandle GetRenderTargetTexture(RenderTargetHandle target) =>
+        _targets.ContainsKey(target.Id) ? new TextureHandle(target.Id, target.Width, target.Height) : default;
+
+    public void DeleteRenderTarget(RenderTargetHandle target)
+    {
+        if (_activeTarget.Id == target.Id && target.IsValid)
+            EndRenderTarget();
+        _targets.Remove(target.Id);
+    }
+}

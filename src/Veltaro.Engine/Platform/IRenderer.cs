@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Veltaro.Engine;
+
+/// <summary>
+/// Immediate-mode drawing in screen pixels (origin top left, y down). The UI layer converts
+/// from its y-up space once, here.
+/// </summary>
+public interface IRenderer
+{
+    void BeginDraw(Color clear);
+
+    void EndDraw();
+
+    void FillRect(RectF rect, Color color);
+
+    void FillRoundedRect(RectF rect, float radius, Color color);
+
+    void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color);
+
+    void FillCircle(Vector2 center, float radius, Color color);
+
+    void StrokeCircle(Vector2 center, float radius, float thickness, Color color);
+
+    /// <summary>A pie or ring segment; angles in degrees, clockwise from 12 o'clock.</summary>
+    void FillRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color);
+
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+
+    void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
+
+    /// <summary>Draws text with its top-left corner at <paramref name="position"/>.</summary>
+    void DrawText(string text, Vector2 position, float size, Color color);
+
+    /// <summary>Width and height of the text at that size.</summary>
+    Vector2 MeasureText(string text, float size);
+
+    TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels);
+
+    void DeleteTexture(TextureHandle texture);
+
+    /// <summary>Draws the source part of a texture into the destination, rotated about <paramref name="origin"/> (relative to dest).</summary>
+    void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint);
+
+    /// <summary>
+    /// Draws a list of triangles (three vertices each) in screen pixels, textured with normalised texture
+    /// coordinates (0,0 top left) and tinted; with an invalid texture they are filled with the tint.
+    /// Used for rotated quads and partial (filled) images.
+    /// </summary>
+    void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint);
+
+    /// <summary>Restricts drawing to the rectangle (intersected with any enclosing clip) until the matching pop.</summary>
+    void PushClip(RectF rect);
+
+    void PopClip();
+
+    /// <summary>Creates an off-screen image of that size, transparent, to draw into.</summary>
+    RenderTargetHandle CreateRenderTarget(int width, int height);
+
+    /// <summary>
+    /// Sends every drawing call into the target until <see cref="EndRenderTarget"/>. The target is first cleared to
+    /// <paramref name="clear"/> (null keeps what it holds). <paramref name="view"/> is the area of drawing space
+    /// that fills the target (null: the target's own pixels from 0,0). Targets do not nest.
+    /// </summary>
+    void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null);
+
+    void EndRenderTarget();
+
+    /// <summary>The target's image as a texture for <see cref="DrawTexture"/>, the right way up; owned by the target.</summary>
+    TextureHandle GetRenderTargetTexture(RenderTargetHandle target);
+
+    void DeleteRenderTarget(RenderTargetHandle target);
+}

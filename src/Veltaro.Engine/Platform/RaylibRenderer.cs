@@ -1,0 +1,356 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Veltaro.Engine;
+
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int FontBaseSize = 64;
+    private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly Stack<Rectangle> _clips = new();
+    private readonly Font _font;
+    private readonly bool _ownFont;
+    private int _nextId = 1;
+    private bool _drawing;
+
+    internal string? ScreenshotPath;
+
+    public RaylibRenderer()
+    {
+        string? path = SystemFonts.FindTrueType();
+        if (path != null)
+        {
+            int[] cps = SystemFonts.CodePoints();
+            _font = Raylib.LoadFontEx(path, FontBaseSize, cps, cps.Length);
+            if (_font.Texture.Id != 0 && _font.GlyphCount > 0)
+            {
+                _ownFont = true;
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                // The atlas keeps a small white block in its bottom-right corner: drawing shapes from it lets
+                // shapes and text share one texture, so a panel of both is drawn in one batch.
+                var white = new Rectangle(_font.Texture.Width - 2, _font.Texture.Height - 2, 1, 1);
+                Raylib.SetShapesTexture(_font.Texture, white);
+                Log.Info($"Font: {path}");
+                return;
+            }
+        }
+        Log.Warning("No TrueType font found in the system font folders; using the built-in font");
+        _font = Raylib.GetFontDefault();
+    }
+
+    private static RColor C(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private static Rectangle R(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void BeginDraw(Color clear)
+    {
+        Raylib.BeginDrawing();
+        _drawing = true;
+        Raylib.ClearBackground(C(clear));
+    }
+
+    public void EndDraw()
+    {
+        if (_activeTarget != 0)
+        {
+            Log.Error("A render target was still open at the end of the frame");
+            EndRenderTarget();
+        }
+        while (_clips.Count > 0)
+            PopClip();
+        if (ScreenshotPath != null)
+        {
+            string path = ScreenshotPath;
+            ScreenshotPath = null;
+            // Draw calls are batched: flush them so the capture holds the whole frame, not what the last clip change drew.
+            Rlgl.DrawRenderBatchActive();
+            Image img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (ok)
+                Log.Info($"Screenshot written to {path}");
+            else
+                Log.Error($"Could not write the screenshot '{path}'");
+        }
+    }
+
+    internal void Present()
+    {
+        if (!_drawing)
+            return;
+        _drawing = false;
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Corner segments: enough for a smooth curve at that radius, few for small ones.</summary>
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2.5f), 3, 12);
+
+    private static float Roundness(RectF r, float radius)
+    {
+        float m = Math.Min(r.Width, r.Height);
+        return m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0, 1);
+    }
+
+    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(R(rect), C(color));
+
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        if (radius <= 0.5f)
+            Raylib.DrawRectangleRec(R(rect), C(color));
+        else
+            Raylib.DrawRectangleRounded(R(rect), Roundness(rect, radius), Segments(radius), C(color));
+    }
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) =>
+        Raylib.DrawRectangleRoundedLinesEx(R(rect), Roundness(rect, radius), Segments(radius), thickness, C(color));
+
+    public void FillCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, C(color));
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) =>
+        Raylib.DrawRing(center, Math.Max(0, radius - thickness), radius, 0, 360, 48, C(color));
+
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color)
+    {
+        // Our angles run clockwise from 12 o'clock; raylib's run clockwise (y down) from 3 o'clock.
+        Raylib.DrawRing(center, innerRadius, outerRadius, startAngle - 90, endAngle - 90, 48, C(color));
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // raylib wants counter-clockwise order on screen.
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0)
+            (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, C(color));
+    }
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => Raylib.DrawLineEx(a, b, thickness, C(color));
+
+    public void DrawText(string text, Vector2 position, float size, Color color) =>
+        Raylib.DrawTextEx(_font, text, position, size, 0, C(color));
+
+    public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(_font, text, size, 0);
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels)
+    {
+        if (pixels.Length < width * height)
+            throw new ArgumentException("Too few pixels for the texture size", nameof(pixels));
+        Image img = Raylib.GenImageColor(width, height, new RColor(0, 0, 0, 0));
+        Texture2D tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        fixed (Color* p = pixels)
+            Raylib.UpdateTexture(tex, p);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        int id = _nextId++;
+        _textures[id] = tex;
+        return new TextureHandle(id, width, height);
+    }
+
+    public void DeleteTexture(TextureHandle texture)
+    {
+        if (_textures.Remove(texture.Id, out Texture2D tex))
+            Raylib.UnloadTexture(tex);
+    }
+
+    public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
+    {
+        if (_textures.TryGetValue(texture.Id, out Texture2D tex))
+        {
+            Raylib.DrawTexturePro(tex, R(source), R(dest), origin, rotation, C(tint));
+            return;
+        }
+        if (_targets.TryGetValue(texture.Id, out RenderTexture2D rt))
+        {
+            // A render target's rows are stored bottom up: read the source mirrored. Its colours are
+            // premultiplied (see BeginRenderTarget), so it is drawn with premultiplied blending.
+            var src = new Rectangle(source.X, rt.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
+            float a = tint.A / 255f;
+            var pre = new RColor((byte)(tint.R * a), (byte)(tint.G * a), (byte)(tint.B * a), tint.A);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(rt.Texture, src, R(dest), origin, rotation, pre);
+            Raylib.EndBlendMode();
+            if (_activeTarget != 0)
+                UseTargetBlending();
+        }
+    }
+
+    // ---- render targets ----
+
+    private readonly Dictionary<int, RenderTexture2D> _targets = new();
+    private int _activeTarget;
+    private Vector2 _viewOrigin;
+    private float _viewZoom = 1;
+    private Rectangle[] _screenClips = [];
+
+    public RenderTargetHandle CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size");
+        RenderTexture2D rt = Raylib.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(rt))
+            throw new InvalidOperationException($"Could not create a {width}x{height} render target");
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        int id = _nextId++;
+        _targets[id] = rt;
+        return new RenderTargetHandle(id, width, height);
+    }
+
+    public void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null)
+    {
+        if (_activeTarget != 0)
+            throw new InvalidOperationException("Render targets do not nest: end the open one first");
+        if (!_targets.TryGetValue(target.Id, out RenderTexture2D rt))
+            throw new ArgumentException($"Render target {target.Id} does not exist", nameof(target));
+        // Screen clips do not apply inside the target; they come back at the end.
+        _screenClips = _clips.Reverse().ToArray();
+        if (_clips.Count > 0)
+            Raylib.EndScissorMode();
+        _clips.Clear();
+        _activeTarget = target.Id;
+        Raylib.BeginTextureMode(rt);
+        if (clear is Color c)
+        {
+            // The target holds premultiplied colour.
+            float a = c.A / 255f;
+            Raylib.ClearBackground(new RColor((byte)(c.R * a), (byte)(c.G * a), (byte)(c.B * a), c.A));
+        }
+        RectF v = view ?? new RectF(0, 0, target.Width, target.Height);
+        _viewOrigin = new Vector2(v.X, v.Y);
+        _viewZoom = v.Width > 0 ? target.Width / v.Width : 1;
+        Raylib.BeginMode2D(new Camera2D { Target = _viewOrigin, Offset = Vector2.Zero, Rotation = 0, Zoom = _viewZoom });
+        UseTargetBlending();
+    }
+
+    /// <summary>
+    /// Inside a target, colour blends as usual but alpha accumulates as coverage (one minus the product of
+    /// what lets light through), so a transparent target ends up holding premultiplied colour.
+    /// </summary>
+    private static void UseTargetBlending()
+    {
+        const int one = 1, srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void EndRenderTarget()
+    {
+        if (_activeTarget == 0)
+        {
+            Log.Warning("EndRenderTarget without a matching BeginRenderTarget");
+            return;
+        }
+        while (_clips.Count > 0)
+            PopClip();
+        Raylib.EndBlendMode();
+        Raylib.EndMode2D();
+        Raylib.EndTextureMode();
+        _activeTarget = 0;
+        _viewOrigin = Vector2.Zero;
+        _viewZoom = 1;
+        foreach (Rectangle r in _screenClips)
+            _clips.Push(r);
+        _screenClips = [];
+        if (_clips.Count > 0)
+        {
+            Rectangle top = _clips.Peek();
+            Raylib.BeginScissorMode((int)top.X, (int)top.Y, (int)MathF.Ceiling(top.Width), (int)MathF.Ceiling(top.Height));
+        }
+    }
+
+    public TextureHandle GetRenderTargetTexture(RenderTargetHandle target) =>
+        _targets.ContainsKey(target.Id) ? new TextureHandle(target.Id, target.Width, target.Height) : default;
+
+    public void DeleteRenderTarget(RenderTargetHandle target)
+    {
+        if (_activeTarget == target.Id && target.IsValid)
+            EndRenderTarget();
+        if (_targets.Remove(target.Id, out RenderTexture2D rt))
+            Raylib.UnloadRenderTexture(rt);
+    }
+
+    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        if (uvs.Length < positions.Length)
+            throw new ArgumentException("Every vertex needs a texture coordinate", nameof(uvs));
+        int count = positions.Length - positions.Length % 3;
+        if (count == 0)
+            return;
+        uint id = _textures.TryGetValue(texture.Id, out Texture2D tex) ? tex.Id : Rlgl.GetTextureIdDefault();
+        Rlgl.CheckRenderBatchLimit(count);
+        // Begin resets the batch's texture when the draw mode changes, so the texture is set after it.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i < count; i += 3)
+        {
+            // raylib culls triangles that are not counter-clockwise on screen.
+            Vector2 a = positions[i], b = positions[i + 1], c = positions[i + 2];
+            Vector2 ua = uvs[i], ub = uvs[i + 1], uc = uvs[i + 2];
+            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0)
+            {
+                (b, c) = (c, b);
+                (ub, uc) = (uc, ub);
+            }
+            Rlgl.TexCoord2f(ua.X, ua.Y);
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(ub.X, ub.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(uc.X, uc.Y);
+            Rlgl.Vertex2f(c.X, c.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // Quads batched right after a textured triangle draw come out as slivers (the glyphs of a label on a
+        // rotated card, for one): close the batch here so what follows starts a fresh one.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var r = R(rect);
+        if (_activeTarget != 0)
+        {
+            // Clips are given in drawing space; scissor works in the target's pixels.
+            r = new Rectangle((r.X - _viewOrigin.X) * _viewZoom, (r.Y - _viewOrigin.Y) * _viewZoom, r.Width * _viewZoom, r.Height * _viewZoom);
+        }
+        if (_clips.Count > 0)
+        {
+            Rectangle o = _clips.Peek();
+            float x0 = Math.Max(o.X, r.X), y0 = Math.Max(o.Y, r.Y);
+            float x1 = Math.Min(o.X + o.Width, r.X + r.Width), y1 = Math.Min(o.Y + o.Height, r.Y + r.Height);
+            r = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        _clips.Push(r);
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0)
+            return;
+        _clips.Pop();
+        Raylib.EndScissorMode();
+        if (_clips.Count > 0)
+        {
+            Rectangle r = _clips.Peek();
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D t in _textures.Values)
+            Raylib.UnloadTexture(t);
+        _textures.Clear();
+        foreach (RenderTexture2D rt in _targets.Values)
+            Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
+        if (_ownFont)
+            Raylib.UnloadFont(_font);
+    }
+}

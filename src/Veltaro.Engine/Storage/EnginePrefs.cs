@@ -1,0 +1,46 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Veltaro.Engine;
+
+/// <summary>The engine's own key-value store, kept as "engine-prefs.json" in the persistent data folder.</summary>
+public static class EnginePrefs
+{
+    public const string FileName = "engine-prefs.json";
+
+    private static KeyValueStore? _store;
+
+    public static KeyValueStore Store => _store ??= Open(Application.persistentDataPath);
+
+    /// <summary>Opens (or re-opens) the store in a folder; the host does this at start-up.</summary>
+    public static KeyValueStore Open(string folder)
+    {
+        _store = new KeyValueStore(Path.Combine(folder, FileName));
+        return _store;
+    }
+
+    /// <summary>Forgets the open store without writing (tests).</summary>
+    public static void Close() => _store = null;
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    public static void Save() => Store.Save();
+
+    public static void Flush() => _store?.Flush();
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Veltaro.Engine.UI;
+
+/// <summary>Sizes its own rectangle to the preferred (or minimum) size of its content: a text, or a layout group on the same object.</summary>
+public sealed class ContentSizeFitter : Component
+{
+    public enum FitMode
+    {
+        Unconstrained,
+        MinSize,
+        PreferredSize,
+    }
+
+    public FitMode horizontalFit = FitMode.Unconstrained;
+
+    public FitMode verticalFit = FitMode.Unconstrained;
+
+    protected internal override void OnEnable() => EventSystem.Ensure().Layout.Register(this);
+
+    protected internal override void OnDisable() => EventSystem.current?.Layout.Unregister(this);
+
+    internal void SetLayout(int axis)
+    {
+        FitMode fit = axis == 0 ? horizontalFit : verticalFit;
+        if (fit == FitMode.Unconstrained || gameObject.transform is not RectTransform rt)
+            return;
+        float size = fit == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
+        rt.SetSizeWithCurrentAnchors((Axis)axis, size);
+    }
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Veltaro.Engine.UI;
+
+public enum Edge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Veltaro.Engine.UI;
+
+public enum Transition
+{
+    None,
+    ColorTint,
+}

@@ -1,0 +1,3 @@
+namespace Veltaro;
+
+public sealed class CoinsChangedMessage(int oldValue, int newValue) : IntChangedMessage(oldValue, newValue);

@@ -1,0 +1,6 @@
+namespace Veltaro;
+
+public sealed class NewlyLeaderMessage : BaseMessage
+{
+    public override string ToString() => nameof(NewlyLeaderMessage);
+}

@@ -1,0 +1,6 @@
+namespace Veltaro;
+
+public sealed class ReadyToRefreshWorldMessage : BaseMessage
+{
+    public override string ToString() => nameof(ReadyToRefreshWorldMessage);
+}

@@ -1,0 +1,14 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace Veltaro;
+
+/// <summary>Marks a static <see cref="ConfigVar"/> field to be created and registered by <see cref="ConfigVar.Init"/>.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class ConfigVarAttribute : Attribute
+{
+    public string? Name { get; set; }
+    public string DefaultValue { get; set; } = string.Empty;
+    public ConfigVar.Flags Flags { get; set; } = ConfigVar.Flags.None;
+    public string Description { get; set; } = string.Empty;
+}

@@ -1,0 +1,18 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>The owner of one record file: writes its payload and reads it back.</summary>
+public interface IPrefsDataCallback
+{
+    /// <summary>Writes the payload; false means the write failed and the file must not be replaced.</summary>
+    bool Write(IBufferWriter w);
+
+    /// <summary>
+    /// Reads the payload back. It may be called a second time (with the temporary copy) after a read that
+    /// failed part way, so an owner builds its state from the reader and applies it only once it is complete.
+    /// </summary>
+    void Read(IBufferReader r);
+}

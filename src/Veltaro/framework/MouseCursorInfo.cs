@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Veltaro;
+
+/// <summary>The bare mouse cursor, pressed or not.</summary>
+public sealed class MouseCursorInfo : PointerInfo
+{
+}

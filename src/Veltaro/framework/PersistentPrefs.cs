@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Numerics;
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>
+/// The preference table: typed key/value pairs held in memory and kept in the record file "prefs".
+/// Every access to the dictionary, and the whole of <see cref="Write"/>, is made under one lock, so the
+/// background writer never sees a half-made change.
+/// </summary>
+/// <remarks>
+/// Payload (after the record header, big-endian): int32 version 0, int32 count, then per entry the key
+/// (string), the type byte (1 String, 2 Float, 4 Int, 0 None) and the value of that type.
+/// </remarks>
+public sealed class PersistentPrefs : IPrefsDataCallback
+{
+    public const int DATA_VER = 0;
+    public const string Identifier = "prefs";
+
+    private readonly object _lock = new();
+    private readonly Dictionary<string, KeyData> data = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _typeWarned = new(StringComparer.Ordinal);
+
+    /// <summary>Creates the table and reads its record file from the current persistent data folder.</summary>
+    public PersistentPrefs()
+    {
+        DataFolder = Application.persistentDataPath;
+        prefs = new PrefsData(Identifier, 0, this, true);
+    }
+
+    /// <summary>The record file "prefs".</summary>
+    public PrefsData prefs { get; }
+
+    /// <summary>The persistent data folder the table was read from.</summary>
+    public string DataFolder { get; }
+
+    public int Count
+    {
+        get
+        {
+            lock (_lock)
+                return data.Count;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_lock)
+            return data.ContainsKey(key);
+    }
+
+    /// <summary>The entry's slot of a type, or the default when the key is missing.</summary>
+    public int GetInt(string key, int defaultValue)
+    {
+        lock (_lock)
+            return data.TryGetValue(key, out KeyData? d) ? d.intValue : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue)
+    {
+        lock (_lock)
+            return data.TryGetValue(key, out KeyData? d) ? d.floatValue : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        lock (_lock)
+            return data.TryGetValue(key, out KeyData? d) ? d.stringValue ?? string.Empty : defaultValue;
+    }
+
+    /// <summary>Entry type of the key (None when missing).</summary>
+    public KeyData.DataType TypeOf(string key)
+    {
+        lock (_lock)
+            return data.TryGetValue(key, out KeyData? d) ? d.dataType : KeyData.DataType.None;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        lock (_lock)
+            Entry(key, KeyData.DataType.Int).intValue = value;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        lock (_lock)
+            Entry(key, KeyData.DataType.Float).floatValue = value;
+    }
+
+    public void SetString(string key, string? value)
+    {
+        lock (_lock)
+            Entry(key, KeyData.DataType.String).stringValue = value ?? string.Empty;
+    }
+
+    /// <summary>
+    /// The entry of a key, created with the given type when missing. An entry keeps the type it was made
+    /// with, so a value of another type only changes that slot in memory and is not saved; that is warned
+    /// about once per key.
+    /// </summary>
+    private KeyData Entry(string key, KeyData.DataType type)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!data.TryGetValue(key, out KeyData? d))
+        {
+            d = new KeyData(type);
+            data.Add(key, d);
+        }
+        else if (d.dataType != type && _typeWarned.Add(key))
+        {
+            GameDebug.LogWarning("Preference " + key + " holds a " + d.dataType + " value; the " + type + " value set on it is not saved");
+        }
+        return d;
+    }
+
+    public bool DeleteKey(string key)
+    {
+        lock (_lock)
+            return data.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        lock (_lock)
+            data.Clear();
+    }
+
+    /// <summary>Every key in table order (a copy).</summary>
+    public string[] Keys()
+    {
+        lock (_lock)
+            return data.Keys.ToArray();
+    }
+
+    public void Save() => prefs.Save();
+
+    /// <summary>Writes version, count and every entry, holding the table lock throughout.</summary>
+    public bool Write(IBufferWriter w)
+    {
+        lock (_lock)
+        {
+            w.Write(DATA_VER);
+            w.Write(data.Count);
+            foreach ((string key, KeyData d) in data)
+            {
+                w.Write(key);
+                w.Write((byte)d.dataType);
+                switch (d.dataType)
+                {
+                    case KeyData.DataType.String:
+                        w.Write(d.stringValue ?? string.Empty);
+                        break;
+                    case KeyData.DataType.Float:
+                        w.Write(d.floatValue);
+                        break;
+                    case KeyData.DataType.Int:
+                        w.Write(d.intValue);
+                        break;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Reads the whole table first and applies it only when complete; a key read twice keeps its first entry.</summary>
+    public void Read(IBufferReader r)
+    {
+        _ = r.ReadInt32(); // version
+        int count = r.ReadInt32();
+        if (count < 0)
+            throw new InvalidDataException("Negative entry count " + count);
+        var read = new List<(string Key, KeyData Data)>(Math.Min(count, 4096));
+        for (int i = 0; i < count; i++)
+        {
+            string key = r.ReadString();
+            var type = (KeyData.DataType)r.ReadByte();
+            var d = new KeyData(type);
+            switch (type)
+            {
+                case KeyData.DataType.None:
+                    break;
+                case KeyData.DataType.String:
+                    d.stringValue = r.ReadString();
+                    break;
+                case KeyData.DataType.Float:
+                    d.floatValue = r.ReadSingle();
+                    break;
+                case KeyData.DataType.Int:
+                    d.intValue = r.ReadInt32();
+                    break;
+                default:
+                    throw new InvalidDataException("Unknown value type " + (byte)type + " for key " + key);
+            }
+            read.Add((key, d));
+        }
+        lock (_lock)
+        {
+            foreach ((string key, KeyData d) in read)
+                data.TryAdd(key, d);
+        }
+    }
+}

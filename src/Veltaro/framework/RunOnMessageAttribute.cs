@@ -1,0 +1,11 @@
+using System.Reflection;
+using Veltaro.Engine;
+
+namespace Veltaro;
+
+/// <summary>Chooses the subscribe mode of a message-driven component class.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class RunOnMessageAttribute : Attribute
+{
+    public RunOnMessageSubscribeType SubscribeType { get; set; } = RunOnMessageSubscribeType.EnableDisable;
+}

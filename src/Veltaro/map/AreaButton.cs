@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Countries.Components;
+
+/// <summary>The marker of a locked area: its price with the currency icon and a lock; tapping it offers the unlock.</summary>
+public sealed class AreaButton : Component
+{
+    /// <summary>Shown only while the area can be unlocked now.</summary>
+    public GameObject? unlockable;
+    public Text? unlockMoneyText;
+    public Image? iconImage;
+    public bool isUnlockable;
+    public Area? area;
+
+    private readonly List<Button> _bound = new();
+
+    public BigInteger unlockMoneyValue => area?.unlockValue.value ?? new BigInteger(0);
+
+    protected override void Start()
+    {
+        // the green rim breathes so an area ready to open catches the eye
+        if (unlockable != null)
+            Tweens.Scale(unlockable.transform, new Vector3(1.05f, 1.1f, 1), 0.6f).From(Vector3.One).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(unlockable.transform);
+    }
+
+    public bool isReadyToUnlock => area != null && !area.IsUnlocked && isUnlockable;
+
+    public void Init(Area area, bool isUnlockable)
+    {
+        ArgumentNullException.ThrowIfNull(area);
+        transform.localPosition = new Vector3(area.position, transform.localPosition.Z);
+        SetUnlockable(isUnlockable);
+        foreach (Button b in gameObject.GetComponentsInChildren<Button>(true))
+        {
+            if (_bound.Contains(b))
+                continue;
+            b.onClick.AddListener(OnClick);
+            _bound.Add(b);
+        }
+        this.area = area;
+        this.isUnlockable = isUnlockable;
+    }
+
+    public void SetUnlockable(bool value)
+    {
+        isUnlockable = value;
+        unlockable?.SetActive(value);
+    }
+
+    public void Refresh()
+    {
+        if (area == null)
+            return;
+        if (unlockMoneyText != null)
+            unlockMoneyText.text = NumExtensions.Symbolize(area.unlockValue.value, 2);
+        if (iconImage != null)
+            iconImage.sprite = area.unlockValue.Money?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
+    }
+
+    public void OnClick()
+    {
+        if (!isUnlockable)
+        {
+            GameDebug.LogError(">>");
+            return;
+        }
+        UnlockAreaPanel? panel = UnlockAreaPanel.Instance;
+        if (panel == null)
+        {
+            GameDebug.LogWarning("No unlock-area dialog in the scene");
+            return;
+        }
+        panel.area = area;
+        panel.Refresh();
+        panel.Show();
+    }
+
+    /// <summary>Opens an area whose price is at most 1 without the dialog.</summary>
+    public void SetUnlocked()
+    {
+        if (area == null || area.unlockValue.value > new BigInteger(1))
+            return;
+        area.Unlock();
+    }
+}

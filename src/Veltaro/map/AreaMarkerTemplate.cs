@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.Countries.Components;
+
+/// <summary>The area marker: a white tag with a lock badge, the price with its currency icon, and a green rim while it can be unlocked.</summary>
+public static class AreaMarkerTemplate
+{
+    public static readonly Vector2 Size = new(230, 96);
+
+    public static AreaButton Build(GameObject? parent = null)
+    {
+        RectTransform root = UiObject.Create("AreaButton", parent).Rect();
+        root.anchorMin = root.anchorMax = root.pivot = new Vector2(0.5f, 0.5f);
+        root.sizeDelta = Size;
+        AreaButton marker = root.gameObject.AddComponent<AreaButton>();
+
+        RectTransform glow = UiKit.Box(root.gameObject, "Unlockable", Size + new Vector2(16, 16));
+        Image g = glow.gameObject.AddComponent<Image>();
+        g.color = Palette.Success;
+        g.cornerRadius = 28;
+        g.raycastTarget = false;
+
+        RectTransform shadow = UiKit.Box(root.gameObject, "Shadow", Size, new Vector2(0, -4));
+        Image sh = shadow.gameObject.AddComponent<Image>();
+        sh.color = new Color(0, 0, 0, 51);
+        sh.cornerRadius = 22;
+        sh.raycastTarget = false;
+
+        RectTransform face = UiKit.Box(root.gameObject, "Face", Size);
+        Image f = face.gameObject.AddComponent<Image>();
+        f.color = Palette.Card;
+        f.cornerRadius = 22;
+        Button button = face.gameObject.AddComponent<Button>();
+        button.targetGraphic = f;
+
+        RectTransform badge = UiKit.Box(face.gameObject, "LockBadge", new Vector2(76, 76), new Vector2(-Size.X / 2 + 44, 0));
+        Image b = badge.gameObject.AddComponent<Image>();
+        b.color = Palette.Header;
+        b.cornerRadius = 38;
+        b.raycastTarget = false;
+        RectTransform lockIcon = UiKit.Box(badge.gameObject, "Lock", new Vector2(58, 58));
+        Image l = lockIcon.gameObject.AddComponent<Image>();
+        l.sprite = SpriteLibrary.Shared.Get("lock");
+        l.raycastTarget = false;
+
+        RectTransform icon = UiKit.Box(face.gameObject, "Icon", new Vector2(44, 44), new Vector2(-8, 0));
+        Image i = icon.gameObject.AddComponent<Image>();
+        i.sprite = SpriteLibrary.Shared.Get("money");
+        i.raycastTarget = false;
+
+        RectTransform priceBox = UiKit.Box(face.gameObject, "Price", new Vector2(100, 60), new Vector2(66, 0));
+        Text price = priceBox.gameObject.AddComponent<Text>();
+        price.fontSize = UiKit.AmountSize;
+        price.color = Palette.Text;
+        price.alignment = TextAnchor.MiddleLeft;
+        price.horizontalOverflow = HorizontalWrapMode.Overflow;
+        price.resizeTextForBestFit = true;
+        price.resizeTextMinSize = UiKit.CaptionSize - 4;
+        price.resizeTextMaxSize = UiKit.AmountSize;
+        price.raycastTarget = false;
+
+        marker.unlockable = glow.gameObject;
+        marker.unlockMoneyText = price;
+        marker.iconImage = i;
+        return marker;
+    }
+}

@@ -1,0 +1,10 @@
+using System.Collections;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>Marks the effects of a plot's rage state.</summary>
+public sealed class RageStateEffects : Component
+{
+}

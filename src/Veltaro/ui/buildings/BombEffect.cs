@@ -1,0 +1,13 @@
+using System.Numerics;
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Buildings.Components;
+
+/// <summary>An explosion effect kept for scenes that carry it; it plays the effect itself, not a copy.</summary>
+public sealed class BombEffect : SingleEffectPlayer<BombEffect>
+{
+    protected override bool createCopyPlay => false;
+}

@@ -1,0 +1,92 @@
+using Veltaro.Countries.Components;
+
+namespace Veltaro.Buildings.Components;
+
+/// <summary>
+/// The one level-up of a built plot, shared by the plot's level-up button and the building dialog. The building
+/// decides, pays and saves (<see cref="Building.UpToLevel"/>); this presents its outcome the same way for both:
+/// the building-state message, the caller's own look, the level-up sound and burst, and every refusal through
+/// <see cref="PlotFeedback"/>, whose events the guide follows. The star raise is offered the same way.
+/// </summary>
+public static class LevelUpFlow
+{
+    /// <summary>
+    /// Levels the plot's building up to <paramref name="toLevel"/>. On success the message is queued, then
+    /// <paramref name="present"/> shows the caller's own effects (milestone glow, refreshed texts), then the sound
+    /// and the burst play. A refusal is told and sounded; nothing was paid.
+    /// </summary>
+    public static LevelUpOutcome LevelUp(Deed deed, int toLevel, Action<LevelUpOutcome>? present = null)
+    {
+        ArgumentNullException.ThrowIfNull(deed);
+        LevelUpOutcome outcome = deed.building.UpToLevel(toLevel);
+        if (!outcome.Done)
+        {
+            Refuse(deed.building, outcome);
+            return outcome;
+        }
+        GameManager.SafeQueueMessage(new BuildingStateMessgae(deed.sid, BuildingMessage.upLevel));
+        try
+        {
+            present?.Invoke(outcome);
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "Level-up effects of " + deed);
+        }
+        PlotFeedback.Sound(Game.audios?.builingUpLevelClip);
+        UplevelEffect.Instance?.Play(null, 2);
+        return outcome;
+    }
+
+    /// <summary>
+    /// Tells why a level-up was refused: the star raise that is due (said only when it is affordable), the maximum
+    /// level, the instant-cash offer when the money is short and the offer opens, else the money that is short.
+    /// </summary>
+    public static void Refuse(Building building, LevelUpOutcome outcome)
+    {
+        ArgumentNullException.ThrowIfNull(building);
+        ArgumentNullException.ThrowIfNull(outcome);
+        switch (outcome.Refusal)
+        {
+            case ActionRefusal.None:
+                return;
+            case ActionRefusal.StarRaiseDue:
+                if (building.QuoteStarRaise().Done)
+                    PlotFeedback.Say(PlotFeedback.Text("building.CanUpStar"));
+                break;
+            case ActionRefusal.MaxLevel:
+                PlotFeedback.Say(PlotFeedback.Text("buildingui.Maxlevel"));
+                break;
+            case ActionRefusal.NotEnoughMoney when OpenInstantCash(building.country):
+                break;
+            default:
+                SayShortOfMoney(building);
+                break;
+        }
+        PlotFeedback.Wrong();
+    }
+
+    /// <summary>
+    /// At the star-raise point: opens the star-up dialog when the building's money covers the next star
+    /// (<paramref name="onRaised"/> runs after a raise there), else tells the money is short. True when it opened.
+    /// </summary>
+    public static bool OfferStarRaise(Deed deed, Action? onRaised)
+    {
+        ArgumentNullException.ThrowIfNull(deed);
+        if (deed.building.QuoteStarRaise().Done && UpStarPanel.Instance is { } panel)
+        {
+            panel.Show(deed, onRaised);
+            PlotFeedback.Ordinary();
+            return true;
+        }
+        SayShortOfMoney(deed.building);
+        PlotFeedback.Wrong();
+        return false;
+    }
+
+    private static void SayShortOfMoney(Building building) =>
+        PlotFeedback.Say(PlotFeedback.Format("building.UnlevelFail", building.country?.Money?.Name ?? string.Empty));
+
+    private static bool OpenInstantCash(ICountryEconomy? economy) =>
+        economy is Country c && c.IsHoldInstantMoneyProp() && InstantCashPanel.IsShow && InstantCashPanel.Show();
+}

@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Numerics;
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Buildings.Components;
+
+/// <summary>The faces of the level-up button, its prices and its part in the map's star notice.</summary>
+public sealed partial class UpLevelButton
+{
+    // ---- the face ----
+
+    /// <summary>Shows the face that fits the building and the money; changes the scene only when it changed.</summary>
+    public void Refresh()
+    {
+        Building? b = building;
+        Money? money = country?.Money;
+        if (b == null || money == null)
+            return;
+
+        int deco = DecorationIndex();
+        if (deco != _decoration)
+        {
+            for (int i = 0; i < uplevelSpriteObjects.Length; i++)
+                uplevelSpriteObjects[i]?.SetActive(i == deco);
+            _decoration = deco;
+        }
+
+        bool canStar = b.IsCanUpStar;
+        bool starAffordable = canStar && money.Value >= StarCost(b);
+        Face face;
+        if (starAffordable)
+            face = Face.Star;
+        else if (isUpToLevel)
+            face = Face.Level;
+        else if (b.IsReachLevelMax)
+            face = Face.Hidden;
+        else if (canStar)
+            face = Face.StarGray;
+        else
+            face = Face.LevelGray;
+        // the map's notice tells of a star raise, not of an ordinary level-up
+        SetStarNotice(starAffordable);
+        if (face != _face)
+            ApplyFace(face);
+        UpdateCostTexts(b, canStar);
+    }
+
+    /// <summary>The badge of the step chosen (before it is cut to the levels left); the first when it is not configured.</summary>
+    private int DecorationIndex()
+    {
+        int i = Array.IndexOf(Steps, _chosenStep);
+        return i < 0 ? 0 : i;
+    }
+
+    private void ApplyFace(Face face)
+    {
+        bool gray = face is Face.LevelGray or Face.StarGray or Face.Hidden;
+        bool grayBefore = _face is Face.LevelGray or Face.StarGray or Face.Hidden;
+        bool showStar = face is Face.Star or Face.StarGray;
+        bool showLevel = face is Face.Level or Face.LevelGray;
+        upStaroObject?.SetActive(showStar);
+        upleveloObject?.SetActive(showLevel);
+        if (gray != grayBefore || _face == Face.None)
+        {
+            Utils.SetGray(upleveloObject, gray);
+            Utils.SetGray(upStaroObject, gray);
+        }
+        SetIsOnClick(!gray);
+        _face = face;
+    }
+
+    private void UpdateCostTexts(Building b, bool canStar)
+    {
+        if (canStar)
+        {
+            BigInteger c = StarCost(b);
+            if (starCostText != null && !ReferenceEquals(c, _shownStarCost))
+            {
+                starCostText.text = c.Symbolize(2);
+                _shownStarCost = c;
+            }
+            return;
+        }
+        int n = costCurve?.MaxLevel ?? 0;
+        int target = b.level + (selectUplevel == 0 ? 1 : selectUplevel);
+        if (costText == null || target > n || target <= b.level)
+            return;
+        BigInteger cost = CostTo(b, target);
+        if (!ReferenceEquals(cost, _shownCost))
+        {
+            costText.text = cost.Symbolize(2);
+            _shownCost = cost;
+        }
+    }
+
+    private void SetStarNotice(bool on)
+    {
+        if (on == _noticeOn)
+            return;
+        _noticeOn = on;
+        bool before = LitNoticeCount() > 0;
+        if (on)
+            LitNotices.Add(this);
+        else
+            LitNotices.Remove(this);
+        bool after = LitNoticeCount() > 0;
+        if (before != after)
+            UpstarNoticeEffect.SetMapNotify(after);
+    }
+
+    /// <summary>Live buttons lighting the notice; buttons of a scene torn down without disabling drop out.</summary>
+    private static int LitNoticeCount()
+    {
+        LitNotices.RemoveAll(b => !b.IsAlive);
+        return LitNotices.Count;
+    }
+
+    /// <summary>Buttons now lighting the map's star notice.</summary>
+    internal static int StarNoticeCount => LitNoticeCount();
+
+    /// <summary>Forgets every button's part in the map's notice and the last marker (a new country scene).</summary>
+    internal static void ResetShared()
+    {
+        LitNotices.Clear();
+        lastUpleveRT = null;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Numerics;
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Buildings.Components;
+
+/// <summary>A step tab of the building dialog: a number of levels per press, or 0 for as many as the money allows.</summary>
+public class UpLevelTab : Tab
+{
+    public int level;
+    public Text[] levelTexts = [];
+    private bool _listening;
+
+    public bool isMax => level == 0;
+
+    public void InitData(int level)
+    {
+        this.level = level;
+        Refresh();
+    }
+
+    /// <summary>Labels every text of the tab with its step.</summary>
+    public void Refresh()
+    {
+        string label = isMax ? PlotFeedback.Text("buildingui.UplevelMax") : PlotFeedback.Format("buildingui.UplevelNumber", level);
+        foreach (Text t in levelTexts)
+        {
+            if (t != null)
+                t.text = label;
+        }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (_listening)
+            return;
+        _listening = true;
+        onClick.AddListener(OnClick);
+    }
+
+    /// <summary>Stores the tab's step as the selected country's choice.</summary>
+    public void OnClick()
+    {
+        Country? c = UpLevelTabGroup.CurrentCountry();
+        if (c != null)
+        {
+            c.selectUplevel = level;
+            c.UpdatePlayerPrefs();
+            PreferencesFactory.Save();
+        }
+        BuildingPanel? panel = BuildingPanel.Instance;
+        if (panel != null && panel.IsDisplaying)
+            panel.Refresh();
+        PlotFeedback.Ordinary();
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _listening = false;
+    }
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Buildings.Components;
+
+/// <summary>The burst over a plot when its building levels up; every play is a copy so that plays can overlap.</summary>
+public sealed class UplevelEffect : SingleEffectPlayer<UplevelEffect>
+{
+    protected override bool createCopyPlay => true;
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Countries.Components;
+
+/// <summary>
+/// A factory row of the build dialog: name, icon, price, count held, recipes and the plot's effect on it, and
+/// the money or advert button that builds it on the plot.
+/// </summary>
+public sealed class FactoryBar : DisplayObject
+{
+    public float maxImageSize = 150f;
+    public Deed? deed;
+    public Factory? factory;
+
+    /// <summary>The country the row builds for; the selected country when unset.</summary>
+    public Country? country;
+
+    public Text? nameText;
+    public Image? effectImage;
+    public Text? effectText;
+
+    /// <summary>The count held; its parent object is its frame.</summary>
+    public Text? holdText;
+
+    public Image? iconImage;
+    public Image? moneyImage;
+    public GameObject? cannotUseObject;
+    public BaseContainer? recipeContainer;
+    public Text? moneyCountText;
+    public GameObject? advertBuildButton;
+    public GameObject? moneyBuildButton;
+
+    public override void GameSetup()
+    {
+        base.GameSetup();
+        recipeContainer?.GameSetup();
+        CountryPanelKit.Bind(CountryPanelKit.ButtonOf(moneyBuildButton), MoneyBuildOnClick);
+        CountryPanelKit.Bind(CountryPanelKit.ButtonOf(advertBuildButton), AdvertBuild);
+    }
+
+    public void InitData(Deed deed, Factory factory)
+    {
+        this.deed = deed;
+        this.factory = factory;
+    }
+
+    public void InitData(Deed deed, Factory factory, Country? country)
+    {
+        InitData(deed, factory);
+        this.country = country;
+    }
+
+    private Country? Country => country ?? CountryPanelKit.SelectedCountry;
+
+    /// <summary>The shared construction animation is playing: no build starts meanwhile.</summary>
+    public static bool IsConstructing => BuildAminItem.Instance is { } item && !item.IsIdle;
+
+    public void Refresh()
+    {
+        Country? c = Country;
+        if (factory == null || deed == null || c == null)
+            return;
+        if (nameText != null)
+            nameText.text = factory.Name;
+
+        bool hasEffect = deed.HasFactoryEffect(factory.sid);
+        if (effectImage != null)
+        {
+            effectImage.gameObject.SetActive(hasEffect);
+            if (hasEffect)
+                effectImage.sprite = ResManager.GetDeedEffectSprite((int)deed.effectType);
+        }
+        if (effectText != null)
+        {
+            effectText.gameObject.SetActive(hasEffect);
+            if (hasEffect)
+                effectText.text = deed.effectDescription;
+        }
+
+        if (iconImage != null)
+        {
+            Utils.LimitImage(iconImage, factory.GetIcon() ?? SpriteLibrary.Shared.Get(SpriteLibrary.PlaceholderName), maxImageSize);
+            iconImage.material = factory.IsUnlocked ? null : ResManager.GetShadowMaterial();
+        }
+
+        BigInteger price = factory.unlockValue.value;
+        if (moneyImage != null)
+            moneyImage.sprite = factory.unlockValue.Money?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
+        if (moneyCountText != null)
+            moneyCountText.text = price.Symbolize(2);
+
+        int held = c.GetHoldToFactoryCount(factory.sid);
+        GameObject? frame = holdText?.transform.parent?.gameObject;
+        if (holdText != null)
+        {
+            if (held > 0)
+                holdText.text = CountryPanelKit.Format("buildingui.HoldCount", held);
+            (frame ?? holdText.gameObject).SetActive(held > 0);
+        }
+
+        RefreshRecipes(c);
+        cannotUseObject?.SetActive(false);
+        RefreshButtons(c, price);
+    }
+
+    private void RefreshRecipes(Country c)
+    {
+        if (recipeContainer == null || factory == null)
+            return;
+        FactoryLevelRecipe[] entries = factory.levelRecipes;
+        recipeContainer.ReSize(entries.Length);
+        int stars = factory.StarCurve?.points.Length ?? 0;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            if (recipeContainer[i] is not RecipeBar bar)
+                continue;
+            bar.recipeLevel = entries[i];
+            bar.starCount = stars;
+            bar.country = c;
+            bar.Refresh();
+        }
+    }
+
+    private void RefreshButtons(Country c, BigInteger price)
+    {
+        Button? moneyButton = CountryPanelKit.ButtonOf(moneyBuildButton);
+        if (IsConstructing || factory is not { IsUnlocked: true })
+        {
+            advertBuildButton?.SetActive(false);
+            moneyBuildButton?.SetActive(true);
+            Utils.SetGray(moneyButton, true);
+            return;
+        }
+        BigInteger held = c.Money?.Value ?? new BigInteger();
+        bool isShort = held < price;
+        Utils.SetGray(moneyButton, isShort);
+        if (isShort && moneyCountText != null)
+            moneyCountText.text = CountryPanelKit.Format("percentageE", held.Symbolize(2), price.Symbolize(2));
+        advertBuildButton?.SetActive(isShort);
+        moneyBuildButton?.SetActive(!isShort);
+    }
+
+    /// <summary>The money button.</summary>
+    public void MoneyBuildOnClick() => MoneyBuildOnClick(false);
+
+    /// <summary>The advert button: a rewarded advert, then the build without payment if the plot can still take it.</summary>
+    public void AdvertBuild()
+    {
+        Country? c = Country;
+        Deed? d = deed;
+        Factory? f = factory;
+        if (c == null || d == null || f == null)
+            return;
+        // the same refusals as a paid build, before the player watches anything
+        if (!CheckBuildable(c, d, f, advertBuild: true))
+            return;
+        CountryPanelKit.Play(a => a.advertClip);
+        GameAdvert.Show(AdvertType.Construction, () => Build(c, d, f, advertBuild: true));
+    }
+
+    /// <summary>Builds the row's factory on the plot: with the country's money, or without payment after an advert.</summary>
+    public void MoneyBuildOnClick(bool advertBuild)
+    {
+        Country? c = Country;
+        if (c == null || deed == null || factory == null)
+            return;
+        Build(c, deed, factory, advertBuild);
+    }
+
+    private static bool CheckBuildable(Country c, Deed d, Factory f, bool advertBuild)
+    {
+        if (!f.IsUnlocked)
+        {
+            Factory? before = c.GetInFrontFactory(f.sid);
+            CountryPanelKit.Refuse(before != null ? CountryPanelKit.Format("building.InfrontCannotUnlock", before.Name, f.Name) : null);
+            return false;
+        }
+        if (!advertBuild && (c.Money == null || c.Money.Value < f.unlockValue.value))
+        {
+            if (!CountryPanelKit.TryInstantCash(c))
+                CountryPanelKit.Refuse(CountryPanelKit.Format("building.BuildFail", CountryPanelKit.MoneyName(c.Money)));
+            else
+                CountryPanelKit.Play(a => a.wrongClip);
+            return false;
+        }
+        if (IsConstructing)
+        {
+            CountryPanelKit.Refuse(CountryPanelKit.Text("building.Construct"));
+            return false;
+        }
+        if (!d.IsUnlocked || d.building.factoryId > 0)
+        {
+            // the plot was unlocked and empty when the dialog opened; it changed meanwhile
+            GameDebug.LogWarning("FactoryBar: " + d + " is " + (d.IsUnlocked ? "built" : "locked") + "; " + f + " is not built there");
+            CountryPanelKit.Play(a => a.wrongClip);
+            return false;
+        }
+        return true;
+    }
+
+    private static void Build(Country c, Deed d, Factory f, bool advertBuild)
+    {
+        if (!CheckBuildable(c, d, f, advertBuild))
+            return;
+        if (!TryBuild(c, d, f, advertBuild).Done)
+        {
+            CountryPanelKit.Play(a => a.wrongClip);
+            return;
+        }
+        GameManager.SafeQueueMessage(new DeedBuildMessage(d.sid));
+        BuildPanel.Instance?.Close();
+        Tips.Show(CountryPanelKit.Format("building.BuildSuccess", f.Name));
+        CountryPanelKit.Play(c.BuildClip);
+    }
+
+    /// <summary>
+    /// Builds the factory on the plot: the plot decides, pays and saves under the country's economy lock (never
+    /// paid for an advert build); a refusal costs nothing.
+    /// </summary>
+    public static BuildOutcome TryBuild(Country country, Deed deed, Factory factory, bool advertBuild)
+    {
+        ArgumentNullException.ThrowIfNull(country);
+        ArgumentNullException.ThrowIfNull(deed);
+        ArgumentNullException.ThrowIfNull(factory);
+        return deed.Build(country, factory, advertBuild);
+    }
+
+    public const float RowHeight = 232f;
+
+    /// <summary>A factory row: a soft card with the icon at the left, name, count, effect and recipes in the middle, price and buttons at the right.</summary>
+    public static FactoryBar Build(GameObject parent, string name)
+    {
+        RectTransform row = UiKit.Box(parent, name, new Vector2(BuildPanel.CardWidth - 40, RowHeight));
+        row.gameObject.AddComponent<LayoutElement>().preferredHeight = RowHeight;
+        Image bg = row.gameObject.AddComponent<Image>();
+        bg.sprite = SpriteLibrary.Shared.Get("card");
+        bg.type = ImageType.Sliced;
+        bg.color = Color.Hex("#F5F7FA");
+        FactoryBar bar = row.gameObject.AddComponent<FactoryBar>();
+        GameObject r = row.gameObject;
+
+        // left: the factory's icon on a pad
+        RectTransform iconFrame = UiKit.Box(r, "IconFrame", new Vector2(170, 170), new Vector2(100, 10), new Vector2(0, 0.5f));
+        CountryPanelKit.ImageAt(iconFrame.gameObject, "Pad", SpriteLibrary.Shared.Get("plot_built"), new Vector2(170, 170), Vector2.Zero, Color.White.WithAlpha(0.55f));
+        bar.iconImage = CountryPanelKit.ImageAt(iconFrame.gameObject, "Icon", null, new Vector2(150, 150), Vector2.Zero);
+
+        // the count held: a small badge over the icon's corner
+        RectTransform holdFrame = UiKit.Box(r, "HoldFrame", new Vector2(120, 40), new Vector2(100, -88), new Vector2(0, 0.5f));
+        Image holdBg = holdFrame.gameObject.AddComponent<Image>();
+        holdBg.sprite = SpriteLibrary.Shared.Get("button_success");
+        holdBg.type = ImageType.Sliced;
+        holdBg.raycastTarget = false;
+        bar.holdText = UiKit.Label(holdFrame.gameObject, "HoldText", string.Empty, UiKit.CaptionSize, UiKit.TextOnDark);
+
+        // middle: name, effect, recipes
+        bar.nameText = CountryPanelKit.LabelAt(r, "Name", string.Empty, UiKit.AmountSize, Palette.Text, new Vector2(225, 44), new Vector2(200, 80), TextAnchor.MiddleLeft);
+        bar.nameText.rectTransform.anchorMin = bar.nameText.rectTransform.anchorMax = new Vector2(0, 0.5f);
+        bar.nameText.rectTransform.pivot = new Vector2(0, 0.5f);
+
+        RectTransform effect = UiKit.Box(r, "Effect", new Vector2(225, 36), new Vector2(200, 36), new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        bar.effectImage = CountryPanelKit.ImageAt(effect.gameObject, "EffectIcon", null, new Vector2(34, 34), new Vector2(-92, 0));
+        bar.effectText = CountryPanelKit.LabelAt(effect.gameObject, "EffectText", string.Empty, UiKit.CaptionSize, Palette.Success, new Vector2(185, 36), new Vector2(20, 0), TextAnchor.MiddleLeft);
+
+        RectTransform recipes = UiKit.Box(r, "Recipes", new Vector2(225, 70), new Vector2(200, -40), new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        var recipeRow = recipes.gameObject.AddComponent<HorizontalLayoutGroup>();
+        recipeRow.spacing = 8;
+        recipeRow.childAlignment = TextAnchor.MiddleLeft;
+        recipeRow.childControlWidth = false;
+        recipeRow.childControlHeight = false;
+        recipeRow.childForceExpandWidth = false;
+        bar.recipeContainer = recipes.gameObject.AddComponent<BaseContainer>();
+        RecipeBar.Build(recipes.gameObject, BaseContainer.NAME + "0", 64);
+
+        // right: price and the two buttons in the same place (one of them shows)
+        (bar.moneyImage, bar.moneyCountText) = CountryPanelKit.PriceLine(r, "Price", new Vector2(200, 48), new Vector2(-110, 56));
+        RectTransform price = r.Find("Price")!.Rect();
+        price.anchorMin = price.anchorMax = new Vector2(1, 0.5f);
+
+        Button money = CountryPanelKit.MoneyButton(r, "MoneyBuildButton", "building.Build", new Vector2(200, 96), new Vector2(-110, -34));
+        Button advert = CountryPanelKit.AdvertButton(r, "AdvertBuildButton", "building.Build", new Vector2(200, 96), new Vector2(-110, -34));
+        foreach (Button b in new[] { money, advert })
+        {
+            RectTransform br = b.Rect();
+            br.anchorMin = br.anchorMax = new Vector2(1, 0.5f);
+        }
+        bar.moneyBuildButton = money.gameObject;
+        bar.advertBuildButton = advert.gameObject;
+        advert.gameObject.SetActive(false);
+
+        RectTransform cannot = UiKit.Stretched(r, "CannotUse");
+        Image cannotImg = cannot.gameObject.AddComponent<Image>();
+        cannotImg.color = Palette.Fog.WithAlpha(0.6f);
+        cannotImg.raycastTarget = false;
+        cannot.gameObject.SetActive(false);
+        bar.cannotUseObject = cannot.gameObject;
+        return bar;
+    }
+}

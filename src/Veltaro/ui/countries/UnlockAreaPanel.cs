@@ -1,0 +1,64 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Countries.Components;
+
+/// <summary>The unlock dialog of a map area: its price in money or coins, or an advert while the money is short.</summary>
+public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
+{
+    public Area? area;
+
+    protected override object? Target => area;
+
+    protected override MoneyValue? PriceOf(object target) => ((Area)target).unlockValue;
+
+    protected override bool IsUnlocked(object target) => ((Area)target).IsUnlocked;
+
+    protected override bool SetUnlocked(object target) => ((Area)target).Unlock();
+
+    protected override UnlockOutcome UnlockWithMoney(Country country, object target) => ((Area)target).UnlockWithMoney(country);
+
+    protected override AdvertType AdvertKind => AdvertType.UnlockArea;
+
+    protected override AudioClip? UnlockClip(AudioRegistry audios) => audios.unlockedAreaClip;
+
+    /// <summary>The success text, then every plot of the area that starts unlocked counts, up to the first locked one.</summary>
+    protected override void Announce(Country? country, object target, int spendCoins)
+    {
+        var a = (Area)target;
+        Tips.Show(CountryPanelKit.Text("unlock.Success"));
+        foreach (Deed d in a.Deeds)
+        {
+            if (!d.IsUnlocked)
+                break;
+            Player.OnDeedUnlocked(country, a, d);
+        }
+        AnalyticsHelper.AreaUnlock(country?.sid ?? 0, a.sid, spendCoins);
+        CloseIfShowing(a);
+    }
+
+    /// <summary>Binds the area and shows the dialog.</summary>
+    public void Show(Area area)
+    {
+        this.area = area;
+        Refresh();
+        Show();
+    }
+
+    public static UnlockAreaPanel Build(GameObject? parent = null)
+    {
+        UnlockAreaPanel panel;
+        using (EngineCore.BeginBuild())
+        {
+            (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockAreaPanel", parent, new Vector2(600, 500), "unlock.AreaTitle", out panel);
+            GameObject c = card.gameObject;
+            float top = 250 - UiKit.HeaderHeight;
+            CountryPanelKit.ImageAt(c, "Picture", SpriteLibrary.Shared.Get("plot_locked"), new Vector2(130, 130), new Vector2(0, top - 80));
+            CountryPanelKit.Localise(CountryPanelKit.LabelAt(c, "Message", CountryPanelKit.Text("unlock.AreaMessage"), UiKit.BodySize, Palette.Text, new Vector2(520, 40), new Vector2(0, top - 170)), "unlock.AreaMessage");
+            BuildPayment(panel, c, top - 220);
+        }
+        return panel;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>Holds a label for a panel.</summary>
+public class TextComponent : Component
+{
+    public Text? textComponent;
+
+    public void SetText(string value)
+    {
+        if (textComponent != null)
+            textComponent.text = value ?? string.Empty;
+    }
+}
