@@ -5,7 +5,7 @@ namespace Veltaro.ContentPack;
 
 /// <summary>
 /// Writes an atlas page as a PNG: 8-bit RGBA with straight (not premultiplied) alpha, not interlaced, every row
-/// Paeth-filtered, one IDAT chunk. The same pixels give the same bytes.
+/// "Up"-filtered, one IDAT chunk. The same pixels give the same bytes.
 /// </summary>
 internal static class PagePng
 {
@@ -21,16 +21,12 @@ internal static class PagePng
         for (int y = 0; y < height; y++)
         {
             int o = y * (stride + 1);
-            raw[o] = 4; // Paeth
+            // "Up": flat art repeats rows, so the differences are mostly zero, and the game undoes it with a vector add
+            raw[o] = 2;
             ReadOnlySpan<byte> row = rgba.Slice(y * stride, stride);
             ReadOnlySpan<byte> up = y > 0 ? rgba.Slice((y - 1) * stride, stride) : default;
             for (int i = 0; i < stride; i++)
-            {
-                int a = i >= 4 ? row[i - 4] : 0;
-                int b = y > 0 ? up[i] : 0;
-                int c = i >= 4 && y > 0 ? up[i - 4] : 0;
-                raw[o + 1 + i] = (byte)(row[i] - Paeth(a, b, c));
-            }
+                raw[o + 1 + i] = (byte)(row[i] - (y > 0 ? up[i] : 0));
         }
 
         var deflated = new MemoryStream();
@@ -50,12 +46,6 @@ internal static class PagePng
         return png.ToArray();
     }
 
-    private static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
 
     private static void Chunk(Stream s, string type, ReadOnlySpan<byte> data)
     {
