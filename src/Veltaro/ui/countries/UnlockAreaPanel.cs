@@ -10,6 +10,9 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
 {
     public Area? area;
 
+    /// <summary>The area's picture (its marker), the lock while it has none.</summary>
+    public Image? pictureImage;
+
     protected override object? Target => area;
 
     protected override MoneyValue? PriceOf(object target) => ((Area)target).unlockValue;
@@ -39,6 +42,14 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
         CloseIfShowing(a);
     }
 
+    /// <summary>Shows the bound area's picture with its price.</summary>
+    public override void Refresh()
+    {
+        if (pictureImage != null && area != null)
+            pictureImage.sprite = area.GetIcon() ?? SpriteLibrary.Shared.Get("plot_locked");
+        base.Refresh();
+    }
+
     /// <summary>Binds the area and shows the dialog.</summary>
     public void Show(Area area)
     {
@@ -55,7 +66,7 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
             (GameObject _, RectTransform card, Text _) = CountryPanelKit.Shell("UnlockAreaPanel", parent, new Vector2(600, 500), "unlock.AreaTitle", out panel);
             GameObject c = card.gameObject;
             float top = 250 - UiKit.HeaderHeight;
-            CountryPanelKit.ImageAt(c, "Picture", SpriteLibrary.Shared.Get("plot_locked"), new Vector2(130, 130), new Vector2(0, top - 80));
+            panel.pictureImage = CountryPanelKit.ImageAt(c, "Picture", SpriteLibrary.Shared.Get("plot_locked"), new Vector2(130, 130), new Vector2(0, top - 80));
             CountryPanelKit.Localise(CountryPanelKit.LabelAt(c, "Message", CountryPanelKit.Text("unlock.AreaMessage"), UiKit.BodySize, Palette.Text, new Vector2(520, 40), new Vector2(0, top - 170)), "unlock.AreaMessage");
             BuildPayment(panel, c, top - 220);
         }
