@@ -37,7 +37,9 @@ internal static class ArtSheet
             Console.Error.WriteLine("The packed art index cannot be read: " + index);
             return 1;
         }
-        var names = art.Names.OrderBy(n => n, StringComparer.Ordinal).ToList();
+        // numbered pictures in number order (icon_leader_2 before icon_leader_10)
+        var names = art.Names.OrderBy(n => n.TrimEnd("0123456789".ToCharArray()), StringComparer.Ordinal)
+            .ThenBy(n => n.Length).ThenBy(n => n, StringComparer.Ordinal).ToList();
         var library = new SpriteLibrary { DrawnArt = art.Get };
         names.AddRange(PaintedNames);
         ImageData sheet = IconSheet.Render(library, names, 10, n => n.Replace('/', ' ').Replace('_', ' '));
