@@ -7,13 +7,16 @@ public static class Program
 {
     /// <summary>
     /// BenchmarkDotNet benchmarks (e.g. --filter '*'), or "--window-fps [frames]" for the frame rate of the
-    /// 500-element canvas in a real window, or "--country-fps [frames]" for the country screen with 30 plots.
+    /// 500-element canvas in a real window, or "--country-fps [frames]" for the country screen with 30 plots, or "--startup [runs]" for the time from
+    /// start-up to the country scene.
     /// </summary>
     public static int Main(string[] args)
     {
         GameLook.Install();
         if (args.Length > 0 && args[0] == "--window-fps")
             return UiStressScene.RunWindow(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
+        if (args.Length > 0 && args[0] == "--startup")
+            return StartupBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
         if (args.Length > 0 && args[0] == "--country-fps")
             return CountrySceneBenchScene.RunWindow(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -19,7 +19,7 @@ public sealed record CommandLine
 
     public const string Usage =
         "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast] [--ui-sample] [--effects-sample]\n" +
-        "               [--showcase map|building|build|unlock] [--list-showcases]\n" +
+        "               [--showcase map|building|build|unlock|icons] [--list-showcases]\n" +
         "  --data DIR         keep saves, settings and the log in DIR (default: $XDG_DATA_HOME/veltaro)\n" +
         "  --headless         run without a window\n" +
         "  --frames N         run N frames, then quit cleanly\n" +
@@ -30,7 +30,8 @@ public sealed record CommandLine
         "  --effects-sample   start the game, play a toast, a floating text and flying coins, then quit\n" +
         "  --showcase NAME    start the game, play a short session on the country screen, then quit showing\n" +
         "                     the map with built plots (map), a building's dialog (building), the build dialog\n" +
-        "                     (build) or the unlock dialog of the next plot (unlock)\n" +
+        "                     (build) or the unlock dialog of the next plot (unlock); icons writes the labelled\n" +
+        "                     contact sheet of every shipped picture to the --screenshot file (docs/icons.png)\n" +
         "  --list-showcases   print the showcase names, one a line, and exit";
 
     /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>

@@ -8,7 +8,7 @@ public static class Program
     {
         GameLook.Install();
         if (args.Length == 2 && args[0] == "--icon-sheet")
-            return WriteIconSheet(args[1]);
+            return ArtSheet.Write(args[1]);
         CommandLine options;
         try
         {
@@ -31,6 +31,9 @@ public static class Program
                 Console.WriteLine(name);
             return 0;
         }
+
+        if (options.Showcase == Showcase.Icons)
+            return ArtSheet.Write(options.Screenshot ?? ArtSheet.DefaultPath);
 
         string dataFolder = Path.GetFullPath(options.DataFolder ?? DataPaths.DefaultPersistentFolder());
         IPlatform platform;
@@ -64,13 +67,6 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Writes a contact sheet of painted icons (a look at the generated art) and exits.</summary>
-    private static int WriteIconSheet(string path)
-    {
-        IconSheet.Write(path);
-        Console.WriteLine($"Icon sheet written to {Path.GetFullPath(path)}");
-        return 0;
-    }
 }
 
 /// <summary>Holds a headless run to the 60 fps clock unless --fast was given.</summary>

@@ -14,7 +14,10 @@ namespace Veltaro.Desktop;
 /// </summary>
 internal static class Showcase
 {
-    public static readonly string[] Names = ["map", "building", "build", "unlock"];
+    /// <summary>The contact sheet of the shipped art (written without starting the game).</summary>
+    public const string Icons = "icons";
+
+    public static readonly string[] Names = ["map", "building", "build", "unlock", Icons];
 
     public static void Start(string name, int? logLevel)
     {

@@ -11,7 +11,22 @@ namespace Veltaro.ContentPack;
 /// <param name="SamplesFolder">The readable sample documents (*.xml, top level only).</param>
 /// <param name="SourceManifest">The authored manifest of the content group.</param>
 /// <param name="OutputFolder">The group folder of the build: receives "manifest.json" and "samples/*.xml".</param>
-internal sealed record PackOptions(string SamplesFolder, string SourceManifest, string OutputFolder);
+/// <param name="ArtFolder">The drawn pictures (*.svg); null for the "art" folder beside the samples when there is one.
+/// The folder that holds both is the content folder, outside which no picture may lie.</param>
+internal sealed record PackOptions(string SamplesFolder, string SourceManifest, string OutputFolder, string? ArtFolder = null)
+{
+    /// <summary>The art folder to pack, or null when there is none.</summary>
+    public string? ResolvedArtFolder
+    {
+        get
+        {
+            if (ArtFolder != null)
+                return ArtFolder;
+            string beside = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(SamplesFolder))!, ArtPacker.OutputFolderName);
+            return Directory.Exists(beside) ? beside : null;
+        }
+    }
+}
 
 /// <summary>One problem found while packing, printed in the form MSBuild shows as a build error.</summary>
 internal sealed record Diagnostic(string File, int Line, int Column, string Code, string Message)
@@ -57,6 +72,24 @@ internal static partial class ContentPacker
         JsonArray registries = ArrayOf(manifest, "registries", options.SourceManifest, problems);
         CheckNoClash(assets, documents, options.SourceManifest, problems);
         CheckSampleList(registries, documents, present, options.SourceManifest, problems);
+        ArtPack? art = null;
+        string? artFolder = options.ResolvedArtFolder;
+        if (artFolder != null && !Directory.Exists(artFolder))
+            problems.Add(new Diagnostic(artFolder, 0, 0, "VCP030", "the art folder does not exist"));
+        else if (artFolder != null)
+        {
+            // The content folder is the one that holds the art folder; pictures must lie inside it.
+            string contentRoot = Path.GetDirectoryName(Path.GetFullPath(artFolder).TrimEnd(Path.DirectorySeparatorChar))!;
+            List<ArtPicture> pictures = ArtPacker.Read(artFolder, contentRoot, problems);
+            var names = pictures.Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
+            Dictionary<string, ArtReferences.Atlas> atlases = ArtReferences.ReadAtlases(options.SourceManifest, registries, assets, problems);
+            ArtReferences.CheckAtlasArt(atlases.Values, names, problems);
+            if (atlases.Count > 0)
+                ArtReferences.CheckSampleIcons(documents.Select(d => d.SourcePath), atlases, problems);
+            CheckNoArtClash(assets, options.SourceManifest, problems);
+            if (problems.Count == 0)
+                art = ArtPacker.Rasterise(pictures, problems);
+        }
         if (problems.Count > 0)
             return problems;
 
@@ -70,8 +103,28 @@ internal static partial class ContentPacker
                 ["path"] = SamplesFolderName + "/" + d.FileName,
             });
         }
+        if (art != null)
+        {
+            foreach (JsonObject a in ArtPacker.ManifestAssets(art))
+                assets.Add(a);
+        }
         Write(options.OutputFolder, manifest, documents, log);
+        if (art != null)
+            ArtPacker.Write(options.OutputFolder, art, log);
         return problems;
+    }
+
+    private static void CheckNoArtClash(JsonArray assets, string manifestPath, List<Diagnostic> problems)
+    {
+        foreach (JsonObject a in assets.OfType<JsonObject>())
+        {
+            string? guid = a["guid"]?.GetValue<string>();
+            string? path = a["path"]?.GetValue<string>();
+            if (guid != null && guid.StartsWith(ArtPacker.PagePrefix, StringComparison.Ordinal))
+                problems.Add(new Diagnostic(manifestPath, 0, 0, "VCP012", "asset id \"" + guid + "\" is reserved for the packed art"));
+            else if (path != null && path.StartsWith(ArtPacker.OutputFolderName + "/", StringComparison.Ordinal))
+                problems.Add(new Diagnostic(manifestPath, 0, 0, "VCP012", "asset path \"" + path + "\" is reserved for the packed art"));
+        }
     }
 
     private static JsonObject? ReadManifest(string path, List<Diagnostic> problems)
@@ -299,13 +352,13 @@ internal static partial class ContentPacker
         log.WriteLine("wrote " + ManifestName + " with " + documents.Count.ToString(CultureInfo.InvariantCulture) + " sample documents");
     }
 
-    /// <summary>Command line: --samples DIR --manifest FILE --out DIR. Exit code 0 when packed, 1 on problems, 2 on bad use.</summary>
+    /// <summary>Command line: --samples DIR --manifest FILE --out DIR [--art DIR]. Exit code 0 when packed, 1 on problems, 2 on bad use.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--samples" or "--manifest" or "--out" && i + 1 < args.Length)
+            if (args[i] is "--samples" or "--manifest" or "--out" or "--art" && i + 1 < args.Length)
                 values[args[i]] = args[++i];
             else
             {
@@ -317,10 +370,10 @@ internal static partial class ContentPacker
             || !values.TryGetValue("--manifest", out string? manifest)
             || !values.TryGetValue("--out", out string? outputFolder))
         {
-            error.WriteLine("Veltaro.ContentPack: error VCP000: usage: Veltaro.ContentPack --samples DIR --manifest FILE --out DIR");
+            error.WriteLine("Veltaro.ContentPack: error VCP000: usage: Veltaro.ContentPack --samples DIR --manifest FILE --out DIR [--art DIR]");
             return 2;
         }
-        IReadOnlyList<Diagnostic> problems = Pack(new PackOptions(samples, manifest, outputFolder), output);
+        IReadOnlyList<Diagnostic> problems = Pack(new PackOptions(samples, manifest, outputFolder, values.GetValueOrDefault("--art")), output);
         foreach (Diagnostic p in problems)
             error.WriteLine(p.ToString());
         return problems.Count == 0 ? 0 : 1;

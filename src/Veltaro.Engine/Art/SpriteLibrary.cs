@@ -39,6 +39,12 @@ public sealed class SpriteLibrary
     /// <summary>Number of sprites painted so far (greyed variants included).</summary>
     public int Count => _sprites.Count + _greys.Count;
 
+    /// <summary>
+    /// Drawn pictures by sprite name, asked before the library paints a name itself; null for a name it does not
+    /// draw. Set once the game's art is loaded (sprites already handed out stay as they are).
+    /// </summary>
+    public Func<string, Sprite?>? DrawnArt { get; set; }
+
     /// <summary>The sprite of that name, painted once. An empty name gives the placeholder.</summary>
     public Sprite Get(string name)
     {
@@ -46,7 +52,7 @@ public sealed class SpriteLibrary
             name = PlaceholderName;
         if (_sprites.TryGetValue(name, out Sprite? s))
             return s;
-        s = Paint(name);
+        s = DrawnArt?.Invoke(name) ?? Paint(name);
         _sprites[name] = s;
         return s;
     }
@@ -62,7 +68,7 @@ public sealed class SpriteLibrary
         var image = new ImageData(source.Image.Width, source.Image.Height);
         source.Image.Pixels.CopyTo(image.Pixels, 0);
         new SpritePainter(image).Greyscale();
-        g = new Sprite(name + "#grey", image, source.border) { rect = source.rect };
+        g = new Sprite(name + "#grey", image, source.border) { rect = source.rect, pixelsPerUnit = source.pixelsPerUnit };
         _greys[name] = g;
         return g;
     }
@@ -129,5 +135,5 @@ public sealed class SpriteLibrary
     }
 
     private static Sprite Rename(Sprite s, string name) =>
-        s.name == name ? s : new Sprite(name, s.Image, s.border) { rect = s.rect };
+        s.name == name ? s : new Sprite(name, s.Image, s.border) { rect = s.rect, pixelsPerUnit = s.pixelsPerUnit };
 }

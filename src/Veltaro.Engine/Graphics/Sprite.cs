@@ -29,7 +29,11 @@ public sealed class Sprite
     /// <summary>Nine-slice insets in pixels: X left, Y bottom, Z right, W top.</summary>
     public Vector4 border { get; init; }
 
-    public Vector2 size => new(rect.Width, rect.Height);
+    /// <summary>Image pixels per interface unit: 2 for a picture rasterised at twice its drawn size, so it keeps the size it was drawn at.</summary>
+    public float pixelsPerUnit { get; init; } = 1;
+
+    /// <summary>The sprite's natural size in interface units.</summary>
+    public Vector2 size => new(rect.Width / pixelsPerUnit, rect.Height / pixelsPerUnit);
 
     /// <summary>The uploaded texture, created on first use by the renderer given.</summary>
     public TextureHandle GetTexture(IRenderer renderer)

@@ -142,7 +142,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadImage(img);
         fixed (Color* p = pixels)
             Raylib.UpdateTexture(tex, p);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // Mipmaps keep a large picture drawn small (a 256 px icon on a 40 px price line) smooth, not grainy.
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         int id = _nextId++;
         _textures[id] = tex;
         return new TextureHandle(id, width, height);

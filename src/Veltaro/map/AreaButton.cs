@@ -13,6 +13,9 @@ public sealed class AreaButton : Component
     public GameObject? unlockable;
     public Text? unlockMoneyText;
     public Image? iconImage;
+
+    /// <summary>The area's own picture (its icon); the plain indigo badge while it has none.</summary>
+    public Image? pictureImage;
     public bool isUnlockable;
     public Area? area;
 
@@ -59,6 +62,11 @@ public sealed class AreaButton : Component
             unlockMoneyText.text = NumExtensions.Symbolize(area.unlockValue.value, 2);
         if (iconImage != null)
             iconImage.sprite = area.unlockValue.Money?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
+        if (pictureImage != null && area.GetIcon() is Sprite picture)
+        {
+            pictureImage.sprite = picture;
+            pictureImage.color = Color.White;
+        }
     }
 
     /// <summary>The floating text of a tap on a marker that cannot be unlocked yet; {0} is the area to finish first.</summary>

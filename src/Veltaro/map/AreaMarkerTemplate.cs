@@ -5,7 +5,7 @@ using Veltaro.Engine.UI;
 
 namespace Veltaro.Countries.Components;
 
-/// <summary>The area marker: a white tag with a lock badge, the price with its currency icon, and a green rim while it can be unlocked.</summary>
+/// <summary>The area marker: a white tag with the area's picture and a lock, the price with its currency icon, and a green rim while it can be unlocked.</summary>
 public static class AreaMarkerTemplate
 {
     public static readonly Vector2 Size = new(230, 96);
@@ -36,12 +36,13 @@ public static class AreaMarkerTemplate
         Button button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = f;
 
-        RectTransform badge = UiKit.Box(face.gameObject, "LockBadge", new Vector2(76, 76), new Vector2(-Size.X / 2 + 44, 0));
+        // the area's own picture (its marker medallion), locked by a small padlock at its foot
+        RectTransform badge = UiKit.Box(face.gameObject, "LockBadge", new Vector2(84, 84), new Vector2(-Size.X / 2 + 46, 0));
         Image b = badge.gameObject.AddComponent<Image>();
         b.color = Palette.Header;
-        b.cornerRadius = 38;
+        b.cornerRadius = 42;
         b.raycastTarget = false;
-        RectTransform lockIcon = UiKit.Box(badge.gameObject, "Lock", new Vector2(58, 58));
+        RectTransform lockIcon = UiKit.Box(badge.gameObject, "Lock", new Vector2(40, 40), new Vector2(26, -26));
         Image l = lockIcon.gameObject.AddComponent<Image>();
         l.sprite = SpriteLibrary.Shared.Get("lock");
         l.raycastTarget = false;
@@ -65,6 +66,7 @@ public static class AreaMarkerTemplate
         marker.unlockable = glow.gameObject;
         marker.unlockMoneyText = price;
         marker.iconImage = i;
+        marker.pictureImage = b;
         return marker;
     }
 }

@@ -62,6 +62,8 @@ public sealed partial class DeedButton
         if (!isUpStarEffect)
             starGrid?.Show(b.star, f?.StarsCount ?? 0, false);
         SetPlotSprite(f?.GetIcon() ?? SpriteLibrary.Shared.Get("plot_built"));
+        if (padImage != null)
+            padImage.sprite = deed.GetIcon() ?? SpriteLibrary.Shared.Get("plot_built");
         if (recipeIcon != null)
             recipeIcon.sprite = b.recipe?.GetIcon() ?? SpriteLibrary.Shared.Get(SpriteLibrary.PlaceholderName);
         if (leaderButton != null)

@@ -35,6 +35,9 @@ public sealed partial class DeedButton : Component
     /// <summary>The plot image: the pad of a locked or empty plot, the factory icon of a built one.</summary>
     public Image? plotImage;
 
+    /// <summary>The pad under a built factory: the plot's own ground (its icon), else the plain pad.</summary>
+    public Image? padImage;
+
     // locked view
     public Image? moneyIconImage;
     public Text? unlockValueText;

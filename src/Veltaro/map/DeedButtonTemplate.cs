@@ -76,7 +76,7 @@ internal static class DeedButtonTemplate
         rage.gameObject.SetActive(false);
         d.inRagingTarget = rage.gameObject;
 
-        Picture(g, "Pad", "plot_built", new Vector2(180, 180), Vector2.Zero);
+        d.padImage = Picture(g, "Pad", "plot_built", new Vector2(180, 180), Vector2.Zero);
         Image track = Picture(g, "RingTrack", "ring_track", new Vector2(Ring, Ring), Vector2.Zero);
         track.color = Color.White.WithAlpha(0.6f);
         Image fill = Picture(g, "Ring", "ring", new Vector2(Ring, Ring), Vector2.Zero);

@@ -167,10 +167,13 @@ public sealed class ResManagerTests : IDisposable
         Assert.Equal("buff_yield", ResManager.GetDeedEffectSprite(1)!.name);
         Assert.Equal("buff_time", ResManager.GetDeedEffectSprite(2)!.name);
         Assert.Equal("leaderNull", ResManager.GetLeaderNullImage()!.name);
-        Assert.Same(SpriteLibrary.Shared.Get("coin").Image, ResManager.spriteCoins!.Image);
-        Assert.Same(SpriteLibrary.Shared.Get("coins").Image, ResManager.spriteCoinsBig!.Image);
-        Assert.Same(SpriteLibrary.Shared.Get("tech").Image, ResManager.spriteTechValue!.Image);
-        Assert.Same(SpriteLibrary.Shared.Get("contract").Image, ResManager.spriteContract!.Image);
+        // the currencies of the player are drawn pictures, 128 units across whatever the scale of their pages
+        foreach ((Sprite? s, string name) in new[] { (ResManager.spriteCoins, "Coins"), (ResManager.spriteCoinsBig, "Coins_b"), (ResManager.spriteTechValue, "TechValue"), (ResManager.spriteContract, "Contract") })
+        {
+            Assert.Equal(name, s!.name);
+            Assert.True(ResManager.sprites!.IsDrawn(name), name);
+            Assert.Equal(new System.Numerics.Vector2(128, 128), s.size);
+        }
         Assert.Null(ResManager.GetGeneral("no_such_sprite"));
         // Icons of every kind are painted from their names; nothing is missing.
         Assert.Equal("icon_leader_0003a", ResManager.GetIcon<object>("Leader/icon_leader_0003a")!.name);

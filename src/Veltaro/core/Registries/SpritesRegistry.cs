@@ -34,9 +34,51 @@ public sealed class SpritesRegistry : BaseAssetRegistry
         public string? zzzz { get; set; }
     }
 
+    private ArtLibrary? _pictures;
+    private bool _picturesRead;
+
+    /// <summary>
+    /// The drawn pictures of the group (asset "art-index" and its pages, at <see cref="ArtLibrary.GameScale"/>), read on
+    /// first use; null when the group has none (logged).
+    /// </summary>
+    public ArtLibrary? Pictures
+    {
+        get
+        {
+            if (_picturesRead || Manager == null)
+                return _pictures;
+            _picturesRead = true;
+            BundledResourceManager manager = Manager;
+            TextAsset? index = manager.LoadAssetByGuid<TextAsset>(ArtLibrary.IndexId);
+            if (index == null)
+            {
+                GameDebug.LogError("SpritesRegistry: the content has no drawn pictures (" + ArtLibrary.IndexId + "); icons show their stand-ins");
+                return null;
+            }
+            _pictures = ArtLibrary.Parse(index.text, ArtLibrary.GameScale, id =>
+            {
+                byte[]? bytes = manager.LoadAssetByGuid<TextAsset>(id)?.bytes;
+                manager.UnloadAsset(id); // the page is cut into sprites once; its file is not needed again
+                return bytes;
+            });
+            return _pictures;
+        }
+    }
+
+    /// <summary>
+    /// The drawn picture of a name of the general atlas, for the shared sprite library's own names ("coin", "money",
+    /// "tech", "settings"...), or null.
+    /// </summary>
+    public Sprite? GetDrawnGeneral(string name)
+    {
+        SpriteAtlas? atlas = Load(generals);
+        return atlas != null && atlas.ArtEntries.TryGetValue(name, out string? picture) ? Pictures?.Get(picture) : null;
+    }
+
     /// <summary>Reads the atlas ids of its file; the atlases themselves load on use.</summary>
     public override void Init()
     {
+        SpriteLibrary.Shared.DrawnArt = GetDrawnGeneral;
         FileForm? f = RegistryFiles.Read<FileForm>(this, ReadSourceText());
         if (f == null)
             return;
@@ -83,6 +125,32 @@ public sealed class SpritesRegistry : BaseAssetRegistry
         return Load(generals)?.GetSprite(name) ?? Load(zzzz)?.GetSprite(name);
     }
 
+    /// <summary>True when the icon of a path (looked up as <see cref="Get{T}"/> does) is a drawn picture, not a stand-in.</summary>
+    public bool IsDrawn(string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+            return false;
+        int first = path.IndexOf('/');
+        int last = path.LastIndexOf('/');
+        string kind = (first < 0 ? path : path[..first]).ToLowerInvariant();
+        string name = last < 0 ? path : path[(last + 1)..];
+        SpriteAtlas? atlas = kind switch
+        {
+            "factory" => Load(factories),
+            "product" => Load(products),
+            "leader" => Load(leaders),
+            "props" => Load(props),
+            "science" => Load(sciences),
+            _ => null,
+        };
+        if (atlas != null)
+            return atlas.IsDrawn(name);
+        SpriteAtlas? general = Load(generals);
+        if (general?.Contains(name) == true)
+            return general.IsDrawn(name);
+        return Load(zzzz)?.IsDrawn(name) == true;
+    }
+
     /// <summary>The sprite of that name in the general atlas, or null.</summary>
     public Sprite? GetGeneral(string? name) => Load(generals)?.GetSprite(name);
 
@@ -121,7 +189,7 @@ public sealed class SpritesRegistry : BaseAssetRegistry
             return atlas;
         string fallbackTag = reference.name.Length > 0 ? reference.name : reference.guid;
         // A malformed atlas is reported once and then holds nothing.
-        atlas = SpriteAtlas.Parse(asset.text, fallbackTag) ?? new SpriteAtlas(fallbackTag);
+        atlas = SpriteAtlas.Parse(asset.text, fallbackTag, pictures: () => Pictures) ?? new SpriteAtlas(fallbackTag);
         _atlases.AddOrUpdate(asset, atlas);
         return atlas;
     }

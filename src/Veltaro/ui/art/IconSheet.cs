@@ -21,7 +21,7 @@ public static class IconSheet
     private const int Label = 22;
 
     /// <summary>Paints the sheet: one cell per name, <paramref name="columns"/> to a row. "#grey:NAME" shows the greyed variant.</summary>
-    public static ImageData Render(SpriteLibrary library, IReadOnlyList<string> names, int columns = 8)
+    public static ImageData Render(SpriteLibrary library, IReadOnlyList<string> names, int columns = 8, Func<string, string>? label = null)
     {
         int rows = (names.Count + columns - 1) / columns;
         var sheet = new ImageData(columns * Cell, rows * (Cell + Label));
@@ -38,11 +38,11 @@ public static class IconSheet
             string name = names[i];
             Sprite s = name.StartsWith("#grey:", StringComparison.Ordinal) ? library.GetGrey(name[6..]) : library.Get(name);
             Blit(s.Image, sheet, cx + (Cell - s.Image.Width) / 2, cy + (Cell - s.Image.Height) / 2);
-            string label = (name.StartsWith("#grey:", StringComparison.Ordinal) ? "grey " + name[6..] : name).Replace('_', ' ');
+            string text = label?.Invoke(name) ?? (name.StartsWith("#grey:", StringComparison.Ordinal) ? "grey " + name[6..] : name).Replace('_', ' ');
             float size = 9;
-            while (size > 5 && VectorFont.Measure(label, size) > Cell - 6)
+            while (size > 5 && VectorFont.Measure(text, size) > Cell - 6)
                 size -= 0.5f;
-            p.Text(label, new Vector2(cx + Cell / 2f, cy + Cell + Label / 2f), size, Palette.Text, Color.Clear, 0, 1.6f);
+            p.Text(text, new Vector2(cx + Cell / 2f, cy + Cell + Label / 2f), size, Palette.Text, Color.Clear, 0, 1.6f);
         }
         return sheet;
     }

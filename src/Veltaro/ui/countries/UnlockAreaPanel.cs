@@ -10,6 +10,9 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
 {
     public Area? area;
 
+    /// <summary>The area's picture (its marker), the lock while it has none.</summary>
+    public Image? pictureImage;
+
     protected override object? Target => area;
 
     protected override MoneyValue? PriceOf(object target) => ((Area)target).unlockValue;
@@ -39,6 +42,14 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
         CloseIfShowing(a);
     }
 
+    /// <summary>Shows the bound area's picture with its price.</summary>
+    public override void Refresh()
+    {
+        if (pictureImage != null && area != null)
+            pictureImage.sprite = area.GetIcon() ?? SpriteLibrary.Shared.Get("plot_locked");
+        base.Refresh();
+    }
+
     /// <summary>Binds the area and shows the dialog.</summary>
     public void Show(Area area)
     {
@@ -55,7 +66,7 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
             DialogShell shell = DialogShell.Create("UnlockAreaPanel", parent, DialogOrder.Country, new Vector2(600, 500), "unlock.AreaTitle", out panel);
             GameObject body = shell.Body(spacing: 0).gameObject;
             shell.Gap(3);
-            CountryPanelKit.ImageAt(body, "Picture", SpriteLibrary.Shared.Get("plot_locked"), new Vector2(130, 130), Vector2.Zero);
+            panel.pictureImage = CountryPanelKit.ImageAt(body, "Picture", SpriteLibrary.Shared.Get("plot_locked"), new Vector2(130, 130), Vector2.Zero);
             shell.Gap(5);
             Text message = CountryPanelKit.LabelAt(body, "Message", Feedback.Text("unlock.AreaMessage"), UiKit.BodySize, Palette.Text, new Vector2(520, 40), Vector2.Zero);
             UiKit.Localise(message, "unlock.AreaMessage");
