@@ -32,7 +32,8 @@ public sealed record CommandLine
         "                     the map with built plots (map), a building's dialog (building), the build dialog\n" +
         "                     (build) or the unlock dialog of the next plot (unlock); icons writes the labelled\n" +
         "                     contact sheet of every shipped picture to the --screenshot file (docs/icons.png)\n" +
-        "  --list-showcases   print the showcase names, one a line, and exit";
+        "  --list-showcases   print the showcase names, one a line (\"NAME sheet\" for a picture written without\n" +
+        "                     the game), and exit";
 
     /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)

@@ -27,8 +27,9 @@ public static class Program
         }
         if (options.ListShowcases)
         {
+            // a sheet is written without a window or the game; CI checks it for pictures only
             foreach (string name in Showcase.Names)
-                Console.WriteLine(name);
+                Console.WriteLine(name == Showcase.Icons ? name + " sheet" : name);
             return 0;
         }
 
