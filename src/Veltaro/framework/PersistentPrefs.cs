@@ -135,6 +135,9 @@ public sealed class PersistentPrefs : IPrefsDataCallback
 
     public void Save() => prefs.Save();
 
+    /// <summary>The table always writes its version and count.</summary>
+    public bool AlwaysWritesPayload => true;
+
     /// <summary>Writes version, count and every entry, holding the table lock throughout.</summary>
     public bool Write(IBufferWriter w)
     {

@@ -275,6 +275,9 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
 
     void IPrefsDataCallback.Read(IBufferReader r) => Apply(CountryRecord.Read(r));
 
+    /// <summary>The record always starts with its version.</summary>
+    bool IPrefsDataCallback.AlwaysWritesPayload => true;
+
     /// <summary>Applies a completely read record (under the economy lock).</summary>
     private void Apply(CountryRecord record)
     {
