@@ -172,8 +172,18 @@ public sealed class PrefsData
             _warnedNoManager = true;
             GameDebug.LogWarning("PrefsData " + identifier + " manager not found, force write.");
         }
-        lock (lockobj)
+        // A write in progress on another thread (the flush at quit) serves this request with its next pass; waiting
+        // for it here could deadlock, as that write waits for the operation this caller may be in.
+        if (!Monitor.TryEnter(lockobj))
+            return;
+        try
+        {
             WriteIfRequested(passes: 2, background: false);
+        }
+        finally
+        {
+            Monitor.Exit(lockobj);
+        }
     }
 
     /// <summary>Waits for a write in progress, then writes a pending request at once on this thread.</summary>

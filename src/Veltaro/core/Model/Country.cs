@@ -216,6 +216,8 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
         unlcokSort = NotSorted;
         _recordBytes = null;
         _record = new PrefsData(RecordPrefix + sid.ToString(CultureInfo.InvariantCulture), CountryRecord.RecordTag, this, initialize: true);
+        // the preference writer copies the table between economy operations only (never paid-but-not-levelled)
+        PersistentPrefs.AddOperationLock(EconomyLock);
         int[] steps = Cfg.selectUplevelNumber ?? [];
         selectUplevel = GetPrefsInt(UplevelPrefsKey, steps.Length > 0 ? steps[0] : 1);
     }
