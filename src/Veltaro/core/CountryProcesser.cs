@@ -188,8 +188,9 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
 
     private static void WriteStamp(string key, string clockKey, long gameNow)
     {
-        EnginePrefs.SetString(key, TrustedClock.Current.UtcNow.ToBinary().ToString(CultureInfo.InvariantCulture));
-        EnginePrefs.SetString(clockKey, gameNow.ToString(CultureInfo.InvariantCulture));
+        // a stamp left ahead by a clock that was ahead stays, with the game clock it was paired with
+        if (Game.WriteStampNotBack(key, TrustedClock.Current.UtcNow))
+            EnginePrefs.SetString(clockKey, gameNow.ToString(CultureInfo.InvariantCulture));
         EnginePrefs.Save();
     }
 
