@@ -177,6 +177,8 @@ public sealed partial class Game : Singleton<Game>
             Fail("GameConfiguration was not found in \"" + ResourceGroup + "\"");
         else if (cfg.LoadError != null)
             Fail(cfg.LoadError);
+        if (res?.GetAssetRegistry<MainComponentsRegistry>() is { LoadError: { } mainError })
+            Fail(mainError);
     }
 
     private static void Fail(string reason)
