@@ -25,7 +25,21 @@ public static class Program
             return 0;
         }
 
-        string dataFolder = Path.GetFullPath(options.DataFolder ?? DataPaths.DefaultPersistentFolder());
+        string dataFolder;
+        try
+        {
+            dataFolder = Path.GetFullPath(options.DataFolder ?? DataPaths.DefaultPersistentFolder());
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"The data folder '{options.DataFolder}' cannot be used: {e.Message}");
+            return 2;
+        }
+        if (DataPaths.PrepareFolder(dataFolder) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
         IPlatform platform;
         try
         {

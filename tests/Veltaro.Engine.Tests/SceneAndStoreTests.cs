@@ -287,3 +287,25 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(5, EnginePrefs.GetInt("TimesOpened"));
     }
 }
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "veltaro-data-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+            Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void AFolderIsCreated_AFileOfThatNameIsOneClearReason()
+    {
+        Assert.Null(DataPaths.PrepareFolder(Path.Combine(_dir, "saves")));
+        Assert.True(Directory.Exists(Path.Combine(_dir, "saves")));
+        string file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "x");
+        Assert.Equal($"The data folder '{file}' is a file, not a folder; give --data a folder.", DataPaths.PrepareFolder(file));
+        Assert.Contains("cannot be used", DataPaths.PrepareFolder(Path.Combine(file, "below")));
+    }
+}
