@@ -167,6 +167,13 @@ public sealed class PrefsData
             lock (_stateGate)
                 _writerRunning = false;
         }
+        else if (Application.isQuitting)
+        {
+            // The quit sequence destroys the task manager with every other object; saves asked for by the quit and
+            // destroy hooks that run after it (or by a production step ending meanwhile) are written by the
+            // record-file step, which runs after all of them.
+            return;
+        }
         else if (!_warnedNoManager)
         {
             _warnedNoManager = true;
@@ -189,8 +196,9 @@ public sealed class PrefsData
     /// <summary>Waits for a write in progress, then writes a pending request at once on this thread.</summary>
     public void Flush()
     {
+        // a request made during a pass (a production step finishing at quit) gets one more pass
         lock (lockobj)
-            WriteIfRequested(passes: 2, background: false);
+            WriteIfRequested(passes: 4, background: false);
         lock (_stateGate)
             Monitor.PulseAll(_stateGate); // a writer pausing before its repeat finds nothing left and ends
     }

@@ -492,3 +492,46 @@ public sealed class PrefsDataDamageTests : IDisposable
         Assert.Equal([2], File.ReadAllBytes(second));
     }
 }
+
+/// <summary>Saves asked for while the game quits are written by the record-file step, after every hook.</summary>
+public sealed class QuitOrderTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public QuitOrderTests() => PreferencesFactory.Unload();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        PreferencesFactory.Unload();
+        Singleton<MultiThreadManager>.ResetInstance();
+    }
+
+    private sealed class SavesWhenDestroyed : Component
+    {
+        protected override void OnDestroy()
+        {
+            PreferencesFactory.SetInt("saved at destroy", 7);
+            PreferencesFactory.Save();
+        }
+    }
+
+    [Fact]
+    public void A_save_from_a_destroy_hook_after_the_task_manager_is_gone_is_written_without_a_forced_write()
+    {
+        new GameObject("MultiThreadManager").AddComponent<MultiThreadManager>();
+        new GameObject("saver").AddComponent<SavesWhenDestroyed>();
+        PreferencesFactory.SetInt("before", 1);
+        PreferencesFactory.Save();
+        _host.Step();
+        // no background write left to pick the quit's request up
+        Assert.True(SpinWait.SpinUntil(() => !PreferencesFactory.Table.prefs.HasPendingWrite, 5000));
+
+        using var log = new LogCapture();
+        _host.Quit();
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("manager not found", StringComparison.Ordinal));
+        PreferencesFactory.Unload();
+        var table = new PersistentPrefs();
+        Assert.Equal((1, 7), (table.GetInt("before", 0), table.GetInt("saved at destroy", 0)));
+    }
+}
