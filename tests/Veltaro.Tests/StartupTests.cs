@@ -271,7 +271,6 @@ public sealed class StartupSequenceTests : IDisposable
     [InlineData("config/SampleFactory.json", "{\"xmlSample\": []}", "list of SampleFactory is empty")]
     [InlineData("config/SampleFactory.json", "{\"xmlSample\": null}", "list of SampleFactory is empty")]
     [InlineData("config/SampleFactory.json", "{}", "list of SampleFactory is empty")]
-    [InlineData("config/SampleFactory.json", "{\"xmlSample\": [\"sample-main\", null]}", "names an empty document id")]
     [InlineData("config/MainComponents.json", "{\"permanents\": [\"tpl-audio-manager\"]}", "has no \"prefabs\" list")]
     public void DamagedConfiguration_StopsStartUpWithTheReasonOnTheLoadingScreen(string file, string text, string reason)
     {

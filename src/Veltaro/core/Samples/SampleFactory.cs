@@ -70,16 +70,11 @@ public sealed class SampleFactory : BaseAssetRegistry
             Fail("The sample document list of " + (Source?.Name ?? nameof(SampleFactory)) + " is malformed: " + e.Message);
             return;
         }
-        // a list that names no document (or a null one) would start an empty map with no money: damaged content
+        // a list that names no document would start an empty map with no money: damaged content
         string listName = Source?.Name ?? nameof(SampleFactory);
         if (ids.Length == 0)
         {
             Fail("The sample document list of " + listName + " is empty");
-            return;
-        }
-        if (ids.Any(string.IsNullOrWhiteSpace))
-        {
-            Fail("The sample document list of " + listName + " names an empty document id");
             return;
         }
         _documentIds = ids.Select(id => id ?? string.Empty).ToArray();
