@@ -15,9 +15,6 @@ namespace Veltaro;
 /// </remarks>
 public sealed class TrustedClock : ITrustedClock
 {
-    /// <summary>The engine key an earlier clock kept its high-water mark under; no longer read or written.</summary>
-    public const string HighWaterKey = "TrustedClock.Max";
-
     private readonly long _startTicks;
     private readonly Func<TimeSpan> _elapsed;
 
