@@ -36,6 +36,9 @@ public sealed class PrefsData
     /// <summary>Length of the checksum trailer: the tag and the CRC-32.</summary>
     public const int TrailerLength = 8;
 
+    /// <summary>Flipped bits of the tag up to which a file still counts as one with a (damaged) trailer.</summary>
+    private const int MaxTagDistance = 3;
+
     /// <summary>Order of the synchronous flush of pending writes in the shutdown sequence.</summary>
     public const int ShutdownOrder = 500;
 
@@ -339,7 +342,10 @@ public sealed class PrefsData
         uint stored = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(end + 4));
         if (Crc32.HashToUInt32(bytes.AsSpan(8, end - 8)) == stored)
             return (8, end - 8); // a match, even when a flip hit the tag: the payload is intact
-        if (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(end)) == TrailerTag)
+        // A tag within a few bits of "CKSM" is a trailer hit by the same damage as the payload; an older file's payload
+        // ends there by chance about once in a million.
+        int tagDistance = System.Numerics.BitOperations.PopCount((uint)(BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(end)) ^ TrailerTag));
+        if (tagDistance <= MaxTagDistance)
             throw new InvalidDataException("Checksum mismatch");
         return (8, rest);
     }

@@ -464,6 +464,21 @@ public sealed class PrefsDataDamageTests : IDisposable
     }
 
     [Fact]
+    public void A_flip_in_the_trailers_tag_together_with_one_in_the_payload_is_still_detected()
+    {
+        byte[] good = SaveNames("tag", "progress");
+        byte[] bad = (byte[])good.Clone();
+        bad[bad.Length - 8] ^= 0x01; // the tag
+        bad[14] ^= 0x10;             // the payload
+        File.WriteAllBytes(FileOf("tag"), bad);
+        using var log = new LogCapture();
+        var owner = new Names();
+        _ = new PrefsData("tag", 0, owner, true);
+        Assert.Equal(["progress"], owner.Items);
+        Assert.Contains(log.Errors, e => e.Contains("Checksum mismatch"));
+    }
+
+    [Fact]
     public void A_flipped_byte_without_a_copy_is_kept_aside_with_an_error()
     {
         byte[] good = SaveNames("flip1", "progress");
