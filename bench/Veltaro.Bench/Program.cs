@@ -7,8 +7,10 @@ public static class Program
 {
     /// <summary>
     /// BenchmarkDotNet benchmarks (e.g. --filter '*'), or "--window-fps [frames]" for the frame rate of the
-    /// 500-element canvas in a real window, or "--country-fps [frames]" for the country screen with 30 plots, or "--startup [runs]" for the time from
-    /// start-up to the country scene.
+    /// 500-element canvas in a real window, or "--country-fps [frames]" for the country screen with 30 plots, or
+    /// "--startup [runs]" for the time from start-up to the country scene, or "--fuzz-saves [cases] [seed]"
+    /// (damaged save files through the readers), or "--kill-soak [kills] [seed]" (the headless game killed at
+    /// random moments of a scripted session).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -17,9 +19,16 @@ public static class Program
             return UiStressScene.RunWindow(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
         if (args.Length > 0 && args[0] == "--startup")
             return StartupBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
+        if (args.Length > 0 && args[0] == "--fuzz-saves")
+            return SaveFuzz.Run(Arg(args, 1, 10_000), Arg(args, 2, 1));
+        if (args.Length > 0 && args[0] == "--kill-soak")
+            return KillSoak.Run(Arg(args, 1, 200), Arg(args, 2, 1));
         if (args.Length > 0 && args[0] == "--country-fps")
             return CountrySceneBenchScene.RunWindow(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
+
+    private static int Arg(string[] args, int at, int fallback) =>
+        args.Length > at ? int.Parse(args[at], CultureInfo.InvariantCulture) : fallback;
 }

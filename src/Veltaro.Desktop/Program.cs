@@ -36,7 +36,21 @@ public static class Program
         if (options.Showcase == Showcase.Icons)
             return ArtSheet.Write(options.Screenshot ?? ArtSheet.DefaultPath);
 
-        string dataFolder = Path.GetFullPath(options.DataFolder ?? DataPaths.DefaultPersistentFolder());
+        string dataFolder;
+        try
+        {
+            dataFolder = Path.GetFullPath(options.DataFolder ?? DataPaths.DefaultPersistentFolder());
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"The data folder '{options.DataFolder}' cannot be used: {e.Message}");
+            return 2;
+        }
+        if (DataPaths.PrepareFolder(dataFolder) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
         IPlatform platform;
         try
         {

@@ -184,6 +184,17 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void TwoDamagedStoresInOneSecond_AreBothKeptAside()
+    {
+        File.WriteAllText(FilePath, "first damage");
+        _ = new KeyValueStore(FilePath);
+        File.WriteAllText(FilePath, "second damage");
+        _ = new KeyValueStore(FilePath);
+        string[] aside = Directory.GetFiles(_dir, "store.json.damaged-*");
+        Assert.Equal(["first damage", "second damage"], aside.Select(File.ReadAllText).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void ATornTempFile_LeavesTheLastGoodStoreReadable()
     {
         var a = new KeyValueStore(FilePath);
@@ -199,6 +210,11 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("{\"version\":1}")]
     [InlineData("{\"version\":1,\"values\":{\"k\":{\"x\":1}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"i\":1},\"k\":{\"i\":2}}}")]
+    [InlineData("{\"version\":1,\"version\":1,\"values\":{}}")]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"i\":\"one\"}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"f\":1.5}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"k\":null}}")]
     public void ADamagedStore_StartsEmpty_AndIsKeptAside(string content)
     {
         File.WriteAllText(FilePath, content);
@@ -269,5 +285,27 @@ public sealed class KeyValueStoreTests : IDisposable
         }
         using var again = new TestHost(dataFolder: folder);
         Assert.Equal(5, EnginePrefs.GetInt("TimesOpened"));
+    }
+}
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "veltaro-data-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+            Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void AFolderIsCreated_AFileOfThatNameIsOneClearReason()
+    {
+        Assert.Null(DataPaths.PrepareFolder(Path.Combine(_dir, "saves")));
+        Assert.True(Directory.Exists(Path.Combine(_dir, "saves")));
+        string file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "x");
+        Assert.Equal($"The data folder '{file}' is a file, not a folder; give --data a folder.", DataPaths.PrepareFolder(file));
+        Assert.Contains("cannot be used", DataPaths.PrepareFolder(Path.Combine(file, "below")));
     }
 }

@@ -80,6 +80,21 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
+    public void DailyCounts_DoNotRollOverWhenTheClockGoesBackAndForth()
+    {
+        Player p = Player.CreateSingleton();
+        p.UpCountToday(Player.CountType.VideoAdvertPlayCount, 5);
+        p.SetTodayRewarded(Player.CountType.VideoAdvertPlayCount);
+        _today = _today.AddDays(-1); // the device clock set back a day
+        Assert.Equal(5, p.GetCountToday(Player.CountType.VideoAdvertPlayCount, 0));
+        _today = _today.AddDays(1);  // and forward to the same day again
+        Assert.Equal(5, p.GetCountToday(Player.CountType.VideoAdvertPlayCount, 0));
+        Assert.True(p.CheckIsTodayRewarded(Player.CountType.VideoAdvertPlayCount));
+        _today = _today.AddDays(1);  // a new day
+        Assert.Equal(0, p.GetCountToday(Player.CountType.VideoAdvertPlayCount, 0));
+    }
+
+    [Fact]
     public void TheExport_IsJsonWithTheFieldsInOrder_AndCountsTheAreasBeforeTheFirstLockedOne()
     {
         // country 60002 is open with areas open, open, locked, open; country 60003 is locked

@@ -114,3 +114,54 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.StartsWith("The game configuration is malformed", cfg.LoadError);
     }
 }
+
+/// <summary>Downloaded content in the data folder is checked against the hash recorded when it was installed.</summary>
+public sealed class DownloadedContentTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private BundledResourceManager Manager()
+    {
+        string folder = Path.Combine(_host.DataFolder, "content", "BundledResources", "Client");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "manifest.json"), """{ "assets": [ { "guid": "t1", "name": "texts", "kind": "text", "path": "texts.txt" } ] }""");
+        File.WriteAllText(Path.Combine(folder, "texts.txt"), "shipped");
+        return new BundledResourceManager("BundledResources/Client", new AssetGuidManager(Path.Combine(_host.DataFolder, "content")));
+    }
+
+    private static CheckItem Item(string name, byte[] bytes) =>
+        new() { name = name, size = bytes.Length, sha256 = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)) };
+
+    [Fact]
+    public void An_installed_download_serves_while_it_matches_its_recorded_hash()
+    {
+        byte[] update = "updated"u8.ToArray();
+        Directory.CreateDirectory(BundledResourceManager.BundleFolder);
+        Assert.True(BundledResourceUpdater.Install(Path.GetFullPath(BundledResourceManager.BundleFolder), Item("t1", update), update));
+        Assert.Equal("updated", Manager().LoadAssetByGuid<TextAsset>("t1")!.text);
+    }
+
+    [Theory]
+    [InlineData(true)]  // damaged on disk after it was installed
+    [InlineData(false)] // put there by hand, never installed
+    public void A_damaged_or_unrecorded_download_falls_back_to_the_shipped_file_and_is_kept_aside(bool installed)
+    {
+        string folder = Path.GetFullPath(BundledResourceManager.BundleFolder);
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "t1");
+        if (installed)
+        {
+            byte[] update = "updated"u8.ToArray();
+            Assert.True(BundledResourceUpdater.Install(folder, Item("t1", update), update));
+        }
+        File.WriteAllText(file, "upd@ted");
+
+        using var log = new framework.LogCapture();
+        Assert.Equal("shipped", Manager().LoadAssetByGuid<TextAsset>("t1")!.text);
+        Assert.Contains(log.Warnings, w => w.Contains(file, StringComparison.Ordinal) && w.Contains("shipped file is used", StringComparison.Ordinal));
+        Assert.False(File.Exists(file));
+        Assert.Equal("upd@ted", File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "t1.damaged-*"))));
+    }
+}

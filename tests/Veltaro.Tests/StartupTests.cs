@@ -266,6 +266,58 @@ public sealed class StartupSequenceTests : IDisposable
             Game.ContentRootOverride = null;
         }
     }
+
+    /// <summary>A copy of the shipped content with one file replaced.</summary>
+    private static string ContentWith(string file, string text)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "veltaro-content-" + Guid.NewGuid().ToString("N"));
+        string from = Path.Combine(AppContext.BaseDirectory, "BundledResources");
+        foreach (string f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(root, "BundledResources", Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        File.WriteAllText(Path.Combine(root, "BundledResources", "Client", file), text);
+        return root;
+    }
+
+    [Theory]
+    [InlineData("config/SampleFactory.json", "{\"xmlSample\": []}", "list of SampleFactory is empty")]
+    [InlineData("config/SampleFactory.json", "{\"xmlSample\": null}", "list of SampleFactory is empty")]
+    [InlineData("config/SampleFactory.json", "{}", "list of SampleFactory is empty")]
+    [InlineData("config/MainComponents.json", "{\"permanents\": [\"tpl-audio-manager\"]}", "has no \"prefabs\" list")]
+    public void DamagedConfiguration_StopsStartUpWithTheReasonOnTheLoadingScreen(string file, string text, string reason)
+    {
+        string root = ContentWith(file, text);
+        Game.ContentRootOverride = root;
+        try
+        {
+            GameScenes.Start();
+            Assert.True(_host.StepUntil(() => Game.BootError != null, 300));
+            _host.Step(5);
+            Assert.Contains(reason, Game.BootError);
+            var view = GameObject.Find("LoadingScreen")!.GetComponent<LoadingView>()!;
+            Assert.Contains(reason, view.error);
+            Assert.False(Game.isLoaded);
+        }
+        finally
+        {
+            Game.ContentRootOverride = null;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AnEmptyConfigurationObject_IsReadAsTheDefaults_AndSaysSo()
+    {
+        using var log = new framework.LogCapture();
+        var cfg = new GameConfiguration();
+        Assert.True(cfg.LoadFromJson("{ }"));
+        Assert.Contains(log.Warnings, w => w.Contains("every value is a default", StringComparison.Ordinal));
+        Assert.True(cfg.LoadFromJson("{ \"offlineIncomeMultiplier\": 2 }"));
+        Assert.Single(log.Warnings, w => w.Contains("every value is a default", StringComparison.Ordinal));
+    }
 }
 
 public sealed class SavedLanguageTests : IDisposable

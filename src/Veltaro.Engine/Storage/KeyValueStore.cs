@@ -327,19 +327,13 @@ public sealed class KeyValueStore
                     throw new FormatException($"value of '{key}' has no type");
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or OverflowException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // any damage (a name twice, a value of the wrong kind, bad text) starts the store empty, never the crash
+            // of every later start; the file is kept for a look, under a name no later damage takes
             _values.Clear();
-            string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            string aside = AsideFiles.KeepAside(FilePath);
             Log.Warning($"The store '{FilePath}' is unreadable ({e.Message}); starting empty and keeping the damaged file as '{aside}'");
-            try
-            {
-                File.Move(FilePath, aside, overwrite: true);
-            }
-            catch (Exception moveError)
-            {
-                Log.Warning($"Could not move the damaged store aside: {moveError.Message}");
-            }
         }
     }
 

@@ -189,8 +189,9 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
 
     private static void WriteStamp(string key, string clockKey, long gameNow)
     {
-        EnginePrefs.SetString(key, TrustedClock.Current.UtcNow.ToBinary().ToString(CultureInfo.InvariantCulture));
-        EnginePrefs.SetString(clockKey, gameNow.ToString(CultureInfo.InvariantCulture));
+        // a stamp left ahead by a clock that was ahead stays, with the game clock it was paired with
+        if (Game.WriteStampNotBack(key, TrustedClock.Current.UtcNow))
+            EnginePrefs.SetString(clockKey, gameNow.ToString(CultureInfo.InvariantCulture));
         EnginePrefs.Save();
     }
 
@@ -201,12 +202,18 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     /// </summary>
     internal static long ClosedMilliseconds(int countryId, long wallGap, long gameNow)
     {
+        string text = EnginePrefs.GetString(Key(KEY_LAST_ONLINE_GAME_CLOCK, countryId), string.Empty);
+        long? gameThen = long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long g) && g >= 0 ? g : null;
+        return ClosedMilliseconds(wallGap, gameThen, gameNow);
+    }
+
+    internal static long ClosedMilliseconds(long wallGap, long? gameThen, long gameNow)
+    {
         if (wallGap <= 0)
             return 0;
-        string text = EnginePrefs.GetString(Key(KEY_LAST_ONLINE_GAME_CLOCK, countryId), string.Empty);
-        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long gameThen) || gameThen < 0)
+        if (gameThen == null)
             return wallGap;
-        long gameGap = gameNow - gameThen;
+        long gameGap = gameNow - gameThen.Value;
         if (gameGap <= 0)
             return wallGap;
         return Math.Max(0, wallGap - gameGap);
@@ -235,12 +242,17 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     }
 
     /// <summary>The first entry in a launch: the running deadlines move back by the time the game was closed.</summary>
+    /// The record keeps the stamp it was settled up to: when a kill lost the last-online stamp written after the move,
+    /// the next launch counts from the record's stamp instead, so a closed span is taken off once.
     internal static void MoveDeadlines(Country c, long wallGap, long gameNow)
     {
+        DateTime wallNow = TrustedClock.Current.UtcNow;
         long closed = ClosedMilliseconds(c.sid, wallGap, gameNow);
+        if (c.SettledStamp is { } settled && settled.Wall > wallNow - TimeSpan.FromMilliseconds(Math.Max(0, wallGap)))
+            closed = ClosedMilliseconds((long)(wallNow - settled.Wall).TotalMilliseconds, settled.GameClock, gameNow);
         if (closed <= 0)
             return;
-        c.FixOfflineSeconds(closed);
+        c.SettleClosedTime(closed, wallNow, gameNow);
         c.UpdatePlayerPrefs();
     }
 

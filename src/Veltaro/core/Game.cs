@@ -177,6 +177,8 @@ public sealed partial class Game : Singleton<Game>
             Fail("GameConfiguration was not found in \"" + ResourceGroup + "\"");
         else if (cfg.LoadError != null)
             Fail(cfg.LoadError);
+        if (res?.GetAssetRegistry<MainComponentsRegistry>() is { LoadError: { } mainError })
+            Fail(mainError);
     }
 
     private static void Fail(string reason)
@@ -333,8 +335,32 @@ public sealed partial class Game : Singleton<Game>
 
     private static void WriteOfflineStamp()
     {
-        EnginePrefs.SetString(KEY_PREFS_OFFLINE_TIME, TrustedClock.Current.UtcNow.ToBinary().ToString(CultureInfo.InvariantCulture));
+        WriteStampNotBack(KEY_PREFS_OFFLINE_TIME, TrustedClock.Current.UtcNow);
         EnginePrefs.Save();
+    }
+
+    /// <summary>
+    /// Writes a trusted-clock stamp under an engine key unless the stamp there is later (a clock that was ahead
+    /// in an earlier launch): offline time is then only counted past the highest stamp, so moving the clock back
+    /// and forth pays nothing twice. True when the stamp was written. Memory only.
+    /// </summary>
+    internal static bool WriteStampNotBack(string key, DateTime now)
+    {
+        string text = EnginePrefs.GetString(key, string.Empty);
+        if (text.Length > 0 && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long binary) && binary != 0)
+        {
+            try
+            {
+                if (DateTime.FromBinary(binary).ToUniversalTime() > now)
+                    return false;
+            }
+            catch (ArgumentException)
+            {
+                // an impossible stamp is replaced
+            }
+        }
+        EnginePrefs.SetString(key, now.ToBinary().ToString(CultureInfo.InvariantCulture));
+        return true;
     }
 
     // ---- the game clock ----

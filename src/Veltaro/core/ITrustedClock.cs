@@ -1,11 +1,8 @@
-using System.Globalization;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
-/// <summary>A wall clock the player cannot wind back to reopen timed rewards.</summary>
+/// <summary>A wall clock that runs on the session's own time, whatever the device clock does during play.</summary>
 public interface ITrustedClock
 {
-    /// <summary>The current UTC time, never earlier than any time this clock handed out before.</summary>
+    /// <summary>The current UTC time; within a session it never goes back.</summary>
     DateTime UtcNow { get; }
 }

@@ -1,25 +1,35 @@
+using System.Diagnostics;
 using System.Globalization;
-using Veltaro.Engine;
 
 namespace Veltaro;
 
 /// <summary>
-/// The system UTC clock with a saved high-water mark (engine store key "TrustedClock.Max"): when the device
-/// clock is set back, time stands at the highest value seen until the device clock catches up.
+/// The session's own clock: the system UTC time read once at start-up, then advanced by a monotonic stopwatch.
+/// Setting the device clock during play changes nothing until the next launch, and one launch with the device
+/// clock far ahead does not hold later launches at that date: every launch runs on its own time.
 /// </summary>
+/// <remarks>
+/// Winding the clock back and forth between launches pays nothing twice because the stamps the offline time is
+/// measured from never move back (<see cref="Game.WriteStampNotBack"/>), and the daily counters roll over only
+/// when the date moves forward past the one they were counted on.
+/// </remarks>
 public sealed class TrustedClock : ITrustedClock
 {
-    public const string HighWaterKey = "TrustedClock.Max";
+    private readonly long _startTicks;
+    private readonly Func<TimeSpan> _elapsed;
 
-    private readonly Func<DateTime> _system;
-    private readonly object _gate = new();
-    private long _maxTicks;
-
-    public TrustedClock(Func<DateTime>? system = null)
+    /// <param name="system">The device clock, read once (tests give their own).</param>
+    /// <param name="elapsed">The session's monotonic time since start (tests give their own).</param>
+    public TrustedClock(Func<DateTime>? system = null, Func<TimeSpan>? elapsed = null)
     {
-        _system = system ?? (() => DateTime.UtcNow);
-        string saved = EnginePrefs.GetString(HighWaterKey, "0");
-        _maxTicks = long.TryParse(saved, NumberStyles.Integer, CultureInfo.InvariantCulture, out long t) && t > 0 && t <= DateTime.MaxValue.Ticks ? t : 0;
+        DateTime start = (system ?? (() => DateTime.UtcNow))().ToUniversalTime();
+        _startTicks = start.Ticks;
+        if (elapsed == null)
+        {
+            var watch = Stopwatch.StartNew();
+            elapsed = () => watch.Elapsed;
+        }
+        _elapsed = elapsed;
     }
 
     /// <summary>The clock the game uses; tests replace it.</summary>
@@ -29,16 +39,11 @@ public sealed class TrustedClock : ITrustedClock
     {
         get
         {
-            long now = _system().ToUniversalTime().Ticks;
-            lock (_gate)
-            {
-                if (now > _maxTicks)
-                {
-                    _maxTicks = now;
-                    EnginePrefs.SetString(HighWaterKey, now.ToString(CultureInfo.InvariantCulture));
-                }
-                return new DateTime(_maxTicks, DateTimeKind.Utc);
-            }
+            long ticks = _startTicks + Math.Max(0, _elapsed().Ticks);
+            return new DateTime(Math.Min(ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
         }
     }
+
+    public override string ToString() =>
+        "TrustedClock(started " + new DateTime(_startTicks, DateTimeKind.Utc).ToString("u", CultureInfo.InvariantCulture) + ")";
 }

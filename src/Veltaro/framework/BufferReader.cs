@@ -40,6 +40,13 @@ public sealed class BufferReader : IBufferReader, IDisposable
         return new BufferReader(new MemoryStream(data, writable: false), null, null, ownsStream: true);
     }
 
+    /// <summary>A reader over part of an array (position 0 is <paramref name="offset"/>).</summary>
+    public static BufferReader CreateMemory(byte[] data, int offset, int count)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return new BufferReader(new MemoryStream(data, offset, count, writable: false), null, null, ownsStream: true);
+    }
+
     public Stream BaseStream => stream;
 
     private void Fill(Span<byte> dst)

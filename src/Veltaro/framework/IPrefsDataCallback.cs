@@ -15,4 +15,10 @@ public interface IPrefsDataCallback
     /// failed part way, so an owner builds its state from the reader and applies it only once it is complete.
     /// </summary>
     void Read(IBufferReader r);
+
+    /// <summary>
+    /// True for an owner whose <see cref="Write"/> always writes something (at least a version): a file of its
+    /// that holds only the header was cut short and is read as damaged, not as an empty record.
+    /// </summary>
+    bool AlwaysWritesPayload => false;
 }

@@ -6,8 +6,10 @@ namespace Veltaro;
 
 /// <summary>
 /// The preference table: typed key/value pairs held in memory and kept in the record file "prefs".
-/// Every access to the dictionary, and the whole of <see cref="Write"/>, is made under one lock, so the
-/// background writer never sees a half-made change.
+/// Every access to the dictionary is made under one lock, so the background writer never sees a half-made
+/// change of one entry. An operation that changes several entries together (a level-up pays, then sets the
+/// plot) runs under the lock of its owner, its operation lock; <see cref="Write"/> takes every registered
+/// operation lock before it copies the table, so the file holds whole operations only.
 /// </summary>
 /// <remarks>
 /// Payload (after the record header, big-endian): int32 version 0, int32 count, then per entry the key
@@ -19,6 +21,9 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     public const string Identifier = "prefs";
 
     private readonly object _lock = new();
+
+    private static readonly object s_gatesLock = new();
+    private static readonly List<WeakReference<object>> s_operationLocks = new();
     private readonly Dictionary<string, KeyData> data = new(StringComparer.Ordinal);
     private readonly HashSet<string> _typeWarned = new(StringComparer.Ordinal);
 
@@ -135,29 +140,86 @@ public sealed class PersistentPrefs : IPrefsDataCallback
 
     public void Save() => prefs.Save();
 
-    /// <summary>Writes version, count and every entry, holding the table lock throughout.</summary>
+    /// <summary>The table always writes its version and count.</summary>
+    public bool AlwaysWritesPayload => true;
+
+    /// <summary>
+    /// Registers the lock under which a group of changes to the table is made as one operation (a country's
+    /// economy lock). The writer takes it before copying the table, so it copies between operations only. The
+    /// registration holds the lock weakly: a dropped owner leaves the list by itself.
+    /// </summary>
+    public static void AddOperationLock(object gate)
+    {
+        ArgumentNullException.ThrowIfNull(gate);
+        lock (s_gatesLock)
+        {
+            s_operationLocks.RemoveAll(static w => !w.TryGetTarget(out _));
+            foreach (WeakReference<object> w in s_operationLocks)
+            {
+                if (w.TryGetTarget(out object? g) && ReferenceEquals(g, gate))
+                    return;
+            }
+            s_operationLocks.Add(new WeakReference<object>(gate));
+        }
+    }
+
+    private static object[] OperationLocks()
+    {
+        lock (s_gatesLock)
+        {
+            var gates = new List<object>(s_operationLocks.Count);
+            foreach (WeakReference<object> w in s_operationLocks)
+            {
+                if (w.TryGetTarget(out object? g))
+                    gates.Add(g);
+            }
+            return gates.ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Writes version, count and every entry: the table is copied under every operation lock (in the order they
+    /// were registered) and the table lock, then written from the copy.
+    /// </summary>
     public bool Write(IBufferWriter w)
     {
-        lock (_lock)
+        (string Key, KeyData.DataType Type, string? Text, float Float, int Int)[] copy;
+        object[] gates = OperationLocks();
+        int taken = 0;
+        try
         {
-            w.Write(DATA_VER);
-            w.Write(data.Count);
-            foreach ((string key, KeyData d) in data)
+            for (; taken < gates.Length; taken++)
+                Monitor.Enter(gates[taken]);
+            lock (_lock)
             {
-                w.Write(key);
-                w.Write((byte)d.dataType);
-                switch (d.dataType)
-                {
-                    case KeyData.DataType.String:
-                        w.Write(d.stringValue ?? string.Empty);
-                        break;
-                    case KeyData.DataType.Float:
-                        w.Write(d.floatValue);
-                        break;
-                    case KeyData.DataType.Int:
-                        w.Write(d.intValue);
-                        break;
-                }
+                copy = new (string, KeyData.DataType, string?, float, int)[data.Count];
+                int i = 0;
+                foreach ((string key, KeyData d) in data)
+                    copy[i++] = (key, d.dataType, d.stringValue, d.floatValue, d.intValue);
+            }
+        }
+        finally
+        {
+            while (taken > 0)
+                Monitor.Exit(gates[--taken]);
+        }
+        w.Write(DATA_VER);
+        w.Write(copy.Length);
+        foreach ((string key, KeyData.DataType type, string? text, float f, int n) in copy)
+        {
+            w.Write(key);
+            w.Write((byte)type);
+            switch (type)
+            {
+                case KeyData.DataType.String:
+                    w.Write(text ?? string.Empty);
+                    break;
+                case KeyData.DataType.Float:
+                    w.Write(f);
+                    break;
+                case KeyData.DataType.Int:
+                    w.Write(n);
+                    break;
             }
         }
         return true;

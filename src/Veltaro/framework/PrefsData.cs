@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Globalization;
+using System.IO.Hashing;
 using Veltaro.Engine;
 
 namespace Veltaro;
@@ -10,7 +10,10 @@ namespace Veltaro;
 /// asks for a save.
 /// </summary>
 /// <remarks>
-/// File layout: the int64 header 12345678901 (big-endian), then the owner's payload.
+/// File layout: the int64 header 12345678901 (big-endian), then the owner's payload, then the checksum
+/// trailer: the four letters "CKSM" and the CRC-32 of the payload (big-endian). A reader that stops at the end
+/// of the payload never sees the trailer; a file without one (written before it existed) still reads, and a file
+/// whose trailer does not match its payload is damaged like a torn one.
 /// A write first builds the whole file in memory (a failing owner touches no file), writes it as the
 /// temporary copy (path + "~") flushed to disk, then replaces the real file atomically. A torn or damaged
 /// real file is therefore recovered from the temporary copy when it is read; a file that no copy can
@@ -27,13 +30,23 @@ public sealed class PrefsData
     public const string Extension = ".datps";
     public const string TempSuffix = "~";
 
+    /// <summary>The first four bytes of the checksum trailer ("CKSM").</summary>
+    public const int TrailerTag = 0x434B534D;
+
+    /// <summary>Length of the checksum trailer: the tag and the CRC-32.</summary>
+    public const int TrailerLength = 8;
+
+    /// <summary>Flipped bits of the tag up to which a file still counts as one with a (damaged) trailer.</summary>
+    private const int MaxTagDistance = 3;
+
     /// <summary>Order of the synchronous flush of pending writes in the shutdown sequence.</summary>
     public const int ShutdownOrder = 500;
 
     /// <summary>Pause of a background writer between a write and the repeat that serves later requests.</summary>
     public const int RepeatDelayMs = 200;
 
-    private const int ReadRetryDelayMs = 200;
+    /// <summary>Pause after a failed read before the temporary copy is tried (the fuzz command sets 0).</summary>
+    internal static int ReadRetryDelayMs = 200;
     private const int WriteErrorDelayMs = 500;
 
     private static readonly object s_registryGate = new();
@@ -157,20 +170,38 @@ public sealed class PrefsData
             lock (_stateGate)
                 _writerRunning = false;
         }
+        else if (Application.isQuitting)
+        {
+            // The quit sequence destroys the task manager with every other object; saves asked for by the quit and
+            // destroy hooks that run after it (or by a production step ending meanwhile) are written by the
+            // record-file step, which runs after all of them.
+            return;
+        }
         else if (!_warnedNoManager)
         {
             _warnedNoManager = true;
             GameDebug.LogWarning("PrefsData " + identifier + " manager not found, force write.");
         }
-        lock (lockobj)
+        // A write in progress on another thread (the flush at quit) serves this request with its next pass; waiting
+        // for it here could deadlock, as that write waits for the operation this caller may be in.
+        if (!Monitor.TryEnter(lockobj))
+            return;
+        try
+        {
             WriteIfRequested(passes: 2, background: false);
+        }
+        finally
+        {
+            Monitor.Exit(lockobj);
+        }
     }
 
     /// <summary>Waits for a write in progress, then writes a pending request at once on this thread.</summary>
     public void Flush()
     {
+        // a request made during a pass (a production step finishing at quit) gets one more pass
         lock (lockobj)
-            WriteIfRequested(passes: 2, background: false);
+            WriteIfRequested(passes: 4, background: false);
         lock (_stateGate)
             Monitor.PulseAll(_stateGate); // a writer pausing before its repeat finds nothing left and ends
     }
@@ -262,7 +293,7 @@ public sealed class PrefsData
                 GameDebug.LogWarning("PrefsData " + identifier + " : write failed!");
                 return;
             }
-            bytes = w.ToArray();
+            bytes = WithTrailer(w.ToArray());
         }
         catch (Exception e)
         {
@@ -284,6 +315,39 @@ public sealed class PrefsData
             if (background)
                 Thread.Sleep(WriteErrorDelayMs);
         }
+    }
+
+    /// <summary>The header and payload followed by the checksum trailer of the payload.</summary>
+    internal static byte[] WithTrailer(byte[] headerAndPayload)
+    {
+        var bytes = new byte[headerAndPayload.Length + TrailerLength];
+        headerAndPayload.CopyTo(bytes, 0);
+        Span<byte> trailer = bytes.AsSpan(headerAndPayload.Length);
+        BinaryPrimitives.WriteInt32BigEndian(trailer, TrailerTag);
+        BinaryPrimitives.WriteUInt32BigEndian(trailer[4..], Crc32.HashToUInt32(headerAndPayload.AsSpan(8)));
+        return bytes;
+    }
+
+    /// <summary>
+    /// Where the payload of a whole file lies, after its header has been checked: without the trailer when the
+    /// file carries one, to the end for a file written before the trailer existed. Throws when a trailer is there
+    /// but does not match (a flipped or torn file).
+    /// </summary>
+    internal static (int Offset, int Length) PayloadOf(byte[] bytes)
+    {
+        int rest = bytes.Length - 8;
+        if (rest < TrailerLength)
+            return (8, rest);
+        int end = bytes.Length - TrailerLength;
+        uint stored = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(end + 4));
+        if (Crc32.HashToUInt32(bytes.AsSpan(8, end - 8)) == stored)
+            return (8, end - 8); // a match, even when a flip hit the tag: the payload is intact
+        // A tag within a few bits of "CKSM" is a trailer hit by the same damage as the payload; an older file's payload
+        // ends there by chance about once in a million.
+        int tagDistance = System.Numerics.BitOperations.PopCount((uint)(BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(end)) ^ TrailerTag));
+        if (tagDistance <= MaxTagDistance)
+            throw new InvalidDataException("Checksum mismatch");
+        return (8, rest);
     }
 
     private static void WriteDurably(string file, byte[] bytes)
@@ -409,20 +473,7 @@ public sealed class PrefsData
         }
     }
 
-    private static string KeepAside(string file)
-    {
-        string aside = file + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(file, aside, overwrite: true);
-            return aside;
-        }
-        catch (Exception e)
-        {
-            GameDebug.LogError("Could not keep the damaged file " + file + " aside :" + e.Message);
-            return file;
-        }
-    }
+    private static string KeepAside(string file) => AsideFiles.KeepAside(file);
 
     private bool TryRead(string file, out string? error)
     {
@@ -432,11 +483,16 @@ public sealed class PrefsData
             byte[] bytes = File.ReadAllBytes(file);
             if (bytes.Length < 8 || BinaryPrimitives.ReadInt64BigEndian(bytes) != Header)
                 throw new InvalidDataException("Invalid code");
-            if (bytes.Length > 8)
+            (int offset, int length) = PayloadOf(bytes);
+            if (length > 0)
             {
-                using BufferReader r = BufferReader.CreateMemory(bytes);
-                r.Skip(8);
+                using BufferReader r = BufferReader.CreateMemory(bytes, offset, length);
                 callback.Read(r);
+            }
+            else if (callback.AlwaysWritesPayload)
+            {
+                // this owner writes at least its version: a file cut to its header is damaged, not a new game
+                throw new InvalidDataException("No payload after the header");
             }
             return true;
         }

@@ -115,19 +115,49 @@ public static class XmlHelper
         return samples;
     }
 
-    private static void Collect(XmlElement element, List<OrderedDictionary<string, string>> samples)
+    /// <summary>Deepest element nesting a document may have; deeper ones are damaged (sample documents are a few levels deep).</summary>
+    public const int MaxDepth = 256;
+
+    /// <summary>Every "sample" element in document order, walked without recursion.</summary>
+    private static void Collect(XmlElement root, List<OrderedDictionary<string, string>> samples)
     {
-        if (element.LocalName == "sample")
+        var pending = new Stack<XmlElement>();
+        pending.Push(root);
+        while (pending.Count > 0)
         {
-            var map = new OrderedDictionary<string, string>(StringComparer.Ordinal);
-            foreach (XmlAttribute a in element.Attributes)
-                map[a.Name] = a.Value;
-            samples.Add(map);
+            XmlElement element = pending.Pop();
+            if (element.LocalName == "sample")
+            {
+                var map = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+                foreach (XmlAttribute a in element.Attributes)
+                    map[a.Name] = a.Value;
+                samples.Add(map);
+            }
+            for (XmlNode? child = element.LastChild; child != null; child = child.PreviousSibling)
+            {
+                if (child is XmlElement e)
+                    pending.Push(e);
+            }
         }
-        foreach (XmlNode child in element.ChildNodes)
+    }
+
+    /// <summary>Throws when the elements nest deeper than <see cref="MaxDepth"/> (measured without recursion).</summary>
+    private static void CheckDepth(XmlDocument doc)
+    {
+        if (doc.DocumentElement == null)
+            return;
+        var pending = new Stack<(XmlNode Node, int Depth)>();
+        pending.Push((doc.DocumentElement, 1));
+        while (pending.Count > 0)
         {
-            if (child is XmlElement e)
-                Collect(e, samples);
+            (XmlNode node, int depth) = pending.Pop();
+            if (depth > MaxDepth)
+                throw new InvalidDataException("The document nests its elements deeper than " + MaxDepth + " levels; it is damaged");
+            for (XmlNode? child = node.FirstChild; child != null; child = child.NextSibling)
+            {
+                if (child is XmlElement)
+                    pending.Push((child, depth + 1));
+            }
         }
     }
 
@@ -143,6 +173,9 @@ public static class XmlHelper
         var doc = new XmlDocument { XmlResolver = null };
         using XmlReader reader = XmlReader.Create(text, settings);
         doc.Load(reader);
+        // the later walks and error texts (a sample's outer XML) recurse: a document nested thousands of levels
+        // deep would overflow the stack with nothing logged
+        CheckDepth(doc);
         return doc;
     }
 

@@ -44,13 +44,34 @@ public sealed class BuildingRecordTests : IDisposable
     }
 
     [Fact]
-    public void MissingKeysKeepTheNewBuildingsValues_AndNoListsAreWrittenAsEmptyArrays()
+    public void NoListsAreWrittenAsEmptyArrays_AndReadBackAsNone()
     {
+        var b = new Building { factoryId = 40201 };
+        string json = BuildingRecord.Write(b);
+        Assert.Contains("\"nextMaterials\":[],\"nextProducts\":[]", json);
+        var again = new Building();
+        Assert.True(BuildingRecord.TryRead(json, again, out _));
+        Assert.Equal((40201, BuildingState.Waiting, 0, 0L), (again.factoryId, again.state, again.level, again.nextTime));
+        Assert.Null(again.nextProducts);
+    }
+
+    [Theory]
+    [InlineData("factoryId", "factoryIe")]
+    [InlineData("level", "lavel")]
+    [InlineData("nextProducts", "nextProducus")]
+    public void ARecordMissingAKeyItAlwaysHolds_IsDamage_NotADefault(string key, string flipped)
+    {
+        string json = BuildingRecord.Write(Sample()).Replace("\"" + key + "\"", "\"" + flipped + "\"", StringComparison.Ordinal);
         var b = new Building();
-        Assert.True(BuildingRecord.TryRead("{\"factoryId\":40201,\"nextProducts\":[]}", b, out _));
-        Assert.Equal((40201, BuildingState.Waiting, 0, 0L), (b.factoryId, b.state, b.level, b.nextTime));
-        Assert.Null(b.nextProducts);
-        Assert.Contains("\"nextMaterials\":[],\"nextProducts\":[]", BuildingRecord.Write(b));
+        Assert.False(BuildingRecord.TryRead(json, b, out string? error));
+        Assert.Contains(key, error);
+        Assert.Equal(0, b.factoryId);
+
+        PreferencesFactory.SetString("DD20201.Info", json);
+        _w.Scene.Restart();
+        _w.Reload();
+        Assert.Contains(_w.Scene.Log.Errors, e => e.Contains("cannot be read", StringComparison.Ordinal) && e.Contains(key, StringComparison.Ordinal));
+        Assert.Equal(json, PreferencesFactory.GetString("DD20201.InfoDamaged"));
     }
 
     [Fact]
@@ -58,7 +79,8 @@ public sealed class BuildingRecordTests : IDisposable
     {
         var b = new Building();
         Assert.True(BuildingRecord.TryRead(
-            "{\"factoryId\":40202,\"level\":\"x\",\"star\":1.5,\"state\":9,\"produceState\":1,\"lastTime\":9," +
+            "{\"countryId\":0,\"deedId\":0,\"recipeId\":0,\"leaderId\":0,\"nextRecipeId\":0,\"nextTime\":0,\"lastCycle\":0," +
+            "\"factoryId\":40202,\"level\":\"x\",\"star\":1.5,\"state\":9,\"produceState\":1,\"lastTime\":9," +
             "\"nextMaterials\":[{\"productId\":30201,\"amount\":\"1.5\"},{\"productId\":\"a\",\"amount\":\"3\"},{\"productId\":30202,\"amount\":\"4\"}]," +
             "\"nextProducts\":\"none\"}", b, out _));
 

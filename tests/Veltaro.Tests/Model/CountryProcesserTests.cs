@@ -252,6 +252,29 @@ public sealed class CountryProcesserTests : IDisposable
     }
 
     [Fact]
+    public void AKillBeforeTheStampReachesTheDisk_DoesNotMoveTheDeadlinesASecondTime()
+    {
+        C.AddPropsEffect(1, 2, 10 * 86_400, _game);
+        long deadline = C.propsEffects[0].deadline;
+        StampAndLeave(TimeSpan.FromDays(3));
+
+        CountryProcesser.MoveDeadlines(C, CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid), _game);
+        long threeDays = 3 * 86_400_000L;
+        Assert.Equal(deadline - threeDays, C.propsEffects[0].deadline);
+
+        // killed at once: the record with the moved deadlines is on disk, the stamp after the entry is not
+        _world.Relaunch();
+        CountryProcesser.MoveDeadlines(C, CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid), _game);
+        Assert.Equal(deadline - threeDays, C.propsEffects[0].deadline);
+
+        // a day later, killed again the same way: only the new day is taken off
+        _wall.UtcNow += TimeSpan.FromDays(1);
+        _world.Relaunch();
+        CountryProcesser.MoveDeadlines(C, CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid), _game);
+        Assert.Equal(deadline - threeDays - 86_400_000L, C.propsEffects[0].deadline);
+    }
+
+    [Fact]
     public void EnteringACountry_MovesItsDeadlinesOncePerLaunch_AndReEnteringStillPays()
     {
         _world.Place(1, _world.Farm, now: 1000);

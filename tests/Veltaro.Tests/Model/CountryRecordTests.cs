@@ -95,6 +95,26 @@ public sealed class CountryRecordTests : IDisposable
         Assert.Equal([new TimedEffect(2, 9000), new TimedEffect(4, 8000)], again.Props);
     }
 
+    [Theory]
+    [InlineData("cut to its header")]
+    [InlineData("one bit flipped")]
+    public void ARecordCutToItsHeaderOrFlipped_IsReadFromItsCopy_NotAsAnEmptyCountry(string damage)
+    {
+        CountryWorld world = Open(managers: true);
+        world.Country.AddPropsEffect(1, 3, 600, now: 10_000);
+        world.Country.UpdatePlayerPrefs(now: 10_000);
+        world.Scene.Restart();
+        byte[] good = File.ReadAllBytes(CountryWorld.RecordPath);
+        byte[] bad = damage == "cut to its header" ? good[..8] : (byte[])good.Clone();
+        if (damage == "one bit flipped")
+            bad[20] ^= 0x04;
+        File.WriteAllBytes(CountryWorld.RecordPath, bad);
+        File.WriteAllBytes(CountryWorld.RecordPath + PrefsData.TempSuffix, good);
+        world.Relaunch();
+        Assert.Equal([new TimedEffect(3, 610_000)], world.Country.propsEffects);
+        Assert.Contains(world.Scene.Log.Errors, e => e.StartsWith("Error on read file country", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ADamagedRecord_IsReadFromItsCopy_AndAHalfReadFileChangesNothing()
     {

@@ -61,11 +61,14 @@ public sealed class PreferencesTests : IDisposable
         PreferencesFactory.SetString("b", "hi");
         PreferencesFactory.SetFloat("c", 1f);
         Restart();
-        Assert.Equal(
-            "00000002DFDC1C35" + "00000000" + "00000003"
+        string payload = "00000000" + "00000003"
             + "000161" + "04" + "00000005"
             + "000162" + "01" + "00026869"
-            + "000163" + "02" + "3F800000",
+            + "000163" + "02" + "3F800000";
+        uint crc = System.IO.Hashing.Crc32.HashToUInt32(Convert.FromHexString(payload));
+        // the payload as laid out, then the checksum trailer
+        Assert.Equal(
+            "00000002DFDC1C35" + payload + "434B534D" + crc.ToString("X8", System.Globalization.CultureInfo.InvariantCulture),
             Convert.ToHexString(File.ReadAllBytes(PrefsFile)));
     }
 

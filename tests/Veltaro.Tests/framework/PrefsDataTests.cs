@@ -334,3 +334,219 @@ public sealed class PrefsDataTests : IDisposable
         Assert.Equal(["first", "last change before quit"], again.Names);
     }
 }
+
+/// <summary>Damage that used to read as a good file: files cut to their header, flipped bits, the checksum trailer.</summary>
+public sealed class PrefsDataDamageTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private readonly int _delay = PrefsData.ReadRetryDelayMs;
+
+    public PrefsDataDamageTests() => PrefsData.ReadRetryDelayMs = 0;
+
+    public void Dispose()
+    {
+        PrefsData.ReadRetryDelayMs = _delay;
+        _host.Dispose();
+    }
+
+    private static string Dir => Path.Combine(Application.persistentDataPath, "datprefs");
+
+    private static string FileOf(string id) => Path.Combine(Dir, id + ".datps");
+
+    /// <summary>An owner that always writes its version, then a list of names.</summary>
+    private sealed class Names : IPrefsDataCallback
+    {
+        public List<string> Items = new();
+        public int Reads;
+
+        public bool Write(IBufferWriter w)
+        {
+            w.Write(1);
+            w.Write(Items.Count);
+            foreach (string s in Items)
+                w.Write(s);
+            return true;
+        }
+
+        public void Read(IBufferReader r)
+        {
+            Reads++;
+            _ = r.ReadInt32();
+            int n = r.ReadInt32();
+            var items = new List<string>();
+            for (int i = 0; i < n; i++)
+                items.Add(r.ReadString());
+            Items = items;
+        }
+
+        public bool AlwaysWritesPayload => true;
+    }
+
+    private static byte[] SaveNames(string id, params string[] items)
+    {
+        var owner = new Names { Items = [.. items] };
+        new PrefsData(id, 0, owner, true).Save();
+        return File.ReadAllBytes(FileOf(id));
+    }
+
+    [Fact]
+    public void The_file_ends_with_the_checksum_of_its_payload_and_a_reader_of_the_payload_never_sees_it()
+    {
+        byte[] bytes = SaveNames("sum", "alpha");
+        Assert.Equal("00000002DFDC1C35", Convert.ToHexString(bytes[..8]));
+        Assert.Equal("CKSM", System.Text.Encoding.ASCII.GetString(bytes, bytes.Length - 8, 4));
+        uint crc = System.IO.Hashing.Crc32.HashToUInt32(bytes.AsSpan(8, bytes.Length - 16));
+        Assert.Equal(crc, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(bytes.Length - 4)));
+
+        var again = new Names();
+        _ = new PrefsData("sum", 0, again, true);
+        Assert.Equal(["alpha"], again.Items);
+    }
+
+    [Fact]
+    public void The_preference_table_cut_to_its_header_is_recovered_from_the_copy_not_read_as_a_new_game()
+    {
+        PreferencesFactory.SetInt("money", 4711);
+        PreferencesFactory.Save();
+        PrefsData.FlushAll();
+        byte[] good = File.ReadAllBytes(FileOf("prefs"));
+        File.WriteAllBytes(FileOf("prefs"), good[..8]);
+        File.WriteAllBytes(FileOf("prefs") + "~", good);
+
+        using var log = new LogCapture();
+        var table = new PersistentPrefs();
+        Assert.Equal(4711, table.GetInt("money", 0));
+        Assert.Contains(log.Errors, e => e.StartsWith("Error on read file prefs :", StringComparison.Ordinal) && e.Contains("No payload"));
+        Assert.Equal(good, File.ReadAllBytes(FileOf("prefs")));
+    }
+
+    [Fact]
+    public void A_header_only_file_without_a_copy_is_kept_aside_with_an_error_and_survives_the_next_save()
+    {
+        Directory.CreateDirectory(Dir);
+        byte[] cut = Convert.FromHexString("00000002DFDC1C35");
+        File.WriteAllBytes(FileOf("cut"), cut);
+
+        using var log = new LogCapture();
+        var owner = new Names();
+        var file = new PrefsData("cut", 0, owner, true);
+        Assert.Equal(0, owner.Reads);
+        Assert.Contains(log.Errors, e => e.Contains("no readable copy") && e.Contains(".damaged-"));
+        owner.Items.Add("new");
+        file.Save();
+        Assert.Equal(cut, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Dir, "cut.datps.damaged-*"))));
+    }
+
+    [Fact]
+    public void Every_single_bit_flip_of_a_record_is_detected_and_the_good_copy_is_read()
+    {
+        byte[] good = SaveNames("flip", "level 4 mill", "factoryId");
+        int undetected = 0;
+        for (int bit = 8 * 8; bit < good.Length * 8; bit++)
+        {
+            foreach (string f in Directory.GetFiles(Dir, "flip.datps*"))
+                File.Delete(f);
+            byte[] flipped = (byte[])good.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            File.WriteAllBytes(FileOf("flip"), flipped);
+            File.WriteAllBytes(FileOf("flip") + "~", good);
+            using var log = new LogCapture();
+            var owner = new Names();
+            _ = new PrefsData("flip", 0, owner, true);
+            Assert.Equal(["level 4 mill", "factoryId"], owner.Items);
+            // a flip in the trailer's tag leaves the payload and its checksum whole: nothing to recover
+            if (!log.Errors.Any())
+                undetected++;
+            else
+                Assert.Equal(good, File.ReadAllBytes(FileOf("flip")));
+        }
+        Assert.Equal(32, undetected);
+    }
+
+    [Fact]
+    public void A_flip_in_the_trailers_tag_together_with_one_in_the_payload_is_still_detected()
+    {
+        byte[] good = SaveNames("tag", "progress");
+        byte[] bad = (byte[])good.Clone();
+        bad[bad.Length - 8] ^= 0x01; // the tag
+        bad[14] ^= 0x10;             // the payload
+        File.WriteAllBytes(FileOf("tag"), bad);
+        using var log = new LogCapture();
+        var owner = new Names();
+        _ = new PrefsData("tag", 0, owner, true);
+        Assert.Equal(["progress"], owner.Items);
+        Assert.Contains(log.Errors, e => e.Contains("Checksum mismatch"));
+    }
+
+    [Fact]
+    public void A_flipped_byte_without_a_copy_is_kept_aside_with_an_error()
+    {
+        byte[] good = SaveNames("flip1", "progress");
+        File.Delete(FileOf("flip1") + "~");
+        good[14] ^= 0x20;
+        File.WriteAllBytes(FileOf("flip1"), good);
+        using var log = new LogCapture();
+        var owner = new Names();
+        _ = new PrefsData("flip1", 0, owner, true);
+        Assert.Empty(owner.Items);
+        Assert.Contains(log.Errors, e => e.Contains("Checksum mismatch"));
+        Assert.Single(Directory.GetFiles(Dir, "flip1.datps.damaged-*"));
+    }
+
+    [Fact]
+    public void Two_damaged_files_kept_aside_in_one_moment_keep_both()
+    {
+        Directory.CreateDirectory(Dir);
+        string a = FileOf("twice");
+        File.WriteAllBytes(a, [1]);
+        string first = AsideFiles.KeepAside(a);
+        File.WriteAllBytes(a, [2]);
+        string second = AsideFiles.KeepAside(a);
+        Assert.NotEqual(first, second);
+        Assert.Equal([1], File.ReadAllBytes(first));
+        Assert.Equal([2], File.ReadAllBytes(second));
+    }
+}
+
+/// <summary>Saves asked for while the game quits are written by the record-file step, after every hook.</summary>
+public sealed class QuitOrderTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public QuitOrderTests() => PreferencesFactory.Unload();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        PreferencesFactory.Unload();
+        Singleton<MultiThreadManager>.ResetInstance();
+    }
+
+    private sealed class SavesWhenDestroyed : Component
+    {
+        protected override void OnDestroy()
+        {
+            PreferencesFactory.SetInt("saved at destroy", 7);
+            PreferencesFactory.Save();
+        }
+    }
+
+    [Fact]
+    public void A_save_from_a_destroy_hook_after_the_task_manager_is_gone_is_written_without_a_forced_write()
+    {
+        new GameObject("MultiThreadManager").AddComponent<MultiThreadManager>();
+        new GameObject("saver").AddComponent<SavesWhenDestroyed>();
+        PreferencesFactory.SetInt("before", 1);
+        PreferencesFactory.Save();
+        _host.Step();
+        // no background write left to pick the quit's request up
+        Assert.True(SpinWait.SpinUntil(() => !PreferencesFactory.Table.prefs.HasPendingWrite, 5000));
+
+        using var log = new LogCapture();
+        _host.Quit();
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("manager not found", StringComparison.Ordinal));
+        PreferencesFactory.Unload();
+        var table = new PersistentPrefs();
+        Assert.Equal((1, 7), (table.GetInt("before", 0), table.GetInt("saved at destroy", 0)));
+    }
+}

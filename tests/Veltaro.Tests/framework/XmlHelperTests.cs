@@ -307,4 +307,45 @@ public class XmlHelperTests
             XmlHelper.RegisterSampleType(typeof(FixtureArea));
         }
     }
+
+    private static string Nested(int depth, string inner) =>
+        "<samples>" + string.Concat(Enumerable.Repeat("<a>", depth)) + inner + string.Concat(Enumerable.Repeat("</a>", depth)) + "</samples>";
+
+    /// <summary>Runs on a thread with the stack of a main thread on the smaller platforms (1 MB).</summary>
+    private static Exception? OnSmallStack(Action work)
+    {
+        Exception? error = null;
+        var t = new Thread(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+        }, 1024 * 1024);
+        t.Start();
+        t.Join();
+        return error;
+    }
+
+    [Fact]
+    public void A_document_nested_twenty_thousand_levels_deep_is_reported_as_damaged_not_a_stack_overflow()
+    {
+        string deep = Nested(20_000, "<sample key=\"k\" en=\"x\"/>");
+        Exception? parse = OnSmallStack(() => XmlHelper.ParseXmlSamples(deep));
+        Assert.Contains("deeper than", Assert.IsType<InvalidDataException>(parse).Message);
+        Exception? inject = OnSmallStack(() => XmlHelper.InjectLoadXml("<samples><sample sid=\"x\">" + Nested(20_000, "") + "</sample></samples>", (_, _) => { }));
+        Assert.IsType<InvalidDataException>(inject);
+    }
+
+    [Fact]
+    public void Samples_nested_within_the_depth_limit_are_still_found_in_order()
+    {
+        List<OrderedDictionary<string, string>> found = XmlHelper.ParseXmlSamples(
+            Nested(200, "<sample key=\"a\"/><b><sample key=\"b\"/></b><sample key=\"c\"/>"));
+        Assert.Equal(["a", "b", "c"], found.Select(m => m["key"]));
+    }
 }

@@ -62,11 +62,19 @@ public static class BuildingRecord
         w.WriteEndArray();
     }
 
+    /// <summary>Every key <see cref="Write"/> writes, in its order.</summary>
+    public static readonly string[] Keys =
+    [
+        "countryId", "deedId", "factoryId", "recipeId", "level", "star", "lastTime", "leaderId", "state",
+        "nextRecipeId", "nextMaterials", "nextProducts", "nextTime", "lastCycle", "produceState",
+    ];
+
     /// <summary>
-    /// Overwrites the fields of <paramref name="b"/> (a freshly made building) from the JSON text: a missing key
-    /// keeps the building's value, an empty list means none. A value of the wrong kind, a state out of range and
-    /// a pending amount that is not an amount are logged and skipped. False with the reason when the text is not
-    /// a JSON object at all (the building is then unchanged).
+    /// Overwrites the fields of <paramref name="b"/> (a freshly made building) from the JSON text; an empty list
+    /// means none. A value of the wrong kind, a state out of range and a pending amount that is not an amount are
+    /// logged and skipped. False with the reason when the text is not a JSON object or lacks one of the keys the
+    /// record always holds (a damaged record; a default there could empty a built plot unseen); the building is
+    /// then unchanged.
     /// </summary>
     public static bool TryRead(string? text, Building b, out string? error)
     {
@@ -94,6 +102,14 @@ public static class BuildingRecord
             {
                 error = "not a JSON object";
                 return false;
+            }
+            foreach (string key in Keys)
+            {
+                if (!root.TryGetProperty(key, out _))
+                {
+                    error = "the key \"" + key + "\" is missing";
+                    return false;
+                }
             }
             var reader = new FieldReader(root);
             reader.Int("countryId", ref b.countryId);

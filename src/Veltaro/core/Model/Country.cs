@@ -52,6 +52,49 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     /// <summary>The order in which the country was unlocked with coins (from the record).</summary>
     public int unlcokSort = NotSorted;
 
+    // the stamp the deadlines were last settled up to (trusted clock as binary, game clock); 0 when never
+    private long _settledWall;
+    private long _settledGame;
+
+    /// <summary>
+    /// The trusted-clock time and game clock the running deadlines were last settled up to (saved in the record
+    /// together with the deadlines); null when they never were.
+    /// </summary>
+    public (DateTime Wall, long GameClock)? SettledStamp
+    {
+        get
+        {
+            lock (EconomyLock)
+            {
+                if (_settledWall == 0)
+                    return null;
+                try
+                {
+                    return (DateTime.FromBinary(_settledWall).ToUniversalTime(), _settledGame);
+                }
+                catch (ArgumentException)
+                {
+                    return null;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes the closed time off the running deadlines and records the stamp they are now settled up to, in one
+    /// change under the economy lock, so the record written next holds both or neither.
+    /// </summary>
+    internal void SettleClosedTime(long closedMilliseconds, DateTime wallNow, long gameNow)
+    {
+        lock (EconomyLock)
+        {
+            if (closedMilliseconds > 0)
+                FixOfflineSeconds(closedMilliseconds);
+            _settledWall = wallNow.ToBinary();
+            _settledGame = gameNow;
+        }
+    }
+
     /// <summary>The chosen number of levels per level-up press.</summary>
     public int selectUplevel;
 
@@ -214,8 +257,12 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
         _storedScience = string.Empty;
         _effects = CountryEffects.Empty;
         unlcokSort = NotSorted;
+        _settledWall = 0;
+        _settledGame = 0;
         _recordBytes = null;
         _record = new PrefsData(RecordPrefix + sid.ToString(CultureInfo.InvariantCulture), CountryRecord.RecordTag, this, initialize: true);
+        // the preference writer copies the table between economy operations only (never paid-but-not-levelled)
+        PersistentPrefs.AddOperationLock(EconomyLock);
         int[] steps = Cfg.selectUplevelNumber ?? [];
         selectUplevel = GetPrefsInt(UplevelPrefsKey, steps.Length > 0 ? steps[0] : 1);
     }
@@ -257,6 +304,8 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
         w.Write(e.Advert.deadline);
         w.Write(e.IndustryChainBuffEndTime);
         w.Write(unlcokSort);
+        w.Write(_settledWall);
+        w.Write(_settledGame);
         return w.ToArray();
     }
 
@@ -274,6 +323,9 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     }
 
     void IPrefsDataCallback.Read(IBufferReader r) => Apply(CountryRecord.Read(r));
+
+    /// <summary>The record always starts with its version.</summary>
+    bool IPrefsDataCallback.AlwaysWritesPayload => true;
 
     /// <summary>Applies a completely read record (under the economy lock).</summary>
     private void Apply(CountryRecord record)
@@ -298,6 +350,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
                 chainEnd = v2.IndustryChainBuffEndTime;
                 unlcokSort = v2.UnlcokSort;
             }
+            (_settledWall, _settledGame) = record.Settled ?? (0L, 0L);
             _effects = new CountryEffects(record.Props, advert, chainEnd);
         }
     }

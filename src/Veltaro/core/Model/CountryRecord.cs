@@ -9,6 +9,9 @@ namespace Veltaro;
 /// Layout (big-endian): int32 version; the task block; string rage JSON; string science JSON; int32 n and n times
 /// (int32 multiplier, int64 deadline) of props effects; from version 2 on: int32 advert multiplier, int64 advert
 /// deadline, int64 industry-chain buff end, int32 unlock order. A version-1 record ends after the props effects.
+/// After those, a record may hold the stamp its deadlines were settled up to: int64 trusted-clock time (a date's
+/// binary value) and int64 game clock of the moment the closed time was last taken off the deadlines; readers that
+/// stop before it see the record as it always was.
 /// </remarks>
 public sealed class CountryRecord
 {
@@ -31,6 +34,9 @@ public sealed class CountryRecord
 
     /// <summary>The fields a version-2 record adds; null for a version-1 record.</summary>
     public (TimedEffect Advert, long IndustryChainBuffEndTime, int UnlcokSort)? Version2 { get; private init; }
+
+    /// <summary>The stamp the deadlines were settled up to (trusted clock as binary, game clock); null when not recorded.</summary>
+    public (long WallBinary, long GameClock)? Settled { get; private init; }
 
     /// <summary>Reads a whole record; throws when it is cut short or impossible (the caller falls back to the copy).</summary>
     public static CountryRecord Read(IBufferReader r)
@@ -62,8 +68,11 @@ public sealed class CountryRecord
             int sort = r.ReadInt32();
             v2 = (advert, chainEnd, sort);
         }
+        (long, long)? settled = null;
+        if (version >= 2 && r.ReadableBytes() >= 16)
+            settled = (r.ReadInt64(), r.ReadInt64());
         if (version > DATA_VER)
             GameDebug.LogWarning("Country record of version " + version + " read as version " + DATA_VER);
-        return new CountryRecord { Version = version, Tasks = tasks, RageJson = rage, ScienceJson = science, Props = props, Version2 = v2 };
+        return new CountryRecord { Version = version, Tasks = tasks, RageJson = rage, ScienceJson = science, Props = props, Version2 = v2, Settled = settled };
     }
 }

@@ -121,15 +121,17 @@ public sealed partial class Player : GameIdentifier, ICounterIntChangedCallback
 
     // ---- daily counters ----
 
-    /// <summary>The device's local date; tests move it.</summary>
-    public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    /// <summary>The local time of the trusted clock; tests move it.</summary>
+    public static Func<DateTime> LocalNow { get; set; } = () => TrustedClock.Current.UtcNow.ToLocalTime();
 
     private static readonly CountType[] CountTypes = Enum.GetValues<CountType>();
 
     private static void CheckResetValueToday()
     {
         string d = LocalNow().ToString("yyMMdd", CultureInfo.InvariantCulture);
-        if (EnginePrefs.GetString("today", string.Empty) == d)
+        // the counters roll over only when the date moves forward: a clock set back and then forth again must not
+        // open a second day's rewards (the text compares as the date for the years 2000 to 2099)
+        if (string.CompareOrdinal(d, EnginePrefs.GetString("today", string.Empty)) <= 0)
             return;
         foreach (CountType t in CountTypes)
         {

@@ -67,11 +67,27 @@ public sealed partial class GameConfiguration : BaseAssetRegistry
             return false;
         }
         WarnUnknownNames(json);
+        WarnWhenEmpty(json);
         RestoreNulls(read, new GameConfiguration(), "");
         foreach (FieldInfo f in ConfigFields(typeof(GameConfiguration)))
             f.SetValue(this, f.GetValue(read));
         LoadError = null;
         return true;
+    }
+
+    /// <summary>An object that sets nothing is read, but a broken export is easier to find with a word in the log.</summary>
+    private static void WarnWhenEmpty(string json)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && !doc.RootElement.EnumerateObject().Any())
+                GameDebug.LogWarning("The game configuration sets no value: every value is a default");
+        }
+        catch (JsonException)
+        {
+            // it was read by the serializer; nothing to add
+        }
     }
 
     private static void KeepFieldsOnly(JsonTypeInfo info)

@@ -112,7 +112,7 @@ public sealed class LanguageRegistry : BaseAssetRegistry
         {
             entries = XmlHelper.ParseXmlSamples(document.text);
         }
-        catch (XmlException e)
+        catch (Exception e) when (e is XmlException or InvalidDataException)
         {
             GameDebug.LogError(document.name + " " + e.Message);
             return;

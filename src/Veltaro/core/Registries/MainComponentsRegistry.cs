@@ -15,6 +15,9 @@ public sealed class MainComponentsRegistry : BaseAssetRegistry
 
     public static bool IsFinished { get; internal set; }
 
+    /// <summary>Why the file cannot serve (missing, malformed, or without one of its two lists), or null.</summary>
+    public string? LoadError { get; private set; }
+
     private sealed class FileForm
     {
         public string[]? permanents { get; set; }
@@ -25,17 +28,31 @@ public sealed class MainComponentsRegistry : BaseAssetRegistry
     {
         string? text = ReadSourceText();
         if (text == null)
+        {
+            Fail("The main-components list " + (Source?.Path ?? nameof(MainComponentsRegistry)) + " is missing");
             return;
+        }
         try
         {
             FileForm? f = JsonSerializer.Deserialize<FileForm>(text);
             permanents = Refs(f?.permanents);
             prefabs = Refs(f?.prefabs);
+            // a list left out would start a game without its shared services or without its dialogs
+            if (f?.permanents == null)
+                Fail("The main-components list has no \"permanents\" list");
+            else if (f.prefabs == null)
+                Fail("The main-components list has no \"prefabs\" list");
         }
         catch (JsonException e)
         {
-            GameDebug.LogError("MainComponentsRegistry is malformed: " + e.Message);
+            Fail("MainComponentsRegistry is malformed: " + e.Message);
         }
+    }
+
+    private void Fail(string reason)
+    {
+        GameDebug.LogError(reason);
+        LoadError ??= reason;
     }
 
     private static AssetWeakReference[] Refs(string[]? ids) =>

@@ -70,6 +70,13 @@ public sealed class SampleFactory : BaseAssetRegistry
             Fail("The sample document list of " + (Source?.Name ?? nameof(SampleFactory)) + " is malformed: " + e.Message);
             return;
         }
+        // a list that names no document would start an empty map with no money: damaged content
+        string listName = Source?.Name ?? nameof(SampleFactory);
+        if (ids.Length == 0)
+        {
+            Fail("The sample document list of " + listName + " is empty");
+            return;
+        }
         _documentIds = ids.Select(id => id ?? string.Empty).ToArray();
         xmlSample = _documentIds.Select(id =>
         {

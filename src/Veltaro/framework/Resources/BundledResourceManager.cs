@@ -26,6 +26,9 @@ public sealed class BundledResourceManager
     /// <summary>The bundle folder of packed content; the desktop build ships none, so the asset index serves.</summary>
     public static string BundleFolder => Path.Combine(Veltaro.Engine.Application.persistentDataPath, "bundles");
 
+    /// <summary>Ending of the file beside a downloaded item that records its SHA-256 (hexadecimal text).</summary>
+    public const string HashSuffix = ".sha256";
+
     public BundledResourceManager(string registryGroupName, AssetGuidManager? index = null)
     {
         GroupName = registryGroupName;
@@ -76,6 +79,33 @@ public sealed class BundledResourceManager
         }
     }
 
+    /// <summary>
+    /// True when a downloaded file matches the hash recorded when it was installed. Otherwise the file is kept
+    /// aside (never read again) with a warning naming its real path, and the shipped file serves.
+    /// </summary>
+    private static bool VerifiedDownload(string file, byte[] bytes)
+    {
+        string recordFile = file + HashSuffix;
+        string? recorded = File.Exists(recordFile) ? File.ReadAllText(recordFile).Trim() : null;
+        string actual = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+        if (recorded != null && string.Equals(recorded, actual, StringComparison.OrdinalIgnoreCase))
+            return true;
+        string kept = Veltaro.Engine.AsideFiles.KeepAside(file);
+        // the next update check asks for the content again
+        Veltaro.Engine.EnginePrefs.DeleteKey(BundledResourceUpdater.ResourceVersionKey);
+        GameDebug.LogWarning("The downloaded resource " + Path.GetFullPath(file) + (recorded == null ? " has no recorded hash" : " does not match its recorded hash")
+                             + "; the shipped file is used and the download is kept as " + Path.GetFullPath(kept));
+        try
+        {
+            File.Delete(recordFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameDebug.LogWarning("Could not remove " + recordFile + ": " + e.Message);
+        }
+        return false;
+    }
+
     public string GroupName { get; }
 
     public AssetGuidManager Index { get; }
@@ -114,11 +144,13 @@ public sealed class BundledResourceManager
                 GameDebug.Info("resource: loading bundled asset: " + m_AssetResourceFolder + "/" + guid);
                 try
                 {
-                    asset = new TextAsset(entry.Name, File.ReadAllBytes(bundled));
+                    byte[] bytes = File.ReadAllBytes(bundled);
+                    if (VerifiedDownload(bundled, bytes))
+                        asset = new TextAsset(entry.Name, bytes);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    GameDebug.LogWarning("Failed to load resource " + guid + " from the bundle folder: " + e.Message);
+                    GameDebug.LogWarning("Failed to load resource " + guid + " from the bundle folder (" + Path.GetFullPath(bundled) + "): " + e.Message);
                 }
             }
             if (asset == null && entry != null)

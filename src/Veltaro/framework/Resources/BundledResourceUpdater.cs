@@ -128,7 +128,10 @@ public class BundledResourceUpdater : Component
         InvokeMessage(Localised("res.Updated"));
     }
 
-    /// <summary>Writes a verified item into the bundle folder (temp file, then rename); false when it is refused.</summary>
+    /// <summary>
+    /// Writes a verified item into the bundle folder (temp file, then rename) with its SHA-256 beside it
+    /// (<see cref="BundledResourceManager.HashSuffix"/>), which every load checks; false when it is refused.
+    /// </summary>
     internal static bool Install(string folder, CheckItem item, byte[] bytes)
     {
         string hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
@@ -145,8 +148,12 @@ public class BundledResourceUpdater : Component
         }
         try
         {
+            string recorded = target + BundledResourceManager.HashSuffix;
             File.WriteAllBytes(target + ".tmp", bytes);
+            File.WriteAllText(recorded + ".tmp", hash);
+            // a kill between the two renames leaves a file that fails its check and is not used
             File.Move(target + ".tmp", target, overwrite: true);
+            File.Move(recorded + ".tmp", recorded, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

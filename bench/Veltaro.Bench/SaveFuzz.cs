@@ -1,0 +1,266 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Veltaro.Engine;
+
+namespace Veltaro.Bench;
+
+/// <summary>
+/// "--fuzz-saves [cases] [seed]": damages real save files (the preference record, the same record written before
+/// the checksum trailer existed, and the engine store) by truncation, bit flips, garbage and huge lengths, and reads
+/// each through the game's own readers. Counts crashes, hangs, detected damage (always logged), damage recovered
+/// from the good "~" copy, and damage no reader could see.
+/// </summary>
+internal static class SaveFuzz
+{
+    private const int HangMs = 10_000;
+
+    private sealed class Counts
+    {
+        public int Cases, Crashes, Hangs, Identical, Detected, DetectedUnlogged, Recovered, RecoveryMissed, KeptAside, Undetected, UndetectedChanged;
+    }
+
+    public static int Run(int cases, int seed)
+    {
+        Log.ConsoleEnabled = false;
+        var rng = new Random(seed);
+        var errors = new List<string>();
+        Log.MessageLogged += (kind, text, _) =>
+        {
+            if (kind is LogKind.Error or LogKind.Exception or LogKind.Warning)
+            {
+                lock (errors)
+                    errors.Add(text);
+            }
+        };
+        PrefsData.ReadRetryDelayMs = 0;
+        var counts = new Dictionary<string, Counts> { ["prefs"] = new(), ["prefs (no trailer)"] = new(), ["engine store"] = new() };
+        using var host = new TestHost();
+        string dir = Path.Combine(Application.persistentDataPath, PrefsData.FolderName);
+        Directory.CreateDirectory(dir);
+        (byte[] prefs, Dictionary<string, string> prefsValues) = RealPrefs();
+        byte[] legacy = prefs[..^PrefsData.TrailerLength];
+        byte[] store = RealStore(host.DataFolder);
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < cases; i++)
+        {
+            int target = rng.Next(10);
+            string kind = target < 5 ? "prefs" : target < 6 ? "prefs (no trailer)" : "engine store";
+            byte[] good = kind == "prefs" ? prefs : kind == "engine store" ? store : legacy;
+            byte[] bad = Damage(good, rng, kind == "engine store");
+            bool withCopy = kind != "engine store" && rng.Next(2) == 0;
+            Counts c = counts[kind];
+            c.Cases++;
+            lock (errors)
+                errors.Clear();
+            foreach (string f in Directory.GetFiles(dir))
+                File.Delete(f);
+            foreach (string f in Directory.GetFiles(host.DataFolder, EnginePrefs.FileName + "*"))
+                File.Delete(f);
+
+            Dictionary<string, string>? read = null;
+            Exception? crash = null;
+            var reader = new Thread(() =>
+            {
+                try
+                {
+                    read = kind == "engine store" ? ReadStore(host.DataFolder, bad) : ReadPrefs(dir, bad, withCopy ? good : null);
+                }
+                catch (Exception e)
+                {
+                    crash = e;
+                }
+            }, 16 * 1024 * 1024) { IsBackground = true };
+            reader.Start();
+            if (!reader.Join(HangMs))
+            {
+                c.Hangs++;
+                continue;
+            }
+            if (crash != null)
+            {
+                c.Crashes++;
+                Console.WriteLine($"crash in case {i} ({kind}): {crash.GetType().Name}: {crash.Message}");
+                continue;
+            }
+            bool logged;
+            lock (errors)
+                logged = errors.Count > 0;
+            bool asideNow = Directory.GetFiles(kind == "engine store" ? host.DataFolder : dir, "*.damaged-*").Length > 0;
+            if (bad.AsSpan().SequenceEqual(good))
+            {
+                c.Identical++;
+                continue;
+            }
+            Dictionary<string, string> expected = kind == "engine store" ? StoreValues(good, host.DataFolder) : prefsValues;
+            bool same = read != null && Same(read, expected);
+            if (logged || asideNow)
+            {
+                c.Detected++;
+                if (!logged)
+                    c.DetectedUnlogged++;
+                if (asideNow)
+                    c.KeptAside++;
+                if (withCopy)
+                {
+                    if (same)
+                        c.Recovered++;
+                    else
+                        c.RecoveryMissed++;
+                }
+            }
+            else
+            {
+                c.Undetected++;
+                if (!same)
+                    c.UndetectedChanged++;
+            }
+        }
+        Console.WriteLine($"save fuzz: {cases} cases, seed {seed}, {watch.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine("reader                cases  crashes  hangs  unchanged  detected  (unlogged)  kept aside  recovered  copy unused  undetected  (read differently)");
+        foreach ((string name, Counts c) in counts)
+        {
+            Console.WriteLine($"{name,-20} {c.Cases,6} {c.Crashes,8} {c.Hangs,6} {c.Identical,10} {c.Detected,9} {c.DetectedUnlogged,11} {c.KeptAside,11} {c.Recovered,10} {c.RecoveryMissed,12} {c.Undetected,11} {c.UndetectedChanged,19}");
+        }
+        int bad2 = counts.Values.Sum(c => c.Crashes + c.Hangs + c.DetectedUnlogged + c.RecoveryMissed);
+        return bad2 == 0 ? 0 : 1;
+    }
+
+    /// <summary>A preference record like a played game's: money, counters, building records, flags.</summary>
+    private static (byte[] Bytes, Dictionary<string, string> Values) RealPrefs()
+    {
+        PreferencesFactory.Unload();
+        PersistentPrefs table = PreferencesFactory.Table;
+        table.SetString("MN70002.Value", "AYagAA==");
+        table.SetInt("TimesGamePlayed", 12);
+        table.SetFloat("music", 0.75f);
+        for (int plot = 0; plot < 12; plot++)
+        {
+            string id = (20201 + plot).ToString(CultureInfo.InvariantCulture);
+            table.SetString("DD" + id + ".Info",
+                "{\"countryId\":60002,\"deedId\":" + id + ",\"factoryId\":40202,\"recipeId\":80203,\"level\":4,\"star\":0,\"lastTime\":5000000,\"leaderId\":0," +
+                "\"state\":0,\"nextRecipeId\":0,\"nextMaterials\":[],\"nextProducts\":[{\"productId\":30202,\"amount\":\"42\"}],\"nextTime\":5008000,\"lastCycle\":8000,\"produceState\":2}");
+            table.SetInt("DD" + id + ".Unlock", 1);
+        }
+        table.Save();
+        PrefsData.FlushAll();
+        byte[] bytes = File.ReadAllBytes(table.prefs.path);
+        Dictionary<string, string> values = TableValues(table);
+        PreferencesFactory.Unload();
+        return (bytes, values);
+    }
+
+    private static Dictionary<string, string> TableValues(PersistentPrefs table) =>
+        table.Keys().ToDictionary(k => k, k => table.TypeOf(k) + ":" + table.GetString(k, "") + ":" + table.GetInt(k, 0) + ":" + table.GetFloat(k, 0).ToString("R", CultureInfo.InvariantCulture), StringComparer.Ordinal);
+
+    private static Dictionary<string, string>? ReadPrefs(string dir, byte[] bad, byte[]? copy)
+    {
+        string path = Path.Combine(dir, PersistentPrefs.Identifier + PrefsData.Extension);
+        File.WriteAllBytes(path, bad);
+        if (copy != null)
+            File.WriteAllBytes(path + PrefsData.TempSuffix, copy);
+        var table = new PersistentPrefs();
+        return TableValues(table);
+    }
+
+    private static byte[] RealStore(string folder)
+    {
+        string path = Path.Combine(folder, EnginePrefs.FileName);
+        var s = new KeyValueStore(path);
+        s.SetString("OFLTM", DateTime.UtcNow.ToBinary().ToString(CultureInfo.InvariantCulture));
+        s.SetString("OFLTM60002", DateTime.UtcNow.ToBinary().ToString(CultureInfo.InvariantCulture));
+        s.SetString("OFLGT60002", "123456");
+        s.SetInt("c.today_1", 3);
+        s.SetFloat("volume", 0.5f);
+        s.SetString("today", "261218");
+        s.Flush();
+        return File.ReadAllBytes(path);
+    }
+
+    private static Dictionary<string, string> StoreValues(byte[] file, string folder)
+    {
+        string path = Path.Combine(folder, "reference.json");
+        File.WriteAllBytes(path, file);
+        Dictionary<string, string> v = Values(new KeyValueStore(path));
+        File.Delete(path);
+        return v;
+    }
+
+    private static Dictionary<string, string> Values(KeyValueStore s)
+    {
+        string[] keys = ["OFLTM", "OFLTM60002", "OFLGT60002", "c.today_1", "volume", "today"];
+        return keys.ToDictionary(k => k, k => s.HasKey(k) + ":" + s.GetString(k, "") + ":" + s.GetInt(k, 0) + ":" + s.GetFloat(k, 0).ToString("R", CultureInfo.InvariantCulture), StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, string>? ReadStore(string folder, byte[] bad)
+    {
+        string path = Path.Combine(folder, EnginePrefs.FileName);
+        File.WriteAllBytes(path, bad);
+        return Values(new KeyValueStore(path));
+    }
+
+    private static bool Same(Dictionary<string, string> a, Dictionary<string, string> b) =>
+        a.Count == b.Count && a.All(p => b.TryGetValue(p.Key, out string? v) && v == p.Value);
+
+    /// <summary>One damage: a truncation, one to three bit flips, garbage, or a huge length or count.</summary>
+    private static byte[] Damage(byte[] good, Random rng, bool text)
+    {
+        switch (rng.Next(4))
+        {
+            case 0:
+                return good[..rng.Next(good.Length)];
+            case 1:
+            {
+                byte[] b = (byte[])good.Clone();
+                int flips = 1 + rng.Next(3);
+                for (int f = 0; f < flips; f++)
+                {
+                    int bit = rng.Next(b.Length * 8);
+                    b[bit / 8] ^= (byte)(1 << (bit % 8));
+                }
+                return b;
+            }
+            case 2:
+            {
+                byte[] b = new byte[rng.Next(1, 4096)];
+                rng.NextBytes(b);
+                if (rng.Next(2) == 0 && !text && b.Length >= 8)
+                    BinaryPrimitives.WriteInt64BigEndian(b, PrefsData.Header); // garbage behind a good header
+                return b;
+            }
+            default:
+                return text ? HugeText(good, rng) : HugeLength(good, rng);
+        }
+    }
+
+    /// <summary>The entry count or a string length replaced by a huge value.</summary>
+    private static byte[] HugeLength(byte[] good, Random rng)
+    {
+        byte[] b = (byte[])good.Clone();
+        if (rng.Next(3) == 0)
+        {
+            BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(12), rng.Next(2) == 0 ? int.MaxValue : -1); // the entry count
+            return b;
+        }
+        int at = 16 + rng.Next(b.Length - 24);
+        BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(at), 0xFFFF);
+        return b;
+    }
+
+    /// <summary>A huge number, a deep nesting or a name written twice in the store's text.</summary>
+    private static byte[] HugeText(byte[] good, Random rng)
+    {
+        string s = Encoding.UTF8.GetString(good);
+        switch (rng.Next(3))
+        {
+            case 0:
+                return Encoding.UTF8.GetBytes(s.Replace("\"i\": 3", "\"i\": 99999999999999999999999999999", StringComparison.Ordinal));
+            case 1:
+                return Encoding.UTF8.GetBytes(s.Replace("\"values\": {", "\"values\": {\"deep\": " + new string('[', 20_000) + new string(']', 20_000) + ",", StringComparison.Ordinal));
+            default:
+                int at = s.IndexOf("\"today\"", StringComparison.Ordinal);
+                return Encoding.UTF8.GetBytes(s.Insert(at, "\"today\": { \"s\": \"991231\" },"));
+        }
+    }
+}
