@@ -303,7 +303,7 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
             return;
         }
         upToLevel = GetUpToLevel();
-        LevelUpFlow.LevelUp(deed, upToLevel, PresentLevelUp);
+        LevelUpFlow.LevelUp(deed, upToLevel, PresentLevelUp, infoTab?.factroyIcon);
     }
 
     /// <summary>The dialog's part of a level-up: its glow, the milestone effect of the information tab, the new texts.</summary>
