@@ -92,6 +92,8 @@ public sealed partial class DeedButton
         lockingObject?.SetActive(view == View.Locked);
         unlockedNoFactoryObject?.SetActive(view == View.Empty);
         factoryObject?.SetActive(view == View.Built);
+        if (view != View.Built)
+            stopIcon?.SetActive(false); // it sits outside the built view, over the plot image
         CurrentView = view;
     }
 

@@ -144,6 +144,7 @@ public sealed partial class DeedButton
             stopIcon?.SetActive(stoppedNow);
             if (recipeIcon != null)
                 recipeIcon.gameObject.SetActive(!stoppedNow);
+            recipeBackObject?.SetActive(!stoppedNow);
             effectsIcon.gameObject.SetActive(!stoppedNow);
             effectsIcon.sprite = state switch
             {
