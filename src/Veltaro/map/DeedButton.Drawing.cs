@@ -27,7 +27,7 @@ public sealed partial class DeedButton
             SetPlotSprite(lockingSprite);
             MoneyValue price = deed.unlockValue;
             if (moneyIconImage != null)
-                moneyIconImage.sprite = price.Money?.GetIcon() ?? SpriteLibrary.Shared.Get("coin");
+                moneyIconImage.sprite = price.Money?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
             if (unlockValueText != null)
                 unlockValueText.text = price.value.Symbolize(2);
             _priceGrayKnown = false;

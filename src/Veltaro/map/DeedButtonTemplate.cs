@@ -207,7 +207,7 @@ internal static class DeedButtonTemplate
         row.childAlignment = TextAnchor.MiddleCenter;
         row.childControlWidth = false;
         row.childControlHeight = false;
-        Image money = Picture(pill.gameObject, "MoneyIcon", "coin", new Vector2(34, 34), Vector2.Zero);
+        Image money = Picture(pill.gameObject, "MoneyIcon", "money", new Vector2(34, 34), Vector2.Zero);
         d.moneyIconImage = money;
         RectTransform priceBox = UiKit.Box(pill.gameObject, "PriceBox", new Vector2(110, 40));
         Text price = UiKit.Label(priceBox.gameObject, "Price", string.Empty, UiKit.CaptionSize + 2, Palette.Text, TextAnchor.MiddleCenter);
