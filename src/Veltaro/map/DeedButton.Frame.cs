@@ -102,6 +102,7 @@ public sealed partial class DeedButton
             leaderButton?.gameObject.SetActive(detail);
             starGrid?.gameObject.SetActive(detail);
             buildingLevel?.gameObject.SetActive(detail);
+            levelBadgeObject?.SetActive(detail);
             upLevelButton?.gameObject.SetActive(true);
             _compactState = state;
             IsCompact = compact;

@@ -44,6 +44,9 @@ public sealed partial class DeedButton : Component
     public Image? recipeIcon;
     public GameObject? stopIcon;
 
+    /// <summary>The pill behind the level text, hidden with it in the compact view.</summary>
+    public GameObject? levelBadgeObject;
+
     /// <summary>The disc behind the recipe icon, hidden with it.</summary>
     public GameObject? recipeBackObject;
     public Image? effectsIcon;

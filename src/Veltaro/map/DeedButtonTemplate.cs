@@ -153,6 +153,7 @@ internal static class DeedButtonTemplate
         // level badge and the level-step bar
         RectTransform badge = Pill(g, "LevelBadge", new Vector2(104, 34), new Vector2(0, -96), Palette.Header);
         d.buildingLevel = UiKit.Label(badge.gameObject, "Level", string.Empty, UiKit.CaptionSize, UiKit.TextOnDark);
+        d.levelBadgeObject = badge.gameObject;
         Slider step = BuildStepSlider(g, d);
         d.stepLevelSlider = step;
 

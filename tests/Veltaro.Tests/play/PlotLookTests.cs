@@ -4,6 +4,7 @@ using Veltaro.Countries.Components;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
 using Veltaro.Tests.framework;
+using Veltaro.UI.Components;
 
 namespace Veltaro.Tests.play;
 
@@ -93,6 +94,70 @@ public sealed class PlotLookTests : IDisposable
         play.Host.ClickPath(pricePill.Path);
         play.Frames(1);
         Assert.True(UnlockDeedPanel.Instance!.IsDisplaying, "the price pill did not open the unlock dialog");
+        Assert.Empty(play.Errors.Errors);
+    }
+
+    private static RectF RectOf(Component c)
+    {
+        var k = new Vector3[4];
+        c.Rect().GetWorldCorners(k);
+        return new RectF(k[0].X, k[0].Y, k[2].X - k[0].X, k[2].Y - k[0].Y);
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void Zoomed_out_a_plot_hides_its_level_pill_with_the_level_and_keeps_its_level_up_button()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        DeedButton plot = Build(play);
+        play.Frames(2);
+        Assert.True(plot.levelBadgeObject!.activeInHierarchy);
+
+        var view = play.Host.Get("MapCanvas/MapView").GetComponent<ZoomableScrollRect>()!;
+        play.Host.MovePointer(new Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f));
+        for (int i = 0; i < 60 && play.Map.transform.localScale.X > view.scaleMin + 1e-4f; i++)
+            play.Host.Wheel(-1);
+        play.Frames(2);
+        Assert.True(plot.IsCompact);
+        Assert.False(plot.buildingLevel!.gameObject.activeInHierarchy);
+        Assert.False(plot.levelBadgeObject.activeInHierarchy, "an empty level pill stays in the compact view");
+        Assert.True(plot.upLevelButton!.gameObject.activeInHierarchy);
+        Assert.Empty(play.Errors.Errors);
+    }
+
+    [Fact]
+    public void In_the_building_dialog_neither_the_star_tip_nor_Level_up_covers_the_factory_picture()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        DeedButton plot = Build(play);
+        lock (play.Country.EconomyLock)
+            play.Country.Money!.Add(new BigInteger(1_000_000_000));
+        play.Frames(2);
+        play.Host.ClickPath(plot.button!.gameObject.Path);
+        play.Frames(30);
+        BuildingPanel dialog = BuildingPanel.Instance!;
+        Assert.True(dialog.IsDisplaying);
+        BuildingInfoTab info = dialog.infoTab!;
+        RectF picture = RectOf(info.factroyIcon!);
+
+        play.Host.ClickPath(info.showStarTipsButton!.gameObject.Path);
+        play.Frames(2);
+        BubbleItem tip = info.upStarTips!;
+        Assert.True(tip.gameObject.activeInHierarchy);
+        Assert.False(Overlap(RectOf(tip), picture), "the star tip " + RectOf(tip) + " covers the factory picture " + picture);
+        play.Frames(120); // the tip goes by itself
+        play.CloseAnnouncements();
+
+        play.Host.ClickPath(dialog.uplevelButton!.gameObject.Path);
+        play.Frames(1);
+        GameObject glow = dialog.upleveEffect!;
+        Assert.True(glow.activeInHierarchy);
+        Assert.False(Overlap(RectOf(glow.GetComponent<Text>()!), picture), "Level up! covers the factory picture");
+        Assert.False(info.levelText!.gameObject.activeInHierarchy); // it shows in the level's place
+        play.PlaySeconds(2.5f);
+        Assert.False(glow.activeInHierarchy);
+        Assert.True(info.levelText.gameObject.activeInHierarchy);
         Assert.Empty(play.Errors.Errors);
     }
 }
