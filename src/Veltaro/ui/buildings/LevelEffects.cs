@@ -24,8 +24,8 @@ public static class LevelEffects
     {
         UplevelEffect fx = Build<UplevelEffect>("UplevelEffect", UplevelCamera, burst =>
         {
-            Sparks(burst, "Sparks", Palette.Gold, count: 26, speed: (220, 420), size: (10, 18), life: (0.5f, 0.9f));
-            ParticleSystem stars = Sparks(burst, "Stars", Color.White, count: 8, speed: (160, 300), size: (26, 38), life: (0.6f, 1f));
+            Sparks(burst, "Sparks", Palette.Gold, count: 16, speed: (260, 420), size: (6, 12), life: (0.5f, 0.9f));
+            ParticleSystem stars = Sparks(burst, "Stars", Color.White, count: 6, speed: (200, 320), size: (20, 30), life: (0.6f, 1f));
             stars.sprite = SpriteLibrary.Shared.Get("star");
             stars.angularVelocity = new FloatRange(-240, 240);
         });
