@@ -187,5 +187,8 @@ internal sealed class ShowcaseDriver : Component
             unlock.Close();
         if (BuildPanel.Instance is { IsDisplaying: true } build)
             build.Close();
+        // a level-up press at a star raise opens the star dialog; the session does not raise stars
+        if (UpStarPanel.Instance is { IsDisplaying: true } star)
+            star.Close();
     }
 }

@@ -18,6 +18,14 @@ public sealed class UiMaterial
     /// <summary>A dark blue-grey silhouette.</summary>
     public static readonly UiMaterial Silhouette = new("Silhouette", GraphicLook.Silhouette, new Color(38, 50, 56, 220));
 
+    /// <summary>The engine's own style of that name (<see cref="Grey"/>, <see cref="Silhouette"/>), or null.</summary>
+    public static UiMaterial? Find(string? name) => name switch
+    {
+        "Grey" => Grey,
+        "Silhouette" => Silhouette,
+        _ => null,
+    };
+
     public string name { get; }
 
     public GraphicLook look { get; }

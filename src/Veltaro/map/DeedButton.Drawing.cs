@@ -27,7 +27,7 @@ public sealed partial class DeedButton
             SetPlotSprite(lockingSprite);
             MoneyValue price = deed.unlockValue;
             if (moneyIconImage != null)
-                moneyIconImage.sprite = price.Money?.GetIcon() ?? SpriteLibrary.Shared.Get("coin");
+                moneyIconImage.sprite = price.Money?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
             if (unlockValueText != null)
                 unlockValueText.text = price.value.Symbolize(2);
             _priceGrayKnown = false;
@@ -94,6 +94,8 @@ public sealed partial class DeedButton
         lockingObject?.SetActive(view == View.Locked);
         unlockedNoFactoryObject?.SetActive(view == View.Empty);
         factoryObject?.SetActive(view == View.Built);
+        if (view != View.Built)
+            stopIcon?.SetActive(false); // it sits outside the built view, over the plot image
         CurrentView = view;
     }
 

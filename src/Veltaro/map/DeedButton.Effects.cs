@@ -105,6 +105,7 @@ public sealed partial class DeedButton
         isSliderSetOne = true;
         stepLevelEffectObject?.SetActive(true);
         PlotFeedback.Sound(Game.audios?.buildingUpStepClip);
+        UpstepEffect.Instance?.PlayOver(stepLevelSlider, null, 1);
     }
 
     /// <summary>End of the level-step effect.</summary>

@@ -102,6 +102,7 @@ public sealed partial class DeedButton
             leaderButton?.gameObject.SetActive(detail);
             starGrid?.gameObject.SetActive(detail);
             buildingLevel?.gameObject.SetActive(detail);
+            levelBadgeObject?.SetActive(detail);
             upLevelButton?.gameObject.SetActive(true);
             _compactState = state;
             IsCompact = compact;
@@ -144,6 +145,7 @@ public sealed partial class DeedButton
             stopIcon?.SetActive(stoppedNow);
             if (recipeIcon != null)
                 recipeIcon.gameObject.SetActive(!stoppedNow);
+            recipeBackObject?.SetActive(!stoppedNow);
             effectsIcon.gameObject.SetActive(!stoppedNow);
             effectsIcon.sprite = state switch
             {

@@ -46,6 +46,12 @@ public sealed partial class DeedButton : Component
     /// <summary>The recipe icon on the built view (target of recipe icon flights).</summary>
     public Image? recipeIcon;
     public GameObject? stopIcon;
+
+    /// <summary>The pill behind the level text, hidden with it in the compact view.</summary>
+    public GameObject? levelBadgeObject;
+
+    /// <summary>The disc behind the recipe icon, hidden with it.</summary>
+    public GameObject? recipeBackObject;
     public Image? effectsIcon;
     public Text? buildingName;
     public Text? buildingLevel;
@@ -67,6 +73,9 @@ public sealed partial class DeedButton : Component
     // construction
     public RawImage? rawImage;
     public Button? button;
+
+    /// <summary>The pills under the plot (price, "build here"): a press on one is a press on the plot.</summary>
+    public List<Button> pillButtons = new();
 
     // state
     public Country? country;
@@ -160,6 +169,8 @@ public sealed partial class DeedButton : Component
     {
         button ??= plotImage?.GetComponent<Button>() ?? GetComponentInChildren<Button>(true);
         button?.onClick.AddListener(OnClick);
+        foreach (Button pill in pillButtons)
+            pill.onClick.AddListener(OnClick);
     }
 
     protected override void OnEnable()
@@ -176,7 +187,12 @@ public sealed partial class DeedButton : Component
         CancelEffects();
     }
 
-    protected override void OnDestroy() => button?.onClick.RemoveListener(OnClick);
+    protected override void OnDestroy()
+    {
+        button?.onClick.RemoveListener(OnClick);
+        foreach (Button pill in pillButtons)
+            pill.onClick.RemoveListener(OnClick);
+    }
 
     /// <summary>Stops the running construction, star and step effects and clears their flags.</summary>
     private void CancelEffects()
@@ -310,6 +326,7 @@ public sealed partial class DeedButton : Component
     {
         effectMatchings = new List<GameObject?>(effectMatchings);
         effectMismatchs = new List<GameObject?>(effectMismatchs);
+        pillButtons = new List<Button>(pillButtons);
         consumes = new List<ProductAmount>();
         _onLocalisation = _onUnlock = _onBuild = _onState = _onMoney = null;
         _listening = false;

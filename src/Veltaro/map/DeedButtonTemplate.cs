@@ -46,6 +46,12 @@ internal static class DeedButtonTemplate
             d.plotImage = plotImage;
             d.button = press;
 
+            // the stop badge over the factory icon: the plot image is drawn after the built view
+            RectTransform stop = Pill(root.gameObject, "Stop", new Vector2(64, 64), Vector2.Zero, Palette.Refusal);
+            UiKit.Label(stop.gameObject, "Sign", "II", UiKit.AmountSize, UiKit.TextOnDark);
+            stop.gameObject.SetActive(false);
+            d.stopIcon = stop.gameObject;
+
             BuildLockedView(d, root.gameObject);
             BuildEmptyView(d, root.gameObject);
 
@@ -128,10 +134,7 @@ internal static class DeedButtonTemplate
         RectTransform recipe = Pill(g, "RecipeBack", new Vector2(50, 50), new Vector2(66, -54), Palette.Card);
         Image recipeIcon = Picture(recipe.gameObject, "RecipeIcon", "placeholder", new Vector2(40, 40), Vector2.Zero);
         d.recipeIcon = recipeIcon;
-        RectTransform stop = Pill(g, "Stop", new Vector2(64, 64), Vector2.Zero, Palette.Refusal);
-        UiKit.Label(stop.gameObject, "Sign", "II", UiKit.AmountSize, UiKit.TextOnDark);
-        stop.gameObject.SetActive(false);
-        d.stopIcon = stop.gameObject;
+        d.recipeBackObject = recipe.gameObject;
 
         // leader portrait
         RectTransform leader = UiKit.Box(g, "Leader", new Vector2(58, 58), new Vector2(-96, 44));
@@ -150,6 +153,7 @@ internal static class DeedButtonTemplate
         // level badge and the level-step bar
         RectTransform badge = Pill(g, "LevelBadge", new Vector2(104, 34), new Vector2(0, -96), Palette.Header);
         d.buildingLevel = UiKit.Label(badge.gameObject, "Level", string.Empty, UiKit.CaptionSize, UiKit.TextOnDark);
+        d.levelBadgeObject = badge.gameObject;
         Slider step = BuildStepSlider(g, d);
         d.stepLevelSlider = step;
 
@@ -197,13 +201,14 @@ internal static class DeedButtonTemplate
         RectTransform locked = UiKit.Stretched(root, "Locked");
         d.lockingObject = locked.gameObject;
         RectTransform pill = Pill(locked.gameObject, "PricePill", new Vector2(170, 46), new Vector2(0, -92), Palette.Card);
+        d.pillButtons.Add(PressablePill(pill));
         var row = pill.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 6;
         row.padding = new RectOffset(10, 12, 4, 4);
         row.childAlignment = TextAnchor.MiddleCenter;
         row.childControlWidth = false;
         row.childControlHeight = false;
-        Image money = Picture(pill.gameObject, "MoneyIcon", "coin", new Vector2(34, 34), Vector2.Zero);
+        Image money = Picture(pill.gameObject, "MoneyIcon", "money", new Vector2(34, 34), Vector2.Zero);
         d.moneyIconImage = money;
         RectTransform priceBox = UiKit.Box(pill.gameObject, "PriceBox", new Vector2(110, 40));
         Text price = UiKit.Label(priceBox.gameObject, "Price", string.Empty, UiKit.CaptionSize + 2, Palette.Text, TextAnchor.MiddleCenter);
@@ -219,6 +224,7 @@ internal static class DeedButtonTemplate
         RectTransform empty = UiKit.Stretched(root, "Empty");
         d.unlockedNoFactoryObject = empty.gameObject;
         RectTransform pill = Pill(empty.gameObject, "BuildPill", new Vector2(150, 42), new Vector2(0, -92), Palette.Primary);
+        d.pillButtons.Add(PressablePill(pill));
         Text label = UiKit.Label(pill.gameObject, "Label", "Build", UiKit.CaptionSize, UiKit.TextOnDark);
         var loc = label.gameObject.AddComponent<LocaliseText>();
         loc.textComponent = label;
@@ -259,6 +265,16 @@ internal static class DeedButtonTemplate
         tips.tips = amount;
         tip.gameObject.SetActive(false);
         d.consumeTips = tips;
+    }
+
+    /// <summary>A pill under the plot that acts as the plot image does (it looks pressable, so it is).</summary>
+    private static Button PressablePill(RectTransform pill)
+    {
+        Image face = pill.GetComponent<Image>()!;
+        face.raycastTarget = true;
+        Button b = pill.gameObject.AddComponent<Button>();
+        b.targetGraphic = face;
+        return b;
     }
 
     private static Image Picture(GameObject parent, string name, string sprite, Vector2 size, Vector2 position)

@@ -17,6 +17,9 @@ public abstract class SingleEffectPlayer<T> : Singleton<T> where T : SingleEffec
     public float timer;
     public Action? callback;
 
+    /// <summary>The picture of the effect's camera on the interface, shown for each play (may be empty).</summary>
+    public SetEffectTexture? picture;
+
     /// <summary>Play a free copy of the effect (so plays can overlap) instead of the effect itself.</summary>
     protected abstract bool createCopyPlay { get; }
 
@@ -41,6 +44,23 @@ public abstract class SingleEffectPlayer<T> : Singleton<T> where T : SingleEffec
         this.delay = delay;
         playStarted = true;
         timer = 0;
+        if (picture != null && picture.IsAlive)
+            picture.SetTextureEnabled();
+    }
+
+    /// <summary>
+    /// Moves the picture over the centre of <paramref name="anchor"/> (when both exist), then plays as
+    /// <see cref="Play"/> does.
+    /// </summary>
+    public void PlayOver(Component? anchor, Action? callback, float delay)
+    {
+        if (anchor != null && anchor.IsAlive && picture != null && picture.IsAlive && anchor.transform is RectTransform rt)
+        {
+            var corners = new System.Numerics.Vector3[4];
+            rt.GetWorldCorners(corners);
+            picture.transform.position = (corners[0] + corners[2]) / 2;
+        }
+        Play(callback, delay);
     }
 
     protected override void Update()

@@ -232,7 +232,7 @@ public sealed class ShippedEconomyTests : IDisposable
         Money money = _samples.Get<Money>(FirstMoneyId)!;
         Assert.NotNull(money.GetIconBig());
         Assert.Same(money.GetIcon(), money.GetIcon());
-        Assert.Equal("Money/crownb", money.BigIconPath);
+        Assert.Equal("Money/money_crownb", money.BigIconPath);
     }
 
     /// <summary>The first recipe's value added per minute at a level of star 0: (outputs − inputs) × io × 60 ÷ cycle.</summary>

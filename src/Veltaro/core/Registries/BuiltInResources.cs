@@ -111,5 +111,6 @@ public static class BuiltInResources
         Register(ResManager.TextGrayMaterialName, static () => new UiMaterial("TextGrayMaterial", GraphicLook.Grey));
         Register(ResManager.SideMaterialName, static () => new UiMaterial("SkillQualityStyle", GraphicLook.Normal));
         Register(ResManager.ShadowMaterialName, static () => UiMaterial.Silhouette);
+        Register(ResManager.LightingShaderName, static () => new UiMaterial(ResManager.LightingMaterialName, GraphicLook.Normal));
     }
 }

@@ -15,6 +15,10 @@ public static class ResManager
     public const string SideMaterialName = "Material/SkillQualityStyle";
     public const string ShadowMaterialName = "Material/SilhouetteMaterial";
 
+    /// <summary>The lit image style as the images name it, and the built-in resource that replaces it when it is lost.</summary>
+    public const string LightingMaterialName = "Custom/UI/Image-Color-lighting##";
+    public const string LightingShaderName = "Shader/Image-Color-lighting##";
+
     private static SpritesRegistry? _sprites;
 
     /// <summary>The sprites registry of the game's resource manager, or null when there is none (yet).</summary>

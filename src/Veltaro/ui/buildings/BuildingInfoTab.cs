@@ -180,7 +180,7 @@ public class BuildingInfoTab : DisplayObject
         {
             isStepSliderSetOne = true;
             stepLevelEffectObject?.SetActive(true);
-            effect.Play(OnStepEffectEnd, 1);
+            effect.PlayOver(stepBigSlider, OnStepEffectEnd, 1);
             return;
         }
         RefreshIfShown();

@@ -44,7 +44,7 @@ public sealed partial class BuildingPanel
             Image burst = BuildingUi.Icon(c, "UpstarEffect", new Vector2(220, 220), new Vector2(0, 380), "star");
             burst.color = Palette.Gold.WithAlpha(0.85f);
             panel.upstarEffectObject = burst.gameObject;
-            Text glow = BuildingUi.Label(c, "UplevelEffect", new Vector2(400, 70), new Vector2(0, 320), "Level up!", UiKit.TitleSize, Palette.Primary);
+            Text glow = BuildingUi.Label(c, "UplevelEffect", new Vector2(400, 48), new Vector2(0, 274), "Level up!", UiKit.TitleSize, Palette.Primary);
             UiKit.Localise(glow, "buildingui.LevelUpEffect");
             panel.upleveEffect = glow.gameObject;
 
@@ -92,7 +92,7 @@ public sealed partial class BuildingPanel
     private static BubbleItem BuildBubble(GameObject parent)
     {
         RectTransform card = UiKit.Card(parent, "UpStarTips", new Vector2(380, 140));
-        card.anchoredPosition = new Vector2(90, 320);
+        card.anchoredPosition = new Vector2(90, 140); // under the stars and their button, clear of the picture
         BubbleItem bubble = card.gameObject.AddComponent<BubbleItem>();
         bubble.nameText = BuildingUi.Label(card.gameObject, "Title", new Vector2(350, 40), new Vector2(0, 36), string.Empty, UiKit.BodySize, Palette.Header);
         bubble.infoText = BuildingUi.Label(card.gameObject, "Info", new Vector2(350, 70), new Vector2(0, -22), string.Empty, UiKit.CaptionSize, Palette.Text);

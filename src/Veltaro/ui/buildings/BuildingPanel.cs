@@ -68,7 +68,7 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
         leaderTab?.GameSetup();
         tabGroup?.GameSetup();
         upstarEffectObject?.SetActive(false);
-        upleveEffect?.SetActive(false);
+        SetLevelGlow(false);
         InToInfoTab();
         RefreshOn<MoneyChangedMessage>(m => OnMoneyChanged(m));
         RefreshOn<BuildingStateMessgae>(m => OnBuildingState(m));
@@ -159,7 +159,7 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
 
     public override void Close()
     {
-        upleveEffect?.SetActive(false);
+        SetLevelGlow(false);
         UpstarNoticeEffect.SetUINotify(false);
         base.Close();
     }
@@ -303,7 +303,7 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
             return;
         }
         upToLevel = GetUpToLevel();
-        LevelUpFlow.LevelUp(deed, upToLevel, PresentLevelUp);
+        LevelUpFlow.LevelUp(deed, upToLevel, PresentLevelUp, infoTab?.factroyIcon);
     }
 
     /// <summary>The dialog's part of a level-up: its glow, the milestone effect of the information tab, the new texts.</summary>
@@ -324,7 +324,14 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
         if (upleveEffect == null)
             return;
         upleveEffect.SetActive(false);
-        upleveEffect.SetActive(true);
-        Invoke(() => upleveEffect?.SetActive(false), LevelEffectSeconds);
+        SetLevelGlow(true);
+        Invoke(() => SetLevelGlow(false), LevelEffectSeconds);
+    }
+
+    /// <summary>"Level up!" shows in the place of the level text (clear of the picture above it) while it glows.</summary>
+    private void SetLevelGlow(bool on)
+    {
+        upleveEffect?.SetActive(on);
+        infoTab?.levelText?.gameObject.SetActive(!on);
     }
 }

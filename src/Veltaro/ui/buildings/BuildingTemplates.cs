@@ -12,5 +12,7 @@ public static class BuildingTemplates
         Prefabs.Register("BuildingEffectManager", () => BuildingEffectManager.Build().gameObject);
         Prefabs.Register("UplevelTipsManager", () => UplevelTipsManager.Build().gameObject);
         Prefabs.Register("UpstarNoticeEffect", () => UpstarNoticeEffect.Build().gameObject);
+        Prefabs.Register("UplevelEffect", () => LevelEffects.BuildUplevel().gameObject);
+        Prefabs.Register("UpstepEffect", () => LevelEffects.BuildUpstep().gameObject);
     }
 }

@@ -1,4 +1,5 @@
 using Veltaro.Countries.Components;
+using Veltaro.Engine;
 
 namespace Veltaro.Buildings.Components;
 
@@ -13,9 +14,10 @@ public static class LevelUpFlow
     /// <summary>
     /// Levels the plot's building up to <paramref name="toLevel"/>. On success the message is queued, then
     /// <paramref name="present"/> shows the caller's own effects (milestone glow, refreshed texts), then the sound
-    /// and the burst play. A refusal is told and sounded; nothing was paid.
+    /// and the burst plays over <paramref name="burstAt"/> (the pressed button or the dialog's picture). A refusal is
+    /// told and sounded; nothing was paid.
     /// </summary>
-    public static LevelUpOutcome LevelUp(Deed deed, int toLevel, Action<LevelUpOutcome>? present = null)
+    public static LevelUpOutcome LevelUp(Deed deed, int toLevel, Action<LevelUpOutcome>? present = null, Component? burstAt = null)
     {
         ArgumentNullException.ThrowIfNull(deed);
         LevelUpOutcome outcome = deed.building.UpToLevel(toLevel);
@@ -34,7 +36,7 @@ public static class LevelUpFlow
             GameDebug.LogException(e, "Level-up effects of " + deed);
         }
         PlotFeedback.Sound(Game.audios?.builingUpLevelClip);
-        UplevelEffect.Instance?.Play(null, 2);
+        UplevelEffect.Instance?.PlayOver(burstAt, null, 2);
         return outcome;
     }
 

@@ -223,7 +223,7 @@ public sealed partial class UpLevelButton : LongPressButton
         int n = costCurve?.MaxLevel ?? f.MaxLevel;
         int target = TargetLevel(from, selectUplevel, n, selectUplevel == 0 ? b.GetMaxUpLevelCount() : 0);
         BuildingStep? oldStep = f.GetStepMultiplier(from);
-        if (!LevelUpFlow.LevelUp(deed, target, o => PresentOnPlot(f, oldStep, o)).Done)
+        if (!LevelUpFlow.LevelUp(deed, target, o => PresentOnPlot(f, oldStep, o), this).Done)
             return false;
         HandleUpLevel();
         return true;

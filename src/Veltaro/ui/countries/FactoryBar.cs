@@ -89,6 +89,7 @@ public sealed class FactoryBar : DisplayObject
         BigInteger price = factory.unlockValue.value;
         if (moneyImage != null)
             moneyImage.sprite = factory.unlockValue.Money?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
+        PriceButton.Of(CountryPanelKit.ButtonOf(moneyBuildButton)?.gameObject)?.ShowCurrency(factory.unlockValue.Money);
         if (moneyCountText != null)
             moneyCountText.text = price.Symbolize(2);
 

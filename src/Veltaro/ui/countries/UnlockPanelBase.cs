@@ -83,6 +83,7 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
         if (moneyCountText != null)
             moneyCountText.text = affordable ? price.value.Symbolize(2) : Feedback.Format("percentageE", held.Symbolize(2), price.value.Symbolize(2));
         moneyUnlockButton?.gameObject.SetActive(affordable);
+        PriceButton.Of(moneyUnlockButton?.gameObject)?.ShowCurrency(money);
         adverUnlockButton?.gameObject.SetActive(!affordable);
         if (UnlockTypeText != null)
             UnlockTypeText.text = Feedback.Format("unlock.UnlockType", CountryPanelKit.MoneyName(money));
@@ -155,7 +156,10 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
         int cost = tokenTempCount;
         Player player = Player.CreateSingleton();
         if (player.Coins < cost)
+        {
+            Feedback.Refuse(Feedback.Format("building.BuildFail", Feedback.Text("lbl.Coins")));
             return;
+        }
         Country? c = Country;
         bool unlocked;
         lock (c?.EconomyLock ?? target)

@@ -28,6 +28,19 @@ public sealed class PriceButton : Component
     /// <summary>The price button of a button object, or null.</summary>
     public static PriceButton? Of(GameObject? holder) => holder?.GetComponent<PriceButton>();
 
+    /// <summary>
+    /// A money button shows the picture of the currency it spends (the plain money picture when there is none);
+    /// the coin and advert buttons keep theirs.
+    /// </summary>
+    public void ShowCurrency(Money? money)
+    {
+        if (kind != PriceKind.Money || icon == null)
+            return;
+        Sprite? sprite = money?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
+        if (icon.sprite != sprite)
+            icon.sprite = sprite;
+    }
+
     /// <summary>Greys the button while short or waiting; only a waiting one stops taking presses.</summary>
     public void SetState(PriceState state)
     {
