@@ -1,0 +1,128 @@
+using Veltaro.Buildings.Components;
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.Tests.framework;
+using Veltaro.UI.Components;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Veltaro.Tests.play;
+
+/// <summary>
+/// The plot's level-up button and the dialogs around a built plot on the shipped country screen, started through
+/// the real start-up and pressed by path through the event system.
+/// </summary>
+public sealed class PlotPanelsTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-panels-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Clicks the object by its path, after checking the path leads to it, and lets the messages arrive.</summary>
+    private static void ClickByPath(CountryPlay play, GameObject target)
+    {
+        string path = target.Path;
+        Assert.Same(target, play.Host.Get(path));
+        play.Host.ClickPath(path);
+        play.Frames(2);
+    }
+
+    private static void Give(CountryPlay play, long amount)
+    {
+        lock (play.Country.EconomyLock)
+        {
+            play.Country.Money!.Add(new BigInteger(amount));
+            play.Country.Money.UpdatePlayerPrefs();
+        }
+        play.Frames(2);
+    }
+
+    /// <summary>No automatic sale, so the money moves only by what the test does.</summary>
+    private static void KeepStock(CountryPlay play)
+    {
+        lock (play.Country.EconomyLock)
+        {
+            foreach (Product p in play.Country.Products)
+                p.AutomaticSelling = false;
+        }
+    }
+
+    /// <summary>Builds the factory of the build dialog's row on the first empty plot through its buttons, and waits for the construction.</summary>
+    private static DeedButton Build(CountryPlay play, int row = 0)
+    {
+        DeedButton? plot = play.Map.deedButtons.FirstOrDefault(b => b.deed is { IsUnlocked: true, IsConstructed: false });
+        if (plot == null)
+        {
+            // open the next plot of an open area with money
+            plot = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: false } && b.area is { IsUnlocked: true });
+            Assert.True(plot.deed!.UnlockWithMoney(play.Country, plot.area).Done);
+            play.Frames(2);
+        }
+        if (!plot.isActiveAndEnabled)
+        {
+            play.Map.MoveToDeedButton(plot);
+            play.Host.Step();
+        }
+        ClickByPath(play, plot.button!.gameObject);
+        Assert.True(BuildPanel.Instance!.IsDisplaying, "the build dialog did not open");
+        BuildPanel.Instance.GetFactoryBarByIndex(row)!.MoneyBuildOnClick();
+        Assert.True(play.Host.StepUntil(() => plot.CurrentView == DeedButton.View.Built, 600), "the construction did not end");
+        play.Frames(2);
+        return plot;
+    }
+
+    private static BuildingPanel OpenDialog(CountryPlay play, DeedButton plot)
+    {
+        ClickByPath(play, plot.button!.gameObject);
+        BuildingPanel dialog = BuildingPanel.Instance!;
+        Assert.True(dialog.IsDisplaying, "the building dialog did not open");
+        Assert.Same(plot.deed, dialog.deed);
+        return dialog;
+    }
+
+    [Fact]
+    public void WithTheMaxStep_TheButtonsFace_ShowsThePriceOfWhatATapBuys()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        DeedButton plot = Build(play);
+        play.CloseAnnouncements();
+        KeepStock(play);
+        Give(play, 20_000);
+
+        BuildingPanel dialog = OpenDialog(play, plot);
+        UpLevelTab max = dialog.upLevelTabGroup!.tabs.OfType<UpLevelTab>().Single(t => t.isMax);
+        ClickByPath(play, max.gameObject);
+        Assert.Same(max, dialog.GetPicthOnUpLevelTab());
+        ClickByPath(play, dialog.closeButton!.gameObject);
+        Assert.False(dialog.IsDisplaying);
+
+        Building b = plot.deed!.building;
+        UpLevelButton up = plot.upLevelButton!;
+        int target = b.GetMaxUpLevelCount();
+        Assert.True(target > b.level + 1, "the money should reach several levels, reaches " + target);
+        LevelUpOutcome quote = b.QuoteLevelUp(target);
+        Assert.True(quote.Done, quote.ToString());
+        Assert.Equal(quote.Cost!.Symbolize(2), up.costText!.text);
+
+        BigInteger before = play.Country.Money!.Value;
+        ClickByPath(play, up.gameObject);
+        Assert.Equal(target, b.level);
+        Assert.Equal(before - quote.Cost, play.Country.Money!.Value);
+
+        // with money for not even one level, the face shows the next level's price
+        lock (play.Country.EconomyLock)
+            play.Country.Money.Remove(play.Country.Money.Value);
+        play.Frames(2);
+        Assert.Equal(b.GetLevelUpCost(b.level, b.level + 1).Symbolize(2), up.costText.text);
+        Assert.Empty(play.Errors.Errors);
+    }
+}
