@@ -125,4 +125,54 @@ public sealed class PlotPanelsTests : IDisposable
         Assert.Equal(b.GetLevelUpCost(b.level, b.level + 1).Symbolize(2), up.costText.text);
         Assert.Empty(play.Errors.Errors);
     }
+
+    [Fact]
+    public void TheStopButton_Toggles_AndTheStateOutlivesARelaunch()
+    {
+        int plotId;
+        using (CountryPlay play = new CountryPlay(_data).Start())
+        {
+            DeedButton plot = Build(play);
+            play.CloseAnnouncements();
+            plotId = plot.deed!.sid;
+            BuildingPanel dialog = OpenDialog(play, plot);
+            Button stop = dialog.infoTab!.stopWorkingButton!;
+            Assert.Equal(BuildingInfoTab.StopKey, dialog.infoTab.StopButtonKey);
+            ClickByPath(play, stop.gameObject);
+            Assert.Equal(BuildingState.Stopped, plot.deed.building.state);
+            Assert.Equal(BuildingInfoTab.ResumeKey, dialog.infoTab.StopButtonKey);
+            Assert.Equal(Feedback.Text(BuildingInfoTab.ResumeKey), UiKit.ButtonLabel(stop)!.text);
+            play.Quit();
+        }
+
+        using (CountryPlay play = new CountryPlay(_data).Start())
+        {
+            play.Fast();
+            play.PlaySeconds(10);
+            DeedButton plot = play.Map.GetDeedButton(plotId)!;
+            Building b = plot.deed!.building;
+            Assert.Equal(BuildingState.Stopped, b.state);
+            BuildingPanel dialog = OpenDialog(play, plot);
+            Assert.Equal(BuildingInfoTab.ResumeKey, dialog.infoTab!.StopButtonKey);
+
+            long now = Game.GetTimeMillis();
+            ClickByPath(play, dialog.infoTab.stopWorkingButton!.gameObject);
+            Assert.NotEqual(BuildingState.Stopped, b.state);
+            Assert.Equal(BuildingInfoTab.StopKey, dialog.infoTab.StopButtonKey);
+            // a fresh cycle from the press on: the time it stood still is not caught up
+            Assert.InRange(b.lastTime, now, Game.GetTimeMillis());
+            Product wheat = play.Country.Products[0];
+            BigInteger stock = wheat.Count;
+            wheat.AutomaticSelling = false;
+            play.PlaySeconds(10);
+            Assert.True(wheat.Count > stock, "the resumed farm did not produce");
+            play.Quit();
+        }
+
+        using (CountryPlay play = new CountryPlay(_data).Start())
+        {
+            Assert.NotEqual(BuildingState.Stopped, play.Map.GetDeedButton(plotId)!.deed!.building.state);
+            Assert.Empty(play.Errors.Errors);
+        }
+    }
 }
