@@ -175,4 +175,21 @@ public sealed class PlotPanelsTests : IDisposable
             Assert.Empty(play.Errors.Errors);
         }
     }
+
+    [Fact]
+    public void TheRecipeInformation_ShowsOneStarSlotFewerThanTheStarCurvesPoints()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        DeedButton plot = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: true, IsConstructed: false });
+        ClickByPath(play, plot.button!.gameObject);
+        FactoryBar row = BuildPanel.Instance!.GetFactoryBarByIndex(0)!;
+        RecipeBar recipe = row.GetComponentsInChildren<RecipeBar>().First(r => r.isActiveAndEnabled);
+        ClickByPath(play, recipe.gameObject);
+
+        RecipeInfoPanel info = RecipeInfoPanel.Instance!;
+        Assert.True(info.IsDisplaying);
+        int points = row.factory!.StarCurve!.points.Length;
+        Assert.Equal(points - 1, info.starGrid!.starCount);
+        Assert.Equal(points - 1, info.starGrid.GetComponentsInChildren<StarBar>().Count(s => s.gameObject.activeSelf));
+    }
 }
