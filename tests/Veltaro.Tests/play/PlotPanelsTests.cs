@@ -192,4 +192,40 @@ public sealed class PlotPanelsTests : IDisposable
         Assert.Equal(points - 1, info.starGrid!.starCount);
         Assert.Equal(points - 1, info.starGrid.GetComponentsInChildren<StarBar>().Count(s => s.gameObject.activeSelf));
     }
+
+    [Fact]
+    public void TheDialogsStarBadge_FollowsTheShownPlot()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        KeepStock(play);
+        Give(play, 100_000_000);
+        DeedButton a = Build(play);
+        play.CloseAnnouncements();
+        DeedButton b = Build(play);
+        play.CloseAnnouncements();
+        Building ba = a.deed!.building;
+        Assert.True(ba.UpToLevel(ba.MaxLevel).Done);
+        Assert.True(ba.IsCanUpStar);
+        play.Frames(2);
+        GameObject badge = UpstarNoticeEffect.Instance!.notifyUI!;
+
+        BuildingPanel dialog = OpenDialog(play, a);
+        Assert.True(badge.activeInHierarchy, "the badge should be lit on a plot that can raise a star");
+        ClickByPath(play, dialog.nextToBuildBuildingButton!.gameObject);
+        Assert.Same(b.deed, dialog.deed);
+        Assert.False(b.deed!.building.IsCanUpStar);
+        Assert.False(badge.activeSelf, "the badge stayed lit on a plot that cannot raise a star");
+
+        // back on the first plot it lights again; once raised (from the dialog's own button) it goes out
+        ClickByPath(play, dialog.BeforeBuildBuildingButton!.gameObject);
+        Assert.Same(a.deed, dialog.deed);
+        Assert.True(badge.activeSelf);
+        ClickByPath(play, dialog.uplevelButton!.gameObject);
+        UpStarPanel stars = UpStarPanel.Instance!;
+        Assert.True(stars.IsDisplaying);
+        stars.OnClickUpStar();
+        play.Frames(2);
+        Assert.Equal(1, ba.star);
+        Assert.False(badge.activeSelf, "the badge stayed lit after the star was raised");
+    }
 }

@@ -118,6 +118,8 @@ public class BuildingInfoTab : DisplayObject
             starGrid.Show(b.star, b.StarsCount, affordable);
             shownStar = b.star;
         }
+        // the dialog's star badge follows the plot shown, whatever the star row showed before
+        UpstarNoticeEffect.SetUINotify(affordable);
         RefreshStopButton(b);
 
         if (!(isFinishStepUpLevel && isStepSliderSetOne) && ShowMilestone(b, level))
