@@ -228,4 +228,35 @@ public sealed class PlotPanelsTests : IDisposable
         Assert.Equal(1, ba.star);
         Assert.False(badge.activeSelf, "the badge stayed lit after the star was raised");
     }
+
+    [Fact]
+    public void AStepTab_ClicksOnce_AndEveryStepTabIsLabelledFromItsKey()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        DeedButton plot = Build(play);
+        play.CloseAnnouncements();
+        BuildingPanel dialog = OpenDialog(play, plot);
+        List<UpLevelTab> tabs = dialog.upLevelTabGroup!.tabs.OfType<UpLevelTab>().ToList();
+        Assert.NotEmpty(tabs);
+        foreach (UpLevelTab tab in tabs)
+        {
+            string expected = tab.isMax ? Feedback.Text("buildingui.UplevelMax") : Feedback.Format("buildingui.UplevelNumber", tab.level);
+            Assert.Equal(expected, tab.gameObject.Find("Label")!.GetComponent<Text>()!.text);
+        }
+
+        var played = new List<string>();
+        void OnPlayed(AudioClip? clip) => played.Add(clip?.name ?? "none");
+        Feedback.Played += OnPlayed;
+        try
+        {
+            ClickByPath(play, tabs[1].gameObject);
+        }
+        finally
+        {
+            Feedback.Played -= OnPlayed;
+        }
+        Assert.Same(tabs[1], dialog.GetPicthOnUpLevelTab());
+        Assert.Equal(tabs[1].level, play.Country.selectUplevel);
+        Assert.Equal([Game.audios!.ordinaryClip!.name], played);
+    }
 }
