@@ -259,4 +259,43 @@ public sealed class PlotPanelsTests : IDisposable
         Assert.Equal(tabs[1].level, play.Country.selectUplevel);
         Assert.Equal([Game.audios!.ordinaryClip!.name], played);
     }
+
+    [Fact]
+    public void TheNewRecipeDialog_AnnouncesOnlyARecipeNewToTheCountry_AndWaitsForOpenDialogs()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        KeepStock(play);
+        Give(play, 100_000_000);
+        UnlockNewRecipePanel announcement = UnlockNewRecipePanel.Instance!;
+        play.Fast();
+        play.PlaySeconds(5);
+        play.CloseAnnouncements(); // whatever the start-up announced
+
+        // the first farm announces its recipe once it is new; the second farm does not
+        Recipe wheat = play.Country.Factories[0].GetFirstRecipe()!;
+        bool known = wheat.isAnnounced;
+        Build(play);
+        play.PlaySeconds(5);
+        Assert.Equal(!known, announcement.IsDisplaying);
+        play.CloseAnnouncements();
+        Build(play);
+        play.PlaySeconds(5);
+        Assert.False(announcement.IsDisplaying, "a second farm announced a recipe the country knows");
+
+        // a new factory's recipe waits while a dialog is open, and shows once it is closed (real time, so the
+        // dialog opens before the announcement is due)
+        play.Fast(1);
+        DeedButton mill = Build(play, 1);
+        Assert.False(mill.deed!.building.factory!.GetFirstRecipe()!.isAnnounced);
+        BuildingPanel dialog = OpenDialog(play, mill);
+        play.PlaySeconds(5);
+        Assert.False(announcement.IsDisplaying, "the announcement landed on top of an open dialog");
+        Assert.Equal([mill.deed.building.factory.GetFirstRecipe()!], announcement.Waiting);
+        ClickByPath(play, dialog.closeButton!.gameObject);
+        Assert.True(announcement.IsDisplaying);
+        Assert.Equal(Feedback.Format("recipe.Unlock", mill.deed.building.factory.GetFirstRecipe()!.Name), announcement.infoImage!.text);
+        ClickByPath(play, announcement.okButton!.gameObject);
+        Assert.False(announcement.IsDisplaying);
+        Assert.Empty(play.Errors.Errors);
+    }
 }
