@@ -298,4 +298,33 @@ public sealed class PlotPanelsTests : IDisposable
         Assert.False(announcement.IsDisplaying);
         Assert.Empty(play.Errors.Errors);
     }
+
+    [Fact]
+    public void TheUnlockPlotDialog_OfAPlotWithoutAnEffect_ClosesUpAroundThePrice()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        DeedButton plot = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: false, HasEffect: false } && b.button != null
+                                                          && b.area != null && b.area.IsUnlocked);
+        if (!plot.isActiveAndEnabled)
+        {
+            play.Map.MoveToDeedButton(plot);
+            play.Host.Step();
+        }
+        ClickByPath(play, plot.button!.gameObject);
+        UnlockDeedPanel dialog = UnlockDeedPanel.Instance!;
+        Assert.True(dialog.IsDisplaying);
+        play.Frames(2);
+
+        RectTransform card = dialog.panelRect!;
+        RectTransform payment = (RectTransform)card.gameObject.Find("Body")!.Find("Payment")!.transform;
+        var cardCorners = new Vector3[4];
+        var payCorners = new Vector3[4];
+        card.GetWorldCorners(cardCorners);
+        payment.GetWorldCorners(payCorners);
+        float scale = card.lossyScale.Y;
+        float below = (payCorners[0].Y - cardCorners[0].Y) / scale;
+        Assert.InRange(below, 0, DialogShell.Padding + 1);
+        float header = (cardCorners[1].Y - payCorners[1].Y) / scale;
+        Assert.InRange(header, UiKit.HeaderHeight, UiKit.HeaderHeight + 60);
+    }
 }
