@@ -327,4 +327,33 @@ public sealed class PlotPanelsTests : IDisposable
         float header = (cardCorners[1].Y - payCorners[1].Y) / scale;
         Assert.InRange(header, UiKit.HeaderHeight, UiKit.HeaderHeight + 60);
     }
+
+    [Fact]
+    public void TheStarUpDialog_ShowsTheOutputACycleBeforeAndAfter_AndTheRaiseMakesItUpWithinAFewLevels()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        KeepStock(play);
+        Give(play, 100_000_000);
+        DeedButton plot = Build(play);
+        play.CloseAnnouncements();
+        Building b = plot.deed!.building;
+        Assert.True(b.UpToLevel(b.MaxLevel).Done);
+        play.Frames(2);
+        long now = Game.GetTimeMillis();
+        BigInteger Output(int star, int level) => b.CalculateRecipeInputOutput(now, b.recipeId, star, level).outputs.Aggregate(new BigInteger(), (s, a) => s + a.amount);
+        BigInteger before = Output(0, b.MaxLevel), after = Output(1, 1);
+
+        ClickByPath(play, plot.upLevelButton!.gameObject);
+        UpStarPanel dialog = UpStarPanel.Instance!;
+        Assert.True(dialog.IsDisplaying);
+        UpStarTipsBar row = dialog.tipsContainer!.GetComponentsInChildren<UpStarTipsBar>().Single(r => r.isActiveAndEnabled && r.state == UpStarState.raiseProduct);
+        Assert.Equal(Feedback.Text("upStarui.Capacity"), row.nameText!.text);
+        Assert.Equal(Feedback.Format("upStarui.CycleOutput", before.Symbolize(2), after.Symbolize(2)), row.stateNameText!.text);
+
+        ClickByPath(play, dialog.unStarbutton!.gameObject);
+        Assert.Equal((1, 1), (b.star, b.level));
+        Assert.Equal(after, Output(b.star, b.level));
+        Assert.True(Output(1, 4) >= before, "four levels after the raise the farm makes less than before it");
+        Assert.Empty(play.Errors.Errors);
+    }
 }
