@@ -121,6 +121,30 @@ public sealed class BuildingProductionTests : IDisposable
         Assert.Equal((time, time + cycle), (b.lastTime, b.nextTime));
     }
 
+    /// <summary>
+    /// A cycle of the mill that started at 1000 and ended at 5000 with (<paramref name="pending"/>) or without pending
+    /// outputs; the step comes at 13000 with stock for many cycles. Without outputs lastTime stays at the cycle's
+    /// start, so the catch-up counts the 3 cycles from 1000 (2 produced at once), not the 2 from 5000.
+    /// </summary>
+    [Theory]
+    [InlineData("one flour pending: counted from the end, 1 + 1 at once", true, 2L)]
+    [InlineData("nothing pending: counted from the start, 2 at once", false, 2L)]
+    public void CatchingUp_CountsFromTheStartOfACycleThatHadNoPendingOutputs(string name, bool pending, long flourAfter)
+    {
+        Building b = _w.Place(1, _w.Mill);
+        b.state = BuildingState.Producing;
+        b.lastTime = 1000;
+        b.nextTime = 5000;
+        b.lastCycle = 4000;
+        b.nextProducts = pending ? [new BigProductAmount(_w.Flour.sid, 1)] : null;
+        BuildingWorld.SetStock(_w.Wheat, 300);
+
+        Assert.True(b.TryProduce(13000), name);
+
+        Assert.Equal(flourAfter, N(_w.Flour.Count));
+        Assert.Equal((13000L, 17000L), (b.lastTime, b.nextTime));
+    }
+
     [Fact]
     public void TheLeader_IsPaidPerCycleAndPerUnit_ForTheFinishedCycleAndTheCaughtUpOnes()
     {

@@ -190,14 +190,14 @@ public sealed class BuildingPanelTests : IDisposable
     }
 
     [Fact]
-    public void Stopping_twice_reports_success_then_that_it_is_already_stopped()
+    public void The_stop_button_stops_then_resumes_and_reports_each()
     {
         Building b = _s.ShowPlot(1, _s.World.Farm, 3);
         _s.Press(Panel.infoTab!.stopWorkingButton);
         Assert.Equal(BuildingState.Stopped, b.state);
         _s.Press(Panel.infoTab.stopWorkingButton);
-        Assert.Equal(BuildingState.Stopped, b.state);
-        Assert.Equal(["building.StopSuccess", "building.Stopping"], _s.Told);
+        Assert.NotEqual(BuildingState.Stopped, b.state);
+        Assert.Equal(["building.StopSuccess", "building.ResumeSuccess"], _s.Told);
     }
 
     // Milestones at levels 1 (factor q) and 5 (factor 6); at level 3 with the step of one level the target is 4.

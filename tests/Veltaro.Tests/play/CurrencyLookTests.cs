@@ -62,7 +62,7 @@ public sealed class CurrencyLookTests : IDisposable
         Assert.True(unlock.IsDisplaying);
         Assert.Same(crown, unlock.moneyIconImage!.sprite);
         Assert.Same(crown, PriceButton.Of(unlock.moneyUnlockButton!.gameObject)!.icon!.sprite);
-        Assert.Equal("coins", PriceButton.Of(unlock.tokenUnlockButton!.gameObject)!.icon!.sprite!.name);
+        Assert.Same(SpriteLibrary.Shared.Get("coins"), PriceButton.Of(unlock.tokenUnlockButton!.gameObject)!.icon!.sprite);
 
         // no coins: the coin button says so in coins, and nothing is unlocked
         Player player = Player.CreateSingleton();

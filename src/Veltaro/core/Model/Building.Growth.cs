@@ -302,6 +302,31 @@ public sealed partial class Building
     }
 
     /// <summary>
+    /// Resumes a stopped building with a fresh cycle: it waits again from now (the time it stood still is not
+    /// caught up) and the first cycle starts at once when the stock allows. False when it was not stopped. Takes
+    /// the country's economy lock.
+    /// </summary>
+    public bool Resume() => Resume(Game.GetTimeMillis());
+
+    internal bool Resume(long now)
+    {
+        ICountryEconomy? c = country;
+        lock (c?.EconomyLock ?? this)
+        {
+            if (state != BuildingState.Stopped || factoryId == 0)
+                return false;
+            state = BuildingState.Waiting;
+            produceState = ProduceState.Waiting;
+            // a start time of 0 means "never produces"
+            lastTime = Math.Max(now, 1);
+            if (c != null)
+                TryProduce(lastTime);
+            SaveAfterChange();
+            return true;
+        }
+    }
+
+    /// <summary>
     /// The products that would run short after switching to another recipe: outputs of the current recipe that
     /// the new one lacks, that the country consumes, and that no other building makes. Empty for the current
     /// recipe or one the factory does not list.

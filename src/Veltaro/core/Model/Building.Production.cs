@@ -121,11 +121,7 @@ public sealed partial class Building
             lastTime = nextTime;
             TryReward4Produce(c, 1, total);
         }
-        else if (state == BuildingState.Producing)
-        {
-            // a cycle whose outputs all came out 0 still ends at its end time; the catch-up counts from there
-            lastTime = nextTime;
-        }
+        // a cycle without pending outputs leaves lastTime at its start, so the catch-up counts from there
         nextProducts = null;
         nextTime = 0;
         nextMaterials = null;

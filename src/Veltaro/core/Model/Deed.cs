@@ -349,7 +349,8 @@ public sealed class Deed : SampleUnlockable
 
     /// <summary>
     /// Announces the new building's first recipe: the recipe interstitial when the recipe asks for one that has
-    /// not been shown (its completion marks it shown), else the new-recipe panel.
+    /// not been shown (its completion marks it shown), else the new-recipe panel, only for a recipe new to the
+    /// country (the announcement is remembered and saved, so every later building of the factory stays quiet).
     /// </summary>
     public void CheckNotification()
     {
@@ -367,7 +368,12 @@ public sealed class Deed : SampleUnlockable
             });
             return;
         }
-        services?.ShowNewRecipe(this, first);
+        if (first.isAnnounced || services == null)
+            return;
+        first.isAnnounced = true;
+        first.UpdatePlayerPrefs();
+        PreferencesFactory.Save();
+        services.ShowNewRecipe(this, first);
     }
 
     /// <summary>

@@ -15,6 +15,7 @@ public sealed class Recipe : Sample
 {
     public const string UnlockedPrefsKey = "IS_Unlock";
     public const string AdvertShownPrefsKey = "IS_AdvertShown";
+    public const string AnnouncedPrefsKey = "IS_Announced";
 
     /// <summary>Configured inputs of one cycle.</summary>
     public ProductAmount[] rawMaterials = [];
@@ -33,6 +34,9 @@ public sealed class Recipe : Sample
 
     /// <summary>The recipe's advert has been shown.</summary>
     public bool isAdvertShown;
+
+    /// <summary>The new-recipe dialog has announced the recipe to the country (once; later buildings stay quiet).</summary>
+    public bool isAnnounced;
 
     private readonly object _mergeGate = new();
     private volatile Merged? _merged;
@@ -111,12 +115,14 @@ public sealed class Recipe : Sample
     {
         IsUnlocked = GetPrefsBool(UnlockedPrefsKey, false);
         isAdvertShown = GetPrefsBool(AdvertShownPrefsKey, false);
+        isAnnounced = GetPrefsBool(AnnouncedPrefsKey, false);
     }
 
     public override void UpdatePlayerPrefs()
     {
         SetPrefsBool(UnlockedPrefsKey, IsUnlocked);
         SetPrefsBool(AdvertShownPrefsKey, isAdvertShown);
+        SetPrefsBool(AnnouncedPrefsKey, isAnnounced);
     }
 
     public bool HasOutputProduct(int productId) => Contains(Outputs, productId);

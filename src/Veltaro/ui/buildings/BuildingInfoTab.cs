@@ -112,12 +112,15 @@ public class BuildingInfoTab : DisplayObject
         if (factroyIcon != null)
             Utils.LimitImage(factroyIcon, factory?.GetIcon(), maxImageSize);
 
+        bool affordable = b.IsCanUpStar && BuildingUi.MoneyNow(b.country) >= b.GetNextUpStarCost();
         if (isRefreshStarGrid && starGrid != null)
         {
-            bool affordable = b.IsCanUpStar && BuildingUi.MoneyNow(b.country) >= b.GetNextUpStarCost();
             starGrid.Show(b.star, b.StarsCount, affordable);
             shownStar = b.star;
         }
+        // the dialog's star badge follows the plot shown, whatever the star row showed before
+        UpstarNoticeEffect.SetUINotify(affordable);
+        RefreshStopButton(b);
 
         if (!(isFinishStepUpLevel && isStepSliderSetOne) && ShowMilestone(b, level))
         {
@@ -199,15 +202,27 @@ public class BuildingInfoTab : DisplayObject
             Refresh();
     }
 
+    /// <summary>The stop button's label while the building runs, and while it stands stopped.</summary>
+    public const string StopKey = "buildingui.Stop", ResumeKey = "buildingui.Resume";
+
     /// <summary>
-    /// Stops the building. The check and the stop are one step under the country's lock (the production step
-    /// changes the state from its own thread), so a second press always finds it stopped.
+    /// The stop button toggles: it stops a running building and resumes a stopped one with a fresh cycle. Each
+    /// change is one step under the country's lock (the production step changes the state from its own thread).
     /// </summary>
     public void OnCilckStopWorking()
     {
         Building? b = deed?.building;
         if (b == null || !b.IsConstructed)
             return;
+        if (b.Cycle.State == BuildingState.Stopped)
+        {
+            if (!b.Resume())
+                return;
+            Refresh();
+            GameManager.SafeQueueMessage(new BuildingStateMessgae(deed!.sid, BuildingMessage.stopWorking));
+            BuildingUi.Tell(BuildingUi.Text("building.ResumeSuccess"));
+            return;
+        }
         if (!b.SetToStop())
         {
             BuildingUi.Tell(BuildingUi.Text("building.Stopping"));
@@ -217,6 +232,30 @@ public class BuildingInfoTab : DisplayObject
         GameManager.SafeQueueMessage(new BuildingStateMessgae(deed!.sid, BuildingMessage.stopWorking));
         BuildingUi.Tell(BuildingUi.Text("building.StopSuccess"));
     }
+
+    /// <summary>The stop button says what a press will do: "Stop" on the blue face, "Resume" on the green one.</summary>
+    private void RefreshStopButton(Building b)
+    {
+        if (stopWorkingButton == null)
+            return;
+        bool stopped = b.Cycle.State == BuildingState.Stopped;
+        string key = stopped ? ResumeKey : StopKey;
+        if (stopWorkingButton.GetComponentInChildren<LocaliseText>() is { } loc && loc.Key != key)
+        {
+            loc.Key = key;
+            if (loc.textComponent != null)
+                loc.textComponent.text = BuildingUi.Text(key);
+        }
+        if (stopWorkingButton.targetGraphic is Image face)
+        {
+            Veltaro.Engine.Sprite? look = SpriteLibrary.Shared.Get(stopped ? "button_success" : "button_secondary");
+            if (!ReferenceEquals(face.sprite, look))
+                face.sprite = look;
+        }
+    }
+
+    /// <summary>The label the stop button shows now (its text key).</summary>
+    public string StopButtonKey => stopWorkingButton?.GetComponentInChildren<LocaliseText>()?.Key ?? string.Empty;
 
     public void OnClickShowUpStarTips()
     {

@@ -19,11 +19,14 @@ public sealed partial class BuildingPanel
         int i = 0;
         foreach (UpLevelTab tab in StepTabs())
         {
+            // the tab labels itself through its keys
+            if (tab.levelTexts.Length == 0 && tab.gameObject.Find("Label")?.GetComponent<Text>() is { } label)
+                tab.levelTexts = [label];
             if (i < steps.Length)
                 tab.InitData(steps[i]);
+            else
+                tab.Refresh();
             i++;
-            if (tab.gameObject.Find("Label")?.GetComponent<Text>() is { } label)
-                label.text = tab.level == 0 ? "Max" : "x" + tab.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
@@ -45,8 +48,6 @@ public sealed partial class BuildingPanel
             c.UpdatePlayerPrefs();
             PreferencesFactory.Save();
         }
-        Feedback.Ordinary();
-        if (IsDisplaying)
-            Refresh();
+        // the tab itself plays the click and redraws the dialog
     }
 }

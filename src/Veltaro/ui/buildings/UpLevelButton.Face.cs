@@ -85,7 +85,10 @@ public sealed partial class UpLevelButton
             return;
         }
         int n = costCurve?.MaxLevel ?? 0;
-        int target = b.level + (selectUplevel == 0 ? 1 : selectUplevel);
+        Money? money = country?.Money;
+        if (money == null)
+            return;
+        int target = TapTarget(b, money);
         if (costText == null || target > n || target <= b.level)
             return;
         BigInteger cost = CostTo(b, target);

@@ -66,6 +66,8 @@ public sealed partial class UpLevelButton : LongPressButton
     private BigInteger _starCost = new();
     private BigInteger? _shownCost;
     private BigInteger? _shownStarCost;
+    private BigInteger? _maxMoney;
+    private int _maxLevel = -1, _maxStar = -1, _maxTarget;
     private Face _face = Face.None;
     private int _decoration = -2;
     private int _chosenStep = -1;
@@ -157,10 +159,31 @@ public sealed partial class UpLevelButton : LongPressButton
         if (b == null || money == null || b.IsReachLevelMax || b.IsCanUpStar)
             return false;
         int n = costCurve?.MaxLevel ?? 0;
-        int target = b.level + (selectUplevel == 0 ? 1 : selectUplevel);
+        int target = TapTarget(b, money);
         if (target > n || target <= b.level)
             return false;
         return money.Value >= CostTo(b, target);
+    }
+
+    /// <summary>
+    /// The level a tap raises to, so the face shows the price of what a tap buys: the level plus the step, or for
+    /// the step 0 the highest level the money reaches (one level up when not even that one is affordable, so a
+    /// short purse sees the next price). The highest affordable level is asked again only when the money, level
+    /// or star changed.
+    /// </summary>
+    private int TapTarget(Building b, Money money)
+    {
+        if (selectUplevel != 0)
+            return b.level + selectUplevel;
+        BigInteger held = money.Value;
+        if (!ReferenceEquals(held, _maxMoney) || b.level != _maxLevel || b.star != _maxStar)
+        {
+            _maxTarget = b.GetMaxUpLevelCount();
+            _maxMoney = held;
+            _maxLevel = b.level;
+            _maxStar = b.star;
+        }
+        return Math.Max(_maxTarget, b.level + 1);
     }
 
     /// <summary>The building's price from the current level to <paramref name="target"/>, asked once per level, star and target.</summary>
@@ -367,7 +390,8 @@ public sealed partial class UpLevelButton : LongPressButton
         base.OnCloned(source);
         buildingSteps = new Queue<string>();
         _costLevel = _costStar = _costTarget = _starCostStar = -1;
-        _shownCost = _shownStarCost = null;
+        _shownCost = _shownStarCost = _maxMoney = null;
+        _maxLevel = _maxStar = -1;
         _face = Face.None;
         _decoration = -2;
         _noticeOn = false;

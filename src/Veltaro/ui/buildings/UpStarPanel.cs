@@ -85,10 +85,26 @@ public sealed class UpStarPanel : GameDialog<UpStarPanel>
             starGrid.isUpStar = true;
             starGrid.Refresh();
         }
-        RefreshTips(b.GetNextStarRecipe());
+        RefreshTips(b, b.GetNextStarRecipe());
     }
 
-    private void RefreshTips(Recipe? recipe)
+    /// <summary>What the running recipe makes a cycle now, and at level 1 of the next star (what the raise leaves).</summary>
+    public static (BigInteger Now, BigInteger After) CycleOutput(Building b)
+    {
+        long time = Game.GetTimeMillis();
+        return (Total(b.CalculateRecipeInputOutput(time, b.recipeId, b.star, b.level)),
+            Total(b.CalculateRecipeInputOutput(time, b.recipeId, b.star + 1, 1)));
+    }
+
+    private static BigInteger Total(RecipeData rd)
+    {
+        var sum = new BigInteger();
+        foreach (ProductAmount a in rd.outputs)
+            sum += a.amount;
+        return sum;
+    }
+
+    private void RefreshTips(Building b, Recipe? recipe)
     {
         if (tipsContainer == null)
             return;
@@ -96,7 +112,14 @@ public sealed class UpStarPanel : GameDialog<UpStarPanel>
         if (recipe != null)
             rows.Add(UpStarState.newRecipe);
         rows.AddRange([UpStarState.raiseProduct, UpStarState.delayTime, UpStarState.raiseUpPrice, UpStarState.resetLevel]);
-        new RowList<UpStarTipsBar>(tipsContainer).Show(rows, (row, state, _) => row.Refresh(state, recipe));
+        (BigInteger now, BigInteger after) = CycleOutput(b);
+        string output = Feedback.Format("upStarui.CycleOutput", now.Symbolize(2), after.Symbolize(2));
+        new RowList<UpStarTipsBar>(tipsContainer).Show(rows, (row, state, _) =>
+        {
+            row.Refresh(state, recipe);
+            if (state == UpStarState.raiseProduct)
+                row.ShowState(output);
+        });
     }
 
     /// <summary>The raise button.</summary>

@@ -49,6 +49,13 @@ public class UpStarTipsBar : DisplayObject
         this.state = state;
     }
 
+    /// <summary>Replaces the row's state text (the output row shows the amounts a cycle before and after).</summary>
+    public void ShowState(string text)
+    {
+        if (stateNameText != null)
+            stateNameText.text = text;
+    }
+
     private void Set(Sprite? icon, Sprite? stateSprite, string name, string stateName)
     {
         if (iconImage != null)

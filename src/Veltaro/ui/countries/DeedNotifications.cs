@@ -24,7 +24,7 @@ public sealed class DeedNotifications : IDeedNotifications
 
     public void ShowNewRecipe(Deed deed, Recipe recipe)
     {
-        UnlockNewRecipePanel.Instance?.Show(deed, recipe);
+        UnlockNewRecipePanel.Instance?.Announce(deed, recipe);
         Player.OnRecipeOpened(recipe);
     }
 }

@@ -39,7 +39,8 @@ public sealed class RecipeInfoPanel : GameDialog<RecipeInfoPanel>
             nameText.text = recipe.Name;
         if (iconImage != null)
             iconImage.sprite = recipe.GetIcon() ?? SpriteLibrary.Shared.Get(SpriteLibrary.PlaceholderName);
-        starGrid?.Show(levelRecipe.star, Math.Max(0, starCount - 1), false);
+        // the star row keeps one slot fewer than the curve's points by itself
+        starGrid?.Show(levelRecipe.star, starCount, false);
         if (productGrid != null)
         {
             productGrid.country = country;

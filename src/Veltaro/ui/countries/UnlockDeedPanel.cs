@@ -99,6 +99,10 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         factoryCount = 0;
         bool hasEffect = deed is { HasEffect: true };
         deedInfoPanel?.SetActive(hasEffect);
+        // without an effect its slot leaves the column and the card closes up around the price
+        deedInfoPanel?.transform.parent?.gameObject.SetActive(hasEffect);
+        if (panelRect != null)
+            DialogShell.FitCardToBody(panelRect);
         if (!hasEffect || deed == null)
             return;
         if (textDeedEffect != null)
@@ -185,7 +189,7 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
             GameObject body = shell.Body(spacing: 0).gameObject;
             shell.Gap(3);
 
-            // the plot's effect and the factories it applies to; its slot keeps the place while a plot without an effect hides it
+            // the plot's effect and the factories it applies to; a plot without an effect hides the slot and the card closes up
             RectTransform slot = UiKit.Box(body, "DeedInfoSlot", new Vector2(560, 250));
             RectTransform info = UiKit.Box(slot.gameObject, "DeedInfo", new Vector2(560, 250));
             Image infoBg = info.gameObject.AddComponent<Image>();

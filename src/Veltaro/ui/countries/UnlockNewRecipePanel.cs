@@ -38,6 +38,40 @@ public sealed class UnlockNewRecipePanel : GameDialog<UnlockNewRecipePanel>
         base.GameDestroy();
     }
 
+    /// <summary>Announcements waiting for the screen to be free of dialogs, oldest first.</summary>
+    private readonly Queue<(Deed Deed, Recipe Recipe)> _waiting = new();
+
+    /// <summary>Announcements not shown yet.</summary>
+    public int WaitingCount => _waiting.Count;
+
+    /// <summary>The recipes waiting to be announced, oldest first.</summary>
+    public IEnumerable<Recipe> Waiting => _waiting.Select(w => w.Recipe);
+
+    /// <summary>
+    /// Announces the recipe once no dialog is open (this one included), so it never lands on top of another dialog
+    /// and takes the tap meant for it.
+    /// </summary>
+    public void Announce(Deed deed, Recipe recipe)
+    {
+        _waiting.Enqueue((deed, recipe));
+        ShowNextWhenFree();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_waiting.Count > 0)
+            ShowNextWhenFree();
+    }
+
+    private void ShowNextWhenFree()
+    {
+        // an open dialog is one the player closes; the always-shown bubble layer does not count
+        if (IsDisplaying || DialogStack.Topmost() != null)
+            return;
+        (Deed d, Recipe r) = _waiting.Dequeue();
+        Show(d, r);
+    }
+
     public void Show(Deed deed, Recipe recipe)
     {
         Show();

@@ -135,6 +135,31 @@ public sealed class DialogShell
         return gap;
     }
 
+    /// <summary>
+    /// Sets the card's height to what it holds: the header, the body column's shown children with their spacing,
+    /// and the footer row. A dialog that hides a part of its body calls it so the card closes up around the rest.
+    /// </summary>
+    public static void FitCardToBody(RectTransform card)
+    {
+        GameObject? body = card.gameObject.Find(BodyName);
+        if (body == null || body.GetComponent<VerticalLayoutGroup>() is not { } column)
+            return;
+        float content = column.padding.vertical;
+        int shown = 0;
+        foreach (GameObject child in body.Children)
+        {
+            if (!child.activeSelf || LayoutUtility.IsIgnored(child) || child.transform is not RectTransform rt)
+                continue;
+            content += rt.sizeDelta.Y;
+            shown++;
+        }
+        content += column.spacing * Math.Max(0, shown - 1);
+        float bottom = Padding;
+        if (card.gameObject.Find(FooterName)?.transform is RectTransform footer)
+            bottom = Padding + (footer.offsetMax.Y - footer.offsetMin.Y) + Padding / 2f;
+        card.sizeDelta = new Vector2(card.sizeDelta.X, UiKit.HeaderHeight + Padding / 2f + content + bottom);
+    }
+
     private void FitBody()
     {
         if (_body == null)
