@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Veltaro;
 
@@ -248,26 +250,30 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
             a = b;
             b = t;
         }
-        int n = a.Length;
+        int n = a.Length, m = b.Length;
         if (n <= 2)
         {
             ulong x = a[0] | (n > 1 ? (ulong)a[1] << 32 : 0);
-            ulong y = b.Length == 0 ? 0 : b[0] | (b.Length > 1 ? (ulong)b[1] << 32 : 0);
+            ulong y = m == 0 ? 0 : b[0] | (m > 1 ? (ulong)b[1] << 32 : 0);
             return FromMagnitude(neg, (UInt128)x + y);
         }
         uint[] r = new uint[n];
+        // The loops run over the lengths checked above, so they index without bounds checks.
+        ref uint ra = ref MemoryMarshal.GetReference(a);
+        ref uint rb = ref MemoryMarshal.GetReference(b);
+        ref uint rr = ref MemoryMarshal.GetArrayDataReference(r);
         ulong carry = 0;
         int i = 0;
-        for (; i < b.Length; i++)
+        for (; i < m; i++)
         {
-            carry += (ulong)a[i] + b[i];
-            r[i] = (uint)carry;
+            carry += (ulong)Unsafe.Add(ref ra, i) + Unsafe.Add(ref rb, i);
+            Unsafe.Add(ref rr, i) = (uint)carry;
             carry >>= 32;
         }
         for (; carry != 0 && i < n; i++)
         {
-            carry += a[i];
-            r[i] = (uint)carry;
+            carry += Unsafe.Add(ref ra, i);
+            Unsafe.Add(ref rr, i) = (uint)carry;
             carry >>= 32;
         }
         if (i < n)
@@ -289,26 +295,29 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     /// <summary>The value of sign and |a| - |b| for |a| &gt; |b| (never out of range).</summary>
     private static BigInteger DiffMag(bool neg, ReadOnlySpan<uint> a, ReadOnlySpan<uint> b)
     {
-        int n = a.Length;
+        int n = a.Length, m = b.Length;
         if (n <= 2)
         {
             ulong x = a[0] | (n > 1 ? (ulong)a[1] << 32 : 0);
-            ulong y = b.Length == 0 ? 0 : b[0] | (b.Length > 1 ? (ulong)b[1] << 32 : 0);
+            ulong y = m == 0 ? 0 : b[0] | (m > 1 ? (ulong)b[1] << 32 : 0);
             return FromMagnitude(neg, x - y);
         }
         uint[] r = new uint[n];
+        ref uint ra = ref MemoryMarshal.GetReference(a);
+        ref uint rb = ref MemoryMarshal.GetReference(b);
+        ref uint rr = ref MemoryMarshal.GetArrayDataReference(r);
         long borrow = 0;
         int i = 0;
-        for (; i < b.Length; i++)
+        for (; i < m; i++)
         {
-            long d = (long)a[i] - b[i] + borrow;
-            r[i] = unchecked((uint)d);
+            long d = (long)Unsafe.Add(ref ra, i) - Unsafe.Add(ref rb, i) + borrow;
+            Unsafe.Add(ref rr, i) = unchecked((uint)d);
             borrow = d >> 32; // 0 or -1
         }
         for (; borrow != 0 && i < n; i++)
         {
-            long d = (long)a[i] + borrow;
-            r[i] = unchecked((uint)d);
+            long d = (long)Unsafe.Add(ref ra, i) + borrow;
+            Unsafe.Add(ref rr, i) = unchecked((uint)d);
             borrow = d >> 32;
         }
         if (i < n)
@@ -330,11 +339,13 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         if (len > maxLength)
             throw new ArithmeticException("Multiplication overflow.");
         uint[] r = new uint[len];
+        ref uint ra = ref MemoryMarshal.GetReference(a);
+        ref uint rr = ref MemoryMarshal.GetArrayDataReference(r);
         ulong carry = 0;
         for (int i = 0; i < n; i++)
         {
-            carry += (ulong)a[i] * m;
-            r[i] = (uint)carry;
+            carry += (ulong)Unsafe.Add(ref ra, i) * m;
+            Unsafe.Add(ref rr, i) = (uint)carry;
             carry >>= 32;
         }
         if (len > n)
@@ -429,6 +440,9 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         if (bi1._mag == null && bi2._mag == null)
         {
             long x = bi1._small, y = bi2._small;
+            // Two factors that fit an int cannot overflow a long.
+            if ((ulong)(x + 0x80000000L) <= uint.MaxValue && (ulong)(y + 0x80000000L) <= uint.MaxValue)
+                return new BigInteger(x * y);
             long high = Math.BigMul(x, y, out long low);
             if (high == (low >> 63))
                 return new BigInteger(low);
@@ -493,29 +507,48 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         int n = a.Length;
         // The top quotient word is the top dividend word over d: zero exactly when that word is smaller.
         int qlen = a[n - 1] >= d ? n : n - 1;
-        ulong rem = qlen == n ? 0 : a[n - 1];
-        if (qlen <= 2)
+        // Division by an invariant word (Moller and Granlund): the divisor is shifted to have its top bit set,
+        // the dividend is shifted with it word by word, and each quotient word comes from one multiplication
+        // by a precomputed reciprocal plus small corrections instead of a hardware division.
+        int s = BitOperations.LeadingZeroCount(d);
+        uint dn = d << s;
+        uint v = (uint)(ulong.MaxValue / dn - (1UL << 32));
+        ref uint ra = ref MemoryMarshal.GetArrayDataReference(a);
+        uint rem = s == 0 ? 0 : a[n - 1] >> (32 - s);
+        int i = n - 1;
+        uint[]? r = qlen > 2 ? new uint[qlen] : null;
+        ulong q64 = 0;
+        for (; i >= 0; i--)
         {
-            ulong q64 = 0;
-            for (int i = qlen - 1; i >= 0; i--)
+            uint w = Unsafe.Add(ref ra, i);
+            uint u0 = s == 0 ? w : (w << s) | (i > 0 ? Unsafe.Add(ref ra, i - 1) >> (32 - s) : 0);
+            ulong est = (ulong)v * rem + (((ulong)rem << 32) | u0);
+            uint q = unchecked((uint)(est >> 32) + 1);
+            uint rr = unchecked(u0 - q * dn);
+            if (rr > (uint)est)
             {
-                rem = (rem << 32) | a[i];
-                ulong q = rem / d;
-                rem -= q * d;
+                q = unchecked(q - 1);
+                rr = unchecked(rr + dn);
+            }
+            if (rr >= dn)
+            {
+                q++;
+                rr -= dn;
+            }
+            rem = rr;
+            if (r != null)
+            {
+                if (i < qlen)
+                    r[i] = q;
+            }
+            else
+            {
                 q64 = (q64 << 32) | q;
             }
-            remainder = (uint)rem;
+        }
+        remainder = rem >> s;
+        if (r == null)
             return FromMagnitude(neg, q64);
-        }
-        uint[] r = new uint[qlen];
-        for (int i = qlen - 1; i >= 0; i--)
-        {
-            rem = (rem << 32) | a[i];
-            ulong q = rem / d;
-            rem -= q * d;
-            r[i] = (uint)q;
-        }
-        remainder = (uint)rem;
         if (qlen == maxLength && !InRange(neg, r))
         {
             if (!quotientWanted)
@@ -781,35 +814,46 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
 
     private const uint Billion = 1_000_000_000;
 
-    /// <summary>Room for the nine-digit groups of any magnitude of the width (675 digits), taken two at a time.</summary>
+    /// <summary>Room for the nine-digit groups of any magnitude of the width (675 digits), taken four at a time.</summary>
     private const int MaxGroups = 76;
 
     /// <summary>
     /// Splits a non-zero magnitude into nine-digit groups, lowest first, with no zero group on top; returns
-    /// their count. Each pass over the words divides by 10^18 as two interleaved divisions by 10^9 (the
-    /// second consumes the first's quotient words as they come), so the two carry chains overlap.
+    /// their count. Each pass over the words divides by 10^36 as four chained divisions by 10^9 (each takes
+    /// the quotient words of the one before as they come), so the four carry chains overlap in time.
     /// </summary>
     private static int ToBillions(ReadOnlySpan<uint> mag, Span<uint> groups)
     {
         Span<uint> work = stackalloc uint[mag.Length];
         mag.CopyTo(work);
+        ref uint rw = ref MemoryMarshal.GetReference(work);
         int len = work.Length;
         int count = 0;
         while (len > 0)
         {
-            ulong r1 = 0, r2 = 0;
+            ulong r1 = 0, r2 = 0, r3 = 0, r4 = 0;
             for (int i = len - 1; i >= 0; i--)
             {
-                ulong x1 = (r1 << 32) | work[i];
-                ulong q1 = x1 / Billion;
-                r1 = x1 - q1 * Billion;
-                ulong x2 = (r2 << 32) | q1; // q1 < 2^32 as r1 < 10^9
-                ulong q2 = x2 / Billion;
-                r2 = x2 - q2 * Billion;
-                work[i] = (uint)q2;
+                // Every quotient word stays below 2^32 because every remainder is below 10^9.
+                ulong x = (r1 << 32) | Unsafe.Add(ref rw, i);
+                ulong q = x / Billion;
+                r1 = x - q * Billion;
+                x = (r2 << 32) | q;
+                q = x / Billion;
+                r2 = x - q * Billion;
+                x = (r3 << 32) | q;
+                q = x / Billion;
+                r3 = x - q * Billion;
+                x = (r4 << 32) | q;
+                q = x / Billion;
+                r4 = x - q * Billion;
+                Unsafe.Add(ref rw, i) = (uint)q;
             }
-            groups[count++] = (uint)r1;
-            groups[count++] = (uint)r2;
+            groups[count] = (uint)r1;
+            groups[count + 1] = (uint)r2;
+            groups[count + 2] = (uint)r3;
+            groups[count + 3] = (uint)r4;
+            count += 4;
             while (len > 0 && work[len - 1] == 0)
                 len--;
         }
