@@ -371,12 +371,8 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
             long s = unchecked(x + y);
             if (((x ^ s) & (y ^ s)) >= 0)
                 return new BigInteger(s);
-            Int128 w = (Int128)x + y;
-            return FromMagnitude(w < 0, (UInt128)(w < 0 ? -w : w));
         }
-        Span<uint> s1 = stackalloc uint[2], s2 = stackalloc uint[2];
-        ReadOnlySpan<uint> a = bi1.Magnitude(s1, out bool na), b = bi2.Magnitude(s2, out bool nb);
-        return AddSigned(na, a, nb, b, null);
+        return AddWide(bi1, bi2, subtract: false);
     }
 
     public static BigInteger operator -(BigInteger bi1, BigInteger bi2)
@@ -389,12 +385,22 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
             long d = unchecked(x - y);
             if (((x ^ y) & (x ^ d)) >= 0)
                 return new BigInteger(d);
-            Int128 w = (Int128)x - y;
+        }
+        return AddWide(bi1, bi2, subtract: true);
+    }
+
+    /// <summary>Sum or difference beyond the long field (kept apart so the long case stays small).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigInteger AddWide(BigInteger bi1, BigInteger bi2, bool subtract)
+    {
+        if (bi1._mag == null && bi2._mag == null)
+        {
+            Int128 w = subtract ? (Int128)bi1._small - bi2._small : (Int128)bi1._small + bi2._small;
             return FromMagnitude(w < 0, (UInt128)(w < 0 ? -w : w));
         }
         Span<uint> s1 = stackalloc uint[2], s2 = stackalloc uint[2];
         ReadOnlySpan<uint> a = bi1.Magnitude(s1, out bool na), b = bi2.Magnitude(s2, out bool nb);
-        return AddSigned(na, a, !nb, b, null);
+        return AddSigned(na, a, nb != subtract, b, null);
     }
 
     /// <summary>Negation; -(-2^2239) is out of range.</summary>
@@ -453,6 +459,13 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
             return bi2._small == 0 ? new BigInteger() : MulWord((bi1._small < 0) != (bi2._small < 0), bi1._mag, (uint)Abs(bi2._small));
         if (bi1._mag == null && Abs(bi1._small) <= uint.MaxValue)
             return bi1._small == 0 ? new BigInteger() : MulWord((bi1._small < 0) != (bi2._small < 0), bi2._mag!, (uint)Abs(bi1._small));
+        return MulWide(bi1, bi2);
+    }
+
+    /// <summary>Schoolbook product of two values of which neither is a one-word factor.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigInteger MulWide(BigInteger bi1, BigInteger bi2)
+    {
         Span<uint> s1 = stackalloc uint[2], s2 = stackalloc uint[2];
         ReadOnlySpan<uint> a = bi1.Magnitude(s1, out bool na), b = bi2.Magnitude(s2, out bool nb);
         bool neg = na != nb;
@@ -483,8 +496,25 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     {
         ArgumentNullException.ThrowIfNull(bi1);
         ArgumentNullException.ThrowIfNull(bi2);
-        if (bi1._mag != null && bi2._mag == null && bi2._small != 0 && Abs(bi2._small) <= uint.MaxValue)
-            return DivWord(bi1._small < 0, bi1._mag, bi2._small, out _);
+        if (bi2._mag == null && bi2._small != 0)
+        {
+            long x = bi1._small, y = bi2._small;
+            if (bi1._mag == null)
+            {
+                // Int-sized operands divide as words; otherwise as longs, except the one quotient beyond a long.
+                if ((ulong)(x + 0x80000000L) <= uint.MaxValue && (ulong)(y + 0x80000000L) <= uint.MaxValue)
+                {
+                    uint q32 = (uint)Abs(x) / (uint)Abs(y);
+                    return new BigInteger((x ^ y) < 0 ? -(long)q32 : q32);
+                }
+                if (x != long.MinValue || y != -1)
+                    return new BigInteger(x / y);
+            }
+            else if (Abs(y) <= uint.MaxValue)
+            {
+                return DivWord(x < 0, bi1._mag, y, out _);
+            }
+        }
         DivRem(bi1, bi2, out BigInteger q, out _, wantRemainder: false);
         return q;
     }
@@ -774,7 +804,12 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
             return _small.ToString(CultureInfo.InvariantCulture);
         if (IsZero)
             return "0";
+        return FormatWide(radix);
+    }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private string FormatWide(int radix)
+    {
         Span<uint> scratch = stackalloc uint[2];
         ReadOnlySpan<uint> mag = Magnitude(scratch, out bool neg);
         if (radix == 10)
