@@ -537,7 +537,7 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         int n = a.Length;
         // The top quotient word is the top dividend word over d: zero exactly when that word is smaller.
         int qlen = a[n - 1] >= d ? n : n - 1;
-        // Division by an invariant word (Moller and Granlund): the divisor is shifted to have its top bit set,
+        // Division by an invariant word: the divisor is shifted to have its top bit set,
         // the dividend is shifted with it word by word, and each quotient word comes from one multiplication
         // by a precomputed reciprocal plus small corrections instead of a hardware division.
         int s = BitOperations.LeadingZeroCount(d);
