@@ -1,35 +1,37 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
 using SN = System.Numerics.BigInteger;
 
 namespace Veltaro.Bench;
 
 /// <summary>
-/// Money arithmetic of the production step: 256 amounts of a given size (digits) added, multiplied by a
-/// price, compared, parsed from and printed to their decimal text. System.Numerics.BigInteger is the
-/// baseline; the game's type, a fixed 70-word layout and a range-checked wrapper over System.Numerics
-/// are measured against it.
+/// Money arithmetic of the production step, the game's number beside System.Numerics.BigInteger (the baseline
+/// of each category): 256 amounts of a given size (digits) added, subtracted, compared, multiplied and divided
+/// by a one-word unit price, parsed from and printed to their decimal text. The Target column gives the
+/// ratio to System.Numerics that the game's figure should stay within.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
+[Config(typeof(TargetConfig))]
 [SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 3, iterationCount: 10, launchCount: 1)]
 [IterationTime(120)]
 public class BigIntegerBenchmarks
 {
     private const int N = 256;
 
-    /// <summary>Decimal digits of the amounts: early game, mid game (beyond 64 bits), late game.</summary>
-    [Params(9, 24, 60)]
+    /// <summary>Decimal digits of the amounts: early game, mid game (beyond 64 bits), late game, end game.</summary>
+    [Params(9, 24, 60, 300)]
     public int Digits;
 
     private string[] _text = null!;
     private SN[] _sn = null!, _snPrice = null!;
     private BigInteger[] _v = null!, _vPrice = null!;
-    private Fixed70[] _f = null!, _fPrice = null!;
-    private NumericsWrapper[] _w = null!, _wPrice = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -46,32 +48,27 @@ public class BigIntegerBenchmarks
         _snPrice = price.Select(s => SN.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         _v = _text.Select(s => new BigInteger(s, 10)).ToArray();
         _vPrice = price.Select(s => new BigInteger(s, 10)).ToArray();
-        _f = _text.Select(Fixed70.Parse).ToArray();
-        _fPrice = price.Select(Fixed70.Parse).ToArray();
-        _w = _text.Select(NumericsWrapper.Parse).ToArray();
-        _wPrice = price.Select(NumericsWrapper.Parse).ToArray();
 
-        // Every candidate must compute the same numbers, or its timing means nothing.
+        // Both must compute the same numbers, or the timing means nothing.
         for (int i = 0; i < N; i++)
         {
             int j = (i + 1) % N;
-            string sum = (_sn[i] + _sn[j]).ToString(CultureInfo.InvariantCulture);
-            string product = (_sn[i] * _snPrice[i]).ToString(CultureInfo.InvariantCulture);
-            Check(sum, (_v[i] + _v[j]).ToString(), (_f[i] + _f[j]).ToString(), (_w[i] + _w[j]).ToString());
-            Check(product, (_v[i] * _vPrice[i]).ToString(), (_f[i] * _fPrice[i]).ToString(), (_w[i] * _wPrice[i]).ToString());
-            bool less = _sn[i] < _sn[j];
-            if ((_v[i] < _v[j]) != less || (_f[i] < _f[j]) != less || (_w[i] < _w[j]) != less)
+            Check(_sn[i] + _sn[j], _v[i] + _v[j]);
+            Check(_sn[i] - _sn[j], _v[i] - _v[j]);
+            Check(_sn[i] * _snPrice[i], _v[i] * _vPrice[i]);
+            Check(_sn[i] / _snPrice[i], _v[i] / _vPrice[i]);
+            if ((_v[i] < _v[(i + 7) % N]) != (_sn[i] < _sn[(i + 7) % N]))
                 throw new InvalidOperationException("comparison differs at " + i);
+            if (new BigInteger(_text[i], 10).ToString() != _text[i])
+                throw new InvalidOperationException("text does not round-trip at " + i);
         }
     }
 
-    private static void Check(string expected, params string[] actual)
+    private static void Check(SN expected, BigInteger actual)
     {
-        foreach (string a in actual)
-        {
-            if (a != expected)
-                throw new InvalidOperationException($"candidate printed {a}, expected {expected}");
-        }
+        string e = expected.ToString(CultureInfo.InvariantCulture);
+        if (actual.ToString() != e)
+            throw new InvalidOperationException($"the game computed {actual}, expected {e}");
     }
 
     private static string RandomDigits(Random rnd, int n)
@@ -104,59 +101,23 @@ public class BigIntegerBenchmarks
         return s;
     }
 
-    [Benchmark, BenchmarkCategory("Add")]
-    public Fixed70 Add_Fixed70()
-    {
-        Fixed70 s = new();
-        for (int i = 0; i < N; i++)
-            s = _f[i] + _f[(i + 1) % N];
-        return s;
-    }
+    // ---- subtract (half the differences change sign)
 
-    [Benchmark, BenchmarkCategory("Add")]
-    public NumericsWrapper Add_Wrapper()
-    {
-        NumericsWrapper s = _w[0];
-        for (int i = 0; i < N; i++)
-            s = _w[i] + _w[(i + 1) % N];
-        return s;
-    }
-
-    // ---- multiply (amount x unit price)
-
-    [Benchmark(Baseline = true), BenchmarkCategory("Multiply")]
-    public SN Mul_Numerics()
+    [Benchmark(Baseline = true), BenchmarkCategory("Subtract")]
+    public SN Sub_Numerics()
     {
         SN s = 0;
         for (int i = 0; i < N; i++)
-            s = _sn[i] * _snPrice[i];
+            s = _sn[i] - _sn[(i + 1) % N];
         return s;
     }
 
-    [Benchmark, BenchmarkCategory("Multiply")]
-    public BigInteger Mul_Game()
+    [Benchmark, BenchmarkCategory("Subtract")]
+    public BigInteger Sub_Game()
     {
         BigInteger s = 0;
         for (int i = 0; i < N; i++)
-            s = _v[i] * _vPrice[i];
-        return s;
-    }
-
-    [Benchmark, BenchmarkCategory("Multiply")]
-    public Fixed70 Mul_Fixed70()
-    {
-        Fixed70 s = new();
-        for (int i = 0; i < N; i++)
-            s = _f[i] * _fPrice[i];
-        return s;
-    }
-
-    [Benchmark, BenchmarkCategory("Multiply")]
-    public NumericsWrapper Mul_Wrapper()
-    {
-        NumericsWrapper s = _w[0];
-        for (int i = 0; i < N; i++)
-            s = _w[i] * _wPrice[i];
+            s = _v[i] - _v[(i + 1) % N];
         return s;
     }
 
@@ -180,22 +141,44 @@ public class BigIntegerBenchmarks
         return c;
     }
 
-    [Benchmark, BenchmarkCategory("Compare")]
-    public int Cmp_Fixed70()
+    // ---- multiply (amount x unit price)
+
+    [Benchmark(Baseline = true), BenchmarkCategory("MultiplyByWord")]
+    public SN Mul_Numerics()
     {
-        int c = 0;
+        SN s = 0;
         for (int i = 0; i < N; i++)
-            c += _f[i] < _f[(i + 7) % N] ? 1 : 0;
-        return c;
+            s = _sn[i] * _snPrice[i];
+        return s;
     }
 
-    [Benchmark, BenchmarkCategory("Compare")]
-    public int Cmp_Wrapper()
+    [Benchmark, BenchmarkCategory("MultiplyByWord")]
+    public BigInteger Mul_Game()
     {
-        int c = 0;
+        BigInteger s = 0;
         for (int i = 0; i < N; i++)
-            c += _w[i] < _w[(i + 7) % N] ? 1 : 0;
-        return c;
+            s = _v[i] * _vPrice[i];
+        return s;
+    }
+
+    // ---- divide (amount / unit price)
+
+    [Benchmark(Baseline = true), BenchmarkCategory("DivideByWord")]
+    public SN Div_Numerics()
+    {
+        SN s = 0;
+        for (int i = 0; i < N; i++)
+            s = _sn[i] / _snPrice[i];
+        return s;
+    }
+
+    [Benchmark, BenchmarkCategory("DivideByWord")]
+    public BigInteger Div_Game()
+    {
+        BigInteger s = 0;
+        for (int i = 0; i < N; i++)
+            s = _v[i] / _vPrice[i];
+        return s;
     }
 
     // ---- parse
@@ -215,24 +198,6 @@ public class BigIntegerBenchmarks
         BigInteger s = 0;
         for (int i = 0; i < N; i++)
             s = new BigInteger(_text[i], 10);
-        return s;
-    }
-
-    [Benchmark, BenchmarkCategory("Parse")]
-    public Fixed70 Parse_Fixed70()
-    {
-        Fixed70 s = new();
-        for (int i = 0; i < N; i++)
-            s = Fixed70.Parse(_text[i]);
-        return s;
-    }
-
-    [Benchmark, BenchmarkCategory("Parse")]
-    public NumericsWrapper Parse_Wrapper()
-    {
-        NumericsWrapper s = _w[0];
-        for (int i = 0; i < N; i++)
-            s = NumericsWrapper.Parse(_text[i]);
         return s;
     }
 
@@ -256,21 +221,105 @@ public class BigIntegerBenchmarks
         return n;
     }
 
-    [Benchmark, BenchmarkCategory("Print")]
-    public int Print_Fixed70()
+    /// <summary>Adds the Target column: the ratio to the baseline that each category should stay within.</summary>
+    private sealed class TargetConfig : ManualConfig
+    {
+        public TargetConfig() => AddColumn(new TargetColumn());
+    }
+
+    private sealed class TargetColumn : IColumn
+    {
+        public string Id => nameof(TargetColumn);
+
+        public string ColumnName => "Target";
+
+        public bool AlwaysShow => true;
+
+        public ColumnCategory Category => ColumnCategory.Custom;
+
+        public int PriorityInCategory => 0;
+
+        public bool IsNumeric => false;
+
+        public UnitType UnitType => UnitType.Dimensionless;
+
+        public string Legend => "Ratio to System.Numerics that the game's figure should stay within; allocation for results that fit 64 bits is the object itself";
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+        {
+            if (benchmarkCase.Descriptor.Baseline)
+                return "-";
+            string category = benchmarkCase.Descriptor.Categories.FirstOrDefault() ?? "";
+            int digits = benchmarkCase.Parameters["Digits"] is int d ? d : 0;
+            return category switch
+            {
+                "Add" or "Subtract" or "Compare" => "<= 1.20",
+                "MultiplyByWord" or "DivideByWord" => "<= 1.00",
+                "Parse" or "Print" => digits >= 300 ? "<= 1.00" : "-",
+                _ => "-",
+            };
+        }
+
+        public bool IsAvailable(Summary summary) => true;
+
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+    }
+}
+
+/// <summary>
+/// The short label of an amount (1.23aa): System.Numerics prints every digit and the shortener cuts them, the
+/// game's <c>Symbolize</c> works out only the leading digits and the digit count. Up to the widest amounts.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 3, iterationCount: 10, launchCount: 1)]
+[IterationTime(120)]
+public class BigIntegerSymbolizeBenchmarks
+{
+    private const int N = 64;
+
+    [Params(9, 24, 60, 300, 670)]
+    public int Digits;
+
+    private BigInteger[] _v = null!;
+    private SN[] _sn = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var rnd = new Random(7);
+        _v = new BigInteger[N];
+        _sn = new SN[N];
+        for (int i = 0; i < N; i++)
+        {
+            int n = Math.Max(1, Digits - rnd.Next(0, 3));
+            char[] c = new char[n];
+            c[0] = (char)('1' + rnd.Next(9));
+            for (int k = 1; k < n; k++)
+                c[k] = (char)('0' + rnd.Next(10));
+            _v[i] = new BigInteger(new string(c), 10);
+            _sn[i] = SN.Parse(new string(c), CultureInfo.InvariantCulture);
+            if (_v[i].Symbolize(2) != StringHelper.NumberSymbolize(_sn[i].ToString(CultureInfo.InvariantCulture), 2, false))
+                throw new InvalidOperationException("the short labels differ at " + i);
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public int PrintAllDigits_Numerics()
     {
         int n = 0;
         for (int i = 0; i < N; i++)
-            n += _f[i].ToString().Length;
+            n += StringHelper.NumberSymbolize(_sn[i].ToString(CultureInfo.InvariantCulture), 2, false).Length;
         return n;
     }
 
-    [Benchmark, BenchmarkCategory("Print")]
-    public int Print_Wrapper()
+    [Benchmark]
+    public int Symbolize_Game()
     {
         int n = 0;
         for (int i = 0; i < N; i++)
-            n += _w[i].ToString().Length;
+            n += _v[i].Symbolize(2).Length;
         return n;
     }
 }

@@ -12,8 +12,38 @@ public static class NumExtensions
     public static string Symbolize(this long value, int decimals) =>
         StringHelper.NumberSymbolize(value.ToString(CultureInfo.InvariantCulture), decimals, false);
 
-    public static string Symbolize(this BigInteger value, int decimals) =>
-        StringHelper.NumberSymbolize(value.ToString(), decimals, false);
+    /// <summary>
+    /// The short text of an amount, as <see cref="StringHelper.NumberSymbolize"/> gives for its decimal text,
+    /// worked out from the digit count and the first three digits only (all that the short text shows), so a
+    /// wide amount costs one division instead of printing every digit.
+    /// </summary>
+    public static string Symbolize(this BigInteger value, int decimals)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Span<char> lead = stackalloc char[3];
+        int n = value.LeadingDecimalDigits(lead);
+        if (n <= 3)
+            return value.ToString();
+        int headLength = n % 3 == 0 ? 3 : n % 3;
+        int power = (n - headLength) / 3;
+        Span<char> text = stackalloc char[8];
+        int at = 0;
+        if (value.IsNegative)
+            text[at++] = '-';
+        lead[..headLength].CopyTo(text[at..]);
+        at += headLength;
+        if (decimals >= 1 && headLength < 3)
+        {
+            ReadOnlySpan<char> fraction = lead.Slice(headLength, Math.Min(decimals, 3 - headLength)).TrimEnd('0');
+            if (!fraction.IsEmpty)
+            {
+                text[at++] = '.';
+                fraction.CopyTo(text[at..]);
+                at += fraction.Length;
+            }
+        }
+        return string.Concat(text[..at], StringHelper.GameSymbol(power));
+    }
 
     private static readonly (int MaxDigits, string Unit)[] Myriads =
     [

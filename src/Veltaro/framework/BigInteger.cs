@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Veltaro;
 
@@ -10,9 +12,10 @@ namespace Veltaro;
 /// </summary>
 /// <remarks>
 /// The value is held compactly: a value that fits in 64 bits lives in one long field; a wider one as a
-/// trimmed little-endian magnitude with a sign. Every observable form (range, errors, word view, text and
-/// byte form) is that of the 70-word two's complement number. Most amounts of a running game fit in the
-/// 64-bit field, so the common arithmetic allocates only the result object.
+/// trimmed little-endian magnitude, the long field then holding only its sign (-1 or 1). Every observable
+/// form (range, errors, word view, text and byte form) is that of the 70-word two's complement number.
+/// Most amounts of a running game fit in the 64-bit field, so the common arithmetic allocates only the
+/// result object (32 bytes); a wider result allocates that and its exactly sized magnitude, nothing else.
 /// </remarks>
 public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatable<BigInteger>
 {
@@ -21,10 +24,10 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
 
     private const int MaxBits = maxLength * 32; // 2240
 
-    // Canonical form: _mag == null exactly when the value fits in a long (then _small holds it).
+    // Canonical form: _mag == null exactly when the value fits in a long (then _small holds it); otherwise
+    // _mag is the trimmed magnitude (at least two words, at most 70) and _small is -1 or 1.
     private readonly long _small;
-    private readonly uint[]? _mag; // trimmed magnitude, little-endian, at most 70 words
-    private readonly bool _neg;    // sign of _mag
+    private readonly uint[]? _mag;
 
     public BigInteger()
     {
@@ -37,19 +40,19 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         ArgumentNullException.ThrowIfNull(bi);
         _small = bi._small;
         _mag = bi._mag; // shared: magnitudes are never written after construction
-        _neg = bi._neg;
     }
 
+    /// <summary>A wide value; <paramref name="mag"/> is trimmed, in range and does not fit a long.</summary>
     private BigInteger(bool neg, uint[] mag)
     {
-        _neg = neg;
+        _small = neg ? -1 : 1;
         _mag = mag;
     }
 
     /// <summary>Parses text in a radix (the game always uses 10); see <see cref="Parse(string, int)"/>.</summary>
     public BigInteger(string value, int radix)
     {
-        (_small, _mag, _neg) = ParseParts(value, radix);
+        (_small, _mag) = ParseParts(value, radix);
     }
 
     /// <summary>Reads the byte form (big-endian two's complement words) of <see cref="getBytes"/>.</summary>
@@ -72,7 +75,6 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         BigInteger v = FromBytes(bytes);
         _small = v._small;
         _mag = v._mag;
-        _neg = v._neg;
     }
 
     public static implicit operator BigInteger(int value) => new(value);
@@ -84,10 +86,10 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     public bool IsZero => _mag == null && _small == 0;
 
     /// <summary>Negative (the top bit of word 69 is set).</summary>
-    public bool IsNegative => _mag == null ? _small < 0 : _neg;
+    public bool IsNegative => _small < 0;
 
     /// <summary>-1, 0 or 1.</summary>
-    public int Sign => _mag == null ? Math.Sign(_small) : (_neg ? -1 : 1);
+    public int Sign => Math.Sign(_small);
 
     /// <summary>Number of significant words of the 70-word form (at least 1; a negative value keeps its leading all-ones words).</summary>
     public int dataLength
@@ -113,7 +115,7 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     {
         ArgumentNullException.ThrowIfNull(value);
         if (value._mag != null)
-            return value._neg ? int.MinValue : int.MaxValue;
+            return value._small < 0 ? int.MinValue : int.MaxValue;
         return value._small > int.MaxValue ? int.MaxValue : value._small < int.MinValue ? int.MinValue : (int)value._small;
     }
 
@@ -122,28 +124,51 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     {
         if (_mag == null)
             return unchecked((ulong)_small);
-        ulong low = _mag[0] | (_mag.Length > 1 ? (ulong)_mag[1] << 32 : 0);
-        return _neg ? unchecked(0UL - low) : low;
+        ulong low = _mag[0] | ((ulong)_mag[1] << 32);
+        return _small < 0 ? unchecked(0UL - low) : low;
     }
 
     // ---------------------------------------------------------------- construction helpers
 
+    /// <summary>The value of a sign and a 64-bit magnitude.</summary>
+    private static BigInteger FromMagnitude(bool neg, ulong m)
+    {
+        if (m <= long.MaxValue)
+            return new BigInteger(neg ? -(long)m : (long)m);
+        if (neg && m == 1UL << 63)
+            return new BigInteger(long.MinValue);
+        return new BigInteger(neg, [(uint)m, (uint)(m >> 32)]);
+    }
+
+    /// <summary>The value of a sign and a magnitude of up to 128 bits (always in range).</summary>
+    private static BigInteger FromMagnitude(bool neg, UInt128 m)
+    {
+        ulong high = (ulong)(m >> 64), low = (ulong)m;
+        if (high == 0)
+            return FromMagnitude(neg, low);
+        uint[] mag = (high >> 32) != 0
+            ? [(uint)low, (uint)(low >> 32), (uint)high, (uint)(high >> 32)]
+            : [(uint)low, (uint)(low >> 32), (uint)high];
+        return new BigInteger(neg, mag);
+    }
+
+    /// <summary>The value of a sign and a trimmed magnitude that is in range; keeps the array when it is wide.</summary>
+    private static BigInteger FromTrimmed(bool neg, uint[] mag)
+    {
+        if (mag.Length > 2)
+            return new BigInteger(neg, mag);
+        if (mag.Length == 0)
+            return new BigInteger();
+        return FromMagnitude(neg, mag[0] | (mag.Length > 1 ? (ulong)mag[1] << 32 : 0));
+    }
+
+    /// <summary>The value of a sign and any magnitude that is in range (trimmed and copied as needed).</summary>
     private static BigInteger Make(bool neg, ReadOnlySpan<uint> mag)
     {
-        int len = mag.Length;
-        while (len > 0 && mag[len - 1] == 0)
-            len--;
-        if (len == 0)
-            return new BigInteger();
-        if (len <= 2)
-        {
-            ulong m = mag[0] | (len > 1 ? (ulong)mag[1] << 32 : 0);
-            if (m <= long.MaxValue)
-                return new BigInteger(neg ? -(long)m : (long)m);
-            if (neg && m == 1UL << 63)
-                return new BigInteger(long.MinValue);
-        }
-        return new BigInteger(neg, mag[..len].ToArray());
+        mag = Trim(mag);
+        if (mag.Length <= 2)
+            return mag.Length == 0 ? new BigInteger() : FromMagnitude(neg, mag[0] | (mag.Length > 1 ? (ulong)mag[1] << 32 : 0));
+        return new BigInteger(neg, mag.ToArray());
     }
 
     /// <summary>True when a sign and trimmed magnitude lie in the 70-word two's complement range.</summary>
@@ -172,17 +197,16 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     /// <summary>The magnitude of the value; a long is spread into <paramref name="scratch"/> (two words).</summary>
     private ReadOnlySpan<uint> Magnitude(Span<uint> scratch, out bool neg)
     {
-        if (_mag != null)
-        {
-            neg = _neg;
-            return _mag;
-        }
         neg = _small < 0;
+        if (_mag != null)
+            return _mag;
         ulong m = neg ? unchecked(0UL - (ulong)_small) : (ulong)_small;
         scratch[0] = (uint)m;
         scratch[1] = (uint)(m >> 32);
         return scratch[..(m == 0 ? 0 : m > uint.MaxValue ? 2 : 1)];
     }
+
+    private static ulong Abs(long v) => v < 0 ? unchecked(0UL - (ulong)v) : (ulong)v;
 
     // ---------------------------------------------------------------- magnitude arithmetic
 
@@ -198,8 +222,27 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         return 0;
     }
 
-    /// <summary>r = a + b; r has room for max(len) + 1 words.</summary>
-    private static void AddMag(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b, Span<uint> r)
+    private static int BitLength(ReadOnlySpan<uint> mag) =>
+        mag.Length == 0 ? 0 : (mag.Length - 1) * 32 + (32 - BitOperations.LeadingZeroCount(mag[^1]));
+
+    private static ArithmeticException Overflow(string? message) =>
+        message == null ? new ArithmeticException() : new ArithmeticException(message);
+
+    /// <summary>Signed sum of two sign-magnitude values; an out-of-range result is an arithmetic error.</summary>
+    private static BigInteger AddSigned(bool negA, ReadOnlySpan<uint> a, bool negB, ReadOnlySpan<uint> b, string? overflowMessage)
+    {
+        if (a.Length == 0)
+            return b.Length == 0 ? new BigInteger() : SumMag(negB, b, default, overflowMessage);
+        if (negA == negB || b.Length == 0)
+            return SumMag(negA, a, b, overflowMessage);
+        int c = CompareMag(a, b);
+        if (c == 0)
+            return new BigInteger();
+        return c > 0 ? DiffMag(negA, a, b) : DiffMag(negB, b, a);
+    }
+
+    /// <summary>The value of sign and |a| + |b|, written straight into the result's own array.</summary>
+    private static BigInteger SumMag(bool neg, ReadOnlySpan<uint> a, ReadOnlySpan<uint> b, string? overflowMessage)
     {
         if (a.Length < b.Length)
         {
@@ -207,74 +250,113 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
             a = b;
             b = t;
         }
+        int n = a.Length, m = b.Length;
+        if (n <= 2)
+        {
+            ulong x = a[0] | (n > 1 ? (ulong)a[1] << 32 : 0);
+            ulong y = m == 0 ? 0 : b[0] | (m > 1 ? (ulong)b[1] << 32 : 0);
+            return FromMagnitude(neg, (UInt128)x + y);
+        }
+        uint[] r = new uint[n];
+        // The loops run over the lengths checked above, so they index without bounds checks.
+        ref uint ra = ref MemoryMarshal.GetReference(a);
+        ref uint rb = ref MemoryMarshal.GetReference(b);
+        ref uint rr = ref MemoryMarshal.GetArrayDataReference(r);
         ulong carry = 0;
         int i = 0;
-        for (; i < b.Length; i++)
+        for (; i < m; i++)
         {
-            carry += (ulong)a[i] + b[i];
-            r[i] = (uint)carry;
+            carry += (ulong)Unsafe.Add(ref ra, i) + Unsafe.Add(ref rb, i);
+            Unsafe.Add(ref rr, i) = (uint)carry;
             carry >>= 32;
         }
-        for (; i < a.Length; i++)
+        for (; carry != 0 && i < n; i++)
         {
-            carry += a[i];
-            r[i] = (uint)carry;
+            carry += Unsafe.Add(ref ra, i);
+            Unsafe.Add(ref rr, i) = (uint)carry;
             carry >>= 32;
         }
-        r[i] = (uint)carry;
+        if (i < n)
+            a[i..].CopyTo(r.AsSpan(i));
+        if (carry != 0)
+        {
+            if (n >= maxLength)
+                throw Overflow(overflowMessage);
+            uint[] grown = new uint[n + 1];
+            r.CopyTo(grown, 0);
+            grown[n] = 1;
+            r = grown;
+        }
+        if (r.Length == maxLength && !InRange(neg, r))
+            throw Overflow(overflowMessage);
+        return new BigInteger(neg, r);
     }
 
-    /// <summary>r = a - b for a >= b; r has room for a.Length words.</summary>
-    private static void SubMag(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b, Span<uint> r)
+    /// <summary>The value of sign and |a| - |b| for |a| &gt; |b| (never out of range).</summary>
+    private static BigInteger DiffMag(bool neg, ReadOnlySpan<uint> a, ReadOnlySpan<uint> b)
     {
+        int n = a.Length, m = b.Length;
+        if (n <= 2)
+        {
+            ulong x = a[0] | (n > 1 ? (ulong)a[1] << 32 : 0);
+            ulong y = m == 0 ? 0 : b[0] | (m > 1 ? (ulong)b[1] << 32 : 0);
+            return FromMagnitude(neg, x - y);
+        }
+        uint[] r = new uint[n];
+        ref uint ra = ref MemoryMarshal.GetReference(a);
+        ref uint rb = ref MemoryMarshal.GetReference(b);
+        ref uint rr = ref MemoryMarshal.GetArrayDataReference(r);
         long borrow = 0;
         int i = 0;
-        for (; i < b.Length; i++)
+        for (; i < m; i++)
         {
-            long d = (long)a[i] - b[i] - borrow;
-            r[i] = unchecked((uint)d);
-            borrow = d < 0 ? 1 : 0;
+            long d = (long)Unsafe.Add(ref ra, i) - Unsafe.Add(ref rb, i) + borrow;
+            Unsafe.Add(ref rr, i) = unchecked((uint)d);
+            borrow = d >> 32; // 0 or -1
         }
-        for (; i < a.Length; i++)
+        for (; borrow != 0 && i < n; i++)
         {
-            long d = (long)a[i] - borrow;
-            r[i] = unchecked((uint)d);
-            borrow = d < 0 ? 1 : 0;
+            long d = (long)Unsafe.Add(ref ra, i) + borrow;
+            Unsafe.Add(ref rr, i) = unchecked((uint)d);
+            borrow = d >> 32;
         }
+        if (i < n)
+            a[i..].CopyTo(r.AsSpan(i));
+        if (r[n - 1] != 0)
+            return new BigInteger(neg, r);
+        return Make(neg, r); // the top words cancelled: trimmed into a shorter copy
     }
 
-    private static int BitLength(ReadOnlySpan<uint> mag) =>
-        mag.Length == 0 ? 0 : (mag.Length - 1) * 32 + (32 - BitOperations.LeadingZeroCount(mag[^1]));
-
-    /// <summary>Signed sum of two sign-magnitude values; an out-of-range result is an arithmetic error.</summary>
-    private static BigInteger AddSigned(bool negA, ReadOnlySpan<uint> a, bool negB, ReadOnlySpan<uint> b, string? overflowMessage)
+    /// <summary>The value of sign and |a| x m for a one-word m &gt; 0; the result's array is sized before the pass.</summary>
+    private static BigInteger MulWord(bool neg, ReadOnlySpan<uint> a, uint m)
     {
-        Span<uint> r = stackalloc uint[Math.Max(a.Length, b.Length) + 1];
-        bool neg;
-        if (negA == negB || a.Length == 0 || b.Length == 0)
+        int n = a.Length;
+        if (n <= 2)
+            return FromMagnitude(neg, (UInt128)(a[0] | (n > 1 ? (ulong)a[1] << 32 : 0)) * m);
+        // The carry into the top word is below m, so the top word alone tells whether the product may grow.
+        ulong top = (ulong)a[n - 1] * m;
+        int len = top + (m - 1) > uint.MaxValue ? n + 1 : n;
+        if (len > maxLength)
+            throw new ArithmeticException("Multiplication overflow.");
+        uint[] r = new uint[len];
+        ref uint ra = ref MemoryMarshal.GetReference(a);
+        ref uint rr = ref MemoryMarshal.GetArrayDataReference(r);
+        ulong carry = 0;
+        for (int i = 0; i < n; i++)
         {
-            neg = a.Length == 0 ? negB : negA;
-            AddMag(a, b, r);
+            carry += (ulong)Unsafe.Add(ref ra, i) * m;
+            Unsafe.Add(ref rr, i) = (uint)carry;
+            carry >>= 32;
         }
-        else
+        if (len > n)
         {
-            int c = CompareMag(a, b);
-            if (c == 0)
-                return new BigInteger();
-            if (c > 0)
-            {
-                neg = negA;
-                SubMag(a, b, r);
-            }
-            else
-            {
-                neg = negB;
-                SubMag(b, a, r);
-            }
+            r[n] = (uint)carry;
+            if (carry == 0)
+                r = r[..n]; // the top word only came close
         }
-        if (!InRange(neg, Trim(r)))
-            throw overflowMessage == null ? new ArithmeticException() : new ArithmeticException(overflowMessage);
-        return Make(neg, r);
+        if (r.Length == maxLength && !InRange(neg, r))
+            throw new ArithmeticException("Multiplication overflow.");
+        return new BigInteger(neg, r);
     }
 
     // ---------------------------------------------------------------- operators
@@ -290,9 +372,7 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
             if (((x ^ s) & (y ^ s)) >= 0)
                 return new BigInteger(s);
         }
-        Span<uint> s1 = stackalloc uint[2], s2 = stackalloc uint[2];
-        ReadOnlySpan<uint> a = bi1.Magnitude(s1, out bool na), b = bi2.Magnitude(s2, out bool nb);
-        return AddSigned(na, a, nb, b, null);
+        return AddWide(bi1, bi2, subtract: false);
     }
 
     public static BigInteger operator -(BigInteger bi1, BigInteger bi2)
@@ -306,9 +386,21 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
             if (((x ^ y) & (x ^ d)) >= 0)
                 return new BigInteger(d);
         }
+        return AddWide(bi1, bi2, subtract: true);
+    }
+
+    /// <summary>Sum or difference beyond the long field (kept apart so the long case stays small).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigInteger AddWide(BigInteger bi1, BigInteger bi2, bool subtract)
+    {
+        if (bi1._mag == null && bi2._mag == null)
+        {
+            Int128 w = subtract ? (Int128)bi1._small - bi2._small : (Int128)bi1._small + bi2._small;
+            return FromMagnitude(w < 0, (UInt128)(w < 0 ? -w : w));
+        }
         Span<uint> s1 = stackalloc uint[2], s2 = stackalloc uint[2];
         ReadOnlySpan<uint> a = bi1.Magnitude(s1, out bool na), b = bi2.Magnitude(s2, out bool nb);
-        return AddSigned(na, a, !nb, b, null);
+        return AddSigned(na, a, nb != subtract, b, null);
     }
 
     /// <summary>Negation; -(-2^2239) is out of range.</summary>
@@ -321,9 +413,10 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
                 return new BigInteger(-bi1._small);
             return new BigInteger(false, [0u, 0x80000000u]);
         }
-        if (!InRange(!bi1._neg, bi1._mag))
+        bool neg = bi1._small > 0;
+        if (!InRange(neg, bi1._mag))
             throw new ArithmeticException("Overflow in negation.");
-        return Make(!bi1._neg, bi1._mag.AsSpan()); // 2^63 negated fits the long field
+        return FromTrimmed(neg, bi1._mag); // 2^63 negated fits the long field
     }
 
     public static BigInteger operator --(BigInteger bi1)
@@ -352,14 +445,29 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         ArgumentNullException.ThrowIfNull(bi2);
         if (bi1._mag == null && bi2._mag == null)
         {
-            long high = Math.BigMul(bi1._small, bi2._small, out long low);
+            long x = bi1._small, y = bi2._small;
+            // Two factors that fit an int cannot overflow a long.
+            if ((ulong)(x + 0x80000000L) <= uint.MaxValue && (ulong)(y + 0x80000000L) <= uint.MaxValue)
+                return new BigInteger(x * y);
+            long high = Math.BigMul(x, y, out long low);
             if (high == (low >> 63))
                 return new BigInteger(low);
+            return FromMagnitude((x < 0) != (y < 0), (UInt128)Abs(x) * Abs(y));
         }
+        // A wide amount times a one-word price: one pass, straight into the result's array.
+        if (bi2._mag == null && Abs(bi2._small) <= uint.MaxValue)
+            return bi2._small == 0 ? new BigInteger() : MulWord((bi1._small < 0) != (bi2._small < 0), bi1._mag, (uint)Abs(bi2._small));
+        if (bi1._mag == null && Abs(bi1._small) <= uint.MaxValue)
+            return bi1._small == 0 ? new BigInteger() : MulWord((bi1._small < 0) != (bi2._small < 0), bi2._mag!, (uint)Abs(bi1._small));
+        return MulWide(bi1, bi2);
+    }
+
+    /// <summary>Schoolbook product of two values of which neither is a one-word factor.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigInteger MulWide(BigInteger bi1, BigInteger bi2)
+    {
         Span<uint> s1 = stackalloc uint[2], s2 = stackalloc uint[2];
         ReadOnlySpan<uint> a = bi1.Magnitude(s1, out bool na), b = bi2.Magnitude(s2, out bool nb);
-        if (a.Length == 0 || b.Length == 0)
-            return new BigInteger();
         bool neg = na != nb;
         // The product has at least bits(a) + bits(b) - 1 bits: refuse clearly oversized products up front.
         if (BitLength(a) + BitLength(b) - 1 > MaxBits)
@@ -386,6 +494,27 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     /// <summary>Quotient truncated toward zero; a zero divisor raises a division-by-zero error.</summary>
     public static BigInteger operator /(BigInteger bi1, BigInteger bi2)
     {
+        ArgumentNullException.ThrowIfNull(bi1);
+        ArgumentNullException.ThrowIfNull(bi2);
+        if (bi2._mag == null && bi2._small != 0)
+        {
+            long x = bi1._small, y = bi2._small;
+            if (bi1._mag == null)
+            {
+                // Int-sized operands divide as words; otherwise as longs, except the one quotient beyond a long.
+                if ((ulong)(x + 0x80000000L) <= uint.MaxValue && (ulong)(y + 0x80000000L) <= uint.MaxValue)
+                {
+                    uint q32 = (uint)Abs(x) / (uint)Abs(y);
+                    return new BigInteger((x ^ y) < 0 ? -(long)q32 : q32);
+                }
+                if (x != long.MinValue || y != -1)
+                    return new BigInteger(x / y);
+            }
+            else if (Abs(y) <= uint.MaxValue)
+            {
+                return DivWord(x < 0, bi1._mag, y, out _);
+            }
+        }
         DivRem(bi1, bi2, out BigInteger q, out _, wantRemainder: false);
         return q;
     }
@@ -395,6 +524,68 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     {
         DivRem(bi1, bi2, out _, out BigInteger r, wantRemainder: true);
         return r;
+    }
+
+    /// <summary>
+    /// The quotient of a wide magnitude by a one-word divisor, in one pass from the top word into an array of
+    /// the quotient's exact length; <paramref name="remainder"/> gets the remainder's magnitude.
+    /// </summary>
+    private static BigInteger DivWord(bool negA, uint[] a, long divisor, out uint remainder, bool quotientWanted = true)
+    {
+        uint d = (uint)Abs(divisor);
+        bool neg = negA != (divisor < 0);
+        int n = a.Length;
+        // The top quotient word is the top dividend word over d: zero exactly when that word is smaller.
+        int qlen = a[n - 1] >= d ? n : n - 1;
+        // Division by an invariant word: the divisor is shifted to have its top bit set,
+        // the dividend is shifted with it word by word, and each quotient word comes from one multiplication
+        // by a precomputed reciprocal plus small corrections instead of a hardware division.
+        int s = BitOperations.LeadingZeroCount(d);
+        uint dn = d << s;
+        uint v = (uint)(ulong.MaxValue / dn - (1UL << 32));
+        ref uint ra = ref MemoryMarshal.GetArrayDataReference(a);
+        uint rem = s == 0 ? 0 : a[n - 1] >> (32 - s);
+        int i = n - 1;
+        uint[]? r = qlen > 2 ? new uint[qlen] : null;
+        ulong q64 = 0;
+        for (; i >= 0; i--)
+        {
+            uint w = Unsafe.Add(ref ra, i);
+            uint u0 = s == 0 ? w : (w << s) | (i > 0 ? Unsafe.Add(ref ra, i - 1) >> (32 - s) : 0);
+            ulong est = (ulong)v * rem + (((ulong)rem << 32) | u0);
+            uint q = unchecked((uint)(est >> 32) + 1);
+            uint rr = unchecked(u0 - q * dn);
+            if (rr > (uint)est)
+            {
+                q = unchecked(q - 1);
+                rr = unchecked(rr + dn);
+            }
+            if (rr >= dn)
+            {
+                q++;
+                rr -= dn;
+            }
+            rem = rr;
+            if (r != null)
+            {
+                if (i < qlen)
+                    r[i] = q;
+            }
+            else
+            {
+                q64 = (q64 << 32) | q;
+            }
+        }
+        remainder = rem >> s;
+        if (r == null)
+            return FromMagnitude(neg, q64);
+        if (qlen == maxLength && !InRange(neg, r))
+        {
+            if (!quotientWanted)
+                return null!;
+            throw new ArithmeticException(); // -2^2239 / -1
+        }
+        return new BigInteger(neg, r);
     }
 
     private static void DivRem(BigInteger bi1, BigInteger bi2, out BigInteger quotient, out BigInteger remainder, bool wantRemainder)
@@ -407,6 +598,12 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         {
             quotient = new BigInteger(bi1._small / bi2._small);
             remainder = wantRemainder ? new BigInteger(bi1._small % bi2._small) : null!;
+            return;
+        }
+        if (bi1._mag != null && bi2._mag == null && Abs(bi2._small) <= uint.MaxValue)
+        {
+            quotient = DivWord(bi1._small < 0, bi1._mag, bi2._small, out uint rem, quotientWanted: !wantRemainder);
+            remainder = wantRemainder ? new BigInteger(bi1._small < 0 ? -(long)rem : rem) : null!;
             return;
         }
         Span<uint> s1 = stackalloc uint[2], s2 = stackalloc uint[2];
@@ -427,8 +624,15 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
             DivideLong(a, b, q, r);
         bool negQ = na != nb;
         if (!InRange(negQ, Trim(q)))
-            throw new ArithmeticException(); // -2^2239 / -1
-        quotient = Make(negQ, q);
+        {
+            if (!wantRemainder)
+                throw new ArithmeticException(); // -2^2239 / -1
+            quotient = null!; // only the remainder is asked for, and it is 0
+        }
+        else
+        {
+            quotient = Make(negQ, q);
+        }
         remainder = wantRemainder ? Make(na, r) : null!;
     }
 
@@ -536,28 +740,28 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     {
         ArgumentNullException.ThrowIfNull(bi1);
         ArgumentNullException.ThrowIfNull(bi2);
+        uint[]? m1 = bi1._mag, m2 = bi2._mag;
+        long s1 = bi1._small, s2 = bi2._small;
+        if (m1 == null && m2 == null)
+            return s1.CompareTo(s2);
         // A value held as a magnitude lies outside the long range, so it is beyond every long-held value.
-        if (bi1._mag == null)
-        {
-            if (bi2._mag == null)
-                return bi1._small.CompareTo(bi2._small);
-            return bi2._neg ? 1 : -1;
-        }
-        if (bi2._mag == null)
-            return bi1._neg ? -1 : 1;
-        if (bi1._neg != bi2._neg)
-            return bi1._neg ? -1 : 1;
-        int c = CompareMag(bi1._mag, bi2._mag);
-        return bi1._neg ? -c : c;
+        if (m1 == null)
+            return s2 < 0 ? 1 : -1;
+        if (m2 == null || s1 != s2)
+            return s1 < 0 ? -1 : 1;
+        int c = CompareMag(m1, m2);
+        return s1 < 0 ? -c : c;
     }
 
     public bool Equals(BigInteger? other)
     {
         if (other is null)
             return false;
+        if (_small != other._small)
+            return false;
         if (_mag == null || other._mag == null)
-            return _mag == null && other._mag == null && _small == other._small;
-        return _neg == other._neg && _mag.AsSpan().SequenceEqual(other._mag);
+            return _mag == other._mag;
+        return _mag.AsSpan().SequenceEqual(other._mag);
     }
 
     public override bool Equals(object? obj) => obj is BigInteger b && Equals(b);
@@ -568,7 +772,7 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         if (_mag == null)
             return _small.GetHashCode();
         var h = new HashCode();
-        h.Add(_neg);
+        h.Add(_small);
         h.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_mag.AsSpan()));
         return h.ToHashCode();
     }
@@ -600,13 +804,20 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
             return _small.ToString(CultureInfo.InvariantCulture);
         if (IsZero)
             return "0";
+        return FormatWide(radix);
+    }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private string FormatWide(int radix)
+    {
         Span<uint> scratch = stackalloc uint[2];
         ReadOnlySpan<uint> mag = Magnitude(scratch, out bool neg);
+        if (radix == 10)
+            return FormatDecimal(neg, mag);
         Span<uint> work = stackalloc uint[mag.Length];
         mag.CopyTo(work);
         Span<char> buf = stackalloc char[mag.Length * 32 + 1];
-        int pos = radix == 10 ? WriteDecimal(work, buf) : WriteDigits(work, radix, buf);
+        int pos = WriteDigits(work, radix, buf);
         if (neg)
             buf[--pos] = '-';
         return new string(buf[pos..]);
@@ -636,45 +847,189 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         return pos;
     }
 
-    /// <summary>The radix-10 case of <see cref="WriteDigits"/> with constant divisors (the game's only radix).</summary>
-    private static int WriteDecimal(Span<uint> work, Span<char> buf)
+    private const uint Billion = 1_000_000_000;
+
+    /// <summary>Room for the nine-digit groups of any magnitude of the width (675 digits), taken four at a time.</summary>
+    private const int MaxGroups = 76;
+
+    /// <summary>
+    /// Splits a non-zero magnitude into nine-digit groups, lowest first, with no zero group on top; returns
+    /// their count. Each pass over the words divides by 10^36 as four chained divisions by 10^9 (each takes
+    /// the quotient words of the one before as they come), so the four carry chains overlap in time.
+    /// </summary>
+    private static int ToBillions(ReadOnlySpan<uint> mag, Span<uint> groups)
     {
-        const uint Chunk = 1_000_000_000;
+        Span<uint> work = stackalloc uint[mag.Length];
+        mag.CopyTo(work);
+        ref uint rw = ref MemoryMarshal.GetReference(work);
         int len = work.Length;
-        int pos = buf.Length;
+        int count = 0;
         while (len > 0)
         {
-            ulong r = 0;
+            ulong r1 = 0, r2 = 0, r3 = 0, r4 = 0;
             for (int i = len - 1; i >= 0; i--)
             {
-                r = (r << 32) | work[i];
-                ulong q = r / Chunk;
-                work[i] = (uint)q;
-                r -= q * Chunk;
+                // Every quotient word stays below 2^32 because every remainder is below 10^9.
+                ulong x = (r1 << 32) | Unsafe.Add(ref rw, i);
+                ulong q = x / Billion;
+                r1 = x - q * Billion;
+                x = (r2 << 32) | q;
+                q = x / Billion;
+                r2 = x - q * Billion;
+                x = (r3 << 32) | q;
+                q = x / Billion;
+                r3 = x - q * Billion;
+                x = (r4 << 32) | q;
+                q = x / Billion;
+                r4 = x - q * Billion;
+                Unsafe.Add(ref rw, i) = (uint)q;
             }
-            uint rem = (uint)r;
+            groups[count] = (uint)r1;
+            groups[count + 1] = (uint)r2;
+            groups[count + 2] = (uint)r3;
+            groups[count + 3] = (uint)r4;
+            count += 4;
             while (len > 0 && work[len - 1] == 0)
                 len--;
-            if (len > 0)
-            {
-                for (int d = 0; d < 9; d++)
-                {
-                    uint q = rem / 10;
-                    buf[--pos] = (char)('0' + (rem - q * 10));
-                    rem = q;
-                }
-            }
-            else
-            {
-                while (rem != 0)
-                {
-                    uint q = rem / 10;
-                    buf[--pos] = (char)('0' + (rem - q * 10));
-                    rem = q;
-                }
-            }
         }
-        return pos;
+        while (count > 1 && groups[count - 1] == 0)
+            count--;
+        return count;
+    }
+
+    private static int DigitCount(ulong v)
+    {
+        int n = 1;
+        while (v >= 10)
+        {
+            v /= 10;
+            n++;
+        }
+        return n;
+    }
+
+    private static ReadOnlySpan<byte> DigitPairs =>
+        "00010203040506070809101112131415161718192021222324252627282930313233343536373839404142434445464748495051525354555657585960616263646566676869707172737475767778798081828384858687888990919293949596979899"u8;
+
+    private static void WritePair(Span<char> dst, int at, uint pair)
+    {
+        dst[at] = (char)DigitPairs[(int)pair * 2];
+        dst[at + 1] = (char)DigitPairs[(int)pair * 2 + 1];
+    }
+
+    /// <summary>Writes a group below 10^9 as exactly nine digits.</summary>
+    private static void WriteNine(Span<char> dst, uint g)
+    {
+        uint hi = g / 10_000, lo = g - hi * 10_000; // hi below 10^5
+        uint h2 = hi / 100, h1 = hi - h2 * 100;
+        uint top = h2 / 100, h3 = h2 - top * 100;
+        uint l2 = lo / 100, l1 = lo - l2 * 100;
+        dst[0] = (char)('0' + top);
+        WritePair(dst, 1, h3);
+        WritePair(dst, 3, h1);
+        WritePair(dst, 5, l2);
+        WritePair(dst, 7, l1);
+    }
+
+    /// <summary>Decimal text of a sign and a non-zero magnitude, built in one buffer of its exact length.</summary>
+    private static string FormatDecimal(bool neg, ReadOnlySpan<uint> mag)
+    {
+        Span<uint> groups = stackalloc uint[MaxGroups];
+        int count = ToBillions(mag, groups);
+        uint top = groups[count - 1];
+        int topDigits = DigitCount(top);
+        int sign = neg ? 1 : 0;
+        Span<char> buf = stackalloc char[sign + topDigits + 9 * (count - 1)];
+        if (neg)
+            buf[0] = '-';
+        for (int p = sign + topDigits - 1; p >= sign; p--)
+        {
+            uint q = top / 10;
+            buf[p] = (char)('0' + (top - q * 10));
+            top = q;
+        }
+        int at = sign + topDigits;
+        for (int g = count - 2; g >= 0; g--, at += 9)
+            WriteNine(buf[at..], groups[g]);
+        return new string(buf);
+    }
+
+    /// <summary>
+    /// The number of decimal digits of the value's magnitude (1 for zero), writing its first
+    /// min(that, <paramref name="lead"/>.Length) digits into <paramref name="lead"/> (at most 8). The work is
+    /// linear in the length: one division by a power of ten leaves a quotient of a few digits.
+    /// </summary>
+    internal int LeadingDecimalDigits(Span<char> lead)
+    {
+        if (lead.Length > 8)
+            throw new ArgumentOutOfRangeException(nameof(lead));
+        ulong head;
+        int skipped = 0;
+        if (_mag == null)
+        {
+            head = Abs(_small);
+        }
+        else
+        {
+            // The value is at least 2^(bits-1), so it has more than floor((bits-1) log10 2) digits. Dropping
+            // 9m digits with 9m at most that bound less lead.Length keeps at least lead.Length digits, and
+            // the magnitude has at most three digits more than the bound, so the rest fits 64 bits.
+            int atLeast = (int)((BitLength(_mag) - 1) * 0.30102999566398119) - 1;
+            int m = Math.Max(0, (atLeast - lead.Length) / 9);
+            head = m == 0 ? _mag[0] | ((ulong)_mag[1] << 32) : DivideByBillions(_mag, m);
+            skipped = 9 * m;
+        }
+        Span<char> buf = stackalloc char[20];
+        head.TryFormat(buf, out int written, default, CultureInfo.InvariantCulture);
+        buf[..Math.Min(written, lead.Length)].CopyTo(lead);
+        return skipped + written;
+    }
+
+    /// <summary>floor(a / 10^(9m)) for a quotient known to fit 64 bits.</summary>
+    private static ulong DivideByBillions(ReadOnlySpan<uint> a, int m)
+    {
+        uint[] p = PowersOfBillion.Get(m);
+        Span<uint> q = stackalloc uint[a.Length - p.Length + 1];
+        q.Clear();
+        if (p.Length == 1)
+        {
+            DivideShort(a, p[0], q);
+        }
+        else
+        {
+            Span<uint> r = stackalloc uint[p.Length];
+            DivideLong(a, p, q, r);
+        }
+        return q[0] | (q.Length > 1 ? (ulong)q[1] << 32 : 0);
+    }
+
+    /// <summary>10^(9m) as magnitudes for m up to the width's 75 groups, built on first use.</summary>
+    private static class PowersOfBillion
+    {
+        private static readonly uint[][] Table = Build();
+
+        public static uint[] Get(int m) => Table[m];
+
+        private static uint[][] Build()
+        {
+            var table = new uint[MaxGroups][];
+            table[0] = [1u];
+            for (int m = 1; m < table.Length; m++)
+            {
+                uint[] prev = table[m - 1];
+                uint[] next = new uint[prev.Length + 1];
+                ulong carry = 0;
+                for (int i = 0; i < prev.Length; i++)
+                {
+                    carry += (ulong)prev[i] * Billion;
+                    next[i] = (uint)carry;
+                    carry >>= 32;
+                }
+                next[prev.Length] = (uint)carry;
+                table[m] = carry == 0 ? next[..prev.Length] : next;
+            }
+            return table;
+        }
     }
 
     private static (uint Chunk, int Digits) ChunkFor(int radix)
@@ -695,103 +1050,124 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     /// "Negative underflow in constructor." for "-" with a zero value (so "-0" and "-" alone are rejected),
     /// "Multiplication overflow." for a value outside the 70-word range.
     /// </summary>
-    public static BigInteger Parse(string value, int radix = 10)
-    {
-        (long small, uint[]? mag, bool neg) = ParseParts(value, radix);
-        return mag == null ? new BigInteger(small) : new BigInteger(neg, mag);
-    }
+    public static BigInteger Parse(string value, int radix = 10) => new(value, radix);
 
-    private static (long Small, uint[]? Mag, bool Neg) ParseParts(string value, int radix)
+    /// <summary>The two fields of the parsed value, without building an intermediate number.</summary>
+    private static (long Small, uint[]? Mag) ParseParts(string value, int radix)
     {
         ArgumentNullException.ThrowIfNull(value);
         // Letters are never digits below radix 11, so upper-casing cannot change the outcome there.
-        string s = (radix > 10 ? value.ToUpperInvariant() : value).Trim();
+        ReadOnlySpan<char> s = radix > 10 ? value.ToUpperInvariant().AsSpan().Trim() : value.AsSpan().Trim();
         if (s.Length == 0)
             throw new ArithmeticException("Invalid string in constructor.");
         bool neg = s[0] == '-';
-        ReadOnlySpan<char> digits = s.AsSpan(neg ? 1 : 0);
-        BigInteger result;
+        ReadOnlySpan<char> digits = s[(neg ? 1 : 0)..];
         if (radix == 10)
         {
-            if (digits.Length <= 18)
-            {
-                long v = 0;
-                foreach (char c in digits)
-                {
-                    uint d = (uint)(c - '0');
-                    if (d > 9)
-                        throw new ArithmeticException("Invalid string in constructor.");
-                    v = v * 10 + d;
-                }
-                if (neg && v == 0)
-                    throw new ArithmeticException("Negative underflow in constructor.");
-                return (neg ? -v : v, null, false);
-            }
-            result = ParseDecimal(neg, digits);
-        }
-        else
-        {
+            if (digits.Length > 18)
+                return ParseDecimal(neg, digits);
+            long v = 0;
             foreach (char c in digits)
             {
-                int d = DigitValue(c);
-                if (d < 0 || d >= radix)
+                uint d = (uint)(c - '0');
+                if (d > 9)
                     throw new ArithmeticException("Invalid string in constructor.");
+                v = v * 10 + d;
             }
-            result = radix < 2 ? new BigInteger() : ParseDigits(neg, digits, radix); // below 2 only zeros are valid digits
+            if (neg && v == 0)
+                throw new ArithmeticException("Negative underflow in constructor.");
+            return (neg ? -v : v, null);
         }
+        foreach (char c in digits)
+        {
+            int d = DigitValue(c);
+            if (d < 0 || d >= radix)
+                throw new ArithmeticException("Invalid string in constructor.");
+        }
+        BigInteger result = radix < 2 ? new BigInteger() : ParseDigits(neg, digits, radix); // below 2 only zeros are valid digits
         if (neg && !result.IsNegative)
             throw new ArithmeticException("Negative underflow in constructor.");
-        return (result._small, result._mag, result._neg);
+        return (result._small, result._mag);
     }
 
-    private static readonly uint[] Pow10 = [1, 10, 100, 1_000, 10_000, 100_000, 1_000_000, 10_000_000, 100_000_000, 1_000_000_000];
+    private static readonly ulong[] Pow10 =
+    [
+        1, 10, 100, 1_000, 10_000, 100_000, 1_000_000, 10_000_000, 100_000_000, 1_000_000_000, 10_000_000_000,
+        100_000_000_000, 1_000_000_000_000, 10_000_000_000_000, 100_000_000_000_000, 1_000_000_000_000_000,
+        10_000_000_000_000_000, 100_000_000_000_000_000, 1_000_000_000_000_000_000,
+    ];
+
+    /// <summary>64-bit words that hold the width with one to spare (an overflow shows as a carry out of them).</summary>
+    private const int ParseLimbs = maxLength / 2 + 1;
 
     /// <summary>
-    /// Radix 10 in nine-digit chunks, validating as it goes; a bad digit is reported before an overflow,
-    /// whatever their order in the text.
+    /// Radix 10 in eighteen-digit chunks over 64-bit words, validating as it goes; a bad digit is reported
+    /// before an overflow, whatever their order in the text. The result's array is allocated once, at its size.
     /// </summary>
-    private static BigInteger ParseDecimal(bool neg, ReadOnlySpan<char> digits)
+    private static (long Small, uint[]? Mag) ParseDecimal(bool neg, ReadOnlySpan<char> digits)
     {
-        Span<uint> mag = stackalloc uint[maxLength + 1];
+        Span<ulong> limbs = stackalloc ulong[ParseLimbs];
         int len = 0;
         bool overflow = false;
         int at = 0;
-        int take = digits.Length % 9;
+        int take = digits.Length % 18;
         if (take == 0)
-            take = 9;
+            take = 18;
         while (at < digits.Length)
         {
-            uint part = 0;
-            for (int i = 0; i < take; i++)
+            ulong part = 0;
+            foreach (char c in digits.Slice(at, take))
             {
-                uint d = (uint)(digits[at + i] - '0');
+                uint d = (uint)(c - '0');
                 if (d > 9)
                     throw new ArithmeticException("Invalid string in constructor.");
                 part = part * 10 + d;
             }
-            uint scale = Pow10[take];
+            ulong scale = Pow10[take];
             at += take;
-            take = 9;
+            take = 18;
             if (overflow)
                 continue;
             ulong carry = part;
             for (int i = 0; i < len; i++)
             {
-                carry += (ulong)mag[i] * scale;
-                mag[i] = (uint)carry;
-                carry >>= 32;
+                ulong hi = Math.BigMul(limbs[i], scale, out ulong lo);
+                lo += carry;
+                carry = hi + (lo < carry ? 1UL : 0UL);
+                limbs[i] = lo;
             }
             if (carry != 0)
             {
-                if (len == mag.Length)
+                if (len == limbs.Length)
                     overflow = true;
                 else
-                    mag[len++] = (uint)carry;
+                    limbs[len++] = carry;
             }
         }
-        if (overflow || !InRange(neg, mag[..len]))
+        if (overflow)
             throw new ArithmeticException("Multiplication overflow.");
-        return Make(neg, mag[..len]);
+        if (len <= 1)
+        {
+            ulong m = len == 0 ? 0 : limbs[0];
+            if (m == 0)
+            {
+                if (neg)
+                    throw new ArithmeticException("Negative underflow in constructor.");
+                return (0, null);
+            }
+            if (m <= long.MaxValue)
+                return (neg ? -(long)m : (long)m, null);
+            if (neg && m == 1UL << 63)
+                return (long.MinValue, null);
+            return (neg ? -1 : 1, [(uint)m, (uint)(m >> 32)]);
+        }
+        int words = len * 2 - ((limbs[len - 1] >> 32) == 0 ? 1 : 0);
+        uint[] mag = new uint[words];
+        for (int i = 0; i < words; i++)
+            mag[i] = (uint)(limbs[i >> 1] >> (32 * (i & 1)));
+        if (!InRange(neg, mag))
+            throw new ArithmeticException("Multiplication overflow.");
+        return (neg ? -1 : 1, mag);
     }
 
     private static BigInteger ParseDigits(bool neg, ReadOnlySpan<char> digits, int radix)
