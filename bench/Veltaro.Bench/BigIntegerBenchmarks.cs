@@ -71,7 +71,8 @@ public class BigIntegerBenchmarks
             throw new InvalidOperationException($"the game computed {actual}, expected {e}");
     }
 
-    private static string RandomDigits(Random rnd, int n)
+    /// <summary>A random number of <paramref name="n"/> digits without a leading zero.</summary>
+    internal static string RandomDigits(Random rnd, int n)
     {
         n = Math.Max(1, n);
         char[] c = new char[n];

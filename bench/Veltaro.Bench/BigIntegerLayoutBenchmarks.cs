@@ -39,8 +39,8 @@ public class BigIntegerLayoutBenchmarks
         string[] price = new string[N];
         for (int i = 0; i < N; i++)
         {
-            _text[i] = RandomDigits(rnd, Digits - rnd.Next(0, 3));
-            price[i] = RandomDigits(rnd, 1 + rnd.Next(0, 6)); // a unit price of up to six digits
+            _text[i] = BigIntegerBenchmarks.RandomDigits(rnd, Digits - rnd.Next(0, 3));
+            price[i] = BigIntegerBenchmarks.RandomDigits(rnd, 1 + rnd.Next(0, 6)); // a unit price of up to six digits
         }
         _sn = _text.Select(s => SN.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         _snPrice = price.Select(s => SN.Parse(s, CultureInfo.InvariantCulture)).ToArray();
@@ -72,16 +72,6 @@ public class BigIntegerLayoutBenchmarks
             if (a != expected)
                 throw new InvalidOperationException($"candidate printed {a}, expected {expected}");
         }
-    }
-
-    private static string RandomDigits(Random rnd, int n)
-    {
-        n = Math.Max(1, n);
-        char[] c = new char[n];
-        c[0] = (char)('1' + rnd.Next(9));
-        for (int i = 1; i < n; i++)
-            c[i] = (char)('0' + rnd.Next(10));
-        return new string(c);
     }
 
     // ---- add
