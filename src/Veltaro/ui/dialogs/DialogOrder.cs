@@ -24,6 +24,9 @@ public static class DialogOrder
     /// <summary>The star and level-up effects that fly over the dialogs (the effect manager's canvas).</summary>
     public const int Effects = UiKit.DialogSortingOrder + 20;
 
+    /// <summary>The icon of a newly opened module, shown in the middle and flown to its button, over the dialogs.</summary>
+    public const int ModuleFlight = UiKit.DialogSortingOrder + 30;
+
     /// <summary>The test advert.</summary>
     public const int Advert = UiKit.DialogSortingOrder + 50;
 

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>
+/// The country's money bar: the selected country's balance and its income per second, rewritten about three
+/// times a second (never every frame); a tap opens the currency's info bubble.
+/// </summary>
+public sealed class ShowCountryMoneyValue : Component
+{
+    /// <summary>Seconds between two refreshes.</summary>
+    public const float RefreshSeconds = 0.35f;
+
+    public Text? textMoneyValue;
+    public Text? textOffline;
+    public Image? iconImage;
+    public Vector2 spacing = new(0, -70);
+
+    /// <summary>Seconds since the last refresh; starts high, so the first frame refreshes.</summary>
+    public float timer = 5;
+
+    private Country? _country;
+    private Button? _button;
+
+    /// <summary>The selected country, looked up when not yet known.</summary>
+    public Country? country
+    {
+        get => _country ??= Sample.ItemManager?.GetSelected<Country>();
+        set => _country = value;
+    }
+
+    protected override void Start()
+    {
+        _button = GetComponent<Button>();
+        _button?.onClick.AddListener(ShowInfo);
+    }
+
+    protected override void OnDestroy() => _button?.onClick.RemoveListener(ShowInfo);
+
+    protected override void OnDisable() => _country = null;
+
+    protected override void Update()
+    {
+        timer += Time.deltaTime;
+        if (timer > RefreshSeconds)
+        {
+            timer = 0;
+            Refresh();
+        }
+    }
+
+    /// <summary>Shows the balance (read under the economy lock) and the income line; sets the currency icon.</summary>
+    public void Refresh()
+    {
+        Country? c = country;
+        Money? money = c?.Money;
+        if (c == null || money == null)
+            return;
+        if (iconImage != null)
+        {
+            Sprite? icon = money.GetIcon();
+            if (icon != null && iconImage.sprite != icon)
+                iconImage.sprite = icon;
+        }
+        if (textMoneyValue != null)
+        {
+            BigInteger balance;
+            lock (c.EconomyLock)
+                balance = money.Value;
+            textMoneyValue.text = NumExtensions.Symbolize(balance, 2);
+        }
+        if (textOffline != null)
+            textOffline.text = Feedback.Format("lbl.CountryMoneyValue2", string.Empty, NumExtensions.Symbolize(c.MoneyPerMinute / 60, 2));
+    }
+
+    private void ShowInfo()
+    {
+        Money? money = country?.Money;
+        if (money == null)
+            return;
+        Feedback.Ordinary();
+        Vector3 p = transform.position;
+        BubbleItemPanel.Show(new Vector2(p.X, p.Y), spacing, money.GetIcon(), money.Name, money.Description,
+            Feedback.Text("lbl.MoneyGetInfo"), null);
+    }
+
+    public const float Width = 300;
+    public const float Height = 84;
+
+    /// <summary>
+    /// The bar of one currency: a white pill with the currency's icon, the balance and the income line under it,
+    /// pressable as a whole. It is the template "Money" + the currency's id.
+    /// </summary>
+    public static ShowCountryMoneyValue Build(GameObject? parent, int moneyId)
+    {
+        GameObject root = UiObject.Create("Money" + moneyId.ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
+        RectTransform rt = root.Rect();
+        rt.sizeDelta = new Vector2(Width, Height);
+        HudKit.Pill(root, Width, Height);
+        Image hit = root.AddComponent<Image>();
+        hit.color = Color.White.WithAlpha(0);
+        Button button = root.AddComponent<Button>();
+        button.targetGraphic = hit;
+        ShowCountryMoneyValue bar = root.AddComponent<ShowCountryMoneyValue>();
+        RectTransform iconBox = UiKit.Box(root, "Icon", new Vector2(64, 64), new Vector2(14 + 32, 0), new Vector2(0, 0.5f));
+        Image icon = iconBox.gameObject.AddComponent<Image>();
+        icon.sprite = SpriteLibrary.Shared.Get("money");
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        bar.iconImage = icon;
+        bar.textMoneyValue = HudKit.Text(root, "Amount", UiKit.AmountSize + 4, Palette.Text, new Vector2(200, 44), new Vector2(50, 14), TextAnchor.MiddleLeft);
+        bar.textOffline = HudKit.Text(root, "Income", UiKit.CaptionSize, Palette.TextSecondary, new Vector2(200, 30), new Vector2(50, -22), TextAnchor.MiddleLeft);
+        return bar;
+    }
+}
+
+/// <summary>Places the selected country's currency bar (its template from the resource manager) as its child when it wakes.</summary>
+public sealed class CreateMoneyButton : Component
+{
+    /// <summary>The bar made, once awake.</summary>
+    public GameObject? bar;
+
+    protected override void Awake()
+    {
+        if (bar != null)
+            return;
+        Country? c = Sample.ItemManager?.GetSelected<Country>();
+        if (c == null)
+            return;
+        GameObject? template = ResManager.GetMoneyNavBarPrefab(c.sid, c.moneyId);
+        if (template != null)
+        {
+            bar = EngineCore.Instantiate(template, gameObject);
+            return;
+        }
+        if (Game.res != null)
+            GameDebug.LogError("No money bar template \"Money" + c.moneyId + "\" for " + c + "; the plain bar stands in");
+        bar = ShowCountryMoneyValue.Build(gameObject, c.moneyId).gameObject;
+    }
+}
