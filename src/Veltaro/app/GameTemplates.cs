@@ -20,6 +20,7 @@ public static class GameTemplates
         Veltaro.Countries.Components.CountryTemplates.Register();
         Veltaro.Countries.Components.MapTemplates.Register();
         Veltaro.UI.Components.HudTemplates.Register();
+        Veltaro.Warehouse.Components.WarehouseTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>
