@@ -14,7 +14,7 @@ namespace Veltaro.Desktop;
 /// </summary>
 internal static class Showcase
 {
-    public static readonly string[] Names = ["map", "building", "build", "unlock"];
+    public static readonly string[] Names = ["map", "building", "build", "unlock", "warehouse", "sale"];
 
     public static void Start(string name, int? logLevel)
     {

@@ -164,7 +164,7 @@ public sealed class SalePanel : GameDialog<SalePanel>
     }
 
     public const float CardWidth = 600;
-    public const float CardHeight = 900;
+    public const float CardHeight = 1000;
 
     /// <summary>
     /// The dialog: the product's icon, name and boosted price; the share slider with the count and the earning and
@@ -251,7 +251,8 @@ public sealed class SalePanel : GameDialog<SalePanel>
         f.raycastTarget = false;
         RectTransform handleArea = UiKit.Stretched(box.gameObject, "Handle Slide Area");
         handleArea.offsetMin = new Vector2(0, 0);
-        RectTransform handle = UiKit.Box(handleArea.gameObject, "Handle", new Vector2(44, 44));
+        // the slider stretches the handle over the area's height: it adds only its width
+        RectTransform handle = UiKit.Box(handleArea.gameObject, "Handle", new Vector2(44, 0));
         Image h = handle.gameObject.AddComponent<Image>();
         h.sprite = SpriteLibrary.Shared.Get("circle");
         h.color = Palette.Header;
