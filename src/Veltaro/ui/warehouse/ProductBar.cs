@@ -52,6 +52,8 @@ public sealed class ProductBar : DisplayObject
         bool locked = !p.IsUnlocked;
         if (nameText != null)
             nameText.text = locked ? Feedback.Text("lbl.CannotUnlock") : p.Name;
+        // the row greys first, then the icon takes the silhouette look of a product not yet discovered
+        Utils.SetGray(openSalePanelButton, locked);
         if (iconImage != null)
         {
             Sprite? icon = p.GetIcon() ?? SpriteLibrary.Shared.Get(SpriteLibrary.PlaceholderName);
@@ -59,7 +61,6 @@ public sealed class ProductBar : DisplayObject
                 iconImage.sprite = icon;
             iconImage.material = locked ? ResManager.GetShadowMaterial() : null;
         }
-        Utils.SetGray(openSalePanelButton, locked);
         cannotUseObject?.SetActive(false);
         if (countText != null)
             countText.text = NumExtensions.Symbolize(p.Count, 2);
