@@ -149,34 +149,11 @@ public sealed class ProductBar : DisplayObject
         bar.nameText = HudKit.Text(rt.gameObject, "Name", UiKit.BodySize, Palette.Text, new Vector2(260, 36), new Vector2(-60, 24), TextAnchor.MiddleLeft);
         bar.countText = HudKit.Text(rt.gameObject, "Count", UiKit.AmountSize, Palette.Text, new Vector2(150, 40), new Vector2(200, 22), TextAnchor.MiddleRight);
         bar.timeOutText = HudKit.Text(rt.gameObject, "Flow", UiKit.CaptionSize, FlowUp, new Vector2(150, 30), new Vector2(200, -20), TextAnchor.MiddleRight);
-        bar.enoughSlider = Meter(rt.gameObject, "Enough", green, new Vector2(-60, -22), out Image greenFill);
+        bar.enoughSlider = HudKit.Meter(rt.gameObject, "Enough", green, new Vector2(-60, -22), out Image greenFill);
         greenFill.color = Palette.Success;
-        bar.notEnoughSlider = Meter(rt.gameObject, "NotEnough", red, new Vector2(-60, -22), out Image redFill);
+        bar.notEnoughSlider = HudKit.Meter(rt.gameObject, "NotEnough", red, new Vector2(-60, -22), out Image redFill);
         redFill.color = Palette.Refusal;
         bar.notEnoughImage = redFill;
         return bar;
-    }
-
-    /// <summary>A balance meter (a slider that takes no input) with its fill sprite.</summary>
-    public static Slider Meter(GameObject parent, string name, Sprite fill, Vector2 position, out Image fillImage)
-    {
-        RectTransform box = UiKit.Box(parent, name, new Vector2(260, 16), position);
-        Image back = box.gameObject.AddComponent<Image>();
-        back.sprite = SpriteLibrary.Shared.Get("card");
-        back.type = ImageType.Sliced;
-        back.color = Color.Hex("#E3E8EC");
-        back.raycastTarget = false;
-        RectTransform area = UiKit.Stretched(box.gameObject, "Fill Area");
-        RectTransform fillRt = UiKit.Stretched(area.gameObject, "Fill");
-        fillImage = fillRt.gameObject.AddComponent<Image>();
-        fillImage.sprite = fill;
-        fillImage.type = ImageType.Sliced;
-        fillImage.raycastTarget = false;
-        Slider s = box.gameObject.AddComponent<Slider>();
-        s.fillRect = fillRt;
-        s.interactable = false;
-        s.minValue = 0;
-        s.maxValue = 1;
-        return s;
     }
 }

@@ -64,6 +64,5 @@ public static class FlowMath
     }
 
     /// <summary>Per-second rate of a per-cycle amount: amount × 1000 / cycle milliseconds; 0 for a cycle of no time.</summary>
-    public static BigInteger PerSecond(BigInteger perCycle, long cycleMillis) =>
-        cycleMillis <= 0 ? new BigInteger() : perCycle * 1000 / cycleMillis;
+    public static BigInteger PerSecond(BigInteger perCycle, long cycleMillis) => Country.PerSecond(perCycle, cycleMillis);
 }

@@ -55,4 +55,27 @@ public static class HudKit
         iconBox.gameObject.AddComponent<FlyingLandingPoint>().type = kind;
         return Text(root.gameObject, "Count", UiKit.BodySize, Palette.Text, new Vector2(70, 44), new Vector2(24, 0), TextAnchor.MiddleCenter);
     }
+
+    /// <summary>A balance meter (a slider that takes no input) with its fill sprite.</summary>
+    public static Slider Meter(GameObject parent, string name, Sprite fill, Vector2 position, out Image fillImage)
+    {
+        RectTransform box = UiKit.Box(parent, name, new Vector2(260, 16), position);
+        Image back = box.gameObject.AddComponent<Image>();
+        back.sprite = SpriteLibrary.Shared.Get("card");
+        back.type = ImageType.Sliced;
+        back.color = Color.Hex("#E3E8EC");
+        back.raycastTarget = false;
+        RectTransform area = UiKit.Stretched(box.gameObject, "Fill Area");
+        RectTransform fillRt = UiKit.Stretched(area.gameObject, "Fill");
+        fillImage = fillRt.gameObject.AddComponent<Image>();
+        fillImage.sprite = fill;
+        fillImage.type = ImageType.Sliced;
+        fillImage.raycastTarget = false;
+        Slider s = box.gameObject.AddComponent<Slider>();
+        s.fillRect = fillRt;
+        s.interactable = false;
+        s.minValue = 0;
+        s.maxValue = 1;
+        return s;
+    }
 }
