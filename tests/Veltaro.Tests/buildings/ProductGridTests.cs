@@ -122,4 +122,21 @@ public sealed class ProductGridTests : IDisposable
             System.Globalization.CultureInfo.CurrentCulture = culture;
         }
     }
+
+    [Fact]
+    public void FullyUpgraded_TheTargetMarkersHide()
+    {
+        Building farm = _w.Place(1, _w.Farm, 1);
+        _grid.InitData(_w.Plot(1), farm.recipeId);
+        _grid.Refresh();
+        ProductBar wheat = Row(input: false);
+        Assert.True(wheat.enoughIndex!.activeSelf || wheat.NotEnoughIndex!.activeSelf);
+
+        farm.star = farm.StarsCount - 1;
+        farm.level = farm.MaxLevel;
+        Assert.True(farm.IsReachLevelMax);
+        _grid.Refresh();
+        Assert.False(Row(input: false).enoughIndex!.activeSelf);
+        Assert.False(Row(input: false).NotEnoughIndex!.activeSelf);
+    }
 }

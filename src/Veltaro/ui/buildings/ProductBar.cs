@@ -182,7 +182,8 @@ public sealed class ProductBar : DisplayObject
             notEnoughSlider.gameObject.SetActive(b < 0);
             notEnoughSlider.value = Math.Max(0, -b);
         }
-        bool atTop = deed?.building is { IsReachLevelMax: true };
+        // fully upgraded, or no target to compare with: no target markers
+        bool atTop = deed?.building is { IsReachLevelMax: true } || upLevelAmount == null;
         float t = TargetBalance;
         enoughIndex?.SetActive(!atTop && t >= 0);
         NotEnoughIndex?.SetActive(!atTop && t < 0);

@@ -182,13 +182,15 @@ public sealed class ProductGrid : BaseContainer
             if (container[i] is not ProductBar row)
                 continue;
             ProductAmount a = now[i];
-            ProductAmount at = i < target.Count ? target[i] : a;
+            // an empty target (nothing computed there) shows no gain and no target markers
+            ProductAmount? at = i < target.Count ? target[i] : null;
             row.deed = deed;
             row.productGrid = this;
             row.redSprite = redSprite;
             row.productAmount = a;
             row.upLevelAmount = at;
-            row.InitData(material, show, Country.PerSecond(a.amount, cycleNow), Country.PerSecond(at.amount, cycleTarget));
+            BigInteger ownNow = Country.PerSecond(a.amount, cycleNow);
+            row.InitData(material, show, ownNow, at != null ? Country.PerSecond(at.amount, cycleTarget) : ownNow);
             row.Refresh();
         }
     }

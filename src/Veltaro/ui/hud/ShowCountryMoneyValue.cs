@@ -39,7 +39,11 @@ public sealed class ShowCountryMoneyValue : Component
 
     protected override void OnDestroy() => _button?.onClick.RemoveListener(ShowInfo);
 
-    protected override void OnDisable() => _country = null;
+    protected override void OnDisable()
+    {
+        _country = null;
+        _shownFor = null;
+    }
 
     protected override void Update()
     {
@@ -69,11 +73,28 @@ public sealed class ShowCountryMoneyValue : Component
             BigInteger balance;
             lock (c.EconomyLock)
                 balance = money.Value;
-            textMoneyValue.text = NumExtensions.Symbolize(balance, 2);
+            // a text is rebuilt only when its amount changed (or the country did)
+            if (!ReferenceEquals(c, _shownFor) || _shownBalance is null || _shownBalance != balance)
+            {
+                _shownBalance = balance;
+                textMoneyValue.text = NumExtensions.Symbolize(balance, 2);
+            }
         }
         if (textOffline != null)
-            textOffline.text = Feedback.Format("lbl.CountryMoneyValue2", string.Empty, NumExtensions.Symbolize(c.MoneyPerMinute / 60, 2));
+        {
+            BigInteger income = c.MoneyPerMinute / 60;
+            if (!ReferenceEquals(c, _shownFor) || _shownIncome is null || _shownIncome != income)
+            {
+                _shownIncome = income;
+                textOffline.text = Feedback.Format("lbl.CountryMoneyValue2", string.Empty, NumExtensions.Symbolize(income, 2));
+            }
+        }
+        _shownFor = c;
     }
+
+    private Country? _shownFor;
+    private BigInteger? _shownBalance;
+    private BigInteger? _shownIncome;
 
     private void ShowInfo()
     {
