@@ -18,6 +18,9 @@ public static class DialogOrder
     /// <summary>The country screen's build, unlock and recipe dialogs.</summary>
     public const int Country = UiKit.DialogSortingOrder;
 
+    /// <summary>The sale of a product, opened over the warehouse.</summary>
+    public const int Sale = UiKit.DialogSortingOrder + 2;
+
     /// <summary>The message box: over every other dialog, so a question asked from a dialog shows in front of it.</summary>
     public const int Message = UiKit.DialogSortingOrder + 10;
 

@@ -175,7 +175,7 @@ public sealed class SalePanel : GameDialog<SalePanel>
         SalePanel panel;
         using (EngineCore.BeginBuild())
         {
-            DialogShell shell = DialogShell.Create("SalePanel", parent, DialogOrder.Country + 2, new Vector2(CardWidth, CardHeight), "sell.Title", out panel);
+            DialogShell shell = DialogShell.Create("SalePanel", parent, DialogOrder.Sale, new Vector2(CardWidth, CardHeight), "sell.Title", out panel);
             GameObject body = shell.Body(spacing: 10).gameObject;
             shell.Gap(8);
             RectTransform picture = UiKit.Box(body, "Picture", new Vector2(130, 130));
