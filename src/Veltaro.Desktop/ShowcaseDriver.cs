@@ -3,12 +3,15 @@ using System.Numerics;
 using Veltaro.Buildings.Components;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+using Veltaro.Warehouse.Components;
 
 namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build" or "unlock".</summary>
+    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse" or "sale".</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
@@ -133,6 +136,20 @@ internal sealed class ShowcaseDriver : Component
         {
             panel.Show(built[0]);
             panel.InToInfoTab();
+        }
+        else if (show is "warehouse" or "sale" && country != null)
+        {
+            // the warehouse opens with the fourth plot; its icon flies to its button, which then opens it
+            Player.SetModuleUnlocked(GameModule.Warehouse);
+            yield return Frames(20);
+            ModuleFlying.Instance?.Close();
+            for (int waited = 0; ModuleFlying.Instance is { isFlying: true } && waited < 600; waited++)
+                yield return null;
+            yield return Frames(70);
+            GameObject.Find("HudCanvas/BottomBar/WarehouseButton")?.GetComponent<Button>()?.onClick.Invoke();
+            yield return Frames(20);
+            if (show == "sale" && WarehousePanel.Instance is { } warehouse && country.Products.Count > 0)
+                warehouse.Row(country.Products[0].sid)?.OpenSale();
         }
         else if (show == "unlock" && country != null)
         {

@@ -57,6 +57,7 @@ public static class GameContext
         Veltaro.UI.Components.Tips.sampleIcon = null;
         Veltaro.UI.Components.Tips.ClearQueue();
         Veltaro.UI.Components.FlyingInstance.SelectedMoneySprite = null;
+        Veltaro.UI.Components.ModuleFlyTarget.ResetAll();
 
         // every singleton that has been live in this process
         ProcessState.ResetAll();

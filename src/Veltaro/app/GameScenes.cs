@@ -1,4 +1,6 @@
 using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
 
 namespace Veltaro;
 
@@ -57,6 +59,25 @@ public static class GameScenes
         new GameObject("MainComponents").AddComponent<CreateMainComponents>();
         // the map's initializer builds the selected country's map and starts its production loop
         Veltaro.Countries.Components.CountryScene.BuildMapView();
-        Veltaro.Countries.Components.CountryScene.BuildHud();
+        Canvas hud = Veltaro.Countries.Components.CountryScene.BuildHud();
+        WireHud(hud.gameObject.GetComponent<CountryHud>()!);
+    }
+
+    /// <summary>
+    /// The country screen's module buttons and what the module flight waits for: the head-up layer knows no
+    /// feature's dialogs, so the features' buttons are added here.
+    /// </summary>
+    public static void WireHud(CountryHud hud)
+    {
+        if (hud.bottomBar != null)
+        {
+            Button warehouse = hud.bottomBar.AddModule(GameModule.Warehouse, ModuleArt.NameKey(GameModule.Warehouse), null);
+            warehouse.gameObject.AddComponent<Veltaro.Warehouse.Components.WarehouseButton>();
+            // new recipes burst onto the warehouse
+            if (warehouse.gameObject.FindPath("Face/Icon") is { } icon)
+                icon.AddComponent<FlyingLandingPoint>().type = FlyingTargetType.Recipe;
+        }
+        if (hud.moduleFlying != null)
+            hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
     }
 }

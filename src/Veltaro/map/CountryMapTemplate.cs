@@ -139,7 +139,7 @@ public static class CountryMapTemplate
     /// <summary>The view the layouts are made for, in canvas units.</summary>
     public static readonly Vector2 ReferenceView = new(720, 1280);
 
-    /// <summary>Canvas units at the top of the screen held by the head-up layer (the money bar and the star notice).</summary>
+    /// <summary>Canvas units at the top of the screen held by the head-up layer (the top bar and the star notice).</summary>
     public const float HudBand = 140f;
 
     /// <summary>Room kept between the next area's marker and the edges of the view.</summary>

@@ -5,7 +5,7 @@ using Veltaro.UI.Components;
 
 namespace Veltaro.Countries.Components;
 
-/// <summary>The country screen's objects: the map's scroll view, the money bar and the compass.</summary>
+/// <summary>The country screen's objects: the map's scroll view and the head-up layer.</summary>
 public static class CountryScene
 {
     public const int MapSortingOrder = 0;
@@ -40,19 +40,20 @@ public static class CountryScene
     }
 
     /// <summary>
-    /// The screen's head-up layer: the money bar at the top, the compass, the level tips that drift up from the
-    /// plots, and the star notice (a pulsing star at the top right while a plot can raise its star; the building
+    /// The screen's head-up layer: the top bar (money bar and the player's counters), the bottom bar of module
+    /// buttons and the side column, the compass, the level tips that drift up from the plots, the module flight and
+    /// the star notice (a pulsing star at the right under the top bar while a plot can raise its star; the building
     /// dialog takes the notice's second badge into its own card).
     /// </summary>
     public static Canvas BuildHud()
     {
         Canvas hud = UiKit.Canvas("HudCanvas", null, HudSortingOrder);
-        CountryMoneyBar.Build(hud.gameObject);
+        CountryHud.Build(hud.gameObject);
         BuildCompass(hud.gameObject);
         Veltaro.Buildings.Components.UplevelTipsManager.Build(hud.gameObject);
         var notice = Veltaro.Buildings.Components.UpstarNoticeEffect.Build(hud.gameObject);
         notice.Rect().anchorMin = notice.Rect().anchorMax = notice.Rect().pivot = Vector2.One;
-        notice.Rect().anchoredPosition = new Vector2(-UiKit.SafeMargin - 40, -UiKit.SafeMargin - 38);
+        notice.Rect().anchoredPosition = new Vector2(-UiKit.SafeMargin - 8, -UiKit.SafeMargin - CountryHud.TopBarHeight - 20);
         return hud;
     }
 

@@ -124,7 +124,7 @@ public sealed class AudioRegistryTests
     [InlineData(nameof(AudioRegistry.ordinaryClip), "click")]
     [InlineData(nameof(AudioRegistry.builingUpLevelClip), "level_up")]
     [InlineData(nameof(AudioRegistry.builingUpStarClip), "star")]
-    [InlineData(nameof(AudioRegistry.saleSuccessClip), "coin")]
+    [InlineData(nameof(AudioRegistry.saleSuccessClip), "sale")]
     [InlineData(nameof(AudioRegistry.flyCoinsClip), "coin")]
     [InlineData(nameof(AudioRegistry.enterSciencePanelClip), "whoosh")]
     public void TheSounds_FitTheirActions(string field, string sound)

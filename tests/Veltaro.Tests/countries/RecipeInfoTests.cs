@@ -1,3 +1,4 @@
+using Veltaro.Buildings.Components;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
@@ -57,8 +58,8 @@ public sealed class RecipeInfoTests : IDisposable
         Assert.Equal((W.Wheat, true), (input.productAmount!.Product, input.isMaterial));
         Assert.Equal((W.Flour, false), (output.productAmount!.Product, output.isMaterial));
         Assert.Equal("3", input.countText!.text);
-        Assert.Equal(expected, input.iocnImage!.look);
-        Assert.Equal(expected, output.iocnImage!.look);
+        Assert.Equal(expected, input.iconImage!.look);
+        Assert.Equal(expected, output.iconImage!.look);
         Assert.Equal(wheatProduced ? ProductBar.UsableBackground : ProductBar.UnusableBackground, output.bgImage!.color);
         Assert.Equal("4 s", grid.workingTimeText!.text);
         Assert.Equal(W.Samples.Get<Recipe>(80202)!.Name, _s.RecipeInfo.nameText!.text);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
+using Veltaro.UI.Components;
 
 namespace Veltaro.Tests.map;
 
@@ -167,14 +168,17 @@ public sealed class CountryMapTests : IDisposable
     {
         _w.SetMoney(70002, 1500);
         _w.Open();
-        CountryMoneyBar bar = _w.Hud!.GetComponentInChildren<CountryMoneyBar>()!;
-        Assert.Equal(NumExtensions.Symbolize(new BigInteger(1500), 2), bar.amount!.text);
+        ShowCountryMoneyValue bar = _w.Hud!.GetComponentInChildren<ShowCountryMoneyValue>()!;
+        Assert.Equal(NumExtensions.Symbolize(new BigInteger(1500), 2), bar.textMoneyValue!.text);
         _w.SetMoney(70002, 2_500_000);
         _w.Scene.Step();
-        Assert.Equal(NumExtensions.Symbolize(new BigInteger(2_500_000), 2), bar.amount.text);
+        // rewritten about three times a second, not every frame
+        Assert.Equal(NumExtensions.Symbolize(new BigInteger(1500), 2), bar.textMoneyValue.text);
+        _w.Scene.Host.Step(22);
+        Assert.Equal(NumExtensions.Symbolize(new BigInteger(2_500_000), 2), bar.textMoneyValue.text);
         _w.SetMoney(70003, 7); // another currency
-        _w.Scene.Step();
-        Assert.Equal(NumExtensions.Symbolize(new BigInteger(2_500_000), 2), bar.amount.text);
+        _w.Scene.Host.Step(22);
+        Assert.Equal(NumExtensions.Symbolize(new BigInteger(2_500_000), 2), bar.textMoneyValue.text);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class CurrencyLookTests : IDisposable
     }
 
     private static T One<T>() where T : Component =>
-        EngineCore.RootObjects.SelectMany(r => r.GetComponentsInChildren<T>(true)).Single();
+        EngineCore.RootObjects.SelectMany(r => r.GetComponentsInChildren<T>(true)).Single(c => c.gameObject.activeInHierarchy);
 
     private static void Click(CountryPlay play, Component c)
     {
@@ -53,7 +53,7 @@ public sealed class CurrencyLookTests : IDisposable
             money.UpdatePlayerPrefs();
         }
         play.Frames(2);
-        Assert.Same(crown, One<CountryMoneyBar>().icon!.sprite);
+        Assert.Same(crown, One<ShowCountryMoneyValue>().iconImage!.sprite);
 
         DeedButton locked = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: false } && b.isActiveAndEnabled);
         Assert.Same(crown, locked.moneyIconImage!.sprite);

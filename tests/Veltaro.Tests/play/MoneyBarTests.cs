@@ -92,11 +92,11 @@ public sealed class MoneyBarTests : IDisposable
         Assert.True(released > c.MoneyPerMinute / 30 * 10, "the raise should release a large reserve: " + reserveBefore + " -> " + reserveAfter);
         Assert.True(moneyAfter - moneyBefore >= released, "sold " + (moneyAfter - moneyBefore) + " of a released " + released);
 
-        CountryMoneyBar bar = play.Host.Get("HudCanvas")!.GetComponentInChildren<CountryMoneyBar>()!;
+        ShowCountryMoneyValue bar = EngineCore.FindAll<ShowCountryMoneyValue>().Single();
         Assert.True(bar.LastSaleShown >= released, "the bar showed " + bar.LastSaleShown + " of " + released);
         Assert.True(bar.saleTips!.isPaly || bar.saleTips.tipsText!.text.Length > 0);
         Assert.Equal("+" + bar.LastSaleShown.Symbolize(2), bar.saleTips.tipsText!.text);
-        Assert.Equal(Feedback.Format("lbl.CountryMoneyValue2", string.Empty, (c.MoneyPerMinute / 60).Symbolize(2)), bar.incomeText!.text);
+        Assert.Equal(Feedback.Format("lbl.CountryMoneyValue2", string.Empty, (c.MoneyPerMinute / 60).Symbolize(2)), bar.textOffline!.text);
         Assert.Empty(play.Errors.Errors);
     }
 }

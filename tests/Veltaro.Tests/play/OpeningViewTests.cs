@@ -36,7 +36,7 @@ public sealed class OpeningViewTests
         var screen = new RectF(0, 0, w, h);
         RectF face = ScreenRect(marker.gameObject.Find("Face")!.transform);
         RectF lockBadge = ScreenRect(marker.gameObject.FindDeep("LockBadge")!.transform);
-        RectF moneyBar = ScreenRect(play.Host.Get("HudCanvas/MoneyBar").transform);
+        RectF moneyBar = ScreenRect(play.Host.Get("HudCanvas/TopBar").transform);
         Assert.True(Inside(face, screen), "the marker spans " + face + " on a " + w + "x" + h + " screen");
         Assert.True(Inside(lockBadge, screen), "the lock spans " + lockBadge);
         Assert.False(Overlap(face, new RectF(0, moneyBar.Y, w, h - moneyBar.Y)), "the marker " + face + " lies in the band of the money bar " + moneyBar);

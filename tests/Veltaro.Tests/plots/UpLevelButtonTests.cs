@@ -308,4 +308,14 @@ public sealed class UpLevelButtonTests : IDisposable
         Assert.False(tip.gameObject.activeSelf);
         Assert.Contains(tip, _s.Tips.uplevelTipsBars);
     }
+
+    [Fact]
+    public void Level_tip_for_a_plot_without_button_is_skipped()
+    {
+        _s.Built(1, _s.World.Farm, 3);
+        _s.Step();
+        UplevelTipsManager.Show("tip", 999_999);
+        _s.Step();
+        Assert.DoesNotContain(_s.Tips.GetComponentsInChildren<UplevelTipsBar>(), t => t.gameObject.activeInHierarchy);
+    }
 }

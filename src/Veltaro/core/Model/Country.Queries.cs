@@ -92,6 +92,41 @@ public sealed partial class Country
             .Where(b => b.recipe is { } r && (r.HasInputProduct(productId) || r.HasOutputProduct(productId)))
             .ToList();
 
+    /// <summary>Per-second rate of a per-cycle amount: amount × 1000 / cycle milliseconds (remainder dropped); 0 for a cycle of no time.</summary>
+    public static BigInteger PerSecond(BigInteger perCycle, long cycleMillis) =>
+        cycleMillis <= 0 || perCycle is null ? new BigInteger() : perCycle * 1000 / cycleMillis;
+
+    /// <summary>
+    /// What the country's other running buildings use and make of one product per second, each at its current recipe
+    /// at <paramref name="time"/>: the buildings of <see cref="GetAffectProductBuilding"/> except the stopped ones (a
+    /// stopped building takes no part in the country's rates either). Takes the economy lock.
+    /// </summary>
+    public (BigInteger Consume, BigInteger Produce) GetProductFlowsPerSecond(int productId, int exceptDeedId, long time)
+    {
+        var consume = new BigInteger();
+        var produce = new BigInteger();
+        lock (EconomyLock)
+        {
+            foreach (Building b in GetAffectProductBuilding(productId, exceptDeedId))
+            {
+                if (b.state == BuildingState.Stopped)
+                    continue;
+                RecipeData rd = b.CalculateRecipeInputOutput(time);
+                foreach (ProductAmount a in rd.consume)
+                {
+                    if (a.productId == productId)
+                        consume += PerSecond(a.amount, rd.cycleTime);
+                }
+                foreach (ProductAmount a in rd.outputs)
+                {
+                    if (a.productId == productId)
+                        produce += PerSecond(a.amount, rd.cycleTime);
+                }
+            }
+        }
+        return (consume, produce);
+    }
+
     /// <summary>
     /// The first locked area, in order, whose price its currency covers and whose previous area and that area's
     /// last plot are unlocked (the first area needs no predecessor).

@@ -625,5 +625,72 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
         }
     }
 
+    /// <summary>The whole stock, as a share of it.</summary>
+    public const float AllShare = 1f;
+
+    /// <summary>
+    /// The units a share of <paramref name="count"/> stands for: all of it for a share of 1, else
+    /// count × trunc(share × 1000) / 1000 (the remainder dropped); never below 0.
+    /// </summary>
+    public static BigInteger ShareOf(BigInteger count, float share)
+    {
+        if (count is null || count.Sign <= 0 || !(share > 0))
+            return new BigInteger();
+        if (share >= AllShare)
+            return count;
+        return count * (int)(share * 1000) / 1000;
+    }
+
+    /// <summary>
+    /// Sells a share of one product's stock by hand at its boosted price. Under the economy lock the share is taken
+    /// of the stock as it is now (stock used since the panel was drawn is not paid for) and never of the units held
+    /// for orders, which automatic sale does not sell either: min(share of the stock, stock − reserve). The stock and
+    /// the money are saved. Refused, changing nothing, for another country's product, a product without a currency
+    /// or nothing to sell.
+    /// </summary>
+    public SaleOutcome SellShare(Product product, float share) => SellShare(product, share, Game.GetTimeMillis());
+
+    internal SaleOutcome SellShare(Product product, float share, long now)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        Money? money = product.PriceMoney;
+        if (product.fromCountryId != sid)
+            return new SaleOutcome(ActionRefusal.NotPossible, new BigInteger(), new BigInteger(), money);
+        if (money == null)
+        {
+            GameDebug.LogError(product + ": no price currency; not sold");
+            return new SaleOutcome(ActionRefusal.NotPossible, new BigInteger(), new BigInteger(), null);
+        }
+        lock (EconomyLock)
+        {
+            BigInteger amount = ShareOf(product.Count, share);
+            BigInteger free = product.Count - product.Keeper;
+            if (free < amount)
+                amount = free;
+            if (amount.Sign <= 0)
+                return new SaleOutcome(ActionRefusal.NotPossible, new BigInteger(), new BigInteger(), money);
+            BigInteger earned = amount * product.GetBuffsPrice(this, now);
+            product.Remove(amount);
+            product.UpdatePlayerPrefs();
+            money.Add(earned);
+            money.UpdatePlayerPrefs();
+            PreferencesFactory.Save();
+            return new SaleOutcome(ActionRefusal.None, amount, earned, money);
+        }
+    }
+
+    /// <summary>Sets a product's automatic sale and the minutes of consumption it keeps (1 or more), saved at once. Takes the economy lock.</summary>
+    public void SetAutomaticSale(Product product, bool on, int keepMinutes)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        lock (EconomyLock)
+        {
+            product.keepMinutes = Math.Max(1, keepMinutes);
+            product.AutomaticSelling = on;
+            product.UpdatePlayerPrefs();
+            PreferencesFactory.Save();
+        }
+    }
+
     public override string ToString() => "Country " + sid.ToString(CultureInfo.InvariantCulture);
 }

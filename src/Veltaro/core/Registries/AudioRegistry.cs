@@ -65,7 +65,7 @@ public sealed class AudioRegistry
     /// <summary>
     /// The game's sound set, made by the synthesiser: a soft click for taps and tabs (a little higher for
     /// previous/next and selections, lower for drags), a low buzz for refusals, rising chimes for level-ups,
-    /// stars, unlocks and finished work, a coin jingle for sales, purchases, deliveries and flying coins, and a
+    /// stars, unlocks and finished work, a cascade of coins for sales, a coin jingle for purchases, deliveries and flying coins, and a
     /// whoosh for opening and closing panels and for things taken away.
     /// </summary>
     public static AudioRegistry Synthesise()
@@ -97,7 +97,7 @@ public sealed class AudioRegistry
             leaderRemovalClip = whooshLow,
             leaderDismissalClip = whooshLow,
             leaderObtainPanelClip = star,
-            saleSuccessClip = coin,
+            saleSuccessClip = SoundSynth.Sale(),
             buyOrUsePropsClip = coinHigh,
             flyCoinsClip = coin,
             flyOtherClip = sparkle,

@@ -74,6 +74,17 @@ public static class SoundSynth
         return Finish("coin", b, SampleRate, 0.7f);
     }
 
+    /// <summary>A sale: a quick cascade of three coins, rising, the last one ringing longest.</summary>
+    public static AudioClip Sale()
+    {
+        const float len = 0.6f;
+        float[] b = Buffer(len);
+        Metal(b, SampleRate, 0, 0.1f, Note(79), 0.35f); // G5
+        Metal(b, SampleRate, 0.08f, 0.12f, Note(83), 0.4f); // B5
+        Metal(b, SampleRate, 0.16f, len - 0.16f, Note(86), 0.5f); // D6
+        return Finish("sale", b, SampleRate, 0.7f);
+    }
+
     /// <summary>A soft rush of air for a dialog: noise swept up and down through a low-pass filter.</summary>
     public static AudioClip Whoosh()
     {

@@ -112,8 +112,11 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
         if (!IsDisplaying || b == null || !b.IsConstructed || b.IsReachLevelMax || message.moneyId != economy?.Money?.sid)
             return false;
         RefreshUplevel();
-        if (GetPicthOnUpLevelTab() is { level: 0 } && BuildingUi.MoneyNow(economy) >= b.GetLevelUpCost(b.level, upToLevel))
+        // the recipe is recomputed only when the maximum step's target really moved (money comes every half second)
+        if (GetPicthOnUpLevelTab() is { level: 0 } && BuildingUi.MoneyNow(economy) >= b.GetLevelUpCost(b.level, upToLevel)
+            && (_flowsTarget.Deed != deed || _flowsTarget.Level != upToLevel))
         {
+            _flowsTarget = (deed, upToLevel);
             RecipeGrid? grid = infoTab?.recipeGrid;
             if (grid != null)
             {
@@ -123,6 +126,9 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
         }
         return true;
     }
+
+    /// <summary>The plot and target level the recipe was last recomputed for on a money change.</summary>
+    private (Deed? Deed, int Level) _flowsTarget;
 
     public bool OnBuildingState(BuildingStateMessgae message)
     {

@@ -25,11 +25,15 @@ public sealed class UplevelTipsManager : Singleton<UplevelTipsManager>
 
     public void ShowTip(string text, int deedId)
     {
+        // a plot without a button on the map (another country's, or not shown yet) gets no tip
+        DeedButton? button = CountryMap.Instance?.GetDeedButton(deedId);
+        if (button == null)
+            return;
         UplevelTipsBar? bar = GetBar();
         if (bar == null)
             return;
         bar.SetText(text);
-        bar.deedButton = CountryMap.Instance?.GetDeedButton(deedId);
+        bar.deedButton = button;
         bar.timer = 0;
         Vector2 p = bar.localPos;
         bar.transform.position = new Vector3(p, bar.transform.position.Z);

@@ -18,11 +18,17 @@ public static class DialogOrder
     /// <summary>The country screen's build, unlock and recipe dialogs.</summary>
     public const int Country = UiKit.DialogSortingOrder;
 
+    /// <summary>The sale of a product, opened over the warehouse.</summary>
+    public const int Sale = UiKit.DialogSortingOrder + 2;
+
     /// <summary>The message box: over every other dialog, so a question asked from a dialog shows in front of it.</summary>
     public const int Message = UiKit.DialogSortingOrder + 10;
 
     /// <summary>The star and level-up effects that fly over the dialogs (the effect manager's canvas).</summary>
     public const int Effects = UiKit.DialogSortingOrder + 20;
+
+    /// <summary>The icon of a newly opened module, shown in the middle and flown to its button, over the dialogs.</summary>
+    public const int ModuleFlight = UiKit.DialogSortingOrder + 30;
 
     /// <summary>The test advert.</summary>
     public const int Advert = UiKit.DialogSortingOrder + 50;

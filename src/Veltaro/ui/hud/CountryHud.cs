@@ -1,0 +1,113 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>
+/// The country screen's head-up frame: the top bar (the country's money bar, then the coin, tech-point and
+/// contract counters), the bottom bar of module buttons, the side column (product line, bounty, offers) and the
+/// module flight. The screen adds its module buttons through <see cref="bottomBar"/> and <see cref="sideColumn"/>.
+/// </summary>
+public sealed class CountryHud : Component
+{
+    public RectTransform? topBar;
+    public CreateMoneyButton? moneyButton;
+    public ShowPlayerCoinsValue? coins;
+    public ShowPlayerTechValue? tech;
+    public ShowPlayerContractValue? contracts;
+    public ModuleBar? bottomBar;
+    public ModuleBar? sideColumn;
+    public ModuleFlying? moduleFlying;
+
+    public const float TopBarHeight = ShowCountryMoneyValue.Height;
+    public const float BottomBarHeight = ModuleBar.ButtonSize + 26;
+
+    /// <summary>The selected country's currency icon, or null.</summary>
+    public static Sprite? SelectedMoneyIcon() => Sample.ItemManager?.GetSelected<Country>()?.Money?.GetIcon();
+
+    /// <summary>Money icons from the selected country, the other kinds from what was installed before.</summary>
+    private sealed class MoneyIconChain(Func<RewardType, Sprite?>? others)
+    {
+        public Sprite? Icon(RewardType type) => type == RewardType.MoneyValue ? SelectedMoneyIcon() : others?.Invoke(type);
+    }
+
+    /// <summary>The module flight lives on its own root canvas; it goes with the head-up layer.</summary>
+    protected override void OnDestroy()
+    {
+        if (moduleFlying != null && moduleFlying.gameObject.IsAlive)
+            EngineCore.Destroy(moduleFlying.gameObject);
+    }
+
+    /// <summary>Builds the frame on the head-up canvas.</summary>
+    public static CountryHud Build(GameObject canvas)
+    {
+        CountryHud hud = canvas.AddComponent<CountryHud>();
+        // flying money and money toasts show the selected country's currency
+        FlyingInstance.SelectedMoneySprite = SelectedMoneyIcon;
+        Func<RewardType, Sprite?>? others = Tips.sampleIcon;
+        if (others?.Target is not MoneyIconChain)
+            Tips.sampleIcon = new MoneyIconChain(others).Icon;
+        float m = UiKit.SafeMargin;
+
+        // top bar: a row from the left edge
+        RectTransform top = UiObject.Create("TopBar", canvas).Rect();
+        top.anchorMin = new Vector2(0, 1);
+        top.anchorMax = new Vector2(1, 1);
+        top.pivot = new Vector2(0, 1);
+        top.offsetMin = new Vector2(m, -m - TopBarHeight);
+        top.offsetMax = new Vector2(-m, -m);
+        var row = top.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 8;
+        row.childAlignment = TextAnchor.MiddleLeft;
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+        row.childForceExpandWidth = false;
+        row.childForceExpandHeight = false;
+        hud.topBar = top;
+
+        RectTransform moneySlot = UiKit.Box(top.gameObject, "MoneySlot", new Vector2(ShowCountryMoneyValue.Width, ShowCountryMoneyValue.Height));
+        moneySlot.gameObject.AddComponent<LayoutElement>().preferredWidth = ShowCountryMoneyValue.Width;
+        // the currency bar is made when the slot wakes, so the selected country's template is the one placed
+        hud.moneyButton = moneySlot.gameObject.AddComponent<CreateMoneyButton>();
+        foreach (FlyingTargetType kind in new[] { FlyingTargetType.MoneyValue, FlyingTargetType.IndustryBuff })
+        {
+            RectTransform land = UiKit.Box(moneySlot.gameObject, kind + "Landing", new Vector2(64, 64), new Vector2(14 + 32, 0), new Vector2(0, 0.5f));
+            land.gameObject.AddComponent<FlyingLandingPoint>().type = kind;
+        }
+
+        Text coins = HudKit.Counter(top.gameObject, "Coins", "coins", FlyingTargetType.Coins, out _);
+        hud.coins = coins.gameObject.AddComponent<ShowPlayerCoinsValue>();
+        hud.coins.textComponent = coins;
+        Text tech = HudKit.Counter(top.gameObject, "Tech", "tech", FlyingTargetType.TechValue, out _);
+        hud.tech = tech.gameObject.AddComponent<ShowPlayerTechValue>();
+        hud.tech.techText = tech;
+        Text contracts = HudKit.Counter(top.gameObject, "Contracts", "contract", FlyingTargetType.Contract, out _);
+        hud.contracts = contracts.gameObject.AddComponent<ShowPlayerContractValue>();
+        hud.contracts.contractText = contracts;
+
+        // bottom bar: the module buttons centred along the bottom edge, with the recipes' landing point on the first
+        ModuleBar bottom = ModuleBar.Build(canvas, "BottomBar", row: true, ModuleBar.BottomOrder);
+        RectTransform b = bottom.Rect();
+        b.anchorMin = new Vector2(0, 0);
+        b.anchorMax = new Vector2(1, 0);
+        b.pivot = new Vector2(0.5f, 0);
+        b.offsetMin = new Vector2(m, m);
+        b.offsetMax = new Vector2(-m, m + BottomBarHeight);
+        hud.bottomBar = bottom;
+
+        // side column at the right edge, under the top bar and the star notice
+        ModuleBar side = ModuleBar.Build(canvas, "SideColumn", row: false, ModuleBar.SideOrder);
+        RectTransform s = side.Rect();
+        s.anchorMin = new Vector2(1, 0);
+        s.anchorMax = new Vector2(1, 1);
+        s.pivot = new Vector2(1, 0.5f);
+        s.offsetMin = new Vector2(-m - ModuleBar.ButtonSize, m + BottomBarHeight + 24);
+        s.offsetMax = new Vector2(-m, -m - TopBarHeight - 120);
+        hud.sideColumn = side;
+
+        // its own canvas at the scene root: a canvas nested in the head-up one would draw inline, under the dialogs
+        hud.moduleFlying = ModuleFlying.Build(null);
+        return hud;
+    }
+}

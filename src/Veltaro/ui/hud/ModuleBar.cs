@@ -1,0 +1,175 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using static Veltaro.OnMoudleUnlockSetActive;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>
+/// A row (the bottom bar) or column (the side column) of module buttons. One call adds a button with its module:
+/// its place in the bar's fixed order, its lock entry (hidden or greyed while the module is locked), its landing
+/// point for the module's flying icon, a badge fed by a predicate asked once a frame, and its click. Hidden buttons
+/// take no room.
+/// </summary>
+public sealed class ModuleBar : Component
+{
+    /// <summary>The bottom bar's order, from the left.</summary>
+    public static readonly GameModule[] BottomOrder =
+    [
+        GameModule.Warehouse, GameModule.LeaderManagement, GameModule.Science, GameModule.Order,
+        GameModule.Achievements, GameModule.Props, GameModule.World,
+    ];
+
+    /// <summary>The side column's order, from the top.</summary>
+    public static readonly GameModule[] SideOrder = [GameModule.ProductLine, GameModule.BountyTask, GameModule.TimedFreePrize];
+
+    /// <summary>
+    /// How each module's button reacts while locked: greyed with a lock tip (sciences, props, product line) or hidden
+    /// until the module opens (the others).
+    /// </summary>
+    public static ActiveType LockStyle(GameModule module) => module switch
+    {
+        GameModule.Science or GameModule.Props or GameModule.ProductLine => ActiveType.Light,
+        _ => ActiveType.Activation,
+    };
+
+    public GameModule[] order = BottomOrder;
+    public OnMoudleUnlockSetActive? gate;
+
+    public sealed class Entry
+    {
+        public GameModule module;
+        public Button? button;
+        public GameObject? badge;
+        public Func<bool>? badgeOn;
+    }
+
+    public List<Entry> entries = new();
+
+    public const float ButtonSize = 96;
+
+    /// <summary>The button of a module, or null.</summary>
+    public Button? Get(GameModule module)
+    {
+        foreach (Entry e in entries)
+        {
+            if (e.module == module)
+                return e.button;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Adds the module's button: a round white face with the module's icon, its caption and a badge dot. The click
+    /// runs <paramref name="onClick"/>; while the module is locked a greyed button says so instead.
+    /// </summary>
+    public Button AddModule(GameModule module, string captionKey, Action? onClick, Func<bool>? badgeOn = null)
+    {
+        ActiveType style = LockStyle(module);
+        RectTransform rt = UiKit.Box(gameObject, module + "Button", new Vector2(ButtonSize, ButtonSize + 26));
+        LayoutElement le = rt.gameObject.AddComponent<LayoutElement>();
+        le.preferredWidth = ButtonSize;
+        le.preferredHeight = ButtonSize + 26;
+        RectTransform faceBox = UiKit.Box(rt.gameObject, "Face", new Vector2(ButtonSize, ButtonSize), new Vector2(0, 13));
+        Image face = faceBox.gameObject.AddComponent<Image>();
+        face.sprite = SpriteLibrary.Shared.Get("circle");
+        face.color = Palette.Card;
+        RectTransform iconBox = UiKit.Box(faceBox.gameObject, "Icon", new Vector2(68, 68));
+        Image icon = iconBox.gameObject.AddComponent<Image>();
+        icon.sprite = SpriteLibrary.Shared.Get(ModuleArt.SpriteName(module));
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        iconBox.gameObject.AddComponent<ModuleFlyTarget>().module = module;
+        Text caption = HudKit.Text(rt.gameObject, "Caption", UiKit.CaptionSize - 2, Palette.Text, new Vector2(ButtonSize + 24, 26), new Vector2(0, -(ButtonSize / 2)), TextAnchor.MiddleCenter);
+        caption.text = Feedback.Text(captionKey);
+        UiKit.Localise(caption, captionKey);
+        RectTransform badgeBox = UiKit.Box(faceBox.gameObject, "Badge", new Vector2(26, 26), new Vector2(-8, -8), Vector2.One);
+        Image badge = badgeBox.gameObject.AddComponent<Image>();
+        badge.sprite = SpriteLibrary.Shared.Get("circle");
+        badge.color = Palette.Refusal;
+        badge.raycastTarget = false;
+        badgeBox.gameObject.SetActive(false);
+        Button button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.onClick.AddListener(() =>
+        {
+            if (style == ActiveType.Light && !Player.IsModuleUnlocked(module))
+            {
+                Feedback.Refuse(Feedback.Format("module.Locked", Feedback.Text(ModuleArt.NameKey(module))));
+                return;
+            }
+            onClick?.Invoke();
+        });
+
+        // the fixed order: before the first button of a module that comes later in it
+        int rank = Array.IndexOf(order, module);
+        int place = 0;
+        foreach (Entry e in entries)
+        {
+            if (rank >= 0 && Array.IndexOf(order, e.module) is int r && r >= 0 && r < rank && e.button != null)
+                place = Math.Max(place, e.button.transform.GetSiblingIndex() + 1);
+        }
+        rt.SetSiblingIndex(rank < 0 ? gameObject.ChildCount - 1 : place);
+        entries.Add(new Entry { module = module, button = button, badge = badgeBox.gameObject, badgeOn = badgeOn });
+
+        if (gate != null)
+        {
+            var list = gate.moduleButtons.ToList();
+            list.Add(new ModuleButton { module = module, activeType = style, button = rt.gameObject });
+            gate.moduleButtons = list.ToArray();
+        }
+        return button;
+    }
+
+    protected override void Update()
+    {
+        foreach (Entry e in entries)
+        {
+            if (e.badge == null || e.badgeOn == null)
+                continue;
+            bool on = e.badgeOn();
+            if (e.badge.activeSelf != on)
+                e.badge.SetActive(on);
+        }
+    }
+
+    /// <summary>A bar on <paramref name="parent"/>: a row (bottom) or a column (side), with its lock gate.</summary>
+    public static ModuleBar Build(GameObject parent, string name, bool row, GameModule[] order)
+    {
+        RectTransform rt = UiObject.Create(name, parent).Rect();
+        ModuleBar bar = rt.gameObject.AddComponent<ModuleBar>();
+        bar.order = order;
+        bar.gate = rt.gameObject.AddComponent<OnMoudleUnlockSetActive>();
+        if (row)
+        {
+            var h = rt.gameObject.AddComponent<HorizontalLayoutGroup>();
+            h.spacing = 14;
+            h.childAlignment = TextAnchor.MiddleCenter;
+            h.childControlWidth = false;
+            h.childControlHeight = false;
+            h.childForceExpandWidth = false;
+            h.childForceExpandHeight = false;
+        }
+        else
+        {
+            var v = rt.gameObject.AddComponent<VerticalLayoutGroup>();
+            v.spacing = 14;
+            v.childAlignment = TextAnchor.UpperCenter;
+            v.childControlWidth = false;
+            v.childControlHeight = false;
+            v.childForceExpandWidth = false;
+            v.childForceExpandHeight = false;
+        }
+        return bar;
+    }
+}
+
+/// <summary>The pictures and names of the game's modules, by module.</summary>
+public static class ModuleArt
+{
+    /// <summary>The sprite of a module's icon: "module_" and the module's name in lower case ("module_warehouse", ...).</summary>
+    public static string SpriteName(GameModule module) => "module_" + module.ToString().ToLowerInvariant();
+
+    /// <summary>The text key of a module's name.</summary>
+    public static string NameKey(GameModule module) => "module." + module;
+}

@@ -1,0 +1,42 @@
+using Veltaro.Engine;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>The landing point of a module's flying icon: whenever enabled it registers its transform for its module.</summary>
+public sealed class ModuleFlyTarget : Component
+{
+    public GameModule module;
+
+    private static readonly Dictionary<GameModule, Transform> Targets = new();
+
+    /// <summary>The landing points by module, as registered last.</summary>
+    public static IReadOnlyDictionary<GameModule, Transform> targets => Targets;
+
+    protected override void OnEnable() => Register();
+
+    /// <summary>Again once started: a target added by code is enabled before its module is set.</summary>
+    protected override void Start() => Register();
+
+    private void Register()
+    {
+        if (Targets.TryGetValue(module, out Transform? old) && old == transform)
+            return;
+        foreach (KeyValuePair<GameModule, Transform> e in Targets)
+        {
+            if (e.Value == transform)
+            {
+                Targets.Remove(e.Key);
+                break;
+            }
+        }
+        Targets[module] = transform;
+    }
+
+    /// <summary>The transform registered for the module, or null (also when its object is gone or now serves another module).</summary>
+    public static Transform? Get(GameModule module) =>
+        Targets.TryGetValue(module, out Transform? t) && t.gameObject is { IsAlive: true }
+        && t.gameObject.GetComponent<ModuleFlyTarget>() is { } target && target.module == module ? t : null;
+
+    /// <summary>Forgets every landing point (the process-wide reset).</summary>
+    public static void ResetAll() => Targets.Clear();
+}

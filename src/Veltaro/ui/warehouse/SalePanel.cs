@@ -1,0 +1,268 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Warehouse.Components;
+
+/// <summary>
+/// The sale of one product: a share of the stock sold by hand at the boosted price, and the product's automatic
+/// sale with the minutes of consumption it keeps in stock. The chosen shares are kept for the session only.
+/// </summary>
+public sealed class SalePanel : GameDialog<SalePanel>
+{
+    /// <summary>The share that means the whole stock.</summary>
+    public const float ALL_SCALE = Country.AllShare;
+
+    public const int CONVERT_INT = 1000;
+
+    /// <summary>The keep-time slider's range, in minutes.</summary>
+    public const int MinKeepMinutes = 1;
+    public const int MaxKeepMinutes = 60;
+
+    public Product? product;
+    public BigInteger saleCount = new();
+    public Dictionary<int, float> saleScale = new();
+    public Slider? selectSaleSlider;
+    public Slider? selectKeepTimeSlider;
+    public GameObject? autoSaleIcon;
+    public Text? itemNameText;
+    public Image? iconImage;
+    public List<Image> MoneyImages = new();
+    public Text? itemPriceText;
+    public Text? autoSaleText;
+    public Text? saleProductText;
+    public Text? earningMoneyText;
+    public Button? autoSaleButton;
+    public Button? selingButton;
+
+    private Country? Country => Sample.ItemManager?.GetSelected<Country>();
+
+    protected override void GameSetup()
+    {
+        base.GameSetup();
+        RefreshOn<ProductCountChangedMessage>(m =>
+        {
+            if (product != null && m.productId == product.sid)
+                Refresh();
+        });
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        saleScale = new Dictionary<int, float>();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        selectSaleSlider?.onValueChanged.AddListener(OnShareChanged);
+        selectKeepTimeSlider?.onValueChanged.AddListener(OnKeepTimeChanged);
+        autoSaleButton?.onClick.AddListener(OnCilckSetAutoSale);
+        selingButton?.onClick.AddListener(OnCilckSelling);
+    }
+
+    public void Show(Product product)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        this.product = product;
+        if (!saleScale.ContainsKey(product.sid))
+            saleScale[product.sid] = Math.Clamp((Game.cfg ?? new GameConfiguration()).saleScale, 0, ALL_SCALE);
+        if (selectSaleSlider != null)
+            selectSaleSlider.value = saleScale[product.sid];
+        if (selectKeepTimeSlider != null)
+        {
+            selectKeepTimeSlider.value = Math.Clamp(product.keepMinutes, MinKeepMinutes, MaxKeepMinutes);
+            OnKeepTimeChanged(selectKeepTimeSlider.value);
+        }
+        autoSaleIcon?.SetActive(product.AutomaticSelling);
+        Refresh();
+        Show();
+    }
+
+    /// <summary>The share chosen for the shown product.</summary>
+    public float Share => product != null && saleScale.TryGetValue(product.sid, out float s) ? s : 0;
+
+    protected override void Redraw() => Refresh();
+
+    public void Refresh()
+    {
+        Product? p = product;
+        if (p == null)
+            return;
+        saleCount = Country.ShareOf(p.Count, Share);
+        if (itemNameText != null)
+            itemNameText.text = p.Name;
+        Sprite? moneyIcon = p.PriceMoney?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
+        foreach (Image img in MoneyImages)
+            img.sprite = moneyIcon;
+        if (iconImage != null)
+            iconImage.sprite = p.GetIcon() ?? SpriteLibrary.Shared.Get(SpriteLibrary.PlaceholderName);
+        BigInteger price = p.GetBuffsPrice();
+        if (itemPriceText != null)
+            itemPriceText.text = NumExtensions.Symbolize(price, 2);
+        if (saleProductText != null)
+            saleProductText.text = Feedback.Format("sell.SaleCount", NumExtensions.Symbolize(saleCount, 2));
+        if (earningMoneyText != null)
+            earningMoneyText.text = NumExtensions.Symbolize(saleCount * price, 2);
+        Utils.SetGray(selingButton, saleCount.Sign <= 0);
+    }
+
+    private void OnShareChanged(float value)
+    {
+        if (product == null)
+            return;
+        saleScale[product.sid] = value;
+        Refresh();
+    }
+
+    private void OnKeepTimeChanged(float value)
+    {
+        int v = (int)value;
+        if (autoSaleText != null)
+            autoSaleText.text = Feedback.Format("sell.KeepTime", v);
+        if (product is { AutomaticSelling: true })
+            autoSaleIcon?.SetActive(v == product.keepMinutes);
+    }
+
+    /// <summary>Turns automatic sale off when it is on with the chosen minutes, else on with them.</summary>
+    public void OnCilckSetAutoSale()
+    {
+        Product? p = product;
+        Country? c = Country;
+        if (p == null || c == null)
+            return;
+        int k = (int)(selectKeepTimeSlider?.value ?? p.keepMinutes);
+        bool on = !(p.AutomaticSelling && p.keepMinutes == k);
+        c.SetAutomaticSale(p, on, k);
+        autoSaleIcon?.SetActive(on);
+        WarehousePanel.Instance?.Refresh();
+        Feedback.Confirm(Feedback.Text("tips.SetSuccess"), a => a.ordinaryClip);
+    }
+
+    /// <summary>Sells the chosen share: the model takes it of the stock as it is now, never of the units held for orders.</summary>
+    public void OnCilckSelling()
+    {
+        Product? p = product;
+        Country? c = Country;
+        if (p == null || c == null)
+            return;
+        SaleOutcome outcome = c.SellShare(p, Share);
+        if (!outcome.Done)
+        {
+            Feedback.Refuse(Feedback.Text("warehouse.NotEnough"));
+            Refresh();
+            return;
+        }
+        if (selingButton != null)
+            FlyingTarget.SetPosition(selingButton.transform.position);
+        FlyingTarget.Show(FlyingTargetType.MoneyValue, 7, outcome.Money?.GetIcon());
+        Refresh();
+        Feedback.Confirm(Feedback.Format("warehouse.SaleInfo", NumExtensions.Symbolize(outcome.Sold, 2), p.Name,
+            NumExtensions.Symbolize(outcome.Earned, 2), outcome.Money?.Name ?? string.Empty), a => a.saleSuccessClip);
+    }
+
+    public const float CardWidth = 600;
+    public const float CardHeight = 1000;
+
+    /// <summary>
+    /// The dialog: the product's icon, name and boosted price; the share slider with the count and the earning and
+    /// the sell button; the keep-time slider with the automatic-sale button and its mark.
+    /// </summary>
+    public static SalePanel Build(GameObject? parent = null)
+    {
+        SalePanel panel;
+        using (EngineCore.BeginBuild())
+        {
+            DialogShell shell = DialogShell.Create("SalePanel", parent, DialogOrder.Sale, new Vector2(CardWidth, CardHeight), "sell.Title", out panel);
+            GameObject body = shell.Body(spacing: 10).gameObject;
+            shell.Gap(8);
+            RectTransform picture = UiKit.Box(body, "Picture", new Vector2(130, 130));
+            Image pad = picture.gameObject.AddComponent<Image>();
+            pad.sprite = SpriteLibrary.Shared.Get("circle");
+            pad.color = Color.Hex("#F1F4F7");
+            pad.raycastTarget = false;
+            RectTransform iconBox = UiKit.Box(picture.gameObject, "Icon", new Vector2(104, 104));
+            panel.iconImage = iconBox.gameObject.AddComponent<Image>();
+            panel.iconImage.preserveAspect = true;
+            panel.iconImage.raycastTarget = false;
+            panel.itemNameText = HudKit.Text(body, "Name", UiKit.AmountSize, Palette.Text, new Vector2(520, 44), Vector2.Zero, TextAnchor.MiddleCenter);
+            panel.itemPriceText = MoneyLine(body, "Price", panel, UiKit.BodySize);
+
+            shell.Gap(10);
+            panel.selectSaleSlider = ChoiceSlider(body, "ShareSlider", 0.01f, ALL_SCALE, wholeNumbers: false);
+            panel.saleProductText = HudKit.Text(body, "SaleCount", UiKit.BodySize, Palette.Text, new Vector2(520, 36), Vector2.Zero, TextAnchor.MiddleCenter);
+            panel.earningMoneyText = MoneyLine(body, "Earning", panel, UiKit.AmountSize);
+            panel.selingButton = UiKit.PrimaryButton(body, "SellButton", Feedback.Text("sell.Sell"), new Vector2(300, 88));
+            UiKit.Localise(panel.selingButton, "sell.Sell");
+
+            shell.Gap(18);
+            RectTransform rule = UiKit.Box(body, "Rule", new Vector2(520, 2));
+            Image r = rule.gameObject.AddComponent<Image>();
+            r.color = Color.Hex("#E3E8EC");
+            r.raycastTarget = false;
+            Text autoTitle = HudKit.Text(body, "AutoSaleTitle", UiKit.BodySize, Palette.TextSecondary, new Vector2(520, 36), Vector2.Zero, TextAnchor.MiddleCenter);
+            autoTitle.text = Feedback.Text("sell.AutoSaleInfo");
+            UiKit.Localise(autoTitle, "sell.AutoSaleInfo");
+            panel.selectKeepTimeSlider = ChoiceSlider(body, "KeepTimeSlider", MinKeepMinutes, MaxKeepMinutes, wholeNumbers: true);
+            panel.autoSaleText = HudKit.Text(body, "KeepTime", UiKit.BodySize, Palette.Text, new Vector2(520, 36), Vector2.Zero, TextAnchor.MiddleCenter);
+            panel.autoSaleButton = UiKit.SecondaryButton(body, "AutoSaleButton", Feedback.Text("sell.AutoSale"), new Vector2(300, 88));
+            UiKit.Localise(panel.autoSaleButton, "sell.AutoSale");
+            RectTransform mark = UiKit.Box(panel.autoSaleButton.gameObject, "AutoSaleIcon", new Vector2(40, 40), new Vector2(-8, 8), Vector2.One);
+            Image markImg = mark.gameObject.AddComponent<Image>();
+            markImg.sprite = SpriteLibrary.Shared.Get("circle");
+            markImg.color = Palette.Success;
+            markImg.raycastTarget = false;
+            Text on = UiKit.Label(mark.gameObject, "On", "A", UiKit.CaptionSize, UiKit.TextOnDark);
+            on.raycastTarget = false;
+            panel.autoSaleIcon = mark.gameObject;
+        }
+        return panel;
+    }
+
+    /// <summary>A centred line: the price currency's icon, then an amount.</summary>
+    private static Text MoneyLine(GameObject body, string name, SalePanel panel, int size)
+    {
+        RectTransform line = UiKit.Box(body, name, new Vector2(520, 48));
+        RectTransform iconBox = UiKit.Box(line.gameObject, "MoneyIcon", new Vector2(40, 40), new Vector2(-70, 0));
+        Image icon = iconBox.gameObject.AddComponent<Image>();
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        panel.MoneyImages.Add(icon);
+        return HudKit.Text(line.gameObject, "Amount", size, Palette.Text, new Vector2(240, 44), new Vector2(74, 0), TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>A slider the player drags: track, fill and a round handle.</summary>
+    private static Slider ChoiceSlider(GameObject body, string name, float min, float max, bool wholeNumbers)
+    {
+        RectTransform box = UiKit.Box(body, name, new Vector2(460, 44));
+        RectTransform track = UiKit.Box(box.gameObject, "Track", new Vector2(460, 16));
+        Image back = track.gameObject.AddComponent<Image>();
+        back.color = Color.Hex("#E3E8EC");
+        back.cornerRadius = 8;
+        Image hit = box.gameObject.AddComponent<Image>();
+        hit.color = Color.White.WithAlpha(0);
+        RectTransform area = UiKit.Box(box.gameObject, "Fill Area", new Vector2(460, 16));
+        RectTransform fill = UiKit.Stretched(area.gameObject, "Fill");
+        Image f = fill.gameObject.AddComponent<Image>();
+        f.color = Palette.Secondary;
+        f.cornerRadius = 8;
+        f.raycastTarget = false;
+        RectTransform handleArea = UiKit.Stretched(box.gameObject, "Handle Slide Area");
+        handleArea.offsetMin = new Vector2(0, 0);
+        // the slider stretches the handle over the area's height: it adds only its width
+        RectTransform handle = UiKit.Box(handleArea.gameObject, "Handle", new Vector2(44, 0));
+        Image h = handle.gameObject.AddComponent<Image>();
+        h.sprite = SpriteLibrary.Shared.Get("circle");
+        h.color = Palette.Header;
+        Slider s = box.gameObject.AddComponent<Slider>();
+        s.fillRect = fill;
+        s.handleRect = handle;
+        s.targetGraphic = h;
+        s.minValue = min;
+        s.maxValue = max;
+        s.wholeNumbers = wholeNumbers;
+        return s;
+    }
+}

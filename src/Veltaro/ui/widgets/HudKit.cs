@@ -1,0 +1,81 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>The head-up layer's small building blocks: the white shadowed pill, a plain label, a counter pill.</summary>
+public static class HudKit
+{
+    /// <summary>A white pill with a soft shadow under it, filling its parent's rectangle, drawn behind everything else.</summary>
+    public static void Pill(GameObject parent, float width, float height)
+    {
+        RectTransform shadow = UiKit.Box(parent, "Shadow", new Vector2(width, height), new Vector2(0, -4));
+        Image sh = shadow.gameObject.AddComponent<Image>();
+        sh.color = new Color(0, 0, 0, 51);
+        sh.cornerRadius = height / 2;
+        sh.raycastTarget = false;
+        RectTransform face = UiKit.Box(parent, "Face", new Vector2(width, height));
+        Image f = face.gameObject.AddComponent<Image>();
+        f.color = Palette.Card;
+        f.cornerRadius = height / 2;
+        f.raycastTarget = false;
+    }
+
+    public static Text Text(GameObject parent, string name, int size, Color color, Vector2 box, Vector2 position, TextAnchor alignment)
+    {
+        RectTransform rt = UiKit.Box(parent, name, box, position);
+        Text t = rt.gameObject.AddComponent<Text>();
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = alignment;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.raycastTarget = false;
+        t.text = "0";
+        return t;
+    }
+
+    public const float CounterWidth = 124;
+    public const float CounterHeight = 60;
+
+    /// <summary>
+    /// A counter pill: the kind's icon at the left and the count; the icon is the landing point of the kind's
+    /// flying rewards. The label is returned for the counter component.
+    /// </summary>
+    public static Text Counter(GameObject parent, string name, string sprite, FlyingTargetType kind, out RectTransform root)
+    {
+        root = UiKit.Box(parent, name, new Vector2(CounterWidth, CounterHeight));
+        root.gameObject.AddComponent<LayoutElement>().preferredWidth = CounterWidth;
+        Pill(root.gameObject, CounterWidth, CounterHeight);
+        RectTransform iconBox = UiKit.Box(root.gameObject, "Icon", new Vector2(48, 48), new Vector2(8 + 24, 0), new Vector2(0, 0.5f));
+        Image icon = iconBox.gameObject.AddComponent<Image>();
+        icon.sprite = SpriteLibrary.Shared.Get(sprite);
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        iconBox.gameObject.AddComponent<FlyingLandingPoint>().type = kind;
+        return Text(root.gameObject, "Count", UiKit.BodySize, Palette.Text, new Vector2(70, 44), new Vector2(24, 0), TextAnchor.MiddleCenter);
+    }
+
+    /// <summary>A balance meter (a slider that takes no input) with its fill sprite.</summary>
+    public static Slider Meter(GameObject parent, string name, Sprite fill, Vector2 position, out Image fillImage)
+    {
+        RectTransform box = UiKit.Box(parent, name, new Vector2(260, 16), position);
+        Image back = box.gameObject.AddComponent<Image>();
+        back.sprite = SpriteLibrary.Shared.Get("card");
+        back.type = ImageType.Sliced;
+        back.color = Color.Hex("#E3E8EC");
+        back.raycastTarget = false;
+        RectTransform area = UiKit.Stretched(box.gameObject, "Fill Area");
+        RectTransform fillRt = UiKit.Stretched(area.gameObject, "Fill");
+        fillImage = fillRt.gameObject.AddComponent<Image>();
+        fillImage.sprite = fill;
+        fillImage.type = ImageType.Sliced;
+        fillImage.raycastTarget = false;
+        Slider s = box.gameObject.AddComponent<Slider>();
+        s.fillRect = fillRt;
+        s.interactable = false;
+        s.minValue = 0;
+        s.maxValue = 1;
+        return s;
+    }
+}

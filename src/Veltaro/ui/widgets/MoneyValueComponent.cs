@@ -1,0 +1,74 @@
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>The icon-and-amount label of the panels: a currency's icon before an amount in the short form.</summary>
+public sealed class MoneyValueComponent : Component
+{
+    public Image? imageIcon;
+    public Text? textValue;
+
+    /// <summary>The amount last given as a money value (the name is the saved field's).</summary>
+    public MoneyValue? momeyValue;
+
+    /// <summary>The currency whose live amount <see cref="Refresh"/> shows.</summary>
+    public Money? money;
+
+    public void Init(int moneyId, string val)
+    {
+        if (imageIcon != null)
+        {
+            Money? m = Sample.ItemManager?.Get<Money>(moneyId);
+            imageIcon.sprite = m?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
+        }
+        if (textValue != null)
+            textValue.text = val;
+    }
+
+    public void Init(MoneyValue mv, string val)
+    {
+        ArgumentNullException.ThrowIfNull(mv);
+        momeyValue = mv;
+        Init(mv.moneyId, val);
+    }
+
+    public void Init(MoneyValue mv)
+    {
+        ArgumentNullException.ThrowIfNull(mv);
+        Init(mv, NumExtensions.Symbolize(mv.value, 2));
+    }
+
+    public void Init(Money m, string val)
+    {
+        ArgumentNullException.ThrowIfNull(m);
+        money = m;
+        Init(m.sid, val);
+    }
+
+    public void Init(Money m)
+    {
+        ArgumentNullException.ThrowIfNull(m);
+        Init(m, NumExtensions.Symbolize(m.Value, 2));
+    }
+
+    public void SetValue(string value)
+    {
+        if (textValue != null)
+            textValue.text = value;
+    }
+
+    public void SetValue(Sprite? sprite, string value)
+    {
+        if (imageIcon != null)
+            imageIcon.sprite = sprite;
+        SetValue(value);
+    }
+
+    /// <summary>Shows the remembered currency's current amount.</summary>
+    public void Refresh()
+    {
+        if (textValue != null && money != null)
+            textValue.text = NumExtensions.Symbolize(money.Value, 2);
+    }
+}
