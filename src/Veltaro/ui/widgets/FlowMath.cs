@@ -1,14 +1,5 @@
 namespace Veltaro.UI.Components;
 
-/// <summary>The time unit of a flow column: per second, minute, hour or day.</summary>
-public enum TimeType
-{
-    S = 0,
-    M = 1,
-    H = 2,
-    D = 3,
-}
-
 /// <summary>
 /// The sums the flow views show, in whole numbers as the model keeps them: a flow in another time unit, the
 /// production-to-consumption balance and the per-second rate of a per-cycle amount.
