@@ -183,7 +183,8 @@ public sealed class ShowCountryMoneyValue : Component
         bar.iconImage = icon;
         bar.textMoneyValue = HudKit.Text(root, "Amount", UiKit.AmountSize + 4, Palette.Text, new Vector2(200, 44), new Vector2(50, 14), TextAnchor.MiddleLeft);
         bar.textOffline = HudKit.Text(root, "Income", UiKit.CaptionSize, Palette.TextSecondary, new Vector2(200, 30), new Vector2(50, -22), TextAnchor.MiddleLeft);
-        RectTransform sale = UiKit.Box(root, "SaleTips", new Vector2(340, 36), new Vector2(0, -Height / 2 - 40));
+        // the sale rises from below the bar and stops just under it, clear of the balance
+        RectTransform sale = UiKit.Box(root, "SaleTips", new Vector2(340, 36), new Vector2(0, -Height / 2 - 40 - ProductInfoTips.UP_DISTANCE));
         bar.saleTips = sale.gameObject.AddComponent<ProductInfoTips>();
         bar.saleTips.tipsText = UiKit.Label(sale.gameObject, "Label", string.Empty, UiKit.BodySize, Palette.Success);
         bar.saleTips.tipsText.raycastTarget = false;
