@@ -36,10 +36,16 @@ public static class Program
         if (options.Showcase == Showcase.Icons)
             return ArtSheet.Write(options.Screenshot ?? ArtSheet.DefaultPath);
 
+        // a showcase or the effects sample plays a scripted session: without --data it plays on a fresh folder of its
+        // own, never on the player's saved game
+        bool scripted = options.Showcase != null || options.EffectsSample;
+        string? scratch = scripted && options.DataFolder == null
+            ? Path.Combine(Path.GetTempPath(), "veltaro-showcase-" + Guid.NewGuid().ToString("N"))
+            : null;
         string dataFolder;
         try
         {
-            dataFolder = Path.GetFullPath(options.DataFolder ?? DataPaths.DefaultPersistentFolder());
+            dataFolder = Path.GetFullPath(options.DataFolder ?? scratch ?? DataPaths.DefaultPersistentFolder());
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {

@@ -43,4 +43,21 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal($"The data folder '{file}' is a file, not a folder; give --data a folder.", stderr.Trim());
         Assert.Equal("not a folder", File.ReadAllText(file));
     }
+
+    [Fact]
+    public void AShowcaseWithoutData_PlaysOnAScratchFolder_NotOnThePlayersSave()
+    {
+        string home = Path.Combine(_dir, "xdg");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.Environment["XDG_DATA_HOME"] = home;
+        start.Environment["HOME"] = _dir;
+        foreach (string a in new[] { ProgramPath(), "--headless", "--fast", "--frames", "30", "--showcase", "map" })
+            start.ArgumentList.Add(a);
+        using Process p = Process.Start(start)!;
+        _ = p.StandardError.ReadToEnd();
+        _ = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(0, p.ExitCode);
+        Assert.False(Directory.Exists(Path.Combine(home, "veltaro")), "the showcase wrote into the player's data folder");
+    }
 }
