@@ -270,6 +270,21 @@ public sealed partial class Building
     }
 
     /// <summary>
+    /// The recipe switch as the panels ask for it: <see cref="SetNextRecipe"/> with its answer. Already running it
+    /// is <see cref="ActionRefusal.AlreadyDone"/>, a recipe the factory does not offer at this star is
+    /// <see cref="ActionRefusal.NotPossible"/>; either way nothing changes.
+    /// </summary>
+    public RecipeChangeOutcome ChangeRecipe(int id)
+    {
+        Recipe? next = Sample.ItemManager?.Get(id) as Recipe;
+        if (factoryId == 0)
+            return new RecipeChangeOutcome(ActionRefusal.NotPossible, next);
+        if (id == recipeId)
+            return new RecipeChangeOutcome(ActionRefusal.AlreadyDone, next);
+        return new RecipeChangeOutcome(SetNextRecipe(id) ? ActionRefusal.None : ActionRefusal.NotPossible, next);
+    }
+
+    /// <summary>
     /// Cancels the running cycle: its inputs go back to stock (each product saved), its outputs are dropped and a
     /// producing building waits. Takes the country's economy lock.
     /// </summary>
