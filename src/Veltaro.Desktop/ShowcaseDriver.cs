@@ -8,7 +8,7 @@ namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build" or "unlock".</summary>
+    /// <summary>What to show at the end: "map", "building", "build", "unlock", "leaders" or "remove".</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
@@ -133,6 +133,23 @@ internal sealed class ShowcaseDriver : Component
         {
             panel.Show(built[0]);
             panel.InToInfoTab();
+        }
+        else if (show == "leaders" && built.Count > 0 && BuildingPanel.Instance is { } leaderPanel && Country.Leaders is LeaderManager leaders)
+        {
+            // a leader on the first plot, and free ones: one for any factory, one limited to the bakeries
+            Leader? seated = leaders.CreateLeader(2, forceCreate: true);
+            leaders.CreateLeader(1, forceCreate: true);
+            leaders.CreateLeader(91021, forceCreate: true);
+            if (seated != null && country != null)
+                leaders.Appoint(seated, country, built[0]);
+            leaderPanel.Show(built[0]);
+            leaderPanel.InToLeaderTab();
+        }
+        else if (show == "remove" && built.Count > 0 && BuildingPanel.Instance is { } removePanel)
+        {
+            removePanel.Show(built[0]);
+            yield return Frames(20);
+            RemoveFactoryPanel.Instance?.Show(built[0]);
         }
         else if (show == "unlock" && country != null)
         {

@@ -189,7 +189,7 @@ public sealed class Leader : IBuildingLeader
 
     /// <summary>The portrait for a size through the leaders' atlas (in memory).</summary>
     public Veltaro.Engine.Sprite? GetIcon(string size) =>
-        ResManager.GetIcon<LeaderTemplate>(IconPath(size, Game.cfg?.leaderheadCount ?? 1));
+        ResManager.GetIcon<LeaderTemplate>(IconPath(size, Game.cfg?.leaderheadCount ?? 24));
 
     /// <summary>Writes one leader record.</summary>
     public void Write(IBufferWriter w)
