@@ -98,6 +98,7 @@ public sealed class LeaderPlayTests : IDisposable
             // the dairy: switching to cheese leaves the cakes without milk, so the row asks first; Cancel keeps it
             Open(play, dairy);
             Assert.True(play.Country.GetProduct(Milk)!.ConsumePerMinute.Sign > 0);
+            string infoBefore = PreferencesFactory.GetString(dairy.PrefsKey(Deed.InfoPrefsKey), string.Empty);
             play.Host.ClickPath(RecipeButton(Cheese).gameObject.Path);
             play.Frames(2);
             Assert.True(GeneralDialog.Instance.IsDisplaying);
@@ -105,6 +106,7 @@ public sealed class LeaderPlayTests : IDisposable
             play.Tap(GeneralDialog.Instance.gameObject.FindDeep("CancelButton")!.GetComponent<Button>()!);
             play.Frames(15);
             Assert.Equal(80203, dairy.building.recipeId);
+            Assert.Equal(infoBefore, PreferencesFactory.GetString(dairy.PrefsKey(Deed.InfoPrefsKey), string.Empty));
             play.Host.ClickPath(RecipeButton(Cheese).gameObject.Path);
             play.Frames(2);
             play.Tap(GeneralDialog.Instance.gameObject.FindDeep("OkButton")!.GetComponent<Button>()!);
@@ -168,5 +170,79 @@ public sealed class LeaderPlayTests : IDisposable
             Assert.NotNull(moneyAfterRemoval);
             Assert.Empty(again.Errors.Errors);
         }
+    }
+
+    [Fact]
+    public void RecipeRow_PreviewsTheCurrentAndALockedRecipe_WithoutSwitching()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        play.CloseAnnouncements();
+        Deed bakery = Place(play, play.Plots.First(d => !d.IsConstructed), Bakery, 0);
+        play.Frames(4);
+        play.CloseAnnouncements();
+        Open(play, bakery);
+        RecipeGrid grid = BuildingPanel.Instance!.infoTab!.recipeGrid!;
+        GameObject caption = grid.recipeTipsText!.transform.parent!.gameObject;
+        Assert.False(caption.activeSelf);
+        Assert.True(RecipeButton(Cake).lockIconObject!.activeSelf);
+
+        play.Host.ClickPath(RecipeButton(Cake).gameObject.Path);
+        play.Frames(2);
+        Assert.Equal(Cake, grid.recipeId);
+        Assert.Equal(80205, bakery.building.recipeId);
+        Assert.True(caption.activeSelf);
+        Assert.Equal(Feedback.Format("buildingui.RecipeInfo", 1), grid.recipeTipsText.text);
+        Assert.True(RecipeButton(Cake).pitchOnObject!.activeSelf);
+        Assert.False(GeneralDialog.Instance!.IsDisplaying);
+
+        play.Host.ClickPath(RecipeButton(80205).gameObject.Path);
+        play.Frames(2);
+        Assert.Equal(80205, grid.recipeId);
+        Assert.False(caption.activeSelf);
+        Assert.Equal(80205, bakery.building.recipeId);
+        Assert.Empty(play.Errors.Errors);
+    }
+
+    [Fact]
+    public void LeaderTab_ListsTheFittingLeadersFirst_ScrollsToARow_AndHintsAtExactlyTheContractPrice()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        play.CloseAnnouncements();
+        Deed bakery = Place(play, play.Plots.First(d => !d.IsConstructed), Bakery, 0);
+        play.Frames(4);
+        play.CloseAnnouncements();
+        var leaders = (LeaderManager)Country.Leaders!;
+        int price = Game.cfg!.defaultContractCount;
+        Assert.Equal(price, Game.player!.Leaders);
+
+        Open(play, bakery);
+        play.Host.ClickPath(BuildingPanel.Instance!.leaderTab!.tabManage!.gameObject.Path);
+        play.Frames(3);
+        BuilingLeaderTab tab = BuildingPanel.Instance.leaderTab;
+        Assert.True(tab.HasApproveLeaderTips!.activeInHierarchy); // exactly the contracts a hire costs
+        Assert.True(tab.notLeadersObject!.activeSelf);
+        Assert.Equal(Feedback.Format("leaderui.CandidateLeaders", 0), tab.warehuseText!.text);
+        Game.player.RemoveLeaders(1);
+        tab.Refresh();
+        Assert.False(tab.HasApproveLeaderTips.activeInHierarchy);
+
+        var elsewhere = new Leader { name = "leader.name_1", countryId = play.Country.sid, factoryIds = [Farm], deletable = true };
+        leaders.AddForTest(elsewhere, Sample.ItemManager);
+        Leader bakeryOnly = leaders.CreateLeader(91021, forceCreate: true)!;
+        Leader any = leaders.CreateLeader(1, forceCreate: true)!;
+        leaders.CreateLeader(91031, forceCreate: true); // another country's: not listed
+        tab.Refresh();
+        List<Leader> fitting = leaders.GetLeaders().Where(l => l == bakeryOnly || l == any).ToList();
+        Assert.Equal([.. fitting, elsewhere], tab.Candidates);
+        Assert.True(tab.HasApproveLeaderTips.activeInHierarchy); // a free leader fits
+        var limitedRow = (LeaderBar)tab.leaderContainer![2]!;
+        Assert.NotNull(((Image)limitedRow.evacuateButton!.targetGraphic!).material);
+        Assert.True(limitedRow.forteText!.gameObject.activeSelf);
+
+        tab.SetScrollRectToLeader(elsewhere.sid);
+        Assert.Equal(tab.scrollRect!.content!.rect.Height, tab.ScrolledTo);
+        tab.SetScrollRectToLeader(fitting[1].sid);
+        Assert.Equal(Math.Abs(tab.leaderContainer[1]!.Rect().anchoredPosition.Y), tab.ScrolledTo);
+        Assert.Empty(play.Errors.Errors);
     }
 }
