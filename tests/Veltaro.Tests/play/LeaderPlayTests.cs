@@ -227,7 +227,7 @@ public sealed class LeaderPlayTests : IDisposable
         Assert.False(tab.HasApproveLeaderTips.activeInHierarchy);
 
         var elsewhere = new Leader { name = "leader.name_1", countryId = play.Country.sid, factoryIds = [Farm], deletable = true };
-        leaders.AddForTest(elsewhere, Sample.ItemManager);
+        leaders.AddMade(elsewhere, Sample.ItemManager);
         Leader bakeryOnly = leaders.CreateLeader(91021, forceCreate: true)!;
         Leader any = leaders.CreateLeader(1, forceCreate: true)!;
         leaders.CreateLeader(91031, forceCreate: true); // another country's: not listed

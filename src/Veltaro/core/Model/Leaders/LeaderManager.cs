@@ -474,8 +474,8 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
     /// <summary>A record always starts with its version.</summary>
     public bool AlwaysWritesPayload => true;
 
-    /// <summary>Adds leaders made elsewhere (tests and benchmarks of a detached manager), sorted in.</summary>
-    internal void AddForTest(Leader leader, SampleFactory? samples)
+    /// <summary>Adds a leader made outside the templates (tests, benchmarks), sorted in; its effects are worked out here.</summary>
+    internal void AddMade(Leader leader, SampleFactory? samples)
     {
         leader.Initialize(samples);
         lock (Gate)
