@@ -6,7 +6,8 @@ namespace Veltaro.Bench;
 /// <summary>
 /// The production step of <see cref="ProductionStepBench"/>'s country with a leader on every one of its 200
 /// buildings (cycles x0.9, outputs x1.1), looked up by id each step as the building does; compare the mean per
-/// building with the unled step. Also the leader record of 1,000 leaders written into memory, as the background
+/// building with the unled step: <see cref="LedStep"/> does more work (shorter cycles, larger outputs), while
+/// <see cref="NeutralLedStep"/>'s leaders change nothing, so it differs from the unled step by the lookups alone. Also the leader record of 1,000 leaders written into memory, as the background
 /// writer does.
 /// </summary>
 [MemoryDiagnoser]
@@ -17,20 +18,24 @@ public class LeaderBench
     private readonly Dictionary<int, SrcInputOutputs> _rates = new();
     private static readonly BigInteger Zero = new();
     private LeaderManager _record = null!;
+    private LeaderManager _effective = null!;
+    private LeaderManager _neutral = null!;
     private long _time;
 
     [GlobalSetup]
     public void Setup()
     {
         _country = new BenchCountry();
-        var leaders = LeaderManager.CreateDetached();
+        _effective = LeaderManager.CreateDetached();
+        _neutral = LeaderManager.CreateDetached();
         foreach (Deed d in _country.Deeds)
         {
             var l = new Leader { skillIds = [99901, 99902], countryId = 69901, deedId = d.sid, deletable = true };
-            leaders.AddMade(l, _country.Samples);
+            _effective.AddMade(l, _country.Samples);
+            _neutral.AddMade(new Leader { sid = l.sid, skillIds = [99903], countryId = 69901, deedId = d.sid }, _country.Samples);
             d.building.leaderId = l.sid;
         }
-        _country.Economy.Leaders = leaders;
+        _country.Economy.Leaders = _effective;
         _record = LeaderManager.CreateDetached();
         for (int i = 0; i < 1000; i++)
             _record.AddMade(new Leader { name = "leader.name_" + (i % 30), skillIds = [99901, 99902], countryId = 69901, factoryIds = [49901, 49902], deletable = true }, _country.Samples);
@@ -46,6 +51,20 @@ public class LeaderBench
 
     [Benchmark(Baseline = true)]
     public int LedStep()
+    {
+        _country.Economy.Leaders = _effective;
+        return Step();
+    }
+
+    /// <summary>Every building led by a leader whose only skill is x1: the step's own work, plus the lookups.</summary>
+    [Benchmark]
+    public int NeutralLedStep()
+    {
+        _country.Economy.Leaders = _neutral;
+        return Step();
+    }
+
+    private int Step()
     {
         _time += 500;
         lock (_country.Economy.EconomyLock)

@@ -189,7 +189,16 @@ public sealed partial class Building
         Money? money = c.Money;
         if (l == null || money == null)
             return;
-        money.Add(cycles * (l.cycleReward ?? Zero) + productCount * (l.productReward ?? Zero));
+        BigInteger perCycle = l.cycleReward ?? Zero, perUnit = l.productReward ?? Zero;
+        // most leaders pay nothing: no arithmetic, no money change, no save
+        if (perCycle.Sign <= 0 && perUnit.Sign <= 0)
+            return;
+        BigInteger pay = perCycle.Sign > 0 ? cycles * perCycle : Zero;
+        if (perUnit.Sign > 0)
+            pay += productCount * perUnit;
+        if (pay.Sign <= 0)
+            return;
+        money.Add(pay);
         money.UpdatePlayerPrefs();
     }
 
