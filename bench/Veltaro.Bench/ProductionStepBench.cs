@@ -20,7 +20,9 @@ internal sealed class BenchEconomy(SampleFactory samples, int moneyId, int[] fac
     public float GetCycleMultiplier(int factoryId, int recipeId) => 0.9f;
     public bool IsInRage(long time) => false;
     public float RageMultiplyer => 5f;
-    public IBuildingLeader? GetLeader(int leaderId) => null;
+    /// <summary>The leaders of the led variant; null runs every building without one.</summary>
+    public LeaderManager? Leaders { get; set; }
+    public IBuildingLeader? GetLeader(int leaderId) => Leaders?.GetLeaderById(leaderId);
     public void ReleaseLeader(Deed deed) => deed.building.leaderId = 0;
     public void UnlockNextToFactroy(int factoryId) { }
 }
@@ -69,6 +71,10 @@ internal sealed class BenchCountry : IDisposable
         }
         for (int d = 0; d < Plots; d++)
             xml.Append($"<sample class=\"Veltaro.Deed\" sid=\"{29901 + d}\" unlockValue=\"79901,0\" effectType=\"{d % 3}\" effectValue=\"10\"/>\n");
+        // skills for the led variants: cycles x0.9, outputs x1.1, and a neutral one (x1)
+        xml.Append("<sample class=\"Veltaro.LeaderSkill\" sid=\"99901\" value=\"90\" quality=\"2\" typeId=\"1\"/>\n");
+        xml.Append("<sample class=\"Veltaro.LeaderSkill\" sid=\"99902\" value=\"110\" quality=\"3\" typeId=\"4\"/>\n");
+        xml.Append("<sample class=\"Veltaro.LeaderSkill\" sid=\"99903\" value=\"100\" quality=\"1\" typeId=\"1\"/>\n");
         xml.Append("</samples>\n");
 
         Samples = new SampleFactory();

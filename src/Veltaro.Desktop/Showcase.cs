@@ -17,7 +17,7 @@ internal static class Showcase
     /// <summary>The contact sheet of the shipped art (written without starting the game).</summary>
     public const string Icons = "icons";
 
-    public static readonly string[] Names = ["map", "building", "build", "unlock", "warehouse", "sale", Icons];
+    public static readonly string[] Names = ["map", "building", "build", "unlock", "warehouse", "sale", "leaders", "remove", Icons];
 
     public static void Start(string name, int? logLevel)
     {

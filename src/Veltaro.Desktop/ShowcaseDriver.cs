@@ -11,7 +11,7 @@ namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse" or "sale".</summary>
+    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders" or "remove".</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
@@ -150,6 +150,23 @@ internal sealed class ShowcaseDriver : Component
             yield return Frames(20);
             if (show == "sale" && WarehousePanel.Instance is { } warehouse && country.Products.Count > 0)
                 warehouse.Row(country.Products[0].sid)?.OpenSale();
+        }
+        else if (show == "leaders" && built.Count > 0 && BuildingPanel.Instance is { } leaderPanel && Country.Leaders is LeaderManager leaders)
+        {
+            // a leader on the first plot, and free ones: one for any factory, one limited to the bakeries
+            Leader? seated = leaders.CreateLeader(2, forceCreate: true);
+            leaders.CreateLeader(1, forceCreate: true);
+            leaders.CreateLeader(91021, forceCreate: true);
+            if (seated != null && country != null)
+                leaders.Appoint(seated, country, built[0]);
+            leaderPanel.Show(built[0]);
+            leaderPanel.InToLeaderTab();
+        }
+        else if (show == "remove" && built.Count > 0 && BuildingPanel.Instance is { } removePanel)
+        {
+            removePanel.Show(built[0]);
+            yield return Frames(20);
+            RemoveFactoryPanel.Instance?.Show(built[0]);
         }
         else if (show == "unlock" && country != null)
         {

@@ -49,6 +49,7 @@ public static class GameContext
         Country.Leaders = null;
         Deed.Notifications = null;
         Player.LocalNow = static () => DateTime.Now;
+        LeaderTemplate.Random = LeaderTemplate.DefaultRandom;
         Sample.ItemManager = null;
         EventCenter.Clear();
 

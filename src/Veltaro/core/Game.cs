@@ -83,7 +83,21 @@ public sealed partial class Game : Singleton<Game>
         AddBootPart(30, "samples", LoadSamplesStepped, LoadSamplesAtOnce);
         AddBootPart(40, "lang", null, TakeLanguages);
         AddBootPart(50, "player", null, static () => player = Player.CreateSingleton());
+        AddBootPart(55, "leaders", null, StartLeaders);
         AddBootPart(70, "audio", null, LoadAudioRegistry);
+    }
+
+    /// <summary>
+    /// The game's leaders become the countries' leader list (unless a host put in its own) and are reconciled with
+    /// the plots that name them.
+    /// </summary>
+    private static void StartLeaders()
+    {
+        if (Country.Leaders is not null and not LeaderManager)
+            return;
+        LeaderManager leaders = LeaderManager.Inst;
+        Country.Leaders = leaders;
+        leaders.Reconcile(Sample.ItemManager);
     }
 
     /// <summary>The texts were loaded when the group opened; the game keeps their registry.</summary>

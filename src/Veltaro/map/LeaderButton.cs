@@ -20,6 +20,7 @@ public sealed class LeaderButton : Component
     private Button? _button;
     private int _shownLeader = -1;
     private bool _shownBind;
+    private int _loggedMissing;
 
     public void Init(Deed deed) => this.deed = deed;
 
@@ -37,19 +38,35 @@ public sealed class LeaderButton : Component
             return;
         Building b = deed.building;
         ICountryLeaders? leaders = Country.Leaders;
-        if (b.leaderId != 0)
+        int id = b.leaderId;
+        if (id > 0)
         {
-            isBindLeaderToDeed = true;
-            IBuildingLeader? leader = leaders?.GetLeaderById(b.leaderId);
-            if (leader == null)
+            IBuildingLeader? leader = leaders is LeaderManager m ? m.GetLeaderOfDeed(deed) : leaders?.GetLeaderById(id);
+            if (leader != null)
             {
-                GameDebug.LogError("领袖Id" + b.leaderId + "为空");
+                isBindLeaderToDeed = true;
+                if (_shownLeader == id)
+                    return;
+                // the ring takes the colour of the leader's best skill
+                Leader? full = leader as Leader;
+                Color ring = full != null && full.BestQuality > 0 && Game.cfg is { } cfg ? cfg.GetLeaderSkillColor(full.BestQuality) : Palette.Gold;
+                SetPortrait(full?.GetIcon("a") ?? ResManager.GetLeaderNullImage(), ring);
+                _shownLeader = id;
                 return;
             }
-            if (_shownLeader == b.leaderId)
+            if (leaders is not LeaderManager && _loggedMissing != id)
+            {
+                _loggedMissing = id;
+                GameDebug.LogError("Leader " + id + " of " + deed + " not found; the plot shows no leader");
+            }
+            // a dangling id: shown as no leader (the building runs without leader effects); a press still opens
+            // the leader tab, where the seat shows empty
+            isBindLeaderToDeed = true;
+            if (_shownLeader == 0 && !_shownBind)
                 return;
-            SetPortrait((leader as Sample)?.GetIcon() ?? ResManager.GetLeaderNullImage(), Palette.Gold);
-            _shownLeader = b.leaderId;
+            SetPortrait(ResManager.GetLeaderNullImage(), Color.White);
+            _shownLeader = 0;
+            _shownBind = false;
             return;
         }
         bool bind = deed.building.country is Country c && leaders != null && leaders.IsBindLeaderToDeed(c, deed);

@@ -287,7 +287,7 @@ public sealed class BuildingGrowthTests : IDisposable
         Assert.True(b.TryProduce(2000));
         _w.SetMoney(0);
 
-        Assert.Equal(15600, N(b.Remove(3000)!));
+        Assert.Equal(15600, N(b.Remove(3000).Cost));
 
         Deed d = _w.Plot(1);
         Assert.Equal(15600, N(_w.Money.Value));   // the leader was recalled first: no reward for the last step
@@ -298,6 +298,6 @@ public sealed class BuildingGrowthTests : IDisposable
         Assert.Equal(0, b.factoryId);             // the old object never produces again
         Assert.False(PreferencesFactory.HasKey("DD20201.Info"));
         Assert.False(PreferencesFactory.HasKey("DD20201.BuildPaid"));
-        Assert.Null(b.Remove(3000));
+        Assert.False(b.Remove(3000).Done);
     }
 }

@@ -229,7 +229,7 @@ public sealed class DeedTests : IDisposable
         Assert.Equal(0, N(_w.Money.Value));
 
         d.building.level = 3;                  // levels were paid: 10 × (1 + 2)
-        Assert.Equal(24, N(d.building.Remove(2000)!)); // 30 × 8 / 10; the build price was never paid
+        Assert.Equal(24, N(d.building.Remove(2000).Cost)); // 30 × 8 / 10; the build price was never paid
         for (int i = 0; i < 3; i++)
             Assert.False(d.BuildPresetFactory(_w.Country, 3000));
         Assert.False(d.IsConstructed);

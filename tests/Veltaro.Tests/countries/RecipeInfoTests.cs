@@ -3,6 +3,7 @@ using Veltaro.Countries.Components;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
 using Veltaro.Tests.Model;
+using RecipeBar = Veltaro.Countries.Components.RecipeBar;
 
 namespace Veltaro.Tests.countries;
 

@@ -42,7 +42,7 @@ public sealed class DialogStackTests : IDisposable
     /// <summary>Presses the first row's first recipe in the build dialog: the recipe dialog opens over it.</summary>
     private RecipeInfoPanel OpenRecipeOver(BuildPanel build)
     {
-        RecipeBar recipe = build.GetFactoryBarByIndex(0)!.GetComponentInChildren<RecipeBar>()!;
+        Veltaro.Countries.Components.RecipeBar recipe = build.GetFactoryBarByIndex(0)!.GetComponentInChildren<Veltaro.Countries.Components.RecipeBar>()!;
         Host.ClickPath(recipe.gameObject.Path);
         RecipeInfoPanel info = RecipeInfoPanel.Instance!;
         Assert.True(info.IsDisplaying, "the recipe did not open its dialog");

@@ -183,7 +183,7 @@ public sealed class PlotPanelsTests : IDisposable
         DeedButton plot = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: true, IsConstructed: false });
         ClickByPath(play, plot.button!.gameObject);
         FactoryBar row = BuildPanel.Instance!.GetFactoryBarByIndex(0)!;
-        RecipeBar recipe = row.GetComponentsInChildren<RecipeBar>().First(r => r.isActiveAndEnabled);
+        Veltaro.Countries.Components.RecipeBar recipe = row.GetComponentsInChildren<Veltaro.Countries.Components.RecipeBar>().First(r => r.isActiveAndEnabled);
         ClickByPath(play, recipe.gameObject);
 
         RecipeInfoPanel info = RecipeInfoPanel.Instance!;

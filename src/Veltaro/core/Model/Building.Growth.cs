@@ -270,6 +270,21 @@ public sealed partial class Building
     }
 
     /// <summary>
+    /// The recipe switch as the panels ask for it: <see cref="SetNextRecipe"/> with its answer. Already running it
+    /// is <see cref="ActionRefusal.AlreadyDone"/>, a recipe the factory does not offer at this star is
+    /// <see cref="ActionRefusal.NotPossible"/>; either way nothing changes.
+    /// </summary>
+    public RecipeChangeOutcome ChangeRecipe(int id)
+    {
+        Recipe? next = Sample.ItemManager?.Get(id) as Recipe;
+        if (factoryId == 0)
+            return new RecipeChangeOutcome(ActionRefusal.NotPossible, next);
+        if (id == recipeId)
+            return new RecipeChangeOutcome(ActionRefusal.AlreadyDone, next);
+        return new RecipeChangeOutcome(SetNextRecipe(id) ? ActionRefusal.None : ActionRefusal.NotPossible, next);
+    }
+
+    /// <summary>
     /// Cancels the running cycle: its inputs go back to stock (each product saved), its outputs are dropped and a
     /// producing building waits. Takes the country's economy lock.
     /// </summary>
@@ -406,12 +421,13 @@ public sealed partial class Building
 
     /// <summary>
     /// Removes the building from its plot: the refund of <see cref="CountRemovePrice"/> goes to the country's money,
-    /// the leader is recalled, a last production step runs, the plot becomes empty (the pending cycle is dropped)
-    /// and is saved. Returns the refund, or null when there is nothing to remove. Takes the country's economy lock.
+    /// the leader is recalled, a last production step settles a due cycle (and starts none), the plot becomes empty
+    /// (a running cycle is dropped without refund) and is saved. A second or stale call (the plot already holds
+    /// another building) pays nothing. Takes the country's economy lock.
     /// </summary>
-    public BigInteger? Remove() => Remove(Game.GetTimeMillis());
+    public RemovalOutcome Remove() => Remove(Game.GetTimeMillis());
 
-    internal BigInteger? Remove(long now)
+    internal RemovalOutcome Remove(long now)
     {
         ICountryEconomy? c = country;
         Deed? d = deed;
@@ -419,22 +435,38 @@ public sealed partial class Building
         if (c == null || d == null || money == null)
         {
             GameDebug.LogError(this + ": no country, plot or money; removal refused");
-            return null;
+            return new RemovalOutcome(ActionRefusal.NotPossible, null, money);
         }
         lock (c.EconomyLock)
         {
             if (factoryId == 0 || !ReferenceEquals(d.building, this))
-                return null;
+                return new RemovalOutcome(ActionRefusal.NotPossible, null, money);
             BigInteger refund = CountRemovePrice();
-            money.Add(refund);
-            money.UpdatePlayerPrefs();
             if (leaderId > 0)
                 c.ReleaseLeader(d);
             leaderId = 0;
-            d.Deconstruct(now);
+            if (!d.Deconstruct(now))
+                return new RemovalOutcome(ActionRefusal.NotPossible, null, money);
+            money.Add(refund);
+            money.UpdatePlayerPrefs();
             d.UpdatePlayerPrefs();
             PreferencesFactory.Save();
-            return refund;
+            return new RemovalOutcome(ActionRefusal.None, refund, money);
+        }
+    }
+
+    /// <summary>What a removal would refund now; changes nothing.</summary>
+    public RemovalOutcome QuoteRemoval()
+    {
+        ICountryEconomy? c = country;
+        Money? money = c?.Money;
+        if (c == null || deed == null || money == null)
+            return new RemovalOutcome(ActionRefusal.NotPossible, null, money);
+        lock (c.EconomyLock)
+        {
+            if (factoryId == 0 || !ReferenceEquals(deed.building, this))
+                return new RemovalOutcome(ActionRefusal.NotPossible, null, money);
+            return new RemovalOutcome(ActionRefusal.None, CountRemovePrice(), money);
         }
     }
 

@@ -13,7 +13,13 @@ public sealed partial class Building
     /// stock is short). True when something changed that the caller must save (the plot's "Info" record).
     /// The caller holds the country's economy lock.
     /// </summary>
-    public bool TryProduce(long time)
+    public bool TryProduce(long time) => TryProduce(time, startNext: true);
+
+    /// <summary>
+    /// The production step; with <paramref name="startNext"/> false a due cycle is finished (and whole cycles since
+    /// are caught up) but no new cycle starts, so a building about to be taken down takes no inputs it would drop.
+    /// </summary>
+    internal bool TryProduce(long time, bool startNext)
     {
         if (factoryId == 0 || lastTime == 0 || state == BuildingState.Stopped)
             return false;
@@ -63,7 +69,7 @@ public sealed partial class Building
         long cycle = CalculateRecipeCycleSeconds(time, r, star, level);
         if (finished)
             TryProductTimes(time, cycle, c);
-        bool started = TryUnsaturatedProduceNext(time, r, cycle);
+        bool started = startNext && TryUnsaturatedProduceNext(time, r, cycle);
         if (finished || started || changed)
             Publish();
         return finished || started || changed;
@@ -183,7 +189,16 @@ public sealed partial class Building
         Money? money = c.Money;
         if (l == null || money == null)
             return;
-        money.Add(cycles * (l.cycleReward ?? Zero) + productCount * (l.productReward ?? Zero));
+        BigInteger perCycle = l.cycleReward ?? Zero, perUnit = l.productReward ?? Zero;
+        // most leaders pay nothing: no arithmetic, no money change, no save
+        if (perCycle.Sign <= 0 && perUnit.Sign <= 0)
+            return;
+        BigInteger pay = perCycle.Sign > 0 ? cycles * perCycle : Zero;
+        if (perUnit.Sign > 0)
+            pay += productCount * perUnit;
+        if (pay.Sign <= 0)
+            return;
+        money.Add(pay);
         money.UpdatePlayerPrefs();
     }
 

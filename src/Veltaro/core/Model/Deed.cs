@@ -393,7 +393,8 @@ public sealed class Deed : SampleUnlockable
         {
             if (!ReferenceEquals(old, building) || old.factoryId <= 0)
                 return false;
-            old.TryProduce(now);
+            // the last step settles a due cycle but starts none: a fresh cycle's inputs would be dropped with it
+            old.TryProduce(now, startNext: false);
             var fresh = new Building();
             fresh.Attach(this, null);
             fresh.Publish();

@@ -90,8 +90,8 @@ public sealed partial class GameConfiguration
     /// <summary>Coin price of a leader hire.</summary>
     public int outlayCoins = 500;
 
-    /// <summary>Number of leader portrait variants.</summary>
-    public int leaderheadCount = 1;
+    /// <summary>Number of leader portraits (the drawn heads of the leaders atlas).</summary>
+    public int leaderheadCount = 24;
 
     /// <summary>Number of leader name keys.</summary>
     public int leaderNameCount = 30;

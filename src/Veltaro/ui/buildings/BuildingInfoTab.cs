@@ -35,7 +35,7 @@ public class BuildingInfoTab : DisplayObject
     public BubbleItem? upStarTips;
     public Button? showStarTipsButton;
 
-    /// <summary>The removal button; kept hidden, the removal dialog is not part of this dialog yet.</summary>
+    /// <summary>The removal button: opens the removal dialog over this one.</summary>
     public Button? openRemoveButton;
 
     public Button? stopWorkingButton;
@@ -61,7 +61,6 @@ public class BuildingInfoTab : DisplayObject
         recipeGrid?.GameSetup();
         starGrid?.GameSetup();
         stepLevelEffectObject?.SetActive(false);
-        openRemoveButton?.gameObject.SetActive(false);
         Bind();
     }
 
@@ -74,6 +73,7 @@ public class BuildingInfoTab : DisplayObject
             return;
         _bound = true;
         stopWorkingButton?.onClick.AddListener(OnCilckStopWorking);
+        openRemoveButton?.onClick.AddListener(OnClickOpenRemove);
         showStarTipsButton?.onClick.AddListener(OnClickShowUpStarTips);
         tabManage?.AddListener(() => BuildingUi.Play(a => a.tabClip));
     }
@@ -200,6 +200,14 @@ public class BuildingInfoTab : DisplayObject
     {
         if (panel != null && panel.IsDisplaying)
             Refresh();
+    }
+
+    /// <summary>Opens the removal dialog for the shown plot.</summary>
+    public void OnClickOpenRemove()
+    {
+        Feedback.Ordinary();
+        if (deed != null && deed.IsConstructed)
+            RemoveFactoryPanel.Instance?.Show(deed);
     }
 
     /// <summary>The stop button's label while the building runs, and while it stands stopped.</summary>

@@ -86,6 +86,7 @@ public sealed partial class BuildingPanel
         UiKit.Localise(tab.stopWorkingButton, "buildingui.Stop");
         tab.openRemoveButton = UiKit.SpriteButton(page.gameObject, "RemoveButton", "Remove", "button_refusal", new Vector2(200, 72));
         tab.openRemoveButton.Rect().anchoredPosition = new Vector2(190, -115);
+        UiKit.Localise(tab.openRemoveButton, "buildingui.Remove");
         return tab;
     }
 

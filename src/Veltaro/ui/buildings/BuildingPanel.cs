@@ -72,6 +72,8 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
         InToInfoTab();
         RefreshOn<MoneyChangedMessage>(m => OnMoneyChanged(m));
         RefreshOn<BuildingStateMessgae>(m => OnBuildingState(m));
+        RefreshOn<CoinsChangedMessage>(_ => leaderTab?.Refresh());
+        RefreshOn<NewlyLeaderMessage>(_ => leaderTab?.Refresh());
     }
 
     protected override void Start()

@@ -9,6 +9,7 @@ public static class BuildingTemplates
     {
         Prefabs.Register("BuildingPanel", () => BuildingPanel.Build().gameObject);
         Prefabs.Register("UpStarPanel", () => UpStarPanel.Build().gameObject);
+        Prefabs.Register("RemoveFactoryPanel", () => RemoveFactoryPanel.Build().gameObject);
         Prefabs.Register("BuildingEffectManager", () => BuildingEffectManager.Build().gameObject);
         Prefabs.Register("UplevelTipsManager", () => UplevelTipsManager.Build().gameObject);
         Prefabs.Register("UpstarNoticeEffect", () => UpstarNoticeEffect.Build().gameObject);

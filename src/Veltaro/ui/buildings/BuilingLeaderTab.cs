@@ -6,23 +6,56 @@ using Veltaro.UI.Components;
 namespace Veltaro.Buildings.Components;
 
 /// <summary>
-/// The leader page of the building dialog: the leader appointed to the plot's building with name and portrait,
-/// or the empty seat with a line saying the plot has none.
+/// The leader page of the building dialog: the player's contracts and the coin price of a hire, the leader
+/// appointed to the plot (or the empty seat, with a hint when a leader could be had), and the country's free
+/// leaders as candidates: first those allowed on this factory, then those not allowed without a factory list,
+/// then those limited to other factories. The two hire buttons open the hire dialog, which is not part of the game
+/// yet, so they stay hidden.
 /// </summary>
 public class BuilingLeaderTab : DisplayObject
 {
     public Deed? deed;
-    public Text? nameText;
-    public Image? iconImage;
-    public Text? infoText;
+    public Text? contracCountText;
+    public Button? contractButton;
+    public Text? goldCountText;
+    public Button? goldButton;
+    public Text? warehuseText;
+    public ScrollRect? scrollRect;
+    public LeaderBar? leaderBar;
 
     /// <summary>Shown when the plot has no leader.</summary>
     public GameObject? notLeaderObject;
 
+    public BaseContainer? leaderContainer;
+
+    /// <summary>Shown when there is no candidate.</summary>
+    public GameObject? notLeadersObject;
+
+    /// <summary>The hint that a leader can be had (a free one fits, or the contracts buy one).</summary>
+    public GameObject? HasApproveLeaderTips;
+
     /// <summary>The tab that opens this page.</summary>
     public Tab? tabManage;
 
+    /// <summary>The candidates as last listed, in row order.</summary>
+    public IReadOnlyList<Leader> Candidates => _candidates;
+
+    private readonly List<Leader> _candidates = new();
     private bool _bound;
+    private bool _setUp;
+
+    public override void GameSetup()
+    {
+        base.GameSetup();
+        if (_setUp)
+            return;
+        _setUp = true;
+        leaderBar?.GameSetup();
+        leaderContainer?.GameSetup();
+        // the hire dialog is not part of the game yet
+        contractButton?.gameObject.SetActive(false);
+        goldButton?.gameObject.SetActive(false);
+    }
 
     protected override void Start()
     {
@@ -36,53 +69,169 @@ public class BuilingLeaderTab : DisplayObject
     {
         base.OnCloned(source);
         _bound = false;
+        _setUp = false;
+        _candidates.Clear();
     }
 
-    public void InitData(Deed deed) => this.deed = deed;
+    public void InitData(Deed deed)
+    {
+        GameSetup();
+        this.deed = deed;
+    }
 
     public void Refresh()
     {
-        int leaderId = deed?.building.Cycle.LeaderId ?? 0;
-        IBuildingLeader? leader = leaderId > 0 ? deed!.building.leader : null;
-        Sample? sample = leader as Sample;
-        if (leader == null)
-        {
-            if (leaderId > 0)
-                GameDebug.LogError("BuilingLeaderTab: leader " + leaderId + " of " + deed + " not found");
-            SetTexts(string.Empty, BuildingUi.Text("buildingui.NoLeader"));
-            SetIcon(GameArt.Get("leader_null"));
-            notLeaderObject?.SetActive(true);
+        GameSetup();
+        Deed? d = deed;
+        if (d == null)
             return;
+        GameConfiguration? cfg = Game.cfg;
+        int contracts = Game.player?.Leaders ?? 0;
+        if (contracCountText != null)
+            contracCountText.text = Feedback.Format("leaderui.Contracts", contracts.Symbolize(2));
+        if (goldCountText != null)
+            goldCountText.text = Feedback.Format("leaderui.HirePrice", (cfg?.outlayCoins ?? 0).Symbolize(2));
+
+        LeaderManager? leaders = Country.Leaders as LeaderManager;
+        Country? country = d.building.country as Country;
+        Leader? seated = leaders?.GetLeaderOfDeed(d);
+        if (seated != null)
+        {
+            leaderBar?.InitData(seated, d);
+            leaderBar?.Refresh();
+            leaderBar?.gameObject.SetActive(true);
+            notLeaderObject?.SetActive(false);
+            HasApproveLeaderTips?.SetActive(false);
         }
-        notLeaderObject?.SetActive(false);
-        SetTexts(sample?.Name ?? string.Empty, BuildingUi.Text("buildingui.HasLeader"));
-        SetIcon(sample?.GetIcon() ?? GameArt.Get("leader_null"));
+        else
+        {
+            bool canHave = (leaders != null && country != null && leaders.IsBindLeaderToDeed(country, d))
+                || contracts >= (cfg?.defaultContractCount ?? 1);
+            HasApproveLeaderTips?.SetActive(canHave);
+            leaderBar?.gameObject.SetActive(false);
+            notLeaderObject?.SetActive(true);
+        }
+
+        ListCandidates(leaders, d);
+        if (warehuseText != null)
+            warehuseText.text = Feedback.Format("leaderui.CandidateLeaders", _candidates.Count);
+        if (leaderContainer != null)
+        {
+            leaderContainer.ReSize(_candidates.Count);
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                if (leaderContainer[i] is LeaderBar row)
+                {
+                    row.tab = this;
+                    row.InitData(_candidates[i], d);
+                    row.Refresh();
+                }
+            }
+        }
+        notLeadersObject?.SetActive(_candidates.Count == 0);
     }
 
-    private void SetTexts(string name, string info)
+    /// <summary>The free leaders of the selected country in the three groups, each in the manager's order.</summary>
+    private void ListCandidates(LeaderManager? leaders, Deed d)
     {
-        if (nameText != null)
-            nameText.text = name;
-        if (infoText != null)
-            infoText.text = info;
+        _candidates.Clear();
+        if (leaders == null)
+            return;
+        List<Leader> free = leaders.GetCurrentCountryLeaders();
+        int factory = d.building.factoryId;
+        foreach (Leader l in free)
+        {
+            if (l.CanBeAppoint(factory))
+                _candidates.Add(l);
+        }
+        foreach (Leader l in free)
+        {
+            if (!l.CanBeAppoint(factory) && !l.HasFactoryLimit)
+                _candidates.Add(l);
+        }
+        foreach (Leader l in free)
+        {
+            if (!l.CanBeAppoint(factory) && l.HasFactoryLimit)
+                _candidates.Add(l);
+        }
     }
 
-    private void SetIcon(Sprite? sprite)
+    /// <summary>
+    /// Scrolls the candidate list to the row of that leader: the content's height for the last row, else the
+    /// row's distance from the top. Nothing when no row shows the leader.
+    /// </summary>
+    public void SetScrollRectToLeader(int leaderId)
     {
-        if (iconImage != null)
-            iconImage.sprite = sprite;
+        int index = _candidates.FindIndex(l => l.sid == leaderId);
+        if (index < 0 || scrollRect?.content is not { } content || leaderContainer?[index] is not { } row)
+            return;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        float h = index == _candidates.Count - 1 ? content.rect.Height : Math.Abs(row.Rect().anchoredPosition.Y);
+        content.anchoredPosition = new Vector2(0, h);
+        ScrolledTo = h;
     }
 
-    /// <summary>Builds the page of <paramref name="size"/>: the portrait on the left, the name and the line beside it.</summary>
+    /// <summary>Where the last scroll put the list's content (its y).</summary>
+    public float ScrolledTo { get; private set; }
+
+    /// <summary>Builds the page of <paramref name="size"/>.</summary>
     public static BuilingLeaderTab Build(GameObject parent, string name, Vector2 size, Vector2 position)
     {
         RectTransform page = UiKit.Box(parent, name, size, position);
         BuilingLeaderTab tab = page.gameObject.AddComponent<BuilingLeaderTab>();
-        RectTransform seat = BuildingUi.Inset(page.gameObject, "Seat", new Vector2(size.X, 200), new Vector2(0, size.Y / 2 - 110));
-        tab.iconImage = BuildingUi.Icon(seat.gameObject, "Portrait", new Vector2(150, 150), new Vector2(-size.X / 2 + 100, 0));
-        tab.nameText = BuildingUi.Label(seat.gameObject, "Name", new Vector2(size.X - 230, 50), new Vector2(90, 36), string.Empty, UiKit.AmountSize, Palette.Text, TextAnchor.MiddleLeft);
-        tab.infoText = BuildingUi.Label(seat.gameObject, "Info", new Vector2(size.X - 230, 70), new Vector2(90, -30), string.Empty, UiKit.BodySize, Palette.TextSecondary, TextAnchor.MiddleLeft);
-        tab.notLeaderObject = BuildingUi.Icon(seat.gameObject, "NotLeader", new Vector2(40, 40), new Vector2(-size.X / 2 + 150, -50), "plot_empty").gameObject;
+        GameObject p = page.gameObject;
+        float top = size.Y / 2;
+        tab.contracCountText = BuildingUi.Label(p, "ContractCount", new Vector2(size.X / 2 - 10, 34), new Vector2(-size.X / 4, top - 17), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        tab.goldCountText = BuildingUi.Label(p, "GoldCount", new Vector2(size.X / 2 - 10, 34), new Vector2(size.X / 4, top - 17), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleRight);
+        tab.contractButton = UiKit.PrimaryButton(p, "ContractButton", string.Empty, new Vector2(120, 40));
+        tab.contractButton.Rect().anchoredPosition = new Vector2(-60, top - 17);
+        tab.goldButton = UiKit.PrimaryButton(p, "GoldButton", string.Empty, new Vector2(120, 40));
+        tab.goldButton.Rect().anchoredPosition = new Vector2(60, top - 17);
+
+        Vector2 rowSize = new(size.X - 20, 100);
+        float seatY = top - 34 - rowSize.Y / 2 - 4;
+        tab.leaderBar = LeaderBar.Build(p, "LeaderBar", rowSize);
+        tab.leaderBar.Rect().anchoredPosition = new Vector2(0, seatY);
+        tab.leaderBar.tab = tab;
+        RectTransform empty = UiKit.Box(p, "NotLeader", rowSize, new Vector2(0, seatY));
+        tab.notLeaderObject = empty.gameObject;
+        BuildingUi.Icon(empty.gameObject, "Seat", new Vector2(80, 80), new Vector2(-rowSize.X / 2 + 50, 0), "leader_null");
+        UiKit.Localise(BuildingUi.Label(empty.gameObject, "Text", new Vector2(rowSize.X - 120, 40), new Vector2(50, 20), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft), "buildingui.NoLeader");
+        Text tips = BuildingUi.Label(empty.gameObject, "Tips", new Vector2(rowSize.X - 120, 40), new Vector2(50, -22), string.Empty, UiKit.CaptionSize, Palette.Success, TextAnchor.MiddleLeft);
+        UiKit.Localise(tips, "leaderui.CanHave");
+        tab.HasApproveLeaderTips = tips.gameObject;
+
+        float captionY = seatY - rowSize.Y / 2 - 18;
+        tab.warehuseText = BuildingUi.Label(p, "CandidateCount", new Vector2(size.X - 20, 30), new Vector2(0, captionY), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
+
+        float listTop = captionY - 16;
+        float listHeight = listTop + top;
+        RectTransform view = UiKit.Box(p, "Candidates", new Vector2(size.X, listHeight), new Vector2(0, listTop - listHeight / 2));
+        view.gameObject.AddComponent<Image>().color = Color.White.WithAlpha(0.01f);
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        RectTransform content = UiObject.Create("List", view.gameObject).Rect();
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = Vector2.Zero;
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 8;
+        column.padding = new RectOffset(10, 10, 2, 4);
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = true;
+        column.childControlHeight = false;
+        column.childForceExpandWidth = true;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content;
+        scroll.viewport = view;
+        tab.scrollRect = scroll;
+        tab.leaderContainer = content.gameObject.AddComponent<BaseContainer>();
+        LeaderBar.Build(content.gameObject, BaseContainer.NAME + "0", rowSize);
+        Text none = BuildingUi.Label(p, "NotLeaders", new Vector2(size.X - 20, 40), new Vector2(0, listTop - 40), string.Empty, UiKit.BodySize, Palette.TextSecondary);
+        UiKit.Localise(none, "leaderui.NoCandidates");
+        tab.notLeadersObject = none.gameObject;
         return tab;
     }
 }

@@ -7,9 +7,12 @@ using Veltaro.UI.Components;
 namespace Veltaro.Buildings.Components;
 
 /// <summary>
-/// The recipe row of the building dialog's information tab: the building's current recipe with its inputs and
-/// outputs per cycle (icon and amount) and the cycle time. The amounts are a snapshot taken by
-/// <see cref="CalculateInputOutputValue"/> under the country's economy lock; <see cref="Refresh"/> only draws it.
+/// The recipes of the building dialog's information tab: one button per recipe of the factory's table, and the
+/// selected recipe (the building's current one after binding) with its inputs and outputs per cycle at the
+/// building's star and level and its cycle time. Tapping the current or a locked recipe previews it; tapping
+/// another open one switches the building to it, after a question when some product of the country would be left
+/// without a maker. The amounts are a snapshot taken by <see cref="CalculateInputOutputValue"/> under the country's
+/// economy lock; <see cref="Refresh"/> only draws it.
 /// </summary>
 public class RecipeGrid : DisplayObject
 {
@@ -19,7 +22,6 @@ public class RecipeGrid : DisplayObject
     public int recipeId;
 
     public Text? recipeNameText;
-    public Image? recipeIconImage;
 
     /// <summary>The input section (its caption and rows); hidden for a recipe without inputs.</summary>
     public GameObject? SrcBarObject;
@@ -33,6 +35,12 @@ public class RecipeGrid : DisplayObject
     public BaseContainer? consumeContainer;
     public BaseContainer? outputContainer;
     public Text? workingTimeText;
+
+    /// <summary>One <see cref="RecipeBar"/> per entry of the factory's recipe table.</summary>
+    public BaseContainer? recipeContainer;
+
+    /// <summary>The caption under the row; its parent is the caption area, shown only while the selected recipe is not the current one.</summary>
+    public Text? recipeTipsText;
 
     /// <summary>The amounts of one cycle as last computed; read only.</summary>
     public RecipeData amounts { get; private set; } = new();
@@ -49,6 +57,7 @@ public class RecipeGrid : DisplayObject
         _outputsX = outputsRect?.anchoredPosition.X ?? 0;
         consumeContainer?.GameSetup();
         outputContainer?.GameSetup();
+        recipeContainer?.GameSetup();
     }
 
     protected override void OnCloned(Component source)
@@ -100,8 +109,7 @@ public class RecipeGrid : DisplayObject
         Recipe? recipe = Sample.ItemManager?.Get(recipeId) as Recipe;
         if (recipeNameText != null)
             recipeNameText.text = recipe?.Name ?? string.Empty;
-        if (recipeIconImage != null)
-            recipeIconImage.sprite = recipe?.GetIcon();
+        RefreshRecipes();
         RecipeData data = amounts;
         Fill(consumeContainer, data.consume);
         Fill(outputContainer, data.outputs);
@@ -112,6 +120,92 @@ public class RecipeGrid : DisplayObject
             outputsRect.anchoredPosition = new Vector2(inputs ? Math.Abs(_outputsX) : 0, outputsRect.anchoredPosition.Y);
         if (workingTimeText != null)
             workingTimeText.text = BuildingUi.Format("lbl.Seconds", SecondsText(data.cycleTime));
+    }
+
+    /// <summary>The recipe buttons, the selected one framed, and the caption while a recipe other than the current one is selected.</summary>
+    private void RefreshRecipes()
+    {
+        Building? b = deed?.building;
+        FactoryLevelRecipe[] entries = b?.factory?.levelRecipes ?? [];
+        if (recipeContainer != null && deed != null)
+        {
+            recipeContainer.ReSize(entries.Length);
+            for (int i = 0; i < entries.Length; i++)
+            {
+                if (recipeContainer[i] is not RecipeBar row)
+                    continue;
+                row.Show(deed, entries[i], this);
+                row.SetPitchOnState(entries[i].recipeId == recipeId);
+            }
+        }
+        FactoryLevelRecipe? selected = Array.Find(entries, e => e.recipeId == recipeId);
+        bool other = b != null && selected != null && recipeId != b.recipeId;
+        if (recipeTipsText != null)
+        {
+            recipeTipsText.transform.parent?.gameObject.SetActive(other);
+            if (other)
+                recipeTipsText.text = b!.star < selected!.star ? BuildingUi.Format("buildingui.RecipeInfo", selected.star) : BuildingUi.Text("buildingui.MaybeUnlockRecipe");
+        }
+    }
+
+    /// <summary>
+    /// A tap on a recipe button: an open recipe other than the current one switches at once, or after the question
+    /// naming the products that would be left without a maker (the switch only on OK); any other only previews.
+    /// </summary>
+    public void OnClickChangeRecipe(RecipeBar bar)
+    {
+        BuildingUi.Play(a => a.tabClip);
+        FactoryLevelRecipe? entry = bar.levelRecipe;
+        Building? b = deed?.building;
+        if (entry == null || b == null || !b.IsConstructed)
+            return;
+        if (!bar.IsOpen || bar.IsCurrent)
+        {
+            SetRecipe(entry.recipeId);
+            return;
+        }
+        List<Product> shortList = b.RecipeSwitchInfo(entry.recipeId);
+        if (shortList.Count == 0)
+        {
+            ChangeRecipe(entry.recipeId);
+            return;
+        }
+        var names = new System.Text.StringBuilder();
+        foreach (Product p in shortList)
+            names.Append(p.Name).Append(' ');
+        int id = entry.recipeId;
+        Deed shown = deed!;
+        string question = BuildingUi.Format("recipeui.UseTips", names.ToString());
+        if (GeneralDialog.Instance is not { } dialog)
+        {
+            GameDebug.LogError("RecipeGrid: no message box to ask before switching to recipe " + id + "; nothing switched");
+            SetRecipe(id);
+            return;
+        }
+        dialog.ShowConfirm(question, r =>
+        {
+            if (r == GeneralDialog.Result.OK && ReferenceEquals(deed, shown))
+                ChangeRecipe(id);
+        });
+    }
+
+    /// <summary>Switches the building to the recipe, saves, shows it selected and says so.</summary>
+    public void ChangeRecipe(int id)
+    {
+        Building? b = deed?.building;
+        if (b == null)
+            return;
+        RecipeChangeOutcome outcome = b.ChangeRecipe(id);
+        if (!outcome.Done)
+        {
+            if (outcome.Refusal != ActionRefusal.AlreadyDone)
+                Feedback.Refuse();
+            return;
+        }
+        SetRecipe(id);
+        GameManager.SafeQueueMessage(new BuildingStateMessgae(deed!.sid, BuildingMessage.recipeChange));
+        PreferencesFactory.Save();
+        BuildingUi.Tell(BuildingUi.Format("recipe.ChangeSuccess", outcome.Recipe?.Name ?? string.Empty));
     }
 
     private static void Fill(BaseContainer? container, List<ProductAmount> list)
@@ -139,8 +233,13 @@ public class RecipeGrid : DisplayObject
         RectTransform box = BuildingUi.Inset(parent, name, size, position);
         RecipeGrid grid = box.gameObject.AddComponent<RecipeGrid>();
         float top = size.Y / 2;
-        grid.recipeIconImage = BuildingUi.Icon(box.gameObject, "RecipeIcon", new Vector2(48, 48), new Vector2(-size.X / 2 + 44, top - 36));
-        grid.recipeNameText = BuildingUi.Label(box.gameObject, "RecipeName", new Vector2(size.X - 220, 44), new Vector2(-30, top - 36), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
+        RectTransform recipes = UiKit.Box(box.gameObject, "Recipes", new Vector2(200, 60), new Vector2(-size.X / 2 + 112, top - 38));
+        var recipeRow = recipes.gameObject.AddComponent<HorizontalLayoutGroup>();
+        recipeRow.spacing = 8;
+        recipeRow.childAlignment = TextAnchor.MiddleLeft;
+        grid.recipeContainer = recipes.gameObject.AddComponent<BaseContainer>();
+        RecipeBar.Build(recipes.gameObject, BaseContainer.NAME + "0", 58);
+        grid.recipeNameText = BuildingUi.Label(box.gameObject, "RecipeName", new Vector2(size.X - 380, 44), new Vector2(10, top - 38), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
         grid.workingTimeText = BuildingUi.Label(box.gameObject, "WorkingTime", new Vector2(140, 40), new Vector2(size.X / 2 - 86, top - 36), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleRight);
 
         float rowY = top - 36 - 90;
@@ -151,6 +250,8 @@ public class RecipeGrid : DisplayObject
         RectTransform outputs = UiKit.Box(box.gameObject, "Outputs", new Vector2(size.X / 2 - 50, 100), new Vector2(size.X / 4 + 10, rowY));
         grid.outputsRect = outputs;
         grid.outputContainer = Row(outputs.gameObject, "OutputContainer");
+        RectTransform caption = UiKit.Box(box.gameObject, "RecipeTips", new Vector2(size.X - 20, 30), new Vector2(0, -size.Y / 2 + 17));
+        grid.recipeTipsText = BuildingUi.Label(caption.gameObject, "Text", new Vector2(size.X - 20, 30), Vector2.Zero, string.Empty, UiKit.CaptionSize, Palette.Primary);
         return grid;
     }
 

@@ -15,6 +15,9 @@ public static class DialogOrder
     /// <summary>The star-up dialog, opened over the building dialog.</summary>
     public const int UpStar = UiKit.DialogSortingOrder;
 
+    /// <summary>The factory removal dialog, opened over the building dialog.</summary>
+    public const int RemoveFactory = UiKit.DialogSortingOrder;
+
     /// <summary>The country screen's build, unlock and recipe dialogs.</summary>
     public const int Country = UiKit.DialogSortingOrder;
 

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Buildings.Components;
+
+/// <summary>One skill of a leader row: the skill's icon with its grade badge.</summary>
+public sealed class SkillBar : DisplayObject
+{
+    public LeaderSkill? leaderSkill;
+    public Image? iconImage;
+    public Image? qualityImage;
+
+    public void InitData(LeaderSkill skill)
+    {
+        leaderSkill = skill;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (leaderSkill == null)
+            return;
+        if (iconImage != null)
+            iconImage.sprite = leaderSkill.GetIcon();
+        if (qualityImage != null)
+            qualityImage.sprite = ResManager.GetQualityIcon(leaderSkill.quality);
+    }
+
+    /// <summary>A 52-unit skill tile: the icon and, at its lower right, the grade badge.</summary>
+    public static SkillBar Build(GameObject parent, string name)
+    {
+        RectTransform rt = UiKit.Box(parent, name, new Vector2(52, 52));
+        SkillBar bar = rt.gameObject.AddComponent<SkillBar>();
+        bar.iconImage = BuildingUi.Icon(rt.gameObject, "Icon", new Vector2(48, 48), Vector2.Zero);
+        bar.qualityImage = BuildingUi.Icon(rt.gameObject, "Quality", new Vector2(26, 26), new Vector2(16, -16));
+        return bar;
+    }
+}
