@@ -22,12 +22,3 @@ public sealed class LeaderOutcome : ActionOutcome
 
     public static LeaderOutcome Refused(Leader? leader) => new(ActionRefusal.NotPossible, LeaderChange.None, leader, null);
 }
-
-/// <summary>What an appointment did to the plot.</summary>
-public enum LeaderChange
-{
-    None = 0,
-    Appointed = 1,
-    Replaced = 2,
-    Recalled = 3,
-}
