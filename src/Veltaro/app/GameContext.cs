@@ -51,6 +51,7 @@ public static class GameContext
         Player.LocalNow = static () => DateTime.Now;
         Sample.ItemManager = null;
         EventCenter.Clear();
+        ScienceHints.Reset();
 
         // the screens
         Veltaro.Buildings.Components.UpLevelButton.ResetShared();

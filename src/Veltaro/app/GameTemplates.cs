@@ -19,6 +19,7 @@ public static class GameTemplates
         Veltaro.Buildings.Components.BuildingTemplates.Register();
         Veltaro.Countries.Components.CountryTemplates.Register();
         Veltaro.Countries.Components.MapTemplates.Register();
+        Veltaro.Sciences.Components.ScienceTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>
