@@ -182,7 +182,8 @@ public sealed class ScienceInfoBar : DisplayObject
     {
         RectTransform rt = UiKit.Box(parent, name, size);
         Image bg = rt.gameObject.AddComponent<Image>();
-        bg.sprite = SpriteLibrary.Shared.Get("card");
+        bg.sprite = SpriteLibrary.Shared.Get("white");
+        bg.cornerRadius = 20;
         bg.color = Palette.Lighten(Palette.Tech, 0.85f);
         ScienceInfoBar bar = rt.gameObject.AddComponent<ScienceInfoBar>();
         GameObject go = rt.gameObject;
@@ -225,6 +226,7 @@ public sealed class ScienceInfoBar : DisplayObject
     {
         Text t = UiKit.Label(parent, name, string.Empty, size, color, TextAnchor.MiddleLeft);
         RectTransform r = t.rectTransform;
+        r.anchorMin = r.anchorMax = new Vector2(0.5f, 0.5f);
         r.pivot = new Vector2(0, 0.5f);
         r.sizeDelta = new Vector2(width, size + 16);
         r.anchoredPosition = new Vector2(x, y);

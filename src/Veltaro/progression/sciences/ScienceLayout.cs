@@ -42,7 +42,8 @@ public static class ScienceLayout
 
     /// <summary>
     /// The zoom of the tree: full size (<paramref name="value"/> above 0.5) keeps <paramref name="baseScale"/>; fit
-    /// shrinks the tree by the dialog's width or height when it does not fit, and never enlarges it.
+    /// shrinks the tree by the dialog's width or height when it does not fit (by the width when only the width is
+    /// too small), and never enlarges it.
     /// </summary>
     public static (float Scale, Vector2 Size) Zoom(float value, Vector2 dialog, float topHeight, float barHeight, Vector2 tree, float baseScale)
     {
@@ -54,6 +55,9 @@ public static class ScienceLayout
             return (baseScale * sx, new Vector2(tree.X, tree.Y + (barHeight - sx * barHeight) / sx));
         if (sx <= sy && sy < 1)
             return (baseScale * sy, tree);
+        // a tree too wide only (the height fits) is shrunk to the width as well
+        if (sx < 1)
+            return (baseScale * sx, tree);
         return (baseScale, tree);
     }
 

@@ -92,7 +92,8 @@ public sealed class TechBuyBar : DisplayObject
     {
         RectTransform rt = UiKit.Box(parent, name, size);
         Image bg = rt.gameObject.AddComponent<Image>();
-        bg.sprite = SpriteLibrary.Shared.Get("card");
+        bg.sprite = SpriteLibrary.Shared.Get("white");
+        bg.cornerRadius = 18;
         bg.color = Palette.Lighten(Palette.Fog, 0.7f);
         TechBuyBar bar = rt.gameObject.AddComponent<TechBuyBar>();
         GameObject go = rt.gameObject;
@@ -118,6 +119,7 @@ public sealed class TechBuyBar : DisplayObject
     private static void Place(Text t, float x, float y, float width)
     {
         RectTransform r = t.rectTransform;
+        r.anchorMin = r.anchorMax = new Vector2(0.5f, 0.5f);
         r.pivot = new Vector2(0, 0.5f);
         r.sizeDelta = new Vector2(width, 40);
         r.anchoredPosition = new Vector2(x, y);

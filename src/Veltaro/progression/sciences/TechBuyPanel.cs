@@ -74,10 +74,10 @@ public sealed class TechBuyPanel : GameDialog<TechBuyPanel>
         TechBuyPanel panel;
         using (EngineCore.BeginBuild())
         {
-            DialogShell shell = DialogShell.Create("TechBuyPanel", parent, DialogOrder.OverScience, new Vector2(640, 760), "scienceui.TechBuyTitle", out panel);
+            DialogShell shell = DialogShell.Create("TechBuyPanel", parent, DialogOrder.OverScience, new Vector2(640, 580), "scienceui.TechBuyTitle", out panel);
             shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body();
-            RectTransform list = UiKit.Box(body.gameObject, "Rows", new Vector2(592, 620));
+            RectTransform list = UiKit.Box(body.gameObject, "Rows", new Vector2(592, 430));
             var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
             column.spacing = 12;
             column.childAlignment = TextAnchor.UpperCenter;
