@@ -13,6 +13,10 @@ public sealed class ScienceCompletion : Singleton<ScienceCompletion>
 {
     private readonly List<string> _finished = new();
 
+    // the selected world, taken on first use (again when the samples are loaded anew)
+    private SampleFactory? _itemsSeen;
+    private World? _world;
+
     protected override void GameSetup()
     {
         base.GameSetup();
@@ -27,7 +31,12 @@ public sealed class ScienceCompletion : Singleton<ScienceCompletion>
         if (GuideHooks.guidePanel is { isShowing: true })
             return 0;
         SampleFactory? items = Sample.ItemManager;
-        World? world = items?.GetSelected<World>();
+        if (!ReferenceEquals(items, _itemsSeen) || _world == null)
+        {
+            _itemsSeen = items;
+            _world = items?.GetSelected<World>();
+        }
+        World? world = _world;
         if (world == null)
             return 0;
         _finished.Clear();
