@@ -171,6 +171,24 @@ public sealed class ScienceInfoBar : DisplayObject
             Feedback.Confirm(Feedback.Text("science.StudyStart"), a => a.startStudyClip);
     }
 
+    /// <summary>
+    /// A study advert straight from the bar, without the speed-up dialog (no control is bound to it); its
+    /// completion cuts the study as the dialog's does.
+    /// </summary>
+    public void OnOpenAdPanel()
+    {
+        if (scienceManager is not { } tree)
+            return;
+        GameAdvert.Show(AdvertType.LessenScienceStudyTime, () =>
+        {
+            long t0 = Game.GetTimeMillis();
+            bool stillRuns = tree.PlayAdReduceStudyTime(ScienceManager.AdvertCutSeconds(), t0);
+            SciencePanel.Instance?.Refresh();
+            if (stillRuns)
+                Feedback.Say(Feedback.Text("science.QuickenSuccess"));
+        });
+    }
+
     public void ShowAdvertPanel()
     {
         if (scienceManager != null)
