@@ -10,14 +10,15 @@ namespace Veltaro.Desktop;
 /// Starts the real game and plays a short session through the country screen's own handlers: builds the free plot,
 /// lets it produce with the clock sped up, unlocks and builds the next plots and levels them up, closing each
 /// announcement. Then it shows either the map with the built plots ("map") or the building dialog of a built plot
-/// ("building") for a few frames and quits, so that <c>--screenshot</c> catches it: <c>--showcase NAME</c>.
+/// ("building"), the build or next unlock dialog ("build", "unlock"), the science dialog with a study running
+/// ("science") or the tech-point dialog over it ("techbuy") for a few frames and quits, so that <c>--screenshot</c> catches it: <c>--showcase NAME</c>.
 /// </summary>
 internal static class Showcase
 {
     /// <summary>The contact sheet of the shipped art (written without starting the game).</summary>
     public const string Icons = "icons";
 
-    public static readonly string[] Names = ["map", "building", "build", "unlock", "warehouse", "sale", "leaders", "remove", Icons];
+    public static readonly string[] Names = ["map", "building", "build", "unlock", "warehouse", "sale", "leaders", "remove", "science", "techbuy", Icons];
 
     public static void Start(string name, int? logLevel)
     {

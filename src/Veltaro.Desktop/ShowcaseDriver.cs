@@ -6,12 +6,13 @@ using Veltaro.Engine;
 using Veltaro.Engine.UI;
 using Veltaro.UI.Components;
 using Veltaro.Warehouse.Components;
+using Veltaro.Sciences.Components;
 
 namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders" or "remove".</summary>
+    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "remove", "science" or "techbuy".</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
@@ -177,8 +178,60 @@ internal sealed class ShowcaseDriver : Component
             else
                 CountryMap.Instance?.areaButtons.Values.FirstOrDefault(a => a.isReadyToUnlock)?.OnClick();
         }
+        else if (show is "science" or "techbuy" && country != null)
+        {
+            yield return ShowSciences(country, show == "techbuy");
+        }
         yield return Frames(settleFrames);
         Application.Quit();
+    }
+
+    /// <summary>
+    /// The science dialog on the country's tree through the dialog's own handlers: the first science studied and
+    /// finished with coins, the next one left running and shown in the information bar; for "techbuy" the
+    /// tech-point dialog opens over it.
+    /// </summary>
+    private IEnumerator ShowSciences(Country country, bool techBuy)
+    {
+        Player.SetModuleUnlocked(GameModule.Science);
+        SciencePanel? panel = SciencePanel.Instance;
+        if (panel == null)
+        {
+            Log.Error("The showcase found no science dialog");
+            yield break;
+        }
+        panel.Show();
+        yield return Frames(5);
+        ScienceTree? tree = panel.ScienceTree;
+        if (tree?.Manager is not { } manager || manager.Sciences.Count < 2)
+        {
+            Log.Error("The showcase found no science tree for " + country);
+            yield break;
+        }
+        foreach (Science s in manager.Sciences.Where(s => s.prefixScience.Length == 0).Take(2).ToList())
+        {
+            tree.NodeOf(s.sid)?.OnClick();
+            yield return null;
+            tree.scienceInfoBar?.OnClickStudy();
+            yield return null;
+            if (s == manager.Sciences[0])
+            {
+                tree.scienceInfoBar?.OnClickStudy(); // the speed-up dialog
+                yield return Frames(5);
+                ScienceAdvertPanel.Instance?.FinishByCoins();
+                yield return Frames(5);
+            }
+        }
+        if (manager.Science is { } running)
+            tree.NodeOf(running.sid)?.OnClick();
+        panel.Refresh();
+        yield return Frames(10);
+        if (techBuy)
+        {
+            lock (country.EconomyLock)
+                country.Money?.Add(new BigInteger(2500));
+            TechBuyPanel.Instance?.Show();
+        }
     }
 
     /// <summary>The build dialog's row of that index when its factory is open to build, else its first row.</summary>

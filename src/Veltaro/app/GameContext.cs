@@ -52,6 +52,7 @@ public static class GameContext
         LeaderTemplate.Random = LeaderTemplate.DefaultRandom;
         Sample.ItemManager = null;
         EventCenter.Clear();
+        ScienceHints.Reset();
 
         // the screens
         Veltaro.Buildings.Components.UpLevelButton.ResetShared();

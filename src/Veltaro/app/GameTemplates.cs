@@ -21,6 +21,7 @@ public static class GameTemplates
         Veltaro.Countries.Components.MapTemplates.Register();
         Veltaro.UI.Components.HudTemplates.Register();
         Veltaro.Warehouse.Components.WarehouseTemplates.Register();
+        Veltaro.Sciences.Components.ScienceTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

@@ -261,6 +261,7 @@ public sealed partial class Game : Singleton<Game>
         long saved = ReadSavedClock();
         prefsTimeMillis = saved - Elapsed();
         hints = new HintSystem();
+        ScienceHints.Register(hints);
         if (!isBootstrap)
         {
             // The loading scene did not run (a scene started directly): the same loads, at once.

@@ -108,7 +108,8 @@ public static class GameAdvert
 
     /// <summary>
     /// Loads a rewarded advert. Without internet <paramref name="onError"/> hears <see cref="AdvertErrorType.NetworkUnreachable"/>
-    /// at once and the provider is not asked; a provider failure becomes <see cref="AdvertErrorType.LoadingFailed"/>.
+    /// at once and the provider is not asked; a provider failure becomes <see cref="AdvertErrorType.LoadingFailed"/>,
+    /// or <see cref="AdvertErrorType.NetworkUnreachable"/> when the provider names that as its reason.
     /// </summary>
     public static void Preload(AdvertType type, Action? onComplete, Action<AdvertErrorType>? onError, Action? onPlay)
     {
@@ -123,7 +124,7 @@ public static class GameAdvert
             onError?.Invoke(AdvertErrorType.LoadingFailed);
             return;
         }
-        a.Load(type, onComplete, _ => onError?.Invoke(AdvertErrorType.LoadingFailed), onPlay);
+        a.Load(type, onComplete, e => onError?.Invoke(e == nameof(AdvertErrorType.NetworkUnreachable) ? AdvertErrorType.NetworkUnreachable : AdvertErrorType.LoadingFailed), onPlay);
     }
 
     public static void CheckIsReady(AdvertType type, Action<bool>? callback)

@@ -1,16 +1,54 @@
 using System.Numerics;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
 
 namespace Veltaro;
 
 /// <summary>
 /// Stands in for the advert service when none is registered, so every advert path can be played through: a dialog,
 /// clearly marked as simulated, with Close (the advert was watched), Skip (left early) and Error (it could not be
-/// shown). Loads and readiness checks succeed at once.
+/// shown). Loads and readiness checks succeed at once, unless the configuration variable "advert.test.mode" asks
+/// otherwise, so that a button's loading, no-network and error states can be seen: "notready" answers not ready and
+/// finishes a load a second later, "network" answers not ready and fails every load for want of a network,
+/// "error" answers not ready, fails every load and every advert. Esc on the advert is Skip for a rewarded advert
+/// and Close for an interstitial.
 /// </summary>
-public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertising
+public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertising, IGameDialog
 {
+    public const string ModeOk = "ok";
+    public const string ModeNotReady = "notready";
+    public const string ModeNetwork = "network";
+    public const string ModeError = "error";
+
+    /// <summary>Seconds (real time) a load takes in the "notready" mode.</summary>
+    public const float NotReadyLoadSeconds = 1f;
+
+    [ConfigVar(Name = "advert.test.mode", DefaultValue = "ok", Description = "the simulated adverts: ok, notready (loads take a second), network (no network), error (every load and advert fails)")]
+    public static ConfigVar? testMode;
+
+    /// <summary>The mode in force ("ok" for an unknown value, which is logged once).</summary>
+    public static string Mode
+    {
+        get
+        {
+            string v = (testMode?.Value ?? ModeOk).Trim().ToLowerInvariant();
+            if (v is ModeOk or ModeNotReady or ModeNetwork or ModeError)
+                return v;
+            if (_badModeLogged != v)
+            {
+                _badModeLogged = v;
+                GameDebug.LogError("advert.test.mode \"" + v + "\" is not one of ok, notready, network, error; ok used");
+            }
+            return ModeOk;
+        }
+    }
+
+    private static string? _badModeLogged;
+
+    // loads waiting in the "notready" mode: when they finish (real time) and what to run
+    private List<(double At, Action? Done)> _pendingLoads = new();
+
     public const string CloseButtonName = "CloseButton";
     public const string SkipButtonName = "SkipButton";
     public const string ErrorButtonName = "ErrorButton";
@@ -42,7 +80,39 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
     protected override void OnCloned(Component source)
     {
         _onPlayed = new Dictionary<AdvertType, Action>();
+        _pendingLoads = new();
         _onClose = _onSkip = _onError = null;
+    }
+
+    // ---- the dialog stack: Esc answers the advert first, never the dialog under it ----
+
+    public bool HasCloseAction => true;
+
+    public int DrawOrder => _canvas?.sortingOrder ?? int.MinValue;
+
+    /// <summary>Esc: Skip for a rewarded advert, Close for an interstitial.</summary>
+    public void RequestClose()
+    {
+        if (CanSkip)
+            PressSkip();
+        else
+            PressClose();
+    }
+
+    protected override void Update()
+    {
+        DialogStack.Poll();
+        if (_pendingLoads.Count == 0)
+            return;
+        double now = Time.unscaledTime;
+        for (int i = _pendingLoads.Count - 1; i >= 0; i--)
+        {
+            if (_pendingLoads[i].At > now)
+                continue;
+            Action? done = _pendingLoads[i].Done;
+            _pendingLoads.RemoveAt(i);
+            done?.Invoke();
+        }
     }
 
     /// <summary>The simulated advert is on screen.</summary>
@@ -64,6 +134,7 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
     {
         base.GameSetup();
         GameAdvert.RegisterStandIn(static () => Instance);
+        DialogStack.Add(this);
         _canvas = gameObject.FindDeep("Canvas")?.GetComponent<Canvas>();
         if (_canvas == null)
             GameDebug.LogError("AdvertisingTest: no canvas under '" + gameObject.Path + "'; simulated adverts will fail.");
@@ -81,20 +152,38 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
     {
         // An advert left open must not keep its caller waiting with the music off.
         Finish(_onError);
+        DialogStack.Remove(this);
         base.GameDestroy();
     }
 
     public void Load(AdvertType type, Action? onComplete, Action<string>? onError, Action? onPlayed)
     {
+        switch (Mode)
+        {
+            case ModeNetwork:
+                onError?.Invoke(nameof(AdvertErrorType.NetworkUnreachable));
+                return;
+            case ModeError:
+                onError?.Invoke("simulated load failure");
+                return;
+        }
         if (onPlayed != null)
             _onPlayed[type] = onPlayed;
         else
             _onPlayed.Remove(type);
-        onComplete?.Invoke();
+        if (Mode == ModeNotReady)
+            _pendingLoads.Add((Time.unscaledTime + NotReadyLoadSeconds, onComplete));
+        else
+            onComplete?.Invoke();
     }
 
     public void Show(AdvertType type, Action? onComplete, Action? onSkipped, Action? onError)
     {
+        if (Mode == ModeError)
+        {
+            onError?.Invoke();
+            return;
+        }
         Action? played = _onPlayed.GetValueOrDefault(type);
         _onPlayed.Remove(type);
         string reason = Localised(ReasonKeyPrefix + type, DefaultReason(type));
@@ -102,14 +191,27 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
             onComplete, onSkipped, onError, played, skippable: true);
     }
 
-    public void CheckIsReady(AdvertType type, Action<bool> callback) => callback(true);
+    public void CheckIsReady(AdvertType type, Action<bool> callback) => callback(Mode == ModeOk);
 
-    public void PreloadInterstitialAd(string adUnitId, Action? onLoaded, Action? onError) => onLoaded?.Invoke();
+    public void PreloadInterstitialAd(string adUnitId, Action? onLoaded, Action? onError)
+    {
+        if (Mode is ModeNetwork or ModeError)
+            onError?.Invoke();
+        else
+            onLoaded?.Invoke();
+    }
 
-    public void ShowInterstitialAd(string adUnitId, Action? onClose, Action? onError, Action? onPlayed, Action? onClicked) =>
+    public void ShowInterstitialAd(string adUnitId, Action? onClose, Action? onError, Action? onPlayed, Action? onClicked)
+    {
+        if (Mode == ModeError)
+        {
+            onError?.Invoke();
+            return;
+        }
         Open(adUnitId, Localised("ad.Interstitial", "A short advert would play here before the game goes on."), onClose, null, onError, onPlayed, skippable: false);
+    }
 
-    public void CheckInterstitialAdIsReady(string adUnitId, Action<bool> callback) => callback(true);
+    public void CheckInterstitialAdIsReady(string adUnitId, Action<bool> callback) => callback(Mode == ModeOk);
 
     private void Open(string placement, string what, Action? onClose, Action? onSkip, Action? onError, Action? onPlayed, bool skippable)
     {

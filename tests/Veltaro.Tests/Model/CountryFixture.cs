@@ -30,6 +30,11 @@ public sealed class FakeTree : IScienceTree
     public long StudyEndTime { get; set; }
     public IEnumerable<IScienceEffect> StudiedSciences => Studied;
 
+    /// <summary>Set it after changing a studied science's effects in place; adding or removing one changes it by itself.</summary>
+    public int Version;
+
+    public int EffectVersion => Version + Studied.Count;
+
     public void FixOfflineSeconds(long milliseconds)
     {
         Fixes.Add(milliseconds);

@@ -163,7 +163,8 @@ public sealed class BuildPanelTests : IDisposable
         _s.Build.Show(_s.Country, W.Plot(1));
 
         Row(0).AdvertBuild();
-        Assert.Equal(["Show Construction"], _s.Adverts.Calls);
+        // the advert button asked for an advert to be loaded when the row showed it
+        Assert.Equal(["Load Construction", "Show Construction"], _s.Adverts.Calls);
         Assert.Equal(0, W.Plot(1).building.factoryId);
         _s.Adverts.Complete!();
         _s.Step();

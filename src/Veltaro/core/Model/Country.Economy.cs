@@ -20,29 +20,28 @@ public sealed partial class Country
 
     private IScienceTree? WorldTree => World?.scienceManager;
 
-    private delegate float ScienceQuery(IScienceEffect science);
-
-    private float SumSciences(ScienceQuery query)
-    {
-        IScienceTree? world = WorldTree;
-        IScienceTree? own = scienceManager;
-        if (world == null && own == null)
-            return 0f;
-        float sum = 0f;
-        if (world != null)
-        {
-            foreach (IScienceEffect s in world.StudiedSciences)
-                sum += query(s);
-        }
-        if (own != null)
-        {
-            foreach (IScienceEffect s in own.StudiedSciences)
-                sum += query(s);
-        }
-        return sum;
-    }
-
     private bool HasScienceTrees => scienceManager != null || WorldTree != null;
+
+    private ScienceSums? _scienceSums;
+
+    /// <summary>
+    /// The effect sums of the studied sciences, kept until a level changes or a tree is replaced. The queries of a
+    /// steady production step are dictionary look-ups that allocate nothing once every key has been asked.
+    /// </summary>
+    private ScienceSums Sums
+    {
+        get
+        {
+            IScienceTree? world = WorldTree;
+            IScienceTree? own = scienceManager;
+            ScienceSums? kept = Volatile.Read(ref _scienceSums);
+            if (kept != null && kept.IsCurrent(world, own))
+                return kept;
+            var fresh = new ScienceSums(world, own);
+            Volatile.Write(ref _scienceSums, fresh);
+            return fresh;
+        }
+    }
 
     /// <summary>1 + the studied sciences' output effects on that factory, recipe and product (time is not used).</summary>
     public float GetProduceMultiplier(long time, int factoryId, int recipeId, int productId)
@@ -50,7 +49,7 @@ public sealed partial class Country
         _ = time;
         if (!HasScienceTrees)
             return 1f;
-        return 1f + SumSciences(s => s.GetProduceMultiplier(factoryId, recipeId, productId));
+        return 1f + Sums.Produce(factoryId, recipeId, productId);
     }
 
     /// <summary>
@@ -61,7 +60,7 @@ public sealed partial class Country
     {
         if (!HasScienceTrees)
             return 1f;
-        float a = 1f + SumSciences(s => s.GetCycleMultiplier(factoryId, recipeId));
+        float a = 1f + Sums.Cycle(factoryId, recipeId);
         if (float.IsNaN(a) || MathF.Abs(a - 1f) <= 1e-6f * MathF.Max(1f, MathF.Abs(a)))
             return 1f;
         if (a < MinCycleDivisor)
@@ -78,10 +77,10 @@ public sealed partial class Country
 
     /// <summary>The studied sciences' effects of a kind that is not tied to a factory or product (0 when none).</summary>
     public float GetUniversalTypeMultiplier(ScienceType type) =>
-        HasScienceTrees ? SumSciences(s => s.GetUniversalTypeMultiplier(type)) : 0f;
+        HasScienceTrees ? Sums.Universal(type) : 0f;
 
     private float PriceScience(int productId) =>
-        HasScienceTrees ? SumSciences(s => s.GetPriceMultiplier(productId)) : 0f;
+        HasScienceTrees ? Sums.Price(productId) : 0f;
 
     /// <summary>The selling-price multiplier an advert effect adds while it runs.</summary>
     public float GetAdvertSellingPriceMultiplier() =>

@@ -3,14 +3,14 @@ using System.Text.Json;
 
 namespace Veltaro;
 
-/// <summary>The per-country managers the game itself provides: the rage speed-up (the other slots stay empty).</summary>
+/// <summary>The per-country managers the game itself provides: the rage speed-up and the science trees (the other slots stay empty).</summary>
 public sealed class GameCountryManagers : ICountryManagerFactory
 {
     public ICountryTaskManager? CreateTaskManager(Country country) => null;
 
     public IRageProduction? CreateRageProduction(Country country) => new RageProduction(country);
 
-    public IScienceTree? CreateScienceManager(int countryId) => null;
+    public IScienceTree? CreateScienceManager(int countryId) => new ScienceManager(countryId);
 
     public IProductLineManager? CreateProductLineManager(Country country) => null;
 }

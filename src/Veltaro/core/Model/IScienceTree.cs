@@ -12,6 +12,9 @@ public interface IScienceTree
     /// <summary>Game-clock ms when the running study ends.</summary>
     long StudyEndTime { get; }
 
+    /// <summary>Changes whenever the finished sciences or their levels change (the countries' kept effect sums compare it).</summary>
+    int EffectVersion { get; }
+
     /// <summary>The finished sciences of the tree, in the tree's order.</summary>
     IEnumerable<IScienceEffect> StudiedSciences { get; }
 

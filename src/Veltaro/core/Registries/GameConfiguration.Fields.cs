@@ -134,7 +134,7 @@ public sealed partial class GameConfiguration
     public int advertDailyFreeCoins = 50;
 
     /// <summary>Base of the study time one advert removes (the science bonus is added).</summary>
-    public int advertLessenScienceStudyTime = 1;
+    public int advertLessenScienceStudyTime = 600;
 
     /// <summary>Lower bound of a coin unlock price.</summary>
     public int defailtCoinsUnlockMinValue = 1;

@@ -45,9 +45,16 @@ internal static class CountryPanelKit
     public static Button MoneyButton(GameObject parent, string name, string labelKey, Vector2 size, Vector2 position) =>
         PriceButton.Build(parent, name, PriceKind.Money, labelKey, size, position).button!;
 
-    /// <summary>The blue button that pays by watching an advert, marked with the advert icon (a <see cref="PriceButton"/>).</summary>
-    public static Button AdvertButton(GameObject parent, string name, string labelKey, Vector2 size, Vector2 position) =>
-        PriceButton.Build(parent, name, PriceKind.Advert, labelKey, size, position).button!;
+    /// <summary>
+    /// The blue button that pays by watching an advert of <paramref name="type"/>, marked with the advert icon (a
+    /// <see cref="PriceButton"/>); its <see cref="AdvertisingButton"/> keeps it greyed until an advert is ready.
+    /// </summary>
+    public static Button AdvertButton(GameObject parent, string name, string labelKey, Vector2 size, Vector2 position, AdvertType type)
+    {
+        PriceButton price = PriceButton.Build(parent, name, PriceKind.Advert, labelKey, size, position);
+        AdvertisingButton.On(price, type, labelKey);
+        return price.button!;
+    }
 
     /// <summary>The green button that pays with coins: the coin icon before the coin price (a <see cref="PriceButton"/>).</summary>
     public static Button CoinButton(GameObject parent, string name, Vector2 size, Vector2 position) =>

@@ -290,7 +290,7 @@ public sealed class FactoryBar : DisplayObject
         price.anchorMin = price.anchorMax = new Vector2(1, 0.5f);
 
         Button money = CountryPanelKit.MoneyButton(r, "MoneyBuildButton", "building.Build", new Vector2(200, 96), new Vector2(-110, -34));
-        Button advert = CountryPanelKit.AdvertButton(r, "AdvertBuildButton", "building.Build", new Vector2(200, 96), new Vector2(-110, -34));
+        Button advert = CountryPanelKit.AdvertButton(r, "AdvertBuildButton", "building.Build", new Vector2(200, 96), new Vector2(-110, -34), AdvertType.Construction);
         foreach (Button b in new[] { money, advert })
         {
             RectTransform br = b.Rect();

@@ -234,7 +234,7 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
         line.childForceExpandHeight = false;
         Vector2 size = new(250, 100);
         Button money = CountryPanelKit.MoneyButton(row.gameObject, "MoneyUnlockButton", "unlock.Unlock", size, Vector2.Zero);
-        Button advert = CountryPanelKit.AdvertButton(row.gameObject, "AdverUnlockButton", "unlock.Free", size, Vector2.Zero);
+        Button advert = CountryPanelKit.AdvertButton(row.gameObject, "AdverUnlockButton", "unlock.Free", size, Vector2.Zero, panel.AdvertKind);
         advert.gameObject.SetActive(false);
         Button coins = CountryPanelKit.CoinButton(row.gameObject, "TokenUnlockButton", size, Vector2.Zero);
         panel.moneyUnlockButton = money;

@@ -24,6 +24,12 @@ public static class DialogOrder
     /// <summary>The sale of a product, opened over the warehouse.</summary>
     public const int Sale = UiKit.DialogSortingOrder + 2;
 
+    /// <summary>The science dialog, with the country screen's dialogs.</summary>
+    public const int Science = UiKit.DialogSortingOrder;
+
+    /// <summary>The study speed-up and tech-point dialogs, opened over the science dialog.</summary>
+    public const int OverScience = UiKit.DialogSortingOrder + 5;
+
     /// <summary>The message box: over every other dialog, so a question asked from a dialog shows in front of it.</summary>
     public const int Message = UiKit.DialogSortingOrder + 10;
 

@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Globalization;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>
+/// Sits on every rewarded-advert button: whenever the button is shown it asks whether an advert of its kind is
+/// ready, loads one when not, and keeps the button greyed and unpressable, its label saying loading, no network
+/// or advert error, until an advert is ready. What a press does is wired by the button's owner.
+/// </summary>
+/// <remarks>
+/// Only the answer of the latest readiness cycle counts: an answer of an older cycle (the button was hidden and
+/// shown again meanwhile) is dropped.
+/// </remarks>
+public sealed class AdvertisingButton : Component
+{
+    public AdvertType advertType;
+
+    /// <summary>The key of the ready label.</summary>
+    public string defaultKey = "btn.ViewAds";
+
+    public Button? button;
+    public Text? label;
+
+    /// <summary>The last readiness answer.</summary>
+    public bool isAdvertReady;
+
+    /// <summary>Run when a readiness check answers ready.</summary>
+    public List<Action> onAdvertReady = new();
+
+    private bool _taken;
+    private int _cycle;
+
+    /// <summary>The state shown: pressable, loading, and the error of a failed load (None otherwise).</summary>
+    public bool IsPressable => button != null && button.interactable;
+
+    public bool IsLoading { get; private set; }
+
+    public AdvertErrorType Error { get; private set; }
+
+    protected override void OnEnable() => InitReset();
+
+    protected override void OnCloned(Component source)
+    {
+        _taken = false;
+        _cycle = 0;
+        onAdvertReady = new List<Action>();
+    }
+
+    /// <summary>(Re)starts the readiness cycle.</summary>
+    public void InitReset()
+    {
+        TakeParts();
+        int cycle = ++_cycle;
+        GameDebug.Log(">> REQUEST " + advertType);
+        SetStatus(false, true, AdvertErrorType.None);
+        GameAdvert.CheckIsReady(advertType, ready =>
+        {
+            if (cycle != _cycle || !IsAlive)
+                return;
+            isAdvertReady = ready;
+            if (ready)
+            {
+                SetStatus(true, false, AdvertErrorType.None);
+                foreach (Action a in onAdvertReady.ToArray())
+                    a();
+                return;
+            }
+            Action loaded = () =>
+            {
+                if (cycle == _cycle && IsAlive)
+                    SetStatus(true, false, AdvertErrorType.None);
+            };
+            GameAdvert.Preload(advertType, loaded, error =>
+            {
+                if (cycle == _cycle && IsAlive)
+                    SetStatus(false, false, error);
+            }, loaded);
+        });
+    }
+
+    private void TakeParts()
+    {
+        if (_taken)
+            return;
+        _taken = true;
+        button ??= GetComponent<Button>();
+        label ??= gameObject.GetComponentInChildren<Text>(true);
+        // from now on this button alone sets its label
+        if (label?.GetComponent<LocaliseText>() is { } localise)
+        {
+            if (!string.IsNullOrEmpty(localise.Key) && localise.Key != defaultKey)
+                defaultKey = localise.Key;
+            localise.enabled = false;
+            EngineCore.Destroy(localise);
+        }
+    }
+
+    /// <summary>The button's state and label: pressable exactly when <paramref name="isSucceed"/>, greyed when not.</summary>
+    public void SetStatus(bool isSucceed, bool isLoading, AdvertErrorType errorType)
+    {
+        IsLoading = isLoading;
+        Error = isSucceed || isLoading ? AdvertErrorType.None : errorType;
+        if (button == null || label == null)
+            return;
+        button.interactable = isSucceed;
+        Utils.SetGray(button, !isSucceed);
+        label.text = isLoading ? Feedback.Text("btn.Loading")
+            : isSucceed ? ReadyText()
+            : Feedback.Text(errorType == AdvertErrorType.NetworkUnreachable ? "btn.NoNetwork" : "btn.AdsError");
+    }
+
+    private string ReadyText()
+    {
+        if (advertType != AdvertType.OfflineRewards)
+            return Feedback.Text(defaultKey);
+        float m = Sample.ItemManager?.GetSelected<Country>()?.GetScienceOfflineMultiplier() ?? 0f;
+        return Feedback.Format(defaultKey, EconomyMath.TruncateToInt(m).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Makes the button pressable or not, greyed when not.</summary>
+    public void SetButtonEnabled(bool value)
+    {
+        button ??= GetComponent<Button>();
+        if (button == null)
+            return;
+        button.interactable = value;
+        Utils.SetGray(button, !value);
+    }
+
+    /// <summary>Waits 2 s (real time), then shows the ready state.</summary>
+    public IEnumerator DelayEnable()
+    {
+        double until = Time.unscaledTime + 2;
+        while (Time.unscaledTime < until)
+            yield return null;
+        SetStatus(true, false, AdvertErrorType.None);
+    }
+
+    /// <summary>Puts an advert button on a price button's face (its advert slot stays the place it lives in).</summary>
+    public static AdvertisingButton On(PriceButton price, AdvertType type, string? readyKey = null)
+    {
+        AdvertisingButton ad = price.gameObject.AddComponent<AdvertisingButton>();
+        ad.advertType = type;
+        ad.button = price.button;
+        ad.label = price.label;
+        if (readyKey != null)
+            ad.defaultKey = readyKey;
+        return ad;
+    }
+}
