@@ -77,6 +77,17 @@ public static class GameScenes
             if (warehouse.gameObject.FindPath("Face/Icon") is { } icon)
                 icon.AddComponent<FlyingLandingPoint>().type = FlyingTargetType.Recipe;
         }
+        if (hud.bottomBar != null)
+        {
+            // the science button says how many plots are missing while the module is locked, shows the dialog
+            // once open, lights its badge while a study can start and counts down to the earliest study end
+            Veltaro.Sciences.Components.ScienceButton? science = null;
+            Button sciences = hud.bottomBar.AddModule(GameModule.Science, ModuleArt.NameKey(GameModule.Science),
+                () => science?.OnClick(), onLockedClick: () => science?.OnClick());
+            science = sciences.gameObject.AddComponent<Veltaro.Sciences.Components.ScienceButton>();
+            science.tipsobObject = sciences.gameObject.FindPath("Face/Badge");
+            science.studyTimetText = sciences.gameObject.Find("Caption")?.GetComponent<Text>();
+        }
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
     }

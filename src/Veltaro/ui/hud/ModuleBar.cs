@@ -61,9 +61,10 @@ public sealed class ModuleBar : Component
 
     /// <summary>
     /// Adds the module's button: a round white face with the module's icon, its caption and a badge dot. The click
-    /// runs <paramref name="onClick"/>; while the module is locked a greyed button says so instead.
+    /// runs <paramref name="onClick"/>; while the module is locked a greyed button says so instead, or runs
+    /// <paramref name="onLockedClick"/> when the module has its own answer (how far the player is from it).
     /// </summary>
-    public Button AddModule(GameModule module, string captionKey, Action? onClick, Func<bool>? badgeOn = null)
+    public Button AddModule(GameModule module, string captionKey, Action? onClick, Func<bool>? badgeOn = null, Action? onLockedClick = null)
     {
         ActiveType style = LockStyle(module);
         RectTransform rt = UiKit.Box(gameObject, module + "Button", new Vector2(ButtonSize, ButtonSize + 26));
@@ -95,7 +96,10 @@ public sealed class ModuleBar : Component
         {
             if (style == ActiveType.Light && !Player.IsModuleUnlocked(module))
             {
-                Feedback.Refuse(Feedback.Format("module.Locked", Feedback.Text(ModuleArt.NameKey(module))));
+                if (onLockedClick != null)
+                    onLockedClick();
+                else
+                    Feedback.Refuse(Feedback.Format("module.Locked", Feedback.Text(ModuleArt.NameKey(module))));
                 return;
             }
             onClick?.Invoke();
