@@ -31,7 +31,7 @@ public sealed class KeyValueStore
     /// Least time between two background writes. A store saved every frame (the play clock's stamps) is then
     /// written about once per interval instead of once per frame; <see cref="Flush"/> still writes at once.
     /// </summary>
-    public TimeSpan MinWriteInterval { get; set; } = TimeSpan.FromSeconds(0.5);
+    public TimeSpan MinWriteInterval { get; set; } = TimeSpan.FromSeconds(1);
 
     public KeyValueStore(string path)
     {
@@ -40,6 +40,11 @@ public sealed class KeyValueStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>Completed writes of the file (diagnostics, tests and benchmarks).</summary>
+    public int WriteCount => Volatile.Read(ref _writeCount);
+
+    private int _writeCount;
 
     public const int FormatVersion = 1;
 
@@ -114,6 +119,9 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            // the same value again (a stamp that did not move) is no change: the file is not rewritten for it
+            if (_values.TryGetValue(key, out Entry old) && old == e)
+                return;
             _values[key] = e;
             _version++;
         }
@@ -215,6 +223,7 @@ public sealed class KeyValueStore
             try
             {
                 WriteAtomically(FilePath, _buffer.WrittenSpan);
+                Interlocked.Increment(ref _writeCount);
                 lock (_gate)
                     _writtenVersion = Math.Max(_writtenVersion, version);
                 return true;
