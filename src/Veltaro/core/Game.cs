@@ -341,7 +341,7 @@ public sealed partial class Game : Singleton<Game>
         if (Time.frameCount % (Time.TargetFrameRate * 5) != 0)
             return;
         WriteOfflineStamp();
-        PreferencesFactory.Save();
+        PreferencesFactory.SaveCoalesced();
     }
 
     private static void WriteOfflineStamp()

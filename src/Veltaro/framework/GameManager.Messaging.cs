@@ -53,9 +53,12 @@ public partial class GameManager
         return true;
     }
 
+    // one message for every frame: listeners never keep a message, so a frame costs no new one
+    private static readonly UpdateMessage s_frameMessage = new() { DontShowInEditorLog = true };
+
     partial void DeliverFrameMessages()
     {
-        m_Messenger.QueueMessage(new UpdateMessage { DontShowInEditorLog = true });
+        m_Messenger.QueueMessage(s_frameMessage);
         try
         {
             m_Messenger.ProcessMessageQueue();
