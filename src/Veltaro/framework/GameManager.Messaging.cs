@@ -53,12 +53,11 @@ public partial class GameManager
         return true;
     }
 
-    // one message for every frame: listeners never keep a message, so a frame costs no new one
-    private static readonly UpdateMessage s_frameMessage = new() { DontShowInEditorLog = true };
-
     partial void DeliverFrameMessages()
     {
-        m_Messenger.QueueMessage(s_frameMessage);
+        // a message with no listener is dropped unseen (it is kept out of the log): only a listened-for one is made
+        if (m_Messenger.HasListeners(typeof(UpdateMessage)))
+            m_Messenger.QueueMessage(new UpdateMessage { DontShowInEditorLog = true });
         try
         {
             m_Messenger.ProcessMessageQueue();
