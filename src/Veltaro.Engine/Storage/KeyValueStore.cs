@@ -24,6 +24,7 @@ public sealed class KeyValueStore
     private Task _pending = Task.CompletedTask;
     private bool _saveRequested;
     private bool _writerRunning;
+    private bool _writeNow; // SaveNow: the running writer skips its next pause
     private long _lastWriteTicks;                        // Environment.TickCount64 at the end of the last background write
     private CancellationTokenSource _flushing = new(); // cancelled by Flush: a waiting writer goes at once
 
@@ -142,6 +143,27 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>
+    /// Queues a background write that does not wait for <see cref="MinWriteInterval"/> (pause: the values reach the
+    /// disk now, without holding the caller for the write).
+    /// </summary>
+    public void SaveNow()
+    {
+        Save();
+        CancellationTokenSource? waiting = null;
+        lock (_gate)
+        {
+            if (_writerRunning)
+            {
+                _writeNow = true;
+                waiting = _flushing;
+                _flushing = new CancellationTokenSource();
+            }
+        }
+        // outside the gate: the writer's wait may go on on this thread
+        waiting?.Cancel();
+    }
+
     /// <summary>Writes synchronously, waiting for any background write first. Used at quit.</summary>
     public void Flush()
     {
@@ -175,11 +197,17 @@ public sealed class KeyValueStore
             if (wait > 0)
             {
                 CancellationToken flush;
+                bool now;
                 lock (_gate)
+                {
                     flush = _flushing.Token;
+                    now = _writeNow;
+                    _writeNow = false;
+                }
                 try
                 {
-                    await Task.Delay(TimeSpan.FromMilliseconds(wait), flush).ConfigureAwait(false);
+                    if (!now)
+                        await Task.Delay(TimeSpan.FromMilliseconds(wait), flush).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException)
                 {

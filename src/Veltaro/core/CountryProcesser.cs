@@ -142,6 +142,7 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         if (_started)
             WriteLastOnlineTime();
         PreferencesFactory.Save();
+        EnginePrefs.SaveNow(); // the stamps reach the disk at once on pause
     }
 
     // ---- last-online stamp ----

@@ -471,6 +471,7 @@ public sealed partial class Game : Singleton<Game>
         player?.UpdatePlayerPrefs();
         PreferencesFactory.SetInt(KEY_TIMES_PLAYED, TimesGamePlayed);
         PreferencesFactory.Save();
+        EnginePrefs.SaveNow(); // the stamps reach the disk at once on pause
         base.SaveState();
     }
 
