@@ -10,7 +10,8 @@ public static class Program
     /// 500-element canvas in a real window, or "--country-fps [frames]" for the country screen with 30 plots, or
     /// "--startup [runs]" for the time from start-up to the country scene, or "--fuzz-saves [cases] [seed]"
     /// (damaged save files through the readers), or "--kill-soak [kills] [seed]" (the headless game killed at
-    /// random moments of a scripted session).
+    /// random moments of a scripted session), or "--idle [seconds] [built]" (CPU, file writes and allocation of a
+    /// paced country screen).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -23,6 +24,8 @@ public static class Program
             return SaveFuzz.Run(Arg(args, 1, 10_000), Arg(args, 2, 1));
         if (args.Length > 0 && args[0] == "--kill-soak")
             return KillSoak.Run(Arg(args, 1, 200), Arg(args, 2, 1));
+        if (args.Length > 0 && args[0] == "--idle")
+            return IdleBench.Run(Arg(args, 1, 10), args.Length > 2 && args[2] == "built");
         if (args.Length > 0 && args[0] == "--country-fps")
             return CountrySceneBenchScene.RunWindow(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -597,7 +597,8 @@ public static class EngineCore
         int seq = 0;
         foreach (GameObject root in Roots)
             CollectDrawables(root, ref seq);
-        DrawList.Sort(DrawOrder.Instance); // a shared comparer: sorting with a lambda would allocate every frame
+        // one cached delegate: a comparer object or a lambda makes the sort allocate a delegate every frame
+        DrawList.Sort(DrawOrder.Comparison);
         foreach ((IDrawable d, int _) in DrawList)
         {
             try
@@ -675,6 +676,9 @@ public static class EngineCore
 internal sealed class DrawOrder : IComparer<(IDrawable Drawable, int Seq)>
 {
     public static readonly DrawOrder Instance = new();
+
+    /// <summary>The order as one delegate made once (List.Sort with a comparer wraps it in a new delegate every call).</summary>
+    public static readonly Comparison<(IDrawable Drawable, int Seq)> Comparison = Instance.Compare;
 
     public int Compare((IDrawable Drawable, int Seq) a, (IDrawable Drawable, int Seq) b) =>
         a.Drawable.SortOrder != b.Drawable.SortOrder ? a.Drawable.SortOrder.CompareTo(b.Drawable.SortOrder) : a.Seq.CompareTo(b.Seq);

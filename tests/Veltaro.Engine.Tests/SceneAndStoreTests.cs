@@ -275,6 +275,28 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_value_set_again_writes_nothing_and_SaveNow_skips_the_interval_without_waiting_for_the_write()
+    {
+        var s = new KeyValueStore(FilePath) { MinWriteInterval = TimeSpan.FromSeconds(30) };
+        s.SetInt("stamp", 1);
+        s.Save();
+        Assert.True(SpinWait.SpinUntil(() => s.WriteCount == 1, 5000), "the first save was not written");
+
+        s.SetInt("stamp", 1); // the same value: no change
+        s.Save();
+        Thread.Sleep(200);
+        Assert.Equal(1, s.WriteCount);
+
+        s.SetInt("stamp", 2);
+        s.Save(); // within the interval: waits
+        Thread.Sleep(200);
+        Assert.Equal(1, s.WriteCount);
+        s.SaveNow(); // pause: at once, in the background
+        Assert.True(SpinWait.SpinUntil(() => s.WriteCount == 2, 5000), "SaveNow waited for the interval");
+        Assert.Equal(2, new KeyValueStore(FilePath).GetInt("stamp"));
+    }
+
+    [Fact]
     public void TheHost_FlushesTheEngineStoreAtQuit()
     {
         string folder = Path.Combine(_dir, "data");

@@ -6,7 +6,9 @@ namespace Veltaro.Engine;
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] _data;
+    private float[]? _made;
+    private Func<float[]>? _make;
+    private readonly object _makeGate = new();
     private IAudioDevice? _device;
     private int _handle;
 
@@ -16,8 +18,54 @@ public sealed class AudioClip
         if (frequency <= 0)
             throw new ArgumentOutOfRangeException(nameof(frequency), "A clip needs a positive sample rate");
         this.name = name ?? string.Empty;
-        _data = samples;
+        _made = samples;
         this.frequency = frequency;
+    }
+
+    /// <summary>
+    /// A clip whose samples are made the first time they are needed (played, measured or read): a sound set made in
+    /// code costs nothing at start-up, and nothing at all on a machine that never plays it.
+    /// </summary>
+    public AudioClip(string name, Func<float[]> makeSamples, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(makeSamples);
+        if (frequency <= 0)
+            throw new ArgumentOutOfRangeException(nameof(frequency), "A clip needs a positive sample rate");
+        this.name = name ?? string.Empty;
+        _make = makeSamples;
+        this.frequency = frequency;
+    }
+
+    /// <summary>True once the samples exist (always for a clip made from samples).</summary>
+    public bool IsMade => Volatile.Read(ref _made) != null;
+
+    private float[] _data
+    {
+        get
+        {
+            float[]? made = Volatile.Read(ref _made);
+            if (made != null)
+                return made;
+            lock (_makeGate)
+            {
+                if (_made == null)
+                {
+                    float[]? samples = null;
+                    try
+                    {
+                        samples = _make!();
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, $"Making the sound '{name}'");
+                    }
+                    // a sound that cannot be made stays silent rather than failing every play
+                    Volatile.Write(ref _made, samples ?? new float[1]);
+                    _make = null;
+                }
+                return _made!;
+            }
+        }
     }
 
     public string name { get; }

@@ -55,7 +55,8 @@ public sealed class AudioSource : Component
             return;
         IAudioDevice device = AudioSystem.Device;
         _playingClip = clip;
-        _playing = clip.length > 0;
+        // a loop (the music) on a machine without sound is never made: it just keeps its clock
+        _playing = (loop && !device.IsReady && !clip.IsMade) || clip.length > 0;
         _time = 0;
         if (!_playing)
             return;
@@ -137,7 +138,7 @@ public sealed class AudioSource : Component
         if (_playing && _playingClip != null)
         {
             _time += step;
-            float len = _playingClip.length;
+            float len = loop && !device.IsReady && !_playingClip.IsMade ? float.PositiveInfinity : _playingClip.length;
             if (_time >= len)
             {
                 if (loop)

@@ -108,8 +108,16 @@ public sealed class AudioSystem : IEngineSystem
 
         if (_music != null)
         {
-            float len = _music.length;
-            _musicTime = len > 0 ? (_musicTime + dt) % len : 0;
+            // without a device a tune not made yet stays unmade: its clock just runs
+            if (device.IsReady || _music.IsMade)
+            {
+                float len = _music.length;
+                _musicTime = len > 0 ? (_musicTime + dt) % len : 0;
+            }
+            else
+            {
+                _musicTime += dt;
+            }
             float v = _musicVolume * _masterVolume;
             if (v != _sentMusicVolume)
             {

@@ -33,7 +33,9 @@ public sealed class RaylibPlatform : IPlatform
             throw new PlatformUnavailableException(NoDisplayHelp);
         Raylib.SetWindowMinSize(240, 400);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.FramePacing ? Time.TargetFrameRate : 0);
+        // raylib's own limiter spins through the end of every frame: the window paces itself with a sleep instead
+        Raylib.SetTargetFPS(0);
+        _pacing = options.FramePacing;
         _renderer = new RaylibRenderer();
         _audio = RaylibAudio.TryOpen();
     }
@@ -64,7 +66,36 @@ public sealed class RaylibPlatform : IPlatform
         return Raylib.GetFrameTime();
     }
 
-    public void EndFrame() => _renderer.Present();
+    public void EndFrame()
+    {
+        _renderer.Present();
+        if (_pacing)
+            Pace();
+    }
+
+    /// <summary>Frames a second while the window is minimised or another window has the focus.</summary>
+    public const int BackgroundFrameRate = 10;
+
+    private readonly bool _pacing;
+    private readonly System.Diagnostics.Stopwatch _paceClock = System.Diagnostics.Stopwatch.StartNew();
+    private double _nextFrameAt;
+
+    /// <summary>
+    /// Sleeps until the next frame is due: the fixed frame rate in front, a low one minimised or unfocused (the
+    /// frame time grows with it, so timed loops keep real time). A frame that ran late starts the count afresh.
+    /// </summary>
+    private void Pace()
+    {
+        bool background = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        double period = 1.0 / (background ? BackgroundFrameRate : Time.TargetFrameRate);
+        double now = _paceClock.Elapsed.TotalSeconds;
+        _nextFrameAt += period;
+        if (_nextFrameAt < now - period || _nextFrameAt > now + period)
+            _nextFrameAt = now + period;
+        double wait = _nextFrameAt - now;
+        if (wait > 0.0005)
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
 
     public bool RequestScreenshot(string path)
     {

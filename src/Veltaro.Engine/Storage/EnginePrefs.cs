@@ -42,5 +42,8 @@ public static class EnginePrefs
 
     public static void Save() => Store.Save();
 
+    /// <summary>A background write without the pause between writes (pause of the game).</summary>
+    public static void SaveNow() => Store.SaveNow();
+
     public static void Flush() => _store?.Flush();
 }

@@ -24,6 +24,7 @@ public sealed class KeyValueStore
     private Task _pending = Task.CompletedTask;
     private bool _saveRequested;
     private bool _writerRunning;
+    private bool _writeNow; // SaveNow: the running writer skips its next pause
     private long _lastWriteTicks;                        // Environment.TickCount64 at the end of the last background write
     private CancellationTokenSource _flushing = new(); // cancelled by Flush: a waiting writer goes at once
 
@@ -31,7 +32,7 @@ public sealed class KeyValueStore
     /// Least time between two background writes. A store saved every frame (the play clock's stamps) is then
     /// written about once per interval instead of once per frame; <see cref="Flush"/> still writes at once.
     /// </summary>
-    public TimeSpan MinWriteInterval { get; set; } = TimeSpan.FromSeconds(0.5);
+    public TimeSpan MinWriteInterval { get; set; } = TimeSpan.FromSeconds(1);
 
     public KeyValueStore(string path)
     {
@@ -40,6 +41,11 @@ public sealed class KeyValueStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>Completed writes of the file (diagnostics, tests and benchmarks).</summary>
+    public int WriteCount => Volatile.Read(ref _writeCount);
+
+    private int _writeCount;
 
     public const int FormatVersion = 1;
 
@@ -114,6 +120,9 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            // the same value again (a stamp that did not move) is no change: the file is not rewritten for it
+            if (_values.TryGetValue(key, out Entry old) && old == e)
+                return;
             _values[key] = e;
             _version++;
         }
@@ -132,6 +141,27 @@ public sealed class KeyValueStore
             _writerRunning = true;
             _pending = Task.Run(WriteLoop);
         }
+    }
+
+    /// <summary>
+    /// Queues a background write that does not wait for <see cref="MinWriteInterval"/> (pause: the values reach the
+    /// disk now, without holding the caller for the write).
+    /// </summary>
+    public void SaveNow()
+    {
+        Save();
+        CancellationTokenSource? waiting = null;
+        lock (_gate)
+        {
+            if (_writerRunning)
+            {
+                _writeNow = true;
+                waiting = _flushing;
+                _flushing = new CancellationTokenSource();
+            }
+        }
+        // outside the gate: the writer's wait may go on on this thread
+        waiting?.Cancel();
     }
 
     /// <summary>Writes synchronously, waiting for any background write first. Used at quit.</summary>
@@ -167,11 +197,17 @@ public sealed class KeyValueStore
             if (wait > 0)
             {
                 CancellationToken flush;
+                bool now;
                 lock (_gate)
+                {
                     flush = _flushing.Token;
+                    now = _writeNow;
+                    _writeNow = false;
+                }
                 try
                 {
-                    await Task.Delay(TimeSpan.FromMilliseconds(wait), flush).ConfigureAwait(false);
+                    if (!now)
+                        await Task.Delay(TimeSpan.FromMilliseconds(wait), flush).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException)
                 {
@@ -215,6 +251,7 @@ public sealed class KeyValueStore
             try
             {
                 WriteAtomically(FilePath, _buffer.WrittenSpan);
+                Interlocked.Increment(ref _writeCount);
                 lock (_gate)
                     _writtenVersion = Math.Max(_writtenVersion, version);
                 return true;

@@ -27,7 +27,8 @@ public static class GameTemplates
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>
     private static GameObject BuildAudioManager()
     {
-        AudioManager audio = AudioManager.Build(SoundSynth.Tune(), effectSources: 4);
+        // the tune is made when the music first plays (never on a machine without sound)
+        AudioManager audio = AudioManager.Build(AudioRegistry.Later("tune", SoundSynth.Tune, SoundSynth.TuneSampleRate), effectSources: 4);
         audio.isPersistent = true;
         audio.gradualVolumeOnSwitchMusic = true;
         return audio.gameObject;

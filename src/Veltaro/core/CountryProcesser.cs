@@ -105,8 +105,12 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         if (!_started)
             return;
         Tick(Time.deltaTime);
-        WriteLastOnlineTime();
-        PreferencesFactory.Save();
+        // the stamps move once a second of play: a kill loses at most that much, pause and quit stamp exactly
+        long now = GameClock();
+        long wall = TrustedClock.Current.UtcNow.Ticks;
+        if (now - _stampedAt >= StampPeriodMs || now < _stampedAt || Math.Abs(wall - _stampedWall) >= StampPeriodMs * TimeSpan.TicksPerMillisecond)
+            WriteLastOnlineTime();
+        PreferencesFactory.SaveCoalesced();
     }
 
     /// <summary>
@@ -138,6 +142,7 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         if (_started)
             WriteLastOnlineTime();
         PreferencesFactory.Save();
+        EnginePrefs.SaveNow(); // the stamps reach the disk at once on pause
     }
 
     // ---- last-online stamp ----
@@ -177,8 +182,17 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
             _stampClockKey = Key(KEY_LAST_ONLINE_GAME_CLOCK, country.sid);
             _stampKeysOf = country.sid;
         }
-        WriteStamp(_stampKey, _stampClockKey, GameClock());
+        long now = GameClock();
+        WriteStamp(_stampKey, _stampClockKey, now);
+        _stampedAt = now;
+        _stampedWall = TrustedClock.Current.UtcNow.Ticks;
     }
+
+    /// <summary>Play time between two last-online stamps during play.</summary>
+    internal const long StampPeriodMs = 1000;
+
+    private long _stampedAt = long.MinValue / 2;
+    private long _stampedWall = long.MinValue / 2;
 
     private int _stampKeysOf;
     private string? _stampKey;

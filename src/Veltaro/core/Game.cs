@@ -331,10 +331,21 @@ public sealed partial class Game : Singleton<Game>
 
     protected override void Update()
     {
-        // Memory only; the production loop saves the preferences every frame.
-        PreferencesFactory.SetBigInteger(KEY_PREFS_TIME_MILLIS, new BigInteger(GetTimeMillis()));
+        // Memory only, once a second of play (the production loop's coalesced save writes it); pause and quit
+        // write the exact clock.
+        long now = GetTimeMillis();
+        if (now - _clockStamped >= ClockStampPeriodMs || now < _clockStamped)
+        {
+            PreferencesFactory.SetBigInteger(KEY_PREFS_TIME_MILLIS, new BigInteger(now));
+            _clockStamped = now;
+        }
         StampOfflineTime();
     }
+
+    /// <summary>Play time between two stamps of the game clock into the preferences during play.</summary>
+    private const long ClockStampPeriodMs = 1000;
+
+    private long _clockStamped = long.MinValue / 2;
 
     /// <summary>
     /// "OFLTM" is written during play too (every few seconds, with the clock), so a crash does not
@@ -345,7 +356,7 @@ public sealed partial class Game : Singleton<Game>
         if (Time.frameCount % (Time.TargetFrameRate * 5) != 0)
             return;
         WriteOfflineStamp();
-        PreferencesFactory.Save();
+        PreferencesFactory.SaveCoalesced();
     }
 
     private static void WriteOfflineStamp()
@@ -475,6 +486,7 @@ public sealed partial class Game : Singleton<Game>
         player?.UpdatePlayerPrefs();
         PreferencesFactory.SetInt(KEY_TIMES_PLAYED, TimesGamePlayed);
         PreferencesFactory.Save();
+        EnginePrefs.SaveNow(); // the stamps reach the disk at once on pause
         base.SaveState();
     }
 

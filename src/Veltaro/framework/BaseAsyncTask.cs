@@ -6,7 +6,7 @@ namespace Veltaro;
 /// A short piece of work run once on a background thread by <see cref="MultiThreadManager.AddAsyncTask"/>.
 /// An owner that runs the work repeatedly restarts the same task and tests <see cref="isRunning"/> first.
 /// </summary>
-public abstract class BaseAsyncTask
+public abstract class BaseAsyncTask : IThreadPoolWorkItem
 {
     private int _running; // 0 idle, 1 claimed by a start until its run has ended
 
@@ -45,6 +45,8 @@ public abstract class BaseAsyncTask
             ReleaseRun();
         }
     }
+
+    void IThreadPoolWorkItem.Execute() => Execute();
 
     public override string ToString() => GetType().Name;
 }

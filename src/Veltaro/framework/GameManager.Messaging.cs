@@ -55,7 +55,9 @@ public partial class GameManager
 
     partial void DeliverFrameMessages()
     {
-        m_Messenger.QueueMessage(new UpdateMessage { DontShowInEditorLog = true });
+        // a message with no listener is dropped unseen (it is kept out of the log): only a listened-for one is made
+        if (m_Messenger.HasListeners(typeof(UpdateMessage)))
+            m_Messenger.QueueMessage(new UpdateMessage { DontShowInEditorLog = true });
         try
         {
             m_Messenger.ProcessMessageQueue();

@@ -21,4 +21,11 @@ public interface IPrefsDataCallback
     /// that holds only the header was cut short and is read as damaged, not as an empty record.
     /// </summary>
     bool AlwaysWritesPayload => false;
+
+    /// <summary>
+    /// A number that changes whenever the payload <see cref="Write"/> would produce changes (never decreasing), or
+    /// null for an owner that cannot tell. With it a save request of an unchanged owner costs nothing: no payload is
+    /// built and no file written. Without it the payload is built and compared with the last one written.
+    /// </summary>
+    long? ContentVersion => null;
 }

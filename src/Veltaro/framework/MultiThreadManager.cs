@@ -3,7 +3,7 @@ using Veltaro.Engine;
 namespace Veltaro;
 
 /// <summary>
-/// Runs background tasks, each on a thread of its own, keeps the list of running tasks, and hands actions
+/// Runs background tasks on the thread pool's long-lived threads, keeps the list of running tasks, and hands actions
 /// queued by other threads to the main thread once per frame. A persistent scene singleton; without an
 /// instance no background work is started and queued main-thread actions are dropped.
 /// </summary>
@@ -41,7 +41,7 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
     }
 
     /// <summary>
-    /// Starts the task on a new background thread and returns at once. Nothing happens (false) when no
+    /// Starts the task on a background thread of the pool and returns at once. Nothing happens (false) when no
     /// manager exists or the task is already started and has not finished: one task never runs twice at once.
     /// </summary>
     public static bool AddAsyncTask(BaseAsyncTask runnable)
@@ -61,8 +61,8 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
             taskList.Add(runnable);
         try
         {
-            var thread = new Thread(runnable.Execute) { IsBackground = true, Name = "task " + runnable };
-            thread.Start();
+            // the pool's long-lived threads: a step twice a second starts no thread and allocates nothing
+            ThreadPool.UnsafeQueueUserWorkItem(runnable, preferLocal: false);
         }
         catch (Exception e)
         {

@@ -84,20 +84,54 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     public void SetInt(string key, int value)
     {
         lock (_lock)
-            Entry(key, KeyData.DataType.Int).intValue = value;
+        {
+            KeyData d = Entry(key, KeyData.DataType.Int);
+            if (d.intValue != value)
+            {
+                d.intValue = value;
+                _version++;
+            }
+        }
     }
 
     public void SetFloat(string key, float value)
     {
         lock (_lock)
-            Entry(key, KeyData.DataType.Float).floatValue = value;
+        {
+            KeyData d = Entry(key, KeyData.DataType.Float);
+            if (BitConverter.SingleToInt32Bits(d.floatValue) != BitConverter.SingleToInt32Bits(value))
+            {
+                d.floatValue = value;
+                _version++;
+            }
+        }
     }
 
     public void SetString(string key, string? value)
     {
         lock (_lock)
-            Entry(key, KeyData.DataType.String).stringValue = value ?? string.Empty;
+        {
+            KeyData d = Entry(key, KeyData.DataType.String);
+            value ??= string.Empty;
+            if (!string.Equals(d.stringValue, value, StringComparison.Ordinal))
+            {
+                d.stringValue = value;
+                _version++;
+            }
+        }
     }
+
+    /// <summary>Bumped by every change of the table; the record file is rewritten only when it moved.</summary>
+    public long? ContentVersion
+    {
+        get
+        {
+            lock (_lock)
+                return _version;
+        }
+    }
+
+    private long _version;
 
     /// <summary>
     /// The entry of a key, created with the given type when missing. An entry keeps the type it was made
@@ -111,6 +145,7 @@ public sealed class PersistentPrefs : IPrefsDataCallback
         {
             d = new KeyData(type);
             data.Add(key, d);
+            _version++;
         }
         else if (d.dataType != type && _typeWarned.Add(key))
         {
@@ -122,13 +157,21 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     public bool DeleteKey(string key)
     {
         lock (_lock)
-            return data.Remove(key);
+        {
+            if (!data.Remove(key))
+                return false;
+            _version++;
+            return true;
+        }
     }
 
     public void DeleteAll()
     {
         lock (_lock)
+        {
             data.Clear();
+            _version++;
+        }
     }
 
     /// <summary>Every key in table order (a copy).</summary>
@@ -138,7 +181,11 @@ public sealed class PersistentPrefs : IPrefsDataCallback
             return data.Keys.ToArray();
     }
 
+    /// <summary>Asks for a write at once (after an operation).</summary>
     public void Save() => prefs.Save();
+
+    /// <summary>Asks for a write that may wait for the coalescing pause (the production step, the stamps).</summary>
+    public void SaveCoalesced() => prefs.SaveCoalesced();
 
     /// <summary>The table always writes its version and count.</summary>
     public bool AlwaysWritesPayload => true;
@@ -260,6 +307,7 @@ public sealed class PersistentPrefs : IPrefsDataCallback
         {
             foreach ((string key, KeyData d) in read)
                 data.TryAdd(key, d);
+            _version++;
         }
     }
 }

@@ -194,8 +194,17 @@ public static class PreferencesFactory
 
     public static void DeleteAll() => Table.DeleteAll();
 
-    /// <summary>Asks for a background rewrite of the record file "prefs"; cheap, call it after changes.</summary>
+    /// <summary>
+    /// Asks for the rewrite of the record file "prefs" at once, in order with the other record files asked for: the
+    /// call every player operation makes after its changes. Cheap; nothing is written when nothing changed.
+    /// </summary>
     public static void Save() => Table.Save();
+
+    /// <summary>
+    /// Asks for a rewrite that may wait: the file is written at most once per <see cref="PrefsData.CoalesceMs"/>.
+    /// Only the production step and the per-frame stamps use it; an operation calls <see cref="Save"/>.
+    /// </summary>
+    public static void SaveCoalesced() => Table.SaveCoalesced();
 
     public static string KeyFlag(string key) => "flag." + key;
 

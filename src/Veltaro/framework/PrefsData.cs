@@ -18,8 +18,10 @@ namespace Veltaro;
 /// temporary copy (path + "~") flushed to disk, then replaces the real file atomically. A torn or damaged
 /// real file is therefore recovered from the temporary copy when it is read; a file that no copy can
 /// replace is kept aside (".damaged-" + time) rather than overwritten by the next save.
-/// Save requests never get lost: one background writer per file loops while requests are pending, and
-/// <see cref="FlushAll"/> writes whatever is still pending synchronously (the quit sequence calls it).
+/// Save requests never get lost: one long-lived record writer serves every file in request order, and
+/// <see cref="FlushAll"/> writes whatever is still pending synchronously (the quit sequence calls it). A file is
+/// only rewritten when its content changed: an owner that tells its content version is not even asked for its
+/// payload while that stands still, any other owner's payload is compared with the bytes last written.
 /// </remarks>
 public sealed class PrefsData
 {
@@ -42,8 +44,11 @@ public sealed class PrefsData
     /// <summary>Order of the synchronous flush of pending writes in the shutdown sequence.</summary>
     public const int ShutdownOrder = 500;
 
-    /// <summary>Pause of a background writer between a write and the repeat that serves later requests.</summary>
+    /// <summary>Pause of the background writer between a write of a file and the repeat that serves an operation's later request.</summary>
     public const int RepeatDelayMs = 200;
+
+    /// <summary>Least time between two background writes of a file asked for by <see cref="SaveCoalesced"/> (the production step, the stamps).</summary>
+    public const int CoalesceMs = 1000;
 
     /// <summary>Pause after a failed read before the temporary copy is tried (the fuzz command sets 0).</summary>
     internal static int ReadRetryDelayMs = 200;
@@ -62,9 +67,13 @@ public sealed class PrefsData
 
     // Guards isContinueWrite and the writer state; never held while the file is written.
     private readonly object _stateGate = new();
-    private bool _writerRunning;
+    private bool _queued;      // waits in the record writer's queue
+    private bool _urgent;      // asked for by an operation: written without the coalescing pause
+    private bool _writerBusy;  // taken by the record writer, being written
     private bool _warnedNoManager;
-    private WriteTask? asyncTask;
+    private long _writtenVersion = long.MinValue; // the owner's content version last written (or found unchanged)
+    private long _lastWriteEnd = long.MinValue;   // Environment.TickCount64 after the writer's last pass
+    private byte[]? _lastWritten;                 // the bytes last written, to skip a rewrite of the same content
 
     /// <summary>A save was asked for that no write has started to serve yet.</summary>
     public bool isContinueWrite { get; private set; }
@@ -145,39 +154,57 @@ public sealed class PrefsData
     // ------------------------------------------------------------------ saving
 
     /// <summary>
-    /// Asks for a rewrite of the whole file; cheap, any thread. With the task manager running the write
-    /// happens on a background task (a request arriving during a write is served by one repeat 200 ms
-    /// after it); without it the file is written at once on the calling thread.
+    /// Asks for a rewrite of the whole file soon after a player's operation; cheap, any thread. With the task
+    /// manager running the record writer writes it at once (a request arriving during a write of this file is
+    /// served by one repeat <see cref="RepeatDelayMs"/> after it); without it the file is written at once on the
+    /// calling thread. Files asked for earlier are written first, so an operation's files reach the disk in its order.
     /// </summary>
-    public void Save()
+    public void Save() => Request(urgent: true);
+
+    /// <summary>
+    /// Asks for a rewrite that may wait: the file is written at most once per <see cref="CoalesceMs"/> (the
+    /// production step and the per-frame stamps). A request of an owner whose content did not change costs nothing.
+    /// </summary>
+    public void SaveCoalesced() => Request(urgent: false);
+
+    private void Request(bool urgent)
     {
-        WriteTask? start = null;
+        long? version = callback.ContentVersion;
+        bool background = MultiThreadManager.IsActive;
+        bool enqueue = false, wake = false;
         lock (_stateGate)
         {
-            isContinueWrite = true;
-            if (_writerRunning)
+            // nothing changed since the last write and nothing waits: there is nothing to write
+            if (version is long v && v == _writtenVersion && !isContinueWrite && !_queued)
                 return;
-            if (MultiThreadManager.IsActive)
+            isContinueWrite = true;
+            if (background)
             {
-                _writerRunning = true;
-                start = asyncTask = new WriteTask(this);
+                wake = urgent && !_urgent;
+                if (urgent)
+                    _urgent = true;
+                if (!_queued && !_writerBusy)
+                {
+                    _queued = true;
+                    enqueue = true;
+                }
             }
         }
-        if (start != null)
-        {
-            if (MultiThreadManager.AddAsyncTask(start))
-                return;
-            lock (_stateGate)
-                _writerRunning = false;
-        }
-        else if (Application.isQuitting)
+        // the writer's gate is never taken under a file's state gate (the writer takes them the other way round)
+        if (enqueue)
+            RecordWriter.Enqueue(this);
+        else if (wake)
+            RecordWriter.Wake();
+        if (background)
+            return;
+        if (Application.isQuitting)
         {
             // The quit sequence destroys the task manager with every other object; saves asked for by the quit and
             // destroy hooks that run after it (or by a production step ending meanwhile) are written by the
             // record-file step, which runs after all of them.
             return;
         }
-        else if (!_warnedNoManager)
+        if (!_warnedNoManager)
         {
             _warnedNoManager = true;
             GameDebug.LogWarning("PrefsData " + identifier + " manager not found, force write.");
@@ -202,8 +229,6 @@ public sealed class PrefsData
         // a request made during a pass (a production step finishing at quit) gets one more pass
         lock (lockobj)
             WriteIfRequested(passes: 4, background: false);
-        lock (_stateGate)
-            Monitor.PulseAll(_stateGate); // a writer pausing before its repeat finds nothing left and ends
     }
 
     /// <summary>Writes every pending request of every record file synchronously (quit).</summary>
@@ -233,16 +258,13 @@ public sealed class PrefsData
         }
     }
 
-    /// <summary>The background write task last started for this file.</summary>
-    public BaseAsyncTask? WriterTask => asyncTask;
-
     /// <summary>True while a save request waits or a background write of this file runs.</summary>
     public bool HasPendingWrite
     {
         get
         {
             lock (_stateGate)
-                return isContinueWrite || _writerRunning;
+                return isContinueWrite || _queued || _writerBusy;
         }
     }
 
@@ -283,6 +305,13 @@ public sealed class PrefsData
             GameDebug.LogError("Error on write prefs " + identifier + " : not initialized");
             return;
         }
+        // taken before the payload is built: a change made while it is built leaves a newer version for the next save
+        long? version = callback.ContentVersion;
+        lock (_stateGate)
+        {
+            if (version is long v && v == _writtenVersion)
+                return;
+        }
         byte[] bytes;
         try
         {
@@ -300,6 +329,12 @@ public sealed class PrefsData
             GameDebug.LogError("Error on write prefs " + identifier + " :" + e.Message);
             return;
         }
+        if (_lastWritten != null && bytes.AsSpan().SequenceEqual(_lastWritten))
+        {
+            // the same bytes as the file already holds: nothing to write
+            MarkWritten(version);
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -307,16 +342,33 @@ public sealed class PrefsData
             string next = path + ".new";
             WriteDurably(next, bytes);
             File.Move(next, path, overwrite: true);
+            _lastWritten = bytes;
+            MarkWritten(version);
             Interlocked.Increment(ref _writeCount);
+            Interlocked.Increment(ref s_totalWrites);
         }
         catch (Exception e)
         {
+            _lastWritten = null;
             GameDebug.LogError("Error on write prefs " + identifier + " :" + e.Message);
             if (background)
                 Thread.Sleep(WriteErrorDelayMs);
         }
     }
 
+    private void MarkWritten(long? version)
+    {
+        if (version is long v)
+        {
+            lock (_stateGate)
+                _writtenVersion = Math.Max(_writtenVersion, v);
+        }
+    }
+
+    /// <summary>Completed writes of every record file in this process (the benchmarks count them).</summary>
+    public static long TotalWrites => Interlocked.Read(ref s_totalWrites);
+
+    private static long s_totalWrites;
     /// <summary>The header and payload followed by the checksum trailer of the payload.</summary>
     internal static byte[] WithTrailer(byte[] headerAndPayload)
     {
@@ -357,67 +409,124 @@ public sealed class PrefsData
         fs.Flush(flushToDisk: true);
     }
 
-    /// <summary>The background writer: writes, then repeats while requests keep arriving.</summary>
-    private void RunWriter()
+    /// <summary>The record writer took this file and writes it now (the writer's thread).</summary>
+    private void WriteFromWriter()
     {
-        bool ended = false;
         try
         {
-            while (true)
-            {
-                lock (lockobj)
-                    WriteIfRequested(passes: 1, background: true);
-                lock (_stateGate)
-                {
-                    if (!isContinueWrite)
-                    {
-                        _writerRunning = false;
-                        ended = true;
-                        return;
-                    }
-                    // Requests that arrive during the pause are all served by the one repeat.
-                    Monitor.Wait(_stateGate, RepeatDelayMs);
-                    if (!isContinueWrite)
-                    {
-                        _writerRunning = false;
-                        ended = true;
-                        return;
-                    }
-                }
-            }
+            lock (lockobj)
+                WriteIfRequested(passes: 1, background: true);
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "Writing record file " + identifier);
         }
         finally
         {
-            if (!ended)
+            bool again = false;
+            lock (_stateGate)
             {
-                // Left by an error: let the next request start a new writer (a pending one is kept for the flush).
-                lock (_stateGate)
-                    _writerRunning = false;
+                _writerBusy = false;
+                _lastWriteEnd = Environment.TickCount64;
+                // a request made during the write waits in the queue for its repeat
+                if (isContinueWrite && !_queued)
+                {
+                    _queued = true;
+                    again = true;
+                }
             }
+            if (again)
+                RecordWriter.Enqueue(this);
         }
     }
 
-    private void CloseWriter()
+    /// <summary>When the writer may write this file next: at once for an operation, else after the coalescing pause.</summary>
+    private long DueTick()
     {
-        lock (_stateGate)
-            Monitor.PulseAll(_stateGate);
+        long pause = _urgent ? RepeatDelayMs : CoalesceMs;
+        return _lastWriteEnd == long.MinValue ? 0 : _lastWriteEnd + pause;
     }
 
-    private sealed class WriteTask : BaseAsyncTask
+    /// <summary>
+    /// The one long-lived thread that writes every record file in the background, in the order their saves were asked
+    /// for: when a file is due, every file asked for before it is written first (with its current content), so the
+    /// files of one operation reach the disk in its order. It sleeps while nothing is due.
+    /// </summary>
+    private static class RecordWriter
     {
-        private readonly PrefsData _owner;
+        private static readonly object s_gate = new();
+        private static readonly List<PrefsData> s_queue = new();
+        private static readonly List<PrefsData> s_batch = new();
+        private static Thread? s_thread;
 
-        public WriteTask(PrefsData owner) => _owner = owner;
+        /// <summary>Puts the file at the end of the queue; the caller holds the file's state gate.</summary>
+        public static void Enqueue(PrefsData file)
+        {
+            lock (s_gate)
+            {
+                s_queue.Add(file);
+                if (s_thread == null)
+                {
+                    s_thread = new Thread(Run) { IsBackground = true, Name = "record writer" };
+                    s_thread.Start();
+                }
+                Monitor.Pulse(s_gate);
+            }
+        }
 
-        /// <summary>The owner's pending-request flag.</summary>
-        public bool isContinueWrite => _owner.isContinueWrite;
+        /// <summary>A queued file became urgent: look again at once.</summary>
+        public static void Wake()
+        {
+            lock (s_gate)
+                Monitor.Pulse(s_gate);
+        }
 
-        public override void Run() => _owner.RunWriter();
-
-        /// <summary>Cuts the pause before a repeat short so that a pending write happens at once.</summary>
-        public override void Close() => _owner.CloseWriter();
-
-        public override string ToString() => "PrefsData.Write(" + _owner.identifier + ")";
+        private static void Run()
+        {
+            while (true)
+            {
+                lock (s_gate)
+                {
+                    while (true)
+                    {
+                        long now = Environment.TickCount64;
+                        long next = long.MaxValue;
+                        int last = -1;
+                        for (int i = 0; i < s_queue.Count; i++)
+                        {
+                            PrefsData f = s_queue[i];
+                            long due;
+                            lock (f._stateGate)
+                                due = f.DueTick();
+                            if (due <= now)
+                                last = i;
+                            else if (due < next)
+                                next = due;
+                        }
+                        if (last >= 0)
+                        {
+                            for (int i = 0; i <= last; i++)
+                            {
+                                PrefsData f = s_queue[i];
+                                lock (f._stateGate)
+                                {
+                                    f._queued = false;
+                                    f._urgent = false;
+                                    f._writerBusy = true;
+                                }
+                                s_batch.Add(f);
+                            }
+                            s_queue.RemoveRange(0, last + 1);
+                            break;
+                        }
+                        Monitor.Wait(s_gate, next == long.MaxValue ? Timeout.Infinite : (int)Math.Min(int.MaxValue, next - now));
+                    }
+                }
+                foreach (PrefsData f in s_batch)
+                    f.WriteFromWriter();
+                s_batch.Clear();
+            }
+        }
     }
 
     // ------------------------------------------------------------------ reading

@@ -45,13 +45,17 @@ public sealed class FogOfWar : Singleton<FogOfWar>
             Refresh(c);
     }
 
+    // the areas' names, made once: the refresh runs every period
+    private readonly Dictionary<int, string> _names = new();
+
     public void Refresh(Country? country)
     {
         if (country == null)
             return;
         foreach (Area a in country.Areas)
         {
-            string name = a.sid.ToString(CultureInfo.InvariantCulture);
+            if (!_names.TryGetValue(a.sid, out string? name))
+                _names[a.sid] = name = a.sid.ToString(CultureInfo.InvariantCulture);
             bool open = a.IsUnlocked;
             if (masks.TryGetValue(name, out GameObject? mask) && mask.IsAlive && mask.activeSelf != open)
                 mask.SetActive(open);

@@ -175,12 +175,25 @@ public sealed partial class Country
     /// Recomputes the rates of the country's products and its money per minute at <paramref name="time"/>: every
     /// built, running plot of an unlocked area adds its building's part. Takes the economy lock.
     /// </summary>
+    private readonly Dictionary<int, SrcInputOutputs> _rateMap = new();
+
+    // shared: a big integer is never changed once made
+    private static readonly BigInteger s_noRate = new();
+
     public void CalculateInputOutputPerMinute(long time, List<Product> products)
     {
         ArgumentNullException.ThrowIfNull(products);
         lock (EconomyLock)
         {
-            var map = new Dictionary<int, SrcInputOutputs>();
+            // one map kept for the country (used under its lock): each step zeroes the entries instead of making them
+            Dictionary<int, SrcInputOutputs> map = _rateMap;
+            foreach (SrcInputOutputs e in map.Values)
+            {
+                e.consume = s_noRate;
+                e.product = s_noRate;
+                e.rC = s_noRate;
+                e.rP = s_noRate;
+            }
             foreach (Area a in Areas)
             {
                 if (!a.IsUnlocked)

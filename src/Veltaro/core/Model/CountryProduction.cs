@@ -77,7 +77,7 @@ public sealed class CountryProduction
                 money.UpdatePlayerPrefs();
                 income[money.sid] = income.TryGetValue(money.sid, out BigInteger? sum) && sum != null ? sum + earned : earned;
             }
-            PreferencesFactory.Save();
+            PreferencesFactory.SaveCoalesced();
         }
         return income;
     }
@@ -109,7 +109,7 @@ public sealed class CountryProduction
                         d.UpdatePlayerPrefs();
                 }
             }
-            PreferencesFactory.Save();
+            PreferencesFactory.SaveCoalesced();
         }
     }
 

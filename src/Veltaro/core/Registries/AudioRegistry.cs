@@ -70,12 +70,13 @@ public sealed class AudioRegistry
     /// </summary>
     public static AudioRegistry Synthesise()
     {
-        AudioClip click = SoundSynth.Click();
-        AudioClip buzz = SoundSynth.Buzz();
-        AudioClip levelUp = SoundSynth.LevelUp();
-        AudioClip star = SoundSynth.Star();
-        AudioClip coin = SoundSynth.CoinJingle();
-        AudioClip whoosh = SoundSynth.Whoosh();
+        // every clip is made the first time it is played: start-up synthesises nothing
+        AudioClip click = Later("click", SoundSynth.Click);
+        AudioClip buzz = Later("buzz", SoundSynth.Buzz);
+        AudioClip levelUp = Later("level_up", SoundSynth.LevelUp);
+        AudioClip star = Later("star", SoundSynth.Star);
+        AudioClip coin = Later("coin", SoundSynth.CoinJingle);
+        AudioClip whoosh = Later("whoosh", SoundSynth.Whoosh);
 
         AudioClip clickHigh = Pitched(click, 1.18f, "click_high");
         AudioClip clickLow = Pitched(click, 0.8f, "click_low");
@@ -129,6 +130,10 @@ public sealed class AudioRegistry
         };
     }
 
+    /// <summary>A clip of the synthesiser made on first use (at the synthesiser's rate).</summary>
+    public static AudioClip Later(string name, Func<AudioClip> make, int frequency = SoundSynth.SampleRate) =>
+        new(name, () => make().Data.ToArray(), frequency);
+
     /// <summary>
     /// The clip played faster (<paramref name="speed"/> above 1: higher and shorter) or slower, by linear
     /// resampling at the same sample rate.
@@ -138,6 +143,12 @@ public sealed class AudioRegistry
         ArgumentNullException.ThrowIfNull(clip);
         if (!(speed > 0) || float.IsInfinity(speed))
             throw new ArgumentOutOfRangeException(nameof(speed), "The speed must be a positive number");
+        // made on first use, like the clip it is made from
+        return new AudioClip(name, () => Resampled(clip, speed), clip.frequency);
+    }
+
+    private static float[] Resampled(AudioClip clip, float speed)
+    {
         ReadOnlySpan<float> src = clip.Data;
         int n = Math.Max(1, (int)MathF.Floor((src.Length - 1) / speed) + 1);
         var samples = new float[n];
@@ -153,6 +164,6 @@ public sealed class AudioRegistry
             float f = at - k;
             samples[i] = src[k] + (src[k + 1] - src[k]) * f;
         }
-        return new AudioClip(name, samples, clip.frequency);
+        return samples;
     }
 }

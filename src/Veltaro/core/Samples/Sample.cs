@@ -59,8 +59,33 @@ public abstract class Sample : GameIdentifier
     }
 
     /// <summary>The table key of one of this sample's values: prefix + sid + "." + key (for example DD1001.Info).</summary>
-    public override string PrefsKey(string key) =>
-        IdentifierBasePrefs + sid.ToString(CultureInfo.InvariantCulture) + "." + key;
+    public override string PrefsKey(string key)
+    {
+        // the production step saves the touched products and plots every step: their keys are made once per sample
+        // (a sample's keys are a handful of constants; the cache is swapped whole, so any thread may read it)
+        KeyEntry[] keys = _keys;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            KeyEntry k = keys[i];
+            if (ReferenceEquals(k.Key, key) && k.Sid == sid)
+                return k.Full;
+        }
+        string full = IdentifierBasePrefs + sid.ToString(CultureInfo.InvariantCulture) + "." + key;
+        if (keys.Length < MaxCachedKeys && string.IsInterned(key) != null)
+        {
+            var more = new KeyEntry[keys.Length + 1];
+            keys.CopyTo(more, 0);
+            more[^1] = new KeyEntry(key, sid, full);
+            _keys = more;
+        }
+        return full;
+    }
+
+    private const int MaxCachedKeys = 12;
+
+    private sealed record KeyEntry(string Key, int Sid, string Full);
+
+    private volatile KeyEntry[] _keys = [];
 
     /// <summary>The key prefix of the sample's type.</summary>
     public abstract string IdentifierBasePrefs { get; }

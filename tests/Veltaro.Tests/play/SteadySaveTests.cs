@@ -1,0 +1,42 @@
+using Veltaro.Engine;
+
+namespace Veltaro.Tests.play;
+
+/// <summary>The shipped game saves only what changed: a session in which nothing changes leaves every file alone.</summary>
+public sealed class SteadySaveTests : IDisposable
+{
+    private readonly CountryPlay _play = new();
+
+    public void Dispose()
+    {
+        _play.Dispose();
+        GameContext.Reset();
+    }
+
+    private static (long Records, int Store) Writes() => (PrefsData.TotalWrites, EnginePrefs.Store.WriteCount);
+
+    [Fact]
+    public void Ten_seconds_of_play_with_nothing_changing_write_no_file()
+    {
+        _play.Start();
+        // the clocks stand still from here: no stamp moves, nothing is bought, nothing is built to produce
+        long frozen = Game.GetTimeMillis();
+        Game.ElapsedOverride = () => frozen;
+        _play.Frames(6 * Time.TargetFrameRate); // past the first offline stamp of the launch (every 5 s)
+        Thread.Sleep(PrefsData.CoalesceMs + 500); // whatever start-up asked for has landed
+        (long records, int store) = Writes();
+        int steps = CountryProcesser.Instance!.StartedSteps;
+
+        _play.Frames(10 * Time.TargetFrameRate);
+        Thread.Sleep(PrefsData.CoalesceMs + 500); // a coalesced write would have landed by now
+
+        Assert.True(CountryProcesser.Instance!.StartedSteps - steps >= 19, "the production step did not run");
+        Assert.Equal((records, store), Writes());
+
+        // a change is still saved
+        PreferencesFactory.SetInt("steady.check", 1);
+        PreferencesFactory.Save();
+        Assert.True(SpinWait.SpinUntil(() => PrefsData.TotalWrites > records, 5000), "a changed table was not written");
+        Assert.Empty(_play.Errors.Errors);
+    }
+}
