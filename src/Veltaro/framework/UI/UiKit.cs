@@ -49,6 +49,34 @@ public static class UiKit
 
     /// <summary>An empty rectangle stretched over its parent.</summary>
     /// <summary>
+    /// Makes <paramref name="view"/> a vertical scroll list: a see-through hit area, a clip and a scroll rect whose
+    /// content ("List") is a column of rows of full width that grows with its rows.
+    /// </summary>
+    public static (ScrollRect scroll, RectTransform content) ScrollColumn(RectTransform view, float spacing, RectOffset padding)
+    {
+        view.gameObject.AddComponent<Image>().color = Color.White.WithAlpha(0.01f);
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        RectTransform content = UiObject.Create("List", view.gameObject).Rect();
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = Vector2.Zero;
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = spacing;
+        column.padding = padding;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = true;
+        column.childControlHeight = false;
+        column.childForceExpandWidth = true;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content;
+        scroll.viewport = view;
+        return (scroll, content);
+    }
+
+    /// <summary>
     /// The root of a screen-wide layer: an object named <paramref name="name"/> under <paramref name="parent"/>
     /// (or at the scene root) carrying <typeparamref name="T"/>, with a child canvas "Canvas" at that sort order.
     /// </summary>

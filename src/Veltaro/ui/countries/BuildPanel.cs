@@ -90,26 +90,7 @@ public sealed class BuildPanel : GameDialog<BuildPanel>
             RectTransform view = UiKit.Stretched(card.gameObject, "Scroll");
             view.offsetMin = new Vector2(16, 16);
             view.offsetMax = new Vector2(-16, -UiKit.HeaderHeight - 12);
-            view.gameObject.AddComponent<Image>().color = Color.White.WithAlpha(0.01f);
-            view.gameObject.AddComponent<RectMask2D>();
-            var scroll = view.gameObject.AddComponent<ScrollRect>();
-            scroll.horizontal = false;
-
-            RectTransform content = UiObject.Create("List", view.gameObject).Rect();
-            content.anchorMin = new Vector2(0, 1);
-            content.anchorMax = new Vector2(1, 1);
-            content.pivot = new Vector2(0.5f, 1);
-            content.sizeDelta = Vector2.Zero;
-            var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-            column.spacing = 14;
-            column.padding = new RectOffset(4, 4, 4, 8);
-            column.childAlignment = TextAnchor.UpperCenter;
-            column.childControlWidth = true;
-            column.childControlHeight = false;
-            column.childForceExpandWidth = true;
-            content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-            scroll.content = content;
-            scroll.viewport = view;
+            (_, RectTransform content) = UiKit.ScrollColumn(view, 14, new RectOffset(4, 4, 4, 8));
 
             panel.buildingContainer = content.gameObject.AddComponent<BaseContainer>();
             FactoryBar.Build(content.gameObject, BaseContainer.NAME + "0");
