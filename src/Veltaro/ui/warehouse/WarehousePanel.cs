@@ -151,7 +151,7 @@ public sealed class WarehousePanel : GameDialog<WarehousePanel>
             RectTransform view = UiKit.Stretched(card.gameObject, "Scroll");
             view.offsetMin = new Vector2(16, 16);
             view.offsetMax = new Vector2(-16, -UiKit.HeaderHeight - 32 - ShowTimeTab.Height);
-            (ScrollRect scroll, RectTransform content) = UiKit.ScrollColumn(view, 10, new RectOffset(4, 4, 4, 8));
+            (_, RectTransform content) = UiKit.ScrollColumn(view, 10, new RectOffset(4, 4, 4, 8));
             panel.productContainer = content.gameObject.AddComponent<BaseContainer>();
             ProductBar.Build(content.gameObject, BaseContainer.NAME + "0", plain, plain);
         }
