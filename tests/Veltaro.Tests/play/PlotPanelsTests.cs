@@ -126,6 +126,99 @@ public sealed class PlotPanelsTests : IDisposable
         Assert.Empty(play.Errors.Errors);
     }
 
+    /// <summary>What one building uses (consumed) or makes of a product per second now.</summary>
+    private static BigInteger OwnPerSecond(Building b, int productId, bool consumed)
+    {
+        RecipeData rd = b.CalculateRecipeInputOutput(Game.GetTimeMillis(), b.recipeId, b.star, b.level);
+        return Country.PerSecond((consumed ? rd.consume : rd.outputs).Single(a => a.productId == productId).amount, rd.cycleTime);
+    }
+
+    /// <summary>The balance bar of a row shows the balance: green when the country makes at least what it uses, red otherwise.</summary>
+    private static void AssertBar(ProductBar row, float balance)
+    {
+        Assert.Equal(balance, row.Balance);
+        Assert.Equal(balance >= 0, row.enoughSlider!.gameObject.activeInHierarchy);
+        Assert.Equal(balance < 0, row.notEnoughSlider!.gameObject.activeInHierarchy);
+        Slider shown = balance >= 0 ? row.enoughSlider : row.notEnoughSlider;
+        Assert.Equal(Math.Abs(balance), shown.value, 3);
+        Color fill = shown.fillRect!.GetComponent<Image>()!.color;
+        Assert.Equal(balance >= 0 ? Palette.Success : Palette.Refusal, fill.WithAlpha(1));
+    }
+
+    [Fact]
+    public void TheMillsDialog_ShowsItsWheatAgainstTheFarmsAndItsFlour_PerCycleOrPerSecondByTheSwitch()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        KeepStock(play);
+        Give(play, 100_000);
+        DeedButton farmPlot = Build(play, 0);
+        play.CloseAnnouncements();
+        DeedButton millPlot = Build(play, 1);
+        play.CloseAnnouncements();
+        Building farm = farmPlot.deed!.building, mill = millPlot.deed!.building;
+        Recipe recipe = mill.recipe!;
+        int wheatId = recipe.Inputs.Single().productId, flourId = recipe.Outputs.Single().productId;
+        Assert.Contains(farm.recipe!.Outputs, a => a.productId == wheatId);
+        // a mill some levels up uses whole units of wheat a second (a new one uses less than one)
+        Give(play, 100_000_000);
+        Assert.True(mill.UpToLevel(mill.MaxLevel - 1).Done);
+        Assert.False(mill.IsCanUpStar);
+        play.Frames(2);
+
+        BuildingPanel dialog = OpenDialog(play, millPlot);
+        play.Frames(15); // the dialog's opening has settled: the switch stands where a press finds it
+        RecipeGrid recipes = dialog.infoTab!.recipeGrid!;
+        ProductGrid flows = recipes.productGrid!;
+        Assert.Equal(recipe.Name, recipes.recipeNameText!.text);
+        Assert.True(flows.SrcBarObject!.activeInHierarchy);
+        Assert.Equal(1, flows.consumeContainer!.Count);
+        Assert.Equal(1, flows.outputContainer!.Count);
+        var wheat = (ProductBar)flows.consumeContainer[0]!;
+        var flour = (ProductBar)flows.outputContainer[0]!;
+        Assert.True(wheat.gameObject.activeInHierarchy && flour.gameObject.activeInHierarchy);
+        Assert.Equal(wheatId, wheat.productAmount!.productId);
+        Assert.Equal(flourId, flour.productAmount!.productId);
+        Assert.Equal(play.Country.GetProduct(wheatId)!.Name, wheat.nameText!.text);
+        Assert.Equal(play.Country.GetProduct(flourId)!.Name, flour.nameText!.text);
+
+        // per cycle: the mill's own amounts; the balance compares the farm's wheat with the mill's use of it
+        RecipeData now = mill.CalculateRecipeInputOutput(Game.GetTimeMillis(), mill.recipeId, mill.star, mill.level);
+        Assert.Equal(Feedback.Format("lbl.PerCycle", NumExtensions.Symbolize(now.consume[0].amount, 2)), wheat.countText!.text);
+        Assert.Equal(Feedback.Format("lbl.PerCycle", NumExtensions.Symbolize(now.outputs[0].amount, 2)), flour.countText!.text);
+        BigInteger made = OwnPerSecond(farm, wheatId, consumed: false), used = OwnPerSecond(mill, wheatId, consumed: true);
+        Assert.True(made.Sign > 0 && used.Sign > 0, "farm " + made + "/s, mill " + used + "/s");
+        Assert.Equal(made, wheat.productOutputCount);
+        Assert.Equal(used, wheat.productInputCount);
+        AssertBar(wheat, FlowMath.Balance(made, used));
+        Assert.InRange(wheat.Balance, -0.999f, 0.999f); // both sides count: neither a lone maker's nor a lone user's bar
+        AssertBar(flour, 1); // nobody else makes or uses flour
+        Assert.True(flour.productOutputCount.Sign > 0 && flour.productInputCount.Sign == 0);
+        // the level the dialog buys (x1) raises the amounts: the gain shows in green
+        Assert.True(flour.diffCountText!.gameObject.activeInHierarchy);
+        Assert.Equal(Feedback.Format("lbl.PerCycle", "+" + NumExtensions.Symbolize(flour.upLevelAmount!.amount - flour.productAmount!.amount, 2)), flour.diffCountText.text);
+
+        // the switch turns the rows per second, and back
+        ClickByPath(play, flows.selectScrollbar!.gameObject);
+        Assert.Equal(1, flows.selectScrollbar.value);
+        Assert.True(flows.amplifybBox!.isPitchOn);
+        Assert.Equal(Feedback.Format("lbl.PerSecond", NumExtensions.Symbolize(used, 2)), wheat.countText.text);
+        Assert.Equal(Feedback.Format("lbl.PerSecond", NumExtensions.Symbolize(OwnPerSecond(mill, flourId, consumed: false), 2)), flour.countText.text);
+        AssertBar(wheat, FlowMath.Balance(made, used));
+        ClickByPath(play, flows.selectScrollbar.gameObject);
+        Assert.Equal(0, flows.selectScrollbar.value);
+        Assert.False(flows.amplifybBox.isPitchOn);
+        Assert.Equal(Feedback.Format("lbl.PerCycle", NumExtensions.Symbolize(now.consume[0].amount, 2)), wheat.countText.text);
+
+        // the farm's dialog by the previous-plot button: no inputs, its wheat made against the mill's use
+        ClickByPath(play, dialog.BeforeBuildBuildingButton!.gameObject);
+        Assert.Same(farmPlot.deed, dialog.deed);
+        Assert.False(flows.SrcBarObject.activeInHierarchy);
+        var farmWheat = (ProductBar)flows.outputContainer[0]!;
+        Assert.Equal(wheatId, farmWheat.productAmount!.productId);
+        AssertBar(farmWheat, FlowMath.Balance(made, used));
+        Assert.Empty(play.Errors.Errors);
+    }
+
     [Fact]
     public void TheStopButton_Toggles_AndTheStateOutlivesARelaunch()
     {

@@ -19,6 +19,9 @@ public class BuildingInfoTab : DisplayObject
     public Image? factroyIcon;
     public StarGrid? starGrid;
     public RecipeGrid? recipeGrid;
+
+    /// <summary>The page's list (the recipe and its flows), scrolling when it is taller than the page.</summary>
+    public ScrollRect? infoScroll;
     public Text? latelyBigLevelText;
 
     /// <summary>The step effect is playing: both sliders stay full.</summary>
@@ -94,6 +97,10 @@ public class BuildingInfoTab : DisplayObject
         isFinishStepUpLevel = false;
         isRefreshStarGrid = true;
         recipeGrid?.InitData(deed);
+        if (recipeGrid?.productGrid is { } flows)
+            flows.upToLevel = () => panel?.upToLevel ?? deed.building.level;
+        if (infoScroll != null)
+            infoScroll.verticalNormalizedPosition = 1;
         if (effectButton != null && deed.building.country is Country c)
             effectButton.Init(c, deed);
         else

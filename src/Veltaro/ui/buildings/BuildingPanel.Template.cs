@@ -79,15 +79,58 @@ public sealed partial class BuildingPanel
         Image stepFx = BuildingUi.Icon(a, "StepLevelEffect", new Vector2(120, 120), new Vector2(260, 150), "star");
         tab.stepLevelEffectObject = stepFx.gameObject;
 
-        RectTransform page = UiKit.Box(a, "InfoPage", new Vector2(600, 330), new Vector2(0, -110));
-        tab.recipeGrid = RecipeGrid.Build(page.gameObject, "RecipeGrid", new Vector2(600, 190), new Vector2(0, 55));
-        tab.stopWorkingButton = UiKit.SecondaryButton(page.gameObject, "StopButton", "Stop", new Vector2(240, 72));
-        tab.stopWorkingButton.Rect().anchoredPosition = new Vector2(0, -115);
+        RectTransform page = UiKit.Box(a, "InfoPage", new Vector2(InfoPageWidth, InfoPageHeight), new Vector2(0, -110));
+        RectTransform list = ScrollList(page.gameObject, out tab.infoScroll);
+        tab.recipeGrid = RecipeGrid.Build(list.gameObject, "RecipeGrid", InfoPageWidth - 16);
+        RectTransform buttons = UiKit.Box(page.gameObject, "Buttons", new Vector2(InfoPageWidth, InfoButtonsHeight), new Vector2(0, (InfoButtonsHeight - InfoPageHeight) / 2));
+        var row = buttons.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 24;
+        row.padding = new RectOffset(0, 0, 0, 12);
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+        row.childForceExpandWidth = false;
+        row.childForceExpandHeight = false;
+        tab.stopWorkingButton = UiKit.SecondaryButton(buttons.gameObject, "StopButton", "Stop", new Vector2(240, 64));
         UiKit.Localise(tab.stopWorkingButton, "buildingui.Stop");
-        tab.openRemoveButton = UiKit.SpriteButton(page.gameObject, "RemoveButton", "Remove", "button_refusal", new Vector2(200, 72));
-        tab.openRemoveButton.Rect().anchoredPosition = new Vector2(190, -115);
+        tab.openRemoveButton = UiKit.SpriteButton(buttons.gameObject, "RemoveButton", "Remove", "button_refusal", new Vector2(200, 64));
         UiKit.Localise(tab.openRemoveButton, "buildingui.Remove");
         return tab;
+    }
+
+    public const float InfoPageWidth = 600, InfoPageHeight = 330;
+
+    /// <summary>Height of the information page's button row (stop, remove) under its list.</summary>
+    public const float InfoButtonsHeight = 84;
+
+    /// <summary>
+    /// The information page's list over its button row: a masked view on a light panel that scrolls vertically
+    /// when the recipe and its flows are taller than the page; its content is a column that fits its children.
+    /// </summary>
+    private static RectTransform ScrollList(GameObject page, out ScrollRect scroll)
+    {
+        float height = InfoPageHeight - InfoButtonsHeight;
+        RectTransform view = BuildingUi.Inset(page, "InfoList", new Vector2(InfoPageWidth, height), new Vector2(0, (InfoPageHeight - height) / 2));
+        view.gameObject.GetComponent<Image>()!.raycastTarget = true; // a drag anywhere on the panel scrolls it
+        view.gameObject.AddComponent<RectMask2D>();
+        scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        RectTransform content = UiObject.Create("Content", view.gameObject).Rect();
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = Vector2.Zero;
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectOffset(0, 0, 6, 8);
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = false;
+        column.childControlHeight = true;
+        column.childForceExpandWidth = false;
+        column.childForceExpandHeight = false;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content;
+        scroll.viewport = view;
+        return content;
     }
 
     private static BubbleItem BuildBubble(GameObject parent)

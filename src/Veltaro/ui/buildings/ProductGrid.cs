@@ -252,7 +252,7 @@ public sealed class ProductGrid : BaseContainer
         column.spacing = 6;
         column.childAlignment = TextAnchor.UpperCenter;
         column.childControlWidth = false;
-        column.childControlHeight = false;
+        column.childControlHeight = true; // the rows' and sections' own heights, in one layout pass
         column.childForceExpandWidth = false;
         column.childForceExpandHeight = false;
         box.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
@@ -260,30 +260,43 @@ public sealed class ProductGrid : BaseContainer
         Sprite plain = SpriteLibrary.Shared.Get("card");
         grid.redSprite = grid.redligthSprite = plain;
 
+        // the head: the cycle time on the left, the switch's label and the switch on the right
         RectTransform head = UiKit.Box(box.gameObject, "Head", new Vector2(width, 44));
         head.gameObject.AddComponent<LayoutElement>().preferredHeight = 44;
-        grid.workingTimeText = HudKit.Text(head.gameObject, "WorkingTime", UiKit.CaptionSize, Palette.TextSecondary, new Vector2(200, 40), new Vector2(-width / 2 + 110, 0), TextAnchor.MiddleLeft);
-        RectTransform sw = UiKit.Box(head.gameObject, "Switch", new Vector2(90, 36), new Vector2(width / 2 - 60, 0));
+        var headRow = head.gameObject.AddComponent<HorizontalLayoutGroup>();
+        headRow.spacing = 10;
+        headRow.padding = new RectOffset(10, 10, 0, 0);
+        headRow.childAlignment = TextAnchor.MiddleLeft;
+        headRow.childControlWidth = false;
+        headRow.childControlHeight = false;
+        headRow.childForceExpandWidth = false;
+        headRow.childForceExpandHeight = false;
+        const float switchWidth = 90, labelWidth = 110;
+        grid.workingTimeText = HudKit.Text(head.gameObject, "WorkingTime", UiKit.CaptionSize, Palette.TextSecondary, new Vector2(width - 20 - switchWidth - labelWidth - 20, 40), Vector2.Zero, TextAnchor.MiddleLeft);
+        RectTransform boxRt = UiKit.Box(head.gameObject, "AmplifyBox", new Vector2(labelWidth, 30));
+        RectTransform sw = UiKit.Box(head.gameObject, "Switch", new Vector2(switchWidth, 36));
         Image track = sw.gameObject.AddComponent<Image>();
         track.color = Color.Hex("#E3E8EC");
         track.cornerRadius = 18;
+        // the handle's centre runs between the track's rounded ends, so the handle stays on the track
         RectTransform area = UiKit.Stretched(sw.gameObject, "Handle Slide Area");
+        area.offsetMin = new Vector2(18, 0);
+        area.offsetMax = new Vector2(-18, 0);
         RectTransform handle = UiKit.Box(area.gameObject, "Handle", new Vector2(36, 0));
         Image h = handle.gameObject.AddComponent<Image>();
         h.sprite = SpriteLibrary.Shared.Get("circle");
         h.color = Palette.Secondary;
-        Slider slider = sw.gameObject.AddComponent<Slider>();
+        Slider slider = sw.gameObject.AddComponent<ToggleSlider>();
         slider.handleRect = handle;
         slider.targetGraphic = h;
         slider.minValue = 0;
         slider.maxValue = 1;
         slider.wholeNumbers = true;
         grid.selectScrollbar = slider;
-        RectTransform boxRt = UiKit.Box(head.gameObject, "AmplifyBox", new Vector2(90, 30), new Vector2(width / 2 - 160, 0));
         CheckBox check = boxRt.gameObject.AddComponent<CheckBox>();
-        Text perSecond = HudKit.Text(UiKit.Stretched(boxRt.gameObject, CheckBox.PitchOnName).gameObject, "Label", UiKit.CaptionSize, Palette.Header, new Vector2(90, 30), Vector2.Zero, TextAnchor.MiddleRight);
+        Text perSecond = HudKit.Text(UiKit.Stretched(boxRt.gameObject, CheckBox.PitchOnName).gameObject, "Label", UiKit.CaptionSize, Palette.Header, new Vector2(labelWidth, 30), Vector2.Zero, TextAnchor.MiddleRight);
         perSecond.text = Feedback.Format("lbl.PerSecond", string.Empty);
-        Text perCycle = HudKit.Text(UiKit.Stretched(boxRt.gameObject, CheckBox.NotPitchOnName).gameObject, "Label", UiKit.CaptionSize, Palette.Header, new Vector2(90, 30), Vector2.Zero, TextAnchor.MiddleRight);
+        Text perCycle = HudKit.Text(UiKit.Stretched(boxRt.gameObject, CheckBox.NotPitchOnName).gameObject, "Label", UiKit.CaptionSize, Palette.Header, new Vector2(labelWidth, 30), Vector2.Zero, TextAnchor.MiddleRight);
         perCycle.text = Feedback.Format("lbl.PerCycle", string.Empty);
         grid.amplifybBox = check;
 
@@ -299,7 +312,7 @@ public sealed class ProductGrid : BaseContainer
         column.spacing = 6;
         column.childAlignment = TextAnchor.UpperCenter;
         column.childControlWidth = false;
-        column.childControlHeight = false;
+        column.childControlHeight = true; // the rows' and sections' own heights, in one layout pass
         column.childForceExpandWidth = false;
         column.childForceExpandHeight = false;
         rt.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;

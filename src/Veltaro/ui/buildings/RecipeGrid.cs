@@ -7,12 +7,12 @@ using Veltaro.UI.Components;
 namespace Veltaro.Buildings.Components;
 
 /// <summary>
-/// The recipes of the building dialog's information tab: one button per recipe of the factory's table, and the
-/// selected recipe (the building's current one after binding) with its inputs and outputs per cycle at the
-/// building's star and level and its cycle time. Tapping the current or a locked recipe previews it; tapping
-/// another open one switches the building to it, after a question when some product of the country would be left
-/// without a maker. The amounts are a snapshot taken by <see cref="CalculateInputOutputValue"/> under the country's
-/// economy lock; <see cref="Refresh"/> only draws it.
+/// The recipes of the building dialog's information tab: one button per recipe of the factory's table, the name of
+/// the selected recipe (the building's current one after binding), and under them the product flows of the
+/// selected recipe (<see cref="ProductGrid"/>). Tapping the current or a locked recipe previews it; tapping another
+/// open one switches the building to it, after a question when some product of the country would be left without
+/// a maker. The country's flows are a snapshot taken by <see cref="CalculateInputOutputValue"/>; <see cref="Refresh"/>
+/// only draws.
 /// </summary>
 public class RecipeGrid : DisplayObject
 {
@@ -23,30 +23,16 @@ public class RecipeGrid : DisplayObject
 
     public Text? recipeNameText;
 
-    /// <summary>The input section (its caption and rows); hidden for a recipe without inputs.</summary>
-    public GameObject? SrcBarObject;
-
-    /// <summary>The arrow from the inputs to the outputs (shown with the inputs).</summary>
-    public GameObject? arrowObject;
-
-    /// <summary>The output section; centred when there are no inputs.</summary>
-    public RectTransform? outputsRect;
-
-    public BaseContainer? consumeContainer;
-    public BaseContainer? outputContainer;
-    public Text? workingTimeText;
-
     /// <summary>One <see cref="RecipeBar"/> per entry of the factory's recipe table.</summary>
     public BaseContainer? recipeContainer;
 
     /// <summary>The caption under the row; its parent is the caption area, shown only while the selected recipe is not the current one.</summary>
     public Text? recipeTipsText;
 
-    /// <summary>The amounts of one cycle as last computed; read only.</summary>
-    public RecipeData amounts { get; private set; } = new();
+    /// <summary>The selected recipe's inputs and outputs with the building's and the country's flows.</summary>
+    public ProductGrid? productGrid;
 
     private bool _setUp;
-    private float _outputsX;
 
     public override void GameSetup()
     {
@@ -54,55 +40,40 @@ public class RecipeGrid : DisplayObject
         if (_setUp)
             return;
         _setUp = true;
-        _outputsX = outputsRect?.anchoredPosition.X ?? 0;
-        consumeContainer?.GameSetup();
-        outputContainer?.GameSetup();
         recipeContainer?.GameSetup();
+        productGrid?.GameSetup();
     }
 
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
         _setUp = false;
-        amounts = new RecipeData();
     }
 
-    /// <summary>Binds the grid to a plot: the building's current recipe is selected and its amounts computed.</summary>
+    /// <summary>Binds the grid to a plot: the building's current recipe is selected and its flows computed.</summary>
     public void InitData(Deed deed)
     {
+        GameSetup();
         this.deed = deed;
         recipeId = deed.building.recipeId;
-        CalculateInputOutputValue(recipeId);
+        productGrid?.InitData(deed, recipeId);
     }
 
-    /// <summary>Selects a recipe of the building and computes its amounts.</summary>
+    /// <summary>Selects a recipe of the building, computes its flows and draws it.</summary>
     public void SetRecipe(int id)
     {
-        recipeId = id;
         CalculateInputOutputValue(id);
         Refresh();
     }
 
-    /// <summary>
-    /// Computes one cycle of the recipe at the building's star and level now. The production step changes the
-    /// building and the country's factors from its own thread, so the computation holds the country's lock and
-    /// the result is kept as one value for the drawing.
-    /// </summary>
+    /// <summary>Selects the recipe and takes the country's flows of its products afresh (under the country's lock).</summary>
     public void CalculateInputOutputValue(int recipeId)
     {
         this.recipeId = recipeId;
-        Building? b = deed?.building;
-        if (b == null || !b.IsConstructed)
-        {
-            amounts = new RecipeData();
-            return;
-        }
-        ICountryEconomy? c = b.country;
-        lock (c?.EconomyLock ?? b)
-            amounts = b.CalculateRecipeInputOutput(Game.GetTimeMillis(), recipeId, b.star, b.level);
+        productGrid?.CalculateInputOutputValue(recipeId);
     }
 
-    /// <summary>Draws the kept amounts: the recipe's name and icon, one row per input and output, the cycle time.</summary>
+    /// <summary>Draws the recipe buttons, the selected recipe's name and its flows.</summary>
     public void Refresh()
     {
         GameSetup();
@@ -110,16 +81,7 @@ public class RecipeGrid : DisplayObject
         if (recipeNameText != null)
             recipeNameText.text = recipe?.Name ?? string.Empty;
         RefreshRecipes();
-        RecipeData data = amounts;
-        Fill(consumeContainer, data.consume);
-        Fill(outputContainer, data.outputs);
-        bool inputs = data.consume.Count > 0;
-        SrcBarObject?.SetActive(inputs);
-        arrowObject?.SetActive(inputs);
-        if (outputsRect != null)
-            outputsRect.anchoredPosition = new Vector2(inputs ? Math.Abs(_outputsX) : 0, outputsRect.anchoredPosition.Y);
-        if (workingTimeText != null)
-            workingTimeText.text = BuildingUi.Format("lbl.Seconds", SecondsText(data.cycleTime));
+        productGrid?.Refresh(recipeId);
     }
 
     /// <summary>The recipe buttons, the selected one framed, and the caption while a recipe other than the current one is selected.</summary>
@@ -208,61 +170,63 @@ public class RecipeGrid : DisplayObject
         BuildingUi.Tell(BuildingUi.Format("recipe.ChangeSuccess", outcome.Recipe?.Name ?? string.Empty));
     }
 
-    private static void Fill(BaseContainer? container, List<ProductAmount> list)
-    {
-        if (container == null)
-            return;
-        container.ReSize(list.Count);
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (container[i] is RecipeAmountBar row)
-                row.InitData(list[i]);
-        }
-    }
-
     /// <summary>A cycle length in milliseconds as seconds with up to two decimals ("2.5").</summary>
     public static string SecondsText(long milliseconds) =>
         (Math.Max(milliseconds, 0) / 1000m).ToString("0.##", CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Builds the grid: the recipe's icon and name, the input rows, an arrow, the output rows and the cycle time,
-    /// on a light panel of <paramref name="size"/>.
+    /// Builds the grid as a column of <paramref name="width"/>: the recipe buttons beside the selected recipe's
+    /// name, the caption, then the product flows. Its height follows what it shows.
     /// </summary>
-    public static RecipeGrid Build(GameObject parent, string name, Vector2 size, Vector2 position)
+    public static RecipeGrid Build(GameObject parent, string name, float width)
     {
-        RectTransform box = BuildingUi.Inset(parent, name, size, position);
+        RectTransform box = Column(parent, name, width);
         RecipeGrid grid = box.gameObject.AddComponent<RecipeGrid>();
-        float top = size.Y / 2;
-        RectTransform recipes = UiKit.Box(box.gameObject, "Recipes", new Vector2(200, 60), new Vector2(-size.X / 2 + 112, top - 38));
+
+        RectTransform head = UiKit.Box(box.gameObject, "Head", new Vector2(width, 64));
+        head.gameObject.AddComponent<LayoutElement>().preferredHeight = 64;
+        var headRow = head.gameObject.AddComponent<HorizontalLayoutGroup>();
+        headRow.spacing = 12;
+        headRow.padding = new RectOffset(10, 10, 0, 0);
+        headRow.childAlignment = TextAnchor.MiddleLeft;
+        headRow.childControlWidth = true; // the recipe buttons' widths, the name takes the rest
+        headRow.childControlHeight = false;
+        headRow.childForceExpandWidth = false;
+        headRow.childForceExpandHeight = false;
+        RectTransform recipes = UiKit.Box(head.gameObject, "Recipes", new Vector2(10, 60));
         var recipeRow = recipes.gameObject.AddComponent<HorizontalLayoutGroup>();
         recipeRow.spacing = 8;
         recipeRow.childAlignment = TextAnchor.MiddleLeft;
+        recipeRow.childControlHeight = false;
+        recipeRow.childForceExpandHeight = false;
+        recipeRow.childForceExpandWidth = false;
         grid.recipeContainer = recipes.gameObject.AddComponent<BaseContainer>();
         RecipeBar.Build(recipes.gameObject, BaseContainer.NAME + "0", 58);
-        grid.recipeNameText = BuildingUi.Label(box.gameObject, "RecipeName", new Vector2(size.X - 380, 44), new Vector2(10, top - 38), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
-        grid.workingTimeText = BuildingUi.Label(box.gameObject, "WorkingTime", new Vector2(140, 40), new Vector2(size.X / 2 - 86, top - 36), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleRight);
+        grid.recipeNameText = BuildingUi.Label(head.gameObject, "RecipeName", new Vector2(width - 240, 44), Vector2.Zero, string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
+        LayoutElement nameSize = grid.recipeNameText.gameObject.AddComponent<LayoutElement>();
+        nameSize.preferredWidth = 100;
+        nameSize.flexibleWidth = 1;
 
-        float rowY = top - 36 - 90;
-        RectTransform inputs = UiKit.Box(box.gameObject, "Inputs", new Vector2(size.X / 2 - 50, 100), new Vector2(-size.X / 4 - 10, rowY));
-        grid.SrcBarObject = inputs.gameObject;
-        grid.consumeContainer = Row(inputs.gameObject, "ConsumeContainer");
-        grid.arrowObject = BuildingUi.Label(box.gameObject, "Arrow", new Vector2(60, 60), new Vector2(0, rowY), "\u2192", UiKit.TitleSize, Palette.Primary).gameObject;
-        RectTransform outputs = UiKit.Box(box.gameObject, "Outputs", new Vector2(size.X / 2 - 50, 100), new Vector2(size.X / 4 + 10, rowY));
-        grid.outputsRect = outputs;
-        grid.outputContainer = Row(outputs.gameObject, "OutputContainer");
-        RectTransform caption = UiKit.Box(box.gameObject, "RecipeTips", new Vector2(size.X - 20, 30), new Vector2(0, -size.Y / 2 + 17));
-        grid.recipeTipsText = BuildingUi.Label(caption.gameObject, "Text", new Vector2(size.X - 20, 30), Vector2.Zero, string.Empty, UiKit.CaptionSize, Palette.Primary);
+        RectTransform caption = UiKit.Box(box.gameObject, "RecipeTips", new Vector2(width - 20, 30));
+        caption.gameObject.AddComponent<LayoutElement>().preferredHeight = 30;
+        grid.recipeTipsText = BuildingUi.Label(caption.gameObject, "Text", new Vector2(width - 20, 30), Vector2.Zero, string.Empty, UiKit.CaptionSize, Palette.Primary);
+
+        grid.productGrid = ProductGrid.BuildFlows(box.gameObject, "ProductGrid", width - 20);
         return grid;
     }
 
-    private static BaseContainer Row(GameObject parent, string name)
+    /// <summary>A column whose height follows its children.</summary>
+    private static RectTransform Column(GameObject parent, string name, float width)
     {
-        RectTransform row = UiKit.Stretched(parent, name);
-        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 8;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        BaseContainer container = row.gameObject.AddComponent<BaseContainer>();
-        RecipeAmountBar.Build(row.gameObject, BaseContainer.NAME + "0");
-        return container;
+        RectTransform box = UiKit.Box(parent, name, new Vector2(width, 10));
+        var column = box.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 6;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = false;
+        column.childControlHeight = true; // the children's own heights (rows, the flows' sections), in one layout pass
+        column.childForceExpandWidth = false;
+        column.childForceExpandHeight = false;
+        box.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return box;
     }
 }
