@@ -139,7 +139,10 @@ public static class PreferencesFactory
     {
         try
         {
-            SetString(key, Convert.ToBase64String(value.getBytes()), useSecurePrefs);
+            // the byte form on the stack: only the text is allocated
+            Span<byte> bytes = stackalloc byte[BigInteger.maxLength * 4];
+            int n = value.WriteBytes(bytes);
+            SetString(key, n == 0 ? string.Empty : Convert.ToBase64String(bytes[..n]), useSecurePrefs);
         }
         catch (Exception)
         {

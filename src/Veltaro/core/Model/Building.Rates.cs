@@ -32,15 +32,13 @@ public sealed partial class Building
             if (a.amount.IsZero)
                 continue;
             SrcInputOutputs e = Entry(map, a.productId);
-            e.rC += a.amount;
-            e.consume += own.ConsumePerMinute[i];
+            e.AddConsume(a.amount, own.ConsumePerMinute[i]);
         }
         List<ProductAmount> outputs = own.Data.outputs;
         for (int i = 0; i < outputs.Count; i++)
         {
             SrcInputOutputs e = Entry(map, outputs[i].productId);
-            e.rP += outputs[i].amount;
-            e.product += own.ProducePerMinute[i];
+            e.AddProduct(outputs[i].amount, own.ProducePerMinute[i]);
         }
     }
 

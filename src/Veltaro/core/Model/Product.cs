@@ -66,8 +66,15 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
     public BigInteger ProduceCycle => _rates.ProduceCycle;
 
     /// <summary>Replaces the rates (the country's computation, on the production step's thread).</summary>
-    public void SetRates(BigInteger consumePerMinute, BigInteger producePerMinute, BigInteger consumeCycle, BigInteger produceCycle) =>
+    public void SetRates(BigInteger consumePerMinute, BigInteger producePerMinute, BigInteger consumeCycle, BigInteger produceCycle)
+    {
+        // a step whose sums came out as the same objects keeps the rates it has (the values cannot have changed)
+        ProductRates r = _rates;
+        if (r != null && ReferenceEquals(r.ConsumePerMinute, consumePerMinute) && ReferenceEquals(r.ProducePerMinute, producePerMinute)
+            && ReferenceEquals(r.ConsumeCycle, consumeCycle) && ReferenceEquals(r.ProduceCycle, produceCycle))
+            return;
         _rates = new ProductRates(consumePerMinute, producePerMinute, consumeCycle, produceCycle);
+    }
 
     /// <summary>The currency of the price.</summary>
     public Money? PriceMoney => price.Money;
