@@ -130,10 +130,19 @@ public sealed partial class Building
             Deed100 = dm100,
             Science100 = science,
             Data = rd,
-            ConsumePerMinute = rd.consume.Select(a => a.amount * MillisPerMinute / divisor).ToArray(),
-            ProducePerMinute = rd.outputs.Select(a => a.amount * MillisPerMinute / divisor).ToArray(),
+            ConsumePerMinute = PerMinute(rd.consume, divisor),
+            ProducePerMinute = PerMinute(rd.outputs, divisor),
         };
         _ownCycle = made;
         return made;
+    }
+
+    // a loop, not a lambda: a lambda capturing the divisor would cost a closure on every call, kept or not
+    private static BigInteger[] PerMinute(List<ProductAmount> amounts, BigInteger cycleMillis)
+    {
+        var perMinute = new BigInteger[amounts.Count];
+        for (int i = 0; i < perMinute.Length; i++)
+            perMinute[i] = amounts[i].amount * MillisPerMinute / cycleMillis;
+        return perMinute;
     }
 }
