@@ -114,6 +114,7 @@ public sealed partial class Building
                 return;
             }
             BigInteger total = Zero;
+            bool counted = PaysPerUnit(c);
             foreach (BigProductAmount pending in products)
             {
                 Product? p = c.GetProduct(pending.productId);
@@ -122,7 +123,8 @@ public sealed partial class Building
                 BigInteger amount = pending.Value;
                 p.Add(amount);
                 p.UpdatePlayerPrefs();
-                total += amount;
+                if (counted)
+                    total += amount;
             }
             lastTime = nextTime;
             TryReward4Produce(c, 1, total);
@@ -170,6 +172,7 @@ public sealed partial class Building
             p.UpdatePlayerPrefs();
         }
         BigInteger total = Zero;
+        bool counted = PaysPerUnit(c);
         foreach (ProductAmount a in rd.outputs)
         {
             if (a.Product is not { } p || a.amount.IsZero)
@@ -177,10 +180,14 @@ public sealed partial class Building
             BigInteger added = a.amount * m;
             p.Add(added);
             p.UpdatePlayerPrefs();
-            total += added;
+            if (counted)
+                total += added;
         }
         TryReward4Produce(c, m, total);
     }
+
+    /// <summary>The building's leader pays per produced unit (else the units are not added up).</summary>
+    private bool PaysPerUnit(ICountryEconomy c) => c.Money != null && leader?.productReward is { Sign: > 0 };
 
     /// <summary>The leader's pay for finished cycles and produced units, into the country's money (saved).</summary>
     private void TryReward4Produce(ICountryEconomy c, BigInteger cycles, BigInteger productCount)
