@@ -110,6 +110,13 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     /// <summary>Words 1 and 0 of the 70-word form as a long, no range check.</summary>
     public long LongValue() => unchecked((long)LowBits());
 
+    /// <summary>The value as a long when it fits the 64-bit field (no allocation, no copy).</summary>
+    internal bool TryGetSmall(out long value)
+    {
+        value = _small;
+        return _mag == null;
+    }
+
     /// <summary>Saturating conversion: above int.MaxValue gives int.MaxValue, below int.MinValue gives int.MinValue.</summary>
     public static explicit operator int(BigInteger value)
     {
@@ -1249,29 +1256,48 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     {
         if (IsZero)
             return [];
+        byte[] result = new byte[ByteCount()];
+        WriteBytes(result);
+        return result;
+    }
+
+    /// <summary>The length of <see cref="getBytes"/>.</summary>
+    internal int ByteCount()
+    {
+        if (IsZero)
+            return 0;
+        if (_small < 0)
+            return maxLength * 4;
+        Span<uint> scratch = stackalloc uint[2];
+        return (BitLength(Magnitude(scratch, out _)) + 7) / 8;
+    }
+
+    /// <summary>Writes the byte form of <see cref="getBytes"/> into <paramref name="dst"/> (at least <see cref="ByteCount"/> long); returns its length.</summary>
+    internal int WriteBytes(Span<byte> dst)
+    {
+        if (IsZero)
+            return 0;
         Span<uint> scratch = stackalloc uint[2];
         ReadOnlySpan<uint> mag = Magnitude(scratch, out bool neg);
         if (!neg)
         {
             int bytes = (BitLength(mag) + 7) / 8;
-            byte[] result = new byte[bytes];
             for (int i = 0; i < bytes; i++)
-                result[bytes - 1 - i] = (byte)(mag[i / 4] >> (8 * (i % 4)));
-            return result;
+                dst[bytes - 1 - i] = (byte)(mag[i / 4] >> (8 * (i % 4)));
+            return bytes;
         }
         Span<uint> tc = stackalloc uint[maxLength];
         TwosComplement(mag, tc);
-        byte[] full = new byte[maxLength * 4];
         for (int w = 0; w < maxLength; w++)
         {
             int at = (maxLength - 1 - w) * 4;
             uint v = tc[w];
-            full[at] = (byte)(v >> 24);
-            full[at + 1] = (byte)(v >> 16);
-            full[at + 2] = (byte)(v >> 8);
-            full[at + 3] = (byte)v;
+            dst[at] = (byte)(v >> 24);
+            dst[at + 1] = (byte)(v >> 16);
+            dst[at + 2] = (byte)(v >> 8);
+            dst[at + 3] = (byte)v;
         }
-        return full;
+        return maxLength * 4;
     }
 
     /// <summary>dst (70 words) = 2^2240 - mag.</summary>

@@ -134,12 +134,21 @@ public static class PreferencesFactory
 
     private static BigInteger Copy(BigInteger? value) => value is null ? new BigInteger() : new BigInteger(value);
 
+    /// <summary>The stored text of a number: the Base64 text of its byte form, the empty text for zero.</summary>
+    internal static string BigIntegerText(BigInteger value)
+    {
+        // the byte form on the stack: only the text is allocated
+        Span<byte> bytes = stackalloc byte[BigInteger.maxLength * 4];
+        int n = value.WriteBytes(bytes);
+        return n == 0 ? string.Empty : Convert.ToBase64String(bytes[..n]);
+    }
+
     /// <summary>Stores the Base64 text of the number's byte form (zero is the empty text).</summary>
     public static void SetBigInteger(string key, BigInteger value, bool? useSecurePrefs = null)
     {
         try
         {
-            SetString(key, Convert.ToBase64String(value.getBytes()), useSecurePrefs);
+            SetString(key, BigIntegerText(value), useSecurePrefs);
         }
         catch (Exception)
         {

@@ -222,6 +222,26 @@ public sealed class BuildingProductionTests : IDisposable
         Assert.Equal(4, N(_w.Flour.Count));
     }
 
+    [Fact]
+    public void ACycleLikeTheLast_KeepsItsPendingLists_AndAChangedOneTakesTheNewAmounts()
+    {
+        Building b = _w.Place(1, _w.Mill);
+        BuildingWorld.SetStock(_w.Wheat, 100);
+        Assert.True(b.TryProduce(2000));
+        BigProductAmount[] materials = b.nextMaterials!, products = b.nextProducts!;
+        Assert.True(b.TryProduce(b.nextTime));
+        Assert.Same(materials, b.nextMaterials);
+        Assert.Same(products, b.nextProducts);
+        Assert.Equal(94, N(_w.Wheat.Count));
+
+        b.level = 3;
+        Assert.True(b.TryProduce(b.nextTime));
+        Assert.Equal([(30201, 9L)], b.nextMaterials!.Select(a => (a.productId, N(a.Value))));
+        Assert.Equal([(30202, 3L)], b.nextProducts!.Select(a => (a.productId, N(a.Value))));
+        Assert.Equal(85, N(_w.Wheat.Count));
+        Assert.Equal(2, N(_w.Flour.Count));
+    }
+
     [Theory]
     [InlineData(1, 0, 1)]
     [InlineData(4, 0, 4)]

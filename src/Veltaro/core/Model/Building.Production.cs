@@ -114,6 +114,7 @@ public sealed partial class Building
                 return;
             }
             BigInteger total = Zero;
+            bool counted = PaysPerUnit(c);
             foreach (BigProductAmount pending in products)
             {
                 Product? p = c.GetProduct(pending.productId);
@@ -122,7 +123,8 @@ public sealed partial class Building
                 BigInteger amount = pending.Value;
                 p.Add(amount);
                 p.UpdatePlayerPrefs();
-                total += amount;
+                if (counted)
+                    total += amount;
             }
             lastTime = nextTime;
             TryReward4Produce(c, 1, total);
@@ -170,6 +172,7 @@ public sealed partial class Building
             p.UpdatePlayerPrefs();
         }
         BigInteger total = Zero;
+        bool counted = PaysPerUnit(c);
         foreach (ProductAmount a in rd.outputs)
         {
             if (a.Product is not { } p || a.amount.IsZero)
@@ -177,10 +180,14 @@ public sealed partial class Building
             BigInteger added = a.amount * m;
             p.Add(added);
             p.UpdatePlayerPrefs();
-            total += added;
+            if (counted)
+                total += added;
         }
         TryReward4Produce(c, m, total);
     }
+
+    /// <summary>The building's leader pays per produced unit (else the units are not added up).</summary>
+    private bool PaysPerUnit(ICountryEconomy c) => c.Money != null && leader?.productReward is { Sign: > 0 };
 
     /// <summary>The leader's pay for finished cycles and produced units, into the country's money (saved).</summary>
     private void TryReward4Produce(ICountryEconomy c, BigInteger cycles, BigInteger productCount)
@@ -275,15 +282,20 @@ public sealed partial class Building
     /// <summary>Takes the cycle's inputs from stock and remembers its inputs and outputs; the building produces.</summary>
     private void MarkNextProduce(long time, RecipeData rd, long cycle)
     {
-        nextMaterials = TakePending(rd.consume, take: true);
-        nextProducts = TakePending(rd.outputs, take: false);
+        nextMaterials = _lastMaterials = TakePending(rd.consume, take: true, _lastMaterials);
+        nextProducts = _lastProducts = TakePending(rd.outputs, take: false, _lastProducts);
         state = BuildingState.Producing;
         lastTime = Math.Max(time, 1);
         nextTime = time + cycle;
         lastCycle = cycle;
     }
 
-    private static BigProductAmount[]? TakePending(List<ProductAmount> amounts, bool take)
+    // the pending lists of the last cycle started: a cycle like the one before reuses them, so a steady building
+    // makes no new lists, amounts or amount texts per cycle (the lists are never changed once made)
+    private BigProductAmount[]? _lastMaterials;
+    private BigProductAmount[]? _lastProducts;
+
+    private static BigProductAmount[]? TakePending(List<ProductAmount> amounts, bool take, BigProductAmount[]? last)
     {
         int count = 0;
         foreach (ProductAmount a in amounts)
@@ -293,6 +305,20 @@ public sealed partial class Building
         }
         if (count == 0)
             return null;
+        if (last != null && SamePending(amounts, last, count))
+        {
+            if (take)
+            {
+                foreach (ProductAmount a in amounts)
+                {
+                    if (a.Product is not { } p || a.amount.IsZero)
+                        continue;
+                    p.Remove(a.amount);
+                    p.UpdatePlayerPrefs();
+                }
+            }
+            return last;
+        }
         var pending = new BigProductAmount[count];
         int i = 0;
         foreach (ProductAmount a in amounts)
@@ -307,6 +333,22 @@ public sealed partial class Building
             pending[i++] = new BigProductAmount(a.productId, a.amount);
         }
         return pending;
+    }
+
+    private static bool SamePending(List<ProductAmount> amounts, BigProductAmount[] last, int count)
+    {
+        if (last.Length != count)
+            return false;
+        int i = 0;
+        foreach (ProductAmount a in amounts)
+        {
+            if (a.Product == null || a.amount.IsZero)
+                continue;
+            BigProductAmount kept = last[i++];
+            if (kept.productId != a.productId || !kept.HasValue(a.amount))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Gives the running cycle's inputs back to stock and drops its outputs; a producing building waits.</summary>

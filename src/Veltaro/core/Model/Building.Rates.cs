@@ -32,15 +32,13 @@ public sealed partial class Building
             if (a.amount.IsZero)
                 continue;
             SrcInputOutputs e = Entry(map, a.productId);
-            e.rC += a.amount;
-            e.consume += own.ConsumePerMinute[i];
+            e.AddConsume(a.amount, own.ConsumePerMinute[i]);
         }
         List<ProductAmount> outputs = own.Data.outputs;
         for (int i = 0; i < outputs.Count; i++)
         {
             SrcInputOutputs e = Entry(map, outputs[i].productId);
-            e.rP += outputs[i].amount;
-            e.product += own.ProducePerMinute[i];
+            e.AddProduct(outputs[i].amount, own.ProducePerMinute[i]);
         }
     }
 
@@ -132,10 +130,19 @@ public sealed partial class Building
             Deed100 = dm100,
             Science100 = science,
             Data = rd,
-            ConsumePerMinute = rd.consume.Select(a => a.amount * MillisPerMinute / divisor).ToArray(),
-            ProducePerMinute = rd.outputs.Select(a => a.amount * MillisPerMinute / divisor).ToArray(),
+            ConsumePerMinute = PerMinute(rd.consume, divisor),
+            ProducePerMinute = PerMinute(rd.outputs, divisor),
         };
         _ownCycle = made;
         return made;
+    }
+
+    // a loop, not a lambda: a lambda capturing the divisor would cost a closure on every call, kept or not
+    private static BigInteger[] PerMinute(List<ProductAmount> amounts, BigInteger cycleMillis)
+    {
+        var perMinute = new BigInteger[amounts.Count];
+        for (int i = 0; i < perMinute.Length; i++)
+            perMinute[i] = amounts[i].amount * MillisPerMinute / cycleMillis;
+        return perMinute;
     }
 }

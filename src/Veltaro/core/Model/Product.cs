@@ -66,8 +66,15 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
     public BigInteger ProduceCycle => _rates.ProduceCycle;
 
     /// <summary>Replaces the rates (the country's computation, on the production step's thread).</summary>
-    public void SetRates(BigInteger consumePerMinute, BigInteger producePerMinute, BigInteger consumeCycle, BigInteger produceCycle) =>
+    public void SetRates(BigInteger consumePerMinute, BigInteger producePerMinute, BigInteger consumeCycle, BigInteger produceCycle)
+    {
+        // a step whose sums came out as the same objects keeps the rates it has (the values cannot have changed)
+        ProductRates r = _rates;
+        if (r != null && ReferenceEquals(r.ConsumePerMinute, consumePerMinute) && ReferenceEquals(r.ProducePerMinute, producePerMinute)
+            && ReferenceEquals(r.ConsumeCycle, consumeCycle) && ReferenceEquals(r.ProduceCycle, produceCycle))
+            return;
         _rates = new ProductRates(consumePerMinute, producePerMinute, consumeCycle, produceCycle);
+    }
 
     /// <summary>The currency of the price.</summary>
     public Money? PriceMoney => price.Money;
@@ -87,10 +94,26 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
     public override void UpdatePlayerPrefs()
     {
         SetPrefsBool(AutomaticSellingPrefsKey, AutomaticSelling);
-        SetPrefsBigInteger(CountPrefsKey, _count.Amount);
-        SetPrefsBigInteger(KeeperPrefsKey, _keeper.Amount);
+        SetPrefsString(CountPrefsKey, PreferencesFactory.BigIntegerText(_count.Amount));
+        SetPrefsString(KeeperPrefsKey, KeeperText(_keeper.Amount));
         SetPrefsInt(KeepMinutesPrefsKey, keepMinutes);
         SetPrefsBool(UnlockedPrefsKey, IsUnlocked);
+    }
+
+    // the stored text of the last saved reserve: the production step saves a product for every cycle that touches
+    // it, and the reserve seldom changes. One pair swapped whole, so any thread may save.
+    private sealed record SavedText(BigInteger Value, string Text);
+
+    private SavedText? _keeperText;
+
+    private string KeeperText(BigInteger keeper)
+    {
+        SavedText? saved = _keeperText;
+        if (saved != null && ReferenceEquals(saved.Value, keeper))
+            return saved.Text;
+        saved = new SavedText(keeper, PreferencesFactory.BigIntegerText(keeper));
+        _keeperText = saved;
+        return saved.Text;
     }
 
     public void Add(BigInteger amount)

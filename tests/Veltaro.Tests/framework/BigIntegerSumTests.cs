@@ -1,0 +1,83 @@
+using System.Globalization;
+using SN = System.Numerics.BigInteger;
+
+namespace Veltaro.Tests.framework;
+
+/// <summary>The in-place running total against System.Numerics on seeded values across the 64- and 128-bit edges.</summary>
+public class BigIntegerSumTests
+{
+    private static BigInteger B(SN v) => new(v.ToString(CultureInfo.InvariantCulture), 10);
+
+    private static SN Draw(Random rng)
+    {
+        SN sign = rng.Next(4) == 0 ? -1 : 1;
+        return rng.Next(5) switch
+        {
+            0 => sign * rng.Next(1000),
+            1 => sign * (SN.Pow(2, 63) - rng.Next(3)),     // at the long field's edge
+            2 => sign * (SN.Pow(2, 127) - rng.Next(3)),    // at the 128-bit edge
+            3 => sign * SN.Pow(2, 64 + rng.Next(200)),      // wide values
+            _ => sign * (SN)rng.NextInt64(),
+        };
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 5)]
+    [InlineData(3, 40)]
+    [InlineData(4, 400)]
+    public void Sums_as_System_Numerics_does(int seed, int count)
+    {
+        var rng = new Random(seed);
+        for (int round = 0; round < 50; round++)
+        {
+            SN start = round % 3 == 0 ? 0 : Draw(rng);
+            SN expected = start;
+            var sum = new BigIntegerSum(B(start));
+            for (int i = 0; i < count; i++)
+            {
+                SN v = Draw(rng);
+                expected += v;
+                sum.Add(B(v));
+            }
+            Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), sum.ToBigInteger(null).ToString());
+        }
+    }
+
+    [Fact]
+    public void Many_long_values_pass_the_64_bit_edge_and_come_back()
+    {
+        var sum = new BigIntegerSum(null);
+        SN expected = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            sum.Add(new BigInteger(long.MaxValue));
+            expected += long.MaxValue;
+        }
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), sum.ToBigInteger(null).ToString());
+        for (int i = 0; i < 10; i++)
+            sum.Add(new BigInteger(-long.MaxValue));
+        Assert.True(sum.ToBigInteger(null).IsZero);
+    }
+
+    [Theory]
+    [InlineData("12")]
+    [InlineData("-5")]
+    [InlineData("123456789012345678901234567890")]
+    [InlineData("1234567890123456789012345678901234567890123456789012345678901234567890")]
+    public void The_same_total_gives_back_the_previous_object_and_a_new_one_otherwise(string text)
+    {
+        BigInteger value = BigInteger.Parse(text);
+        var sum = new BigIntegerSum(null);
+        sum.Add(value);
+        BigInteger first = sum.ToBigInteger(null);
+        Assert.Equal(value, first);
+        sum.Set(null);
+        sum.Add(value);
+        Assert.Same(first, sum.ToBigInteger(first));
+        sum.Add(new BigInteger(1));
+        BigInteger next = sum.ToBigInteger(first);
+        Assert.NotSame(first, next);
+        Assert.Equal(value + new BigInteger(1), next);
+    }
+}
