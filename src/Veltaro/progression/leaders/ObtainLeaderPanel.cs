@@ -164,7 +164,6 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
 
     public void Refresh()
     {
-        GameSetup();
         Leader? l = leader;
         if (l == null)
             return;
