@@ -188,9 +188,9 @@ public sealed class LeaderManagerBar : DisplayObject
         LeaderManagerBar bar = rt.gameObject.AddComponent<LeaderManagerBar>();
         GameObject g = rt.gameObject;
         float left = -size.X / 2, h = size.Y;
-        bar.buildingImage = BuildingUi.Icon(g, "BuildingIcon", new Vector2(h - 40, h - 40), new Vector2(left + h / 2, 12));
-        bar.buildingNameText = BuildingUi.Label(g, "BuildingName", new Vector2(h + 20, 26), new Vector2(left + h / 2, -h / 2 + 34), string.Empty, UiKit.CaptionSize, Palette.Text);
-        bar.buildingLevelText = BuildingUi.Label(g, "BuildingLevel", new Vector2(h, 22), new Vector2(left + h / 2, -h / 2 + 12), string.Empty, UiKit.CaptionSize, Palette.TextSecondary);
+        bar.buildingImage = BuildingUi.Icon(g, "BuildingIcon", new Vector2(h - 66, h - 66), new Vector2(left + h / 2, 16));
+        bar.buildingNameText = BuildingUi.Label(g, "BuildingName", new Vector2(h + 20, 24), new Vector2(left + h / 2, -h / 2 + 34), string.Empty, UiKit.CaptionSize, Palette.Text);
+        bar.buildingLevelText = BuildingUi.Label(g, "BuildingLevel", new Vector2(h, 22), new Vector2(left + h / 2, -h / 2 + 13), string.Empty, UiKit.CaptionSize, Palette.TextSecondary);
         bar.starGrid = StarGrid.Build(g, "Stars", 18);
         bar.starGrid.Rect().anchoredPosition = new Vector2(left + h / 2, h / 2 - 14);
 
@@ -198,9 +198,9 @@ public sealed class LeaderManagerBar : DisplayObject
         RectTransform seat = UiKit.Box(g, "HasLeader", new Vector2(size.X - h - 220, h - 10), new Vector2(mid + (size.X - h - 220) / 2, 0));
         bar.hasLeaderObject = seat.gameObject;
         float sw = size.X - h - 220;
-        bar.headImage = BuildingUi.Icon(seat.gameObject, "Portrait", new Vector2(h - 30, h - 30), new Vector2(-sw / 2 + h / 2 - 10, 0));
-        bar.nameText = BuildingUi.Label(seat.gameObject, "Name", new Vector2(sw - h, 30), new Vector2(h / 2, h / 2 - 26), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
-        RectTransform skills = UiKit.Box(seat.gameObject, "Skills", new Vector2(sw - h, 50), new Vector2(h / 2, -10));
+        bar.headImage = BuildingUi.Icon(seat.gameObject, "Portrait", new Vector2(90, 90), new Vector2(-sw / 2 + 48, 0));
+        bar.nameText = BuildingUi.Label(seat.gameObject, "Name", new Vector2(sw - 100, 30), new Vector2(50, 30), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
+        RectTransform skills = UiKit.Box(seat.gameObject, "Skills", new Vector2(sw - 100, 50), new Vector2(50, -16));
         var row = skills.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 6;
         row.childAlignment = TextAnchor.MiddleLeft;
@@ -217,10 +217,10 @@ public sealed class LeaderManagerBar : DisplayObject
         bar.appointButton.Rect().anchoredPosition = new Vector2(right, -8);
         bar.changeButton = UiKit.PrimaryButton(g, "ChangeButton", string.Empty, new Vector2(170, 48));
         UiKit.Localise(bar.changeButton, "leaderui.but.Change");
-        bar.changeButton.Rect().anchoredPosition = new Vector2(right, -6);
+        bar.changeButton.Rect().anchoredPosition = new Vector2(right, 2);
         bar.evacuateButton = UiKit.SecondaryButton(g, "EvacuateButton", string.Empty, new Vector2(170, 40));
         UiKit.Localise(bar.evacuateButton, "leaderui.but.Evacuate");
-        bar.evacuateButton.Rect().anchoredPosition = new Vector2(right, -h / 2 + 26);
+        bar.evacuateButton.Rect().anchoredPosition = new Vector2(right, -h / 2 + 22);
         return bar;
     }
 }

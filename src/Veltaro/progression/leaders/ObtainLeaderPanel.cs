@@ -204,7 +204,9 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
             panel.iconImage = BuildingUi.Icon(body, "Portrait", new Vector2(180, 180), Vector2.Zero);
             panel.iconImage.gameObject.AddComponent<LayoutElement>().preferredHeight = 180;
             panel.nameText = UiKit.Label(body, "Name", string.Empty);
+            panel.nameText.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
             panel.forteText = UiKit.Label(body, "Forte", string.Empty);
+            panel.forteText.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
             RectTransform skills = UiKit.Box(body, "Skills", new Vector2(480, 56));
             skills.gameObject.AddComponent<LayoutElement>().preferredHeight = 56;
             var row = skills.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -213,7 +215,9 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
             panel.skillContainer = skills.gameObject.AddComponent<BaseContainer>();
             SkillBar.Build(skills.gameObject, BaseContainer.NAME + "0");
             panel.goldCountText = UiKit.Label(body, "GoldCount", string.Empty);
+            panel.goldCountText.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
             panel.contracCountText = UiKit.Label(body, "ContractCount", string.Empty);
+            panel.contracCountText.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
             panel.continueExtractButton = UiKit.PrimaryButton(shell.Footer(90).gameObject, "ContinueExtractButton", Feedback.Text("leaderui.but.ContinueExtract"));
         }
         return panel;

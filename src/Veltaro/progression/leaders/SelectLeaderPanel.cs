@@ -89,8 +89,8 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
             DialogShell shell = DialogShell.Create("SelectLeaderPanel", parent, DialogOrder.Science + 2, new Vector2(700, 1000), "leaderui.SelectTitle", out panel);
             shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body();
-            RectTransform view = UiKit.Box(body.gameObject, "Rows", new Vector2(660, 800));
-            view.gameObject.AddComponent<LayoutElement>().preferredHeight = 800;
+            RectTransform view = UiKit.Box(body.gameObject, "Rows", new Vector2(660, 740));
+            view.gameObject.AddComponent<LayoutElement>().preferredHeight = 740;
             (_, RectTransform content) = UiKit.ScrollColumn(view, 10, new RectOffset(6, 6, 4, 4));
             panel.leadersContainer = content.gameObject.AddComponent<BaseContainer>();
             SelectLeaderBar.Build(content.gameObject, BaseContainer.NAME + "0", new Vector2(640, 130));
