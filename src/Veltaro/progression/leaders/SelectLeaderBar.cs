@@ -72,7 +72,7 @@ public sealed class SelectLeaderBar : DisplayObject
         bool fits = Fits;
         if (tipsText != null)
             tipsText.text = fits ? Feedback.Text("leaderui.ManageAbility")
-                : Feedback.Text("leaderui.HasLimit") + " " + l.GetLimitedFactories(" / ");
+                : Feedback.Text("leaderui.HasLimit") + " " + LimitedFactories(l);
         if (offlineText != null)
         {
             offlineText.text = LeaderEffect.ToPercentText(scale);
@@ -80,6 +80,23 @@ public sealed class SelectLeaderBar : DisplayObject
         }
         if (appointButton?.targetGraphic is Image img)
             img.material = fits ? null : ResManager.GetGrayMaterial();
+    }
+
+    /// <summary>The factories the leader is limited to: its list, or else its country's factories of its type.</summary>
+    private static string LimitedFactories(Leader l)
+    {
+        string listed = l.GetLimitedFactories(" / ");
+        if (listed.Length > 0 || l.factoryTypeId <= 0)
+            return listed;
+        var names = new List<string>();
+        IReadOnlyList<Factory> factories = Sample.ItemManager?.Get<Country>(l.countryId)?.Factories
+            ?? (IReadOnlyList<Factory>?)Sample.ItemManager?.GetListAll<Factory>() ?? [];
+        foreach (Factory f in factories)
+        {
+            if (f.typeId == l.factoryTypeId && !names.Contains(f.Name))
+                names.Add(f.Name);
+        }
+        return string.Join(" / ", names);
     }
 
     /// <summary>Seats the leader, replacing the plot's leader (who sits again if the seat cannot be taken).</summary>
