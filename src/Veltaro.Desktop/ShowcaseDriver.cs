@@ -12,7 +12,7 @@ namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "remove", "science" or "techbuy".</summary>
+    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science" or "techbuy".</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
@@ -162,6 +162,29 @@ internal sealed class ShowcaseDriver : Component
                 leaders.Appoint(seated, country, built[0]);
             leaderPanel.Show(built[0]);
             leaderPanel.InToLeaderTab();
+        }
+        else if (show is "manager" or "appoint" or "hire" && built.Count > 0 && country != null)
+        {
+            // a leader on the first plot, free ones for the others; the manager, then the first free plot's
+            // appointment list, then a leader hired there with the starting contract
+            LeaderManager manager = LeaderManager.Inst;
+            Leader? first = manager.CreateLeader(2, forceCreate: true);
+            manager.CreateLeader(1, forceCreate: true);
+            manager.CreateLeader(91021, forceCreate: true);
+            if (first != null)
+                manager.Appoint(first, country, built[0]);
+            Veltaro.Leaders.Components.LeaderManagerPanel.Instance?.Show();
+            yield return Frames(20);
+            Deed target = built.Count > 1 ? built[1] : built[0];
+            if (show != "manager")
+            {
+                Veltaro.Leaders.Components.SelectLeaderPanel.Instance?.Show(target);
+                yield return Frames(20);
+            }
+            if (show == "hire")
+                Veltaro.Leaders.Components.ObtainLeaderPanel.OnCilckContractExtract(
+                    Veltaro.Leaders.Components.SelectLeaderPanel.OnSucceed,
+                    id => Veltaro.Leaders.Components.SelectLeaderPanel.Instance?.OnComplete(id));
         }
         else if (show == "remove" && built.Count > 0 && BuildingPanel.Instance is { } removePanel)
         {

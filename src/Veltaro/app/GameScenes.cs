@@ -79,6 +79,14 @@ public static class GameScenes
         }
         if (hud.bottomBar != null)
         {
+            // the leaders' button opens the leader manager (hidden until the module opens)
+            Veltaro.Leaders.Components.LeaderManagerButton? leaders = null;
+            Button manager = hud.bottomBar.AddModule(GameModule.LeaderManagement, ModuleArt.NameKey(GameModule.LeaderManagement),
+                () => leaders?.OnClick(), onLockedClick: () => leaders?.OnClick());
+            leaders = manager.gameObject.AddComponent<Veltaro.Leaders.Components.LeaderManagerButton>();
+        }
+        if (hud.bottomBar != null)
+        {
             // the science button says how many plots are missing while the module is locked, shows the dialog
             // once open, lights its badge while a study can start and counts down to the earliest study end
             Veltaro.Sciences.Components.ScienceButton? science = null;

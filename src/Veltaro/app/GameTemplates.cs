@@ -22,6 +22,7 @@ public static class GameTemplates
         Veltaro.UI.Components.HudTemplates.Register();
         Veltaro.Warehouse.Components.WarehouseTemplates.Register();
         Veltaro.Sciences.Components.ScienceTemplates.Register();
+        Veltaro.Leaders.Components.LeaderTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
+using Veltaro.Leaders.Components;
 using Veltaro.UI.Components;
 
 namespace Veltaro.Buildings.Components;
@@ -9,8 +10,8 @@ namespace Veltaro.Buildings.Components;
 /// The leader page of the building dialog: the player's contracts and the coin price of a hire, the leader
 /// appointed to the plot (or the empty seat, with a hint when a leader could be had), and the country's free
 /// leaders as candidates: first those allowed on this factory, then those not allowed without a factory list,
-/// then those limited to other factories. The two hire buttons open the hire dialog, which is not part of the game
-/// yet, so they stay hidden.
+/// then those limited to other factories. The two hire buttons hire with a contract or with coins and show the
+/// hire dialog.
 /// </summary>
 public class BuilingLeaderTab : DisplayObject
 {
@@ -52,9 +53,22 @@ public class BuilingLeaderTab : DisplayObject
         _setUp = true;
         leaderBar?.GameSetup();
         leaderContainer?.GameSetup();
-        // the hire dialog is not part of the game yet
-        contractButton?.gameObject.SetActive(false);
-        goldButton?.gameObject.SetActive(false);
+        contractButton?.onClick.AddListener(() => ObtainLeaderPanel.OnCilckContractExtract(OnHired, OnHireClosed));
+        goldButton?.onClick.AddListener(() => ObtainLeaderPanel.OnCilckCoinsExtract(OnHired, OnHireClosed));
+    }
+
+    /// <summary>A hire from the hire dialog replaces the leader it shows.</summary>
+    private static void OnHired()
+    {
+        if (ObtainLeaderPanel.Instance is { IsDisplaying: true } panel)
+            panel.CloseCanvas();
+    }
+
+    /// <summary>The hire dialog was closed: the list shows the new leader.</summary>
+    private void OnHireClosed(int leaderId)
+    {
+        Refresh();
+        SetScrollRectToLeader(leaderId);
     }
 
     protected override void Start()
@@ -185,7 +199,9 @@ public class BuilingLeaderTab : DisplayObject
         tab.goldCountText = BuildingUi.Label(p, "GoldCount", new Vector2(size.X / 2 - 10, 34), new Vector2(size.X / 4, top - 17), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleRight);
         tab.contractButton = UiKit.PrimaryButton(p, "ContractButton", string.Empty, new Vector2(120, 40));
         tab.contractButton.Rect().anchoredPosition = new Vector2(-60, top - 17);
+        UiKit.Localise(tab.contractButton, "leaderui.but.Contract");
         tab.goldButton = UiKit.PrimaryButton(p, "GoldButton", string.Empty, new Vector2(120, 40));
+        UiKit.Localise(tab.goldButton, "leaderui.but.Coins");
         tab.goldButton.Rect().anchoredPosition = new Vector2(60, top - 17);
 
         Vector2 rowSize = new(size.X - 20, 100);

@@ -23,9 +23,9 @@ internal sealed class LeaderWorld : IDisposable
 
     public readonly CountryWorld World;
 
-    public LeaderWorld()
+    public LeaderWorld(params string[] extra)
     {
-        World = new CountryWorld(LeaderSamples);
+        World = new CountryWorld([.. LeaderSamples, .. extra]);
         Samples.SetGetSelectet<Country>(CountryWorld.CountryId);
         OpenManager();
     }

@@ -210,7 +210,9 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
     /// Dismisses a leader: false for an unknown id or one that cannot be dismissed. A seated leader leaves its plot
     /// first (the plot saved). The caller pays any tech points.
     /// </summary>
-    public bool DeleteLeader(int leaderId)
+    public bool DeleteLeader(int leaderId) => DeleteLeader(leaderId, freeOnly: false);
+
+    private bool DeleteLeader(int leaderId, bool freeOnly)
     {
         Leader? leader = GetLeaderById(leaderId);
         if (leader == null)
@@ -228,6 +230,8 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
             {
                 if (!_roster.ById.ContainsKey(leaderId))
                     return false;
+                if (freeOnly && leader.deedId != 0)
+                    return false;
                 if (deed != null && deed.building.leaderId == leaderId)
                 {
                     deed.building.leaderId = 0;
@@ -243,6 +247,62 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
         Save();
         return true;
     }
+
+    /// <summary>The free dismissable leaders of the selected country with no skill above the grade (an unknown grade counts as "d").</summary>
+    public List<Leader> GetDismssLeaders(string maxGrade) => GetDismssLeaders().FindAll(l => l.IsMaxSkill(maxGrade));
+
+    /// <summary>
+    /// Dismisses the given leaders that are still free and dismissable (a leader seated meanwhile stays where it is)
+    /// and returns the tech points of those actually removed; the caller pays them.
+    /// </summary>
+    public int DismissFreeLeaders(IEnumerable<Leader> leaders, out int removed)
+    {
+        ArgumentNullException.ThrowIfNull(leaders);
+        int gain = 0;
+        removed = 0;
+        foreach (Leader l in leaders)
+        {
+            if (l.deletable && DeleteLeader(l.sid, freeOnly: true))
+            {
+                gain += l.SkillTechValue;
+                removed++;
+            }
+        }
+        return gain;
+    }
+
+    // ---- effects ----
+
+    /// <summary>The leader's effect on the plot's profit now (see <see cref="LeaderEffect.Of"/>).</summary>
+    public float GetLeaderEffectBuilding(Deed? deed, int leaderId) => LeaderEffect.Of(this, deed, leaderId, Game.GetTimeMillis());
+
+    /// <summary>
+    /// The free leaders of the selected country for a plot, best first: those that may run it before those that
+    /// may not, then by effect, then by grade and id. A leader that may not run the plot has the effect -1.
+    /// </summary>
+    public List<LeaderChoice> GetAppointChoices(Country country, Deed deed)
+    {
+        ArgumentNullException.ThrowIfNull(country);
+        ArgumentNullException.ThrowIfNull(deed);
+        List<Leader> free = GetCurrentCountryLeaders();
+        var list = new List<LeaderChoice>(free.Count);
+        foreach (Leader l in free)
+        {
+            bool fits = l.CanBeAppoint(country, deed);
+            list.Add(new LeaderChoice(l, fits, fits ? GetLeaderEffectBuilding(deed, l.sid) : -1f));
+        }
+        SortChoices(list);
+        return list;
+    }
+
+    /// <summary>Fitting first, then the larger effect, then the higher grade, then the lower id.</summary>
+    public static void SortChoices(List<LeaderChoice> list) => list.Sort(static (a, b) =>
+    {
+        if (a.Fits != b.Fits)
+            return a.Fits ? -1 : 1;
+        int c = b.Scale.CompareTo(a.Scale);
+        return c != 0 ? c : CompareLeaders(a.Leader, b.Leader);
+    });
 
     // ---- appointing and recalling ----
 

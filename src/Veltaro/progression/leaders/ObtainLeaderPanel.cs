@@ -1,0 +1,225 @@
+using System.Numerics;
+using Veltaro.Buildings.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Leaders.Components;
+
+/// <summary>
+/// Hiring leaders and the dialog that shows the one just hired. A hire costs the configured coins (never limited by
+/// the leader count) or one contract (refused at the most leaders). The callers pass a call made on success (the
+/// appointment list closes the previous hire dialog with it) and one made when the player closes the dialog, with
+/// the id of the leader last hired (their list refreshes). The dialog's "again" button hires once more the same way.
+/// </summary>
+public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
+{
+    public Leader? leader;
+
+    /// <summary>True: hired with coins; false: with a contract.</summary>
+    public bool obtainType;
+
+    public Action? onSucceed;
+    public Action<int>? onComplete;
+    public Text? goldCountText;
+    public Text? contracCountText;
+    public Image? iconImage;
+    public Text? nameText;
+    public Text? forteText;
+    public BaseContainer? skillContainer;
+    public Button? continueExtractButton;
+
+    private bool _bound;
+
+    private static GameConfiguration? Cfg => Game.cfg;
+
+    private static int OutlayCoins => Cfg?.outlayCoins ?? 500;
+
+    protected override void GameSetup()
+    {
+        base.GameSetup();
+        skillContainer?.GameSetup();
+        if (_bound)
+            return;
+        _bound = true;
+        continueExtractButton?.onClick.AddListener(ContinueExtract);
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _bound = false;
+        leader = null;
+        onSucceed = null;
+        onComplete = null;
+    }
+
+    // ---- hiring ----
+
+    /// <summary>The coin hire after the player confirms the price; nothing while the coins are short.</summary>
+    public static void OnCilckCoinsExtract(Action? onSucceed, Action<int>? onComplete)
+    {
+        if ((Game.player?.Coins ?? 0) < OutlayCoins)
+            return;
+        string question = Feedback.Format("leaderui.GlodExtractTips", OutlayCoins);
+        if (!ConfirmPrompt.Ask(question, ok =>
+            {
+                if (ok && (Game.player?.Coins ?? 0) >= OutlayCoins)
+                    CoinsExtract(onSucceed, onComplete);
+            }))
+        {
+            GameDebug.LogWarning("No question dialog to confirm a coin hire; nothing hired");
+        }
+    }
+
+    /// <summary>The coin hire itself: the leader of the coin template, paid after it is made.</summary>
+    public static Leader? CoinsExtract(Action? onSucceed, Action<int>? onComplete)
+    {
+        Player? player = Game.player;
+        int price = OutlayCoins;
+        if (player == null || player.Coins < price)
+            return null;
+        Leader? l = LeaderManager.Inst.CreateLeader(Cfg?.defaultCoinsSid ?? 2, true);
+        if (l == null)
+        {
+            Feedback.Refuse(Feedback.Text("leader.ExtractFail"));
+            return null;
+        }
+        player.RemoveCoins(price);
+        player.UpdatePlayerPrefs();
+        PreferencesFactory.Save();
+        GameManager.SafeQueueMessage(new BuildingStateMessgae());
+        onSucceed?.Invoke();
+        Present(l, onSucceed, onComplete, true);
+        return l;
+    }
+
+    /// <summary>The contract hire: one contract for a leader of the contract template; refused at the most leaders.</summary>
+    public static Leader? OnCilckContractExtract(Action? onSucceed, Action<int>? onComplete)
+    {
+        Player? player = Game.player;
+        int need = Cfg?.defaultContractCount ?? 1;
+        if (player == null || player.Leaders < need)
+            return null;
+        Leader? l = LeaderManager.Inst.CreateLeader(Cfg?.defaultPropsSid ?? 1, false);
+        if (l == null)
+        {
+            Feedback.Refuse(Feedback.Text("leader.ExtractFail"));
+            return null;
+        }
+        player.RemoveLeaders(need);
+        player.UpdatePlayerPrefs();
+        PreferencesFactory.Save();
+        onSucceed?.Invoke();
+        GameManager.SafeQueueMessage(new BuildingStateMessgae());
+        Present(l, onSucceed, onComplete, false);
+        return l;
+    }
+
+    private static void Present(Leader l, Action? onSucceed, Action<int>? onComplete, bool coins)
+    {
+        if (Instance is { } panel)
+            panel.Show(l, onSucceed, onComplete, coins);
+        else
+            onComplete?.Invoke(l.sid);
+        Feedback.Sound(a => a.leaderObtainPanelClip);
+    }
+
+    // ---- the dialog ----
+
+    public void Show(Leader l, Action? succeed, Action<int>? complete, bool byCoins)
+    {
+        leader = l;
+        onSucceed = succeed;
+        onComplete = complete;
+        obtainType = byCoins;
+        Refresh();
+        Show();
+    }
+
+    /// <summary>Closes and tells the caller which leader was hired last.</summary>
+    public override void Close()
+    {
+        base.Close();
+        Action<int>? complete = onComplete;
+        int sid = leader?.sid ?? 0;
+        onSucceed = null;
+        onComplete = null;
+        complete?.Invoke(sid);
+    }
+
+    /// <summary>Closes without telling the caller (a new hire replaces this one).</summary>
+    public void CloseCanvas() => base.Close();
+
+    /// <summary>Hires again the same way, without asking.</summary>
+    public void ContinueExtract()
+    {
+        Action? succeed = onSucceed;
+        Action<int>? complete = onComplete;
+        if (obtainType)
+            CoinsExtract(succeed, complete);
+        else
+            OnCilckContractExtract(succeed, complete);
+    }
+
+    public void Refresh()
+    {
+        Leader? l = leader;
+        if (l == null)
+            return;
+        if (contracCountText != null)
+        {
+            contracCountText.text = Feedback.Format("leaderui.Contracts", (Game.player?.Leaders ?? 0).Symbolize(2));
+            contracCountText.gameObject.SetActive(!obtainType);
+        }
+        if (goldCountText != null)
+        {
+            goldCountText.text = Feedback.Format("leaderui.HirePrice", OutlayCoins.Symbolize(2));
+            goldCountText.gameObject.SetActive(obtainType);
+        }
+        continueExtractButton?.gameObject.SetActive(onSucceed != null && onComplete != null);
+        if (nameText != null)
+            nameText.text = l.Name;
+        if (iconImage != null)
+            iconImage.sprite = l.GetIcon("c");
+        if (forteText != null)
+            forteText.text = l.HasFactoryLimit ? Feedback.Format("leaderui.HaveLimit", l.GetLimitedFactories(" / ")) : Feedback.Text("leaderui.NotLimit");
+        IReadOnlyList<LeaderSkill> skills = l.Skills;
+        if (skillContainer != null)
+        {
+            skillContainer.ReSize(skills.Count);
+            for (int i = 0; i < skills.Count; i++)
+                (skillContainer[i] as SkillBar)?.InitData(skills[i]);
+        }
+    }
+
+    public static ObtainLeaderPanel Build(GameObject? parent = null)
+    {
+        ObtainLeaderPanel panel;
+        using (EngineCore.BeginBuild())
+        {
+            DialogShell shell = DialogShell.Create("ObtainLeaderPanel", parent, DialogOrder.OverScience, new Vector2(560, 560), "leaderui.ObtainTitle", out panel);
+            shell.Dimmer.raycastTarget = true;
+            GameObject body = shell.Body().gameObject;
+            panel.iconImage = BuildingUi.Icon(body, "Portrait", new Vector2(180, 180), Vector2.Zero);
+            panel.iconImage.gameObject.AddComponent<LayoutElement>().preferredHeight = 180;
+            panel.nameText = UiKit.Label(body, "Name", string.Empty);
+            panel.nameText.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
+            panel.forteText = UiKit.Label(body, "Forte", string.Empty);
+            panel.forteText.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
+            RectTransform skills = UiKit.Box(body, "Skills", new Vector2(480, 56));
+            skills.gameObject.AddComponent<LayoutElement>().preferredHeight = 56;
+            var row = skills.gameObject.AddComponent<HorizontalLayoutGroup>();
+            row.spacing = 8;
+            row.childAlignment = TextAnchor.MiddleCenter;
+            panel.skillContainer = skills.gameObject.AddComponent<BaseContainer>();
+            SkillBar.Build(skills.gameObject, BaseContainer.NAME + "0");
+            panel.goldCountText = UiKit.Label(body, "GoldCount", string.Empty);
+            panel.goldCountText.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
+            panel.contracCountText = UiKit.Label(body, "ContractCount", string.Empty);
+            panel.contracCountText.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
+            panel.continueExtractButton = UiKit.PrimaryButton(shell.Footer(90).gameObject, "ContinueExtractButton", Feedback.Text("leaderui.but.ContinueExtract"));
+        }
+        return panel;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Veltaro.Buildings.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Leaders.Components;
+
+/// <summary>One free leader in the appointment list: portrait, name, skills, what it would do for the plot, and its button.</summary>
+public sealed class SelectLeaderBar : DisplayObject
+{
+    public Deed? deed;
+    public Leader? leader;
+
+    /// <summary>The leader's effect on the plot, -1 when it may not run it.</summary>
+    public float scale;
+
+    public Text? nameText;
+    public Image? headImage;
+    public BaseContainer? skillContainer;
+    public Text? tipsText;
+    public Text? offlineText;
+    public Button? appointButton;
+
+    private bool _bound;
+
+    public override void GameSetup()
+    {
+        base.GameSetup();
+        skillContainer?.GameSetup();
+        if (_bound)
+            return;
+        _bound = true;
+        appointButton?.onClick.AddListener(Appoint);
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _bound = false;
+        leader = null;
+        deed = null;
+    }
+
+    public void Show(Deed d, Leader l, float effect)
+    {
+        deed = d;
+        leader = l;
+        scale = effect;
+        Refresh();
+    }
+
+    private bool Fits => leader != null && deed?.building.country is Country c && leader.CanBeAppoint(c, deed);
+
+    public void Refresh()
+    {
+        GameSetup();
+        Leader? l = leader;
+        if (l == null || deed is not { IsConstructed: true })
+            return;
+        if (nameText != null)
+            nameText.text = l.Name;
+        if (headImage != null)
+            headImage.sprite = l.GetIcon("c");
+        IReadOnlyList<LeaderSkill> skills = l.Skills;
+        if (skillContainer != null)
+        {
+            skillContainer.ReSize(skills.Count);
+            for (int i = 0; i < skills.Count; i++)
+                (skillContainer[i] as SkillBar)?.InitData(skills[i]);
+        }
+        bool fits = Fits;
+        if (tipsText != null)
+            tipsText.text = fits ? Feedback.Text("leaderui.ManageAbility")
+                : Feedback.Text("leaderui.HasLimit") + " " + LimitedFactories(l);
+        if (offlineText != null)
+        {
+            offlineText.text = LeaderEffect.ToPercentText(scale);
+            offlineText.gameObject.SetActive(fits);
+        }
+        if (appointButton?.targetGraphic is Image img)
+            img.material = fits ? null : ResManager.GetGrayMaterial();
+    }
+
+    /// <summary>The factories the leader is limited to: its list, or else its country's factories of its type.</summary>
+    private static string LimitedFactories(Leader l)
+    {
+        string listed = l.GetLimitedFactories(" / ");
+        if (listed.Length > 0 || l.factoryTypeId <= 0)
+            return listed;
+        var names = new List<string>();
+        IReadOnlyList<Factory> factories = Sample.ItemManager?.Get<Country>(l.countryId)?.Factories
+            ?? (IReadOnlyList<Factory>?)Sample.ItemManager?.GetListAll<Factory>() ?? [];
+        foreach (Factory f in factories)
+        {
+            if (f.typeId == l.factoryTypeId && !names.Contains(f.Name))
+                names.Add(f.Name);
+        }
+        return string.Join(" / ", names);
+    }
+
+    /// <summary>Seats the leader, replacing the plot's leader (who sits again if the seat cannot be taken).</summary>
+    public void Appoint()
+    {
+        Leader? l = leader;
+        Deed? d = deed;
+        if (l == null || d is not { IsConstructed: true } || d.building.country is not Country c)
+            return;
+        if (!l.CanBeAppoint(c, d))
+        {
+            Feedback.Refuse(Feedback.Text("leader.NotAppoint"));
+            return;
+        }
+        LeaderOutcome outcome = LeaderManager.Inst.Appoint(l, c, d);
+        GameManager.SafeQueueMessage(new BuildingStateMessgae());
+        if (!outcome.Done || outcome.Change == LeaderChange.Recalled)
+        {
+            Feedback.Refuse(Feedback.Text("leader.NotAppoint"));
+            return;
+        }
+        Feedback.Say(Feedback.Text(outcome.Change == LeaderChange.Replaced ? "leader.ChangeSuccess" : "leader.AppointSuccess"));
+        Feedback.Sound(a => a.leaderAppointClip);
+        if (SelectLeaderPanel.Instance is { IsDisplaying: true } panel)
+            panel.Close();
+        if (LeaderManagerPanel.Instance is { IsDisplaying: true } manager)
+            manager.Refresh(d.sid);
+        Feedback.Ordinary();
+    }
+
+    public static SelectLeaderBar Build(GameObject parent, string name, Vector2 size)
+    {
+        RectTransform rt = BuildingUi.Inset(parent, name, size, Vector2.Zero);
+        rt.gameObject.AddComponent<LayoutElement>().preferredHeight = size.Y;
+        SelectLeaderBar bar = rt.gameObject.AddComponent<SelectLeaderBar>();
+        GameObject g = rt.gameObject;
+        float left = -size.X / 2, h = size.Y, w = size.X - h - 220;
+        bar.headImage = BuildingUi.Icon(g, "Portrait", new Vector2(h - 16, h - 16), new Vector2(left + h / 2, 0));
+        bar.nameText = BuildingUi.Label(g, "Name", new Vector2(w, 32), new Vector2(left + h + w / 2, h / 2 - 22), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
+        RectTransform skills = UiKit.Box(g, "Skills", new Vector2(w, 50), new Vector2(left + h + w / 2, -2));
+        var row = skills.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 6;
+        row.childAlignment = TextAnchor.MiddleLeft;
+        bar.skillContainer = skills.gameObject.AddComponent<BaseContainer>();
+        SkillBar.Build(skills.gameObject, BaseContainer.NAME + "0");
+        bar.tipsText = BuildingUi.Label(g, "Tips", new Vector2(w, 26), new Vector2(left + h + w / 2, -h / 2 + 16), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        float right = size.X / 2 - 100;
+        bar.offlineText = BuildingUi.Label(g, "Effect", new Vector2(180, 32), new Vector2(right, h / 2 - 22), string.Empty, UiKit.BodySize, Palette.Success);
+        bar.appointButton = UiKit.PrimaryButton(g, "AppointButton", string.Empty, new Vector2(170, 56));
+        UiKit.Localise(bar.appointButton, "leaderui.but.Appointed");
+        bar.appointButton.Rect().anchoredPosition = new Vector2(right, -14);
+        return bar;
+    }
+}
