@@ -6,10 +6,14 @@ namespace Veltaro.UI.Components;
 
 /// <summary>
 /// Floating texts: each message takes a row of the pool, rises a quarter of the canvas height from the template
-/// row's place, stands still a moment and goes back to the pool. Lives across scene changes.
+/// row's place, stands still a moment and goes back to the pool. Lives across scene changes. It has no card to spin
+/// in and no close action, so Esc passes it by.
 /// </summary>
-public class Tell : BasicCanvasBasedDialog<Tell>
+public class Tell : GameDialog<Tell>
 {
+    /// <summary>Floating texts are not closed by Esc or a cross: each goes by itself.</summary>
+    public override bool HasCloseAction => false;
+
     /// <summary>Factor on the rise.</summary>
     public float distanceScale = 1f;
 
