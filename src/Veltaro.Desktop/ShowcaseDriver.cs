@@ -12,7 +12,7 @@ namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science" or "techbuy".</summary>
+    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", or one of the leaders' other dialogs ("dismiss", "dismissall", "leaderinfo", "leadercard", "sameskills").</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
@@ -186,6 +186,10 @@ internal sealed class ShowcaseDriver : Component
                     Veltaro.Leaders.Components.SelectLeaderPanel.OnSucceed,
                     id => Veltaro.Leaders.Components.SelectLeaderPanel.Instance?.OnComplete(id));
         }
+        else if (show is "dismiss" or "dismissall" or "leaderinfo" or "leadercard" or "sameskills" && built.Count > 0 && country != null)
+        {
+            yield return ShowLeaderDialogs(show, country, built);
+        }
         else if (show == "remove" && built.Count > 0 && BuildingPanel.Instance is { } removePanel)
         {
             removePanel.Show(built[0]);
@@ -254,6 +258,56 @@ internal sealed class ShowcaseDriver : Component
             lock (country.EconomyLock)
                 country.Money?.Add(new BigInteger(2500));
             TechBuyPanel.Instance?.Show();
+        }
+    }
+
+    /// <summary>
+    /// The leaders' other dialogs over a few hired leaders: the dismissal of the appointed leader from the leader tab
+    /// ("dismiss"), the mass dismissal over the appointment list ("dismissall"), three granted leaders presented one
+    /// by one ("leaderinfo", the first shown), the card of the coin hire's template ("leadercard") and the skills of
+    /// one type ("sameskills").
+    /// </summary>
+    private IEnumerator ShowLeaderDialogs(string which, Country country, List<Deed> built)
+    {
+        LeaderManager manager = LeaderManager.Inst;
+        Leader? first = manager.CreateLeader(2, forceCreate: true);
+        for (int i = 0; i < 3; i++)
+            manager.CreateLeader(1, forceCreate: true);
+        manager.CreateLeader(91021, forceCreate: true);
+        if (first != null)
+            manager.Appoint(first, country, built[0]);
+        yield return Frames(5);
+        switch (which)
+        {
+            case "dismiss" when BuildingPanel.Instance is { } panel:
+                panel.Show(built[0]);
+                panel.InToLeaderTab();
+                yield return Frames(20);
+                panel.leaderTab?.leaderBar?.OnCilckSeling();
+                break;
+            case "dismissall":
+                Veltaro.Leaders.Components.SelectLeaderPanel.Instance?.Show(built.Count > 1 ? built[1] : built[0]);
+                yield return Frames(20);
+                Veltaro.Leaders.Components.SelectLeaderPanel.Instance?.ShowDismssalPanel();
+                yield return Frames(5);
+                Veltaro.Leaders.Components.DismissesLaederPanel.Instance?.SetSelectSkill("b");
+                break;
+            case "leaderinfo":
+                var granted = new List<Leader>();
+                for (int i = 0; i < 3; i++)
+                {
+                    if (manager.CreateLeader(2, forceCreate: true) is { } l)
+                        granted.Add(l);
+                }
+                LeaderGrants.Present(granted);
+                yield return Frames(40);
+                break;
+            case "leadercard" when Sample.ItemManager?.Get(2) is LeaderTemplate template:
+                Veltaro.Leaders.Components.ExhibitionLeaderPanel.Instance?.Show(template);
+                break;
+            case "sameskills" when first is { Skills.Count: > 0 }:
+                Veltaro.Leaders.Components.SameSkillsPanel.Instance?.Show(first.Skills[0]);
+                break;
         }
     }
 
