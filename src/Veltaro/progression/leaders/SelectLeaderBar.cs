@@ -32,6 +32,9 @@ public sealed class SelectLeaderBar : DisplayObject
     /// <summary>The caption's button: the leader's factory list.</summary>
     public Button? limitButton;
 
+    /// <summary>The caption's width beside the effect, and beside the factory icons.</summary>
+    public float tipsWidth = 300, limitTipsWidth = 130;
+
     private bool _bound;
 
     public override void GameSetup()
@@ -78,7 +81,10 @@ public sealed class SelectLeaderBar : DisplayObject
         bool fits = Fits;
         List<Factory> limited = fits ? [] : LeaderCardParts.LimitedFactories(l);
         if (tipsText != null)
+        {
             tipsText.text = fits ? Feedback.Text("leaderui.ManageAbility") : Feedback.Text("leaderui.HasLimit");
+            tipsText.rectTransform.sizeDelta = new Vector2(fits ? tipsWidth : limitTipsWidth, tipsText.rectTransform.sizeDelta.Y);
+        }
         if (buldingGuids != null)
         {
             buldingGuids.ReSize(limited.Count);
@@ -148,7 +154,10 @@ public sealed class SelectLeaderBar : DisplayObject
         row.childAlignment = TextAnchor.MiddleLeft;
         bar.skillContainer = skills.gameObject.AddComponent<BaseContainer>();
         SkillBar.Build(skills.gameObject, BaseContainer.NAME + "0");
-        bar.tipsText = BuildingUi.Label(g, "Tips", new Vector2(130, 40), new Vector2(left + h + 65, -h / 2 + 22), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        bar.tipsText = BuildingUi.Label(g, "Tips", new Vector2(w, 40), new Vector2(left + h + w / 2, -h / 2 + 22), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        bar.tipsText.rectTransform.pivot = new Vector2(0, 0.5f);
+        bar.tipsText.rectTransform.anchoredPosition = new Vector2(left + h, -h / 2 + 22);
+        bar.tipsWidth = w;
         bar.tipsText.raycastTarget = true;
         bar.limitButton = bar.tipsText.gameObject.AddComponent<Button>();
         bar.limitButton.targetGraphic = bar.tipsText;
