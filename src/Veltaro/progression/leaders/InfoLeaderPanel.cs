@@ -76,21 +76,23 @@ public sealed class InfoLeaderPanel : GameDialog<InfoLeaderPanel>
     /// The rewards' entry: presents newly obtained leaders one by one with the reveal. Leaders granted while the
     /// dialog is up are queued behind those still waiting.
     /// </summary>
-    public static void Present(IReadOnlyList<Leader> granted)
+    /// <returns>False when there is no dialog to present them or nobody to present.</returns>
+    public static bool Present(IReadOnlyList<Leader> granted)
     {
         InfoLeaderPanel? panel = Instance;
         if (panel == null || granted.Count == 0)
-            return;
+            return false;
         if (panel.IsDisplaying)
         {
             panel.leaders.AddRange(granted);
-            return;
+            return true;
         }
         panel.Show(granted.ToList(), true);
+        return true;
     }
 
     /// <summary>One newly obtained leader: presented now, or after those already waiting.</summary>
-    public static void Enqueue(Leader granted) => Present([granted]);
+    public static bool Enqueue(Leader granted) => Present([granted]);
 
     /// <summary>Presents one leader: the reveal when <paramref name="isObtain"/>, else the turning rays.</summary>
     public void Show(Leader l, bool isObtain)
@@ -204,7 +206,7 @@ public sealed class InfoLeaderPanel : GameDialog<InfoLeaderPanel>
         InfoLeaderPanel panel;
         using (EngineCore.BeginBuild())
         {
-            DialogShell shell = DialogShell.Create("InfoLeaderPanel", parent, DialogOrder.LeaderCard, new Vector2(600, 690), "leaderui.InfoTitle", out panel);
+            DialogShell shell = DialogShell.Create("InfoLeaderPanel", parent, DialogOrder.LeaderCard, new Vector2(600, 745), "leaderui.InfoTitle", out panel);
             shell.Dimmer.raycastTarget = true;
             GameObject body = shell.Body(10).gameObject;
             RectTransform stage = UiKit.Box(body, "Stage", new Vector2(360, 320));

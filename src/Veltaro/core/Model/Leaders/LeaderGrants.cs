@@ -7,12 +7,12 @@ namespace Veltaro;
 /// </summary>
 public static class LeaderGrants
 {
-    private static Action<IReadOnlyList<Leader>>? s_presenter;
+    private static Func<IReadOnlyList<Leader>, bool>? s_presenter;
 
     static LeaderGrants() => ProcessState.Register("LeaderGrants", static () => s_presenter = null);
 
     /// <summary>Installs the presenter (null removes it).</summary>
-    public static void SetPresenter(Action<IReadOnlyList<Leader>>? presenter) => s_presenter = presenter;
+    public static void SetPresenter(Func<IReadOnlyList<Leader>, bool>? presenter) => s_presenter = presenter;
 
     /// <summary>A presenter is installed.</summary>
     public static bool HasPresenter => s_presenter != null;
@@ -22,10 +22,9 @@ public static class LeaderGrants
     {
         if (leaders == null || leaders.Count == 0)
             return false;
-        Action<IReadOnlyList<Leader>>? p = s_presenter;
+        Func<IReadOnlyList<Leader>, bool>? p = s_presenter;
         if (p == null)
             return false;
-        p(leaders);
-        return true;
+        return p(leaders);
     }
 }
