@@ -427,6 +427,12 @@ public sealed class LeaderDialogsTests : IDisposable
         BubbleItemPanel bubble = BubbleItemPanel.Instance!;
         Assert.True(bubble.general!.gameObject.activeSelf);
         Assert.Contains(bubble.nameText, t => t?.text == other.Name);
+        Assert.True(bubble.DrawOrder > select.DrawOrder, "the bubble is drawn under the appointment dialog");
+        // the next touch hides it, and it goes back under the dialogs
+        play.Host.Click(new Vector2(20, 20));
+        play.Frames(2);
+        Assert.False(bubble.general.gameObject.activeSelf);
+        Assert.Equal(DialogOrder.Bubble, bubble.DrawOrder);
 
         play.Host.ClickPath(row.limitButton!.gameObject.Path);
         play.Frames(3);

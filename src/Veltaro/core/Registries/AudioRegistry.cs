@@ -66,7 +66,8 @@ public sealed class AudioRegistry
     /// The game's sound set, made by the synthesiser: a soft click for taps and tabs (a little higher for
     /// previous/next and selections, lower for drags), a low buzz for refusals, rising chimes for level-ups,
     /// stars, unlocks and finished work, a cascade of coins for sales, a coin jingle for purchases, deliveries and flying coins, and a
-    /// whoosh for opening and closing panels and for things taken away.
+    /// whoosh for opening and closing panels and for things taken away; the leaders have four sounds of their own
+    /// (<see cref="LeaderSounds"/>).
     /// </summary>
     public static AudioRegistry Synthesise()
     {

@@ -57,6 +57,7 @@ public sealed class GridBuildingBar : DisplayObject
         Feedback.Ordinary();
         Vector3 at = (iconImage != null ? iconImage.rectTransform : this.Rect()).position;
         BubbleItemPanel.Show(new Vector2(at.X, at.Y), spacing, f.GetIcon(), f.Name, f.Description, string.Empty, null);
+        BubbleOverDialog.Raise(this);
     }
 
     public static GridBuildingBar Build(GameObject parent, string name, float size)
