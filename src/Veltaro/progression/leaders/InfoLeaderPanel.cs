@@ -66,6 +66,7 @@ public sealed class InfoLeaderPanel : GameDialog<InfoLeaderPanel>
         base.OnCloned(source);
         _bound = false;
         _raysSet = false;
+        _burst = null;
         leader = null;
         leaders = new List<Leader>();
     }
@@ -140,6 +141,7 @@ public sealed class InfoLeaderPanel : GameDialog<InfoLeaderPanel>
     }
 
     private bool _raysSet;
+    private Transform? _burst;
 
     /// <summary>The rays' picture, set once the art is there.</summary>
     private void EnsureRays()
@@ -197,7 +199,8 @@ public sealed class InfoLeaderPanel : GameDialog<InfoLeaderPanel>
             if (r != null && r.gameObject.activeInHierarchy)
                 r.localRotationZ = (r.localRotationZ + step) % 360f;
         }
-        if (animator is { activeInHierarchy: true } && animator.Find("Rays")?.transform is { } burst)
+        _burst ??= animator?.Find("Rays")?.transform;
+        if (animator is { activeInHierarchy: true } && _burst is { } burst)
             burst.localRotationZ = (burst.localRotationZ - step) % 360f;
     }
 
