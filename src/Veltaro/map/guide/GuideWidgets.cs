@@ -120,6 +120,12 @@ public abstract class GuideFollower : Component
         }
     }
 
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        curve = new EasingCurve(EasingType.EaseInOutSine);
+    }
+
     private void Follow(bool fit)
     {
         RectTransform? overlay = Overlay;
@@ -282,6 +288,13 @@ public sealed class GuideFinger : Component
         isAnimating = false;
         targetTransform = null;
         gameObject.SetActive(false);
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        curve = new EasingCurve(EasingType.EaseInOutSine);
+        directionAngles = new List<float>(directionAngles);
     }
 
     protected override void LateUpdate()

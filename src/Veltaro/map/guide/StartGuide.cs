@@ -40,6 +40,12 @@ public sealed class StartGuide : Component
             GameDebug.LogError("重复开启新手引导 id:" + type);
             return;
         }
+        // a scene loaded again while its guide already runs (the overlay outlives scenes) starts nothing
+        if (GuidePanel.Instance is { IsDisplaying: true, guideManager: { } running } && running.GuideType == GuideType)
+        {
+            isStarted = true;
+            return;
+        }
         if (GuidePanel.Instance is { IsDisplaying: false } panel)
         {
             panel.Show(GuideType, isOnlyOne, false);
