@@ -68,7 +68,7 @@ public sealed class GuideDialog : Component
             rt.anchorMin = rt.anchorMax = rt.pivot = anchor;
             rt.anchoredPosition = at;
         }
-        bool markerWasShown = objContinue != null && objContinue.activeSelf && gameObject.activeSelf;
+        bool markerWasShown = objContinue != null && objContinue.activeSelf;
         if (objContinue != null)
             objContinue.SetActive(showContinue);
         bool still = (showContinue && markerWasShown) || (objContinue == null && showContinue) || animDialog == null || duration <= 0.01f;

@@ -113,6 +113,7 @@ public static class GuideTemplates
         Text more = UiKit.Label(marker.gameObject, "Label", "Tap to continue", UiKit.CaptionSize - 2, Palette.TextSecondary, TextAnchor.MiddleRight, key: "guide.Continue");
         more.raycastTarget = false;
         d.objContinue = marker.gameObject;
+        marker.gameObject.SetActive(false);
         root.gameObject.SetActive(false);
     }
 }
