@@ -54,6 +54,9 @@ public sealed class GuideDynamicItemFinder : Component
     {
         var finder = list.AddComponent<GuideDynamicItemFinder>();
         finder.targetKey = key;
+        // added to a live object it was enabled before it had its key
+        if (finder.isActiveAndEnabled)
+            finder.OnEnable();
         return finder;
     }
 
