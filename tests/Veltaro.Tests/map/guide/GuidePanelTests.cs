@@ -68,6 +68,8 @@ public sealed class GuidePanelTests : IDisposable
         Target();
         Guide("""<sample id="1" type="3" target="btn_go" clicker="1" finger="3" shape="2"/><sample id="2" type="3"/>""");
         StartGuide();
+        Assert.True(_host.Get(Background).activeInHierarchy);
+        Assert.True(_host.Get(Background).GetComponent<Image>()!.isActiveAndEnabled);
         _host.ClickPath(Background);
         Assert.Equal(1, Current);
         Assert.False(_host.CanClickPath("Screen/btnButton", out string why), "the target was not covered");
