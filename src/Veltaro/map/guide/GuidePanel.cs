@@ -268,13 +268,8 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
                 areabox?.Show(nodeTarget);
             else if (node.shape == GuideShapeType.FixedCycle)
                 cycle?.Show(nodeTarget);
-            if (node.clicker && clicker != null)
-            {
-                clicker.Show(nodeTarget);
-                // an item of a list gets the press itself
-                if (clicker.image != null)
-                    clicker.image.passThrough = hook == null;
-            }
+            if (node.clicker)
+                clicker?.Show(nodeTarget);
         }
         if (node.viewMsg.Length > 0)
         {
@@ -325,10 +320,10 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
         OnPointerClick();
     }
 
-    /// <summary>The press reaches the list item under the catcher: its button runs, unless the catcher let it through.</summary>
+    /// <summary>The press on the catcher over a list item (which has no hook) is passed to the item: its button runs.</summary>
     private void PressDynamicTarget()
     {
-        if (clicker?.image is { passThrough: true } || nodeTarget == null || !nodeTarget.IsAlive)
+        if (nodeTarget == null || !nodeTarget.IsAlive || !nodeTarget.gameObject.activeInHierarchy)
             return;
         Button? button = nodeTarget.gameObject.GetComponentInChildren<Button>();
         if (button != null && button.interactable)

@@ -168,7 +168,6 @@ public sealed class GuideClicker : GuideFollower, IPointerClickHandler
 {
     public event Action? OnClick;
 
-    /// <summary>See-through: the press reaches the element under the catcher as well (dynamic list items).</summary>
     public Image? image;
 
     protected override void Fit(Vector2 targetSize)

@@ -80,6 +80,28 @@ public sealed class GuidePanelTests : IDisposable
         Assert.Equal(2, Current);
     }
 
+    [Fact]
+    public void AClickerOnAListItem_PassesThePressToTheItem_WhoseOwnClickRuns()
+    {
+        RectTransform list = UiKit.Box(_screen.gameObject, "List", new Vector2(400, 300));
+        var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.childControlHeight = column.childControlWidth = false;
+        for (int i = 0; i < 3; i++)
+        {
+            Button row = UiKit.SecondaryButton(list.gameObject, "bar_" + i, "Row " + i, new Vector2(300, 80));
+            int index = i;
+            row.onClick.AddListener(() => _pressed += 10 * (index + 1));
+        }
+        GuideDynamicItemFinder.On(list.gameObject, "rows");
+        Guide("""<sample id="1" type="3" target="dynamic_index_rows_1" clicker="1" shape="2"/><sample id="2" type="3"/>""");
+        StartGuide();
+        Assert.Equal("bar_1", _panel.nodeTarget!.gameObject.name);
+        _host.ClickPath(Catcher);
+        Assert.Equal(20, _pressed);
+        Assert.True(_host.StepUntil(() => _panel.IsWaitingForPress, 60));
+        Assert.Equal(2, Current);
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 1)]
