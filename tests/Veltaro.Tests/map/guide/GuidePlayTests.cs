@@ -118,6 +118,30 @@ public sealed class GuidePlayTests : IDisposable
     }
 
     [Fact]
+    public void TheWarehouseGuide_PressesTheModuleButton_AndFramesTheWarehousesFirstRow()
+    {
+        using var play = new CountryPlay(_data, guides: true);
+        GuideNodeManager.SetFinished(1, true);
+        play.Start();
+        GameConfiguration cfg = Game.cfg!;
+        Player.OnFirstCountryPlotCount(cfg.deedCountWarehouse, cfg);
+
+        GuideNode button = WaitForStep(play);
+        Assert.Equal((11, 1), (button.type, button.Id));
+        Assert.Equal("WarehouseButton", GuidePanel.Instance!.nodeTarget!.gameObject.name);
+        Press(play, button);
+        GuideNode row = WaitForStep(play);
+        Assert.Equal(2, row.Id);
+        Assert.True(Veltaro.Warehouse.Components.WarehousePanel.Instance is { IsDisplaying: true }, "the module button's press did not open the warehouse");
+        Assert.Equal("bar_0", GuidePanel.Instance.nodeTarget!.gameObject.name);
+        Assert.True(GuidePanel.Instance.areabox!.gameObject.activeSelf);
+        Press(play, row);
+        Assert.True(GuideNodeManager.GetGuideState(11));
+        Assert.False(GuidePanel.Instance.IsDisplaying);
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
     public void EscIsSwallowedWhileAGuideShows_AndEnterPressesTheBackground()
     {
         using var play = new CountryPlay(_data, guides: true).Start();
