@@ -141,6 +141,43 @@ public sealed class GuidePlayTests : IDisposable
         Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
     }
 
+    [Theory]
+    [InlineData("deed_20201_build")]
+    [InlineData("deed_20201_plot")]
+    [InlineData("deed_20202_unlock")]
+    [InlineData("area_10202_unlock")]
+    [InlineData("module_Warehouse")]
+    [InlineData("module_LeaderManagement")]
+    [InlineData("module_Science")]
+    [InlineData("map_zoom")]
+    [InlineData("unlockdeed_money")]
+    [InlineData("unlockarea_money")]
+    [InlineData("factory_bar_0_build")]
+    public void TheCountryScreenAnswersTheGuidesKeys(string key)
+    {
+        using var play = new CountryPlay(_data).Start();
+        // a dialog's buttons answer once it has been opened (as the guide's step before them opens it)
+        if (key.StartsWith("factory_", StringComparison.Ordinal))
+            play.Map.GetDeedButton(20201)!.OnClick();
+        else if (key == "unlockdeed_money")
+            play.Map.GetDeedButton(20202)!.OnClick();
+        else if (key == "unlockarea_money")
+        {
+            // its money button shows once the money covers the area
+            lock (play.Country.EconomyLock)
+                play.Country.Money!.Add(new BigInteger(1_000_000));
+            Veltaro.Countries.Components.UnlockAreaPanel.Instance!.Show(play.Country.Areas[1]);
+        }
+        play.Host.Step(2);
+        var answered = new List<GuideNodeEvent>();
+        CallBack<GuideNodeEvent> listen = answered.Add;
+        EventCenter.AddListener(EventType.AddGuideNode, listen);
+        EventCenter.Broadcast(EventType.FindGuideNode, key);
+        EventCenter.RemoveListener(EventType.AddGuideNode, listen);
+        GuideNodeEvent hook = Assert.Single(answered);
+        Assert.Equal(key, hook.CuidKey);
+    }
+
     [Fact]
     public void EscIsSwallowedWhileAGuideShows_AndEnterPressesTheBackground()
     {

@@ -180,12 +180,13 @@ public sealed class GuideTargetsTests : IDisposable
     {
         if (CustomGuideTarget.TryParse(target, out string list, out _))
             return list is "factories" or "warehouse" or "leaders" or "sciences";
-        if (target is "map_zoom" or "unlockdeed_money" || target.StartsWith("factory_bar_", StringComparison.Ordinal) && target.EndsWith("_build", StringComparison.Ordinal))
+        if (target is "map_zoom" or "unlockdeed_money" or "unlockarea_money" || target.StartsWith("factory_bar_", StringComparison.Ordinal) && target.EndsWith("_build", StringComparison.Ordinal))
             return true;
         if (target.StartsWith("module_", StringComparison.Ordinal))
             return Enum.TryParse<GameModule>(target["module_".Length..], out _);
         string[] parts = target.Split('_');
-        return parts.Length == 3 && parts[0] == "deed" && int.TryParse(parts[1], out _) && parts[2] is "build" or "unlock" or "plot" or "levelup";
+        return parts.Length == 3 && int.TryParse(parts[1], out _)
+            && (parts[0] == "deed" && parts[2] is "build" or "unlock" or "plot" or "levelup" || parts[0] == "area" && parts[2] == "unlock");
     }
 
     [Fact]
