@@ -12,7 +12,7 @@ namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", or one of the leaders' other dialogs ("dismiss", "dismissall", "leaderinfo", "leadercard", "sameskills").</summary>
+    /// <summary>What to show at the end: one of <see cref="Showcase.Names"/> (the map when unknown).</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
@@ -53,6 +53,11 @@ internal sealed class ShowcaseDriver : Component
         }
         for (int i = 0; i < 10; i++)
             yield return null;
+        if (show == "guide")
+        {
+            yield return ShowGuide();
+            yield break;
+        }
 
         var built = new List<Deed>();
         Country? country = Country;
@@ -340,6 +345,34 @@ internal sealed class ShowcaseDriver : Component
     {
         for (int i = 0; i < n; i++)
             yield return null;
+    }
+
+    /// <summary>
+    /// The first-run guide on a new game: past its welcome (a press on the overlay) to the step that points at the
+    /// free plot's build button, with the hand, the frame and the message.
+    /// </summary>
+    private IEnumerator ShowGuide()
+    {
+        for (int step = 0; step < 2; step++)
+        {
+            for (int waited = 0; Veltaro.Guides.Components.GuidePanel.Instance is not { IsWaitingForPress: true }; waited++)
+            {
+                if (waited >= maxWaitFrames)
+                {
+                    Log.Error("The showcase gave up waiting for the guide");
+                    Application.Quit();
+                    yield break;
+                }
+                yield return null;
+            }
+            if (step == 0)
+            {
+                Veltaro.Guides.Components.GuidePanel.Instance.OnBackgroundClick();
+                yield return null;
+            }
+        }
+        yield return Frames(settleFrames);
+        Application.Quit();
     }
 
     /// <summary>Closes the announcements and dialogs the session opened, as the player would.</summary>

@@ -47,6 +47,9 @@ public static class DialogOrder
     /// <summary>The star and level-up effects that fly over the dialogs (the effect manager's canvas).</summary>
     public const int Effects = UiKit.DialogSortingOrder + 20;
 
+    /// <summary>The guide overlay: over the dialogs and effects it points into, under the module flight it waits for.</summary>
+    public const int Guide = UiKit.DialogSortingOrder + 25;
+
     /// <summary>The icon of a newly opened module, shown in the middle and flown to its button, over the dialogs.</summary>
     public const int ModuleFlight = UiKit.DialogSortingOrder + 30;
 
