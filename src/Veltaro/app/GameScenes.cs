@@ -18,6 +18,8 @@ public static class GameScenes
         GameLook.Install();
         Veltaro.Country.ManagerFactory ??= new GameCountryManagers();
         GameTemplates.Register();
+        // rewards and props reach the flying layer, the science dialog and the tips
+        RewardWiring.Install();
         SceneManager.Register(Boot, BuildBoot);
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(Country, BuildCountry);
