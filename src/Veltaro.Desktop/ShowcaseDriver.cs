@@ -12,7 +12,7 @@ namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science" or "techbuy".</summary>
+    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy" or "productline".</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
@@ -204,6 +204,19 @@ internal sealed class ShowcaseDriver : Component
         else if (show is "science" or "techbuy" && country != null)
         {
             yield return ShowSciences(country, show == "techbuy");
+        }
+        else if (show == "productline" && country != null)
+        {
+            // the production lines open with the industry plots; the side column's button then shows the first chain
+            Player.SetModuleUnlocked(GameModule.ProductLine);
+            yield return Frames(20);
+            ModuleFlying.Instance?.Close();
+            for (int waited = 0; ModuleFlying.Instance is { isFlying: true } && waited < 600; waited++)
+                yield return null;
+            yield return Frames(70);
+            GameObject.Find("HudCanvas/SideColumn/ProductLineButton")?.GetComponent<Button>()?.onClick.Invoke();
+            // let the highlight reach the products
+            yield return Frames(260);
         }
         yield return Frames(settleFrames);
         Application.Quit();
