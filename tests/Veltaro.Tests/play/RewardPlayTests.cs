@@ -62,6 +62,9 @@ public sealed class RewardPlayTests : IDisposable
         Assert.Same(SciencePanel.Instance.ScienceTree!.techValueBuyButton!.transform, Flying(FlyingTargetType.TechValue).flyingTarget);
         play.PlaySeconds(4);
         Assert.Contains(FlyingTargetType.TechValue, arrived);
+        // reward tips about props show the props' picture
+        Assert.NotNull(Tips.DefaultIcon(RewardType.Prop));
+        Assert.Same(ResManager.GetIcon<Props>(RewardWiring.PropsTipIcon), Tips.DefaultIcon(RewardType.Prop));
         Assert.Empty(play.Errors.Errors);
     }
 }
