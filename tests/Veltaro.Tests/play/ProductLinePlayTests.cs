@@ -122,6 +122,15 @@ public sealed class ProductLinePlayTests : IDisposable
         play.Host.Tap(panel.GetFactoryNodeBar(40201)!);
         play.Host.Tap(panel.GetFactoryNodeBar(40202)!);
         Assert.Equal([Feedback.Text("tips.noBuildigAtCountry")], _said);
+
+        // opened for another country (as the world map does), it shows that country's chains and name
+        Country other = Sample.ItemManager!.Get<Country>(60003)!;
+        panel.Show(other);
+        play.Frames(2);
+        Assert.Equal(other.Name, panel.nameText.text);
+        Assert.Equal(30304, panel.shownFinalProduct!.product.sid);
+        Assert.Equal(3, panel.finalContainer!.Count);
+        Assert.All(panel.Shown<FactoryNodeBar>(panel.factoryContainer), b => Assert.Equal(NodeLook.Silhouette, b.Look));
         Assert.Empty(play.Errors.Errors);
     }
 

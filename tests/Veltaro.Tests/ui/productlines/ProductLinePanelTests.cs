@@ -118,6 +118,7 @@ public sealed class ProductLinePanelTests : IDisposable
     {
         _w.Farm.IsUnlocked = true;
         _w.Mill.IsUnlocked = true;
+        _w.Wheat.IsUnlocked = true;
         _w.Place(1, _w.Farm).state = BuildingState.Producing;
         ProductLinePanel panel;
         using (EngineCore.BeginBuild())
@@ -138,6 +139,26 @@ public sealed class ProductLinePanelTests : IDisposable
         Assert.True(Assert.Single(panel.Shown<RecipeNodeBar>(panel.recipeContainer)).isHighlight);
         Assert.True(Assert.Single(panel.Shown<ProductNodeBar>(panel.productContainer)).isHighlight);
         Assert.Equal(new Vector2(150 + 92 + 58, 840), panel.factoryContainer!.sizeDelta);
+
+        // the glow: the lit output link in the output part of the cycle, the made product in the product part
+        RecipeNodeBar link = panel.Shown<RecipeNodeBar>(panel.recipeContainer).Single();
+        ProductNodeBar made = panel.Shown<ProductNodeBar>(panel.productContainer).Single();
+        panel.timer = 2.5f;
+        _w.Scene.Host.Step();
+        Assert.True(link.line_Mask!.gameObject.activeSelf);
+        Assert.False(made.glowImage!.gameObject.activeSelf);
+        panel.timer = 4.5f;
+        _w.Scene.Host.Step();
+        Assert.False(link.line_Mask.gameObject.activeSelf);
+        Assert.True(made.glowImage.gameObject.activeSelf);
+        panel.timer = 1.5f;
+        _w.Scene.Host.Step();
+        Assert.False(made.glowImage.gameObject.activeSelf);
+
+        // the strip: the flour and bread chains' products are undiscovered, shown as silhouettes; the shown one is checked
+        FinalProductBar[] strip = panel.Shown<FinalProductBar>(panel.finalContainer).ToArray();
+        Assert.Equal([true, false, false], strip.Select(b => b.checkmark!.activeSelf));
+        Assert.Equal([false, true, true], strip.Select(b => b.iconImage!.material == ResManager.GetShadowMaterial()));
 
         // the flour chain: the mill is not built, its link not lit
         panel.ShowFinalProductLine(((ProductLineManager)_w.Country.productLineManager!).SortFinalProducts[1]);
