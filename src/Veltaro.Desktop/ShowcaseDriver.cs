@@ -215,8 +215,20 @@ internal sealed class ShowcaseDriver : Component
                 yield return null;
             yield return Frames(70);
             GameObject.Find("HudCanvas/SideColumn/ProductLineButton")?.GetComponent<Button>()?.onClick.Invoke();
-            // let the highlight reach the products
-            yield return Frames(260);
+            yield return Frames(20);
+            // the cake's chain: two rows, the dairy's milk joining the bakery
+            if (Veltaro.ProductLines.Components.ProductLinePanel.Instance is { } lines)
+            {
+                foreach (Veltaro.ProductLines.Components.FinalProductBar bar in lines.Shown<Veltaro.ProductLines.Components.FinalProductBar>(lines.finalContainer))
+                {
+                    if (bar.finalProduct is { product.sid: 30206 })
+                    {
+                        bar.OnClick();
+                        break;
+                    }
+                }
+            }
+            yield return Frames(240);
         }
         yield return Frames(settleFrames);
         Application.Quit();
