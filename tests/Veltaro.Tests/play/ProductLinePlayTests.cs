@@ -123,6 +123,14 @@ public sealed class ProductLinePlayTests : IDisposable
         play.Host.Tap(panel.GetFactoryNodeBar(40202)!);
         Assert.Equal([Feedback.Text("tips.noBuildigAtCountry")], _said);
 
+        // the wheel over the diagram zooms it
+        float scale = panel.mapTransform!.localScale.X;
+        play.Host.MovePointer(centre);
+        play.Frames(2);
+        play.Host.Wheel(-1);
+        play.Frames(3);
+        Assert.True(panel.mapTransform.localScale.X < scale, "the wheel zooms the diagram out");
+
         // opened for another country (as the world map does), it shows that country's chains and name
         Country other = Sample.ItemManager!.Get<Country>(60003)!;
         panel.Show(other);
