@@ -11,7 +11,7 @@ namespace Veltaro.Desktop;
 /// lets it produce with the clock sped up, unlocks and builds the next plots and levels them up, closing each
 /// announcement. Then it shows either the map with the built plots ("map") or the building dialog of a built plot
 /// ("building"), the build or next unlock dialog ("build", "unlock"), the science dialog with a study running
-/// ("science") or the tech-point dialog over it ("techbuy") for a few frames and quits, so that <c>--screenshot</c> catches it: <c>--showcase NAME</c>.
+/// ("science") or the tech-point dialog over it ("techbuy"), the production lines of the country ("productline") for a few frames and quits, so that <c>--screenshot</c> catches it: <c>--showcase NAME</c>.
 /// </summary>
 internal static class Showcase
 {
@@ -24,6 +24,7 @@ internal static class Showcase
         "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy",
         "dismiss", "dismissall", "leaderinfo", "leadercard", "sameskills",
         "guide",
+        "productline",
         Icons,
     ];
 

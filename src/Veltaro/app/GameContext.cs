@@ -53,6 +53,7 @@ public static class GameContext
         Sample.ItemManager = null;
         EventCenter.Clear();
         ScienceHints.Reset();
+        RewardHooks.Reset();
 
         // the screens
         Veltaro.Buildings.Components.UpLevelButton.ResetShared();

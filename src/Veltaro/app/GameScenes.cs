@@ -18,6 +18,8 @@ public static class GameScenes
         GameLook.Install();
         Veltaro.Country.ManagerFactory ??= new GameCountryManagers();
         GameTemplates.Register();
+        // rewards and props reach the flying layer, the science dialog and the tips
+        RewardWiring.Install();
         SceneManager.Register(Boot, BuildBoot);
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(Country, BuildCountry);
@@ -95,6 +97,14 @@ public static class GameScenes
             science = sciences.gameObject.AddComponent<Veltaro.Sciences.Components.ScienceButton>();
             science.tipsobObject = sciences.gameObject.FindPath("Face/Badge");
             science.studyTimetText = sciences.gameObject.Find("Caption")?.GetComponent<Text>();
+        }
+        if (hud.sideColumn != null)
+        {
+            // the production-line button: the plots still missing while locked, the dialog once open
+            Veltaro.ProductLines.Components.ProductLineButton? lines = null;
+            Button productLine = hud.sideColumn.AddModule(GameModule.ProductLine, ModuleArt.NameKey(GameModule.ProductLine),
+                () => lines?.OnClick(), onLockedClick: () => lines?.OnClick());
+            lines = productLine.gameObject.AddComponent<Veltaro.ProductLines.Components.ProductLineButton>();
         }
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;

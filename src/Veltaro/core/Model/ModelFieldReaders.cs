@@ -16,5 +16,6 @@ public static class ModelFieldReaders
         InjectHelper.RegisterFieldReader(static s => AmountText.ReadList(s, BuildingStep.Parse));
         InjectHelper.RegisterFieldReader(static s => AmountText.ReadList(s, ScienceLeveLexpend.Parse));
         InjectHelper.RegisterFieldReader(static s => AmountText.ReadList(s, TechCostNode.Parse));
+        InjectHelper.RegisterFieldReader(PropsAmount.ParseList);
     }
 }
