@@ -53,6 +53,11 @@ internal sealed class ShowcaseDriver : Component
         }
         for (int i = 0; i < 10; i++)
             yield return null;
+        if (WorldShowcase.Handles(show))
+        {
+            yield return WorldShowcase.Run(show, settleFrames);
+            yield break;
+        }
 
         var built = new List<Deed>();
         Country? country = Country;

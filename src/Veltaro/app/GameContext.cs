@@ -53,6 +53,9 @@ public static class GameContext
         Sample.ItemManager = null;
         EventCenter.Clear();
         ScienceHints.Reset();
+        WorldHints.Reset();
+        Veltaro.Worlds.Components.WorldHooks.Reset();
+        Veltaro.UI.Components.Crossroads.ResetAll();
 
         // the screens
         Veltaro.Buildings.Components.UpLevelButton.ResetShared();

@@ -23,6 +23,9 @@ public static class GameTemplates
         Veltaro.Warehouse.Components.WarehouseTemplates.Register();
         Veltaro.Sciences.Components.ScienceTemplates.Register();
         Veltaro.Leaders.Components.LeaderTemplates.Register();
+        // the world screen, the settings and the language list
+        Veltaro.Worlds.Components.WorldTemplates.Register();
+        Veltaro.Settings.Components.SettingsTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

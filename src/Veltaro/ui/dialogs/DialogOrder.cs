@@ -50,4 +50,10 @@ public static class DialogOrder
 
     /// <summary>Toasts, over everything.</summary>
     public const int Tips = UiKit.DialogSortingOrder + 200;
+
+    /// <summary>The settings dialog: over the screen's dialogs, under the message box.</summary>
+    public const int Settings = UiKit.DialogSortingOrder + 6;
+
+    /// <summary>The language list, opened over the settings.</summary>
+    public const int OverSettings = UiKit.DialogSortingOrder + 7;
 }
