@@ -143,6 +143,7 @@ public static class GameScenes
                 world.animator = glow.gameObject;
             }
         }
-        Veltaro.Settings.Components.OnClickShowSystemSettings.Build(hud.gameObject);
+        // the top bar's row of counters fills the width: the settings sit at the right just under it
+        Veltaro.Settings.Components.OnClickShowSystemSettings.Build(hud.gameObject, CountryHud.TopBarHeight + 10);
     }
 }
