@@ -41,7 +41,13 @@ public static class MapTraffic
         }
         if (longest < ShortestRoad)
             return null;
+        return AddOnRoad(parent, a, b, roadSamples);
+    }
 
+    /// <summary>The traffic on the road from <paramref name="a"/> to <paramref name="b"/> (map units).</summary>
+    public static GameObject AddOnRoad(GameObject parent, Vector2 a, Vector2 b, List<Vector2> roadSamples)
+    {
+        float longest = Vector2.Distance(a, b);
         RectTransform layer = UiKit.Stretched(parent, "Traffic");
         Vector2 along = Vector2.Normalize(b - a);
         var across = new Vector2(-along.Y, along.X);

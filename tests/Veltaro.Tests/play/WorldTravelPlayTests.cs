@@ -93,9 +93,17 @@ public sealed class WorldTravelPlayTests : IDisposable
             play.Frames(60);
             Assert.True(CountryProcesser.Instance.StartedSteps > steps, "the last country stopped producing on the world map");
 
+            // Esc closes the unlock dialog without buying; the bar opens it again
             play.Host.ClickPath(MapPath + "/CountryBar" + Second);
             play.Frames(15);
             Assert.True(UnlockCountryPanel.Instance!.IsDisplaying);
+            play.Host.PressKey(Key.Escape);
+            play.Frames(2);
+            Assert.False(UnlockCountryPanel.Instance.IsDisplaying);
+            Assert.False(second.IsUnlocked);
+            play.Host.ClickPath(MapPath + "/CountryBar" + Second);
+            play.Frames(15);
+            Assert.True(UnlockCountryPanel.Instance.IsDisplaying);
             play.Host.ClickPath("UnlockCountryPanel/Canvas/Panel/Footer/UnlockButton");
             Assert.True(play.Host.StepUntil(() => InCountry(Second), 300), "the unlock did not land in the second country");
             Assert.True(second.IsUnlocked);
@@ -132,6 +140,28 @@ public sealed class WorldTravelPlayTests : IDisposable
             Assert.Equal(First, Sample.ItemManager.GetSelected<Country>()!.sid);
             Assert.Equal(0, Game.player!.Coins);
         }
+    }
+
+    [Fact]
+    public void WorldButton_BadgeFollowsTheCoins_AndTheGuidesWorldEventFlashesItForHalfASecond()
+    {
+        SaveWithEighteenPlotsAndCoins(299);
+        using CountryPlay play = new CountryPlay(_data).Start();
+        WorldButton button = play.Host.Get(WorldButtonPath).GetComponent<WorldButton>()!;
+        Assert.Equal(0, WorldButton.PlotsMissing());
+        play.Frames(90); // a hint pass
+        Assert.False(button.tipsobObject!.activeSelf);
+        Game.player!.AddCoins(1);
+        play.Frames(90);
+        Assert.True(button.tipsobObject.activeSelf, "the badge did not show with the coins for the next country");
+
+        EventCenter.Broadcast(EventType.PlayGuideWrold);
+        Assert.True(button.animator!.activeSelf);
+        play.Frames(20);
+        Assert.True(button.animator.activeSelf);
+        play.Frames(20);
+        Assert.False(button.animator.activeSelf);
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
     }
 
     [Fact]

@@ -47,12 +47,15 @@ public sealed class SimpleMovement : Component
             transform.position = fromPoint.position;
     }
 
-    protected override void Update()
+    protected override void Update() => FrameUpdate(Time.deltaTime);
+
+    /// <summary>One frame: the trigger test, then the run.</summary>
+    public void FrameUpdate(float seconds)
     {
         if (!_running)
             return;
         CheckTriggers();
-        Tick(Time.deltaTime);
+        Tick(seconds);
     }
 
     /// <summary>One frame of the run: the pause, then a step along the road unless stopped.</summary>
