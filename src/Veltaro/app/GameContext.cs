@@ -54,8 +54,6 @@ public static class GameContext
         EventCenter.Clear();
         ScienceHints.Reset();
         WorldHints.Reset();
-        Veltaro.Worlds.Components.WorldHooks.Reset();
-        Veltaro.UI.Components.Crossroads.ResetAll();
 
         // the screens
         Veltaro.Buildings.Components.UpLevelButton.ResetShared();
@@ -63,6 +61,11 @@ public static class GameContext
         Veltaro.UI.Components.Tips.ClearQueue();
         Veltaro.UI.Components.FlyingInstance.SelectedMoneySprite = null;
         Veltaro.UI.Components.ModuleFlyTarget.ResetAll();
+        Veltaro.Worlds.Components.WorldHooks.Reset();
+        Veltaro.UI.Components.Crossroads.ResetAll();
+        Veltaro.Worlds.Components.WorldMap.ResetLogged();
+        Veltaro.Worlds.Components.WorldMapInitializer.Ready = static () => Game.isBootstrap;
+        Veltaro.Settings.Components.InitLanguage.ResetDevice();
 
         // every singleton that has been live in this process
         ProcessState.ResetAll();
