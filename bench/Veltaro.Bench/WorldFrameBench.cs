@@ -34,9 +34,23 @@ public class WorldFrameBench
         SampleFactory.RegisterTypes();
         new GameObject("gm").AddComponent<GameManager>();
 
+        LoadWorld(Countries);
+        WorldMapInitializer.Ready = () => true;
+        Canvas canvas;
+        using (EngineCore.BeginBuild())
+            canvas = WorldScene.Build();
+        _host.Step(30);
+        if (WorldMap.Instance is not { } map || map.counrtyBars.Count != Countries)
+            throw new InvalidOperationException("the world map did not come up with " + Countries + " bars");
+        SetupTraffic();
+    }
+
+    /// <summary>A world of <paramref name="countries"/> countries (every third one unlocked), 520 apart down the map.</summary>
+    public static void LoadWorld(int countries)
+    {
         var xml = new StringBuilder("<samples>\n");
         var ids = new StringBuilder();
-        for (int i = 0; i < Countries; i++)
+        for (int i = 0; i < countries; i++)
         {
             int sid = 69001 + i;
             ids.Append(i == 0 ? "" : ",").Append(sid);
@@ -50,14 +64,10 @@ public class WorldFrameBench
         Sample.ItemManager = samples;
         if (!samples.InternalInitialize())
             throw new InvalidOperationException(samples.LoadError);
-        WorldMapInitializer.Ready = () => true;
-        Canvas canvas;
-        using (EngineCore.BeginBuild())
-            canvas = WorldScene.Build();
-        _host.Step(30);
-        if (WorldMap.Instance is not { } map || map.counrtyBars.Count != Countries)
-            throw new InvalidOperationException("the world map did not come up with " + Countries + " bars");
+    }
 
+    private void SetupTraffic()
+    {
         // the traffic of a map: a road from (-300, 0) to (300, 0) with its lane
         Canvas traffic = UiKit.Canvas("TrafficCanvas");
         RectTransform root = UiKit.Stretched(traffic.gameObject, "Map");
@@ -88,6 +98,39 @@ public class WorldFrameBench
         _light.Advance(1f / 60);
         for (int i = 0; i < _vehicles.Count; i++)
             _vehicles[i].FrameUpdate(1f / 60);
+    }
+}
+
+/// <summary>The world screen in a real window (run under Xvfb on a server): "--world-fps [frames] [countries]".</summary>
+public static class WorldSceneWindow
+{
+    public static int Run(int frames, int countries)
+    {
+        var platform = new RaylibPlatform(new PlatformOptions { Title = "World screen", FramePacing = false });
+        string data = Path.Combine(Path.GetTempPath(), "veltaro-bench-world-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new GameHost(platform, data);
+            new GameObject("gm").AddComponent<GameManager>();
+            SampleFactory.RegisterTypes();
+            WorldFrameBench.LoadWorld(countries);
+            WorldMapInitializer.Ready = () => true;
+            using (EngineCore.BeginBuild())
+                WorldScene.Build();
+            WindowFrames r = WindowFrames.Measure(frames);
+            Console.WriteLine($"World screen with {WorldMap.Instance?.counrtyBars.Count ?? 0} country bars, {frames} frames: {r}");
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 }
 

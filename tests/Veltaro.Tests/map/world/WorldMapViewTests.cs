@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltaro.Engine;
+using Veltaro.Engine.UI;
 using Veltaro.Tests.Model;
 using Veltaro.UI.Components;
 using Veltaro.Worlds.Components;
@@ -150,6 +151,20 @@ public sealed class WorldMapViewTests : IDisposable
         Assert.All(bar.moneyContainer, m => Assert.True(m.gameObject.activeSelf));
         bar.moneyChangeTab.OnCilckActivateTab();
         Assert.Equal([true, true, false, false], bar.moneyContainer.Select(m => m.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void CountriesWithoutABarTemplate_GetTheDefaultBar_AtTheirPositions()
+    {
+        WorldMap map;
+        using (EngineCore.BeginBuild())
+            map = WorldMapTemplate.Build("WorldMap90001", World);
+        map.Init(World);
+        Assert.Equal(["CountryBar60003", "CountryBar60002", "CountryBar60004", "CountryBar60005"], map.counrtyBars.Select(b => b.gameObject.name));
+        Assert.Equal(new Vector2(0, -1200), map.counrtyBars[1].Rect().anchoredPosition);
+        Assert.Equal(Country.NotSorted, C(60003).unlcokSort);
+        Assert.True(map.counrtyBars[1].unlockedImage!.gameObject.activeSelf);
+        Assert.False(map.counrtyBars[0].unlockedImage!.gameObject.activeSelf);
     }
 
     [Fact]
