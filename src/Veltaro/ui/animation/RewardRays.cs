@@ -7,7 +7,7 @@ namespace Veltaro.UI.Components;
 /// <summary>The slowly turning rays behind a reward dialog's card.</summary>
 public static class RewardRays
 {
-    public const float Size = 760;
+    public const float Size = 900;
 
     /// <summary>Puts the rays just behind <paramref name="card"/> (same parent), centred on it, turning by the configured speed.</summary>
     public static AnimAutoRotate Behind(RectTransform card)
