@@ -25,6 +25,7 @@ internal static class Showcase
         "dismiss", "dismissall", "leaderinfo", "leadercard", "sameskills",
         "guide",
         "productline",
+        "world", "settings",
         Icons,
     ];
 

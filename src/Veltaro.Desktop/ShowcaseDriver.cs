@@ -58,6 +58,11 @@ internal sealed class ShowcaseDriver : Component
             yield return ShowGuide();
             yield break;
         }
+        if (WorldShowcase.Handles(show))
+        {
+            yield return WorldShowcase.Run(show, settleFrames);
+            yield break;
+        }
 
         var built = new List<Deed>();
         Country? country = Country;

@@ -54,6 +54,7 @@ public static class GameContext
         EventCenter.Clear();
         ScienceHints.Reset();
         RewardHooks.Reset();
+        WorldHints.Reset();
 
         // the screens
         Veltaro.Buildings.Components.UpLevelButton.ResetShared();
@@ -64,6 +65,11 @@ public static class GameContext
         Veltaro.Guides.Components.GuidePanel.Suppressed = false;
         Veltaro.Guides.Components.GuideDynamicItemFinder.ResetAll();
         Veltaro.Guides.Components.GuideTarget.ResetAll();
+        Veltaro.Worlds.Components.WorldHooks.Reset();
+        Veltaro.UI.Components.Crossroads.ResetAll();
+        Veltaro.Worlds.Components.WorldMap.ResetLogged();
+        Veltaro.Worlds.Components.WorldMapInitializer.Ready = static () => Game.isBootstrap;
+        Veltaro.Settings.Components.InitLanguage.ResetDevice();
 
         // every singleton that has been live in this process
         ProcessState.ResetAll();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
 using Veltaro.UI.Components;
@@ -23,6 +24,7 @@ public static class GameScenes
         SceneManager.Register(Boot, BuildBoot);
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(Country, BuildCountry);
+        RegisterWorld();
     }
 
     public static void Start()
@@ -106,6 +108,7 @@ public static class GameScenes
                 () => lines?.OnClick(), onLockedClick: () => lines?.OnClick());
             lines = productLine.gameObject.AddComponent<Veltaro.ProductLines.Components.ProductLineButton>();
         }
+        WireWorldAndSettings(hud);
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
         WireGuides();
@@ -121,5 +124,52 @@ public static class GameScenes
         var first = guides.AddComponent<Veltaro.Guides.Components.StartGuide>();
         first.GuideType = 1;
         guides.AddComponent<Veltaro.Guides.Components.ContinueGuide>().guideType = 1;
+    }
+
+    // ---- the world screen and the settings ----
+
+    /// <summary>The world scene, the scene names the world screen travels by, and the first-run language after the texts.</summary>
+    private static void RegisterWorld()
+    {
+        Veltaro.Worlds.Components.WorldHooks.countryScene = Country;
+        Veltaro.Worlds.Components.WorldHooks.worldScene = World;
+        Veltaro.Worlds.Components.WorldHooks.showProductLine = static c => Veltaro.ProductLines.Components.ProductLinePanel.Instance?.Show(c);
+        Veltaro.Worlds.Components.WorldHooks.continueGuide = static type =>
+            new GameObject("ContinueGuide").AddComponent<Veltaro.Guides.Components.ContinueGuide>().guideType = type;
+        SceneManager.Register(World, BuildWorld);
+        Game.AddBootPart(45, "initlanguage", null, static () => Veltaro.Settings.Components.InitLanguage.Apply());
+    }
+
+    private static void BuildWorld()
+    {
+        // the game and its services outlive the country scene; a copy made here gives way to them
+        new GameObject("Game").AddComponent<Game>();
+        Canvas canvas = Veltaro.Worlds.Components.WorldScene.Build();
+        Veltaro.Settings.Components.OnClickShowSystemSettings.Build(canvas.gameObject);
+    }
+
+    /// <summary>The world button in the module bar's world slot and the settings button at the top right.</summary>
+    private static void WireWorldAndSettings(CountryHud hud)
+    {
+        if (hud.bottomBar != null)
+        {
+            Veltaro.Worlds.Components.WorldButton? world = null;
+            Button button = hud.bottomBar.AddModule(GameModule.World, ModuleArt.NameKey(GameModule.World), () => world?.OnClick());
+            world = button.gameObject.AddComponent<Veltaro.Worlds.Components.WorldButton>();
+            world.tipsobObject = button.gameObject.FindPath("Face/Badge");
+            if (button.gameObject.Find("Face") is { } face)
+            {
+                RectTransform glow = UiKit.Box(face, "GuideGlow", new Vector2(ModuleBar.ButtonSize + 16, ModuleBar.ButtonSize + 16));
+                Image g = glow.gameObject.AddComponent<Image>();
+                g.sprite = SpriteLibrary.Shared.Get("circle");
+                g.color = Palette.Gold.WithAlpha(0.6f);
+                g.raycastTarget = false;
+                glow.SetAsFirstSibling();
+                glow.gameObject.SetActive(false);
+                world.animator = glow.gameObject;
+            }
+        }
+        // the top bar's row of counters fills the width: the settings sit at the right just under it
+        Veltaro.Settings.Components.OnClickShowSystemSettings.Build(hud.gameObject, CountryHud.TopBarHeight + 10);
     }
 }

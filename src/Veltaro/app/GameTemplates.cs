@@ -25,6 +25,9 @@ public static class GameTemplates
         Veltaro.Leaders.Components.LeaderTemplates.Register();
         Veltaro.Guides.Components.GuideTemplates.Register(GameScenes.Country);
         Veltaro.ProductLines.Components.ProductLineTemplates.Register();
+        // the world screen, the settings and the language list
+        Veltaro.Worlds.Components.WorldTemplates.Register();
+        Veltaro.Settings.Components.SettingsTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

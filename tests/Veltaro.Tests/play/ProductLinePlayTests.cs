@@ -79,6 +79,8 @@ public sealed class ProductLinePlayTests : IDisposable
         ProductLineManager lines = (ProductLineManager)c.productLineManager!;
         Assert.Equal(lines.SortFinalProducts[0], panel.shownFinalProduct);
         Assert.Equal(c.Name, panel.nameText!.text);
+        // the production-line guide finds the strip's first chain
+        Assert.Equal("bar_0", Veltaro.Guides.Components.GuideDynamicItemFinder.Find("productlines", 0, true)!.gameObject.name);
 
         var seen = new HashSet<NodeLook>();
         for (int i = 0; i < lines.SortFinalProducts.Count; i++)

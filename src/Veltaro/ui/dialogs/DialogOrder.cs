@@ -67,4 +67,9 @@ public static class DialogOrder
 
     /// <summary>The production-line dialog, with the country screen's dialogs.</summary>
     public const int ProductLine = UiKit.DialogSortingOrder;
+    /// <summary>The settings dialog: over the screen's dialogs, under the message box.</summary>
+    public const int Settings = UiKit.DialogSortingOrder + 6;
+
+    /// <summary>The language list, opened over the settings.</summary>
+    public const int OverSettings = UiKit.DialogSortingOrder + 7;
 }
