@@ -60,6 +60,12 @@ public static class GameContext
         Veltaro.UI.Components.Tips.ClearQueue();
         Veltaro.UI.Components.FlyingInstance.SelectedMoneySprite = null;
         Veltaro.UI.Components.ModuleFlyTarget.ResetAll();
+        Veltaro.Notifications.NotificationHooks.Reset();
+        Veltaro.News.NewsHooks.Reset();
+        Veltaro.News.NotificationPanel.realTime = Veltaro.News.NotificationPanel.EngineRealTime;
+        Veltaro.Binding.AccountServiceClient.Reset();
+        Veltaro.Binding.BindingHooks.Reset();
+        Veltaro.Analytics.AnalyticsPoster.Reset();
 
         // every singleton that has been live in this process
         ProcessState.ResetAll();

@@ -18,6 +18,7 @@ public static class GameScenes
         GameLook.Install();
         Veltaro.Country.ManagerFactory ??= new GameCountryManagers();
         GameTemplates.Register();
+        Veltaro.Binding.MobileBinding.Install();
         SceneManager.Register(Boot, BuildBoot);
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(Country, BuildCountry);
@@ -96,7 +97,26 @@ public static class GameScenes
             science.tipsobObject = sciences.gameObject.FindPath("Face/Badge");
             science.studyTimetText = sciences.gameObject.Find("Caption")?.GetComponent<Text>();
         }
+        WireOverviewAndReports(hud);
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
+    }
+
+    /// <summary>
+    /// The building overview's button at the end of the module bar, a tap report on every head-up button, and the
+    /// panels during which no news pops up.
+    /// </summary>
+    private static void WireOverviewAndReports(CountryHud hud)
+    {
+        if (hud.bottomBar != null)
+            Veltaro.BuildingManager.OverviewButton.AddTo(hud.bottomBar.gameObject);
+        foreach (Button button in hud.gameObject.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.gameObject.GetComponent<Veltaro.Analytics.OnClickReport>() == null)
+                button.gameObject.AddComponent<Veltaro.Analytics.OnClickReport>().buttonName = button.gameObject.name.Replace("Button", string.Empty, StringComparison.Ordinal);
+        }
+        Veltaro.News.NewsHooks.busyPanels.Clear();
+        Veltaro.News.NewsHooks.busyPanels.Add(static () => Veltaro.Buildings.Components.BuildingPanel.Instance is { IsDisplaying: true });
+        Veltaro.News.NewsHooks.busyPanels.Add(static () => Veltaro.Countries.Components.BuildPanel.Instance is { IsDisplaying: true });
     }
 }

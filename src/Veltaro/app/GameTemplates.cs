@@ -23,6 +23,12 @@ public static class GameTemplates
         Veltaro.Warehouse.Components.WarehouseTemplates.Register();
         Veltaro.Sciences.Components.ScienceTemplates.Register();
         Veltaro.Leaders.Components.LeaderTemplates.Register();
+        // desktop notices, news, mobile binding, the analytics forwarder and the building overview
+        Veltaro.Notifications.NotificationTemplates.Register();
+        Veltaro.News.NewsTemplates.Register();
+        Veltaro.Binding.BindingTemplates.Register();
+        Prefabs.Register("AnalyticsPump", () => Veltaro.Analytics.AnalyticsPump.Build().gameObject);
+        Veltaro.BuildingManager.OverviewTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

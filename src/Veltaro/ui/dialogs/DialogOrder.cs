@@ -30,6 +30,14 @@ public static class DialogOrder
     /// <summary>The study speed-up and tech-point dialogs, opened over the science dialog.</summary>
     public const int OverScience = UiKit.DialogSortingOrder + 5;
 
+    /// <summary>The news of the country map, and the overview of the buildings.</summary>
+    public const int News = UiKit.DialogSortingOrder + 3;
+
+    /// <summary>The mobile-number binding: its information dialog, and the binding dialog over it.</summary>
+    public const int BindMobileInfo = UiKit.DialogSortingOrder + 4;
+
+    public const int BindMobile = UiKit.DialogSortingOrder + 6;
+
     /// <summary>The message box: over every other dialog, so a question asked from a dialog shows in front of it.</summary>
     public const int Message = UiKit.DialogSortingOrder + 10;
 
