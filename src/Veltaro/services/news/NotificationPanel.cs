@@ -160,7 +160,9 @@ public sealed class NotificationPanel : GameDialog<NotificationPanel>
     /// <summary>One pass: the first-building news, else the next plot or area, else the first finished news task.</summary>
     public void Check()
     {
-        TakeCountry();
+        // the country of the scene: another country is another scene, with its own panel
+        if (country == null)
+            TakeCountry();
         if (country == null)
             return;
         if (!isBuildingFirst)
@@ -226,14 +228,16 @@ public sealed class NotificationPanel : GameDialog<NotificationPanel>
         if (areas.Count == 0)
             return false;
         Area current = areas[0];
-        foreach (Area a in areas)
-        {
-            if (!a.IsUnlocked)
-                break;
-            current = a;
-        }
+        for (int i = 0; i < areas.Count && areas[i].IsUnlocked; i++)
+            current = areas[i];
         Money? money = c.Money;
-        Deed? locked = current.Deeds.FirstOrDefault(d => !d.IsUnlocked);
+        Deed? locked = null;
+        IReadOnlyList<Deed> deeds = current.Deeds;
+        for (int i = 0; i < deeds.Count && locked == null; i++)
+        {
+            if (!deeds[i].IsUnlocked)
+                locked = deeds[i];
+        }
         if (locked != null)
         {
             if (Array.IndexOf(c.notifyDeedIds, locked.sid) < 0 || money == null || money.Value < locked.unlockValue.value)
