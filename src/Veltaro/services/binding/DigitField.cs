@@ -54,6 +54,7 @@ public sealed class DigitField : Component, IPointerClickHandler
 
     public void Focus()
     {
+        Live.RemoveAll(static f => !f.IsAlive);
         foreach (DigitField other in Live)
         {
             if (other != this && other.isFocused)
