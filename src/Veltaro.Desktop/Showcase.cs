@@ -11,7 +11,8 @@ namespace Veltaro.Desktop;
 /// lets it produce with the clock sped up, unlocks and builds the next plots and levels them up, closing each
 /// announcement. Then it shows either the map with the built plots ("map") or the building dialog of a built plot
 /// ("building"), the build or next unlock dialog ("build", "unlock"), the science dialog with a study running
-/// ("science") or the tech-point dialog over it ("techbuy") for a few frames and quits, so that <c>--screenshot</c> catches it: <c>--showcase NAME</c>.
+/// ("science") or the tech-point dialog over it ("techbuy"), a new game's first news ("news") or the building overview
+/// opened by its button ("overview") for a few frames and quits, so that <c>--screenshot</c> catches it: <c>--showcase NAME</c>.
 /// </summary>
 internal static class Showcase
 {

@@ -12,7 +12,7 @@ namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science" or "techbuy".</summary>
+    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", "news" or "overview".</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
