@@ -53,6 +53,18 @@ internal sealed class ShowcaseDriver : Component
         }
         for (int i = 0; i < 10; i++)
             yield return null;
+        if (show == "news")
+        {
+            // a new game's first news, as the player sees it on arrival
+            for (int waited = 0; Veltaro.News.NotificationPanel.Instance is not { IsDisplaying: true } && waited < 600; waited++)
+                yield return null;
+            yield return Frames(settleFrames);
+            Application.Quit();
+            yield break;
+        }
+        // the other screens are shown without the news popping up over them
+        Veltaro.News.NotificationPanel.Instance?.Close();
+        Veltaro.News.NewsHooks.muted = true;
         if (show == "guide")
         {
             yield return ShowGuide();
@@ -199,6 +211,12 @@ internal sealed class ShowcaseDriver : Component
         else if (show is "dismiss" or "dismissall" or "leaderinfo" or "leadercard" or "sameskills" && built.Count > 0 && country != null)
         {
             yield return ShowLeaderDialogs(show, country, built);
+        }
+        else if (show == "overview" && country != null)
+        {
+            // the overview by its button, on the factory of the first plots
+            GameObject.Find("HudCanvas/BottomBar/" + Veltaro.BuildingManager.OverviewButton.ObjectName)?.GetComponent<Button>()?.onClick.Invoke();
+            yield return Frames(10);
         }
         else if (show == "remove" && built.Count > 0 && BuildingPanel.Instance is { } removePanel)
         {

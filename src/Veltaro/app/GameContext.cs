@@ -70,6 +70,12 @@ public static class GameContext
         Veltaro.Worlds.Components.WorldMap.ResetLogged();
         Veltaro.Worlds.Components.WorldMapInitializer.Ready = static () => Game.isBootstrap;
         Veltaro.Settings.Components.InitLanguage.ResetDevice();
+        Veltaro.Notifications.NotificationHooks.Reset();
+        Veltaro.News.NewsHooks.Reset();
+        Veltaro.News.NotificationPanel.realTime = Veltaro.News.NotificationPanel.EngineRealTime;
+        Veltaro.Binding.AccountServiceClient.Reset();
+        Veltaro.Binding.BindingHooks.Reset();
+        Veltaro.Analytics.AnalyticsPoster.Reset();
 
         // every singleton that has been live in this process
         ProcessState.ResetAll();

@@ -21,6 +21,7 @@ public static class GameScenes
         GameTemplates.Register();
         // rewards and props reach the flying layer, the science dialog and the tips
         RewardWiring.Install();
+        Veltaro.Binding.MobileBinding.Install();
         SceneManager.Register(Boot, BuildBoot);
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(Country, BuildCountry);
@@ -109,6 +110,7 @@ public static class GameScenes
             lines = productLine.gameObject.AddComponent<Veltaro.ProductLines.Components.ProductLineButton>();
         }
         WireWorldAndSettings(hud);
+        WireOverviewAndReports(hud);
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
         WireGuides();
@@ -171,5 +173,23 @@ public static class GameScenes
         }
         // the top bar's row of counters fills the width: the settings sit at the right just under it
         Veltaro.Settings.Components.OnClickShowSystemSettings.Build(hud.gameObject, CountryHud.TopBarHeight + 10);
+    }
+
+    /// <summary>
+    /// The building overview's button at the end of the module bar, a tap report on every head-up button, and the
+    /// panels during which no news pops up.
+    /// </summary>
+    private static void WireOverviewAndReports(CountryHud hud)
+    {
+        if (hud.bottomBar != null)
+            Veltaro.BuildingManager.OverviewButton.AddTo(hud.bottomBar.gameObject);
+        foreach (Button button in hud.gameObject.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.gameObject.GetComponent<Veltaro.Analytics.OnClickReport>() == null)
+                button.gameObject.AddComponent<Veltaro.Analytics.OnClickReport>().buttonName = button.gameObject.name.Replace("Button", string.Empty, StringComparison.Ordinal);
+        }
+        Veltaro.News.NewsHooks.busyPanels.Clear();
+        Veltaro.News.NewsHooks.busyPanels.Add(static () => Veltaro.Buildings.Components.BuildingPanel.Instance is { IsDisplaying: true });
+        Veltaro.News.NewsHooks.busyPanels.Add(static () => Veltaro.Countries.Components.BuildPanel.Instance is { IsDisplaying: true });
     }
 }

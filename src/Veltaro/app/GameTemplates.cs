@@ -28,6 +28,12 @@ public static class GameTemplates
         // the world screen, the settings and the language list
         Veltaro.Worlds.Components.WorldTemplates.Register();
         Veltaro.Settings.Components.SettingsTemplates.Register();
+        // desktop notices, news, mobile binding, the analytics forwarder and the building overview
+        Veltaro.Notifications.NotificationTemplates.Register();
+        Veltaro.News.NewsTemplates.Register();
+        Veltaro.Binding.BindingTemplates.Register();
+        Prefabs.Register("AnalyticsPump", () => Veltaro.Analytics.AnalyticsPump.Build().gameObject);
+        Veltaro.BuildingManager.OverviewTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

@@ -40,6 +40,13 @@ public static class DialogOrder
 
     /// <summary>The skills of one type, opened from any skill tile, over every other leader dialog.</summary>
     public const int LeaderSkills = UiKit.DialogSortingOrder + 7;
+    /// <summary>The news of the country map, and the overview of the buildings.</summary>
+    public const int News = UiKit.DialogSortingOrder + 3;
+
+    /// <summary>The mobile-number binding: its information dialog, and the binding dialog over it.</summary>
+    public const int BindMobileInfo = UiKit.DialogSortingOrder + 4;
+
+    public const int BindMobile = UiKit.DialogSortingOrder + 6;
 
     /// <summary>The message box: over every other dialog, so a question asked from a dialog shows in front of it.</summary>
     public const int Message = UiKit.DialogSortingOrder + 10;

@@ -170,7 +170,7 @@ public sealed class GuideTargetsTests : IDisposable
     private static readonly HashSet<string> Pending = new(StringComparer.Ordinal)
     {
         "module_Order", "dynamic_index_orders_0",
-        "dailycoins_button", "bindmobile_bind",
+        "dailycoins_button",
     };
 
     /// <summary>The hook keys and list keys the shipped screens answer to.</summary>
@@ -178,7 +178,7 @@ public sealed class GuideTargetsTests : IDisposable
     {
         if (CustomGuideTarget.TryParse(target, out string list, out _))
             return list is "factories" or "warehouse" or "leaders" or "sciences" or "productlines" or "countries";
-        if (target is "map_zoom" or "unlockdeed_money" or "unlockarea_money" || target.StartsWith("factory_bar_", StringComparison.Ordinal) && target.EndsWith("_build", StringComparison.Ordinal))
+        if (target is "map_zoom" or "bindmobile_bind" or "unlockdeed_money" or "unlockarea_money" || target.StartsWith("factory_bar_", StringComparison.Ordinal) && target.EndsWith("_build", StringComparison.Ordinal))
             return true;
         if (target.StartsWith("module_", StringComparison.Ordinal))
             return Enum.TryParse<GameModule>(target["module_".Length..], out _);
