@@ -60,6 +60,8 @@ public static class GameContext
         Veltaro.UI.Components.Tips.ClearQueue();
         Veltaro.UI.Components.FlyingInstance.SelectedMoneySprite = null;
         Veltaro.UI.Components.ModuleFlyTarget.ResetAll();
+        // the idle interstitials' clock
+        Veltaro.Adverts.Components.AdvertAutomatic.ClockOverride = null;
 
         // every singleton that has been live in this process
         ProcessState.ResetAll();

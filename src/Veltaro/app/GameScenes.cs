@@ -96,6 +96,8 @@ public static class GameScenes
             science.tipsobObject = sciences.gameObject.FindPath("Face/Badge");
             science.studyTimetText = sciences.gameObject.Find("Caption")?.GetComponent<Text>();
         }
+        // the boost widgets: the buff status bar, the boost button and the industry-chain offer
+        Veltaro.Boosts.Components.BoostHud.Build(hud);
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
     }

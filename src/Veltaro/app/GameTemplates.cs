@@ -23,6 +23,9 @@ public static class GameTemplates
         Veltaro.Warehouse.Components.WarehouseTemplates.Register();
         Veltaro.Sciences.Components.ScienceTemplates.Register();
         Veltaro.Leaders.Components.LeaderTemplates.Register();
+        // offline income, idle interstitials, advert prizes, boosts and status dialogs
+        Veltaro.Offline.Components.OfflineTemplates.Register();
+        Veltaro.Boosts.Components.BoostTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>
