@@ -12,7 +12,7 @@ namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science" or "techbuy".</summary>
+    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", "offline", "boosts" or "status".</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
@@ -205,6 +205,10 @@ internal sealed class ShowcaseDriver : Component
         {
             yield return ShowSciences(country, show == "techbuy");
         }
+        else if (show is "offline" or "boosts" or "status" && country != null)
+        {
+            yield return ShowOfflineOrBoosts(country, show);
+        }
         yield return Frames(settleFrames);
         Application.Quit();
     }
@@ -255,6 +259,41 @@ internal sealed class ShowcaseDriver : Component
                 country.Money?.Add(new BigInteger(2500));
             TechBuyPanel.Instance?.Show();
         }
+    }
+
+    /// <summary>
+    /// "offline": the offline-income dialog offering an hour of the country's income after two hours away.
+    /// "boosts": the boosts in force (the advert boost watched once, a prop of 3, the industry-chain buff running)
+    /// in the buff status bar and the boost button, with the boost dialog open; "status": the same boosts broken
+    /// down in the selling-price status dialog.
+    /// </summary>
+    private IEnumerator ShowOfflineOrBoosts(Country country, string show)
+    {
+        if (show == "offline")
+        {
+            BigInteger hour = country.MoneyPerMinute * 60;
+            if (hour.Sign <= 0)
+                hour = new BigInteger(12000);
+            var offer = new OfflineOffer(country.sid, hour, 3_600_000, 7_200_000);
+            if (offer.TryClaim())
+                Veltaro.Offline.Components.OfflineRewardsPanel.Instance?.Show(offer);
+            // past the wait, so the buttons show as they work
+            yield return Frames(60 * 3);
+            yield break;
+        }
+        Player.SetModuleUnlocked(GameModule.IndustryBuff);
+        Veltaro.Boosts.Components.BoostActions.AddAdvertBoost(country);
+        lock (country.EconomyLock)
+            country.AddPropsEffect(0, 3, 1200);
+        Veltaro.Boosts.Components.BoostActions.AddIndustryChainBuff(country);
+        yield return Frames(40);
+        if (show == "status")
+        {
+            Veltaro.Status.Components.StatusPanel.Instance?.Show(Veltaro.Status.Components.StatusPanelType.BuffEffect);
+            yield break;
+        }
+        Veltaro.Boosts.Components.BoostPanel.Instance?.Refresh();
+        Veltaro.Boosts.Components.BoostPanel.Instance?.Show();
     }
 
     /// <summary>The build dialog's row of that index when its factory is open to build, else its first row.</summary>

@@ -243,7 +243,7 @@ public sealed class BuffStatusBar : Singleton<BuffStatusBar>
         b.targetGraphic = row.gameObject.Find("Face")?.GetComponent<Image>();
         RectTransform iconBox = UiKit.Box(row.gameObject, "Icon", new Vector2(32, 32), new Vector2(4 + 16, 0), new Vector2(0, 0.5f));
         icon = iconBox.gameObject.AddComponent<Image>();
-        icon.sprite = SpriteLibrary.Shared.Get(sprite);
+        icon.sprite = ResManager.GetGeneral(sprite) ?? SpriteLibrary.Shared.Get(sprite);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         Text t = HudKit.Text(row.gameObject, "Value", UiKit.CaptionSize - 2, Palette.Text, new Vector2(64, 36), new Vector2(16, 0), TextAnchor.MiddleCenter);

@@ -212,7 +212,8 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
     {
         if (cooldownValue == null)
             return;
-        int s = (int)MathF.Round(Math.Max(0, cooldownSeconds));
+        // whole seconds still to wait, never 0 while the buttons wait
+        int s = (int)MathF.Ceiling(Math.Max(0, cooldownSeconds));
         if (s == _shownCooldown)
             return;
         _shownCooldown = s;
@@ -377,10 +378,10 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
             // what the buttons do, or how long they wait
             RectTransform state = UiKit.Box(body.gameObject, "State", new Vector2(560, 56));
             Text ready = UiKit.Label(state.gameObject, "Ready", string.Empty, UiKit.CaptionSize, Palette.TextSecondary, key: "lbl.offline.choose");
-            ready.rectTransform.sizeDelta = new Vector2(560, 56);
+            Place(ready, new Vector2(560, 56), Vector2.Zero);
             panel.objMoneyValue = ready.gameObject;
             panel.cooldownValue = UiKit.Label(state.gameObject, "Cooldown", string.Empty, UiKit.CaptionSize, Palette.TextSecondary);
-            panel.cooldownValue.rectTransform.sizeDelta = new Vector2(560, 56);
+            Place(panel.cooldownValue, new Vector2(560, 56), Vector2.Zero);
             panel.objCooldown = panel.cooldownValue.gameObject;
 
             RectTransform footer = shell.Footer(100);
@@ -390,6 +391,15 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
             panel.AdcollectButton = AdvertisingButton.On(advert, AdvertType.OfflineRewards, "btn.offline.ViewAds");
         }
         return panel;
+    }
+
+    /// <summary>A label of a fixed size at a place in its parent (not stretched over it).</summary>
+    private static void Place(Text t, Vector2 size, Vector2 position)
+    {
+        RectTransform rt = t.rectTransform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
     }
 
     private static Image Icon(GameObject parent, string name, float size, Vector2 position)
@@ -411,8 +421,7 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
         card.raycastTarget = false;
         panel.moneyIconImage.Add(Icon(box.gameObject, "Icon", 56, new Vector2(-78, 0)));
         Text amount = UiKit.Label(box.gameObject, "Amount", string.Empty, UiKit.AmountSize, color, TextAnchor.MiddleLeft);
-        amount.rectTransform.sizeDelta = new Vector2(160, 80);
-        amount.rectTransform.anchoredPosition = new Vector2(36, 0);
+        Place(amount, new Vector2(160, 80), new Vector2(36, 0));
         return amount;
     }
 }

@@ -96,6 +96,9 @@ public sealed class StatusPanel : GameDialog<StatusPanel>
         {
             GameObject copy = EngineCore.Instantiate(statusItem!.gameObject, container!.gameObject);
             copy.name = "Row" + _items.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // the template stands aside from the body's column; its copies are the rows' column
+            if (copy.GetComponent<LayoutElement>() is { } element)
+                element.ignoreLayout = false;
             _items.Add(copy.GetComponent<StatusPanelItem>()!);
         }
         StatusPanelItem item = _items[index];
@@ -182,6 +185,7 @@ public sealed class StatusPanel : GameDialog<StatusPanel>
     private static Text Cell(GameObject row, string name, float width, float x, TextAnchor alignment, Color color)
     {
         Text t = UiKit.Label(row, name, string.Empty, UiKit.CaptionSize, color, alignment);
+        t.rectTransform.anchorMin = t.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
         t.rectTransform.sizeDelta = new Vector2(width, StatusPanel.RowHeight);
         t.rectTransform.anchoredPosition = new Vector2(x, 0);
         return t;
