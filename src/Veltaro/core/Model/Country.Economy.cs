@@ -110,9 +110,11 @@ public sealed partial class Country
         if (now >= _effects.IndustryChainBuffEndTime)
             return 0f;
         int producing = 0;
-        foreach (Product p in Products)
+        IReadOnlyList<Product> products = Products;
+        // by index: the list's enumerator would be boxed, and the head-up layer asks every frame
+        for (int i = 0; i < products.Count; i++)
         {
-            if (p.ProducePerMinute.Sign > 0)
+            if (products[i].ProducePerMinute.Sign > 0)
                 producing++;
         }
         return Cfg.IndustryChainBuffMultiplier * producing;
@@ -134,10 +136,11 @@ public sealed partial class Country
         CountryEffects e = _effects;
         float adv = time < e.Advert.deadline ? GetAdvertSellingPriceMultiplier() : 0f;
         float props = 0f;
-        foreach (TimedEffect p in e.Props)
+        IReadOnlyList<TimedEffect> running = e.Props;
+        for (int i = 0; i < running.Count; i++)
         {
-            if (p.deadline > time)
-                props += p.multiplier;
+            if (running[i].deadline > time)
+                props += running[i].multiplier;
         }
         GameConfiguration cfg = Cfg;
         float b1 = cfg.boostInfo?.sellingPrice?.multiplier ?? 0f;

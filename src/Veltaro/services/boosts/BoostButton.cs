@@ -22,6 +22,9 @@ public sealed class BoostButton : OnButtonClick
 
     public float timer = Period;
 
+    /// <summary>The selected country, taken once (the scene is rebuilt for another country).</summary>
+    public Country? country;
+
     private long _shownSecond = long.MinValue;
     private bool? _attention;
 
@@ -45,7 +48,7 @@ public sealed class BoostButton : OnButtonClick
         if (timer < Period)
             return;
         timer = 0;
-        Country? c = Sample.ItemManager?.GetSelected<Country>();
+        Country? c = country ??= Sample.ItemManager?.GetSelected<Country>();
         if (c == null)
             return;
         long t = Game.GetTimeMillis();

@@ -19,6 +19,9 @@ public sealed class BoostPanel : GameDialog<BoostPanel>
     public PriceButton? advertButton;
     public AdvertisingButton? advertising;
 
+    /// <summary>The country the dialog shows, taken at each refresh.</summary>
+    public Country? country;
+
     private long _shownSecond = long.MinValue;
     private bool _bound;
 
@@ -49,10 +52,8 @@ public sealed class BoostPanel : GameDialog<BoostPanel>
     /// <summary>The description: the advert's factor and the time one advert adds (the sciences count).</summary>
     public void Refresh()
     {
-        if (textDescription == null)
-            return;
-        Country? c = Sample.ItemManager?.GetSelected<Country>();
-        if (c == null)
+        Country? c = country = Sample.ItemManager?.GetSelected<Country>();
+        if (c == null || textDescription == null)
             return;
         textDescription.text = Feedback.Format("lbl.AboutAdsIncome1", BoostText.Number(c.GetAdvertSellingPriceMultiplier()),
             Utils.SecondsToHourMinutes(c.GetAdvertPriceDelayTime()));
@@ -71,7 +72,7 @@ public sealed class BoostPanel : GameDialog<BoostPanel>
     {
         if (!IsDisplaying)
             return;
-        Country? c = Sample.ItemManager?.GetSelected<Country>();
+        Country? c = country ??= Sample.ItemManager?.GetSelected<Country>();
         if (c == null)
             return;
         long now = Game.GetTimeMillis();
@@ -82,7 +83,7 @@ public sealed class BoostPanel : GameDialog<BoostPanel>
             _shownSecond = Math.Max(s, 0);
             textCountdown.text = Feedback.Format("percentageBoost", BoostText.Clock(_shownSecond));
         }
-        int cap = (Game.cfg ?? new GameConfiguration()).advertSellingPrice?.max ?? 0;
+        int cap = StatusConfig.Current.advertSellingPrice?.max ?? 0;
         (float x, float next) = Shares(deadline, now, cap, c.GetAdvertPriceDelayTime());
         sliderDuration?.SetValueWithoutNotify(x);
         sliderNextDuration?.SetValueWithoutNotify(next);
@@ -99,7 +100,7 @@ public sealed class BoostPanel : GameDialog<BoostPanel>
 
     private void OnAdvertComplete()
     {
-        if (Sample.ItemManager?.GetSelected<Country>() is not { } c)
+        if ((country ?? Sample.ItemManager?.GetSelected<Country>()) is not { } c)
             return;
         BoostActions.AddAdvertBoost(c);
         Feedback.Say(Feedback.Text("msg.AdsIncome"));

@@ -121,7 +121,7 @@ public sealed class BuffStatusBar : Singleton<BuffStatusBar>
             _chain = b;
             SetText(IndustryChainItem, BoostText.Percent(b * 100f));
         }
-        GameConfiguration.BoostInfo boosts = (Game.cfg ?? new GameConfiguration()).boostInfo ?? new GameConfiguration.BoostInfo();
+        GameConfiguration.BoostInfo boosts = StatusConfig.Current.boostInfo ?? new GameConfiguration.BoostInfo();
         float selling = boosts.sellingPrice?.multiplier ?? 0f;
         if (selling > 1f)
         {
@@ -152,7 +152,7 @@ public sealed class BuffStatusBar : Singleton<BuffStatusBar>
                 SetText(scienceCycleItem, "-" + BoostText.Percent(StatusRows.SciencePercent(science)));
             }
         }
-        int rage = StatusRows.RageFactor(Game.cfg ?? new GameConfiguration());
+        int rage = StatusRows.RageFactor(StatusConfig.Current);
         if (rage > 1)
         {
             rageDuration = true;

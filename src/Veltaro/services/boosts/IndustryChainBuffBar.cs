@@ -67,7 +67,7 @@ public sealed class IndustryChainBuffBar : Component
                 AskReady();
             }
         }
-        GameConfiguration cfg = Game.cfg ?? new GameConfiguration();
+        GameConfiguration cfg = StatusConfig.Current;
         Country? c = country ??= Sample.ItemManager?.GetSelected<Country>();
         bool mayRun = isAdverReady && c != null && !c.IsEnableIndustryChainBuff && Player.IsModuleUnlocked(GameModule.IndustryBuff)
                       && (Player.isModulesEnabled || GuideHooks.guidePanel?.isShowing != true);
@@ -111,7 +111,7 @@ public sealed class IndustryChainBuffBar : Component
         Country? c = country ?? Sample.ItemManager?.GetSelected<Country>();
         if (c == null)
             return;
-        GameConfiguration cfg = Game.cfg ?? new GameConfiguration();
+        GameConfiguration cfg = StatusConfig.Current;
         int n = c.GetProducingProduct().Count;
         Feedback.Ordinary();
         dialog.Show(AdvertType.IndustryBuff, () => Completed(c),

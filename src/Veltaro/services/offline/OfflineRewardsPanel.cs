@@ -1,3 +1,4 @@
+using Veltaro.Status.Components;
 using System.Numerics;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
@@ -63,7 +64,7 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
     /// <summary>Esc passes this dialog by: a habit key never throws earned money away.</summary>
     public override bool HasCloseAction => false;
 
-    private static GameConfiguration Cfg => Game.cfg ?? new GameConfiguration();
+    private static GameConfiguration Cfg => StatusConfig.Current;
 
     protected override void GameSetup()
     {

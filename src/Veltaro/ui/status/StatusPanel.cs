@@ -59,7 +59,7 @@ public sealed class StatusPanel : GameDialog<StatusPanel>
         int used = 0;
         if (country != null && statusItem != null && container != null)
         {
-            StatusRows.Build(_rows, panelType, country, Game.cfg ?? new GameConfiguration(), Game.GetTimeMillis());
+            StatusRows.Build(_rows, panelType, country, StatusConfig.Current, Game.GetTimeMillis());
             foreach (StatusRow row in _rows)
             {
                 StatusPanelItem item = CreateItem(used++);
