@@ -43,7 +43,7 @@ public sealed class AdvertPrizeDialogTests : IDisposable
     }
 
     [Fact]
-    public void ACompletionAfterClose_GivesNothing_AndALaterOfferKeepsItsOwnPrize()
+    public void ACompletionAfterClose_GivesNothing_NotEvenTheNextOffersPrize_WhichKeepsItsOwn()
     {
         int first = 0, second = 0;
         Open(() => first++);
@@ -51,12 +51,12 @@ public sealed class AdvertPrizeDialogTests : IDisposable
         Dialog.OnAdvertButtonClick();
         _play.Host.Step();
         Dialog.Close();
-        // the advert of the closed offer ends: nothing is given
+        // another offer opens while the advert of the closed one still plays, then that advert ends
+        Open(() => second++);
         AdvertisingTest.Instance!.PressClose();
         _play.Host.Step();
-        Assert.Equal(0, first);
-        Open(() => second++);
-        _play.Host.Step();
+        Assert.Equal((0, 0), (first, second));
+        Assert.True(Dialog.IsDisplaying);
         Dialog.OnAdvertButtonClick();
         _play.Host.Step();
         AdvertisingTest.Instance.PressClose();

@@ -35,6 +35,12 @@ public sealed class BoostPanel : GameDialog<BoostPanel>
             advertButton.button.onClick.AddListener(Advert);
         }
         RefreshOn<LocalisationChangedMessage>();
+        // a finished study may change what one advert gives
+        RefreshOn<BuildingStateMessgae>(m =>
+        {
+            if (m.state == BuildingMessage.scienceChange)
+                Refresh();
+        });
     }
 
     protected override void OnCloned(Component source)

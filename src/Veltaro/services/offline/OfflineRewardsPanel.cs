@@ -117,11 +117,14 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
         Show(offer);
     }
 
-    /// <summary>The plain canvas operation is not how the offer opens: it needs the amounts.</summary>
+    /// <summary>The plain canvas operation is not how the offer opens: without an offer it logs the mistake and shows nothing.</summary>
     public override void Show()
     {
         if (_offer == null)
-            throw new NotImplementedException("OfflineRewardsPanel opens with an offer: Show(offer)");
+        {
+            GameDebug.LogError("OfflineRewardsPanel.Show() without an offer: it opens with Show(offer)");
+            return;
+        }
         base.Show();
     }
 
