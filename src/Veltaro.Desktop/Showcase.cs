@@ -18,7 +18,7 @@ internal static class Showcase
     /// <summary>The contact sheet of the shipped art (written without starting the game).</summary>
     public const string Icons = "icons";
 
-    public static readonly string[] Names = ["map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", "offline", "boosts", "status", Icons];
+    public static readonly string[] Names = ["map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", "offline", "boosts", "boostpanel", "status", Icons];
 
     public static void Start(string name, int? logLevel)
     {

@@ -12,7 +12,7 @@ namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", "offline", "boosts" or "status".</summary>
+    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", "offline", "boosts", "boostpanel" or "status".</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
@@ -205,7 +205,7 @@ internal sealed class ShowcaseDriver : Component
         {
             yield return ShowSciences(country, show == "techbuy");
         }
-        else if (show is "offline" or "boosts" or "status" && country != null)
+        else if (show is "offline" or "boosts" or "boostpanel" or "status" && country != null)
         {
             yield return ShowOfflineOrBoosts(country, show);
         }
@@ -264,8 +264,8 @@ internal sealed class ShowcaseDriver : Component
     /// <summary>
     /// "offline": the offline-income dialog offering an hour of the country's income after two hours away.
     /// "boosts": the boosts in force (the advert boost watched once, a prop of 3, the industry-chain buff running)
-    /// in the buff status bar and the boost button, with the boost dialog open; "status": the same boosts broken
-    /// down in the selling-price status dialog.
+    /// in the buff status bar, the boost button and the factor under it; "boostpanel": the boost dialog over them;
+    /// "status": the same boosts broken down in the selling-price status dialog.
     /// </summary>
     private IEnumerator ShowOfflineOrBoosts(Country country, string show)
     {
@@ -292,6 +292,8 @@ internal sealed class ShowcaseDriver : Component
             Veltaro.Status.Components.StatusPanel.Instance?.Show(Veltaro.Status.Components.StatusPanelType.BuffEffect);
             yield break;
         }
+        if (show == "boosts")
+            yield break;
         Veltaro.Boosts.Components.BoostPanel.Instance?.Refresh();
         Veltaro.Boosts.Components.BoostPanel.Instance?.Show();
     }

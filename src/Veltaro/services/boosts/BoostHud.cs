@@ -17,7 +17,7 @@ public static class BoostHud
     public const string BuffBarName = "BuffStatusBar";
 
     /// <summary>Room left under the money bar for the next area's marker, which the map opens on.</summary>
-    public const float MarkerRoom = 150;
+    public const float MarkerRoom = 164;
 
     public static void Build(CountryHud hud)
     {
@@ -67,13 +67,16 @@ public static class BoostHud
         boost.textLabel = label;
         boost.tipsobObject = badge.gameObject;
 
-        Text factor = UiKit.Label(canvas, "PropIncomeMultiplier", string.Empty, UiKit.CaptionSize, UiKit.TextOnDark);
-        RectTransform f = factor.rectTransform;
+        // the factor on a dark pill under the button
+        RectTransform f = UiKit.Box(canvas, "PropIncomeMultiplier", new Vector2(140, 36));
         f.anchorMin = f.anchorMax = new Vector2(1, 1);
         f.pivot = new Vector2(1, 1);
-        f.sizeDelta = new Vector2(200, 34);
-        f.anchoredPosition = new Vector2(-m, -m - CountryHud.TopBarHeight - 12 - 110);
-        factor.alignment = TextAnchor.MiddleRight;
+        f.anchoredPosition = new Vector2(-m + 14, -m - CountryHud.TopBarHeight - 12 - 110);
+        Image pill = f.gameObject.AddComponent<Image>();
+        pill.color = new Color(0, 0, 0, 90);
+        pill.cornerRadius = 18;
+        pill.raycastTarget = false;
+        Text factor = UiKit.Label(f.gameObject, "Value", string.Empty, UiKit.CaptionSize, UiKit.TextOnDark);
         factor.raycastTarget = false;
         factor.gameObject.AddComponent<ShowSellingPriceMultiplier>().textContent = factor;
     }
