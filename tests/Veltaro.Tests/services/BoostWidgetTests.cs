@@ -197,6 +197,53 @@ public sealed class BoostWidgetTests : IDisposable
         Assert.Equal(children, panel.container.gameObject.ChildCount);
     }
 
+    [Fact]
+    public void PropDeadlines_CountDownToTheSecond_LateInALongGame()
+    {
+        // 250 days of play: a deadline kept in single precision would be off by seconds here
+        const long late = 21_600_000_000L;
+        Game.ElapsedOverride = () => late + (long)(Time.time * 1000);
+        long now = Game.GetTimeMillis();
+        lock (Country.EconomyLock)
+            Country.AddPropsEffect(0, 4, 5, now);
+        StatusPanel panel = StatusPanel.Instance!;
+        panel.Show(StatusPanelType.BuffEffect);
+        Assert.Equal(now + 5000, panel.propsItemsDeadline.Single());
+        _play.Host.Step();
+        Assert.Equal("00:00:04", panel.propsItems.Single().textC!.text);
+    }
+
+    [Fact]
+    public void TheIndustryChainOffer_ComesAfter140s_ItsAdvertStartsTheChainBuff_AndTheOfferGoes()
+    {
+        Player.SetModuleUnlocked(GameModule.IndustryBuff);
+        OfflineRewardPlayTests.BuildFarm(_play);
+        GameObject offer = _play.Host.Get("HudCanvas/IndustryChainBuff").GetComponent<IndustryChainBuffBar>()!.industryChainObject!;
+        _play.Fast();
+        _play.PlaySeconds(130);
+        Assert.False(offer.activeSelf);
+        _play.PlaySeconds(15);
+        Assert.True(offer.activeSelf);
+        Time.timeScale = 1;
+        _play.CloseAnnouncements();
+        _play.Host.ClickPath("HudCanvas/IndustryChainBuff/Offer");
+        _play.Host.Step();
+        Adverts.Components.AdvertPrizeDialog dialog = Adverts.Components.AdvertPrizeDialog.Instance!;
+        Assert.True(dialog.IsDisplaying);
+        Assert.Equal(AdvertType.IndustryBuff, dialog.AdvertKind);
+        int n = Country.GetProducingProduct().Count;
+        Assert.Equal(Feedback.Format("info.ads.industry", BoostText.ChainPercent(n, Game.cfg!.IndustryChainBuffMultiplier)), dialog.infoText!.text);
+        Assert.InRange(dialog.remainingSeconds, 1, 25);
+        _play.Host.ClickPath(Adverts.Components.AdvertPrizeDialog.AdvertButtonPath);
+        _play.Host.Step();
+        _play.Host.ClickPath("AdvertisingTest/Canvas/Panel/Buttons/CloseButton");
+        _play.Host.Step(2);
+        Assert.True(Country.IsEnableIndustryChainBuff);
+        Assert.InRange(Country.industryChainBuffResidueTime, 25_000, 30_000);
+        Assert.False(dialog.IsDisplaying);
+        Assert.False(offer.activeSelf);
+    }
+
     [Theory]
     [InlineData(0.5f, true, "50%")]
     [InlineData(1f, false, "0%")]
