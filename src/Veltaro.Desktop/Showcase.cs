@@ -26,6 +26,7 @@ internal static class Showcase
         "productline",
         "world", "settings",
         "news", "overview",
+        "offline", "boosts", "boostpanel", "status",
         Icons,
     ];
 

@@ -262,6 +262,10 @@ internal sealed class ShowcaseDriver : Component
             }
             yield return Frames(240);
         }
+        else if (show is "offline" or "boosts" or "boostpanel" or "status" && country != null)
+        {
+            yield return ShowOfflineOrBoosts(country, show);
+        }
         yield return Frames(settleFrames);
         Application.Quit();
     }
@@ -362,6 +366,43 @@ internal sealed class ShowcaseDriver : Component
                 Veltaro.Leaders.Components.SameSkillsPanel.Instance?.Show(first.Skills[0]);
                 break;
         }
+    }
+
+    /// <summary>
+    /// "offline": the offline-income dialog offering an hour of the country's income after two hours away.
+    /// "boosts": the boosts in force (the advert boost watched once, a prop of 3, the industry-chain buff running)
+    /// in the buff status bar, the boost button and the factor under it; "boostpanel": the boost dialog over them;
+    /// "status": the same boosts broken down in the selling-price status dialog.
+    /// </summary>
+    private IEnumerator ShowOfflineOrBoosts(Country country, string show)
+    {
+        if (show == "offline")
+        {
+            BigInteger hour = country.MoneyPerMinute * 60;
+            if (hour.Sign <= 0)
+                hour = new BigInteger(12000);
+            var offer = new OfflineOffer(country.sid, hour, 3_600_000, 7_200_000);
+            if (offer.TryClaim())
+                Veltaro.Offline.Components.OfflineRewardsPanel.Instance?.Show(offer);
+            // past the wait, so the buttons show as they work
+            yield return Frames(60 * 3);
+            yield break;
+        }
+        Player.SetModuleUnlocked(GameModule.IndustryBuff);
+        Veltaro.Boosts.Components.BoostActions.AddAdvertBoost(country);
+        lock (country.EconomyLock)
+            country.AddPropsEffect(0, 3, 1200);
+        Veltaro.Boosts.Components.BoostActions.AddIndustryChainBuff(country);
+        yield return Frames(40);
+        if (show == "status")
+        {
+            Veltaro.Status.Components.StatusPanel.Instance?.Show(Veltaro.Status.Components.StatusPanelType.BuffEffect);
+            yield break;
+        }
+        if (show == "boosts")
+            yield break;
+        Veltaro.Boosts.Components.BoostPanel.Instance?.Refresh();
+        Veltaro.Boosts.Components.BoostPanel.Instance?.Show();
     }
 
     /// <summary>The build dialog's row of that index when its factory is open to build, else its first row.</summary>

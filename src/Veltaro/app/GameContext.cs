@@ -76,6 +76,8 @@ public static class GameContext
         Veltaro.Binding.AccountServiceClient.Reset();
         Veltaro.Binding.BindingHooks.Reset();
         Veltaro.Analytics.AnalyticsPoster.Reset();
+        // the idle interstitials' clock
+        Veltaro.Adverts.Components.AdvertAutomatic.ClockOverride = null;
 
         // every singleton that has been live in this process
         ProcessState.ResetAll();

@@ -111,6 +111,8 @@ public static class GameScenes
         }
         WireWorldAndSettings(hud);
         WireOverviewAndReports(hud);
+        // the boost widgets: the buff status bar, the boost button and the industry-chain offer
+        Veltaro.Boosts.Components.BoostHud.Build(hud);
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
         WireGuides();
@@ -172,7 +174,8 @@ public static class GameScenes
             }
         }
         // the top bar's row of counters fills the width: the settings sit at the right just under it
-        Veltaro.Settings.Components.OnClickShowSystemSettings.Build(hud.gameObject, CountryHud.TopBarHeight + 10);
+        // beside the boost button, which holds the corner under the top bar
+        Veltaro.Settings.Components.OnClickShowSystemSettings.Build(hud.gameObject, CountryHud.TopBarHeight + 10, Veltaro.Boosts.Components.BoostHud.ButtonWidth + 16);
     }
 
     /// <summary>

@@ -34,6 +34,9 @@ public static class GameTemplates
         Veltaro.Binding.BindingTemplates.Register();
         Prefabs.Register("AnalyticsPump", () => Veltaro.Analytics.AnalyticsPump.Build().gameObject);
         Veltaro.BuildingManager.OverviewTemplates.Register();
+        // offline income, idle interstitials, advert prizes, boosts and status dialogs
+        Veltaro.Offline.Components.OfflineTemplates.Register();
+        Veltaro.Boosts.Components.BoostTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

@@ -110,9 +110,11 @@ public sealed partial class Country
         if (now >= _effects.IndustryChainBuffEndTime)
             return 0f;
         int producing = 0;
-        foreach (Product p in Products)
+        IReadOnlyList<Product> products = Products;
+        // by index: the list's enumerator would be boxed, and the head-up layer asks every frame
+        for (int i = 0; i < products.Count; i++)
         {
-            if (p.ProducePerMinute.Sign > 0)
+            if (products[i].ProducePerMinute.Sign > 0)
                 producing++;
         }
         return Cfg.IndustryChainBuffMultiplier * producing;

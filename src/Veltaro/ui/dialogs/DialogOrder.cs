@@ -79,4 +79,14 @@ public static class DialogOrder
 
     /// <summary>The language list, opened over the settings.</summary>
     public const int OverSettings = UiKit.DialogSortingOrder + 7;
+    // ---- offline income, advert prizes, boosts and status ----
+
+    /// <summary>The boost, status and industry-buff dialogs of the head-up layer.</summary>
+    public const int Boost = UiKit.DialogSortingOrder + 3;
+
+    /// <summary>The advert prize offer (rage, industry chain): over the boost dialogs.</summary>
+    public const int AdvertPrize = UiKit.DialogSortingOrder + 4;
+
+    /// <summary>The offline-income dialog: over the country screen's dialogs, under the message box and the advert.</summary>
+    public const int Offline = UiKit.DialogSortingOrder + 6;
 }
