@@ -14,13 +14,42 @@ public class Transform : Component
     public virtual Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (_localPosition == value)
+                return;
+            _localPosition = value;
+            SceneChanges.Note();
+        }
     }
 
-    public Vector3 localScale = Vector3.One;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotationZ;
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale == value)
+                return;
+            _localScale = value;
+            SceneChanges.Note();
+        }
+    }
 
     /// <summary>Rotation about z in degrees, counter-clockwise (y-up space).</summary>
-    public float localRotationZ;
+    public float localRotationZ
+    {
+        get => _localRotationZ;
+        set
+        {
+            if (_localRotationZ == value)
+                return;
+            _localRotationZ = value;
+            SceneChanges.Note();
+        }
+    }
 
     public Transform? parent => gameObject.parent?.transform;
 

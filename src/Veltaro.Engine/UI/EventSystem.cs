@@ -8,6 +8,12 @@ namespace Veltaro.Engine.UI;
 /// enter/exit, down, up, click, drag and scroll events to the nearest handler up the hierarchy. After
 /// LateUpdate it runs the layout pass. One instance per engine session, created with the first canvas.
 /// </summary>
+/// <remarks>
+/// The hit test is kept from the frame before while the pointer stands still and the scene has not changed
+/// (<see cref="SceneChanges"/>), so a still pointer over an idle screen costs no walk of the interface; a press,
+/// a release or a scroll always hit-tests afresh, and so does a frame after a hit that asked a raycast filter whose
+/// answer may change unseen (a sprite's alpha, a polygon).
+/// </remarks>
 public sealed class EventSystem : IEngineSystem
 {
     /// <summary>Runs before other systems so that handlers see this frame's pointer first.</summary>
@@ -33,6 +39,15 @@ public sealed class EventSystem : IEngineSystem
     private RaycastResult _current;
     private float _pressScale = 1f;
     private int _depth;
+
+    // what the kept hit test was made for: the pointer position and the scene version, and whether a filter that may
+    // answer otherwise without a scene change was asked
+    private Vector2 _hitAt = new(float.NaN, float.NaN);
+    private long _hitVersion = long.MinValue;
+    private bool _hitVolatile = true;
+
+    /// <summary>Hit tests of the pointer made so far (a frame that keeps the last one makes none).</summary>
+    public long PointerHitTests { get; private set; }
 
     private EventSystem() => _pointer = new PointerEventData(this);
 
@@ -216,6 +231,8 @@ public sealed class EventSystem : IEngineSystem
                 if (comps[i] is not Graphic gr || !gr._enabledHooked || !gr.raycastTarget)
                     continue;
                 _depth++;
+                if (inside && !_hitVolatile && HasChangingFilter(comps))
+                    _hitVolatile = true;
                 if (inside && SafeRaycast(gr, p))
                 {
                     _hits.Add(new RaycastResult
@@ -244,6 +261,18 @@ public sealed class EventSystem : IEngineSystem
         }
     }
 
+    /// <summary>An enabled raycast filter whose answer may change without a scene change (all but a plain image).</summary>
+    private static bool HasChangingFilter(IReadOnlyList<Component> comps)
+    {
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ICanvasRaycastFilter && comps[i]._enabledHooked
+                && !(comps[i] is Image image && image.alphaHitTestMinimumThreshold <= 0))
+                return true;
+        }
+        return false;
+    }
+
     private static bool SafeRaycast(Graphic g, Vector2 p)
     {
         try
@@ -267,8 +296,16 @@ public sealed class EventSystem : IEngineSystem
         d.delta = Input.mouseDelta;
         d.scrollDelta = new Vector2(0, Input.mouseScrollDelta);
         d.button = InputButton.Left;
-        RaycastInto(d.position);
-        _current = TopBlocking(recordPassThrough: true);
+        bool pressOrScroll = Input.GetMouseButtonDown(0) || Input.GetMouseButtonUp(0) || d.IsScrolling();
+        if (pressOrScroll || _hitVolatile || d.position != _hitAt || SceneChanges.Version != _hitVersion)
+        {
+            _hitVolatile = false;
+            RaycastInto(d.position);
+            _current = TopBlocking(recordPassThrough: true);
+            _hitAt = d.position;
+            _hitVersion = SceneChanges.Version;
+            PointerHitTests++;
+        }
         d.pointerCurrentRaycast = _current;
         GameObject? over = _current.gameObject;
 
