@@ -19,11 +19,23 @@ public class Transform : Component
             if (_localPosition == value)
                 return;
             _localPosition = value;
-            SceneChanges.Note();
+            SceneChanges.Moved(this);
         }
     }
 
     private Vector3 _localScale = Vector3.One;
+
+    // for the event system (SceneChanges): the round this was last listed as moved in, and the world bounds of this
+    // subtree where the pointer's last hit test reached it (with that test's number). Bookkeeping, not the object's
+    // state.
+    [Bookkeeping]
+    internal long _movedRound;
+
+    [Bookkeeping]
+    internal HitBox _hitBounds;
+
+    [Bookkeeping]
+    internal long _hitStamp;
     private float _localRotationZ;
 
     public Vector3 localScale
@@ -34,7 +46,7 @@ public class Transform : Component
             if (_localScale == value)
                 return;
             _localScale = value;
-            SceneChanges.Note();
+            SceneChanges.Moved(this);
         }
     }
 
@@ -47,7 +59,7 @@ public class Transform : Component
             if (_localRotationZ == value)
                 return;
             _localRotationZ = value;
-            SceneChanges.Note();
+            SceneChanges.Moved(this);
         }
     }
 

@@ -181,15 +181,15 @@ public sealed class RectTransform : Transform
     private void NoteIfMoved(in Placement before)
     {
         if (before != Now)
-            SceneChanges.Note();
+            SceneChanges.Moved(this);
     }
 
-    private static void Set(ref Vector2 field, Vector2 value)
+    private void Set(ref Vector2 field, Vector2 value)
     {
         if (field == value)
             return;
         field = value;
-        SceneChanges.Note();
+        SceneChanges.Moved(this);
     }
 
     /// <summary>Set by a root canvas: the rectangle lives in screen space whatever its parent.</summary>

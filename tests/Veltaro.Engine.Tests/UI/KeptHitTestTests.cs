@@ -119,6 +119,55 @@ public sealed class KeptHitTestTests : IDisposable
             Assert.EndsWith("enter,exit", rec.Log);
     }
 
+    public static TheoryData<string> ArrivingChanges => new()
+    {
+        "slides in", "grows", "carried by its parent", "hangs out of a moving parent", "shown", "resized from an edge",
+    };
+
+    [Theory]
+    [MemberData(nameof(ArrivingChanges))]
+    public void What_arrives_under_a_still_pointer_gets_its_enter_the_next_frame(string change)
+    {
+        Canvas canvas = Canvas();
+        RectTransform holder = Rect(canvas.gameObject, "Holder", new Vector2(-300, 0), new Vector2(100, 100));
+        RectTransform target = Rect(holder.gameObject, "Target", Vector2.Zero, new Vector2(100, 100));
+        target.gameObject.AddComponent<Image>();
+        Recorder rec = target.gameObject.AddComponent<Recorder>();
+        // something else keeps moving away from the pointer all along: that alone never hit-tests again
+        RectTransform pulse = Rect(canvas.gameObject, "Pulse", new Vector2(0, 500), new Vector2(50, 50));
+        pulse.gameObject.AddComponent<Image>();
+        if (change == "shown")
+        {
+            holder.anchoredPosition = Vector2.Zero;
+            target.gameObject.SetActive(false);
+        }
+        if (change == "hangs out of a moving parent")
+            target.anchoredPosition = new Vector2(0, 200); // outside its parent's rectangle
+        _host.MovePointer(Mid);
+        _host.Step(3);
+        long before = EventSystem.current!.PointerHitTests;
+        for (int i = 0; i < 5; i++)
+        {
+            pulse.localScale = new Vector3(1 + i * 0.1f, 1 + i * 0.1f, 1);
+            _host.Step();
+        }
+        Assert.Equal(before, EventSystem.current!.PointerHitTests);
+        Assert.Equal("", rec.Log);
+
+        switch (change)
+        {
+            case "slides in": target.anchoredPosition = new Vector2(300, 0); break;
+            case "grows": holder.localScale = new Vector3(8, 1, 1); break;
+            case "carried by its parent": holder.anchoredPosition = Vector2.Zero; break;
+            case "hangs out of a moving parent": holder.anchoredPosition = new Vector2(0, -200); break;
+            case "shown": target.gameObject.SetActive(true); break;
+            case "resized from an edge": target.pivot = new Vector2(0, 0.5f); target.sizeDelta = new Vector2(800, 100); break;
+        }
+        _host.Step();
+        Assert.Equal(target.gameObject, EventSystem.current!.currentRaycast.gameObject);
+        Assert.Equal("enter", rec.Log);
+    }
+
     [Fact]
     public void A_button_moving_under_a_still_pointer_is_entered_and_left_as_it_passes()
     {
