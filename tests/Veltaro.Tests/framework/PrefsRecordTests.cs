@@ -128,4 +128,27 @@ public sealed class PrefsRecordTests : IDisposable
         Assert.True(BuildingRecord.TryRead(PreferencesFactory.GetString(Key), read, out _));
         Assert.Equal(text, BuildingRecord.Write(read));
     }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("42")]
+    [InlineData("-7")]
+    [InlineData("123456789012345678901234567890")]
+    public void ANumberKeptAsARecord_IsStoredAsItsBase64Text_AndAnEqualNumberIsNoChange(string text)
+    {
+        PersistentPrefs table = PreferencesFactory.Table;
+        BigInteger value = BigInteger.Parse(text);
+        PreferencesFactory.SetBigInteger("plain", value);
+        var record = new BigIntegerRecord();
+        table.SetRecord("kept", record, value);
+        Assert.Equal(table.GetString("plain", "?"), table.GetString("kept", "?"));
+        Assert.Equal(value, PreferencesFactory.GetBigInteger("kept", new BigInteger(99)));
+
+        long? version = table.ContentVersion;
+        table.SetRecord("kept", record, BigInteger.Parse(text)); // another object, the same number
+        Assert.Equal(version, table.ContentVersion);
+        table.SetRecord("kept", record, value + 1);
+        Assert.NotEqual(version, table.ContentVersion);
+        Assert.Equal(value + 1, PreferencesFactory.GetBigInteger("kept", new BigInteger(99)));
+    }
 }
