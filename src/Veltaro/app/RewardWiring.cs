@@ -24,7 +24,7 @@ public static class RewardWiring
     private static void AimAtTechBuy()
     {
         if (Veltaro.Sciences.Components.SciencePanel.Instance is { IsDisplaying: true } panel
-            && panel.gameObject.FindDeep("TechBuyButton") is { } buy)
+            && panel.ScienceTree?.techValueBuyButton is { } buy)
         {
             RewardBursts.AimTech(buy.transform);
         }
