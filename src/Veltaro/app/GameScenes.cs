@@ -98,6 +98,22 @@ public static class GameScenes
             science.tipsobObject = sciences.gameObject.FindPath("Face/Badge");
             science.studyTimetText = sciences.gameObject.Find("Caption")?.GetComponent<Text>();
         }
+        if (hud.bottomBar != null)
+        {
+            // the tasks' button opens and closes the task list; its badge shows while a task waits to be collected
+            Veltaro.Tasks.Components.OnClickShowTaskPanel? tasks = null;
+            Button taskButton = hud.bottomBar.AddModule(GameModule.Achievements, ModuleArt.NameKey(GameModule.Achievements),
+                () => tasks?.OnClick(), Veltaro.Tasks.Components.OnClickShowTaskPanel.HasFinishedTasks);
+            tasks = taskButton.gameObject.AddComponent<Veltaro.Tasks.Components.OnClickShowTaskPanel>();
+        }
+        if (hud.sideColumn != null)
+        {
+            // the bounty button shows the current bounty task, its badge while it can be collected and the hint strip
+            Veltaro.Bounty.Components.BountyTaskButton? bounty = null;
+            Button bountyButton = hud.sideColumn.AddModule(GameModule.BountyTask, ModuleArt.NameKey(GameModule.BountyTask),
+                () => bounty?.OnClick(), () => bounty?.IsBadgeOn == true);
+            bounty = Veltaro.Bounty.Components.BountyTaskButton.Attach(bountyButton);
+        }
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
     }

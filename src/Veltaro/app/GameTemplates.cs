@@ -23,6 +23,8 @@ public static class GameTemplates
         Veltaro.Warehouse.Components.WarehouseTemplates.Register();
         Veltaro.Sciences.Components.ScienceTemplates.Register();
         Veltaro.Leaders.Components.LeaderTemplates.Register();
+        Veltaro.Tasks.Components.TaskTemplates.Register();
+        Veltaro.Bounty.Components.BountyTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

@@ -80,6 +80,24 @@ public sealed class BountyTaskManager
             BountyTasks[i].RefreshRecipeState();
     }
 
+    /// <summary>
+    /// Collects a task of the chain through the panel: a collected task and one whose requirements are not all met
+    /// (its flags as last refreshed) change nothing; otherwise the reward is paid, the collection reported, the
+    /// store saved and the current task moves on.
+    /// </summary>
+    public BountyCollectOutcome Collect(BountyTask task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        if (task.IsFinish)
+            return BountyCollectOutcome.AlreadyCollected;
+        if (!task.IsOpen || !task.IsCanReward || !task.Receive(false))
+            return BountyCollectOutcome.NotReady;
+        AnalyticsHelper.BountyTaskFine(task.formCountry, task.sid);
+        PreferencesFactory.Save();
+        ResetCurrentBountyTask();
+        return BountyCollectOutcome.Collected;
+    }
+
     /// <summary>Logs the country's bounty tasks that the chain leaves out (listed before their prefix, or a second start).</summary>
     public static void ReportChainFaults(Country country)
     {
