@@ -154,7 +154,7 @@ public sealed class TaskBar : DisplayObject
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         bar.imageIcon = icon;
-        Image badge = UiKit.Box(rt.gameObject, "Badge", new Vector2(44, 44), new Vector2(34, -30), new Vector2(0, 1)).gameObject.AddComponent<Image>();
+        Image badge = UiKit.Box(rt.gameObject, "Badge", new Vector2(44, 44), new Vector2(118, -50), new Vector2(0, 0.5f)).gameObject.AddComponent<Image>();
         badge.sprite = SpriteLibrary.Shared.Get("task");
         badge.preserveAspect = true;
         badge.raycastTarget = false;
