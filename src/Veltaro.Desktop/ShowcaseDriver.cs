@@ -228,10 +228,10 @@ internal sealed class ShowcaseDriver : Component
         }
         if (!bounty)
         {
-            // a stock of flour (the next task) and savings: two follow-ups open, one of them met
+            // a stock of wheat (the next task) and savings: two follow-ups open, one of them met
             lock (country.EconomyLock)
             {
-                country.GetProduct(30202)?.Add(new BigInteger(50));
+                country.GetProduct(30201)?.Add(new BigInteger(100));
                 country.Money?.Add(new BigInteger(5000));
             }
             yield return Frames(90);

@@ -185,7 +185,7 @@ public sealed class BountyTaskPanel : GameDialog<BountyTaskPanel>
         BountyTaskPanel panel;
         using (EngineCore.BeginBuild())
         {
-            DialogShell shell = DialogShell.Create("BountyTaskPanel", parent, DialogOrder.Science, new Vector2(700, 1060), "bounty.Title", out panel);
+            DialogShell shell = DialogShell.Create("BountyTaskPanel", parent, DialogOrder.Science, new Vector2(700, 1160), "bounty.Title", out panel);
             shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body(10);
             panel.BountyTaskTabGroup = BountyTaskTabGroup.Build(body.gameObject, "Tabs");

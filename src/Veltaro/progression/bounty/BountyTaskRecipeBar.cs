@@ -11,9 +11,9 @@ namespace Veltaro.Bounty.Components;
 /// </summary>
 public sealed class BountyTaskRecipeBar : DisplayObject
 {
-    public static readonly Vector2 Size = new(620, 120);
+    public static readonly Vector2 Size = new(620, 104);
 
-    public float maxImageSize = 96;
+    public float maxImageSize = 80;
     public BountyTaskRely? taskRely;
     public BaseContainer? inputLayoutGroup;
     public BaseContainer? outputLayoutGroup;
@@ -102,11 +102,11 @@ public sealed class BountyTaskRecipeBar : DisplayObject
         le.preferredWidth = Size.X;
         le.preferredHeight = Size.Y;
         BountyTaskRecipeBar bar = rt.gameObject.AddComponent<BountyTaskRecipeBar>();
-        Image factory = UiKit.Box(rt.gameObject, "Factory", new Vector2(96, 96), new Vector2(58, 8), new Vector2(0, 0.5f)).gameObject.AddComponent<Image>();
+        Image factory = UiKit.Box(rt.gameObject, "Factory", new Vector2(80, 80), new Vector2(58, 10), new Vector2(0, 0.5f)).gameObject.AddComponent<Image>();
         factory.preserveAspect = true;
         factory.raycastTarget = false;
         bar.factoryImage = factory;
-        RectTransform nameBox = UiKit.Box(rt.gameObject, "FactoryName", new Vector2(150, 28), new Vector2(58 + 20, -48), new Vector2(0, 0.5f));
+        RectTransform nameBox = UiKit.Box(rt.gameObject, "FactoryName", new Vector2(150, 26), new Vector2(58 + 20, -40), new Vector2(0, 0.5f));
         bar.factoryNameText = UiKit.Label(nameBox.gameObject, "Text", string.Empty, UiKit.CaptionSize, Palette.Text);
 
         bar.inputLayoutGroup = ProductRow(rt.gameObject, "Inputs", new Vector2(290, 0));
