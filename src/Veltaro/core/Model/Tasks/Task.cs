@@ -67,6 +67,7 @@ public sealed class Task : Sample
         _country = null;
         _iconLooked = false;
         _iconSprite = null;
+        _targetCount = -1;
     }
 
     /// <summary>The news texts become their localisation keys.</summary>
@@ -75,6 +76,20 @@ public sealed class Task : Sample
         title = SampleFactory.ParseLocalisableText(title);
         content = SampleFactory.ParseLocalisableText(content);
         summary = SampleFactory.ParseLocalisableText(summary);
+    }
+
+    private static readonly BigInteger LongMax = new(long.MaxValue);
+    private long _targetCount = -1;
+
+    /// <summary>The target as a count (long.MaxValue for a target beyond it), for the plot and building goals.</summary>
+    public long TargetCount
+    {
+        get
+        {
+            if (_targetCount < 0)
+                _targetCount = value is null || value.Sign <= 0 ? 0 : value > LongMax ? long.MaxValue : value.LongValue();
+            return _targetCount;
+        }
     }
 
     /// <summary>The country of <see cref="countryId"/>, looked up once.</summary>

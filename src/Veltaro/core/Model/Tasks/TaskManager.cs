@@ -53,18 +53,18 @@ public sealed class TaskManager : ICountryTaskManager
             switch (task.taskType)
             {
                 case TaskType.Deed:
-                    return new BigInteger(CountOpenPlots(Country)) >= task.value;
+                    return CountOpenPlots(Country) >= task.TargetCount;
                 case TaskType.Building:
                     if (task.factoryId <= 0)
                         return true;
-                    return new BigInteger(CountBuildings(Country, task.factoryId, task.factoryStar, task.factoryLevel)) >= task.value;
+                    return CountBuildings(Country, task.factoryId, task.factoryStar, task.factoryLevel) >= task.TargetCount;
                 case TaskType.Product:
                     return task.Product is not { } product || product.Count >= task.value;
                 case TaskType.MoneyStock:
                     return Country.Money is { } money && money.Value >= task.value;
                 case TaskType.Revenue:
                     // the income a second the money bar shows (MoneyPerMinute already carries the offline multiplier)
-                    return Country.MoneyPerMinute / 60 >= task.value;
+                    return Country.IncomePerSecond >= task.value;
                 default:
                     return false;
             }
