@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Veltaro;
 
-/// <summary>The per-country managers the game itself provides: the tasks, the rage speed-up and the science trees (the other slots stay empty).</summary>
+/// <summary>The per-country managers the game itself provides: the tasks, the rage speed-up, the science trees and the production lines.</summary>
 public sealed class GameCountryManagers : ICountryManagerFactory
 {
     public ICountryTaskManager? CreateTaskManager(Country country) => new TaskManager(country);
@@ -12,5 +12,5 @@ public sealed class GameCountryManagers : ICountryManagerFactory
 
     public IScienceTree? CreateScienceManager(int countryId) => new ScienceManager(countryId);
 
-    public IProductLineManager? CreateProductLineManager(Country country) => null;
+    public IProductLineManager? CreateProductLineManager(Country country) => new ProductLineManager(country.sid);
 }
