@@ -39,6 +39,19 @@ public sealed class BountyTaskPanel : GameDialog<BountyTaskPanel>
             _bound = true;
             receiveButton.onClick.AddListener(ReceiveOnclick);
         }
+        RefreshOn<LocalisationChangedMessage>();
+    }
+
+    /// <summary>The language changed: every text is written again.</summary>
+    protected override void Redraw()
+    {
+        _shownTask = null;
+        if (baseContainer != null)
+        {
+            for (int i = 0; i < baseContainer.Count; i++)
+                (baseContainer[i] as BountyTaskRecipeBar)?.Invalidate();
+        }
+        Refresh();
     }
 
     protected override void OnCloned(Component source)

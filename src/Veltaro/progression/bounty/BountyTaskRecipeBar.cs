@@ -39,6 +39,13 @@ public sealed class BountyTaskRecipeBar : DisplayObject
         outputLayoutGroup?.GameSetup();
     }
 
+    /// <summary>The next refresh writes everything again (the language changed).</summary>
+    public void Invalidate()
+    {
+        _shownRely = null;
+        _shownState = -1;
+    }
+
     /// <summary>Shows the requirement; pictures, names and product rows change only with the requirement, the marks with its flags.</summary>
     public void Refresh()
     {
