@@ -27,6 +27,7 @@ internal static class Showcase
         "world", "settings",
         "news", "overview",
         "offline", "boosts", "boostpanel", "status",
+        "tasks", "bounty",
         Icons,
     ];
 

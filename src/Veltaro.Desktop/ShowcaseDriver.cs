@@ -233,6 +233,10 @@ internal sealed class ShowcaseDriver : Component
             else
                 CountryMap.Instance?.areaButtons.Values.FirstOrDefault(a => a.isReadyToUnlock)?.OnClick();
         }
+        else if (show is "tasks" or "bounty" && country?.taskManager is TaskManager tasks)
+        {
+            yield return ShowTasks(country, tasks, show == "bounty");
+        }
         else if (show is "science" or "techbuy" && country != null)
         {
             yield return ShowSciences(country, show == "techbuy");
@@ -268,6 +272,54 @@ internal sealed class ShowcaseDriver : Component
         }
         yield return Frames(settleFrames);
         Application.Quit();
+    }
+
+    /// <summary>
+    /// The task list with the opening's first tasks collected and the next ones found finished or open; for "bounty"
+    /// the bounty module opens (its button flies in), its first task is collected and the panel shows the next.
+    /// </summary>
+    private IEnumerator ShowTasks(Country country, TaskManager tasks, bool bounty)
+    {
+        Player.SetModuleUnlocked(GameModule.Achievements);
+        for (int round = 0; round < 3; round++)
+        {
+            yield return Frames(90); // a hint pass finds the next task done
+            if (tasks.GetTasks(TaskStatus.Finished).FirstOrDefault() is { } done)
+                tasks.Award(done, false);
+        }
+        if (!bounty)
+        {
+            // a stock of wheat (the next task) and savings: two follow-ups open, one of them met
+            lock (country.EconomyLock)
+            {
+                country.GetProduct(30201)?.Add(new BigInteger(100));
+                country.Money?.Add(new BigInteger(5000));
+            }
+            yield return Frames(90);
+            if (tasks.GetTasks(TaskStatus.Finished).FirstOrDefault() is { } stock)
+                tasks.Award(stock, false);
+
+            ModuleFlying.Instance?.Close();
+            yield return Frames(120);
+            Veltaro.Tasks.Components.TaskPanel.Instance?.Show();
+            yield break;
+        }
+        Player.SetModuleUnlocked(GameModule.BountyTask);
+        yield return Frames(20);
+        ModuleFlying.Instance?.Close();
+        for (int waited = 0; ModuleFlying.Instance is { isFlying: true } && waited < 600; waited++)
+            yield return null;
+        yield return Frames(90);
+        if (Veltaro.Bounty.Components.BountyTaskButton.Instance?.taskManager is not { } chain)
+        {
+            Log.Error("The showcase found no bounty button");
+            yield break;
+        }
+        chain.Refresh();
+        if (chain.currentBountyTask is { } first && chain.Collect(first) != BountyCollectOutcome.Collected)
+            Log.Error("The showcase could not collect " + first + " (" + country + ")");
+        yield return Frames(30);
+        Veltaro.Bounty.Components.BountyTaskButton.ShowTaskPanel();
     }
 
     /// <summary>

@@ -55,6 +55,7 @@ public static class GameContext
         ScienceHints.Reset();
         RewardHooks.Reset();
         WorldHints.Reset();
+        TaskHints.Reset();
 
         // the screens
         Veltaro.Buildings.Components.UpLevelButton.ResetShared();

@@ -22,6 +22,9 @@ public static class GameScenes
         // rewards and props reach the flying layer, the science dialog and the tips
         RewardWiring.Install();
         Veltaro.Binding.MobileBinding.Install();
+        // the news panel announces the countries' news tasks
+        Veltaro.News.NewsHooks.nonAwardedTasks = static c => TaskNews.Of(c);
+        TaskHints.leftToNews = static _ => !Veltaro.News.NewsHooks.muted && Veltaro.News.NotificationPanel.Instance != null;
         SceneManager.Register(Boot, BuildBoot);
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(Country, BuildCountry);
@@ -113,6 +116,22 @@ public static class GameScenes
         WireOverviewAndReports(hud);
         // the boost widgets: the buff status bar, the boost button and the industry-chain offer
         Veltaro.Boosts.Components.BoostHud.Build(hud);
+        if (hud.bottomBar != null)
+        {
+            // the tasks' button opens and closes the task list; its badge shows while a task waits to be collected
+            Veltaro.Tasks.Components.OnClickShowTaskPanel? tasks = null;
+            Button taskButton = hud.bottomBar.AddModule(GameModule.Achievements, ModuleArt.NameKey(GameModule.Achievements),
+                () => tasks?.OnClick(), Veltaro.Tasks.Components.OnClickShowTaskPanel.HasFinishedTasks);
+            tasks = taskButton.gameObject.AddComponent<Veltaro.Tasks.Components.OnClickShowTaskPanel>();
+        }
+        if (hud.sideColumn != null)
+        {
+            // the bounty button shows the current bounty task, its badge while it can be collected and the hint strip
+            Veltaro.Bounty.Components.BountyTaskButton? bounty = null;
+            Button bountyButton = hud.sideColumn.AddModule(GameModule.BountyTask, ModuleArt.NameKey(GameModule.BountyTask),
+                () => bounty?.OnClick(), () => bounty?.IsBadgeOn == true);
+            bounty = Veltaro.Bounty.Components.BountyTaskButton.Attach(bountyButton);
+        }
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
         WireGuides();

@@ -37,6 +37,8 @@ public static class GameTemplates
         // offline income, idle interstitials, advert prizes, boosts and status dialogs
         Veltaro.Offline.Components.OfflineTemplates.Register();
         Veltaro.Boosts.Components.BoostTemplates.Register();
+        Veltaro.Tasks.Components.TaskTemplates.Register();
+        Veltaro.Bounty.Components.BountyTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

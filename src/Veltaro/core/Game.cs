@@ -266,6 +266,7 @@ public sealed partial class Game : Singleton<Game>
         hints = new HintSystem();
         ScienceHints.Register(hints);
         WorldHints.Register(hints);
+        TaskHints.Register(hints);
         if (!isBootstrap)
         {
             // The loading scene did not run (a scene started directly): the same loads, at once.

@@ -101,4 +101,50 @@ public sealed class NewsAndOverviewPlayTests
         Assert.NotEmpty(inputs);
         return (inputs, outputs);
     }
+
+    [Fact]
+    public void AShippedNewsTask_WhoseGoalIsMet_IsAnnounced_AndItsButtonCollectsTheRewardOnce()
+    {
+        using var play = new CountryPlay();
+        NewsHooks.muted = false;
+        play.Start();
+        play.Frames(10);
+        NotificationPanel news = NotificationPanel.Instance!;
+        // past the first-building news, closed by its button
+        Assert.True(play.Host.StepUntil(() => news.IsDisplaying, 600), "the first-building news did not open");
+        play.Host.ClickPath("NotificationPanel/Canvas/Panel/Footer/AwardButton");
+        play.Frames(2);
+        var manager = (TaskManager)play.Country.taskManager!;
+        Task mill = manager.Tasks.Single(t => t.sid == 102103);
+        Assert.True(mill.isNews);
+        Assert.Contains(TaskNews.Of(play.Country), n => ((TaskNews)n).Task == mill);
+        // its goal (a mill) met on a plot the player owns
+        Deed plot = play.Plots.First(d => d.IsUnlocked && !d.IsConstructed);
+        Assert.True(plot.Construct(play.Country, Sample.ItemManager!.Get<Factory>(40202)!));
+        mill.Status = TaskStatus.Processing;
+        // news come at least 15 s apart; the plot news shown on the way are closed by their button
+        for (int i = 0; i < 6 && !(news.IsDisplaying && news.shownKind == NotificationPanel.NewsKind.Task); i++)
+        {
+            play.Host.StepUntil(() => news.IsDisplaying, 1200);
+            if (news.IsDisplaying && news.shownKind != NotificationPanel.NewsKind.Task)
+            {
+                play.Host.ClickPath("NotificationPanel/Canvas/Panel/Footer/AwardButton");
+                play.Frames(2);
+            }
+        }
+        Assert.True(news.IsDisplaying, "the news task was not announced; task " + mill.Status + ", goal met " + manager.IsFinished(mill) + ", shown " + news.shownKind);
+        Assert.Equal(NotificationPanel.NewsKind.Task, news.shownKind);
+        Assert.Equal(Veltaro.UI.Components.Feedback.Text("task.news.mill.title"), news.shownTask!.NewsTitle);
+        Assert.Equal(TaskStatus.Finished, mill.Status);
+
+        int coins = Game.player!.Coins;
+        play.Host.ClickPath("NotificationPanel/Canvas/Panel/Footer/AwardButton");
+        play.Frames(2);
+        Assert.False(news.IsDisplaying);
+        Assert.Equal(TaskStatus.Awarded, mill.Status);
+        Reward reward = Sample.ItemManager!.Get<Reward>(mill.rewardId)!;
+        Assert.Equal(coins + reward.coinsValue, Game.player.Coins);
+        Assert.False(TaskNews.Of(play.Country).Single(n => ((TaskNews)n).Task == mill).CollectNews()); // paid once
+        Assert.Empty(play.Errors.Errors);
+    }
 }

@@ -15,15 +15,15 @@ public sealed class NoticesPlayTests
             lock (Sent)
             {
                 Sent.Add((replacesId, title, body));
-                return Task.FromResult((uint)Sent.Count);
+                return System.Threading.Tasks.Task.FromResult((uint)Sent.Count);
             }
         }
 
-        public Task CloseAsync(uint id)
+        public System.Threading.Tasks.Task CloseAsync(uint id)
         {
             lock (Closed)
                 Closed.Add(id);
-            return Task.CompletedTask;
+            return System.Threading.Tasks.Task.CompletedTask;
         }
     }
 

@@ -30,7 +30,7 @@ public sealed class HttpsServer : IDisposable
     public Uri BaseAddress { get; }
 
     /// <summary>The answer to each request; the request is recorded first.</summary>
-    public Func<HttpContext, Task> Respond { get; set; } = static ctx => ctx.Response.WriteAsync("{\"code\":0,\"msg\":\"ok\"}");
+    public Func<HttpContext, System.Threading.Tasks.Task> Respond { get; set; } = static ctx => ctx.Response.WriteAsync("{\"code\":0,\"msg\":\"ok\"}");
 
     public HttpsServer()
     {

@@ -267,6 +267,27 @@ public sealed partial class Country
     public BigInteger MoneyPerMinute =>
         _moneyPerMinute * (int)Math.Clamp(EconomyMath.Thousandths(Cfg.offlineIncomeMultiplier), int.MinValue, int.MaxValue) / 1000;
 
+    private BigInteger? _incomeSource;
+    private BigInteger _incomePerSecond = new();
+
+    /// <summary>
+    /// The income line a second, <see cref="MoneyPerMinute"/> / 60 in whole numbers, worked out again only when the
+    /// production step has published new rates (main thread).
+    /// </summary>
+    public BigInteger IncomePerSecond
+    {
+        get
+        {
+            BigInteger source = _moneyPerMinute;
+            if (!ReferenceEquals(source, _incomeSource))
+            {
+                _incomePerSecond = MoneyPerMinute / 60;
+                _incomeSource = source;
+            }
+            return _incomePerSecond;
+        }
+    }
+
     /// <summary>
     /// The coin price of unlocking something that costs <paramref name="unlockCost"/> money: hours of income it
     /// takes, to the configured power, times the configured factor, within the configured range.

@@ -46,7 +46,7 @@ public sealed class DesktopNotificationService : INotificationService, IDisposab
         return 0;
     }
 
-    public async Task CloseAsync(uint id)
+    public async System.Threading.Tasks.Task CloseAsync(uint id)
     {
         if (id == 0)
             return;

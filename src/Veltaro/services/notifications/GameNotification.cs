@@ -44,7 +44,7 @@ public sealed class GameNotification : Singleton<GameNotification>
 
     private readonly object _gate = new();
     private readonly uint[] _serviceIds = new uint[2]; // what the service calls our notice 1 and 2, 0 when not shown
-    private readonly List<Task> _pending = new();
+    private readonly List<System.Threading.Tasks.Task> _pending = new();
     private Messenger.MessageListenerDelegate? _onLanguage;
     private bool _listening;
 
@@ -202,7 +202,7 @@ public sealed class GameNotification : Singleton<GameNotification>
         }, TaskScheduler.Default));
     }
 
-    private void Track(Task t)
+    private void Track(System.Threading.Tasks.Task t)
     {
         lock (_gate)
         {
@@ -214,12 +214,12 @@ public sealed class GameNotification : Singleton<GameNotification>
     /// <summary>Waits (bounded) until the notices sent or closed so far have reached the service (tests, quitting).</summary>
     public bool WaitForService(TimeSpan limit)
     {
-        Task[] all;
+        System.Threading.Tasks.Task[] all;
         lock (_gate)
             all = _pending.ToArray();
         try
         {
-            return Task.WaitAll(all, limit);
+            return System.Threading.Tasks.Task.WaitAll(all, limit);
         }
         catch (AggregateException)
         {

@@ -10,5 +10,5 @@ public interface INotificationService
     Task<uint> NotifyAsync(uint replacesId, string title, string body);
 
     /// <summary>Closes a notice shown earlier (this run or a past one); an unknown id is ignored.</summary>
-    Task CloseAsync(uint id);
+    System.Threading.Tasks.Task CloseAsync(uint id);
 }

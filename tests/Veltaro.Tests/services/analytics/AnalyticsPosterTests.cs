@@ -75,7 +75,7 @@ public sealed class AnalyticsPosterTests : IDisposable
     {
         _server.Respond = async ctx =>
         {
-            await Task.Delay(30);
+            await System.Threading.Tasks.Task.Delay(30);
             await ctx.Response.WriteAsync("ok");
         };
         Start();
@@ -101,7 +101,7 @@ public sealed class AnalyticsPosterTests : IDisposable
         _server.Respond = ctx =>
         {
             ctx.Response.StatusCode = 500;
-            return Task.CompletedTask;
+            return System.Threading.Tasks.Task.CompletedTask;
         };
         using var log = new LogCapture();
         Start();

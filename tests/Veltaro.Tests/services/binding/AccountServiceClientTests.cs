@@ -69,7 +69,7 @@ public sealed class AccountServiceClientTests : IDisposable
         r.Body.Split('&').Select(p => p.Split('=', 2)).Select(kv => new KeyValuePair<string, string>(HttpUtility.UrlDecode(kv[0]), HttpUtility.UrlDecode(kv[1]))).ToList();
 
     [Fact]
-    public async Task TheApply_PostsItsFieldsInOrder_ToItsPathWithTheGame_AndNoTokenHeaderWithoutAToken()
+    public async System.Threading.Tasks.Task TheApply_PostsItsFieldsInOrder_ToItsPathWithTheGame_AndNoTokenHeaderWithoutAToken()
     {
         AccountServiceClient.projectField!.Value = "projectKey";
         Assert.True(await AccountServiceClient.MobileApply(Mobile));
@@ -89,7 +89,7 @@ public sealed class AccountServiceClientTests : IDisposable
     }
 
     [Fact]
-    public async Task TheLogin_CarriesTheTokenHeader_AndTheCodeLast_AndASuccessBindsTheNumber()
+    public async System.Threading.Tasks.Task TheLogin_CarriesTheTokenHeader_AndTheCodeLast_AndASuccessBindsTheNumber()
     {
         AccountServiceClient.xToken = Token;
         Assert.True(await AccountServiceClient.MobileLogin(Mobile, Code));
@@ -114,7 +114,7 @@ public sealed class AccountServiceClientTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public async Task ABadReply_IsAFailure_AndBindsNothing(string what, int status, string reply)
+    public async System.Threading.Tasks.Task ABadReply_IsAFailure_AndBindsNothing(string what, int status, string reply)
     {
         _server.Respond = async ctx =>
         {
@@ -126,12 +126,12 @@ public sealed class AccountServiceClientTests : IDisposable
     }
 
     [Fact]
-    public async Task ALateAnswer_IsATimeOut_AndAFailure()
+    public async System.Threading.Tasks.Task ALateAnswer_IsATimeOut_AndAFailure()
     {
         AccountServiceClient.timeoutSeconds!.Value = "0.5";
         _server.Respond = async ctx =>
         {
-            await Task.Delay(3000, ctx.RequestAborted).ContinueWith(_ => { });
+            await System.Threading.Tasks.Task.Delay(3000, ctx.RequestAborted).ContinueWith(_ => { });
             await ctx.Response.WriteAsync("{\"code\":0}");
         };
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -141,7 +141,7 @@ public sealed class AccountServiceClientTests : IDisposable
     }
 
     [Fact]
-    public async Task AnUntrustedCertificate_OrAPlainAddress_NeverGetsTheNumber()
+    public async System.Threading.Tasks.Task AnUntrustedCertificate_OrAPlainAddress_NeverGetsTheNumber()
     {
         AccountServiceClient.handler = null; // the system's checks: the test's certificate is not trusted
         Assert.False(await AccountServiceClient.MobileApply(Mobile));

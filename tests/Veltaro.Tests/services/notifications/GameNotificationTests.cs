@@ -162,7 +162,7 @@ public sealed class GameNotificationTests : IDisposable
     }
 
     [Fact]
-    public async Task WithNoSessionBus_TheNoticeIsLogged_WithOneWarningForTheRun()
+    public async System.Threading.Tasks.Task WithNoSessionBus_TheNoticeIsLogged_WithOneWarningForTheRun()
     {
         using var log = new LogCapture();
         using var service = new DesktopNotificationService(string.Empty);
@@ -174,7 +174,7 @@ public sealed class GameNotificationTests : IDisposable
     }
 
     [Fact]
-    public async Task ABusThatCannotBeReached_LogsTheNotice_AndWarnsOnce()
+    public async System.Threading.Tasks.Task ABusThatCannotBeReached_LogsTheNotice_AndWarnsOnce()
     {
         using var log = new LogCapture();
         using var service = new DesktopNotificationService("unix:path=" + Path.Combine(Path.GetTempPath(), "no-such-bus-" + Guid.NewGuid().ToString("N")));
