@@ -84,6 +84,7 @@ public sealed partial class Game : Singleton<Game>
         AddBootPart(40, "lang", null, TakeLanguages);
         AddBootPart(50, "player", null, static () => player = Player.CreateSingleton());
         AddBootPart(55, "leaders", null, StartLeaders);
+        AddBootPart(56, "orders", null, static () => OrderManager.Start(Sample.ItemManager));
         AddBootPart(70, "audio", null, LoadAudioRegistry);
     }
 
