@@ -54,6 +54,7 @@ public static class GameContext
         EventCenter.Clear();
         ScienceHints.Reset();
         RewardHooks.Reset();
+        OrderHints.Reset();
 
         // the screens
         Veltaro.Buildings.Components.UpLevelButton.ResetShared();

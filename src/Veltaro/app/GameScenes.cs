@@ -20,6 +20,8 @@ public static class GameScenes
         GameTemplates.Register();
         // rewards and props reach the flying layer, the science dialog and the tips
         RewardWiring.Install();
+        // orders: the order picture of reward tips
+        OrderWiring.Install();
         SceneManager.Register(Boot, BuildBoot);
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(Country, BuildCountry);
@@ -63,6 +65,8 @@ public static class GameScenes
         Veltaro.Countries.Components.CountryScene.BuildMapView();
         Canvas hud = Veltaro.Countries.Components.CountryScene.BuildHud();
         WireHud(hud.gameObject.GetComponent<CountryHud>()!);
+        // order bubbles drift over the map, under the head-up layer
+        OrderWiring.BuildBubbles();
     }
 
     /// <summary>
@@ -97,6 +101,11 @@ public static class GameScenes
             science = sciences.gameObject.AddComponent<Veltaro.Sciences.Components.ScienceButton>();
             science.tipsobObject = sciences.gameObject.FindPath("Face/Badge");
             science.studyTimetText = sciences.gameObject.Find("Caption")?.GetComponent<Text>();
+        }
+        if (hud.bottomBar != null)
+        {
+            // the order button opens the order panel (the module opens with the mill's flour recipe)
+            OrderWiring.AddButton(hud.bottomBar);
         }
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;

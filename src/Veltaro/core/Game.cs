@@ -262,6 +262,7 @@ public sealed partial class Game : Singleton<Game>
         long saved = ReadSavedClock();
         prefsTimeMillis = saved - Elapsed();
         hints = new HintSystem();
+        OrderHints.Register(hints);
         ScienceHints.Register(hints);
         if (!isBootstrap)
         {

@@ -123,6 +123,23 @@ public static class OrderManager
         return n;
     }
 
+    /// <summary>Whether the country has at least one order in progress.</summary>
+    public static bool HasProcessing(int countryId)
+    {
+        CustomOrderManager.Instance.GetCountryOrders(countryId, s_custom);
+        foreach (Order o in s_custom)
+        {
+            if (o.Status == OrderStatus.Processing)
+                return true;
+        }
+        foreach (Order o in Orders)
+        {
+            if (o.countryId == countryId && o.Status == OrderStatus.Processing)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The lowest slot 0..9 none of the listed orders uses; -1 when all are taken.</summary>
     public static int LowestFreeSlot(List<Order> running)
     {
