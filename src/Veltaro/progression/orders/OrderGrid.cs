@@ -228,6 +228,11 @@ public sealed class OrderGrid : Component
             w.cornerRadius = 16;
             w.raycastTarget = false;
         }
+        // the bar template sits beside the grid, so the grid's children are only its places
+        RectTransform holder = UiKit.Box(parent, name + "Template", Vector2.Zero);
+        holder.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        grid.barPrefab = OrderBar.Build(holder.gameObject, "OrderBar");
+        holder.gameObject.SetActive(false);
         return grid;
     }
 }
