@@ -63,17 +63,27 @@ public sealed class OrderGrid : Component
             _placed = new OrderBar?[points.Count];
     }
 
-    public void Refresh()
+    /// <summary>
+    /// Takes the selected country again (the panel does when it is shown); the bars of another country go. The
+    /// frames in between keep it: the selection lookup writes the preferences, too much for every frame.
+    /// </summary>
+    public void TakeCountry()
     {
-        CollectPoints();
         Country? selected = Sample.ItemManager?.GetSelected<Country>();
-        if (barPrefab == null || selected == null)
-            return;
         if (!ReferenceEquals(selected, country))
         {
             RemoveAll();
             country = selected;
         }
+    }
+
+    public void Refresh()
+    {
+        CollectPoints();
+        if (country == null)
+            TakeCountry();
+        if (barPrefab == null || country == null)
+            return;
         OrderManager.GetOrders(country.sid, OrderStatus.Processing, Order.MaxProcessing, _orders);
         OrderManager.GetOrders(country.sid, OrderStatus.InTheQueue, 0, _queued);
         queueSize = _queued.Count;

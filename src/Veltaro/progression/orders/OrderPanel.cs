@@ -95,6 +95,7 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
         EnsureReady();
         base.Show();
         ForgetShown();
+        orderGrid?.TakeCountry();
         orderGrid?.Refresh();
         Select(orderGrid?.GetFirstOrderBar(lastPosIndex), false);
     }
