@@ -200,14 +200,20 @@ public sealed class OrderTests : IDisposable
         Assert.Equal(OrderStatus.Hidden, O(3).Status);
     }
 
-    [Fact]
-    public void A_damaged_orders_file_is_refused_by_its_entry_count()
+    [Theory]
+    [InlineData(1_000_000, 12)] // more entries than the bytes could hold
+    [InlineData(1, 100)] // an entry longer than the bytes left
+    public void A_damaged_orders_file_is_refused_by_its_entry_count_or_length(int count, int length)
     {
         using BufferWriter w = BufferWriter.CreateMemory();
         w.Write(1);
-        w.Write(1_000_000);
+        w.Write(count);
         w.Write(4001);
+        w.Write((ushort)length);
+        w.Write(new OrderRecord(OrderStatus.Processing, 0, false, false, true).ToBytes(), 12);
         var reader = BufferReader.CreateMemory(w.ToArray());
-        Assert.Throws<InvalidDataException>(() => OrderData.UseDetached().Read(reader));
+        OrderData data = OrderData.UseDetached();
+        Assert.Throws<InvalidDataException>(() => data.Read(reader));
+        Assert.Equal(0, data.Count);
     }
 }

@@ -93,6 +93,16 @@ public sealed class OrderPanelTests : IDisposable
         Assert.Equal("o" + c.sid, grid.orderBarDic[c.sid].gameObject.name);
         Assert.False(_play.Host.Get(AdButton).activeSelf, "the default build hides the advert delivery");
         Assert.True(P.IsAdvertHidden);
+
+        // a bar whose order leaves (collected elsewhere) takes the selection with it
+        _play.Host.ClickPath(BarPath(b));
+        _play.Frames(1);
+        Assert.Same(b, P.lastSelected!.targetOrder);
+        Assert.True(b.DeliveryAndSetArchive(force: true));
+        _play.Frames(2);
+        Assert.Null(P.lastSelected);
+        Assert.All(P.requirements!.gameItems, row => Assert.False(row.gameObject.activeSelf));
+        Assert.Equal(2, P.orderGrid!.Bars.Count);
         Assert.Empty(_play.Errors.Errors);
     }
 
@@ -198,7 +208,9 @@ public sealed class OrderPanelTests : IDisposable
         _play.Frames(2);
         Assert.True(OrderAdvertDialog.Instance.advertRunning);
         Assert.True(AdvertisingTest.Instance!.IsDisplaying);
+        _played.Clear();
         OrderAdvertDialog.Instance.Done(); // a second press while the advert runs starts nothing
+        Assert.DoesNotContain(Game.audios!.advertClip, _played);
         // the selection moves on while the advert plays
         P.Select(P.orderGrid!.orderBarDic[b.sid], false);
         BigInteger wheat = Country.Products[0].Count;
@@ -234,6 +246,11 @@ public sealed class OrderPanelTests : IDisposable
         Assert.True(_play.Host.Get(Panel + "Body/Empty").activeSelf);
         Assert.False(_play.Host.Get(Panel + "Body/Details").activeSelf);
         Assert.False(P.buttonDelivery!.gameObject.GetComponent<Image>()!.material == null, "nothing to deliver: the button is grey");
+        // flying orders land on the button's icon; reward tips of an order show the order picture
+        Transform icon = _play.Host.Get(button + "/Face/Icon").transform;
+        Assert.All(FlyingTarget.Instance!.Pool(FlyingTargetType.Orders), f => Assert.Same(icon, f.target));
+        Assert.NotNull(Tips.DefaultIcon(RewardType.Order));
+        Assert.Same(ResManager.spriteOrder, Tips.DefaultIcon(RewardType.Order));
         Assert.Empty(_play.Errors.Errors);
     }
 }
