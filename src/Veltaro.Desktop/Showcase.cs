@@ -11,15 +11,16 @@ namespace Veltaro.Desktop;
 /// lets it produce with the clock sped up, unlocks and builds the next plots and levels them up, closing each
 /// announcement. Then it shows either the map with the built plots ("map") or the building dialog of a built plot
 /// ("building"), the build or next unlock dialog ("build", "unlock"), the science dialog with a study running
-/// ("science"), the tech-point dialog over it ("techbuy"), the order panel ("orders") or order bubbles over the map
-/// ("bubbles") for a few frames and quits, so that <c>--screenshot</c> catches it: <c>--showcase NAME</c>.
+/// ("science"), the tech-point dialog over it ("techbuy"), the production lines of the country ("productline"), the
+/// order panel ("orders") or order bubbles over the map ("bubbles") for a few frames and quits, so that
+/// <c>--screenshot</c> catches it: <c>--showcase NAME</c>.
 /// </summary>
 internal static class Showcase
 {
     /// <summary>The contact sheet of the shipped art (written without starting the game).</summary>
     public const string Icons = "icons";
 
-    public static readonly string[] Names = ["map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", "orders", "bubbles", Icons];
+    public static readonly string[] Names = ["map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", "productline", "orders", "bubbles", Icons];
 
     public static void Start(string name, int? logLevel)
     {

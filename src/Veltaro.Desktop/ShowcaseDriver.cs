@@ -12,7 +12,7 @@ namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", "orders" or "bubbles".</summary>
+    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", "productline", "orders" or "bubbles".</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
@@ -204,6 +204,31 @@ internal sealed class ShowcaseDriver : Component
         else if (show is "science" or "techbuy" && country != null)
         {
             yield return ShowSciences(country, show == "techbuy");
+        }
+        else if (show == "productline" && country != null)
+        {
+            // the production lines open with the industry plots; the side column's button then shows the first chain
+            Player.SetModuleUnlocked(GameModule.ProductLine);
+            yield return Frames(20);
+            ModuleFlying.Instance?.Close();
+            for (int waited = 0; ModuleFlying.Instance is { isFlying: true } && waited < 600; waited++)
+                yield return null;
+            yield return Frames(70);
+            GameObject.Find("HudCanvas/SideColumn/ProductLineButton")?.GetComponent<Button>()?.onClick.Invoke();
+            yield return Frames(20);
+            // the cake's chain: two rows, the dairy's milk joining the bakery
+            if (Veltaro.ProductLines.Components.ProductLinePanel.Instance is { } lines)
+            {
+                foreach (Veltaro.ProductLines.Components.FinalProductBar bar in lines.Shown<Veltaro.ProductLines.Components.FinalProductBar>(lines.finalContainer))
+                {
+                    if (bar.finalProduct is { product.sid: 30206 })
+                    {
+                        bar.OnClick();
+                        break;
+                    }
+                }
+            }
+            yield return Frames(240);
         }
         else if (show is "orders" or "bubbles" && country != null)
         {

@@ -102,6 +102,14 @@ public static class GameScenes
             science.tipsobObject = sciences.gameObject.FindPath("Face/Badge");
             science.studyTimetText = sciences.gameObject.Find("Caption")?.GetComponent<Text>();
         }
+        if (hud.sideColumn != null)
+        {
+            // the production-line button: the plots still missing while locked, the dialog once open
+            Veltaro.ProductLines.Components.ProductLineButton? lines = null;
+            Button productLine = hud.sideColumn.AddModule(GameModule.ProductLine, ModuleArt.NameKey(GameModule.ProductLine),
+                () => lines?.OnClick(), onLockedClick: () => lines?.OnClick());
+            lines = productLine.gameObject.AddComponent<Veltaro.ProductLines.Components.ProductLineButton>();
+        }
         if (hud.bottomBar != null)
         {
             // the order button opens the order panel (the module opens with the mill's flour recipe)

@@ -23,6 +23,7 @@ public static class GameTemplates
         Veltaro.Warehouse.Components.WarehouseTemplates.Register();
         Veltaro.Sciences.Components.ScienceTemplates.Register();
         Veltaro.Leaders.Components.LeaderTemplates.Register();
+        Veltaro.ProductLines.Components.ProductLineTemplates.Register();
         Veltaro.Orders.Components.OrderTemplates.Register();
     }
 

@@ -134,10 +134,12 @@ public sealed partial class Country
         CountryEffects e = _effects;
         float adv = time < e.Advert.deadline ? GetAdvertSellingPriceMultiplier() : 0f;
         float props = 0f;
-        foreach (TimedEffect p in e.Props)
+        // by index: the automatic sale asks this for every product each step, and an enumerator would be allocated
+        IReadOnlyList<TimedEffect> running = e.Props;
+        for (int i = 0; i < running.Count; i++)
         {
-            if (p.deadline > time)
-                props += p.multiplier;
+            if (running[i].deadline > time)
+                props += running[i].multiplier;
         }
         GameConfiguration cfg = Cfg;
         float b1 = cfg.boostInfo?.sellingPrice?.multiplier ?? 0f;

@@ -50,4 +50,7 @@ public static class DialogOrder
 
     /// <summary>Toasts, over everything.</summary>
     public const int Tips = UiKit.DialogSortingOrder + 200;
+
+    /// <summary>The production-line dialog, with the country screen's dialogs.</summary>
+    public const int ProductLine = UiKit.DialogSortingOrder;
 }
