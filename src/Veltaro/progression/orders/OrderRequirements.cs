@@ -60,9 +60,10 @@ public sealed class OrderRequirements : Component
         column.spacing = 8;
         column.childAlignment = TextAnchor.UpperCenter;
         column.childControlWidth = false;
-        column.childControlHeight = false;
+        column.childControlHeight = true; // the rows' own heights; the list fits them, so what follows moves up
         column.childForceExpandWidth = false;
         column.childForceExpandHeight = false;
+        rt.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         OrderRequirements list = rt.gameObject.AddComponent<OrderRequirements>();
         // the row template sits outside the list, so the list's children are only its rows
         RectTransform holder = UiKit.Box(parent, name + "Template", Vector2.Zero);
