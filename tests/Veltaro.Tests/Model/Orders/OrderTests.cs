@@ -118,6 +118,31 @@ public sealed class OrderTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_check_completes_one_covered_order_a_pass_and_shows_the_badge_while_one_waits()
+    {
+        O(1).SetOrderActive(0);
+        O(2).SetOrderActive(0);
+        OrderHints.CheckOrders(_w.Country);
+        Assert.False(OrderHints.hasFinishedOrders);
+        Stock(_w.Wheat, 20);
+        Stock(_w.Flour, 10);
+        OrderHints.CheckOrders(_w.Country);
+        Assert.True(OrderHints.hasFinishedOrders);
+        Order done = Assert.Single(new[] { O(1), O(2) }, o => o.IsDelivered);
+        // the completed order waiting to be collected stops the scan: the other stays open
+        OrderHints.CheckOrders(_w.Country);
+        Assert.Single(new[] { O(1), O(2) }, o => o.IsDelivered);
+        Assert.True(done.DeliveryAndSetArchive(false));
+        OrderHints.CheckOrders(_w.Country);
+        Assert.True(OrderHints.hasFinishedOrders);
+        Order other = done == O(1) ? O(2) : O(1);
+        Assert.True(other.IsDelivered);
+        Assert.True(other.DeliveryAndSetArchive(false));
+        OrderHints.CheckOrders(_w.Country);
+        Assert.False(OrderHints.hasFinishedOrders);
+    }
+
+    [Fact]
     public void Exact_stock_completes_the_order_leaving_none_and_freeing_its_reservation()
     {
         Order o = O(1);

@@ -81,8 +81,9 @@ public sealed class Order : Sample
     {
         if (!_iconLooked && items.Length > 0 && items[0].Product is Product p)
         {
+            // looked up once: the icons are in place by the time an order is shown
             _iconSprite = p.GetIcon();
-            _iconLooked = _iconSprite != null;
+            _iconLooked = true;
         }
         return _iconSprite;
     }
