@@ -28,6 +28,7 @@ internal static class Showcase
         "news", "overview",
         "offline", "boosts", "boostpanel", "status",
         "tasks", "bounty",
+        "orders", "bubbles",
         Icons,
     ];
 

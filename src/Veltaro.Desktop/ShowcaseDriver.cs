@@ -270,6 +270,10 @@ internal sealed class ShowcaseDriver : Component
         {
             yield return ShowOfflineOrBoosts(country, show);
         }
+        else if (show is "orders" or "bubbles" && country != null)
+        {
+            yield return ShowOrders(country, show == "bubbles");
+        }
         yield return Frames(settleFrames);
         Application.Quit();
     }
@@ -455,6 +459,70 @@ internal sealed class ShowcaseDriver : Component
             yield break;
         Veltaro.Boosts.Components.BoostPanel.Instance?.Refresh();
         Veltaro.Boosts.Components.BoostPanel.Instance?.Show();
+    }
+
+    /// <summary>
+    /// The orders once the mill has opened them. "orders": configured orders opened as rewards open them and a
+    /// picked-up custom order, one covered by the stock, one with its stock reserved, in the order panel. "bubbles":
+    /// three order bubbles drifting over the map on their three paths.
+    /// </summary>
+    private IEnumerator ShowOrders(Country country, bool bubbles)
+    {
+        Player.SetModuleUnlocked(GameModule.Order);
+        yield return Frames(20);
+        ModuleFlying.Instance?.Close();
+        for (int waited = 0; ModuleFlying.Instance is { isFlying: true } && waited < 600; waited++)
+            yield return null;
+        CloseDialogs();
+        yield return Frames(30);
+        if (bubbles)
+        {
+            Veltaro.Orders.Components.CustomOrderCreater? creater = EngineCore.FindFirst<Veltaro.Orders.Components.CustomOrderCreater>();
+            if (creater == null)
+            {
+                Log.Error("The showcase found no order bubbles");
+                yield break;
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                Veltaro.Orders.Components.CustomOrderItemBar.random = new Random(k);
+                creater.nextCreatedAt = Time.realtimeSinceStartup;
+                yield return Frames(2);
+                // the paths one after the other, from a few seconds in
+                if (creater.lastBubble is { } bubble)
+                    bubble.floatingAnim?.SetTrigger("Fly_" + (k + 1));
+                yield return Frames(60);
+            }
+            yield return Frames(240);
+            yield break;
+        }
+        foreach (Order o in OrderManager.Orders.Where(o => o.countryId == country.sid).Take(5))
+            new Reward { orderId = o.sid }.Award(false);
+        CustomOrder custom = CustomOrderManager.Instance.CreateOrder(country.sid);
+        CustomOrderManager.Instance.Save(country.sid, custom);
+        List<Order> running = OrderManager.GetProcessingOrders(country.sid);
+        lock (country.EconomyLock)
+        {
+            // the first configured order covered, the second half way
+            Order? covered = running.FirstOrDefault(o => o.customOrder == null);
+            foreach (ProductAmount item in covered?.items ?? [])
+                item.Product?.Add(item.amount);
+            Order? half = running.Where(o => o.customOrder == null).Skip(1).FirstOrDefault();
+            foreach (ProductAmount item in half?.items ?? [])
+                item.Product?.Add(item.amount / 2);
+        }
+        Order? kept = running.Where(o => o.customOrder == null).Skip(1).FirstOrDefault();
+        kept?.SetKeepStock(true);
+        Veltaro.Orders.Components.OrderPanel? panel = Veltaro.Orders.Components.OrderPanel.Instance;
+        if (panel == null)
+        {
+            Log.Error("The showcase found no order panel");
+            yield break;
+        }
+        panel.Show();
+        yield return Frames(10);
+        if (kept != null && panel.orderGrid?.orderBarDic.TryGetValue(kept.sid, out Veltaro.Orders.Components.OrderBar? bar) == true)
+            panel.Select(bar, false);
     }
 
     /// <summary>The build dialog's row of that index when its factory is open to build, else its first row.</summary>

@@ -56,6 +56,7 @@ public static class GameContext
         RewardHooks.Reset();
         WorldHints.Reset();
         TaskHints.Reset();
+        OrderHints.Reset();
 
         // the screens
         Veltaro.Buildings.Components.UpLevelButton.ResetShared();

@@ -25,6 +25,10 @@ public static class GameScenes
         // the news panel announces the countries' news tasks
         Veltaro.News.NewsHooks.nonAwardedTasks = static c => TaskNews.Of(c);
         TaskHints.leftToNews = static _ => !Veltaro.News.NewsHooks.muted && Veltaro.News.NotificationPanel.Instance != null;
+        // orders: the order picture of reward tips
+        OrderWiring.Install();
+        // the order panel opens while nothing is in progress once the orders' guide is done
+        OrderHints.guideFinished = GuideNodeManager.GetGuideState;
         SceneManager.Register(Boot, BuildBoot);
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(Country, BuildCountry);
@@ -69,6 +73,8 @@ public static class GameScenes
         Veltaro.Countries.Components.CountryScene.BuildMapView();
         Canvas hud = Veltaro.Countries.Components.CountryScene.BuildHud();
         WireHud(hud.gameObject.GetComponent<CountryHud>()!);
+        // order bubbles drift over the map, under the head-up layer
+        OrderWiring.BuildBubbles();
     }
 
     /// <summary>
@@ -131,6 +137,11 @@ public static class GameScenes
             Button bountyButton = hud.sideColumn.AddModule(GameModule.BountyTask, ModuleArt.NameKey(GameModule.BountyTask),
                 () => bounty?.OnClick(), () => bounty?.IsBadgeOn == true);
             bounty = Veltaro.Bounty.Components.BountyTaskButton.Attach(bountyButton);
+        }
+        if (hud.bottomBar != null)
+        {
+            // the order button opens the order panel (the module opens with the mill's flour recipe)
+            OrderWiring.AddButton(hud.bottomBar);
         }
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
@@ -213,5 +224,6 @@ public static class GameScenes
         Veltaro.News.NewsHooks.busyPanels.Clear();
         Veltaro.News.NewsHooks.busyPanels.Add(static () => Veltaro.Buildings.Components.BuildingPanel.Instance is { IsDisplaying: true });
         Veltaro.News.NewsHooks.busyPanels.Add(static () => Veltaro.Countries.Components.BuildPanel.Instance is { IsDisplaying: true });
+        Veltaro.News.NewsHooks.busyPanels.Add(static () => Veltaro.Orders.Components.OrderPanel.Instance is { IsDisplaying: true });
     }
 }

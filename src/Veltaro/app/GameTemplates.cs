@@ -39,6 +39,7 @@ public static class GameTemplates
         Veltaro.Boosts.Components.BoostTemplates.Register();
         Veltaro.Tasks.Components.TaskTemplates.Register();
         Veltaro.Bounty.Components.BountyTemplates.Register();
+        Veltaro.Orders.Components.OrderTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

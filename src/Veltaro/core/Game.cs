@@ -86,6 +86,7 @@ public sealed partial class Game : Singleton<Game>
         AddBootPart(50, "player", null, static () => player = Player.CreateSingleton());
         AddBootPart(55, "leaders", null, StartLeaders);
         AddBootPart(60, "guides", null, TakeGuides);
+        AddBootPart(56, "orders", null, static () => OrderManager.Start(Sample.ItemManager));
         AddBootPart(70, "audio", null, LoadAudioRegistry);
     }
 
@@ -264,6 +265,7 @@ public sealed partial class Game : Singleton<Game>
         prefsTimeMillis = saved - Elapsed();
         _offlineStamped = GetTimeMillis(); // the first stamp of play one period after start-up
         hints = new HintSystem();
+        OrderHints.Register(hints);
         ScienceHints.Register(hints);
         WorldHints.Register(hints);
         TaskHints.Register(hints);

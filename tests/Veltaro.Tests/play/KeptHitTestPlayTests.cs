@@ -33,6 +33,10 @@ public sealed class KeptHitTestPlayTests : IDisposable
         _play.Host.StepSeconds(0.5f); // the entrance is over
         Assert.True(Under(Over, build.gameObject), "the open dialog is not what the pointer is over: " + Over);
 
+        // the map's traffic drives under the dialog and may pass under the pointer, which rightly asks for a hit test
+        foreach (Veltaro.UI.Components.SimpleMovement vehicle in _play.Map.GetComponentsInChildren<Veltaro.UI.Components.SimpleMovement>(true))
+            vehicle.enabled = false;
+        _play.Host.Step();
         long before = EventSystem.current!.PointerHitTests;
         _play.Host.Step(60);
         Assert.Equal(before, EventSystem.current!.PointerHitTests);
