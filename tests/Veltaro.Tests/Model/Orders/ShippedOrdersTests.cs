@@ -56,4 +56,23 @@ public sealed class ShippedOrdersTests : IDisposable
         }
         Assert.Equal(orders.Count, OrderManager.Orders.Count);
     }
+
+    [Fact]
+    public void EveryConfiguredOrder_IsOpenedByOneTaskRewardOfItsCountry_InSortOrder()
+    {
+        var openers = new Dictionary<int, Task>();
+        foreach (Task t in _samples.GetListAll<Task>())
+        {
+            if (_samples.Get<Reward>(t.rewardId) is { orderId: > 0 } r)
+                Assert.True(openers.TryAdd(r.orderId, t), "order " + r.orderId + " is opened twice");
+        }
+        foreach (Country country in _samples.GetSelected<World>()!.Countries)
+        {
+            List<Order> own = OrderManager.Orders.Where(o => o.countryId == country.sid).ToList();
+            Assert.All(own, o => Assert.True(openers.ContainsKey(o.sid), o + " is opened by no task reward"));
+            Assert.All(own, o => Assert.Equal(country.sid, openers[o.sid].countryId));
+            // the tasks' order (sids rise along each chain) follows the orders' sort order
+            Assert.Equal(own.Select(o => o.sid), own.OrderBy(o => openers[o.sid].sid).Select(o => o.sid));
+        }
+    }
 }
