@@ -25,15 +25,11 @@ public class BoostFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        GameLook.Install();
-        _host = new TestHost();
-        Game.ResetStatics();
-        PreferencesFactory.Unload();
-        GlobalLocalisation.ResetState();
-        SampleFactory.RegisterTypes();
-        Game.cfg = new GameConfiguration();
-        Game.ElapsedOverride = () => _clock;
-        new GameObject("gm").AddComponent<GameManager>();
+        _host = BenchScene.Start(() =>
+        {
+            Game.cfg = new GameConfiguration();
+            Game.ElapsedOverride = () => _clock;
+        });
 
         var xml = new StringBuilder("<samples>\n");
         xml.Append("<sample class=\"Veltaro.Money\" sid=\"79801\" defaultValue=\"5000\"/>\n");
@@ -41,11 +37,7 @@ public class BoostFrameBench
             xml.Append($"<sample class=\"Veltaro.Product\" sid=\"{39801 + p}\" price=\"79801,{2 + p}\" fromCountryId=\"69801\"/>\n");
         xml.Append("<sample class=\"Veltaro.Country\" sid=\"69801\" moneyId=\"79801\" _startUnlocked=\"true\"/>\n");
         xml.Append("</samples>\n");
-        var samples = new SampleFactory();
-        samples.SetDocuments(new TextAsset("boosts.txt", Encoding.UTF8.GetBytes(xml.ToString())));
-        Sample.ItemManager = samples;
-        if (!samples.InternalInitialize())
-            throw new InvalidOperationException(samples.LoadError);
+        SampleFactory samples = BenchScene.Load("boosts.txt", xml.ToString());
         samples.SetGetSelectet<Country>(69801);
         Country country = samples.Get<Country>(69801)!;
         foreach (Product p in country.Products)

@@ -58,11 +58,7 @@ public static class CountrySceneBenchScene
         }
         xml.Append(CultureInfo.InvariantCulture, $"<sample class=\"Veltaro.Country\" sid=\"{CountryId}\" moneyId=\"70002\" factoryIds=\"{FarmId},{MillId}\" _startUnlocked=\"true\" areaIds=\"{string.Join(",", areaIds)}\"/>\n");
         xml.Append("</samples>\n");
-        var samples = new SampleFactory();
-        samples.SetDocuments(new TextAsset("bench-country.txt", Encoding.UTF8.GetBytes(xml.ToString())));
-        Sample.ItemManager = samples;
-        if (!samples.InternalInitialize())
-            throw new InvalidOperationException(samples.LoadError);
+        SampleFactory samples = BenchScene.Load("bench-country.txt", xml.ToString());
         samples.SetGetSelectet<Country>(CountryId);
         BuildEveryPlot(samples);
         CountryMapInitializer.Ready = () => true;

@@ -28,13 +28,7 @@ public class HudWarehouseBench
     [GlobalSetup]
     public void Setup()
     {
-        GameLook.Install();
-        _host = new TestHost();
-        Game.ResetStatics();
-        PreferencesFactory.Unload();
-        GlobalLocalisation.ResetState();
-        SampleFactory.RegisterTypes();
-        new GameObject("gm").AddComponent<GameManager>();
+        _host = BenchScene.Start();
 
         var xml = new StringBuilder("<samples>\n");
         xml.Append("<sample class=\"Veltaro.Money\" sid=\"79801\" defaultValue=\"5000\"/>\n");
@@ -58,11 +52,7 @@ public class HudWarehouseBench
         xml.Append($"<sample class=\"Veltaro.Area\" sid=\"19801\" unlockValue=\"79801,0\" deedIds=\"{deedIds}\"/>\n");
         xml.Append("<sample class=\"Veltaro.Country\" sid=\"69801\" moneyId=\"79801\" factoryIds=\"49801,49802\" areaIds=\"19801\" _startUnlocked=\"true\"/>\n");
         xml.Append("</samples>\n");
-        var samples = new SampleFactory();
-        samples.SetDocuments(new TextAsset("hud.txt", Encoding.UTF8.GetBytes(xml.ToString())));
-        Sample.ItemManager = samples;
-        if (!samples.InternalInitialize())
-            throw new InvalidOperationException(samples.LoadError);
+        SampleFactory samples = BenchScene.Load("hud.txt", xml.ToString());
         samples.SetGetSelectet<Country>(69801);
 
         _country = samples.Get<Country>(69801)!;

@@ -29,13 +29,7 @@ public class LeaderPanelBench
     [GlobalSetup]
     public void Setup()
     {
-        GameLook.Install();
-        _host = new TestHost();
-        Game.ResetStatics();
-        PreferencesFactory.Unload();
-        GlobalLocalisation.ResetState();
-        SampleFactory.RegisterTypes();
-        new GameObject("gm").AddComponent<GameManager>();
+        _host = BenchScene.Start();
 
         var xml = new StringBuilder("<samples>\n");
         xml.Append("<sample class=\"Veltaro.Money\" sid=\"79701\" defaultValue=\"5000\"/>\n");
@@ -65,11 +59,7 @@ public class LeaderPanelBench
         xml.Append($"<sample class=\"Veltaro.Area\" sid=\"19701\" unlockValue=\"79701,0\" deedIds=\"{deedIds}\"/>\n");
         xml.Append("<sample class=\"Veltaro.Country\" sid=\"69701\" moneyId=\"79701\" factoryIds=\"49701,49702\" areaIds=\"19701\" _startUnlocked=\"true\"/>\n");
         xml.Append("</samples>\n");
-        var samples = new SampleFactory();
-        samples.SetDocuments(new TextAsset("leaders.txt", Encoding.UTF8.GetBytes(xml.ToString())));
-        Sample.ItemManager = samples;
-        if (!samples.InternalInitialize())
-            throw new InvalidOperationException(samples.LoadError);
+        SampleFactory samples = BenchScene.Load("leaders.txt", xml.ToString());
         samples.SetGetSelectet<Country>(69701);
 
         _country = samples.Get<Country>(69701)!;

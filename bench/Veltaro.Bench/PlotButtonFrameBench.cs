@@ -24,26 +24,10 @@ public class PlotButtonFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        GameLook.Install();
-        _host = new TestHost();
-        Game.ResetStatics();
-        PreferencesFactory.Unload();
-        GlobalLocalisation.ResetState();
-        SampleFactory.RegisterTypes();
-        new GameObject("gm").AddComponent<GameManager>();
+        _host = BenchScene.Start();
 
         var xml = new StringBuilder("<samples>\n");
-        xml.Append("<sample class=\"Veltaro.Money\" sid=\"79801\" defaultValue=\"5000\"/>\n");
-        xml.Append("<sample class=\"Veltaro.Product\" sid=\"39801\" price=\"79801,2\" fromCountryId=\"69801\"/>\n");
-        xml.Append("<sample class=\"Veltaro.Product\" sid=\"39802\" price=\"79801,9\" fromCountryId=\"69801\"/>\n");
-        xml.Append("<sample class=\"Veltaro.Recipe\" sid=\"89801\" products=\"39801,4\" cycleSeconds=\"4\"/>\n");
-        xml.Append("<sample class=\"Veltaro.Recipe\" sid=\"89802\" rawMaterials=\"39801,3\" products=\"39802,1\" cycleSeconds=\"6\"/>\n");
-        xml.Append("<sample class=\"Veltaro.BuildingCostCurve\" sid=\"59801\" points=\"0|1|2|3|4|5|6|7|8|9\"/>\n");
-        xml.Append("<sample class=\"Veltaro.BuildingRecipeCurve\" sid=\"59802\" points=\"1|2|3|4|5|6|7|8|9|10\"/>\n");
-        xml.Append("<sample class=\"Veltaro.BuildingStarCurve\" sid=\"59803\" points=\"1,1,1|2,3,2|5,9,2\"/>\n");
-        xml.Append("<sample class=\"Veltaro.BuildingStepCurve\" sid=\"59804\" points=\"1,1,1|5,2,1\"/>\n");
-        xml.Append("<sample class=\"Veltaro.Factory\" sid=\"49801\" levelRecipes=\"89801,0\" unlockValue=\"79801,100\" levelUpCost=\"79801,10\" costCurveId=\"59801\" recipeCurveId=\"59802\" starCurveId=\"59803\" stepCurveId=\"59804\"/>\n");
-        xml.Append("<sample class=\"Veltaro.Factory\" sid=\"49802\" levelRecipes=\"89802,0\" unlockValue=\"79801,100\" levelUpCost=\"79801,10\" costCurveId=\"59801\" recipeCurveId=\"59802\" starCurveId=\"59803\" stepCurveId=\"59804\"/>\n");
+        BenchScene.FarmAndMill(xml, 5000);
         var deedIds = new StringBuilder();
         for (int d = 0; d < Plots; d++)
         {
@@ -54,11 +38,7 @@ public class PlotButtonFrameBench
         xml.Append($"<sample class=\"Veltaro.Area\" sid=\"19801\" unlockValue=\"79801,0\" deedIds=\"{deedIds}\"/>\n");
         xml.Append("<sample class=\"Veltaro.Country\" sid=\"69801\" moneyId=\"79801\" factoryIds=\"49801,49802\" areaIds=\"19801\" _startUnlocked=\"true\"/>\n");
         xml.Append("</samples>\n");
-        var samples = new SampleFactory();
-        samples.SetDocuments(new TextAsset("plots.txt", Encoding.UTF8.GetBytes(xml.ToString())));
-        Sample.ItemManager = samples;
-        if (!samples.InternalInitialize())
-            throw new InvalidOperationException(samples.LoadError);
+        SampleFactory samples = BenchScene.Load("plots.txt", xml.ToString());
 
         Country country = samples.Get<Country>(69801)!;
         Area area = samples.Get<Area>(19801)!;

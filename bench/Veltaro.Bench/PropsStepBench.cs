@@ -61,11 +61,7 @@ public class PropsStepBench
         xml.Append($"<sample class=\"Veltaro.Area\" sid=\"19701\" unlockValue=\"79701,0\" deedIds=\"{deedIds}\"/>\n");
         xml.Append($"<sample class=\"Veltaro.Country\" sid=\"69701\" moneyId=\"79701\" factoryIds=\"{string.Join(',', factoryIds)}\" areaIds=\"19701\" _startUnlocked=\"true\"/>\n");
         xml.Append("</samples>\n");
-        var samples = new SampleFactory();
-        samples.SetDocuments(new TextAsset("props-bench.txt", Encoding.UTF8.GetBytes(xml.ToString())));
-        Sample.ItemManager = samples;
-        if (!samples.InternalInitialize())
-            throw new InvalidOperationException(samples.LoadError);
+        SampleFactory samples = BenchScene.Load("props-bench.txt", xml.ToString());
         Country country = samples.Get<Country>(69701)!;
         List<Product> products = samples.GetListAll<Product>();
         foreach (Product p in products)

@@ -25,14 +25,10 @@ public class TaskBench
     [GlobalSetup]
     public void Setup()
     {
-        GameLook.Install();
-        _host = new TestHost();
-        Game.ResetStatics();
-        PreferencesFactory.Unload();
-        GlobalLocalisation.ResetState();
-        SampleFactory.RegisterTypes();
-        Country.ManagerFactory = new GameCountryManagers();
-        new GameObject("gm").AddComponent<GameManager>();
+        _host = BenchScene.Start(() =>
+        {
+            Country.ManagerFactory = new GameCountryManagers();
+        });
 
         var xml = new StringBuilder("<samples>\n");
         xml.Append("<sample class=\"Veltaro.Money\" sid=\"79701\" defaultValue=\"5000\"/>\n");
@@ -88,11 +84,7 @@ public class TaskBench
             xml.Append($"<sample class=\"Veltaro.BountyTask\" sid=\"{109801 + b}\" formCountry=\"69701\" prefixBountyTaskId=\"{(b == 0 ? 0 : 109800 + b)}\" star=\"{1 + b / 2}\" bountyTaskRelies=\"{relies}\" rewardId=\"99701\"/>\n");
         }
         xml.Append("</samples>\n");
-        var samples = new SampleFactory();
-        samples.SetDocuments(new TextAsset("tasks.txt", Encoding.UTF8.GetBytes(xml.ToString())));
-        Sample.ItemManager = samples;
-        if (!samples.InternalInitialize())
-            throw new InvalidOperationException(samples.LoadError);
+        SampleFactory samples = BenchScene.Load("tasks.txt", xml.ToString());
         samples.SetGetSelectet<Country>(69701);
         Game.player = Player.CreateSingleton();
 

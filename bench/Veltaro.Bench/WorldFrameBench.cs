@@ -26,13 +26,7 @@ public class WorldFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        GameLook.Install();
-        _host = new TestHost();
-        Game.ResetStatics();
-        PreferencesFactory.Unload();
-        GlobalLocalisation.ResetState();
-        SampleFactory.RegisterTypes();
-        new GameObject("gm").AddComponent<GameManager>();
+        _host = BenchScene.Start();
 
         LoadWorld(Countries);
         WorldMapInitializer.Ready = () => true;
@@ -59,11 +53,7 @@ public class WorldFrameBench
         }
         xml.Append($"<sample class=\"Veltaro.World\" sid=\"99001\" countryIds=\"{ids}\" unlockCoins=\"300,1500\"/>\n");
         xml.Append("</samples>\n");
-        var samples = new SampleFactory();
-        samples.SetDocuments(new TextAsset("world.txt", Encoding.UTF8.GetBytes(xml.ToString())));
-        Sample.ItemManager = samples;
-        if (!samples.InternalInitialize())
-            throw new InvalidOperationException(samples.LoadError);
+        SampleFactory samples = BenchScene.Load("world.txt", xml.ToString());
     }
 
     private void SetupTraffic()
