@@ -53,7 +53,7 @@ public sealed class CountryBar : Component
     private Messenger.MessageListenerDelegate? _onCoins;
     private Messenger.MessageListenerDelegate? _onState;
     private bool _listening;
-    private bool _bound;
+    private OnceListener _tap;
     private bool _extrasMade;
 
     protected override void Awake()
@@ -90,13 +90,7 @@ public sealed class CountryBar : Component
         }
     }
 
-    protected override void Start()
-    {
-        if (_bound || button == null)
-            return;
-        _bound = true;
-        button.onClick.AddListener(OnClick);
-    }
+    protected override void Start() => _tap.Bind(button, OnClick);
 
     protected override void OnEnable() => Listen(true);
 
@@ -246,7 +240,7 @@ public sealed class CountryBar : Component
     protected override void OnCloned(Component source)
     {
         _listening = false;
-        _bound = false;
+        _tap = default;
         _extrasMade = false;
         _onMoney = _onRefresh = _onCoins = _onState = null;
     }

@@ -20,21 +20,15 @@ public sealed class BountyTaskProductBar : DisplayObject
     public Image? bgImage;
     public Button? button;
 
-    private bool _bound;
+    private OnceListener _tap;
     private Product? _shownProduct;
     private int _shownGray = -1;
 
-    protected override void Start()
-    {
-        if (_bound || button == null)
-            return;
-        _bound = true;
-        button.onClick.AddListener(OnClick);
-    }
+    protected override void Start() => _tap.Bind(button, OnClick);
 
     protected override void OnCloned(Component source)
     {
-        _bound = false;
+        _tap = default;
         product = null;
         _shownProduct = null;
         _shownGray = -1;

@@ -24,23 +24,17 @@ public sealed class BountyTaskTab : DisplayObject
     public BountyTaskTabGroup? BountyTaskTabGroup;
     public Button? button;
 
-    private bool _bound;
+    private OnceListener _tap;
     private BountyTask? _shownTask;
     private int _shownState = -1;
 
     protected override void Start() => Bind();
 
-    private void Bind()
-    {
-        if (_bound || button == null)
-            return;
-        _bound = true;
-        button.onClick.AddListener(OnClick);
-    }
+    private void Bind() => _tap.Bind(button, OnClick);
 
     protected override void OnCloned(Component source)
     {
-        _bound = false;
+        _tap = default;
         bountyTask = null;
         _shownTask = null;
         _shownState = -1;

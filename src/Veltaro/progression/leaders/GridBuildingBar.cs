@@ -17,22 +17,16 @@ public sealed class GridBuildingBar : DisplayObject
     public Vector2 spacing = new(0, 60);
 
     public Button? button;
-    private bool _bound;
+    private OnceListener _tap;
 
     protected override void Start() => Bind();
 
-    private void Bind()
-    {
-        if (_bound || button == null)
-            return;
-        _bound = true;
-        button.onClick.AddListener(OnClick);
-    }
+    private void Bind() => _tap.Bind(button, OnClick);
 
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        _bound = false;
+        _tap = default;
         factory = null;
     }
 

@@ -18,22 +18,16 @@ public sealed class SkillRangeBar : DisplayObject
     public Text? rangeText;
     public Button? button;
 
-    private bool _bound;
+    private OnceListener _tap;
 
     protected override void Start() => Bind();
 
-    private void Bind()
-    {
-        if (_bound || button == null)
-            return;
-        _bound = true;
-        button.onClick.AddListener(ShowInfo);
-    }
+    private void Bind() => _tap.Bind(button, ShowInfo);
 
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        _bound = false;
+        _tap = default;
     }
 
     /// <summary>The text of a grade range: one grade alone, or the lowest and the highest joined by a dash.</summary>

@@ -28,25 +28,19 @@ public sealed class OrderBar : Component
     /// <summary>What a tap asks of the panel it sits in.</summary>
     public Action<OrderBar>? onClick;
 
-    private bool _bound;
+    private OnceListener _tap;
 
     protected override void Awake() => Bind();
 
     protected override void OnCloned(Component source)
     {
-        _bound = false;
+        _tap = default;
         targetOrder = null;
         country = null;
         onClick = null;
     }
 
-    private void Bind()
-    {
-        if (_bound || button == null)
-            return;
-        _bound = true;
-        button.onClick.AddListener(OnClick);
-    }
+    private void Bind() => _tap.Bind(button, OnClick);
 
     public void Init(Country? country, Order order, int pos)
     {

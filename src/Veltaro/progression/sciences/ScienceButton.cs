@@ -16,17 +16,11 @@ public sealed class ScienceButton : Component
     public Text? studyTimetText;
     public Button? button;
 
-    private bool _bound;
+    private OnceListener _tap;
 
-    protected override void Start()
-    {
-        if (_bound || button == null)
-            return;
-        _bound = true;
-        button.onClick.AddListener(OnClick);
-    }
+    protected override void Start() => _tap.Bind(button, OnClick);
 
-    protected override void OnCloned(Component source) => _bound = false;
+    protected override void OnCloned(Component source) => _tap = default;
 
     /// <summary>Plots the first country still needs for the module (the gate's own count).</summary>
     public static int PlotsMissing()

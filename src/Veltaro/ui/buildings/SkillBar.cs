@@ -14,22 +14,16 @@ public sealed class SkillBar : DisplayObject
     public Image? qualityImage;
     public Button? button;
 
-    private bool _bound;
+    private OnceListener _tap;
 
     protected override void Start() => Bind();
 
-    private void Bind()
-    {
-        if (_bound || button == null)
-            return;
-        _bound = true;
-        button.onClick.AddListener(ShowInfo);
-    }
+    private void Bind() => _tap.Bind(button, ShowInfo);
 
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        _bound = false;
+        _tap = default;
     }
 
     public void InitData(LeaderSkill skill)

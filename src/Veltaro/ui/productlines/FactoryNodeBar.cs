@@ -23,19 +23,13 @@ public sealed class FactoryNodeBar : DisplayObject
     public float maxImageSize = 250;
 
     private Country? _country;
-    private bool _bound;
+    private OnceListener _tap;
 
     protected override void Start() => Bind();
 
-    private void Bind()
-    {
-        if (_bound || button == null)
-            return;
-        button.onClick.AddListener(OnClick);
-        _bound = true;
-    }
+    private void Bind() => _tap.Bind(button, OnClick);
 
-    protected override void OnCloned(Component source) => _bound = false;
+    protected override void OnCloned(Component source) => _tap = default;
 
     /// <summary>The bar shows <paramref name="node"/> of <paramref name="country"/>, at the node's place.</summary>
     public void Init(FactoryNode node, Country country)

@@ -21,19 +21,13 @@ public sealed class FinalProductBar : DisplayObject
     /// <summary>Called with the bar's chain when it is tapped.</summary>
     public Action<FinalProduct>? onCilck;
 
-    private bool _bound;
+    private OnceListener _tap;
 
     protected override void Start() => Bind();
 
-    private void Bind()
-    {
-        if (_bound || button == null)
-            return;
-        button.onClick.AddListener(OnClick);
-        _bound = true;
-    }
+    private void Bind() => _tap.Bind(button, OnClick);
 
-    protected override void OnCloned(Component source) => _bound = false;
+    protected override void OnCloned(Component source) => _tap = default;
 
     public void Init(FinalProduct entry, bool shown, Action<FinalProduct> click)
     {

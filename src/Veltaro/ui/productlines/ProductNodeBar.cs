@@ -29,21 +29,15 @@ public sealed class ProductNodeBar : DisplayObject
     public Image? glowImage;
 
     private Country? _country;
-    private bool _bound;
+    private OnceListener _tap;
 
     public NodeLook Look { get; private set; }
 
     protected override void Start() => Bind();
 
-    private void Bind()
-    {
-        if (_bound || button == null)
-            return;
-        button.onClick.AddListener(OnClick);
-        _bound = true;
-    }
+    private void Bind() => _tap.Bind(button, OnClick);
 
-    protected override void OnCloned(Component source) => _bound = false;
+    protected override void OnCloned(Component source) => _tap = default;
 
     public void Init(ProductNode node, Country country, bool highlight)
     {

@@ -20,17 +20,11 @@ public sealed class RewardItemBar : DisplayObject
     /// <summary>What the row shows; null until <see cref="Init"/>.</summary>
     public RewardItem? rewardItem;
 
-    private bool _bound;
+    private OnceListener _tap;
 
     protected override void Start() => Bind();
 
-    private void Bind()
-    {
-        if (_bound || button == null)
-            return;
-        button.onClick.AddListener(OnClick);
-        _bound = true;
-    }
+    private void Bind() => _tap.Bind(button, OnClick);
 
     /// <summary>Keeps the display record.</summary>
     public void Init(RewardItem item)
