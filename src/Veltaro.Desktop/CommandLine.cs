@@ -19,7 +19,7 @@ public sealed record CommandLine
 
     public const string Usage =
         "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast] [--ui-sample] [--effects-sample]\n" +
-        "               [--showcase map|building|build|unlock|warehouse|sale|icons] [--list-showcases]\n" +
+        "               [--showcase NAME] [--list-showcases]\n" +
         "  --data DIR         keep saves, settings and the log in DIR (default: $XDG_DATA_HOME/veltaro)\n" +
         "  --headless         run without a window\n" +
         "  --frames N         run N frames, then quit cleanly\n" +

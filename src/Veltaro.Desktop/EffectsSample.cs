@@ -14,6 +14,8 @@ internal static class EffectsSample
 {
     public static void Start(int? logLevel)
     {
+        // the first-run guide would cover the effects
+        Veltaro.Guides.Components.GuidePanel.Suppressed = true;
         GameWiring.Start(logLevel);
         var go = new GameObject("EffectsSample");
         EngineCore.DontDestroyOnLoad(go);

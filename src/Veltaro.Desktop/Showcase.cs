@@ -18,12 +18,22 @@ internal static class Showcase
     /// <summary>The contact sheet of the shipped art (written without starting the game).</summary>
     public const string Icons = "icons";
 
-    public static readonly string[] Names = ["map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy", "productline", Icons];
+    // one showcase per line, so features added side by side merge cleanly
+    public static readonly string[] Names =
+    [
+        "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy",
+        "dismiss", "dismissall", "leaderinfo", "leadercard", "sameskills",
+        "guide",
+        "productline",
+        Icons,
+    ];
 
     public static void Start(string name, int? logLevel)
     {
         // the game clock follows the engine's scaled time, so a raised time scale speeds production up
         Game.ElapsedOverride = () => (long)(Time.time * 1000);
+        // the first-run guide would cover every other showcase
+        Veltaro.Guides.Components.GuidePanel.Suppressed = name != "guide";
         GameWiring.Start(logLevel);
         var go = new GameObject("Showcase");
         EngineCore.DontDestroyOnLoad(go);

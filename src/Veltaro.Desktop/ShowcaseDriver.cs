@@ -12,7 +12,7 @@ namespace Veltaro.Desktop;
 
 internal sealed class ShowcaseDriver : Component
 {
-    /// <summary>What to show at the end: "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy" or "productline".</summary>
+    /// <summary>What to show at the end: one of <see cref="Showcase.Names"/> (the map when unknown).</summary>
     public string show = "map";
 
     /// <summary>Seconds of play per real second while the session waits for money.</summary>
@@ -53,6 +53,11 @@ internal sealed class ShowcaseDriver : Component
         }
         for (int i = 0; i < 10; i++)
             yield return null;
+        if (show == "guide")
+        {
+            yield return ShowGuide();
+            yield break;
+        }
 
         var built = new List<Deed>();
         Country? country = Country;
@@ -186,6 +191,10 @@ internal sealed class ShowcaseDriver : Component
                     Veltaro.Leaders.Components.SelectLeaderPanel.OnSucceed,
                     id => Veltaro.Leaders.Components.SelectLeaderPanel.Instance?.OnComplete(id));
         }
+        else if (show is "dismiss" or "dismissall" or "leaderinfo" or "leadercard" or "sameskills" && built.Count > 0 && country != null)
+        {
+            yield return ShowLeaderDialogs(show, country, built);
+        }
         else if (show == "remove" && built.Count > 0 && BuildingPanel.Instance is { } removePanel)
         {
             removePanel.Show(built[0]);
@@ -270,6 +279,56 @@ internal sealed class ShowcaseDriver : Component
         }
     }
 
+    /// <summary>
+    /// The leaders' other dialogs over a few hired leaders: the dismissal of the appointed leader from the leader tab
+    /// ("dismiss"), the mass dismissal over the appointment list ("dismissall"), three granted leaders presented one
+    /// by one ("leaderinfo", the first shown), the card of the coin hire's template ("leadercard") and the skills of
+    /// one type ("sameskills").
+    /// </summary>
+    private IEnumerator ShowLeaderDialogs(string which, Country country, List<Deed> built)
+    {
+        LeaderManager manager = LeaderManager.Inst;
+        Leader? first = manager.CreateLeader(2, forceCreate: true);
+        for (int i = 0; i < 3; i++)
+            manager.CreateLeader(1, forceCreate: true);
+        manager.CreateLeader(91021, forceCreate: true);
+        if (first != null)
+            manager.Appoint(first, country, built[0]);
+        yield return Frames(5);
+        switch (which)
+        {
+            case "dismiss" when BuildingPanel.Instance is { } panel:
+                panel.Show(built[0]);
+                panel.InToLeaderTab();
+                yield return Frames(20);
+                panel.leaderTab?.leaderBar?.OnCilckSeling();
+                break;
+            case "dismissall":
+                Veltaro.Leaders.Components.SelectLeaderPanel.Instance?.Show(built.Count > 1 ? built[1] : built[0]);
+                yield return Frames(20);
+                Veltaro.Leaders.Components.SelectLeaderPanel.Instance?.ShowDismssalPanel();
+                yield return Frames(5);
+                Veltaro.Leaders.Components.DismissesLaederPanel.Instance?.SetSelectSkill("b");
+                break;
+            case "leaderinfo":
+                var granted = new List<Leader>();
+                for (int i = 0; i < 3; i++)
+                {
+                    if (manager.CreateLeader(2, forceCreate: true) is { } l)
+                        granted.Add(l);
+                }
+                LeaderGrants.Present(granted);
+                yield return Frames(40);
+                break;
+            case "leadercard" when Sample.ItemManager?.Get(2) is LeaderTemplate template:
+                Veltaro.Leaders.Components.ExhibitionLeaderPanel.Instance?.Show(template);
+                break;
+            case "sameskills" when first is { Skills.Count: > 0 }:
+                Veltaro.Leaders.Components.SameSkillsPanel.Instance?.Show(first.Skills[0]);
+                break;
+        }
+    }
+
     /// <summary>The build dialog's row of that index when its factory is open to build, else its first row.</summary>
     private static FactoryBar? Bar(int index)
     {
@@ -299,6 +358,34 @@ internal sealed class ShowcaseDriver : Component
     {
         for (int i = 0; i < n; i++)
             yield return null;
+    }
+
+    /// <summary>
+    /// The first-run guide on a new game: past its welcome (a press on the overlay) to the step that points at the
+    /// free plot's build button, with the hand, the frame and the message.
+    /// </summary>
+    private IEnumerator ShowGuide()
+    {
+        for (int step = 0; step < 2; step++)
+        {
+            for (int waited = 0; Veltaro.Guides.Components.GuidePanel.Instance is not { IsWaitingForPress: true }; waited++)
+            {
+                if (waited >= maxWaitFrames)
+                {
+                    Log.Error("The showcase gave up waiting for the guide");
+                    Application.Quit();
+                    yield break;
+                }
+                yield return null;
+            }
+            if (step == 0)
+            {
+                Veltaro.Guides.Components.GuidePanel.Instance.OnBackgroundClick();
+                yield return null;
+            }
+        }
+        yield return Frames(settleFrames);
+        Application.Quit();
     }
 
     /// <summary>Closes the announcements and dialogs the session opened, as the player would.</summary>

@@ -61,6 +61,9 @@ public static class GameContext
         Veltaro.UI.Components.Tips.ClearQueue();
         Veltaro.UI.Components.FlyingInstance.SelectedMoneySprite = null;
         Veltaro.UI.Components.ModuleFlyTarget.ResetAll();
+        Veltaro.Guides.Components.GuidePanel.Suppressed = false;
+        Veltaro.Guides.Components.GuideDynamicItemFinder.ResetAll();
+        Veltaro.Guides.Components.GuideTarget.ResetAll();
 
         // every singleton that has been live in this process
         ProcessState.ResetAll();

@@ -108,5 +108,18 @@ public static class GameScenes
         }
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
+        WireGuides();
+    }
+
+    /// <summary>
+    /// The tutorial on the country screen: the first-run guide starts (or resumes at its restart point) and a paused
+    /// one continues. (Each module button answers the guides itself, as "module_" + module name.)
+    /// </summary>
+    private static void WireGuides()
+    {
+        var guides = new GameObject("Guides");
+        var first = guides.AddComponent<Veltaro.Guides.Components.StartGuide>();
+        first.GuideType = 1;
+        guides.AddComponent<Veltaro.Guides.Components.ContinueGuide>().guideType = 1;
     }
 }

@@ -24,6 +24,7 @@ public static class GameTemplates
         Veltaro.Sciences.Components.ScienceTemplates.Register();
         Veltaro.Leaders.Components.LeaderTemplates.Register();
         Veltaro.ProductLines.Components.ProductLineTemplates.Register();
+        Veltaro.Guides.Components.GuideTemplates.Register(GameScenes.Country);
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

@@ -74,6 +74,7 @@ public sealed partial class Game : Singleton<Game>
         BundledResourceManager.RegisterRegistryType<ImageRegistry>();
         BundledResourceManager.RegisterRegistryType<PrefabRegistry>();
         BundledResourceManager.RegisterRegistryType<LanguageRegistry>();
+        BundledResourceManager.RegisterRegistryType<GuideRegistry>();
         SampleFactory.RegisterTypes();
     }
 
@@ -84,6 +85,7 @@ public sealed partial class Game : Singleton<Game>
         AddBootPart(40, "lang", null, TakeLanguages);
         AddBootPart(50, "player", null, static () => player = Player.CreateSingleton());
         AddBootPart(55, "leaders", null, StartLeaders);
+        AddBootPart(60, "guides", null, TakeGuides);
         AddBootPart(70, "audio", null, LoadAudioRegistry);
     }
 
@@ -496,6 +498,7 @@ public sealed partial class Game : Singleton<Game>
         res = null;
         cfg = null;
         lang = null;
+        guides = null;
         audios = null;
         ResManager.Reset();
         hints = null;

@@ -27,15 +27,16 @@ public static class GuideHooks
     }
 
     /// <summary>
-    /// Starts the oldest waiting guide when the panel is free; the guide panel calls it when a guide ends. A guide
-    /// whose module opened in the meantime is dropped.
+    /// Starts the oldest waiting guide when the panel is free; the guide panel calls it when a guide ends or pauses.
+    /// A guide finished in the meantime is dropped. (Its module opens right after the guide was asked for, so an
+    /// open module does not mean the guide was seen: the guide introduces the module that has just opened.)
     /// </summary>
     public static void OnGuideFinished()
     {
         while (Pending.Count > 0 && guidePanel is { isShowing: false } panel)
         {
-            (GameModule? module, int typeId, bool isOnlyOne) = Pending.Dequeue();
-            if (module is GameModule m && Player.IsModuleUnlocked(m))
+            (GameModule? _, int typeId, bool isOnlyOne) = Pending.Dequeue();
+            if (GuideNodeManager.GetGuideState(typeId))
                 continue;
             panel.ShowGuide(typeId, isOnlyOne, false);
             return;

@@ -159,7 +159,16 @@ public sealed class PrefsData
     /// served by one repeat <see cref="RepeatDelayMs"/> after it); without it the file is written at once on the
     /// calling thread. Files asked for earlier are written first, so an operation's files reach the disk in its order.
     /// </summary>
-    public void Save() => Request(urgent: true);
+    public void Save()
+    {
+        Interlocked.Increment(ref _saveRequests);
+        Request(urgent: true);
+    }
+
+    /// <summary>Number of <see cref="Save"/> calls (an operation's saves; diagnostics and tests).</summary>
+    public int SaveRequests => Volatile.Read(ref _saveRequests);
+
+    private int _saveRequests;
 
     /// <summary>
     /// Asks for a rewrite that may wait: the file is written at most once per <see cref="CoalesceMs"/> (the

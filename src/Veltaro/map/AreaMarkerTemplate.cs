@@ -35,6 +35,8 @@ public static class AreaMarkerTemplate
         f.cornerRadius = 22;
         Button button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = f;
+        // the guide presses the marker as its name ("area_" + sid) + "_unlock"
+        Veltaro.Guides.Components.GuideNodeEvent.On(face.gameObject, string.Empty, "unlock", button, root.gameObject);
 
         // the area's own picture (its marker medallion), locked by a small padlock at its foot
         RectTransform badge = UiKit.Box(face.gameObject, "LockBadge", new Vector2(84, 84), new Vector2(-Size.X / 2 + 46, 0));

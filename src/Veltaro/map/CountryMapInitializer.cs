@@ -92,6 +92,8 @@ public sealed class CountryMapInitializer : Component
             RectF view = scrollRect.viewRect.rect;
             scrollRect.boxSize = new Vector2(view.Width, view.Height);
         }
+        // the guide's zoom step ("map_zoom") waits for the player to zoom this content out
+        Veltaro.Guides.Components.GuideNodeEvent.On<Veltaro.Guides.Components.ScaleMapNode>(map, "map", "zoom").target = rt;
         countryMap = map.GetComponent<CountryMap>();
         if (countryMap == null)
             GameDebug.LogError("The map template of country " + country.sid + " has no CountryMap");

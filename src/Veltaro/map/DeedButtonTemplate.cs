@@ -54,6 +54,7 @@ internal static class DeedButtonTemplate
 
             BuildLockedView(d, root.gameObject);
             BuildEmptyView(d, root.gameObject);
+            AddGuideHooks(d, root.gameObject, press);
 
             RectTransform construction = UiKit.Box(root.gameObject, "Construction", new Vector2(200, 200));
             RawImage raw = construction.gameObject.AddComponent<RawImage>();
@@ -194,6 +195,20 @@ internal static class DeedButtonTemplate
         glow.gameObject.SetActive(false);
         d.stepLevelEffectObject = glow.gameObject;
         return slider;
+    }
+
+    /// <summary>
+    /// The guide finds the plot's buttons by the plot button's name ("deed_" + sid): "deed_20201_build" (the build
+    /// pill), "_unlock" (the price pill), "_plot" (the plot itself) and "_levelup" (the level-up button).
+    /// </summary>
+    private static void AddGuideHooks(DeedButton d, GameObject root, Button plot)
+    {
+        Button unlock = d.pillButtons[0], build = d.pillButtons[1];
+        Veltaro.Guides.Components.GuideNodeEvent.On(unlock.gameObject, string.Empty, "unlock", unlock, root);
+        Veltaro.Guides.Components.GuideNodeEvent.On(build.gameObject, string.Empty, "build", build, root);
+        Veltaro.Guides.Components.GuideNodeEvent.On(plot.gameObject, string.Empty, "plot", plot, root);
+        if (d.upLevelButton?.GetComponent<Button>() is { } up)
+            Veltaro.Guides.Components.GuideNodeEvent.On(up.gameObject, string.Empty, "levelup", up, root);
     }
 
     private static void BuildLockedView(DeedButton d, GameObject root)

@@ -17,9 +17,11 @@ internal sealed class CountryPlay : IDisposable
     public readonly TestHost Host;
     public readonly ErrorLog Errors = new();
 
-    public CountryPlay(string? dataFolder = null, int width = 720, int height = 1280)
+    /// <param name="guides">Whether the tutorial runs; the plays that test other screens keep it off.</param>
+    public CountryPlay(string? dataFolder = null, int width = 720, int height = 1280, bool guides = false)
     {
         GameContext.Reset();
+        Veltaro.Guides.Components.GuidePanel.Suppressed = !guides;
         TrustedClock.Current = new ManualClock();
         Game.ElapsedOverride = () => (long)(Time.time * 1000);
         Host = new TestHost(width, height, dataFolder);

@@ -5,7 +5,9 @@ namespace Veltaro.Tests.play;
 
 /// <summary>
 /// The shipped game's leader manager: opened by its module button, a leader hired with the starting contract from
-/// the appointment dialog, appointed, its effect counted up on the row, recalled; a relaunch finds it all as left.
+/// the appointment dialog, appointed, its effect counted up on the row, recalled, appointed again; a second leader
+/// hired with coins and dismissed for tech points by the mass dismissal, which leaves the appointed one seated; a
+/// relaunch finds leaders, contracts, tech points and the plot's leader as left.
 /// </summary>
 public sealed class LeaderManagerPlayTests : IDisposable
 {
@@ -24,9 +26,9 @@ public sealed class LeaderManagerPlayTests : IDisposable
     }
 
     [Fact]
-    public void ModuleButton_Manager_HireFromTheAppointmentDialog_Appoint_Animate_Recall_AndRelaunch()
+    public void ModuleButton_Manager_HireFromTheAppointmentDialog_Appoint_Animate_Recall_Dismiss_AndRelaunch()
     {
-        int hiredId, plotId;
+        int hiredId, plotId, techAfter, leadersAfter;
         using (CountryPlay play = new CountryPlay(_data).Start())
         {
             play.CloseAnnouncements();
@@ -93,6 +95,43 @@ public sealed class LeaderManagerPlayTests : IDisposable
             play.Host.ClickPath(select.Rows[0]!.appointButton!.gameObject.Path);
             play.Frames(3);
             Assert.Equal(hiredId, plot.building.leaderId);
+
+            // a second leader hired with coins from the appointment dialog, then every free leader up to "sss" dismissed
+            Player player = Game.player!;
+            player.AddCoins(Game.cfg!.outlayCoins - player.Coins);
+            int techBefore = player.TechValue;
+            play.Host.ClickPath(row.changeButton.gameObject.Path);
+            play.Frames(3);
+            Assert.True(select.IsDisplaying);
+            play.Host.ClickPath(select.goldButton!.gameObject.Path);
+            play.Frames(3);
+            play.Host.ClickPath("GeneralDialog/Canvas/Panel/Buttons/OkButton");
+            play.Frames(3);
+            Leader bought = hire.leader!;
+            Assert.NotEqual(hiredId, bought.sid);
+            Assert.Equal(0, player.Coins);
+            play.Host.ClickPath(hire.closeButton!.gameObject.Path);
+            play.Frames(3);
+            Assert.Equal([bought], select.Choices.Select(c => c.Leader));
+
+            play.Host.ClickPath(select.dismssalButton!.gameObject.Path);
+            play.Frames(3);
+            DismissesLaederPanel mass = DismissesLaederPanel.Instance!;
+            Assert.True(mass.IsDisplaying);
+            Assert.Equal("d", mass.maxQuality);
+            play.Host.ClickPath(mass.skills[^1]!.gameObject.Path);
+            play.Frames(2);
+            Assert.Equal("sss", mass.maxQuality);
+            Assert.Equal([bought], mass.dismssLeaders);
+            play.Host.ClickPath(mass.DismissalButton!.gameObject.Path);
+            play.Frames(3);
+            Assert.Null(LeaderManager.Inst.GetLeaderById(bought.sid));
+            Assert.Equal(techBefore + bought.SkillTechValue, player.TechValue);
+            Assert.Empty(select.Choices);
+            Assert.Equal(hiredId, plot.building.leaderId);
+            Assert.Equal(plotId, LeaderManager.Inst.GetLeaderById(hiredId)!.deedId);
+            techAfter = player.TechValue;
+            leadersAfter = LeaderManager.Inst.GetLeaders().Count;
             Assert.Empty(play.Errors.Errors);
             play.Quit();
         }
@@ -102,6 +141,9 @@ public sealed class LeaderManagerPlayTests : IDisposable
             Assert.Equal(hiredId, plot.building.leaderId);
             Assert.Equal(plotId, LeaderManager.Inst.GetLeaderById(hiredId)!.deedId);
             Assert.Equal(0, Game.player!.Leaders);
+            Assert.Equal(techAfter, Game.player.TechValue);
+            Assert.Equal(leadersAfter, LeaderManager.Inst.GetLeaders().Count);
+            Assert.Equal(0, Game.player.Coins);
         }
     }
 }

@@ -66,7 +66,8 @@ public sealed class AudioRegistry
     /// The game's sound set, made by the synthesiser: a soft click for taps and tabs (a little higher for
     /// previous/next and selections, lower for drags), a low buzz for refusals, rising chimes for level-ups,
     /// stars, unlocks and finished work, a cascade of coins for sales, a coin jingle for purchases, deliveries and flying coins, and a
-    /// whoosh for opening and closing panels and for things taken away.
+    /// whoosh for opening and closing panels and for things taken away; the leaders have four sounds of their own
+    /// (<see cref="LeaderSounds"/>).
     /// </summary>
     public static AudioRegistry Synthesise()
     {
@@ -94,10 +95,10 @@ public sealed class AudioRegistry
             builingRemoveClip = whooshLow,
             buildingUpStepClip = clickHigh,
             buildingRageStartClip = rage,
-            leaderAppointClip = starLow,
-            leaderRemovalClip = whooshLow,
-            leaderDismissalClip = whooshLow,
-            leaderObtainPanelClip = star,
+            leaderAppointClip = Later("leader_appoint", LeaderSounds.Appoint),
+            leaderRemovalClip = Later("leader_removal", LeaderSounds.Removal),
+            leaderDismissalClip = Later("leader_dismissal", LeaderSounds.Dismissal),
+            leaderObtainPanelClip = Later("leader_obtain", LeaderSounds.Obtain),
             saleSuccessClip = SoundSynth.Sale(),
             buyOrUsePropsClip = coinHigh,
             flyCoinsClip = coin,

@@ -79,6 +79,8 @@ public sealed class LeaderManagerPanel : GameDialog<LeaderManagerPanel>
             view.gameObject.AddComponent<LayoutElement>().preferredHeight = 880;
             (_, RectTransform content) = UiKit.ScrollColumn(view, 10, new RectOffset(6, 6, 4, 4));
             panel.leadersContainer = content.gameObject.AddComponent<BaseContainer>();
+            // the guide finds the rows as "dynamic_index_leaders_" + index
+            Veltaro.Guides.Components.GuideDynamicItemFinder.On(content.gameObject, "leaders");
             LeaderManagerBar.Build(content.gameObject, BaseContainer.NAME + "0", new Vector2(640, 150));
             Text none = UiKit.Label(view.gameObject, "NotDeed", string.Empty, key: "leaderui.NoBuiltPlot");
             panel.notDeedObject = none.gameObject;

@@ -6,7 +6,11 @@ using Veltaro.UI.Components;
 
 namespace Veltaro.Leaders.Components;
 
-/// <summary>One free leader in the appointment list: portrait, name, skills, what it would do for the plot, and its button.</summary>
+/// <summary>
+/// One free leader in the appointment list: portrait, name, skills, what it would do for the plot, and its button.
+/// A leader that may not run the plot shows the icons of the factories it may run (a tap opens a factory's bubble)
+/// and, behind its caption, the list of them.
+/// </summary>
 public sealed class SelectLeaderBar : DisplayObject
 {
     public Deed? deed;
@@ -22,16 +26,27 @@ public sealed class SelectLeaderBar : DisplayObject
     public Text? offlineText;
     public Button? appointButton;
 
+    /// <summary>The factories the leader may run, shown when it may not run this plot.</summary>
+    public BaseContainer? buldingGuids;
+
+    /// <summary>The caption's button: the leader's factory list.</summary>
+    public Button? limitButton;
+
+    /// <summary>The caption's width beside the effect, and beside the factory icons.</summary>
+    public float tipsWidth = 300, limitTipsWidth = 130;
+
     private bool _bound;
 
     public override void GameSetup()
     {
         base.GameSetup();
         skillContainer?.GameSetup();
+        buldingGuids?.GameSetup();
         if (_bound)
             return;
         _bound = true;
         appointButton?.onClick.AddListener(Appoint);
+        limitButton?.onClick.AddListener(OnClickOpenShowBuildingsPanel);
     }
 
     protected override void OnCloned(Component source)
@@ -62,17 +77,21 @@ public sealed class SelectLeaderBar : DisplayObject
             nameText.text = l.Name;
         if (headImage != null)
             headImage.sprite = l.GetIcon("c");
-        IReadOnlyList<LeaderSkill> skills = l.Skills;
-        if (skillContainer != null)
-        {
-            skillContainer.ReSize(skills.Count);
-            for (int i = 0; i < skills.Count; i++)
-                (skillContainer[i] as SkillBar)?.InitData(skills[i]);
-        }
+        LeaderCardParts.ShowSkills(skillContainer, l.Skills);
         bool fits = Fits;
+        List<Factory> limited = fits ? [] : LeaderCardParts.LimitedFactories(l);
         if (tipsText != null)
-            tipsText.text = fits ? Feedback.Text("leaderui.ManageAbility")
-                : Feedback.Text("leaderui.HasLimit") + " " + LimitedFactories(l);
+        {
+            tipsText.text = fits ? Feedback.Text("leaderui.ManageAbility") : Feedback.Text("leaderui.HasLimit");
+            tipsText.rectTransform.sizeDelta = new Vector2(fits ? tipsWidth : limitTipsWidth, tipsText.rectTransform.sizeDelta.Y);
+        }
+        if (buldingGuids != null)
+        {
+            buldingGuids.ReSize(limited.Count);
+            for (int i = 0; i < limited.Count; i++)
+                (buldingGuids[i] as GridBuildingBar)?.Show(limited[i]);
+            buldingGuids.gameObject.SetActive(!fits);
+        }
         if (offlineText != null)
         {
             offlineText.text = LeaderEffect.ToPercentText(scale);
@@ -82,21 +101,14 @@ public sealed class SelectLeaderBar : DisplayObject
             img.material = fits ? null : ResManager.GetGrayMaterial();
     }
 
-    /// <summary>The factories the leader is limited to: its list, or else its country's factories of its type.</summary>
-    private static string LimitedFactories(Leader l)
+    /// <summary>The list of the factories the leader may run, for a leader with a factory limit.</summary>
+    public void OnClickOpenShowBuildingsPanel()
     {
-        string listed = l.GetLimitedFactories(" / ");
-        if (listed.Length > 0 || l.factoryTypeId <= 0)
-            return listed;
-        var names = new List<string>();
-        IReadOnlyList<Factory> factories = Sample.ItemManager?.Get<Country>(l.countryId)?.Factories
-            ?? (IReadOnlyList<Factory>?)Sample.ItemManager?.GetListAll<Factory>() ?? [];
-        foreach (Factory f in factories)
-        {
-            if (f.typeId == l.factoryTypeId && !names.Contains(f.Name))
-                names.Add(f.Name);
-        }
-        return string.Join(" / ", names);
+        Leader? l = leader;
+        if (l == null || (!l.HasFactoryLimit && l.factoryTypeId <= 0))
+            return;
+        Feedback.Ordinary();
+        ShowBulidingsPanel.Instance?.Show(l);
     }
 
     /// <summary>Seats the leader, replacing the plot's leader (who sits again if the seat cannot be taken).</summary>
@@ -136,13 +148,25 @@ public sealed class SelectLeaderBar : DisplayObject
         float left = -size.X / 2, h = size.Y, w = size.X - h - 220;
         bar.headImage = BuildingUi.Icon(g, "Portrait", new Vector2(h - 16, h - 16), new Vector2(left + h / 2, 0));
         bar.nameText = BuildingUi.Label(g, "Name", new Vector2(w, 32), new Vector2(left + h + w / 2, h / 2 - 22), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
-        RectTransform skills = UiKit.Box(g, "Skills", new Vector2(w, 50), new Vector2(left + h + w / 2, -2));
+        RectTransform skills = UiKit.Box(g, "Skills", new Vector2(w, 50), new Vector2(left + h + w / 2, 6));
         var row = skills.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 6;
         row.childAlignment = TextAnchor.MiddleLeft;
         bar.skillContainer = skills.gameObject.AddComponent<BaseContainer>();
         SkillBar.Build(skills.gameObject, BaseContainer.NAME + "0");
-        bar.tipsText = BuildingUi.Label(g, "Tips", new Vector2(w, 26), new Vector2(left + h + w / 2, -h / 2 + 16), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        bar.tipsText = BuildingUi.Label(g, "Tips", new Vector2(w, 40), new Vector2(left + h + w / 2, -h / 2 + 22), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        bar.tipsText.rectTransform.pivot = new Vector2(0, 0.5f);
+        bar.tipsText.rectTransform.anchoredPosition = new Vector2(left + h, -h / 2 + 22);
+        bar.tipsWidth = w;
+        bar.tipsText.raycastTarget = true;
+        bar.limitButton = bar.tipsText.gameObject.AddComponent<Button>();
+        bar.limitButton.targetGraphic = bar.tipsText;
+        RectTransform guids = UiKit.Box(g, "BuildingGuids", new Vector2(w - 134, 44), new Vector2(left + h + 134 + (w - 134) / 2, -h / 2 + 22));
+        var guidRow = guids.gameObject.AddComponent<HorizontalLayoutGroup>();
+        guidRow.spacing = 4;
+        guidRow.childAlignment = TextAnchor.MiddleLeft;
+        bar.buldingGuids = guids.gameObject.AddComponent<BaseContainer>();
+        GridBuildingBar.Build(guids.gameObject, BaseContainer.NAME + "0", 42);
         float right = size.X / 2 - 100;
         bar.offlineText = BuildingUi.Label(g, "Effect", new Vector2(180, 32), new Vector2(right, h / 2 - 22), string.Empty, UiKit.BodySize, Palette.Success);
         bar.appointButton = UiKit.PrimaryButton(g, "AppointButton", string.Empty, new Vector2(170, 56));

@@ -7,8 +7,9 @@ namespace Veltaro.Leaders.Components;
 
 /// <summary>
 /// The appointment dialog of one built plot: the country's free leaders, those that may run the plot first and
-/// best effect first, and the two hire buttons (a contract or coins). A hire adds its leader to the list when the
-/// hire dialog is closed.
+/// best effect first, the two hire buttons (a contract or coins) and the mass dismissal. A hire adds its leader to
+/// the list when the hire dialog is closed. The list makes rows only for the leaders in view, so a thousand free
+/// leaders cost a few rows.
 /// </summary>
 public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
 {
@@ -18,13 +19,23 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
     public Text? goldCountText;
     public Button? contractButton;
     public Button? goldButton;
+    public Button? dismssalButton;
     public GameObject? notLeaderObject;
+    public ScrollRect? scrollRect;
+
+    /// <summary>The height of a row and the gap between rows, as the list places them.</summary>
+    public const float RowHeight = 130, RowSpacing = 10, RowPadding = 4;
 
     private RowList<SelectLeaderBar>? _rows;
+    private VirtualRowList<SelectLeaderBar>? _list;
     private List<LeaderChoice> _choices = new();
     private bool _bound;
 
+    /// <summary>The rows made, in order; row 0 shows the first leader in view (<see cref="List"/>).</summary>
     public RowList<SelectLeaderBar> Rows => _rows ??= new RowList<SelectLeaderBar>(leadersContainer);
+
+    /// <summary>The list placing the rows at the leaders in view.</summary>
+    public VirtualRowList<SelectLeaderBar> List => _list ??= new VirtualRowList<SelectLeaderBar>(scrollRect, leadersContainer, RowHeight, RowSpacing, RowPadding);
 
     /// <summary>The leaders listed, in row order.</summary>
     public IReadOnlyList<LeaderChoice> Choices => _choices;
@@ -38,6 +49,8 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
         _bound = true;
         contractButton?.onClick.AddListener(() => ObtainLeaderPanel.OnCilckContractExtract(OnSucceed, OnComplete));
         goldButton?.onClick.AddListener(() => ObtainLeaderPanel.OnCilckCoinsExtract(OnSucceed, OnComplete));
+        dismssalButton?.onClick.AddListener(ShowDismssalPanel);
+        List.Listen();
         RefreshOn<BuildingStateMessgae>();
     }
 
@@ -45,6 +58,7 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
     {
         base.OnCloned(source);
         _rows = null;
+        _list = null;
         _bound = false;
         _choices = new List<LeaderChoice>();
         deed = null;
@@ -60,6 +74,13 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
     protected override void Redraw() => Refresh();
 
     public void OnComplete(int leaderId) => Refresh();
+
+    /// <summary>The mass dismissal; when it dismisses, this list is drawn again.</summary>
+    public void ShowDismssalPanel()
+    {
+        Feedback.Ordinary();
+        DismissesLaederPanel.Instance?.Show(Refresh);
+    }
 
     public static void OnSucceed()
     {
@@ -77,7 +98,8 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
         if (goldCountText != null)
             goldCountText.text = Feedback.Format("leaderui.HirePrice", (Game.cfg?.outlayCoins ?? 500).Symbolize(2));
         _choices = LeaderManager.Inst.GetAppointChoices(c, d);
-        Rows.Show(_choices, (row, choice, _) => row.Show(d, choice.Leader, choice.Scale));
+        List<LeaderChoice> choices = _choices;
+        List.Show(choices.Count, (row, i) => row.Show(d, choices[i].Leader, choices[i].Scale));
         notLeaderObject?.SetActive(_choices.Count == 0);
     }
 
@@ -91,9 +113,10 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
             RectTransform body = shell.Body();
             RectTransform view = UiKit.Box(body.gameObject, "Rows", new Vector2(660, 740));
             view.gameObject.AddComponent<LayoutElement>().preferredHeight = 740;
-            (_, RectTransform content) = UiKit.ScrollColumn(view, 10, new RectOffset(6, 6, 4, 4));
+            (ScrollRect scroll, RectTransform content) = VirtualRowList<SelectLeaderBar>.ScrollView(view);
+            panel.scrollRect = scroll;
             panel.leadersContainer = content.gameObject.AddComponent<BaseContainer>();
-            SelectLeaderBar.Build(content.gameObject, BaseContainer.NAME + "0", new Vector2(640, 130));
+            SelectLeaderBar.Build(content.gameObject, BaseContainer.NAME + "0", new Vector2(640, RowHeight));
             panel.notLeaderObject = UiKit.Label(view.gameObject, "NotLeader", string.Empty, key: "leaderui.NoCandidates").gameObject;
             RectTransform counts = UiKit.Box(body.gameObject, "Counts", new Vector2(660, 30));
             counts.gameObject.AddComponent<LayoutElement>().preferredHeight = 30;
@@ -102,8 +125,10 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
             panel.goldCountText = UiKit.Label(counts.gameObject, "GoldCount", string.Empty, UiKit.CaptionSize);
             panel.goldCountText.rectTransform.anchoredPosition = new Vector2(165, 0);
             GameObject footer = shell.Footer(80).gameObject;
-            panel.contractButton = UiKit.PrimaryButton(footer, "ContractButton", Feedback.Text("leaderui.but.Contract"));
-            panel.goldButton = UiKit.PrimaryButton(footer, "GoldButton", Feedback.Text("leaderui.but.Coins"));
+            panel.contractButton = UiKit.PrimaryButton(footer, "ContractButton", Feedback.Text("leaderui.but.Contract"), new Vector2(196, 80));
+            panel.goldButton = UiKit.PrimaryButton(footer, "GoldButton", Feedback.Text("leaderui.but.Coins"), new Vector2(196, 80));
+            panel.dismssalButton = UiKit.SecondaryButton(footer, "DismssalButton", Feedback.Text("leaderui.but.MassDismiss"), new Vector2(196, 80));
+            UiKit.Localise(panel.dismssalButton, "leaderui.but.MassDismiss");
         }
         return panel;
     }

@@ -146,6 +146,8 @@ public sealed class SciencePanel : GameDialog<SciencePanel>
                 l.sizeDelta = map.sizeDelta;
             }
             ScienceTree tree = map.gameObject.AddComponent<ScienceTree>();
+            // the guide finds the tree's items as "dynamic_index_sciences_" + index (after the two line layers)
+            Veltaro.Guides.Components.GuideDynamicItemFinder.On(map.gameObject, "sciences");
             ScienceBar.Build(map.gameObject, BaseContainer.NAME + "0");
 
             ScienceInfoBar info = ScienceInfoBar.Build(body.gameObject, "InfoBar", new Vector2(width, InfoBarHeight));

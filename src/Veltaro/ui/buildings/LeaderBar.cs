@@ -1,14 +1,15 @@
 using System.Numerics;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
+using Veltaro.Leaders.Components;
 using Veltaro.UI.Components;
 
 namespace Veltaro.Buildings.Components;
 
 /// <summary>
 /// One leader in the leader tab: portrait, name, skills, the factories it is limited to, and the button that
-/// appoints it to the dialog's plot (or recalls it from there). The dismiss button waits for the dismissal dialog
-/// and stays hidden until then.
+/// appoints it to the dialog's plot (or recalls it from there), and the dismiss button (greyed for a leader that
+/// cannot be dismissed), which opens the dismissal dialog.
 /// </summary>
 public sealed class LeaderBar : DisplayObject
 {
@@ -31,11 +32,11 @@ public sealed class LeaderBar : DisplayObject
     {
         base.GameSetup();
         skillContainer?.GameSetup();
-        dissmissButton?.gameObject.SetActive(false);
         if (_bound)
             return;
         _bound = true;
         evacuateButton?.onClick.AddListener(OnCilckDAButton);
+        dissmissButton?.onClick.AddListener(OnCilckSeling);
     }
 
     protected override void OnCloned(Component source)
@@ -79,6 +80,23 @@ public sealed class LeaderBar : DisplayObject
         bool can = seated || l.CanBeAppoint(deed.building.country as Country, deed);
         if (evacuateButton?.targetGraphic is Image face)
             face.material = can ? null : ResManager.GetGrayMaterial();
+        if (dissmissButton?.targetGraphic is Image dismissFace)
+            dismissFace.material = l.deletable ? null : ResManager.GetGrayMaterial();
+    }
+
+    /// <summary>Opens the dismissal of the leader; one that cannot be dismissed is refused.</summary>
+    public void OnCilckSeling()
+    {
+        Leader? l = leader;
+        if (l == null)
+            return;
+        if (!l.deletable)
+        {
+            Feedback.Refuse(Feedback.Text("leader.NotDismiss"));
+            return;
+        }
+        Feedback.Sound(a => a.leaderDismissalClip);
+        DismissalLeaderPanel.Instance?.Show(l, static () => BuildingPanel.Instance?.Refresh());
     }
 
     /// <summary>Appoints the leader to the plot, recalls it from there, or replaces the plot's leader with it.</summary>
@@ -133,12 +151,12 @@ public sealed class LeaderBar : DisplayObject
         bar.skillContainer = skills.gameObject.AddComponent<BaseContainer>();
         SkillBar.Build(skills.gameObject, BaseContainer.NAME + "0");
         bar.forteText = BuildingUi.Label(g, "Forte", new Vector2(size.X - size.Y - 200, 26), new Vector2(left + size.Y + (size.X - size.Y - 200) / 2, -size.Y / 2 + 16), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
-        bar.evacuateButton = UiKit.PrimaryButton(g, "EvacuateButton", string.Empty, new Vector2(170, 64));
-        bar.evacuateButton.Rect().anchoredPosition = new Vector2(size.X / 2 - 100, 0);
+        bar.evacuateButton = UiKit.PrimaryButton(g, "EvacuateButton", string.Empty, new Vector2(170, 50));
+        bar.evacuateButton.Rect().anchoredPosition = new Vector2(size.X / 2 - 100, size.Y / 2 - 28);
         bar.evacuateText = UiKit.ButtonLabel(bar.evacuateButton);
-        bar.dissmissButton = UiKit.SecondaryButton(g, "DismissButton", string.Empty, new Vector2(120, 44));
+        bar.dissmissButton = UiKit.SecondaryButton(g, "DismissButton", string.Empty, new Vector2(170, 38));
         UiKit.Localise(bar.dissmissButton, "leaderui.but.Dismiss");
-        bar.dissmissButton.Rect().anchoredPosition = new Vector2(size.X / 2 - 100, -size.Y / 2 + 10);
+        bar.dissmissButton.Rect().anchoredPosition = new Vector2(size.X / 2 - 100, -size.Y / 2 + 25);
         return bar;
     }
 }

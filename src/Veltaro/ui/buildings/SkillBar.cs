@@ -1,20 +1,41 @@
 using System.Numerics;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
+using Veltaro.Leaders.Components;
 using Veltaro.UI.Components;
 
 namespace Veltaro.Buildings.Components;
 
-/// <summary>One skill of a leader row: the skill's icon with its grade badge.</summary>
+/// <summary>One skill of a leader row: the skill's icon with its grade badge; a tap lists the skills of its type.</summary>
 public sealed class SkillBar : DisplayObject
 {
     public LeaderSkill? leaderSkill;
     public Image? iconImage;
     public Image? qualityImage;
+    public Button? button;
+
+    private bool _bound;
+
+    protected override void Start() => Bind();
+
+    private void Bind()
+    {
+        if (_bound || button == null)
+            return;
+        _bound = true;
+        button.onClick.AddListener(ShowInfo);
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _bound = false;
+    }
 
     public void InitData(LeaderSkill skill)
     {
         leaderSkill = skill;
+        Bind();
         Refresh();
     }
 
@@ -28,11 +49,23 @@ public sealed class SkillBar : DisplayObject
             qualityImage.sprite = ResManager.GetQualityIcon(leaderSkill.quality);
     }
 
-    /// <summary>A 52-unit skill tile: the icon and, at its lower right, the grade badge.</summary>
+    /// <summary>The tap: the skills of this one's type, lowest grade first.</summary>
+    public void ShowInfo()
+    {
+        Feedback.Ordinary();
+        if (leaderSkill != null)
+            SameSkillsPanel.Instance?.Show(leaderSkill);
+    }
+
+    /// <summary>A 52-unit skill tile: the icon and, at its lower right, the grade badge; the tile is its button.</summary>
     public static SkillBar Build(GameObject parent, string name)
     {
         RectTransform rt = UiKit.Box(parent, name, new Vector2(52, 52));
         SkillBar bar = rt.gameObject.AddComponent<SkillBar>();
+        Image hit = rt.gameObject.AddComponent<Image>();
+        hit.color = Color.White.WithAlpha(0.01f);
+        bar.button = rt.gameObject.AddComponent<Button>();
+        bar.button.targetGraphic = hit;
         bar.iconImage = BuildingUi.Icon(rt.gameObject, "Icon", new Vector2(48, 48), Vector2.Zero);
         bar.qualityImage = BuildingUi.Icon(rt.gameObject, "Quality", new Vector2(26, 26), new Vector2(16, -16));
         return bar;

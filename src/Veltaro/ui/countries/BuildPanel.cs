@@ -93,6 +93,8 @@ public sealed class BuildPanel : GameDialog<BuildPanel>
             (_, RectTransform content) = UiKit.ScrollColumn(view, 14, new RectOffset(4, 4, 4, 8));
 
             panel.buildingContainer = content.gameObject.AddComponent<BaseContainer>();
+            // the guide finds the rows as "dynamic_index_factories_" + index
+            Veltaro.Guides.Components.GuideDynamicItemFinder.On(content.gameObject, "factories");
             FactoryBar.Build(content.gameObject, BaseContainer.NAME + "0");
         }
         return panel;

@@ -298,6 +298,8 @@ public sealed class FactoryBar : DisplayObject
         }
         bar.moneyBuildButton = money.gameObject;
         bar.advertBuildButton = advert.gameObject;
+        // the guide presses a row's build button as "factory_" + row name + "_build"
+        Veltaro.Guides.Components.GuideNodeEvent.On(money.gameObject, "factory", "build", money, row.gameObject);
         advert.gameObject.SetActive(false);
 
         RectTransform cannot = UiKit.Stretched(r, "CannotUse");

@@ -72,6 +72,9 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
             UiKit.Localise(message, "unlock.AreaMessage");
             shell.Gap(12);
             BuildPayment(panel, body);
+            // the guide presses the money button as "unlockarea_money"
+            if (panel.moneyUnlockButton != null)
+                Veltaro.Guides.Components.GuideNodeEvent.On(panel.moneyUnlockButton.gameObject, "unlockarea", "money", panel.moneyUnlockButton);
         }
         return panel;
     }

@@ -219,6 +219,9 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
 
             shell.Gap(17);
             BuildPayment(panel, body);
+            // the guide presses the money button as "unlockdeed_money"
+            if (panel.moneyUnlockButton != null)
+                Veltaro.Guides.Components.GuideNodeEvent.On(panel.moneyUnlockButton.gameObject, "unlockdeed", "money", panel.moneyUnlockButton);
         }
         return panel;
     }

@@ -30,11 +30,25 @@ public static class DialogOrder
     /// <summary>The study speed-up and tech-point dialogs, opened over the science dialog.</summary>
     public const int OverScience = UiKit.DialogSortingOrder + 5;
 
+    // ---- the leaders' dialogs opened over the manager, the appointment list and the building dialog ----
+
+    /// <summary>The dismissal dialogs and a leader's factory list, over the appointment list and the building dialog.</summary>
+    public const int LeaderDismissal = UiKit.DialogSortingOrder + 4;
+
+    /// <summary>A leader's card and the newly granted leaders, over the hire dialog.</summary>
+    public const int LeaderCard = UiKit.DialogSortingOrder + 6;
+
+    /// <summary>The skills of one type, opened from any skill tile, over every other leader dialog.</summary>
+    public const int LeaderSkills = UiKit.DialogSortingOrder + 7;
+
     /// <summary>The message box: over every other dialog, so a question asked from a dialog shows in front of it.</summary>
     public const int Message = UiKit.DialogSortingOrder + 10;
 
     /// <summary>The star and level-up effects that fly over the dialogs (the effect manager's canvas).</summary>
     public const int Effects = UiKit.DialogSortingOrder + 20;
+
+    /// <summary>The guide overlay: over the dialogs and effects it points into, under the module flight it waits for.</summary>
+    public const int Guide = UiKit.DialogSortingOrder + 25;
 
     /// <summary>The icon of a newly opened module, shown in the middle and flown to its button, over the dialogs.</summary>
     public const int ModuleFlight = UiKit.DialogSortingOrder + 30;

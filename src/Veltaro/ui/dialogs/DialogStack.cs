@@ -52,7 +52,8 @@ public static class DialogStack
             return;
         _polledFrame = Time.frameCount;
         _polledEngine = EngineCore.Platform;
-        if (Input.GetKeyDown(Key.Escape))
+        // while a guide shows, Esc closes nothing: the guide has no close action and must not lose its dialogs
+        if (Input.GetKeyDown(Key.Escape) && GuideHooks.guidePanel is not { isShowing: true })
             Topmost()?.RequestClose();
     }
 

@@ -115,6 +115,8 @@ public sealed class ModuleBar : Component
         }
         rt.SetSiblingIndex(rank < 0 ? gameObject.ChildCount - 1 : place);
         entries.Add(new Entry { module = module, button = button, badge = badgeBox.gameObject, badgeOn = badgeOn });
+        // the guides point at it and press it as "module_" + module name
+        Veltaro.Guides.Components.GuideNodeEvent.On(rt.gameObject, "module", module.ToString(), button);
 
         if (gate != null)
         {

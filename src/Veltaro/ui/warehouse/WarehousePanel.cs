@@ -153,6 +153,8 @@ public sealed class WarehousePanel : GameDialog<WarehousePanel>
             view.offsetMax = new Vector2(-16, -UiKit.HeaderHeight - 32 - ShowTimeTab.Height);
             (_, RectTransform content) = UiKit.ScrollColumn(view, 10, new RectOffset(4, 4, 4, 8));
             panel.productContainer = content.gameObject.AddComponent<BaseContainer>();
+            // the guide finds the rows as "dynamic_index_warehouse_" + index
+            Veltaro.Guides.Components.GuideDynamicItemFinder.On(content.gameObject, "warehouse");
             ProductBar.Build(content.gameObject, BaseContainer.NAME + "0", plain, plain);
         }
         return panel;

@@ -357,7 +357,7 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
             return LeaderOutcome.Refused(leader);
         Leader? previous = b.leaderId > 0 ? GetLeaderById(b.leaderId) : null;
         Unbind(deed);
-        if (!Bindable(leader, country, deed))
+        if (!Bindable(leader, country, deed) || BindFault?.Invoke(leader, deed) == true)
         {
             if (previous != null && previous.deedId == 0)
                 Bind(previous, deed);
@@ -366,6 +366,9 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
         Bind(leader, deed);
         return new LeaderOutcome(ActionRefusal.None, previous != null ? LeaderChange.Replaced : LeaderChange.Appointed, leader, previous);
     }
+
+    /// <summary>A seat that fails after the old leader left (tests force the rebinding path with it).</summary>
+    internal Func<Leader, Deed, bool>? BindFault;
 
     /// <summary>Recalls the plot's leader; a plot without one changes nothing and saves nothing.</summary>
     public LeaderOutcome Recall(Deed deed)

@@ -1,0 +1,412 @@
+using System.Collections;
+using System.Globalization;
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Guides.Components;
+
+/// <summary>
+/// The tutorial overlay. It runs one guide at a time and shows its current step: it waits for the scene, centres
+/// the map on the step's plot, finds the step's target (a hook answering its key, or an item of a dynamic list),
+/// points at it, frames it or rings it, covers it with a press catcher and shows the step's message. A press
+/// completes the step (running the target's action when the step says so) and shows the next, until the guide ends
+/// or pauses. It survives scene loads. It has no close action: Esc is swallowed while it shows (see
+/// <see cref="DialogStack"/>), and Enter or Space are a press on the background.
+/// </summary>
+public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
+{
+    /// <summary>Longest wait of the showing routine (the map, the permanent components, a module flight).</summary>
+    public const float WaitLimitSeconds = 10f;
+
+    /// <summary>Tests that play without the tutorial switch it off before the game starts.</summary>
+    public static bool Suppressed;
+
+    // ---- widgets, found among the children at set-up ----
+    public GuideBackground? background;
+    public GuideFinger? finger;
+    public GuideAreabox? areabox;
+    public GuideCycle? cycle;
+    public GuideClicker? clicker;
+    public GuideDialog? dialog;
+
+    /// <summary>The scene whose map the routine waits for (set by the composition root).</summary>
+    public string countryScene = string.Empty;
+
+    // ---- state ----
+    public GuideNodeManager? guideManager;
+    public GuideNode? currentNode;
+    public List<GuideNode>? initNodes;
+    public Dictionary<string, GuideNodeEvent> guideNodeEvents = new(StringComparer.Ordinal);
+    public Transform? nodeTarget;
+    public bool isOnClick;
+    public bool Pause;
+    public bool isFirstNode;
+
+    private CallBack<GuideNodeEvent>? _addListener;
+    private Coroutine? _routine;
+    private readonly HashSet<(int, int)> _unresolvedLogged = new();
+
+    public override bool HasCloseAction => false;
+
+    /// <summary>A node is on screen and waits for its press (the routine has finished showing it).</summary>
+    public bool IsWaitingForPress => IsDisplaying && isOnClick && currentNode != null;
+
+    bool IGuidePanel.isShowing => IsDisplaying;
+
+    void IGuidePanel.ShowGuide(int typeId, bool isOnlyOne, bool isTestCleanup) => Show(typeId, isOnlyOne, isTestCleanup);
+
+    protected override void GameSetup()
+    {
+        background ??= gameObject.GetComponentInChildren<GuideBackground>(true);
+        finger ??= gameObject.GetComponentInChildren<GuideFinger>(true);
+        areabox ??= gameObject.GetComponentInChildren<GuideAreabox>(true);
+        cycle ??= gameObject.GetComponentInChildren<GuideCycle>(true);
+        clicker ??= gameObject.GetComponentInChildren<GuideClicker>(true);
+        dialog ??= gameObject.GetComponentInChildren<GuideDialog>(true);
+        base.GameSetup();
+        if (background != null)
+            background.OnClick += OnBackgroundClick;
+        if (clicker != null)
+            clicker.OnClick += OnCatcherClick;
+        HideWidgets();
+        guideNodeEvents = new Dictionary<string, GuideNodeEvent>(StringComparer.Ordinal);
+        EngineCore.DontDestroyOnLoad(gameObject);
+        _addListener = AddGuideNodeEvent;
+        EventCenter.AddListener(EventType.AddGuideNode, _addListener);
+        if (!Suppressed)
+            GuideHooks.guidePanel = this;
+    }
+
+    protected override void GameDestroy()
+    {
+        if (background != null)
+            background.OnClick -= OnBackgroundClick;
+        if (clicker != null)
+            clicker.OnClick -= OnCatcherClick;
+        if (_addListener != null)
+            EventCenter.RemoveListener(EventType.AddGuideNode, _addListener);
+        _addListener = null;
+        if (ReferenceEquals(GuideHooks.guidePanel, this))
+            GuideHooks.guidePanel = null;
+        base.GameDestroy();
+    }
+
+    // ---- starting, pausing, resuming ----
+
+    /// <summary>Starts guide <paramref name="type"/>; a finished guide is refused (logged) and the overlay closes.</summary>
+    public void Show(int type, bool IsOnlyOne, bool cleanTest)
+    {
+        if (Suppressed)
+            return;
+        StopRoutine();
+        ShowCanvas();
+        guideNodeEvents.Clear();
+        Pause = false;
+        guideManager = new GuideNodeManager(type, IsOnlyOne, cleanTest);
+        if (guideManager.IsEnable)
+        {
+            initNodes = guideManager.Init();
+            TryDisplayGuideNode();
+            return;
+        }
+        GameDebug.LogWarning("Current GuideNodeManager was not enabled " + type.ToString(CultureInfo.InvariantCulture));
+        EndGuide();
+    }
+
+    /// <summary>Resumes a paused guide; does nothing otherwise.</summary>
+    public override void Show()
+    {
+        if (!Pause)
+            return;
+        ShowCanvas();
+        Pause = false;
+        TryDisplayGuideNode();
+    }
+
+    private void ShowCanvas() => base.Show();
+
+    /// <summary>The overlay closes; the guides that waited for it get their turn.</summary>
+    private void EndGuide()
+    {
+        StopRoutine();
+        HideWidgets();
+        currentNode = null;
+        nodeTarget = null;
+        isOnClick = false;
+        Close();
+        GuideHooks.OnGuideFinished();
+    }
+
+    private void StopRoutine()
+    {
+        if (_routine != null)
+            StopCoroutine(_routine);
+        _routine = null;
+    }
+
+    private void TryDisplayGuideNode()
+    {
+        currentNode = guideManager?.GetNextGuideNode();
+        if (currentNode == null)
+        {
+            GameDebug.LogWarning("Current GuideNode can't be found " + (guideManager?.GuideType ?? 0).ToString(CultureInfo.InvariantCulture));
+            EndGuide();
+            return;
+        }
+        isFirstNode = true;
+        AnalyticsHelper.LogGuideId(currentNode.Id);
+        StopRoutine();
+        _routine = StartCoroutine(DelayShowGuide(currentNode));
+    }
+
+    // ---- the showing routine ----
+
+    private IEnumerator DelayShowGuide(GuideNode node)
+    {
+        if (UnlockNewRecipePanel.Instance is { IsDisplaying: true } recipe)
+            recipe.Close();
+        HideWidgets();
+        isOnClick = false;
+        nodeTarget = null;
+
+        if (countryScene.Length > 0 && SceneManager.ActiveSceneName == countryScene)
+        {
+            float waited = 0;
+            while (!(CountryMap.Instance is { isInitialized: true } && MainComponentsRegistry.IsFinished))
+            {
+                if (waited >= WaitLimitSeconds)
+                {
+                    TimedOut(node, "the country map");
+                    yield break;
+                }
+                yield return null;
+                waited += Time.unscaledDeltaTime;
+            }
+        }
+        if (node.deedId > 0 && CountryMap.Instance is { } map)
+            map.MoveToDeedButton(map.GetDeedButton(node.deedId));
+
+        if (initNodes is { Count: > 0 } replay)
+        {
+            foreach (GuideNode n in replay)
+            {
+                BroadcastGuideNode(n);
+                if (n.target.Length > 0 && guideNodeEvents.TryGetValue(n.target, out GuideNodeEvent? hook))
+                    hook.OnClick();
+            }
+        }
+        initNodes = null;
+
+        BroadcastGuideNode(node);
+        if (node.delay > 0)
+            yield return new WaitForSeconds(node.delay);
+        yield return new WaitForSeconds(0.1f);
+        yield return new WaitForEndOfFrame();
+
+        float flying = 0;
+        while (ModuleFlying.Instance is { isFlying: true })
+        {
+            if (flying >= WaitLimitSeconds)
+            {
+                TimedOut(node, "the module flight");
+                yield break;
+            }
+            yield return new WaitForSeconds(0.2f);
+            flying += 0.2f;
+        }
+
+        GuideNodeEvent? nodeHook = GetCuidKeyEvent(node);
+        if (nodeHook != null)
+        {
+            nodeTarget = nodeHook.transform;
+            if (!nodeHook.isActiveAndEnabled)
+            {
+                isOnClick = true;
+                OnPointerClick(false);
+                GameDebug.LogError("新手引导：引导物体关闭 跳过引导");
+                yield break;
+            }
+        }
+        else if (node.target.Length > 0)
+            nodeTarget = CustomGuideTarget.Find(node.target);
+
+        if (node.target.Length > 0 && nodeTarget == null && _unresolvedLogged.Add((node.type, node.Id)))
+            GameDebug.LogWarning("Guide " + node + ": its target " + node.target + " is not on screen; any press continues");
+
+        ShowNode(node, nodeHook);
+        if (node.delayOnClick > 0)
+            yield return new WaitForSeconds(node.delayOnClick);
+        isOnClick = true;
+        _routine = null;
+    }
+
+    /// <summary>A wait of the routine lasted too long: the step completes as for a target that is not shown.</summary>
+    private void TimedOut(GuideNode node, string what)
+    {
+        GameDebug.LogError("Guide " + node + ": waited " + WaitLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s for " + what + "; the step is skipped");
+        _routine = null;
+        isOnClick = true;
+        OnPointerClick(false);
+    }
+
+    private void ShowNode(GuideNode node, GuideNodeEvent? hook)
+    {
+        if (background != null)
+        {
+            background.gameObject.SetActive(true);
+            // the zoom step lets the wheel and the fingers reach the map under the overlay
+            if (background.image != null)
+                background.image.passThrough = hook is ScaleMapNode;
+        }
+        if (nodeTarget != null)
+        {
+            if (node.finger != GuideFingerType.Hidden)
+                finger?.Show(nodeTarget, node.finger);
+            if (node.shape == GuideShapeType.Areabox)
+                areabox?.Show(nodeTarget);
+            else if (node.shape == GuideShapeType.FixedCycle)
+                cycle?.Show(nodeTarget);
+            if (node.clicker)
+                clicker?.Show(nodeTarget);
+        }
+        if (node.viewMsg.Length > 0)
+        {
+            string text = GlobalLocalisation.GetText(node.viewMsg, null, true) ?? node.viewMsg;
+            dialog?.Show(text, node.viewPos, node.viewType, !node.clicker);
+        }
+        else
+            dialog?.Hide();
+    }
+
+    private void HideWidgets()
+    {
+        clicker?.Hide();
+        finger?.Hide();
+        areabox?.Hide();
+        cycle?.Hide();
+        dialog?.Hide();
+        if (background != null)
+        {
+            // input is blocked only once a step shows
+            background.gameObject.SetActive(false);
+            if (background.image != null)
+                background.image.passThrough = false;
+        }
+    }
+
+    // ---- presses ----
+
+    /// <summary>
+    /// True when the step's target can take the press: it is found, alive, shown and on the screen. Otherwise any
+    /// press on the overlay completes the step, so a guide never holds the player.
+    /// </summary>
+    private bool TargetPressable => GuidePlacement.OnScreen(nodeTarget);
+
+    /// <summary>A press outside the catcher: completes a step without a catcher, or one whose target is not there.</summary>
+    public void OnBackgroundClick()
+    {
+        if (currentNode == null)
+            return;
+        if (!currentNode.clicker || !TargetPressable)
+            OnPointerClick(false);
+    }
+
+    private void OnCatcherClick()
+    {
+        if (currentNode != null && currentNode.clicker && isOnClick && GetCuidKeyEvent(currentNode) == null)
+            PressDynamicTarget();
+        OnPointerClick();
+    }
+
+    /// <summary>The press on the catcher over a list item (which has no hook) is passed to the item: its button runs.</summary>
+    private void PressDynamicTarget()
+    {
+        if (nodeTarget == null || !nodeTarget.IsAlive || !nodeTarget.gameObject.activeInHierarchy)
+            return;
+        Button? button = nodeTarget.gameObject.GetComponentInChildren<Button>();
+        if (button != null && button.interactable)
+            button.onClick.Invoke();
+    }
+
+    /// <summary>A press on the catcher completes the step.</summary>
+    public void OnPointerClick() => OnPointerClick(false);
+
+    /// <summary>Completes the step with force (the zoom step), running the target's action.</summary>
+    public void ForceFinishNode() => OnPointerClick(true);
+
+    /// <summary>Completes the current step: its action when asked for, the progress saved, then the next step or the end.</summary>
+    public void OnPointerClick(bool isForce)
+    {
+        if (!isOnClick || currentNode == null || guideManager == null)
+            return;
+        // two presses in one frame complete one step
+        isOnClick = false;
+        GuideNode node = currentNode;
+        if (isForce || node.clicker || node.operate)
+        {
+            GuideNodeEvent? hook = GetCuidKeyEvent(node);
+            if (hook != null)
+            {
+                if (hook.isActiveAndEnabled)
+                    hook.OnClick();
+                else
+                    GameDebug.LogError("新手引导：引导物体关闭 跳过引导 不执行事件");
+            }
+        }
+        guideManager.CurrentFinishedAndGetNext(node);
+        if (node.target.Length > 0)
+            guideNodeEvents.Remove(node.target);
+        Pause = node.pause;
+        if (Pause)
+        {
+            StopRoutine();
+            HideWidgets();
+            Close();
+            GuideHooks.OnGuideFinished();
+            return;
+        }
+        TryDisplayGuideNode();
+    }
+
+    // ---- hooks ----
+
+    /// <summary>Keeps a hook that answered: only while a guide runs, only for a key of its steps, the first per key.</summary>
+    public void AddGuideNodeEvent(GuideNodeEvent hook)
+    {
+        if (guideManager is not { IsEnable: true } manager)
+            return;
+        string key = hook.CuidKey;
+        if (!manager.IsCuid(key) || guideNodeEvents.ContainsKey(key))
+            return;
+        guideNodeEvents[key] = hook;
+    }
+
+    public void BroadcastGuideNode(GuideNode node)
+    {
+        if (node.target.Length > 0)
+            EventCenter.Broadcast(EventType.FindGuideNode, node.target);
+    }
+
+    /// <summary>The hook registered for the step's target; one that was destroyed counts as none.</summary>
+    public GuideNodeEvent? GetCuidKeyEvent(GuideNode node)
+    {
+        if (node.target.Length == 0 || !guideNodeEvents.TryGetValue(node.target, out GuideNodeEvent? hook))
+            return null;
+        if (hook.IsAlive)
+            return hook;
+        guideNodeEvents.Remove(node.target);
+        return null;
+    }
+
+    // ---- keys ----
+
+    protected override void OnUpdate()
+    {
+        if (!IsDisplaying || currentNode == null)
+            return;
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
+            OnBackgroundClick();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Collections;
+using System.Globalization;
+using Veltaro.Engine;
+
+namespace Veltaro.Guides.Components;
+
+/// <summary>Starts a guide when its scene starts (or when <see cref="StartGuideType"/> is called), at most once.</summary>
+public sealed class StartGuide : Component
+{
+    public int GuideType;
+    public bool isStart = true;
+    public bool isOnlyOne;
+    public bool isStarted;
+
+    protected override void Start()
+    {
+        if (isStart)
+            StartCoroutine(StartWhenReady());
+    }
+
+    /// <summary>The overlay is one of the permanents, made a few frames after the scene starts: it is waited for.</summary>
+    private IEnumerator StartWhenReady()
+    {
+        float waited = 0;
+        while (GuidePanel.Instance == null && !GuidePanel.Suppressed && waited < GuidePanel.WaitLimitSeconds)
+        {
+            yield return null;
+            waited += Time.unscaledDeltaTime;
+        }
+        StartGuideType();
+    }
+
+    public void StartGuideType()
+    {
+        if (GuidePanel.Suppressed)
+            return;
+        string type = GuideType.ToString(CultureInfo.InvariantCulture);
+        if (isStarted)
+        {
+            GameDebug.LogError("重复开启新手引导 id:" + type);
+            return;
+        }
+        // a scene loaded again while its guide already runs (the overlay outlives scenes) starts nothing
+        if (GuidePanel.Instance is { IsDisplaying: true, guideManager: { } running } && running.GuideType == GuideType)
+        {
+            isStarted = true;
+            return;
+        }
+        if (GuidePanel.Instance is { IsDisplaying: false } panel)
+        {
+            panel.Show(GuideType, isOnlyOne, false);
+            isStarted = true;
+            return;
+        }
+        GameDebug.LogError("开始新手引导失败！" + type);
+    }
+}
+
+/// <summary>Resumes a paused guide when its scene starts.</summary>
+public sealed class ContinueGuide : Component
+{
+    public int guideType = 1;
+
+    protected override void Start() => StartCoroutine(ContinueWhenReady());
+
+    private IEnumerator ContinueWhenReady()
+    {
+        float waited = 0;
+        while (GuidePanel.Instance == null && !GuidePanel.Suppressed && waited < GuidePanel.WaitLimitSeconds)
+        {
+            yield return null;
+            waited += Time.unscaledDeltaTime;
+        }
+        if (!GuideNodeManager.GetGuideState(guideType) && GuidePanel.Instance is { Pause: true } panel)
+            panel.Show();
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.Guides.Components;
+using Veltaro.Tests.play;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Tests.map.guide;
+
+/// <summary>
+/// The first-run guide on the shipped game, started through the real start-up from an empty data folder: a player
+/// who presses only where the finger points (the catcher over the target, by its path, or the overlay) builds and
+/// levels the farm, zooms out, opens plot 20202 and finishes the guide; a relaunch resumes at the restart point.
+/// </summary>
+public sealed class GuidePlayTests : IDisposable
+{
+    private const string CatcherPath = "GuidePanel/Canvas/Clicker";
+    private const string BackgroundPath = "GuidePanel/Canvas/Background";
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-guide-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Runs until the overlay waits for a press on a step, and returns that step.</summary>
+    private static GuideNode WaitForStep(CountryPlay play)
+    {
+        Assert.True(play.Host.StepUntil(() => GuidePanel.Instance is { IsWaitingForPress: true }, 900),
+            "no guide step came up; errors: " + string.Join("\n", play.Errors.Errors));
+        return GuidePanel.Instance!.currentNode!;
+    }
+
+    /// <summary>Presses where the step asks: the catcher over its target, the wheel for the zoom step, else the overlay.</summary>
+    private static void Press(CountryPlay play, GuideNode step)
+    {
+        GuidePanel panel = GuidePanel.Instance!;
+        if (step.target == "map_zoom")
+        {
+            ZoomableScrollRect view = play.Host.Get("MapCanvas/MapView").GetComponent<ZoomableScrollRect>()!;
+            play.Host.MovePointer(new Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f));
+            for (int i = 0; i < 20 && view.content!.localScale.X > 0.8f + 1e-4f; i++)
+                play.Host.Wheel(-0.5f);
+            Assert.True(view.content!.localScale.X <= 0.8f + 1e-4f, "the wheel did not zoom the map out under the overlay: " + view.content.localScale.X);
+            play.Host.Step(2);
+            return;
+        }
+        if (step.clicker)
+        {
+            // the target itself is covered: only the catcher over it takes the press
+            Transform target = panel.nodeTarget!;
+            Assert.False(play.Host.CanClickPath(target.gameObject.Path, out _), "the overlay let a press through to " + target.gameObject.Path);
+            GameObject catcher = play.Host.Get(CatcherPath);
+            Assert.Equal(TestHost.Center(target.gameObject), TestHost.Center(catcher));
+            play.Host.ClickPath(CatcherPath);
+        }
+        else
+            play.Host.ClickPath(BackgroundPath);
+        play.Host.Step(2);
+    }
+
+    [Fact]
+    public void ANewGamePlaysTheFirstGuideByItsTargets_AndFinishesIt()
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        GuideNode first = WaitForStep(play);
+        Assert.Equal((1, 1), (first.type, first.Id));
+        Assert.True(GuidePanel.Instance!.dialog!.gameObject.activeSelf, "the welcome shows no message");
+
+        var seen = new List<int>();
+        for (int n = 0; n < 20 && !GuideNodeManager.GetGuideState(1); n++)
+        {
+            GuideNode step = WaitForStep(play);
+            seen.Add(step.Id);
+            Press(play, step);
+            play.CloseAnnouncements();
+        }
+
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9], seen);
+        Assert.True(GuideNodeManager.IsMasterGuideFinished());
+        Assert.False(GuidePanel.Instance!.IsDisplaying);
+        Deed farm = play.Plots.Single(d => d.sid == 20201);
+        Assert.True(farm.IsConstructed);
+        Assert.True(farm.building.level >= 2, "the farm was not levelled: " + farm.building.level);
+        Assert.True(play.Plots.Single(d => d.sid == 20202).IsUnlocked);
+        Assert.True(play.Map.transform.localScale.X <= 0.8f + 1e-3f, "the zoom did not hold: " + play.Map.transform.localScale.X);
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
+    public void AQuitAfterTheBuildStep_ResumesAtItsRestartStep()
+    {
+        using (var play = new CountryPlay(_data, guides: true).Start())
+        {
+            for (int id = 1; id <= 3; id++)
+            {
+                GuideNode step = WaitForStep(play);
+                Assert.Equal(id, step.Id);
+                Press(play, step);
+            }
+            Assert.Equal(4, PreferencesFactory.GetInt(GuideNodeManager.NextKey(1)));
+            play.Quit();
+        }
+
+        using var again = new CountryPlay(_data, guides: true).Start();
+        GuideNode resumed = WaitForStep(again);
+        Assert.Equal(4, resumed.Id);
+        Assert.True(again.Plots.Single(d => d.sid == 20201).IsConstructed);
+        Assert.True(again.Errors.Errors.Count == 0, string.Join("\n", again.Errors.Errors));
+    }
+
+    [Fact]
+    public void TheWarehouseGuide_PressesTheModuleButton_AndFramesTheWarehousesFirstRow()
+    {
+        using var play = new CountryPlay(_data, guides: true);
+        GuideNodeManager.SetFinished(1, true);
+        play.Start();
+        GameConfiguration cfg = Game.cfg!;
+        Player.OnFirstCountryPlotCount(cfg.deedCountWarehouse, cfg);
+
+        GuideNode button = WaitForStep(play);
+        Assert.Equal((11, 1), (button.type, button.Id));
+        Assert.Equal("WarehouseButton", GuidePanel.Instance!.nodeTarget!.gameObject.name);
+        Press(play, button);
+        GuideNode row = WaitForStep(play);
+        Assert.Equal(2, row.Id);
+        Assert.True(Veltaro.Warehouse.Components.WarehousePanel.Instance is { IsDisplaying: true }, "the module button's press did not open the warehouse");
+        Assert.Equal("bar_0", GuidePanel.Instance.nodeTarget!.gameObject.name);
+        Assert.True(GuidePanel.Instance.areabox!.gameObject.activeSelf);
+        Press(play, row);
+        Assert.True(GuideNodeManager.GetGuideState(11));
+        Assert.False(GuidePanel.Instance.IsDisplaying);
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Theory]
+    [InlineData("deed_20201_build")]
+    [InlineData("deed_20201_plot")]
+    [InlineData("deed_20202_unlock")]
+    [InlineData("area_10202_unlock")]
+    [InlineData("module_Warehouse")]
+    [InlineData("module_LeaderManagement")]
+    [InlineData("module_Science")]
+    [InlineData("map_zoom")]
+    [InlineData("unlockdeed_money")]
+    [InlineData("unlockarea_money")]
+    [InlineData("factory_bar_0_build")]
+    public void TheCountryScreenAnswersTheGuidesKeys(string key)
+    {
+        using var play = new CountryPlay(_data).Start();
+        // a dialog's buttons answer once it has been opened (as the guide's step before them opens it)
+        if (key.StartsWith("factory_", StringComparison.Ordinal))
+            play.Map.GetDeedButton(20201)!.OnClick();
+        else if (key == "unlockdeed_money")
+            play.Map.GetDeedButton(20202)!.OnClick();
+        else if (key == "unlockarea_money")
+        {
+            // its money button shows once the money covers the area
+            lock (play.Country.EconomyLock)
+                play.Country.Money!.Add(new BigInteger(1_000_000));
+            Veltaro.Countries.Components.UnlockAreaPanel.Instance!.Show(play.Country.Areas[1]);
+        }
+        play.Host.Step(2);
+        var answered = new List<GuideNodeEvent>();
+        CallBack<GuideNodeEvent> listen = answered.Add;
+        EventCenter.AddListener(EventType.AddGuideNode, listen);
+        EventCenter.Broadcast(EventType.FindGuideNode, key);
+        EventCenter.RemoveListener(EventType.AddGuideNode, listen);
+        GuideNodeEvent hook = Assert.Single(answered);
+        Assert.Equal(key, hook.CuidKey);
+    }
+
+    [Fact]
+    public void EscIsSwallowedWhileAGuideShows_AndEnterPressesTheBackground()
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        Assert.Equal(1, WaitForStep(play).Id);
+        play.Host.PressKey(Key.Escape);
+        Assert.True(GuidePanel.Instance!.IsDisplaying);
+        Assert.Equal(1, GuidePanel.Instance.currentNode!.Id);
+        play.Host.PressKey(Key.Enter);
+        Assert.Equal(2, WaitForStep(play).Id);
+        // a step with a catcher ignores the keys and the background
+        play.Host.PressKey(Key.Space);
+        play.Host.Step(2);
+        Assert.Equal(2, GuidePanel.Instance.currentNode!.Id);
+    }
+}
