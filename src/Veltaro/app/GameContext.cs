@@ -54,6 +54,9 @@ public static class GameContext
         EventCenter.Clear();
         ScienceHints.Reset();
         RewardHooks.Reset();
+        // props and prizes
+        PrizeClock.Reset();
+        PropsHints.Reset();
 
         // the screens
         Veltaro.Buildings.Components.UpLevelButton.ResetShared();

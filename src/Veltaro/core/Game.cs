@@ -264,6 +264,7 @@ public sealed partial class Game : Singleton<Game>
         prefsTimeMillis = saved - Elapsed();
         hints = new HintSystem();
         ScienceHints.Register(hints);
+        PropsHints.Register(hints);
         if (!isBootstrap)
         {
             // The loading scene did not run (a scene started directly): the same loads, at once.
