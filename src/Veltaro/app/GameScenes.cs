@@ -106,6 +106,16 @@ public static class GameScenes
                 () => lines?.OnClick(), onLockedClick: () => lines?.OnClick());
             lines = productLine.gameObject.AddComponent<Veltaro.ProductLines.Components.ProductLineButton>();
         }
+        if (hud.bottomBar != null)
+        {
+            // the props button: says so while locked, else opens or closes the props dialog; its badge counts held props
+            Veltaro.PropsPanels.Components.OnClickShowPropsPanel? props = null;
+            Button propsButton = hud.bottomBar.AddModule(GameModule.Props, ModuleArt.NameKey(GameModule.Props),
+                () => props?.OnClick(), Veltaro.PropsPanels.Components.OnClickShowPropsPanel.BadgeOn, () => props?.OnClick());
+            props = propsButton.gameObject.AddComponent<Veltaro.PropsPanels.Components.OnClickShowPropsPanel>();
+        }
+        // the timed prize in the side column, the daily coins and the leader and prop prizes at the left edge
+        Veltaro.Prizes.Components.PrizeHud.Wire(hud);
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
         WireGuides();

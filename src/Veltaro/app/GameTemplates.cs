@@ -25,6 +25,8 @@ public static class GameTemplates
         Veltaro.Leaders.Components.LeaderTemplates.Register();
         Veltaro.ProductLines.Components.ProductLineTemplates.Register();
         Veltaro.Guides.Components.GuideTemplates.Register(GameScenes.Country);
+        Veltaro.PropsPanels.Components.PropsTemplates.Register();
+        Veltaro.Prizes.Components.PrizeTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>
