@@ -25,6 +25,8 @@ internal static class Showcase
         "dismiss", "dismissall", "leaderinfo", "leadercard", "sameskills",
         "guide",
         "productline",
+        "props",
+        "prizes",
         Icons,
     ];
 

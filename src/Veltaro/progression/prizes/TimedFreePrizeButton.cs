@@ -53,10 +53,17 @@ public sealed class TimedFreePrizeButton : Singleton<TimedFreePrizeButton>
             _bound = true;
             button.onClick.AddListener(ShowAdvertPanel);
         }
+        Reload();
+    }
+
+    /// <summary>Reads the selected country's claim state again (the preferences changed under the button).</summary>
+    public void Reload()
+    {
         Country? country = Sample.ItemManager?.GetSelected<Country>();
         if (country == null)
             return;
         _track = TimedFreePrizeTrack.Load(country);
+        timer = 5f;
         if (_track.Prize == null)
             OnAllFine();
     }

@@ -67,6 +67,7 @@ public sealed class PropsEffectItem : DisplayObject
         Image face = card.gameObject.AddComponent<Image>();
         face.sprite = SpriteLibrary.Shared.Get("card");
         face.type = ImageType.Sliced;
+        face.color = Color.Hex("#EEF4FA");
         return card;
     }
 }

@@ -175,6 +175,7 @@ public sealed class PropsButtonItem : DisplayObject
         Image face = card.gameObject.AddComponent<Image>();
         face.sprite = SpriteLibrary.Shared.Get("card");
         face.type = ImageType.Sliced;
+        face.color = Color.Hex("#EEF4FA");
         PropsButtonItem item = card.gameObject.AddComponent<PropsButtonItem>();
         RectTransform glow = UiKit.Box(card.gameObject, "Glow", Size + new Vector2(16, 16));
         Image glowImg = glow.gameObject.AddComponent<Image>();
