@@ -104,18 +104,18 @@ public abstract class PrizeAdverDialog<T, TPrize> : GameDialog<T>
     /// <summary>The common layout; the title and the prize's picture are the kind's.</summary>
     protected static DialogShell BuildShell(string name, string titleKey, string picture, out T dialog)
     {
-        DialogShell shell = DialogShell.Create(name, null, DialogOrder.Prize, new Vector2(600, 700), titleKey, out dialog);
+        DialogShell shell = DialogShell.Create(name, null, DialogOrder.Prize, new Vector2(500, 700), titleKey, out dialog);
         shell.Dimmer.raycastTarget = true;
         RectTransform body = shell.Body();
-        RectTransform stage = UiKit.Box(body.gameObject, "Stage", new Vector2(560, 200));
+        RectTransform stage = UiKit.Box(body.gameObject, "Stage", new Vector2(460, 200));
         stage.gameObject.AddComponent<LayoutElement>().preferredHeight = 200;
         RectTransform rays = PrizeArt.Rays(stage.gameObject, "Rays", new Vector2(260, 260));
         Image pic = PrizeArt.Icon(stage.gameObject, "Picture", picture, new Vector2(170, 170));
         _ = pic;
         dialog.rotateRect = [rays];
-        dialog.rewardGrid = RewardGrid.Build(body.gameObject, "Rewards", new Vector2(560, 200));
+        dialog.rewardGrid = RewardGrid.Build(body.gameObject, "Rewards", new Vector2(460, 200));
         dialog.timerText = UiKit.Label(body.gameObject, "Timer", string.Empty, UiKit.BodySize, Palette.TextSecondary);
-        dialog.timerText.rectTransform.sizeDelta = new Vector2(560, 44);
+        dialog.timerText.rectTransform.sizeDelta = new Vector2(460, 44);
         RectTransform footer = shell.Footer(100);
         PriceButton advert = PriceButton.Build(footer.gameObject, "AdvertButton", PriceKind.Advert, "btn.ViewAds", new Vector2(280, 96), Vector2.Zero);
         AdvertisingButton.On(advert, dialog.Advert);

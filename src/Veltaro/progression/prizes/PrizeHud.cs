@@ -49,16 +49,17 @@ public static class PrizeHud
         column.anchorMax = new Vector2(0, 1);
         column.pivot = new Vector2(0, 1);
         column.sizeDelta = new Vector2(ButtonSize, 3 * (ButtonSize + 40));
-        column.anchoredPosition = new Vector2(12, -(CountryHud.TopBarHeight + 40));
+        column.anchoredPosition = new Vector2(8, -(CountryHud.TopBarHeight + 230));
 
-        RectTransform daily = Round(column.gameObject, "DailyCoinsButton", "coins", new Vector2(ButtonSize / 2, -ButtonSize / 2 - 4), out Button dailyButton);
+        RectTransform daily = Round(column.gameObject, "DailyCoinsButton", "coins", Slot(0), out Button dailyButton);
+        daily.anchorMin = daily.anchorMax = new Vector2(0.5f, 1);
         var show = daily.gameObject.AddComponent<OnClickShowDailyFreeCoins>();
         show.button = dailyButton;
         show.tipsobObject = Badge(daily.gameObject);
         var countdown = daily.gameObject.AddComponent<DailyFreeCoinsCountdown>();
         countdown.textComponent = Caption(daily.gameObject);
 
-        RectTransform leaderHolder = UiKit.Box(column.gameObject, "LeaderPrize", new Vector2(ButtonSize, ButtonSize + 30), new Vector2(ButtonSize / 2, -(ButtonSize + 40) - ButtonSize / 2 - 4));
+        RectTransform leaderHolder = UiKit.Box(column.gameObject, "LeaderPrize", new Vector2(ButtonSize, ButtonSize), Slot(1), new Vector2(0.5f, 1));
         var leader = leaderHolder.gameObject.AddComponent<LeaderFreePrizeButton>();
         RectTransform leaderFace = Round(leaderHolder.gameObject, "Button", ModuleArt.SpriteName(GameModule.LeaderPrize), Vector2.Zero, out Button leaderButton);
         leader.button = leaderButton;
@@ -66,7 +67,7 @@ public static class PrizeHud
         leader.timeText = Caption(leaderFace.gameObject);
         leaderFace.gameObject.SetActive(false);
 
-        RectTransform propHolder = UiKit.Box(column.gameObject, "PropPrize", new Vector2(ButtonSize, ButtonSize + 30), new Vector2(ButtonSize / 2, -2 * (ButtonSize + 40) - ButtonSize / 2 - 4));
+        RectTransform propHolder = UiKit.Box(column.gameObject, "PropPrize", new Vector2(ButtonSize, ButtonSize), Slot(2), new Vector2(0.5f, 1));
         var prop = propHolder.gameObject.AddComponent<PropFreePrizeButton>();
         RectTransform propFace = Round(propHolder.gameObject, "Button", ModuleArt.SpriteName(GameModule.PropsPrize), Vector2.Zero, out Button propButton);
         prop.button = propButton;
@@ -74,6 +75,9 @@ public static class PrizeHud
         prop.timeText = Caption(propFace.gameObject);
         propFace.gameObject.SetActive(false);
     }
+
+    /// <summary>The centre of the n-th button from the column's top.</summary>
+    private static Vector2 Slot(int n) => new(0, -ButtonSize / 2 - 4 - n * (ButtonSize + 40));
 
     private static RectTransform Round(GameObject parent, string name, string sprite, Vector2 position, out Button button)
     {
@@ -94,7 +98,7 @@ public static class PrizeHud
     private static Text Caption(GameObject parent)
     {
         Text t = UiKit.Label(parent, "Caption", string.Empty, UiKit.CaptionSize - 2, Palette.Text);
-        t.rectTransform.sizeDelta = new Vector2(ButtonSize + 40, 28);
+        t.rectTransform.sizeDelta = new Vector2(ButtonSize + 16, 28);
         t.rectTransform.anchoredPosition = new Vector2(0, -ButtonSize / 2 - 12);
         t.raycastTarget = false;
         return t;
