@@ -77,28 +77,38 @@ public static class FreePrizeSchedule
     /// </summary>
     public static FreePrizeNotification GetCountryForSoonRewared(DateTime now, int defaultPushTime)
     {
-        Country? due = null;
-        Country? best = null;
-        int bestRemaining = 0;
+        var pending = new List<(Country, int)>();
         foreach (Country c in Sample.ItemManager?.GetListAll<Country>() ?? [])
         {
             if (!c.IsUnlocked)
                 continue;
             FreePrize? next = Next(c.sid, LastClaimedId(c));
-            if (next == null)
-                continue;
-            int remaining = Remaining(next, LastClaimTime(c), now);
+            if (next != null)
+                pending.Add((c, Remaining(next, LastClaimTime(c), now)));
+        }
+        (Country? country, int remaining) = Pick(pending, defaultPushTime);
+        return new FreePrizeNotification(country, remaining);
+    }
+
+    /// <summary>The choice of <see cref="GetCountryForSoonRewared(DateTime, int)"/> over (item, remaining) pairs in list order.</summary>
+    public static (T? item, int remaining) Pick<T>(IEnumerable<(T item, int remaining)> pending, int defaultPushTime) where T : class
+    {
+        T? due = null;
+        T? best = null;
+        int bestRemaining = 0;
+        foreach ((T item, int remaining) in pending)
+        {
             if (due == null && remaining < 0)
             {
-                due = c;
+                due = item;
                 continue;
             }
             if (best == null || remaining < bestRemaining)
             {
-                best = c;
+                best = item;
                 bestRemaining = remaining;
             }
         }
-        return new FreePrizeNotification(best ?? due, Math.Max(defaultPushTime, best != null ? bestRemaining : 0));
+        return (best ?? due, Math.Max(defaultPushTime, best != null ? bestRemaining : 0));
     }
 }
