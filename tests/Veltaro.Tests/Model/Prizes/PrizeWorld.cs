@@ -21,7 +21,6 @@ internal sealed class PrizeWorld : IDisposable
     public PrizeWorld(params string[] extra)
     {
         TrustedClock.Current = Clock;
-        PrizeClock.ToLocal = static u => u;
         string[] samples =
         [
             EconomyScene.S("SellingPriceProp", Triple, "multiplier=\"3\" duration=\"1800\" price=\"20\" quality=\"2\" sale=\"true\" _info=\"triple\""),
@@ -42,6 +41,8 @@ internal sealed class PrizeWorld : IDisposable
         ];
         W = new CountryWorld(samples);
         Game.player = Player.CreateSingleton();
+        // after the scene's fresh start, which puts the device's zone back
+        PrizeClock.ToLocal = static u => u;
     }
 
     public Country Country => W.Country;
