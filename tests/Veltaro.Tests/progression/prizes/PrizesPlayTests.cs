@@ -120,6 +120,14 @@ public sealed class PrizesPlayTests : IDisposable
         play.Host.ClickPath("HudCanvas/SideColumn/TimedFreePrizeButton");
         play.Host.Step(15);
         Assert.True(panel.advertButton.activeSelf);
+        // a skipped advert changes nothing
+        play.Host.ClickPath("TimedFreePrizePanel/Canvas/Panel/Footer/AdvertButton");
+        play.Host.Step();
+        play.Host.ClickPath("AdvertisingTest/Canvas/Panel/Buttons/SkipButton");
+        play.Host.Step(15);
+        Assert.True(panel.IsDisplaying);
+        Assert.Equal(coins, Player.CreateSingleton().Coins);
+        Assert.Equal(-1, PreferencesFactory.GetInt(FreePrizeSchedule.LastIdKey(country.sid), -1));
         play.Host.ClickPath("TimedFreePrizePanel/Canvas/Panel/Footer/AdvertButton");
         play.Host.Step();
         WatchAdvert(play);

@@ -224,3 +224,94 @@ public sealed class PropsWidgetsTests : IDisposable
         Assert.Equal(!binding, dialog.IsDisplaying);
     }
 }
+
+/// <summary>The timed prize's button and dialog, and the instant-cash offer, on the small country.</summary>
+public sealed class PrizeDialogsTests : IDisposable
+{
+    private readonly PrizeWorld _p = new();
+
+    public void Dispose() => _p.Dispose();
+
+    private (TimedFreePrizeButton button, TimedFreePrizePanel panel) Timed()
+    {
+        TimedFreePrizeButton button;
+        TimedFreePrizePanel panel;
+        _p.ClaimedAt(PrizeWorld.Start);
+        using (EngineCore.BeginBuild())
+        {
+            panel = TimedFreePrizePanel.Build();
+            button = new GameObject("TimedButton").AddComponent<TimedFreePrizeButton>();
+        }
+        _p.W.Scene.Host.Step(2);
+        return (button, panel);
+    }
+
+    [Fact]
+    public void ThePanel_TakesTheTimeLeftFromTheButton_SoItNeverOffersTheAdvertEarly()
+    {
+        (TimedFreePrizeButton button, TimedFreePrizePanel panel) = Timed();
+        _p.Clock.UtcNow = PrizeWorld.Start.AddSeconds(100);
+        // told it is due, the panel still asks the button: 200 s are left
+        panel.Show(button, PrizeWorld.RewardCoins, 0);
+        Assert.False(panel.advertButton!.activeSelf);
+        Assert.Equal("00:03:20", panel.textInfo!.text);
+        _p.Clock.UtcNow = PrizeWorld.Start.AddSeconds(300);
+        _p.W.Scene.Host.Step();
+        Assert.True(panel.advertButton.activeSelf);
+    }
+
+    [Fact]
+    public void AnEarlyCompletion_PaysNothing_AndStillReportsThePrize_ThreeClaimsEndTheButtonAndTheDialog()
+    {
+        (TimedFreePrizeButton button, TimedFreePrizePanel panel) = Timed();
+        var events = new List<string>();
+        AnalyticsHelper.CustomEvent hear = (name, _) => events.Add(name);
+        AnalyticsHelper.OnCustomEvent += hear;
+        try
+        {
+            int coins = _p.Player.Coins;
+            Assert.False(button.OnAdvertComplete());
+            Assert.Equal(coins, _p.Player.Coins);
+            Assert.Equal(["timedprize_98001"], events);
+            bool removed = false;
+            button.onAllFine = () => removed = true;
+            DateTime t = PrizeWorld.Start;
+            foreach (int wait in new[] { 300, 600, 900 })
+            {
+                t = t.AddSeconds(wait);
+                _p.Clock.UtcNow = t;
+                Assert.True(button.OnAdvertComplete());
+            }
+            Assert.Equal(coins + 30, _p.Player.Coins);
+            Assert.True(removed);
+            _p.W.Scene.Host.Step();
+            Assert.False(panel.IsAlive);
+            Assert.Equal("timedprize_98003", events[^1]);
+        }
+        finally
+        {
+            AnalyticsHelper.OnCustomEvent -= hear;
+        }
+    }
+
+    [Fact]
+    public void TheInstantCashOffer_OpensWithAHeldProp_UntilItsToggleMutesItForToday()
+    {
+        Veltaro.Countries.Components.InstantCashPanel panel;
+        using (EngineCore.BeginBuild())
+            panel = Veltaro.Countries.Components.InstantCashPanel.Build();
+        _p.W.Scene.Host.Step(2);
+        Assert.False(Veltaro.Countries.Components.InstantCashPanel.TryShow(_p.Country));
+        _p.Samples.Get<InstantMoneyProp>(PrizeWorld.Cash)!.Add(1);
+        Assert.True(Veltaro.Countries.Components.InstantCashPanel.TryShow(_p.Country));
+        _p.W.Scene.Host.Step(20);
+        Assert.True(panel.IsDisplaying);
+        _p.W.Scene.Host.Tap(panel.IsTips!.gameObject);
+        _p.W.Scene.Host.Step();
+        Assert.True(InstantCashMute.IsMuted);
+        panel.Close();
+        Assert.False(Veltaro.Countries.Components.InstantCashPanel.TryShow(_p.Country));
+        _p.Clock.UtcNow = PrizeWorld.Start.Date.AddDays(1);
+        Assert.True(Veltaro.Countries.Components.InstantCashPanel.TryShow(_p.Country));
+    }
+}
