@@ -86,18 +86,21 @@ public static class IdleBench
             var wall = Stopwatch.StartNew();
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             long total0 = GC.GetTotalAllocatedBytes(precise: true);
+            long hits0 = Veltaro.Engine.UI.EventSystem.current?.PointerHitTests ?? 0;
             int frames = seconds * Time.TargetFrameRate;
             for (int i = 0; i < frames; i++)
                 EngineCore.RunFrame();
             long mainBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             long allBytes = GC.GetTotalAllocatedBytes(precise: true) - total0;
+            long hits = (Veltaro.Engine.UI.EventSystem.current?.PointerHitTests ?? 0) - hits0;
             double wallS = wall.Elapsed.TotalSeconds;
             self.Refresh();
             double cpuS = (self.TotalProcessorTime - cpu0).TotalSeconds;
             Thread.Sleep(200); // the watcher's last events
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{(built ? "30 built plots" : "first launch, nothing bought")}: {frames} paced frames in {wallS:0.00} s: CPU {100 * cpuS / wallS:0.0} % of a core (target < 5 %), " +
-                $"{writes / wallS:0.00} file writes/s (target <= 2), main thread {mainBytes / (double)frames:0.0} B/frame (target 0), all threads {allBytes / (double)frames:0.0} B/frame"));
+                $"{writes / wallS:0.00} file writes/s (target <= 2), main thread {mainBytes / (double)frames:0.0} B/frame (target 0), all threads {allBytes / (double)frames:0.0} B/frame, " +
+                $"pointer hit tests {hits / (double)frames:0.00}/frame (still pointer: 0 once the screen is still)"));
             return 0;
         }
         finally

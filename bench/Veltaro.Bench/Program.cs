@@ -11,7 +11,7 @@ public static class Program
     /// "--startup [runs]" for the time from start-up to the country scene, or "--fuzz-saves [cases] [seed]"
     /// (damaged save files through the readers), or "--kill-soak [kills] [seed]" (the headless game killed at
     /// random moments of a scripted session), or "--idle [seconds] [built]" (CPU, file writes and allocation of a
-    /// paced country screen).
+    /// paced country screen), or "--world-fps [frames] [countries]" (the world screen in a window).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -28,6 +28,8 @@ public static class Program
             return IdleBench.Run(Arg(args, 1, 10), args.Length > 2 && args[2] == "built");
         if (args.Length > 0 && args[0] == "--country-fps")
             return CountrySceneBenchScene.RunWindow(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
+        if (args.Length > 0 && args[0] == "--world-fps")
+            return WorldSceneWindow.Run(Arg(args, 1, 600), Arg(args, 2, 3));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -16,9 +16,10 @@ public sealed record CommandLine
     public bool EffectsSample { get; init; }
     public string? Showcase { get; init; }
     public bool ListShowcases { get; init; }
+    public bool Fps { get; init; }
 
     public const string Usage =
-        "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast] [--ui-sample] [--effects-sample]\n" +
+        "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast] [--ui-sample] [--effects-sample] [--fps]\n" +
         "               [--showcase NAME] [--list-showcases]\n" +
         "  --data DIR         keep saves, settings and the log in DIR (default: $XDG_DATA_HOME/veltaro)\n" +
         "  --headless         run without a window\n" +
@@ -32,6 +33,7 @@ public sealed record CommandLine
         "                     the map with built plots (map), a building's dialog (building), the build dialog\n" +
         "                     (build) or the unlock dialog of the next plot (unlock); icons writes the labelled\n" +
         "                     contact sheet of every shipped picture to the --screenshot file (docs/icons.png)\n" +
+        "  --fps              show the frame rate and the smoothed frame time at the top left\n" +
         "  --list-showcases   print the showcase names, one a line (\"NAME sheet\" for a picture written without\n" +
         "                     the game), and exit";
 
@@ -60,6 +62,7 @@ public sealed record CommandLine
                 "--effects-sample" => result with { EffectsSample = true },
                 "--showcase" => result with { Showcase = ParseShowcase(Value()) },
                 "--list-showcases" => result with { ListShowcases = true },
+                "--fps" => result with { Fps = true },
                 "-h" or "--help" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{a}'"),
             };

@@ -80,6 +80,8 @@ public static class Program
             Showcase.Start(options.Showcase, options.LogLevel);
         else
             GameWiring.Start(options.LogLevel);
+        if (options.Fps)
+            Veltaro.Analytics.GameStatistics.Build();
         var pacer = options.Headless && !options.Fast ? new HeadlessPacer() : null;
         if (pacer != null)
             EngineCore.AddSystem(pacer);

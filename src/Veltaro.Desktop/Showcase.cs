@@ -9,9 +9,8 @@ namespace Veltaro.Desktop;
 /// <summary>
 /// Starts the real game and plays a short session through the country screen's own handlers: builds the free plot,
 /// lets it produce with the clock sped up, unlocks and builds the next plots and levels them up, closing each
-/// announcement. Then it shows either the map with the built plots ("map") or the building dialog of a built plot
-/// ("building"), the build or next unlock dialog ("build", "unlock"), the science dialog with a study running
-/// ("science") or the tech-point dialog over it ("techbuy"), the production lines of the country ("productline") for a few frames and quits, so that <c>--screenshot</c> catches it: <c>--showcase NAME</c>.
+/// announcement. Then it shows one screen (see <see cref="Names"/>: the map, a dialog, the world, a guide step...)
+/// for a few frames and quits, so that <c>--screenshot</c> catches it: <c>--showcase NAME</c>.
 /// </summary>
 internal static class Showcase
 {
@@ -25,6 +24,11 @@ internal static class Showcase
         "dismiss", "dismissall", "leaderinfo", "leadercard", "sameskills",
         "guide",
         "productline",
+        "world", "settings",
+        "news", "overview",
+        "offline", "boosts", "boostpanel", "status",
+        "tasks", "bounty",
+        "orders", "bubbles",
         "props",
         "prizes",
         Icons,

@@ -53,9 +53,26 @@ internal sealed class ShowcaseDriver : Component
         }
         for (int i = 0; i < 10; i++)
             yield return null;
+        if (show == "news")
+        {
+            // a new game's first news, as the player sees it on arrival
+            for (int waited = 0; Veltaro.News.NotificationPanel.Instance is not { IsDisplaying: true } && waited < 600; waited++)
+                yield return null;
+            yield return Frames(settleFrames);
+            Application.Quit();
+            yield break;
+        }
+        // the other screens are shown without the news popping up over them
+        Veltaro.News.NotificationPanel.Instance?.Close();
+        Veltaro.News.NewsHooks.muted = true;
         if (show == "guide")
         {
             yield return ShowGuide();
+            yield break;
+        }
+        if (WorldShowcase.Handles(show))
+        {
+            yield return WorldShowcase.Run(show, settleFrames);
             yield break;
         }
 
@@ -195,6 +212,12 @@ internal sealed class ShowcaseDriver : Component
         {
             yield return ShowLeaderDialogs(show, country, built);
         }
+        else if (show == "overview" && country != null)
+        {
+            // the overview by its button, on the factory of the first plots
+            GameObject.Find("HudCanvas/BottomBar/" + Veltaro.BuildingManager.OverviewButton.ObjectName)?.GetComponent<Button>()?.onClick.Invoke();
+            yield return Frames(10);
+        }
         else if (show == "remove" && built.Count > 0 && BuildingPanel.Instance is { } removePanel)
         {
             removePanel.Show(built[0]);
@@ -210,6 +233,10 @@ internal sealed class ShowcaseDriver : Component
             else
                 CountryMap.Instance?.areaButtons.Values.FirstOrDefault(a => a.isReadyToUnlock)?.OnClick();
         }
+        else if (show is "tasks" or "bounty" && country?.taskManager is TaskManager tasks)
+        {
+            yield return ShowTasks(country, tasks, show == "bounty");
+        }
         else if (show is "science" or "techbuy" && country != null)
         {
             yield return ShowSciences(country, show == "techbuy");
@@ -224,8 +251,28 @@ internal sealed class ShowcaseDriver : Component
                 yield return null;
             yield return Frames(70);
             GameObject.Find("HudCanvas/SideColumn/ProductLineButton")?.GetComponent<Button>()?.onClick.Invoke();
-            // let the highlight reach the products
-            yield return Frames(260);
+            yield return Frames(20);
+            // the cake's chain: two rows, the dairy's milk joining the bakery
+            if (Veltaro.ProductLines.Components.ProductLinePanel.Instance is { } lines)
+            {
+                foreach (Veltaro.ProductLines.Components.FinalProductBar bar in lines.Shown<Veltaro.ProductLines.Components.FinalProductBar>(lines.finalContainer))
+                {
+                    if (bar.finalProduct is { product.sid: 30206 })
+                    {
+                        bar.OnClick();
+                        break;
+                    }
+                }
+            }
+            yield return Frames(240);
+        }
+        else if (show is "offline" or "boosts" or "boostpanel" or "status" && country != null)
+        {
+            yield return ShowOfflineOrBoosts(country, show);
+        }
+        else if (show is "orders" or "bubbles" && country != null)
+        {
+            yield return ShowOrders(country, show == "bubbles");
         }
         else if (show is "props" or "prizes" && country != null)
         {
@@ -274,6 +321,54 @@ internal sealed class ShowcaseDriver : Component
         yield return Frames(10);
         GameObject.Find("HudCanvas/SideColumn/TimedFreePrizeButton")?.GetComponent<Button>()?.onClick.Invoke();
         yield return Frames(60);
+    }
+
+    /// <summary>
+    /// The task list with the opening's first tasks collected and the next ones found finished or open; for "bounty"
+    /// the bounty module opens (its button flies in), its first task is collected and the panel shows the next.
+    /// </summary>
+    private IEnumerator ShowTasks(Country country, TaskManager tasks, bool bounty)
+    {
+        Player.SetModuleUnlocked(GameModule.Achievements);
+        for (int round = 0; round < 3; round++)
+        {
+            yield return Frames(90); // a hint pass finds the next task done
+            if (tasks.GetTasks(TaskStatus.Finished).FirstOrDefault() is { } done)
+                tasks.Award(done, false);
+        }
+        if (!bounty)
+        {
+            // a stock of wheat (the next task) and savings: two follow-ups open, one of them met
+            lock (country.EconomyLock)
+            {
+                country.GetProduct(30201)?.Add(new BigInteger(100));
+                country.Money?.Add(new BigInteger(5000));
+            }
+            yield return Frames(90);
+            if (tasks.GetTasks(TaskStatus.Finished).FirstOrDefault() is { } stock)
+                tasks.Award(stock, false);
+
+            ModuleFlying.Instance?.Close();
+            yield return Frames(120);
+            Veltaro.Tasks.Components.TaskPanel.Instance?.Show();
+            yield break;
+        }
+        Player.SetModuleUnlocked(GameModule.BountyTask);
+        yield return Frames(20);
+        ModuleFlying.Instance?.Close();
+        for (int waited = 0; ModuleFlying.Instance is { isFlying: true } && waited < 600; waited++)
+            yield return null;
+        yield return Frames(90);
+        if (Veltaro.Bounty.Components.BountyTaskButton.Instance?.taskManager is not { } chain)
+        {
+            Log.Error("The showcase found no bounty button");
+            yield break;
+        }
+        chain.Refresh();
+        if (chain.currentBountyTask is { } first && chain.Collect(first) != BountyCollectOutcome.Collected)
+            Log.Error("The showcase could not collect " + first + " (" + country + ")");
+        yield return Frames(30);
+        Veltaro.Bounty.Components.BountyTaskButton.ShowTaskPanel();
     }
 
     /// <summary>
@@ -372,6 +467,107 @@ internal sealed class ShowcaseDriver : Component
                 Veltaro.Leaders.Components.SameSkillsPanel.Instance?.Show(first.Skills[0]);
                 break;
         }
+    }
+
+    /// <summary>
+    /// "offline": the offline-income dialog offering an hour of the country's income after two hours away.
+    /// "boosts": the boosts in force (the advert boost watched once, a prop of 3, the industry-chain buff running)
+    /// in the buff status bar, the boost button and the factor under it; "boostpanel": the boost dialog over them;
+    /// "status": the same boosts broken down in the selling-price status dialog.
+    /// </summary>
+    private IEnumerator ShowOfflineOrBoosts(Country country, string show)
+    {
+        if (show == "offline")
+        {
+            BigInteger hour = country.MoneyPerMinute * 60;
+            if (hour.Sign <= 0)
+                hour = new BigInteger(12000);
+            var offer = new OfflineOffer(country.sid, hour, 3_600_000, 7_200_000);
+            if (offer.TryClaim())
+                Veltaro.Offline.Components.OfflineRewardsPanel.Instance?.Show(offer);
+            // past the wait, so the buttons show as they work
+            yield return Frames(60 * 3);
+            yield break;
+        }
+        Player.SetModuleUnlocked(GameModule.IndustryBuff);
+        Veltaro.Boosts.Components.BoostActions.AddAdvertBoost(country);
+        lock (country.EconomyLock)
+            country.AddPropsEffect(0, 3, 1200);
+        Veltaro.Boosts.Components.BoostActions.AddIndustryChainBuff(country);
+        yield return Frames(40);
+        if (show == "status")
+        {
+            Veltaro.Status.Components.StatusPanel.Instance?.Show(Veltaro.Status.Components.StatusPanelType.BuffEffect);
+            yield break;
+        }
+        if (show == "boosts")
+            yield break;
+        Veltaro.Boosts.Components.BoostPanel.Instance?.Refresh();
+        Veltaro.Boosts.Components.BoostPanel.Instance?.Show();
+    }
+
+    /// <summary>
+    /// The orders once the mill has opened them. "orders": configured orders opened as rewards open them and a
+    /// picked-up custom order, one covered by the stock, one with its stock reserved, in the order panel. "bubbles":
+    /// three order bubbles drifting over the map on their three paths.
+    /// </summary>
+    private IEnumerator ShowOrders(Country country, bool bubbles)
+    {
+        Player.SetModuleUnlocked(GameModule.Order);
+        yield return Frames(20);
+        ModuleFlying.Instance?.Close();
+        for (int waited = 0; ModuleFlying.Instance is { isFlying: true } && waited < 600; waited++)
+            yield return null;
+        CloseDialogs();
+        yield return Frames(30);
+        if (bubbles)
+        {
+            Veltaro.Orders.Components.CustomOrderCreater? creater = EngineCore.FindFirst<Veltaro.Orders.Components.CustomOrderCreater>();
+            if (creater == null)
+            {
+                Log.Error("The showcase found no order bubbles");
+                yield break;
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                Veltaro.Orders.Components.CustomOrderItemBar.random = new Random(k);
+                creater.nextCreatedAt = Time.realtimeSinceStartup;
+                yield return Frames(2);
+                // the paths one after the other, from a few seconds in
+                if (creater.lastBubble is { } bubble)
+                    bubble.floatingAnim?.SetTrigger("Fly_" + (k + 1));
+                yield return Frames(60);
+            }
+            yield return Frames(240);
+            yield break;
+        }
+        foreach (Order o in OrderManager.Orders.Where(o => o.countryId == country.sid).Take(5))
+            new Reward { orderId = o.sid }.Award(false);
+        CustomOrder custom = CustomOrderManager.Instance.CreateOrder(country.sid);
+        CustomOrderManager.Instance.Save(country.sid, custom);
+        List<Order> running = OrderManager.GetProcessingOrders(country.sid);
+        lock (country.EconomyLock)
+        {
+            // the first configured order covered, the second half way
+            Order? covered = running.FirstOrDefault(o => o.customOrder == null);
+            foreach (ProductAmount item in covered?.items ?? [])
+                item.Product?.Add(item.amount);
+            Order? half = running.Where(o => o.customOrder == null).Skip(1).FirstOrDefault();
+            foreach (ProductAmount item in half?.items ?? [])
+                item.Product?.Add(item.amount / 2);
+        }
+        Order? kept = running.Where(o => o.customOrder == null).Skip(1).FirstOrDefault();
+        kept?.SetKeepStock(true);
+        Veltaro.Orders.Components.OrderPanel? panel = Veltaro.Orders.Components.OrderPanel.Instance;
+        if (panel == null)
+        {
+            Log.Error("The showcase found no order panel");
+            yield break;
+        }
+        panel.Show();
+        yield return Frames(10);
+        if (kept != null && panel.orderGrid?.orderBarDic.TryGetValue(kept.sid, out Veltaro.Orders.Components.OrderBar? bar) == true)
+            panel.Select(bar, false);
     }
 
     /// <summary>The build dialog's row of that index when its factory is open to build, else its first row.</summary>

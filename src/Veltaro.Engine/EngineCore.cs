@@ -48,6 +48,7 @@ public static class EngineCore
     /// <summary>Drops every object, routine and system without running hooks, and rewinds time.</summary>
     public static void Reset()
     {
+        SceneChanges.Note();
         Roots.Clear();
         Behaviours.Clear();
         StartQueue.Clear();
@@ -92,6 +93,7 @@ public static class EngineCore
 
     internal static void RegisterObject(GameObject go)
     {
+        SceneChanges.Note();
         Roots.Add(go);
         if (_buildDepth > 0 && BuiltSet.Add(go))
             BuiltObjects.Add(go);
@@ -109,10 +111,17 @@ public static class EngineCore
     internal static void AddRoot(GameObject go)
     {
         if (!Roots.Contains(go))
+        {
             Roots.Add(go);
+            SceneChanges.Note();
+        }
     }
 
-    internal static void RemoveRoot(GameObject go) => Roots.Remove(go);
+    internal static void RemoveRoot(GameObject go)
+    {
+        if (Roots.Remove(go))
+            SceneChanges.Note();
+    }
 
     internal static int RootIndex(GameObject go) => Roots.IndexOf(go);
 
@@ -244,6 +253,7 @@ public static class EngineCore
 
     private static void Deactivate(GameObject go)
     {
+        SceneChanges.Note();
         go._activeHooked = false;
         foreach (Component c in go.Components.ToArray())
         {
@@ -283,6 +293,7 @@ public static class EngineCore
         if (c._enabledHooked)
         {
             c._enabledHooked = false;
+            SceneChanges.Note();
             Coroutines.StopAll(c);
             SafeCall(c, "OnDisable", static x => x.OnDisable());
         }
@@ -294,6 +305,7 @@ public static class EngineCore
         if (c._destroyed)
             return;
         c._destroyed = true;
+        SceneChanges.Note();
         Coroutines.StopAll(c);
         if (c._awoken)
             SafeCall(c, "OnDestroy", static x => x.OnDestroy());

@@ -97,6 +97,7 @@ public sealed class GameObject
         if (_activeSelf == value)
             return;
         _activeSelf = value;
+        SceneChanges.Note();
         if (EngineCore.IsBuilding)
             EngineCore.NoteBuilt(this);
         else
@@ -114,6 +115,7 @@ public sealed class GameObject
             if (g == this)
                 throw new InvalidOperationException($"Cannot parent '{name}' under its own descendant");
         }
+        SceneChanges.Note();
         if (_parent != null)
             _parent._children.Remove(this);
         else
@@ -146,6 +148,8 @@ public sealed class GameObject
             list.RemoveAt(i);
             int target = Math.Clamp(value, 0, list.Count);
             list.Insert(target, this);
+            if (target != i)
+                SceneChanges.Note();
         }
     }
 
@@ -203,6 +207,7 @@ public sealed class GameObject
             throw new InvalidOperationException("An object has exactly one transform");
         c.Attach(this);
         _components.Add(c);
+        SceneChanges.Note();
         EngineCore.RegisterComponent(c);
         if (EngineCore.IsBuilding)
             EngineCore.NoteBuilt(this); // an object from before the scope still gets its hooks when the scope ends
@@ -287,11 +292,16 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c))
+            SceneChanges.Note();
+    }
 
     /// <summary>Unhooks a destroyed object from its parent or from the root list.</summary>
     internal void DetachForDestroy()
     {
+        SceneChanges.Note();
         if (_parent != null)
         {
             _parent._children.Remove(this);
@@ -339,6 +349,7 @@ public sealed class GameObject
         if (shouldEnable && !c._enabledHooked)
         {
             c._enabledHooked = true;
+            SceneChanges.Note();
             EngineCore.SafeCall(c, "OnEnable", static x => x.OnEnable());
             if (!c._started && !c._queuedForStart)
             {
@@ -349,6 +360,7 @@ public sealed class GameObject
         else if (!shouldEnable && c._enabledHooked)
         {
             c._enabledHooked = false;
+            SceneChanges.Note();
             Coroutines.StopAll(c);
             EngineCore.SafeCall(c, "OnDisable", static x => x.OnDisable());
         }

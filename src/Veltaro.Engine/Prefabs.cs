@@ -71,6 +71,7 @@ public static class Prefabs
             }
             go.SetParent(null);
             go._isTemplate = true;
+            SceneChanges.Note();
             go._persistent = true;
         }
         Built[name] = go;

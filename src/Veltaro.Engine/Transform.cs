@@ -14,13 +14,54 @@ public class Transform : Component
     public virtual Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (_localPosition == value)
+                return;
+            _localPosition = value;
+            SceneChanges.Moved(this);
+        }
     }
 
-    public Vector3 localScale = Vector3.One;
+    private Vector3 _localScale = Vector3.One;
+
+    // for the event system (SceneChanges): the round this was last listed as moved in, and the world bounds of this
+    // subtree where the pointer's last hit test reached it (with that test's number). Bookkeeping, not the object's
+    // state.
+    [Bookkeeping]
+    internal long _movedRound;
+
+    [Bookkeeping]
+    internal HitBox _hitBounds;
+
+    [Bookkeeping]
+    internal long _hitStamp;
+    private float _localRotationZ;
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale == value)
+                return;
+            _localScale = value;
+            SceneChanges.Moved(this);
+        }
+    }
 
     /// <summary>Rotation about z in degrees, counter-clockwise (y-up space).</summary>
-    public float localRotationZ;
+    public float localRotationZ
+    {
+        get => _localRotationZ;
+        set
+        {
+            if (_localRotationZ == value)
+                return;
+            _localRotationZ = value;
+            SceneChanges.Moved(this);
+        }
+    }
 
     public Transform? parent => gameObject.parent?.transform;
 

@@ -27,11 +27,11 @@ public sealed class ResourceUpdaterTests : IDisposable
         {
             Checks++;
             Assert.Equal(32, form["deviceId"].Length); // a random install id, not a device identifier
-            return CheckError != null ? Task.FromException<CheckResponse?>(CheckError) : Task.FromResult(Reply);
+            return CheckError != null ? System.Threading.Tasks.Task.FromException<CheckResponse?>(CheckError) : System.Threading.Tasks.Task.FromResult(Reply);
         }
 
         public Task<byte[]> DownloadAsync(Uri address, long maxBytes, CancellationToken cancel) =>
-            Files.TryGetValue(address.Segments[^1], out byte[]? b) ? Task.FromResult(b) : Task.FromException<byte[]>(new HttpRequestException("404"));
+            Files.TryGetValue(address.Segments[^1], out byte[]? b) ? System.Threading.Tasks.Task.FromResult(b) : System.Threading.Tasks.Task.FromException<byte[]>(new HttpRequestException("404"));
     }
 
     private Probe Updater(string url, FakeClient? client = null)

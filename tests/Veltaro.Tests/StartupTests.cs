@@ -118,7 +118,7 @@ public sealed class GameClockTests : IDisposable
     [Fact]
     public void TheOfflineStamp_IsWrittenDuringPlay_NotOnlyAtQuit()
     {
-        Launch();
+        _host = _launches.Launch(gameClock: () => (long)(Time.time * 1000)); // the game clock follows the frames
         EnginePrefs.DeleteKey(Game.KEY_PREFS_OFFLINE_TIME);
         _host!.Step(Time.TargetFrameRate * 5 + 1);
         Assert.True(EnginePrefs.HasKey(Game.KEY_PREFS_OFFLINE_TIME));
@@ -144,11 +144,14 @@ internal sealed class SimulatedLaunches(string dataFolder)
 {
     private TestHost? _host;
 
-    public TestHost Launch()
+    /// <param name="gameClock">The raw game clock of the launch in milliseconds (default: the real stopwatch).</param>
+    public TestHost Launch(Func<long>? gameClock = null)
     {
         Stop();
         _host = new TestHost(dataFolder: dataFolder);
         GameContext.Relaunch();
+        if (gameClock != null)
+            Game.ElapsedOverride = gameClock;
         GameTemplates.Register();
         var go = new GameObject("GameManager");
         go.AddComponent<GameManager>();

@@ -13,8 +13,20 @@ public sealed class Canvas : Component, IDrawable
     /// <summary>The reference height every layout is authored against.</summary>
     public const float DefaultReferenceHeight = 1280f;
 
+    private int _sortingOrder;
+
     /// <summary>Canvases with higher values are drawn later (on top) and hit first.</summary>
-    public int sortingOrder;
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value)
+                return;
+            _sortingOrder = value;
+            SceneChanges.Note();
+        }
+    }
 
     public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenHeight;
 

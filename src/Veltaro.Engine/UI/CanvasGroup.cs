@@ -19,7 +19,19 @@ public sealed class CanvasGroup : Component
 
     public bool interactable = true;
 
-    public bool blocksRaycasts = true;
+    private bool _blocksRaycasts = true;
+
+    public bool blocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value)
+                return;
+            _blocksRaycasts = value;
+            SceneChanges.Note();
+        }
+    }
 
     /// <summary>When set, groups further up do not affect this subtree.</summary>
     public bool ignoreParentGroups;

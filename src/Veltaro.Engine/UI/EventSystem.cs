@@ -8,6 +8,14 @@ namespace Veltaro.Engine.UI;
 /// enter/exit, down, up, click, drag and scroll events to the nearest handler up the hierarchy. After
 /// LateUpdate it runs the layout pass. One instance per engine session, created with the first canvas.
 /// </summary>
+/// <remarks>
+/// The hit test is kept from the frame before while the pointer stands still and nothing changed under it
+/// (<see cref="SceneChanges"/>): no change of the scene's make-up, and no transform moved whose subtree covered the
+/// pointer at the last hit test or covers it now (each visited subtree's world bounds are kept from the hit test). So a
+/// still pointer over an idle screen costs no walk of the interface, even while something pulses elsewhere. A press, a
+/// release or a scroll always hit-tests afresh, and so does a frame after a hit that asked a raycast filter whose answer
+/// may change unseen (a sprite's alpha, a polygon).
+/// </remarks>
 public sealed class EventSystem : IEngineSystem
 {
     /// <summary>Runs before other systems so that handlers see this frame's pointer first.</summary>
@@ -33,6 +41,21 @@ public sealed class EventSystem : IEngineSystem
     private RaycastResult _current;
     private float _pressScale = 1f;
     private int _depth;
+
+    // what the kept hit test was made for: the pointer position and the scene version, and whether a filter that may
+    // answer otherwise without a scene change was asked
+    private Vector2 _hitAt = new(float.NaN, float.NaN);
+    private long _hitVersion = long.MinValue;
+    private bool _hitVolatile = true;
+    private readonly List<Transform> _moved = new();
+    private bool _recordBounds;
+    private long _hitStamp;
+
+    // numbers every hit test of the pointer in the process, so a transform's stamp from an earlier session never matches
+    private static long s_hitStamps;
+
+    /// <summary>Hit tests of the pointer made so far (a frame that keeps the last one makes none).</summary>
+    public long PointerHitTests { get; private set; }
 
     private EventSystem() => _pointer = new PointerEventData(this);
 
@@ -186,8 +209,74 @@ public sealed class EventSystem : IEngineSystem
         }
     }
 
-    private void RaycastNode(GameObject go, in Matrix3x2 world, Vector2 size, Vector2 pivot, Vector2 p, Canvas canvas)
+    /// <summary>The pointer's own hit test: every subtree it reaches keeps its world bounds with this test's number.</summary>
+    private void PointerRaycast(Vector2 p)
     {
+        _hitStamp = ++s_hitStamps;
+        _recordBounds = true;
+        try
+        {
+            RaycastInto(p);
+        }
+        finally
+        {
+            _recordBounds = false;
+        }
+    }
+
+    /// <summary>
+    /// Whether a transform moved since the last look could change the hit at <paramref name="p"/>: one the last hit test
+    /// reached whose subtree covered the point then (by its kept bounds) or covers it now. A transform the hit test did
+    /// not reach (switched off, in a group that lets rays through, clipped away from the point) cannot be hit there
+    /// until the make-up or a clipping ancestor changes, which is seen on its own. The bounds of those that stay clear
+    /// are brought up to date.
+    /// </summary>
+    private bool MovedUnderPointer(Vector2 p)
+    {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            Transform t = _moved[i];
+            if (t._hitStamp != _hitStamp || t._destroyed)
+                continue;
+            if (t._hitBounds.Contains(p))
+                return true;
+            HitBox now = default;
+            if (t is RectTransform rt)
+            {
+                RectF r = rt.rect;
+                SubtreeBounds(t.gameObject, UiMath.WorldMatrix(t), new Vector2(r.Width, r.Height), rt.pivot, ref now);
+            }
+            else
+            {
+                SubtreeBounds(t.gameObject, UiMath.WorldMatrix(t), Vector2.Zero, Vector2.Zero, ref now);
+            }
+            if (now.Contains(p))
+                return true;
+            t._hitBounds = now;
+        }
+        return false;
+    }
+
+    private static void SubtreeBounds(GameObject go, in Matrix3x2 world, Vector2 size, Vector2 pivot, ref HitBox box)
+    {
+        box.Add(world, -pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        IReadOnlyList<GameObject> children = go.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            GameObject child = children[i];
+            if (child._destroyed || !child.activeSelf)
+                continue;
+            Matrix3x2 childWorld = UiMath.ChildWorld(child.transform, size, pivot, world, false, out Vector2 childSize, out Vector2 childPivot);
+            SubtreeBounds(child, childWorld, childSize, childPivot, ref box);
+        }
+    }
+
+    private void RaycastNode(GameObject go, in Matrix3x2 world, Vector2 size, Vector2 pivot, Vector2 p, Canvas canvas) =>
+        RaycastNode(go, world, size, pivot, p, canvas, out _);
+
+    private void RaycastNode(GameObject go, in Matrix3x2 world, Vector2 size, Vector2 pivot, Vector2 p, Canvas canvas, out HitBox bounds)
+    {
+        bounds = default;
         IReadOnlyList<Component> comps = go.Components;
         bool clips = false, targets = false;
         for (int i = 0; i < comps.Count; i++)
@@ -202,6 +291,8 @@ public sealed class EventSystem : IEngineSystem
             else if (c is Graphic gr && gr.raycastTarget)
                 targets = true;
         }
+        if (_recordBounds)
+            bounds.Add(world, -pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         bool inside = false;
         if (clips || targets)
         {
@@ -216,6 +307,8 @@ public sealed class EventSystem : IEngineSystem
                 if (comps[i] is not Graphic gr || !gr._enabledHooked || !gr.raycastTarget)
                     continue;
                 _depth++;
+                if (inside && !_hitVolatile && HasChangingFilter(comps))
+                    _hitVolatile = true;
                 if (inside && SafeRaycast(gr, p))
                 {
                     _hits.Add(new RaycastResult
@@ -231,17 +324,36 @@ public sealed class EventSystem : IEngineSystem
                 }
             }
         }
-        if (clips && !inside)
-            return; // masked children cannot be hit outside the mask
-        IReadOnlyList<GameObject> children = go.Children;
-        for (int i = 0; i < children.Count; i++)
+        if (!(clips && !inside)) // masked children cannot be hit outside the mask
         {
-            GameObject child = children[i];
-            if (child._destroyed || !child.activeSelf)
-                continue;
-            Matrix3x2 childWorld = UiMath.ChildWorld(child.transform, size, pivot, world, false, out Vector2 childSize, out Vector2 childPivot);
-            RaycastNode(child, childWorld, childSize, childPivot, p, canvas);
+            IReadOnlyList<GameObject> children = go.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                GameObject child = children[i];
+                if (child._destroyed || !child.activeSelf)
+                    continue;
+                Matrix3x2 childWorld = UiMath.ChildWorld(child.transform, size, pivot, world, false, out Vector2 childSize, out Vector2 childPivot);
+                RaycastNode(child, childWorld, childSize, childPivot, p, canvas, out HitBox childBounds);
+                bounds.Add(childBounds);
+            }
         }
+        if (_recordBounds)
+        {
+            go.transform._hitBounds = bounds;
+            go.transform._hitStamp = _hitStamp;
+        }
+    }
+
+    /// <summary>An enabled raycast filter whose answer may change without a scene change (all but a plain image).</summary>
+    private static bool HasChangingFilter(IReadOnlyList<Component> comps)
+    {
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ICanvasRaycastFilter && comps[i]._enabledHooked
+                && !(comps[i] is Image image && image.alphaHitTestMinimumThreshold <= 0))
+                return true;
+        }
+        return false;
     }
 
     private static bool SafeRaycast(Graphic g, Vector2 p)
@@ -267,8 +379,17 @@ public sealed class EventSystem : IEngineSystem
         d.delta = Input.mouseDelta;
         d.scrollDelta = new Vector2(0, Input.mouseScrollDelta);
         d.button = InputButton.Left;
-        RaycastInto(d.position);
-        _current = TopBlocking(recordPassThrough: true);
+        bool pressOrScroll = Input.GetMouseButtonDown(0) || Input.GetMouseButtonUp(0) || d.IsScrolling();
+        SceneChanges.TakeMoved(_moved);
+        if (pressOrScroll || _hitVolatile || d.position != _hitAt || SceneChanges.Version != _hitVersion || MovedUnderPointer(d.position))
+        {
+            _hitVolatile = false;
+            PointerRaycast(d.position);
+            _current = TopBlocking(recordPassThrough: true);
+            _hitAt = d.position;
+            _hitVersion = SceneChanges.Version;
+            PointerHitTests++;
+        }
         d.pointerCurrentRaycast = _current;
         GameObject? over = _current.gameObject;
 

@@ -13,14 +13,37 @@ public abstract class Graphic : Component
     /// <summary>Base colour; textures are multiplied by it.</summary>
     public Color color = Color.White;
 
+    private bool _raycastTarget = true;
+    private bool _passThrough;
+
     /// <summary>When false the graphic never receives pointer events and never hides what is under it from them.</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value)
+                return;
+            _raycastTarget = value;
+            SceneChanges.Note();
+        }
+    }
 
     /// <summary>
     /// For overlays: the graphic receives pointer down, up and click like any target, but the ray goes on,
     /// so the topmost ordinary graphic below it receives the pointer events as well.
     /// </summary>
-    public bool passThrough;
+    public bool passThrough
+    {
+        get => _passThrough;
+        set
+        {
+            if (_passThrough == value)
+                return;
+            _passThrough = value;
+            SceneChanges.Note();
+        }
+    }
 
     /// <summary>Grey or silhouette look; null draws the normal colours.</summary>
     public UiMaterial? material;

@@ -38,7 +38,19 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter
     /// With a sprite and a value above 0, a pointer hits only where the sprite's alpha is at least this value;
     /// 0 hits the whole rectangle.
     /// </summary>
-    public float alphaHitTestMinimumThreshold;
+    public float alphaHitTestMinimumThreshold
+    {
+        get => _alphaHitTestMinimumThreshold;
+        set
+        {
+            if (_alphaHitTestMinimumThreshold == value)
+                return;
+            _alphaHitTestMinimumThreshold = value;
+            SceneChanges.Note();
+        }
+    }
+
+    private float _alphaHitTestMinimumThreshold;
 
     /// <summary>Drawn share of a filled image, 0 to 1.</summary>
     public float fillAmount

@@ -23,33 +23,31 @@ public sealed class RectTransform : Transform
     /// <summary>Extra scale about the rectangle's centre applied when drawing only (press feedback); not part of hit tests.</summary>
     internal float _drawScale = 1f;
 
-    /// <summary>Set by a root canvas: the rectangle lives in screen space whatever its parent.</summary>
-    internal bool _screenRoot;
 
     public Vector2 anchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = value;
+        set => Set(ref _anchorMin, value);
     }
 
     public Vector2 anchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = value;
+        set => Set(ref _anchorMax, value);
     }
 
     /// <summary>The point the rectangle is positioned, rotated and scaled about, as a fraction of its size.</summary>
     public Vector2 pivot
     {
         get => _pivot;
-        set => _pivot = value;
+        set => Set(ref _pivot, value);
     }
 
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
     public Vector2 anchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = value;
+        set => Set(ref _anchoredPosition, value);
     }
 
     public Vector3 anchoredPosition3D
@@ -57,8 +55,10 @@ public sealed class RectTransform : Transform
         get => new(_anchoredPosition, _z);
         set
         {
+            Placement before = Now;
             _anchoredPosition = new Vector2(value.X, value.Y);
             _z = value.Z;
+            NoteIfMoved(before);
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class RectTransform : Transform
     public Vector2 sizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set => Set(ref _sizeDelta, value);
     }
 
     /// <summary>Lower left corner relative to the lower left anchor.</summary>
@@ -75,9 +75,11 @@ public sealed class RectTransform : Transform
         get => _anchoredPosition - _sizeDelta * _pivot;
         set
         {
+            Placement before = Now;
             Vector2 offset = value - offsetMin;
             _sizeDelta -= offset;
             _anchoredPosition += offset * (Vector2.One - _pivot);
+            NoteIfMoved(before);
         }
     }
 
@@ -87,9 +89,11 @@ public sealed class RectTransform : Transform
         get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
         set
         {
+            Placement before = Now;
             Vector2 offset = value - offsetMax;
             _sizeDelta += offset;
             _anchoredPosition += offset * _pivot;
+            NoteIfMoved(before);
         }
     }
 
@@ -102,9 +106,11 @@ public sealed class RectTransform : Transform
         }
         set
         {
+            Placement before = Now;
             Vector2 r = AnchorReference();
             _anchoredPosition = new Vector2(value.X - r.X, value.Y - r.Y);
             _z = value.Z;
+            NoteIfMoved(before);
         }
     }
 
@@ -130,12 +136,13 @@ public sealed class RectTransform : Transform
             sd.X = size - parentSize.X * (_anchorMax.X - _anchorMin.X);
         else
             sd.Y = size - parentSize.Y * (_anchorMax.Y - _anchorMin.Y);
-        _sizeDelta = sd;
+        Set(ref _sizeDelta, sd);
     }
 
     /// <summary>Anchors the rectangle to one edge of its parent, <paramref name="inset"/> inside it, with the given size.</summary>
     public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
     {
+        Placement before = Now;
         bool vertical = edge is Edge.Top or Edge.Bottom;
         bool end = edge is Edge.Top or Edge.Right;
         float anchor = end ? 1 : 0;
@@ -151,16 +158,54 @@ public sealed class RectTransform : Transform
             _sizeDelta.X = size;
             _anchoredPosition.X = end ? -inset - size * (1 - _pivot.X) : inset + size * _pivot.X;
         }
+        NoteIfMoved(before);
     }
 
     /// <summary>Anchors stretched over the whole parent with no offsets.</summary>
     public void Stretch()
     {
+        Placement before = Now;
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
         _sizeDelta = Vector2.Zero;
         _anchoredPosition = Vector2.Zero;
+        NoteIfMoved(before);
     }
+
+    // ---- change notes: what the hit test depends on (SceneChanges) ----
+
+    private readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size, float Z);
+
+    private Placement Now => new(_anchorMin, _anchorMax, _pivot, _anchoredPosition, _sizeDelta, _z);
+
+    private void NoteIfMoved(in Placement before)
+    {
+        if (before != Now)
+            SceneChanges.Moved(this);
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value)
+            return;
+        field = value;
+        SceneChanges.Moved(this);
+    }
+
+    /// <summary>Set by a root canvas: the rectangle lives in screen space whatever its parent.</summary>
+    internal bool _screenRoot
+    {
+        get => _isScreenRoot;
+        set
+        {
+            if (_isScreenRoot == value)
+                return;
+            _isScreenRoot = value;
+            SceneChanges.Note();
+        }
+    }
+
+    private bool _isScreenRoot;
 
     /// <summary>Corners in local space: bottom left, top left, top right, bottom right.</summary>
     public void GetLocalCorners(Span<Vector3> corners)

@@ -54,6 +54,9 @@ public static class GameContext
         EventCenter.Clear();
         ScienceHints.Reset();
         RewardHooks.Reset();
+        WorldHints.Reset();
+        TaskHints.Reset();
+        OrderHints.Reset();
         // props and prizes
         PrizeClock.Reset();
         PropsHints.Reset();
@@ -67,6 +70,19 @@ public static class GameContext
         Veltaro.Guides.Components.GuidePanel.Suppressed = false;
         Veltaro.Guides.Components.GuideDynamicItemFinder.ResetAll();
         Veltaro.Guides.Components.GuideTarget.ResetAll();
+        Veltaro.Worlds.Components.WorldHooks.Reset();
+        Veltaro.UI.Components.Crossroads.ResetAll();
+        Veltaro.Worlds.Components.WorldMap.ResetLogged();
+        Veltaro.Worlds.Components.WorldMapInitializer.Ready = static () => Game.isBootstrap;
+        Veltaro.Settings.Components.InitLanguage.ResetDevice();
+        Veltaro.Notifications.NotificationHooks.Reset();
+        Veltaro.News.NewsHooks.Reset();
+        Veltaro.News.NotificationPanel.realTime = Veltaro.News.NotificationPanel.EngineRealTime;
+        Veltaro.Binding.AccountServiceClient.Reset();
+        Veltaro.Binding.BindingHooks.Reset();
+        Veltaro.Analytics.AnalyticsPoster.Reset();
+        // the idle interstitials' clock
+        Veltaro.Adverts.Components.AdvertAutomatic.ClockOverride = null;
 
         // every singleton that has been live in this process
         ProcessState.ResetAll();

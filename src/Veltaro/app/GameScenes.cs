@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
 using Veltaro.UI.Components;
@@ -20,9 +21,18 @@ public static class GameScenes
         GameTemplates.Register();
         // rewards and props reach the flying layer, the science dialog and the tips
         RewardWiring.Install();
+        Veltaro.Binding.MobileBinding.Install();
+        // the news panel announces the countries' news tasks
+        Veltaro.News.NewsHooks.nonAwardedTasks = static c => TaskNews.Of(c);
+        TaskHints.leftToNews = static _ => !Veltaro.News.NewsHooks.muted && Veltaro.News.NotificationPanel.Instance != null;
+        // orders: the order picture of reward tips
+        OrderWiring.Install();
+        // the order panel opens while nothing is in progress once the orders' guide is done
+        OrderHints.guideFinished = GuideNodeManager.GetGuideState;
         SceneManager.Register(Boot, BuildBoot);
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(Country, BuildCountry);
+        RegisterWorld();
     }
 
     public static void Start()
@@ -63,6 +73,8 @@ public static class GameScenes
         Veltaro.Countries.Components.CountryScene.BuildMapView();
         Canvas hud = Veltaro.Countries.Components.CountryScene.BuildHud();
         WireHud(hud.gameObject.GetComponent<CountryHud>()!);
+        // order bubbles drift over the map, under the head-up layer
+        OrderWiring.BuildBubbles();
     }
 
     /// <summary>
@@ -106,6 +118,31 @@ public static class GameScenes
                 () => lines?.OnClick(), onLockedClick: () => lines?.OnClick());
             lines = productLine.gameObject.AddComponent<Veltaro.ProductLines.Components.ProductLineButton>();
         }
+        WireWorldAndSettings(hud);
+        WireOverviewAndReports(hud);
+        // the boost widgets: the buff status bar, the boost button and the industry-chain offer
+        Veltaro.Boosts.Components.BoostHud.Build(hud);
+        if (hud.bottomBar != null)
+        {
+            // the tasks' button opens and closes the task list; its badge shows while a task waits to be collected
+            Veltaro.Tasks.Components.OnClickShowTaskPanel? tasks = null;
+            Button taskButton = hud.bottomBar.AddModule(GameModule.Achievements, ModuleArt.NameKey(GameModule.Achievements),
+                () => tasks?.OnClick(), Veltaro.Tasks.Components.OnClickShowTaskPanel.HasFinishedTasks);
+            tasks = taskButton.gameObject.AddComponent<Veltaro.Tasks.Components.OnClickShowTaskPanel>();
+        }
+        if (hud.sideColumn != null)
+        {
+            // the bounty button shows the current bounty task, its badge while it can be collected and the hint strip
+            Veltaro.Bounty.Components.BountyTaskButton? bounty = null;
+            Button bountyButton = hud.sideColumn.AddModule(GameModule.BountyTask, ModuleArt.NameKey(GameModule.BountyTask),
+                () => bounty?.OnClick(), () => bounty?.IsBadgeOn == true);
+            bounty = Veltaro.Bounty.Components.BountyTaskButton.Attach(bountyButton);
+        }
+        if (hud.bottomBar != null)
+        {
+            // the order button opens the order panel (the module opens with the mill's flour recipe)
+            OrderWiring.AddButton(hud.bottomBar);
+        }
         if (hud.bottomBar != null)
         {
             // the props button: says so while locked, else opens or closes the props dialog; its badge counts held props
@@ -131,5 +168,72 @@ public static class GameScenes
         var first = guides.AddComponent<Veltaro.Guides.Components.StartGuide>();
         first.GuideType = 1;
         guides.AddComponent<Veltaro.Guides.Components.ContinueGuide>().guideType = 1;
+    }
+
+    // ---- the world screen and the settings ----
+
+    /// <summary>The world scene, the scene names the world screen travels by, and the first-run language after the texts.</summary>
+    private static void RegisterWorld()
+    {
+        Veltaro.Worlds.Components.WorldHooks.countryScene = Country;
+        Veltaro.Worlds.Components.WorldHooks.worldScene = World;
+        Veltaro.Worlds.Components.WorldHooks.showProductLine = static c => Veltaro.ProductLines.Components.ProductLinePanel.Instance?.Show(c);
+        Veltaro.Worlds.Components.WorldHooks.continueGuide = static type =>
+            new GameObject("ContinueGuide").AddComponent<Veltaro.Guides.Components.ContinueGuide>().guideType = type;
+        SceneManager.Register(World, BuildWorld);
+        Game.AddBootPart(45, "initlanguage", null, static () => Veltaro.Settings.Components.InitLanguage.Apply());
+    }
+
+    private static void BuildWorld()
+    {
+        // the game and its services outlive the country scene; a copy made here gives way to them
+        new GameObject("Game").AddComponent<Game>();
+        Canvas canvas = Veltaro.Worlds.Components.WorldScene.Build();
+        Veltaro.Settings.Components.OnClickShowSystemSettings.Build(canvas.gameObject);
+    }
+
+    /// <summary>The world button in the module bar's world slot and the settings button at the top right.</summary>
+    private static void WireWorldAndSettings(CountryHud hud)
+    {
+        if (hud.bottomBar != null)
+        {
+            Veltaro.Worlds.Components.WorldButton? world = null;
+            Button button = hud.bottomBar.AddModule(GameModule.World, ModuleArt.NameKey(GameModule.World), () => world?.OnClick());
+            world = button.gameObject.AddComponent<Veltaro.Worlds.Components.WorldButton>();
+            world.tipsobObject = button.gameObject.FindPath("Face/Badge");
+            if (button.gameObject.Find("Face") is { } face)
+            {
+                RectTransform glow = UiKit.Box(face, "GuideGlow", new Vector2(ModuleBar.ButtonSize + 16, ModuleBar.ButtonSize + 16));
+                Image g = glow.gameObject.AddComponent<Image>();
+                g.sprite = SpriteLibrary.Shared.Get("circle");
+                g.color = Palette.Gold.WithAlpha(0.6f);
+                g.raycastTarget = false;
+                glow.SetAsFirstSibling();
+                glow.gameObject.SetActive(false);
+                world.animator = glow.gameObject;
+            }
+        }
+        // the top bar's row of counters fills the width: the settings sit at the right just under it
+        // beside the boost button, which holds the corner under the top bar
+        Veltaro.Settings.Components.OnClickShowSystemSettings.Build(hud.gameObject, CountryHud.TopBarHeight + 10, Veltaro.Boosts.Components.BoostHud.ButtonWidth + 16);
+    }
+
+    /// <summary>
+    /// The building overview's button at the end of the module bar, a tap report on every head-up button, and the
+    /// panels during which no news pops up.
+    /// </summary>
+    private static void WireOverviewAndReports(CountryHud hud)
+    {
+        if (hud.bottomBar != null)
+            Veltaro.BuildingManager.OverviewButton.AddTo(hud.bottomBar.gameObject);
+        foreach (Button button in hud.gameObject.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.gameObject.GetComponent<Veltaro.Analytics.OnClickReport>() == null)
+                button.gameObject.AddComponent<Veltaro.Analytics.OnClickReport>().buttonName = button.gameObject.name.Replace("Button", string.Empty, StringComparison.Ordinal);
+        }
+        Veltaro.News.NewsHooks.busyPanels.Clear();
+        Veltaro.News.NewsHooks.busyPanels.Add(static () => Veltaro.Buildings.Components.BuildingPanel.Instance is { IsDisplaying: true });
+        Veltaro.News.NewsHooks.busyPanels.Add(static () => Veltaro.Countries.Components.BuildPanel.Instance is { IsDisplaying: true });
+        Veltaro.News.NewsHooks.busyPanels.Add(static () => Veltaro.Orders.Components.OrderPanel.Instance is { IsDisplaying: true });
     }
 }

@@ -23,8 +23,23 @@ public static class GameTemplates
         Veltaro.Warehouse.Components.WarehouseTemplates.Register();
         Veltaro.Sciences.Components.ScienceTemplates.Register();
         Veltaro.Leaders.Components.LeaderTemplates.Register();
-        Veltaro.ProductLines.Components.ProductLineTemplates.Register();
         Veltaro.Guides.Components.GuideTemplates.Register(GameScenes.Country);
+        Veltaro.ProductLines.Components.ProductLineTemplates.Register();
+        // the world screen, the settings and the language list
+        Veltaro.Worlds.Components.WorldTemplates.Register();
+        Veltaro.Settings.Components.SettingsTemplates.Register();
+        // desktop notices, news, mobile binding, the analytics forwarder and the building overview
+        Veltaro.Notifications.NotificationTemplates.Register();
+        Veltaro.News.NewsTemplates.Register();
+        Veltaro.Binding.BindingTemplates.Register();
+        Prefabs.Register("AnalyticsPump", () => Veltaro.Analytics.AnalyticsPump.Build().gameObject);
+        Veltaro.BuildingManager.OverviewTemplates.Register();
+        // offline income, idle interstitials, advert prizes, boosts and status dialogs
+        Veltaro.Offline.Components.OfflineTemplates.Register();
+        Veltaro.Boosts.Components.BoostTemplates.Register();
+        Veltaro.Tasks.Components.TaskTemplates.Register();
+        Veltaro.Bounty.Components.BountyTemplates.Register();
+        Veltaro.Orders.Components.OrderTemplates.Register();
         Veltaro.PropsPanels.Components.PropsTemplates.Register();
         Veltaro.Prizes.Components.PrizeTemplates.Register();
     }

@@ -270,7 +270,7 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         c.UpdatePlayerPrefs();
     }
 
-    private void Offer(OfflineOffer offer)
+    internal void Offer(OfflineOffer offer)
     {
         LastOffer = offer;
         if (offer.WorthOffering)

@@ -86,6 +86,7 @@ public sealed partial class Game : Singleton<Game>
         AddBootPart(50, "player", null, static () => player = Player.CreateSingleton());
         AddBootPart(55, "leaders", null, StartLeaders);
         AddBootPart(60, "guides", null, TakeGuides);
+        AddBootPart(56, "orders", null, static () => OrderManager.Start(Sample.ItemManager));
         AddBootPart(70, "audio", null, LoadAudioRegistry);
     }
 
@@ -262,8 +263,12 @@ public sealed partial class Game : Singleton<Game>
         TimesGamePlayed = PreferencesFactory.GetInt(KEY_TIMES_PLAYED, 0) + 1;
         long saved = ReadSavedClock();
         prefsTimeMillis = saved - Elapsed();
+        _offlineStamped = GetTimeMillis(); // the first stamp of play one period after start-up
         hints = new HintSystem();
+        OrderHints.Register(hints);
         ScienceHints.Register(hints);
+        WorldHints.Register(hints);
+        TaskHints.Register(hints);
         PropsHints.Register(hints);
         if (!isBootstrap)
         {
@@ -342,7 +347,7 @@ public sealed partial class Game : Singleton<Game>
             PreferencesFactory.SetBigInteger(KEY_PREFS_TIME_MILLIS, new BigInteger(now));
             _clockStamped = now;
         }
-        StampOfflineTime();
+        StampOfflineTime(now);
     }
 
     /// <summary>Play time between two stamps of the game clock into the preferences during play.</summary>
@@ -350,14 +355,21 @@ public sealed partial class Game : Singleton<Game>
 
     private long _clockStamped = long.MinValue / 2;
 
+    /// <summary>Play time between two stamps of "OFLTM" during play.</summary>
+    internal const long OfflineStampPeriodMs = 5000;
+
+    private long _offlineStamped;
+
     /// <summary>
-    /// "OFLTM" is written during play too (every few seconds, with the clock), so a crash does not
-    /// stretch the next offline span back to the last pause.
+    /// "OFLTM" is written during play too (every few seconds of play, with the clock), so a crash does not
+    /// stretch the next offline span back to the last pause. Timed by the game clock, not by frames: a window in
+    /// the background draws few frames and still stamps as often.
     /// </summary>
-    private void StampOfflineTime()
+    private void StampOfflineTime(long now)
     {
-        if (Time.frameCount % (Time.TargetFrameRate * 5) != 0)
+        if (now - _offlineStamped < OfflineStampPeriodMs && now >= _offlineStamped)
             return;
+        _offlineStamped = now;
         WriteOfflineStamp();
         PreferencesFactory.SaveCoalesced();
     }

@@ -56,6 +56,9 @@ public static class GameAdvert
     /// <summary>The provider, else the test advert when it exists.</summary>
     private static ISdkAdvertising? Current => advertising ?? _standIn();
 
+    /// <summary>A provider or the test advert is there to answer (no request would fail for want of one).</summary>
+    public static bool IsAvailable => Current != null;
+
     private static ISdkAdvertising? RequireCurrent(string what)
     {
         ISdkAdvertising? a = Current;

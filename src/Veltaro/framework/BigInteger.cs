@@ -8,7 +8,8 @@ namespace Veltaro;
 /// <summary>
 /// A signed integer of fixed width: 70 words of 32 bits in two's complement, so from -2^2239 to 2^2239 - 1.
 /// Every money amount, stock count, price and cost of the game is one. Values are immutable: operators
-/// return new objects and never change their operands.
+/// never change their operands; they return new objects, or an operand itself when the result is that operand
+/// (a sum or difference with zero).
 /// </summary>
 /// <remarks>
 /// The value is held compactly: a value that fits in 64 bits lives in one long field; a wider one as a
@@ -368,6 +369,8 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
 
     // ---------------------------------------------------------------- operators
 
+    // A sum or difference with zero is the other operand itself (values are immutable), so adding a zero rate or
+    // amount makes nothing; any other result, even one that fits the long field, is a new object.
     public static BigInteger operator +(BigInteger bi1, BigInteger bi2)
     {
         ArgumentNullException.ThrowIfNull(bi1);
@@ -375,6 +378,10 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         if (bi1._mag == null && bi2._mag == null)
         {
             long x = bi1._small, y = bi2._small;
+            if (y == 0)
+                return bi1;
+            if (x == 0)
+                return bi2;
             long s = unchecked(x + y);
             if (((x ^ s) & (y ^ s)) >= 0)
                 return new BigInteger(s);
@@ -389,6 +396,8 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         if (bi1._mag == null && bi2._mag == null)
         {
             long x = bi1._small, y = bi2._small;
+            if (y == 0)
+                return bi1;
             long d = unchecked(x - y);
             if (((x ^ y) & (x ^ d)) >= 0)
                 return new BigInteger(d);

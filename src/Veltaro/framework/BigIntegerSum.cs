@@ -26,6 +26,23 @@ internal struct BigIntegerSum
             _wide = value;
     }
 
+    /// <summary>The total is below zero.</summary>
+    public readonly bool IsNegative => _wide != null ? _wide.IsNegative : _narrow < 0;
+
+    public void Add(long value)
+    {
+        if (_wide == null)
+        {
+            Int128 s = _narrow + value;
+            if (((_narrow ^ s) & (value ^ s)) >= 0)
+            {
+                _narrow = s;
+                return;
+            }
+        }
+        _wide = (_wide ?? Widen(_narrow)) + new BigInteger(value);
+    }
+
     public void Add(BigInteger value)
     {
         ArgumentNullException.ThrowIfNull(value);

@@ -17,6 +17,12 @@ public sealed class KeyData
 
     public DataType dataType;
     public string? stringValue;
+
+    /// <summary>A text value kept as an object (<see cref="PrefsRecord"/>); when set it stands for <see cref="stringValue"/>.</summary>
+    public PrefsRecord? record;
+
+    /// <summary>The text value: the record's text when one is held.</summary>
+    public string? Text => record != null ? record.Text : stringValue;
     public float floatValue;
     public int intValue;
 
@@ -24,7 +30,7 @@ public sealed class KeyData
 
     public override string ToString() => dataType switch
     {
-        DataType.String => "String:" + stringValue,
+        DataType.String => "String:" + Text,
         DataType.Float => "Float:" + floatValue.ToString("R", CultureInfo.InvariantCulture),
         DataType.Int => "Int:" + intValue.ToString(CultureInfo.InvariantCulture),
         _ => "None",

@@ -71,7 +71,7 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     public string GetString(string key, string defaultValue)
     {
         lock (_lock)
-            return data.TryGetValue(key, out KeyData? d) ? d.stringValue ?? string.Empty : defaultValue;
+            return data.TryGetValue(key, out KeyData? d) ? d.Text ?? string.Empty : defaultValue;
     }
 
     /// <summary>Entry type of the key (None when missing).</summary>
@@ -113,11 +113,47 @@ public sealed class PersistentPrefs : IPrefsDataCallback
         {
             KeyData d = Entry(key, KeyData.DataType.String);
             value ??= string.Empty;
+            if (d.record != null)
+            {
+                string held = d.record.Text;
+                d.record = null;
+                d.stringValue = value;
+                if (!string.Equals(held, value, StringComparison.Ordinal))
+                    _version++;
+                return;
+            }
             if (!string.Equals(d.stringValue, value, StringComparison.Ordinal))
             {
                 d.stringValue = value;
                 _version++;
             }
+        }
+    }
+
+    /// <summary>
+    /// Sets a text value kept as the owner's record: the record takes the source's state now (no text is made),
+    /// and the text is made when the file is written or the value read. A change only when the state differs from
+    /// the one the key held. The same record object serves the key every time (the owner keeps one).
+    /// </summary>
+    public void SetRecord<TSource>(string key, PrefsRecord<TSource> record, TSource source)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        lock (_lock)
+        {
+            KeyData d = Entry(key, KeyData.DataType.String);
+            bool changed = record.Take(source);
+            if (ReferenceEquals(d.record, record))
+            {
+                if (changed)
+                    _version++;
+                return;
+            }
+            // the key held a text (read from the file) or another record: a change only when the text differs
+            string? held = d.Text;
+            d.record = record;
+            d.stringValue = null;
+            if (!string.Equals(held, record.Text, StringComparison.Ordinal))
+                _version++;
         }
     }
 
@@ -241,8 +277,9 @@ public sealed class PersistentPrefs : IPrefsDataCallback
             {
                 copy = new (string, KeyData.DataType, string?, float, int)[data.Count];
                 int i = 0;
+                // a record's text is made here, once per change, under the operation locks like every other value
                 foreach ((string key, KeyData d) in data)
-                    copy[i++] = (key, d.dataType, d.stringValue, d.floatValue, d.intValue);
+                    copy[i++] = (key, d.dataType, d.Text, d.floatValue, d.intValue);
             }
         }
         finally

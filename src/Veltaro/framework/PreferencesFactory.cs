@@ -102,6 +102,9 @@ public static class PreferencesFactory
         Table.SetString(key, value);
     }
 
+    /// <summary>Sets a text value kept as the owner's record, made into text only when written or read (<see cref="PersistentPrefs.SetRecord"/>).</summary>
+    public static void SetRecord<TSource>(string key, PrefsRecord<TSource> record, TSource source) => Table.SetRecord(key, record, source);
+
     /// <summary>True only when the key holds exactly the int 1.</summary>
     public static bool GetBool(string key, bool defaultValue = false, bool? useSecurePrefs = null) =>
         GetInt(key, defaultValue ? 1 : 0, useSecurePrefs) == 1;

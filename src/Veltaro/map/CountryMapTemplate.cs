@@ -100,6 +100,9 @@ public static class CountryMapTemplate
             Picture(roads.gameObject, "Joint", MapArt.RoadJoint, j, new Vector2(RoadEdgeWidth, RoadEdgeWidth));
         foreach (Vector2 p in points)
             roadPoints.Add(p);
+        // a car, a van and a traffic light on the first area's longest road
+        MapTraffic.Add(roads.gameObject, areas, roadPoints);
+        root.gameObject.AddComponent<PlotBurst>();
 
         RectTransform scenery = UiKit.Stretched(root.gameObject, "Scenery");
         List<RectF> keepOut = KeepOut(areas);

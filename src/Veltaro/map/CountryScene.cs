@@ -21,6 +21,7 @@ public static class CountryScene
         if (InputController.Instance == null)
             new GameObject("InputController").AddComponent<InputController>();
         Canvas canvas = UiKit.Canvas("MapCanvas", null, MapSortingOrder);
+        ScreenLayer.Tag(canvas);
         RectTransform view = UiKit.Stretched(canvas.gameObject, "MapView");
         Image sea = view.gameObject.AddComponent<Image>();
         // invisible (the screen is cleared to the sea colour) but it catches the presses that drag the map
@@ -48,6 +49,7 @@ public static class CountryScene
     public static Canvas BuildHud()
     {
         Canvas hud = UiKit.Canvas("HudCanvas", null, HudSortingOrder);
+        ScreenLayer.Tag(hud);
         CountryHud.Build(hud.gameObject);
         BuildCompass(hud.gameObject);
         Veltaro.Buildings.Components.UplevelTipsManager.Build(hud.gameObject);

@@ -177,6 +177,7 @@ public sealed class FlyingTarget : Singleton<FlyingTarget>
             flying.flyCoinsClip = Game.audios?.flyCoinsClip;
             flying.flyOtherClip = Game.audios?.flyOtherClip;
             Canvas canvas = UiKit.Canvas("Canvas", root, SortingOrder);
+            ScreenLayer.Tag(canvas);
             RectTransform targets = UiKit.Stretched(canvas.gameObject, TargetsName);
             RectTransform layer = UiKit.Stretched(canvas.gameObject, "Flying");
             foreach (FlyingTargetType type in Enum.GetValues<FlyingTargetType>())

@@ -151,6 +151,40 @@ public sealed class CountryEconomyTests : IDisposable
         Assert.True(C.MoneyPerMinute.IsZero);
     }
 
+    /// <summary>Wheat and flour rates per minute as (produced, consumed) texts, from a few units to beyond 64 bits.</summary>
+    public static TheoryData<string, string, string, string> RateCases => new()
+    {
+        { "1000", "0", "0", "0" },
+        { "1000", "10", "3", "700" },                                     // a term below zero lowers the total
+        { "9223372036854775807", "0", "0", "0" },                           // a term beyond 64 bits
+        { "9223372036854775807", "-9223372036854775808", "5", "1" },        // a difference beyond 64 bits
+        { "1000000000000000000000000000000000000000", "7", "1", "2" },    // wide rates
+        { "5", "1000000000000000000000000000000000000000", "1", "0" },    // a wide loss: no income
+    };
+
+    [Theory]
+    [MemberData(nameof(RateCases))]
+    public void TheIncome_IsTheSumOfEveryProductsTerm_AtEverySize(string wheatMade, string wheatUsed, string flourMade, string flourUsed)
+    {
+        _cfg.boostInfo.sellingPrice.multiplier = 1.15f;
+        _cfg.boostInfo.offlineRewards.multiplier = 0f;
+        _cfg.offlineIncomeMultiplier = 1f;
+        var map = new Dictionary<int, SrcInputOutputs>
+        {
+            [30201] = new() { product = BigInteger.Parse(wheatMade), consume = BigInteger.Parse(wheatUsed) },
+            [_world.Flour.sid] = new() { product = BigInteger.Parse(flourMade), consume = BigInteger.Parse(flourUsed) },
+        };
+        C.CalculateInputOutput(0, _world.Products, map);
+
+        static System.Numerics.BigInteger N(string t) => System.Numerics.BigInteger.Parse(t, System.Globalization.CultureInfo.InvariantCulture);
+        System.Numerics.BigInteger Term(Product p, string made, string used) =>
+            N(p.price.value.ToString()) * (N(made) - N(used)) * 1150 / 1000;
+        System.Numerics.BigInteger expected = Term(_world.Wheat, wheatMade, wheatUsed) + Term(_world.Flour, flourMade, flourUsed);
+        if (expected.Sign < 0)
+            expected = 0;
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), C.MoneyPerMinute.ToString());
+    }
+
     [Fact]
     public void TheRates_ComeFromTheRunningBuildingsOfUnlockedAreas()
     {

@@ -44,6 +44,28 @@ public class BigIntegerSumTests
         }
     }
 
+    [Theory]
+    [InlineData(5, 40)]
+    [InlineData(6, 400)]
+    public void Longs_added_as_such_sum_as_System_Numerics_does_and_tell_the_sign(int seed, int count)
+    {
+        var rng = new Random(seed);
+        for (int round = 0; round < 50; round++)
+        {
+            SN start = round % 3 == 0 ? 0 : Draw(rng);
+            SN expected = start;
+            var sum = new BigIntegerSum(B(start));
+            for (int i = 0; i < count; i++)
+            {
+                long v = rng.Next(3) switch { 0 => long.MaxValue - rng.Next(3), 1 => long.MinValue + rng.Next(3), _ => rng.NextInt64() - long.MaxValue / 2 };
+                expected += v;
+                sum.Add(v);
+            }
+            Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), sum.ToBigInteger(null).ToString());
+            Assert.Equal(expected.Sign < 0, sum.IsNegative);
+        }
+    }
+
     [Fact]
     public void Many_long_values_pass_the_64_bit_edge_and_come_back()
     {

@@ -228,6 +228,22 @@ public class BigIntegerTests
     }
 
     [Theory]
+    [InlineData(123_456_789L)]
+    [InlineData(-5L)]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    public void A_sum_or_difference_with_zero_is_the_operand_itself(long v)
+    {
+        BigInteger x = v, zero = new();
+        Assert.Same(x, x + zero);
+        Assert.Same(x, zero + x);
+        Assert.Same(x, x - zero);
+        // zero minus a value is its negation, a new number
+        if (v != long.MinValue)
+            Assert.Equal((-v).ToString(System.Globalization.CultureInfo.InvariantCulture), (zero - x).ToString());
+    }
+
+    [Theory]
     [InlineData(-7, 2, "-3")]
     [InlineData(7, -2, "-3")]
     [InlineData(-7, -2, "3")]

@@ -59,7 +59,7 @@ public sealed class PrefsSnapshotTests : IDisposable
         table.SetInt("paid", 0);
         table.SetInt("levelled", 0);
         using var stop = new CancellationTokenSource();
-        var worker = Task.Run(() =>
+        var worker = System.Threading.Tasks.Task.Run(() =>
         {
             for (int i = 1; !stop.IsCancellationRequested; i++)
             {

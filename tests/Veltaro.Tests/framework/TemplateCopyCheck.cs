@@ -268,7 +268,8 @@ internal static class TemplateCopyCheck
             for (Type? x = type; x != null && x != typeof(Component) && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
             {
                 FieldInfo[] own = x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-                list.AddRange(own.OrderBy(f => f.MetadataToken));
+                // the engine's bookkeeping (the event system's) is not state of the tree
+                list.AddRange(own.Where(f => !f.IsDefined(typeof(BookkeepingAttribute))).OrderBy(f => f.MetadataToken));
             }
             FieldInfo[] arr = list.ToArray();
             FieldCache[type] = arr;

@@ -24,6 +24,8 @@ internal sealed class CountryPlay : IDisposable
         Veltaro.Guides.Components.GuidePanel.Suppressed = !guides;
         TrustedClock.Current = new ManualClock();
         Game.ElapsedOverride = () => (long)(Time.time * 1000);
+        // the news would pop up over the screens a session plays; the news' own tests let it
+        Veltaro.News.NewsHooks.muted = true;
         Host = new TestHost(width, height, dataFolder);
     }
 

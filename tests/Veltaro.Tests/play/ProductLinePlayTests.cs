@@ -79,6 +79,8 @@ public sealed class ProductLinePlayTests : IDisposable
         ProductLineManager lines = (ProductLineManager)c.productLineManager!;
         Assert.Equal(lines.SortFinalProducts[0], panel.shownFinalProduct);
         Assert.Equal(c.Name, panel.nameText!.text);
+        // the production-line guide finds the strip's first chain
+        Assert.Equal("bar_0", Veltaro.Guides.Components.GuideDynamicItemFinder.Find("productlines", 0, true)!.gameObject.name);
 
         var seen = new HashSet<NodeLook>();
         for (int i = 0; i < lines.SortFinalProducts.Count; i++)
@@ -122,6 +124,14 @@ public sealed class ProductLinePlayTests : IDisposable
         play.Host.Tap(panel.GetFactoryNodeBar(40201)!);
         play.Host.Tap(panel.GetFactoryNodeBar(40202)!);
         Assert.Equal([Feedback.Text("tips.noBuildigAtCountry")], _said);
+
+        // the wheel over the diagram zooms it
+        float scale = panel.mapTransform!.localScale.X;
+        play.Host.MovePointer(centre);
+        play.Frames(2);
+        play.Host.Wheel(-1);
+        play.Frames(3);
+        Assert.True(panel.mapTransform.localScale.X < scale, "the wheel zooms the diagram out");
 
         // opened for another country (as the world map does), it shows that country's chains and name
         Country other = Sample.ItemManager!.Get<Country>(60003)!;

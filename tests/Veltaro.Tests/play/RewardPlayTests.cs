@@ -67,4 +67,22 @@ public sealed class RewardPlayTests : IDisposable
         Assert.Same(ResManager.GetIcon<Props>(RewardWiring.PropsTipIcon), Tips.DefaultIcon(RewardType.Prop));
         Assert.Empty(play.Errors.Errors);
     }
+
+    [Fact]
+    public void AGrantedLeader_IsPresentedByTheInfoDialog_AndAnOkPressClosesIt()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        play.Frames(10);
+        int before = LeaderManager.Inst.GetLeaders().Count;
+        new Reward { leaderIds = [1] }.Award(true);
+        play.Frames(10);
+        Assert.Equal(before + 1, LeaderManager.Inst.GetLeaders().Count);
+        var info = Veltaro.Leaders.Components.InfoLeaderPanel.Instance!;
+        Assert.True(info.IsDisplaying);
+        Assert.Same(LeaderManager.Inst.GetLeaders().Single(l => l.sid == info.leader!.sid), info.leader);
+        play.Tap(info.okButton!.transform);
+        play.Frames(30);
+        Assert.False(info.IsDisplaying);
+        Assert.Empty(play.Errors.Errors);
+    }
 }

@@ -22,41 +22,127 @@ public static class BuildingRecord
     public static string Write(Building b)
     {
         ArgumentNullException.ThrowIfNull(b);
+        return Write(State.Of(b));
+    }
+
+    /// <summary>
+    /// The saved fields of a building, copied without making any text. The pending lists are held by reference:
+    /// a building replaces them whole and never changes one once made.
+    /// </summary>
+    private struct State
+    {
+        public int countryId, deedId, factoryId, recipeId, level, star, leaderId, nextRecipeId;
+        public long lastTime, nextTime, lastCycle;
+        public BuildingState state;
+        public ProduceState produceState;
+        public BigProductAmount[]? nextMaterials, nextProducts;
+
+        public static State Of(Building b) => new()
+        {
+            countryId = b.countryId,
+            deedId = b.deedId,
+            factoryId = b.factoryId,
+            recipeId = b.recipeId,
+            level = b.level,
+            star = b.star,
+            lastTime = b.lastTime,
+            leaderId = b.leaderId,
+            state = b.state,
+            nextRecipeId = b.nextRecipeId,
+            nextMaterials = b.nextMaterials,
+            nextProducts = b.nextProducts,
+            nextTime = b.nextTime,
+            lastCycle = b.lastCycle,
+            produceState = b.produceState,
+        };
+
+        public readonly bool SameAs(in State o) =>
+            countryId == o.countryId && deedId == o.deedId && factoryId == o.factoryId && recipeId == o.recipeId
+            && level == o.level && star == o.star && lastTime == o.lastTime && leaderId == o.leaderId
+            && state == o.state && nextRecipeId == o.nextRecipeId && ReferenceEquals(nextMaterials, o.nextMaterials)
+            && ReferenceEquals(nextProducts, o.nextProducts) && nextTime == o.nextTime && lastCycle == o.lastCycle
+            && produceState == o.produceState;
+    }
+
+    /// <summary>
+    /// A plot's record in the preference table: the production step saves a plot for every cycle that ends, and
+    /// this copies the building's fields only; the JSON text is made when the record file is written or the value
+    /// read, so it is made at most once per write however often the plot was saved in between.
+    /// </summary>
+    public sealed class Saved : PrefsRecord<Building>
+    {
+        private State _state;
+        private bool _taken;
+
+        protected override bool Capture(Building source)
+        {
+            State now = State.Of(source);
+            if (_taken && now.SameAs(_state))
+                return false;
+            _state = now;
+            _taken = true;
+            return true;
+        }
+
+        protected override string Format() => Write(_state);
+    }
+
+    private static string Write(in State b)
+    {
         ArrayBufferWriter<byte> buffer = _buffer ??= new ArrayBufferWriter<byte>(1024);
         buffer.ResetWrittenCount();
         Utf8JsonWriter w = _writer ??= new Utf8JsonWriter(buffer);
         w.Reset(buffer);
         {
             w.WriteStartObject();
-            w.WriteNumber("countryId", b.countryId);
-            w.WriteNumber("deedId", b.deedId);
-            w.WriteNumber("factoryId", b.factoryId);
-            w.WriteNumber("recipeId", b.recipeId);
-            w.WriteNumber("level", b.level);
-            w.WriteNumber("star", b.star);
-            w.WriteNumber("lastTime", b.lastTime);
-            w.WriteNumber("leaderId", b.leaderId);
-            w.WriteNumber("state", (int)b.state);
-            w.WriteNumber("nextRecipeId", b.nextRecipeId);
-            WriteAmounts(w, "nextMaterials", b.nextMaterials);
-            WriteAmounts(w, "nextProducts", b.nextProducts);
-            w.WriteNumber("nextTime", b.nextTime);
-            w.WriteNumber("lastCycle", b.lastCycle);
-            w.WriteNumber("produceState", (int)b.produceState);
+            w.WriteNumber(s_countryId, b.countryId);
+            w.WriteNumber(s_deedId, b.deedId);
+            w.WriteNumber(s_factoryId, b.factoryId);
+            w.WriteNumber(s_recipeId, b.recipeId);
+            w.WriteNumber(s_level, b.level);
+            w.WriteNumber(s_star, b.star);
+            w.WriteNumber(s_lastTime, b.lastTime);
+            w.WriteNumber(s_leaderId, b.leaderId);
+            w.WriteNumber(s_state, (int)b.state);
+            w.WriteNumber(s_nextRecipeId, b.nextRecipeId);
+            WriteAmounts(w, s_nextMaterials, b.nextMaterials);
+            WriteAmounts(w, s_nextProducts, b.nextProducts);
+            w.WriteNumber(s_nextTime, b.nextTime);
+            w.WriteNumber(s_lastCycle, b.lastCycle);
+            w.WriteNumber(s_produceState, (int)b.produceState);
             w.WriteEndObject();
             w.Flush();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private static void WriteAmounts(Utf8JsonWriter w, string name, BigProductAmount[]? amounts)
+    // the keys encoded once
+    private static readonly JsonEncodedText s_countryId = JsonEncodedText.Encode("countryId");
+    private static readonly JsonEncodedText s_deedId = JsonEncodedText.Encode("deedId");
+    private static readonly JsonEncodedText s_factoryId = JsonEncodedText.Encode("factoryId");
+    private static readonly JsonEncodedText s_recipeId = JsonEncodedText.Encode("recipeId");
+    private static readonly JsonEncodedText s_level = JsonEncodedText.Encode("level");
+    private static readonly JsonEncodedText s_star = JsonEncodedText.Encode("star");
+    private static readonly JsonEncodedText s_lastTime = JsonEncodedText.Encode("lastTime");
+    private static readonly JsonEncodedText s_leaderId = JsonEncodedText.Encode("leaderId");
+    private static readonly JsonEncodedText s_state = JsonEncodedText.Encode("state");
+    private static readonly JsonEncodedText s_nextRecipeId = JsonEncodedText.Encode("nextRecipeId");
+    private static readonly JsonEncodedText s_nextMaterials = JsonEncodedText.Encode("nextMaterials");
+    private static readonly JsonEncodedText s_nextProducts = JsonEncodedText.Encode("nextProducts");
+    private static readonly JsonEncodedText s_nextTime = JsonEncodedText.Encode("nextTime");
+    private static readonly JsonEncodedText s_lastCycle = JsonEncodedText.Encode("lastCycle");
+    private static readonly JsonEncodedText s_produceState = JsonEncodedText.Encode("produceState");
+    private static readonly JsonEncodedText s_productId = JsonEncodedText.Encode("productId");
+    private static readonly JsonEncodedText s_amount = JsonEncodedText.Encode("amount");
+
+    private static void WriteAmounts(Utf8JsonWriter w, JsonEncodedText name, BigProductAmount[]? amounts)
     {
         w.WriteStartArray(name);
         foreach (BigProductAmount a in amounts ?? [])
         {
             w.WriteStartObject();
-            w.WriteNumber("productId", a.productId);
-            w.WriteString("amount", a.amount);
+            w.WriteNumber(s_productId, a.productId);
+            w.WriteString(s_amount, a.amount);
             w.WriteEndObject();
         }
         w.WriteEndArray();

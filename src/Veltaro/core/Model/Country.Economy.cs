@@ -110,9 +110,11 @@ public sealed partial class Country
         if (now >= _effects.IndustryChainBuffEndTime)
             return 0f;
         int producing = 0;
-        foreach (Product p in Products)
+        IReadOnlyList<Product> products = Products;
+        // by index: the list's enumerator would be boxed, and the head-up layer asks every frame
+        for (int i = 0; i < products.Count; i++)
         {
-            if (p.ProducePerMinute.Sign > 0)
+            if (products[i].ProducePerMinute.Sign > 0)
                 producing++;
         }
         return Cfg.IndustryChainBuffMultiplier * producing;
@@ -220,7 +222,8 @@ public sealed partial class Country
     {
         ArgumentNullException.ThrowIfNull(products);
         ArgumentNullException.ThrowIfNull(map);
-        var sum = new BigInteger();
+        // added up in place: a step whose terms fit 64 bits makes no numbers, and an unchanged total keeps its object
+        var sum = new BigIntegerSum(null);
         foreach (Product p in products)
         {
             if (p.fromCountryId != sid)
@@ -228,16 +231,62 @@ public sealed partial class Country
             if (map.TryGetValue(p.sid, out SrcInputOutputs? e))
                 p.SetRates(e.consume, e.product, e.rC, e.rP);
             else
-                p.SetRates(new BigInteger(), new BigInteger(), new BigInteger(), new BigInteger());
+                p.SetRates(s_noRate, s_noRate, s_noRate, s_noRate);
             long m = EconomyMath.Thousandths(GetSellingPriceMultiplier(time, SellingPriceType.OfflineDisplay, p.sid));
-            sum += p.price.value * (p.ProducePerMinute - p.ConsumePerMinute) * m / 1000;
+            BigInteger price = p.price.value, produced = p.ProducePerMinute, consumed = p.ConsumePerMinute;
+            if (IncomeTerm(price, produced, consumed, m, out long term))
+                sum.Add(term);
+            else
+                sum.Add(price * (produced - consumed) * m / 1000);
         }
-        _moneyPerMinute = sum.IsNegative ? new BigInteger() : sum;
+        _moneyPerMinute = sum.IsNegative ? s_noRate : sum.ToBigInteger(_moneyPerMinute);
+    }
+
+    /// <summary>
+    /// price × (produced − consumed) × m / 1000, truncated toward zero like the big-number division, when every part
+    /// fits a long and the product fits 127 bits; false otherwise (the caller works it out with big numbers).
+    /// </summary>
+    private static bool IncomeTerm(BigInteger price, BigInteger produced, BigInteger consumed, long m, out long term)
+    {
+        term = 0;
+        if (!price.TryGetSmall(out long a) || !produced.TryGetSmall(out long pr) || !consumed.TryGetSmall(out long co))
+            return false;
+        Int128 diff = (Int128)pr - co;
+        UInt128 ua = (UInt128)Int128.Abs(a), ud = (UInt128)Int128.Abs(diff), um = (UInt128)Int128.Abs(m);
+        int bits = (128 - (int)UInt128.LeadingZeroCount(ua)) + (128 - (int)UInt128.LeadingZeroCount(ud)) + (128 - (int)UInt128.LeadingZeroCount(um));
+        if (bits > 126)
+            return false;
+        Int128 q = (Int128)a * diff * m / 1000;
+        if (q < long.MinValue || q > long.MaxValue)
+            return false;
+        term = (long)q;
+        return true;
     }
 
     /// <summary>The income per minute shown and used for coin prices: the last money per minute × cfg.offlineIncomeMultiplier in thousandths.</summary>
     public BigInteger MoneyPerMinute =>
         _moneyPerMinute * (int)Math.Clamp(EconomyMath.Thousandths(Cfg.offlineIncomeMultiplier), int.MinValue, int.MaxValue) / 1000;
+
+    private BigInteger? _incomeSource;
+    private BigInteger _incomePerSecond = new();
+
+    /// <summary>
+    /// The income line a second, <see cref="MoneyPerMinute"/> / 60 in whole numbers, worked out again only when the
+    /// production step has published new rates (main thread).
+    /// </summary>
+    public BigInteger IncomePerSecond
+    {
+        get
+        {
+            BigInteger source = _moneyPerMinute;
+            if (!ReferenceEquals(source, _incomeSource))
+            {
+                _incomePerSecond = MoneyPerMinute / 60;
+                _incomeSource = source;
+            }
+            return _incomePerSecond;
+        }
+    }
 
     /// <summary>
     /// The coin price of unlocking something that costs <paramref name="unlockCost"/> money: hours of income it

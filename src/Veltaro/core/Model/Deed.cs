@@ -150,7 +150,7 @@ public sealed class Deed : SampleUnlockable
         string paidKey = _paidKey ??= PrefsKey(BuildPaidPrefsKey);
         if (b.factoryId > 0)
         {
-            PreferencesFactory.SetString(infoKey, BuildingRecord.Write(b));
+            PreferencesFactory.SetRecord(infoKey, _infoRecord, b);
             PreferencesFactory.SetBool(paidKey, _buildPaid);
         }
         else
@@ -163,6 +163,8 @@ public sealed class Deed : SampleUnlockable
     }
 
     private string? _infoKey;
+    // the plot's "Info" value: the building's fields, made into text only when the table is written or read
+    private readonly BuildingRecord.Saved _infoRecord = new();
     private string? _paidKey;
     private string? _presetKey;
 

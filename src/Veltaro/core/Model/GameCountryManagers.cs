@@ -3,10 +3,10 @@ using System.Text.Json;
 
 namespace Veltaro;
 
-/// <summary>The per-country managers the game itself provides: the rage speed-up, the science trees and the production lines (the task slot stays empty).</summary>
+/// <summary>The per-country managers the game itself provides: the tasks, the rage speed-up, the science trees and the production lines.</summary>
 public sealed class GameCountryManagers : ICountryManagerFactory
 {
-    public ICountryTaskManager? CreateTaskManager(Country country) => null;
+    public ICountryTaskManager? CreateTaskManager(Country country) => new TaskManager(country);
 
     public IRageProduction? CreateRageProduction(Country country) => new RageProduction(country);
 

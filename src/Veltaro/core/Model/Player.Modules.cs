@@ -15,6 +15,9 @@ public sealed partial class Player
     public const string _moduleUnlockedKeyPrefix = "b.o.u.";
 
     public const int OrderRecipeId = 80202;
+
+    /// <summary>The guide that introduces the orders when the mill's recipe opens them.</summary>
+    public const int OrderGuideId = 5;
     public const int AchievementsRecipeId = 80201;
     public const int BindMobileGuideId = 19;
 
@@ -106,6 +109,7 @@ public sealed partial class Player
         switch (recipe?.sid)
         {
             case OrderRecipeId:
+                GuideStart(GameModule.Order, OrderGuideId, true);
                 SetModuleUnlocked(GameModule.Order);
                 break;
             case AchievementsRecipeId:

@@ -94,7 +94,7 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
     public override void UpdatePlayerPrefs()
     {
         SetPrefsBool(AutomaticSellingPrefsKey, AutomaticSelling);
-        SetPrefsString(CountPrefsKey, PreferencesFactory.BigIntegerText(_count.Amount));
+        PreferencesFactory.SetRecord(PrefsKey(CountPrefsKey), _countRecord, _count.Amount);
         SetPrefsString(KeeperPrefsKey, KeeperText(_keeper.Amount));
         SetPrefsInt(KeepMinutesPrefsKey, keepMinutes);
         SetPrefsBool(UnlockedPrefsKey, IsUnlocked);
@@ -105,6 +105,9 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
     private sealed record SavedText(BigInteger Value, string Text);
 
     private SavedText? _keeperText;
+
+    // the stock's stored text, made only when the table is written or read
+    private readonly BigIntegerRecord _countRecord = new();
 
     private string KeeperText(BigInteger keeper)
     {

@@ -35,8 +35,8 @@ public sealed class StoredTaskBlock
     {
         int version = r.ReadInt32();
         int count = r.ReadInt32();
-        if (count < 0 || count > MaxEntries)
-            throw new InvalidDataException("task block with " + count + " entries");
+        if (count < 0 || count > MaxEntries || (long)count * (version >= 2 ? 6 : 5) > r.ReadableBytes())
+            throw new InvalidDataException("task block with " + count + " entries in " + r.ReadableBytes() + " bytes");
         var list = new List<Entry>(Math.Min(count, 1024));
         for (int i = 0; i < count; i++)
         {

@@ -164,8 +164,8 @@ public sealed partial class GameConfiguration
     /// <summary>Interval of the reminder notification, in minutes.</summary>
     public int notifyMinutes = 480;
 
-    /// <summary>Number of reminder notifications scheduled (at least 1).</summary>
-    public int notifyCount = 1;
+    /// <summary>Number of reminder texts the runs go through, one a run (at least 1).</summary>
+    public int notifyCount = 3;
 
     /// <summary>Seconds of remaining study time per started price step when a study is finished with coins.</summary>
     public int defaultTimeStudyScience = 300;

@@ -200,6 +200,7 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
         {
             DialogShell shell = DialogShell.Create("ObtainLeaderPanel", parent, DialogOrder.OverScience, new Vector2(560, 560), "leaderui.ObtainTitle", out panel);
             shell.Dimmer.raycastTarget = true;
+            Veltaro.UI.Components.RewardRays.Behind(shell.Card);
             GameObject body = shell.Body().gameObject;
             panel.iconImage = BuildingUi.Icon(body, "Portrait", new Vector2(180, 180), Vector2.Zero);
             panel.iconImage.gameObject.AddComponent<LayoutElement>().preferredHeight = 180;

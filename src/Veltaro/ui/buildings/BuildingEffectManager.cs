@@ -58,6 +58,7 @@ public sealed class BuildingEffectManager : Singleton<BuildingEffectManager>
         using (EngineCore.BeginBuild())
         {
             manager = UiKit.CanvasRoot<BuildingEffectManager>("BuildingEffectManager", parent, UiKit.DialogSortingOrder + 20, out Canvas canvas);
+            ScreenLayer.Tag(canvas);
             RectTransform holder = UiKit.Box(canvas.gameObject, "FlyingStarCamera", Vector2.Zero);
             holder.localScale = new Vector3(100, 100, 1);
             RectTransform star = UiKit.Box(holder.gameObject, "Star", new Vector2(0.8f, 0.8f));

@@ -53,6 +53,7 @@ public static class LevelEffects
         {
             // the picture: over every dialog, ignoring the pointer
             fx = UiKit.CanvasRoot<T>(name, null, DialogOrder.Effects, out Canvas canvas);
+            ScreenLayer.Tag(canvas);
             RectTransform pictureRect = UiKit.Box(canvas.gameObject, "Picture", new Vector2(TextureSide, TextureSide));
             RawImage raw = pictureRect.gameObject.AddComponent<RawImage>();
             raw.raycastTarget = false;

@@ -111,6 +111,7 @@ public sealed class UnlockNewRecipePanel : GameDialog<UnlockNewRecipePanel>
         using (EngineCore.BeginBuild())
         {
             DialogShell shell = DialogShell.Create("UnlockNewRecipePanel", parent, DialogOrder.Country, new Vector2(560, 460), "recipe.NewTitle", out panel);
+            RewardRays.Behind(shell.Card);
             GameObject body = shell.Body(spacing: 0).gameObject;
             // the glow spills over the header's edge and under the text: the icon sits a little below the picture's middle
             RectTransform picture = UiKit.Box(body, "Picture", new Vector2(220, 168));

@@ -40,6 +40,13 @@ public static class DialogOrder
 
     /// <summary>The skills of one type, opened from any skill tile, over every other leader dialog.</summary>
     public const int LeaderSkills = UiKit.DialogSortingOrder + 7;
+    /// <summary>The news of the country map, and the overview of the buildings.</summary>
+    public const int News = UiKit.DialogSortingOrder + 3;
+
+    /// <summary>The mobile-number binding: its information dialog, and the binding dialog over it.</summary>
+    public const int BindMobileInfo = UiKit.DialogSortingOrder + 4;
+
+    public const int BindMobile = UiKit.DialogSortingOrder + 6;
 
     /// <summary>The message box: over every other dialog, so a question asked from a dialog shows in front of it.</summary>
     public const int Message = UiKit.DialogSortingOrder + 10;
@@ -67,6 +74,21 @@ public static class DialogOrder
 
     /// <summary>The production-line dialog, with the country screen's dialogs.</summary>
     public const int ProductLine = UiKit.DialogSortingOrder;
+    /// <summary>The settings dialog: over the screen's dialogs, under the message box.</summary>
+    public const int Settings = UiKit.DialogSortingOrder + 6;
+
+    /// <summary>The language list, opened over the settings.</summary>
+    public const int OverSettings = UiKit.DialogSortingOrder + 7;
+    // ---- offline income, advert prizes, boosts and status ----
+
+    /// <summary>The boost, status and industry-buff dialogs of the head-up layer.</summary>
+    public const int Boost = UiKit.DialogSortingOrder + 3;
+
+    /// <summary>The advert prize offer (rage, industry chain): over the boost dialogs.</summary>
+    public const int AdvertPrize = UiKit.DialogSortingOrder + 4;
+
+    /// <summary>The offline-income dialog: over the country screen's dialogs, under the message box and the advert.</summary>
+    public const int Offline = UiKit.DialogSortingOrder + 6;
 
     // ---- props and prizes ----
 

@@ -24,6 +24,9 @@ public sealed class CountryHud : Component
     public const float BottomBarHeight = ModuleBar.ButtonSize + 26;
 
     /// <summary>The selected country's currency icon, or null.</summary>
+    /// <summary>Room under the top bar above the side column: the boost button and the price factor under it.</summary>
+    public const float SideColumnTop = 190;
+
     public static Sprite? SelectedMoneyIcon() => Sample.ItemManager?.GetSelected<Country>()?.Money?.GetIcon();
 
     /// <summary>Money icons from the selected country, the other kinds from what was installed before.</summary>
@@ -96,14 +99,14 @@ public sealed class CountryHud : Component
         b.offsetMax = new Vector2(-m, m + BottomBarHeight);
         hud.bottomBar = bottom;
 
-        // side column at the right edge, under the top bar and the star notice
+        // side column at the right edge, under the top bar, the star notice and the boost button with its price factor
         ModuleBar side = ModuleBar.Build(canvas, "SideColumn", row: false, ModuleBar.SideOrder);
         RectTransform s = side.Rect();
         s.anchorMin = new Vector2(1, 0);
         s.anchorMax = new Vector2(1, 1);
         s.pivot = new Vector2(1, 0.5f);
         s.offsetMin = new Vector2(-m - ModuleBar.ButtonSize, m + BottomBarHeight + 24);
-        s.offsetMax = new Vector2(-m, -m - TopBarHeight - 120);
+        s.offsetMax = new Vector2(-m, -m - TopBarHeight - SideColumnTop);
         hud.sideColumn = side;
 
         // its own canvas at the scene root: a canvas nested in the head-up one would draw inline, under the dialogs

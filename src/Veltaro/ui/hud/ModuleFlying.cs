@@ -240,6 +240,7 @@ public sealed class ModuleFlying : Singleton<ModuleFlying>, IPointerClickHandler
     public static ModuleFlying Build(GameObject? parent)
     {
         ModuleFlying flying = UiKit.CanvasRoot<ModuleFlying>("ModuleFlying", parent, DialogOrder.ModuleFlight, out Canvas canvas);
+        ScreenLayer.Tag(canvas);
         RectTransform img = UiKit.Box(canvas.gameObject, "FlyingImage", new Vector2(160, 160));
         Image image = img.gameObject.AddComponent<Image>();
         image.preserveAspect = true;

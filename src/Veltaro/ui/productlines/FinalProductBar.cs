@@ -87,7 +87,7 @@ public sealed class FinalProductBar : DisplayObject
         stars.Rect().anchorMin = stars.Rect().anchorMax = new Vector2(0.5f, 0);
         stars.Rect().anchoredPosition = new Vector2(0, 20);
         bar.starGrid = stars;
-        bar.cannotUseObject = NodeKit.LockBadge(tile.gameObject, new Vector2(-6, -6));
+        bar.cannotUseObject = NodeKit.LockBadge(tile.gameObject, new Vector2(-22, -22));
         return bar;
     }
 }

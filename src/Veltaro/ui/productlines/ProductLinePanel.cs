@@ -403,6 +403,7 @@ public sealed class ProductLinePanel : GameDialog<ProductLinePanel>
             row.childControlWidth = row.childControlHeight = false;
             row.childForceExpandWidth = row.childForceExpandHeight = false;
             panel.finalContainer = stripContent.gameObject.AddComponent<BaseContainer>();
+            Veltaro.Guides.Components.GuideDynamicItemFinder.On(stripContent.gameObject, "productlines");
             FinalProductBar.Build(stripContent.gameObject, BaseContainer.NAME + "0");
             stripScroll.content = stripContent;
             panel.finalScrollRect = stripScroll;

@@ -40,13 +40,45 @@ public sealed class AdvertisingButton : Component
 
     public AdvertErrorType Error { get; private set; }
 
-    protected override void OnEnable() => InitReset();
+    protected override void OnEnable()
+    {
+        InitReset();
+        ListenLanguage(true);
+    }
+
+    protected override void OnDisable() => ListenLanguage(false);
 
     protected override void OnCloned(Component source)
     {
         _taken = false;
         _cycle = 0;
+        _languageListener = null;
+        _listeningLanguage = false;
         onAdvertReady = new List<Action>();
+    }
+
+    // the label follows a change of language in whatever state it shows
+    private Messenger.MessageListenerDelegate? _languageListener;
+    private bool _listeningLanguage;
+    private bool _shownSucceed;
+
+    private void ListenLanguage(bool on)
+    {
+        if (on == _listeningLanguage)
+            return;
+        _languageListener ??= _ =>
+        {
+            if (IsAlive)
+                SetStatus(_shownSucceed, IsLoading, Error);
+            return false;
+        };
+        if (on)
+        {
+            _listeningLanguage = GameManager.SafeAddListener<LocalisationChangedMessage>(_languageListener);
+            return;
+        }
+        GameManager.SafeRemoveListener<LocalisationChangedMessage>(_languageListener);
+        _listeningLanguage = false;
     }
 
     /// <summary>(Re)starts the readiness cycle.</summary>
@@ -102,6 +134,7 @@ public sealed class AdvertisingButton : Component
     public void SetStatus(bool isSucceed, bool isLoading, AdvertErrorType errorType)
     {
         IsLoading = isLoading;
+        _shownSucceed = isSucceed;
         Error = isSucceed || isLoading ? AdvertErrorType.None : errorType;
         if (button == null || label == null)
             return;

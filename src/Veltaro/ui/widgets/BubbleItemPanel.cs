@@ -128,6 +128,7 @@ public class BubbleItemPanel : GameDialog<BubbleItemPanel>
         using (EngineCore.BeginBuild())
         {
             panel = UiKit.CanvasRoot<BubbleItemPanel>("BubbleItemPanel", parent, SortingOrder, out Canvas canvas);
+            ScreenLayer.Tag(canvas);
             var general = Layout(canvas.gameObject, "General", GeneralWidth, withMoney: false);
             var product = Layout(canvas.gameObject, "Product", ProductWidth, withMoney: true);
             panel.general = general.Rect;

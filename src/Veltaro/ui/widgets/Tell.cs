@@ -87,6 +87,7 @@ public class Tell : GameDialog<Tell>
         using (EngineCore.BeginBuild())
         {
             tell = UiKit.CanvasRoot<Tell>("Tell", parent, SortingOrder, out Canvas canvas);
+            ScreenLayer.Tag(canvas);
             RectTransform poolRt = UiKit.Stretched(canvas.gameObject, "Pool");
             tell.queue = poolRt.gameObject.AddComponent<HashContainer>();
 

@@ -144,6 +144,7 @@ public class Tips : Singleton<Tips>
         using (EngineCore.BeginBuild())
         {
             tips = UiKit.CanvasRoot<Tips>("Tips", parent, SortingOrder, out Canvas canvas);
+            ScreenLayer.Tag(canvas);
             DefaultTipsItem toast = DefaultTipsItem.Build(canvas.gameObject, PromptStyle.Toast.ToString(), ToastPosition);
             toast.delaySeconds = 1.6f;
             toast.gameObject.AddComponent<PopIn>();

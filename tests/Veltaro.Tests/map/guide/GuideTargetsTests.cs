@@ -166,21 +166,18 @@ public sealed class GuideTargetsTests : IDisposable
         return r;
     }
 
-    /// <summary>Targets whose buttons are still to come: the orders, product lines, world, daily coins and binding screens.</summary>
+    /// <summary>Targets whose buttons are still to come: the daily coins' button.</summary>
     private static readonly HashSet<string> Pending = new(StringComparer.Ordinal)
     {
-        "module_Order", "dynamic_index_orders_0",
-        "module_ProductLine", "dynamic_index_productlines_0",
-        "module_World", "dynamic_index_countries_0",
-        "dailycoins_button", "bindmobile_bind",
+        "dailycoins_button",
     };
 
     /// <summary>The hook keys and list keys the shipped screens answer to.</summary>
     private static bool IsShippedTarget(string target)
     {
         if (CustomGuideTarget.TryParse(target, out string list, out _))
-            return list is "factories" or "warehouse" or "leaders" or "sciences";
-        if (target is "map_zoom" or "unlockdeed_money" or "unlockarea_money" || target.StartsWith("factory_bar_", StringComparison.Ordinal) && target.EndsWith("_build", StringComparison.Ordinal))
+            return list is "factories" or "warehouse" or "leaders" or "sciences" or "productlines" or "countries" or "orders";
+        if (target is "map_zoom" or "bindmobile_bind" or "unlockdeed_money" or "unlockarea_money" || target.StartsWith("factory_bar_", StringComparison.Ordinal) && target.EndsWith("_build", StringComparison.Ordinal))
             return true;
         if (target.StartsWith("module_", StringComparison.Ordinal))
             return Enum.TryParse<GameModule>(target["module_".Length..], out _);

@@ -43,8 +43,12 @@ public static class RewardHooks
 
     private static void NoRefresh() { }
 
-    private static void DefaultPresentLeaders(IReadOnlyList<Leader> leaders) =>
-        GameDebug.Log("Granted " + leaders.Count + " leader(s); no leader presentation");
+    // the leader dialogs register their presenter with the leaders themselves
+    private static void DefaultPresentLeaders(IReadOnlyList<Leader> leaders)
+    {
+        if (!LeaderGrants.Present(leaders))
+            GameDebug.Log("Granted " + leaders.Count + " leader(s); no leader presentation");
+    }
 
     private static void DefaultShowLeaderTemplate(LeaderTemplate template) =>
         GameDebug.Log("Leader card of " + template + " asked for; no leader card");

@@ -1,0 +1,44 @@
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.Orders.Components;
+using Veltaro.UI.Components;
+
+namespace Veltaro;
+
+/// <summary>
+/// Connects the orders to the country screen: the order button on the module bar (the panel, its badge and the
+/// landing point of flying orders), the bubbles' layer over the map, and the order picture of reward tips.
+/// </summary>
+public static class OrderWiring
+{
+    /// <summary>The bubbles' canvas sits between the map and the head-up layer.</summary>
+    public const int BubbleSortingOrder = 50;
+
+    public static void Install()
+    {
+        Func<RewardType, Sprite?>? others = Tips.sampleIcon;
+        if (others?.Target is not OrderIconChain)
+            Tips.sampleIcon = new OrderIconChain(others).Icon;
+    }
+
+    /// <summary>The order module's button: opens and closes the panel, badge while an order waits to be collected.</summary>
+    public static OnClickShowOrderPanel? AddButton(ModuleBar bar)
+    {
+        OnClickShowOrderPanel? show = null;
+        Button button = bar.AddModule(GameModule.Order, ModuleArt.NameKey(GameModule.Order), () => show?.OnClick());
+        show = button.gameObject.AddComponent<OnClickShowOrderPanel>();
+        show.hintObject = button.gameObject.FindPath("Face/Badge");
+        if (button.gameObject.FindPath("Face/Icon") is { } icon)
+            icon.AddComponent<OrderFlyingTarget>();
+        return show;
+    }
+
+    /// <summary>The bubbles' layer of the country screen.</summary>
+    public static CustomOrderCreater BuildBubbles() => CustomOrderCreater.Build(BubbleSortingOrder);
+
+    private sealed class OrderIconChain(Func<RewardType, Sprite?>? others)
+    {
+        public Sprite? Icon(RewardType type) =>
+            type == RewardType.Order ? ResManager.spriteOrder ?? SpriteLibrary.Shared.Get("order") : others?.Invoke(type);
+    }
+}

@@ -1,0 +1,32 @@
+namespace Veltaro;
+
+/// <summary>
+/// The world button's hint, refreshed by the hint pass once a second: the player's coins buy the selected world's
+/// next country.
+/// </summary>
+public static class WorldHints
+{
+    public const string CheckNewCountryUnlcokName = "CheckNewCountryUnlcok";
+
+    public static bool isNewCountryUnlock { get; private set; }
+
+    /// <summary>Adds the check to the hint pass.</summary>
+    public static void Register(HintSystem hints) =>
+        hints.AddCheck(CheckNewCountryUnlcokName, () => CheckNewCountryUnlcok(Sample.ItemManager?.GetSelected<World>(), Game.player));
+
+    /// <summary>Coins at least the world's price of its next country; false without a world or a player, or when every country is open.</summary>
+    public static void CheckNewCountryUnlcok(World? world, Player? player)
+    {
+        if (world == null || player == null)
+        {
+            isNewCountryUnlock = false;
+            return;
+        }
+        bool anyLocked = false;
+        foreach (Country c in world.Countries)
+            anyLocked |= !c.IsUnlocked;
+        isNewCountryUnlock = anyLocked && player.Coins >= world.UnlcokCountryCoins;
+    }
+
+    internal static void Reset() => isNewCountryUnlock = false;
+}

@@ -1,0 +1,69 @@
+namespace Veltaro;
+
+/// <summary>
+/// A text value of the preference table kept as an object: the owner copies its state in when it saves (a few
+/// fields, no text), and the text is made only when it is needed (the record file written, the value read), once
+/// per change. The file holds exactly the text the owner would have set with <see cref="PersistentPrefs.SetString"/>.
+/// </summary>
+/// <remarks>
+/// The record guards its state with its own lock, so a table being written while the owner saves into a newer
+/// table (a restart in tests) reads a whole state either way.
+/// </remarks>
+public abstract class PrefsRecord
+{
+    private protected readonly object Gate = new();
+    private protected string? Made;
+
+    /// <summary>The text of the state held, made on the first ask after a change.</summary>
+    public string Text
+    {
+        get
+        {
+            lock (Gate)
+                return Made ??= Format();
+        }
+    }
+
+    /// <summary>The text of the state held. Called under the record's lock.</summary>
+    protected abstract string Format();
+}
+
+/// <summary>A <see cref="PrefsRecord"/> whose state is copied from a <typeparamref name="TSource"/>.</summary>
+public abstract class PrefsRecord<TSource> : PrefsRecord
+{
+    /// <summary>Copies the source's state; true when it differs from the state held. Called under the record's lock.</summary>
+    protected abstract bool Capture(TSource source);
+
+    /// <summary>Takes the source's state; true when it changed (the text is then made again when next asked for).</summary>
+    internal bool Take(TSource source)
+    {
+        lock (Gate)
+        {
+            if (!Capture(source))
+                return false;
+            Made = null;
+            return true;
+        }
+    }
+}
+
+/// <summary>
+/// A number kept in the table as its stored text (the Base64 of its byte form, the empty text for zero, as
+/// <see cref="PreferencesFactory.SetBigInteger"/> writes it), made only when needed: the production step saves a
+/// stock for every cycle that touches it, and the number is immutable, so holding it is enough.
+/// </summary>
+public sealed class BigIntegerRecord : PrefsRecord<BigInteger>
+{
+    private BigInteger? _held;
+
+    protected override bool Capture(BigInteger source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (_held is not null && (ReferenceEquals(_held, source) || _held == source))
+            return false;
+        _held = source;
+        return true;
+    }
+
+    protected override string Format() => PreferencesFactory.BigIntegerText(_held ?? new BigInteger());
+}

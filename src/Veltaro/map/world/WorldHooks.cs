@@ -1,0 +1,49 @@
+using Veltaro.Engine;
+
+namespace Veltaro.Worlds.Components;
+
+/// <summary>
+/// What the world screens reach through hooks, because the pieces behind them belong to other features: the
+/// product-line panel the unlock dialog opens, resuming a paused guide, and handing the world button to the
+/// guide as its target. Unset, each is logged (the product line) or does nothing (the guide). The scene names are
+/// handed in by the composition root.
+/// </summary>
+public static class WorldHooks
+{
+    /// <summary>Opens the product-line panel for a country; unset, the press is logged.</summary>
+    public static Action<Country>? showProductLine;
+
+    /// <summary>Resumes the paused guide of that type when it is not finished; unset, nothing happens.</summary>
+    public static Action<int>? continueGuide;
+
+    /// <summary>Hands an object to the guide as the target of that key (guide 15 points at the world button); unset, nothing happens.</summary>
+    public static Action<string, GameObject>? guideTarget;
+
+    /// <summary>The guide target key of the world button.</summary>
+    public const string WorldButtonGuideKey = "WorldButton";
+
+    public static string countryScene = "Country";
+
+    public static string worldScene = "World";
+
+    public static void ShowProductLine(Country country)
+    {
+        if (showProductLine == null)
+        {
+            GameDebug.Info("The product-line panel of " + country + " is not available");
+            return;
+        }
+        showProductLine(country);
+    }
+
+    public static void ContinueGuide(int guideType) => continueGuide?.Invoke(guideType);
+
+    public static void GuideTarget(string key, GameObject target) => guideTarget?.Invoke(key, target);
+
+    internal static void Reset()
+    {
+        showProductLine = null;
+        continueGuide = null;
+        guideTarget = null;
+    }
+}

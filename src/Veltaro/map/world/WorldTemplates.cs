@@ -1,0 +1,32 @@
+using System.Globalization;
+using Veltaro.Engine;
+
+namespace Veltaro.Worlds.Components;
+
+/// <summary>The world screen's templates: each world's map ("WorldMap" + sid) and each country's bar ("CountryBar" + sid).</summary>
+public static class WorldTemplates
+{
+    public static void Register()
+    {
+        Prefabs.RegisterResolver(Resolve);
+        Prefabs.Register("UnlockCountryPanel", () => UnlockCountryPanel.Build().gameObject);
+    }
+
+    private static Func<GameObject>? Resolve(string name)
+    {
+        if (Sid(name, "WorldMap") is int world)
+            return () => WorldMapTemplate.Build(name, Sample.ItemManager?.Get<World>(world)).gameObject;
+        if (Sid(name, "CountryBar") is int country)
+            return () => CountryBarTemplate.Build(name, CountryBarTemplate.BannerName(Sample.ItemManager?.Get<Country>(country))).gameObject;
+        return null;
+    }
+
+    private static int? Sid(string name, string prefix) =>
+        name.StartsWith(prefix, StringComparison.Ordinal)
+        && name.Length > prefix.Length
+        && name.AsSpan(prefix.Length).IndexOfAnyExceptInRange('0', '9') < 0
+        && int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int sid)
+        && sid > 0
+            ? sid
+            : null;
+}

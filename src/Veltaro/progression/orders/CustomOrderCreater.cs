@@ -1,0 +1,112 @@
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Orders.Components;
+
+/// <summary>
+/// Sends order bubbles over the country map now and then: once the order module is open, no guide shows and no
+/// dialog is up (every canvas of the screen itself is tagged <see cref="DontCloseTag"/>), and while the country
+/// has fewer queued and running orders than the configured pool and a custom slot free. The times are real seconds
+/// since start-up, so setting the device clock neither stalls nor floods the bubbles.
+/// </summary>
+public sealed class CustomOrderCreater : Component
+{
+    public const string DontCloseTag = ScreenLayer.DontCloseTag;
+
+    /// <summary>Seconds from the screen's start to the first attempt.</summary>
+    public const double FirstAttemptSeconds = 20;
+
+    /// <summary>Seconds to the next attempt when the pool or the slots are full.</summary>
+    public const double RetrySeconds = 60;
+
+    public RectTransform? container;
+    public CustomOrderItemBar? template;
+
+    /// <summary>Real time (seconds since start-up) of the next attempt.</summary>
+    public double nextCreatedAt = double.MinValue;
+
+    /// <summary>The random source of the intervals (tests give their own).</summary>
+    public Random random = Random.Shared;
+
+    /// <summary>The bubble placed last.</summary>
+    public CustomOrderItemBar? lastBubble { get; private set; }
+
+    private static readonly List<Canvas> s_canvases = new();
+
+    protected override void Awake()
+    {
+        if (template != null && template.gameObject.parent != null)
+            template.gameObject.SetActive(false);
+        nextCreatedAt = Time.realtimeSinceStartup + FirstAttemptSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (container == null || template == null || !Game.isLoaded || !Player.IsModuleUnlocked(GameModule.Order)
+            || GuideHooks.guidePanel is { isShowing: true })
+        {
+            return;
+        }
+        double now = Time.realtimeSinceStartup;
+        if (now < nextCreatedAt || IsDialogOpen())
+            return;
+        Country? country = Sample.ItemManager?.GetSelected<Country>();
+        if (country == null)
+            return;
+        GameConfiguration cfg = Game.cfg ?? new GameConfiguration();
+        if (OrderManager.GetValidOrderCount(country.sid) < cfg.customOrderPoolMax && CustomOrderManager.Instance.HasFreeSlot(country.sid))
+        {
+            nextCreatedAt = now + cfg.customOrderInterval.RandomValue(random);
+            CustomOrder order = CustomOrderManager.Instance.CreateOrder(country.sid);
+            CustomOrderItemBar bubble = EngineCore.Instantiate(template, container.gameObject);
+            bubble.gameObject.name = "Bubble";
+            bubble.gameObject.SetActive(true);
+            bubble.Refresh(country, order);
+            lastBubble = bubble;
+        }
+        else
+        {
+            nextCreatedAt = now + RetrySeconds;
+        }
+    }
+
+    /// <summary>Whether a canvas that is not the screen's own (a dialog) is up.</summary>
+    public static bool IsDialogOpen()
+    {
+        s_canvases.Clear();
+        s_canvases.AddRange(EngineCore.FindAll<Canvas>());
+        bool open = false;
+        foreach (Canvas c in s_canvases)
+        {
+            if (c.gameObject.activeInHierarchy && c.isRootCanvas && c.gameObject.tag != DontCloseTag)
+            {
+                open = true;
+                break;
+            }
+        }
+        s_canvases.Clear();
+        return open;
+    }
+
+    /// <summary>
+    /// The bubbles' layer: a canvas of its own between the map and the head-up layer, tagged as the screen's own,
+    /// with the creater, the stretched container and the hidden bubble template.
+    /// </summary>
+    public static CustomOrderCreater Build(int sortingOrder)
+    {
+        CustomOrderCreater creater;
+        using (EngineCore.BeginBuild())
+        {
+            Canvas canvas = UiKit.Canvas("OrderBubbleCanvas", null, sortingOrder);
+            ScreenLayer.Tag(canvas);
+            RectTransform area = UiKit.Stretched(canvas.gameObject, "Bubbles");
+            creater = canvas.gameObject.AddComponent<CustomOrderCreater>();
+            creater.container = area;
+            RectTransform templates = UiKit.Stretched(canvas.gameObject, "Templates");
+            creater.template = CustomOrderItemBar.Build(templates.gameObject);
+            templates.gameObject.SetActive(false);
+        }
+        return creater;
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Orders.Components;
+
+/// <summary>
+/// An order bubble drifting over the country map on one of its paths ("Fly_1" to "Fly_3"), showing the quality of
+/// the random order it carries. A tap stores the order in a free custom slot and the bubble flies into the order
+/// button, shrinking; when no slot takes the order the tap is refused and the bubble drifts on. An untapped bubble
+/// goes after the configured time and takes its order with it.
+/// </summary>
+public sealed class CustomOrderItemBar : Component
+{
+    public static readonly Vector3 StartScale = Vector3.One;
+    public static readonly Vector3 TargetScale = new(0.4f, 0.4f, 1);
+
+    public Image? iconImage;
+    public Sprite?[] qualitySprites = [];
+    public float flyingSecons = 1;
+    public int flyModeCount = 3;
+    public Action? onFlyStart;
+    public Animator? floatingAnim;
+    public Button? button;
+
+    public CustomOrder? custom;
+    public Country? country;
+    public Vector3 startPosition;
+
+    /// <summary>The random source of the path choice (tests give their own).</summary>
+    public static Random random = Random.Shared;
+
+    private Transform? _target;
+    private double _tapAt = -1;
+    private double _goneAt = double.MaxValue;
+    private bool _bound;
+    private bool _pathsMade;
+
+    /// <summary>Seconds a drift across the map takes.</summary>
+    public float driftSeconds = 32;
+
+    public bool IsFlying => _tapAt >= 0;
+
+    /// <summary>The path fired at start ("Fly_" + 1..<see cref="flyModeCount"/>).</summary>
+    public string? path { get; private set; }
+
+    protected override void Awake()
+    {
+        if (!_bound && button != null)
+        {
+            _bound = true;
+            button.onClick.AddListener(OnClick);
+        }
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        _bound = false;
+        _pathsMade = false;
+        _tapAt = -1;
+        _goneAt = double.MaxValue;
+        _target = null;
+        custom = null;
+        country = null;
+        path = null;
+        onFlyStart = (source as CustomOrderItemBar)?.onFlyStart;
+    }
+
+    public void Refresh(Country country, CustomOrder custom)
+    {
+        int lifetime = (Game.cfg ?? new GameConfiguration()).customOrderFlySeconds;
+        driftSeconds = lifetime;
+        _goneAt = Time.realtimeSinceStartup + lifetime;
+        this.country = country;
+        this.custom = custom;
+        if (iconImage != null && qualitySprites.Length > 0)
+            iconImage.sprite = qualitySprites[Math.Clamp(custom.quality - 1, 0, qualitySprites.Length - 1)];
+    }
+
+    protected override void Start()
+    {
+        MakePaths();
+        if (floatingAnim == null)
+            return;
+        path = "Fly_" + random.Next(1, Math.Max(1, flyModeCount) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        floatingAnim.SetTrigger(path);
+    }
+
+    // the drifts over the map: across the upper half, back across the middle, and up from the lower left
+    private void MakePaths()
+    {
+        if (_pathsMade || floatingAnim == null)
+            return;
+        _pathsMade = true;
+        RectTransform rt = this.Rect();
+        void Path(string name, Vector2 from, Vector2 to, float wobble)
+        {
+            floatingAnim.AddState(name, driftSeconds).OnSample(t =>
+            {
+                if (rt.parent is not RectTransform area)
+                    return;
+                Vector2 size = new(area.rect.Width, area.rect.Height);
+                Vector2 p = Vector2.Lerp(from, to, t);
+                p.Y += wobble * MathF.Sin(t * MathF.PI * 6);
+                rt.anchoredPosition = (p - new Vector2(0.5f, 0.5f)) * size;
+            });
+            floatingAnim.AddTransition(null, name).WhenTrigger(name);
+        }
+        floatingAnim.AddState("Idle");
+        floatingAnim.defaultState = "Idle";
+        Path("Fly_1", new Vector2(-0.1f, 0.66f), new Vector2(1.1f, 0.72f), 0.03f);
+        Path("Fly_2", new Vector2(1.1f, 0.48f), new Vector2(-0.1f, 0.56f), 0.04f);
+        Path("Fly_3", new Vector2(0.05f, 0.22f), new Vector2(0.95f, 0.8f), 0.025f);
+    }
+
+    /// <summary>The tap: the order is stored, or the tap is refused when every custom slot is taken.</summary>
+    public void OnClick()
+    {
+        if (IsFlying || custom == null || country == null)
+            return;
+        if (!CustomOrderManager.Instance.Save(country.sid, custom))
+        {
+            Feedback.Refuse(Feedback.Text("order.SlotsFull"));
+            return;
+        }
+        Feedback.Say(Feedback.Text("order.gainsQuality_" + custom.quality.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        FlyStop();
+        Transform? target = ModuleFlyTarget.Get(GameModule.Order);
+        startPosition = transform.position;
+        onFlyStart?.Invoke();
+        if (target != null)
+            Fly(target);
+        else
+            EngineCore.Destroy(gameObject);
+    }
+
+    /// <summary>Stops the drift where the bubble is.</summary>
+    public void FlyStop()
+    {
+        if (floatingAnim != null)
+            floatingAnim.enabled = false;
+    }
+
+    public void Fly(Transform target)
+    {
+        _target = target;
+        _tapAt = Time.realtimeSinceStartup;
+        if (button != null)
+            button.interactable = false;
+    }
+
+    protected override void OnEndOfFrame()
+    {
+        if (_tapAt < 0)
+        {
+            // an untapped bubble goes after its time (real seconds), with its order
+            if (Time.realtimeSinceStartup >= _goneAt)
+            {
+                _goneAt = double.MaxValue;
+                EngineCore.Destroy(gameObject);
+            }
+            return;
+        }
+        float t = (float)(Time.realtimeSinceStartup - _tapAt);
+        float k = flyingSecons <= 0 ? 1 : Math.Clamp(t / flyingSecons, 0, 1);
+        transform.localScale = Vector3.Lerp(StartScale, TargetScale, k);
+        if (_target != null && _target.gameObject.IsAlive)
+            transform.position = Vector3.Lerp(startPosition, _target.position, k);
+        if (t >= flyingSecons)
+        {
+            _tapAt = -1;
+            EngineCore.Destroy(gameObject);
+        }
+    }
+
+    public const float Size = 112;
+
+    /// <summary>The bubble template: a round face with the quality badge, its animator and its button.</summary>
+    public static CustomOrderItemBar Build(GameObject parent, string name = "CustomOrderItemBar")
+    {
+        RectTransform rt = UiKit.Box(parent, name, new Vector2(Size, Size));
+        CustomOrderItemBar bar = rt.gameObject.AddComponent<CustomOrderItemBar>();
+        Image face = rt.gameObject.AddComponent<Image>();
+        face.sprite = SpriteLibrary.Shared.Get("circle");
+        face.color = Palette.Card.WithAlpha(0.92f);
+        Button button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        bar.button = button;
+        RectTransform ring = UiKit.Box(rt.gameObject, "Ring", new Vector2(Size, Size));
+        Image ringImg = ring.gameObject.AddComponent<Image>();
+        ringImg.sprite = SpriteLibrary.Shared.Get("ring");
+        ringImg.color = Palette.Primary;
+        ringImg.raycastTarget = false;
+        RectTransform icon = UiKit.Box(rt.gameObject, "Icon", new Vector2(78, 78));
+        Image img = icon.gameObject.AddComponent<Image>();
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+        bar.iconImage = img;
+        var sprites = new Sprite?[4];
+        for (int q = 1; q <= 4; q++)
+            sprites[q - 1] = ResManager.GetQualityOrderSprite(q) ?? SpriteLibrary.Shared.Get("order_quality_" + q);
+        bar.qualitySprites = sprites;
+        img.sprite = sprites[0];
+        bar.floatingAnim = rt.gameObject.AddComponent<Animator>();
+        bar.floatingAnim.updateMode = AnimatorUpdateMode.UnscaledTime;
+        bar.onFlyStart = static () => Feedback.Sound(a => a.flyOtherClip);
+        return bar;
+    }
+}

@@ -1,0 +1,407 @@
+using System.Globalization;
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Orders.Components;
+
+/// <summary>
+/// The order panel: the selected country's orders in progress in ten places, the selected order's wanted products
+/// against the stock and its prize; delivers a completed order (the prize flies out of its bar), delivers one by
+/// watching an advert (when the build offers it) and reserves stock for one. While shown it refreshes every frame,
+/// writing texts and switching objects only when they change.
+/// </summary>
+public sealed class OrderPanel : GameDialog<OrderPanel>
+{
+    public Button? buttonDelivery;
+    public Button? buttonAdDelivery;
+    public GameObject? queueObject;
+    public Text? textQueue;
+    public GameObject[] emptyOrderObjects = [];
+    public GameObject[] hasOrderObjects = [];
+    public GameObject? keepStockObject;
+    public Slider? toggleKeepStock;
+    public OrderRequirements? requirements;
+    public RewardGrid? rewardGrid;
+    public OrderGrid? orderGrid;
+    public OrderBar? lastSelected;
+    public int lastPosIndex = -1;
+
+    private bool _bound;
+    private bool _ready;
+    private bool _adHidden;
+    private int _shownQueue = -1;
+    private int _hasOrderShown = -1;
+    private int _deliveryState = -1;
+    private int _adState = -1;
+
+    /// <summary>The advert button is hidden for good (the build flavour turns it off).</summary>
+    public bool IsAdvertHidden => _adHidden;
+
+    protected override void GameSetup()
+    {
+        base.GameSetup();
+        requirements ??= gameObject.GetComponentInChildren<OrderRequirements>(includeInactive: true);
+        rewardGrid ??= gameObject.GetComponentInChildren<RewardGrid>(includeInactive: true);
+        orderGrid ??= gameObject.GetComponentInChildren<OrderGrid>(includeInactive: true);
+        if (!_bound)
+        {
+            _bound = true;
+            buttonDelivery?.onClick.AddListener(Delivery);
+            buttonAdDelivery?.onClick.AddListener(AdDelivery);
+            toggleKeepStock?.onValueChanged.AddListener(v => SetKeepStock(v > 0.5f));
+        }
+        if (orderGrid != null)
+        {
+            orderGrid.onBarClick = OnBarClick;
+            orderGrid.onBarRemoved = OnBarRemoved;
+        }
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _bound = false;
+        _ready = false;
+        _adHidden = false;
+        lastSelected = null;
+        lastPosIndex = -1;
+        ForgetShown();
+    }
+
+    private void ForgetShown()
+    {
+        _shownQueue = -1;
+        _hasOrderShown = -1;
+        _deliveryState = -1;
+        _adState = -1;
+    }
+
+    // once the game is ready: the build flavour decides about the advert button
+    private void EnsureReady()
+    {
+        if (_ready || !Game.isLoaded)
+            return;
+        _ready = true;
+        _adHidden = Player.isOrderAdvertButtonDisabled;
+        if (_adHidden && buttonAdDelivery != null)
+            buttonAdDelivery.gameObject.SetActive(false);
+    }
+
+    public override void Show()
+    {
+        Feedback.Sound(a => a.enterOrdersPanelClip);
+        EnsureReady();
+        base.Show();
+        ForgetShown();
+        orderGrid?.TakeCountry();
+        orderGrid?.Refresh();
+        Select(orderGrid?.GetFirstOrderBar(lastPosIndex), false);
+    }
+
+    /// <summary>The orders shown are seen; then the panel closes.</summary>
+    public override void Close()
+    {
+        orderGrid?.SetOnClosed();
+        base.Close();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsDisplaying)
+            return;
+        EnsureReady();
+        Frame();
+    }
+
+    /// <summary>One frame of the shown panel (what <see cref="OnUpdate"/> runs).</summary>
+    public void Frame()
+    {
+        if (orderGrid != null)
+        {
+            orderGrid.Refresh();
+            int queued = orderGrid.queueSize;
+            if (queued != _shownQueue)
+            {
+                _shownQueue = queued;
+                if (queued > 0 && textQueue != null)
+                    textQueue.text = Feedback.Format("lbl.OrderQueueSize", queued);
+                if (queueObject != null && queueObject.activeSelf != queued > 0)
+                    queueObject.SetActive(queued > 0);
+            }
+            Refresh4HasOrder(orderGrid.hasOrder);
+        }
+
+        if (lastSelected?.targetOrder is not { } order)
+        {
+            SetButtonStatus(buttonDelivery, ref _deliveryState, true, false);
+            if (!_adHidden)
+                SetButtonStatus(buttonAdDelivery, ref _adState, true, false);
+            return;
+        }
+        bool finished = order.IsFinished();
+        SetButtonStatus(buttonDelivery, ref _deliveryState, true, finished);
+        if (!_adHidden)
+            SetButtonStatus(buttonAdDelivery, ref _adState, !finished, true);
+        if (keepStockObject != null && keepStockObject.activeSelf == finished)
+            keepStockObject.SetActive(!finished);
+    }
+
+    private void SetButtonStatus(Button? button, ref int shown, bool setActive, bool interactable)
+    {
+        int state = (setActive ? 1 : 0) | (interactable ? 2 : 0);
+        if (state == shown)
+            return;
+        shown = state;
+        SetButtonStatus(button, setActive, interactable);
+    }
+
+    /// <summary>Shows or hides the button; a shown one is grayed or restored (a grayed button still takes taps).</summary>
+    public void SetButtonStatus(Button? button, bool setActive, bool interactable)
+    {
+        if (button == null)
+            return;
+        if (button.gameObject.activeSelf != setActive)
+            button.gameObject.SetActive(setActive);
+        if (!setActive)
+            return;
+        Utils.SetGray(button, !interactable);
+        if (button.targetGraphic is Image image)
+            image.material = interactable ? null : ResManager.GetGrayMaterial();
+    }
+
+    /// <summary>The objects for orders shown and those for none hidden, or the reverse.</summary>
+    public void Refresh4HasOrder(bool hasOrder)
+    {
+        int state = hasOrder ? 1 : 0;
+        if (state == _hasOrderShown)
+            return;
+        _hasOrderShown = state;
+        foreach (GameObject go in hasOrderObjects)
+            go.SetActive(hasOrder);
+        foreach (GameObject go in emptyOrderObjects)
+            go.SetActive(!hasOrder);
+    }
+
+    private void OnBarClick(OrderBar bar)
+    {
+        if (lastSelected == bar)
+            return;
+        Select(bar, false);
+        Feedback.Sound(a => a.pitchOnClip);
+    }
+
+    // a bar going away takes the selection with it
+    private void OnBarRemoved(OrderBar bar)
+    {
+        if (lastSelected != bar)
+            return;
+        lastSelected = null;
+        requirements?.Clear();
+        rewardGrid?.Clear();
+    }
+
+    /// <summary>
+    /// Selects a bar: its wanted products, its prize and its reservation switch. A jump (<paramref name="isGoto"/>)
+    /// keeps a selected order that is finished.
+    /// </summary>
+    public void Select(OrderBar? bar, bool isGoto)
+    {
+        if (bar?.targetOrder is not { } order)
+        {
+            lastSelected?.SetSelect(false);
+            lastSelected = null;
+            requirements?.Clear();
+            rewardGrid?.Clear();
+            lastPosIndex = -1;
+            return;
+        }
+        if (lastSelected != null)
+        {
+            if (isGoto && lastSelected.targetOrder?.IsFinished() == true)
+                return;
+            if (lastSelected == bar && lastSelected.targetOrder?.sid == order.sid)
+                return;
+            lastSelected.SetSelect(false);
+        }
+        lastSelected = bar;
+        lastPosIndex = bar.posIndex;
+        bar.SetSelect(true);
+        // set quietly: selecting is not a change of the reservation
+        toggleKeepStock?.SetValueWithoutNotify(order.IsKeepStock ? 1 : 0);
+        requirements?.Init(order);
+        if (order.Reward is { } reward)
+            rewardGrid?.Init(reward);
+        else
+            rewardGrid?.Clear();
+    }
+
+    public void Delivery() => Delivery(false);
+
+    public void Delivery(bool force) => Deliver(lastSelected, force);
+
+    // collects the bar's order: the prize flies out of the bar, the freed slot is filled, the next finished order is selected
+    private void Deliver(OrderBar? bar, bool force)
+    {
+        if (bar?.targetOrder is not { } order)
+            return;
+        if (!order.DeliveryAndSetArchive(force))
+        {
+            Feedback.Refuse(Feedback.Text("msg.Nofinish"));
+            return;
+        }
+        Pay(order, bar.transform.position);
+        Country? country = order.Country ?? Sample.ItemManager?.GetSelected<Country>();
+        if (country != null)
+            OrderManager.TryProcessingNext(Game.GetTimeMillis(), country.sid);
+        PreferencesFactory.Save();
+        Feedback.Sound(a => a.deliverOrderClip);
+        lastSelected?.SetSelect(false);
+        lastSelected = null;
+        orderGrid?.Refresh();
+        Select(orderGrid?.FirstFinishedOrderBar, true);
+    }
+
+    private static void Pay(Order order, Vector3 from)
+    {
+        if (order.Reward is not { } reward)
+            return;
+        FlyingTarget.SetPosition(from);
+        reward.Award(true);
+        GameManager.SafeQueueMessage(new BuildingStateMessgae(0, BuildingMessage.refreshAll));
+    }
+
+    /// <summary>
+    /// Asks before delivering the selected order by an advert: the order is taken now, and only it is delivered when
+    /// the advert completes, if it is still in progress.
+    /// </summary>
+    public void AdDelivery()
+    {
+        if (lastSelected?.targetOrder is not { } order || OrderAdvertDialog.Instance is not { } dialog)
+            return;
+        dialog.Show(() =>
+        {
+            Feedback.Sound(a => a.advertClip);
+            GameAdvert.Show(AdvertType.DelayOrder, () => OnAdvertComplete(order), dialog.AdvertEnded, dialog.AdvertEnded);
+        });
+    }
+
+    /// <summary>A watched advert for <paramref name="order"/>: delivered without taking stock, if still in progress.</summary>
+    public void OnAdvertComplete(Order order)
+    {
+        OrderAdvertDialog? dialog = OrderAdvertDialog.Instance;
+        dialog?.AdvertEnded();
+        if (order.Status == OrderStatus.Processing)
+        {
+            if (orderGrid != null && orderGrid.orderBarDic.TryGetValue(order.sid, out OrderBar? bar) && ReferenceEquals(bar.targetOrder, order))
+            {
+                Deliver(bar, true);
+            }
+            else if (order.DeliveryAndSetArchive(true))
+            {
+                Pay(order, Vector3.Zero);
+                OrderManager.TryProcessingNext(Game.GetTimeMillis(), order.countryId);
+                PreferencesFactory.Save();
+                Feedback.Sound(a => a.deliverOrderClip);
+            }
+        }
+        if (dialog is { IsDisplaying: true })
+            dialog.Close();
+    }
+
+    /// <summary>The reservation switch: reserves or releases the selected order's wanted amounts.</summary>
+    public void SetKeepStock(bool value)
+    {
+        if (lastSelected?.targetOrder is not { } order)
+            return;
+        Feedback.Ordinary();
+        order.SetKeepStock(value);
+    }
+
+    public const float CardWidth = 690;
+    public const float CardHeight = 1150;
+
+    public static OrderPanel Build(GameObject? parent = null)
+    {
+        OrderPanel panel;
+        using (EngineCore.BeginBuild())
+        {
+            DialogShell shell = DialogShell.Create("OrderPanel", parent, DialogOrder.Country, new Vector2(CardWidth, CardHeight), "order.Title", out panel);
+            shell.Dimmer.raycastTarget = true;
+            RectTransform body = shell.Body(10);
+            shell.Gap(4);
+            panel.orderGrid = OrderGrid.Build(body.gameObject, "OrderGrid");
+            Veltaro.Guides.Components.GuideDynamicItemFinder.On(panel.orderGrid.gameObject, "orders");
+
+            RectTransform queue = UiKit.Box(body.gameObject, "Queue", new Vector2(640, 36));
+            panel.textQueue = HudKit.Text(queue.gameObject, "Text", UiKit.CaptionSize, Palette.TextSecondary, new Vector2(640, 36), Vector2.Zero, TextAnchor.MiddleCenter);
+            panel.textQueue.text = string.Empty;
+            queue.gameObject.SetActive(false);
+            panel.queueObject = queue.gameObject;
+
+            Text empty = UiKit.Label(body.gameObject, "Empty", Feedback.Text("order.Empty"), UiKit.BodySize, Palette.TextSecondary, key: "order.Empty");
+            empty.rectTransform.sizeDelta = new Vector2(600, 200);
+            empty.gameObject.SetActive(false);
+
+            RectTransform details = UiKit.Box(body.gameObject, "Details", new Vector2(640, 600));
+            var column = details.gameObject.AddComponent<VerticalLayoutGroup>();
+            column.spacing = 8;
+            column.childAlignment = TextAnchor.UpperCenter;
+            column.childControlWidth = false;
+            column.childControlHeight = false;
+            column.childForceExpandWidth = false;
+            column.childForceExpandHeight = false;
+            Caption(details.gameObject, "WantedCaption", "order.Wanted");
+            panel.requirements = OrderRequirements.Build(details.gameObject, "Requirements", new Vector2(620, 4 * OrderRequirementItem.Height + 24));
+            Caption(details.gameObject, "RewardCaption", "order.Reward");
+            panel.rewardGrid = RewardGrid.Build(details.gameObject, "Rewards", new Vector2(620, RewardItemBar.Size.Y + 8));
+
+            RectTransform keep = UiKit.Box(details.gameObject, "KeepStock", new Vector2(620, 56));
+            HudKit.Text(keep.gameObject, "Label", UiKit.BodySize, Palette.Text, new Vector2(460, 56), new Vector2(-70, 0), TextAnchor.MiddleLeft).text = Feedback.Text("order.KeepStock");
+            UiKit.Localise(keep.gameObject.Find("Label")!.GetComponent<Text>()!, "order.KeepStock");
+            panel.toggleKeepStock = Switch(keep.gameObject);
+            panel.keepStockObject = keep.gameObject;
+
+            panel.emptyOrderObjects = [empty.gameObject];
+            panel.hasOrderObjects = [details.gameObject];
+
+            RectTransform footer = shell.Footer(100);
+            panel.buttonDelivery = UiKit.PrimaryButton(footer.gameObject, "DeliveryButton", Feedback.Text("order.Deliver"), new Vector2(280, 96));
+            UiKit.Localise(panel.buttonDelivery, "order.Deliver");
+            PriceButton advert = PriceButton.Build(footer.gameObject, "AdButton", PriceKind.Advert, "order.AdDeliver", new Vector2(280, 96), Vector2.Zero);
+            panel.buttonAdDelivery = advert.button;
+        }
+        return panel;
+    }
+
+    private static void Caption(GameObject parent, string name, string key)
+    {
+        Text t = HudKit.Text(parent, name, UiKit.CaptionSize, Palette.TextSecondary, new Vector2(620, 32), Vector2.Zero, TextAnchor.MiddleLeft);
+        t.text = Feedback.Text(key);
+        UiKit.Localise(t, key);
+    }
+
+    // the reservation switch: a two-position slider, off at the left
+    private static Slider Switch(GameObject parent)
+    {
+        RectTransform sw = UiKit.Box(parent, "Toggle", new Vector2(96, 44), new Vector2(-48, 0), new Vector2(1, 0.5f));
+        Image track = sw.gameObject.AddComponent<Image>();
+        track.color = Color.Hex("#E3E8EC");
+        track.cornerRadius = 22;
+        RectTransform area = UiKit.Stretched(sw.gameObject, "Handle Slide Area");
+        area.offsetMin = new Vector2(22, 0);
+        area.offsetMax = new Vector2(-22, 0);
+        RectTransform handle = UiKit.Box(area.gameObject, "Handle", new Vector2(44, 0));
+        Image h = handle.gameObject.AddComponent<Image>();
+        h.sprite = SpriteLibrary.Shared.Get("circle");
+        h.color = Palette.Secondary;
+        Slider slider = sw.gameObject.AddComponent<ToggleSlider>();
+        slider.handleRect = handle;
+        slider.targetGraphic = h;
+        slider.minValue = 0;
+        slider.maxValue = 1;
+        slider.wholeNumbers = true;
+        return slider;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Tasks.Components;
+
+/// <summary>
+/// One task of the task list: its picture, its goal, the kind of goal, its reward and the collect button (greyed
+/// while the goal is not met, still pressable so that a press says why). A collected bar shrinks away in 0.2 s.
+/// </summary>
+public sealed class TaskBar : DisplayObject
+{
+    public static readonly Vector2 Size = new(640, 190);
+
+    public float maxImageSize = 110;
+    public Image? imageIcon;
+    public Image? badgeImage;
+    public Text? textName;
+    public Text? textShortName;
+    public Button? buttonFine;
+    public RewardGrid? rewardGrid;
+    public Task? task;
+    public bool isDestroying;
+    public float scale = 1;
+
+    private TaskStatus _shownStatus = (TaskStatus)255;
+    private int _shownReward = -1;
+    private bool _bound;
+
+    /// <summary>The bar's object name: "t" + the task's sid.</summary>
+    public static string NameOf(Task task) => "t" + task.sid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The task is open (its goal still checked).</summary>
+    public bool isProcessing => task?.Status == TaskStatus.Processing;
+
+    protected override void Start() => Bind();
+
+    protected override void OnCloned(Component source)
+    {
+        _bound = false;
+        task = null;
+        isDestroying = false;
+        scale = 1;
+        _shownStatus = (TaskStatus)255;
+        _shownReward = -1;
+    }
+
+    private void Bind()
+    {
+        if (_bound || buttonFine == null)
+            return;
+        _bound = true;
+        buttonFine.onClick.AddListener(GetRewards);
+    }
+
+    public void Init(Task t)
+    {
+        Bind();
+        task = t;
+        gameObject.name = NameOf(t);
+        if (imageIcon != null)
+            Utils.LimitImage(imageIcon, t.GetIcon(), maxImageSize);
+        Upstatus();
+        Refresh();
+    }
+
+    /// <summary>Writes the texts again (the language changed).</summary>
+    public void Upstatus()
+    {
+        if (task == null)
+            return;
+        if (textName != null)
+            textName.text = task.Name;
+        if (textShortName != null)
+            textShortName.text = task.GetShortName();
+    }
+
+    /// <summary>
+    /// A bar without a task, or whose task is hidden or collected, goes; else the collect button is greyed while the
+    /// task is open and the reward is listed (each only when it changed).
+    /// </summary>
+    public void Refresh()
+    {
+        if (task == null || task.Status is TaskStatus.Hidden or TaskStatus.Awarded)
+        {
+            if (!isDestroying)
+                EngineCore.Destroy(gameObject);
+            return;
+        }
+        if (_shownStatus != task.Status)
+        {
+            _shownStatus = task.Status;
+            bool open = task.Status == TaskStatus.Processing;
+            Utils.SetGray(buttonFine, open);
+            if (badgeImage != null)
+                badgeImage.sprite = SpriteLibrary.Shared.Get(open ? "task" : "task_done");
+        }
+        if (_shownReward != task.rewardId && rewardGrid != null && task.rewardId > 0
+            && Sample.ItemManager?.Get(task.rewardId) is Reward reward)
+        {
+            _shownReward = task.rewardId;
+            rewardGrid.Init(reward);
+        }
+    }
+
+    /// <summary>
+    /// The collect button: a finished task pays its reward once (the button stops taking presses and the model only
+    /// collects a finished task), the icons fly from the bar, and the bar goes 0.2 s later; an open task says it is
+    /// not done.
+    /// </summary>
+    public void GetRewards()
+    {
+        if (task == null || isDestroying)
+            return;
+        if (task.Status != TaskStatus.Finished || task.Country?.taskManager is not TaskManager manager)
+        {
+            Feedback.Refuse(Feedback.Text("task.NoFinish"));
+            return;
+        }
+        if (buttonFine != null)
+            buttonFine.interactable = false;
+        FlyingTarget.SetPosition(transform.position);
+        manager.Award(task, false);
+        GameManager.SafeQueueMessage(new BuildingStateMessgae(BuildingMessage.refreshAll));
+        EngineCore.Destroy(gameObject, 0.2f);
+        isDestroying = true;
+        Feedback.Ordinary();
+    }
+
+    protected override void Update()
+    {
+        if (!isDestroying)
+            return;
+        scale -= Time.deltaTime * 2;
+        Vector3 s = transform.localScale;
+        transform.localScale = new Vector3(s.X, s.Y * MathF.Max(0.1f, scale), s.Z);
+    }
+
+    /// <summary>The bar template: a card with the picture and its badge, the two texts, the reward row and the collect button.</summary>
+    public static TaskBar Build(GameObject parent, string name)
+    {
+        RectTransform rt = UiKit.Box(parent, name, Size);
+        LayoutElement le = rt.gameObject.AddComponent<LayoutElement>();
+        le.preferredWidth = Size.X;
+        le.preferredHeight = Size.Y;
+        Image back = rt.gameObject.AddComponent<Image>();
+        back.sprite = SpriteLibrary.Shared.Get("card");
+        back.type = ImageType.Sliced;
+        back.raycastTarget = false;
+        TaskBar bar = rt.gameObject.AddComponent<TaskBar>();
+
+        Image icon = UiKit.Box(rt.gameObject, "Icon", new Vector2(110, 110), new Vector2(74, 0), new Vector2(0, 0.5f)).gameObject.AddComponent<Image>();
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        bar.imageIcon = icon;
+        Image badge = UiKit.Box(rt.gameObject, "Badge", new Vector2(44, 44), new Vector2(118, -50), new Vector2(0, 0.5f)).gameObject.AddComponent<Image>();
+        badge.sprite = SpriteLibrary.Shared.Get("task");
+        badge.preserveAspect = true;
+        badge.raycastTarget = false;
+        bar.badgeImage = badge;
+
+        RectTransform shortBox = UiKit.Box(rt.gameObject, "ShortName", new Vector2(300, 28), new Vector2(140 + 150, -26), new Vector2(0, 1));
+        bar.textShortName = UiKit.Label(shortBox.gameObject, "Text", string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        RectTransform nameBox = UiKit.Box(rt.gameObject, "Name", new Vector2(300, 60), new Vector2(140 + 150, -68), new Vector2(0, 1));
+        bar.textName = UiKit.Label(nameBox.gameObject, "Text", string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
+
+        // the reward's rows, small, under the goal
+        RectTransform rewards = UiKit.Box(rt.gameObject, "Rewards", new Vector2(310, 84), new Vector2(140 + 155, 50), new Vector2(0, 0));
+        bar.rewardGrid = RewardGrid.Build(rewards.gameObject, "RewardGrid", new Vector2(310 / 0.55f, RewardItemBar.Size.Y));
+        bar.rewardGrid.transform.localScale = new Vector3(0.55f, 0.55f, 1);
+
+        bar.buttonFine = UiKit.PrimaryButton(rt.gameObject, "FineButton", Feedback.Text("task.btn.Collect"), new Vector2(160, 84));
+        UiKit.Localise(bar.buttonFine, "task.btn.Collect");
+        RectTransform b = bar.buttonFine.Rect();
+        b.anchorMin = b.anchorMax = new Vector2(1, 0.5f);
+        b.anchoredPosition = new Vector2(-100, 0);
+        return bar;
+    }
+}

@@ -1,0 +1,40 @@
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.Status.Components;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Boosts.Components;
+
+/// <summary>
+/// A small label repeating the selling-price factor of the advert boost and the running props (with the permanent
+/// boost), read from the country's effects: "lbl.PropIncomeMultiplier" while it is above 1, empty otherwise.
+/// </summary>
+public sealed class ShowSellingPriceMultiplier : Component
+{
+    public Text? textContent;
+    public Country? country;
+
+    private float _shown = float.NaN;
+
+    protected override void Awake()
+    {
+        textContent ??= GetComponent<Text>();
+        country = Sample.ItemManager?.GetSelected<Country>();
+    }
+
+    protected override void Update()
+    {
+        if (textContent == null)
+            return;
+        Country? c = country ??= Sample.ItemManager?.GetSelected<Country>();
+        if (c == null)
+            return;
+        float m = c.GetSellingPriceMultiplier(Game.GetTimeMillis(), SellingPriceType.Props, 0);
+        if (!(m > 1f))
+            m = 0f;
+        if (m == _shown)
+            return;
+        _shown = m;
+        textContent.text = m > 1f ? Feedback.Format("lbl.PropIncomeMultiplier", BoostText.Number(m)) : string.Empty;
+    }
+}

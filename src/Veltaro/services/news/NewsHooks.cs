@@ -1,0 +1,54 @@
+namespace Veltaro.News;
+
+/// <summary>
+/// What the news panel reads from other features, set where the features are put together: a country's tasks that
+/// are not collected yet (none until the tasks say otherwise) and whether another working panel holds the screen.
+/// </summary>
+public static class NewsHooks
+{
+    /// <summary>The country's tasks not yet collected, in order; none when unset.</summary>
+    public static Func<Country, IEnumerable<INewsTask>>? nonAwardedTasks;
+
+    /// <summary>No news at all while set: scripted sessions (showcases of other screens, play tests) keep the screen to themselves.</summary>
+    public static bool muted;
+
+    /// <summary>Panels during which no news is checked (the building, build and order panels).</summary>
+    public static readonly List<Func<bool>> busyPanels = new();
+
+    internal static IEnumerable<INewsTask> Tasks(Country country)
+    {
+        try
+        {
+            return nonAwardedTasks?.Invoke(country) ?? [];
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "The news tasks of " + country);
+            return [];
+        }
+    }
+
+    internal static bool AnyPanelBusy()
+    {
+        foreach (Func<bool> busy in busyPanels)
+        {
+            try
+            {
+                if (busy())
+                    return true;
+            }
+            catch (Exception e)
+            {
+                GameDebug.LogException(e, "A news blocker");
+            }
+        }
+        return false;
+    }
+
+    internal static void Reset()
+    {
+        nonAwardedTasks = null;
+        busyPanels.Clear();
+        muted = false;
+    }
+}

@@ -1,0 +1,40 @@
+namespace Veltaro.Notifications;
+
+/// <summary>
+/// What the notices read from other features, set where the features are put together: the timed free prize due
+/// soonest in any country (none until the prizes say otherwise) and the desktop service (the session bus unless a
+/// test gives another).
+/// </summary>
+public static class NotificationHooks
+{
+    /// <summary>The soonest timed free prize of any country, or null when no country has one left.</summary>
+    public static Func<SoonestPrize?>? soonestPrize;
+
+    /// <summary>The notification service; the desktop's on the session bus when unset.</summary>
+    public static INotificationService? service;
+
+    /// <summary>The clock the notices are timed by (UTC); the system clock when unset.</summary>
+    public static Func<DateTime>? clock;
+
+    internal static SoonestPrize? SoonestPrize()
+    {
+        try
+        {
+            return soonestPrize?.Invoke();
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "The soonest timed prize");
+            return null;
+        }
+    }
+
+    /// <summary>Forgets every hook (tests simulate launches).</summary>
+    internal static void Reset()
+    {
+        soonestPrize = null;
+        (service as IDisposable)?.Dispose();
+        service = null;
+        clock = null;
+    }
+}

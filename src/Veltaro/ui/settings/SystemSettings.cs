@@ -1,0 +1,196 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Settings.Components;
+
+/// <summary>
+/// The settings dialog: the audio manager's three volumes (music, ambient, effects), each heard at once and
+/// saved, and the language row that opens the language list. Made once per launch, so both screens reach it.
+/// </summary>
+public sealed class SystemSettings : GameDialog<SystemSettings>
+{
+    /// <summary>A blocking overlay, hidden at set-up.</summary>
+    public GameObject? loadingMask;
+
+    public Slider? musicSlider;
+    public Slider? ambientSlider;
+    public Slider? effectSlider;
+    public Text? musicValue;
+    public Text? ambientValue;
+    public Text? effectValue;
+    public Button? languageButton;
+    public StartPanelAnimation? spin;
+
+    private bool _bound;
+
+    protected override void GameSetup()
+    {
+        base.GameSetup();
+        loadingMask?.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (_bound)
+            return;
+        _bound = true;
+        musicSlider?.onValueChanged.AddListener(v => SetVolume(VolumeKind.Music, v));
+        ambientSlider?.onValueChanged.AddListener(v => SetVolume(VolumeKind.Ambient, v));
+        effectSlider?.onValueChanged.AddListener(v => SetVolume(VolumeKind.Effects, v));
+        languageButton?.onClick.AddListener(OpenLanguages);
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _bound = false;
+    }
+
+    protected override void PlayEntrance() => spin?.Play();
+
+    public override void Show()
+    {
+        Refresh();
+        base.Show();
+    }
+
+    /// <summary>The sliders show the audio manager's volumes.</summary>
+    public void Refresh()
+    {
+        AudioManager? audio = AudioManager.Instance;
+        Set(musicSlider, musicValue, audio?.BackgroundAudioVolume ?? PreferencesFactory.GetFloat(AudioManager.BackgroundVolumeKey, 1f));
+        Set(ambientSlider, ambientValue, audio?.AmbientAudioVolume ?? PreferencesFactory.GetFloat(AudioManager.AmbientVolumeKey, 1f));
+        Set(effectSlider, effectValue, audio?.EffectAudioVolume ?? PreferencesFactory.GetFloat(AudioManager.EffectVolumeKey, 1f));
+    }
+
+    private static void Set(Slider? slider, Text? value, float v)
+    {
+        slider?.SetValueWithoutNotify(v);
+        if (value != null)
+            value.text = Percent(v);
+    }
+
+    private static string Percent(float v) =>
+        ((int)MathF.Round(Math.Clamp(v, 0f, 1f) * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
+    public enum VolumeKind
+    {
+        Music,
+        Ambient,
+        Effects,
+    }
+
+    /// <summary>Sets one volume: heard at once through the audio manager, stored and saved (at most once a second while dragging; at once on closing).</summary>
+    public void SetVolume(VolumeKind kind, float v)
+    {
+        v = float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+        AudioManager? audio = AudioManager.Instance;
+        string key;
+        Text? label;
+        switch (kind)
+        {
+            case VolumeKind.Music:
+                key = AudioManager.BackgroundVolumeKey;
+                label = musicValue;
+                if (audio != null)
+                    audio.BackgroundAudioVolume = v;
+                break;
+            case VolumeKind.Ambient:
+                key = AudioManager.AmbientVolumeKey;
+                label = ambientValue;
+                if (audio != null)
+                    audio.AmbientAudioVolume = v;
+                break;
+            default:
+                key = AudioManager.EffectVolumeKey;
+                label = effectValue;
+                if (audio != null)
+                    audio.EffectAudioVolume = v;
+                break;
+        }
+        if (label != null)
+            label.text = Percent(v);
+        PreferencesFactory.SetFloat(key, v);
+        PreferencesFactory.SaveCoalesced();
+    }
+
+    public override void Close()
+    {
+        bool was = IsDisplaying;
+        base.Close();
+        if (was)
+            PreferencesFactory.Save();
+    }
+
+    public void OpenLanguages()
+    {
+        Feedback.Ordinary();
+        LanguagePanel.Instance?.Show();
+    }
+
+    public static SystemSettings Build()
+    {
+        DialogShell shell = DialogShell.Create("SystemSettings", null, DialogOrder.Settings, new Vector2(600, 620), "settings.Title", out SystemSettings panel);
+        RectTransform body = shell.Body(18);
+        shell.Gap(4);
+        panel.musicSlider = VolumeRow(body.gameObject, "MusicRow", "settings.Music", out panel.musicValue);
+        panel.ambientSlider = VolumeRow(body.gameObject, "AmbientRow", "settings.Ambient", out panel.ambientValue);
+        panel.effectSlider = VolumeRow(body.gameObject, "EffectRow", "settings.Effects", out panel.effectValue);
+        shell.Gap(8);
+
+        RectTransform row = UiKit.Box(body.gameObject, "LanguageRow", new Vector2(540, 96));
+        Text caption = HudKit.Text(row.gameObject, "Caption", UiKit.BodySize, Palette.Text, new Vector2(220, 60), new Vector2(-160, 0), TextAnchor.MiddleLeft);
+        caption.text = Feedback.Text("settings.Language");
+        UiKit.Localise(caption, "settings.Language");
+        Button lang = UiKit.SecondaryButton(row.gameObject, "LanguageButton", string.Empty, new Vector2(280, 88));
+        lang.Rect().anchoredPosition = new Vector2(130, 0);
+        if (UiKit.ButtonLabel(lang) is { } label)
+            label.gameObject.AddComponent<ShowLanguage>().textComponent = label;
+        panel.languageButton = lang;
+
+        RectTransform mask = UiKit.Stretched(shell.Card.gameObject, "LoadingMask");
+        mask.gameObject.AddComponent<Image>().color = new Color(0, 0, 0, 90);
+        panel.loadingMask = mask.gameObject;
+        panel.spin = shell.Card.gameObject.AddComponent<StartPanelAnimation>();
+        return panel;
+    }
+
+    /// <summary>A volume row: its caption, the slider and the percentage.</summary>
+    private static Slider VolumeRow(GameObject body, string name, string captionKey, out Text value)
+    {
+        RectTransform row = UiKit.Box(body, name, new Vector2(540, 96));
+        Text caption = HudKit.Text(row.gameObject, "Caption", UiKit.BodySize, Palette.Text, new Vector2(400, 36), new Vector2(-70, 24), TextAnchor.MiddleLeft);
+        caption.text = Feedback.Text(captionKey);
+        UiKit.Localise(caption, captionKey);
+        value = HudKit.Text(row.gameObject, "Value", UiKit.BodySize, Palette.TextSecondary, new Vector2(100, 36), new Vector2(220, 24), TextAnchor.MiddleRight);
+        RectTransform box = UiKit.Box(row.gameObject, "Slider", new Vector2(520, 44), new Vector2(0, -20));
+        RectTransform track = UiKit.Box(box.gameObject, "Track", new Vector2(520, 16));
+        Image back = track.gameObject.AddComponent<Image>();
+        back.color = Color.Hex("#E3E8EC");
+        back.cornerRadius = 8;
+        Image hit = box.gameObject.AddComponent<Image>();
+        hit.color = Color.White.WithAlpha(0);
+        RectTransform area = UiKit.Box(box.gameObject, "Fill Area", new Vector2(520, 16));
+        RectTransform fill = UiKit.Stretched(area.gameObject, "Fill");
+        Image f = fill.gameObject.AddComponent<Image>();
+        f.color = Palette.Secondary;
+        f.cornerRadius = 8;
+        f.raycastTarget = false;
+        RectTransform handleArea = UiKit.Stretched(box.gameObject, "Handle Slide Area");
+        RectTransform handle = UiKit.Box(handleArea.gameObject, "Handle", new Vector2(44, 0));
+        Image h = handle.gameObject.AddComponent<Image>();
+        h.sprite = SpriteLibrary.Shared.Get("circle");
+        h.color = Palette.Header;
+        Slider s = box.gameObject.AddComponent<Slider>();
+        s.fillRect = fill;
+        s.handleRect = handle;
+        s.targetGraphic = h;
+        s.minValue = 0;
+        s.maxValue = 1;
+        s.value = 1;
+        return s;
+    }
+}

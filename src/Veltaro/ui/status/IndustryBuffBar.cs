@@ -1,0 +1,17 @@
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Status.Components;
+
+/// <summary>One product whose price the industry-chain buff raises: its icon.</summary>
+public sealed class IndustryBuffBar : DisplayObject
+{
+    public Product? product;
+    public Image? iconImage;
+
+    public void Refresh()
+    {
+        if (iconImage != null && product != null)
+            iconImage.sprite = product.GetIcon();
+    }
+}

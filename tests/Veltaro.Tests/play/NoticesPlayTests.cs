@@ -1,0 +1,54 @@
+using Veltaro.Notifications;
+
+namespace Veltaro.Tests.play;
+
+/// <summary>The desktop notices in the shipped game, started through the real start-up.</summary>
+public sealed class NoticesPlayTests
+{
+    private sealed class Recorded : INotificationService
+    {
+        public readonly List<(uint Replaces, string Title, string Body)> Sent = new();
+        public readonly List<uint> Closed = new();
+
+        public Task<uint> NotifyAsync(uint replacesId, string title, string body)
+        {
+            lock (Sent)
+            {
+                Sent.Add((replacesId, title, body));
+                return System.Threading.Tasks.Task.FromResult((uint)Sent.Count);
+            }
+        }
+
+        public System.Threading.Tasks.Task CloseAsync(uint id)
+        {
+            lock (Closed)
+                Closed.Add(id);
+            return System.Threading.Tasks.Task.CompletedTask;
+        }
+    }
+
+    [Fact]
+    public void MinimisingTheShippedGame_SendsTheFirstReminderWhenDue_AndComingBackClosesIt()
+    {
+        var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        var service = new Recorded();
+        using var play = new CountryPlay();
+        NotificationHooks.service = service;
+        NotificationHooks.clock = () => now;
+        play.Start();
+        Assert.True(play.Host.StepUntil(() => GameNotification.Instance != null, 300), "the notices' component was not made");
+
+        play.Host.Platform.IsPaused = true;
+        play.Frames(2);
+        now += TimeSpan.FromMinutes(Game.cfg!.notifyMinutes);
+        play.Frames(2);
+        (uint replaces, string title, string body) = Assert.Single(service.Sent);
+        Assert.Equal((0u, GlobalLocalisation.GetText("notify.Title.1"), GlobalLocalisation.GetText("notify.Msg.1")), (replaces, title, body));
+        Assert.Equal("Your factories are still working", title);
+
+        play.Host.Platform.IsPaused = false;
+        play.Frames(2);
+        Assert.Equal([1u], service.Closed);
+        Assert.Empty(play.Errors.Errors);
+    }
+}

@@ -1,0 +1,126 @@
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.Offline.Components;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Tests.play;
+
+/// <summary>The offline-income offer of the shipped game, played across relaunches through its buttons.</summary>
+public sealed class OfflineRewardPlayTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-offline-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    internal const string Dialog = "OfflineRewardsPanel/Canvas/Panel/";
+    internal const string Collect = Dialog + "Footer/CollectButton";
+    internal const string Advert = Dialog + "Footer/AdvertButton";
+    internal const string Cross = Dialog + "Header/CloseButton";
+    internal const string AdvertClose = "AdvertisingTest/Canvas/Panel/Buttons/CloseButton";
+
+    internal static void BuildFarm(CountryPlay play)
+    {
+        DeedButton plot = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: true, IsConstructed: false });
+        play.Tap(plot.GetComponentInChildren<Button>()!);
+        play.Frames(15);
+        play.Tap(BuildPanel.Instance!.GetFactoryBarByIndex(0)!.moneyBuildButton!.transform);
+        Assert.True(plot.deed!.IsConstructed);
+    }
+
+    /// <summary>A launch on the data folder with the trusted clock at <paramref name="wall"/>, run until the map is up.</summary>
+    private CountryPlay Launch(DateTime wall)
+    {
+        var play = new CountryPlay(_data);
+        TrustedClock.Current = new ManualClock { UtcNow = wall };
+        play.Start();
+        return play;
+    }
+
+    /// <summary>Waits out the dialog's delay, then stops play time so no sale moves the money while the buttons are pressed.</summary>
+    private static OfflineRewardsPanel OfferReady(CountryPlay play)
+    {
+        Assert.True(play.Host.StepUntil(() => OfflineRewardsPanel.Instance is { IsDisplaying: true }, 300), "no offline offer was shown");
+        OfflineRewardsPanel panel = OfflineRewardsPanel.Instance!;
+        Assert.False(play.Host.CanClickPath(Collect, out _), "the collect button works before the wait");
+        play.Host.StepSeconds(3.2f);
+        Time.timeScale = 0;
+        return panel;
+    }
+
+    [Fact]
+    public void TwoHoursAway_OffersOneHour_CollectPaysItOnce_AndTheNextLaunchOffersNothing_WhileTheAdvertPaysTheLargerAmount()
+    {
+        DateTime wall = new ManualClock().UtcNow;
+        using (CountryPlay play = Launch(wall))
+        {
+            Assert.False(OfflineRewardsPanel.Instance!.IsDisplaying);
+            BuildFarm(play);
+            play.Fast();
+            play.PlaySeconds(60);
+            Assert.True(play.Country.MoneyPerMinute.Sign > 0);
+            play.Quit();
+            Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+        }
+
+        wall += TimeSpan.FromHours(2);
+        using (CountryPlay play = Launch(wall))
+        {
+            OfflineRewardsPanel panel = OfferReady(play);
+            OfflineOffer offer = CountryProcesser.Instance!.LastOffer!;
+            Assert.Same(offer, panel.Offer);
+            Assert.Equal(3600, offer.CountedSeconds);
+            Assert.Equal(offer.Rewards, panel.moneyRewards);
+            Assert.True(panel.moneyRewards.Sign > 0);
+            Money money = play.Country.Money!;
+            BigInteger before = money.Value;
+            play.Host.ClickPath(Collect);
+            play.Host.Step();
+            Assert.Equal(before + offer.Rewards, money.Value);
+            Assert.False(panel.IsDisplaying);
+            // pressed again (it is gone): nothing more
+            panel.OnCilckCollect();
+            Assert.Equal(before + offer.Rewards, money.Value);
+            Time.timeScale = 1;
+            play.Quit();
+            Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+        }
+
+        using (CountryPlay play = Launch(wall + TimeSpan.FromSeconds(5)))
+        {
+            play.Host.Step(120);
+            Assert.False(OfflineRewardsPanel.Instance!.IsDisplaying);
+            Assert.False(CountryProcesser.Instance!.LastOffer!.WorthOffering);
+            play.Quit();
+        }
+
+        wall += TimeSpan.FromHours(2);
+        using (CountryPlay play = Launch(wall))
+        {
+            OfflineRewardsPanel panel = OfferReady(play);
+            Assert.True(panel.AdMoneyRewards > panel.moneyRewards);
+            Money money = play.Country.Money!;
+            BigInteger before = money.Value;
+            play.Host.ClickPath(Advert);
+            play.Host.Step();
+            Assert.True(AdvertisingTest.Instance!.IsDisplaying);
+            Assert.True(panel.IsDisplaying);
+            play.Host.ClickPath(AdvertClose);
+            play.Host.Step(2);
+            Assert.Equal(before + panel.AdMoneyRewards, money.Value);
+            Assert.False(panel.IsDisplaying);
+            Time.timeScale = 1;
+            play.Quit();
+            Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using Veltaro.Engine;
+using Veltaro.Orders.Components;
+using Veltaro.Tests.play;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Tests.progression.orders;
+
+/// <summary>The order bubbles of the shipped country screen: when they come, what holds them back, and a refused tap.</summary>
+public sealed class OrderBubbleTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-order-bubbles-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _said = new();
+    private readonly CountryPlay _play;
+    private readonly CustomOrderCreater _creater;
+
+    public OrderBubbleTests()
+    {
+        _play = new CountryPlay(_data).Start();
+        Feedback.Said += _said.Add;
+        Player.SetModuleUnlocked(GameModule.Order);
+        Assert.True(_play.Host.StepUntil(() => ModuleFlying.Instance?.isFlying != true && ModuleFlyTarget.Get(GameModule.Order) is { gameObject.activeInHierarchy: true }, 900));
+        _creater = EngineCore.FindFirst<CustomOrderCreater>()!;
+        _creater.random = new Random(7);
+    }
+
+    public void Dispose()
+    {
+        Feedback.Said -= _said.Add;
+        CustomOrderItemBar.random = Random.Shared;
+        _play.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private int CountryId => _play.Country.sid;
+
+    private static int Bubbles(CustomOrderCreater c) => c.container!.gameObject.GetComponentsInChildren<CustomOrderItemBar>().Count(b => b.gameObject.IsAlive);
+
+    private void Due() => _creater.nextCreatedAt = Time.realtimeSinceStartup;
+
+    private void FillSlots(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var order = new CustomOrder { items = [new ProductAmount(_play.Country.Products[^1], new BigInteger(1))], enabled = true, createdAt = i + 1 };
+            Assert.True(CustomOrderManager.Instance.Save(CountryId, order));
+        }
+    }
+
+    [Fact]
+    public void An_open_dialog_holds_the_bubble_back_without_moving_the_attempt_and_it_comes_once_the_dialog_closes()
+    {
+        Due();
+        double due = _creater.nextCreatedAt;
+        Veltaro.Warehouse.Components.WarehousePanel.Instance!.Show();
+        _play.Frames(30);
+        Assert.Equal(0, Bubbles(_creater));
+        Assert.Equal(due, _creater.nextCreatedAt);
+        Veltaro.Warehouse.Components.WarehousePanel.Instance.Close();
+        _play.Frames(2);
+        Assert.Equal(1, Bubbles(_creater));
+        GameConfiguration cfg = Game.cfg!;
+        double wait = _creater.nextCreatedAt - Time.realtimeSinceStartup;
+        Assert.InRange(wait, cfg.customOrderInterval.Min - 1, cfg.customOrderInterval.Max);
+        // the device clock moving on a day brings no bubble: the attempts run on the time since start-up
+        TimeHelper.offsetTimeMillis += 86_400_000;
+        try
+        {
+            _play.Frames(30);
+            Assert.Equal(1, Bubbles(_creater));
+        }
+        finally
+        {
+            TimeHelper.offsetTimeMillis -= 86_400_000;
+        }
+        Assert.Empty(_play.Errors.Errors);
+    }
+
+    [Theory]
+    [InlineData(CustomOrderManager.MAX_COUNTRY_ORDER_COUNT, 20)] // every slot taken
+    [InlineData(2, 2)] // the pool of queued and running orders is full
+    public void No_bubble_comes_while_the_slots_or_the_pool_are_full_and_the_next_attempt_is_a_minute_later(int filled, int poolMax)
+    {
+        Game.cfg!.customOrderPoolMax = poolMax;
+        FillSlots(filled);
+        Due();
+        _play.Frames(2);
+        Assert.Equal(0, Bubbles(_creater));
+        Assert.InRange(_creater.nextCreatedAt - Time.realtimeSinceStartup, CustomOrderCreater.RetrySeconds - 1, CustomOrderCreater.RetrySeconds);
+    }
+
+    [Fact]
+    public void A_tap_that_finds_every_slot_taken_is_refused_and_the_bubble_does_not_fly()
+    {
+        FillSlots(CustomOrderManager.MAX_COUNTRY_ORDER_COUNT - 1);
+        CustomOrderItemBar.random = new Veltaro.Tests.Model.Orders.QueuedRandom(2); // in from the right, over the middle
+        Due();
+        _play.Frames(2);
+        CustomOrderItemBar bubble = _creater.lastBubble!;
+        FillSlots(1); // the last slot goes while the bubble drifts
+        _play.Frames(300);
+        _play.Host.ClickPath(bubble.gameObject.Path);
+        _play.Frames(2);
+        Assert.Equal([Feedback.Text("order.SlotsFull")], _said);
+        Assert.False(bubble.IsFlying);
+        Assert.True(bubble.gameObject.IsAlive);
+        Assert.Equal(CustomOrderManager.MAX_COUNTRY_ORDER_COUNT, Enumerable.Range(0, 20).Count(i => CustomOrderManager.Instance.GetByIndex(CountryId, i).enabled));
+        // an untapped bubble goes after its time and takes its order with it
+        _play.Frames(Game.cfg!.customOrderFlySeconds * 60);
+        Assert.False(bubble.gameObject.IsAlive);
+    }
+}
