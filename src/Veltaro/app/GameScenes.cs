@@ -13,6 +13,12 @@ public static class GameScenes
     public const string Country = "Country";
     public const string World = "World";
 
+    private static Veltaro.Notifications.SoonestPrize? SoonestTimedPrize()
+    {
+        FreePrizeNotification next = FreePrizeSchedule.GetCountryForSoonRewared();
+        return next.country == null ? null : new Veltaro.Notifications.SoonestPrize(TimeSpan.FromSeconds(next.remaining), next.country.Name);
+    }
+
     /// <summary>Registers every scene; <see cref="Start"/> then loads the first one.</summary>
     public static void Register()
     {
@@ -22,6 +28,8 @@ public static class GameScenes
         // rewards and props reach the flying layer, the science dialog and the tips
         RewardWiring.Install();
         Veltaro.Binding.MobileBinding.Install();
+        // the reminder notices name the timed prize due soonest in any country
+        Veltaro.Notifications.NotificationHooks.soonestPrize = SoonestTimedPrize;
         // the news panel announces the countries' news tasks
         Veltaro.News.NewsHooks.nonAwardedTasks = static c => TaskNews.Of(c);
         TaskHints.leftToNews = static _ => !Veltaro.News.NewsHooks.muted && Veltaro.News.NotificationPanel.Instance != null;
