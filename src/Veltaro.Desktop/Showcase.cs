@@ -29,6 +29,8 @@ internal static class Showcase
         "offline", "boosts", "boostpanel", "status",
         "tasks", "bounty",
         "orders", "bubbles",
+        "props",
+        "prizes",
         Icons,
     ];
 

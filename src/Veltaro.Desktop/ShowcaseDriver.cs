@@ -274,8 +274,53 @@ internal sealed class ShowcaseDriver : Component
         {
             yield return ShowOrders(country, show == "bubbles");
         }
+        else if (show is "props" or "prizes" && country != null)
+        {
+            yield return ShowPropsOrPrizes(country, show == "props");
+        }
         yield return Frames(settleFrames);
         Application.Quit();
+    }
+
+    /// <summary>
+    /// "props": a few props held, the 2x and 5x boosts and the advert boost running, the props dialog opened by the
+    /// module bar's button. "prizes": the timed prize due, the leader and prop prizes on show, the timed prize's
+    /// dialog opened by its button.
+    /// </summary>
+    private IEnumerator ShowPropsOrPrizes(Country country, bool props)
+    {
+        GameModule[] modules = props ? [GameModule.Props] : [GameModule.TimedFreePrize, GameModule.LeaderPrize, GameModule.PropsPrize];
+        foreach (GameModule m in modules)
+            Player.SetModuleUnlocked(m);
+        for (int i = 0; i < modules.Length; i++)
+        {
+            yield return Frames(20);
+            ModuleFlying.Instance?.Close();
+            for (int waited = 0; ModuleFlying.Instance is { isFlying: true } && waited < 600; waited++)
+                yield return null;
+        }
+        yield return Frames(40);
+        if (props)
+        {
+            foreach (Props p in Sample.ItemManager!.GetListAll<Props>())
+                p.Add(p.sid % 2 == 0 ? 2 : 1);
+            Sample.ItemManager.GetListAll<SellingPriceProp>().First(p => p.multiplier == 2).Apply(country, 0, false);
+            Sample.ItemManager.GetListAll<SellingPriceProp>().First(p => p.multiplier == 5).Apply(country, 0, false);
+            country.AddAdvertEffect();
+            GameObject.Find("HudCanvas/BottomBar/PropsButton")?.GetComponent<Button>()?.onClick.Invoke();
+            yield return Frames(60);
+            yield break;
+        }
+        // the first timed prize waited for long enough
+        PreferencesFactory.SetString(FreePrizeSchedule.LastTimeKey(country.sid), PrizeClock.Write(PrizeClock.UtcNow.AddHours(-1)));
+        Veltaro.Prizes.Components.TimedFreePrizeButton.Instance?.Reload();
+        if (GameObject.Find("HudCanvas/PrizeColumn/LeaderPrize")?.GetComponent<Veltaro.Prizes.Components.LeaderFreePrizeButton>() is { } leader)
+            leader.cycle.timer = (Game.cfg?.LeaderPrizeInterval ?? 110) + 1;
+        if (GameObject.Find("HudCanvas/PrizeColumn/PropPrize")?.GetComponent<Veltaro.Prizes.Components.PropFreePrizeButton>() is { } prop)
+            prop.cycle.timer = (Game.cfg?.PropPrizeInterval ?? 90) + 3;
+        yield return Frames(10);
+        GameObject.Find("HudCanvas/SideColumn/TimedFreePrizeButton")?.GetComponent<Button>()?.onClick.Invoke();
+        yield return Frames(60);
     }
 
     /// <summary>

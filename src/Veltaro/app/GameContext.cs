@@ -57,6 +57,9 @@ public static class GameContext
         WorldHints.Reset();
         TaskHints.Reset();
         OrderHints.Reset();
+        // props and prizes
+        PrizeClock.Reset();
+        PropsHints.Reset();
 
         // the screens
         Veltaro.Buildings.Components.UpLevelButton.ResetShared();

@@ -13,6 +13,12 @@ public static class GameScenes
     public const string Country = "Country";
     public const string World = "World";
 
+    private static Veltaro.Notifications.SoonestPrize? SoonestTimedPrize()
+    {
+        FreePrizeNotification next = FreePrizeSchedule.GetCountryForSoonRewared();
+        return next.country == null ? null : new Veltaro.Notifications.SoonestPrize(TimeSpan.FromSeconds(next.remaining), next.country.Name);
+    }
+
     /// <summary>Registers every scene; <see cref="Start"/> then loads the first one.</summary>
     public static void Register()
     {
@@ -22,6 +28,8 @@ public static class GameScenes
         // rewards and props reach the flying layer, the science dialog and the tips
         RewardWiring.Install();
         Veltaro.Binding.MobileBinding.Install();
+        // the reminder notices name the timed prize due soonest in any country
+        Veltaro.Notifications.NotificationHooks.soonestPrize = SoonestTimedPrize;
         // the news panel announces the countries' news tasks
         Veltaro.News.NewsHooks.nonAwardedTasks = static c => TaskNews.Of(c);
         TaskHints.leftToNews = static _ => !Veltaro.News.NewsHooks.muted && Veltaro.News.NotificationPanel.Instance != null;
@@ -143,6 +151,16 @@ public static class GameScenes
             // the order button opens the order panel (the module opens with the mill's flour recipe)
             OrderWiring.AddButton(hud.bottomBar);
         }
+        if (hud.bottomBar != null)
+        {
+            // the props button: says so while locked, else opens or closes the props dialog; its badge counts held props
+            Veltaro.PropsPanels.Components.OnClickShowPropsPanel? props = null;
+            Button propsButton = hud.bottomBar.AddModule(GameModule.Props, ModuleArt.NameKey(GameModule.Props),
+                () => props?.OnClick(), Veltaro.PropsPanels.Components.OnClickShowPropsPanel.BadgeOn, () => props?.OnClick());
+            props = propsButton.gameObject.AddComponent<Veltaro.PropsPanels.Components.OnClickShowPropsPanel>();
+        }
+        // the timed prize in the side column, the daily coins and the leader and prop prizes at the left edge
+        Veltaro.Prizes.Components.PrizeHud.Wire(hud);
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => Veltaro.Countries.Components.UnlockNewRecipePanel.Instance;
         WireGuides();

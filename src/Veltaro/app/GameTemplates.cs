@@ -40,6 +40,8 @@ public static class GameTemplates
         Veltaro.Tasks.Components.TaskTemplates.Register();
         Veltaro.Bounty.Components.BountyTemplates.Register();
         Veltaro.Orders.Components.OrderTemplates.Register();
+        Veltaro.PropsPanels.Components.PropsTemplates.Register();
+        Veltaro.Prizes.Components.PrizeTemplates.Register();
     }
 
     /// <summary>The sound desk: the calm tune looping as music, and the effect sources; it survives scene loads.</summary>

@@ -16,6 +16,8 @@ public static class RewardWiring
     {
         RewardHooks.burst = RewardBursts.Show;
         RewardHooks.aimTechBurst = AimAtTechBuy;
+        // granted leaders are presented by the leader info dialog, a reward row's leader shows its card
+        RewardHooks.presentLeaders = static leaders => LeaderGrants.Present(leaders);
         RewardHooks.showLeaderTemplate = Veltaro.Leaders.Components.ExhibitionLeaderPanel.ShowTemplate;
         Veltaro.Binding.BindingHooks.grantReward = GrantWithTips;
         Veltaro.Binding.BindingHooks.showReward = ShowRows;

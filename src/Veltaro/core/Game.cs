@@ -269,6 +269,7 @@ public sealed partial class Game : Singleton<Game>
         ScienceHints.Register(hints);
         WorldHints.Register(hints);
         TaskHints.Register(hints);
+        PropsHints.Register(hints);
         if (!isBootstrap)
         {
             // The loading scene did not run (a scene started directly): the same loads, at once.

@@ -11,4 +11,7 @@ public interface IMobileBinding
 
     /// <summary>The dialog explaining the binding can be opened.</summary>
     bool hasInfoDialog { get; }
+
+    /// <summary>Opens the dialog explaining the binding (the daily coins' button opens it for a player not bound yet).</summary>
+    void ShowInfoDialog() => GameDebug.Log("The mobile binding has no information dialog to show");
 }

@@ -30,7 +30,7 @@ public sealed class KeptHitTestPlayTests : IDisposable
         _play.Tap(plot.GetComponentInChildren<Button>()!); // the pointer stays where the plot was pressed
         BuildPanel build = BuildPanel.Instance!;
         Assert.True(build.IsDisplaying, "the plot did not open the build dialog");
-        _play.Host.StepSeconds(0.5f); // the entrance is over
+        _play.Host.StepSeconds(2.5f); // the entrance is over, and the head-up markers have had their first check
         Assert.True(Under(Over, build.gameObject), "the open dialog is not what the pointer is over: " + Over);
 
         // the map's traffic drives under the dialog and may pass under the pointer, which rightly asks for a hit test

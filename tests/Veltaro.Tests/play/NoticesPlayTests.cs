@@ -42,13 +42,16 @@ public sealed class NoticesPlayTests
         play.Frames(2);
         now += TimeSpan.FromMinutes(Game.cfg!.notifyMinutes);
         play.Frames(2);
-        (uint replaces, string title, string body) = Assert.Single(service.Sent);
-        Assert.Equal((0u, GlobalLocalisation.GetText("notify.Title.1"), GlobalLocalisation.GetText("notify.Msg.1")), (replaces, title, body));
+        // the first country's first timed prize is due well within the reminder's 8 hours: both notices went out
+        Assert.Equal(2, service.Sent.Count);
+        (uint replaces, string title, string body) = Assert.Single(service.Sent, n => n.Title == GlobalLocalisation.GetText("notify.Title.1"));
+        Assert.Equal((0u, GlobalLocalisation.GetText("notify.Msg.1")), (replaces, body));
         Assert.Equal("Your factories are still working", title);
+        Assert.Contains(service.Sent, n => n.Title == GlobalLocalisation.FormatText("notify.Title.Prize", play.Country.Name));
 
         play.Host.Platform.IsPaused = false;
         play.Frames(2);
-        Assert.Equal([1u], service.Closed);
+        Assert.Equal([1u, 2u], service.Closed.Order());
         Assert.Empty(play.Errors.Errors);
     }
 }

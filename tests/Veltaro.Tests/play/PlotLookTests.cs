@@ -82,6 +82,9 @@ public sealed class PlotLookTests : IDisposable
         DeedButton empty = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: true, IsConstructed: false } && b.isActiveAndEnabled);
         GameObject buildPill = empty.gameObject.FindPath("Empty/BuildPill")!;
         Assert.True(buildPill.activeInHierarchy);
+        // brought clear of the module bar, as a player would scroll it
+        play.Map.MoveToDeedButton(empty);
+        play.Frames(60);
         play.Host.ClickPath(buildPill.Path);
         play.Frames(1);
         Assert.True(BuildPanel.Instance!.IsDisplaying, "the Build pill did not open the build dialog");

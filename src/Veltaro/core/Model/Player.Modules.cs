@@ -23,8 +23,16 @@ public sealed partial class Player
 
     private static GameConfiguration Cfg => Game.cfg ?? new GameConfiguration();
 
-    private static string ModuleKey(GameModule module) =>
-        _moduleUnlockedKeyPrefix + ((int)module).ToString(CultureInfo.InvariantCulture);
+    // the keys are made once: the module buttons ask every frame
+    private static readonly string?[] s_moduleKeys = new string?[64];
+
+    private static string ModuleKey(GameModule module)
+    {
+        int i = (int)module;
+        if ((uint)i >= (uint)s_moduleKeys.Length)
+            return _moduleUnlockedKeyPrefix + i.ToString(CultureInfo.InvariantCulture);
+        return s_moduleKeys[i] ??= _moduleUnlockedKeyPrefix + i.ToString(CultureInfo.InvariantCulture);
+    }
 
     public static bool IsModuleUnlocked(GameModule module) => EnginePrefs.GetInt(ModuleKey(module), 0) == 1;
 

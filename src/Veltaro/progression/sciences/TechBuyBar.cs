@@ -79,8 +79,7 @@ public sealed class TechBuyBar : DisplayObject
         if (outcome.Refusal != ActionRefusal.NotEnoughMoney)
             return;
         Country? selected = Sample.ItemManager?.GetSelected<Country>();
-        if (selected != null && selected.moneyId == techCost.moneyId && selected.IsHoldInstantMoneyProp()
-            && Veltaro.Countries.Components.InstantCashPanel.IsShow && Veltaro.Countries.Components.InstantCashPanel.Show())
+        if (selected != null && selected.moneyId == techCost.moneyId && Veltaro.Countries.Components.InstantCashPanel.TryShow(selected))
         {
             Feedback.Wrong();
             return;

@@ -16,6 +16,9 @@ public sealed class MobileBinding : IMobileBinding
 
     public bool hasInfoDialog => BindMobileInfoDialog.Instance != null;
 
+    /// <summary>The daily coins' button asks for the binding's information first.</summary>
+    public void ShowInfoDialog() => BindMobileInfoDialog.Instance?.Show();
+
     /// <summary>Fills the module gates' seam.</summary>
     public static void Install() => GuideHooks.mobileBinding = new MobileBinding();
 }

@@ -90,5 +90,5 @@ public static class LevelUpFlow
         PlotFeedback.Say(PlotFeedback.Format("building.UnlevelFail", building.country?.Money?.Name ?? string.Empty));
 
     private static bool OpenInstantCash(ICountryEconomy? economy) =>
-        economy is Country c && c.IsHoldInstantMoneyProp() && InstantCashPanel.IsShow && InstantCashPanel.Show();
+        InstantCashPanel.TryShow(economy as Country);
 }

@@ -17,7 +17,7 @@ internal static class CountryPanelKit
 
     /// <summary>The money-shortage answer: the instant-cash offer when the country holds an instant-money prop and the offer may open, else the shortage text.</summary>
     public static bool TryInstantCash(Country? country) =>
-        country != null && country.IsHoldInstantMoneyProp() && InstantCashPanel.IsShow && InstantCashPanel.Show();
+        InstantCashPanel.TryShow(country);
 
     public static string MoneyName(Money? money) => money?.Name ?? string.Empty;
 

@@ -89,4 +89,15 @@ public static class DialogOrder
 
     /// <summary>The offline-income dialog: over the country screen's dialogs, under the message box and the advert.</summary>
     public const int Offline = UiKit.DialogSortingOrder + 6;
+
+    // ---- props and prizes ----
+
+    /// <summary>The props dialog, with the country screen's dialogs.</summary>
+    public const int Props = UiKit.DialogSortingOrder;
+
+    /// <summary>The instant-cash offer, opened over the dialog whose price was short (building, build, unlock, tech points).</summary>
+    public const int InstantCash = UiKit.DialogSortingOrder + 6;
+
+    /// <summary>The timed, leader and prop prize dialogs and the daily coins, with the country screen's dialogs.</summary>
+    public const int Prize = UiKit.DialogSortingOrder + 1;
 }

@@ -127,6 +127,19 @@ public sealed class ModuleBar : Component
         return button;
     }
 
+    /// <summary>Takes a module's button out of the bar and its lock gate and destroys it (a feature that is over for good).</summary>
+    public void Remove(GameModule module)
+    {
+        Entry? entry = entries.Find(e => e.module == module);
+        if (entry == null)
+            return;
+        entries.Remove(entry);
+        if (gate != null)
+            gate.moduleButtons = gate.moduleButtons.Where(b => b.module != module).ToArray();
+        if (entry.button != null)
+            EngineCore.Destroy(entry.button.gameObject);
+    }
+
     protected override void Update()
     {
         foreach (Entry e in entries)

@@ -166,10 +166,9 @@ public sealed class GuideTargetsTests : IDisposable
         return r;
     }
 
-    /// <summary>Targets whose buttons are still to come: the daily coins' button.</summary>
+    /// <summary>Targets whose buttons are still to come (none now; a guide written ahead of its screen goes here).</summary>
     private static readonly HashSet<string> Pending = new(StringComparer.Ordinal)
     {
-        "dailycoins_button",
     };
 
     /// <summary>The hook keys and list keys the shipped screens answer to.</summary>
@@ -177,7 +176,7 @@ public sealed class GuideTargetsTests : IDisposable
     {
         if (CustomGuideTarget.TryParse(target, out string list, out _))
             return list is "factories" or "warehouse" or "leaders" or "sciences" or "productlines" or "countries" or "orders";
-        if (target is "map_zoom" or "bindmobile_bind" or "unlockdeed_money" or "unlockarea_money" || target.StartsWith("factory_bar_", StringComparison.Ordinal) && target.EndsWith("_build", StringComparison.Ordinal))
+        if (target is "map_zoom" or "bindmobile_bind" or "dailycoins_button" or "unlockdeed_money" or "unlockarea_money" || target.StartsWith("factory_bar_", StringComparison.Ordinal) && target.EndsWith("_build", StringComparison.Ordinal))
             return true;
         if (target.StartsWith("module_", StringComparison.Ordinal))
             return Enum.TryParse<GameModule>(target["module_".Length..], out _);

@@ -32,16 +32,16 @@ public sealed class InstantMoneyProp : Props, IInstantMoneyProp
     /// with <paramref name="isFly"/> the money flies to its counter; the use sound and analytics follow. Nothing
     /// is paid in a country without a currency (logged).
     /// </summary>
-    public override void Apply(Country country, int coins, bool isFly) => Apply(country, coins, isFly, Game.GetTimeMillis());
+    public override bool TryApply(Country country, int coins, bool isFly) => Apply(country, coins, isFly, Game.GetTimeMillis());
 
-    internal void Apply(Country country, int coins, bool isFly, long now)
+    internal bool Apply(Country country, int coins, bool isFly, long now)
     {
         ArgumentNullException.ThrowIfNull(country);
         Money? money = country.Money;
         if (money == null)
         {
             GameDebug.LogError(this + ": " + country + " has no currency; nothing paid");
-            return;
+            return false;
         }
         lock (country.EconomyLock)
         {
@@ -52,5 +52,6 @@ public sealed class InstantMoneyProp : Props, IInstantMoneyProp
         if (isFly)
             RewardHooks.burst(RewardBurst.MoneyValue, RewardHooks.BurstSize, null);
         AfterUse(country, coins);
+        return true;
     }
 }

@@ -68,7 +68,10 @@ public abstract class Props : Sample, ICounterIntChangedCallback
     /// Uses one prop on the country. <paramref name="coins"/> is what the player paid for it (0 for a held one),
     /// reported to analytics; <paramref name="isFly"/> asks for the flying-money effect. The count is not changed.
     /// </summary>
-    public abstract void Apply(Country country, int coins, bool isFly);
+    public void Apply(Country country, int coins, bool isFly) => TryApply(country, coins, isFly);
+
+    /// <summary>As <see cref="Apply"/>, and answers whether the prop took effect (false: nothing changed, logged).</summary>
+    public abstract bool TryApply(Country country, int coins, bool isFly);
 
     /// <summary>The use sound and the analytics event every kind ends with.</summary>
     protected void AfterUse(Country country, int coins)

@@ -13,15 +13,15 @@ public sealed class SellingPriceProp : Props
     /// Starts (or, for a running effect of the same multiplier, extends) the country's effect by the duration and
     /// saves the country's record; the use sound and analytics follow. <paramref name="isFly"/> is not used.
     /// </summary>
-    public override void Apply(Country country, int coins, bool isFly) => Apply(country, coins, Game.GetTimeMillis());
+    public override bool TryApply(Country country, int coins, bool isFly) => Apply(country, coins, Game.GetTimeMillis());
 
-    internal void Apply(Country country, int coins, long now)
+    internal bool Apply(Country country, int coins, long now)
     {
         ArgumentNullException.ThrowIfNull(country);
         if (multiplier <= 0 || duration <= 0)
         {
             GameDebug.LogError(this + ": multiplier " + multiplier + " and duration " + duration + " must be positive; the prop does nothing");
-            return;
+            return false;
         }
         lock (country.EconomyLock)
         {
@@ -29,5 +29,6 @@ public sealed class SellingPriceProp : Props
             country.UpdatePlayerPrefs(now);
         }
         AfterUse(country, coins);
+        return true;
     }
 }

@@ -16,4 +16,24 @@ public sealed class FreePrize : Sample
     public int seconds;
 
     public override string IdentifierBasePrefs => "FPZ";
+
+    /// <summary>
+    /// Warns when a prize of the same country and kind earlier in the sample list has a sid not below this one: the
+    /// prizes are offered in list order and skipped below the sid claimed last, so such a prize would never come.
+    /// </summary>
+    public override void OnLoad()
+    {
+        int before = int.MinValue;
+        foreach (FreePrize p in ItemManager?.GetListAll<FreePrize>() ?? [])
+        {
+            if (ReferenceEquals(p, this))
+                break;
+            if (p.countryId == countryId && p.typeId == typeId)
+                before = p.sid;
+        }
+        if (before >= sid)
+            GameDebug.LogWarning("FreePrize " + sid + " of country " + countryId + " comes after " + before + " in the list: sids must ascend, or it is never offered");
+        if (rewardId <= 0)
+            GameDebug.LogWarning("FreePrize " + sid + " of country " + countryId + " names no reward; it cannot be opened");
+    }
 }

@@ -1,0 +1,41 @@
+namespace Veltaro;
+
+/// <summary>
+/// The rhythm of a prize button that comes and goes: hidden for the interval, then shown for the stay with a
+/// countdown, then hidden again. Not live (no prize, module locked, a guide showing) hides it and starts over; while
+/// the prize dialog is open during the hidden part the interval is held at its start.
+/// </summary>
+public struct PrizeCycle
+{
+    /// <summary>Seconds into the current cycle.</summary>
+    public float timer;
+
+    /// <summary>Advances by one frame; true while the button shows, with the seconds of the stay left.</summary>
+    public bool Step(bool live, float deltaTime, float interval, float stay, bool dialogShown, out float remaining)
+    {
+        remaining = 0;
+        if (!live)
+        {
+            timer = 0;
+            return false;
+        }
+        timer += deltaTime;
+        float cycle = interval + stay;
+        if (timer > cycle)
+        {
+            timer = 0;
+            return false;
+        }
+        if (timer > interval)
+        {
+            remaining = cycle - timer;
+            return true;
+        }
+        if (dialogShown)
+            timer = 0;
+        return false;
+    }
+
+    /// <summary>A new cycle (after a granted prize).</summary>
+    public void Restart() => timer = 0;
+}

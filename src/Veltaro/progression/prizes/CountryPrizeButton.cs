@@ -1,0 +1,106 @@
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Prizes.Components;
+
+/// <summary>
+/// A prize button of the country screen that comes and goes (<see cref="PrizeCycle"/>): live while the selected
+/// country has a prize left, its module is open and no guide shows (unless the build opens every module); shown for
+/// the stay with the time left, feeding the same time to its dialog. A tap opens the dialog; a taken prize starts
+/// the cycle again. The next prize is the manager's cached answer, so a frame asks nothing of the samples.
+/// </summary>
+public abstract class CountryPrizeButton<TDialog, TPrize> : Component
+    where TDialog : PrizeAdverDialog<TDialog, TPrize>, new()
+    where TPrize : Sample, ICountryPrize
+{
+    public Country? country;
+    public GameObject? freePrizeButton;
+    public Text? timeText;
+    public Button? button;
+    public PrizeCycle cycle;
+
+    private bool _bound;
+    private long _shownSeconds = long.MinValue;
+
+    public float timer => cycle.timer;
+
+    protected abstract GameModule Module { get; }
+
+    protected abstract CountryPrizeSequence<TPrize> Prizes { get; }
+
+    protected abstract float Interval { get; }
+
+    protected abstract float Stay { get; }
+
+    protected override void OnCloned(Component source) => _bound = false;
+
+    protected override void Start()
+    {
+        country = Sample.ItemManager?.GetSelected<Country>();
+        if (!_bound && button != null)
+        {
+            _bound = true;
+            button.onClick.AddListener(OnClick);
+        }
+    }
+
+    /// <summary>A prize is left, the module is open and no guide is in the way.</summary>
+    public bool IsLive =>
+        Prizes.HasPrize(country) && Player.IsModuleUnlocked(Module)
+        && (Player.isModulesEnabled || GuideHooks.guidePanel is not { isShowing: true });
+
+    protected override void Update()
+    {
+        TDialog? dialog = PrizeAdverDialog<TDialog, TPrize>.Instance;
+        bool dialogShown = dialog != null && dialog.IsDisplaying;
+        bool shown = cycle.Step(IsLive, Time.deltaTime, Interval, Stay, dialogShown, out float remaining);
+        if (shown)
+        {
+            long whole = (long)remaining;
+            if (timeText != null && whole != _shownSeconds)
+            {
+                _shownSeconds = whole;
+                timeText.text = TimeHelper.ConvertToTimeString(whole, true);
+            }
+            if (dialogShown)
+                dialog!.SetTime(remaining);
+        }
+        if (freePrizeButton != null && freePrizeButton.activeSelf != shown)
+            freePrizeButton.SetActive(shown);
+    }
+
+    public void OnClick()
+    {
+        if (!Prizes.HasPrize(country) || PrizeAdverDialog<TDialog, TPrize>.Instance is not { } dialog)
+            return;
+        if (!Prizes.CanOpen(Prizes.GetPrize(country)))
+            return;
+        Feedback.Ordinary();
+        dialog.Show(country!, () => cycle.Restart());
+    }
+}
+
+/// <summary>The leader prize's button (module LeaderPrize; cfg.LeaderPrizeInterval hidden, cfg.LeaderPrizeStay shown).</summary>
+public sealed class LeaderFreePrizeButton : CountryPrizeButton<LeaderFreePrizeAdverDialog, LeaderFreePrize>
+{
+    protected override GameModule Module => GameModule.LeaderPrize;
+
+    protected override CountryPrizeSequence<LeaderFreePrize> Prizes => LeaderFreePrizeManager.Instance;
+
+    protected override float Interval => Game.cfg?.LeaderPrizeInterval ?? 110;
+
+    protected override float Stay => Game.cfg?.LeaderPrizeStay ?? 30;
+}
+
+/// <summary>The prop prize's button (module PropsPrize; cfg.PropPrizeInterval hidden, cfg.PropPrizeStay shown).</summary>
+public sealed class PropFreePrizeButton : CountryPrizeButton<PropFreePrizeAdverDialog, PropFreePrize>
+{
+    protected override GameModule Module => GameModule.PropsPrize;
+
+    protected override CountryPrizeSequence<PropFreePrize> Prizes => PropFreePrizeManager.Instance;
+
+    protected override float Interval => Game.cfg?.PropPrizeInterval ?? 90;
+
+    protected override float Stay => Game.cfg?.PropPrizeStay ?? 30;
+}

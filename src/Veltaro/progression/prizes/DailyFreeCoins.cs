@@ -1,0 +1,216 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Prizes.Components;
+
+/// <summary>
+/// The daily free coins' dialog (kept across scene loads): once per local day of the trusted clock an advert pays
+/// cfg.advertDailyFreeCoins. The claim state is <see cref="DailyCoins"/>; the completion asks again whether the
+/// claim is open, so a second completion the same day pays nothing.
+/// </summary>
+public sealed class DailyFreeCoins : GameDialog<DailyFreeCoins>
+{
+    public Button? coinsButton;
+    public Button? prizeButton;
+    public Text? coinsCountText;
+
+    private DailyCoins? _state;
+    private bool _bound;
+
+    public DailyCoins State => _state ??= DailyCoins.Load();
+
+    public TimeSpan TimeToPrize => State.TimeToPrize;
+
+    public bool IsPrizeAvailable => State.IsPrizeAvailable;
+
+    protected override void GameSetup()
+    {
+        base.GameSetup();
+        _state = DailyCoins.Load();
+        EngineCore.DontDestroyOnLoad(gameObject);
+        if (!_bound)
+        {
+            _bound = true;
+            coinsButton?.onClick.AddListener(Award);
+            prizeButton?.onClick.AddListener(ShowPrizeInfo);
+        }
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _bound = false;
+        _state = null;
+    }
+
+    private static string CoinsText => new BigInteger(DailyCoins.Coins).Symbolize(2);
+
+    public override void Show()
+    {
+        if (coinsCountText != null)
+            coinsCountText.text = CoinsText;
+        base.Show();
+    }
+
+    private void ShowPrizeInfo()
+    {
+        if (prizeButton == null)
+            return;
+        Vector3 p = prizeButton.transform.position;
+        BubbleItemPanel.Show(new Vector2(p.X, p.Y), Vector2.Zero, SpriteLibrary.Shared.Get("coins"), Feedback.Text("lbl.Coins"),
+            Feedback.Format("lbl.AboutDailyCoins1", CoinsText), Feedback.Text("lbl.CoinsGetInfo"), null);
+    }
+
+    public void ResetNextFreePrize() => State.ResetNextFreePrize();
+
+    /// <summary>The coins button: an advert while the claim is open, else the refusal.</summary>
+    public void Award()
+    {
+        if (State.IsPrizeAvailable)
+        {
+            Feedback.Sound(a => a.advertClip);
+            GameAdvert.Show(AdvertType.DailyCoins, () => OnAdvertComplete());
+            return;
+        }
+        Feedback.Refuse(Feedback.Text("msg.DailyCoinsUnavailable"));
+    }
+
+    /// <summary>The watched advert: pays once a day (checked again), the note, the close and the coins' burst.</summary>
+    public bool OnAdvertComplete()
+    {
+        if (!State.TryClaim(Player.CreateSingleton()))
+        {
+            GameDebug.Log("Daily coins: an advert completed after today's claim; nothing paid");
+            return false;
+        }
+        Tips.ShowReward(RewardType.Coins, Feedback.Format("msg.Award", Feedback.Text("lbl.Coins"), CoinsText));
+        Close();
+        if (coinsButton != null)
+            FlyingTarget.SetPosition(coinsButton.transform.position);
+        FlyingTarget.Show(FlyingTargetType.Coins, RewardHooks.BurstSize, null);
+        return true;
+    }
+
+    public static DailyFreeCoins Build(GameObject? parent = null)
+    {
+        DailyFreeCoins dialog;
+        using (EngineCore.BeginBuild())
+        {
+            DialogShell shell = DialogShell.Create("DailyFreeCoins", parent, DialogOrder.Prize, new Vector2(560, 560), "prize.DailyTitle", out dialog);
+            shell.Dimmer.raycastTarget = true;
+            RectTransform body = shell.Body();
+            RectTransform prize = UiKit.Box(body.gameObject, "Prize", new Vector2(200, 180));
+            prize.gameObject.AddComponent<LayoutElement>().preferredHeight = 180;
+            Image pic = prize.gameObject.AddComponent<Image>();
+            pic.sprite = SpriteLibrary.Shared.Get("coins");
+            pic.preserveAspect = true;
+            Button info = prize.gameObject.AddComponent<Button>();
+            info.targetGraphic = pic;
+            dialog.prizeButton = info;
+            dialog.coinsCountText = UiKit.Label(body.gameObject, "Count", string.Empty, UiKit.TitleSize, Palette.GoldOutline);
+            dialog.coinsCountText.rectTransform.sizeDelta = new Vector2(400, 56);
+            Text about = UiKit.Label(body.gameObject, "About", string.Empty, UiKit.CaptionSize, Palette.TextSecondary, key: "prize.DailyInfo");
+            about.rectTransform.sizeDelta = new Vector2(500, 60);
+            RectTransform footer = shell.Footer(100);
+            PriceButton advert = PriceButton.Build(footer.gameObject, "CoinsButton", PriceKind.Advert, "btn.ViewAds", new Vector2(280, 96), Vector2.Zero);
+            AdvertisingButton.On(advert, AdvertType.DailyCoins);
+            dialog.coinsButton = advert.button;
+        }
+        return dialog;
+    }
+}
+
+/// <summary>
+/// The head-up button of the daily coins: opens the binding information for a player who may bind a number and has
+/// not (the account service's seam), else the coins dialog. Its marker shows, refreshed every 2 s, while the claim
+/// is open and the dialog is not shown.
+/// </summary>
+public sealed class OnClickShowDailyFreeCoins : Component
+{
+    public const float MarkerSeconds = 2f;
+
+    public GameObject? tipsobObject;
+    public Button? button;
+    public Action<bool>? OnNotify;
+    public float timer;
+
+    private bool _bound;
+
+    protected override void OnCloned(Component source) => _bound = false;
+
+    protected override void Start()
+    {
+        if (!_bound && button != null)
+        {
+            _bound = true;
+            button.onClick.AddListener(OnClick);
+        }
+    }
+
+    /// <summary>The binding information goes first while binding is possible and not done.</summary>
+    public static bool BindingFirst =>
+        Player.isMobileBindingEnabled && GuideHooks.mobileBinding is { isMobileBound: false, hasInfoDialog: true };
+
+    public void OnClick()
+    {
+        if (BindingFirst)
+        {
+            GuideHooks.mobileBinding!.ShowInfoDialog();
+            return;
+        }
+        if (DailyFreeCoins.Instance is { } dialog)
+        {
+            Feedback.Ordinary();
+            dialog.Show();
+        }
+    }
+
+    protected override void Update()
+    {
+        timer += Time.unscaledDeltaTime;
+        if (timer <= MarkerSeconds)
+            return;
+        timer = 0;
+        DailyFreeCoins? d = DailyFreeCoins.Instance;
+        bool available = d != null && !d.IsDisplaying && d.IsPrizeAvailable;
+        if (tipsobObject != null && tipsobObject.activeSelf != available)
+            tipsobObject.SetActive(available);
+        OnNotify?.Invoke(available);
+    }
+}
+
+/// <summary>The daily coins' countdown text: the time to the next claim, or the open claim's label; raises <see cref="Available"/> on changes.</summary>
+public sealed class DailyFreeCoinsCountdown : Component
+{
+    public Text? textComponent;
+    public Action<bool>? Available;
+    public bool lastAvailable;
+    public bool invoked;
+
+    private long _shownSeconds = long.MinValue;
+
+    protected override void Update()
+    {
+        if (DailyFreeCoins.Instance is not { } d)
+            return;
+        double s = d.TimeToPrize.TotalSeconds;
+        bool available = s < 0;
+        if (textComponent != null)
+        {
+            long whole = available ? -1 : (long)s;
+            if (whole != _shownSeconds)
+            {
+                _shownSeconds = whole;
+                textComponent.text = available ? Feedback.Text("lbl.TimedFreePrizeInfo") : TimeHelper.ConvertToTimeString(s, true);
+            }
+        }
+        if (!invoked || available != lastAvailable)
+        {
+            invoked = true;
+            lastAvailable = available;
+            Available?.Invoke(available);
+        }
+    }
+}

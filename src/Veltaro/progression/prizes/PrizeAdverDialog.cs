@@ -1,0 +1,193 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Prizes.Components;
+
+/// <summary>
+/// The dialog a prize button opens: the prize's rewards before turning rays, the time the button still shows (fed by
+/// the button, never counted here) and the advert that takes the prize. A skipped or failed advert leaves it open.
+/// </summary>
+public abstract class PrizeAdverDialog<T, TPrize> : GameDialog<T>
+    where T : PrizeAdverDialog<T, TPrize>, new()
+    where TPrize : Sample, ICountryPrize
+{
+    public TPrize? prize;
+    public Text? timerText;
+    public RectTransform?[] rotateRect = [];
+    public Button? buttonCoins;
+    public RewardGrid? rewardGrid;
+    public Action? onSucceed;
+    public float timer;
+
+    private bool _bound;
+    private long _shownSeconds = long.MinValue;
+
+    protected abstract AdvertType Advert { get; }
+
+    protected abstract CountryPrizeSequence<TPrize> Prizes { get; }
+
+    protected override void GameSetup()
+    {
+        base.GameSetup();
+        if (!_bound && buttonCoins != null)
+        {
+            _bound = true;
+            buttonCoins.onClick.AddListener(OnClickAdver);
+        }
+        rewardGrid?.GameSetup();
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _bound = false;
+    }
+
+    public void Show(Country country, Action? succeed)
+    {
+        onSucceed = succeed;
+        prize = Prizes.GetPrize(country);
+        if (prize?.Reward is { } reward)
+            rewardGrid?.Init(reward);
+        PrizeArt.EnsureRays(rotateRect);
+        _shownSeconds = long.MinValue;
+        base.Show();
+    }
+
+    public void SetTime(float time) => timer = Math.Max(time, 0f);
+
+    public override void Close()
+    {
+        onSucceed = null;
+        base.Close();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsDisplaying)
+            return;
+        long whole = (long)timer;
+        if (timerText != null && whole != _shownSeconds)
+        {
+            _shownSeconds = whole;
+            timerText.text = Feedback.Format("time.remaining", TimeHelper.ConvertToTimeString(whole, true));
+        }
+        PrizeArt.Turn(rotateRect, (Game.cfg?.gyrateAminSpeed ?? 3f) * Time.unscaledDeltaTime * 60f);
+    }
+
+    /// <summary>The advert button: a rewarded advert, whose completion takes the prize.</summary>
+    public void OnClickAdver()
+    {
+        GameAdvert.Show(Advert, OnAdvertComplete);
+        Feedback.Sound(a => a.advertClip);
+    }
+
+    /// <summary>The watched advert: the burst from the advert button, the prize, the owner's call and the close.</summary>
+    public virtual void OnAdvertComplete()
+    {
+        if (buttonCoins != null)
+            FlyingTarget.SetPosition(buttonCoins.transform.position);
+        TPrize? taken = prize;
+        bool paid = Prizes.RewardPrize(taken);
+        Action? succeed = onSucceed;
+        succeed?.Invoke();
+        if (paid && taken != null)
+            AfterPaid(taken);
+        Close();
+    }
+
+    /// <summary>What a paid prize shows besides its reward.</summary>
+    protected virtual void AfterPaid(TPrize paid) { }
+
+    /// <summary>The common layout; the title and the prize's picture are the kind's.</summary>
+    protected static DialogShell BuildShell(string name, string titleKey, string picture, out T dialog)
+    {
+        DialogShell shell = DialogShell.Create(name, null, DialogOrder.Prize, new Vector2(500, 700), titleKey, out dialog);
+        shell.Dimmer.raycastTarget = true;
+        RectTransform body = shell.Body();
+        RectTransform stage = UiKit.Box(body.gameObject, "Stage", new Vector2(460, 200));
+        stage.gameObject.AddComponent<LayoutElement>().preferredHeight = 200;
+        RectTransform rays = PrizeArt.Rays(stage.gameObject, "Rays", new Vector2(260, 260));
+        Image pic = PrizeArt.Icon(stage.gameObject, "Picture", picture, new Vector2(170, 170));
+        _ = pic;
+        dialog.rotateRect = [rays];
+        dialog.rewardGrid = RewardGrid.Build(body.gameObject, "Rewards", new Vector2(460, 200));
+        dialog.timerText = UiKit.Label(body.gameObject, "Timer", string.Empty, UiKit.BodySize, Palette.TextSecondary);
+        dialog.timerText.rectTransform.sizeDelta = new Vector2(460, 44);
+        RectTransform footer = shell.Footer(100);
+        PriceButton advert = PriceButton.Build(footer.gameObject, "AdvertButton", PriceKind.Advert, "btn.ViewAds", new Vector2(280, 96), Vector2.Zero);
+        AdvertisingButton.On(advert, dialog.Advert);
+        dialog.buttonCoins = advert.button;
+        return shell;
+    }
+}
+
+/// <summary>The leader prize's dialog.</summary>
+public sealed class LeaderFreePrizeAdverDialog : PrizeAdverDialog<LeaderFreePrizeAdverDialog, LeaderFreePrize>
+{
+    protected override AdvertType Advert => AdvertType.LeaderPrize;
+
+    protected override CountryPrizeSequence<LeaderFreePrize> Prizes => LeaderFreePrizeManager.Instance;
+
+    public LeaderFreePrize? leaderPrize => prize;
+
+    public static LeaderFreePrizeAdverDialog Build()
+    {
+        LeaderFreePrizeAdverDialog dialog;
+        using (EngineCore.BeginBuild())
+            BuildShell("LeaderFreePrizeAdverDialog", "prize.LeaderTitle", ModuleArt.SpriteName(GameModule.LeaderPrize), out dialog);
+        return dialog;
+    }
+}
+
+/// <summary>The prop prize's dialog; a paid prize shows one note per prop granted, 0.2 s apart.</summary>
+public sealed class PropFreePrizeAdverDialog : PrizeAdverDialog<PropFreePrizeAdverDialog, PropFreePrize>
+{
+    /// <summary>Seconds between two prize notes.</summary>
+    public const float NoteSeconds = 0.2f;
+
+    private readonly Queue<PropsAmount> _notes = new();
+    private float _noteWait;
+
+    protected override AdvertType Advert => AdvertType.PropPrize;
+
+    protected override CountryPrizeSequence<PropFreePrize> Prizes => PropFreePrizeManager.Instance;
+
+    public PropFreePrize? propFreePrize => prize;
+
+    /// <summary>Prize notes still to show.</summary>
+    public int PendingNotes => _notes.Count;
+
+    protected override void AfterPaid(PropFreePrize paid)
+    {
+        foreach (PropsAmount p in paid.Reward?.props ?? [])
+        {
+            if (p.Props != null)
+                _notes.Enqueue(p);
+        }
+        _noteWait = 0;
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (_notes.Count == 0)
+            return;
+        _noteWait -= Time.unscaledDeltaTime;
+        if (_noteWait > 0)
+            return;
+        PropsAmount note = _notes.Dequeue();
+        Feedback.Say(Feedback.Format("tips.getPrize", note.Props!.Description, note.amount));
+        _noteWait = NoteSeconds;
+    }
+
+    public static PropFreePrizeAdverDialog Build()
+    {
+        PropFreePrizeAdverDialog dialog;
+        using (EngineCore.BeginBuild())
+            BuildShell("PropFreePrizeAdverDialog", "prize.PropTitle", ModuleArt.SpriteName(GameModule.PropsPrize), out dialog);
+        return dialog;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Prizes.Components;
+
+/// <summary>
+/// The timed prize's dialog: what the prize pays, the countdown and, once due, the advert that claims it. The time
+/// left is read from the button at every refresh, so the advert never shows before the prize is due.
+/// </summary>
+public sealed class TimedFreePrizePanel : GameDialog<TimedFreePrizePanel>
+{
+    public RewardGrid? rewardGrid;
+    public GameObject? advertButton;
+    public Button? advert;
+    public Text? textInfo;
+    public TimedFreePrizeButton? button;
+    public float remainingSeconds;
+    public bool isUpdateFinished;
+
+    private bool _bound;
+    private long _shownSeconds = long.MinValue;
+
+    protected override void GameSetup()
+    {
+        base.GameSetup();
+        if (!_bound && advert != null)
+        {
+            _bound = true;
+            advert.onClick.AddListener(Award);
+        }
+        rewardGrid?.GameSetup();
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _bound = false;
+    }
+
+    public void Show(TimedFreePrizeButton opener, int rewardId, int remaining)
+    {
+        Feedback.Sound(a => a.enterGiftsPanelClip);
+        button = opener;
+        remainingSeconds = remaining;
+        isUpdateFinished = false;
+        _shownSeconds = long.MinValue;
+        if (rewardGrid != null && Sample.ItemManager?.Get<Reward>(rewardId) is { } reward)
+            rewardGrid.Init(reward);
+        Refresh();
+        base.Show();
+    }
+
+    protected override void OnUpdate()
+    {
+        remainingSeconds -= Time.deltaTime;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (isUpdateFinished)
+            return;
+        if (button != null && button.IsAlive && button.Track != null)
+            remainingSeconds = button.RemainingSeconds;
+        isUpdateFinished = remainingSeconds <= 0;
+        if (advertButton != null && advertButton.activeSelf != isUpdateFinished)
+            advertButton.SetActive(isUpdateFinished);
+        if (textInfo == null)
+            return;
+        if (isUpdateFinished)
+        {
+            textInfo.text = Feedback.Text("lbl.TimedFreePrizeInfo");
+            return;
+        }
+        long whole = (long)remainingSeconds;
+        if (whole == _shownSeconds)
+            return;
+        _shownSeconds = whole;
+        textInfo.text = TimeHelper.ConvertToTimeString(remainingSeconds, true);
+    }
+
+    /// <summary>The advert button: a rewarded advert; its completion pays through the button and closes the dialog.</summary>
+    public void Award()
+    {
+        Feedback.Sound(a => a.advertClip);
+        TimedFreePrizeButton? opener = button;
+        GameAdvert.Show(AdvertType.TimedFreePrize, () =>
+        {
+            Close();
+            if (opener != null && opener.IsAlive)
+                opener.OnAdvertComplete();
+        });
+    }
+
+    public static TimedFreePrizePanel Build(GameObject? parent = null)
+    {
+        TimedFreePrizePanel panel;
+        using (EngineCore.BeginBuild())
+        {
+            DialogShell shell = DialogShell.Create("TimedFreePrizePanel", parent, DialogOrder.Prize, new Vector2(500, 640), "prize.TimedTitle", out panel);
+            shell.Dimmer.raycastTarget = true;
+            RectTransform body = shell.Body();
+            Image chest = PrizeArt.Picture(body.gameObject, "Chest", ModuleArt.SpriteName(GameModule.TimedFreePrize), new Vector2(140, 140));
+            _ = chest;
+            panel.rewardGrid = RewardGrid.Build(body.gameObject, "Rewards", new Vector2(460, 200));
+            panel.textInfo = UiKit.Label(body.gameObject, "Info", string.Empty, UiKit.AmountSize, Palette.Text);
+            panel.textInfo.rectTransform.sizeDelta = new Vector2(460, 50);
+            RectTransform footer = shell.Footer(100);
+            PriceButton advert = PriceButton.Build(footer.gameObject, "AdvertButton", PriceKind.Advert, "btn.ViewAds", new Vector2(280, 96), Vector2.Zero);
+            AdvertisingButton.On(advert, AdvertType.TimedFreePrize);
+            panel.advert = advert.button;
+            panel.advertButton = advert.gameObject;
+        }
+        return panel;
+    }
+}

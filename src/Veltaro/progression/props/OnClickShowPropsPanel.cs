@@ -1,0 +1,43 @@
+using Veltaro.Engine;
+using Veltaro.UI.Components;
+
+namespace Veltaro.PropsPanels.Components;
+
+/// <summary>
+/// The module bar's props button: while the module is locked a tap says so; otherwise it closes the props dialog when
+/// shown and opens it when not (at the top, or at the instant money with <see cref="OpenAndMoveBotton"/>). Its badge
+/// shows while the hint pass counts a held prop.
+/// </summary>
+public sealed class OnClickShowPropsPanel : Component
+{
+    public GameObject? hintObject;
+
+    public void OnClick() => Open(false);
+
+    public void OpenAndMoveBotton() => Open(true);
+
+    private static void Open(bool bottom)
+    {
+        if (!Player.IsModuleUnlocked(GameModule.Props))
+        {
+            Feedback.Refuse(Feedback.Text("msg.moduleIsLocked"));
+            return;
+        }
+        if (PropsPanel.Instance is not { } panel)
+            return;
+        if (panel.IsDisplaying)
+            panel.Close();
+        else
+            panel.Show(bottom);
+    }
+
+    /// <summary>The badge's condition, asked once a frame.</summary>
+    public static bool BadgeOn() => PropsHints.propsCount > 0;
+
+    protected override void Update()
+    {
+        bool on = BadgeOn();
+        if (hintObject != null && hintObject.activeSelf != on)
+            hintObject.SetActive(on);
+    }
+}

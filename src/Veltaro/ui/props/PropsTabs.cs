@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.UI.Components;
+
+namespace Veltaro.PropsPanels.Components;
+
+/// <summary>
+/// A props panel's list of one kind of prop: an item per sample of the kind in sample order, copied from the
+/// template under the tab's grid when the tab is set up for a country, then kept in step by <see cref="Refresh"/>.
+/// </summary>
+public abstract class PropsItemsTab : DisplayObject
+{
+    public PropsButtonItem? template;
+    public GameObject? grid;
+    public Dictionary<int, PropsButtonItem> propsItems = new();
+    public Country? targetCountry;
+
+    protected abstract IEnumerable<Props> Kind();
+
+    protected abstract string Label(Props prop);
+
+    protected virtual string ItemName(Props prop) => "prop_" + prop.sid.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Fills the tab for the country (once; a later call only changes the country and refreshes).</summary>
+    public void Init(Country? country)
+    {
+        targetCountry = country;
+        if (template == null || country == null)
+            return;
+        template.gameObject.SetActive(false);
+        GameObject parent = grid ?? gameObject;
+        foreach (Props p in Kind())
+        {
+            if (!propsItems.TryGetValue(p.sid, out PropsButtonItem? item))
+            {
+                GameObject copy = EngineCore.Instantiate(template.gameObject, parent);
+                copy.name = ItemName(p);
+                item = copy.GetComponent<PropsButtonItem>()!;
+                item.GameSetup();
+                propsItems[p.sid] = item;
+            }
+            item.gameObject.SetActive(true);
+            item.Init(country, p, Label(p));
+        }
+    }
+
+    public void Refresh()
+    {
+        foreach (PropsButtonItem item in propsItems.Values)
+            item.Refresh();
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        propsItems = new Dictionary<int, PropsButtonItem>();
+    }
+
+    /// <summary>The tab's layout: a title and a two-column grid holding the hidden template.</summary>
+    public static T Build<T>(GameObject parent, string name, string titleKey) where T : PropsItemsTab, new()
+    {
+        RectTransform box = UiKit.Box(parent, name, new Vector2(620, 100));
+        var column = box.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 10;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = true;
+        column.childControlHeight = false;
+        column.childForceExpandWidth = true;
+        box.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        T tab = box.gameObject.AddComponent<T>();
+        Text title = UiKit.Label(box.gameObject, "Title", string.Empty, UiKit.BodySize, Palette.Header, key: titleKey);
+        title.rectTransform.sizeDelta = new Vector2(600, 44);
+        tab.grid = Grid(box.gameObject, "Items", PropsButtonItem.Size, new RectOffset(0, 0, 0, 0)).gameObject;
+        tab.template = PropsButtonItem.Build(tab.grid, "Template");
+        return tab;
+    }
+
+    /// <summary>A centred grid of two columns that is as tall as its rows.</summary>
+    public static GridLayoutGroup Grid(GameObject parent, string name, Vector2 cell, RectOffset padding)
+    {
+        RectTransform rt = UiKit.Box(parent, name, new Vector2(620, cell.Y));
+        var g = rt.gameObject.AddComponent<GridLayoutGroup>();
+        g.cellSize = cell;
+        g.spacing = new Vector2(16, 16);
+        g.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        g.constraintCount = 2;
+        g.childAlignment = TextAnchor.UpperCenter;
+        g.padding = padding;
+        rt.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return g;
+    }
+}
+
+/// <summary>The selling-price props, labelled by multiplier ("3x").</summary>
+public sealed class SellingPricePropsTab : PropsItemsTab
+{
+    protected override IEnumerable<Props> Kind() => Sample.ItemManager?.GetListAll<SellingPriceProp>() ?? new List<SellingPriceProp>();
+
+    protected override string Label(Props prop) => ((SellingPriceProp)prop).multiplier.ToString(CultureInfo.InvariantCulture) + "x";
+}
+
+/// <summary>The instant-money props, labelled by seconds ("3600s"); their objects are named <see cref="headName"/> + index.</summary>
+public sealed class InstantMoneyPropsTab : PropsItemsTab
+{
+    public string headName = "instant_money_";
+    private int _index;
+
+    protected override IEnumerable<Props> Kind() => Sample.ItemManager?.GetListAll<InstantMoneyProp>() ?? new List<InstantMoneyProp>();
+
+    protected override string Label(Props prop) => ((InstantMoneyProp)prop).seconds.ToString(CultureInfo.InvariantCulture) + "s";
+
+    // each item is found by its place in the list (the guides point at the first)
+    protected override string ItemName(Props prop) => headName + (_index++).ToString(CultureInfo.InvariantCulture);
+}
