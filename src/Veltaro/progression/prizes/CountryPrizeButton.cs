@@ -80,27 +80,3 @@ public abstract class CountryPrizeButton<TDialog, TPrize> : Component
         dialog.Show(country!, () => cycle.Restart());
     }
 }
-
-/// <summary>The leader prize's button (module LeaderPrize; cfg.LeaderPrizeInterval hidden, cfg.LeaderPrizeStay shown).</summary>
-public sealed class LeaderFreePrizeButton : CountryPrizeButton<LeaderFreePrizeAdverDialog, LeaderFreePrize>
-{
-    protected override GameModule Module => GameModule.LeaderPrize;
-
-    protected override CountryPrizeSequence<LeaderFreePrize> Prizes => LeaderFreePrizeManager.Instance;
-
-    protected override float Interval => Game.cfg?.LeaderPrizeInterval ?? 110;
-
-    protected override float Stay => Game.cfg?.LeaderPrizeStay ?? 30;
-}
-
-/// <summary>The prop prize's button (module PropsPrize; cfg.PropPrizeInterval hidden, cfg.PropPrizeStay shown).</summary>
-public sealed class PropFreePrizeButton : CountryPrizeButton<PropFreePrizeAdverDialog, PropFreePrize>
-{
-    protected override GameModule Module => GameModule.PropsPrize;
-
-    protected override CountryPrizeSequence<PropFreePrize> Prizes => PropFreePrizeManager.Instance;
-
-    protected override float Interval => Game.cfg?.PropPrizeInterval ?? 90;
-
-    protected override float Stay => Game.cfg?.PropPrizeStay ?? 30;
-}

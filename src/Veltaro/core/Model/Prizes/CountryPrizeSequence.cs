@@ -2,15 +2,6 @@ using System.Globalization;
 
 namespace Veltaro;
 
-/// <summary>A prize of a country's sequence offered by a timed button: the country and the reward it pays.</summary>
-public interface ICountryPrize
-{
-    int sid { get; }
-    int countryId { get; }
-    int rewardId { get; }
-    Reward? Reward { get; }
-}
-
 /// <summary>
 /// The prizes of one kind for every country, in sample order, and per country the sid of the last one granted (an
 /// int preference, default 0). The next prize is the first of the country's above that sid; it is kept until a

@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Veltaro;
 
-/// <summary>The answer of the soonest-prize query: the country whose timed prize is due next (or none) and the seconds to wait.</summary>
-public readonly record struct FreePrizeNotification(Country? country, int remaining);
-
 /// <summary>
 /// The timed free prizes of every country, read straight from the samples and the preferences, so any scene (the
 /// country screen's button, the reminder notices) can ask without a button on screen. Per country: "fp.lastTime" +

@@ -1,14 +1,5 @@
 namespace Veltaro;
 
-/// <summary>What became of a press on a prop's buy or use button.</summary>
-public enum PropsOutcome
-{
-    Done,
-    NotEnoughCoins,
-    NoneHeld,
-    Failed,
-}
-
 /// <summary>
 /// Buying and using props from the props panels, under the country's economy lock: a bought prop is used at once and
 /// its coins are taken only once it took effect; a used prop leaves the count only once it took effect (else it is

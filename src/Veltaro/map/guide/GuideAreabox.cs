@@ -1,0 +1,17 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.Guides.Components;
+
+/// <summary>The frame round the target: the target's size plus <see cref="border"/>.</summary>
+public sealed class GuideAreabox : GuideFollower
+{
+    public Vector2 border = new(24, 24);
+
+    protected override void Fit(Vector2 targetSize)
+    {
+        if (rectTransform != null)
+            rectTransform.sizeDelta = targetSize + border;
+    }
+}

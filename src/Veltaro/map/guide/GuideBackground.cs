@@ -1,0 +1,21 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.Guides.Components;
+
+/// <summary>The screen-wide press surface under the guide's widgets; a press raises <see cref="OnClick"/>.</summary>
+public sealed class GuideBackground : Component, IPointerClickHandler
+{
+    public event Action? OnClick;
+
+    public Image? image;
+
+    public void OnPointerClick(PointerEventData eventData) => OnClick?.Invoke();
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        OnClick = null;
+    }
+}

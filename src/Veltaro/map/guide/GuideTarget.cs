@@ -1,0 +1,24 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Veltaro.Engine;
+
+namespace Veltaro.Guides.Components;
+
+/// <summary>Names an element for the guide by a text; the last one enabled under a text is the one found.</summary>
+public sealed class GuideTarget : Component
+{
+    private static readonly Dictionary<string, Transform> Targets = new(StringComparer.Ordinal);
+
+    public string target = string.Empty;
+
+    protected override void OnEnable()
+    {
+        if (!string.IsNullOrEmpty(target))
+            Targets[target] = transform;
+    }
+
+    public static Transform? Get(string? targetId) =>
+        !string.IsNullOrEmpty(targetId) && Targets.TryGetValue(targetId, out Transform? t) && t.IsAlive ? t : null;
+
+    internal static void ResetAll() => Targets.Clear();
+}
