@@ -29,6 +29,7 @@ internal static class Showcase
         "offline", "boosts", "boostpanel", "status",
         "tasks", "bounty",
         "orders", "bubbles",
+        "rage",
         Icons,
     ];
 
