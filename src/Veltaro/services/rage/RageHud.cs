@@ -25,7 +25,7 @@ public static class RageHud
         RectTransform holder = UiKit.Box(hud.gameObject, Name, new Vector2(Width, Height));
         holder.anchorMin = holder.anchorMax = new Vector2(0.5f, 0);
         holder.pivot = new Vector2(0.5f, 0);
-        holder.anchoredPosition = new Vector2(0, m + CountryHud.BottomBarHeight + 24);
+        holder.anchoredPosition = new Vector2(0, m + CountryHud.BottomBarHeight + 64); // over the hint bar
         RageBar rage = holder.gameObject.AddComponent<RageBar>();
 
         Button bar = UiKit.SpriteButton(holder.gameObject, "Bar", string.Empty, "button_primary", new Vector2(Width, Height));
