@@ -68,12 +68,16 @@ public static class ProductStatusRules
     /// </summary>
     public static Deed? GetCanUnlockDeed(Country country)
     {
-        foreach (Area a in country.Areas)
+        IReadOnlyList<Area> areas = country.Areas;
+        for (int i = 0; i < areas.Count; i++)
         {
+            Area a = areas[i];
             if (!a.IsUnlocked)
                 continue;
-            foreach (Deed d in a.Deeds)
+            IReadOnlyList<Deed> deeds = a.Deeds;
+            for (int k = 0; k < deeds.Count; k++)
             {
+                Deed d = deeds[k];
                 if (d.IsUnlocked)
                     continue;
                 if (d.IsCanUnlock)
