@@ -31,6 +31,7 @@ internal static class Showcase
         "orders", "bubbles",
         "props",
         "prizes",
+        "rage",
         Icons,
     ];
 

@@ -278,6 +278,10 @@ internal sealed class ShowcaseDriver : Component
         {
             yield return ShowPropsOrPrizes(country, show == "props");
         }
+        else if (show == "rage" && country != null)
+        {
+            yield return ShowRage(country);
+        }
         yield return Frames(settleFrames);
         Application.Quit();
     }
@@ -504,6 +508,26 @@ internal sealed class ShowcaseDriver : Component
             yield break;
         Veltaro.Boosts.Components.BoostPanel.Instance?.Refresh();
         Veltaro.Boosts.Components.BoostPanel.Instance?.Show();
+    }
+
+    /// <summary>
+    /// "rage": the rage bar above the module bar, once the module is open and the world allows rage, with a rage
+    /// running a few seconds (the remaining share and the multiplier).
+    /// </summary>
+    private IEnumerator ShowRage(Country country)
+    {
+        Player.SetModuleUnlocked(GameModule.RageWorking);
+        if (Sample.ItemManager?.GetSelected<World>() is { } world)
+            world.isRage = true;
+        yield return Frames(20);
+        ModuleFlying.Instance?.Close();
+        for (int waited = 0; ModuleFlying.Instance is { isFlying: true } && waited < 600; waited++)
+            yield return null;
+        CloseDialogs();
+        yield return Frames(30);
+        if (!country.TryRageProduce())
+            Log.Error("The showcase could not start a rage");
+        yield return Frames(240);
     }
 
     /// <summary>

@@ -59,7 +59,6 @@ public static class GameContext
         OrderHints.Reset();
         // props and prizes
         PrizeClock.Reset();
-        PropsHints.Reset();
 
         // the screens
         Veltaro.Buildings.Components.UpLevelButton.ResetShared();

@@ -130,6 +130,10 @@ public static class GameScenes
         WireOverviewAndReports(hud);
         // the boost widgets: the buff status bar, the boost button and the industry-chain offer
         Veltaro.Boosts.Components.BoostHud.Build(hud);
+        // the rage offer above the module bar
+        Veltaro.Rage.Components.RageHud.Build(hud);
+        // the one-line next-step hint right above the module bar
+        Veltaro.Hints.Components.HintBarHud.Build(hud);
         if (hud.bottomBar != null)
         {
             // the tasks' button opens and closes the task list; its badge shows while a task waits to be collected

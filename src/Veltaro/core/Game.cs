@@ -265,11 +265,6 @@ public sealed partial class Game : Singleton<Game>
         prefsTimeMillis = saved - Elapsed();
         _offlineStamped = GetTimeMillis(); // the first stamp of play one period after start-up
         hints = new HintSystem();
-        OrderHints.Register(hints);
-        ScienceHints.Register(hints);
-        WorldHints.Register(hints);
-        TaskHints.Register(hints);
-        PropsHints.Register(hints);
         if (!isBootstrap)
         {
             // The loading scene did not run (a scene started directly): the same loads, at once.
@@ -332,7 +327,7 @@ public sealed partial class Game : Singleton<Game>
         {
             yield return second;
             if (hints != null)
-                yield return hints.UpdateAsync();
+                yield return hints.UpdateAsync(Sample.ItemManager?.GetSelected<Country>());
             hintsFine = true;
         }
     }

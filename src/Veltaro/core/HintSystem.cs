@@ -3,39 +3,155 @@ using System.Collections;
 namespace Veltaro;
 
 /// <summary>
-/// The hint state the badges read. Each refresh runs the registered checks, one per frame, for the
-/// selected country.
+/// The game's badge state: whether something waits for the player (a task to collect, an order delivered, held
+/// props, an affordable new country, a science to study, the earliest end of a running study). The game refreshes
+/// it once a second for the selected country, one check a frame in a fixed order; buttons read it every frame.
+/// A pass may finish a task (and save) and deliver an order; both run under the country's economy lock.
 /// </summary>
 public sealed class HintSystem
 {
-    private readonly List<(string Name, Action Check)> _checks = new();
+    public const string CheckPropsName = "CheckProps";
 
-    /// <summary>Adds a check run by every refresh (a badge's condition).</summary>
-    public void AddCheck(string name, Action check)
-    {
-        _checks.RemoveAll(c => c.Name == name);
-        _checks.Add((name, check));
-    }
+    /// <summary>The held props are counted up to about this many (the badge shows no more).</summary>
+    public const int PropsCountCap = 10;
 
-    public int CheckCount => _checks.Count;
+    /// <summary>The instant-money props are added only while the selling-price props count at most this.</summary>
+    public const int InstantPropsThreshold = 8;
 
-    /// <summary>Number of completed refreshes.</summary>
+    private readonly string[] _names =
+    [
+        CheckPropsName,
+        OrderHints.CheckOrdersName,
+        TaskHints.CheckTasksName,
+        WorldHints.CheckNewCountryUnlcokName,
+        ScienceHints.CheckCanStudyScienceName,
+        ScienceHints.SetScienceLessStudyEndTimeName,
+    ];
+
+    private readonly Action<Country>[] _steps;
+    private bool _loggedNoCountry;
+
+    /// <summary>The selected world, taken at the first pass.</summary>
+    public World? world { get; private set; }
+
+    /// <summary>Every selling-price prop sample, taken at the first props check.</summary>
+    public IReadOnlyList<Props>? sellingPriceProps { get; private set; }
+
+    /// <summary>Every instant-money prop sample, taken at the first props check.</summary>
+    public IReadOnlyList<Props>? instantMoneyProps { get; private set; }
+
+    /// <summary>Held props, counted up to about <see cref="PropsCountCap"/>.</summary>
+    public int propsCount { get; private set; }
+
+    public bool hasFinishedTasks => TaskHints.hasFinishedTasks;
+
+    public bool hasFinishedOrders => OrderHints.hasFinishedOrders;
+
+    public bool isNewCountryUnlock => WorldHints.isNewCountryUnlock;
+
+    public bool isNewScienceStudy => ScienceHints.isNewScienceStudy;
+
+    /// <summary>Game-clock milliseconds at which the earliest running study ends; 0 when none runs.</summary>
+    public long scienceLessStudyTime => ScienceHints.scienceLessStudyTime;
+
+    /// <summary>Number of completed passes.</summary>
     public int Refreshes { get; private set; }
 
-    public IEnumerator UpdateAsync()
+    public HintSystem()
     {
-        foreach ((string name, Action check) in _checks.ToArray())
+        _steps =
+        [
+            CheckProps,
+            CheckOrders,
+            TaskHints.CheckTasks,
+            c => WorldHints.CheckNewCountryUnlcok(world ?? c.World, Game.player),
+            ScienceHints.CheckCanStudyScience,
+            ScienceHints.SetScienceLessStudyEndTime,
+        ];
+    }
+
+    /// <summary>The checks' names in the order a pass runs them.</summary>
+    public IReadOnlyList<string> CheckNames => _names;
+
+    /// <summary>Replaces the check of that name, keeping its place in the order (false for an unknown name).</summary>
+    internal bool ReplaceCheck(string name, Action<Country> check)
+    {
+        int i = Array.IndexOf(_names, name);
+        if (i < 0)
+            return false;
+        _steps[i] = check;
+        return true;
+    }
+
+    /// <summary>The selected world is used for the country check from now on (tests and the first pass).</summary>
+    internal void UseWorld(World? w) => world = w;
+
+    /// <summary>
+    /// One pass for the country, a check a frame. Each check is guarded: one that throws is logged and the pass goes
+    /// on. Without a country nothing is checked (logged once).
+    /// </summary>
+    public IEnumerator UpdateAsync(Country? country)
+    {
+        if (country == null)
+        {
+            if (!_loggedNoCountry)
+            {
+                _loggedNoCountry = true;
+                GameDebug.LogWarning("Hint pass: no country is selected; the badges keep their state");
+            }
+            Refreshes++;
+            yield break;
+        }
+        world ??= Sample.ItemManager?.GetSelected<World>();
+        for (int i = 0; i < _steps.Length; i++)
         {
             try
             {
-                check();
+                _steps[i](country);
             }
             catch (Exception e)
             {
-                GameDebug.LogException(e, "Hint check " + name);
+                GameDebug.LogException(e, "Hint check " + _names[i]);
             }
             yield return null;
         }
         Refreshes++;
+    }
+
+    /// <summary>Delivers at most one covered order, under the economy lock (a worker may be producing).</summary>
+    private static void CheckOrders(Country country)
+    {
+        lock (country.EconomyLock)
+            OrderHints.CheckOrders(country);
+    }
+
+    public void CheckProps(Country? country)
+    {
+        if (sellingPriceProps == null || instantMoneyProps == null)
+        {
+            SampleFactory? items = Sample.ItemManager;
+            sellingPriceProps = items?.GetListAll<SellingPriceProp>() ?? [];
+            instantMoneyProps = items?.GetListAll<InstantMoneyProp>() ?? [];
+        }
+        propsCount = CountProps(sellingPriceProps, instantMoneyProps);
+    }
+
+    /// <summary>
+    /// The selling-price props' held counts in order, stopping once the sum reaches the cap; then, only while the
+    /// sum is at most the threshold, the instant-money props' the same way.
+    /// </summary>
+    public static int CountProps(IReadOnlyList<Props> selling, IReadOnlyList<Props> instant)
+    {
+        long sum = Add(0, selling);
+        if (sum <= InstantPropsThreshold)
+            sum = Add(sum, instant);
+        return (int)Math.Min(sum, int.MaxValue);
+    }
+
+    private static long Add(long sum, IReadOnlyList<Props> props)
+    {
+        for (int i = 0; i < props.Count && sum < PropsCountCap; i++)
+            sum += props[i].Count;
+        return sum;
     }
 }

@@ -79,11 +79,28 @@ public sealed partial class Country
         ICountryLeaders? leaders = Leaders;
         if (leaders == null || !leaders.HasFreeLeaders(this))
             return null;
-        return BuiltDeeds().FirstOrDefault(d => d.building.leaderId <= 0 && leaders.IsBindLeaderToDeed(this, d));
+        return FirstBuiltWithoutLeader(leaders);
+    }
+
+    // index loops: the hint bar asks these every 0.1 s, so they allocate nothing
+    private Deed? FirstBuiltWithoutLeader(ICountryLeaders? bindable)
+    {
+        IReadOnlyList<Area> areas = Areas;
+        for (int i = 0; i < areas.Count; i++)
+        {
+            IReadOnlyList<Deed> deeds = areas[i].Deeds;
+            for (int k = 0; k < deeds.Count; k++)
+            {
+                Deed d = deeds[k];
+                if (d.IsConstructed && d.building.leaderId <= 0 && (bindable == null || bindable.IsBindLeaderToDeed(this, d)))
+                    return d;
+            }
+        }
+        return null;
     }
 
     /// <summary>The first built plot without a leader.</summary>
-    public Deed? GetNoApplyLeaderBulidng() => BuiltDeeds().FirstOrDefault(d => d.building.leaderId <= 0);
+    public Deed? GetNoApplyLeaderBulidng() => FirstBuiltWithoutLeader(null);
 
     /// <summary>The buildings of the other built plots whose recipe takes or makes the product.</summary>
     public List<Building> GetAffectProductBuilding(int productId, int deedId) =>
@@ -156,8 +173,10 @@ public sealed partial class Country
     public int GetCapacityMinProductId()
     {
         int best = 0;
-        foreach (Product p in Products)
+        IReadOnlyList<Product> products = Products;
+        for (int i = 0; i < products.Count; i++)
         {
+            Product p = products[i];
             ProductRates r = p.Rates;
             if (r.ConsumePerMinute.Sign > 0 && r.ProducePerMinute.IsZero && (best == 0 || p.sid < best))
                 best = p.sid;
@@ -170,8 +189,10 @@ public sealed partial class Country
     {
         Product? best = null;
         float bestScale = 0;
-        foreach (Product p in Products)
+        IReadOnlyList<Product> products = Products;
+        for (int i = 0; i < products.Count; i++)
         {
+            Product p = products[i];
             ProductRates r = p.Rates;
             if (r.Status != ProductStatus.SeriousShortage)
                 continue;

@@ -32,7 +32,7 @@ public sealed class OnClickShowPropsPanel : Component
     }
 
     /// <summary>The badge's condition, asked once a frame.</summary>
-    public static bool BadgeOn() => PropsHints.propsCount > 0;
+    public static bool BadgeOn() => Game.hints is { propsCount: > 0 };
 
     protected override void Update()
     {

@@ -28,9 +28,6 @@ public static class OrderHints
     /// <summary>Whether guide 5, the order panel's own, is finished.</summary>
     public static bool IsOrderGuideFinished => guideFinished(OrderGuideType);
 
-    public static void Register(HintSystem hints) =>
-        hints.AddCheck(CheckOrdersName, static () => CheckOrders(Sample.ItemManager?.GetSelected<Country>()));
-
     /// <summary>The first order in progress that is finished (completing it if its goods are in stock) sets the badge.</summary>
     public static void CheckOrders(Country? country)
     {

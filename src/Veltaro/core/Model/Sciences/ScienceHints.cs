@@ -13,13 +13,6 @@ public static class ScienceHints
 
     public static long scienceLessStudyTime { get; private set; }
 
-    /// <summary>Adds both checks to the hint pass.</summary>
-    public static void Register(HintSystem hints)
-    {
-        hints.AddCheck(CheckCanStudyScienceName, () => CheckCanStudyScience(Sample.ItemManager?.GetSelected<Country>()));
-        hints.AddCheck(SetScienceLessStudyEndTimeName, () => SetScienceLessStudyEndTime(Sample.ItemManager?.GetSelected<Country>()));
-    }
-
     private static IEnumerable<ScienceManager> Trees(Country? country)
     {
         if (country?.World?.scienceManager is ScienceManager world)

@@ -18,9 +18,6 @@ public static class TaskHints
     /// </summary>
     public static Func<Task, bool>? leftToNews;
 
-    public static void Register(HintSystem hints) =>
-        hints.AddCheck(CheckTasksName, () => CheckTasks(Sample.ItemManager?.GetSelected<Country>()));
-
     public static void CheckTasks(Country? country)
     {
         if (country?.taskManager is not TaskManager tasks)

@@ -10,10 +10,6 @@ public static class WorldHints
 
     public static bool isNewCountryUnlock { get; private set; }
 
-    /// <summary>Adds the check to the hint pass.</summary>
-    public static void Register(HintSystem hints) =>
-        hints.AddCheck(CheckNewCountryUnlcokName, () => CheckNewCountryUnlcok(Sample.ItemManager?.GetSelected<World>(), Game.player));
-
     /// <summary>Coins at least the world's price of its next country; false without a world or a player, or when every country is open.</summary>
     public static void CheckNewCountryUnlcok(World? world, Player? player)
     {

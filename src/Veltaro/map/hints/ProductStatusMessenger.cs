@@ -1,0 +1,236 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.Countries.Components;
+using Veltaro.Guides.Components;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Hints.Components;
+
+/// <summary>
+/// The one-line hint bar above the module bar: every 0.1 s it evaluates the most useful next step for the selected
+/// country (<see cref="ProductStatusRules"/>) and shows it; a press moves the map onto the plot or area concerned and
+/// rings it, or flashes the world button for a new country.
+/// </summary>
+public sealed class ProductStatusMessenger : Component
+{
+    public const float EvaluateSeconds = 0.1f;
+
+    public GameObject? messageBar;
+    public Button? button;
+    public EmojiLastText? textMessage;
+    public Country? country;
+    public World? world;
+
+    /// <summary>The ring the press shows on its target (the map's guide ring).</summary>
+    public GuideCycle? ring;
+
+    /// <summary>The bar is held hidden (while the idle guider repeats the hint).</summary>
+    public bool isClose;
+
+    /// <summary>The hint the bar shows (its press target with it).</summary>
+    public ProductHint shown = ProductHint.None;
+
+    private bool _started;
+    private bool _bound;
+    private bool _loggedNoCountry;
+    private float _since;
+
+    /// <summary>Number of times the bar's text was set (it is set only when it changes).</summary>
+    public int TextSets { get; private set; }
+
+    protected override void OnCloned(Component source)
+    {
+        _started = _bound = false;
+        shown = ProductHint.None;
+    }
+
+    protected override void Update()
+    {
+        if (!_started)
+        {
+            if (!Game.isLoaded)
+                return;
+            _started = true;
+            SetMessageShow(false);
+            country ??= Sample.ItemManager?.GetSelected<Country>();
+            world ??= Sample.ItemManager?.GetSelected<World>();
+            if (!_bound && button != null)
+            {
+                _bound = true;
+                button.onClick.AddListener(OnClick);
+            }
+        }
+        _since += Time.deltaTime;
+        if (_since < EvaluateSeconds)
+            return;
+        _since = 0;
+        Refresh();
+    }
+
+    /// <summary>One evaluation, applied to the bar.</summary>
+    public void Refresh()
+    {
+        Country? c = country ??= Sample.ItemManager?.GetSelected<Country>();
+        if (c == null)
+        {
+            if (!_loggedNoCountry)
+            {
+                _loggedNoCountry = true;
+                GameDebug.LogWarning("Hint bar: no country is selected; the bar stays hidden");
+            }
+            SetMessageShow(false);
+            return;
+        }
+        ProductHint hint;
+        try
+        {
+            hint = ProductStatusRules.Evaluate(c, world, HintFlags.Of(Game.hints), Game.player, Game.cfg ?? Defaults);
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "Hint bar evaluation");
+            return;
+        }
+        Apply(hint);
+    }
+
+    private static readonly GameConfiguration Defaults = new();
+
+    /// <summary>Shows a hint: nothing to suggest hides the bar; a kept one changes nothing.</summary>
+    public void Apply(ProductHint hint)
+    {
+        if (hint.Case == ProductHintCase.Keep)
+            return;
+        if (!hint.HasText)
+        {
+            shown = hint;
+            SetMessageShow(false);
+            return;
+        }
+        if (hint != shown)
+        {
+            shown = hint;
+            ShowMessage(Feedback.Format(hint.Key!, hint.Arg0, hint.Arg1), hint.Emoji);
+        }
+        SetMessageShow(true);
+    }
+
+    public void SetMessageShow(bool show)
+    {
+        bool on = !isClose && show;
+        if (messageBar != null && messageBar.activeSelf != on)
+            messageBar.SetActive(on);
+    }
+
+    public void ShowMessage(string message, bool isEmoji)
+    {
+        if (textMessage == null)
+        {
+            Feedback.Say(message);
+            return;
+        }
+        TextSets++;
+        textMessage.text = message;
+        textMessage.SetEmojiActivate(isEmoji);
+    }
+
+    /// <summary>The bar's press: the world button flashes for a new country; else the map moves onto the target and rings it.</summary>
+    public void OnClick()
+    {
+        ring?.Hide();
+        ProductHint h = shown;
+        if (h.FlashesWorld)
+        {
+            EventCenter.Broadcast(EventType.PlayGuideWrold);
+            return;
+        }
+        CountryMap? map = CountryMap.Instance;
+        if (map == null)
+            return;
+        if (h.TargetArea is { } area && map.GetAreaButton(area.sid) is { } marker)
+        {
+            map.MoveToAreaButton(marker);
+            ring?.Show(marker.transform);
+        }
+        else if (h.TargetDeed is { } deed && map.GetDeedButton(deed.sid) is { } plot)
+        {
+            map.MoveToDeedButton(plot);
+            ring?.Show(plot.transform);
+        }
+    }
+}
+
+/// <summary>Puts the hint bar above the module bar of the country screen's head-up canvas, with the ring its press shows.</summary>
+public static class HintBarHud
+{
+    public const string Name = "HintBar";
+    public const float Height = 48;
+
+    /// <summary>The bar's button, by path from the head-up canvas' root.</summary>
+    public const string ButtonPath = "HudCanvas/" + Name + "/Bar";
+
+    public static ProductStatusMessenger Build(CountryHud hud)
+    {
+        ArgumentNullException.ThrowIfNull(hud);
+        float m = UiKit.SafeMargin;
+        RectTransform holder = UiKit.Box(hud.gameObject, Name, new Vector2(1, Height));
+        holder.anchorMin = new Vector2(0, 0);
+        holder.anchorMax = new Vector2(1, 0);
+        holder.pivot = new Vector2(0.5f, 0);
+        holder.offsetMin = new Vector2(m, m + CountryHud.BottomBarHeight + 6);
+        holder.offsetMax = new Vector2(-m, m + CountryHud.BottomBarHeight + 6 + Height);
+        ProductStatusMessenger messenger = holder.gameObject.AddComponent<ProductStatusMessenger>();
+
+        RectTransform bar = UiKit.Box(holder.gameObject, "Bar", new Vector2(1, Height));
+        bar.anchorMin = new Vector2(0, 0);
+        bar.anchorMax = new Vector2(1, 1);
+        bar.offsetMin = bar.offsetMax = Vector2.Zero;
+        Image back = bar.gameObject.AddComponent<Image>();
+        back.color = new Color(0, 0, 0, 140);
+        back.cornerRadius = Height / 2;
+        Button press = bar.gameObject.AddComponent<Button>();
+        press.targetGraphic = back;
+
+        RectTransform tr = UiKit.Box(bar.gameObject, "Text", new Vector2(1, 1));
+        GameObject textGo = tr.gameObject;
+        tr.anchorMin = new Vector2(0, 0);
+        tr.anchorMax = new Vector2(1, 1);
+        tr.offsetMin = new Vector2(20, 0);
+        tr.offsetMax = new Vector2(-56, 0);
+        EmojiLastText text = textGo.AddComponent<EmojiLastText>();
+        text.fontSize = UiKit.CaptionSize;
+        text.color = UiKit.TextOnDark;
+        text.alignment = TextAnchor.MiddleLeft;
+        text.raycastTarget = false;
+        RectTransform emoji = UiKit.Box(textGo, "Emoji", new Vector2(UiKit.CaptionSize, UiKit.CaptionSize));
+        emoji.anchorMin = emoji.anchorMax = new Vector2(0, 0.5f);
+        emoji.pivot = new Vector2(0, 0.5f);
+        Image e = emoji.gameObject.AddComponent<Image>();
+        e.sprite = SpriteLibrary.Shared.Get("star");
+        e.preserveAspect = true;
+        e.raycastTarget = false;
+        text.emojiImage = e;
+
+        // the ring the press shows, on a layer of its own over the map
+        RectTransform overlay = UiKit.Box(hud.gameObject, "HintRing", new Vector2(1, 1));
+        overlay.anchorMin = Vector2.Zero;
+        overlay.anchorMax = Vector2.One;
+        overlay.offsetMin = overlay.offsetMax = Vector2.Zero;
+        RectTransform ring = UiKit.Box(overlay.gameObject, "Cycle", new Vector2(200, 200));
+        Image ringImage = ring.gameObject.AddComponent<Image>();
+        ringImage.sprite = SpriteLibrary.Shared.Get("ring");
+        ringImage.raycastTarget = false;
+        GuideCycle cycle = ring.gameObject.AddComponent<GuideCycle>();
+        cycle.animateBreathing = true;
+        cycle.rectTransform = ring;
+        ring.gameObject.SetActive(false);
+
+        messenger.messageBar = bar.gameObject;
+        messenger.button = press;
+        messenger.textMessage = text;
+        messenger.ring = cycle;
+        bar.gameObject.SetActive(false);
+        return messenger;
+    }
+}

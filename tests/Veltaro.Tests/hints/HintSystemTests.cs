@@ -1,0 +1,100 @@
+using System.Collections;
+using Veltaro.Tests.framework;
+using Veltaro.Tests.Model.Tasks;
+
+namespace Veltaro.Tests.hints;
+
+/// <summary>The badge state's pass: its fixed order, its guard, the props count and a real pass on the small country.</summary>
+public sealed class HintSystemTests : IDisposable
+{
+    private TaskWorld? _w;
+
+    public void Dispose()
+    {
+        _w?.Dispose();
+        Game.cfg = null;
+    }
+
+    private static void Run(IEnumerator pass)
+    {
+        int frames = 0;
+        while (pass.MoveNext())
+            frames++;
+        Assert.True(frames < 20);
+    }
+
+    private static Props Held(int count)
+    {
+        var p = new SellingPriceProp();
+        p.Add(count);
+        return p;
+    }
+
+    [Theory]
+    [InlineData(new[] { 6 }, new[] { 3 }, 9)]
+    [InlineData(new[] { 9 }, new[] { 5 }, 9)]
+    [InlineData(new[] { 12 }, new[] { 5 }, 12)]
+    [InlineData(new[] { 4, 4, 4, 4 }, new[] { 5 }, 12)]
+    [InlineData(new[] { 8 }, new[] { 1, 1, 1, 5 }, 10)]
+    [InlineData(new int[0], new[] { 0, 2 }, 2)]
+    [InlineData(new[] { int.MaxValue }, new[] { 1 }, int.MaxValue)]
+    public void TheHeldProps_AreCountedUpToAboutTen_TheInstantOnesOnlyWhileAtMostEight(int[] selling, int[] instant, int expected)
+    {
+        using var log = new LogCapture();
+        Assert.Equal(expected, HintSystem.CountProps(selling.Select(Held).ToList(), instant.Select(Held).ToList()));
+    }
+
+    [Fact]
+    public void APass_RunsTheChecksInItsFixedOrder_OneAFrame_AndOneThatThrowsDoesNotStopIt()
+    {
+        _w = new TaskWorld();
+        var hints = new HintSystem();
+        var ran = new List<string>();
+        foreach (string name in hints.CheckNames)
+        {
+            string n = name;
+            Assert.True(hints.ReplaceCheck(n, c =>
+            {
+                ran.Add(n);
+                if (n == OrderHints.CheckOrdersName)
+                    throw new InvalidOperationException("broken order");
+            }));
+        }
+        Assert.False(hints.ReplaceCheck("Unknown", _ => { }));
+        Run(hints.UpdateAsync(_w.Country));
+        Assert.Equal(["CheckProps", "CheckOrders", "CheckTasks", "CheckNewCountryUnlcok", "CheckCanStudyScience", "SetScienceLessStudyEndTime"], ran);
+        Assert.Equal(1, hints.Refreshes);
+        Assert.Contains(_w.Scene.Log.Errors, e => e.Contains("broken order", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithoutACountry_APassChecksNothing_AndSaysSoOnce()
+    {
+        using var log = new LogCapture();
+        var hints = new HintSystem();
+        var ran = new List<string>();
+        foreach (string name in hints.CheckNames)
+            hints.ReplaceCheck(name, _ => ran.Add(name));
+        Run(hints.UpdateAsync(null));
+        Run(hints.UpdateAsync(null));
+        Assert.Empty(ran);
+        Assert.Equal(2, hints.Refreshes);
+        Assert.Single(log.Warnings, w => w.Contains("no country", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TwoAchievableTasks_FinishInTwoPasses_AndTheStateReadsThem()
+    {
+        _w = new TaskWorld(TaskWorld.Task(7001, 4), TaskWorld.Task(7002, 4));
+        _w.Country.Money!.Add(new BigInteger(5));
+        var hints = new HintSystem();
+        Run(hints.UpdateAsync(_w.Country));
+        Assert.True(hints.hasFinishedTasks);
+        Assert.Equal([TaskStatus.Finished, TaskStatus.Processing], _w.Tasks.Tasks.Select(t => t.Status));
+        _w.Tasks.Award(_w.T(7001), false);
+        Run(hints.UpdateAsync(_w.Country));
+        Assert.Equal([TaskStatus.Awarded, TaskStatus.Finished], _w.Tasks.Tasks.Select(t => t.Status));
+        Assert.Equal(0, hints.scienceLessStudyTime);
+        Assert.Equal(0, hints.propsCount);
+    }
+}
