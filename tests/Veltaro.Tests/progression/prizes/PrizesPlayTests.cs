@@ -55,6 +55,9 @@ public sealed class PrizesPlayTests : IDisposable
         x2.Add(1);
         cash.Add(1);
         UnlockQuietly(play, GameModule.Props);
+        // the hint pass counts the held props and the button's badge lights
+        Assert.True(play.Host.StepUntil(() => Game.hints is { propsCount: 2 }, 300), "the hint pass did not count the props");
+        Assert.True(play.Host.StepUntil(() => GameObject.Find("HudCanvas/BottomBar/PropsButton")?.FindPath("Face/Badge") is { activeSelf: true }, 60), "the props badge is off");
 
         play.Host.ClickPath("HudCanvas/BottomBar/PropsButton");
         play.Host.Step(10);
