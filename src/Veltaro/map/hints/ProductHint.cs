@@ -1,26 +1,5 @@
 namespace Veltaro;
 
-/// <summary>Which next step the hint bar suggests.</summary>
-public enum ProductHintCase : byte
-{
-    /// <summary>Nothing to suggest: the bar hides.</summary>
-    None = 0,
-    NewCountry = 1,
-    NewArea = 2,
-    NewDeed = 3,
-    ApproveLeader = 4,
-    HireLeader = 5,
-    ChangeRecipe = 6,
-    ConstructFactory = 7,
-    UplevelFactory = 8,
-    FinishedTask = 9,
-    FinishedOrder = 10,
-    LongestOfflineCountry = 11,
-
-    /// <summary>A shortage whose maker cannot be named: the bar keeps what it shows.</summary>
-    Keep = 12,
-}
-
 /// <summary>
 /// One evaluation of the hint bar: its case, the text's key and arguments, whether an emoji follows the text, the
 /// idle guider's key (cases 1 to 5) and the press target (an area's marker, a plot's button, or the world button).
@@ -46,11 +25,4 @@ public readonly record struct ProductHint(
 
     /// <summary>The hint shows a text on the bar.</summary>
     public bool HasText => Key != null;
-}
-
-/// <summary>The hint state the bar reads (a copy, so an evaluation can be given any state).</summary>
-public readonly record struct HintFlags(bool isNewCountryUnlock, bool hasFinishedTasks, bool hasFinishedOrders)
-{
-    public static HintFlags Of(HintSystem? hints) =>
-        hints == null ? default : new HintFlags(hints.isNewCountryUnlock, hints.hasFinishedTasks, hints.hasFinishedOrders);
 }

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.Countries.Components;
+using Veltaro.Guides.Components;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Hints.Components;
+
+/// <summary>Puts the hint bar above the module bar of the country screen's head-up canvas, with the ring its press shows.</summary>
+public static class HintBarHud
+{
+    public const string Name = "HintBar";
+    public const float Height = 48;
+
+    /// <summary>The bar's button, by path from the head-up canvas' root.</summary>
+    public const string ButtonPath = "HudCanvas/" + Name + "/Bar";
+
+    public static ProductStatusMessenger Build(CountryHud hud)
+    {
+        ArgumentNullException.ThrowIfNull(hud);
+        float m = UiKit.SafeMargin;
+        RectTransform holder = UiKit.Box(hud.gameObject, Name, new Vector2(1, Height));
+        holder.anchorMin = new Vector2(0, 0);
+        holder.anchorMax = new Vector2(1, 0);
+        holder.pivot = new Vector2(0.5f, 0);
+        holder.offsetMin = new Vector2(m, m + CountryHud.BottomBarHeight + 6);
+        holder.offsetMax = new Vector2(-m, m + CountryHud.BottomBarHeight + 6 + Height);
+        ProductStatusMessenger messenger = holder.gameObject.AddComponent<ProductStatusMessenger>();
+
+        RectTransform bar = UiKit.Box(holder.gameObject, "Bar", new Vector2(1, Height));
+        bar.anchorMin = new Vector2(0, 0);
+        bar.anchorMax = new Vector2(1, 1);
+        bar.offsetMin = bar.offsetMax = Vector2.Zero;
+        Image back = bar.gameObject.AddComponent<Image>();
+        back.color = new Color(0, 0, 0, 140);
+        back.cornerRadius = Height / 2;
+        Button press = bar.gameObject.AddComponent<Button>();
+        press.targetGraphic = back;
+
+        RectTransform tr = UiKit.Box(bar.gameObject, "Text", new Vector2(1, 1));
+        GameObject textGo = tr.gameObject;
+        tr.anchorMin = new Vector2(0, 0);
+        tr.anchorMax = new Vector2(1, 1);
+        tr.offsetMin = new Vector2(20, 0);
+        tr.offsetMax = new Vector2(-56, 0);
+        EmojiLastText text = textGo.AddComponent<EmojiLastText>();
+        text.fontSize = UiKit.CaptionSize;
+        text.color = UiKit.TextOnDark;
+        text.alignment = TextAnchor.MiddleLeft;
+        text.raycastTarget = false;
+        RectTransform emoji = UiKit.Box(textGo, "Emoji", new Vector2(UiKit.CaptionSize, UiKit.CaptionSize));
+        emoji.anchorMin = emoji.anchorMax = new Vector2(0, 0.5f);
+        emoji.pivot = new Vector2(0, 0.5f);
+        Image e = emoji.gameObject.AddComponent<Image>();
+        e.sprite = SpriteLibrary.Shared.Get("star");
+        e.preserveAspect = true;
+        e.raycastTarget = false;
+        text.emojiImage = e;
+
+        // the ring the press shows, on a layer of its own over the map
+        RectTransform overlay = UiKit.Box(hud.gameObject, "HintRing", new Vector2(1, 1));
+        overlay.anchorMin = Vector2.Zero;
+        overlay.anchorMax = Vector2.One;
+        overlay.offsetMin = overlay.offsetMax = Vector2.Zero;
+        RectTransform ring = UiKit.Box(overlay.gameObject, "Cycle", new Vector2(200, 200));
+        Image ringImage = ring.gameObject.AddComponent<Image>();
+        ringImage.sprite = SpriteLibrary.Shared.Get("ring");
+        ringImage.raycastTarget = false;
+        GuideCycle cycle = ring.gameObject.AddComponent<GuideCycle>();
+        cycle.animateBreathing = true;
+        cycle.rectTransform = ring;
+        ring.gameObject.SetActive(false);
+
+        messenger.messageBar = bar.gameObject;
+        messenger.button = press;
+        messenger.textMessage = text;
+        messenger.ring = cycle;
+        bar.gameObject.SetActive(false);
+        return messenger;
+    }
+}
