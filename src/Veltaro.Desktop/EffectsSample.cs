@@ -16,6 +16,7 @@ internal static class EffectsSample
     {
         // the first-run guide would cover the effects
         Veltaro.Guides.Components.GuidePanel.Suppressed = true;
+        Veltaro.Hints.Components.ProductGuiderPanel.Suppressed = true;
         GameWiring.Start(logLevel);
         var go = new GameObject("EffectsSample");
         EngineCore.DontDestroyOnLoad(go);

@@ -65,6 +65,7 @@ internal sealed class ShowcaseDriver : Component
         // the other screens are shown without the news popping up over them
         Veltaro.News.NotificationPanel.Instance?.Close();
         Veltaro.News.NewsHooks.muted = true;
+        Veltaro.Hints.Components.ProductGuiderPanel.Suppressed = true;
         if (show == "guide")
         {
             yield return ShowGuide();

@@ -76,6 +76,7 @@ public static class GameContext
         Veltaro.Settings.Components.InitLanguage.ResetDevice();
         Veltaro.Notifications.NotificationHooks.Reset();
         Veltaro.News.NewsHooks.Reset();
+        Veltaro.Hints.Components.ProductGuiderPanel.Suppressed = false;
         Veltaro.News.NotificationPanel.realTime = Veltaro.News.NotificationPanel.EngineRealTime;
         Veltaro.Binding.AccountServiceClient.Reset();
         Veltaro.Binding.BindingHooks.Reset();

@@ -31,6 +31,7 @@ public static class GameTemplates
         // desktop notices, news, mobile binding, the analytics forwarder and the building overview
         Veltaro.Notifications.NotificationTemplates.Register();
         Veltaro.News.NewsTemplates.Register();
+        Prefabs.Register("ProductGuiderPanel", () => Veltaro.Hints.Components.ProductGuiderPanel.Build().gameObject);
         Veltaro.Binding.BindingTemplates.Register();
         Prefabs.Register("AnalyticsPump", () => Veltaro.Analytics.AnalyticsPump.Build().gameObject);
         Veltaro.BuildingManager.OverviewTemplates.Register();

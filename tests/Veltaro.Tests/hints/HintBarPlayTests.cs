@@ -68,4 +68,37 @@ public sealed class HintBarPlayTests : IDisposable
         Assert.True(missing.Count == 0, "no hint at " + string.Join("; ", missing) + " (cases seen: " + string.Join(", ", cases) + ")");
         Assert.Empty(_play.Errors.Errors);
     }
+
+    [Fact]
+    public void LeftIdle_TheGuiderRepeatsThePlotHint_ItsButtonGoesToThePlot_AndTheBarComesBack()
+    {
+        _play.CloseAnnouncements();
+        ProductGuiderPanel.Suppressed = false;
+        Deed next = ProductStatusRules.GetCanUnlockDeed(_play.Country) ?? _play.Plots.First(d => !d.IsUnlocked);
+        _play.Country.Money!.Add(next.unlockValue.value * 2);
+        _play.Host.Step(12);
+        ProductStatusMessenger bar = Bar;
+        Assert.Equal(ProductHintCase.NewDeed, bar.shown.Case);
+        ProductGuiderPanel guider = ProductGuiderPanel.Instance!;
+        Assert.False(guider.IsDisplaying);
+
+        // a press starts the count again
+        _play.Host.StepSeconds(Game.cfg!.intervalGuider * 0.8f);
+        _play.Host.PressKey(Veltaro.Engine.Key.Space);
+        _play.Host.StepSeconds(Game.cfg.intervalGuider * 0.5f);
+        Assert.False(guider.IsDisplaying);
+        Assert.True(_play.Host.StepUntil(() => guider.IsDisplaying, (int)(Game.cfg.intervalGuider * 60) + 30), "the guider did not open");
+        Assert.Equal(Feedback.Text("guider.NewDeedCanUnlock"), guider.msgText!.text);
+        Assert.False(bar.messageBar!.activeSelf);
+
+        _play.Host.Step(20);
+        _play.Host.ClickPath("ProductGuiderPanel/Canvas/Panel/Footer/GoButton");
+        _play.Host.Step(3);
+        Assert.False(guider.IsDisplaying);
+        Assert.True(bar.messageBar.activeSelf);
+        DeedButton plot = _play.Map.GetDeedButton(next.sid)!;
+        Assert.Same(plot.transform, bar.ring!.targetTransform);
+        Assert.True(GuidePlacement.OnScreen(plot.transform));
+        Assert.Empty(_play.Errors.Errors);
+    }
 }

@@ -26,6 +26,8 @@ internal sealed class CountryPlay : IDisposable
         Game.ElapsedOverride = () => (long)(Time.time * 1000);
         // the news would pop up over the screens a session plays; the news' own tests let it
         Veltaro.News.NewsHooks.muted = true;
+        // so would the idle guider over a session that waits; its own tests let it
+        Veltaro.Hints.Components.ProductGuiderPanel.Suppressed = true;
         Host = new TestHost(width, height, dataFolder);
     }
 

@@ -11,6 +11,26 @@ public static class ScreenLayer
 {
     public const string DontCloseTag = "DontClose";
 
+    private static readonly List<Canvas> s_canvases = new();
+
+    /// <summary>Whether a canvas that is not one of the screen's own layers (a dialog) is up.</summary>
+    public static bool IsDialogOpen()
+    {
+        s_canvases.Clear();
+        s_canvases.AddRange(Veltaro.Engine.EngineCore.FindAll<Canvas>());
+        bool open = false;
+        foreach (Canvas c in s_canvases)
+        {
+            if (c.gameObject.activeInHierarchy && c.isRootCanvas && c.gameObject.tag != DontCloseTag)
+            {
+                open = true;
+                break;
+            }
+        }
+        s_canvases.Clear();
+        return open;
+    }
+
     /// <summary>Marks the canvas as a layer of the screen, not a dialog.</summary>
     public static Canvas Tag(Canvas canvas)
     {

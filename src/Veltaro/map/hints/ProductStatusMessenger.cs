@@ -28,6 +28,12 @@ public sealed class ProductStatusMessenger : Component
     /// <summary>The bar is held hidden (while the idle guider repeats the hint).</summary>
     public bool isClose;
 
+    /// <summary>Seconds without input, with no guide and no dialog up; at <c>cfg.intervalGuider</c> the guider opens.</summary>
+    public float timer;
+
+    /// <summary>The screen is being pressed (or a key, a button or the wheel was used this frame).</summary>
+    public bool isClickScreen;
+
     /// <summary>The hint the bar shows (its press target with it).</summary>
     public ProductHint shown = ProductHint.None;
 
@@ -61,6 +67,7 @@ public sealed class ProductStatusMessenger : Component
                 button.onClick.AddListener(OnClick);
             }
         }
+        Idle(Time.unscaledDeltaTime);
         _since += Time.deltaTime;
         if (_since < EvaluateSeconds)
             return;
@@ -96,6 +103,36 @@ public sealed class ProductStatusMessenger : Component
     }
 
     private static readonly GameConfiguration Defaults = new();
+
+    /// <summary>
+    /// The idle count: input or a guide starts it again; once it reaches the configured interval with no dialog up
+    /// and a hint the guider repeats (a new country, area or plot, a leader to appoint or hire), the bar hides and the
+    /// guider opens; its completion shows the bar again.
+    /// </summary>
+    public void Idle(float seconds)
+    {
+        isClickScreen = Input.GetMouseButton(0) || Veltaro.Adverts.Components.AdvertAutomatic.IsActivity();
+        if (isClose || isClickScreen || ProductGuiderPanel.Suppressed || GuideHooks.guidePanel is { isShowing: true })
+        {
+            timer = 0;
+            return;
+        }
+        timer += seconds;
+        if (timer < (Game.cfg ?? Defaults).intervalGuider)
+            return;
+        timer = 0;
+        // looked for only now: a dialog up all this time holds the guider back
+        if (shown.GuiderKey is not { } key || ScreenLayer.IsDialogOpen() || ProductGuiderPanel.Instance is not { } guider)
+            return;
+        isClose = true;
+        SetMessageShow(false);
+        guider.SetMsg(Feedback.Format(key, shown.Arg0, shown.Arg1));
+        guider.Show(OnClick, () =>
+        {
+            isClose = false;
+            SetMessageShow(shown.HasText);
+        });
+    }
 
     /// <summary>Shows a hint: nothing to suggest hides the bar; a kept one changes nothing.</summary>
     public void Apply(ProductHint hint)

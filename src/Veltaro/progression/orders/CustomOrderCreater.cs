@@ -32,8 +32,6 @@ public sealed class CustomOrderCreater : Component
     /// <summary>The bubble placed last.</summary>
     public CustomOrderItemBar? lastBubble { get; private set; }
 
-    private static readonly List<Canvas> s_canvases = new();
-
     protected override void Awake()
     {
         if (template != null && template.gameObject.parent != null)
@@ -72,22 +70,7 @@ public sealed class CustomOrderCreater : Component
     }
 
     /// <summary>Whether a canvas that is not the screen's own (a dialog) is up.</summary>
-    public static bool IsDialogOpen()
-    {
-        s_canvases.Clear();
-        s_canvases.AddRange(EngineCore.FindAll<Canvas>());
-        bool open = false;
-        foreach (Canvas c in s_canvases)
-        {
-            if (c.gameObject.activeInHierarchy && c.isRootCanvas && c.gameObject.tag != DontCloseTag)
-            {
-                open = true;
-                break;
-            }
-        }
-        s_canvases.Clear();
-        return open;
-    }
+    public static bool IsDialogOpen() => ScreenLayer.IsDialogOpen();
 
     /// <summary>
     /// The bubbles' layer: a canvas of its own between the map and the head-up layer, tagged as the screen's own,
