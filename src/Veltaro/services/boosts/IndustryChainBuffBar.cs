@@ -25,7 +25,7 @@ public sealed class IndustryChainBuffBar : Component
     public bool isAdverReady;
     public float loadAdInterval;
 
-    /// <summary>The offer's cycle (its timer is the spec's timer).</summary>
+    /// <summary>The offer's cycle: how long it has waited or shown, and whether it is on screen now.</summary>
     public IndustryChainCycle cycle = new();
 
     private bool _started;
