@@ -240,11 +240,11 @@ public sealed class DialogTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    internal sealed class TickingDialog : BasicCanvasBasedDialog<TickingDialog>
+    internal sealed class TickingDialog : Veltaro.UI.Components.GameDialog<TickingDialog>
     {
         public int Ticks;
 
-        protected override void Update() => Ticks++;
+        protected override void OnUpdate() => Ticks++;
 
         public static new void ResetInstance() => Singleton<TickingDialog>.ResetInstance();
     }
@@ -273,7 +273,7 @@ public sealed class DialogTests : IDisposable
         TickingDialog.ResetInstance();
     }
 
-    internal sealed class Bare : BasicCanvasBasedDialog<Bare> { }
+    internal sealed class Bare : Veltaro.UI.Components.GameDialog<Bare> { }
 
     [Fact]
     public void ADialogWithoutACanvas_ShowsNothing()

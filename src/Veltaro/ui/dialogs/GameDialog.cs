@@ -4,14 +4,22 @@ using Veltaro.Engine.UI;
 namespace Veltaro.UI.Components;
 
 /// <summary>
-/// The base of every dialog. It owns what all of them share, so a dialog writes only its body: the close action
+/// The base of every dialog: a scene singleton whose <see cref="Show"/> and <see cref="Close"/> only switch its
+/// canvas object on and off, so its per-frame logic runs while hidden. It owns what all dialogs share, so a dialog
+/// writes only its body: the close action
 /// (the header cross and Esc, with the close sound; Esc closes only the topmost shown dialog that has one, see
 /// <see cref="DialogStack"/>), the entrance (the card spins in when the dialog comes up), and the typed redraws
 /// (<see cref="RefreshOn{TMessage}()"/>: a message of that class redraws the dialog while it is shown). Its draw
 /// order comes from <see cref="DialogOrder"/>.
 /// </summary>
-public abstract class GameDialog<T> : BasicCanvasBasedDialog<T>, IGameDialog where T : GameDialog<T>
+public abstract class GameDialog<T> : Singleton<T>, IGameDialog where T : GameDialog<T>
 {
+    /// <summary>The first canvas among the dialog's children (inactive ones included), taken at set-up.</summary>
+    public Canvas? canvas { get; private set; }
+
+    /// <summary>A canvas was found and its object is active.</summary>
+    public bool IsDisplaying => canvas != null && canvas.IsAlive && canvas.gameObject.activeSelf;
+
     /// <summary>The header cross; null for a dialog closed only by its own buttons.</summary>
     public Button? closeButton;
 
@@ -31,8 +39,31 @@ public abstract class GameDialog<T> : BasicCanvasBasedDialog<T>, IGameDialog whe
     protected override void GameSetup()
     {
         base.GameSetup();
+        canvas = FindCanvas(gameObject);
+        if (canvas != null)
+        {
+            canvas.gameObject.SetActive(false);
+            canvas.enabled = true;
+        }
         BindClose();
         DialogStack.Add(this);
+    }
+
+    private static Canvas? FindCanvas(GameObject root)
+    {
+        foreach (GameObject child in root.Children)
+        {
+            Canvas? c = child.GetComponent<Canvas>() ?? FindCanvas(child);
+            if (c != null)
+                return c;
+        }
+        return null;
+    }
+
+    public void SetCanvasActive(bool active)
+    {
+        if (canvas != null && canvas.IsAlive)
+            canvas.gameObject.SetActive(active);
     }
 
     protected override void GameDestroy()
@@ -70,16 +101,19 @@ public abstract class GameDialog<T> : BasicCanvasBasedDialog<T>, IGameDialog whe
         OnCloseAction();
     }
 
-    /// <summary>What closing by the cross or Esc does; <see cref="BasicCanvasBasedDialog{T}.Close"/> unless a dialog answers otherwise.</summary>
+    /// <summary>What closing by the cross or Esc does; <see cref="Close"/> unless a dialog answers otherwise.</summary>
     protected virtual void OnCloseAction() => Close();
+
+    /// <summary>Hides the canvas; a dialog tidies up first, then calls this.</summary>
+    public virtual void Close() => SetCanvasActive(false);
 
     // ---- showing ----
 
-    /// <summary>Shows the canvas; a dialog that was hidden plays its entrance.</summary>
-    public override void Show()
+    /// <summary>Shows the canvas (a dialog fills in its data first, then calls this); a dialog that was hidden plays its entrance.</summary>
+    public virtual void Show()
     {
         bool wasShown = IsDisplaying;
-        base.Show();
+        SetCanvasActive(true);
         if (!wasShown && IsDisplaying)
             PlayEntrance();
     }
