@@ -620,7 +620,8 @@ internal sealed class ShowcaseDriver : Component
             Log.Error("The showcase gave up waiting for " + price + " " + money.Name);
     }
 
-    private static IEnumerator Frames(int n)
+    /// <summary>Waits <paramref name="n"/> frames.</summary>
+    internal static IEnumerator Frames(int n)
     {
         for (int i = 0; i < n; i++)
             yield return null;

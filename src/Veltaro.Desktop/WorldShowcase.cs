@@ -27,7 +27,7 @@ internal static class WorldShowcase
             else
             {
                 GameObject.Find("HudCanvas/SettingsButton")?.GetComponent<Button>()?.onClick.Invoke();
-                yield return Frames(5);
+                yield return ShowcaseDriver.Frames(5);
                 settings.musicSlider!.value = 0.6f;
                 settings.ambientSlider!.value = 0.8f;
             }
@@ -48,25 +48,19 @@ internal static class WorldShowcase
                 CountryUnlock.Unlock(world, second, player);
                 player.AddCoins(world.UnlcokCountryCoins * 3 / 5);
                 player.UpdatePlayerPrefs();
-                yield return Frames(40);
+                yield return ShowcaseDriver.Frames(40);
                 Veltaro.UI.Components.ModuleFlying.Instance?.Close();
-                yield return Frames(120);
+                yield return ShowcaseDriver.Frames(120);
                 GameObject.Find("HudCanvas/BottomBar/WorldButton")?.GetComponent<WorldButton>()?.OnClick();
                 for (int waited = 0; WorldMap.Instance == null && waited < 600; waited++)
                     yield return null;
-                yield return Frames(5);
+                yield return ShowcaseDriver.Frames(5);
                 // the bought country and the next one, locked, with most of its coins
                 if (WorldMap.Instance?.Rect() is { } map)
                     map.anchoredPosition = new System.Numerics.Vector2(0, 120);
             }
         }
-        yield return Frames(settleFrames);
+        yield return ShowcaseDriver.Frames(settleFrames);
         Application.Quit();
-    }
-
-    private static IEnumerator Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-            yield return null;
     }
 }

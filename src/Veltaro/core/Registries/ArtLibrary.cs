@@ -41,7 +41,6 @@ public sealed class ArtLibrary
     public long TextureBytes { get; private set; }
 
     /// <summary>Pages decoded so far.</summary>
-    public int PagesDecoded => _cut.Count;
 
     /// <summary>
     /// Reads the index for one scale. <paramref name="readPage"/> gives a page's PNG by asset id (null when it

@@ -49,7 +49,6 @@ public sealed class SpriteAtlas
     public bool paintsAnyName { get; }
 
     /// <summary>The names with an entry, drawn or painted by code.</summary>
-    public IReadOnlyCollection<string> EntryNames => _entries.Keys.Union(_art.Keys).ToArray();
 
     /// <summary>The names with a drawn picture and the picture of each.</summary>
     public IReadOnlyDictionary<string, string> ArtEntries => _art;

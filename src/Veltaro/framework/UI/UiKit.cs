@@ -47,12 +47,29 @@ public static class UiKit
         return canvas;
     }
 
-    /// <summary>An empty rectangle stretched over its parent.</summary>
     /// <summary>
     /// Makes <paramref name="view"/> a vertical scroll list: a see-through hit area, a clip and a scroll rect whose
     /// content ("List") is a column of rows of full width that grows with its rows.
     /// </summary>
     public static (ScrollRect scroll, RectTransform content) ScrollColumn(RectTransform view, float spacing, RectOffset padding)
+    {
+        (ScrollRect scroll, RectTransform content) = ScrollView(view);
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = spacing;
+        column.padding = padding;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = true;
+        column.childControlHeight = false;
+        column.childForceExpandWidth = true;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return (scroll, content);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="view"/> a clipped vertical scroll view (a see-through hit area, a clip and a scroll rect)
+    /// whose content ("List") has no layout group, scrolled by drag and by the wheel.
+    /// </summary>
+    public static (ScrollRect scroll, RectTransform content) ScrollView(RectTransform view)
     {
         view.gameObject.AddComponent<Image>().color = Color.White.WithAlpha(0.01f);
         view.gameObject.AddComponent<RectMask2D>();
@@ -63,14 +80,6 @@ public static class UiKit
         content.anchorMax = new Vector2(1, 1);
         content.pivot = new Vector2(0.5f, 1);
         content.sizeDelta = Vector2.Zero;
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = spacing;
-        column.padding = padding;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = true;
-        column.childControlHeight = false;
-        column.childForceExpandWidth = true;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
         scroll.viewport = view;
         return (scroll, content);
@@ -90,6 +99,7 @@ public static class UiKit
         return component;
     }
 
+    /// <summary>An empty rectangle stretched over its parent.</summary>
     public static RectTransform Stretched(GameObject parent, string name)
     {
         RectTransform rt = UiObject.Create(name, parent).Rect();

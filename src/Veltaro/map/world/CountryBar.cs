@@ -50,7 +50,6 @@ public sealed class CountryBar : Component
 
     private Messenger.MessageListenerDelegate? _onMoney;
     private Messenger.MessageListenerDelegate? _onRefresh;
-    private Messenger.MessageListenerDelegate? _onCoins;
     private Messenger.MessageListenerDelegate? _onState;
     private bool _listening;
     private OnceListener _tap;
@@ -69,7 +68,6 @@ public sealed class CountryBar : Component
             Refresh();
             return false;
         };
-        _onCoins = _onRefresh;
         _onState = m =>
         {
             if (m is CountryChangeStateMessage s && country != null && s.countryId == country.sid)
@@ -98,7 +96,7 @@ public sealed class CountryBar : Component
 
     private void Listen(bool on)
     {
-        if (on == _listening || _onMoney == null || _onRefresh == null || _onCoins == null || _onState == null)
+        if (on == _listening || _onMoney == null || _onRefresh == null || _onState == null)
             return;
         if (on && !GameManager.IsActive)
             return;
@@ -107,14 +105,14 @@ public sealed class CountryBar : Component
         {
             GameManager.SafeAddListener<MoneyChangedMessage>(_onMoney);
             GameManager.SafeAddListener<ReadyToRefreshWorldMessage>(_onRefresh);
-            GameManager.SafeAddListener<CoinsChangedMessage>(_onCoins);
+            GameManager.SafeAddListener<CoinsChangedMessage>(_onRefresh);
             GameManager.SafeAddListener<CountryChangeStateMessage>(_onState);
         }
         else
         {
             GameManager.SafeRemoveListener<MoneyChangedMessage>(_onMoney);
             GameManager.SafeRemoveListener<ReadyToRefreshWorldMessage>(_onRefresh);
-            GameManager.SafeRemoveListener<CoinsChangedMessage>(_onCoins);
+            GameManager.SafeRemoveListener<CoinsChangedMessage>(_onRefresh);
             GameManager.SafeRemoveListener<CountryChangeStateMessage>(_onState);
         }
     }
@@ -242,6 +240,6 @@ public sealed class CountryBar : Component
         _listening = false;
         _tap = default;
         _extrasMade = false;
-        _onMoney = _onRefresh = _onCoins = _onState = null;
+        _onMoney = _onRefresh = _onState = null;
     }
 }

@@ -113,7 +113,7 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
             RectTransform body = shell.Body();
             RectTransform view = UiKit.Box(body.gameObject, "Rows", new Vector2(660, 740));
             view.gameObject.AddComponent<LayoutElement>().preferredHeight = 740;
-            (ScrollRect scroll, RectTransform content) = VirtualRowList<SelectLeaderBar>.ScrollView(view);
+            (ScrollRect scroll, RectTransform content) = UiKit.ScrollView(view);
             panel.scrollRect = scroll;
             panel.leadersContainer = content.gameObject.AddComponent<BaseContainer>();
             SelectLeaderBar.Build(content.gameObject, BaseContainer.NAME + "0", new Vector2(640, RowHeight));

@@ -47,11 +47,11 @@ public sealed class GameStatistics : Component
     }
 
     /// <summary>The shown rate: 1000 / the smoothed duration, rounded half to even (0 before any frame).</summary>
-    public int Fps => m_FrameDurationMS > 0 ? (int)Math.Round(1000 / m_FrameDurationMS, MidpointRounding.ToEven) : 0;
+    public int Fps => FpsOf(m_FrameDurationMS);
 
-    public static string Describe(float frameMs) =>
-        string.Format(CultureInfo.InvariantCulture, Format,
-            frameMs > 0 ? (int)Math.Round(1000 / frameMs, MidpointRounding.ToEven) : 0, frameMs);
+    private static int FpsOf(float ms) => ms > 0 ? (int)Math.Round(1000 / ms, MidpointRounding.ToEven) : 0;
+
+    public static string Describe(float frameMs) => string.Format(CultureInfo.InvariantCulture, Format, FpsOf(frameMs), frameMs);
 
     private void ShowLabel()
     {

@@ -15,7 +15,7 @@ namespace Veltaro.Boosts.Components;
 /// </summary>
 public sealed class IndustryChainBuffBar : Component
 {
-    public const float ReadyCheckSeconds = 5f;
+    public const float ReadyCheckSeconds = Veltaro.Rage.Components.RageBarRules.ReadyCheckSeconds;
     public const string IconSprite = "Industry_Ad Box_iconMax";
 
     public Country? country;
@@ -56,17 +56,9 @@ public sealed class IndustryChainBuffBar : Component
             AskReady();
         }
         float dt = Time.deltaTime;
-        if (isAdverReady)
-            loadAdInterval = 0;
-        else
-        {
-            loadAdInterval += dt;
-            if (loadAdInterval >= ReadyCheckSeconds)
-            {
-                loadAdInterval = 0;
-                AskReady();
-            }
-        }
+        // the same 5 s readiness question as the rage bar's
+        if (Veltaro.Rage.Components.RageBarRules.StepReadiness(ref loadAdInterval, isAdverReady, dt))
+            AskReady();
         GameConfiguration cfg = StatusConfig.Current;
         Country? c = country ??= Sample.ItemManager?.GetSelected<Country>();
         bool mayRun = isAdverReady && c != null && !c.IsEnableIndustryChainBuff && Player.IsModuleUnlocked(GameModule.IndustryBuff)

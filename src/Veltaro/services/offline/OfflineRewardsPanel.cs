@@ -364,7 +364,7 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
             raysImage.preserveAspect = true;
             raysImage.raycastTarget = false;
             panel.rotateRect = rays;
-            panel.moneyIconImage.Add(Icon(stage.gameObject, "MoneyIcon", 150, Vector2.Zero));
+            panel.moneyIconImage.Add(Veltaro.Buildings.Components.BuildingUi.Icon(stage.gameObject, "MoneyIcon", new Vector2(150, 150), Vector2.Zero, "money"));
 
             panel.descText = UiKit.Label(body.gameObject, "Description", string.Empty, UiKit.BodySize, Palette.Text);
             panel.descText.rectTransform.sizeDelta = new Vector2(560, 80);
@@ -406,16 +406,6 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
         rt.anchoredPosition = position;
     }
 
-    private static Image Icon(GameObject parent, string name, float size, Vector2 position)
-    {
-        RectTransform rt = UiKit.Box(parent, name, new Vector2(size, size), position);
-        Image img = rt.gameObject.AddComponent<Image>();
-        img.sprite = SpriteLibrary.Shared.Get("money");
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        return img;
-    }
-
     private static Text Amount(GameObject parent, string name, OfflineRewardsPanel panel, Color color)
     {
         RectTransform box = UiKit.Box(parent, name, new Vector2(250, 110));
@@ -423,7 +413,7 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
         card.color = Palette.Darken(Palette.Card, 0.04f);
         card.cornerRadius = 16;
         card.raycastTarget = false;
-        panel.moneyIconImage.Add(Icon(box.gameObject, "Icon", 56, new Vector2(-78, 0)));
+        panel.moneyIconImage.Add(Veltaro.Buildings.Components.BuildingUi.Icon(box.gameObject, "Icon", new Vector2(56, 56), new Vector2(-78, 0), "money"));
         Text amount = UiKit.Label(box.gameObject, "Amount", string.Empty, UiKit.AmountSize, color, TextAnchor.MiddleLeft);
         Place(amount, new Vector2(160, 80), new Vector2(36, 0));
         return amount;

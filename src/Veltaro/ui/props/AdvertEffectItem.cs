@@ -17,22 +17,18 @@ public sealed class AdvertEffectItem : DisplayObject
 
     private long _shownSeconds = long.MinValue;
     private float _shownMultiplier = float.NaN;
-    private bool _bound;
+    private OnceListener _tap;
 
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        _bound = false;
+        _tap = default;
     }
 
     public void Init(Country country)
     {
         targetCountry = country;
-        if (!_bound && advertButton != null)
-        {
-            _bound = true;
-            advertButton.onClick.AddListener(ViewAdvert);
-        }
+        _tap.Bind(advertButton, ViewAdvert);
     }
 
     public void UpdateRemainingSeconds(float seconds, float multiplier)

@@ -88,24 +88,4 @@ public sealed class VirtualRowList<TRow> where TRow : DisplayObject
             _bind(row, first + i);
         }
     }
-
-    /// <summary>
-    /// A clipped vertical scroll view in <paramref name="view"/> whose content has no layout group (the list places
-    /// its rows itself), scrolled by drag and by the wheel.
-    /// </summary>
-    public static (ScrollRect scroll, RectTransform content) ScrollView(RectTransform view)
-    {
-        view.gameObject.AddComponent<Image>().color = Color.White.WithAlpha(0.01f);
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        RectTransform content = UiObject.Create("List", view.gameObject).Rect();
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = Vector2.Zero;
-        scroll.content = content;
-        scroll.viewport = view;
-        return (scroll, content);
-    }
 }

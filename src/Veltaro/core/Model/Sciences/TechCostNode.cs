@@ -21,9 +21,8 @@ public sealed class TechCostNode
         return new TechCostNode();
     }
 
-    private static readonly BigInteger IntMax = new(int.MaxValue);
-
-    private static int Saturate(BigInteger v) => v.Sign <= 0 ? 0 : v > IntMax ? int.MaxValue : v.IntValue();
+    // the number's own conversion saturates at int.MaxValue; a negative count or cost reads as 0
+    private static int Saturate(BigInteger v) => Math.Max(0, (int)v);
 
     public override string ToString() => count + "," + cost;
 }
