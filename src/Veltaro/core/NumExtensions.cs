@@ -19,7 +19,6 @@ public static class NumExtensions
     /// </summary>
     public static string Symbolize(this BigInteger value, int decimals)
     {
-        ArgumentNullException.ThrowIfNull(value);
         Span<char> lead = stackalloc char[3];
         int n = value.LeadingDecimalDigits(lead);
         if (n <= 3)

@@ -7,18 +7,22 @@ namespace Veltaro;
 
 /// <summary>
 /// A signed integer of fixed width: 70 words of 32 bits in two's complement, so from -2^2239 to 2^2239 - 1.
-/// Every money amount, stock count, price and cost of the game is one. Values are immutable: operators
-/// never change their operands; they return new objects, or an operand itself when the result is that operand
-/// (a sum or difference with zero).
+/// Every money amount, stock count, price and cost of the game is one. It is an immutable value (the default
+/// is zero); operators never change their operands.
 /// </summary>
 /// <remarks>
 /// The value is held compactly: a value that fits in 64 bits lives in one long field; a wider one as a
 /// trimmed little-endian magnitude, the long field then holding only its sign (-1 or 1). Every observable
 /// form (range, errors, word view, text and byte form) is that of the 70-word two's complement number.
-/// Most amounts of a running game fit in the 64-bit field, so the common arithmetic allocates only the
-/// result object (32 bytes); a wider result allocates that and its exactly sized magnitude, nothing else.
+/// Most amounts of a running game fit in the 64-bit field, so the common arithmetic allocates nothing; a
+/// wider result allocates its exactly sized magnitude, nothing else.
+/// <para>
+/// A value is two fields, so a copy is not atomic: a field that one thread writes while another reads must
+/// not be a bare <see cref="BigInteger"/>. Keep such a value in a <see cref="SharedBigInteger"/> (or read and
+/// write it under one lock).
+/// </para>
 /// </remarks>
-public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatable<BigInteger>
+public readonly struct BigInteger : IComparable, IComparable<BigInteger>, IEquatable<BigInteger>
 {
     /// <summary>Width in 32-bit words.</summary>
     public const int maxLength = 70;
@@ -38,7 +42,6 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
 
     public BigInteger(BigInteger bi)
     {
-        ArgumentNullException.ThrowIfNull(bi);
         _small = bi._small;
         _mag = bi._mag; // shared: magnitudes are never written after construction
     }
@@ -121,7 +124,6 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     /// <summary>Saturating conversion: above int.MaxValue gives int.MaxValue, below int.MinValue gives int.MinValue.</summary>
     public static explicit operator int(BigInteger value)
     {
-        ArgumentNullException.ThrowIfNull(value);
         if (value._mag != null)
             return value._small < 0 ? int.MinValue : int.MaxValue;
         return value._small > int.MaxValue ? int.MaxValue : value._small < int.MinValue ? int.MinValue : (int)value._small;
@@ -336,6 +338,7 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     }
 
     /// <summary>The value of sign and |a| x m for a one-word m &gt; 0; the result's array is sized before the pass.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigInteger MulWord(bool neg, ReadOnlySpan<uint> a, uint m)
     {
         int n = a.Length;
@@ -369,12 +372,10 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
 
     // ---------------------------------------------------------------- operators
 
-    // A sum or difference with zero is the other operand itself (values are immutable), so adding a zero rate or
-    // amount makes nothing; any other result, even one that fits the long field, is a new object.
+    // A sum or difference with zero is the other operand itself, so adding a zero rate or amount to a wide value
+    // keeps its magnitude rather than copying it.
     public static BigInteger operator +(BigInteger bi1, BigInteger bi2)
     {
-        ArgumentNullException.ThrowIfNull(bi1);
-        ArgumentNullException.ThrowIfNull(bi2);
         if (bi1._mag == null && bi2._mag == null)
         {
             long x = bi1._small, y = bi2._small;
@@ -391,8 +392,6 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
 
     public static BigInteger operator -(BigInteger bi1, BigInteger bi2)
     {
-        ArgumentNullException.ThrowIfNull(bi1);
-        ArgumentNullException.ThrowIfNull(bi2);
         if (bi1._mag == null && bi2._mag == null)
         {
             long x = bi1._small, y = bi2._small;
@@ -422,7 +421,6 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     /// <summary>Negation; -(-2^2239) is out of range.</summary>
     public static BigInteger operator -(BigInteger bi1)
     {
-        ArgumentNullException.ThrowIfNull(bi1);
         if (bi1._mag == null)
         {
             if (bi1._small != long.MinValue)
@@ -437,7 +435,6 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
 
     public static BigInteger operator --(BigInteger bi1)
     {
-        ArgumentNullException.ThrowIfNull(bi1);
         if (bi1._mag == null && bi1._small != long.MinValue)
             return new BigInteger(bi1._small - 1);
         Span<uint> s1 = stackalloc uint[2];
@@ -447,7 +444,6 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
 
     public static BigInteger operator ++(BigInteger bi1)
     {
-        ArgumentNullException.ThrowIfNull(bi1);
         if (bi1._mag == null && bi1._small != long.MaxValue)
             return new BigInteger(bi1._small + 1);
         Span<uint> s1 = stackalloc uint[2];
@@ -457,8 +453,6 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
 
     public static BigInteger operator *(BigInteger bi1, BigInteger bi2)
     {
-        ArgumentNullException.ThrowIfNull(bi1);
-        ArgumentNullException.ThrowIfNull(bi2);
         if (bi1._mag == null && bi2._mag == null)
         {
             long x = bi1._small, y = bi2._small;
@@ -510,8 +504,6 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     /// <summary>Quotient truncated toward zero; a zero divisor raises a division-by-zero error.</summary>
     public static BigInteger operator /(BigInteger bi1, BigInteger bi2)
     {
-        ArgumentNullException.ThrowIfNull(bi1);
-        ArgumentNullException.ThrowIfNull(bi2);
         if (bi2._mag == null && bi2._small != 0)
         {
             long x = bi1._small, y = bi2._small;
@@ -598,7 +590,7 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         if (qlen == maxLength && !InRange(neg, r))
         {
             if (!quotientWanted)
-                return null!;
+                return default;
             throw new ArithmeticException(); // -2^2239 / -1
         }
         return new BigInteger(neg, r);
@@ -606,20 +598,18 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
 
     private static void DivRem(BigInteger bi1, BigInteger bi2, out BigInteger quotient, out BigInteger remainder, bool wantRemainder)
     {
-        ArgumentNullException.ThrowIfNull(bi1);
-        ArgumentNullException.ThrowIfNull(bi2);
         if (bi2.IsZero)
             throw new DivideByZeroException();
         if (bi1._mag == null && bi2._mag == null && !(bi1._small == long.MinValue && bi2._small == -1))
         {
             quotient = new BigInteger(bi1._small / bi2._small);
-            remainder = wantRemainder ? new BigInteger(bi1._small % bi2._small) : null!;
+            remainder = wantRemainder ? new BigInteger(bi1._small % bi2._small) : default;
             return;
         }
         if (bi1._mag != null && bi2._mag == null && Abs(bi2._small) <= uint.MaxValue)
         {
             quotient = DivWord(bi1._small < 0, bi1._mag, bi2._small, out uint rem, quotientWanted: !wantRemainder);
-            remainder = wantRemainder ? new BigInteger(bi1._small < 0 ? -(long)rem : rem) : null!;
+            remainder = wantRemainder ? new BigInteger(bi1._small < 0 ? -(long)rem : rem) : default;
             return;
         }
         Span<uint> s1 = stackalloc uint[2], s2 = stackalloc uint[2];
@@ -643,13 +633,13 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         {
             if (!wantRemainder)
                 throw new ArithmeticException(); // -2^2239 / -1
-            quotient = null!; // only the remainder is asked for, and it is 0
+            quotient = default; // only the remainder is asked for, and it is 0
         }
         else
         {
             quotient = Make(negQ, q);
         }
-        remainder = wantRemainder ? Make(na, r) : null!;
+        remainder = wantRemainder ? Make(na, r) : default;
     }
 
     /// <summary>q = a / d (q as long as a); returns the remainder.</summary>
@@ -732,17 +722,10 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
 
     // ---------------------------------------------------------------- comparison
 
-    /// <summary>Value equality; a null operand equals only another null.</summary>
-    public static bool operator ==(BigInteger? bi1, BigInteger? bi2)
-    {
-        if (ReferenceEquals(bi1, bi2))
-            return true;
-        if (bi1 is null || bi2 is null)
-            return false;
-        return bi1.Equals(bi2);
-    }
+    /// <summary>Value equality.</summary>
+    public static bool operator ==(BigInteger bi1, BigInteger bi2) => bi1.Equals(bi2);
 
-    public static bool operator !=(BigInteger? bi1, BigInteger? bi2) => !(bi1 == bi2);
+    public static bool operator !=(BigInteger bi1, BigInteger bi2) => !bi1.Equals(bi2);
 
     public static bool operator <(BigInteger bi1, BigInteger bi2) => Compare(bi1, bi2) < 0;
 
@@ -754,8 +737,6 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
 
     private static int Compare(BigInteger bi1, BigInteger bi2)
     {
-        ArgumentNullException.ThrowIfNull(bi1);
-        ArgumentNullException.ThrowIfNull(bi2);
         uint[]? m1 = bi1._mag, m2 = bi2._mag;
         long s1 = bi1._small, s2 = bi2._small;
         if (m1 == null && m2 == null)
@@ -769,10 +750,8 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         return s1 < 0 ? -c : c;
     }
 
-    public bool Equals(BigInteger? other)
+    public bool Equals(BigInteger other)
     {
-        if (other is null)
-            return false;
         if (_small != other._small)
             return false;
         if (_mag == null || other._mag == null)
@@ -802,7 +781,7 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         return Compare(this, b);
     }
 
-    public int CompareTo(BigInteger? other) => other is null ? 1 : Compare(this, other);
+    public int CompareTo(BigInteger other) => Compare(this, other);
 
     // ---------------------------------------------------------------- text
 
@@ -1071,7 +1050,6 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
     /// <summary>The two fields of the parsed value, without building an intermediate number.</summary>
     private static (long Small, uint[]? Mag) ParseParts(string value, int radix)
     {
-        ArgumentNullException.ThrowIfNull(value);
         // Letters are never digits below radix 11, so upper-casing cannot change the outcome there.
         ReadOnlySpan<char> s = radix > 10 ? value.ToUpperInvariant().AsSpan().Trim() : value.AsSpan().Trim();
         if (s.Length == 0)
@@ -1238,10 +1216,10 @@ public sealed class BigInteger : IComparable, IComparable<BigInteger>, IEquatabl
         return -1;
     }
 
-    /// <summary>Parses without raising; false (and null) for text that the constructor would reject.</summary>
-    public static bool TryParse(string? value, out BigInteger? result, int radix = 10)
+    /// <summary>Parses without raising; false (and zero) for text that the constructor would reject.</summary>
+    public static bool TryParse(string? value, out BigInteger result, int radix = 10)
     {
-        result = null;
+        result = default;
         if (value == null)
             return false;
         try

@@ -3,7 +3,8 @@ namespace Veltaro;
 /// <summary>One named big amount kept at or above a minimum; its owner hears of every change.</summary>
 public class BigIntegerCounter
 {
-    private BigInteger _amount = new();
+    // read by the display while the production step writes it
+    private SharedBigInteger _amount;
     public ICounterBigIntegerChangedCallback? callbacks;
     public BigInteger minimumValue;
     public string identifier;
@@ -16,7 +17,7 @@ public class BigIntegerCounter
     public BigIntegerCounter(string identifier, BigInteger minimumValue, ICounterBigIntegerChangedCallback? callbacks)
     {
         this.identifier = identifier;
-        this.minimumValue = minimumValue ?? new BigInteger();
+        this.minimumValue = minimumValue;
         this.callbacks = callbacks;
     }
 
@@ -27,18 +28,13 @@ public class BigIntegerCounter
     /// </summary>
     public BigInteger Amount
     {
-        get => _amount;
+        get => _amount.Value;
         set
         {
-            if (value is null)
-            {
-                GameDebug.LogError("BigIntegerCounter " + identifier + ": null amount ignored");
+            BigInteger old = _amount.Value;
+            if (value == old)
                 return;
-            }
-            if (value == _amount)
-                return;
-            BigInteger old = _amount;
-            _amount = value < minimumValue ? minimumValue : value;
+            _amount.Value = value < minimumValue ? minimumValue : value;
             callbacks?.CounterBigIntegerChanged(this, old);
         }
     }

@@ -11,12 +11,11 @@ public sealed class BigIntegerRecord : PrefsRecord<BigInteger>
 
     protected override bool Capture(BigInteger source)
     {
-        ArgumentNullException.ThrowIfNull(source);
-        if (_held is not null && (ReferenceEquals(_held, source) || _held == source))
+        if (_held == source)
             return false;
         _held = source;
         return true;
     }
 
-    protected override string Format() => PreferencesFactory.BigIntegerText(_held ?? new BigInteger());
+    protected override string Format() => PreferencesFactory.BigIntegerText(_held.GetValueOrDefault());
 }

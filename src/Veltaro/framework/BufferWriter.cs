@@ -95,7 +95,6 @@ public sealed class BufferWriter : IBufferWriter, IDisposable
     /// <summary>The number's byte form as a sized block.</summary>
     public void Write(BigInteger value)
     {
-        ArgumentNullException.ThrowIfNull(value);
         byte[] bytes = value.getBytes();
         WriteBytesAndSize(bytes, bytes.Length);
     }

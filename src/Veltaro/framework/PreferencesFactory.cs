@@ -112,15 +112,15 @@ public static class PreferencesFactory
     public static void SetBool(string key, bool value, bool? useSecurePrefs = null) => SetInt(key, value ? 1 : 0, useSecurePrefs);
 
     /// <summary>
-    /// A missing key gives a copy of the default; the empty text gives zero; otherwise the number decoded
-    /// from the Base64 text of its byte form (text that does not decode gives a copy of the default).
+    /// A missing key gives the default; the empty text gives zero; otherwise the number decoded
+    /// from the Base64 text of its byte form (text that does not decode gives the default).
     /// </summary>
     public static BigInteger GetBigInteger(string key, BigInteger defaultValue, bool? useSecurePrefs = null)
     {
         CheckSecure(useSecurePrefs);
         PersistentPrefs table = Table;
         if (!table.HasKey(key))
-            return Copy(defaultValue);
+            return defaultValue;
         string text = table.GetString(key, string.Empty);
         if (text.Length == 0)
             return new BigInteger();
@@ -131,11 +131,9 @@ public static class PreferencesFactory
         catch (Exception e) when (e is FormatException or ArithmeticException)
         {
             GameDebug.LogWarning("GetBigInteger(" + key + ") cannot decode the stored value: " + e.Message);
-            return Copy(defaultValue);
+            return defaultValue;
         }
     }
-
-    private static BigInteger Copy(BigInteger? value) => value is null ? new BigInteger() : new BigInteger(value);
 
     /// <summary>The stored text of a number: the Base64 text of its byte form, the empty text for zero.</summary>
     internal static string BigIntegerText(BigInteger value)

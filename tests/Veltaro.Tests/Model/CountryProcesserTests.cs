@@ -367,9 +367,9 @@ public sealed class CountryProcesserTests : IDisposable
                 }
             }
             BigInteger? got = C.SellProduct(_world.Wheat, new BigInteger(1));
-            if (got != null)
+            if (got is { } sold)
             {
-                earned += got;
+                earned += sold;
                 sales++;
             }
             Thread.Sleep(5);

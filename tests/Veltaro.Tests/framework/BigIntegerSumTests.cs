@@ -40,7 +40,7 @@ public class BigIntegerSumTests
                 expected += v;
                 sum.Add(B(v));
             }
-            Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), sum.ToBigInteger(null).ToString());
+            Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), sum.ToBigInteger().ToString());
         }
     }
 
@@ -61,7 +61,7 @@ public class BigIntegerSumTests
                 expected += v;
                 sum.Add(v);
             }
-            Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), sum.ToBigInteger(null).ToString());
+            Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), sum.ToBigInteger().ToString());
             Assert.Equal(expected.Sign < 0, sum.IsNegative);
         }
     }
@@ -69,17 +69,17 @@ public class BigIntegerSumTests
     [Fact]
     public void Many_long_values_pass_the_64_bit_edge_and_come_back()
     {
-        var sum = new BigIntegerSum(null);
+        var sum = new BigIntegerSum(default);
         SN expected = 0;
         for (int i = 0; i < 10; i++)
         {
             sum.Add(new BigInteger(long.MaxValue));
             expected += long.MaxValue;
         }
-        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), sum.ToBigInteger(null).ToString());
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), sum.ToBigInteger().ToString());
         for (int i = 0; i < 10; i++)
             sum.Add(new BigInteger(-long.MaxValue));
-        Assert.True(sum.ToBigInteger(null).IsZero);
+        Assert.True(sum.ToBigInteger().IsZero);
     }
 
     [Theory]
@@ -87,19 +87,17 @@ public class BigIntegerSumTests
     [InlineData("-5")]
     [InlineData("123456789012345678901234567890")]
     [InlineData("1234567890123456789012345678901234567890123456789012345678901234567890")]
-    public void The_same_total_gives_back_the_previous_object_and_a_new_one_otherwise(string text)
+    public void Setting_the_total_starts_it_over(string text)
     {
         BigInteger value = BigInteger.Parse(text);
-        var sum = new BigIntegerSum(null);
+        var sum = new BigIntegerSum(value);
         sum.Add(value);
-        BigInteger first = sum.ToBigInteger(null);
-        Assert.Equal(value, first);
-        sum.Set(null);
+        Assert.Equal(value + value, sum.ToBigInteger());
+        sum.Set(default);
         sum.Add(value);
-        Assert.Same(first, sum.ToBigInteger(first));
+        Assert.Equal(value, sum.ToBigInteger());
+        sum.Set(value);
         sum.Add(new BigInteger(1));
-        BigInteger next = sum.ToBigInteger(first);
-        Assert.NotSame(first, next);
-        Assert.Equal(value + new BigInteger(1), next);
+        Assert.Equal(value + new BigInteger(1), sum.ToBigInteger());
     }
 }

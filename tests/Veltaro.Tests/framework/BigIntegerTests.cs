@@ -232,12 +232,12 @@ public class BigIntegerTests
     [InlineData(-5L)]
     [InlineData(long.MaxValue)]
     [InlineData(long.MinValue)]
-    public void A_sum_or_difference_with_zero_is_the_operand_itself(long v)
+    public void A_sum_or_difference_with_zero_is_the_operand(long v)
     {
         BigInteger x = v, zero = new();
-        Assert.Same(x, x + zero);
-        Assert.Same(x, zero + x);
-        Assert.Same(x, x - zero);
+        Assert.Equal(x, x + zero);
+        Assert.Equal(x, zero + x);
+        Assert.Equal(x, x - zero);
         // zero minus a value is its negation, a new number
         if (v != long.MinValue)
             Assert.Equal((-v).ToString(System.Globalization.CultureInfo.InvariantCulture), (zero - x).ToString());

@@ -97,7 +97,6 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("-1", PreferencesFactory.GetBigInteger("minus", fallback).ToString());
         BigInteger missing = PreferencesFactory.GetBigInteger("missing", fallback);
         Assert.Equal(fallback, missing);
-        Assert.NotSame(fallback, missing);
         missing--;
         Assert.Equal("500", fallback.ToString());
         Assert.Equal("500", PreferencesFactory.GetBigInteger("junk", fallback).ToString());

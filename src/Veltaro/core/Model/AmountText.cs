@@ -14,9 +14,9 @@ public static class AmountText
     /// a non-negative integer exponent ("15E3" is 15000). False with the reason for anything else (fractions,
     /// signs on the exponent, letters, a negative amount, a value too wide for the big integer).
     /// </summary>
-    public static bool TryRead(string? text, out BigInteger? value, out string? error)
+    public static bool TryRead(string? text, out BigInteger value, out string? error)
     {
-        value = null;
+        value = default;
         string t = text?.Trim() ?? string.Empty;
         if (t.Length == 0)
         {
@@ -50,7 +50,7 @@ public static class AmountText
         }
         if (value.IsNegative)
         {
-            value = null;
+            value = default;
             error = "\"" + t + "\" is negative";
             return false;
         }

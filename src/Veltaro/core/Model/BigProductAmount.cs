@@ -19,7 +19,7 @@ public sealed class BigProductAmount
     public BigProductAmount(int productId, BigInteger amount)
     {
         this.productId = productId;
-        BigInteger value = amount ?? new BigInteger();
+        BigInteger value = amount;
         this.amount = value.ToString();
         _value = value;
         _valueOf = this.amount;
@@ -35,10 +35,10 @@ public sealed class BigProductAmount
     {
         get
         {
-            if (_value != null && ReferenceEquals(_valueOf, amount))
-                return _value;
-            if (AmountText.TryRead(amount, out BigInteger? value, out string? error))
-                return value!;
+            if (_value is { } held && ReferenceEquals(_valueOf, amount))
+                return held;
+            if (AmountText.TryRead(amount, out BigInteger value, out string? error))
+                return value;
             GameDebug.LogError("Pending amount of product " + productId + ": " + error + "; 0 used");
             return new BigInteger();
         }

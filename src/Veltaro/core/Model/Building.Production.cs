@@ -196,7 +196,7 @@ public sealed partial class Building
         Money? money = c.Money;
         if (l == null || money == null)
             return;
-        BigInteger perCycle = l.cycleReward ?? Zero, perUnit = l.productReward ?? Zero;
+        BigInteger perCycle = l.cycleReward, perUnit = l.productReward;
         // most leaders pay nothing: no arithmetic, no money change, no save
         if (perCycle.Sign <= 0 && perUnit.Sign <= 0)
             return;

@@ -275,9 +275,9 @@ public static class BuildingRecord
                 if (e.ValueKind == JsonValueKind.Object
                     && e.TryGetProperty("productId", out JsonElement id) && id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out int productId)
                     && e.TryGetProperty("amount", out JsonElement amount) && AmountOf(amount) is { } text
-                    && AmountText.TryRead(text, out BigInteger? value, out _))
+                    && AmountText.TryRead(text, out BigInteger value, out _))
                 {
-                    list.Add(new BigProductAmount(productId, value!));
+                    list.Add(new BigProductAmount(productId, value));
                     continue;
                 }
                 GameDebug.LogWarning("Building record: an entry of \"" + key + "\" is not a product amount (" + e.GetRawText() + "); skipped");

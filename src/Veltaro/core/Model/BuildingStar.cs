@@ -30,14 +30,14 @@ public sealed class BuildingStar
             error = "expected three comma-separated values";
             return false;
         }
-        if (!AmountText.TryRead(parts[0], out BigInteger? cost, out error) || !AmountText.TryRead(parts[1], out BigInteger? io, out error))
+        if (!AmountText.TryRead(parts[0], out BigInteger cost, out error) || !AmountText.TryRead(parts[1], out BigInteger io, out error))
             return false;
         if (!CurveMath.TryReadFactor(parts[2], out int cycle))
         {
             error = "the cycle factor must be a positive integer";
             return false;
         }
-        star = new BuildingStar { levelUpCostMultiplier = cost!, recipeIOMultiplier = io!, recipeCycleMultiplier = cycle };
+        star = new BuildingStar { levelUpCostMultiplier = cost, recipeIOMultiplier = io, recipeCycleMultiplier = cycle };
         return true;
     }
 

@@ -35,14 +35,14 @@ public sealed class BuildingStep
             error = "the level must be a positive integer";
             return false;
         }
-        if (!AmountText.TryRead(parts[1], out BigInteger? io, out error))
+        if (!AmountText.TryRead(parts[1], out BigInteger io, out error))
             return false;
         if (!CurveMath.TryReadFactor(parts[2], out int cycle))
         {
             error = "the cycle factor must be a positive integer";
             return false;
         }
-        step = new BuildingStep { level = level, recipeIOMultiplier = io!, recipeCycleMultiplier = cycle };
+        step = new BuildingStep { level = level, recipeIOMultiplier = io, recipeCycleMultiplier = cycle };
         return true;
     }
 

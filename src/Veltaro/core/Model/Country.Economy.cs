@@ -223,7 +223,7 @@ public sealed partial class Country
         ArgumentNullException.ThrowIfNull(products);
         ArgumentNullException.ThrowIfNull(map);
         // added up in place: a step whose terms fit 64 bits makes no numbers, and an unchanged total keeps its object
-        var sum = new BigIntegerSum(null);
+        var sum = new BigIntegerSum(default);
         foreach (Product p in products)
         {
             if (p.fromCountryId != sid)
@@ -239,7 +239,7 @@ public sealed partial class Country
             else
                 sum.Add(price * (produced - consumed) * m / 1000);
         }
-        _moneyPerMinute = sum.IsNegative ? s_noRate : sum.ToBigInteger(_moneyPerMinute);
+        _moneyPerMinute.Value = sum.IsNegative ? s_noRate : sum.ToBigInteger();
     }
 
     /// <summary>
@@ -265,7 +265,7 @@ public sealed partial class Country
 
     /// <summary>The income per minute shown and used for coin prices: the last money per minute × cfg.offlineIncomeMultiplier in thousandths.</summary>
     public BigInteger MoneyPerMinute =>
-        _moneyPerMinute * (int)Math.Clamp(EconomyMath.Thousandths(Cfg.offlineIncomeMultiplier), int.MinValue, int.MaxValue) / 1000;
+        _moneyPerMinute.Value * (int)Math.Clamp(EconomyMath.Thousandths(Cfg.offlineIncomeMultiplier), int.MinValue, int.MaxValue) / 1000;
 
     private BigInteger? _incomeSource;
     private BigInteger _incomePerSecond = new();
@@ -278,8 +278,8 @@ public sealed partial class Country
     {
         get
         {
-            BigInteger source = _moneyPerMinute;
-            if (!ReferenceEquals(source, _incomeSource))
+            BigInteger source = _moneyPerMinute.Value;
+            if (_incomeSource != source)
             {
                 _incomePerSecond = MoneyPerMinute / 60;
                 _incomeSource = source;
@@ -300,7 +300,7 @@ public sealed partial class Country
         BigInteger income = MoneyPerMinute;
         if (income.Sign <= 0)
             return max;
-        if (unlockCost is null || unlockCost.Sign <= 0)
+        if (unlockCost.Sign <= 0)
             return min;
         BigInteger hours = unlockCost / (income * 60);
         if (hours.Sign <= 0)

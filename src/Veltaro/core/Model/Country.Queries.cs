@@ -111,7 +111,7 @@ public sealed partial class Country
 
     /// <summary>Per-second rate of a per-cycle amount: amount × 1000 / cycle milliseconds (remainder dropped); 0 for a cycle of no time.</summary>
     public static BigInteger PerSecond(BigInteger perCycle, long cycleMillis) =>
-        cycleMillis <= 0 || perCycle is null ? new BigInteger() : perCycle * 1000 / cycleMillis;
+        cycleMillis <= 0 ? new BigInteger() : perCycle * 1000 / cycleMillis;
 
     /// <summary>
     /// What the country's other running buildings use and make of one product per second, each at its current recipe

@@ -117,7 +117,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     public static ICountryLeaders? Leaders { get; set; }
 
     private volatile CountryEffects _effects = CountryEffects.Empty;
-    private volatile BigInteger _moneyPerMinute = new();
+    private SharedBigInteger _moneyPerMinute;
     private PrefsData? _record;
     private byte[]? _recordBytes;
     private StoredTaskBlock _storedTasks = new();
@@ -246,7 +246,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     public override void Init()
     {
         base.Init();
-        _moneyPerMinute = new BigInteger();
+        _moneyPerMinute.Value = new BigInteger();
         ICountryManagerFactory? managers = ManagerFactory;
         taskManager = managers?.CreateTaskManager(this);
         rageProduction = managers?.CreateRageProduction(this);
@@ -603,7 +603,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     internal BigInteger? SellProduct(Product product, BigInteger amount, long now)
     {
         ArgumentNullException.ThrowIfNull(product);
-        if (amount is null || amount.Sign <= 0 || product.fromCountryId != sid)
+        if (amount.Sign <= 0 || product.fromCountryId != sid)
             return null;
         Money? money = product.PriceMoney;
         if (money == null)
@@ -634,7 +634,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     /// </summary>
     public static BigInteger ShareOf(BigInteger count, float share)
     {
-        if (count is null || count.Sign <= 0 || !(share > 0))
+        if (count.Sign <= 0 || !(share > 0))
             return new BigInteger();
         if (share >= AllShare)
             return count;

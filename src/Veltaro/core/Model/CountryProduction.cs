@@ -75,7 +75,7 @@ public sealed class CountryProduction
                 p.UpdatePlayerPrefs();
                 money.Add(earned);
                 money.UpdatePlayerPrefs();
-                income[money.sid] = income.TryGetValue(money.sid, out BigInteger? sum) && sum != null ? sum + earned : earned;
+                income[money.sid] = income.TryGetValue(money.sid, out BigInteger sum) ? sum + earned : earned;
             }
             PreferencesFactory.SaveCoalesced();
         }

@@ -47,7 +47,7 @@ public sealed class Money : Sample, ICounterBigIntegerChangedCallback
     /// </summary>
     public override void Init()
     {
-        BigInteger start = StartsWithDefault() ? defaultValue ?? new BigInteger() : new BigInteger();
+        BigInteger start = StartsWithDefault() ? defaultValue : new BigInteger();
         _value = new BigIntegerCounter("Value", this);
         _value.Amount = GetPrefsBigInteger(ValuePrefsKey, start);
     }
@@ -68,22 +68,12 @@ public sealed class Money : Sample, ICounterBigIntegerChangedCallback
     /// <summary>Raises the balance; no check, no save.</summary>
     public void Add(BigInteger amount)
     {
-        if (amount is null)
-        {
-            GameDebug.LogError("Money " + sid + ": Add of no amount ignored");
-            return;
-        }
         _value.Amount = _value.Amount + amount;
     }
 
     /// <summary>Lowers the balance, never below 0; no check, no save.</summary>
     public void Remove(BigInteger amount)
     {
-        if (amount is null)
-        {
-            GameDebug.LogError("Money " + sid + ": Remove of no amount ignored");
-            return;
-        }
         _value.Amount = _value.Amount - amount;
     }
 

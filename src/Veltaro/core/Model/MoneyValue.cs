@@ -22,7 +22,7 @@ public sealed class MoneyValue
     public MoneyValue(int moneyId, BigInteger value)
     {
         this.moneyId = moneyId;
-        this.value = value ?? new BigInteger();
+        this.value = value;
     }
 
     /// <summary>The currency sample of <see cref="moneyId"/>, looked up once; null when there is none.</summary>
@@ -76,9 +76,9 @@ public sealed class MoneyValue
             error = "the money id must be a positive integer";
             return false;
         }
-        if (!AmountText.TryRead(parts[1], out BigInteger? value, out error))
+        if (!AmountText.TryRead(parts[1], out BigInteger value, out error))
             return false;
-        result = new MoneyValue(moneyId, value!);
+        result = new MoneyValue(moneyId, value);
         return true;
     }
 

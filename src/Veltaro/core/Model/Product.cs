@@ -68,10 +68,10 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
     /// <summary>Replaces the rates (the country's computation, on the production step's thread).</summary>
     public void SetRates(BigInteger consumePerMinute, BigInteger producePerMinute, BigInteger consumeCycle, BigInteger produceCycle)
     {
-        // a step whose sums came out as the same objects keeps the rates it has (the values cannot have changed)
+        // a step whose sums came out the same keeps the rates it has (no new rates object)
         ProductRates r = _rates;
-        if (r != null && ReferenceEquals(r.ConsumePerMinute, consumePerMinute) && ReferenceEquals(r.ProducePerMinute, producePerMinute)
-            && ReferenceEquals(r.ConsumeCycle, consumeCycle) && ReferenceEquals(r.ProduceCycle, produceCycle))
+        if (r != null && r.ConsumePerMinute == consumePerMinute && r.ProducePerMinute == producePerMinute
+            && r.ConsumeCycle == consumeCycle && r.ProduceCycle == produceCycle)
             return;
         _rates = new ProductRates(consumePerMinute, producePerMinute, consumeCycle, produceCycle);
     }
@@ -112,7 +112,7 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
     private string KeeperText(BigInteger keeper)
     {
         SavedText? saved = _keeperText;
-        if (saved != null && ReferenceEquals(saved.Value, keeper))
+        if (saved != null && saved.Value == keeper)
             return saved.Text;
         saved = new SavedText(keeper, PreferencesFactory.BigIntegerText(keeper));
         _keeperText = saved;

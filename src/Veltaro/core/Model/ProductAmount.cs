@@ -35,14 +35,14 @@ public sealed class ProductAmount : IJsonOnSerializing, IJsonOnDeserialized
         productId = product.sid;
         _product = product;
         _productLooked = true;
-        this.amount = amount ?? new BigInteger();
+        this.amount = amount;
         _amount = this.amount.ToString();
     }
 
     public ProductAmount(int productId, BigInteger amount)
     {
         this.productId = productId;
-        this.amount = amount ?? new BigInteger();
+        this.amount = amount;
         _amount = this.amount.ToString();
     }
 
@@ -77,8 +77,8 @@ public sealed class ProductAmount : IJsonOnSerializing, IJsonOnDeserialized
             error = "expected the product id, a comma and the amount";
         else if (!AmountText.TryReadId(parts[0], out int id))
             error = "the product id must be a positive integer";
-        else if (AmountText.TryRead(parts[1], out BigInteger? value, out error))
-            return new ProductAmount(id, value!);
+        else if (AmountText.TryRead(parts[1], out BigInteger value, out error))
+            return new ProductAmount(id, value);
         GameDebug.LogError("ProductAmount \"" + text + "\": " + error);
         return new ProductAmount();
     }
@@ -93,13 +93,13 @@ public sealed class ProductAmount : IJsonOnSerializing, IJsonOnDeserialized
         return copy;
     }
 
-    void IJsonOnSerializing.OnSerializing() => _amount = (amount ?? new BigInteger()).ToString();
+    void IJsonOnSerializing.OnSerializing() => _amount = amount.ToString();
 
     void IJsonOnDeserialized.OnDeserialized()
     {
-        if (AmountText.TryRead(_amount, out BigInteger? value, out string? error))
+        if (AmountText.TryRead(_amount, out BigInteger value, out string? error))
         {
-            amount = value!;
+            amount = value;
             return;
         }
         GameDebug.LogError("ProductAmount of product " + productId + ": saved amount " + error + "; 0 used");

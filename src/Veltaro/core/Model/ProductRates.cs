@@ -13,10 +13,10 @@ public sealed class ProductRates
 
     public ProductRates(BigInteger consumePerMinute, BigInteger producePerMinute, BigInteger consumeCycle, BigInteger produceCycle)
     {
-        ConsumePerMinute = consumePerMinute ?? new BigInteger();
-        ProducePerMinute = producePerMinute ?? new BigInteger();
-        ConsumeCycle = consumeCycle ?? new BigInteger();
-        ProduceCycle = produceCycle ?? new BigInteger();
+        ConsumePerMinute = consumePerMinute;
+        ProducePerMinute = producePerMinute;
+        ConsumeCycle = consumeCycle;
+        ProduceCycle = produceCycle;
     }
 
     public BigInteger ConsumePerMinute { get; }

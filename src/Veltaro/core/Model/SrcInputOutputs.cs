@@ -35,10 +35,8 @@ public sealed class SrcInputOutputs
     private struct Total
     {
         public BigIntegerSum Sum;
-        private BigInteger? _last;
+        public readonly BigInteger Get() => Sum.ToBigInteger();
 
-        public BigInteger Get() => _last = Sum.ToBigInteger(_last);
-
-        public void Set(BigInteger? value) => Sum.Set(value);
+        public void Set(BigInteger value) => Sum.Set(value);
     }
 }

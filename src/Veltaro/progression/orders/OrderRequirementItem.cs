@@ -60,7 +60,7 @@ public sealed class OrderRequirementItem : Component
             return;
         BigInteger stock = targetProduct?.Count ?? requireCount;
         bool delivered = targetOrder.IsDelivered;
-        if (_shownAny && delivered == _shownDelivered && (ReferenceEquals(stock, _shownStock) || stock.Equals(_shownStock)))
+        if (_shownAny && delivered == _shownDelivered && stock == _shownStock)
             return;
         _shownAny = true;
         _shownStock = stock;

@@ -13,7 +13,6 @@ public static class OfflineRewardRules
     /// </summary>
     public static BigInteger AdvertAmount(BigInteger rewards, float advertFactor)
     {
-        ArgumentNullException.ThrowIfNull(rewards);
         long thousandths = EconomyMath.Thousandths(advertFactor);
         if (thousandths < 0)
             thousandths = 0;

@@ -103,9 +103,9 @@ public sealed class ProductGrid : BaseContainer
         CalculateInputOutputValue(recipeId);
     }
 
-    public BigInteger GetProductInput(int productId) => inputs.TryGetValue(productId, out BigInteger? v) && v != null ? v : new BigInteger();
+    public BigInteger GetProductInput(int productId) => inputs.GetValueOrDefault(productId);
 
-    public BigInteger GetProductOutput(int productId) => outputs.TryGetValue(productId, out BigInteger? v) && v != null ? v : new BigInteger();
+    public BigInteger GetProductOutput(int productId) => outputs.GetValueOrDefault(productId);
 
     /// <summary>
     /// The country's sums per second for the recipe's inputs and outputs: what the other running buildings use and

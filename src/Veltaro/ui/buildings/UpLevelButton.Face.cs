@@ -77,7 +77,7 @@ public sealed partial class UpLevelButton
         if (canStar)
         {
             BigInteger c = StarCost(b);
-            if (starCostText != null && !ReferenceEquals(c, _shownStarCost))
+            if (starCostText != null && c != _shownStarCost)
             {
                 starCostText.text = c.Symbolize(2);
                 _shownStarCost = c;
@@ -92,7 +92,7 @@ public sealed partial class UpLevelButton
         if (costText == null || target > n || target <= b.level)
             return;
         BigInteger cost = CostTo(b, target);
-        if (!ReferenceEquals(cost, _shownCost))
+        if (cost != _shownCost)
         {
             costText.text = cost.Symbolize(2);
             _shownCost = cost;

@@ -176,7 +176,7 @@ public sealed partial class UpLevelButton : LongPressButton
         if (selectUplevel != 0)
             return b.level + selectUplevel;
         BigInteger held = money.Value;
-        if (!ReferenceEquals(held, _maxMoney) || b.level != _maxLevel || b.star != _maxStar)
+        if (held != _maxMoney || b.level != _maxLevel || b.star != _maxStar)
         {
             _maxTarget = b.GetMaxUpLevelCount();
             _maxMoney = held;

@@ -50,8 +50,8 @@ public static class LeaderEffect
         if (candCycle.Sign <= 0)
             return 0f;
         BigInteger candRaw = Tenths(candidate.rawMaterialMultiplyer), candProduct = Tenths(candidate.productMultiplyer);
-        BigInteger unitReward = (isCurrent ? current!.productReward : candidate.productReward) ?? new BigInteger();
-        BigInteger cycleReward = (isCurrent ? current!.cycleReward : candidate.cycleReward) ?? new BigInteger();
+        BigInteger unitReward = isCurrent ? current!.productReward : candidate.productReward;
+        BigInteger cycleReward = isCurrent ? current!.cycleReward : candidate.cycleReward;
 
         BigInteger baseIn = new(), candIn = new(), baseOut = new(), candOut = new();
         foreach (ProductAmount a in io.consume)

@@ -45,7 +45,7 @@ public sealed class CustomOrder : IJsonOnSerializing, IJsonOnDeserialized
     void IJsonOnDeserialized.OnDeserialized()
     {
         items ??= [];
-        if (!BigInteger.TryParse(_moneyValue, out BigInteger? parsed) || parsed is null)
+        if (!BigInteger.TryParse(_moneyValue, out BigInteger parsed))
         {
             GameDebug.LogError("Custom order " + sid + ": money \"" + _moneyValue + "\" is not a number; read as 0");
             parsed = new BigInteger();

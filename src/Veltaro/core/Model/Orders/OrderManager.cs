@@ -52,12 +52,12 @@ public static class OrderManager
         foreach (Order o in AllOf(country.sid))
         {
             foreach (ProductAmount item in o.KeptItems)
-                held[item.productId] = held.TryGetValue(item.productId, out BigInteger? sum) ? sum + item.amount : item.amount;
+                held[item.productId] = held.TryGetValue(item.productId, out BigInteger sum) ? sum + item.amount : item.amount;
         }
         lock (country.EconomyLock)
         {
             foreach (Product p in country.Products)
-                p.RebuildKeeper(held.TryGetValue(p.sid, out BigInteger? v) ? v : new BigInteger());
+                p.RebuildKeeper(held.TryGetValue(p.sid, out BigInteger v) ? v : new BigInteger());
         }
     }
 

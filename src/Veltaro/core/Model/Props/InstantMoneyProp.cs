@@ -23,7 +23,7 @@ public sealed class InstantMoneyProp : Props, IInstantMoneyProp
         var products = country.Products as List<Product> ?? country.Products.ToList();
         BigInteger perMinute = CountryProduction.CalculateMontyPerMinute(country, products, now, SellingPriceType.InstantMoney);
         BigInteger v = perMinute * Math.Max(0, seconds) / 60;
-        BigInteger least = defaultValue ?? new BigInteger();
+        BigInteger least = defaultValue;
         return v < least ? least : v;
     }
 

@@ -11,11 +11,11 @@ public sealed class TechCostNode
     {
         string[] parts = (text ?? string.Empty).Split(',');
         if (parts.Length == 2
-            && AmountText.TryRead(parts[0], out BigInteger? count, out string? error)
-            && AmountText.TryRead(parts[1], out BigInteger? cost, out error))
+            && AmountText.TryRead(parts[0], out BigInteger count, out string? error)
+            && AmountText.TryRead(parts[1], out BigInteger cost, out error))
         {
             // an E-form count past int saturates rather than wrapping
-            return new TechCostNode { count = Saturate(count!), cost = cost! };
+            return new TechCostNode { count = Saturate(count), cost = cost };
         }
         GameDebug.LogError("TechCostNode \"" + text + "\": expected two amounts (points, cost)");
         return new TechCostNode();

@@ -87,7 +87,7 @@ public sealed class Task : Sample
         get
         {
             if (_targetCount < 0)
-                _targetCount = value is null || value.Sign <= 0 ? 0 : value > LongMax ? long.MaxValue : value.LongValue();
+                _targetCount = value.Sign <= 0 ? 0 : value > LongMax ? long.MaxValue : value.LongValue();
             return _targetCount;
         }
     }

@@ -1,0 +1,58 @@
+namespace Veltaro.Tests.framework;
+
+public class SharedBigIntegerTests
+{
+    private static readonly BigInteger Wide = BigInteger.Parse("123456789012345678901234567890123456789");
+    private static readonly BigInteger Small = 7;
+
+    private SharedBigInteger _shared;
+
+    [Fact]
+    public void A_reader_sees_a_whole_value_while_another_thread_writes()
+    {
+        // the writer flips between a value held in the long field and a wide one: a torn copy would pair the
+        // small value's long with the wide one's words, or the wide one's sign with no words
+        _shared.Value = Small;
+        using var stop = new CancellationTokenSource();
+        var writer = new Thread(() =>
+        {
+            bool wide = false;
+            while (!stop.IsCancellationRequested)
+            {
+                _shared.Value = wide ? Wide : Small;
+                wide = !wide;
+            }
+        });
+        writer.Start();
+        int wideSeen = 0;
+        try
+        {
+            for (int i = 0; i < 200_000; i++)
+            {
+                BigInteger seen = _shared.Value;
+                if (seen == Wide)
+                    wideSeen++;
+                else
+                    Assert.Equal(Small, seen);
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            writer.Join();
+        }
+        Assert.True(wideSeen > 0, "the writer never got to write");
+    }
+
+    [Fact]
+    public void Zero_is_the_default_and_writing_the_held_value_keeps_it()
+    {
+        var shared = new SharedBigInteger();
+        Assert.True(shared.Value.IsZero);
+        shared.Value = Wide;
+        shared.Value = BigInteger.Parse(Wide.ToString());
+        Assert.Equal(Wide, shared.Value);
+        shared.Value = 0;
+        Assert.True(shared.Value.IsZero);
+    }
+}
