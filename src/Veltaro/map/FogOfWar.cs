@@ -52,8 +52,10 @@ public sealed class FogOfWar : Singleton<FogOfWar>
     {
         if (country == null)
             return;
-        foreach (Area a in country.Areas)
+        IReadOnlyList<Area> areas = country.Areas; // by index: a loop over the list view boxes an enumerator
+        for (int i = 0; i < areas.Count; i++)
         {
+            Area a = areas[i];
             if (!_names.TryGetValue(a.sid, out string? name))
                 _names[a.sid] = name = a.sid.ToString(CultureInfo.InvariantCulture);
             bool open = a.IsUnlocked;

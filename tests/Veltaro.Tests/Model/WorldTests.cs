@@ -97,11 +97,11 @@ public sealed class WorldTests : IDisposable
     {
         World w = Open().Samples.Get<World>(90002)!;
         var away = new Dictionary<int, long> { [60002] = 200_000, [60003] = 299_999, [60004] = 9_000_000 };
-        Assert.Null(w.GetCountryLongestOfflineTime(id => away[id])); // 60004 is locked; the others under 300 s
+        Assert.Null(w.GetCountryLongestOfflineTime(c => away[c.sid])); // 60004 is locked; the others under 300 s
         away[60003] = 300_000;
-        Assert.Equal(60003, w.GetCountryLongestOfflineTime(id => away[id])!.sid);
+        Assert.Equal(60003, w.GetCountryLongestOfflineTime(c => away[c.sid])!.sid);
         away[60002] = 300_000;
-        Assert.Equal(60002, w.GetCountryLongestOfflineTime(id => away[id])!.sid); // the first of equals
+        Assert.Equal(60002, w.GetCountryLongestOfflineTime(c => away[c.sid])!.sid); // the first of equals
 
         // the stamps of the engine store, by the tamper-resistant clock
         var clock = new ManualClock();

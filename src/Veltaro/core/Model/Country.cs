@@ -390,6 +390,12 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     public static long ReadMillisSinceLastOnline(int countryId) =>
         Game.ReadMillisSinceStamp(Game.KEY_PREFS_OFFLINE_TIME + countryId.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary><see cref="ReadMillisSinceLastOnline"/> of this country, its key made once (the hint bar asks often).</summary>
+    public long MillisSinceLastOnline =>
+        Game.ReadMillisSinceStamp(_offlineStampKey ??= Game.KEY_PREFS_OFFLINE_TIME + sid.ToString(CultureInfo.InvariantCulture));
+
+    private string? _offlineStampKey;
+
     // ---- effects (game-clock ms; none of them saves) ----
 
     /// <summary>

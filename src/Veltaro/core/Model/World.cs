@@ -115,9 +115,9 @@ public sealed class World : Sample
     /// Of the unlocked countries, the one away longest since its last-online stamp (the first of equals), when that
     /// is at least cfg.defaultLongestOfflineTime whole seconds; else null.
     /// </summary>
-    public Country? GetCountryLongestOfflineTime() => GetCountryLongestOfflineTime(Country.ReadMillisSinceLastOnline);
+    public Country? GetCountryLongestOfflineTime() => GetCountryLongestOfflineTime(static c => c.MillisSinceLastOnline);
 
-    internal Country? GetCountryLongestOfflineTime(Func<int, long> millisSinceOnline)
+    internal Country? GetCountryLongestOfflineTime(Func<Country, long> millisSinceOnline)
     {
         Country? best = null;
         long bestMs = 0;
@@ -125,7 +125,7 @@ public sealed class World : Sample
         {
             if (!c.IsUnlocked)
                 continue;
-            long ms = millisSinceOnline(c.sid);
+            long ms = millisSinceOnline(c);
             if (best == null || ms > bestMs)
             {
                 best = c;

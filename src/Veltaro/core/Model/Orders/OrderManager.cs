@@ -13,7 +13,10 @@ public static class OrderManager
     private static readonly List<Order> s_custom = new();
 
     /// <summary>Every configured order, by sort id (cached for the registry).</summary>
-    public static IReadOnlyList<Order> Orders
+    public static IReadOnlyList<Order> Orders => OrderArray;
+
+    // the array itself for the loops here: a loop over the list view would box an enumerator on every hint pass
+    private static Order[] OrderArray
     {
         get
         {
@@ -65,7 +68,7 @@ public static class OrderManager
     {
         foreach (Order o in CustomOrderManager.Instance.GetCountryOrders(countryId))
             yield return o;
-        foreach (Order o in Orders)
+        foreach (Order o in OrderArray)
         {
             if (o.countryId == countryId)
                 yield return o;
@@ -90,7 +93,7 @@ public static class OrderManager
             if (o.Status == status && !Full(into, maxCount))
                 into.Add(o);
         }
-        foreach (Order o in Orders)
+        foreach (Order o in OrderArray)
         {
             if (Full(into, maxCount))
                 break;
@@ -115,7 +118,7 @@ public static class OrderManager
             if (o.Status is OrderStatus.InTheQueue or OrderStatus.Processing)
                 n++;
         }
-        foreach (Order o in Orders)
+        foreach (Order o in OrderArray)
         {
             if (o.countryId == countryId && o.Status is OrderStatus.InTheQueue or OrderStatus.Processing)
                 n++;
@@ -132,7 +135,7 @@ public static class OrderManager
             if (o.Status == OrderStatus.Processing)
                 return true;
         }
-        foreach (Order o in Orders)
+        foreach (Order o in OrderArray)
         {
             if (o.countryId == countryId && o.Status == OrderStatus.Processing)
                 return true;
@@ -173,7 +176,7 @@ public static class OrderManager
             else if (o.Status == OrderStatus.Hidden)
                 next ??= o;
         }
-        foreach (Order o in Orders)
+        foreach (Order o in OrderArray)
         {
             if (running.Count >= Order.MaxProcessing)
                 break;

@@ -13,37 +13,27 @@ public static class ScienceHints
 
     public static long scienceLessStudyTime { get; private set; }
 
-    private static IEnumerable<ScienceManager> Trees(Country? country)
-    {
-        if (country?.World?.scienceManager is ScienceManager world)
-            yield return world;
-        else if (Sample.ItemManager?.GetSelected<World>()?.scienceManager is ScienceManager selected)
-            yield return selected;
-        if (country?.scienceManager is ScienceManager own)
-            yield return own;
-    }
+    /// <summary>The world's tree (the country's world, else the selected one) and the country's own.</summary>
+    private static (ScienceManager? World, ScienceManager? Own) Trees(Country? country) =>
+        (country?.World?.scienceManager as ScienceManager ?? Sample.ItemManager?.GetSelected<World>()?.scienceManager as ScienceManager,
+            country?.scienceManager as ScienceManager);
 
     public static void CheckCanStudyScience(Country? country)
     {
         int tech = Player.CreateSingleton().TechValue;
-        bool any = false;
-        foreach (ScienceManager tree in Trees(country))
-            any |= tree.IsHasStudyScience(tech);
-        isNewScienceStudy = any;
+        (ScienceManager? world, ScienceManager? own) = Trees(country);
+        isNewScienceStudy = (world?.IsHasStudyScience(tech) ?? false) | (own?.IsHasStudyScience(tech) ?? false);
     }
 
     public static void SetScienceLessStudyEndTime(Country? country)
     {
-        long least = 0;
-        foreach (ScienceManager tree in Trees(country))
-        {
-            if (tree.IsIdle)
-                continue;
-            if (least == 0 || tree.studyEndTime < least)
-                least = tree.studyEndTime;
-        }
-        scienceLessStudyTime = least;
+        (ScienceManager? world, ScienceManager? own) = Trees(country);
+        scienceLessStudyTime = Earlier(Earlier(0, world), own);
     }
+
+    /// <summary>The earlier of an end time (0 for none) and the tree's running study's end.</summary>
+    private static long Earlier(long least, ScienceManager? tree) =>
+        tree == null || tree.IsIdle || (least != 0 && tree.studyEndTime >= least) ? least : tree.studyEndTime;
 
     internal static void Reset()
     {

@@ -59,10 +59,11 @@ public sealed class ScienceManager : IScienceTree
         {
             if (scienceId == 0)
                 return null;
-            foreach (Science s in Sciences)
+            IReadOnlyList<Science> all = Sciences; // by index: the hint pass asks every second
+            for (int i = 0; i < all.Count; i++)
             {
-                if (s.sid == scienceId)
-                    return s;
+                if (all[i].sid == scienceId)
+                    return all[i];
             }
             return null;
         }
@@ -115,8 +116,10 @@ public sealed class ScienceManager : IScienceTree
     {
         if (!IsIdle)
             return false;
-        foreach (Science s in Sciences)
+        IReadOnlyList<Science> all = Sciences; // by index: the hint pass asks every second
+        for (int i = 0; i < all.Count; i++)
         {
+            Science s = all[i];
             if (s.NextLevel is { } next && s.IsPrefixFinish && s.IsUnlock && techValue >= next.expendCount)
                 return true;
         }
