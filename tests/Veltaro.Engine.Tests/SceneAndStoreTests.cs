@@ -184,6 +184,36 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Digits_are_the_text_of_their_number_in_the_file_and_read_back_as_numbers()
+    {
+        var a = new KeyValueStore(FilePath);
+        a.SetDigits("OFLTM", 5249113426528271872);
+        a.SetDigits("clock", -42);
+        a.SetString("typed", " 17 ");
+        a.SetString("word", "soon");
+        Assert.Equal("-42", a.GetString("clock"));
+        a.Flush();
+        string strings = Path.Combine(_dir, "strings.json");
+        var same = new KeyValueStore(strings);
+        same.SetString("OFLTM", "5249113426528271872");
+        same.SetString("clock", "-42");
+        same.SetString("typed", " 17 ");
+        same.SetString("word", "soon");
+        same.Flush();
+        Assert.Equal(File.ReadAllText(strings), File.ReadAllText(FilePath));
+
+        var b = new KeyValueStore(FilePath);
+        Assert.True(b.TryGetDigits("OFLTM", out long stamp));
+        Assert.Equal(5249113426528271872, stamp);
+        Assert.True(b.TryGetDigits("clock", out long clock));
+        Assert.Equal(-42, clock);
+        Assert.True(b.TryGetDigits("typed", out long typed));
+        Assert.Equal(17, typed);
+        Assert.False(b.TryGetDigits("word", out _));
+        Assert.False(b.TryGetDigits("missing", out _));
+    }
+
+    [Fact]
     public void TwoDamagedStoresInOneSecond_AreBothKeptAside()
     {
         File.WriteAllText(FilePath, "first damage");

@@ -36,6 +36,12 @@ public static class EnginePrefs
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <inheritdoc cref="KeyValueStore.TryGetDigits"/>
+    public static bool TryGetDigits(string key, out long value) => Store.TryGetDigits(key, out value);
+
+    /// <inheritdoc cref="KeyValueStore.SetDigits"/>
+    public static void SetDigits(string key, long value) => Store.SetDigits(key, value);
+
     public static bool HasKey(string key) => Store.HasKey(key);
 
     public static void DeleteKey(string key) => Store.DeleteKey(key);

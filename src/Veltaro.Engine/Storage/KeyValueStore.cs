@@ -12,7 +12,9 @@ namespace Veltaro.Engine;
 /// </summary>
 public sealed class KeyValueStore
 {
-    private enum Kind : byte { Int, Float, String }
+    // Digits: a text value that is the decimal digits of a long (a time stamp), kept as the long so that writing it
+    // every second makes no string; it reads and is written to the file exactly as that text.
+    private enum Kind : byte { Int, Float, String, Digits }
 
     private readonly record struct Entry(Kind Kind, long Int, float Float, string? Text);
 
@@ -21,12 +23,11 @@ public sealed class KeyValueStore
     private readonly object _fileGate = new();
     private int _version;        // bumped by every change
     private int _writtenVersion; // version last written to disk
-    private Task _pending = Task.CompletedTask;
+    private Thread? _writer;     // the background writer while it runs
     private bool _saveRequested;
-    private bool _writerRunning;
-    private bool _writeNow; // SaveNow: the running writer skips its next pause
-    private long _lastWriteTicks;                        // Environment.TickCount64 at the end of the last background write
-    private CancellationTokenSource _flushing = new(); // cancelled by Flush: a waiting writer goes at once
+    private bool _writeNow;      // SaveNow and Flush: the writer skips its pause
+    private bool _writing;       // the writer is in the middle of a write
+    private long _lastWriteTicks = long.MinValue / 2; // Environment.TickCount64 at the end of the last background write
 
     /// <summary>
     /// Least time between two background writes. A store saved every frame (the play clock's stamps) is then
@@ -82,8 +83,43 @@ public sealed class KeyValueStore
     public string GetString(string key, string defaultValue = "")
     {
         lock (_gate)
-            return _values.TryGetValue(key, out Entry e) && e.Kind == Kind.String ? e.Text ?? defaultValue : defaultValue;
+        {
+            if (!_values.TryGetValue(key, out Entry e))
+                return defaultValue;
+            return e.Kind switch
+            {
+                Kind.String => e.Text ?? defaultValue,
+                Kind.Digits => e.Int.ToString(CultureInfo.InvariantCulture),
+                _ => defaultValue,
+            };
+        }
     }
+
+    /// <summary>
+    /// A text value read as a long: one set by <see cref="SetDigits"/>, or text of decimal digits (an optional sign,
+    /// blanks around). False, with 0, for a missing key, another kind of value or other text.
+    /// </summary>
+    public bool TryGetDigits(string key, out long value)
+    {
+        value = 0;
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out Entry e))
+                return false;
+            if (e.Kind == Kind.Digits)
+            {
+                value = e.Int;
+                return true;
+            }
+            return e.Kind == Kind.String && long.TryParse(e.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+        }
+    }
+
+    /// <summary>
+    /// Sets the text value of <paramref name="value"/>'s decimal digits, as <see cref="SetString"/> with that text
+    /// would, without making the text until it is read or written.
+    /// </summary>
+    public void SetDigits(string key, long value) => Set(key, new Entry(Kind.Digits, value, 0, null));
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
 
@@ -136,10 +172,7 @@ public sealed class KeyValueStore
             if (_version == _writtenVersion)
                 return;
             _saveRequested = true;
-            if (_writerRunning)
-                return; // the running writer picks the request up before it stops
-            _writerRunning = true;
-            _pending = Task.Run(WriteLoop);
+            WakeWriter();
         }
     }
 
@@ -149,88 +182,89 @@ public sealed class KeyValueStore
     /// </summary>
     public void SaveNow()
     {
-        Save();
-        CancellationTokenSource? waiting = null;
         lock (_gate)
         {
-            if (_writerRunning)
-            {
-                _writeNow = true;
-                waiting = _flushing;
-                _flushing = new CancellationTokenSource();
-            }
+            if (_version == _writtenVersion)
+                return;
+            _saveRequested = true;
+            _writeNow = true;
+            WakeWriter();
         }
-        // outside the gate: the writer's wait may go on on this thread
-        waiting?.Cancel();
     }
 
-    /// <summary>Writes synchronously, waiting for any background write first. Used at quit.</summary>
+    /// <summary>Writes synchronously, after any background write under way. Used at quit.</summary>
     public void Flush()
     {
-        Task pending;
         lock (_gate)
-            pending = _pending;
-        lock (_gate)
-            _flushing.Cancel();
-        try
         {
-            pending.Wait();
-        }
-        catch (AggregateException e)
-        {
-            Log.Exception(e.InnerException ?? e, "Background store write");
+            // a writer pacing its next write goes at once; one in the middle of a write is waited for
+            _writeNow = _saveRequested;
+            Monitor.PulseAll(_gate);
+            while (_writing)
+                Monitor.Wait(_gate);
         }
         WriteIfChanged();
-        lock (_gate)
-        {
-            if (!_writerRunning)
-                _flushing = new CancellationTokenSource();
-        }
     }
 
-    private async Task WriteLoop()
+    // Under _gate: one long-lived writer thread per store, started on the first request; it ends after a while
+    // with nothing to write (a store saved every second keeps it, so a save makes no thread, task or timer).
+    private void WakeWriter()
     {
-        // Runs until no request is pending, so a save asked for during a write is never lost.
+        if (_writer != null)
+        {
+            Monitor.PulseAll(_gate);
+            return;
+        }
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "store writer" };
+        _writer.Start();
+    }
+
+    /// <summary>A writer with nothing to write for this long ends (the next save starts another).</summary>
+    private const int WriterIdleMs = 10_000;
+
+    private void WriterLoop()
+    {
         while (true)
         {
-            long wait = Interlocked.Read(ref _lastWriteTicks) + (long)MinWriteInterval.TotalMilliseconds - Environment.TickCount64;
-            if (wait > 0)
-            {
-                CancellationToken flush;
-                bool now;
-                lock (_gate)
-                {
-                    flush = _flushing.Token;
-                    now = _writeNow;
-                    _writeNow = false;
-                }
-                try
-                {
-                    if (!now)
-                        await Task.Delay(TimeSpan.FromMilliseconds(wait), flush).ConfigureAwait(false);
-                }
-                catch (OperationCanceledException)
-                {
-                    // a flush is under way: write now
-                }
-            }
             lock (_gate)
             {
-                if (!_saveRequested)
+                // runs until no request is pending, so a save asked for during a write is never lost
+                while (!_saveRequested)
                 {
-                    _writerRunning = false;
-                    return;
+                    if (!Monitor.Wait(_gate, WriterIdleMs) && !_saveRequested)
+                    {
+                        _writer = null;
+                        return;
+                    }
                 }
+                // at most one write per interval in steady play; SaveNow and Flush cut the pause short
+                while (!_writeNow)
+                {
+                    long wait = _lastWriteTicks + (long)MinWriteInterval.TotalMilliseconds - Environment.TickCount64;
+                    if (wait <= 0)
+                        break;
+                    Monitor.Wait(_gate, (int)Math.Min(wait, int.MaxValue));
+                }
+                _writeNow = false;
                 _saveRequested = false;
+                _writing = true;
             }
             try
             {
                 WriteIfChanged();
-                Interlocked.Exchange(ref _lastWriteTicks, Environment.TickCount64);
             }
             catch (Exception e)
             {
                 Log.Exception(e, "Background store write");
+            }
+            finally
+            {
+                lock (_gate)
+                {
+                    _lastWriteTicks = Environment.TickCount64;
+                    _writing = false;
+                    Monitor.PulseAll(_gate);
+                }
             }
         }
     }
@@ -302,6 +336,10 @@ public sealed class KeyValueStore
                         w.WriteString("f", number[..n]);
                     else
                         w.WriteString("f", e.Float.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                case Kind.Digits:
+                    e.Int.TryFormat(number, out int d, default, CultureInfo.InvariantCulture); // 20 characters at most
+                    w.WriteString("s", number[..d]);
                     break;
                 default:
                     if (e.Text == null)

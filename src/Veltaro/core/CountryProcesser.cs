@@ -205,7 +205,7 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     {
         // a stamp left ahead by a clock that was ahead stays, with the game clock it was paired with
         if (Game.WriteStampNotBack(key, TrustedClock.Current.UtcNow))
-            EnginePrefs.SetString(clockKey, gameNow.ToString(CultureInfo.InvariantCulture));
+            EnginePrefs.SetDigits(clockKey, gameNow);
         EnginePrefs.Save();
     }
 

@@ -327,7 +327,11 @@ public sealed partial class Game : Singleton<Game>
         {
             yield return second;
             if (hints != null)
-                yield return hints.UpdateAsync(Sample.ItemManager?.GetSelected<Country>());
+            {
+                Country? country = Sample.ItemManager?.GetSelected<Country>();
+                for (int i = 0; hints.RunCheck(country, i); i++)
+                    yield return null;
+            }
             hintsFine = true;
         }
     }
@@ -339,7 +343,7 @@ public sealed partial class Game : Singleton<Game>
         long now = GetTimeMillis();
         if (now - _clockStamped >= ClockStampPeriodMs || now < _clockStamped)
         {
-            PreferencesFactory.SetBigInteger(KEY_PREFS_TIME_MILLIS, new BigInteger(now));
+            PreferencesFactory.SetRecord(KEY_PREFS_TIME_MILLIS, _clockRecord, new BigInteger(now));
             _clockStamped = now;
         }
         StampOfflineTime(now);
@@ -349,6 +353,9 @@ public sealed partial class Game : Singleton<Game>
     private const long ClockStampPeriodMs = 1000;
 
     private long _clockStamped = long.MinValue / 2;
+
+    // the clock's stored text is made when the record file is written, not every second
+    private readonly BigIntegerRecord _clockRecord = new();
 
     /// <summary>Play time between two stamps of "OFLTM" during play.</summary>
     internal const long OfflineStampPeriodMs = 5000;
@@ -382,8 +389,7 @@ public sealed partial class Game : Singleton<Game>
     /// </summary>
     internal static bool WriteStampNotBack(string key, DateTime now)
     {
-        string text = EnginePrefs.GetString(key, string.Empty);
-        if (text.Length > 0 && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long binary) && binary != 0)
+        if (EnginePrefs.TryGetDigits(key, out long binary) && binary != 0)
         {
             try
             {
@@ -395,7 +401,7 @@ public sealed partial class Game : Singleton<Game>
                 // an impossible stamp is replaced
             }
         }
-        EnginePrefs.SetString(key, now.ToBinary().ToString(CultureInfo.InvariantCulture));
+        EnginePrefs.SetDigits(key, now.ToBinary());
         return true;
     }
 
@@ -425,10 +431,12 @@ public sealed partial class Game : Singleton<Game>
     /// <summary>Milliseconds since the trusted-clock stamp under that engine key; 0 when there is none or the clock went back.</summary>
     internal static long ReadMillisSinceStamp(string key)
     {
-        string text = EnginePrefs.GetString(key, "0");
-        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long binary))
+        if (!EnginePrefs.TryGetDigits(key, out long binary))
         {
-            GameDebug.LogWarning("Unreadable offline time stamp \"" + text + "\"; counting no offline time");
+            // no stamp reads as "0"; only text that is not a number is worth a word
+            string text = EnginePrefs.GetString(key, "0");
+            if (text != "0")
+                GameDebug.LogWarning("Unreadable offline time stamp \"" + text + "\"; counting no offline time");
             return 0;
         }
         if (binary == 0)

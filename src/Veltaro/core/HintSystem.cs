@@ -92,6 +92,17 @@ public sealed class HintSystem
     /// </summary>
     public IEnumerator UpdateAsync(Country? country)
     {
+        for (int i = 0; RunCheck(country, i); i++)
+            yield return null;
+    }
+
+    /// <summary>
+    /// Check <paramref name="index"/> of a pass (0 first): true when it ran and the pass goes on; false once the pass
+    /// is over (it counts in <see cref="Refreshes"/>). The game's once-a-second loop steps through a pass with it, one
+    /// check a frame, so a pass makes no iterator.
+    /// </summary>
+    public bool RunCheck(Country? country, int index)
+    {
         if (country == null)
         {
             if (!_loggedNoCountry)
@@ -100,22 +111,24 @@ public sealed class HintSystem
                 GameDebug.LogWarning("Hint pass: no country is selected; the badges keep their state");
             }
             Refreshes++;
-            yield break;
+            return false;
         }
-        world ??= Sample.ItemManager?.GetSelected<World>();
-        for (int i = 0; i < _steps.Length; i++)
+        if (index >= _steps.Length)
         {
-            try
-            {
-                _steps[i](country);
-            }
-            catch (Exception e)
-            {
-                GameDebug.LogException(e, "Hint check " + _names[i]);
-            }
-            yield return null;
+            Refreshes++;
+            return false;
         }
-        Refreshes++;
+        if (index == 0)
+            world ??= Sample.ItemManager?.GetSelected<World>();
+        try
+        {
+            _steps[index](country);
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "Hint check " + _names[index]);
+        }
+        return true;
     }
 
     /// <summary>Delivers at most one covered order, under the economy lock (a worker may be producing).</summary>

@@ -304,25 +304,33 @@ public sealed class SampleFactory : BaseAssetRegistry
 
     /// <summary>
     /// The player's selected sample of type T (the world, the country): the id saved under "Sel" + the type's
-    /// name, or the first sample of T when none is saved or it no longer exists. The choice is stored and a save
-    /// requested on every call that finds one; null (nothing stored) when there is no sample of T at all.
+    /// name, or the first sample of T when none is saved or it no longer exists. A choice that differs from the stored
+    /// one is stored and a save requested; null (nothing stored) when there is no sample of T at all.
     /// </summary>
     public T? GetSelected<T>() where T : Sample
     {
-        int id = PreferencesFactory.GetInt(SelectionKey<T>(), -1);
+        int id = PreferencesFactory.GetInt(SelectionKey<T>.Text, -1);
         T? selected = id > 0 ? Get<T>(id) : null;
         selected ??= GetFirst<T>();
         if (selected == null)
             return null;
-        SetGetSelectet<T>(selected.sid);
-        PreferencesFactory.Save();
+        // the choice is stored when it was missing or stale; asked again (every second by the hints), nothing changes
+        if (selected.sid != id)
+        {
+            SetGetSelectet<T>(selected.sid);
+            PreferencesFactory.Save();
+        }
         return selected;
     }
 
     /// <summary>Stores the selected sample of type T (memory only; the caller saves).</summary>
-    public void SetGetSelectet<T>(int sid) where T : Sample => PreferencesFactory.SetInt(SelectionKey<T>(), sid);
+    public void SetGetSelectet<T>(int sid) where T : Sample => PreferencesFactory.SetInt(SelectionKey<T>.Text, sid);
 
-    private static string SelectionKey<T>() => "Sel" + typeof(T).Name;
+    /// <summary>The preference key of the selected sample of a type, made once per type.</summary>
+    private static class SelectionKey<T>
+    {
+        public static readonly string Text = "Sel" + typeof(T).Name;
+    }
 
     /// <summary>Writes every sample's state to the preferences (memory only).</summary>
     public void UpdatePlayerPrefs()

@@ -101,9 +101,10 @@ public sealed class Science : Sample, IScienceEffect
     {
         get
         {
-            foreach (Science s in PrefixScience)
+            IReadOnlyList<Science> prefix = PrefixScience; // by index: the hint pass asks every second
+            for (int i = 0; i < prefix.Count; i++)
             {
-                if (s.level <= 0)
+                if (prefix[i].level <= 0)
                     return false;
             }
             return true;
