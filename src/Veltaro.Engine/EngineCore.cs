@@ -11,6 +11,10 @@ public static class EngineCore
 {
     private static readonly List<GameObject> Roots = new();
     private static readonly List<Component> Behaviours = new();
+    // the components whose type has a frame hook (Update, LateUpdate, OnEndOfFrame): the loop visits only these, so
+    // the many transforms, images and texts that have none cost nothing a frame
+    private static readonly List<Component> Ticked = new();
+    private static readonly Dictionary<Type, bool> TickedTypes = new();
     private static readonly List<Component> StartQueue = new();
     private static readonly List<GameObject> DestroyQueue = new();
     private static readonly List<Component> DestroyComponentQueue = new();
@@ -51,6 +55,7 @@ public static class EngineCore
         SceneChanges.Note();
         Roots.Clear();
         Behaviours.Clear();
+        Ticked.Clear();
         StartQueue.Clear();
         DestroyQueue.Clear();
         DestroyComponentQueue.Clear();
@@ -99,7 +104,27 @@ public static class EngineCore
             BuiltObjects.Add(go);
     }
 
-    internal static void RegisterComponent(Component c) => Behaviours.Add(c);
+    internal static void RegisterComponent(Component c)
+    {
+        Behaviours.Add(c);
+        if (HasFrameHook(c))
+            Ticked.Add(c);
+    }
+
+    /// <summary>Whether the component's type overrides a frame hook (worked out once per type).</summary>
+    private static bool HasFrameHook(Component c)
+    {
+        Type type = c.GetType();
+        if (!TickedTypes.TryGetValue(type, out bool ticked))
+        {
+            // the delegates bind the overrides the loop would call
+            ticked = Overrides(c.Update) || Overrides(c.LateUpdate) || Overrides(c.OnEndOfFrame);
+            TickedTypes[type] = ticked;
+        }
+        return ticked;
+    }
+
+    private static bool Overrides(Action hook) => hook.Method.DeclaringType != typeof(Component);
 
     /// <summary>Remembers an object changed inside a build scope, so its hooks run when the scope ends.</summary>
     internal static void NoteBuilt(GameObject go)
@@ -579,12 +604,13 @@ public static class EngineCore
         if (_behavioursDirty)
         {
             Behaviours.RemoveAll(static c => c._destroyed);
+            Ticked.RemoveAll(static c => c._destroyed);
             _behavioursDirty = false;
         }
-        int n = Behaviours.Count;
+        int n = Ticked.Count;
         if (_behaviourSnapshot.Length < n)
             _behaviourSnapshot = new Component[Math.Max(n, _behaviourSnapshot.Length * 2)];
-        Behaviours.CopyTo(_behaviourSnapshot);
+        Ticked.CopyTo(_behaviourSnapshot);
         for (int i = 0; i < n; i++)
         {
             Component c = _behaviourSnapshot[i];
