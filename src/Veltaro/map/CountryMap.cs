@@ -466,17 +466,21 @@ public sealed class CountryMap : Singleton<CountryMap>
             if (extra != null)
                 EngineCore.Instantiate(extra);
         }
-        transform.localPosition = new Vector3(OpeningPosition(), transform.localPosition.Z);
+        (Vector2 position, float zoom) = OpeningView();
+        if (map is ZoomableScrollRect zoomable)
+            zoomable.SetZoom(zoom);
+        transform.localPosition = new Vector3(position, transform.localPosition.Z);
     }
 
     /// <summary>
-    /// Where the map opens: on the plots of the last area the player opened, with the next area's marker whole on
-    /// screen; the template's position when the country or the view is not known.
+    /// Where the map opens and how far it is zoomed: on the plots of the last area the player opened, clear of the
+    /// bottom bars, with the next area's marker whole on screen; the template's position when the country or the view
+    /// is not known.
     /// </summary>
-    private Vector2 OpeningPosition()
+    private (Vector2 Position, float Zoom) OpeningView()
     {
         if (country == null || map?.viewport == null || transform is not RectTransform rt)
-            return initMapPosition;
+            return (initMapPosition, 1f);
         IReadOnlyList<Area> areas = country.Areas;
         int work = 0;
         for (int i = 0; i < areas.Count; i++)
@@ -486,7 +490,8 @@ public sealed class CountryMap : Singleton<CountryMap>
         }
         RectF view = map.viewport.rect;
         RectF size = rt.rect;
-        return CountryMapTemplate.OpeningPosition(areas, work, new Vector2(size.Width, size.Height), new Vector2(view.Width, view.Height));
+        float least = map is ZoomableScrollRect zoomable ? zoomable.scaleMin : 1f;
+        return CountryMapTemplate.OpeningView(areas, work, new Vector2(size.Width, size.Height), new Vector2(view.Width, view.Height), least);
     }
 
     protected override void Update() => Cull(Input.screenWidth, Input.screenHeight);

@@ -148,46 +148,77 @@ public static class CountryMapTemplate
     /// <summary>Room kept between the next area's marker and the edges of the view.</summary>
     public const float GoalMargin = 24f;
 
+    /// <summary>Canvas units at the bottom of the screen held by the module bar and the hint bar above it.</summary>
+    public const float BottomBand = Veltaro.Hints.Components.HintBarHud.Top;
+
+    /// <summary>Room kept between a plot's lowest control and the hint bar.</summary>
+    public const float PlotMargin = 12f;
+
     /// <summary>The opening view of a new player: the first area's plots, with the next area's marker whole.</summary>
     public static Vector2 InitialPosition(IReadOnlyList<Area> areas, Vector2 mapSize, Vector2? viewSize = null) =>
-        OpeningPosition(areas, 0, mapSize, viewSize ?? ReferenceView);
+        OpeningView(areas, 0, mapSize, viewSize ?? ReferenceView).Position;
 
     /// <summary>
-    /// The map position of an opening view: centred on the plots of the area the player works in
-    /// (<paramref name="workArea"/>, an index into <paramref name="areas"/>), moved as little as needed for the
-    /// marker of the area after it (the player's next goal) to show whole below the head-up layer, and kept within
-    /// the map's edges.
+    /// The map position and zoom of an opening view: centred on the plots of the area the player works in
+    /// (<paramref name="workArea"/>, an index into <paramref name="areas"/>), with the plots' lowest controls clear
+    /// of the module bar and the hint bar and the marker of the area after it (the player's next goal) whole below the
+    /// head-up layer, zoomed out as far as both need (not below <paramref name="leastZoom"/>, 1 for a map that does
+    /// not zoom; where they cannot both fit, the marker shows whole), and kept within the map's edges.
     /// </summary>
-    public static Vector2 OpeningPosition(IReadOnlyList<Area> areas, int workArea, Vector2 mapSize, Vector2 viewSize)
+    public static (Vector2 Position, float Zoom) OpeningView(IReadOnlyList<Area> areas, int workArea, Vector2 mapSize, Vector2 viewSize,
+        float leastZoom = 1f)
     {
         if (areas.Count == 0)
-            return Vector2.Zero;
+            return (Vector2.Zero, 1f);
         workArea = Math.Clamp(workArea, 0, areas.Count - 1);
         Area work = areas[workArea];
         Vector2 centre = work.position;
+        // the lowest point a plot's controls reach, in map units: the level-up button of a built plot (a plot without a
+        // building gets one soon, so the view keeps room for it from the start)
+        float lowest = work.position.Y;
         if (work.Deeds.Count > 0)
         {
             centre = Vector2.Zero;
+            lowest = float.MaxValue;
             foreach (Deed d in work.Deeds)
+            {
                 centre += d.position;
+                lowest = MathF.Min(lowest, d.position.Y - DeedButtonTemplate.LevelUpReach - PlotMargin);
+            }
             centre /= work.Deeds.Count;
         }
         Vector2 halfView = viewSize * 0.5f;
-        if (workArea + 1 < areas.Count)
+        Area? next = workArea + 1 < areas.Count ? areas[workArea + 1] : null;
+        Vector2 half = AreaMarkerTemplate.Size * 0.5f + new Vector2(GoalMargin, GoalMargin);
+        float zoom = 1f;
+        if (next != null)
         {
-            Vector2 goal = areas[workArea + 1].position;
-            Vector2 half = AreaMarkerTemplate.Size * 0.5f + new Vector2(GoalMargin, GoalMargin);
-            // the view's centre c shows the marker whole when goal - half >= c - halfView and goal + half <= c + halfView
-            // (less the head-up band at the top)
-            float minX = goal.X + half.X - halfView.X, maxX = goal.X - half.X + halfView.X;
-            float minY = goal.Y + half.Y - halfView.Y + HudBand, maxY = goal.Y - half.Y + halfView.Y;
+            // the marker's top to the plots' lowest control, against the height left between the bands (all of it
+            // scales with the map)
+            float span = next.position.Y + half.Y - lowest;
+            float room = viewSize.Y - HudBand - BottomBand;
+            if (span > room && room > 0)
+                zoom = Math.Clamp(room / span, MathF.Min(leastZoom, 1f), 1f);
+        }
+        // in map units at this zoom: the view's half size and the bands
+        Vector2 halfSeen = halfView / zoom;
+        float top = HudBand / zoom, bottom = BottomBand / zoom;
+        // the plots' controls clear of the bottom band: c.Y - halfSeen.Y + bottom <= lowest
+        centre.Y = MathF.Min(centre.Y, lowest + halfSeen.Y - bottom);
+        if (next != null)
+        {
+            Vector2 goal = next.position;
+            // the view's centre c shows the marker whole when goal - half >= c - halfSeen and goal + half <= c + halfSeen
+            // (less the head-up band at the top); the marker wins where the plots cannot also fit
+            float minX = goal.X + half.X - halfSeen.X, maxX = goal.X - half.X + halfSeen.X;
+            float minY = goal.Y + half.Y - halfSeen.Y + top, maxY = goal.Y - half.Y + halfSeen.Y;
             if (minX <= maxX)
                 centre.X = Math.Clamp(centre.X, minX, maxX);
             if (minY <= maxY)
                 centre.Y = Math.Clamp(centre.Y, minY, maxY);
         }
-        Vector2 room = Vector2.Max(Vector2.Zero, (mapSize - viewSize) * 0.5f);
-        return Vector2.Clamp(-centre, -room, room);
+        Vector2 edge = Vector2.Max(Vector2.Zero, (mapSize * zoom - viewSize) * 0.5f);
+        return (Vector2.Clamp(-centre * zoom, -edge, edge), zoom);
     }
 
     /// <summary>The region an area covers: its marker and plots with room around them (map coordinates, y up).</summary>

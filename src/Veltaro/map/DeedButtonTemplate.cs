@@ -15,6 +15,13 @@ internal static class DeedButtonTemplate
 {
     public const float Width = 240f;
     public const float Height = 330f;
+
+    // below the plot's centre: the price or build pill of a plot without a building, the level-up button of a built one
+    // (the lowest control of all)
+    private const float PillDrop = 92f, PillHeight = 46f, LevelUpDrop = 180f, LevelUpSize = 84f;
+
+    /// <summary>How far below its centre a built plot's level-up button reaches.</summary>
+    public const float LevelUpReach = LevelUpDrop + LevelUpSize / 2;
     private const float Ring = 168f;
 
     public static DeedButton Build(GameObject? parent)
@@ -158,10 +165,10 @@ internal static class DeedButtonTemplate
         Slider step = BuildStepSlider(g, d);
         d.stepLevelSlider = step;
 
-        UpLevelButton up = UpLevelButton.Build(g, 84);
+        UpLevelButton up = UpLevelButton.Build(g, LevelUpSize);
         RectTransform upRect = (RectTransform)up.transform;
         // low enough that its step tag clears the level-step bar above it
-        upRect.anchoredPosition = new Vector2(0, -180);
+        upRect.anchoredPosition = new Vector2(0, -LevelUpDrop);
         d.upLevelButton = up;
         d.UpLevelButtonRect = upRect;
     }
@@ -215,7 +222,7 @@ internal static class DeedButtonTemplate
     {
         RectTransform locked = UiKit.Stretched(root, "Locked");
         d.lockingObject = locked.gameObject;
-        RectTransform pill = Pill(locked.gameObject, "PricePill", new Vector2(170, 46), new Vector2(0, -92), Palette.Card);
+        RectTransform pill = Pill(locked.gameObject, "PricePill", new Vector2(170, PillHeight), new Vector2(0, -PillDrop), Palette.Card);
         d.pillButtons.Add(PressablePill(pill));
         var row = pill.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 6;
@@ -238,7 +245,7 @@ internal static class DeedButtonTemplate
     {
         RectTransform empty = UiKit.Stretched(root, "Empty");
         d.unlockedNoFactoryObject = empty.gameObject;
-        RectTransform pill = Pill(empty.gameObject, "BuildPill", new Vector2(150, 42), new Vector2(0, -92), Palette.Primary);
+        RectTransform pill = Pill(empty.gameObject, "BuildPill", new Vector2(150, 42), new Vector2(0, -PillDrop), Palette.Primary);
         d.pillButtons.Add(PressablePill(pill));
         Text label = UiKit.Label(pill.gameObject, "Label", "Build", UiKit.CaptionSize, UiKit.TextOnDark);
         var loc = label.gameObject.AddComponent<LocaliseText>();

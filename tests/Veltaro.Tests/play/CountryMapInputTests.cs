@@ -34,12 +34,17 @@ public sealed class CountryMapInputTests : IDisposable
     }
 
     [Fact]
-    public void TheWheelZoomsTheMapFromOneToItsLimitsAndBack_WithNoButtonHeld()
+    public void TheWheelZoomsTheMapFromItsOpeningZoomToItsLimitsAndBack_WithNoButtonHeld()
     {
         ZoomableScrollRect view = View;
         Transform map = _play.Map.transform;
-        Assert.Equal(1f, map.localScale.X, 3);
+        // the opening view may zoom out a little to fit the plots and the next marker; the wheel goes on from there
+        float opening = map.localScale.X;
+        Assert.InRange(opening, view.scaleMin, 1f);
+        Assert.Equal(opening, view.scaleValue, 3);
         _play.Host.MovePointer(OverTheMap());
+        _play.Host.Wheel(-1);
+        Assert.True(map.localScale.X < opening, "a turn of the wheel from the opening zoom " + opening + " left it at " + map.localScale.X);
 
         WheelUntil(1, 40, () => map.localScale.X >= view.scaleMax - 1e-4f);
         Assert.Equal(view.scaleMax, map.localScale.X, 3);

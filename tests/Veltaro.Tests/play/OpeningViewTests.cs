@@ -41,15 +41,25 @@ public sealed class OpeningViewTests
         Assert.True(Inside(lockBadge, screen), "the lock spans " + lockBadge);
         Assert.False(Overlap(face, new RectF(0, moneyBar.Y, w, h - moneyBar.Y)), "the marker " + face + " lies in the band of the money bar " + moneyBar);
 
-        // on the reference screen the first area's plots are whole too
+        // on the reference screen the first area's plots are whole too, their pills clear of the bottom bars
         if (w == 720)
         {
+            RectF hintBar = ScreenRect(play.Host.Get("HudCanvas/" + Veltaro.Hints.Components.HintBarHud.Name).transform);
+            RectF moduleBar = ScreenRect(play.Host.Get("HudCanvas/BottomBar").transform);
+            int pills = 0;
             foreach (Deed d in play.Country.Areas[0].Deeds)
             {
                 DeedButton? b = play.Map.GetDeedButton(d.sid);
                 Transform t = b != null ? b.gameObject.Find("Plot")!.transform : play.Map.deedPictures[d.sid].transform;
                 Assert.True(Inside(ScreenRect(t), screen), "plot " + d.sid + " spans " + ScreenRect(t));
+                foreach (Button pill in b?.pillButtons.Where(p => p.gameObject.activeInHierarchy) ?? [])
+                {
+                    pills++;
+                    RectF r = ScreenRect(pill.transform);
+                    Assert.False(Overlap(r, hintBar) || Overlap(r, moduleBar), "plot " + d.sid + "'s pill " + r + " lies under the hint bar " + hintBar + " or the module bar " + moduleBar);
+                }
             }
+            Assert.True(pills > 0, "no plot of the first area shows a pill");
         }
     }
 

@@ -13,6 +13,11 @@ public static class HintBarHud
     public const string Name = "HintBar";
     public const float Height = 48;
 
+    /// <summary>The bar's top above the screen's bottom edge: the module bar, a gap and the bar.</summary>
+    public const float Top = UiKit.SafeMargin + CountryHud.BottomBarHeight + Gap + Height;
+
+    private const float Gap = 6;
+
     /// <summary>The bar's button, by path from the head-up canvas' root.</summary>
     public const string ButtonPath = "HudCanvas/" + Name + "/Bar";
 
@@ -24,8 +29,8 @@ public static class HintBarHud
         holder.anchorMin = new Vector2(0, 0);
         holder.anchorMax = new Vector2(1, 0);
         holder.pivot = new Vector2(0.5f, 0);
-        holder.offsetMin = new Vector2(m, m + CountryHud.BottomBarHeight + 6);
-        holder.offsetMax = new Vector2(-m, m + CountryHud.BottomBarHeight + 6 + Height);
+        holder.offsetMin = new Vector2(m, m + CountryHud.BottomBarHeight + Gap);
+        holder.offsetMax = new Vector2(-m, m + CountryHud.BottomBarHeight + Gap + Height);
         ProductStatusMessenger messenger = holder.gameObject.AddComponent<ProductStatusMessenger>();
 
         RectTransform bar = UiKit.Box(holder.gameObject, "Bar", new Vector2(1, Height));

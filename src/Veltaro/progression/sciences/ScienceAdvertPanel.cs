@@ -68,10 +68,8 @@ public sealed class ScienceAdvertPanel : GameDialog<ScienceAdvertPanel>
                 advertising.enabled = false;
             }
         }
-        int price = ScienceManager.GetFinishByCoins(scienceManager.RemainingTime);
-        string shown = new BigInteger(price).Symbolize(2);
         if (textCoins != null)
-            textCoins.text = Player.CreateSingleton().Coins >= price ? shown : Feedback.Format("lbl.goldCoins", shown);
+            textCoins.text = Feedback.CoinPrice(ScienceManager.GetFinishByCoins(scienceManager.RemainingTime));
     }
 
     protected override void OnUpdate()
@@ -79,9 +77,7 @@ public sealed class ScienceAdvertPanel : GameDialog<ScienceAdvertPanel>
         // the coin price falls as the study runs
         if (IsDisplaying && scienceManager != null && textCoins != null && Time.frameCount % 15 == 0)
         {
-            int price = ScienceManager.GetFinishByCoins(scienceManager.RemainingTime);
-            string shown = new BigInteger(price).Symbolize(2);
-            textCoins.text = Player.CreateSingleton().Coins >= price ? shown : Feedback.Format("lbl.goldCoins", shown);
+            textCoins.text = Feedback.CoinPrice(ScienceManager.GetFinishByCoins(scienceManager.RemainingTime));
         }
     }
 

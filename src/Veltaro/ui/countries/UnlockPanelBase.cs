@@ -89,10 +89,7 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
             UnlockTypeText.text = Feedback.Format("unlock.UnlockType", CountryPanelKit.MoneyName(money));
         tokenTempCount = Country?.GetCoinsUnlockCost(price.value) ?? 0;
         if (tokenCountText != null)
-        {
-            string coins = tokenTempCount.Symbolize(2);
-            tokenCountText.text = Player.CreateSingleton().Coins >= tokenTempCount ? coins : Feedback.Format("lbl.goldCoins", coins);
-        }
+            tokenCountText.text = Feedback.CoinPrice(tokenTempCount);
     }
 
     /// <summary>Unlocks the bound target (already paid for with <paramref name="spendCoins"/> coins) and announces it; nothing when it is unlocked already.</summary>

@@ -79,10 +79,7 @@ public sealed class PropsButtonItem : DisplayObject
         priceObject?.SetActive(!held);
         buttonBuy?.gameObject.SetActive(!held);
         if (textPrice != null)
-        {
-            string shown = new BigInteger(prop.price).Symbolize(2);
-            textPrice.text = Player.CreateSingleton().Coins < prop.price ? Feedback.Format("lbl.goldCoins", shown) : shown;
-        }
+            textPrice.text = Feedback.CoinPrice(prop.price);
         bool money = prop is InstantMoneyProp;
         if (moneyIconImage != null)
         {

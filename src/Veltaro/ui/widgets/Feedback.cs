@@ -82,6 +82,13 @@ public static class Feedback
     /// <summary>The key's text in the current language; the key itself when the table lacks it.</summary>
     public static string Text(string key) => Lookup(key) ?? key;
 
+    /// <summary>A coin price as its short text, marked as short of coins ("lbl.goldCoins") when the player lacks them.</summary>
+    public static string CoinPrice(long price)
+    {
+        string shown = price.Symbolize(2);
+        return Player.CreateSingleton().Coins >= price ? shown : Format("lbl.goldCoins", shown);
+    }
+
     /// <summary>The key's text filled with the arguments (invariant culture); the key and the arguments when the table lacks it.</summary>
     public static string Format(string key, params object?[] args)
     {

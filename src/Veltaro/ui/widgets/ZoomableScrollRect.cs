@@ -48,7 +48,8 @@ public class ZoomableScrollRect : ScrollRect, IPointerDownHandler, IPointerUpHan
             lastScale = content.localScale;
             mapSize = new Vector2(content.rect.Width, content.rect.Height);
         }
-        scaleValue = 1f;
+        // the zoom the content already has (an opening view may have set it before this starts)
+        scaleValue = content != null && defaultScale.X != 0 ? content.localScale.X / defaultScale.X : 1f;
         boxSize = new Vector2(viewRect.rect.Width, viewRect.rect.Height);
     }
 
@@ -85,6 +86,18 @@ public class ZoomableScrollRect : ScrollRect, IPointerDownHandler, IPointerUpHan
             return;
         EventCenter.RemoveListener<float, float>(EventType.SetScaleMinMax, SetScaleMinMax);
         _listening = false;
+    }
+
+    /// <summary>Sets the zoom (within the limits) without moving the content; the caller places it.</summary>
+    public void SetZoom(float zoom)
+    {
+        scaleValue = MathF.Max(MathF.Min(zoom, scaleMax), scaleMin);
+        if (content == null)
+            return;
+        var s = new Vector3(defaultScale.X * scaleValue, defaultScale.Y * scaleValue, defaultScale.Z);
+        content.localScale = s;
+        lastScale = s;
+        OnZoom.Invoke(scaleValue);
     }
 
     /// <summary>New limits, used from the next zoom on.</summary>
