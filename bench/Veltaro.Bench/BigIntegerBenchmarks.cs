@@ -244,7 +244,7 @@ public class BigIntegerBenchmarks
 
         public UnitType UnitType => UnitType.Dimensionless;
 
-        public string Legend => "Ratio to System.Numerics that the game's figure should stay within; allocation for results that fit 64 bits is the object itself";
+        public string Legend => "Ratio to System.Numerics that the game's figure should stay within; results that fit 64 bits allocate nothing";
 
         public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
 

@@ -11,7 +11,8 @@ public static class Program
     /// "--startup [runs]" for the time from start-up to the country scene, or "--fuzz-saves [cases] [seed]"
     /// (damaged save files through the readers), or "--kill-soak [kills] [seed]" (the headless game killed at
     /// random moments of a scripted session), or "--idle [seconds] [built]" (CPU, file writes and allocation of a
-    /// paced country screen), or "--world-fps [frames] [countries]" (the world screen in a window).
+    /// paced country screen), or "--world-fps [frames] [countries]" (the world screen in a window), or "--goals" (every
+    /// figure with a target of the idle-cost work, each beside its target).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -24,6 +25,8 @@ public static class Program
             return SaveFuzz.Run(Arg(args, 1, 10_000), Arg(args, 2, 1));
         if (args.Length > 0 && args[0] == "--kill-soak")
             return KillSoak.Run(Arg(args, 1, 200), Arg(args, 2, 1));
+        if (args.Length > 0 && args[0] == "--goals")
+            return Goals.Run();
         if (args.Length > 0 && args[0] == "--idle")
             return IdleBench.Run(Arg(args, 1, 10), args.Length > 2 && args[2] == "built");
         if (args.Length > 0 && args[0] == "--country-fps")

@@ -62,7 +62,7 @@ public static class StartupBench
             }
         }
         times.Sort();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of {runs}: {times[times.Count / 2]:0.0} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of {runs}: {times[times.Count / 2]:0.0} ms to the country scene (target < 1000 ms)"));
         return 0;
     }
 }
