@@ -165,29 +165,22 @@ public sealed class KeyValueStore
     }
 
     /// <summary>Queues a background write of the current values (several requests coalesce).</summary>
-    public void Save()
-    {
-        lock (_gate)
-        {
-            if (_version == _writtenVersion)
-                return;
-            _saveRequested = true;
-            WakeWriter();
-        }
-    }
+    public void Save() => RequestWrite(now: false);
 
     /// <summary>
     /// Queues a background write that does not wait for <see cref="MinWriteInterval"/> (pause: the values reach the
     /// disk now, without holding the caller for the write).
     /// </summary>
-    public void SaveNow()
+    public void SaveNow() => RequestWrite(now: true);
+
+    private void RequestWrite(bool now)
     {
         lock (_gate)
         {
             if (_version == _writtenVersion)
                 return;
             _saveRequested = true;
-            _writeNow = true;
+            _writeNow |= now;
             WakeWriter();
         }
     }

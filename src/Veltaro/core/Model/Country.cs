@@ -387,12 +387,12 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     /// Milliseconds since the country's last-online stamp ("OFLTM" + sid in the engine store), by the tamper-resistant
     /// clock; 0 when it was never stamped or the clock stands before the stamp.
     /// </summary>
-    public static long ReadMillisSinceLastOnline(int countryId) =>
-        Game.ReadMillisSinceStamp(Game.KEY_PREFS_OFFLINE_TIME + countryId.ToString(CultureInfo.InvariantCulture));
+    public static long ReadMillisSinceLastOnline(int countryId) => Game.ReadMillisSinceStamp(OfflineStampKey(countryId));
 
     /// <summary><see cref="ReadMillisSinceLastOnline"/> of this country, its key made once (the hint bar asks often).</summary>
-    public long MillisSinceLastOnline =>
-        Game.ReadMillisSinceStamp(_offlineStampKey ??= Game.KEY_PREFS_OFFLINE_TIME + sid.ToString(CultureInfo.InvariantCulture));
+    public long MillisSinceLastOnline => Game.ReadMillisSinceStamp(_offlineStampKey ??= OfflineStampKey(sid));
+
+    private static string OfflineStampKey(int countryId) => Game.KEY_PREFS_OFFLINE_TIME + countryId.ToString(CultureInfo.InvariantCulture);
 
     private string? _offlineStampKey;
 

@@ -65,6 +65,16 @@ public static class UiKit
         return (scroll, content);
     }
 
+    /// <summary>Makes the object a button over its whole rectangle: an invisible picture takes the presses.</summary>
+    public static Button HitButton(GameObject go)
+    {
+        Image hit = go.AddComponent<Image>();
+        hit.color = Color.White.WithAlpha(0.01f);
+        Button button = go.AddComponent<Button>();
+        button.targetGraphic = hit;
+        return button;
+    }
+
     /// <summary>
     /// Makes <paramref name="view"/> a clipped vertical scroll view (a see-through hit area, a clip and a scroll rect)
     /// whose content ("List") has no layout group, scrolled by drag and by the wheel.

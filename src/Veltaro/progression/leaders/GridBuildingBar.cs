@@ -58,10 +58,7 @@ public sealed class GridBuildingBar : DisplayObject
     {
         RectTransform rt = UiKit.Box(parent, name, new Vector2(size, size));
         GridBuildingBar bar = rt.gameObject.AddComponent<GridBuildingBar>();
-        Image hit = rt.gameObject.AddComponent<Image>();
-        hit.color = Color.White.WithAlpha(0.01f);
-        bar.button = rt.gameObject.AddComponent<Button>();
-        bar.button.targetGraphic = hit;
+        bar.button = UiKit.HitButton(rt.gameObject);
         bar.iconImage = BuildingUi.Icon(rt.gameObject, "Icon", new Vector2(size - 4, size - 4), Vector2.Zero);
         bar.maxImageSize = size - 4;
         return bar;

@@ -56,10 +56,7 @@ public sealed class SkillRangeBar : DisplayObject
     {
         RectTransform rt = UiKit.Box(parent, name, new Vector2(76, 78));
         SkillRangeBar bar = rt.gameObject.AddComponent<SkillRangeBar>();
-        Image hit = rt.gameObject.AddComponent<Image>();
-        hit.color = Color.White.WithAlpha(0.01f);
-        bar.button = rt.gameObject.AddComponent<Button>();
-        bar.button.targetGraphic = hit;
+        bar.button = UiKit.HitButton(rt.gameObject);
         bar.iconImage = BuildingUi.Icon(rt.gameObject, "Icon", new Vector2(48, 48), new Vector2(0, 12));
         bar.rangeText = BuildingUi.Label(rt.gameObject, "Range", new Vector2(76, 26), new Vector2(0, -26), string.Empty, UiKit.CaptionSize, Palette.TextSecondary);
         return bar;

@@ -56,10 +56,7 @@ public sealed class SkillBar : DisplayObject
     {
         RectTransform rt = UiKit.Box(parent, name, new Vector2(52, 52));
         SkillBar bar = rt.gameObject.AddComponent<SkillBar>();
-        Image hit = rt.gameObject.AddComponent<Image>();
-        hit.color = Color.White.WithAlpha(0.01f);
-        bar.button = rt.gameObject.AddComponent<Button>();
-        bar.button.targetGraphic = hit;
+        bar.button = UiKit.HitButton(rt.gameObject);
         bar.iconImage = BuildingUi.Icon(rt.gameObject, "Icon", new Vector2(48, 48), Vector2.Zero);
         bar.qualityImage = BuildingUi.Icon(rt.gameObject, "Quality", new Vector2(26, 26), new Vector2(16, -16));
         return bar;

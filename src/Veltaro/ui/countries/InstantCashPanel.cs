@@ -83,10 +83,7 @@ public sealed class InstantCashPanel : GameDialog<InstantCashPanel>
             RectTransform body = shell.Body();
             panel.instantMoneyTab = PropsItemsTab.Build<InstantMoneyPropsTab>(body.gameObject, "InstantMoney", "props.InstantCashInfo");
             RectTransform row = UiKit.Box(body.gameObject, "Tomorrow", new Vector2(600, 60));
-            Button b = row.gameObject.AddComponent<Button>();
-            Image hit = row.gameObject.AddComponent<Image>();
-            hit.color = Color.White.WithAlpha(0.01f);
-            b.targetGraphic = hit;
+            Button b = UiKit.HitButton(row.gameObject);
             RectTransform box = UiKit.Box(row.gameObject, "Box", new Vector2(44, 44), new Vector2(-270, 0));
             Image boxFace = box.gameObject.AddComponent<Image>();
             boxFace.color = Color.Hex("#E3F2FD");
