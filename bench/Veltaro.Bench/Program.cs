@@ -16,6 +16,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        Veltaro.Engine.EngineContext.UseForProcess(new Veltaro.Engine.EngineContext());
         GameLook.Install();
         if (args.Length > 0 && args[0] == "--window-fps")
             return UiStressScene.RunWindow(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);

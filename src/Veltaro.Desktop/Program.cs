@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // one host in this process: its context is the one every thread of the game sees
+        EngineContext.UseForProcess(new EngineContext());
         GameLook.Install();
         if (args.Length == 2 && args[0] == "--icon-sheet")
             return ArtSheet.Write(args[1]);

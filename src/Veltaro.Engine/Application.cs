@@ -3,17 +3,32 @@ namespace Veltaro.Engine;
 /// <summary>Application-wide state: quitting, pausing, the data folder and the shutdown order.</summary>
 public static class Application
 {
-    private static readonly List<(int Order, string Name, Action Action)> ShutdownSteps = new();
-    private static bool _paused;
+    // one host's application state
+    private sealed class State
+    {
+        public readonly List<(int Order, string Name, Action Action)> ShutdownSteps = new();
+        public bool Paused;
+        public string? PersistentDataPath;
+        public bool QuitRequested;
+        public bool IsQuitting;
+    }
+
+    private static State S => EngineContext.Current.Part<State>();
+    private static List<(int Order, string Name, Action Action)> ShutdownSteps => S.ShutdownSteps;
+    private static ref bool _paused => ref S.Paused;
 
     /// <summary>The folder for saves, the key-value store and the log.</summary>
-    public static string persistentDataPath { get; set; } = DataPaths.DefaultPersistentFolder();
+    public static string persistentDataPath
+    {
+        get => S.PersistentDataPath ??= DataPaths.DefaultPersistentFolder();
+        set => S.PersistentDataPath = value;
+    }
 
     /// <summary>Set once quitting was asked for; the host ends the loop after the current frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested { get => S.QuitRequested; private set => S.QuitRequested = value; }
 
     /// <summary>True while quitting (quit hooks and the shutdown steps are running).</summary>
-    public static bool isQuitting { get; private set; }
+    public static bool isQuitting { get => S.IsQuitting; private set => S.IsQuitting = value; }
 
     public static bool isPaused => _paused;
 

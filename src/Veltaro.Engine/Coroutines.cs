@@ -5,8 +5,16 @@ namespace Veltaro.Engine;
 /// <summary>The engine's routine scheduler; routines are advanced after Update and at the end of frame.</summary>
 public static class Coroutines
 {
-    private static readonly List<Coroutine> Running = new();
-    private static Coroutine[] _snapshot = new Coroutine[16];
+    // one host's routines
+    private sealed class State
+    {
+        public readonly List<Coroutine> Running = new();
+        public Coroutine[] Snapshot = new Coroutine[16];
+    }
+
+    private static State S => EngineContext.Current.Part<State>();
+    private static List<Coroutine> Running => S.Running;
+    private static ref Coroutine[] _snapshot => ref S.Snapshot;
 
     public static int Count => Running.Count;
 

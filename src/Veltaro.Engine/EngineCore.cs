@@ -9,25 +9,48 @@ namespace Veltaro.Engine;
 /// </summary>
 public static class EngineCore
 {
-    private static readonly List<GameObject> Roots = new();
-    private static readonly List<Component> Behaviours = new();
+    // the scene graph of the current host: one per engine context, so hosts on different threads never meet
+    private sealed class State
+    {
+        public readonly List<GameObject> Roots = new();
+        public readonly List<Component> Behaviours = new();
+        public readonly List<Component> Ticked = new();
+        public readonly List<Component> StartQueue = new();
+        public readonly List<GameObject> DestroyQueue = new();
+        public readonly List<Component> DestroyComponentQueue = new();
+        public readonly List<GameObject> BuiltObjects = new();
+        public readonly HashSet<GameObject> BuiltSet = new(ReferenceEqualityComparer.Instance);
+        public readonly List<IEngineSystem> Systems = new();
+        public readonly List<(IDrawable Drawable, int Seq)> DrawList = new();
+        public Component[] BehaviourSnapshot = new Component[64];
+        public int BuildDepth;
+        public bool BehavioursDirty;
+        public bool InFrame;
+        public IPlatform? Platform;
+        public Color ClearColor = Color.Black;
+    }
+
+    private static State S => EngineContext.Current.Part<State>();
+    private static List<GameObject> Roots => S.Roots;
+    private static List<Component> Behaviours => S.Behaviours;
     // the components whose type has a frame hook (Update, LateUpdate, OnEndOfFrame): the loop visits only these, so
     // the many transforms, images and texts that have none cost nothing a frame
-    private static readonly List<Component> Ticked = new();
-    private static readonly Dictionary<Type, bool> TickedTypes = new();
-    private static readonly List<Component> StartQueue = new();
-    private static readonly List<GameObject> DestroyQueue = new();
-    private static readonly List<Component> DestroyComponentQueue = new();
-    private static readonly List<GameObject> BuiltObjects = new();
-    private static readonly HashSet<GameObject> BuiltSet = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<IEngineSystem> Systems = new();
-    private static readonly List<(IDrawable Drawable, int Seq)> DrawList = new();
-    private static Component[] _behaviourSnapshot = new Component[64];
-    private static int _buildDepth;
-    private static bool _behavioursDirty;
-    private static bool _inFrame;
+    private static List<Component> Ticked => S.Ticked;
+    // whether a type has a frame hook is a fact of the type, the same for every host
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> TickedTypes = new();
+    private static List<Component> StartQueue => S.StartQueue;
+    private static List<GameObject> DestroyQueue => S.DestroyQueue;
+    private static List<Component> DestroyComponentQueue => S.DestroyComponentQueue;
+    private static List<GameObject> BuiltObjects => S.BuiltObjects;
+    private static HashSet<GameObject> BuiltSet => S.BuiltSet;
+    private static List<IEngineSystem> Systems => S.Systems;
+    private static List<(IDrawable Drawable, int Seq)> DrawList => S.DrawList;
+    private static ref Component[] _behaviourSnapshot => ref S.BehaviourSnapshot;
+    private static ref int _buildDepth => ref S.BuildDepth;
+    private static ref bool _behavioursDirty => ref S.BehavioursDirty;
+    private static ref bool _inFrame => ref S.InFrame;
 
-    public static IPlatform? Platform { get; private set; }
+    public static IPlatform? Platform { get => S.Platform; private set => S.Platform = value; }
 
     /// <summary>True while objects are being built (scene, template or instantiate): hooks wait until the build ends.</summary>
     public static bool IsBuilding => _buildDepth > 0;
@@ -36,7 +59,7 @@ public static class EngineCore
     public static int ComponentCount => Behaviours.Count(static c => !c._destroyed);
 
     /// <summary>The colour behind everything drawn; the game sets its own.</summary>
-    public static Color ClearColor { get; set; } = Color.Black;
+    public static Color ClearColor { get => S.ClearColor; set => S.ClearColor = value; }
 
     internal static List<GameObject> RootList => Roots;
 
@@ -408,7 +431,8 @@ public static class EngineCore
         return go;
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    // a type's copied fields are a fact of the type, shared by every host
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     private static FieldInfo[] FieldsOf(Type t)
     {
@@ -727,7 +751,12 @@ internal static class DelayedDestroyRunner
 {
     private sealed class Runner : Component { }
 
-    private static Runner? _runner;
+    private sealed class State
+    {
+        public Runner? Runner;
+    }
+
+    private static ref Runner? _runner => ref EngineContext.Current.Part<State>().Runner;
 
     internal static void Schedule(GameObject go, float delay)
     {

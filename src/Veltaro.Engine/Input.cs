@@ -9,15 +9,34 @@ namespace Veltaro.Engine;
 public static class Input
 {
     private const int Buttons = 3;
-    private static readonly bool[] Down = new bool[Buttons];
-    private static readonly bool[] WasDown = new bool[Buttons];
-    private static readonly bool[] KeyNow = new bool[(int)Key.F12 + 1];
-    private static readonly bool[] KeyBefore = new bool[(int)Key.F12 + 1];
-    private static Vector2 _mouse;
-    private static Vector2 _mouseDelta;
-    private static float _wheel;
-    private static string _typed = string.Empty;
-    private static Touch _touch;
+
+    // one host's input of the frame
+    private sealed class State
+    {
+        public readonly bool[] Down = new bool[Buttons];
+        public readonly bool[] WasDown = new bool[Buttons];
+        public readonly bool[] KeyNow = new bool[(int)Key.F12 + 1];
+        public readonly bool[] KeyBefore = new bool[(int)Key.F12 + 1];
+        public Vector2 Mouse;
+        public Vector2 MouseDelta;
+        public float Wheel;
+        public string Typed = string.Empty;
+        public Touch Touch;
+        public bool MultiTouchEnabled;
+        public int ScreenWidth;
+        public int ScreenHeight;
+    }
+
+    private static State S => EngineContext.Current.Part<State>();
+    private static bool[] Down => S.Down;
+    private static bool[] WasDown => S.WasDown;
+    private static bool[] KeyNow => S.KeyNow;
+    private static bool[] KeyBefore => S.KeyBefore;
+    private static ref Vector2 _mouse => ref S.Mouse;
+    private static ref Vector2 _mouseDelta => ref S.MouseDelta;
+    private static ref float _wheel => ref S.Wheel;
+    private static ref string _typed => ref S.Typed;
+    private static ref Touch _touch => ref S.Touch;
 
     /// <summary>Pointer position, y-up screen pixels.</summary>
     public static Vector2 mousePosition => _mouse;
@@ -77,11 +96,11 @@ public static class Input
     /// <summary>False: touches are simulated from the mouse.</summary>
     public static bool touchSupported => false;
 
-    public static bool multiTouchEnabled { get; set; }
+    public static bool multiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
 
-    public static int screenWidth { get; private set; }
+    public static int screenWidth { get => S.ScreenWidth; private set => S.ScreenWidth = value; }
 
-    public static int screenHeight { get; private set; }
+    public static int screenHeight { get => S.ScreenHeight; private set => S.ScreenHeight = value; }
 
     internal static void BeginFrame(IPlatform platform)
     {

@@ -11,11 +11,24 @@ public static class Log
 {
     private static readonly object Gate = new();
 
+    // each host listens to its own log: a test reads only what its own game wrote
+    private sealed class State
+    {
+        public Action<LogKind, string, string?>? MessageLogged;
+        public bool ConsoleEnabled = true;
+    }
+
+    private static State S => EngineContext.Current.Part<State>();
+
     /// <summary>Raised for every message: kind, text and (for errors and exceptions) a stack trace.</summary>
-    public static event Action<LogKind, string, string?>? MessageLogged;
+    public static event Action<LogKind, string, string?>? MessageLogged
+    {
+        add { lock (Gate) S.MessageLogged += value; }
+        remove { lock (Gate) S.MessageLogged -= value; }
+    }
 
     /// <summary>When false the console copy is skipped (tests keep the console quiet).</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
+    public static bool ConsoleEnabled { get => S.ConsoleEnabled; set => S.ConsoleEnabled = value; }
 
     public static void Info(string message) => Write(LogKind.Log, message, null);
 
@@ -31,7 +44,8 @@ public static class Log
 
     public static void Write(LogKind kind, string message, string? stackTrace)
     {
-        if (ConsoleEnabled)
+        State s = S;
+        if (s.ConsoleEnabled)
         {
             lock (Gate)
             {
@@ -40,7 +54,7 @@ public static class Log
             }
         }
 
-        Action<LogKind, string, string?>? handlers = MessageLogged;
+        Action<LogKind, string, string?>? handlers = s.MessageLogged;
         if (handlers == null)
             return;
         foreach (Action<LogKind, string, string?> h in handlers.GetInvocationList().Cast<Action<LogKind, string, string?>>())
@@ -52,7 +66,7 @@ public static class Log
             catch (Exception e)
             {
                 // A broken listener must not take the log down with it.
-                if (ConsoleEnabled)
+                if (s.ConsoleEnabled)
                     Console.Error.WriteLine($"[Log] listener failed: {e.Message}");
             }
         }

@@ -6,8 +6,18 @@ namespace Veltaro.Engine;
 /// </summary>
 public static class Prefabs
 {
-    private static readonly Dictionary<string, Func<GameObject>> Builders = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, GameObject> Built = new(StringComparer.Ordinal);
+    // one host's templates
+    private sealed class State
+    {
+        public readonly Dictionary<string, Func<GameObject>> Builders = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, GameObject> Built = new(StringComparer.Ordinal);
+        public readonly List<Func<string, Func<GameObject>?>> Resolvers = new();
+    }
+
+    private static State S => EngineContext.Current.Part<State>();
+    private static Dictionary<string, Func<GameObject>> Builders => S.Builders;
+    private static Dictionary<string, GameObject> Built => S.Built;
+    private static List<Func<string, Func<GameObject>?>> Resolvers => S.Resolvers;
 
     public static void Register(string name, Func<GameObject> builder)
     {
@@ -24,8 +34,6 @@ public static class Prefabs
         ArgumentNullException.ThrowIfNull(resolver);
         Resolvers.Add(resolver);
     }
-
-    private static readonly List<Func<string, Func<GameObject>?>> Resolvers = new();
 
     public static bool Has(string name) => Builders.ContainsKey(name) || Resolve(name) != null;
 

@@ -13,14 +13,23 @@ public static class SceneChanges
     /// <summary>Transforms listed between two looks of the event system; beyond that a move counts as a change of make-up.</summary>
     internal const int MaxMoved = 1024;
 
-    private static readonly List<Transform> s_moved = new();
-    private static long s_round = 1;
+    // one host's changes
+    private sealed class State
+    {
+        public readonly List<Transform> Moved = new();
+        public long Round = 1;
+        public long Version;
+    }
+
+    private static State S => EngineContext.Current.Part<State>();
+    private static List<Transform> s_moved => S.Moved;
+    private static ref long s_round => ref S.Round;
 
     /// <summary>Moves on with every change of the scene's make-up.</summary>
-    public static long Version { get; private set; }
+    public static long Version { get => S.Version; private set => S.Version = value; }
 
     /// <summary>Records a change of make-up (code that changes hit-test state the engine cannot see calls it too).</summary>
-    public static void Note() => Version++;
+    public static void Note() => S.Version++;
 
     /// <summary>Records that a transform was placed, scaled or turned.</summary>
     internal static void Moved(Transform t)
@@ -30,7 +39,7 @@ public static class SceneChanges
         t._movedRound = s_round;
         if (s_moved.Count >= MaxMoved)
         {
-            Version++; // too many to look at one by one
+            S.Version++; // too many to look at one by one
             return;
         }
         s_moved.Add(t);

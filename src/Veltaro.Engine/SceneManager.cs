@@ -6,15 +6,30 @@ namespace Veltaro.Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal);
-    private static string? _pendingLoad;
-    private static AsyncOperation? _async;
+    // one host's scene list and loads
+    private sealed class State
+    {
+        public readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal);
+        public string? PendingLoad;
+        public AsyncOperation? Async;
+        public string ActiveSceneName = string.Empty;
+        public Action<string>? SceneLoaded;
+    }
+
+    private static State S => EngineContext.Current.Part<State>();
+    private static Dictionary<string, Action> Builders => S.Builders;
+    private static ref string? _pendingLoad => ref S.PendingLoad;
+    private static ref AsyncOperation? _async => ref S.Async;
 
     /// <summary>Name of the scene built last ("" before the first load).</summary>
-    public static string ActiveSceneName { get; private set; } = string.Empty;
+    public static string ActiveSceneName { get => S.ActiveSceneName; private set => S.ActiveSceneName = value; }
 
     /// <summary>Raised after a scene was built, with its name.</summary>
-    public static event Action<string>? SceneLoaded;
+    public static event Action<string>? SceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
 
     public static void Register(string name, Action builder) => Builders[name] = builder;
 
@@ -88,7 +103,7 @@ public static class SceneManager
         }
         try
         {
-            SceneLoaded?.Invoke(name);
+            S.SceneLoaded?.Invoke(name);
         }
         catch (Exception e)
         {
@@ -102,6 +117,6 @@ public static class SceneManager
         _pendingLoad = null;
         _async = null;
         ActiveSceneName = string.Empty;
-        SceneLoaded = null;
+        S.SceneLoaded = null;
     }
 }

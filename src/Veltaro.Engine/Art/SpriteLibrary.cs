@@ -14,11 +14,20 @@ public sealed class SpriteLibrary
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _greys = new(StringComparer.Ordinal);
 
+    // each host paints with its own art into its own library
+    private sealed class State
+    {
+        public readonly SpriteLibrary Shared = new();
+        public ISpriteArt Art = new PlainSpriteArt();
+    }
+
+    private static State S => EngineContext.Current.Part<State>();
+
     /// <summary>The library the game shares.</summary>
-    public static SpriteLibrary Shared { get; } = new();
+    public static SpriteLibrary Shared => S.Shared;
 
     /// <summary>The art that paints the names; the game installs its own at start-up.</summary>
-    public static ISpriteArt Art { get; private set; } = new PlainSpriteArt();
+    public static ISpriteArt Art { get => S.Art; private set => S.Art = value; }
 
     /// <summary>
     /// Installs the art every library paints with from now on. The shared library forgets what it painted with

@@ -22,7 +22,13 @@ public sealed class ParticleSystem : Component, IDrawable
         public float Spin;
     }
 
-    private static uint _seedCounter = 0x9E3779B9;
+    // each host seeds its particles from its own sequence, so a host's effects play the same on every run
+    private sealed class SeedState
+    {
+        public uint Counter = 0x9E3779B9;
+    }
+
+    private static ref uint _seedCounter => ref EngineContext.Current.Part<SeedState>().Counter;
 
     private Particle[] _particles = [];
     private int _count;

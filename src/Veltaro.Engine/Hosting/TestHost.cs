@@ -12,12 +12,16 @@ public sealed partial class TestHost : IDisposable
 
     public TestHost(int width = 720, int height = 1280, string? dataFolder = null)
     {
+        Context = EngineContext.Current;
         Log.ConsoleEnabled = false;
         _ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "veltaro-test-" + Guid.NewGuid().ToString("N"));
         Platform = new HeadlessPlatform(width, height);
         Host = new GameHost(Platform, DataFolder);
     }
+
+    /// <summary>The context this host runs in: the flow's own, so hosts on other threads never touch it.</summary>
+    public EngineContext Context { get; }
 
     public HeadlessPlatform Platform { get; }
 
@@ -112,6 +116,8 @@ public sealed partial class TestHost : IDisposable
 
     public void Dispose()
     {
+        // tear down this host's world even if the flow has moved to another context since
+        using EngineContext.Scope scope = EngineContext.Enter(Context);
         Host.Dispose();
         EngineCore.Reset();
         EnginePrefs.Close();

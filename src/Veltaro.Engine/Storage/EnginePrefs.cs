@@ -10,7 +10,13 @@ public static class EnginePrefs
 {
     public const string FileName = "engine-prefs.json";
 
-    private static KeyValueStore? _store;
+    // one host's store
+    private sealed class State
+    {
+        public KeyValueStore? Store;
+    }
+
+    private static ref KeyValueStore? _store => ref EngineContext.Current.Part<State>().Store;
 
     public static KeyValueStore Store => _store ??= Open(Application.persistentDataPath);
 

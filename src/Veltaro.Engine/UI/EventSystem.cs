@@ -212,7 +212,7 @@ public sealed class EventSystem : IEngineSystem
     /// <summary>The pointer's own hit test: every subtree it reaches keeps its world bounds with this test's number.</summary>
     private void PointerRaycast(Vector2 p)
     {
-        _hitStamp = ++s_hitStamps;
+        _hitStamp = Interlocked.Increment(ref s_hitStamps);
         _recordBounds = true;
         try
         {

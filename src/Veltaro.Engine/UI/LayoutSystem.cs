@@ -6,7 +6,7 @@ namespace Veltaro.Engine.UI;
 internal sealed class LayoutSystem
 {
     /// <summary>For rebuilds asked before any canvas created the session's event system.</summary>
-    internal static readonly LayoutSystem Scratch = new();
+    internal static LayoutSystem Scratch => EngineContext.Current.Part<LayoutSystem>();
 
     private readonly List<Component> _controllers = new();
     private readonly List<Component> _work = new();

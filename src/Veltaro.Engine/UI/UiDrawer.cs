@@ -6,7 +6,7 @@ namespace Veltaro.Engine.UI;
 internal sealed class UiDrawer
 {
     /// <summary>Used when no event system exists (a canvas drawn outside a normal engine session).</summary>
-    internal static readonly UiDrawer Shared = new();
+    internal static UiDrawer Shared => EngineContext.Current.Part<UiDrawer>();
 
     private readonly UiDrawContext _ctx = new();
 

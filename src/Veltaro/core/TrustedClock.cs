@@ -32,8 +32,18 @@ public sealed class TrustedClock : ITrustedClock
         _elapsed = elapsed;
     }
 
-    /// <summary>The clock the game uses; tests replace it.</summary>
-    public static ITrustedClock Current { get; set; } = new TrustedClock();
+    // the host's clock: a relaunch in the same world keeps it, as a restarted game reads the same device clock
+    private sealed class Slot : IKeptOnRelaunch
+    {
+        public ITrustedClock Clock = new TrustedClock();
+    }
+
+    /// <summary>The clock the game uses; a host hands in its own.</summary>
+    public static ITrustedClock Current
+    {
+        get => GameContext.Current.Part<Slot>().Clock;
+        set => GameContext.Current.Part<Slot>().Clock = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public DateTime UtcNow
     {

@@ -9,7 +9,13 @@ namespace Veltaro;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    private static T? _instance;
+    // the live instance of this host's game
+    private sealed class Slot
+    {
+        public T? Instance;
+    }
+
+    private static ref T? _instance => ref GameContext.Current.Part<Slot>().Instance;
 
     /// <summary>The live instance, or null before it woke and after it was destroyed.</summary>
     public static T? Instance => _instance != null && _instance.IsAlive ? _instance : null;
@@ -29,7 +35,6 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
             return;
         }
         _instance = (T)this;
-        ProcessState.Register("Singleton<" + typeof(T).FullName + ">", ResetInstance);
         GameSetup();
     }
 

@@ -110,11 +110,26 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     /// <summary>The product-line diagrams; null until the product-line subsystem provides them.</summary>
     public IProductLineManager? productLineManager;
 
+    // what the host wires in from outside; a relaunch in the same world keeps it
+    private sealed class Wiring : IKeptOnRelaunch
+    {
+        public ICountryManagerFactory? ManagerFactory;
+        public ICountryLeaders? Leaders;
+    }
+
     /// <summary>Makes the managers at set-up; unset, the slots stay empty.</summary>
-    public static ICountryManagerFactory? ManagerFactory { get; set; }
+    public static ICountryManagerFactory? ManagerFactory
+    {
+        get => GameContext.Current.Part<Wiring>().ManagerFactory;
+        set => GameContext.Current.Part<Wiring>().ManagerFactory = value;
+    }
 
     /// <summary>The game's leaders; unset, no building has a leader.</summary>
-    public static ICountryLeaders? Leaders { get; set; }
+    public static ICountryLeaders? Leaders
+    {
+        get => GameContext.Current.Part<Wiring>().Leaders;
+        set => GameContext.Current.Part<Wiring>().Leaders = value;
+    }
 
     private volatile CountryEffects _effects = CountryEffects.Empty;
     private SharedBigInteger _moneyPerMinute;

@@ -1,30 +1,15 @@
 namespace Veltaro;
 
-/// <summary>
-/// The game's process-wide state in one place. <see cref="Reset"/> forgets all of it, so the next start (a test, a
-/// simulated relaunch) is a fresh game: the statics are listed here layer by layer, and every singleton that has
-/// woken registered its own reset with <see cref="ProcessState"/>. A new static that outlives a scene adds its reset
-/// here; a new singleton needs nothing.
-/// </summary>
-public static class GameContext
+// The statics that have not moved into context parts yet, reset at every new context.
+internal static class LegacyStatics
 {
-    /// <summary>
-    /// A relaunch in the same world: the game's state starts afresh, but what the host put in from outside stays
-    /// (the trusted clock, the countries' managers and leaders), as a restarted game on the same device would find.
-    /// </summary>
-    public static void Relaunch()
-    {
-        ITrustedClock clock = TrustedClock.Current;
-        ICountryManagerFactory? managers = Country.ManagerFactory;
-        ICountryLeaders? leaders = Country.Leaders;
-        Reset();
-        TrustedClock.Current = clock;
-        Country.ManagerFactory = managers;
-        Country.Leaders = leaders;
-    }
+#pragma warning disable CA2255 // a stop-gap until every static lives in the context
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => GameContext.LegacyReset = Reset;
 
     /// <summary>A fresh game in a fresh process: every static and singleton of the game forgotten.</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         // the framework: configuration variables, preferences, texts, toasts, effect cameras
         ConfigVar.ResetAll();
@@ -39,14 +24,11 @@ public static class GameContext
         Game.ResetStatics();
         Game.ElapsedOverride = null;
         Game.ContentRootOverride = null;
-        TrustedClock.Current = new TrustedClock();
         GameAdvert.ResetState();
         GuideHooks.Reset();
         AnalyticsHelper.Reset();
         CameraNameId.ResetAll();
         BuiltInResources.ResetToDefaults();
-        Country.ManagerFactory = null;
-        Country.Leaders = null;
         Deed.Notifications = null;
         Player.LocalNow = static () => DateTime.Now;
         LeaderTemplate.Random = LeaderTemplate.DefaultRandom;
