@@ -5,7 +5,13 @@ namespace Veltaro.Engine.Tests;
 /// <summary>Records every hook into a shared journal as "name:Hook".</summary>
 internal class Probe : Component
 {
-    public static readonly List<string> Journal = new();
+    private sealed class JournalPart
+    {
+        public readonly List<string> Lines = new();
+    }
+
+    // each test's host keeps its own journal, so tests on other threads never write into it
+    public static List<string> Journal => EngineContext.Current.Part<JournalPart>().Lines;
     public string Label = "";
     public Action? OnUpdate;
 

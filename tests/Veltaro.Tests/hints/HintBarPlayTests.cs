@@ -50,26 +50,6 @@ public sealed class HintBarPlayTests : IDisposable
     }
 
     [Fact]
-    public void InAnHourOfPlay_TheBarHasAHintAtEveryStage()
-    {
-        _play.Fast();
-        var player = new ScriptedPlayer(_play);
-        var missing = new List<string>();
-        var cases = new HashSet<ProductHintCase>();
-        while (player.Clock < 3600)
-        {
-            player.Play(60);
-            ProductStatusMessenger bar = Bar;
-            bar.Refresh();
-            cases.Add(bar.shown.Case);
-            if (!bar.messageBar!.activeSelf)
-                missing.Add(player.Clock.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s, " + _play.BuiltPlots + " plots");
-        }
-        Assert.True(missing.Count == 0, "no hint at " + string.Join("; ", missing) + " (cases seen: " + string.Join(", ", cases) + ")");
-        Assert.Empty(_play.Errors.Errors);
-    }
-
-    [Fact]
     public void LeftIdle_TheGuiderRepeatsThePlotHint_ItsButtonGoesToThePlot_AndTheBarComesBack()
     {
         _play.CloseAnnouncements();

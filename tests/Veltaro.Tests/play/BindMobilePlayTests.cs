@@ -7,7 +7,7 @@ using Veltaro.Tests.services;
 namespace Veltaro.Tests.play;
 
 /// <summary>Binding a number on the shipped game through the dialogs' buttons, against an HTTPS server in the test.</summary>
-public sealed class BindMobilePlayTests : IDisposable
+public sealed class BindMobilePlayTests : IDisposable, IClassFixture<HttpsServer>
 {
     private const string InfoBind = "BindMobileInfoDialog/Canvas/Panel/Footer/BindButton";
     private const string Verify = "BindMobileDialog/Canvas/Panel/Body/MobileRow/VerifyButton";
@@ -15,12 +15,14 @@ public sealed class BindMobilePlayTests : IDisposable
     private const string MobileField = "BindMobileDialog/Canvas/Panel/Body/MobileRow/MobileField";
     private const string CodeField = "BindMobileDialog/Canvas/Panel/Body/CodeRow/CodeField";
 
-    private readonly HttpsServer _server = new();
+    private readonly HttpsServer _server;
     private readonly CountryPlay _play = new CountryPlay().Start();
     private readonly List<(int Reward, Vector3 From)> _paid = new();
 
-    public BindMobilePlayTests()
+    public BindMobilePlayTests(HttpsServer server)
     {
+        _server = server;
+        _server.Reset();
         AccountServiceClient.serviceUrl!.Value = _server.BaseAddress.ToString();
         AccountServiceClient.handler = _server.TrustingHandler();
         Game.cfg!.mobileBindingRewardId = 7;
@@ -34,7 +36,6 @@ public sealed class BindMobilePlayTests : IDisposable
     public void Dispose()
     {
         _play.Dispose();
-        _server.Dispose();
     }
 
     private BindMobileDialog Dialog => BindMobileDialog.Instance!;

@@ -18,7 +18,8 @@ internal sealed class CountryPlay : IDisposable
     public readonly ErrorLog Errors = new();
 
     /// <param name="guides">Whether the tutorial runs; the plays that test other screens keep it off.</param>
-    public CountryPlay(string? dataFolder = null, int width = 720, int height = 1280, bool guides = false)
+    /// <param name="seed">A seed for the game's random source, for a session that plays the same on every run.</param>
+    public CountryPlay(string? dataFolder = null, int width = 720, int height = 1280, bool guides = false, int? seed = null)
     {
         GameContext.Reset();
         Veltaro.Guides.Components.GuidePanel.Suppressed = !guides;

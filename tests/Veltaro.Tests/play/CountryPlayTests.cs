@@ -84,24 +84,3 @@ public sealed class CountryPlayTests : IDisposable
         }
     }
 }
-
-public sealed class ScriptedPlayTests(Xunit.Abstractions.ITestOutputHelper output)
-{
-    [Fact]
-    public void AnHourOfSimplePlay_BuildsAtLeastEightPlotsAndRaisesAStarInTheFirstCountry_WithoutAnError()
-    {
-        using CountryPlay play = new CountryPlay().Start();
-        play.Fast();
-        var player = new ScriptedPlayer(play);
-        player.Play(3600);
-
-        output.WriteLine("built plots reached at (s): " + string.Join(", ", player.BuiltAt.Select(e => e.Key + "@" + e.Value.ToString("0", System.Globalization.CultureInfo.InvariantCulture))));
-        output.WriteLine("levels: " + string.Join(",", play.Plots.Where(d => d.IsConstructed).Select(d => d.building.star + "*" + d.building.level)));
-        output.WriteLine("star raises: " + player.StarRaises + ", the first at " + player.FirstStarAt.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s");
-        output.WriteLine("factories: " + string.Join(",", play.Plots.Where(d => d.IsConstructed).Select(d => d.building.factoryId)));
-        Assert.True(play.BuiltPlots >= 8, "built plots after an hour: " + play.BuiltPlots);
-        Assert.True(player.StarRaises > 0, "no star was raised in an hour");
-        Assert.Contains(play.Plots, d => d.IsConstructed && d.building.star > 0);
-        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
-    }
-}

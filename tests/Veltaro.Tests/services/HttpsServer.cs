@@ -16,7 +16,8 @@ public sealed record SeenRequest(string Method, string Path, string Query, strin
 /// <summary>
 /// An HTTPS server in the test process (Kestrel on 127.0.0.1, a free port) with a certificate made for the test;
 /// clients trust it only through <see cref="TrustingHandler"/>, so the system's certificate checks stay as shipped.
-/// It records every request and answers as <see cref="Respond"/> says (a JSON success by default).
+/// It records every request and answers as <see cref="Respond"/> says (a JSON success by default). A test class
+/// shares one server (a class fixture) and <see cref="Reset"/>s it before each test.
 /// </summary>
 public sealed class HttpsServer : IDisposable
 {
@@ -30,7 +31,18 @@ public sealed class HttpsServer : IDisposable
     public Uri BaseAddress { get; }
 
     /// <summary>The answer to each request; the request is recorded first.</summary>
-    public Func<HttpContext, System.Threading.Tasks.Task> Respond { get; set; } = static ctx => ctx.Response.WriteAsync("{\"code\":0,\"msg\":\"ok\"}");
+    public Func<HttpContext, System.Threading.Tasks.Task> Respond { get; set; } = Success;
+
+    private static System.Threading.Tasks.Task Success(HttpContext ctx) => ctx.Response.WriteAsync("{\"code\":0,\"msg\":\"ok\"}");
+
+    /// <summary>Forgets the requests seen and answers with a success again, for the next test.</summary>
+    public void Reset()
+    {
+        lock (_seen)
+            _seen.Clear();
+        Respond = Success;
+        Volatile.Write(ref _mostInFlight, 0);
+    }
 
     public HttpsServer()
     {

@@ -44,8 +44,18 @@ internal sealed class ErrorLog : IDisposable
 
     private void OnMessage(LogKind kind, string message, string? stack)
     {
-        if (kind == LogKind.Error)
+        if (kind != LogKind.Error)
+            return;
+        // the production step logs from its worker
+        lock (Errors)
             Errors.Add(message);
+    }
+
+    /// <summary>The errors logged so far, as a copy.</summary>
+    public List<string> Snapshot()
+    {
+        lock (Errors)
+            return new List<string>(Errors);
     }
 
     public void Dispose() => Log.MessageLogged -= OnMessage;

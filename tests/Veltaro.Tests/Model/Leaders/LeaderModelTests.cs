@@ -94,6 +94,8 @@ public sealed class LeaderModelTests : IDisposable
     [Fact]
     public void TheLeaderLimit_HoldsWithoutForce_AndForceMakesThe1001st()
     {
+        // the roster is saved by the background writer, as in the game, not rewritten in full on every hire
+        new Veltaro.Engine.GameObject("tasks").AddComponent<MultiThreadManager>();
         for (int i = 0; i < 1000; i++)
             Assert.NotNull(_w.Leaders.CreateLeader(1, false));
         Assert.Null(_w.Leaders.CreateLeader(1, false));

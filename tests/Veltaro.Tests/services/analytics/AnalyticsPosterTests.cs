@@ -8,13 +8,15 @@ using Veltaro.Tests.framework;
 namespace Veltaro.Tests.services.analytics;
 
 /// <summary>The analytics forwarder against an HTTPS server in the test, and the report button.</summary>
-public sealed class AnalyticsPosterTests : IDisposable
+public sealed class AnalyticsPosterTests : IDisposable, IClassFixture<HttpsServer>
 {
     private readonly TestHost _host;
-    private readonly HttpsServer _server = new();
+    private readonly HttpsServer _server;
 
-    public AnalyticsPosterTests()
+    public AnalyticsPosterTests(HttpsServer server)
     {
+        _server = server;
+        _server.Reset();
         GameContext.Reset();
         _host = new TestHost();
         ConfigVar.Init();
@@ -24,7 +26,6 @@ public sealed class AnalyticsPosterTests : IDisposable
 
     public void Dispose()
     {
-        _server.Dispose();
         _host.Dispose();
         GameContext.Reset();
     }

@@ -8,18 +8,20 @@ using Veltaro.Tests.framework;
 namespace Veltaro.Tests.services.binding;
 
 /// <summary>The account service's two calls against an HTTPS server in the test: the form, the answers, the failures, the log.</summary>
-public sealed class AccountServiceClientTests : IDisposable
+public sealed class AccountServiceClientTests : IDisposable, IClassFixture<HttpsServer>
 {
     private const string Mobile = "13800138000";
     private const string Code = "482913";
     private const string Token = "tok-SECRET-77";
 
     private readonly TestHost _host;
-    private readonly HttpsServer _server = new();
+    private readonly HttpsServer _server;
     private readonly LogCapture _log;
 
-    public AccountServiceClientTests()
+    public AccountServiceClientTests(HttpsServer server)
     {
+        _server = server;
+        _server.Reset();
         GameContext.Reset();
         _host = new TestHost();
         ConfigVar.Init();
@@ -40,7 +42,6 @@ public sealed class AccountServiceClientTests : IDisposable
             Assert.DoesNotContain(Token, text, StringComparison.Ordinal);
         }
         _log.Dispose();
-        _server.Dispose();
         _host.Dispose();
         GameContext.Reset();
     }

@@ -1,0 +1,132 @@
+using System.Globalization;
+using Veltaro.Hints.Components;
+
+namespace Veltaro.Tests.play;
+
+/// <summary>
+/// The shipped game's first 90 minutes of simple play, played once for every test that reads them: the scripted
+/// player of <see cref="ScriptedPlayer"/> on the real start-up, looked at once a minute (the hint bar, the modules),
+/// and the state of the first hour written down when it ends. The session starts from a fixed clock and a seeded
+/// random source, so it plays the same on every run.
+/// </summary>
+public sealed class FirstHoursPlay
+{
+    public const float Hour = 3600;
+
+    public const float Ninety = 90 * 60;
+
+    /// <summary>The seed of the session's random source.</summary>
+    public const int Seed = 20261219;
+
+    /// <summary>Seconds of play at which the number of built plots first reached each count.</summary>
+    public readonly SortedDictionary<int, float> BuiltAt;
+
+    /// <summary>Star raises made in the first hour, and the second of the first one (0 when none).</summary>
+    public readonly int StarRaisesInTheHour;
+    public readonly float FirstStarAt;
+
+    /// <summary>Plots built after an hour, and whether one of them had a star.</summary>
+    public readonly int BuiltPlotsAfterAnHour;
+    public readonly bool AStarAfterAnHour;
+
+    /// <summary>The minutes of the first hour at which the hint bar showed nothing, and the cases it showed.</summary>
+    public readonly IReadOnlyList<string> MinutesWithoutAHint;
+    public readonly IReadOnlySet<ProductHintCase> HintCases;
+
+    /// <summary>Seconds of play at which the Science module opened (-1 when it did not within 90 minutes).</summary>
+    public readonly float ScienceOpenedAt;
+    public readonly int PlotsUnlockedWhenScienceOpened;
+    public readonly int PlotsBuiltWhenScienceOpened;
+
+    /// <summary>Errors logged in the first hour, and up to the Science module's opening (or 90 minutes).</summary>
+    public readonly IReadOnlyList<string> ErrorsInTheHour;
+    public readonly IReadOnlyList<string> ErrorsUntilScience;
+
+    /// <summary>What the hour left, for the test output: levels and factories of the built plots.</summary>
+    public readonly string HourSummary;
+
+    public FirstHoursPlay()
+    {
+        using CountryPlay play = new CountryPlay(seed: Seed).Start();
+        play.Fast();
+        var player = new ScriptedPlayer(play);
+        var gaps = new List<string>();
+        var cases = new HashSet<ProductHintCase>();
+        float scienceAt = -1;
+        List<string>? hourErrors = null, scienceErrors = null;
+        string summary = string.Empty;
+        while (player.Clock < Ninety)
+        {
+            player.Play(60);
+            if (player.Clock <= Hour)
+            {
+                ProductStatusMessenger bar = play.Host.Get("HudCanvas/" + HintBarHud.Name).GetComponent<ProductStatusMessenger>()!;
+                bar.Refresh();
+                cases.Add(bar.shown.Case);
+                if (!bar.messageBar!.activeSelf)
+                    gaps.Add(player.Clock.ToString("0", CultureInfo.InvariantCulture) + " s, " + play.BuiltPlots + " plots");
+            }
+            if (scienceAt < 0 && Player.IsModuleUnlocked(GameModule.Science))
+            {
+                scienceAt = player.Clock;
+                PlotsUnlockedWhenScienceOpened = play.Country.deedUnlockedCount;
+                PlotsBuiltWhenScienceOpened = play.BuiltPlots;
+                scienceErrors = play.Errors.Snapshot();
+            }
+            if (hourErrors == null && player.Clock >= Hour)
+            {
+                hourErrors = play.Errors.Snapshot();
+                StarRaisesInTheHour = player.StarRaises;
+                FirstStarAt = player.FirstStarAt;
+                BuiltPlotsAfterAnHour = play.BuiltPlots;
+                AStarAfterAnHour = play.Plots.Any(d => d.IsConstructed && d.building.star > 0);
+                summary = "levels: " + string.Join(",", play.Plots.Where(d => d.IsConstructed).Select(d => d.building.star + "*" + d.building.level))
+                    + "; factories: " + string.Join(",", play.Plots.Where(d => d.IsConstructed).Select(d => d.building.factoryId));
+            }
+            if (hourErrors != null && scienceAt >= 0)
+                break;
+        }
+        BuiltAt = new SortedDictionary<int, float>(player.BuiltAt);
+        MinutesWithoutAHint = gaps;
+        HintCases = cases;
+        ScienceOpenedAt = scienceAt;
+        ErrorsInTheHour = hourErrors ?? play.Errors.Snapshot();
+        ErrorsUntilScience = scienceErrors ?? play.Errors.Snapshot();
+        HourSummary = summary;
+    }
+}
+
+/// <summary>The checks on the first 90 minutes of play, each reading the one shared session.</summary>
+public sealed class FirstHoursTests(FirstHoursPlay hours, Xunit.Abstractions.ITestOutputHelper output) : IClassFixture<FirstHoursPlay>
+{
+    private static string Seconds(float s) => s.ToString("0", CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void AnHourOfSimplePlay_BuildsAtLeastEightPlotsAndRaisesAStarInTheFirstCountry_WithoutAnError()
+    {
+        output.WriteLine("built plots reached at (s): " + string.Join(", ", hours.BuiltAt.Select(e => e.Key + "@" + Seconds(e.Value))));
+        output.WriteLine(hours.HourSummary);
+        output.WriteLine("star raises: " + hours.StarRaisesInTheHour + ", the first at " + Seconds(hours.FirstStarAt) + " s");
+        Assert.True(hours.BuiltPlotsAfterAnHour >= 8, "built plots after an hour: " + hours.BuiltPlotsAfterAnHour);
+        Assert.True(hours.StarRaisesInTheHour > 0, "no star was raised in an hour");
+        Assert.True(hours.AStarAfterAnHour, "no built plot has a star after an hour");
+        Assert.True(hours.ErrorsInTheHour.Count == 0, string.Join("\n", hours.ErrorsInTheHour));
+    }
+
+    [Fact]
+    public void InAnHourOfPlay_TheHintBarHasAHintAtEveryStage()
+    {
+        Assert.True(hours.MinutesWithoutAHint.Count == 0,
+            "no hint at " + string.Join("; ", hours.MinutesWithoutAHint) + " (cases seen: " + string.Join(", ", hours.HintCases) + ")");
+        Assert.Empty(hours.ErrorsInTheHour);
+    }
+
+    [Fact]
+    public void TheScienceModule_OpensWithinTheFirst90MinutesOfSimplePlay()
+    {
+        output.WriteLine("science opened at " + Seconds(hours.ScienceOpenedAt) + " s with " + hours.PlotsUnlockedWhenScienceOpened
+            + " plots unlocked, " + hours.PlotsBuiltWhenScienceOpened + " built");
+        Assert.True(hours.ScienceOpenedAt > 0, "the Science module did not open in 90 minutes");
+        Assert.True(hours.ErrorsUntilScience.Count == 0, string.Join("\n", hours.ErrorsUntilScience));
+    }
+}
