@@ -18,7 +18,21 @@ public sealed class SpriteLibrary
     private sealed class State
     {
         public readonly SpriteLibrary Shared = new();
-        public ISpriteArt Art = new PlainSpriteArt();
+        public ISpriteArt Art = s_defaultArt;
+    }
+
+    // the art a new host starts with: the program's look, put in once at start-up (plain squares until then)
+    private static volatile ISpriteArt s_defaultArt = new PlainSpriteArt();
+
+    /// <summary>
+    /// Makes <paramref name="art"/> the art every host of this process starts with, and installs it in the current
+    /// one. The art is shared by hosts on several threads, so it must not change once made.
+    /// </summary>
+    public static void InstallDefault(ISpriteArt art)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        s_defaultArt = art;
+        Install(art);
     }
 
     private static State S => EngineContext.Current.Part<State>();

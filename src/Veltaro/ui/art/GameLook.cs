@@ -7,10 +7,13 @@ public static class GameLook
 {
     private static readonly GameSprites Sprites = new();
 
-    /// <summary>Installs the game's art; the real start-up, the tools and the tests call it before drawing.</summary>
+    /// <summary>
+    /// Installs the game's art, as the look of this host and of every host the process makes after it; the real
+    /// start-up, the tools and the tests call it before drawing.
+    /// </summary>
     public static void Install()
     {
-        SpriteLibrary.Install(Sprites);
+        SpriteLibrary.InstallDefault(Sprites);
         EngineCore.ClearColor = Palette.Sky;
     }
 }
