@@ -12,7 +12,16 @@ namespace Veltaro.Countries.Components;
 /// </summary>
 public sealed class CountryMapInitializer : Component
 {
-    private static CountryMapInitializer? _instance;
+    // one host's open initializer and its gate on the samples
+    private sealed class State
+    {
+        public CountryMapInitializer? Instance;
+        public Func<bool> Ready = static () => Game.isBootstrap;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
+    private static ref CountryMapInitializer? _instance => ref S.Instance;
 
     /// <summary>The initializer of the open country scene; null before it started and after it was destroyed.</summary>
     public static CountryMapInitializer? Instance => _instance != null && _instance.IsAlive ? _instance : null;
@@ -20,7 +29,7 @@ public sealed class CountryMapInitializer : Component
     public static bool IsActive => Instance != null;
 
     /// <summary>True once the samples can be read; the scene waits for it (tests open the gate themselves).</summary>
-    internal static Func<bool> Ready = () => Game.isBootstrap;
+    internal static Func<bool> Ready { get => S.Ready; set => S.Ready = value; }
 
     public ZoomableScrollRect? scrollRect;
 

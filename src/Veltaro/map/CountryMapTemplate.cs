@@ -303,7 +303,13 @@ public static class CountryMapTemplate
             samples.Add(a + d * (i / (float)n));
     }
 
-    private static RectF? _plotFootprint;
+    // one host's plot footprint, measured on its own plot button template (whose steps follow the configuration)
+    private sealed class Footprint
+    {
+        public RectF? Plot;
+    }
+
+    private static ref RectF? _plotFootprint => ref GameContext.Current.Part<Footprint>().Plot;
 
     /// <summary>
     /// The rectangle round a plot's position (map units) that its button covers with every companion it can show:

@@ -17,7 +17,13 @@ public static class MapArt
     public const string Road = "map_road";
     public const string RoadJoint = "map_road_joint";
 
-    private static bool _painted;
+    // whether the map's sprites are in this host's library
+    private sealed class State
+    {
+        public bool Painted;
+    }
+
+    private static ref bool _painted => ref GameContext.Current.Part<State>().Painted;
 
     /// <summary>Paints the map's own sprites into the shared library once.</summary>
     public static void EnsureSprites()

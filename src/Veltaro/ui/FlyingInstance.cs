@@ -15,8 +15,16 @@ public sealed class FlyingInstance : Component
     /// <summary>Distance (2-D) at which an icon counts as arrived.</summary>
     public const float ArrivalDistance = 10f;
 
+    // one host's money icon for the bursts
+    private sealed class State
+    {
+        public Func<Sprite?>? SelectedMoneySprite;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>The icon of the selected country's money, which every money burst shows; set by the money display.</summary>
-    public static Func<Sprite?>? SelectedMoneySprite { get; set; }
+    public static Func<Sprite?>? SelectedMoneySprite { get => S.SelectedMoneySprite; set => S.SelectedMoneySprite = value; }
 
     public Sprite? flyingSprite;
     public Transform? target;

@@ -13,7 +13,13 @@ public static class GuideArt
     public const string Speaker = "guide_speaker";
     public const string Corner = "guide_corner";
 
-    private static bool _painted;
+    // whether the overlay's sprites are in this host's library
+    private sealed class State
+    {
+        public bool Painted;
+    }
+
+    private static ref bool _painted => ref GameContext.Current.Part<State>().Painted;
 
     /// <summary>Paints the overlay's sprites into the shared library once.</summary>
     public static void EnsureSprites()

@@ -7,7 +7,13 @@ namespace Veltaro.Guides.Components;
 /// <summary>Sits on the parent of a dynamic list and finds its items by index for the guide.</summary>
 public sealed class GuideDynamicItemFinder : Component
 {
-    private static readonly Dictionary<string, GuideDynamicItemFinder> Finders = new(StringComparer.Ordinal);
+    // one host's enabled finders by key
+    private sealed class State
+    {
+        public readonly Dictionary<string, GuideDynamicItemFinder> Finders = new(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, GuideDynamicItemFinder> Finders => GameContext.Current.Part<State>().Finders;
 
     public string targetKey = string.Empty;
 
@@ -36,8 +42,9 @@ public sealed class GuideDynamicItemFinder : Component
 
     protected override void OnDisable()
     {
-        if (_registered != null && Finders.TryGetValue(_registered, out GuideDynamicItemFinder? f) && ReferenceEquals(f, this))
-            Finders.Remove(_registered);
+        Dictionary<string, GuideDynamicItemFinder> finders = Finders;
+        if (_registered != null && finders.TryGetValue(_registered, out GuideDynamicItemFinder? f) && ReferenceEquals(f, this))
+            finders.Remove(_registered);
         _registered = null;
     }
 

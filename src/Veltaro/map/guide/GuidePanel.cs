@@ -20,8 +20,14 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
     /// <summary>Longest wait of the showing routine (the map, the permanent components, a module flight).</summary>
     public const float WaitLimitSeconds = 10f;
 
+    // whether one host's game runs without the tutorial
+    private sealed class Switch
+    {
+        public bool Suppressed;
+    }
+
     /// <summary>Tests that play without the tutorial switch it off before the game starts.</summary>
-    public static bool Suppressed;
+    public static bool Suppressed { get => GameContext.Current.Part<Switch>().Suppressed; set => GameContext.Current.Part<Switch>().Suppressed = value; }
 
     // ---- widgets, found among the children at set-up ----
     public GuideBackground? background;

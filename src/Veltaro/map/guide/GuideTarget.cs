@@ -7,7 +7,13 @@ namespace Veltaro.Guides.Components;
 /// <summary>Names an element for the guide by a text; the last one enabled under a text is the one found.</summary>
 public sealed class GuideTarget : Component
 {
-    private static readonly Dictionary<string, Transform> Targets = new(StringComparer.Ordinal);
+    // one host's named elements
+    private sealed class State
+    {
+        public readonly Dictionary<string, Transform> Targets = new(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, Transform> Targets => GameContext.Current.Part<State>().Targets;
 
     public string target = string.Empty;
 

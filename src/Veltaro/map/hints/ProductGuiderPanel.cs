@@ -15,8 +15,14 @@ public sealed class ProductGuiderPanel : GameDialog<ProductGuiderPanel>
 {
     public const float CardWidth = 620;
 
+    // whether one host's game runs without the idle guider
+    private sealed class Switch
+    {
+        public bool Suppressed;
+    }
+
     /// <summary>No idle guider at all while set: scripted sessions (showcases, play tests) keep the screen to themselves.</summary>
-    public static bool Suppressed;
+    public static bool Suppressed { get => GameContext.Current.Part<Switch>().Suppressed; set => GameContext.Current.Part<Switch>().Suppressed = value; }
 
     public Action? onClick;
     public Action? onComplete;

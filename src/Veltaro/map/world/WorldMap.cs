@@ -11,7 +11,16 @@ namespace Veltaro.Worlds.Components;
 /// </summary>
 public sealed class WorldMap : Component
 {
-    private static WorldMap? _instance;
+    // one host's live map and the empty worlds it has warned of
+    private sealed class State
+    {
+        public WorldMap? Instance;
+        public readonly HashSet<int> EmptyLogged = new();
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
+    private static ref WorldMap? _instance => ref S.Instance;
 
     public static WorldMap? Instance => _instance != null && _instance.IsAlive ? _instance : null;
 
@@ -22,7 +31,7 @@ public sealed class WorldMap : Component
 
     public List<CountryBar> counrtyBars = new();
 
-    private static readonly HashSet<int> EmptyLogged = new();
+    private static HashSet<int> EmptyLogged => S.EmptyLogged;
 
     private bool _bound;
     private bool _extrasMade;

@@ -19,8 +19,14 @@ public sealed class WorldMapInitializer : Component
     /// <summary>The map placed in the view; null until it is.</summary>
     public WorldMap? worldMap;
 
+    // one host's gate on the samples
+    private sealed class Gate
+    {
+        public Func<bool> Ready = static () => Game.isBootstrap;
+    }
+
     /// <summary>True once the samples can be read (tests open the gate themselves).</summary>
-    internal static Func<bool> Ready = () => Game.isBootstrap;
+    internal static Func<bool> Ready { get => GameContext.Current.Part<Gate>().Ready; set => GameContext.Current.Part<Gate>().Ready = value; }
 
     /// <summary>Countries whose income the pass has worked out so far.</summary>
     public int IncomeDone { get; private set; }

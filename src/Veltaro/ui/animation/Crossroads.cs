@@ -21,8 +21,14 @@ public sealed class Crossroads : Component
     public Image? eastWestLamp;
     public Image? northSouthLamp;
 
+    // one host's crossroads awake
+    private sealed class State
+    {
+        public readonly List<Crossroads> Active = new();
+    }
+
     /// <summary>Every crossroads awake, for the vehicles' trigger test.</summary>
-    internal static readonly List<Crossroads> Active = new();
+    internal static List<Crossroads> Active => GameContext.Current.Part<State>().Active;
 
     private int _phase;
     private float _left;

@@ -23,8 +23,16 @@ public sealed class WeiButEffect : Component
     public Action? onFinish;
     public double startTime;
 
+    // one host's source of burst points
+    private sealed class State
+    {
+        public Random Random = new();
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>Where the burst points come from; tests seed it.</summary>
-    internal static Random Random = new();
+    internal static Random Random { get => S.Random; set => S.Random = value; }
 
     private bool _played;
     private bool _finished;
@@ -63,9 +71,10 @@ public sealed class WeiButEffect : Component
 
     private static Vector3 InsideUnitSphere()
     {
+        Random random = Random;
         while (true)
         {
-            var v = new Vector3(Random.NextSingle() * 2 - 1, Random.NextSingle() * 2 - 1, Random.NextSingle() * 2 - 1);
+            var v = new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
             if (v.LengthSquared() <= 1)
                 return v;
         }

@@ -52,12 +52,13 @@ public sealed partial class UpLevelButton : LongPressButton
     /// <summary>The price shown on the star-up face.</summary>
     public Text? starCostText;
 
-    public static GameObject? lastUpleveRT;
+    /// <summary>The level-up marker shown last; showing another hides it.</summary>
+    public static GameObject? lastUpleveRT { get => S.LastUpleveRT; set => S.LastUpleveRT = value; }
     public float delayCloseTimer = 100;
     public Queue<string> buildingSteps = new();
 
     /// <summary>Where the chosen step tab comes from; the building dialog's selected tab unless replaced.</summary>
-    public static Func<UpLevelTab?> SelectedTab = static () => BuildingPanel.Instance?.GetPicthOnUpLevelTab();
+    public static Func<UpLevelTab?> SelectedTab { get => S.SelectedTab; set => S.SelectedTab = value; }
 
     // ---- caches: the prices only change with level, star and step, their texts only with the prices ----
     private int _costLevel = -1, _costStar = -1, _costTarget = -1;
@@ -75,8 +76,18 @@ public sealed partial class UpLevelButton : LongPressButton
     private Coroutine? _stepTips;
     private Coroutine? _pulse;
 
+    // one host's level-up buttons in common: the marker shown last, the notice's buttons, the step tab's source
+    private sealed class State
+    {
+        public GameObject? LastUpleveRT;
+        public readonly List<UpLevelButton> LitNotices = new();
+        public Func<UpLevelTab?> SelectedTab = static () => BuildingPanel.Instance?.GetPicthOnUpLevelTab();
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>Buttons now offering an affordable star raise; the map's star notice is lit while any does.</summary>
-    private static readonly List<UpLevelButton> LitNotices = new();
+    private static List<UpLevelButton> LitNotices => S.LitNotices;
 
     /// <summary>The face shown now.</summary>
     public Face CurrentFace => _face;

@@ -10,8 +10,14 @@ namespace Veltaro.Buildings.Components;
 /// <summary>The step tabs, in child order: tab i takes the i-th configured step.</summary>
 public class UpLevelTabGroup : TabGroup
 {
+    // where one host's tabs find their country
+    private sealed class State
+    {
+        public Func<Country?> CurrentCountry = static () => Sample.ItemManager?.GetSelected<Country>();
+    }
+
     /// <summary>The country whose step the tabs show; the selected country when not set.</summary>
-    public static Func<Country?> CurrentCountry = static () => Sample.ItemManager?.GetSelected<Country>();
+    public static Func<Country?> CurrentCountry { get => GameContext.Current.Part<State>().CurrentCountry; set => GameContext.Current.Part<State>().CurrentCountry = value; }
 
     public override void GameSetup()
     {

@@ -12,9 +12,15 @@ namespace Veltaro.Countries.Components;
 /// </summary>
 public sealed class BuildAminItem : Component
 {
+    // the animation of one host's map
+    private sealed class Slot
+    {
+        public BuildAminItem? Instance;
+    }
+
     public static BuildAminItem? Instance => _instance != null && _instance.IsAlive ? _instance : null;
 
-    private static BuildAminItem? _instance;
+    private static ref BuildAminItem? _instance => ref GameContext.Current.Part<Slot>().Instance;
 
     public float buildTimeCount = 0.5f;
     public float aminTimeCount = 1.0f;

@@ -15,9 +15,15 @@ public static class CountryArt
 
     public const int ConstructionSize = 128;
 
-    private static Sprite? _advert;
-    private static Sprite?[]? _frames;
-    private static readonly object Gate = new();
+    // the pictures painted for one host (their textures belong to its renderer)
+    private sealed class State
+    {
+        public readonly object Gate = new();
+        public Sprite? Advert;
+        public readonly Sprite?[] Frames = new Sprite?[ConstructionFrameCount];
+    }
+
+    private static State S => GameContext.Current.Part<State>();
 
     private static readonly Color Outline = Color.Hex("#263238");
     private static readonly Color Wood = Color.Hex("#A1887F");
@@ -30,8 +36,9 @@ public static class CountryArt
     {
         get
         {
-            lock (Gate)
-                return _advert ??= PaintAdvert();
+            State s = S;
+            lock (s.Gate)
+                return s.Advert ??= PaintAdvert();
         }
     }
 
@@ -50,11 +57,9 @@ public static class CountryArt
     public static Sprite ConstructionFrame(int index)
     {
         index = Math.Clamp(index, 0, ConstructionFrameCount - 1);
-        lock (Gate)
-        {
-            _frames ??= new Sprite?[ConstructionFrameCount];
-            return _frames[index] ??= PaintConstruction(index);
-        }
+        State s = S;
+        lock (s.Gate)
+            return s.Frames[index] ??= PaintConstruction(index);
     }
 
     /// <summary>The frame shown at <paramref name="progress"/> (0 to 1) of the animation.</summary>

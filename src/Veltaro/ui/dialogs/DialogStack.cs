@@ -9,9 +9,16 @@ namespace Veltaro.UI.Components;
 /// </summary>
 public static class DialogStack
 {
-    private static readonly List<IGameDialog> Live = new();
-    private static int _polledFrame = -1;
-    private static object? _polledEngine;
+    // one host's live dialogs and the frame Esc was last looked at
+    private sealed class State
+    {
+        public readonly List<IGameDialog> Live = new();
+        public int PolledFrame = -1;
+        public object? PolledEngine;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+    private static List<IGameDialog> Live => S.Live;
 
     internal static void Add(IGameDialog dialog)
     {
@@ -48,10 +55,11 @@ public static class DialogStack
     internal static void Poll()
     {
         // the frame count starts again with every engine, so the frame is told apart by its engine too
-        if (_polledFrame == Time.frameCount && ReferenceEquals(_polledEngine, EngineCore.Platform))
+        State s = S;
+        if (s.PolledFrame == Time.frameCount && ReferenceEquals(s.PolledEngine, EngineCore.Platform))
             return;
-        _polledFrame = Time.frameCount;
-        _polledEngine = EngineCore.Platform;
+        s.PolledFrame = Time.frameCount;
+        s.PolledEngine = EngineCore.Platform;
         // while a guide shows, Esc closes nothing: the guide has no close action and must not lose its dialogs
         if (Input.GetKeyDown(Key.Escape) && GuideHooks.guidePanel is not { isShowing: true })
             Topmost()?.RequestClose();

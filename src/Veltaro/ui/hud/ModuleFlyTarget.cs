@@ -7,7 +7,13 @@ public sealed class ModuleFlyTarget : Component
 {
     public GameModule module;
 
-    private static readonly Dictionary<GameModule, Transform> Targets = new();
+    // one host's landing points
+    private sealed class State
+    {
+        public readonly Dictionary<GameModule, Transform> Targets = new();
+    }
+
+    private static Dictionary<GameModule, Transform> Targets => GameContext.Current.Part<State>().Targets;
 
     /// <summary>The landing points by module, as registered last.</summary>
     public static IReadOnlyDictionary<GameModule, Transform> targets => Targets;
@@ -19,17 +25,18 @@ public sealed class ModuleFlyTarget : Component
 
     private void Register()
     {
-        if (Targets.TryGetValue(module, out Transform? old) && old == transform)
+        Dictionary<GameModule, Transform> targets = Targets;
+        if (targets.TryGetValue(module, out Transform? old) && old == transform)
             return;
-        foreach (KeyValuePair<GameModule, Transform> e in Targets)
+        foreach (KeyValuePair<GameModule, Transform> e in targets)
         {
             if (e.Value == transform)
             {
-                Targets.Remove(e.Key);
+                targets.Remove(e.Key);
                 break;
             }
         }
-        Targets[module] = transform;
+        targets[module] = transform;
     }
 
     /// <summary>The transform registered for the module, or null (also when its object is gone or now serves another module).</summary>

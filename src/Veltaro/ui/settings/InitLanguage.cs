@@ -16,8 +16,18 @@ public sealed class InitLanguage : Component
 
     public string isInitLanguage = DefaultKey;
 
+    // one host's view of the desktop's language
+    private sealed class State
+    {
+        public Func<string?> DeviceLanguage = DesktopLanguage;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
+    private static string? DesktopLanguage() => GlobalLocalisation.DeviceLanguage;
+
     /// <summary>The desktop's language (its interface culture as a language name); tests replace it.</summary>
-    public static Func<string?> DeviceLanguage = static () => GlobalLocalisation.DeviceLanguage;
+    public static Func<string?> DeviceLanguage { get => S.DeviceLanguage; set => S.DeviceLanguage = value; }
 
     protected override void Awake() => Apply(defaultLanguage, isInitLanguage);
 
@@ -45,5 +55,5 @@ public sealed class InitLanguage : Component
         return true;
     }
 
-    internal static void ResetDevice() => DeviceLanguage = static () => GlobalLocalisation.DeviceLanguage;
+    internal static void ResetDevice() => DeviceLanguage = DesktopLanguage;
 }

@@ -12,18 +12,29 @@ namespace Veltaro.UI.Components;
 /// </summary>
 public static class Feedback
 {
+    // one host's observers and the missing keys it has logged
+    private sealed class State
+    {
+        public Action<string>? Said;
+        public Action<AudioClip?>? Played;
+        public readonly HashSet<string> LoggedMissing = new(StringComparer.Ordinal);
+        public LocalisationData? LoggedFor;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>Raised with every floating text shown.</summary>
-    public static event Action<string>? Said;
+    public static event Action<string>? Said { add => S.Said += value; remove => S.Said -= value; }
 
     /// <summary>Raised with every sound asked for (also when no audio manager plays it).</summary>
-    public static event Action<AudioClip?>? Played;
+    public static event Action<AudioClip?>? Played { add => S.Played += value; remove => S.Played -= value; }
 
     // ---- telling ----
 
     /// <summary>Shows a floating text (nothing is shown, but <see cref="Said"/> is raised, without the floating-text layer).</summary>
     public static void Say(string text)
     {
-        Said?.Invoke(text);
+        S.Said?.Invoke(text);
         Tell.Instance?.Show(text);
     }
 
@@ -56,7 +67,7 @@ public static class Feedback
     /// <summary>Plays a one-shot effect sound.</summary>
     public static void Sound(AudioClip? clip)
     {
-        Played?.Invoke(clip);
+        S.Played?.Invoke(clip);
         if (clip != null)
             AudioManager.Instance?.PlayEffect(clip, 1, 1);
     }
@@ -75,9 +86,6 @@ public static class Feedback
     public static void CloseSound() => Sound(Game.audios?.closeClip);
 
     // ---- texts ----
-
-    private static readonly HashSet<string> LoggedMissing = new(StringComparer.Ordinal);
-    private static LocalisationData? _loggedFor;
 
     /// <summary>The key's text in the current language; the key itself when the table lacks it.</summary>
     public static string Text(string key) => Lookup(key) ?? key;
@@ -123,13 +131,14 @@ public static class Feedback
 
     private static void LogMissing(LocalisationData? table, string key)
     {
-        if (!ReferenceEquals(table, _loggedFor))
+        State s = S;
+        if (!ReferenceEquals(table, s.LoggedFor))
         {
             // a new table (a new language set, a new test game) may lack other keys: start counting again
-            LoggedMissing.Clear();
-            _loggedFor = table;
+            s.LoggedMissing.Clear();
+            s.LoggedFor = table;
         }
-        if (LoggedMissing.Add(key))
+        if (s.LoggedMissing.Add(key))
             GameDebug.LogWarningFormat("Localisation key {0} not found for language {1}; showing the key.", key, GlobalLocalisation.Language);
     }
 }

@@ -37,7 +37,16 @@ public class Tips : Singleton<Tips>
     /// <summary>One template per style, in the order of <see cref="PromptStyle"/>.</summary>
     public TipsTemplate?[] templates = [];
 
-    public static readonly Queue<QueueItem> queueItems = new(25);
+    // one host's waiting tips and the catalogues' reward icons
+    private sealed class State
+    {
+        public readonly Queue<QueueItem> QueueItems = new(25);
+        public Func<RewardType, Sprite?>? SampleIcon;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
+    public static Queue<QueueItem> queueItems => S.QueueItems;
 
     /// <summary>Starts high so the first queued tip goes out at once.</summary>
     public float timer = 10f;
@@ -46,7 +55,7 @@ public class Tips : Singleton<Tips>
     /// Icons of the reward types drawn from samples of the money, order and props catalogues (their empty-name
     /// icon); set by whoever owns those catalogues. Without it those rewards show no icon.
     /// </summary>
-    public static Func<RewardType, Sprite?>? sampleIcon;
+    public static Func<RewardType, Sprite?>? sampleIcon { get => S.SampleIcon; set => S.SampleIcon = value; }
 
     protected override void GameSetup()
     {
