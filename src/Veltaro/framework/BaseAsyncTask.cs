@@ -10,6 +10,11 @@ public abstract class BaseAsyncTask : IThreadPoolWorkItem
 {
     private int _running; // 0 idle, 1 claimed by a start until its run has ended
 
+    // the flow that started the run: the pool does not carry it, and the work belongs to that flow's game
+    private ExecutionContext? _flow;
+
+    private static readonly ContextCallback RunInFlow = static task => ((BaseAsyncTask)task!).RunAndFinish();
+
     /// <summary>True from the moment the task was started until its run has ended (atomic).</summary>
     public bool isRunning => Volatile.Read(ref _running) != 0;
 
@@ -24,11 +29,25 @@ public abstract class BaseAsyncTask : IThreadPoolWorkItem
 
     internal void ReleaseRun() => Volatile.Write(ref _running, 0);
 
+    /// <summary>Takes the starting flow along to the run (the manager, just before it queues the task).</summary>
+    internal void CaptureFlow() => _flow = ExecutionContext.Capture();
+
     /// <summary>
-    /// The thread body: runs the work, then in every case takes the task off the manager's list and clears
-    /// <see cref="isRunning"/>. An error of the work is logged and ends this run only; the process goes on.
+    /// The thread body: runs the work in the flow that started it, then in every case takes the task off the
+    /// manager's list and clears <see cref="isRunning"/>. An error of the work is logged and ends this run only; the
+    /// process goes on.
     /// </summary>
     public void Execute()
+    {
+        ExecutionContext? flow = _flow;
+        _flow = null;
+        if (flow == null)
+            RunAndFinish();
+        else
+            ExecutionContext.Run(flow, RunInFlow, this);
+    }
+
+    private void RunAndFinish()
     {
         Volatile.Write(ref _running, 1);
         try
