@@ -109,6 +109,7 @@ public sealed class PlayerTests : IDisposable
               <sample class="Veltaro.Area" sid="5" _startUnlocked="true"/>
             </samples>
             """;
+        SampleFactory.RegisterTypes();
         var samples = new SampleFactory();
         samples.SetDocuments(new TextAsset("export.txt", System.Text.Encoding.UTF8.GetBytes(xml)));
         Sample.ItemManager = samples;

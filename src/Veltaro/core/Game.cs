@@ -182,6 +182,8 @@ public sealed partial class Game : Singleton<Game>
 
     private static void OpenResources()
     {
+        // the registry and sample types are known per game: a new game in the same process registers them again
+        RegisterContentTypes();
         res = new BundledResourceManager(ResourceGroup, ContentRootOverride == null ? null : new AssetGuidManager(ContentRootOverride));
         if (res.LoadError != null)
             Fail(res.LoadError);

@@ -10,6 +10,11 @@ public abstract class BaseAsyncTask : IThreadPoolWorkItem
 {
     private int _running; // 0 idle, 1 claimed by a start until its run has ended
 
+    // the flow that started the run: the pool does not carry it, and the work belongs to that flow's game
+    private ExecutionContext? _flow;
+
+    private static readonly ContextCallback RunInFlow = static task => ((BaseAsyncTask)task!).RunAndFinish();
+
     /// <summary>True from the moment the task was started until its run has ended (atomic).</summary>
     public bool isRunning => Volatile.Read(ref _running) != 0;
 
@@ -19,28 +24,31 @@ public abstract class BaseAsyncTask : IThreadPoolWorkItem
     /// <summary>The work itself, on the task's own thread.</summary>
     public abstract void Run();
 
-    // the host whose manager started the run
-    private EngineContext? _host;
-
-    /// <summary>Claims the task for one run of the calling host; false when it is already started or running.</summary>
-    internal bool TryClaim()
-    {
-        if (Interlocked.CompareExchange(ref _running, 1, 0) != 0)
-            return false;
-        _host = EngineContext.Current;
-        return true;
-    }
+    /// <summary>Claims the task for one run; false when it is already started or running.</summary>
+    internal bool TryClaim() => Interlocked.CompareExchange(ref _running, 1, 0) == 0;
 
     internal void ReleaseRun() => Volatile.Write(ref _running, 0);
 
+    /// <summary>Takes the starting flow along to the run (the manager, just before it queues the task).</summary>
+    internal void CaptureFlow() => _flow = ExecutionContext.Capture();
+
     /// <summary>
-    /// The thread body: runs the work, then in every case takes the task off the manager's list and clears
-    /// <see cref="isRunning"/>. An error of the work is logged and ends this run only; the process goes on.
+    /// The thread body: runs the work in the flow that started it, then in every case takes the task off the
+    /// manager's list and clears <see cref="isRunning"/>. An error of the work is logged and ends this run only; the
+    /// process goes on.
     /// </summary>
     public void Execute()
     {
-        // the pool runs the task without the starter's flow: it works for the host that started it
-        using EngineContext.BoundScope bound = EngineContext.Bind(_host ?? EngineContext.Current);
+        ExecutionContext? flow = _flow;
+        _flow = null;
+        if (flow == null)
+            RunAndFinish();
+        else
+            ExecutionContext.Run(flow, RunInFlow, this);
+    }
+
+    private void RunAndFinish()
+    {
         Volatile.Write(ref _running, 1);
         try
         {

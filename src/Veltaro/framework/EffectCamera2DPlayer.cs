@@ -60,11 +60,20 @@ public sealed class EffectCamera2DPlayer : Component, IDrawable
 
     private RenderTexture? _texture;
 
+    // one host's players by camera name (a player leaves when it is destroyed) and where the next one is parked
+    private sealed class State
+    {
+        public readonly Dictionary<string, EffectCamera2DPlayer> Cameras = new(StringComparer.Ordinal);
+        public Vector3 NextPosition;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>Camera name to player; a player leaves it when it is destroyed.</summary>
-    private static readonly Dictionary<string, EffectCamera2DPlayer> cameras = new(StringComparer.Ordinal);
+    private static Dictionary<string, EffectCamera2DPlayer> cameras => S.Cameras;
 
     /// <summary>Where the next camera to wake is parked.</summary>
-    private static Vector3 nextPosition;
+    private static ref Vector3 nextPosition => ref S.NextPosition;
 
     /// <summary>The picture, or null when it could not be made (or after the camera was destroyed).</summary>
     public RenderTexture? targetTexture => _texture;

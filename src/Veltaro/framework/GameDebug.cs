@@ -11,22 +11,37 @@ namespace Veltaro;
 /// </summary>
 public static partial class GameDebug
 {
-    private static readonly object FileGate = new();
-    private static StreamWriter? _logFile;
+    // one host's log file: it copies the host's engine log, so it lives with the engine's listeners and a new game in
+    // the same host keeps writing to it until the game manager closes it
+    private sealed class LogFile
+    {
+        public readonly object Gate = new();
+        public StreamWriter? Writer;
+        public string? Path;
+    }
+
+    // one game's level variable
+    private sealed class State
+    {
+        public ConfigVar? LogLevel;
+    }
+
+    private static LogFile Sink => EngineContext.Current.Part<LogFile>();
+    private static State S => GameContext.Current.Part<State>();
 
     [ConfigVar(Name = "debug.loglevel", DefaultValue = "2", Description = "0 logs everything, 1 warnings and errors, 2 errors only, 3 nothing")]
-    public static ConfigVar? logLevel;
+    public static ConfigVar? logLevel { get => S.LogLevel; set => S.LogLevel = value; }
 
     /// <summary>Full path of the open log file, or null.</summary>
-    public static string? LogFilePath { get; private set; }
+    public static string? LogFilePath => Sink.Path;
 
     private static int Level => logLevel?.IntValue ?? int.MinValue;
 
-    private static bool InfoOn => logLevel == null || Level <= 0;
+    private static bool InfoOn => logLevel is not { } v || v.IntValue <= 0;
 
-    private static bool WarningOn => logLevel == null || Level <= 1;
+    private static bool WarningOn => logLevel is not { } v || v.IntValue <= 1;
 
-    private static bool ErrorOn => logLevel == null || Level <= 2;
+    private static bool ErrorOn => logLevel is not { } v || v.IntValue <= 2;
 
     // ---- filtered writers ----
 
@@ -103,6 +118,7 @@ public static partial class GameDebug
     public static void Init(string logfilePath, string logBaseName)
     {
         Shutdown();
+        LogFile file = Sink;
         Veltaro.Engine.Log.MessageLogged += OnMessage;
         string name = "<none>";
         for (int n = 0; n < 10; n++)
@@ -112,10 +128,10 @@ public static partial class GameDebug
             {
                 Directory.CreateDirectory(logfilePath);
                 var fs = new FileStream(Path.Combine(logfilePath, candidate), FileMode.Create, FileAccess.Write, FileShare.Read);
-                lock (FileGate)
-                    _logFile = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
+                lock (file.Gate)
+                    file.Writer = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
                 name = candidate;
-                LogFilePath = Path.Combine(logfilePath, candidate);
+                file.Path = Path.Combine(logfilePath, candidate);
                 break;
             }
             catch (Exception)
@@ -129,19 +145,21 @@ public static partial class GameDebug
     public static void Shutdown()
     {
         Veltaro.Engine.Log.MessageLogged -= OnMessage;
-        lock (FileGate)
+        LogFile file = Sink;
+        lock (file.Gate)
         {
-            _logFile?.Dispose();
-            _logFile = null;
-            LogFilePath = null;
+            file.Writer?.Dispose();
+            file.Writer = null;
+            file.Path = null;
         }
     }
 
     private static void OnMessage(LogKind kind, string message, string? stackTrace)
     {
-        lock (FileGate)
+        LogFile file = Sink;
+        lock (file.Gate)
         {
-            if (_logFile == null)
+            if (file.Writer == null)
                 return;
             var sb = new StringBuilder();
             sb.Append(Time.frameCount.ToString(CultureInfo.InvariantCulture)).Append('\t')
@@ -150,7 +168,7 @@ public static partial class GameDebug
                 sb.Append('\n').Append(stackTrace.TrimEnd());
             try
             {
-                _logFile.WriteLine(sb.ToString());
+                file.Writer.WriteLine(sb.ToString());
             }
             catch (Exception)
             {

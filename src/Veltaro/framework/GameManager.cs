@@ -56,7 +56,13 @@ public partial class GameManager : Singleton<GameManager>
         SceneManager.LoadScene(level);
     }
 
-    private static string? _loadingLevel;
+    // one host's scene last asked for
+    private sealed class State
+    {
+        public string? LoadingLevel;
+    }
+
+    private static ref string? _loadingLevel => ref GameContext.Current.Part<State>().LoadingLevel;
 
     /// <summary>True between a <see cref="LoadLevel"/> and the end of the frame that builds the scene.</summary>
     public static bool IsLoadingLevel() => _loadingLevel != null && SceneManager.ActiveSceneName != _loadingLevel;

@@ -59,23 +59,35 @@ public static partial class GlobalLocalisation
         ["Vietnamese"] = "vi",
     };
 
-    private static string[] _supportedLanguages = [];
+    // one host's text table, offered languages and current language
+    private sealed class State
+    {
+        public string[] SupportedLanguages = [];
+        public string? Language;
+        public LocalisationData? Table;
+        public int IndexOfLanguage = -1;
+        public bool IsStandInTable;
+        public Func<string, object?>? BuiltInResources;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+    private static ref string[] _supportedLanguages => ref S.SupportedLanguages;
 
     /// <summary>The current language name, or null before one was chosen.</summary>
-    public static string? Language { get; private set; }
+    public static string? Language { get => S.Language; private set => S.Language = value; }
 
     /// <summary>The table in use, or null before <see cref="Load"/> or <see cref="CustomLoad"/>.</summary>
-    public static LocalisationData? LocalisationData { get; private set; }
+    public static LocalisationData? LocalisationData { get => S.Table; private set => S.Table = value; }
 
     /// <summary>Position of <see cref="Language"/> in the table's languages; -1 when there is none.</summary>
-    public static int indexOfLanguage { get; private set; } = -1;
+    public static int indexOfLanguage { get => S.IndexOfLanguage; private set => S.IndexOfLanguage = value; }
 
     /// <summary>
     /// True while the table is only the stand-in made when no built-in table exists (the game manager's set-up runs
     /// before the game's own table is read): its language is shown but never remembered, and the next real table
     /// chooses again, from the remembered language on.
     /// </summary>
-    public static bool IsStandInTable { get; private set; }
+    public static bool IsStandInTable { get => S.IsStandInTable; private set => S.IsStandInTable = value; }
 
     /// <summary>
     /// Finds built-in resources by name ("LocalisationConfiguration", "Default/Localisation", "Localisation"):
@@ -83,7 +95,7 @@ public static partial class GlobalLocalisation
     /// game ships no built-in tables (its language registry installs its own with <see cref="CustomLoad"/>), so
     /// this stays unset unless a build provides them.
     /// </summary>
-    public static Func<string, object?>? BuiltInResources { get; set; }
+    public static Func<string, object?>? BuiltInResources { get => S.BuiltInResources; set => S.BuiltInResources = value; }
 
     /// <summary>The offered language names; empty when none are set.</summary>
     public static string[] SupportedLanguages => (string[])_supportedLanguages.Clone();
@@ -97,13 +109,14 @@ public static partial class GlobalLocalisation
     /// </summary>
     public static string? GetText(string? key, string? language = null, bool missingReturnsKey = false)
     {
-        LocalisationData? table = LocalisationData;
+        State s = S;
+        LocalisationData? table = s.Table;
         int index;
         string? languageName;
         if (language == null)
         {
-            index = indexOfLanguage;
-            languageName = Language;
+            index = s.IndexOfLanguage;
+            languageName = s.Language;
         }
         else
         {

@@ -15,35 +15,49 @@ public static class InjectHelper
     /// <summary>A hook for field types the injector does not know: returns true when it set the field.</summary>
     public delegate bool FieldInjectHandler(object target, FieldInfo field, string text);
 
-    /// <summary>Optional hook tried for field types without a built-in or registered reader.</summary>
-    public static FieldInjectHandler? FieldInjectMethod;
-
     private const BindingFlags InstanceFields =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private static readonly ConcurrentDictionary<Type, Func<string, object?>> Readers = new();
+    // one host's readers by field type (the built-in ones, then those the game registers at start-up) and its hook
+    private sealed class State
+    {
+        public readonly ConcurrentDictionary<Type, Func<string, object?>> Readers = BuiltInReaders();
+        public FieldInjectHandler? FieldInjectMethod;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
+    /// <summary>Optional hook tried for field types without a built-in or registered reader.</summary>
+    public static FieldInjectHandler? FieldInjectMethod { get => S.FieldInjectMethod; set => S.FieldInjectMethod = value; }
+
+    // what the reflection over a type finds is the same for every host
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, FieldInfo>> FieldMaps = new();
     private static readonly ConcurrentDictionary<Type, Func<string, object?>?> StaticParsers = new();
 
-    static InjectHelper()
+    private static ConcurrentDictionary<Type, Func<string, object?>> BuiltInReaders()
     {
-        RegisterFieldReader(StringHelper.ParseInt);
-        RegisterFieldReader(StringHelper.ParseLong);
-        RegisterFieldReader(static s => s);
-        RegisterFieldReader(StringHelper.ParseBool);
-        RegisterFieldReader(StringHelper.ParseFloat);
-        RegisterFieldReader(StringHelper.ParseIntArray);
-        RegisterFieldReader(StringHelper.ParseLongArray);
-        RegisterFieldReader(StringHelper.ParseBoolArray);
-        RegisterFieldReader(StringHelper.ParseFloatArray);
-        RegisterFieldReader(static s => StringHelper.ParseStringArray(s, ','));
-        RegisterFieldReader(StringHelper.ParseVector2);
-        RegisterFieldReader(StringHelper.ParseVector3);
-        RegisterFieldReader(StringHelper.ParseColor);
-        RegisterFieldReader(StringHelper.ParseBigInteger);
+        var readers = new ConcurrentDictionary<Type, Func<string, object?>>();
+        Add(readers, StringHelper.ParseInt);
+        Add(readers, StringHelper.ParseLong);
+        Add(readers, static s => s);
+        Add(readers, StringHelper.ParseBool);
+        Add(readers, StringHelper.ParseFloat);
+        Add(readers, StringHelper.ParseIntArray);
+        Add(readers, StringHelper.ParseLongArray);
+        Add(readers, StringHelper.ParseBoolArray);
+        Add(readers, StringHelper.ParseFloatArray);
+        Add(readers, static s => StringHelper.ParseStringArray(s, ','));
+        Add(readers, StringHelper.ParseVector2);
+        Add(readers, StringHelper.ParseVector3);
+        Add(readers, StringHelper.ParseColor);
+        Add(readers, StringHelper.ParseBigInteger);
         // Lists of big amounts (curve points, product amounts) are separated by "|".
-        RegisterFieldReader(static s => Array.ConvertAll(StringHelper.ParseStringArray(s, '|'), StringHelper.ParseBigInteger));
+        Add(readers, static s => Array.ConvertAll(StringHelper.ParseStringArray(s, '|'), StringHelper.ParseBigInteger));
+        return readers;
     }
+
+    private static void Add<T>(ConcurrentDictionary<Type, Func<string, object?>> readers, Func<string, T> reader) =>
+        readers[typeof(T)] = s => reader(s);
 
     /// <summary>
     /// Sets how fields of exactly type <typeparamref name="T"/> are read from text, replacing any earlier reader
@@ -53,7 +67,7 @@ public static class InjectHelper
     public static void RegisterFieldReader<T>(Func<string, T> reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        Readers[typeof(T)] = s => reader(s);
+        Add(S.Readers, reader);
     }
 
     /// <summary>Injects every (name, text) pair, in order, into the matching field of <paramref name="target"/>.</summary>
@@ -103,7 +117,8 @@ public static class InjectHelper
     private static void SetField(object target, FieldInfo field, string text)
     {
         Type type = field.FieldType;
-        if (Readers.TryGetValue(type, out Func<string, object?>? reader))
+        State s = S;
+        if (s.Readers.TryGetValue(type, out Func<string, object?>? reader))
         {
             field.SetValue(target, reader(text));
             return;
@@ -113,7 +128,7 @@ public static class InjectHelper
             field.SetValue(target, Enum.ToObject(type, StringHelper.ParseInt(text)));
             return;
         }
-        if (FieldInjectMethod != null && FieldInjectMethod(target, field, text))
+        if (s.FieldInjectMethod is { } hook && hook(target, field, text))
             return;
         if (type.IsArray && type.GetArrayRank() == 1 && StaticParser(type.GetElementType()!) is { } elementParse)
         {

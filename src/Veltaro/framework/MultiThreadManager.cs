@@ -9,14 +9,21 @@ namespace Veltaro;
 /// </summary>
 public class MultiThreadManager : Singleton<MultiThreadManager>
 {
-    [ConfigVar(Name = "multithread.verbose", DefaultValue = "0", Description = "1 logs the start and end of every background task")]
-    public static ConfigVar? verbose;
+    // one host's running tasks, the actions queued for its main thread and its verbosity variable
+    private sealed class State
+    {
+        public readonly object TasksGate = new();
+        public readonly object ActionsGate = new();
+        public readonly List<BaseAsyncTask> TaskList = new();
+        public readonly List<Action?> Actions = new();
+        public readonly List<Action?> RunningActions = new();
+        public ConfigVar? Verbose;
+    }
 
-    private static readonly object obj_tasks = new();
-    private static readonly object obj_actions = new();
-    private static readonly List<BaseAsyncTask> taskList = new();
-    private static readonly List<Action?> actions = new();
-    private static readonly List<Action?> runningActions = new();
+    private static State S => GameContext.Current.Part<State>();
+
+    [ConfigVar(Name = "multithread.verbose", DefaultValue = "0", Description = "1 logs the start and end of every background task")]
+    public static ConfigVar? verbose { get => S.Verbose; set => S.Verbose = value; }
 
     private static bool Verbose => (verbose?.IntValue ?? 0) >= 1;
 
@@ -25,8 +32,9 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
     {
         get
         {
-            lock (obj_tasks)
-                return taskList.Count;
+            State s = S;
+            lock (s.TasksGate)
+                return s.TaskList.Count;
         }
     }
 
@@ -35,14 +43,16 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
     {
         get
         {
-            lock (obj_tasks)
-                return taskList.ToArray();
+            State s = S;
+            lock (s.TasksGate)
+                return s.TaskList.ToArray();
         }
     }
 
     /// <summary>
     /// Starts the task on a background thread of the pool and returns at once. Nothing happens (false) when no
     /// manager exists or the task is already started and has not finished: one task never runs twice at once.
+    /// The task runs in the flow of the caller, so it works on the caller's game.
     /// </summary>
     public static bool AddAsyncTask(BaseAsyncTask runnable)
     {
@@ -57,17 +67,19 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
         }
         if (Verbose)
             GameDebug.Info("AddTask:" + runnable);
-        lock (obj_tasks)
-            taskList.Add(runnable);
+        State s = S;
+        lock (s.TasksGate)
+            s.TaskList.Add(runnable);
         try
         {
             // the pool's long-lived threads: a step twice a second starts no thread and allocates nothing
+            runnable.CaptureFlow();
             ThreadPool.UnsafeQueueUserWorkItem(runnable, preferLocal: false);
         }
         catch (Exception e)
         {
-            lock (obj_tasks)
-                taskList.Remove(runnable);
+            lock (s.TasksGate)
+                s.TaskList.Remove(runnable);
             runnable.ReleaseRun();
             GameDebug.LogException(e, "Could not start background task " + runnable);
             return false;
@@ -78,11 +90,12 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
     /// <summary>Takes a finished task off the list (any thread).</summary>
     public static void FinishTask(BaseAsyncTask runnable)
     {
+        State s = S;
         int left;
-        lock (obj_tasks)
+        lock (s.TasksGate)
         {
-            taskList.Remove(runnable);
-            left = taskList.Count;
+            s.TaskList.Remove(runnable);
+            left = s.TaskList.Count;
         }
         if (Verbose && IsActive)
             GameDebug.Info("RemoveTask:" + runnable + "," + left);
@@ -93,8 +106,9 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
     {
         if (!IsActive)
             return false;
-        lock (obj_actions)
-            actions.Add(action);
+        State s = S;
+        lock (s.ActionsGate)
+            s.Actions.Add(action);
         return true;
     }
 
@@ -111,11 +125,13 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
     /// </summary>
     protected override void Update()
     {
-        lock (obj_actions)
+        State s = S;
+        List<Action?> runningActions = s.RunningActions;
+        lock (s.ActionsGate)
         {
             runningActions.Clear();
-            runningActions.AddRange(actions);
-            actions.Clear();
+            runningActions.AddRange(s.Actions);
+            s.Actions.Clear();
         }
         foreach (Action? action in runningActions)
         {
@@ -136,9 +152,10 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
     /// <summary>Closes every task still running (without waiting for them) and drops queued actions.</summary>
     protected override void GameDestroy()
     {
-        lock (obj_tasks)
+        State s = S;
+        lock (s.TasksGate)
         {
-            foreach (BaseAsyncTask task in taskList)
+            foreach (BaseAsyncTask task in s.TaskList)
             {
                 try
                 {
@@ -150,8 +167,8 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
                 }
             }
         }
-        lock (obj_actions)
-            actions.Clear();
+        lock (s.ActionsGate)
+            s.Actions.Clear();
         base.GameDestroy();
     }
 }

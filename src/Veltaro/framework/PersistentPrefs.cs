@@ -22,8 +22,17 @@ public sealed class PersistentPrefs : IPrefsDataCallback
 
     private readonly object _lock = new();
 
-    private static readonly object s_gatesLock = new();
-    private static readonly List<WeakReference<object>> s_operationLocks = new();
+    // one host's operation locks, held weakly: a dropped owner leaves the list by itself
+    private sealed class OperationLockList
+    {
+        public readonly List<WeakReference<object>> Locks = new();
+    }
+
+    private static OperationLockList CurrentLocks => GameContext.Current.Part<OperationLockList>();
+
+    // the locks of the game this table belongs to: the record writer copies the table on its own thread
+    private readonly OperationLockList _operationLocks = CurrentLocks;
+
     private readonly Dictionary<string, KeyData> data = new(StringComparer.Ordinal);
     private readonly HashSet<string> _typeWarned = new(StringComparer.Ordinal);
 
@@ -234,24 +243,26 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     public static void AddOperationLock(object gate)
     {
         ArgumentNullException.ThrowIfNull(gate);
-        lock (s_gatesLock)
+        List<WeakReference<object>> locks = CurrentLocks.Locks;
+        lock (locks)
         {
-            s_operationLocks.RemoveAll(static w => !w.TryGetTarget(out _));
-            foreach (WeakReference<object> w in s_operationLocks)
+            locks.RemoveAll(static w => !w.TryGetTarget(out _));
+            foreach (WeakReference<object> w in locks)
             {
                 if (w.TryGetTarget(out object? g) && ReferenceEquals(g, gate))
                     return;
             }
-            s_operationLocks.Add(new WeakReference<object>(gate));
+            locks.Add(new WeakReference<object>(gate));
         }
     }
 
-    private static object[] OperationLocks()
+    private object[] OperationLocks()
     {
-        lock (s_gatesLock)
+        List<WeakReference<object>> locks = _operationLocks.Locks;
+        lock (locks)
         {
-            var gates = new List<object>(s_operationLocks.Count);
-            foreach (WeakReference<object> w in s_operationLocks)
+            var gates = new List<object>(locks.Count);
+            foreach (WeakReference<object> w in locks)
             {
                 if (w.TryGetTarget(out object? g))
                     gates.Add(g);

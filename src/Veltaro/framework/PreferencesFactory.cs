@@ -11,18 +11,27 @@ namespace Veltaro;
 /// </summary>
 public static class PreferencesFactory
 {
-    private static readonly object s_gate = new();
-    private static PersistentPrefs? s_table;
-    private static bool s_secureWarned;
+    // one host's preference table and settings
+    private sealed class State
+    {
+        public readonly object Gate = new();
+        public PersistentPrefs? Table;
+        public bool SecureWarned;
+        public bool UseSecurePrefs;
+        public bool AutoConvertUnsecurePrefs;
+        public string PassPhrase = string.Empty;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
 
     /// <summary>Scramble keys and values with the pass phrase. Not available: the game keeps it off.</summary>
-    public static bool UseSecurePrefs { get; set; }
+    public static bool UseSecurePrefs { get => S.UseSecurePrefs; set => S.UseSecurePrefs = value; }
 
     /// <summary>Convert plain entries when secure mode is on. Not available: the game keeps it off.</summary>
-    public static bool AutoConvertUnsecurePrefs { get; set; }
+    public static bool AutoConvertUnsecurePrefs { get => S.AutoConvertUnsecurePrefs; set => S.AutoConvertUnsecurePrefs = value; }
 
     /// <summary>The configured pass phrase of secure mode (10 characters).</summary>
-    public static string PassPhrase { get; set; } = string.Empty;
+    public static string PassPhrase { get => S.PassPhrase; set => S.PassPhrase = value; }
 
     public static bool IsPassPhraseSet => !string.IsNullOrEmpty(PassPhrase);
 
@@ -34,16 +43,17 @@ public static class PreferencesFactory
     {
         get
         {
-            PersistentPrefs? t = Volatile.Read(ref s_table);
+            State s = S;
+            PersistentPrefs? t = Volatile.Read(ref s.Table);
             if (t != null && ReferenceEquals(t.DataFolder, Application.persistentDataPath))
                 return t;
-            lock (s_gate)
+            lock (s.Gate)
             {
-                t = s_table;
+                t = s.Table;
                 if (t == null || t.DataFolder != Application.persistentDataPath)
                 {
                     t = new PersistentPrefs();
-                    Volatile.Write(ref s_table, t);
+                    Volatile.Write(ref s.Table, t);
                 }
                 return t;
             }
@@ -53,15 +63,17 @@ public static class PreferencesFactory
     /// <summary>Forgets the table without writing it; the next use reads the file again (a restart, in tests).</summary>
     internal static void Unload()
     {
-        lock (s_gate)
-            s_table = null;
+        State s = S;
+        lock (s.Gate)
+            s.Table = null;
     }
 
     private static void CheckSecure(bool? secure)
     {
-        if ((secure ?? UseSecurePrefs) && !s_secureWarned)
+        State s = S;
+        if ((secure ?? s.UseSecurePrefs) && !s.SecureWarned)
         {
-            s_secureWarned = true;
+            s.SecureWarned = true;
             GameDebug.LogWarning("Secure preferences are not available; values are kept as plain text");
         }
     }

@@ -18,8 +18,8 @@ namespace Veltaro;
 /// temporary copy (path + "~") flushed to disk, then replaces the real file atomically. A torn or damaged
 /// real file is therefore recovered from the temporary copy when it is read; a file that no copy can
 /// replace is kept aside (".damaged-" + time) rather than overwritten by the next save.
-/// Save requests never get lost: one long-lived record writer serves every file in request order, and
-/// <see cref="FlushAll"/> writes whatever is still pending synchronously (the quit sequence calls it). A file is
+/// Save requests never get lost: the game's one long-lived record writer serves every file of the game in request
+/// order, and <see cref="FlushAll"/> writes whatever is still pending synchronously (the quit sequence calls it). A file is
 /// only rewritten when its content changed: an owner that tells its content version is not even asked for its
 /// payload while that stands still, any other owner's payload is compared with the bytes last written.
 /// </remarks>
@@ -51,12 +51,24 @@ public sealed class PrefsData
     public const int CoalesceMs = 1000;
 
     /// <summary>Pause after a failed read before the temporary copy is tried (the fuzz command sets 0).</summary>
-    internal static int ReadRetryDelayMs = 200;
+    internal static int ReadRetryDelayMs { get => S.ReadRetryDelayMs; set => S.ReadRetryDelayMs = value; }
     private const int WriteErrorDelayMs = 500;
 
-    private static readonly object s_registryGate = new();
-    private static readonly List<string> s_ids = new();
-    private static readonly List<WeakReference<PrefsData>> s_live = new();
+    // one host's record files: the identifiers bound, the live files, the completed writes and the record writer
+    private sealed class State
+    {
+        public readonly object RegistryGate = new();
+        public readonly List<string> Ids = new();
+        public readonly List<WeakReference<PrefsData>> Live = new();
+        public long TotalWrites;
+        public int ReadRetryDelayMs = 200;
+        public readonly RecordWriter Writer = new();
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
+    // the game this file was bound in: its writer writes it and its counter counts the writes, whatever thread asks
+    private readonly State _home;
 
     public readonly string identifier;
     public readonly string path;
@@ -100,12 +112,13 @@ public sealed class PrefsData
         _ = magic;
         this.identifier = identifier;
         this.callback = callback;
+        _home = S;
         string baseDir = _baseDir;
-        lock (s_registryGate)
+        lock (_home.RegistryGate)
         {
-            s_ids.Add(identifier);
-            s_live.RemoveAll(static w => !w.TryGetTarget(out _));
-            s_live.Add(new WeakReference<PrefsData>(this));
+            _home.Ids.Add(identifier);
+            _home.Live.RemoveAll(static w => !w.TryGetTarget(out _));
+            _home.Live.Add(new WeakReference<PrefsData>(this));
         }
         try
         {
@@ -121,13 +134,14 @@ public sealed class PrefsData
             Init();
     }
 
-    /// <summary>The identifiers of every record file bound in this process.</summary>
+    /// <summary>The identifiers of every record file bound in this game.</summary>
     public static IReadOnlyList<string> ids
     {
         get
         {
-            lock (s_registryGate)
-                return s_ids.ToArray();
+            State s = S;
+            lock (s.RegistryGate)
+                return s.Ids.ToArray();
         }
     }
 
@@ -201,9 +215,9 @@ public sealed class PrefsData
         }
         // the writer's gate is never taken under a file's state gate (the writer takes them the other way round)
         if (enqueue)
-            RecordWriter.Enqueue(this);
+            _home.Writer.Enqueue(this);
         else if (wake)
-            RecordWriter.Wake();
+            _home.Writer.Wake();
         if (background)
             return;
         if (Application.isQuitting)
@@ -240,14 +254,15 @@ public sealed class PrefsData
             WriteIfRequested(passes: 4, background: false);
     }
 
-    /// <summary>Writes every pending request of every record file synchronously (quit).</summary>
+    /// <summary>Writes every pending request of every record file of this game synchronously (quit).</summary>
     public static void FlushAll()
     {
+        State s = S;
         PrefsData[] files;
-        lock (s_registryGate)
+        lock (s.RegistryGate)
         {
             var list = new List<PrefsData>();
-            foreach (WeakReference<PrefsData> w in s_live)
+            foreach (WeakReference<PrefsData> w in s.Live)
             {
                 if (w.TryGetTarget(out PrefsData? p))
                     list.Add(p);
@@ -354,7 +369,7 @@ public sealed class PrefsData
             _lastWritten = bytes;
             MarkWritten(version);
             Interlocked.Increment(ref _writeCount);
-            Interlocked.Increment(ref s_totalWrites);
+            Interlocked.Increment(ref _home.TotalWrites);
         }
         catch (Exception e)
         {
@@ -374,10 +389,9 @@ public sealed class PrefsData
         }
     }
 
-    /// <summary>Completed writes of every record file in this process (the benchmarks count them).</summary>
-    public static long TotalWrites => Interlocked.Read(ref s_totalWrites);
+    /// <summary>Completed writes of every record file of this game (the benchmarks count them).</summary>
+    public static long TotalWrites => Interlocked.Read(ref S.TotalWrites);
 
-    private static long s_totalWrites;
     /// <summary>The header and payload followed by the checksum trailer of the payload.</summary>
     internal static byte[] WithTrailer(byte[] headerAndPayload)
     {
@@ -445,7 +459,7 @@ public sealed class PrefsData
                 }
             }
             if (again)
-                RecordWriter.Enqueue(this);
+                _home.Writer.Enqueue(this);
         }
     }
 
@@ -457,53 +471,58 @@ public sealed class PrefsData
     }
 
     /// <summary>
-    /// The one long-lived thread that writes every record file in the background, in the order their saves were asked
-    /// for: when a file is due, every file asked for before it is written first (with its current content), so the
-    /// files of one operation reach the disk in its order. It sleeps while nothing is due.
+    /// The one long-lived thread of a game that writes its record files in the background, in the order their saves
+    /// were asked for: when a file is due, every file asked for before it is written first (with its current content),
+    /// so the files of one operation reach the disk in its order. It sleeps while nothing is due, and ends after
+    /// <see cref="IdleMs"/> with nothing queued; the next request starts it again, from the flow of the game that asks.
     /// </summary>
-    private static class RecordWriter
+    private sealed class RecordWriter
     {
-        private static readonly object s_gate = new();
-        private static readonly List<PrefsData> s_queue = new();
-        private static readonly List<PrefsData> s_batch = new();
-        private static Thread? s_thread;
+        /// <summary>Time with an empty queue after which the thread ends.</summary>
+        private const int IdleMs = 10_000;
+
+        private readonly object _gate = new();
+        private readonly List<PrefsData> _queue = new();
+        private readonly List<PrefsData> _batch = new();
+        private Thread? _thread;
 
         /// <summary>Puts the file at the end of the queue; the caller holds the file's state gate.</summary>
-        public static void Enqueue(PrefsData file)
+        public void Enqueue(PrefsData file)
         {
-            lock (s_gate)
+            lock (_gate)
             {
-                s_queue.Add(file);
-                if (s_thread == null)
+                _queue.Add(file);
+                if (_thread == null)
                 {
-                    s_thread = new Thread(Run) { IsBackground = true, Name = "record writer" };
-                    s_thread.Start();
+                    _thread = new Thread(Run) { IsBackground = true, Name = "record writer" };
+                    _thread.Start();
                 }
-                Monitor.Pulse(s_gate);
+                Monitor.Pulse(_gate);
             }
         }
 
         /// <summary>A queued file became urgent: look again at once.</summary>
-        public static void Wake()
+        public void Wake()
         {
-            lock (s_gate)
-                Monitor.Pulse(s_gate);
+            lock (_gate)
+                Monitor.Pulse(_gate);
         }
 
-        private static void Run()
+        private void Run()
         {
             while (true)
             {
-                lock (s_gate)
+                lock (_gate)
                 {
+                    long idleSince = Environment.TickCount64;
                     while (true)
                     {
                         long now = Environment.TickCount64;
                         long next = long.MaxValue;
                         int last = -1;
-                        for (int i = 0; i < s_queue.Count; i++)
+                        for (int i = 0; i < _queue.Count; i++)
                         {
-                            PrefsData f = s_queue[i];
+                            PrefsData f = _queue[i];
                             long due;
                             lock (f._stateGate)
                                 due = f.DueTick();
@@ -516,24 +535,36 @@ public sealed class PrefsData
                         {
                             for (int i = 0; i <= last; i++)
                             {
-                                PrefsData f = s_queue[i];
+                                PrefsData f = _queue[i];
                                 lock (f._stateGate)
                                 {
                                     f._queued = false;
                                     f._urgent = false;
                                     f._writerBusy = true;
                                 }
-                                s_batch.Add(f);
+                                _batch.Add(f);
                             }
-                            s_queue.RemoveRange(0, last + 1);
+                            _queue.RemoveRange(0, last + 1);
                             break;
                         }
-                        Monitor.Wait(s_gate, next == long.MaxValue ? Timeout.Infinite : (int)Math.Min(int.MaxValue, next - now));
+                        if (_queue.Count == 0)
+                        {
+                            // nothing asked for a while: end, and let the next request start a new thread
+                            if (now - idleSince >= IdleMs)
+                            {
+                                _thread = null;
+                                return;
+                            }
+                            Monitor.Wait(_gate, (int)(idleSince + IdleMs - now));
+                            continue;
+                        }
+                        idleSince = now;
+                        Monitor.Wait(_gate, (int)Math.Min(int.MaxValue, next - now));
                     }
                 }
-                foreach (PrefsData f in s_batch)
+                foreach (PrefsData f in _batch)
                     f.WriteFromWriter();
-                s_batch.Clear();
+                _batch.Clear();
             }
         }
     }
@@ -556,7 +587,7 @@ public sealed class PrefsData
             return;
         }
         GameDebug.LogError("Error on read file " + identifier + " :" + error);
-        Thread.Sleep(ReadRetryDelayMs);
+        Thread.Sleep(_home.ReadRetryDelayMs);
         if (tempExists)
         {
             GameDebug.LogWarning("<color=red>Prefs " + identifier + " bad. try load from temp file...</color>");

@@ -12,27 +12,40 @@ namespace Veltaro;
 /// </summary>
 public static class StringHelper
 {
+    // one host's unit suffixes
+    private sealed class State
+    {
+        public string[] GameSymbols = ["K", "M", "B", "T"];
+        public char GameSymbolA = 'a';
+        public char GameSymbolB = 'a';
+        public string[] CustomGameSymbols = [];
+        public string[] SizeSymbols = ["k", "M", "G", "T", "P", "E", "Z", "Y"];
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>Suffixes of the powers of a thousand 1 to 4.</summary>
-    public static string[] gameSymbols = ["K", "M", "B", "T"];
+    public static string[] gameSymbols { get => S.GameSymbols; set => S.GameSymbols = value; }
 
     /// <summary>First letter of the two-letter suffixes ('a' or 'A').</summary>
-    public static char gameSymbolA = 'a';
+    public static char gameSymbolA { get => S.GameSymbolA; set => S.GameSymbolA = value; }
 
     /// <summary>Second letter of the two-letter suffixes ('a' or 'A').</summary>
-    public static char gameSymbolB = 'a';
+    public static char gameSymbolB { get => S.GameSymbolB; set => S.GameSymbolB = value; }
 
     /// <summary>When not empty, replaces <see cref="gameSymbols"/> as the single suffixes.</summary>
-    public static string[] customGameSymbols = [];
+    public static string[] customGameSymbols { get => S.CustomGameSymbols; set => S.CustomGameSymbols = value; }
 
     /// <summary>File-size style suffixes, used only when asked for.</summary>
-    public static string[] sizeSymbols = ["k", "M", "G", "T", "P", "E", "Z", "Y"];
+    public static string[] sizeSymbols { get => S.SizeSymbols; set => S.SizeSymbols = value; }
 
     private const NumberStyles IntegerStyle = NumberStyles.AllowLeadingSign;
 
     public static void SetGameSymbolStyle(bool firstLowerCase, bool lastLowerCase)
     {
-        gameSymbolA = firstLowerCase ? 'a' : 'A';
-        gameSymbolB = lastLowerCase ? 'a' : 'A';
+        State s = S;
+        s.GameSymbolA = firstLowerCase ? 'a' : 'A';
+        s.GameSymbolB = lastLowerCase ? 'a' : 'A';
     }
 
     // ---- single values ----
@@ -277,26 +290,28 @@ public static class StringHelper
     {
         if (power <= 0)
             return string.Empty;
-        string[] singles = customGameSymbols.Length > 0 ? customGameSymbols : gameSymbols;
+        State s = S;
+        string[] singles = s.CustomGameSymbols.Length > 0 ? s.CustomGameSymbols : s.GameSymbols;
         if (power <= singles.Length)
             return singles[power - 1];
         int k = (power - singles.Length - 1) % (26 * 26);
-        return string.Create(2, k, static (span, k) =>
+        return string.Create(2, (k, s.GameSymbolA, s.GameSymbolB), static (span, t) =>
         {
-            span[0] = (char)(gameSymbolA + k / 26);
-            span[1] = (char)(gameSymbolB + k % 26);
+            span[0] = (char)(t.GameSymbolA + t.k / 26);
+            span[1] = (char)(t.GameSymbolB + t.k % 26);
         });
     }
 
     /// <summary>File-size suffix of a power of a thousand; past the last symbol, "Y" is repeated in front.</summary>
     public static string SizeSymbol(int power)
     {
-        if (power <= 0 || sizeSymbols.Length == 0)
+        string[] symbols = sizeSymbols;
+        if (power <= 0 || symbols.Length == 0)
             return string.Empty;
-        int count = sizeSymbols.Length;
-        string last = sizeSymbols[^1];
+        int count = symbols.Length;
+        string last = symbols[^1];
         int repeats = (power - 1) / count;
-        string symbol = sizeSymbols[(power - 1) % count];
+        string symbol = symbols[(power - 1) % count];
         return repeats == 0 ? symbol : string.Concat(Enumerable.Repeat(last, repeats)) + symbol;
     }
 }

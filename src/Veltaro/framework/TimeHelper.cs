@@ -8,11 +8,20 @@ public static class TimeHelper
     /// <summary>The Unix epoch, 1970-01-01 00:00:00 UTC.</summary>
     public static readonly DateTime zeroDateTime = DateTime.UnixEpoch;
 
+    // one host's correction of the device clock
+    private sealed class State
+    {
+        public long OffsetTimeMillis;
+        public bool IsTimerAdjusted;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>Correction added to the device clock, in milliseconds (0 unless a time service sets it).</summary>
-    public static long offsetTimeMillis;
+    public static long offsetTimeMillis { get => S.OffsetTimeMillis; set => S.OffsetTimeMillis = value; }
 
     /// <summary>Set by whoever corrects <see cref="offsetTimeMillis"/>.</summary>
-    public static bool isTimerAdjusted;
+    public static bool isTimerAdjusted { get => S.IsTimerAdjusted; set => S.IsTimerAdjusted = value; }
 
     /// <summary>Unix time of the device clock in milliseconds (UTC), corrected by <see cref="offsetTimeMillis"/>.</summary>
     public static long timeMillis => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + offsetTimeMillis;

@@ -10,8 +10,13 @@ namespace Veltaro;
 /// </summary>
 public static class XmlHelper
 {
-    private static readonly object RegistryGate = new();
-    private static readonly Dictionary<string, Type> SampleTypes = new(StringComparer.OrdinalIgnoreCase);
+    // one host's sample types, registered at start-up
+    private sealed class State
+    {
+        public readonly Dictionary<string, Type> SampleTypes = new(StringComparer.OrdinalIgnoreCase);
+    }
+
+    private static Dictionary<string, Type> SampleTypes => GameContext.Current.Part<State>().SampleTypes;
 
     /// <summary>
     /// Makes a class creatable from sample XML under its full name (namespace and name, matched without regard
@@ -26,11 +31,12 @@ public static class XmlHelper
         if (!type.IsValueType && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
             throw new ArgumentException(type + " cannot be a sample type: it has no constructor without arguments", nameof(type));
         string name = type.FullName!;
-        lock (RegistryGate)
+        Dictionary<string, Type> types = SampleTypes;
+        lock (types)
         {
-            if (SampleTypes.TryGetValue(name, out Type? known) && known != type)
+            if (types.TryGetValue(name, out Type? known) && known != type)
                 throw new ArgumentException("Sample type name " + name + " is already taken by " + known.AssemblyQualifiedName, nameof(type));
-            SampleTypes[name] = type;
+            types[name] = type;
         }
     }
 
@@ -64,17 +70,19 @@ public static class XmlHelper
     /// <summary>The registered sample type of a class name (letter case ignored), or null.</summary>
     public static Type? FindSampleType(string className)
     {
-        lock (RegistryGate)
-            return SampleTypes.TryGetValue(className, out Type? t) ? t : null;
+        Dictionary<string, Type> types = SampleTypes;
+        lock (types)
+            return types.TryGetValue(className, out Type? t) ? t : null;
     }
 
     /// <summary>Forgets a registered type (tests).</summary>
     internal static void UnregisterSampleType(Type type)
     {
-        lock (RegistryGate)
+        Dictionary<string, Type> types = SampleTypes;
+        lock (types)
         {
-            if (type.FullName != null && SampleTypes.TryGetValue(type.FullName, out Type? known) && known == type)
-                SampleTypes.Remove(type.FullName);
+            if (type.FullName != null && types.TryGetValue(type.FullName, out Type? known) && known == type)
+                types.Remove(type.FullName);
         }
     }
 

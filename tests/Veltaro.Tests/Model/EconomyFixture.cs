@@ -27,6 +27,7 @@ internal sealed class EconomyScene : IDisposable
     /// <summary>Opens the shipped registry group and loads every shipped sample document through the real registry.</summary>
     public static SampleFactory LoadShipped()
     {
+        Game.RegisterContentTypes();
         var res = new BundledResourceManager(Game.ResourceGroup);
         Game.res = res;
         SampleFactory samples = res.GetAssetRegistry<SampleFactory>()!;

@@ -11,8 +11,8 @@ public sealed class ShippedArtTests : IDisposable
 
     public ShippedArtTests()
     {
-        BundledResourceManager.RegisterRegistryType<SpritesRegistry>();
         TestGame.ResetAll();
+        BundledResourceManager.RegisterRegistryType<SpritesRegistry>();
         Game.res = new BundledResourceManager(Game.ResourceGroup, new AssetGuidManager(AppContext.BaseDirectory));
     }
 

@@ -10,8 +10,8 @@ public sealed class SpritesRegistryTests : IDisposable
 
     public SpritesRegistryTests()
     {
-        BundledResourceManager.RegisterRegistryType<SpritesRegistry>();
         GameContext.Reset();
+        BundledResourceManager.RegisterRegistryType<SpritesRegistry>();
     }
 
     public void Dispose()
@@ -120,8 +120,8 @@ public sealed class ResManagerTests : IDisposable
 
     public ResManagerTests()
     {
-        BundledResourceManager.RegisterRegistryType<SpritesRegistry>();
         GameContext.Reset();
+        Game.RegisterContentTypes();
         Game.res = new BundledResourceManager(Game.ResourceGroup, new AssetGuidManager(AppContext.BaseDirectory));
     }
 

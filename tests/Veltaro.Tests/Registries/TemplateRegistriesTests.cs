@@ -11,9 +11,9 @@ public sealed class TemplateRegistriesTests : IDisposable
 
     public TemplateRegistriesTests()
     {
+        GameContext.Reset();
         BundledResourceManager.RegisterRegistryType<PrefabRegistry>();
         BundledResourceManager.RegisterRegistryType<MainComponentsRegistry>();
-        GameContext.Reset();
     }
 
     public void Dispose()

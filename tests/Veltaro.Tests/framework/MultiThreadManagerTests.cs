@@ -77,6 +77,26 @@ public sealed class MultiThreadManagerTests : IDisposable
         WaitUntil(() => task.Runs == 2 && !task.isRunning);
     }
 
+    private sealed class WhereTask : BaseAsyncTask
+    {
+        public GameContext? Game;
+
+        public override void Close() { }
+
+        public override void Run() => Game = GameContext.Current;
+    }
+
+    [Fact]
+    public void A_task_works_on_the_game_that_started_it_and_leaves_that_games_list()
+    {
+        StartManager();
+        var task = new WhereTask();
+        Assert.True(MultiThreadManager.AddAsyncTask(task));
+        WaitUntil(() => !task.isRunning);
+        Assert.Same(GameContext.Current, task.Game);
+        Assert.Equal(0, MultiThreadManager.TaskCount);
+    }
+
     [Fact]
     public void A_task_is_never_started_twice_at_once()
     {

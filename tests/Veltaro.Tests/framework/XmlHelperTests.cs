@@ -69,7 +69,8 @@ public readonly record struct FixtureMoney(string Digits);
 
 public class XmlHelperTests
 {
-    static XmlHelperTests()
+    // every test runs its own game, which knows the types registered in it
+    public XmlHelperTests()
     {
         XmlHelper.RegisterSampleType(typeof(FixtureProduct));
         XmlHelper.RegisterSampleType(typeof(FixtureArea));

@@ -6,7 +6,13 @@ namespace Veltaro;
 /// </summary>
 public sealed class BundledResourceManager
 {
-    private static readonly Dictionary<string, Func<BaseAssetRegistry>> RegistryTypes = new(StringComparer.Ordinal);
+    // one host's registry types, registered at start-up
+    private sealed class State
+    {
+        public readonly Dictionary<string, Func<BaseAssetRegistry>> RegistryTypes = new(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, Func<BaseAssetRegistry>> RegistryTypes => GameContext.Current.Part<State>().RegistryTypes;
 
     private readonly object _cacheLock = new();
     private readonly Dictionary<string, object> m_SingleResourceBundles = new(StringComparer.Ordinal);

@@ -19,6 +19,14 @@ public static class LoadingTexts
     /// <summary>The current language's text, or null when neither the table nor the fallback has the key.</summary>
     public static string? Get(string key) => Lookup?.Invoke(key) ?? (Fallback.TryGetValue(key, out string? t) ? t : null);
 
+    // one host's lookup into its text table
+    private sealed class State
+    {
+        public Func<string, string?>? Lookup;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>The localisation lookup (null for a missing key), set once the text tables exist.</summary>
-    public static Func<string, string?>? Lookup { get; set; }
+    public static Func<string, string?>? Lookup { get => S.Lookup; set => S.Lookup = value; }
 }

@@ -6,15 +6,21 @@ namespace Veltaro;
 /// </summary>
 public static class ConfirmPrompt
 {
-    private static Func<string, Action<bool>, bool>? _ask;
+    // one host's asker
+    private sealed class State
+    {
+        public Func<string, Action<bool>, bool>? Ask;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
 
     /// <summary>Installs the asker: it shows the question and answers later, or returns false when it cannot show it now.</summary>
-    public static void Install(Func<string, Action<bool>, bool>? ask) => _ask = ask;
+    public static void Install(Func<string, Action<bool>, bool>? ask) => S.Ask = ask;
 
     /// <summary>Asks the question; false (and no answer ever) when nobody can ask it now.</summary>
     public static bool Ask(string text, Action<bool> answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
-        return _ask != null && _ask(text, answer);
+        return S.Ask is { } ask && ask(text, answer);
     }
 }

@@ -11,7 +11,13 @@ public static class ScreenLayer
 {
     public const string DontCloseTag = "DontClose";
 
-    private static readonly List<Canvas> s_canvases = new();
+    // one host's scratch list of the canvases looked at
+    private sealed class State
+    {
+        public readonly List<Canvas> Canvases = new();
+    }
+
+    private static List<Canvas> s_canvases => GameContext.Current.Part<State>().Canvases;
 
     /// <summary>Whether a canvas that is not one of the screen's own layers (a dialog) is up.</summary>
     public static bool IsDialogOpen()

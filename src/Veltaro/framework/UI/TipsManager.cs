@@ -44,8 +44,16 @@ public static class TipsManager
         }
     }
 
-    private static readonly List<TipsItemTemplate> s_TipsItemTemplates = new();
-    private static readonly List<SpawnedTipsItem> s_SpawnedTipsItems = new();
+    // one host's templates and pool of shown items
+    private sealed class State
+    {
+        public readonly List<TipsItemTemplate> Templates = new();
+        public readonly List<SpawnedTipsItem> SpawnedItems = new();
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+    private static List<TipsItemTemplate> s_TipsItemTemplates => S.Templates;
+    private static List<SpawnedTipsItem> s_SpawnedTipsItems => S.SpawnedItems;
 
     /// <summary>The registered templates.</summary>
     public static IReadOnlyList<TipsItemTemplate> Templates => s_TipsItemTemplates;
