@@ -185,6 +185,26 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>
+    /// Waits until no write is asked for or under way (a requested write lands, paced as always); false when that
+    /// did not happen within <paramref name="timeout"/>.
+    /// </summary>
+    public bool WaitUntilWritten(TimeSpan timeout)
+    {
+        long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_gate)
+        {
+            while (_saveRequested || _writing)
+            {
+                long left = end - Environment.TickCount64;
+                if (left <= 0)
+                    return false;
+                Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue));
+            }
+            return true;
+        }
+    }
+
     /// <summary>Writes synchronously, after any background write under way. Used at quit.</summary>
     public void Flush()
     {

@@ -282,6 +282,27 @@ public sealed class PrefsData
         }
     }
 
+    /// <summary>
+    /// Waits until no record file of this game has a save waiting or a write under way (a requested write lands,
+    /// paced as always); false when that did not happen within <paramref name="timeout"/>.
+    /// </summary>
+    public static bool WaitUntilWritten(TimeSpan timeout)
+    {
+        State s = S;
+        return SpinWait.SpinUntil(() =>
+        {
+            lock (s.RegistryGate)
+            {
+                foreach (WeakReference<PrefsData> w in s.Live)
+                {
+                    if (w.TryGetTarget(out PrefsData? p) && p.HasPendingWrite)
+                        return false;
+                }
+                return true;
+            }
+        }, timeout);
+    }
+
     /// <summary>True while a save request waits or a background write of this file runs.</summary>
     public bool HasPendingWrite
     {

@@ -15,6 +15,12 @@ public sealed class SteadySaveTests : IDisposable
 
     private static (long Records, int Store) Writes() => (PrefsData.TotalWrites, EnginePrefs.Store.WriteCount);
 
+    private static void WaitUntilWritten()
+    {
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)), "a record file is still being saved");
+        Assert.True(EnginePrefs.Store.WaitUntilWritten(TimeSpan.FromSeconds(10)), "the engine store is still being saved");
+    }
+
     [Fact]
     public void Ten_seconds_of_play_with_nothing_changing_write_no_file()
     {
@@ -23,12 +29,12 @@ public sealed class SteadySaveTests : IDisposable
         long frozen = Game.GetTimeMillis();
         Game.ElapsedOverride = () => frozen;
         _play.Frames(6 * Time.TargetFrameRate); // past the first offline stamp of the launch (every 5 s)
-        Thread.Sleep(PrefsData.CoalesceMs + 500); // whatever start-up asked for has landed
+        WaitUntilWritten(); // whatever start-up asked for has landed
         (long records, int store) = Writes();
         int steps = CountryProcesser.Instance!.StartedSteps;
 
         _play.Frames(10 * Time.TargetFrameRate);
-        Thread.Sleep(PrefsData.CoalesceMs + 500); // a coalesced write would have landed by now
+        WaitUntilWritten(); // a write asked for meanwhile has landed
 
         Assert.True(CountryProcesser.Instance!.StartedSteps - steps >= 19, "the production step did not run");
         Assert.Equal((records, store), Writes());
