@@ -19,8 +19,17 @@ public abstract class BaseAsyncTask : IThreadPoolWorkItem
     /// <summary>The work itself, on the task's own thread.</summary>
     public abstract void Run();
 
-    /// <summary>Claims the task for one run; false when it is already started or running.</summary>
-    internal bool TryClaim() => Interlocked.CompareExchange(ref _running, 1, 0) == 0;
+    // the host whose manager started the run
+    private EngineContext? _host;
+
+    /// <summary>Claims the task for one run of the calling host; false when it is already started or running.</summary>
+    internal bool TryClaim()
+    {
+        if (Interlocked.CompareExchange(ref _running, 1, 0) != 0)
+            return false;
+        _host = EngineContext.Current;
+        return true;
+    }
 
     internal void ReleaseRun() => Volatile.Write(ref _running, 0);
 
@@ -30,6 +39,8 @@ public abstract class BaseAsyncTask : IThreadPoolWorkItem
     /// </summary>
     public void Execute()
     {
+        // the pool runs the task without the starter's flow: it works for the host that started it
+        using EngineContext.BoundScope bound = EngineContext.Bind(_host ?? EngineContext.Current);
         Volatile.Write(ref _running, 1);
         try
         {
