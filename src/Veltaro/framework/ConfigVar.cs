@@ -83,8 +83,8 @@ public sealed class ConfigVar
     }
 
     /// <summary>
-    /// Creates, once, every variable declared by a <see cref="ConfigVarAttribute"/> on a static field of the
-    /// game's assemblies and stores it in its field.
+    /// Creates, once, every variable declared by a <see cref="ConfigVarAttribute"/> on a static field or property
+    /// of the game's assemblies and stores it there.
     /// </summary>
     public static void Init()
     {
@@ -94,11 +94,12 @@ public sealed class ConfigVar
         InitFrom(typeof(ConfigVar).Assembly.GetTypes());
     }
 
-    /// <summary>Registers the marked fields of the given types (also used by tests).</summary>
+    /// <summary>Registers the marked fields and properties of the given types (also used by tests).</summary>
     public static void InitFrom(IEnumerable<Type> types)
     {
         foreach (Type t in types)
         {
+            InitProperties(t);
             foreach (FieldInfo f in t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly))
             {
                 ConfigVarAttribute? attr = f.GetCustomAttribute<ConfigVarAttribute>();
@@ -129,8 +130,38 @@ public sealed class ConfigVar
         }
     }
 
+    // a marked static property: a variable kept per host (the property reads it from the game's context)
+    private static void InitProperties(Type t)
+    {
+        foreach (PropertyInfo p in t.GetProperties(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+        {
+            ConfigVarAttribute? attr = p.GetCustomAttribute<ConfigVarAttribute>();
+            if (attr == null)
+                continue;
+            if (p.PropertyType != typeof(ConfigVar) || !p.CanRead || !p.CanWrite)
+            {
+                GameDebug.LogError("Cannot use ConfigVar attribute on properties that are not a settable ConfigVar");
+                continue;
+            }
+            string name = attr.Name ?? (t.Name.ToLowerInvariant() + "." + p.Name.ToLowerInvariant());
+            if (p.GetValue(null) != null)
+            {
+                GameDebug.LogError("ConfigVars (" + name + ") should not be initialized from code; just marked with attribute");
+                continue;
+            }
+            var v = new ConfigVar(name, attr.Description, attr.DefaultValue, attr.Flags);
+            Register(v);
+            p.SetValue(null, v);
+            lock (Gate)
+                InitializedProperties.Add(p);
+        }
+    }
+
     /// <summary>The marked fields this class has set, emptied again by <see cref="ResetAll"/>.</summary>
     private static readonly List<FieldInfo> InitializedFields = new();
+
+    /// <summary>The marked properties this class has set, emptied again by <see cref="ResetAll"/>.</summary>
+    private static readonly List<PropertyInfo> InitializedProperties = new();
 
     /// <summary>Forgets every variable and empties the marked fields it had set (tests).</summary>
     internal static void ResetAll()
@@ -141,6 +172,9 @@ public sealed class ConfigVar
             foreach (FieldInfo f in InitializedFields)
                 f.SetValue(null, null);
             InitializedFields.Clear();
+            foreach (PropertyInfo p in InitializedProperties)
+                p.SetValue(null, null);
+            InitializedProperties.Clear();
         }
         s_Initialized = false;
         DirtyFlags = Flags.None;

@@ -3,8 +3,8 @@ using System.Reflection;
 
 namespace Veltaro;
 
-/// <summary>Marks a static <see cref="ConfigVar"/> field to be created and registered by <see cref="ConfigVar.Init"/>.</summary>
-[AttributeUsage(AttributeTargets.Field)]
+/// <summary>Marks a static <see cref="ConfigVar"/> field or property to be created and registered by <see cref="ConfigVar.Init"/>.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class ConfigVarAttribute : Attribute
 {
     public string? Name { get; set; }
