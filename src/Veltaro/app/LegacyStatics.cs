@@ -57,14 +57,9 @@ internal static class LegacyStatics
         Veltaro.Worlds.Components.WorldMapInitializer.Ready = static () => Game.isBootstrap;
         Veltaro.Settings.Components.InitLanguage.ResetDevice();
         Veltaro.Notifications.NotificationHooks.Reset();
-        Veltaro.News.NewsHooks.Reset();
         Veltaro.Hints.Components.ProductGuiderPanel.Suppressed = false;
-        Veltaro.News.NotificationPanel.realTime = Veltaro.News.NotificationPanel.EngineRealTime;
         Veltaro.Binding.AccountServiceClient.Reset();
-        Veltaro.Binding.BindingHooks.Reset();
         Veltaro.Analytics.AnalyticsPoster.Reset();
-        // the idle interstitials' clock
-        Veltaro.Adverts.Components.AdvertAutomatic.ClockOverride = null;
 
         // every singleton that has been live in this process
         ProcessState.ResetAll();

@@ -24,27 +24,35 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
     /// <summary>Seconds (real time) a load takes in the "notready" mode.</summary>
     public const float NotReadyLoadSeconds = 1f;
 
+    // one host's mode variable and the unknown mode it logged last
+    private sealed class State
+    {
+        public ConfigVar? TestMode;
+        public string? BadModeLogged;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     [ConfigVar(Name = "advert.test.mode", DefaultValue = "ok", Description = "the simulated adverts: ok, notready (loads take a second), network (no network), error (every load and advert fails)")]
-    public static ConfigVar? testMode;
+    public static ConfigVar? testMode { get => S.TestMode; set => S.TestMode = value; }
 
     /// <summary>The mode in force ("ok" for an unknown value, which is logged once).</summary>
     public static string Mode
     {
         get
         {
-            string v = (testMode?.Value ?? ModeOk).Trim().ToLowerInvariant();
+            State s = S;
+            string v = (s.TestMode?.Value ?? ModeOk).Trim().ToLowerInvariant();
             if (v is ModeOk or ModeNotReady or ModeNetwork or ModeError)
                 return v;
-            if (_badModeLogged != v)
+            if (s.BadModeLogged != v)
             {
-                _badModeLogged = v;
+                s.BadModeLogged = v;
                 GameDebug.LogError("advert.test.mode \"" + v + "\" is not one of ok, notready, network, error; ok used");
             }
             return ModeOk;
         }
     }
-
-    private static string? _badModeLogged;
 
     // loads waiting in the "notready" mode: when they finish (real time) and what to run
     private List<(double At, Action? Done)> _pendingLoads = new();

@@ -13,7 +13,17 @@ namespace Veltaro.Bounty.Components;
 /// </summary>
 public sealed class BountyTaskButton : Component
 {
-    public static BountyTaskButton? Instance { get; private set; }
+    // one host's button
+    private sealed class Slot
+    {
+        public BountyTaskButton? Instance;
+    }
+
+    public static BountyTaskButton? Instance
+    {
+        get => GameContext.Current.Part<Slot>().Instance;
+        private set => GameContext.Current.Part<Slot>().Instance = value;
+    }
 
     public const float RefreshPeriod = 1f;
     public const string StatusParameter = "Status";

@@ -9,7 +9,13 @@ namespace Veltaro.Leaders.Components;
 /// </summary>
 public static class SkillText
 {
-    private static readonly HashSet<string> Logged = new(StringComparer.Ordinal);
+    // one host's texts that were logged as not fitting
+    private sealed class State
+    {
+        public readonly HashSet<string> Logged = new(StringComparer.Ordinal);
+    }
+
+    private static HashSet<string> Logged => GameContext.Current.Part<State>().Logged;
 
     /// <summary><paramref name="format"/> filled with the arguments (invariant culture), or the format itself when it does not fit them.</summary>
     public static string Format(string? format, params object?[] args)
@@ -23,8 +29,9 @@ public static class SkillText
         catch (FormatException)
         {
             bool first;
-            lock (Logged)
-                first = Logged.Add(format);
+            HashSet<string> logged = Logged;
+            lock (logged)
+                first = logged.Add(format);
             if (first)
                 GameDebug.LogWarning("Skill text \"" + format + "\" does not fit its " + args.Length + " argument(s); shown as written");
             return format;

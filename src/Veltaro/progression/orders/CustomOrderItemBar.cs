@@ -28,8 +28,18 @@ public sealed class CustomOrderItemBar : Component
     public Country? country;
     public Vector3 startPosition;
 
+    // one host's random source of the paths
+    private sealed class State
+    {
+        public Random Random = Random.Shared;
+    }
+
     /// <summary>The random source of the path choice (tests give their own).</summary>
-    public static Random random = Random.Shared;
+    public static Random random
+    {
+        get => GameContext.Current.Part<State>().Random;
+        set => GameContext.Current.Part<State>().Random = value;
+    }
 
     private Transform? _target;
     private double _tapAt = -1;

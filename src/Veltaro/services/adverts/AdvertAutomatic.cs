@@ -24,12 +24,23 @@ public sealed class AdvertAutomatic : Singleton<AdvertAutomatic>
 
     public bool isAdvertPlaying;
 
+    // one host's clock of the wait, when a test holds it
+    private sealed class State
+    {
+        public Func<double>? ClockOverride;
+    }
+
     /// <summary>Replaces the real time since start-up the wait runs on (tests).</summary>
-    internal static Func<double>? ClockOverride;
+    internal static Func<double>? ClockOverride
+    {
+        get => GameContext.Current.Part<State>().ClockOverride;
+        set => GameContext.Current.Part<State>().ClockOverride = value;
+    }
 
     private static double Clock() => ClockOverride?.Invoke() ?? Time.realtimeSinceStartup;
 
-    private static Key[]? s_keys;
+    // every key there is, the same for every host
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
 
     protected override void GameSetup()
     {
@@ -100,8 +111,7 @@ public sealed class AdvertAutomatic : Singleton<AdvertAutomatic>
     {
         if (Input.touchCount > 0 || Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || Input.mouseScrollDelta != 0)
             return true;
-        Key[] keys = s_keys ??= Enum.GetValues<Key>();
-        foreach (Key k in keys)
+        foreach (Key k in Keys)
         {
             if (k != Key.None && Input.GetKeyDown(k))
                 return true;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Veltaro.Engine;
 
 namespace Veltaro.Analytics;
 
@@ -10,8 +11,23 @@ namespace Veltaro.Analytics;
 /// </summary>
 public static class AnalyticsPoster
 {
+    // one host's forwarder: its address, queue, counters, post task and the test's handler
+    private sealed class State
+    {
+        public ConfigVar? AnalyticsUrl;
+        public readonly object Locker = new();
+        public readonly Queue<PostData> Datas = new();
+        public bool Initialized;
+        public int ErrCount;
+        public int Dropped;
+        public PostTask? Task;
+        public HttpMessageHandler? Handler;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     [ConfigVar(Name = "analytics.url", DefaultValue = "", Description = "the analytics endpoint's HTTPS address; empty keeps the forwarder off")]
-    public static ConfigVar? analyticsUrl;
+    public static ConfigVar? analyticsUrl { get => S.AnalyticsUrl; set => S.AnalyticsUrl = value; }
 
     public const int MaxQueued = 256;
     public const int MaxFailures = 10;
@@ -21,26 +37,20 @@ public static class AnalyticsPoster
 
     public readonly record struct PostData(string eventName, string eventData);
 
-    private static readonly object Locker = new();
-    private static readonly Queue<PostData> Datas = new();
-    private static volatile bool _initialized;
-    private static int _errCount;
-    private static int _dropped;
-    private static PostTask? _task;
-
     /// <summary>What carries the posts; the system's (with its certificate checks) unless a test gives another.</summary>
-    public static HttpMessageHandler? handler;
+    public static HttpMessageHandler? handler { get => S.Handler; set => S.Handler = value; }
 
-    public static bool isInitialized => _initialized;
+    public static bool isInitialized => Volatile.Read(ref S.Initialized);
 
-    public static int errCount => Volatile.Read(ref _errCount);
+    public static int errCount => Volatile.Read(ref S.ErrCount);
 
     public static int Queued
     {
         get
         {
-            lock (Locker)
-                return Datas.Count;
+            State s = S;
+            lock (s.Locker)
+                return s.Datas.Count;
         }
     }
 
@@ -59,13 +69,14 @@ public static class AnalyticsPoster
     /// <summary>Starts the forwarder once, when an address is configured.</summary>
     public static void Init()
     {
-        if (_initialized || Address() is not { } address)
+        State s = S;
+        if (Volatile.Read(ref s.Initialized) || Address() is not { } address)
             return;
-        lock (Locker)
-            Datas.Clear();
-        _task = new PostTask(address, handler);
+        lock (s.Locker)
+            s.Datas.Clear();
+        s.Task = new PostTask(address, s.Handler);
         AnalyticsHelper.OnCustomEvent += OnCustomEvent;
-        _initialized = true;
+        Volatile.Write(ref s.Initialized, true);
     }
 
     /// <summary>An event's fields as form text, in the dictionary's order, each value URL-encoded.</summary>
@@ -85,58 +96,66 @@ public static class AnalyticsPoster
     private static void OnCustomEvent(string eventName, IReadOnlyDictionary<string, object> eventData)
     {
         var data = new PostData(eventName, FormText(eventData));
-        lock (Locker)
+        State s = S;
+        lock (s.Locker)
         {
-            if (Datas.Count >= MaxQueued)
+            if (s.Datas.Count >= MaxQueued)
             {
-                Datas.Dequeue();
-                if (_dropped++ == 0)
+                s.Datas.Dequeue();
+                if (s.Dropped++ == 0)
                     GameDebug.LogWarning("The analytics queue is full; the oldest events are dropped");
             }
-            Datas.Enqueue(data);
+            s.Datas.Enqueue(data);
         }
     }
 
     /// <summary>The frame's step: switches off after too many failures, else starts the next post when none runs.</summary>
     public static void Step()
     {
-        if (!_initialized || _task == null || !MultiThreadManager.IsActive)
+        State s = S;
+        if (!Volatile.Read(ref s.Initialized) || s.Task is not { } task || !MultiThreadManager.IsActive)
             return;
-        if (errCount > MaxFailures)
+        if (Volatile.Read(ref s.ErrCount) > MaxFailures)
         {
             GameDebug.LogError("Cancel post Analytics");
             AnalyticsHelper.OnCustomEvent -= OnCustomEvent;
-            _initialized = false;
-            lock (Locker)
-                Datas.Clear();
+            Volatile.Write(ref s.Initialized, false);
+            lock (s.Locker)
+                s.Datas.Clear();
             return;
         }
-        if (_task.isRunning)
+        if (task.isRunning)
             return;
-        lock (Locker)
+        lock (s.Locker)
         {
-            if (Datas.Count == 0)
+            if (s.Datas.Count == 0)
                 return;
-            PostData next = Datas.Dequeue();
-            _task.eventName = next.eventName;
-            _task.eventData = next.eventData;
+            PostData next = s.Datas.Dequeue();
+            task.eventName = next.eventName;
+            task.eventData = next.eventData;
         }
-        MultiThreadManager.AddAsyncTask(_task);
+        MultiThreadManager.AddAsyncTask(task);
     }
 
-    internal static void CountFailure() => Interlocked.Increment(ref _errCount);
-
-    /// <summary>The one post task: the event's name in the query with the package and install ids, its fields as the body.</summary>
+    /// <summary>
+    /// The one post task: the event's name in the query with the package and install ids, its fields as the body.
+    /// It runs on a pool thread that knows no host, so it keeps the host that made it: the install id is read from
+    /// that host's store and a failure is counted on that host's forwarder.
+    /// </summary>
     public sealed class PostTask : BaseAsyncTask
     {
         private readonly Uri _address;
         private readonly HttpClient _http;
+        private readonly EngineContext _host;
+        private readonly State _owner;
         public readonly string querystr;
         public string eventName = string.Empty;
         public string eventData = string.Empty;
 
         public PostTask(Uri address, HttpMessageHandler? handler)
         {
+            _host = EngineContext.Current;
+            _owner = S;
             _address = address;
             _http = handler != null ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
             _http.Timeout = TimeSpan.FromSeconds(15);
@@ -147,6 +166,7 @@ public static class AnalyticsPoster
 
         public override void Run()
         {
+            using EngineContext.Scope host = EngineContext.Enter(_host);
             try
             {
                 var url = new Uri(_address + "?" + querystr + "&eventName=" + Uri.EscapeDataString(eventName));
@@ -157,7 +177,7 @@ public static class AnalyticsPoster
                 using HttpResponseMessage reply = _http.Send(new HttpRequestMessage(HttpMethod.Post, url) { Content = content }, HttpCompletionOption.ResponseHeadersRead);
                 if (!reply.IsSuccessStatusCode)
                 {
-                    CountFailure();
+                    Interlocked.Increment(ref _owner.ErrCount);
                     return;
                 }
                 using Stream s = reply.Content.ReadAsStream();
@@ -170,7 +190,7 @@ public static class AnalyticsPoster
             }
             catch (Exception)
             {
-                CountFailure();
+                Interlocked.Increment(ref _owner.ErrCount);
             }
         }
     }
@@ -178,14 +198,15 @@ public static class AnalyticsPoster
     /// <summary>Switches the forwarder off and forgets its state (tests simulate launches).</summary>
     internal static void Reset()
     {
-        if (_initialized)
+        State s = S;
+        if (Volatile.Read(ref s.Initialized))
             AnalyticsHelper.OnCustomEvent -= OnCustomEvent;
-        _initialized = false;
-        lock (Locker)
-            Datas.Clear();
-        Volatile.Write(ref _errCount, 0);
-        _dropped = 0;
-        _task = null;
-        handler = null;
+        Volatile.Write(ref s.Initialized, false);
+        lock (s.Locker)
+            s.Datas.Clear();
+        Volatile.Write(ref s.ErrCount, 0);
+        s.Dropped = 0;
+        s.Task = null;
+        s.Handler = null;
     }
 }

@@ -12,17 +12,38 @@ namespace Veltaro.Binding;
 /// </summary>
 public static class AccountServiceClient
 {
+    // one host's service settings, sign-in answers, test seams and the client that carries its requests
+    private sealed class State
+    {
+        public ConfigVar? ServiceUrl;
+        public ConfigVar? GameId;
+        public ConfigVar? ProjectField;
+        public ConfigVar? TimeoutSeconds;
+        public AppConfig AppCfg = new();
+        public bool IsPlayerMobileBound;
+        public string XToken = string.Empty;
+        public HttpMessageHandler? Handler;
+        public Func<DateTime> UtcNow = SystemUtcNow;
+        public readonly object Gate = new();
+        public HttpClient? Http;
+        public bool BadAddressLogged;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
+    private static DateTime SystemUtcNow() => DateTime.UtcNow;
+
     [ConfigVar(Name = "account.url", DefaultValue = "", Description = "the account service's HTTPS address; empty keeps mobile binding off")]
-    public static ConfigVar? serviceUrl;
+    public static ConfigVar? serviceUrl { get => S.ServiceUrl; set => S.ServiceUrl = value; }
 
     [ConfigVar(Name = "account.game", DefaultValue = "", Description = "the game's identifier at the account service")]
-    public static ConfigVar? gameId;
+    public static ConfigVar? gameId { get => S.GameId; set => S.GameId = value; }
 
     [ConfigVar(Name = "account.projectfield", DefaultValue = "", Description = "the form field that carries the project id (left out when empty)")]
-    public static ConfigVar? projectField;
+    public static ConfigVar? projectField { get => S.ProjectField; set => S.ProjectField = value; }
 
     [ConfigVar(Name = "account.timeout", DefaultValue = "10", Description = "seconds an account-service request may take")]
-    public static ConfigVar? timeoutSeconds;
+    public static ConfigVar? timeoutSeconds { get => S.TimeoutSeconds; set => S.TimeoutSeconds = value; }
 
     public const string ApplyPath = "/game/v2/sdk/bind-mobile/apply";
     public const string LoginPath = "/game/v2/sdk/bind-mobile/login";
@@ -42,22 +63,23 @@ public static class AccountServiceClient
         public bool bindMobile = true;
     }
 
-    public static AppConfig appCfg = new();
+    public static AppConfig appCfg { get => S.AppCfg; set => S.AppCfg = value; }
 
     /// <summary>The player's number is bound (set by a successful confirmation and by the sign-in).</summary>
-    public static volatile bool isPlayerMobileBound;
+    public static bool isPlayerMobileBound
+    {
+        get => Volatile.Read(ref S.IsPlayerMobileBound);
+        set => Volatile.Write(ref S.IsPlayerMobileBound, value);
+    }
 
     /// <summary>The access token of the account sign-in; empty when there is none.</summary>
-    public static string xToken = string.Empty;
+    public static string xToken { get => S.XToken; set => S.XToken = value; }
 
     /// <summary>What carries the requests; the system's (with its certificate checks) unless a test gives another.</summary>
-    public static HttpMessageHandler? handler;
+    public static HttpMessageHandler? handler { get => S.Handler; set => S.Handler = value; }
 
     /// <summary>The clock of the "localDateTime" field (UTC); the system's unless a test holds another.</summary>
-    public static Func<DateTime> utcNow = static () => DateTime.UtcNow;
-
-    private static HttpClient? _http;
-    private static readonly object Gate = new();
+    public static Func<DateTime> utcNow { get => S.UtcNow; set => S.UtcNow = value; }
 
     /// <summary>An address is configured, so the service can be asked.</summary>
     public static bool IsConfigured => BaseAddress() != null;
@@ -65,20 +87,19 @@ public static class AccountServiceClient
     /// <summary>The configured address when it is an absolute HTTPS address; anything else is logged once and ignored.</summary>
     internal static Uri? BaseAddress()
     {
-        string text = serviceUrl?.Value ?? string.Empty;
+        State s = S;
+        string text = s.ServiceUrl?.Value ?? string.Empty;
         if (text.Length == 0)
             return null;
         if (Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && uri.Scheme == Uri.UriSchemeHttps)
             return uri;
-        if (!_badAddressLogged)
+        if (!s.BadAddressLogged)
         {
-            _badAddressLogged = true;
+            s.BadAddressLogged = true;
             GameDebug.LogWarning("account.url is not an https address; mobile binding stays off");
         }
         return null;
     }
-
-    private static bool _badAddressLogged;
 
     private static TimeSpan Timeout
     {
@@ -93,14 +114,15 @@ public static class AccountServiceClient
     {
         get
         {
-            lock (Gate)
+            State s = S;
+            lock (s.Gate)
             {
-                if (_http == null)
+                if (s.Http == null)
                 {
-                    _http = handler != null ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
-                    _http.Timeout = Timeout;
+                    s.Http = s.Handler != null ? new HttpClient(s.Handler, disposeHandler: false) : new HttpClient();
+                    s.Http.Timeout = Timeout;
                 }
-                return _http;
+                return s.Http;
             }
         }
     }
@@ -111,9 +133,10 @@ public static class AccountServiceClient
     /// <summary>Confirms the number with the code; on success the number counts as bound.</summary>
     public static async Task<bool> MobileLogin(string mobile, string verifyCode)
     {
+        State s = S;
         bool ok = await Call(LoginPath, LoginAction, mobile, verifyCode).ConfigureAwait(false);
         if (ok)
-            isPlayerMobileBound = true;
+            Volatile.Write(ref s.IsPlayerMobileBound, true);
         return ok;
     }
 
@@ -217,16 +240,17 @@ public static class AccountServiceClient
     /// <summary>Forgets the state, the client and the test's handler (tests simulate launches).</summary>
     internal static void Reset()
     {
-        lock (Gate)
+        State s = S;
+        lock (s.Gate)
         {
-            _http?.Dispose();
-            _http = null;
+            s.Http?.Dispose();
+            s.Http = null;
         }
-        handler = null;
-        utcNow = static () => DateTime.UtcNow;
-        appCfg = new AppConfig();
+        s.Handler = null;
+        s.UtcNow = SystemUtcNow;
+        s.AppCfg = new AppConfig();
         isPlayerMobileBound = false;
-        xToken = string.Empty;
-        _badAddressLogged = false;
+        s.XToken = string.Empty;
+        s.BadAddressLogged = false;
     }
 }

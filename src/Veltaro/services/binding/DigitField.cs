@@ -20,7 +20,13 @@ public sealed class DigitField : Component, IPointerClickHandler
 
     private string _text = string.Empty;
 
-    private static readonly List<DigitField> Live = new();
+    // one host's fields that are enabled, the ones a focus is taken from
+    private sealed class State
+    {
+        public readonly List<DigitField> Live = new();
+    }
+
+    private static List<DigitField> Live => GameContext.Current.Part<State>().Live;
 
     public string text
     {

@@ -6,14 +6,24 @@ namespace Veltaro.News;
 /// </summary>
 public static class NewsHooks
 {
+    // one host's hooks: the tasks' answer, the mute and the panels that hold the screen
+    private sealed class State
+    {
+        public Func<Country, IEnumerable<INewsTask>>? NonAwardedTasks;
+        public bool Muted;
+        public readonly List<Func<bool>> BusyPanels = new();
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>The country's tasks not yet collected, in order; none when unset.</summary>
-    public static Func<Country, IEnumerable<INewsTask>>? nonAwardedTasks;
+    public static Func<Country, IEnumerable<INewsTask>>? nonAwardedTasks { get => S.NonAwardedTasks; set => S.NonAwardedTasks = value; }
 
     /// <summary>No news at all while set: scripted sessions (showcases of other screens, play tests) keep the screen to themselves.</summary>
-    public static bool muted;
+    public static bool muted { get => S.Muted; set => S.Muted = value; }
 
     /// <summary>Panels during which no news is checked (the building, build and order panels).</summary>
-    public static readonly List<Func<bool>> busyPanels = new();
+    public static List<Func<bool>> busyPanels => S.BusyPanels;
 
     internal static IEnumerable<INewsTask> Tasks(Country country)
     {
@@ -43,12 +53,5 @@ public static class NewsHooks
             }
         }
         return false;
-    }
-
-    internal static void Reset()
-    {
-        nonAwardedTasks = null;
-        busyPanels.Clear();
-        muted = false;
     }
 }

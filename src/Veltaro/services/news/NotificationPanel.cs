@@ -59,8 +59,18 @@ public sealed class NotificationPanel : GameDialog<NotificationPanel>
         Task,
     }
 
+    // one host's clock of the news
+    private sealed class State
+    {
+        public Func<float> RealTime = EngineRealTime;
+    }
+
     /// <summary>Real seconds since start-up; the engine's clock unless a test holds another.</summary>
-    public static Func<float> realTime = EngineRealTime;
+    public static Func<float> realTime
+    {
+        get => GameContext.Current.Part<State>().RealTime;
+        set => GameContext.Current.Part<State>().RealTime = value;
+    }
 
     public static float EngineRealTime() => (float)Time.realtimeSinceStartup;
 

@@ -7,14 +7,24 @@ namespace Veltaro.Notifications;
 /// </summary>
 public static class NotificationHooks
 {
+    // one host's hooks: the prizes' answer, the service and the clock
+    private sealed class State
+    {
+        public Func<SoonestPrize?>? SoonestPrize;
+        public INotificationService? Service;
+        public Func<DateTime>? Clock;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>The soonest timed free prize of any country, or null when no country has one left.</summary>
-    public static Func<SoonestPrize?>? soonestPrize;
+    public static Func<SoonestPrize?>? soonestPrize { get => S.SoonestPrize; set => S.SoonestPrize = value; }
 
     /// <summary>The notification service; the desktop's on the session bus when unset.</summary>
-    public static INotificationService? service;
+    public static INotificationService? service { get => S.Service; set => S.Service = value; }
 
     /// <summary>The clock the notices are timed by (UTC); the system clock when unset.</summary>
-    public static Func<DateTime>? clock;
+    public static Func<DateTime>? clock { get => S.Clock; set => S.Clock = value; }
 
     internal static SoonestPrize? SoonestPrize()
     {
@@ -32,9 +42,10 @@ public static class NotificationHooks
     /// <summary>Forgets every hook (tests simulate launches).</summary>
     internal static void Reset()
     {
-        soonestPrize = null;
-        (service as IDisposable)?.Dispose();
-        service = null;
-        clock = null;
+        State s = S;
+        s.SoonestPrize = null;
+        (s.Service as IDisposable)?.Dispose();
+        s.Service = null;
+        s.Clock = null;
     }
 }
