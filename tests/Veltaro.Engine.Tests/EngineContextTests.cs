@@ -16,6 +16,8 @@ public sealed class EngineContextTests
         using var bothBuilt = new Barrier(2);
         (int Roots, int Frames, int Updates, int Logged, float Scale) Run(string name, int frames, float scale)
         {
+            // a thread inherits its starter's host: each gets a host of its own
+            EngineContext.Use(new EngineContext());
             using var host = new TestHost();
             var logged = new List<string>();
             Log.MessageLogged += (_, text, _) => logged.Add(text);

@@ -19,7 +19,7 @@ public sealed class GameClockTests : IDisposable
 
     public GameClockTests()
     {
-        TrustedClock.Current = _wall;
+        GameContext.Reset(new GameContext { Clock = _wall });
         _launches = new SimulatedLaunches(_data);
     }
 
@@ -187,8 +187,7 @@ public sealed class StartupSequenceTests : IDisposable
 
     public StartupSequenceTests()
     {
-        GameContext.Reset();
-        TrustedClock.Current = new ManualClock();
+        GameContext.Reset(new GameContext { Clock = new ManualClock() });
     }
 
     public void Dispose()

@@ -7,12 +7,10 @@ namespace Veltaro.Tests;
 public sealed class TrustedClockTests : IDisposable
 {
     private readonly TestHost _host = new();
-    private readonly ITrustedClock _old = TrustedClock.Current;
     private static readonly DateTime Today = new(2026, 12, 18, 12, 0, 0, DateTimeKind.Utc);
 
     public void Dispose()
     {
-        TrustedClock.Current = _old;
         _host.Dispose();
     }
 
@@ -25,7 +23,7 @@ public sealed class TrustedClockTests : IDisposable
         public Launch(DateTime device)
         {
             Clock = new TrustedClock(() => device, () => Elapsed);
-            TrustedClock.Current = Clock;
+            GameContext.Relaunch(Clock);
         }
     }
 

@@ -32,18 +32,14 @@ public sealed class TrustedClock : ITrustedClock
         _elapsed = elapsed;
     }
 
-    // the host's clock: a relaunch in the same world keeps it, as a restarted game reads the same device clock
-    private sealed class Slot : IKeptOnRelaunch
+    // the session clock of a game whose host handed in none: a relaunch in the same world keeps it
+    private sealed class Own : IKeptOnRelaunch
     {
-        public ITrustedClock Clock = new TrustedClock();
+        public readonly TrustedClock Clock = new();
     }
 
-    /// <summary>The clock the game uses; a host hands in its own.</summary>
-    public static ITrustedClock Current
-    {
-        get => GameContext.Current.Part<Slot>().Clock;
-        set => GameContext.Current.Part<Slot>().Clock = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>The clock the game uses: the one its host handed in (<see cref="GameContext.Clock"/>), else its own.</summary>
+    public static ITrustedClock Current => GameContext.Current.Clock ?? GameContext.Current.Part<Own>().Clock;
 
     public DateTime UtcNow
     {

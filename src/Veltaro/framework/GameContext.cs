@@ -57,13 +57,16 @@ public sealed class GameContext : ContextParts
     }
 
     /// <summary>A relaunch in the same world: a new context that keeps what the host put in from outside.</summary>
-    public static GameContext Relaunch()
+    public static GameContext Relaunch() => Relaunch(Current.Clock);
+
+    /// <summary>A relaunch on the same device whose trusted clock starts again (another session's clock).</summary>
+    public static GameContext Relaunch(ITrustedClock? clock)
     {
         GameContext before = Current;
         LegacyReset?.Invoke();
         var fresh = new GameContext
         {
-            Clock = before.Clock,
+            Clock = clock,
             DeviceUtc = before.DeviceUtc,
             ToLocal = before.ToLocal,
             PlayClock = before.PlayClock,

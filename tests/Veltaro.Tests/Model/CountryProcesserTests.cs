@@ -9,22 +9,20 @@ public sealed class CountryProcesserTests : IDisposable
     private readonly CountryWorld _world;
     private readonly GameConfiguration _cfg = new();
     private readonly ManualClock _wall = new();
-    private readonly ITrustedClock _oldClock = TrustedClock.Current;
     private long _game = 100_000;
 
     public CountryProcesserTests()
     {
+        GameContext.Reset(new GameContext { Clock = _wall });
         Country.ManagerFactory = new FakeManagers();
         _world = new CountryWorld();
         Game.cfg = _cfg;
-        TrustedClock.Current = _wall;
         CountryProcesser.GameClock = () => Interlocked.Read(ref _game);
     }
 
     public void Dispose()
     {
         CountryProcesser.GameClock = Game.GetTimeMillis;
-        TrustedClock.Current = _oldClock;
         _world.Dispose();
     }
 

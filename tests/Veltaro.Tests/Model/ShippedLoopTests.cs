@@ -9,8 +9,7 @@ public sealed class ShippedLoopTests : IDisposable
 
     public ShippedLoopTests()
     {
-        GameContext.Reset();
-        TrustedClock.Current = new ManualClock();
+        GameContext.Reset(new GameContext { Clock = new ManualClock() });
     }
 
     public void Dispose()

@@ -107,8 +107,8 @@ public sealed class WorldStartupTests : IDisposable
 
     public WorldStartupTests()
     {
+        GameContext.Reset(new GameContext { Clock = _wall });
         _launches = new SimulatedLaunches(_data);
-        TrustedClock.Current = _wall;
         Country.ManagerFactory = _managers;
     }
 

@@ -8,6 +8,11 @@ public sealed class WorldTests : IDisposable
 {
     private CountryWorld? _world;
 
+    // the tamper-resistant clock the engine store's stamps are read by
+    private readonly ManualClock _clock = new();
+
+    public WorldTests() => GameContext.Reset(new GameContext { Clock = _clock });
+
     public void Dispose()
     {
         _world?.Dispose();
@@ -104,8 +109,7 @@ public sealed class WorldTests : IDisposable
         Assert.Equal(60002, w.GetCountryLongestOfflineTime(c => away[c.sid])!.sid); // the first of equals
 
         // the stamps of the engine store, by the tamper-resistant clock
-        var clock = new ManualClock();
-        TrustedClock.Current = clock;
+        ManualClock clock = _clock;
         EnginePrefs.SetString("OFLTM60002", clock.UtcNow.AddMinutes(-1).ToBinary().ToString(CultureInfo.InvariantCulture));
         EnginePrefs.SetString("OFLTM60003", clock.UtcNow.AddMinutes(-10).ToBinary().ToString(CultureInfo.InvariantCulture));
         Assert.Equal(600_000, Country.ReadMillisSinceLastOnline(60003));

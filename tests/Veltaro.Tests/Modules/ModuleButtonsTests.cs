@@ -16,8 +16,7 @@ public sealed class ModuleButtonsTests : IDisposable
 
     public ModuleButtonsTests()
     {
-        GameContext.Reset();
-        TrustedClock.Current = new ManualClock();
+        GameContext.Reset(new GameContext { Clock = new ManualClock() });
     }
 
     public void Dispose()

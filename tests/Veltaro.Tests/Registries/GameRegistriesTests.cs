@@ -10,8 +10,7 @@ public sealed class GameRegistriesTests : IDisposable
 
     public GameRegistriesTests()
     {
-        GameContext.Reset();
-        TrustedClock.Current = new ManualClock();
+        GameContext.Reset(new GameContext { Clock = new ManualClock() });
     }
 
     public void Dispose()

@@ -79,10 +79,9 @@ public sealed class GameManagerCameraTests : IDisposable
     public void In_the_running_game_a_destroyed_top_camera_is_popped_the_next_frame_and_the_one_under_it_renders_again()
     {
         using var host = new TestHost();
-        TrustedClock.Current = new ManualClock();
+        GameContext.Reset(new GameContext { Clock = new ManualClock() });
         try
         {
-            TestGame.ResetAll();
             GameScenes.Start();
             Assert.True(host.StepUntil(() => Game.isLoaded, 900), "start-up did not finish: " + Game.BootError);
             GameManager manager = GameManager.Instance!;
@@ -101,7 +100,6 @@ public sealed class GameManagerCameraTests : IDisposable
         }
         finally
         {
-            TrustedClock.Current = new TrustedClock();
             Country.ManagerFactory = null;
         }
     }

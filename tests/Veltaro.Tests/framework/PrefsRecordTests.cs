@@ -11,14 +11,12 @@ public sealed class PrefsRecordTests : IDisposable
 
     public PrefsRecordTests()
     {
-        TrustedClock.Current = new ManualClock();
-        TestGame.ResetAll();
+        GameContext.Reset(new GameContext { Clock = new ManualClock() });
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        TrustedClock.Current = new TrustedClock();
         PreferencesFactory.Unload();
     }
 

@@ -10,14 +10,12 @@ public sealed class PrefsSnapshotTests : IDisposable
 
     public PrefsSnapshotTests()
     {
-        TrustedClock.Current = new ManualClock();
-        TestGame.ResetAll();
+        GameContext.Reset(new GameContext { Clock = new ManualClock() });
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        TrustedClock.Current = new TrustedClock();
         Country.ManagerFactory = null;
         PreferencesFactory.Unload();
     }
@@ -108,14 +106,12 @@ public sealed class QuitFlushTests : IDisposable
 
     public QuitFlushTests()
     {
-        TrustedClock.Current = new ManualClock();
-        TestGame.ResetAll();
+        GameContext.Reset(new GameContext { Clock = new ManualClock() });
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        TrustedClock.Current = new TrustedClock();
         Country.ManagerFactory = null;
         PreferencesFactory.Unload();
     }

@@ -19,12 +19,20 @@ internal sealed class CountryPlay : IDisposable
 
     /// <param name="guides">Whether the tutorial runs; the plays that test other screens keep it off.</param>
     /// <param name="seed">A seed for the game's random source, for a session that plays the same on every run.</param>
-    public CountryPlay(string? dataFolder = null, int width = 720, int height = 1280, bool guides = false, int? seed = null)
+    /// <param name="clock">The trusted clock of the session (a fixed one when not given).</param>
+    /// <param name="deviceUtc">The device's own clock, when the session reads it (the desktop notices).</param>
+    public CountryPlay(string? dataFolder = null, int width = 720, int height = 1280, bool guides = false, int? seed = null,
+        ITrustedClock? clock = null, Func<DateTime>? deviceUtc = null)
     {
-        GameContext.Reset();
+        GameContext.Reset(new GameContext
+        {
+            Clock = clock ?? new ManualClock(),
+            // the game clock follows the engine's scaled time
+            PlayClock = static () => (long)(Time.time * 1000),
+            Random = seed is int s ? new Random(s) : new Random(),
+            DeviceUtc = deviceUtc ?? (static () => DateTime.UtcNow),
+        });
         Veltaro.Guides.Components.GuidePanel.Suppressed = !guides;
-        TrustedClock.Current = new ManualClock();
-        Game.ElapsedOverride = () => (long)(Time.time * 1000);
         // the news would pop up over the screens a session plays; the news' own tests let it
         Veltaro.News.NewsHooks.muted = true;
         // so would the idle guider over a session that waits; its own tests let it

@@ -32,9 +32,8 @@ public sealed class NoticesPlayTests
     {
         var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
         var service = new Recorded();
-        using var play = new CountryPlay();
+        using var play = new CountryPlay(deviceUtc: () => now);
         NotificationHooks.service = service;
-        NotificationHooks.clock = () => now;
         play.Start();
         Assert.True(play.Host.StepUntil(() => GameNotification.Instance != null, 300), "the notices' component was not made");
 

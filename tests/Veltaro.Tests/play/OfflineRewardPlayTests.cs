@@ -40,8 +40,7 @@ public sealed class OfflineRewardPlayTests : IDisposable
     /// <summary>A launch on the data folder with the trusted clock at <paramref name="wall"/>, run until the map is up.</summary>
     private CountryPlay Launch(DateTime wall)
     {
-        var play = new CountryPlay(_data);
-        TrustedClock.Current = new ManualClock { UtcNow = wall };
+        var play = new CountryPlay(_data, clock: new ManualClock { UtcNow = wall });
         play.Start();
         return play;
     }

@@ -59,9 +59,8 @@ public sealed class SciencePlayTests : IDisposable
         var said = new List<string>();
         int scienceId;
         long remainingAtQuit;
-        using (CountryPlay play = new CountryPlay(_data))
+        using (CountryPlay play = new CountryPlay(_data, clock: wall))
         {
-            TrustedClock.Current = wall;
             play.Start();
             Feedback.Said += said.Add;
             try
@@ -179,9 +178,8 @@ public sealed class SciencePlayTests : IDisposable
             }
         }
 
-        using (CountryPlay again = new CountryPlay(_data))
+        using (CountryPlay again = new CountryPlay(_data, clock: new ManualClock { UtcNow = wall.UtcNow + TimeSpan.FromSeconds(20) }))
         {
-            TrustedClock.Current = new ManualClock { UtcNow = wall.UtcNow + TimeSpan.FromSeconds(20) };
             again.Start();
             again.Host.Step(5);
             var tree = (ScienceManager)again.Country.scienceManager!;

@@ -14,8 +14,7 @@ public sealed class SharedServicesStartupTests : IDisposable
 
     public SharedServicesStartupTests()
     {
-        GameContext.Reset();
-        TrustedClock.Current = new ManualClock();
+        GameContext.Reset(new GameContext { Clock = new ManualClock() });
     }
 
     public void Dispose()

@@ -23,15 +23,12 @@ public static class AccountServiceClient
         public bool IsPlayerMobileBound;
         public string XToken = string.Empty;
         public HttpMessageHandler? Handler;
-        public Func<DateTime> UtcNow = SystemUtcNow;
         public readonly object Gate = new();
         public HttpClient? Http;
         public bool BadAddressLogged;
     }
 
     private static State S => GameContext.Current.Part<State>();
-
-    private static DateTime SystemUtcNow() => DateTime.UtcNow;
 
     [ConfigVar(Name = "account.url", DefaultValue = "", Description = "the account service's HTTPS address; empty keeps mobile binding off")]
     public static ConfigVar? serviceUrl { get => S.ServiceUrl; set => S.ServiceUrl = value; }
@@ -78,8 +75,8 @@ public static class AccountServiceClient
     /// <summary>What carries the requests; the system's (with its certificate checks) unless a test gives another.</summary>
     public static HttpMessageHandler? handler { get => S.Handler; set => S.Handler = value; }
 
-    /// <summary>The clock of the "localDateTime" field (UTC); the system's unless a test holds another.</summary>
-    public static Func<DateTime> utcNow { get => S.UtcNow; set => S.UtcNow = value; }
+    /// <summary>The clock of the "localDateTime" field: the device's UTC clock as the host hands it in.</summary>
+    public static DateTime utcNow => GameContext.Current.DeviceUtc();
 
     /// <summary>An address is configured, so the service can be asked.</summary>
     public static bool IsConfigured => BaseAddress() != null;
@@ -153,7 +150,7 @@ public static class AccountServiceClient
             form.Add(new(field, ProjectId));
         form.Add(new("appVersion", typeof(AccountServiceClient).Assembly.GetName().Version?.ToString() ?? "0"));
         form.Add(new("platformId", PlatformId));
-        form.Add(new("localDateTime", utcNow().ToUniversalTime().ToString("r", CultureInfo.InvariantCulture)));
+        form.Add(new("localDateTime", utcNow.ToUniversalTime().ToString("r", CultureInfo.InvariantCulture)));
         form.Add(new("action", action));
         form.Add(new("mobile", mobile));
         if (verifyCode != null)
@@ -247,7 +244,6 @@ public static class AccountServiceClient
             s.Http = null;
         }
         s.Handler = null;
-        s.UtcNow = SystemUtcNow;
         s.AppCfg = new AppConfig();
         isPlayerMobileBound = false;
         s.XToken = string.Empty;

@@ -59,20 +59,8 @@ public sealed class NotificationPanel : GameDialog<NotificationPanel>
         Task,
     }
 
-    // one host's clock of the news
-    private sealed class State
-    {
-        public Func<float> RealTime = EngineRealTime;
-    }
-
-    /// <summary>Real seconds since start-up; the engine's clock unless a test holds another.</summary>
-    public static Func<float> realTime
-    {
-        get => GameContext.Current.Part<State>().RealTime;
-        set => GameContext.Current.Part<State>().RealTime = value;
-    }
-
-    public static float EngineRealTime() => (float)Time.realtimeSinceStartup;
+    /// <summary>Real seconds since start-up: the host's real clock (<see cref="GameContext.RealTime"/>), else the engine's.</summary>
+    public static float realTime() => GameContext.Current.RealTime is { } clock ? (float)clock() : (float)Time.realtimeSinceStartup;
 
     protected override void GameSetup()
     {

@@ -50,7 +50,7 @@ public sealed class GameNotification : Singleton<GameNotification>
 
     private static INotificationService Service => NotificationHooks.service ??= new DesktopNotificationService();
 
-    private static DateTime Now => NotificationHooks.clock?.Invoke() ?? DateTime.UtcNow;
+    private static DateTime Now => NotificationHooks.Now;
 
     /// <summary>The text to use this run for a stored index, and what to store for the next run (null: keep it).</summary>
     public static (int Use, int? Store) NextMessage(int stored, int count)

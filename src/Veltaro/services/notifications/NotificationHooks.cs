@@ -7,12 +7,11 @@ namespace Veltaro.Notifications;
 /// </summary>
 public static class NotificationHooks
 {
-    // one host's hooks: the prizes' answer, the service and the clock
+    // one host's hooks: the prizes' answer and the service
     private sealed class State
     {
         public Func<SoonestPrize?>? SoonestPrize;
         public INotificationService? Service;
-        public Func<DateTime>? Clock;
     }
 
     private static State S => GameContext.Current.Part<State>();
@@ -23,8 +22,8 @@ public static class NotificationHooks
     /// <summary>The notification service; the desktop's on the session bus when unset.</summary>
     public static INotificationService? service { get => S.Service; set => S.Service = value; }
 
-    /// <summary>The clock the notices are timed by (UTC); the system clock when unset.</summary>
-    public static Func<DateTime>? clock { get => S.Clock; set => S.Clock = value; }
+    /// <summary>The clock the notices are timed by: the device's UTC clock as the host hands it in.</summary>
+    public static DateTime Now => GameContext.Current.DeviceUtc();
 
     internal static SoonestPrize? SoonestPrize()
     {
@@ -46,6 +45,5 @@ public static class NotificationHooks
         s.SoonestPrize = null;
         (s.Service as IDisposable)?.Dispose();
         s.Service = null;
-        s.Clock = null;
     }
 }

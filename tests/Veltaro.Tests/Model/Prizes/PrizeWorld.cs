@@ -20,7 +20,7 @@ internal sealed class PrizeWorld : IDisposable
 
     public PrizeWorld(params string[] extra)
     {
-        TrustedClock.Current = Clock;
+        GameContext.Reset(new GameContext { Clock = Clock });
         string[] samples =
         [
             EconomyScene.S("SellingPriceProp", Triple, "multiplier=\"3\" duration=\"1800\" price=\"20\" quality=\"2\" sale=\"true\" _info=\"triple\""),

@@ -22,14 +22,13 @@ public sealed class AccountServiceClientTests : IDisposable, IClassFixture<Https
     {
         _server = server;
         _server.Reset();
-        GameContext.Reset();
+        GameContext.Reset(new GameContext { DeviceUtc = static () => new DateTime(2026, 3, 1, 9, 30, 0, DateTimeKind.Utc) });
         _host = new TestHost();
         ConfigVar.Init();
         _log = new LogCapture();
         AccountServiceClient.serviceUrl!.Value = _server.BaseAddress.ToString();
         AccountServiceClient.gameId!.Value = "veltaro-desktop";
         AccountServiceClient.handler = _server.TrustingHandler();
-        AccountServiceClient.utcNow = () => new DateTime(2026, 3, 1, 9, 30, 0, DateTimeKind.Utc);
     }
 
     public void Dispose()

@@ -48,13 +48,16 @@ internal sealed class NewsWorld : IDisposable
 {
     public const int CountryId = 60002;
 
-    public readonly EconomyScene Scene = new();
+    public readonly EconomyScene Scene;
     public readonly SampleFactory Samples;
     public readonly NotificationPanel Panel;
     public float Now;
 
     public NewsWorld()
     {
+        // the news panel's real clock is the test's
+        GameContext.Reset(new GameContext { RealTime = () => Now });
+        Scene = new EconomyScene();
         string[] economy = BuildingWorld.Fixture.Where(s => !s.Contains("TestEconomy", StringComparison.Ordinal)
                                                             && !s.Contains("Veltaro.Area", StringComparison.Ordinal)
                                                             && !s.Contains("Veltaro.Deed", StringComparison.Ordinal)).ToArray();
@@ -70,7 +73,6 @@ internal sealed class NewsWorld : IDisposable
             EconomyScene.S("Deed", 20205, "unlockValue=\"70002,400\""),
             EconomyScene.S("Deed", 20206, "unlockValue=\"70002,500\""),
         ]);
-        NotificationPanel.realTime = () => Now;
         Panel = NotificationPanel.Build();
         Scene.Step();
     }

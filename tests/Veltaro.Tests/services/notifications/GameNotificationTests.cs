@@ -52,7 +52,7 @@ public sealed class GameNotificationTests : IDisposable
     private GameNotification Launch(INotificationService service, SoonestPrize? prize)
     {
         _host?.Dispose();
-        GameContext.Reset();
+        GameContext.Reset(new GameContext { DeviceUtc = () => _now });
         _host = new TestHost(dataFolder: _data);
         new GameObject("gm").AddComponent<GameManager>();
         GlobalLocalisation.CustomLoad(LocalisationScene.Table(["English", "French"],
@@ -62,7 +62,6 @@ public sealed class GameNotificationTests : IDisposable
             ("notify.Title.Prize", ["A prize in {0}", "Un cadeau à {0}"]), ("notify.Body.Prize", ["Collect it", "Récupérez-le"])));
         GlobalLocalisation.SetLanguage("English");
         NotificationHooks.service = service;
-        NotificationHooks.clock = () => _now;
         NotificationHooks.soonestPrize = () => prize;
         GameNotification notices = GameNotification.Build();
         _host.Step(2);
