@@ -12,8 +12,15 @@ public sealed class World : Sample
 
 public class Country : SampleUnlockable
 {
-    public static readonly List<int> Unlocked = new();
-    public static readonly List<int> Loaded = new();
+    private sealed class Seen
+    {
+        public readonly List<int> Unlocked = new();
+        public readonly List<int> Loaded = new();
+    }
+
+    // what the test's own game saw, whatever other tests load meanwhile
+    public static List<int> Unlocked => Veltaro.GameContext.Current.Part<Seen>().Unlocked;
+    public static List<int> Loaded => Veltaro.GameContext.Current.Part<Seen>().Loaded;
     public int order;
 
     public override string IdentifierBasePrefs => "C";
