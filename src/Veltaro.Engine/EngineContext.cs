@@ -44,29 +44,6 @@ public sealed class EngineContext : ContextParts
         return new Scope(before);
     }
 
-    /// <summary>
-    /// Runs the calling thread under <paramref name="context"/> until the scope is disposed, without touching the
-    /// flow of execution: for a work item that a pool thread runs for one host (it allocates nothing). Work the item
-    /// starts with its own flow does not inherit it; an item that needs that enters the context instead.
-    /// </summary>
-    public static BoundScope Bind(EngineContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        EngineContext? before = t_current;
-        t_current = context;
-        return new BoundScope(before);
-    }
-
-    /// <summary>Ends a <see cref="Bind"/>.</summary>
-    public readonly struct BoundScope : IDisposable
-    {
-        private readonly EngineContext? _before;
-
-        internal BoundScope(EngineContext? before) => _before = before;
-
-        public void Dispose() => t_current = _before;
-    }
-
     /// <summary>Ends an <see cref="Enter"/>.</summary>
     public readonly struct Scope : IDisposable
     {
