@@ -14,8 +14,6 @@ public sealed class HirePlayTests : IDisposable
     private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-hire-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _said = new();
 
-    public HirePlayTests() => Feedback.Said += _said.Add;
-
     public void Dispose()
     {
         Feedback.Said -= _said.Add;
@@ -101,6 +99,7 @@ public sealed class HirePlayTests : IDisposable
     public void HireRules_Coins_Contracts_TheLeaderLimit_AndAMissingTemplate()
     {
         using CountryPlay play = new CountryPlay(_data).Start();
+        Feedback.Said += _said.Add;
         play.CloseAnnouncements();
         LeaderManager leaders = LeaderManager.Inst;
         Player player = Game.player!;

@@ -20,12 +20,6 @@ public sealed class LeaderDialogsTests : IDisposable
     private readonly List<string> _said = new();
     private readonly List<AudioClip?> _played = new();
 
-    public LeaderDialogsTests()
-    {
-        Feedback.Said += _said.Add;
-        Feedback.Played += _played.Add;
-    }
-
     public void Dispose()
     {
         Feedback.Said -= _said.Add;
@@ -41,7 +35,11 @@ public sealed class LeaderDialogsTests : IDisposable
 
     private CountryPlay Start(out Deed plot)
     {
-        CountryPlay play = new CountryPlay(_data).Start();
+        // the feedback's observers belong to the game, so they are added once the play has made its game
+        CountryPlay play = new CountryPlay(_data);
+        Feedback.Said += _said.Add;
+        Feedback.Played += _played.Add;
+        play.Start();
         play.CloseAnnouncements();
         plot = play.Plots.First(d => d.IsUnlocked && !d.IsConstructed);
         Assert.True(plot.Construct(play.Country, Sample.ItemManager!.Get<Factory>(play.Country.firstFactoryId)));
