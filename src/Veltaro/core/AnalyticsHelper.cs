@@ -11,31 +11,42 @@ public static class AnalyticsHelper
 {
     public delegate void CustomEvent(string eventName, IReadOnlyDictionary<string, object> eventData);
 
-    private static readonly object HandlerGate = new();
-    private static CustomEvent[] _handlers = [];
+    // one host's analytics: its service, its report filters and its subscribers
+    private sealed class State
+    {
+        public readonly object HandlerGate = new();
+        public CustomEvent[] Handlers = [];
+        public IAnalyticsService Service = new LogAnalyticsService();
+        public List<int>? Area;
+        public List<int>? Deeds;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
 
     /// <summary>The analytics service; the log sink unless another is set.</summary>
-    public static IAnalyticsService Service { get; set; } = new LogAnalyticsService();
+    public static IAnalyticsService Service { get => S.Service; set => S.Service = value; }
 
     /// <summary>Area ids whose unlock is reported; plot ids (of each country's first two areas) whose unlock is reported.</summary>
-    public static List<int>? analyticsArea { get; private set; }
-    public static List<int>? analyticsDeeds { get; private set; }
+    public static List<int>? analyticsArea { get => S.Area; private set => S.Area = value; }
+    public static List<int>? analyticsDeeds { get => S.Deeds; private set => S.Deeds = value; }
 
     /// <summary>Subscribers of every event (thread-safe to add and remove).</summary>
     public static event CustomEvent OnCustomEvent
     {
         add
         {
-            lock (HandlerGate)
-                _handlers = [.. _handlers, value];
+            State s = S;
+            lock (s.HandlerGate)
+                s.Handlers = [.. s.Handlers, value];
         }
         remove
         {
-            lock (HandlerGate)
+            State s = S;
+            lock (s.HandlerGate)
             {
-                int i = Array.LastIndexOf(_handlers, value);
+                int i = Array.LastIndexOf(s.Handlers, value);
                 if (i >= 0)
-                    _handlers = [.. _handlers[..i], .. _handlers[(i + 1)..]];
+                    s.Handlers = [.. s.Handlers[..i], .. s.Handlers[(i + 1)..]];
             }
         }
     }
@@ -46,15 +57,16 @@ public static class AnalyticsHelper
     public static void LogCustomEvent(string eventName, IReadOnlyDictionary<string, object>? eventData = null)
     {
         IReadOnlyDictionary<string, object> data = eventData ?? NoData;
+        State s = S;
         try
         {
-            Service.Send(eventName, data);
+            s.Service.Send(eventName, data);
         }
         catch (Exception e)
         {
             GameDebug.LogException(e, "Analytics service, event " + eventName);
         }
-        CustomEvent[] handlers = Volatile.Read(ref _handlers);
+        CustomEvent[] handlers = Volatile.Read(ref s.Handlers);
         foreach (CustomEvent h in handlers)
         {
             try
@@ -171,10 +183,11 @@ public static class AnalyticsHelper
     /// <summary>Forgets the filters and subscribers (tests).</summary>
     internal static void Reset()
     {
-        analyticsArea = null;
-        analyticsDeeds = null;
-        lock (HandlerGate)
-            _handlers = [];
-        Service = new LogAnalyticsService();
+        State s = S;
+        s.Area = null;
+        s.Deeds = null;
+        lock (s.HandlerGate)
+            s.Handlers = [];
+        s.Service = new LogAnalyticsService();
     }
 }

@@ -9,7 +9,14 @@ public sealed class BundledLoadingDelay : Component
 {
     /// <summary>The scene loaded after the delay; the scene list sets it.</summary>
     public string loadingScene = string.Empty;
-    public static float seed = 0.01f;
+
+    // one host's progress speed
+    private sealed class Speed
+    {
+        public float Seed = 0.01f;
+    }
+
+    public static float seed { get => GameContext.Current.Part<Speed>().Seed; set => GameContext.Current.Part<Speed>().Seed = value; }
 
     public IProgressDisplay? slider;
     public bool isProgressing = true;

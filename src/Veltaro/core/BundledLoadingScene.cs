@@ -11,7 +11,13 @@ namespace Veltaro;
 /// </summary>
 public sealed class BundledLoadingScene : BundledResourceUpdater
 {
-    public static float seed = 0.02f;
+    // one host's progress speed
+    private sealed class Speed
+    {
+        public float Seed = 0.02f;
+    }
+
+    public static float seed { get => GameContext.Current.Part<Speed>().Seed; set => GameContext.Current.Part<Speed>().Seed = value; }
 
     /// <summary>The scene loaded once start-up is done; the scene list sets it.</summary>
     public string continueScene = string.Empty;

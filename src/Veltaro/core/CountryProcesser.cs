@@ -24,14 +24,24 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     /// <summary>The longest stretch between two slot times that is paid.</summary>
     public const long MaxOfflinePiece = CountryProduction.MaxOfflinePiece;
 
+    // one host's production loop wiring: the offer listeners, the game clock and the products taken at start
+    private sealed class State
+    {
+        public Action<OfflineOffer>? OfflineOfferReady;
+        public Func<long> GameClock = Game.GetTimeMillis;
+        public List<Product> Products = new();
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>Told about every computed offline offer (the offline-reward dialog listens here).</summary>
-    public static event Action<OfflineOffer>? OfflineOfferReady;
+    public static event Action<OfflineOffer>? OfflineOfferReady { add => S.OfflineOfferReady += value; remove => S.OfflineOfferReady -= value; }
 
     /// <summary>The game clock the processors use; tests replace it.</summary>
-    internal static Func<long> GameClock = Game.GetTimeMillis;
+    internal static Func<long> GameClock { get => S.GameClock; set => S.GameClock = value; }
 
     /// <summary>All products of all countries, taken when a processor starts; every computation filters by country.</summary>
-    public static List<Product> products = new();
+    public static List<Product> products { get => S.Products; set => S.Products = value; }
 
     public Country? country;
 
@@ -277,7 +287,7 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
             GameDebug.Info("Offline income of country " + offer.CountryId + ": " + offer.Rewards + " for " + offer.CountedSeconds + " s");
         try
         {
-            OfflineOfferReady?.Invoke(offer);
+            S.OfflineOfferReady?.Invoke(offer);
         }
         catch (Exception e)
         {

@@ -6,7 +6,13 @@ namespace Veltaro;
 /// </summary>
 public static class EventCenter
 {
-    private static readonly Dictionary<EventType, Delegate?> Table = new();
+    // one host's listeners by event code
+    private sealed class Listeners
+    {
+        public readonly Dictionary<EventType, Delegate?> Table = new();
+    }
+
+    private static Dictionary<EventType, Delegate?> Table => GameContext.Current.Part<Listeners>().Table;
 
     public static void AddListener(EventType code, CallBack callback) => Add(code, callback);
     public static void AddListener<T>(EventType code, CallBack<T> callback) => Add(code, callback);
@@ -69,16 +75,18 @@ public static class EventCenter
     private static void Add(EventType code, Delegate callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Table.TryGetValue(code, out Delegate? held);
+        Dictionary<EventType, Delegate?> table = Table;
+        table.TryGetValue(code, out Delegate? held);
         if (held != null && held.GetType() != callback.GetType())
             throw new EventCenterException(string.Format(
                 "尝试为事件{0}添加不同类型的委托，当前事件所对应的委托是{1}，要添加的委托类型为{2}", code, TypeName(held), TypeName(callback)));
-        Table[code] = Delegate.Combine(held, callback);
+        table[code] = Delegate.Combine(held, callback);
     }
 
     private static void Remove(EventType code, Delegate callback)
     {
-        if (!Table.TryGetValue(code, out Delegate? held))
+        Dictionary<EventType, Delegate?> table = Table;
+        if (!table.TryGetValue(code, out Delegate? held))
             throw new EventCenterException(string.Format("移除监听错误：没有事件码{0}", code));
         if (held == null)
             throw new EventCenterException(string.Format("移除监听错误：事件{0}没有对应的委托", code));
@@ -87,9 +95,9 @@ public static class EventCenter
                 "移除监听错误：尝试为事件{0}移除不同类型的委托，当前委托类型为{1}，要移除的委托类型为{2}", code, TypeName(held), TypeName(callback)));
         Delegate? left = Delegate.Remove(held, callback);
         if (left == null)
-            Table.Remove(code);
+            table.Remove(code);
         else
-            Table[code] = left;
+            table[code] = left;
     }
 
     private static bool Target<TCb>(EventType code, out TCb? cb) where TCb : Delegate

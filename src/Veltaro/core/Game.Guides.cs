@@ -3,7 +3,7 @@ namespace Veltaro;
 public sealed partial class Game
 {
     /// <summary>The guides' steps (read when the content group opened); null when the group has no guide registry.</summary>
-    public static GuideRegistry? guides;
+    public static GuideRegistry? guides { get => S.Guides; set => S.Guides = value; }
 
     /// <summary>The guide nodes were read when the group opened; the game keeps their registry.</summary>
     private static void TakeGuides()

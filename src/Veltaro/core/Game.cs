@@ -19,39 +19,66 @@ public sealed partial class Game : Singleton<Game>
     /// <summary>The registry group the game's content lives in.</summary>
     public const string ResourceGroup = "BundledResources/Client";
 
-    public static BundledResourceManager? res;
-    public static GameConfiguration? cfg;
-    public static LanguageRegistry? lang;
-    public static HintSystem? hints;
-    public static Player? player;
+    // one host's start-up: what it opened and loaded, how far it got, its game clock and its start-up pieces
+    private sealed class State
+    {
+        public BundledResourceManager? Res;
+        public GameConfiguration? Cfg;
+        public LanguageRegistry? Lang;
+        public HintSystem? Hints;
+        public Player? Player;
+        public AudioRegistry? Audios;
+        public GuideRegistry? Guides;
+        public long Last;
+        public long PrefsTimeMillis;
+        public Stopwatch? Clock;
+        public bool IsBootstrap;
+        public bool PermanentsFine;
+        public bool HintsFine;
+        public string? BootError;
+        public Func<long>? ElapsedOverride;
+        public string? ContentRootOverride;
+        public readonly List<BootPart> BootParts = BuiltInParts();
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
+    public static BundledResourceManager? res { get => S.Res; set => S.Res = value; }
+    public static GameConfiguration? cfg { get => S.Cfg; set => S.Cfg = value; }
+    public static LanguageRegistry? lang { get => S.Lang; set => S.Lang = value; }
+    public static HintSystem? hints { get => S.Hints; set => S.Hints = value; }
+    public static Player? player { get => S.Player; set => S.Player = value; }
 
     /// <summary>The sound set: a copy of the built-in resource "Audios/AudioRegistry"; null when it is missing.</summary>
-    public static AudioRegistry? audios;
+    public static AudioRegistry? audios { get => S.Audios; set => S.Audios = value; }
 
-    private static long _last;
-    private static long prefsTimeMillis;
-    private static Stopwatch? _clock;
-
-    public static bool isBootstrap { get; private set; }
-    public static bool permanentsFine { get; private set; }
-    public static bool hintsFine { get; private set; }
+    public static bool isBootstrap { get => S.IsBootstrap; private set => S.IsBootstrap = value; }
+    public static bool permanentsFine { get => S.PermanentsFine; private set => S.PermanentsFine = value; }
+    public static bool hintsFine { get => S.HintsFine; private set => S.HintsFine = value; }
 
     /// <summary>The start-up sequence, the permanent components and the first hint refresh are done.</summary>
-    public static bool isLoaded => isBootstrap && permanentsFine && hintsFine;
+    public static bool isLoaded
+    {
+        get
+        {
+            State s = S;
+            return s.IsBootstrap && s.PermanentsFine && s.HintsFine;
+        }
+    }
 
     /// <summary>Why start-up cannot go on (shown by the loading screen), or null.</summary>
-    public static string? BootError { get; private set; }
+    public static string? BootError { get => S.BootError; private set => S.BootError = value; }
 
     /// <summary>The live instance's stopwatch.</summary>
-    public static Stopwatch? Clock => _clock;
+    public static Stopwatch? Clock => S.Clock;
 
     /// <summary>
     /// Replaces the stopwatch's elapsed milliseconds (simulated play in tests and benchmarks, e.g. the engine's
     /// scaled time); the clock still never goes down.
     /// </summary>
-    internal static Func<long>? ElapsedOverride;
+    internal static Func<long>? ElapsedOverride { get => S.ElapsedOverride; set => S.ElapsedOverride = value; }
 
-    private static long Elapsed() => ElapsedOverride?.Invoke() ?? _clock?.ElapsedMilliseconds ?? 0;
+    private static long Elapsed(State s) => s.ElapsedOverride?.Invoke() ?? s.Clock?.ElapsedMilliseconds ?? 0;
 
     /// <summary>The device wall clock as Unix milliseconds.</summary>
     public static long SystemNowTime => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -59,11 +86,7 @@ public sealed partial class Game : Singleton<Game>
     /// <summary>Launches including this one.</summary>
     public int TimesGamePlayed { get; private set; }
 
-    static Game()
-    {
-        RegisterContentTypes();
-        AddBuiltInParts();
-    }
+    static Game() => RegisterContentTypes();
 
     /// <summary>Makes every registry and sample type of the game's content known (repeating it is harmless).</summary>
     public static void RegisterContentTypes()
@@ -79,16 +102,16 @@ public sealed partial class Game : Singleton<Game>
     }
 
     /// <summary>The start-up pieces the game core provides itself.</summary>
-    private static void AddBuiltInParts()
-    {
-        AddBootPart(30, "samples", LoadSamplesStepped, LoadSamplesAtOnce);
-        AddBootPart(40, "lang", null, TakeLanguages);
-        AddBootPart(50, "player", null, static () => player = Player.CreateSingleton());
-        AddBootPart(55, "leaders", null, StartLeaders);
-        AddBootPart(60, "guides", null, TakeGuides);
-        AddBootPart(56, "orders", null, static () => OrderManager.Start(Sample.ItemManager));
-        AddBootPart(70, "audio", null, LoadAudioRegistry);
-    }
+    private static List<BootPart> BuiltInParts() =>
+    [
+        new(30, "samples", LoadSamplesStepped, LoadSamplesAtOnce),
+        new(40, "lang", null, TakeLanguages),
+        new(50, "player", null, static () => player = Player.CreateSingleton()),
+        new(55, "leaders", null, StartLeaders),
+        new(60, "guides", null, TakeGuides),
+        new(56, "orders", null, static () => OrderManager.Start(Sample.ItemManager)),
+        new(70, "audio", null, LoadAudioRegistry),
+    ];
 
     /// <summary>
     /// The game's leaders become the countries' leader list (unless a host put in its own) and are reconciled with
@@ -147,7 +170,7 @@ public sealed partial class Game : Singleton<Game>
     }
 
     /// <summary>Optional pieces of the start-up sequence that subsystems provide (samples, texts, player, guides, audio).</summary>
-    private static readonly List<BootPart> BootParts = new();
+    private static List<BootPart> BootParts => S.BootParts;
 
     // ---- start-up ----
 
@@ -178,7 +201,7 @@ public sealed partial class Game : Singleton<Game>
     }
 
     /// <summary>Folder holding "BundledResources" instead of the program's own (tests).</summary>
-    public static string? ContentRootOverride { get; set; }
+    public static string? ContentRootOverride { get => S.ContentRootOverride; set => S.ContentRootOverride = value; }
 
     private static void OpenResources()
     {
@@ -260,11 +283,12 @@ public sealed partial class Game : Singleton<Game>
     {
         base.GameSetup();
         EngineCore.DontDestroyOnLoad(gameObject);
-        _clock = Stopwatch.StartNew();
-        _last = 0;
+        State s = S;
+        s.Clock = Stopwatch.StartNew();
+        s.Last = 0;
         TimesGamePlayed = PreferencesFactory.GetInt(KEY_TIMES_PLAYED, 0) + 1;
         long saved = ReadSavedClock();
-        prefsTimeMillis = saved - Elapsed();
+        s.PrefsTimeMillis = saved - Elapsed(s);
         _offlineStamped = GetTimeMillis(); // the first stamp of play one period after start-up
         hints = new HintSystem();
         if (!isBootstrap)
@@ -412,11 +436,12 @@ public sealed partial class Game : Singleton<Game>
     /// <summary>Milliseconds of play time: continues from "VTIME", never goes down, stands still while closed.</summary>
     public static long GetTimeMillis()
     {
-        long e = Elapsed();
-        long seen = Interlocked.Read(ref _last);
+        State s = S;
+        long e = Elapsed(s);
+        long seen = Interlocked.Read(ref s.Last);
         while (seen < e)
         {
-            long prior = Interlocked.CompareExchange(ref _last, e, seen);
+            long prior = Interlocked.CompareExchange(ref s.Last, e, seen);
             if (prior == seen)
             {
                 seen = e;
@@ -424,7 +449,7 @@ public sealed partial class Game : Singleton<Game>
             }
             seen = prior;
         }
-        return seen + prefsTimeMillis;
+        return seen + s.PrefsTimeMillis;
     }
 
     /// <summary>Milliseconds since the last save of "OFLTM" by the trusted clock; 0 when there is none or the clock went back.</summary>
@@ -510,24 +535,15 @@ public sealed partial class Game : Singleton<Game>
         base.SaveState();
     }
 
-    /// <summary>Forgets every static of a run (tests start many runs in one process).</summary>
+    /// <summary>
+    /// Forgets the run's start-up, clock and player in this host (tests and benchmarks start many runs in one
+    /// process); the overrides a host handed in stay.
+    /// </summary>
     internal static void ResetStatics()
     {
-        res = null;
-        cfg = null;
-        lang = null;
-        guides = null;
-        audios = null;
+        State s = S;
+        GameContext.Current.SetPart(new State { ElapsedOverride = s.ElapsedOverride, ContentRootOverride = s.ContentRootOverride });
         ResManager.Reset();
-        hints = null;
-        _last = 0;
-        prefsTimeMillis = 0;
-        _clock = null;
-        isBootstrap = permanentsFine = hintsFine = false;
-        BootError = null;
-        BootParts.Clear();
-        AddBuiltInParts();
-        player = null;
         Player.ResetSingleton();
         ResetInstance();
     }

@@ -15,19 +15,27 @@ public static class GameAdvert
 
     public const string RecipeInterstitialSkippedLog = "已达成忽略配方弹窗广告条件！广告取消...";
 
+    // one host's advert provider, its stand-in and the reachability hook
+    private sealed class State
+    {
+        public ISdkAdvertising? Advertising;
+        public Func<bool> IsNetworkReachable = static () => true;
+        public Func<ISdkAdvertising?> StandIn = static () => null;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>The registered provider, or null while the test advert answers.</summary>
-    public static ISdkAdvertising? advertising { get; private set; }
+    public static ISdkAdvertising? advertising { get => S.Advertising; private set => S.Advertising = value; }
 
     /// <summary>Whether the device can reach the internet now; the platform layer sets it, the default says yes.</summary>
-    public static Func<bool> IsNetworkReachable { get; set; } = () => true;
+    public static Func<bool> IsNetworkReachable { get => S.IsNetworkReachable; set => S.IsNetworkReachable = value; }
 
     /// <summary>The provider registers itself here when it is set up.</summary>
     public static void RegisterAdvertising(ISdkAdvertising? provider) => advertising = provider;
 
-    private static Func<ISdkAdvertising?> _standIn = static () => null;
-
     /// <summary>The in-game test advert offers itself here, to answer while no provider is registered.</summary>
-    public static void RegisterStandIn(Func<ISdkAdvertising?> standIn) => _standIn = standIn ?? (static () => null);
+    public static void RegisterStandIn(Func<ISdkAdvertising?> standIn) => S.StandIn = standIn ?? (static () => null);
 
     /// <summary>Forgets the provider and the reachability hook (tests).</summary>
     internal static void ResetState()
@@ -54,7 +62,14 @@ public static class GameAdvert
     };
 
     /// <summary>The provider, else the test advert when it exists.</summary>
-    private static ISdkAdvertising? Current => advertising ?? _standIn();
+    private static ISdkAdvertising? Current
+    {
+        get
+        {
+            State s = S;
+            return s.Advertising ?? s.StandIn();
+        }
+    }
 
     /// <summary>A provider or the test advert is there to answer (no request would fail for want of one).</summary>
     public static bool IsAvailable => Current != null;

@@ -6,11 +6,21 @@ namespace Veltaro;
 /// </summary>
 public static class GuideHooks
 {
-    public static IGuidePanel? guidePanel;
+    // one host's guide panel, account service and waiting guides
+    private sealed class State
+    {
+        public IGuidePanel? Panel;
+        public IMobileBinding? Binding;
+        public readonly Queue<(GameModule? Module, int TypeId, bool IsOnlyOne)> Pending = new();
+    }
 
-    public static IMobileBinding? mobileBinding;
+    private static State S => GameContext.Current.Part<State>();
 
-    private static readonly Queue<(GameModule? Module, int TypeId, bool IsOnlyOne)> Pending = new();
+    public static IGuidePanel? guidePanel { get => S.Panel; set => S.Panel = value; }
+
+    public static IMobileBinding? mobileBinding { get => S.Binding; set => S.Binding = value; }
+
+    private static Queue<(GameModule? Module, int TypeId, bool IsOnlyOne)> Pending => S.Pending;
 
     /// <summary>Guides that asked to start while another was showing, waiting for the panel to be free.</summary>
     public static int PendingCount => Pending.Count;
@@ -33,9 +43,10 @@ public static class GuideHooks
     /// </summary>
     public static void OnGuideFinished()
     {
-        while (Pending.Count > 0 && guidePanel is { isShowing: false } panel)
+        State s = S;
+        while (s.Pending.Count > 0 && s.Panel is { isShowing: false } panel)
         {
-            (GameModule? _, int typeId, bool isOnlyOne) = Pending.Dequeue();
+            (GameModule? _, int typeId, bool isOnlyOne) = s.Pending.Dequeue();
             if (GuideNodeManager.GetGuideState(typeId))
                 continue;
             panel.ShowGuide(typeId, isOnlyOne, false);
@@ -46,8 +57,9 @@ public static class GuideHooks
     /// <summary>Forgets both and the waiting guides (tests simulate launches).</summary>
     internal static void Reset()
     {
-        guidePanel = null;
-        mobileBinding = null;
-        Pending.Clear();
+        State s = S;
+        s.Panel = null;
+        s.Binding = null;
+        s.Pending.Clear();
     }
 }

@@ -6,7 +6,13 @@ namespace Veltaro;
 /// <summary>A persistent object named "LoadingSimulation", created on first use.</summary>
 public sealed class LoadingSimulation : Component
 {
-    private static LoadingSimulation? _inst;
+    // one host's simulation object
+    private sealed class Slot
+    {
+        public LoadingSimulation? Instance;
+    }
+
+    private static ref LoadingSimulation? _inst => ref GameContext.Current.Part<Slot>().Instance;
 
     public static LoadingSimulation Inst
     {

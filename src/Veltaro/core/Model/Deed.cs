@@ -52,8 +52,18 @@ public sealed class Deed : SampleUnlockable
     /// <summary>The building on the plot (an empty one when none stands there). Replaced whole, never reused.</summary>
     public Building building = new();
 
+    // the services one host wired in to announce first recipes
+    private sealed class Announcers
+    {
+        public IDeedNotifications? Notifications;
+    }
+
     /// <summary>The services that announce a new building's first recipe; null when there are none.</summary>
-    public static IDeedNotifications? Notifications { get; set; }
+    public static IDeedNotifications? Notifications
+    {
+        get => GameContext.Current.Part<Announcers>().Notifications;
+        set => GameContext.Current.Part<Announcers>().Notifications = value;
+    }
 
     private bool _buildPaid;
     private bool _presetBuilt;

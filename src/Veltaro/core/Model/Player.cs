@@ -20,7 +20,14 @@ public sealed partial class Player : GameIdentifier, ICounterIntChangedCallback
     public const string _techValuePrefsKey = "C.I.TechValue";
     public const string _leadersPrefsKey = "C.I.Leaders";
 
-    private static Player? _instance;
+    // one host's player and its clock for the daily counters
+    private sealed class State
+    {
+        public Player? Instance;
+        public Func<DateTime> LocalNow = static () => TrustedClock.Current.UtcNow.ToLocalTime();
+    }
+
+    private static State S => GameContext.Current.Part<State>();
 
     private IntCounter _coinsCounter = null!;
     private IntCounter _techValueCounter = null!;
@@ -36,15 +43,16 @@ public sealed partial class Player : GameIdentifier, ICounterIntChangedCallback
     /// <summary>The one player: created and set up on first call.</summary>
     public static Player CreateSingleton()
     {
-        if (_instance != null)
-            return _instance;
-        _instance = new Player();
-        _instance.Init();
-        return _instance;
+        State s = S;
+        if (s.Instance != null)
+            return s.Instance;
+        s.Instance = new Player();
+        s.Instance.Init();
+        return s.Instance;
     }
 
     /// <summary>Forgets the player (tests simulate launches).</summary>
-    internal static void ResetSingleton() => _instance = null;
+    internal static void ResetSingleton() => S.Instance = null;
 
     public override string PrefsKey(string key) => "PL." + key;
 
@@ -122,7 +130,7 @@ public sealed partial class Player : GameIdentifier, ICounterIntChangedCallback
     // ---- daily counters ----
 
     /// <summary>The local time of the trusted clock; tests move it.</summary>
-    public static Func<DateTime> LocalNow { get; set; } = () => TrustedClock.Current.UtcNow.ToLocalTime();
+    public static Func<DateTime> LocalNow { get => S.LocalNow; set => S.LocalNow = value; }
 
     private static readonly CountType[] CountTypes = Enum.GetValues<CountType>();
 

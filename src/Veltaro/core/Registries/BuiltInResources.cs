@@ -10,38 +10,50 @@ namespace Veltaro;
 /// </summary>
 public static class BuiltInResources
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Func<object?>> Factories = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, object> Loaded = new(StringComparer.Ordinal);
+    // one host's resources: the factories by name and what they made, the game's own put in when it is made
+    private sealed class Table
+    {
+        public readonly Dictionary<string, Func<object?>> Factories = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, object> Loaded = new(StringComparer.Ordinal);
 
-    static BuiltInResources() => AddDefaults();
+        public Table() => AddDefaults(this);
+    }
+
+    private static Table T => GameContext.Current.Part<Table>();
 
     /// <summary>Makes (or replaces) the resource of that name; a loaded copy of an earlier factory is forgotten.</summary>
     public static void Register(string name, Func<object?> factory)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(factory);
-        lock (Gate)
+        Register(T, name, factory);
+    }
+
+    private static void Register(Table t, string name, Func<object?> factory)
+    {
+        lock (t)
         {
-            Factories[name] = factory;
-            Loaded.Remove(name);
+            t.Factories[name] = factory;
+            t.Loaded.Remove(name);
         }
     }
 
     /// <summary>Removes the resource of that name; false when there was none.</summary>
     public static bool Unregister(string name)
     {
-        lock (Gate)
+        Table t = T;
+        lock (t)
         {
-            Loaded.Remove(name);
-            return Factories.Remove(name);
+            t.Loaded.Remove(name);
+            return t.Factories.Remove(name);
         }
     }
 
     public static bool Exists(string name)
     {
-        lock (Gate)
-            return Factories.ContainsKey(name);
+        Table t = T;
+        lock (t)
+            return t.Factories.ContainsKey(name);
     }
 
     /// <summary>The resource of that name as a <typeparamref name="T"/>, made on first use; null when there is none.</summary>
@@ -58,11 +70,12 @@ public static class BuiltInResources
     public static object? Load(string name)
     {
         Func<object?>? factory;
-        lock (Gate)
+        Table t = T;
+        lock (t)
         {
-            if (name != null && Loaded.TryGetValue(name, out object? known))
+            if (name != null && t.Loaded.TryGetValue(name, out object? known))
                 return known;
-            if (name == null || !Factories.TryGetValue(name, out factory))
+            if (name == null || !t.Factories.TryGetValue(name, out factory))
             {
                 GameDebug.LogWarning("Built-in resource " + (name ?? "(null)") + " does not exist");
                 return null;
@@ -83,34 +96,26 @@ public static class BuiltInResources
             GameDebug.LogWarning("Built-in resource " + name + " could not be made");
             return null;
         }
-        lock (Gate)
+        lock (t)
         {
             // Another thread may have made it meanwhile: keep the first.
-            if (Loaded.TryGetValue(name, out object? first))
+            if (t.Loaded.TryGetValue(name, out object? first))
                 return first;
-            Loaded[name] = made;
+            t.Loaded[name] = made;
         }
         return made;
     }
 
     /// <summary>Back to the game's own resources only (tests).</summary>
-    internal static void ResetToDefaults()
-    {
-        lock (Gate)
-        {
-            Factories.Clear();
-            Loaded.Clear();
-        }
-        AddDefaults();
-    }
+    internal static void ResetToDefaults() => GameContext.Current.SetPart(new Table());
 
-    private static void AddDefaults()
+    private static void AddDefaults(Table t)
     {
-        Register(AudioRegistry.ResourceName, static () => AudioRegistry.Synthesise());
-        Register(ResManager.GrayMaterialName, static () => UiMaterial.Grey);
-        Register(ResManager.TextGrayMaterialName, static () => new UiMaterial("TextGrayMaterial", GraphicLook.Grey));
-        Register(ResManager.SideMaterialName, static () => new UiMaterial("SkillQualityStyle", GraphicLook.Normal));
-        Register(ResManager.ShadowMaterialName, static () => UiMaterial.Silhouette);
-        Register(ResManager.LightingShaderName, static () => new UiMaterial(ResManager.LightingMaterialName, GraphicLook.Normal));
+        Register(t, AudioRegistry.ResourceName, static () => AudioRegistry.Synthesise());
+        Register(t, ResManager.GrayMaterialName, static () => UiMaterial.Grey);
+        Register(t, ResManager.TextGrayMaterialName, static () => new UiMaterial("TextGrayMaterial", GraphicLook.Grey));
+        Register(t, ResManager.SideMaterialName, static () => new UiMaterial("SkillQualityStyle", GraphicLook.Normal));
+        Register(t, ResManager.ShadowMaterialName, static () => UiMaterial.Silhouette);
+        Register(t, ResManager.LightingShaderName, static () => new UiMaterial(ResManager.LightingMaterialName, GraphicLook.Normal));
     }
 }

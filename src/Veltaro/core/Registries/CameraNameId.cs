@@ -19,8 +19,14 @@ public sealed class CameraNameId : Component
 
     private RenderTexture? _own;
 
+    // one host's cameras by id
+    private sealed class Registrations
+    {
+        public readonly Dictionary<string, CameraNameId> Dic = new(StringComparer.Ordinal);
+    }
+
     /// <summary>Id to camera.</summary>
-    public static readonly Dictionary<string, CameraNameId> dic = new(StringComparer.Ordinal);
+    public static Dictionary<string, CameraNameId> dic => GameContext.Current.Part<Registrations>().Dic;
 
     protected override void Awake()
     {

@@ -25,7 +25,14 @@ public static class GameArt
     public const int OrderQualities = 5;
 
     private static readonly Dictionary<string, Func<Sprite>> Recipes = Build();
-    private static readonly Dictionary<string, Sprite> Painted = new(StringComparer.Ordinal);
+
+    // the pictures one host has painted so far
+    private sealed class Paintings
+    {
+        public readonly Dictionary<string, Sprite> Painted = new(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, Sprite> Painted => GameContext.Current.Part<Paintings>().Painted;
 
     public static IReadOnlyCollection<string> Names => Recipes.Keys;
 
@@ -36,7 +43,8 @@ public static class GameArt
     {
         if (art == null || !Recipes.TryGetValue(art, out Func<Sprite>? make))
             return null;
-        if (Painted.TryGetValue(art, out Sprite? s))
+        Dictionary<string, Sprite> painted = Painted;
+        if (painted.TryGetValue(art, out Sprite? s))
             return s;
         try
         {
@@ -47,7 +55,7 @@ public static class GameArt
             GameDebug.LogException(e, "Painting " + art);
             s = SpritePainterIcon(art, IconArt.Placeholder);
         }
-        Painted[art] = s;
+        painted[art] = s;
         return s;
     }
 

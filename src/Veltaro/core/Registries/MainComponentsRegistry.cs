@@ -13,7 +13,13 @@ public sealed class MainComponentsRegistry : BaseAssetRegistry
     public AssetWeakReference[] permanents = [];
     public AssetWeakReference[] prefabs = [];
 
-    public static bool IsFinished { get; internal set; }
+    // whether one host's main-scene templates are all made
+    private sealed class Progress
+    {
+        public bool IsFinished;
+    }
+
+    public static bool IsFinished { get => GameContext.Current.Part<Progress>().IsFinished; internal set => GameContext.Current.Part<Progress>().IsFinished = value; }
 
     /// <summary>Why the file cannot serve (missing, malformed, or without one of its two lists), or null.</summary>
     public string? LoadError { get; private set; }

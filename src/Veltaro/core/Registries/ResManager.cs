@@ -19,7 +19,13 @@ public static class ResManager
     public const string LightingMaterialName = "Custom/UI/Image-Color-lighting##";
     public const string LightingShaderName = "Shader/Image-Color-lighting##";
 
-    private static SpritesRegistry? _sprites;
+    // one host's sprites registry, taken from its resource manager
+    private sealed class Cache
+    {
+        public SpritesRegistry? Sprites;
+    }
+
+    private static ref SpritesRegistry? _sprites => ref GameContext.Current.Part<Cache>().Sprites;
 
     /// <summary>The sprites registry of the game's resource manager, or null when there is none (yet).</summary>
     public static SpritesRegistry? sprites
@@ -27,9 +33,10 @@ public static class ResManager
         get
         {
             BundledResourceManager? res = Game.res;
-            if (_sprites == null || _sprites.Manager != res)
-                _sprites = res?.GetAssetRegistry<SpritesRegistry>();
-            return _sprites;
+            ref SpritesRegistry? sprites = ref _sprites;
+            if (sprites == null || sprites.Manager != res)
+                sprites = res?.GetAssetRegistry<SpritesRegistry>();
+            return sprites;
         }
     }
 

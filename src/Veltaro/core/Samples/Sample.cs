@@ -21,8 +21,14 @@ public abstract class Sample : GameIdentifier
     /// <summary>Icon path of the form kind/name.</summary>
     public string _icon;
 
-    private static SampleFactory? _factory;
-    private static BundledResourceManager? _factorySource;
+    // one host's sample registry and the resource manager it was taken from
+    private sealed class Registry
+    {
+        public SampleFactory? Factory;
+        public BundledResourceManager? Source;
+    }
+
+    private static Registry R => GameContext.Current.Part<Registry>();
 
     protected Sample()
     {
@@ -43,18 +49,20 @@ public abstract class Sample : GameIdentifier
     {
         get
         {
+            Registry r = R;
             BundledResourceManager? res = Game.res;
-            if (res != null && !ReferenceEquals(res, _factorySource))
+            if (res != null && !ReferenceEquals(res, r.Source))
             {
-                _factory = res.GetAssetRegistry<SampleFactory>();
-                _factorySource = res;
+                r.Factory = res.GetAssetRegistry<SampleFactory>();
+                r.Source = res;
             }
-            return _factory;
+            return r.Factory;
         }
         set
         {
-            _factory = value;
-            _factorySource = Game.res;
+            Registry r = R;
+            r.Factory = value;
+            r.Source = Game.res;
         }
     }
 

@@ -7,9 +7,13 @@ namespace Veltaro;
 /// </summary>
 public static class LeaderGrants
 {
-    private static Func<IReadOnlyList<Leader>, bool>? s_presenter;
+    // the screen that presents one host's granted leaders
+    private sealed class Presenter
+    {
+        public Func<IReadOnlyList<Leader>, bool>? Present;
+    }
 
-    static LeaderGrants() => ProcessState.Register("LeaderGrants", static () => s_presenter = null);
+    private static ref Func<IReadOnlyList<Leader>, bool>? s_presenter => ref GameContext.Current.Part<Presenter>().Present;
 
     /// <summary>Installs the presenter (null removes it).</summary>
     public static void SetPresenter(Func<IReadOnlyList<Leader>, bool>? presenter) => s_presenter = presenter;

@@ -19,8 +19,13 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
     /// <summary>The record file's name.</summary>
     public const string RecordName = "leaders";
 
-    private static LeaderManager? s_inst;
-    private static readonly object s_instGate = new();
+    // one host's manager, made on first use
+    private sealed class Slot
+    {
+        public LeaderManager? Instance;
+    }
+
+    private static Slot S => GameContext.Current.Part<Slot>();
 
     /// <summary>The manager's named lock: every change of the list or of a leader's plot, and the record writer.</summary>
     public readonly object Gate = new();
@@ -57,24 +62,21 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
     {
         get
         {
-            LeaderManager? m = Volatile.Read(ref s_inst);
+            Slot slot = S;
+            LeaderManager? m = Volatile.Read(ref slot.Instance);
             if (m != null)
                 return m;
-            lock (s_instGate)
+            lock (slot)
             {
-                if (s_inst == null)
-                {
-                    var made = new LeaderManager(openRecord: true);
-                    Volatile.Write(ref s_inst, made);
-                    ProcessState.Register("LeaderManager", static () => Volatile.Write(ref s_inst, null));
-                }
-                return s_inst;
+                if (slot.Instance == null)
+                    Volatile.Write(ref slot.Instance, new LeaderManager(openRecord: true));
+                return slot.Instance;
             }
         }
     }
 
     /// <summary>Forgets the manager, as a relaunch does; the next use reads the record again.</summary>
-    internal static void ForgetInstance() => Volatile.Write(ref s_inst, null);
+    internal static void ForgetInstance() => Volatile.Write(ref S.Instance, null);
 
     /// <summary>A manager without a record file (benchmarks and model tests).</summary>
     public static LeaderManager CreateDetached() => new(openRecord: false);

@@ -27,8 +27,14 @@ public sealed class LeaderTemplate : Sample
     /// <summary>1: the leader can be dismissed.</summary>
     public int typeId = 1;
 
+    // one host's random source of the draws
+    private sealed class Draws
+    {
+        public Func<float> Random = DefaultRandom;
+    }
+
     /// <summary>The uniform random source of the weighted draws, in [0, 1); tests seed it.</summary>
-    public static Func<float> Random { get; set; } = DefaultRandom;
+    public static Func<float> Random { get => GameContext.Current.Part<Draws>().Random; set => GameContext.Current.Part<Draws>().Random = value; }
 
     private Veltaro.Engine.Sprite? _iconSprite;
 

@@ -14,7 +14,13 @@ public sealed class CustomOrderManager
     public const int MAX_COUNTRY_ORDER_COUNT = 20;
     public const string KeyPrefix = "csord_";
 
-    private static CustomOrderManager? s_inst;
+    // one host's manager, made on first use
+    private sealed class Holder
+    {
+        public CustomOrderManager? Instance;
+    }
+
+    private static ref CustomOrderManager? s_inst => ref GameContext.Current.Part<Holder>().Instance;
 
     private sealed class Slot
     {
@@ -31,12 +37,8 @@ public sealed class CustomOrderManager
     {
         get
         {
-            if (s_inst == null)
-            {
-                s_inst = new CustomOrderManager();
-                ProcessState.Register("CustomOrderManager", static () => s_inst = null);
-            }
-            return s_inst;
+            ref CustomOrderManager? inst = ref s_inst;
+            return inst ??= new CustomOrderManager();
         }
     }
 

@@ -17,7 +17,13 @@ public sealed class OrderData : IPrefsDataCallback
     public const long RecordTag = 10003;
     public const int DATA_VER = 1;
 
-    private static OrderData? s_inst;
+    // one host's record, made on first use
+    private sealed class Holder
+    {
+        public OrderData? Instance;
+    }
+
+    private static ref OrderData? s_inst => ref GameContext.Current.Part<Holder>().Instance;
 
     /// <summary>The map's named lock, held by every change and by the writer's snapshot.</summary>
     public readonly object Gate = new();
@@ -37,22 +43,13 @@ public sealed class OrderData : IPrefsDataCallback
     {
         get
         {
-            if (s_inst == null)
-            {
-                s_inst = new OrderData(openFile: true);
-                ProcessState.Register("OrderData", static () => s_inst = null);
-            }
-            return s_inst;
+            ref OrderData? inst = ref s_inst;
+            return inst ??= new OrderData(openFile: true);
         }
     }
 
     /// <summary>A record without a file (tests and benchmarks); it becomes <see cref="Instance"/> until the next reset.</summary>
-    internal static OrderData UseDetached()
-    {
-        s_inst = new OrderData(openFile: false);
-        ProcessState.Register("OrderData", static () => s_inst = null);
-        return s_inst;
-    }
+    internal static OrderData UseDetached() => s_inst = new OrderData(openFile: false);
 
     /// <summary>Forgets the record, as a relaunch does; the next use reads the file again.</summary>
     internal static void ForgetInstance() => s_inst = null;

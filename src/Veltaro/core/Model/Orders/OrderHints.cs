@@ -12,16 +12,24 @@ public static class OrderHints
     /// <summary>Guide type whose end lets the order panel open with no order in progress.</summary>
     public const int OrderGuideType = 5;
 
+    // one host's order badge, its guide question and the list the pass reuses
+    private sealed class State
+    {
+        public bool HasFinishedOrders;
+        public Func<int, bool> GuideFinished = NotFinished;
+        public readonly List<Order> Processing = new(Order.MaxProcessing);
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>Some order of the selected country is completed and waits to be collected.</summary>
-    public static bool hasFinishedOrders { get; private set; }
+    public static bool hasFinishedOrders { get => S.HasFinishedOrders; private set => S.HasFinishedOrders = value; }
 
     /// <summary>
     /// Whether a guide type is finished. The guides answer it once their progress is kept; until then no guide
     /// counts as finished, so the order panel opens only while an order is in progress.
     /// </summary>
-    public static Func<int, bool> guideFinished = NotFinished;
-
-    private static readonly List<Order> s_processing = new(Order.MaxProcessing);
+    public static Func<int, bool> guideFinished { get => S.GuideFinished; set => S.GuideFinished = value; }
 
     private static bool NotFinished(int typeId) => false;
 
@@ -31,25 +39,27 @@ public static class OrderHints
     /// <summary>The first order in progress that is finished (completing it if its goods are in stock) sets the badge.</summary>
     public static void CheckOrders(Country? country)
     {
-        hasFinishedOrders = false;
+        State s = S;
+        s.HasFinishedOrders = false;
         if (country == null)
             return;
-        OrderManager.GetOrders(country.sid, OrderStatus.Processing, Order.MaxProcessing, s_processing);
-        foreach (Order o in s_processing)
+        OrderManager.GetOrders(country.sid, OrderStatus.Processing, Order.MaxProcessing, s.Processing);
+        foreach (Order o in s.Processing)
         {
             if (o.Status == OrderStatus.Processing && o.IsFinished())
             {
-                hasFinishedOrders = true;
+                s.HasFinishedOrders = true;
                 break;
             }
         }
-        s_processing.Clear();
+        s.Processing.Clear();
     }
 
     internal static void Reset()
     {
-        hasFinishedOrders = false;
-        guideFinished = NotFinished;
-        s_processing.Clear();
+        State s = S;
+        s.HasFinishedOrders = false;
+        s.GuideFinished = NotFinished;
+        s.Processing.Clear();
     }
 }

@@ -8,9 +8,17 @@ namespace Veltaro;
 /// </summary>
 public static class OrderManager
 {
-    private static Order[]? s_orders;
-    private static SampleFactory? s_ordersOf;
-    private static readonly List<Order> s_custom = new();
+    // one host's configured orders (for the registry they came from) and the list the queries reuse
+    private sealed class State
+    {
+        public Order[]? Orders;
+        public SampleFactory? OrdersOf;
+        public readonly List<Order> Custom = new();
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+    private static ref Order[]? s_orders => ref S.Orders;
+    private static List<Order> s_custom => S.Custom;
 
     /// <summary>Every configured order, by sort id (cached for the registry).</summary>
     public static IReadOnlyList<Order> Orders => OrderArray;
@@ -20,14 +28,15 @@ public static class OrderManager
     {
         get
         {
+            State s = S;
             SampleFactory? samples = Sample.ItemManager;
-            if (s_orders == null || !ReferenceEquals(s_ordersOf, samples))
+            if (s.Orders == null || !ReferenceEquals(s.OrdersOf, samples))
             {
                 List<Order> all = samples?.GetListAll<Order>() ?? [];
-                s_orders = all.Where(static o => !o.IsCustomForm).OrderBy(static o => o.sortId).ThenBy(static o => o.sid).ToArray();
-                s_ordersOf = samples;
+                s.Orders = all.Where(static o => !o.IsCustomForm).OrderBy(static o => o.sortId).ThenBy(static o => o.sid).ToArray();
+                s.OrdersOf = samples;
             }
-            return s_orders;
+            return s.Orders;
         }
     }
 

@@ -5,14 +5,16 @@ public sealed class LeaderFreePrizeManager : CountryPrizeSequence<LeaderFreePriz
 {
     public const string KeyPrefixName = "LeaderPrize.County";
 
-    private static LeaderFreePrizeManager? s_instance;
-
-    static LeaderFreePrizeManager() => ProcessState.Register("LeaderFreePrizeManager", static () => s_instance = null);
+    // one host's prizes, made on first use
+    private sealed class Holder
+    {
+        public LeaderFreePrizeManager? Instance;
+    }
 
     private LeaderFreePrizeManager() : base(KeyPrefixName) { }
 
     /// <summary>Made on first use from the samples loaded then.</summary>
-    public static LeaderFreePrizeManager Instance => s_instance ??= new LeaderFreePrizeManager();
+    public static LeaderFreePrizeManager Instance => GameContext.Current.Part<Holder>().Instance ??= new LeaderFreePrizeManager();
 
     public LeaderFreePrize? GetLeaderPrize(Country? country) => GetPrize(country);
 

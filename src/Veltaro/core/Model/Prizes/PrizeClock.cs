@@ -8,8 +8,14 @@ namespace Veltaro;
 /// </summary>
 public static class PrizeClock
 {
+    // one host's time zone
+    private sealed class Zone
+    {
+        public Func<DateTime, DateTime> ToLocal = DefaultToLocal;
+    }
+
     /// <summary>Turns a UTC instant into the player's local time (tests fix the zone).</summary>
-    public static Func<DateTime, DateTime> ToLocal { get; set; } = DefaultToLocal;
+    public static Func<DateTime, DateTime> ToLocal { get => GameContext.Current.Part<Zone>().ToLocal; set => GameContext.Current.Part<Zone>().ToLocal = value; }
 
     public static DateTime UtcNow => TrustedClock.Current.UtcNow;
 

@@ -5,13 +5,15 @@ public sealed class PropFreePrizeManager : CountryPrizeSequence<PropFreePrize>
 {
     public const string KeyPrefixName = "PropPrize.County";
 
-    private static PropFreePrizeManager? s_instance;
-
-    static PropFreePrizeManager() => ProcessState.Register("PropFreePrizeManager", static () => s_instance = null);
+    // one host's prizes, made on first use
+    private sealed class Holder
+    {
+        public PropFreePrizeManager? Instance;
+    }
 
     private PropFreePrizeManager() : base(KeyPrefixName) { }
 
-    public static PropFreePrizeManager Instance => s_instance ??= new PropFreePrizeManager();
+    public static PropFreePrizeManager Instance => GameContext.Current.Part<Holder>().Instance ??= new PropFreePrizeManager();
 
     public PropFreePrize? GetPropPrize(Country? country) => GetPrize(country);
 

@@ -12,29 +12,44 @@ public static class RewardHooks
     /// <summary>Icons in one burst.</summary>
     public const int BurstSize = 7;
 
+    // what one host's screens and features hooked in (the logging defaults until they do)
+    private sealed class State
+    {
+        public Action<RewardBurst, int, Sprite?> Burst = DefaultBurst;
+        public Action AimTechBurst = NoAim;
+        public Action<IReadOnlyList<Leader>> PresentLeaders = DefaultPresentLeaders;
+        public Action<LeaderTemplate> ShowLeaderTemplate = DefaultShowLeaderTemplate;
+        public Action RefreshProps = NoRefresh;
+        public IRewardOrders? Orders;
+        public Func<int, Leader?> CreateLeader = DefaultCreateLeader;
+        public Action Save = PreferencesFactory.Save;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
     /// <summary>A burst of icons of a kind (an icon of its own, or null for the kind's).</summary>
-    public static Action<RewardBurst, int, Sprite?> burst = DefaultBurst;
+    public static Action<RewardBurst, int, Sprite?> burst { get => S.Burst; set => S.Burst = value; }
 
     /// <summary>Before a tech-point burst: aims it at the tech-point buy button while the science dialog shows.</summary>
-    public static Action aimTechBurst = NoAim;
+    public static Action aimTechBurst { get => S.AimTechBurst; set => S.AimTechBurst = value; }
 
     /// <summary>Presents leaders just granted, one after the other.</summary>
-    public static Action<IReadOnlyList<Leader>> presentLeaders = DefaultPresentLeaders;
+    public static Action<IReadOnlyList<Leader>> presentLeaders { get => S.PresentLeaders; set => S.PresentLeaders = value; }
 
     /// <summary>Shows the card of a leader template (a reward row's leader).</summary>
-    public static Action<LeaderTemplate> showLeaderTemplate = DefaultShowLeaderTemplate;
+    public static Action<LeaderTemplate> showLeaderTemplate { get => S.ShowLeaderTemplate; set => S.ShowLeaderTemplate = value; }
 
     /// <summary>Redraws the props panel when it exists.</summary>
-    public static Action refreshProps = NoRefresh;
+    public static Action refreshProps { get => S.RefreshProps; set => S.RefreshProps = value; }
 
     /// <summary>The orders; null until the orders provide them (an order part is then logged and skipped).</summary>
-    public static IRewardOrders? orders;
+    public static IRewardOrders? orders { get => S.Orders; set => S.Orders = value; }
 
     /// <summary>Makes a leader of a template for a reward, past the leader limit; null when none is made.</summary>
-    public static Func<int, Leader?> createLeader = DefaultCreateLeader;
+    public static Func<int, Leader?> createLeader { get => S.CreateLeader; set => S.CreateLeader = value; }
 
     /// <summary>The one save that ends a grant.</summary>
-    public static Action save = PreferencesFactory.Save;
+    public static Action save { get => S.Save; set => S.Save = value; }
 
     private static void DefaultBurst(RewardBurst kind, int count, Sprite? icon) =>
         GameDebug.Log("Reward burst of " + count + " " + kind + " (no flying layer)");
@@ -56,15 +71,5 @@ public static class RewardHooks
     private static Leader? DefaultCreateLeader(int templateId) => LeaderManager.Inst.CreateLeader(templateId, forceCreate: true);
 
     /// <summary>Back to the logging defaults (a fresh game).</summary>
-    public static void Reset()
-    {
-        burst = DefaultBurst;
-        aimTechBurst = NoAim;
-        presentLeaders = DefaultPresentLeaders;
-        showLeaderTemplate = DefaultShowLeaderTemplate;
-        refreshProps = NoRefresh;
-        orders = null;
-        createLeader = DefaultCreateLeader;
-        save = PreferencesFactory.Save;
-    }
+    public static void Reset() => GameContext.Current.SetPart(new State());
 }

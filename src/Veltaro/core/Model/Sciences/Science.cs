@@ -29,15 +29,22 @@ public sealed class Science : Sample, IScienceEffect
 
     public override string IdentifierBasePrefs => "SCI_I";
 
+    // one host's level listeners and count of level changes
+    private sealed class Levels
+    {
+        public Action<Science>? Changed;
+        public int Version;
+    }
+
+    private static Levels L => GameContext.Current.Part<Levels>();
+
     /// <summary>Raised on the thread of the change after every level gained by any science (the countries renew their effect sums).</summary>
-    public static event Action<Science>? LevelChanged;
+    public static event Action<Science>? LevelChanged { add => L.Changed += value; remove => L.Changed -= value; }
 
     /// <summary>Counts the level changes of every science; the countries' cached effect sums compare it.</summary>
-    public static int LevelVersion => _levelVersion;
+    public static int LevelVersion => Volatile.Read(ref L.Version);
 
-    private static int _levelVersion;
-
-    internal static void BumpLevelVersion() => Interlocked.Increment(ref _levelVersion);
+    internal static void BumpLevelVersion() => Interlocked.Increment(ref L.Version);
 
     public override void OnLoad()
     {
@@ -151,7 +158,7 @@ public sealed class Science : Sample, IScienceEffect
         PreferencesFactory.Save();
         BumpLevelVersion();
         AnalyticsHelper.ScienceUpLevel(fromCountryId, sid, level, 0, affectFactoryId > 0);
-        LevelChanged?.Invoke(this);
+        L.Changed?.Invoke(this);
         return true;
     }
 

@@ -9,9 +9,18 @@ public static class ScienceHints
     public const string CheckCanStudyScienceName = "CheckCanStudyScience";
     public const string SetScienceLessStudyEndTimeName = "SetScienceLessStudyEndTime";
 
-    public static bool isNewScienceStudy { get; private set; }
+    // one host's science badges
+    private sealed class State
+    {
+        public bool IsNewScienceStudy;
+        public long ScienceLessStudyTime;
+    }
 
-    public static long scienceLessStudyTime { get; private set; }
+    private static State S => GameContext.Current.Part<State>();
+
+    public static bool isNewScienceStudy { get => S.IsNewScienceStudy; private set => S.IsNewScienceStudy = value; }
+
+    public static long scienceLessStudyTime { get => S.ScienceLessStudyTime; private set => S.ScienceLessStudyTime = value; }
 
     /// <summary>The world's tree (the country's world, else the selected one) and the country's own.</summary>
     private static (ScienceManager? World, ScienceManager? Own) Trees(Country? country) =>

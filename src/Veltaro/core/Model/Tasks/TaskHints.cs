@@ -9,35 +9,45 @@ public static class TaskHints
 {
     public const string CheckTasksName = "CheckTasks";
 
-    public static bool hasFinishedTasks { get; private set; }
+    // one host's task badge and the news question
+    private sealed class State
+    {
+        public bool HasFinishedTasks;
+        public Func<Task, bool>? LeftToNews;
+    }
+
+    private static State S => GameContext.Current.Part<State>();
+
+    public static bool hasFinishedTasks { get => S.HasFinishedTasks; private set => S.HasFinishedTasks = value; }
 
     /// <summary>
     /// Whether the news will announce a task: a news task not yet announced is then left to the news, which finishes
     /// it when it shows it (else this pass, once a second, would always finish it first and its news never show).
     /// Unset, or answering false (no news panel, news muted), the pass finishes every task itself.
     /// </summary>
-    public static Func<Task, bool>? leftToNews;
+    public static Func<Task, bool>? leftToNews { get => S.LeftToNews; set => S.LeftToNews = value; }
 
     public static void CheckTasks(Country? country)
     {
+        State s = S;
         if (country?.taskManager is not TaskManager tasks)
         {
-            hasFinishedTasks = false;
+            s.HasFinishedTasks = false;
             return;
         }
         lock (country.EconomyLock)
         {
-            hasFinishedTasks = tasks.HasFinishedTasks();
-            if (hasFinishedTasks)
+            s.HasFinishedTasks = tasks.HasFinishedTasks();
+            if (s.HasFinishedTasks)
                 return;
             IReadOnlyList<Task> list = tasks.Tasks;
             for (int i = 0; i < list.Count; i++)
             {
-                if (list[i] is { isNews: true, IsNewsPresented: false } news && leftToNews?.Invoke(news) == true)
+                if (list[i] is { isNews: true, IsNewsPresented: false } news && s.LeftToNews?.Invoke(news) == true)
                     continue;
                 if (tasks.CheckTaskIsFinished(list[i]))
                 {
-                    hasFinishedTasks = true;
+                    s.HasFinishedTasks = true;
                     return;
                 }
             }

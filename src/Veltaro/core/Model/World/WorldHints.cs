@@ -8,7 +8,17 @@ public static class WorldHints
 {
     public const string CheckNewCountryUnlcokName = "CheckNewCountryUnlcok";
 
-    public static bool isNewCountryUnlock { get; private set; }
+    // one host's world button hint
+    private sealed class State
+    {
+        public bool IsNewCountryUnlock;
+    }
+
+    public static bool isNewCountryUnlock
+    {
+        get => GameContext.Current.Part<State>().IsNewCountryUnlock;
+        private set => GameContext.Current.Part<State>().IsNewCountryUnlock = value;
+    }
 
     /// <summary>Coins at least the world's price of its next country; false without a world or a player, or when every country is open.</summary>
     public static void CheckNewCountryUnlcok(World? world, Player? player)
