@@ -78,7 +78,8 @@ public sealed partial class Game : Singleton<Game>
     /// </summary>
     internal static Func<long>? ElapsedOverride { get => S.ElapsedOverride; set => S.ElapsedOverride = value; }
 
-    private static long Elapsed(State s) => s.ElapsedOverride?.Invoke() ?? s.Clock?.ElapsedMilliseconds ?? 0;
+    private static long Elapsed(State s) =>
+        s.ElapsedOverride?.Invoke() ?? GameContext.Current.PlayClock?.Invoke() ?? s.Clock?.ElapsedMilliseconds ?? 0;
 
     /// <summary>The device wall clock as Unix milliseconds.</summary>
     public static long SystemNowTime => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

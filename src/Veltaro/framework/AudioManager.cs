@@ -206,7 +206,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         _lastEffectPlayeTime = now;
         _lastEffectClip = clip;
 
-        float pitch = pitchLow + (pitchHigh - pitchLow) * Random.Shared.NextSingle();
+        float pitch = pitchLow + (pitchHigh - pitchLow) * GameContext.Current.Random.NextSingle();
         if (!float.IsFinite(pitch))
             pitch = 1f;
 

@@ -30,7 +30,7 @@ public sealed class GameContext : ContextParts
     public Func<DateTime> DeviceUtc { get; init; } = static () => DateTime.UtcNow;
 
     /// <summary>The local time of a UTC moment on this device (the daily prizes and counters roll over by it).</summary>
-    public Func<DateTime, DateTime> ToLocal { get; init; } = static utc => utc.ToLocalTime();
+    public Func<DateTime, DateTime> ToLocal { get; init; } = static utc => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime();
 
     /// <summary>Milliseconds of play since start-up; null for the game's own stopwatch.</summary>
     public Func<long>? PlayClock { get; init; }
@@ -51,7 +51,6 @@ public sealed class GameContext : ContextParts
     public static GameContext Reset(GameContext fresh)
     {
         ArgumentNullException.ThrowIfNull(fresh);
-        LegacyReset?.Invoke();
         EngineContext.Current.SetPart(fresh);
         return fresh;
     }
@@ -63,7 +62,6 @@ public sealed class GameContext : ContextParts
     public static GameContext Relaunch(ITrustedClock? clock)
     {
         GameContext before = Current;
-        LegacyReset?.Invoke();
         var fresh = new GameContext
         {
             Clock = clock,
@@ -77,9 +75,6 @@ public sealed class GameContext : ContextParts
         EngineContext.Current.SetPart(fresh);
         return fresh;
     }
-
-    // while statics move into parts, the ones not moved yet are still reset by the list in app/
-    internal static Action? LegacyReset;
 }
 
 /// <summary>Marks a context part that a relaunch keeps: what the host hands in (a source of managers, say).</summary>

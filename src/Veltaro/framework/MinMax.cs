@@ -15,7 +15,7 @@ public struct MinMax
     public readonly int Difference => Max - Min;
 
     /// <summary>A uniform random int from Min to Max, both included (ends given the wrong way round are swapped).</summary>
-    public readonly int RandomValue() => RandomValue(Random.Shared);
+    public readonly int RandomValue() => RandomValue(GameContext.Current.Random);
 
     public readonly int RandomValue(Random random)
     {

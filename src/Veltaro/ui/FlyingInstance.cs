@@ -44,7 +44,7 @@ public sealed class FlyingInstance : Component
     public Transform? flyingTarget;
 
     /// <summary>The random source of sizes, offsets, bows and lags (tests give a seeded one).</summary>
-    public Random random = Random.Shared;
+    public Random random = GameContext.Current.Random;
 
     /// <summary>Raised once for every icon that reaches its destination.</summary>
     public event Action<FlyingInstance, FlyingTargetType>? Arrived;

@@ -24,7 +24,7 @@ public sealed partial class Player : GameIdentifier, ICounterIntChangedCallback
     private sealed class State
     {
         public Player? Instance;
-        public Func<DateTime> LocalNow = static () => TrustedClock.Current.UtcNow.ToLocalTime();
+        public Func<DateTime> LocalNow = static () => GameContext.Current.ToLocal(TrustedClock.Current.UtcNow);
     }
 
     private static State S => GameContext.Current.Part<State>();

@@ -27,7 +27,7 @@ public sealed class CustomOrderCreater : Component
     public double nextCreatedAt = double.MinValue;
 
     /// <summary>The random source of the intervals (tests give their own).</summary>
-    public Random random = Random.Shared;
+    public Random random = GameContext.Current.Random;
 
     /// <summary>The bubble placed last.</summary>
     public CustomOrderItemBar? lastBubble { get; private set; }

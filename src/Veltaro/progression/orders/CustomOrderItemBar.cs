@@ -31,7 +31,7 @@ public sealed class CustomOrderItemBar : Component
     // one host's random source of the paths
     private sealed class State
     {
-        public Random Random = Random.Shared;
+        public Random Random = GameContext.Current.Random;
     }
 
     /// <summary>The random source of the path choice (tests give their own).</summary>

@@ -26,7 +26,7 @@ public sealed class WeiButEffect : Component
     // one host's source of burst points
     private sealed class State
     {
-        public Random Random = new();
+        public Random Random = GameContext.Current.Random;
     }
 
     private static State S => GameContext.Current.Part<State>();

@@ -92,11 +92,9 @@ public sealed class DailyAndInstantCashTests : IDisposable
         // next day, next launch: reading the choice leaves it as the toggle set it, and it has cleared
         _p.Clock.UtcNow = _p.Clock.UtcNow.AddDays(1);
         _p.W.Relaunch();
-        PrizeClock.ToLocal = static u => u;
         Assert.Equal(day, PreferencesFactory.GetString(InstantCashMute.TomorrowKey));
         Assert.True(InstantCashMute.IsShow);
         _p.W.Relaunch();
-        PrizeClock.ToLocal = static u => u;
         Assert.True(InstantCashMute.IsShow);
     }
 

@@ -20,7 +20,8 @@ internal sealed class PrizeWorld : IDisposable
 
     public PrizeWorld(params string[] extra)
     {
-        GameContext.Reset(new GameContext { Clock = Clock });
+        // the player lives on UTC, so local days are the clock's days
+        GameContext.Reset(new GameContext { Clock = Clock, ToLocal = static u => u });
         string[] samples =
         [
             EconomyScene.S("SellingPriceProp", Triple, "multiplier=\"3\" duration=\"1800\" price=\"20\" quality=\"2\" sale=\"true\" _info=\"triple\""),
@@ -42,7 +43,6 @@ internal sealed class PrizeWorld : IDisposable
         W = new CountryWorld(samples);
         Game.player = Player.CreateSingleton();
         // after the scene's fresh start, which puts the device's zone back
-        PrizeClock.ToLocal = static u => u;
     }
 
     public Country Country => W.Country;
@@ -64,6 +64,5 @@ internal sealed class PrizeWorld : IDisposable
     public void Dispose()
     {
         W.Dispose();
-        PrizeClock.ToLocal = static u => u.ToLocalTime();
     }
 }

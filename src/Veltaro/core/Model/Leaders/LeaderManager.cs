@@ -190,7 +190,7 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
         if (leader.name == "random")
         {
             int count = Math.Max(cfg?.leaderNameCount ?? 30, 1);
-            leader.name = (cfg?.leaderNameHead ?? "leader.name_") + System.Random.Shared.Next(count).ToString(CultureInfo.InvariantCulture);
+            leader.name = (cfg?.leaderNameHead ?? "leader.name_") + GameContext.Current.Random.Next(count).ToString(CultureInfo.InvariantCulture);
         }
         leader.Initialize(samples);
         lock (Gate)

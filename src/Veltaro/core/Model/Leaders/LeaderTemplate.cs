@@ -40,7 +40,7 @@ public sealed class LeaderTemplate : Sample
 
     public override string IdentifierBasePrefs => "LT";
 
-    public static float DefaultRandom() => System.Random.Shared.NextSingle();
+    public static float DefaultRandom() => GameContext.Current.Random.NextSingle();
 
     /// <summary>The slots in order.</summary>
     public string[] Slots => [skillId_1, skillId_2, skillId_3, skillId_4, skillId_5];

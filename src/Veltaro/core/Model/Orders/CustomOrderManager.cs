@@ -31,7 +31,7 @@ public sealed class CustomOrderManager
     private readonly Dictionary<int, Slot[]> _countries = new();
 
     /// <summary>The random source of <see cref="CreateOrder"/> (tests give their own).</summary>
-    public Random Random { get; set; } = Random.Shared;
+    public Random Random { get; set; } = GameContext.Current.Random;
 
     public static CustomOrderManager Instance
     {

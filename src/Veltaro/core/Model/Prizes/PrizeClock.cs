@@ -8,14 +8,8 @@ namespace Veltaro;
 /// </summary>
 public static class PrizeClock
 {
-    // one host's time zone
-    private sealed class Zone
-    {
-        public Func<DateTime, DateTime> ToLocal = DefaultToLocal;
-    }
-
-    /// <summary>Turns a UTC instant into the player's local time (tests fix the zone).</summary>
-    public static Func<DateTime, DateTime> ToLocal { get => GameContext.Current.Part<Zone>().ToLocal; set => GameContext.Current.Part<Zone>().ToLocal = value; }
+    /// <summary>Turns a UTC instant into the player's local time: the device's zone as the host hands it in.</summary>
+    public static Func<DateTime, DateTime> ToLocal => GameContext.Current.ToLocal;
 
     public static DateTime UtcNow => TrustedClock.Current.UtcNow;
 
@@ -47,7 +41,4 @@ public static class PrizeClock
         return (int)Math.Clamp(Math.Truncate(s), int.MinValue, int.MaxValue);
     }
 
-    private static DateTime DefaultToLocal(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime();
-
-    internal static void Reset() => ToLocal = DefaultToLocal;
 }
