@@ -67,7 +67,9 @@ public sealed class CountryStressTests : IDisposable
         BigInteger soldWheat = new(), soldFlour = new(), earned = new(), spent = new();
         int sales = 0, levelUps = 0;
         var clock = Stopwatch.StartNew();
-        for (int i = 0; clock.ElapsedMilliseconds < 2000; i++)
+        // two seconds at least, and on a busy machine until both sides have done enough to meet (within 30 s)
+        for (int i = 0; (clock.ElapsedMilliseconds < 2000 || sales <= 20 || levelUps <= 3 || Interlocked.Read(ref steps) <= 100)
+                        && clock.ElapsedMilliseconds < 30_000; i++)
         {
             Product p = i % 2 == 0 ? wheat : flour;
             BigInteger amount = new(1 + i % 4);

@@ -4,10 +4,11 @@ using Veltaro.Hints.Components;
 namespace Veltaro.Tests.play;
 
 /// <summary>
-/// The shipped game's first 90 minutes of simple play, played once for every test that reads them: the scripted
-/// player of <see cref="ScriptedPlayer"/> on the real start-up, looked at once a minute (the hint bar, the modules),
-/// and the state of the first hour written down when it ends. The session starts from a fixed clock and a seeded
-/// random source, so it plays the same on every run.
+/// The shipped game's first hours of simple play, played once for every test that reads them, as two sessions side
+/// by side on hosts of their own: the scripted player of <see cref="ScriptedPlayer"/> on the real start-up for 90
+/// minutes, looked at once a minute (the hint bar, the modules) with the state of the first hour written down when it
+/// ends; and the same player collecting every finished task for an hour (PACING_HOURS hours). Each session starts
+/// from a fixed clock and a seeded random source.
 /// </summary>
 public sealed class FirstHoursPlay
 {
@@ -45,8 +46,28 @@ public sealed class FirstHoursPlay
     /// <summary>What the hour left, for the test output: levels and factories of the built plots.</summary>
     public readonly string HourSummary;
 
+    /// <summary>The task session: what it collected, when a coin hire became affordable (-1: never), its coins.</summary>
+    public readonly TaskSession Tasks;
+
     public FirstHoursPlay()
     {
+        TaskSession? tasks = null;
+        Exception? failed = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                // a thread inherits its starter's host: this session plays on one of its own
+                Veltaro.Engine.EngineContext.Use(new Veltaro.Engine.EngineContext());
+                tasks = TaskSession.Play();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        }) { Name = "task session" };
+        worker.Start();
+        Veltaro.Engine.EngineContext.Use(new Veltaro.Engine.EngineContext());
         using CountryPlay play = new CountryPlay(seed: Seed).Start();
         play.Fast();
         var player = new ScriptedPlayer(play);
@@ -93,10 +114,47 @@ public sealed class FirstHoursPlay
         ErrorsInTheHour = hourErrors ?? play.Errors.Snapshot();
         ErrorsUntilScience = scienceErrors ?? play.Errors.Snapshot();
         HourSummary = summary;
+        worker.Join();
+        Tasks = tasks ?? throw new InvalidOperationException("the task session failed", failed);
+    }
+}
+
+/// <summary>An hour (PACING_HOURS hours) of the scripted player collecting every finished task.</summary>
+public sealed record TaskSession(float Hours, float AffordAt, int Coins, int Price, IReadOnlyList<string> Collected, string Rate,
+    IReadOnlyList<string> Errors)
+{
+    internal static TaskSession Play()
+    {
+        float hours = float.Parse(Environment.GetEnvironmentVariable("PACING_HOURS") ?? "1", CultureInfo.InvariantCulture);
+        using CountryPlay play = new CountryPlay(seed: FirstHoursPlay.Seed).Start();
+        play.Fast();
+        var player = new ScriptedPlayer(play);
+        TaskManager tasks = (TaskManager)play.Country.taskManager!;
+        int price = (Game.cfg ?? new GameConfiguration()).outlayCoins;
+        float affordAt = -1;
+        var log = new List<string>();
+        while (player.Clock < hours * 3600)
+        {
+            player.Play(30);
+            foreach (Task done in tasks.GetTasks(TaskStatus.Finished))
+            {
+                tasks.Award(done, false);
+                log.Add(done.sid + "@" + player.Clock.ToString("0", CultureInfo.InvariantCulture));
+            }
+            if ((int)player.Clock % 300 == 0)
+                log.Add("[" + player.Clock.ToString("0", CultureInfo.InvariantCulture) + " s: " + (play.Country.MoneyPerMinute / 60).Symbolize(2) + "/s, "
+                    + play.Country.Money!.Value.Symbolize(2) + ", " + play.Country.deedUnlockedCount + " plots, stars "
+                    + string.Join("", play.Plots.Where(d => d.IsConstructed).Select(d => d.building.star)) + "]");
+            if (affordAt < 0 && Game.player!.Coins >= price)
+                affordAt = player.Clock;
+        }
+        string rate = "income line " + (play.Country.MoneyPerMinute / 60) + "/s; plots " + play.Country.deedUnlockedCount;
+        return new TaskSession(hours, affordAt, Game.player!.Coins, price, log, rate, play.Errors.Snapshot());
     }
 }
 
 /// <summary>The checks on the first 90 minutes of play, each reading the one shared session.</summary>
+[Slow]
 public sealed class FirstHoursTests(FirstHoursPlay hours, Xunit.Abstractions.ITestOutputHelper output) : IClassFixture<FirstHoursPlay>
 {
     private static string Seconds(float s) => s.ToString("0", CultureInfo.InvariantCulture);
@@ -119,6 +177,16 @@ public sealed class FirstHoursTests(FirstHoursPlay hours, Xunit.Abstractions.ITe
         Assert.True(hours.MinutesWithoutAHint.Count == 0,
             "no hint at " + string.Join("; ", hours.MinutesWithoutAHint) + " (cases seen: " + string.Join(", ", hours.HintCases) + ")");
         Assert.Empty(hours.ErrorsInTheHour);
+    }
+
+    [Fact]
+    public void TheFirstHoursTasks_PayForACoinHire()
+    {
+        TaskSession t = hours.Tasks;
+        output.WriteLine("collected: " + string.Join(", ", t.Collected));
+        output.WriteLine("coins " + t.Coins + ", a coin hire affordable at " + Seconds(t.AffordAt) + " s; " + t.Rate);
+        Assert.True(t.AffordAt > 0, "the tasks of the first " + t.Hours + " hours do not pay for a coin hire (" + t.Coins + " of " + t.Price + ")");
+        Assert.Empty(t.Errors);
     }
 
     [Fact]

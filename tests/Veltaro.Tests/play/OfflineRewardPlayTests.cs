@@ -7,6 +7,7 @@ using Veltaro.UI.Components;
 namespace Veltaro.Tests.play;
 
 /// <summary>The offline-income offer of the shipped game, played across relaunches through its buttons.</summary>
+[Slow]
 public sealed class OfflineRewardPlayTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-offline-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using Veltaro.Engine;
 namespace Veltaro.Tests.play;
 
 /// <summary>The shipped game saves only what changed: a session in which nothing changes leaves every file alone.</summary>
+[Slow]
 public sealed class SteadySaveTests : IDisposable
 {
     private readonly CountryPlay _play = new();

@@ -10,6 +10,7 @@ namespace Veltaro.Tests.play;
 /// through the task list (the coins land, the follow-up appears); with the bounty module open the first bounty's
 /// recipes are run and it is collected through its panel; a relaunch finds statuses, rewards and the chain as left.
 /// </summary>
+[Slow]
 public sealed class TaskPlayTests : IDisposable
 {
     private const string TasksButton = "HudCanvas/BottomBar/AchievementsButton";

@@ -7,6 +7,7 @@ using Veltaro.Warehouse.Components;
 namespace Veltaro.Tests.play;
 
 /// <summary>The warehouse on the shipped game: it opens with the fourth plot, its icon flies to its button, and it sells.</summary>
+[Slow]
 public sealed class WarehousePlayTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-warehouse-" + Guid.NewGuid().ToString("N"));

@@ -53,6 +53,7 @@ public sealed class RageBarRulesTests
 }
 
 /// <summary>The rage bar on the shipped game's country screen.</summary>
+[Slow]
 public sealed class RageBarPlayTests : IDisposable
 {
     private readonly CountryPlay _play = new CountryPlay().Start();
@@ -74,6 +75,9 @@ public sealed class RageBarPlayTests : IDisposable
         Assert.True(Player.IsModuleUnlocked(GameModule.RageWorking));
         Time.timeScale = 1;
         _play.CloseAnnouncements();
+        // the module just opened flies to its button first, over whatever is on screen; a player waits for it
+        Assert.True(_play.Host.StepUntil(() => Veltaro.UI.Components.ModuleFlying.Instance is not { isFlying: true }, 900),
+            "the opened module never reached its button");
         // the first country's world has no rage until a second country is opened
         World.isRage = true;
         _play.Host.Step(3);

@@ -46,7 +46,7 @@ public sealed class HttpsServer : IDisposable
 
     public HttpsServer()
     {
-        Certificate = MakeCertificate();
+        Certificate = SharedCertificate.Value;
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0, l => l.UseHttps(Certificate)));
         builder.Logging.ClearProviders();
@@ -110,6 +110,9 @@ public sealed class HttpsServer : IDisposable
         }
     }
 
+    // one certificate for every server of the run: making the key is most of a server's start
+    private static readonly Lazy<X509Certificate2> SharedCertificate = new(MakeCertificate);
+
     private static X509Certificate2 MakeCertificate()
     {
         using RSA key = RSA.Create(2048);
@@ -126,6 +129,5 @@ public sealed class HttpsServer : IDisposable
     {
         _app.StopAsync().GetAwaiter().GetResult();
         ((IDisposable)_app).Dispose();
-        Certificate.Dispose();
     }
 }

@@ -49,7 +49,8 @@ public sealed class LeaderSoakTests : IDisposable
         LeaderTemplate.Random = () => 0.5f;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         int ops = 0;
-        while (watch.ElapsedMilliseconds < 2000)
+        // two seconds at least, and on a busy machine until both sides have done enough to meet (within 30 s)
+        while ((watch.ElapsedMilliseconds < 2000 || ops <= 100 || Interlocked.Read(ref steps) <= 10) && watch.ElapsedMilliseconds < 30_000)
         {
             IReadOnlyList<Leader> all = _w.Leaders.GetLeaders();
             Deed plot = plots[rng.Next(plots.Length)];

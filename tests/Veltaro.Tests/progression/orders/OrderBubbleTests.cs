@@ -6,6 +6,7 @@ using Veltaro.UI.Components;
 namespace Veltaro.Tests.progression.orders;
 
 /// <summary>The order bubbles of the shipped country screen: when they come, what holds them back, and a refused tap.</summary>
+[Slow]
 public sealed class OrderBubbleTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-order-bubbles-" + Guid.NewGuid().ToString("N"));

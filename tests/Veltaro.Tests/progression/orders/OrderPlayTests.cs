@@ -10,6 +10,7 @@ using Veltaro.UI.Components;
 namespace Veltaro.Tests.progression.orders;
 
 /// <summary>The orders of the shipped game played end to end through the order button, the bubbles and the order panel.</summary>
+[Slow]
 public sealed class OrderPlayTests : IDisposable
 {
     private const string OrderButton = "HudCanvas/BottomBar/OrderButton";

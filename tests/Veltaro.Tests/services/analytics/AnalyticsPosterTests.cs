@@ -8,15 +8,14 @@ using Veltaro.Tests.framework;
 namespace Veltaro.Tests.services.analytics;
 
 /// <summary>The analytics forwarder against an HTTPS server in the test, and the report button.</summary>
-public sealed class AnalyticsPosterTests : IDisposable, IClassFixture<HttpsServer>
+// a server per test: the forwarder posts in the background, and a post left over from one test must not reach the next
+public sealed class AnalyticsPosterTests : IDisposable
 {
     private readonly TestHost _host;
-    private readonly HttpsServer _server;
+    private readonly HttpsServer _server = new();
 
-    public AnalyticsPosterTests(HttpsServer server)
+    public AnalyticsPosterTests()
     {
-        _server = server;
-        _server.Reset();
         GameContext.Reset();
         _host = new TestHost();
         ConfigVar.Init();
@@ -27,6 +26,7 @@ public sealed class AnalyticsPosterTests : IDisposable, IClassFixture<HttpsServe
     public void Dispose()
     {
         _host.Dispose();
+        _server.Dispose();
         GameContext.Reset();
     }
 
