@@ -351,7 +351,8 @@ public sealed class CountryProcesserTests : IDisposable
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
         int levels = 0, sales = 0;
-        while (watch.ElapsedMilliseconds < 2000)
+        // two seconds at least, and on a busy machine until the worker has run its steps too (within 30 s)
+        while ((watch.ElapsedMilliseconds < 2000 || task.CompletedSteps <= 10 || levels == 0 || sales == 0) && watch.ElapsedMilliseconds < 30_000)
         {
             Interlocked.Add(ref _game, 500);
             p.Tick(0.5f);

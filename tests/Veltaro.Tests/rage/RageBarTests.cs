@@ -73,11 +73,13 @@ public sealed class RageBarPlayTests : IDisposable
             player.Play(30);
         Assert.True(_play.BuiltPlots >= 7, "seven plots were not built in an hour of play");
         Assert.True(Player.IsModuleUnlocked(GameModule.RageWorking));
-        Time.timeScale = 1;
-        _play.CloseAnnouncements();
-        // the module just opened flies to its button first, over whatever is on screen; a player waits for it
+        // the module just opened flies to its button first (on real time), over whatever is on screen; a player waits
+        // for it, here with the game's clock held so the cycles under way stay under way
+        Time.timeScale = 0;
         Assert.True(_play.Host.StepUntil(() => Veltaro.UI.Components.ModuleFlying.Instance is not { isFlying: true }, 900),
             "the opened module never reached its button");
+        Time.timeScale = 1;
+        _play.CloseAnnouncements();
         // the first country's world has no rage until a second country is opened
         World.isRage = true;
         _play.Host.Step(3);

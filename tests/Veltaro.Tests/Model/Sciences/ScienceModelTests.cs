@@ -15,8 +15,8 @@ public sealed class ScienceModelTests : IDisposable
 
     public ScienceModelTests()
     {
+        GameContext.Reset(new GameContext { PlayClock = () => _elapsed });
         Country.ManagerFactory = new GameCountryManagers();
-        Game.ElapsedOverride = () => _elapsed;
         _w = new CountryWorld(
             EconomyScene.S("Science", 91001, "fromCountryId=\"0\" scienceType=\"1\" position=\"0,0\" leveLexpends=\"10,300,0.1|20,600,0.2\""),
             EconomyScene.S("Science", 91002, "fromCountryId=\"0\" scienceType=\"9\" position=\"260,0\" prefixScience=\"91001\" leveLexpends=\"10,60,0.25\""),
@@ -30,7 +30,6 @@ public sealed class ScienceModelTests : IDisposable
     public void Dispose()
     {
         _w.Dispose();
-        Game.ElapsedOverride = null;
     }
 
     private ScienceManager WorldTree => (ScienceManager)_w.World.scienceManager!;
