@@ -50,6 +50,23 @@ public sealed partial class TestHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, for as long as <paramref name="timeout"/> of real time: for a wait on
+    /// something outside the game (an answer over a socket), which comes on the machine's time, not the frames'.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > timeout)
+                return condition();
+            EngineCore.RunFrame();
+            Thread.Sleep(1); // lets the threads that carry the answer run
+        }
+        return true;
+    }
+
     /// <summary>Runs frames for the given seconds of the fixed 1/60 s clock.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * Time.TargetFrameRate - 1e-3f));
 

@@ -40,6 +40,9 @@ public sealed class BindMobilePlayTests : IDisposable, IClassFixture<HttpsServer
 
     private BindMobileDialog Dialog => BindMobileDialog.Instance!;
 
+    // the service answers over a socket, on the machine's time
+    private static readonly TimeSpan Answered = TimeSpan.FromSeconds(30);
+
     /// <summary>Types into a field as the keyboard would: a press on it, then the characters.</summary>
     private void Type(string field, string text)
     {
@@ -79,7 +82,7 @@ public sealed class BindMobilePlayTests : IDisposable, IClassFixture<HttpsServer
         Type(CodeField, "4");
         Assert.True(Dialog.isReadyToLogin);
         _play.Host.ClickPath(Login);
-        Assert.True(_play.Host.StepUntil(() => !Dialog.IsDisplaying, 300), "the binding dialog did not close");
+        Assert.True(_play.Host.StepUntil(() => !Dialog.IsDisplaying, Answered), "the binding dialog did not close");
         Assert.False(BindMobileInfoDialog.Instance!.IsDisplaying);
         Assert.Equal(7, Assert.Single(_paid).Reward);
         Assert.True(GuideHooks.mobileBinding!.isMobileBound);
@@ -90,7 +93,7 @@ public sealed class BindMobilePlayTests : IDisposable, IClassFixture<HttpsServer
         _play.Host.ClickPath(Verify);
         Type(CodeField, "4321");
         _play.Host.ClickPath(Login);
-        Assert.True(_play.Host.StepUntil(() => !Dialog.IsDisplaying, 300));
+        Assert.True(_play.Host.StepUntil(() => !Dialog.IsDisplaying, Answered));
         Assert.Single(_paid);
         Assert.Empty(_play.Errors.Errors);
     }
@@ -110,7 +113,7 @@ public sealed class BindMobilePlayTests : IDisposable, IClassFixture<HttpsServer
             OpenBinding();
             Type(MobileField, "13800138000");
             _play.Host.ClickPath(Verify);
-            Assert.True(_play.Host.StepUntil(() => Dialog.verifyButton!.activeSelf, 300), "the code button did not come back");
+            Assert.True(_play.Host.StepUntil(() => Dialog.verifyButton!.activeSelf, Answered), "the code button did not come back");
             Assert.False(Dialog.isMessageSending);
             Assert.Contains(said, s => s == Veltaro.UI.Components.Feedback.Text("msg.errMobileLogin"));
 
@@ -124,11 +127,11 @@ public sealed class BindMobilePlayTests : IDisposable, IClassFixture<HttpsServer
             _play.Host.ClickPath(Verify);
             Type(CodeField, "4321");
             _play.Host.ClickPath(Login);
-            Assert.True(_play.Host.StepUntil(() => !Dialog.isWaitingLogin, 300), "the refused login did not come back");
+            Assert.True(_play.Host.StepUntil(() => !Dialog.isWaitingLogin, Answered), "the refused login did not come back");
             Assert.True(Dialog.IsDisplaying);
             Assert.Empty(_paid);
             _play.Host.ClickPath(Login);
-            Assert.True(_play.Host.StepUntil(() => !Dialog.IsDisplaying, 300));
+            Assert.True(_play.Host.StepUntil(() => !Dialog.IsDisplaying, Answered));
             Assert.Single(_paid);
         }
         finally

@@ -61,9 +61,13 @@ public sealed class AnalyticsPosterTests : IDisposable
         Assert.True(AnalyticsPoster.isInitialized);
     }
 
-    private void Pump(Func<bool> done, int frames = 600)
+    /// <summary>Steps the forwarder and the game until <paramref name="done"/>, or for 30 s of real time (the posts go over a socket).</summary>
+    private void Pump(Func<bool> done) => Pump(done, TimeSpan.FromSeconds(30));
+
+    private void Pump(Func<bool> done, TimeSpan time)
     {
-        for (int i = 0; i < frames && !done(); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < time)
         {
             AnalyticsPoster.Step();
             _host.Step();
@@ -114,7 +118,7 @@ public sealed class AnalyticsPosterTests : IDisposable
         Assert.Equal(11, _server.Seen.Count);
         Assert.Contains("Cancel post Analytics", log.Errors);
         AnalyticsHelper.LogCustomEvent("after");
-        Pump(() => false, 20);
+        Pump(() => false, TimeSpan.FromMilliseconds(300)); // a while in which a post would go out if one were made
         Assert.Equal(11, _server.Seen.Count);
         Assert.Equal(0, AnalyticsPoster.Queued);
     }
