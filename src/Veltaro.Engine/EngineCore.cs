@@ -28,6 +28,7 @@ public static class EngineCore
         public bool InFrame;
         public IPlatform? Platform;
         public Color ClearColor = Color.Black;
+        public bool SkipDraw;
     }
 
     private static State S => EngineContext.Current.Part<State>();
@@ -60,6 +61,12 @@ public static class EngineCore
 
     /// <summary>The colour behind everything drawn; the game sets its own.</summary>
     public static Color ClearColor { get => S.ClearColor; set => S.ClearColor = value; }
+
+    /// <summary>
+    /// Whether frames are drawn (true unless the host turns it off). A headless host that only reads the game's
+    /// state over hours of play skips the draw pass; input, layout and hit tests do not depend on it.
+    /// </summary>
+    public static bool DrawsFrames { get => !S.SkipDraw; set => S.SkipDraw = !value; }
 
     internal static List<GameObject> RootList => Roots;
 
@@ -94,6 +101,7 @@ public static class EngineCore
         _buildDepth = 0;
         _behavioursDirty = false;
         _inFrame = false;
+        S.SkipDraw = false;
         Platform = null;
     }
 
@@ -573,7 +581,8 @@ public static class EngineCore
         for (int i = 0; i < Systems.Count; i++)
             SafeSystem(Systems[i], pre: false);
 
-        Draw(platform.Renderer);
+        if (!S.SkipDraw)
+            Draw(platform.Renderer);
 
         Coroutines.Tick(endOfFrame: true);
         ForEachBehaviour(static c => c.OnEndOfFrame(), "OnEndOfFrame");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Veltaro.Engine;
 using Veltaro.Hints.Components;
 
 namespace Veltaro.Tests.play;
@@ -70,6 +71,8 @@ public sealed class FirstHoursPlay
         Veltaro.Engine.EngineContext.Use(new Veltaro.Engine.EngineContext());
         using CountryPlay play = new CountryPlay(seed: Seed).Start();
         play.Fast();
+        // the session reads the game's state, not its pictures: an hour of frames goes undrawn
+        EngineCore.DrawsFrames = false;
         var player = new ScriptedPlayer(play);
         var gaps = new List<string>();
         var cases = new HashSet<ProductHintCase>();
@@ -128,6 +131,7 @@ public sealed record TaskSession(float Hours, float AffordAt, int Coins, int Pri
         float hours = float.Parse(Environment.GetEnvironmentVariable("PACING_HOURS") ?? "1", CultureInfo.InvariantCulture);
         using CountryPlay play = new CountryPlay(seed: FirstHoursPlay.Seed).Start();
         play.Fast();
+        EngineCore.DrawsFrames = false;
         var player = new ScriptedPlayer(play);
         TaskManager tasks = (TaskManager)play.Country.taskManager!;
         int price = (Game.cfg ?? new GameConfiguration()).outlayCoins;
