@@ -23,7 +23,7 @@ public sealed class ShippedLoopTests : IDisposable
     {
         GameScenes.Start();
         Assert.True(_host.StepUntil(() => Game.isLoaded, 600), "start-up did not finish: " + Game.BootError);
-        Assert.True(_host.StepUntil(() => CountryProcesser.Instance?.LastOffer != null, 120));
+        Assert.True(_host.StepUntil(() => CountryProcesser.Instance?.LastOffer != null, TimeSpan.FromSeconds(30)));
         CountryProcesser p = CountryProcesser.Instance!;
         Country selected = Sample.ItemManager!.GetSelected<Country>()!;
         Assert.Same(selected, p.country);

@@ -121,7 +121,7 @@ public sealed class QuitFlushTests : IDisposable
     {
         GameScenes.Start();
         Assert.True(_host.StepUntil(() => Game.isLoaded, 600), "start-up did not finish: " + Game.BootError);
-        Assert.True(_host.StepUntil(() => CountryProcesser.Instance?.LastOffer != null, 120));
+        Assert.True(_host.StepUntil(() => CountryProcesser.Instance?.LastOffer != null, TimeSpan.FromSeconds(30)));
         ProductionTask task = CountryProcesser.Instance!.productionTask!;
         Assert.True(SpinWait.SpinUntil(() => !task.isRunning, 5000));
         using var inStep = new ManualResetEventSlim(false);
@@ -134,7 +134,7 @@ public sealed class QuitFlushTests : IDisposable
             PreferencesFactory.SetInt("step.levelled", 1);
             PreferencesFactory.Save();
         };
-        Assert.True(_host.StepUntil(() => inStep.IsSet, 120));
+        Assert.True(_host.StepUntil(() => inStep.IsSet, TimeSpan.FromSeconds(30)));
 
         _host.Quit();
         PreferencesFactory.Unload();
