@@ -156,7 +156,7 @@ internal sealed class ScriptedPlayer(CountryPlay play)
             {
                 area.OnClick();
                 UnlockAreaPanel.Instance!.OnClickMoneyUnlock();
-                play.Host.Step();
+                play.Frames(1);
             }
         }
         foreach (DeedButton plot in map.deedButtons.ToList())
@@ -169,7 +169,7 @@ internal sealed class ScriptedPlayer(CountryPlay play)
                     LookAt(plot);
                     plot.OnClick();
                     UnlockDeedPanel.Instance!.OnClickMoneyUnlock();
-                    play.Host.Step();
+                    play.Frames(1);
                 }
             }
             else if (!deed.IsConstructed && BuildAminItem.Instance is not { IsIdle: false })
@@ -195,7 +195,7 @@ internal sealed class ScriptedPlayer(CountryPlay play)
                     FirstStarAt = Clock;
             }
         }
-        play.Host.Step();
+        play.Frames(1);
     }
 
     /// <summary>Scrolls the map onto the plot, as a player must before tapping it (culled buttons come back).</summary>
@@ -204,7 +204,7 @@ internal sealed class ScriptedPlayer(CountryPlay play)
         if (plot.isActiveAndEnabled)
             return;
         play.Map.MoveToDeedButton(plot);
-        play.Host.Step();
+        play.Frames(1);
     }
 
     private void BuildNewestAffordable()
@@ -218,7 +218,7 @@ internal sealed class ScriptedPlayer(CountryPlay play)
             if (row?.factory is { IsUnlocked: true } f && Affords(f.unlockValue.value))
             {
                 row.MoneyBuildOnClick();
-                play.Host.Step();
+                play.Frames(1);
                 return;
             }
         }
