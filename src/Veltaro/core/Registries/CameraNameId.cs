@@ -58,7 +58,4 @@ public sealed class CameraNameId : Component
             _own = null;
         }
     }
-
-    /// <summary>Forgets every registration (tests start many runs in one process).</summary>
-    internal static void ResetAll() => dic.Clear();
 }

@@ -69,6 +69,4 @@ public sealed class GuideDynamicItemFinder : Component
         }
         return null;
     }
-
-    internal static void ResetAll() => Finders.Clear();
 }

@@ -25,6 +25,4 @@ public sealed class GuideTarget : Component
 
     public static Transform? Get(string? targetId) =>
         !string.IsNullOrEmpty(targetId) && Targets.TryGetValue(targetId, out Transform? t) && t.IsAlive ? t : null;
-
-    internal static void ResetAll() => Targets.Clear();
 }

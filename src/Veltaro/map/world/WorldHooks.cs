@@ -52,11 +52,4 @@ public static class WorldHooks
     public static void ContinueGuide(int guideType) => continueGuide?.Invoke(guideType);
 
     public static void GuideTarget(string key, GameObject target) => guideTarget?.Invoke(key, target);
-
-    internal static void Reset()
-    {
-        showProductLine = null;
-        continueGuide = null;
-        guideTarget = null;
-    }
 }

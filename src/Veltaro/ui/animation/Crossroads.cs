@@ -96,6 +96,4 @@ public sealed class Crossroads : Component
         3 => redSeconds,
         _ => yellowSeconds,
     };
-
-    internal static void ResetAll() => Active.Clear();
 }

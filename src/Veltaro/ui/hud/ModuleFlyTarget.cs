@@ -43,7 +43,4 @@ public sealed class ModuleFlyTarget : Component
     public static Transform? Get(GameModule module) =>
         Targets.TryGetValue(module, out Transform? t) && t.gameObject is { IsAlive: true }
         && t.gameObject.GetComponent<ModuleFlyTarget>() is { } target && target.module == module ? t : null;
-
-    /// <summary>Forgets every landing point (the process-wide reset).</summary>
-    public static void ResetAll() => Targets.Clear();
 }

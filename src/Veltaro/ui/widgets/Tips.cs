@@ -112,9 +112,6 @@ public class Tips : Singleton<Tips>
             icon.Init(item.rewardType, item.icon);
     }
 
-    /// <summary>Forgets queued tips (a fresh engine in tests).</summary>
-    internal static void ClearQueue() => queueItems.Clear();
-
     /// <summary>
     /// The templates sit in plain entries, which a copy of the object does not remap: point the copy's entries
     /// at its own items and parents.

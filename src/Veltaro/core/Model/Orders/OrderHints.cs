@@ -54,12 +54,4 @@ public static class OrderHints
         }
         s.Processing.Clear();
     }
-
-    internal static void Reset()
-    {
-        State s = S;
-        s.HasFinishedOrders = false;
-        s.GuideFinished = NotFinished;
-        s.Processing.Clear();
-    }
 }

@@ -69,7 +69,4 @@ public static class RewardHooks
         GameDebug.Log("Leader card of " + template + " asked for; no leader card");
 
     private static Leader? DefaultCreateLeader(int templateId) => LeaderManager.Inst.CreateLeader(templateId, forceCreate: true);
-
-    /// <summary>Back to the logging defaults (a fresh game).</summary>
-    public static void Reset() => GameContext.Current.SetPart(new State());
 }

@@ -43,10 +43,4 @@ public static class ScienceHints
     /// <summary>The earlier of an end time (0 for none) and the tree's running study's end.</summary>
     private static long Earlier(long least, ScienceManager? tree) =>
         tree == null || tree.IsIdle || (least != 0 && tree.studyEndTime >= least) ? least : tree.studyEndTime;
-
-    internal static void Reset()
-    {
-        isNewScienceStudy = false;
-        scienceLessStudyTime = 0;
-    }
 }

@@ -53,10 +53,4 @@ public static class TaskHints
             }
         }
     }
-
-    internal static void Reset()
-    {
-        hasFinishedTasks = false;
-        leftToNews = null;
-    }
 }

@@ -33,6 +33,4 @@ public static class WorldHints
             anyLocked |= !c.IsUnlocked;
         isNewCountryUnlock = anyLocked && player.Coins >= world.UnlcokCountryCoins;
     }
-
-    internal static void Reset() => isNewCountryUnlock = false;
 }
