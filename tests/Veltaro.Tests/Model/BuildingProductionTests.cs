@@ -195,31 +195,36 @@ public sealed class BuildingProductionTests : IDisposable
 
     // ---- amounts ----
 
-    [Fact]
-    public void OutputAmounts_TruncateAfterThePlotFactor_AfterTheLeaderFactor_AndAtTheEnd_InProductionAndPrediction()
+    [Theory]
+    // the leader's input and output factors; the amounts a cycle takes and gives
+    [InlineData(1f, 1f, 9, 4)]         // no skill: 9 wheat; 406 hundredths of flour give 4
+    [InlineData(0.67f, 1f, 6, 4)]      // inputs: 9 × 67 div 100 = 6
+    [InlineData(1f, 1.5f, 9, 6)]       // outputs: 406 × 150 div 100 = 609, 6 flour instead of 4
+    [InlineData(0.67f, 1.5f, 6, 6)]
+    [InlineData(1f, 1.23f, 9, 4)]      // 406 × 123 div 100 = 499: truncated at the end, 4 (untruncated 5.0036)
+    public void OutputAmounts_TruncateAfterThePlotFactor_AfterTheLeaderFactor_AndAtTheEnd_InProductionAndPrediction(
+        float leaderInputs, float leaderOutputs, long wheat, long flour)
     {
         // the mill at level 3 (io 3) on the +20 % plot; sciences 1.05 for every product and 1.0849 for flour
-        // (together 1.1349, taken as 113 hundredths); a leader with inputs × 0.67 and outputs × 1.23
+        // (together 1.1349, taken as 113 hundredths): outputs 1 × 3 × 113 = 339, × 120 div 100 = 406 hundredths
         Building b = _w.Place(2, _w.Mill, level: 3);
         _w.Country.produceMultiplier = 1.05f;
         _w.Country.ProductFactors[30202] = 1.0849f;
-        _w.Country.Leaders[3] = new TestLeader { rawMaterialMultiplyer = 0.67f, productMultiplyer = 1.23f };
+        _w.Country.Leaders[3] = new TestLeader { rawMaterialMultiplyer = leaderInputs, productMultiplyer = leaderOutputs };
         b.leaderId = 3;
 
         RecipeData predicted = b.CalculateRecipeInputOutput(2000);
-        // inputs: 3 × 3 = 9, × 67 div 100 = 6
-        Assert.Equal([(30201, 6L)], predicted.consume.Select(a => (a.productId, N(a.amount))));
-        // outputs: 1 × 3 × 113 = 339; × 120 div 100 = 406; × 123 div 100 = 499; div 100 = 4 (untruncated: 5.0036)
-        Assert.Equal([(30202, 4L)], predicted.outputs.Select(a => (a.productId, N(a.amount))));
+        Assert.Equal([(30201, wheat)], predicted.consume.Select(a => (a.productId, N(a.amount))));
+        Assert.Equal([(30202, flour)], predicted.outputs.Select(a => (a.productId, N(a.amount))));
         Assert.Same(predicted, b.lastRecipe);
 
-        BuildingWorld.SetStock(_w.Wheat, 6);
+        BuildingWorld.SetStock(_w.Wheat, wheat);
         Assert.True(b.TryProduce(2000));
         Assert.Equal(ProduceState.Saturation, b.produceState);
         Assert.Equal(0, N(_w.Wheat.Count));
-        Assert.Equal(4, N(b.nextProducts!.Single().Value));
+        Assert.Equal(flour, N(b.nextProducts!.Single().Value));
         Assert.True(b.TryProduce(b.nextTime));
-        Assert.Equal(4, N(_w.Flour.Count));
+        Assert.Equal(flour, N(_w.Flour.Count));
     }
 
     [Fact]

@@ -182,14 +182,16 @@ public sealed class CountryProcesserTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5 * 3600, 3600, true)]   // one piece, capped at an hour
-    [InlineData(50, 50, false)]          // paid, but a minute or less is not offered
-    [InlineData(0, 0, false)]
-    public void OfflineIncome_PaysTheAwayTimeInPiecesOfAtMostAnHour(int awaySeconds, int paidSeconds, bool offered)
+    // away, paid, offered, money paid: the farm makes 4 wheat every 4 s, 60 a minute, sold at 2; the two permanent
+    // boosts (selling price 2, offline rewards 2) add up to 4, and the time away pays a tenth: 48 a minute
+    [InlineData(5 * 3600, 3600, true, 2880)]  // one piece, capped at an hour
+    [InlineData(50, 50, false, 40)]           // paid, but a minute or less is not offered
+    [InlineData(0, 0, false, 0)]
+    public void OfflineIncome_PaysTheAwayTimeInPiecesOfAtMostAnHour(int awaySeconds, int paidSeconds, bool offered, long paid)
     {
         _world.Place(1, _world.Farm, now: 1000);
         BigInteger perMinute = PerMinuteNow();
-        Assert.True(perMinute.Sign > 0);
+        Assert.Equal(new BigInteger(48), perMinute);
         StampAndLeave(TimeSpan.FromSeconds(awaySeconds));
 
         long ms = CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid);
@@ -198,7 +200,7 @@ public sealed class CountryProcesserTests : IDisposable
 
         Assert.Equal(awaySeconds * 1000L, offer.OfflineMilliseconds);
         Assert.Equal(paidSeconds * 1000L, offer.CountedMilliseconds);
-        Assert.Equal(perMinute * (paidSeconds * 1000L) / 60000, offer.Rewards);
+        Assert.Equal(new BigInteger(paid), offer.Rewards);
         Assert.Equal(offered, offer.WorthOffering);
     }
 

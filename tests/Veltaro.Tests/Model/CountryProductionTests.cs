@@ -78,7 +78,9 @@ public sealed class CountryProductionTests : IDisposable
             C.CalculateInputOutputPerMinute(now, _world.Products);
             perMinute = CountryProduction.CalculateMontyPerMinute(C, _world.Products, now - 1, SellingPriceType.OfflineReward);
         }
-        Assert.True(perMinute.Sign > 0);
+        // 4 wheat every 4 s, 60 a minute at 2 each, × 4 for the permanent boosts (selling price 2 + offline
+        // rewards 2), a tenth of it paid for the time away
+        Assert.Equal(new BigInteger(48), perMinute);
 
         var pieces = new OfflinePieces(C, _world.Products, now, 5 * 3_600_000L);
         int n = 0;
@@ -88,7 +90,7 @@ public sealed class CountryProductionTests : IDisposable
 
         Assert.Equal(1, n);
         Assert.Equal(CountryProduction.MaxOfflinePiece, offer.CountedMilliseconds);
-        Assert.Equal(perMinute * CountryProduction.MaxOfflinePiece / 60000, offer.Rewards);
+        Assert.Equal(new BigInteger(48 * 60), offer.Rewards); // an hour of it
         Assert.Equal(pieces.Result.Rewards, offer.Rewards);
         Assert.True(production.ComputeOffline(now, 0).Rewards.IsZero);
     }

@@ -18,6 +18,9 @@ public sealed class CountrySaleTests : IDisposable
     // share, stock, units held for orders, units sold (0: refused)
     [InlineData(0.3f, 10, 0, 3)]
     [InlineData(0.3f, 3, 0, 0)]    // 0.9 of a unit: nothing to sell
+    [InlineData(0.3f, 1000, 0, 300)]   // 300 exactly, though 0.3 is stored a hair above it
+    [InlineData(0.3f, 1001, 0, 300)]   // 300.3 rounds down
+    [InlineData(0.25f, 7, 0, 1)]       // 1.75 rounds down
     [InlineData(1.0f, 10, 0, 10)]  // the whole stock
     [InlineData(1.0f, 10, 4, 6)]   // the reserved units stay
     [InlineData(0.3f, 10, 9, 1)]   // the share is cut to what is not reserved

@@ -30,8 +30,10 @@ public sealed class MoneyValueComponentTests : IDisposable
     {
         var mv = new MoneyValue { moneyId = _w.Money.sid, value = new Veltaro.BigInteger(1_500_000) };
         _label.Init(mv);
-        Assert.Same(_w.Money.GetIcon() ?? SpriteLibrary.Shared.Get("money"), _label.imageIcon!.sprite);
-        Assert.Equal(NumExtensions.Symbolize(new Veltaro.BigInteger(1_500_000), 2), _label.textValue!.text);
+        // the currency has no icon of its own: the common money picture
+        Assert.Null(_w.Money.GetIcon());
+        Assert.Same(SpriteLibrary.Shared.Get("money"), _label.imageIcon!.sprite);
+        Assert.Equal("1.5M", _label.textValue!.text);
         Assert.Same(mv, _label.momeyValue);
     }
 
@@ -44,6 +46,6 @@ public sealed class MoneyValueComponentTests : IDisposable
         _w.SetMoney(2500);
         Assert.Equal("10", _label.textValue.text);
         _label.Refresh();
-        Assert.Equal(NumExtensions.Symbolize(new Veltaro.BigInteger(2500), 2), _label.textValue.text);
+        Assert.Equal("2.5K", _label.textValue.text);
     }
 }

@@ -42,8 +42,11 @@ public sealed class PropsTests : IDisposable
         float Price(long t) => C.GetSellingPriceMultiplier(t, SellingPriceType.OnlineSale, 30203, t);
         float without = Price(5_000_000);
         Assert.Equal(without + 9f, Price(2000));
-        // the 6x has ended, the 3x still runs
+        // the 6x runs up to its deadline and has ended at it; the 3x still runs
+        Assert.Equal(without + 9f, Price(600_999));
+        Assert.Equal(without + 3f, Price(601_000));
         Assert.Equal(without + 3f, Price(700_000));
+        Assert.Equal(without, Price(1_801_000));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class ScienceModelTests : IDisposable
         Country.ManagerFactory = new GameCountryManagers();
         _w = new CountryWorld(
             EconomyScene.S("Science", 91001, "fromCountryId=\"0\" scienceType=\"1\" position=\"0,0\" leveLexpends=\"10,300,0.1|20,600,0.2\""),
-            EconomyScene.S("Science", 91002, "fromCountryId=\"0\" scienceType=\"9\" position=\"260,0\" prefixScience=\"91001\" leveLexpends=\"10,60,0.25\""),
+            EconomyScene.S("Science", 91002, "fromCountryId=\"0\" scienceType=\"9\" position=\"260,0\" prefixScience=\"91001\" leveLexpends=\"10,60,0.25|10,60,0.95|10,60,1|10,60,1.5\""),
             EconomyScene.S("Science", 91201, "fromCountryId=\"60002\" scienceType=\"0\" affectProductId=\"30201\" position=\"0,0\" leveLexpends=\"5,10,0.2|20,120,0.4\""),
             EconomyScene.S("Science", 91202, "fromCountryId=\"60002\" scienceType=\"0\" position=\"260,-220\" prefixScience=\"91201\" leveLexpends=\"5,10,0.1\""),
             EconomyScene.S("Science", 91203, "fromCountryId=\"60002\" scienceType=\"2\" position=\"0,-220\" leveLexpends=\"1,0,0.5\""),
@@ -99,11 +99,21 @@ public sealed class ScienceModelTests : IDisposable
         Assert.Equal(3.75f, CountryTree.GetExpectStudyTime(S(91201)), 3);
     }
 
-    [Fact]
-    public void Reductions_AreHeldBelowOne_SoNoStudyTakesZero()
+    [Theory]
+    // the world science 91002 at a level whose reduction is given; 91201's first level takes 10 s, the boost halves it
+    [InlineData(1, 3750)]    // 0.25: 10 s less a quarter is 7.5 s, halved 3.75 s
+    [InlineData(2, 250)]     // 0.95: 0.5 s left (0.501 s as 0.95 is stored), halved
+    [InlineData(3, 250)]     // 1.0 is held at 0.95: the study never takes 0 s
+    [InlineData(4, 250)]     // 1.5 likewise, never a negative time
+    public void TheStudyTimeAPlayerGets_TakesTheReductions_HeldAt95Percent(int reductionLevel, long expectedMs)
     {
-        Assert.Equal(ScienceManager.MaxStudyReduction, MathF.Min(5f, ScienceManager.MaxStudyReduction));
-        Assert.True(ScienceManager.StudyMilliseconds(300, ScienceManager.MaxStudyReduction, 0.5f) > 0);
+        S(91002).level = reductionLevel;
+        Science.BumpLevelVersion();
+
+        Assert.True(CountryTree.TryStudy(S(91201), _elapsed));
+
+        Assert.Equal(expectedMs, CountryTree.studyDuration);
+        Assert.Equal(expectedMs / 1000f, CountryTree.GetExpectStudyTime(S(91201)), 2);
     }
 
     [Fact]
