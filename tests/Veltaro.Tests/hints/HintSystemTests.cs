@@ -94,7 +94,11 @@ public sealed class HintSystemTests : IDisposable
         _w.Tasks.Award(_w.T(7001), false);
         Run(hints.UpdateAsync(_w.Country));
         Assert.Equal([TaskStatus.Awarded, TaskStatus.Finished], _w.Tasks.Tasks.Select(t => t.Status));
-        Assert.Equal(0, hints.scienceLessStudyTime);
-        Assert.Equal(0, hints.propsCount);
+        Assert.True(hints.hasFinishedTasks);
+        // once the second is collected too, nothing finished waits any more
+        _w.Tasks.Award(_w.T(7002), false);
+        Run(hints.UpdateAsync(_w.Country));
+        Assert.Equal([TaskStatus.Awarded, TaskStatus.Awarded], _w.Tasks.Tasks.Select(t => t.Status));
+        Assert.False(hints.hasFinishedTasks);
     }
 }

@@ -175,7 +175,15 @@ public sealed class TipsTellBubbleTests : IDisposable
     }
 
     [Fact]
-    public void Showing_without_a_floating_text_dialog_does_nothing() => Tips.Show("nobody listens", new Vector2(1, 2));
+    public void Showing_without_a_floating_text_dialog_does_nothing()
+    {
+        MakeTips();
+        Tips.Show("nobody listens", new Vector2(1, 2));
+        _host.Step(10);
+        // no floating-text dialog is made for it, and it does not turn into a toast either
+        Assert.Null(Tell.Instance);
+        Assert.Empty(Shown());
+    }
 
     [Theory]
     [InlineData(10, 500, 150, 500)]     // left edge

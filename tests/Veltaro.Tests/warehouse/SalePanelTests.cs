@@ -53,9 +53,15 @@ public sealed class SalePanelTests : IDisposable
         Feedback.Said += said.Add;
         try
         {
+            // all of the stock is held for an order: none of it is for sale
+            Wheat.Add(new BigInteger(5));
+            Wheat.AddKeeper(new BigInteger(5));
+            _world.SetMoney(100);
             _sale.Show(Wheat);
             _sale.OnCilckSelling();
             Assert.Equal([Feedback.Text("warehouse.NotEnough")], said);
+            Assert.Equal(new BigInteger(5), Wheat.Count);
+            Assert.Equal(new BigInteger(100), _world.Money.Value);
         }
         finally
         {
