@@ -164,6 +164,32 @@ public sealed class OrderTests : IDisposable
         Assert.False(o.DeliveryAndSetArchive(force: false));
     }
 
+    [Theory]
+    // the order wants 10 wheat and 5 flour; reserved for it, reserved by something else, stock; what is left after
+    [InlineData(false, 0, 15, 8, 5, 3, 0)]
+    [InlineData(true, 0, 15, 8, 5, 3, 0)]
+    [InlineData(true, 3, 15, 8, 5, 3, 3)]    // only the order's own 10 are released, the other 3 stay held
+    [InlineData(false, 3, 13, 5, 3, 0, 3)]
+    public void Delivering_takes_exactly_the_wanted_amounts_and_releases_only_the_orders_own_reservation(
+        bool keep, long otherHeld, long wheat, long flour, long wheatLeft, long flourLeft, long keeperLeft)
+    {
+        Order o = O(1);
+        o.SetOrderActive(0);
+        Stock(_w.Wheat, wheat);
+        Stock(_w.Flour, flour);
+        _w.Wheat.AddKeeper(new BigInteger(otherHeld));
+        o.SetKeepStock(keep);
+        Assert.Equal(new BigInteger(otherHeld + (keep ? 10 : 0)), _w.Wheat.Keeper);
+
+        Assert.True(o.DeliveryAndSetArchive(force: false));
+
+        Assert.Equal(new BigInteger(wheatLeft), _w.Wheat.Count);
+        Assert.Equal(new BigInteger(flourLeft), _w.Flour.Count);
+        Assert.Equal(new BigInteger(keeperLeft), _w.Wheat.Keeper);
+        Assert.Equal(new BigInteger(), _w.Flour.Keeper);
+        Assert.Empty(o.KeptItems);
+    }
+
     [Fact]
     public void An_order_without_items_is_finished_in_any_status_but_collected_only_in_progress()
     {
