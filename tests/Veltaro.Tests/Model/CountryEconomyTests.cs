@@ -222,6 +222,39 @@ public sealed class CountryEconomyTests : IDisposable
         Assert.Equal(10000, C.GetCoinsUnlockCost(StringHelper.ParseBigInteger("1E40")));
     }
 
+    [Theory]
+    // each advert bonus a science can raise: the world's tree gives 2, the country's 1, on top of the configured figure
+    [InlineData(ScienceType.RaiseOnlineIncome)]
+    [InlineData(ScienceType.RaiseNotlineIncome)]
+    [InlineData(ScienceType.DelayAdBuffTime)]
+    [InlineData(ScienceType.ReducePlayAdStudyTime)]
+    [InlineData(ScienceType.DelayDeliverTime)]
+    public void TheAdvertBonuses_TakeTheWorldsSciencesAndTheCountrys_OnTopOfTheConfiguration(ScienceType type)
+    {
+        float configured = type switch
+        {
+            ScienceType.RaiseOnlineIncome => _cfg.advertSellingPrice.multiplier,
+            ScienceType.RaiseNotlineIncome => _cfg.AdverOfflineIncomeMultiplier,
+            ScienceType.DelayAdBuffTime => _cfg.advertSellingPrice.duration,
+            ScienceType.ReducePlayAdStudyTime => _cfg.advertLessenScienceStudyTime,
+            _ => _cfg.advertOrderDelaySeconds,
+        };
+        float Bonus() => type switch
+        {
+            ScienceType.RaiseOnlineIncome => C.GetAdvertSellingPriceMultiplier(),
+            ScienceType.RaiseNotlineIncome => C.GetScienceOfflineMultiplier(),
+            ScienceType.DelayAdBuffTime => C.GetAdvertPriceDelayTime(),
+            ScienceType.ReducePlayAdStudyTime => C.GetScienceReduceStudyTime(),
+            _ => C.GetScienceOrderDelayTime(),
+        };
+        Assert.Equal(configured, Bonus());
+
+        _world.World.scienceManager = Studied(new FakeScience { Universal = { [type] = 2f } });
+        Assert.Equal(configured + 2f, Bonus());
+        C.scienceManager = Studied(new FakeScience { Universal = { [type] = 1f } });
+        Assert.Equal(configured + 3f, Bonus());
+    }
+
     [Fact]
     public void TheDerivedDurations_CutTheScienceEffectsToWholeSeconds()
     {
