@@ -231,6 +231,54 @@ public sealed class LeaderDialogsTests : IDisposable
     }
 
     [Fact]
+    public void TheLeaderTabsRowButton_Appoints_TheSeatedBarRecalls_AndALeaderOfAnotherFactoryIsGreyedAndRefused()
+    {
+        using CountryPlay play = Start(out Deed plot);
+        int otherFactory = play.Country.factoryIds.First(f => f != plot.building.factoryId);
+        Leader plain = Made([65012]);
+        Leader limited = Made([65012], factories: [otherFactory]);
+        BuildingPanel panel = BuildingPanel.Instance!;
+        panel.Show(plot);
+        play.Frames(15);
+        play.Host.ClickPath(panel.leaderTab!.tabManage!.gameObject.Path);
+        play.Frames(3);
+        BuilingLeaderTab tab = panel.leaderTab;
+        LeaderBar Row(Leader l) => Enumerable.Range(0, tab.leaderContainer!.Count).Select(i => (LeaderBar)tab.leaderContainer[i]!).First(r => r.leader == l);
+        Assert.Equal([plain, limited], tab.Candidates);
+        Assert.Equal("Appoint", Row(plain).evacuateText!.text);
+
+        _said.Clear();
+        play.Host.ClickPath(Row(plain).evacuateButton!.gameObject.Path);
+        play.Frames(3);
+        Assert.Equal(plain.sid, plot.building.leaderId);
+        Assert.Equal(plot.sid, plain.deedId);
+        Assert.Equal([Feedback.Text("leader.AppointSuccess")], _said);
+        Assert.True(tab.leaderBar!.gameObject.activeSelf);
+        Assert.Same(plain, tab.leaderBar.leader);
+        Assert.Equal("Recall", tab.leaderBar.evacuateText!.text);
+        Assert.Equal([limited], tab.Candidates);
+
+        _said.Clear();
+        play.Host.ClickPath(tab.leaderBar.evacuateButton!.gameObject.Path);
+        play.Frames(3);
+        Assert.Equal(0, plot.building.leaderId);
+        Assert.Equal(0, plain.deedId);
+        Assert.Equal([Feedback.Text("leader.RemoveSuccess")], _said);
+        Assert.False(tab.leaderBar.gameObject.activeSelf);
+        Assert.Equal([plain, limited], tab.Candidates);
+
+        LeaderBar other = Row(limited);
+        Assert.Same(ResManager.GetGrayMaterial(), ((Veltaro.Engine.UI.Image)other.evacuateButton!.targetGraphic!).material);
+        _said.Clear();
+        play.Host.ClickPath(other.evacuateButton.gameObject.Path);
+        play.Frames(3);
+        Assert.Equal(0, plot.building.leaderId);
+        Assert.Equal(0, limited.deedId);
+        Assert.Equal([Feedback.Text("leader.NotAppoint")], _said);
+        Assert.Empty(play.Errors.Errors);
+    }
+
+    [Fact]
     public void GrantedLeaders_ArePresentedOneByOne_ThoseGrantedMeanwhileWaitBehind_AndTheLastCloseLeavesItClosed()
     {
         using CountryPlay play = Start(out _);
