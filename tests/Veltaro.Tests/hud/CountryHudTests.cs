@@ -21,12 +21,12 @@ public sealed class CountryHudTests : IDisposable
         _w.SetMoney(70003, 42);
         _w.Open();
         Assert.Equal("Money70002", Bar.gameObject.name.Replace("(Clone)", string.Empty, StringComparison.Ordinal));
-        Assert.Equal(NumExtensions.Symbolize(new BigInteger(1500), 2), Bar.textMoneyValue!.text);
+        Assert.Equal("1.5K", Bar.textMoneyValue!.text);
         Assert.Equal(Feedback.Format("lbl.CountryMoneyValue2", string.Empty, "0"), Bar.textOffline!.text);
 
         _w.Close();
         _w.Open(MapWorld.OtherCountryId);
-        Assert.Equal(NumExtensions.Symbolize(new BigInteger(42), 2), Bar.textMoneyValue!.text);
+        Assert.Equal("42", Bar.textMoneyValue!.text);
         Assert.Same(_w.Other, Bar.country);
     }
 

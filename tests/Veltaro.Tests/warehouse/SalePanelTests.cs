@@ -138,7 +138,7 @@ public sealed class SalePanelTests : IDisposable
         flour.countText!.text = "stale";
         Wheat.Add(new BigInteger(7));
         Step(2); // the stock message is delivered
-        Assert.Equal(NumExtensions.Symbolize(new BigInteger(7), 2), row.countText!.text);
+        Assert.Equal("7", row.countText!.text);
         Assert.Equal("stale", flour.countText.text);
     }
 }
