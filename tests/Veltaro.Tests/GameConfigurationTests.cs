@@ -293,7 +293,7 @@ public sealed class GameConfigurationTests : IDisposable
         Assert.True(cfg.LoadFromJson(text), cfg.LoadError);
         Assert.Empty(_log.Errors);
         Assert.Empty(_log.Warnings);
-        Assert.Equal(Serialize(new GameConfiguration()), Serialize(cfg));
+        Assert.Equal(Serialize(ShippedTuning()), Serialize(cfg));
 
         using JsonDocument shipped = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         using JsonDocument all = JsonDocument.Parse(Serialize(new GameConfiguration()));
@@ -310,6 +310,27 @@ public sealed class GameConfigurationTests : IDisposable
         Assert.NotNull(cfg);
         Assert.Null(cfg.LoadError);
         Assert.Empty(_log.Errors);
-        Assert.Equal(Serialize(new GameConfiguration()), Serialize(cfg));
+        Assert.Equal(Serialize(ShippedTuning()), Serialize(cfg));
+    }
+
+    /// <summary>
+    /// The values the shipped game tunes away from the built-in defaults, for the pace of the first hours: the
+    /// science and product-line modules and the world open sooner, and an advert covers a quarter of a price.
+    /// </summary>
+    public static readonly Dictionary<string, object> Tuned = new()
+    {
+        ["deedCountIndustry"] = 10,
+        ["deedCountScience"] = 6,
+        ["deedCountWorld"] = 13,
+        ["advertCoverShare"] = 0.25f,
+    };
+
+    /// <summary>The built-in defaults with <see cref="Tuned"/> applied: what the shipped file must hold.</summary>
+    private static GameConfiguration ShippedTuning()
+    {
+        var cfg = new GameConfiguration();
+        foreach ((string field, object value) in Tuned)
+            typeof(GameConfiguration).GetField(field, BindingFlags.Public | BindingFlags.Instance)!.SetValue(cfg, value);
+        return cfg;
     }
 }

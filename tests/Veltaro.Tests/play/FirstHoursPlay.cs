@@ -8,8 +8,8 @@ namespace Veltaro.Tests.play;
 /// The shipped game's first hours of simple play, played once for every test that reads them, as two sessions side
 /// by side on hosts of their own: the scripted player of <see cref="ScriptedPlayer"/> on the real start-up for 90
 /// minutes, looked at once a minute (the hint bar, the modules) with the state of the first hour written down when it
-/// ends; and the same player collecting every finished task for an hour (PACING_HOURS hours). Each session starts
-/// from a fixed clock and a seeded random source.
+/// ends; the same player collecting every finished task for an hour (PACING_HOURS hours); and an hour at a
+/// person's pace (<see cref="PacingSession"/>). Each session starts from a fixed clock and a seeded random source.
 /// </summary>
 public sealed class FirstHoursPlay
 {
@@ -50,6 +50,9 @@ public sealed class FirstHoursPlay
     /// <summary>The task session: what it collected, when a coin hire became affordable (-1: never), its coins.</summary>
     public readonly TaskSession Tasks;
 
+    /// <summary>The hour played at a person's pace, and the minute of each milestone in it.</summary>
+    public readonly PacingSession Pacing;
+
     public FirstHoursPlay()
     {
         TaskSession? tasks = null;
@@ -68,6 +71,21 @@ public sealed class FirstHoursPlay
             }
         }) { Name = "task session" };
         worker.Start();
+        PacingSession? pacing = null;
+        Exception? pacingFailed = null;
+        var pacer = new Thread(() =>
+        {
+            try
+            {
+                Veltaro.Engine.EngineContext.Use(new Veltaro.Engine.EngineContext());
+                pacing = PacingSession.Play();
+            }
+            catch (Exception e)
+            {
+                pacingFailed = e;
+            }
+        }) { Name = "pacing session" };
+        pacer.Start();
         Veltaro.Engine.EngineContext.Use(new Veltaro.Engine.EngineContext());
         using CountryPlay play = new CountryPlay(seed: Seed).Start();
         play.Fast();
@@ -118,7 +136,9 @@ public sealed class FirstHoursPlay
         ErrorsUntilScience = scienceErrors ?? play.Errors.Snapshot();
         HourSummary = summary;
         worker.Join();
+        pacer.Join();
         Tasks = tasks ?? throw new InvalidOperationException("the task session failed", failed);
+        Pacing = pacing ?? throw new InvalidOperationException("the pacing session failed", pacingFailed);
     }
 }
 
@@ -191,6 +211,37 @@ public sealed class FirstHoursTests(FirstHoursPlay hours, Xunit.Abstractions.ITe
         output.WriteLine("coins " + t.Coins + ", a coin hire affordable at " + Seconds(t.AffordAt) + " s; " + t.Rate);
         Assert.True(t.AffordAt > 0, "the tasks of the first " + t.Hours + " hours do not pay for a coin hire (" + t.Coins + " of " + t.Price + ")");
         Assert.Empty(t.Errors);
+    }
+
+    [Fact]
+    public void AtAPersonsPace_TheFirstHourBringsEachMechanicInTime_AndANewOneAtLeastEvery15Minutes()
+    {
+        PacingSession p = hours.Pacing;
+        output.WriteLine(p.ToString());
+        var late = new List<string>();
+        void By(string milestone, float minute)
+        {
+            float m = p.Minute(milestone);
+            if (m < 0 || m > minute)
+                late.Add(milestone + " at " + (m < 0 ? "never" : m.ToString("0.0", CultureInfo.InvariantCulture)) + ", wanted by " + minute);
+        }
+        By("2 buildings", 1);
+        By("8 buildings", 20);
+        By("science", 15);
+        By("first study", 15);
+        foreach (string m in new[] { "leaders", "first leader", "second leader", "third leader", "first order delivered", "world", "second country reachable" })
+            By(m, PacingSession.Minutes);
+        // the mechanics in the order they come: no stretch of more than 15 minutes without a new one
+        List<float> opened = PacingSession.Milestones.Select(p.Minute).Where(m => m >= 0).Order().ToList();
+        float last = 0;
+        foreach (float m in opened)
+        {
+            if (m - last > 15)
+                late.Add("nothing new from minute " + last.ToString("0.0", CultureInfo.InvariantCulture) + " to " + m.ToString("0.0", CultureInfo.InvariantCulture));
+            last = m;
+        }
+        Assert.True(late.Count == 0, string.Join("; ", late));
+        Assert.True(p.Errors.Count == 0, string.Join("\n", p.Errors));
     }
 
     [Fact]

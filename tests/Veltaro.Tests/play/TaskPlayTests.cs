@@ -83,7 +83,7 @@ public sealed class TaskPlayTests : IDisposable
             Assert.Equal("t102101", bar.gameObject.name);
             int coins = Game.player!.Coins;
             play.Host.ClickPath(bar.buttonFine!.gameObject.Path);
-            Assert.Equal(coins + 20, Game.player.Coins);
+            Assert.Equal(coins + 10, Game.player.Coins); // the shipped reward of the opening task
             Assert.Equal(TaskStatus.Awarded, T(102101).Status);
             Assert.Equal(TaskStatus.Processing, T(102102).Status);
             Assert.False(bar.buttonFine.interactable);
@@ -92,7 +92,7 @@ public sealed class TaskPlayTests : IDisposable
             Assert.True(panel.taskGrid.taskBarDic.TryGetValue(102102, out TaskBar? next) && next.gameObject.IsAlive, "the follow-up has no bar");
             Assert.False(tasks.HasFinishedTasks());
             // the coins flew to the counter
-            Assert.True(play.Host.StepUntil(() => play.Host.Get("HudCanvas/TopBar/Coins").GetComponentInChildren<Veltaro.Engine.UI.Text>()!.text.Contains((coins + 20).ToString(), StringComparison.Ordinal), 600));
+            Assert.True(play.Host.StepUntil(() => play.Host.Get("HudCanvas/TopBar/Coins").GetComponentInChildren<Veltaro.Engine.UI.Text>()!.text.Contains((coins + 10).ToString(), StringComparison.Ordinal), 600));
             play.Host.ClickPath(panel.closeButton!.gameObject.Path);
             play.Frames(2);
             Assert.False(panel.IsDisplaying);

@@ -70,9 +70,9 @@ public sealed class TaskPanelTests : IDisposable
 
         int coins = Game.player!.Coins;
         _play.Host.ClickPath(open.buttonFine.gameObject.Path);
-        Assert.Equal(coins + 20, Game.player.Coins);
+        Assert.Equal(coins + 10, Game.player.Coins); // the shipped reward of the money task
         Assert.Throws<ClickRefusedException>(() => _play.Host.ClickPath(open.buttonFine.gameObject.Path));
-        Assert.Equal(coins + 20, Game.player.Coins);
+        Assert.Equal(coins + 10, Game.player.Coins);
         _play.Host.StepSeconds(0.2f + 2f / 60);
         Assert.False(open.gameObject.IsAlive);
         Assert.True(open.scale < 1);

@@ -285,7 +285,7 @@ public sealed class Deed : SampleUnlockable
                     GameDebug.LogError(this + ": " + factory + " has no first recipe; not built");
                 return quote;
             }
-            if (!advertBuild)
+            if (quote.Cost.Sign > 0)
             {
                 Money money = country.Money!;
                 money.Remove(quote.Cost);
@@ -311,10 +311,18 @@ public sealed class Deed : SampleUnlockable
     {
         if (!IsUnlocked || building.factoryId > 0 || !factory.IsUnlocked || factory.GetFirstRecipe() == null)
             return new BuildOutcome(ActionRefusal.NotPossible, factory, null, advertBuild);
-        if (advertBuild)
-            return new BuildOutcome(ActionRefusal.None, factory, null, advertBuild);
         Money? money = country.Money;
         BigInteger price = factory.unlockValue.value;
+        if (advertBuild)
+        {
+            // the advert covers its share; the player pays the rest, if any
+            BigInteger part = AdvertCover.PlayerPart(price);
+            if (part.Sign <= 0)
+                return new BuildOutcome(ActionRefusal.None, factory, null, advertBuild);
+            if (money == null || money.Value < part)
+                return new BuildOutcome(ActionRefusal.NotEnoughMoney, factory, part, advertBuild);
+            return new BuildOutcome(ActionRefusal.None, factory, part, advertBuild);
+        }
         if (money == null || money.Value < price)
             return new BuildOutcome(ActionRefusal.NotEnoughMoney, factory, price, advertBuild);
         return new BuildOutcome(ActionRefusal.None, factory, price, advertBuild);

@@ -133,6 +133,12 @@ public sealed partial class GameConfiguration
     /// <summary>Coins of the daily advert gift.</summary>
     public int advertDailyFreeCoins = 50;
 
+    /// <summary>
+    /// Share of a factory's build price or a plot's or area's unlock price that a watched advert covers; the player
+    /// pays the rest, and the advert is offered only while the money held reaches that rest. 1: the advert pays all.
+    /// </summary>
+    public float advertCoverShare = 1f;
+
     /// <summary>Base of the study time one advert removes (the science bonus is added).</summary>
     public int advertLessenScienceStudyTime = 600;
 

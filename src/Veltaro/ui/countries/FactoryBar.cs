@@ -138,11 +138,18 @@ public sealed class FactoryBar : DisplayObject
         }
         BigInteger held = c.Money?.Value ?? new BigInteger();
         bool isShort = held < price;
+        // the advert covers a share of the price: offered only once the money held reaches the rest
+        bool advert = isShort && AdvertCover.Reaches(held, price);
         SetShort(moneyButton, pay, isShort);
         if (isShort && moneyCountText != null)
-            moneyCountText.text = Feedback.Format("percentageE", held.Symbolize(2), price.Symbolize(2));
-        advertBuildButton?.SetActive(isShort);
-        moneyBuildButton?.SetActive(!isShort);
+        {
+            BigInteger part = AdvertCover.PlayerPart(price);
+            moneyCountText.text = advert && part.Sign > 0
+                ? Feedback.Format("advert.CoverPrice", part.Symbolize(2))
+                : Feedback.Format("percentageE", held.Symbolize(2), price.Symbolize(2));
+        }
+        advertBuildButton?.SetActive(advert);
+        moneyBuildButton?.SetActive(!advert);
     }
 
     /// <summary>A short (or not yet buildable) factory greys its money button; a press still says why.</summary>
@@ -189,7 +196,8 @@ public sealed class FactoryBar : DisplayObject
             Feedback.Refuse(before != null ? Feedback.Format("building.InfrontCannotUnlock", before.Name, f.Name) : null);
             return false;
         }
-        if (!advertBuild && (c.Money == null || c.Money.Value < f.unlockValue.value))
+        BigInteger owed = advertBuild ? AdvertCover.PlayerPart(f.unlockValue.value) : f.unlockValue.value;
+        if (owed.Sign > 0 && (c.Money == null || c.Money.Value < owed))
         {
             if (!CountryPanelKit.TryInstantCash(c))
                 Feedback.Refuse(Feedback.Format("building.BuildFail", CountryPanelKit.MoneyName(c.Money)));

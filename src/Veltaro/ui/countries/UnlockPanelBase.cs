@@ -80,11 +80,20 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
             moneyIconImage.sprite = money?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
             Utils.SetGray(moneyIconImage, !affordable);
         }
+        // the advert covers a share of the price: offered only once the money held reaches the rest
+        bool advert = !affordable && money != null && AdvertCover.Reaches(held, price.value);
+        BigInteger part = AdvertCover.PlayerPart(price.value);
         if (moneyCountText != null)
-            moneyCountText.text = affordable ? price.value.Symbolize(2) : Feedback.Format("percentageE", held.Symbolize(2), price.value.Symbolize(2));
-        moneyUnlockButton?.gameObject.SetActive(affordable);
-        PriceButton.Of(moneyUnlockButton?.gameObject)?.ShowCurrency(money);
-        adverUnlockButton?.gameObject.SetActive(!affordable);
+        {
+            moneyCountText.text = affordable ? price.value.Symbolize(2)
+                : advert && part.Sign > 0 ? Feedback.Format("advert.CoverPrice", part.Symbolize(2))
+                : Feedback.Format("percentageE", held.Symbolize(2), price.value.Symbolize(2));
+        }
+        moneyUnlockButton?.gameObject.SetActive(affordable || !advert);
+        PriceButton? pay = PriceButton.Of(moneyUnlockButton?.gameObject);
+        pay?.ShowCurrency(money);
+        pay?.SetState(affordable ? PriceState.Affordable : PriceState.Short);
+        adverUnlockButton?.gameObject.SetActive(advert);
         if (UnlockTypeText != null)
             UnlockTypeText.text = Feedback.Format("unlock.UnlockType", CountryPanelKit.MoneyName(money));
         tokenTempCount = Country?.GetCoinsUnlockCost(price.value) ?? 0;
@@ -177,14 +186,40 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
         if (target == null || IsUnlocked(target))
             return;
         Country? c = Country;
+        MoneyValue? price = PriceOf(target);
+        if (price?.Money is Money currency && !AdvertCover.Reaches(currency.Value, price.value))
+        {
+            Feedback.Refuse(Feedback.Format("building.BuildFail", CountryPanelKit.MoneyName(currency)));
+            return;
+        }
         Feedback.Sound(a => a.advertClip);
         GameAdvert.Show(AdvertKind, () =>
         {
-            bool unlocked;
+            bool unlocked = false, paid = true;
             lock (c?.EconomyLock ?? target)
-                unlocked = SetUnlocked(target);
+            {
+                // the player's part of the price, as it stands when the advert ends
+                BigInteger part = price != null ? AdvertCover.PlayerPart(price.value) : new BigInteger();
+                Money? m = price?.Money;
+                if (part.Sign > 0 && (m == null || m.Value < part))
+                    paid = false;
+                else if (!IsUnlocked(target) && SetUnlocked(target))
+                {
+                    unlocked = true;
+                    if (part.Sign > 0)
+                    {
+                        m!.Remove(part);
+                        m.UpdatePlayerPrefs();
+                    }
+                }
+            }
             if (unlocked)
+            {
+                PreferencesFactory.Save();
                 Announce(c, target, 0);
+            }
+            else if (!paid)
+                Feedback.Refuse(Feedback.Format("building.BuildFail", CountryPanelKit.MoneyName(price?.Money)));
             else
                 GameDebug.LogWarning(GetType().Name + ": the advert ended after " + target + " was unlocked; nothing more to unlock");
         });
