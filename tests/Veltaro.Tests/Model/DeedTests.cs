@@ -197,10 +197,14 @@ public sealed class DeedTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 1000, 0, 800)]
-    [InlineData(true, 1000, 1000, 0)]   // an advert paid: the refund leaves the price out
-    public void Building_PaysThePrice_OpensTheNextFactory_AndTheRefundFollowsWhatWasPaid(bool advert, long money, long moneyAfter, long refund)
+    // advert, the share of the price 1000 an advert covers, money held, money after, refund
+    [InlineData(false, 1f, 1000, 0, 800)]
+    [InlineData(true, 1f, 1000, 1000, 0)]     // an advert paid: the refund leaves the price out
+    [InlineData(true, 0.25f, 800, 50, 0)]     // the advert covers a quarter: 750 paid
+    [InlineData(false, 0.25f, 1000, 0, 800)]  // the share does not touch a paid build
+    public void Building_PaysThePrice_OpensTheNextFactory_AndTheRefundFollowsWhatWasPaid(bool advert, float share, long money, long moneyAfter, long refund)
     {
+        Game.cfg = new GameConfiguration { advertCoverShare = share };
         _w.Mill.UnlockAndFirstRecipe();
         _w.SetMoney(money);
 
@@ -215,6 +219,37 @@ public sealed class DeedTests : IDisposable
         Assert.True(_w.Bakery.IsUnlocked);
         Assert.Equal(!advert, PreferencesFactory.GetBool("DD20201.BuildPaid"));
         Assert.Equal(refund, N(b.CountRemovePrice()));
+    }
+
+    [Theory]
+    // the share an advert covers, money held: short of the player's part, the advert build is refused and costs nothing
+    [InlineData(0.25f, 749)]
+    [InlineData(0f, 999)]
+    public void AnAdvertBuild_ShortOfThePlayersPart_IsRefused(float share, long money)
+    {
+        Game.cfg = new GameConfiguration { advertCoverShare = share };
+        _w.Mill.UnlockAndFirstRecipe();
+        _w.SetMoney(money);
+
+        BuildOutcome built = _w.Plot(1).Build(_w.Country, _w.Mill, advertBuild: true, now: 1000);
+
+        Assert.Equal(ActionRefusal.NotEnoughMoney, built.Refusal);
+        Assert.False(_w.Plot(1).IsConstructed);
+        Assert.Equal(money, N(_w.Money.Value));
+    }
+
+    [Theory]
+    // price, share, the player's part
+    [InlineData(1000, 0.25f, 750)]
+    [InlineData(1000, 1f, 0)]
+    [InlineData(1000, 0f, 1000)]
+    [InlineData(1000, 7f, 0)]       // held at the whole price
+    [InlineData(1000, -1f, 1000)]   // and at nothing
+    [InlineData(3, 0.25f, 3)]       // a quarter of 3 is under a coin: the advert covers nothing
+    [InlineData(0, 0.25f, 0)]
+    public void ThePlayersPart_IsThePriceLessTheAdvertsShare(long price, float share, long part)
+    {
+        Assert.Equal(part, N(AdvertCover.PlayerPart(new BigInteger(price), share)));
     }
 
     [Fact]

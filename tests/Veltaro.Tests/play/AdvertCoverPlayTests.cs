@@ -67,4 +67,32 @@ public sealed class AdvertCoverPlayTests : IDisposable
             Assert.Equal(new BigInteger(1), _play.Country.Money!.Value);
         Assert.True(_play.Errors.Errors.Count == 0, string.Join("\n", _play.Errors.Errors));
     }
+
+    [Fact]
+    public void APlotsAdvertUnlock_TakesThreeQuartersOfItsPrice()
+    {
+        DeedButton button = _play.Map.deedButtons.First(b => b.deed is { IsUnlocked: false, IsCanUnlock: true });
+        Deed plot = button.deed!;
+        BigInteger price = plot.unlockValue.value;
+        BigInteger part = price - price / 4;
+        SetMoney(part - 1);
+        _play.Tap(button.GetComponentInChildren<Button>()!);
+        UnlockDeedPanel panel = UnlockDeedPanel.Instance!;
+        Assert.True(panel.IsDisplaying, "the plot did not open its unlock dialog");
+        _play.Host.StepSeconds(0.3f);
+        Assert.False(panel.adverUnlockButton!.gameObject.activeSelf);
+
+        SetMoney(part + 1);
+        _play.Host.StepSeconds(0.3f);
+        Assert.True(panel.adverUnlockButton.gameObject.activeSelf);
+        _play.Host.ClickPath(panel.adverUnlockButton.gameObject.Path);
+        _play.Host.StepUntil(() => AdvertisingTest.Instance is { IsDisplaying: true }, TimeSpan.FromSeconds(10));
+        AdvertisingTest.Instance!.PressClose();
+        _play.Host.StepSeconds(0.5f);
+
+        Assert.True(plot.IsUnlocked);
+        lock (_play.Country.EconomyLock)
+            Assert.Equal(new BigInteger(1), _play.Country.Money!.Value);
+        Assert.True(_play.Errors.Errors.Count == 0, string.Join("\n", _play.Errors.Errors));
+    }
 }

@@ -28,7 +28,7 @@ public sealed class ProductLinePlayTests : IDisposable
         }
     }
 
-    /// <summary>Builds the farm and the dairy for free on the first empty plots (the mill stays unbuilt).</summary>
+    /// <summary>Builds the farm and the dairy on the first empty plots, with money given for them (the mill stays unbuilt).</summary>
     private static void BuildSome(CountryPlay play)
     {
         Country c = play.Country;
@@ -40,7 +40,9 @@ public sealed class ProductLinePlayTests : IDisposable
                 continue;
             Deed plot = c.AllDeeds().First(d => !d.IsConstructed && (d.IsUnlocked || d.IsCanUnlock));
             plot.IsUnlocked = true;
-            Assert.True(plot.Build(c, f, advertBuild: true).Done);
+            lock (c.EconomyLock)
+                c.Money!.Add(f.unlockValue.value);
+            Assert.True(plot.Build(c, f, advertBuild: false).Done);
         }
     }
 
