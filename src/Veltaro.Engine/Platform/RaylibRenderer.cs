@@ -76,12 +76,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    internal void Present()
+    /// <summary>Ends the frame's drawing and shows it (raylib reads the window's events there); false when nothing was drawn.</summary>
+    internal bool Present()
+    {
+        if (!_drawing)
+            return false;
+        _drawing = false;
+        Raylib.EndDrawing();
+        return true;
+    }
+
+    /// <summary>Drops a frame drawn for a window that cannot show it: raylib's batch is emptied unseen.</summary>
+    internal void Abandon()
     {
         if (!_drawing)
             return;
         _drawing = false;
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Corner segments: enough for a smooth curve at that radius, few for small ones.</summary>
