@@ -38,33 +38,21 @@ public sealed class ConfigSourcesPlayTests : IDisposable, IClassFixture<HttpsSer
         return path;
     }
 
-    [Fact]
-    public void AnHttpsAccountAddressOnTheCommandLine_PutsTheBindingInFrontOfTheDailyCoins()
-    {
-        string address = "https://127.0.0.1:" + _server.BaseAddress.Port;
-        Assert.Equal(1, ConfigSources.Apply(["account.url=" + address], null));
-        _play.Start();
-
-        _play.Host.ClickPath(DailyCoins);
-        _play.Frames(15);
-
-        Assert.True(BindMobileInfoDialog.Instance!.IsDisplaying);
-        Assert.False(DailyFreeCoins.Instance!.IsDisplaying);
-    }
-
     [Theory]
-    [InlineData("http://127.0.0.1:{0}")] // not encrypted: refused
-    [InlineData("")] // none: binding off
-    public void AnAccountAddressThatIsNotHttps_LeavesTheDailyCoinsAlone(string address)
+    [InlineData("https://127.0.0.1:{0}", true)] // the local TLS service: binding comes first
+    [InlineData("http://127.0.0.1:{0}", false)] // not encrypted: refused
+    [InlineData("", false)] // none: binding off
+    public void TheAccountAddressOnTheCommandLine_PutsTheBindingInFrontOfTheDailyCoins_OnlyOverHttps(string address, bool binding)
     {
-        ConfigSources.Apply(["account.url=" + string.Format(System.Globalization.CultureInfo.InvariantCulture, address, _server.BaseAddress.Port)], null);
+        string url = string.Format(System.Globalization.CultureInfo.InvariantCulture, address, _server.BaseAddress.Port);
+        Assert.Equal(1, ConfigSources.Apply(["account.url=" + url], null));
         _play.Start();
 
         _play.Host.ClickPath(DailyCoins);
         _play.Frames(15);
 
-        Assert.True(DailyFreeCoins.Instance!.IsDisplaying);
-        Assert.False(BindMobileInfoDialog.Instance!.IsDisplaying);
+        Assert.Equal(binding, BindMobileInfoDialog.Instance!.IsDisplaying);
+        Assert.Equal(!binding, DailyFreeCoins.Instance!.IsDisplaying);
     }
 
     [Fact]

@@ -28,31 +28,13 @@ public sealed class QuickInputTests : IDisposable
         }
     }
 
-    /// <summary>A built plot with money for many level-ups, one level a tap.</summary>
-    private DeedButton BuiltPlot()
-    {
-        _play.Country.selectUplevel = 1;
-        DeedButton plot = _play.Map.deedButtons.First(b => b.deed is { IsUnlocked: true, IsConstructed: false });
-        _play.Tap(plot.GetComponentInChildren<Button>()!);
-        BuildPanel.Instance!.GetFactoryBarByIndex(0)!.MoneyBuildOnClick();
-        Assert.True(_play.Host.StepUntil(() => plot.CurrentView == DeedButton.View.Built, 600), "the construction did not end");
-        _play.CloseAnnouncements();
-        lock (_play.Country.EconomyLock)
-        {
-            _play.Country.Money!.Add(new BigInteger(1_000_000));
-            _play.Country.Money.UpdatePlayerPrefs();
-        }
-        _play.Frames(2);
-        return plot;
-    }
-
     [Theory]
     [InlineData(1)] // a click shorter than a frame
     [InlineData(2)] // a double click between two frames: two clicks
     [InlineData(3)]
     public void ClicksBetweenTwoFrames_EachReachTheButtonOnce(int clicks)
     {
-        DeedButton plot = BuiltPlot();
+        DeedButton plot = _play.BuildFirstFreePlot(1_000_000); // money for many level-ups, one level a tap
         Building building = plot.deed!.building;
         GameObject up = plot.upLevelButton!.gameObject;
         Assert.Null(_play.Host.WhyNotClickable(up, out Vector2 at));
