@@ -86,12 +86,9 @@ public sealed class RaylibPlatform : IPlatform
     /// </summary>
     public void EndFrame()
     {
-        bool presented = !IsPaused && _renderer.Present();
-        if (!presented)
-        {
-            _renderer.Abandon();
+        // a frame that was not drawn (minimised, or the engine skipped the draw) is not presented: the events are read alone
+        if (IsPaused || !_renderer.Present())
             Raylib.PollInputEvents();
-        }
         if (_pacing)
             Pace();
     }

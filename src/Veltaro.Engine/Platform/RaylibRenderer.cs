@@ -86,15 +86,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return true;
     }
 
-    /// <summary>Drops a frame drawn for a window that cannot show it: raylib's batch is emptied unseen.</summary>
-    internal void Abandon()
-    {
-        if (!_drawing)
-            return;
-        _drawing = false;
-        Rlgl.DrawRenderBatchActive();
-    }
-
     /// <summary>Corner segments: enough for a smooth curve at that radius, few for small ones.</summary>
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2.5f), 3, 12);
 
