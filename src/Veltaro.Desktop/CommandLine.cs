@@ -17,10 +17,11 @@ public sealed record CommandLine
     public string? Showcase { get; init; }
     public bool ListShowcases { get; init; }
     public bool Fps { get; init; }
+    public IReadOnlyList<string> Settings { get; init; } = [];
 
     public const string Usage =
         "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast] [--ui-sample] [--effects-sample] [--fps]\n" +
-        "               [--showcase NAME] [--list-showcases]\n" +
+        "               [--showcase NAME] [--list-showcases] [--set NAME=VALUE]...\n" +
         "  --data DIR         keep saves, settings and the log in DIR (default: $XDG_DATA_HOME/veltaro)\n" +
         "  --headless         run without a window\n" +
         "  --frames N         run N frames, then quit cleanly\n" +
@@ -34,6 +35,9 @@ public sealed record CommandLine
         "                     (build) or the unlock dialog of the next plot (unlock); icons writes the labelled\n" +
         "                     contact sheet of every shipped picture to the --screenshot file (docs/icons.png)\n" +
         "  --fps              show the frame rate and the smoothed frame time at the top left\n" +
+        "  --set NAME=VALUE   set a configuration variable (again for each); it wins over the user's file\n" +
+        "                     $XDG_CONFIG_HOME/veltaro/config.json (else ~/.config/veltaro/config.json), which the\n" +
+        "                     game alone reads (not the samples and showcases); the README lists the variables\n" +
         "  --list-showcases   print the showcase names, one a line (\"NAME sheet\" for a picture written without\n" +
         "                     the game), and exit";
 
@@ -63,6 +67,7 @@ public sealed record CommandLine
                 "--showcase" => result with { Showcase = ParseShowcase(Value()) },
                 "--list-showcases" => result with { ListShowcases = true },
                 "--fps" => result with { Fps = true },
+                "--set" => result with { Settings = [.. result.Settings, Value()] },
                 "-h" or "--help" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{a}'"),
             };

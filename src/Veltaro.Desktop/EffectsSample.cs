@@ -12,12 +12,12 @@ namespace Veltaro.Desktop;
 /// </summary>
 internal static class EffectsSample
 {
-    public static void Start(int? logLevel)
+    public static void Start()
     {
         // the first-run guide would cover the effects
         Veltaro.Guides.Components.GuidePanel.Suppressed = true;
         Veltaro.Hints.Components.ProductGuiderPanel.Suppressed = true;
-        GameWiring.Start(logLevel);
+        GameWiring.Start();
         var go = new GameObject("EffectsSample");
         EngineCore.DontDestroyOnLoad(go);
         go.AddComponent<EffectsSampleDriver>();

@@ -3,13 +3,17 @@ namespace Veltaro.Desktop;
 /// <summary>Registers the game's scenes and loads the first one.</summary>
 internal static class GameWiring
 {
-    public static void Start(int? logLevel)
+    /// <summary>
+    /// Sets the configuration variables from their sources (for the game: the user's file and the command line's
+    /// settings; for a sample or showcase, which must play the same everywhere, the command line's alone), then
+    /// --log-level, which names one of them.
+    /// </summary>
+    public static void Configure(IReadOnlyList<string> settings, bool readUserFile, int? logLevel)
     {
+        ConfigSources.Apply(settings, readUserFile ? ConfigSources.UserFilePath() : null);
         if (logLevel is int level)
-        {
-            ConfigVar.Init();
             GameDebug.logLevel!.Value = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        GameScenes.Start();
     }
+
+    public static void Start() => GameScenes.Start();
 }

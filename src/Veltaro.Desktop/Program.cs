@@ -74,14 +74,16 @@ public static class Program
 
         using var host = new GameHost(platform, dataFolder);
         Log.Info($"Veltaro starting on the {platform.Name} platform; data folder {dataFolder}");
+        if (!options.UiSample)
+            GameWiring.Configure(options.Settings, readUserFile: !scripted, options.LogLevel);
         if (options.UiSample)
             UiSample.Start();
         else if (options.EffectsSample)
-            EffectsSample.Start(options.LogLevel);
+            EffectsSample.Start();
         else if (options.Showcase != null)
-            Showcase.Start(options.Showcase, options.LogLevel);
+            Showcase.Start(options.Showcase);
         else
-            GameWiring.Start(options.LogLevel);
+            GameWiring.Start();
         if (options.Fps)
             Veltaro.Analytics.GameStatistics.Build();
         var pacer = options.Headless && !options.Fast ? new HeadlessPacer() : null;

@@ -35,13 +35,13 @@ internal static class Showcase
         Icons,
     ];
 
-    public static void Start(string name, int? logLevel)
+    public static void Start(string name)
     {
         // the game clock follows the engine's scaled time, so a raised time scale speeds production up
         Game.ElapsedOverride = () => (long)(Time.time * 1000);
         // the first-run guide would cover every other showcase
         Veltaro.Guides.Components.GuidePanel.Suppressed = name != "guide";
-        GameWiring.Start(logLevel);
+        GameWiring.Start();
         var go = new GameObject("Showcase");
         EngineCore.DontDestroyOnLoad(go);
         go.AddComponent<ShowcaseDriver>().show = name;

@@ -11,6 +11,7 @@ public static class Application
         public string? PersistentDataPath;
         public bool QuitRequested;
         public bool IsQuitting;
+        public bool SlowInBackground;
     }
 
     private static State S => EngineContext.Current.Part<State>();
@@ -31,6 +32,12 @@ public static class Application
     public static bool isQuitting { get => S.IsQuitting; private set => S.IsQuitting = value; }
 
     public static bool isPaused => _paused;
+
+    /// <summary>
+    /// The window may drop to its background frame rate while minimised or unfocused. Off until the game says its
+    /// first screen is up, so start-up runs at full speed wherever the window stands.
+    /// </summary>
+    public static bool slowInBackground { get => S.SlowInBackground; set => S.SlowInBackground = value; }
 
     /// <summary>Asks the host to end the loop and run the quit sequence.</summary>
     public static void Quit() => QuitRequested = true;
@@ -94,6 +101,7 @@ public static class Application
         QuitRequested = false;
         isQuitting = false;
         _paused = false;
+        S.SlowInBackground = false;
         Input.Reset();
     }
 }

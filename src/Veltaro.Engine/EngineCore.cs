@@ -581,7 +581,8 @@ public static class EngineCore
         for (int i = 0; i < Systems.Count; i++)
             SafeSystem(Systems[i], pre: false);
 
-        if (!S.SkipDraw)
+        // a minimised window shows nothing: the frame runs undrawn
+        if (!S.SkipDraw && !platform.IsPaused)
             Draw(platform.Renderer);
 
         Coroutines.Tick(endOfFrame: true);

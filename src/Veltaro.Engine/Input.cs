@@ -25,6 +25,10 @@ public static class Input
         public bool MultiTouchEnabled;
         public int ScreenWidth;
         public int ScreenHeight;
+        // events the platform reported that a frame has not replayed yet, oldest first
+        public readonly List<InputEvent> Pending = new();
+        public readonly bool[] ButtonMoved = new bool[Buttons];
+        public readonly bool[] KeyMoved = new bool[(int)Key.F12 + 1];
     }
 
     private static State S => EngineContext.Current.Part<State>();
@@ -102,26 +106,69 @@ public static class Input
 
     public static int screenHeight { get => S.ScreenHeight; private set => S.ScreenHeight = value; }
 
+    /// <summary>
+    /// Replays the platform's queued events in order. A frame takes each button's and each key's first change only;
+    /// a second change of the same one (the release of a click that came between two frames) waits for the next
+    /// frame, with everything after it, so every press and release is seen and a double click is two clicks. The
+    /// pointer stands where the frame's last button event happened, else where it is now.
+    /// </summary>
     internal static void BeginFrame(IPlatform platform)
     {
+        State s = S;
         IInputDevice d = platform.Input;
         screenWidth = platform.ScreenWidth;
         screenHeight = platform.ScreenHeight;
-        for (int i = 0; i < Buttons; i++)
+        Array.Copy(Down, WasDown, Buttons);
+        Array.Copy(KeyNow, KeyBefore, KeyNow.Length);
+        Array.Clear(s.ButtonMoved);
+        Array.Clear(s.KeyMoved);
+        d.TakeEvents(s.Pending);
+        Vector2? at = null;
+        float wheel = 0;
+        int used = 0;
+        for (; used < s.Pending.Count; used++)
         {
-            WasDown[i] = Down[i];
-            Down[i] = d.IsMouseButtonDown(i);
+            InputEvent e = s.Pending[used];
+            if (e.Kind == InputEventKind.Wheel)
+            {
+                wheel += e.Wheel;
+                continue;
+            }
+            bool button = e.Kind is InputEventKind.Press or InputEventKind.Release;
+            bool[] moved = button ? s.ButtonMoved : s.KeyMoved;
+            if (e.Code < 0 || e.Code >= moved.Length || (!button && e.Code == 0))
+                continue;
+            if (moved[e.Code])
+                break;
+            moved[e.Code] = true;
+            if (button)
+            {
+                Down[e.Code] = e.Kind == InputEventKind.Press;
+                at = e.Position;
+            }
+            else
+                KeyNow[e.Code] = e.Kind == InputEventKind.KeyDown;
         }
-        for (int k = 1; k < KeyNow.Length; k++)
+        s.Pending.RemoveRange(0, used);
+        if (s.Pending.Count == 0)
         {
-            KeyBefore[k] = KeyNow[k];
-            KeyNow[k] = d.IsKeyDown((Key)k);
+            // nothing left to replay: what the events did not say (a device that reports none) is read from the state
+            for (int i = 0; i < Buttons; i++)
+            {
+                if (!s.ButtonMoved[i])
+                    Down[i] = d.IsMouseButtonDown(i);
+            }
+            for (int k = 1; k < KeyNow.Length; k++)
+            {
+                if (!s.KeyMoved[k])
+                    KeyNow[k] = d.IsKeyDown((Key)k);
+            }
         }
-        Vector2 raw = d.MousePosition;
+        Vector2 raw = at ?? d.MousePosition;
         var flipped = new Vector2(raw.X, platform.ScreenHeight - raw.Y);
         _mouseDelta = Time.frameCount <= 1 ? Vector2.Zero : flipped - _mouse;
         _mouse = flipped;
-        _wheel = d.WheelDelta;
+        _wheel = wheel;
         UpdateTouch();
         IReadOnlyList<char> chars = d.TypedChars;
         _typed = chars.Count == 0 ? string.Empty : new string(chars.ToArray());
@@ -152,5 +199,6 @@ public static class Input
         _mouse = _mouseDelta = Vector2.Zero;
         _wheel = 0;
         _typed = string.Empty;
+        S.Pending.Clear();
     }
 }

@@ -2,18 +2,20 @@ using System.Numerics;
 
 namespace Veltaro.Engine;
 
-/// <summary>Input set by tests: pointer position (y-down screen pixels), buttons, wheel, keys and typed text.</summary>
+/// <summary>
+/// Input set by tests: pointer position (y-down screen pixels), buttons, wheel, keys and typed text. Every change of a
+/// button or key and every wheel step is queued as an event, as the desktop's window system reports them, so a test
+/// can press and release within one frame.
+/// </summary>
 public sealed class HeadlessInput : IInputDevice
 {
     private readonly bool[] _buttons = new bool[3];
     private readonly HashSet<Key> _keys = new();
     private readonly List<char> _pendingChars = new();
     private readonly List<char> _frameChars = new();
-    private float _pendingWheel;
+    private readonly List<InputEvent> _events = new();
 
     public Vector2 MousePosition { get; set; }
-
-    public float WheelDelta { get; private set; }
 
     public IReadOnlyList<char> TypedChars => _frameChars;
 
@@ -21,29 +23,37 @@ public sealed class HeadlessInput : IInputDevice
 
     public bool IsKeyDown(Key key) => _keys.Contains(key);
 
-    public void SetButton(int button, bool down) => _buttons[button] = down;
+    /// <summary>Presses or releases a mouse button where the pointer is now.</summary>
+    public void SetButton(int button, bool down)
+    {
+        if (_buttons[button] == down)
+            return;
+        _buttons[button] = down;
+        _events.Add(new InputEvent(down ? InputEventKind.Press : InputEventKind.Release, button, MousePosition));
+    }
 
     public void SetKey(Key key, bool down)
     {
-        if (down)
-            _keys.Add(key);
-        else
-            _keys.Remove(key);
+        if (!(down ? _keys.Add(key) : _keys.Remove(key)))
+            return;
+        _events.Add(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, (int)key, MousePosition));
     }
 
-    /// <summary>Wheel movement delivered with the next frame.</summary>
-    public void AddWheel(float delta) => _pendingWheel += delta;
+    /// <summary>A wheel step delivered with the next frame.</summary>
+    public void AddWheel(float delta) => _events.Add(new InputEvent(InputEventKind.Wheel, 0, MousePosition, delta));
 
     public void Type(string text) => _pendingChars.AddRange(text);
 
+    public void TakeEvents(List<InputEvent> into)
+    {
+        into.AddRange(_events);
+        _events.Clear();
+    }
+
     internal void BeginFrame()
     {
-        WheelDelta = _pendingWheel;
-        _pendingWheel = 0;
         _frameChars.Clear();
         _frameChars.AddRange(_pendingChars);
         _pendingChars.Clear();
     }
-
-    internal void EndFrame() => WheelDelta = 0;
 }

@@ -56,7 +56,9 @@ public sealed class HeadlessPlatform : IPlatform
         return FrameSeconds;
     }
 
-    public void EndFrame() => InputState.EndFrame();
+    public void EndFrame()
+    {
+    }
 
     public bool RequestScreenshot(string path)
     {

@@ -17,6 +17,9 @@ public sealed class HeadlessRenderer : IRenderer
 
     public int LastFrameDrawCalls { get; private set; }
 
+    /// <summary>Frames drawn so far (a frame the engine does not draw, as while minimised, is not counted).</summary>
+    public int FramesDrawn { get; private set; }
+
     /// <summary>Every text drawn in the last completed frame, in draw order.</summary>
     public IReadOnlyList<string> LastFrameTexts => _lastTexts;
 
@@ -31,6 +34,7 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void EndDraw()
     {
+        FramesDrawn++;
         LastFrameDrawCalls = DrawCalls;
         _lastTexts.Clear();
         _lastTexts.AddRange(_texts);

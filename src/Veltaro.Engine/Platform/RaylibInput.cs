@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
 namespace Veltaro.Engine;
 
@@ -17,10 +15,10 @@ internal sealed class RaylibInput : IInputDevice
     ];
     private readonly bool[] _keys = new bool[(int)Key.F12 + 1];
     private readonly bool[] _buttons = new bool[3];
+    private readonly List<InputEvent> _events = new();
+    private GlfwWindowEvents? _window;
 
     public Vector2 MousePosition { get; private set; }
-
-    public float WheelDelta { get; private set; }
 
     public IReadOnlyList<char> TypedChars => _chars;
 
@@ -28,13 +26,52 @@ internal sealed class RaylibInput : IInputDevice
 
     public bool IsKeyDown(Key key) => _keys[(int)key];
 
+    /// <summary>The game's key for a raylib (GLFW) key code; <see cref="Key.None"/> for keys the game ignores.</summary>
+    public static Key KeyOf(int code)
+    {
+        foreach ((Key k, KeyboardKey r) in Keys)
+        {
+            if ((int)r == code)
+                return k;
+        }
+        return Key.None;
+    }
+
+    /// <summary>Takes the events from the window system's callbacks from now on instead of comparing polled states.</summary>
+    internal void Listen(GlfwWindowEvents window) => _window = window;
+
+    public void TakeEvents(List<InputEvent> into)
+    {
+        into.AddRange(_events);
+        _events.Clear();
+    }
+
     internal void Poll()
     {
         MousePosition = Raylib.GetMousePosition();
-        WheelDelta = Raylib.GetMouseWheelMove();
-        _buttons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        _buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        _buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        if (_window != null)
+            _window.TakeEvents(_events);
+        else
+        {
+            // raylib's own state: a change between two polls is one event, a press and release between them is lost
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0)
+                _events.Add(new InputEvent(InputEventKind.Wheel, 0, MousePosition, wheel));
+            for (int b = 0; b < _buttons.Length; b++)
+            {
+                bool down = Raylib.IsMouseButtonDown((MouseButton)b);
+                if (down != _buttons[b])
+                    _events.Add(new InputEvent(down ? InputEventKind.Press : InputEventKind.Release, b, MousePosition));
+            }
+            foreach ((Key k, KeyboardKey r) in Keys)
+            {
+                bool down = Raylib.IsKeyDown(r);
+                if (down != _keys[(int)k])
+                    _events.Add(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, (int)k, MousePosition));
+            }
+        }
+        for (int b = 0; b < _buttons.Length; b++)
+            _buttons[b] = Raylib.IsMouseButtonDown((MouseButton)b);
         foreach ((Key k, KeyboardKey r) in Keys)
             _keys[(int)k] = Raylib.IsKeyDown(r);
         _chars.Clear();

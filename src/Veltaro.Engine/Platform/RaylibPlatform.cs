@@ -15,6 +15,7 @@ public sealed class RaylibPlatform : IPlatform
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input = new();
     private readonly IAudioDevice _audio;
+    private readonly GlfwWindowEvents? _window;
 
     public RaylibPlatform(PlatformOptions options)
     {
@@ -24,7 +25,8 @@ public sealed class RaylibPlatform : IPlatform
             throw new PlatformUnavailableException(NoDisplayHelp);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.VSyncHint;
+        // raylib would wait for the window's next event while it is minimised (AlwaysRunWindow keeps the loop going)
+        ConfigFlags flags = ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
         if (options.Resizable)
             flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
@@ -36,6 +38,9 @@ public sealed class RaylibPlatform : IPlatform
         // raylib's own limiter spins through the end of every frame: the window paces itself with a sleep instead
         Raylib.SetTargetFPS(0);
         _pacing = options.FramePacing;
+        _window = GlfwWindowEvents.TryHook(RaylibInput.KeyOf);
+        if (_window != null)
+            _input.Listen(_window);
         _renderer = new RaylibRenderer();
         _audio = RaylibAudio.TryOpen();
     }
@@ -48,7 +53,11 @@ public sealed class RaylibPlatform : IPlatform
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public bool IsPaused => Raylib.IsWindowMinimized();
+    /// <summary>Minimised, as the window system's own events say (raylib's polled flag where they cannot be heard).</summary>
+    public bool IsPaused => _window?.Minimised ?? Raylib.IsWindowMinimized();
+
+    /// <summary>The window has the keyboard focus.</summary>
+    public bool IsFocused => _window?.Focused ?? Raylib.IsWindowFocused();
 
     public int ScreenWidth => Raylib.GetScreenWidth();
 
@@ -63,12 +72,23 @@ public sealed class RaylibPlatform : IPlatform
     public float BeginFrame()
     {
         _input.Poll();
-        return Raylib.GetFrameTime();
+        NoteWindowState();
+        // the frame clock is the window's own: raylib times frames only when they are presented
+        double now = _paceClock.Elapsed.TotalSeconds;
+        float dt = _lastFrameAt < 0 ? 1f / Time.TargetFrameRate : (float)(now - _lastFrameAt);
+        _lastFrameAt = now;
+        return dt;
     }
 
+    /// <summary>
+    /// Presents the frame, or while the window is minimised only reads the window system's events: a swap to a hidden
+    /// window may block until it shows again, and the game must go on meanwhile (its clock, production, notices).
+    /// </summary>
     public void EndFrame()
     {
-        _renderer.Present();
+        // a frame that was not drawn (minimised, or the engine skipped the draw) is not presented: the events are read alone
+        if (IsPaused || !_renderer.Present())
+            Raylib.PollInputEvents();
         if (_pacing)
             Pace();
     }
@@ -76,9 +96,30 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Frames a second while the window is minimised or another window has the focus.</summary>
     public const int BackgroundFrameRate = 10;
 
+    /// <summary>
+    /// The frame rate for a window in that state: the background rate once the game allows it
+    /// (<see cref="Application.slowInBackground"/>), the fixed rate otherwise.
+    /// </summary>
+    public static int FrameRateFor(bool minimised, bool focused) =>
+        (minimised || !focused) && Application.slowInBackground ? BackgroundFrameRate : Time.TargetFrameRate;
+
     private readonly bool _pacing;
     private readonly System.Diagnostics.Stopwatch _paceClock = System.Diagnostics.Stopwatch.StartNew();
     private double _nextFrameAt;
+    private double _lastFrameAt = -1;
+    private bool _loggedMinimised;
+    private bool _loggedFocused = true;
+
+    private void NoteWindowState()
+    {
+        bool minimised = IsPaused, focused = IsFocused;
+        if (minimised != _loggedMinimised)
+            Log.Info(minimised ? "The window was minimised" : "The window was restored");
+        if (focused != _loggedFocused)
+            Log.Info(focused ? "The window has the focus" : "The window lost the focus");
+        _loggedMinimised = minimised;
+        _loggedFocused = focused;
+    }
 
     /// <summary>
     /// Sleeps until the next frame is due: the fixed frame rate in front, a low one minimised or unfocused (the
@@ -86,8 +127,7 @@ public sealed class RaylibPlatform : IPlatform
     /// </summary>
     private void Pace()
     {
-        bool background = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-        double period = 1.0 / (background ? BackgroundFrameRate : Time.TargetFrameRate);
+        double period = 1.0 / FrameRateFor(IsPaused, IsFocused);
         double now = _paceClock.Elapsed.TotalSeconds;
         _nextFrameAt += period;
         if (_nextFrameAt < now - period || _nextFrameAt > now + period)

@@ -76,12 +76,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    internal void Present()
+    /// <summary>Ends the frame's drawing and shows it (raylib reads the window's events there); false when nothing was drawn.</summary>
+    internal bool Present()
     {
         if (!_drawing)
-            return;
+            return false;
         _drawing = false;
         Raylib.EndDrawing();
+        return true;
     }
 
     /// <summary>Corner segments: enough for a smooth curve at that radius, few for small ones.</summary>

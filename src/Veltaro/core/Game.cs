@@ -374,6 +374,12 @@ public sealed partial class Game : Singleton<Game>
             _clockStamped = now;
         }
         StampOfflineTime(now);
+        // start-up runs at full speed; from the first country screen on, a window in the background may slow down
+        if (!Application.slowInBackground && isLoaded)
+        {
+            Application.slowInBackground = true;
+            GameDebug.Log("The country screen is up");
+        }
     }
 
     /// <summary>Play time between two stamps of the game clock into the preferences during play.</summary>

@@ -60,4 +60,48 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal(0, p.ExitCode);
         Assert.False(Directory.Exists(Path.Combine(home, "veltaro")), "the showcase wrote into the player's data folder");
     }
+
+    /// <summary>Runs the program headless for a few frames with the given environment and flags; its exit code and output.</summary>
+    private (int Code, string Output) RunHeadless(IReadOnlyDictionary<string, string> environment, params string[] flags)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach ((string name, string value) in environment)
+            start.Environment[name] = value;
+        foreach (string a in new[] { ProgramPath(), "--headless", "--fast", "--frames", "5", "--data", Path.Combine(_dir, "data") }.Concat(flags))
+            start.ArgumentList.Add(a);
+        using Process p = Process.Start(start)!;
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000));
+        return (p.ExitCode, stdout + stderr.Result);
+    }
+
+    [Theory]
+    [InlineData(true)] // $XDG_CONFIG_HOME/veltaro/config.json
+    [InlineData(false)] // without it, ~/.config/veltaro/config.json
+    public void TheUsersConfigurationFile_IsRead_AndTheCommandLineWins(bool xdg)
+    {
+        string home = Path.Combine(_dir, "home");
+        string configHome = xdg ? Path.Combine(_dir, "xdg-config") : Path.Combine(home, ".config");
+        Directory.CreateDirectory(Path.Combine(configHome, "veltaro"));
+        File.WriteAllText(Path.Combine(configHome, "veltaro", "config.json"),
+            "{ \"analytics.url\": \"https://127.0.0.1:9/events\", \"account.url\": \"https://127.0.0.1:1\", \"no.such\": 1 }");
+        var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = xdg ? configHome : string.Empty };
+
+        (int code, string output) = RunHeadless(environment, "--set", "account.url=https://127.0.0.1:2", "--set", "account.timeout=soon");
+
+        Assert.Equal(0, code);
+        string file = Path.Combine(configHome, "veltaro", "config.json");
+        Assert.Contains($"Configuration variable 'analytics.url' set from the configuration file {file}", output);
+        Assert.Contains($"Configuration variable 'account.url' set from the configuration file {file}", output);
+        // the command line's setting comes after the file's and so wins
+        Assert.True(output.IndexOf("Configuration variable 'account.url' set from the command line", StringComparison.Ordinal)
+                    > output.IndexOf($"'account.url' set from the configuration file", StringComparison.Ordinal));
+        Assert.Single(Lines(output, "Unknown configuration variable 'no.such'"));
+        Assert.Single(Lines(output, "'account.timeout' in the command line needs a whole number"));
+        Assert.Contains("Veltaro stopped after 5 frames", output);
+    }
+
+    private static IEnumerable<string> Lines(string output, string part) =>
+        output.Split('\n').Where(l => l.Contains(part, StringComparison.Ordinal));
 }

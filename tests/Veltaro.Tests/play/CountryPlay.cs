@@ -82,6 +82,27 @@ internal sealed class CountryPlay : IDisposable
         Host.Step();
     }
 
+    /// <summary>
+    /// Builds the first open empty plot through its button and the build dialog's first factory, closes the
+    /// announcements, and gives the country <paramref name="money"/> for what follows; the level-up step is one level.
+    /// </summary>
+    public DeedButton BuildFirstFreePlot(long money)
+    {
+        Country.selectUplevel = 1;
+        DeedButton plot = Map.deedButtons.First(b => b.deed is { IsUnlocked: true, IsConstructed: false });
+        Tap(plot.GetComponentInChildren<Button>()!);
+        BuildPanel.Instance!.GetFactoryBarByIndex(0)!.MoneyBuildOnClick();
+        Assert.True(Host.StepUntil(() => plot.CurrentView == DeedButton.View.Built, 600), "the construction did not end");
+        CloseAnnouncements();
+        lock (Country.EconomyLock)
+        {
+            Country.Money!.Add(new BigInteger(money));
+            Country.Money.UpdatePlayerPrefs();
+        }
+        Frames(2);
+        return plot;
+    }
+
     /// <summary>Closes the announcement that pops up when a building opens a recipe, as the player would.</summary>
     public void CloseAnnouncements()
     {

@@ -30,18 +30,7 @@ public sealed class LevelEffectsTests : IDisposable
 
     private static (DeedButton plot, Deed deed) BuildFirstPlot(CountryPlay play)
     {
-        play.Country.selectUplevel = 1;
-        DeedButton plot = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: true, IsConstructed: false });
-        play.Tap(plot.GetComponentInChildren<Button>()!);
-        BuildPanel.Instance!.GetFactoryBarByIndex(0)!.MoneyBuildOnClick();
-        Assert.True(play.Host.StepUntil(() => plot.CurrentView == DeedButton.View.Built, 600), "the construction did not end");
-        play.CloseAnnouncements();
-        lock (play.Country.EconomyLock)
-        {
-            play.Country.Money!.Add(new BigInteger(1_000_000_000));
-            play.Country.Money.UpdatePlayerPrefs();
-        }
-        play.Frames(2);
+        DeedButton plot = play.BuildFirstFreePlot(1_000_000_000);
         return (plot, plot.deed!);
     }
 

@@ -7,7 +7,8 @@ namespace Veltaro.Settings.Components;
 
 /// <summary>
 /// The settings dialog: the audio manager's three volumes (music, ambient, effects), each heard at once and
-/// saved, and the language row that opens the language list. Made once per launch, so both screens reach it.
+/// saved, the language row that opens the language list, and Quit, which ends the game as closing its window does
+/// (everything saved first). Made once per launch, so both screens reach it.
 /// </summary>
 public sealed class SystemSettings : GameDialog<SystemSettings>
 {
@@ -21,6 +22,7 @@ public sealed class SystemSettings : GameDialog<SystemSettings>
     public Text? ambientValue;
     public Text? effectValue;
     public Button? languageButton;
+    public Button? quitButton;
     public StartPanelAnimation? spin;
 
     private bool _bound;
@@ -41,6 +43,7 @@ public sealed class SystemSettings : GameDialog<SystemSettings>
         ambientSlider?.onValueChanged.AddListener(v => SetVolume(VolumeKind.Ambient, v));
         effectSlider?.onValueChanged.AddListener(v => SetVolume(VolumeKind.Effects, v));
         languageButton?.onClick.AddListener(OpenLanguages);
+        quitButton?.onClick.AddListener(Quit);
     }
 
     protected override void OnCloned(Component source)
@@ -125,6 +128,17 @@ public sealed class SystemSettings : GameDialog<SystemSettings>
             PreferencesFactory.Save();
     }
 
+    /// <summary>
+    /// Ends the game the way closing the window does: the host finishes the frame and runs the quit sequence, which
+    /// saves everything (a production step under way finishes first) before the program exits.
+    /// </summary>
+    public void Quit()
+    {
+        Feedback.Ordinary();
+        GameDebug.Log("Quit chosen in the settings");
+        Application.Quit();
+    }
+
     public void OpenLanguages()
     {
         Feedback.Ordinary();
@@ -133,7 +147,7 @@ public sealed class SystemSettings : GameDialog<SystemSettings>
 
     public static SystemSettings Build()
     {
-        DialogShell shell = DialogShell.Create("SystemSettings", null, DialogOrder.Settings, new Vector2(600, 620), "settings.Title", out SystemSettings panel);
+        DialogShell shell = DialogShell.Create("SystemSettings", null, DialogOrder.Settings, new Vector2(600, 740), "settings.Title", out SystemSettings panel);
         RectTransform body = shell.Body(18);
         shell.Gap(4);
         panel.musicSlider = VolumeRow(body.gameObject, "MusicRow", "settings.Music", out panel.musicValue);
@@ -150,6 +164,8 @@ public sealed class SystemSettings : GameDialog<SystemSettings>
         if (UiKit.ButtonLabel(lang) is { } label)
             label.gameObject.AddComponent<ShowLanguage>().textComponent = label;
         panel.languageButton = lang;
+
+        panel.quitButton = UiKit.SecondaryButton(shell.Footer(96).gameObject, "QuitButton", Feedback.Text("settings.Quit"), new Vector2(280, 88));
 
         RectTransform mask = UiKit.Stretched(shell.Card.gameObject, "LoadingMask");
         mask.gameObject.AddComponent<Image>().color = new Color(0, 0, 0, 90);

@@ -1,0 +1,101 @@
+using Veltaro.Binding;
+using Veltaro.Engine;
+using Veltaro.Prizes.Components;
+using Veltaro.Tests.framework;
+using Veltaro.Tests.services;
+
+namespace Veltaro.Tests.play;
+
+/// <summary>
+/// The configuration variables set the way a player sets them, from the command line's NAME=VALUE settings and the
+/// user's file, before the shipped game starts: the account service's address opens the mobile-number binding in
+/// front of the daily coins; an http address stays refused.
+/// </summary>
+public sealed class ConfigSourcesPlayTests : IDisposable, IClassFixture<HttpsServer>
+{
+    private const string DailyCoins = "HudCanvas/PrizeColumn/DailyCoinsButton";
+
+    private readonly HttpsServer _server;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "veltaro-config-" + Guid.NewGuid().ToString("N"));
+    private readonly CountryPlay _play = new();
+
+    public ConfigSourcesPlayTests(HttpsServer server)
+    {
+        _server = server;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        _play.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private string UserFile(string json)
+    {
+        string path = Path.Combine(_dir, "config.json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    [Theory]
+    [InlineData("https://127.0.0.1:{0}", true)] // the local TLS service: binding comes first
+    [InlineData("http://127.0.0.1:{0}", false)] // not encrypted: refused
+    [InlineData("", false)] // none: binding off
+    public void TheAccountAddressOnTheCommandLine_PutsTheBindingInFrontOfTheDailyCoins_OnlyOverHttps(string address, bool binding)
+    {
+        string url = string.Format(System.Globalization.CultureInfo.InvariantCulture, address, _server.BaseAddress.Port);
+        Assert.Equal(1, ConfigSources.Apply(["account.url=" + url], null));
+        _play.Start();
+
+        _play.Host.ClickPath(DailyCoins);
+        _play.Frames(15);
+
+        Assert.Equal(binding, BindMobileInfoDialog.Instance!.IsDisplaying);
+        Assert.Equal(!binding, DailyFreeCoins.Instance!.IsDisplaying);
+    }
+
+    [Fact]
+    public void TheCommandLineWinsOverTheUserFile()
+    {
+        string file = UserFile("{ \"account.url\": \"http://127.0.0.1:1\", \"account.timeout\": 30 }");
+        string address = "https://127.0.0.1:" + _server.BaseAddress.Port;
+
+        Assert.Equal(3, ConfigSources.Apply(["account.url=" + address], file));
+
+        Assert.Equal(address, AccountServiceClient.serviceUrl!.Value);
+        Assert.Equal(30, AccountServiceClient.timeoutSeconds!.IntValue);
+    }
+
+    [Theory]
+    [InlineData("{ \"no.such\": 1 }", "no.such")] // an unknown name
+    [InlineData("{ \"account.timeout\": \"soon\" }", "account.timeout")] // a whole number wanted
+    [InlineData("{ \"account.timeout\": [10] }", "account.timeout")] // a list is no value
+    [InlineData("{ \"account.url\": true }", "account.url")] // an address is a text
+    [InlineData("{ \"account.timeout\": 30", "config.json")] // damaged: the file is named
+    public void ABadEntryInTheUserFile_IsOneWarningNamingIt_AndTheGameStarts(string json, string named)
+    {
+        string file = UserFile(json);
+        using var log = new LogCapture();
+
+        Assert.Equal(0, ConfigSources.Apply([], file));
+
+        string warning = Assert.Single(log.Warnings);
+        Assert.Contains(named, warning);
+        Assert.Equal(10, AccountServiceClient.timeoutSeconds!.IntValue); // its default
+        _play.Start();
+    }
+
+    [Theory]
+    [InlineData("no.such=1", "no.such")]
+    [InlineData("account.timeout=soon", "account.timeout")]
+    [InlineData("account.url", "account.url")] // no value
+    public void ABadSettingOnTheCommandLine_IsOneWarningNamingIt(string setting, string named)
+    {
+        using var log = new LogCapture();
+
+        Assert.Equal(0, ConfigSources.Apply([setting], null));
+
+        Assert.Contains(named, Assert.Single(log.Warnings));
+    }
+}
