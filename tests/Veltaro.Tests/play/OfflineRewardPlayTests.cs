@@ -81,6 +81,8 @@ public sealed class OfflineRewardPlayTests : IDisposable
             Assert.Equal(3600, offer.CountedSeconds);
             Assert.Equal(offer.Rewards, panel.moneyRewards);
             Assert.True(panel.moneyRewards.Sign > 0);
+            // the shipped offline share 0.1, with the offline price's boosts 2 + 2 against the online sale's 2
+            Assert.Contains("ran at 20% of their speed", panel.descText!.text);
             Money money = play.Country.Money!;
             BigInteger before = money.Value;
             play.Host.ClickPath(Collect);

@@ -201,6 +201,17 @@ public sealed partial class GameConfiguration
     /// <summary>Share of the online income paid for offline time.</summary>
     public float offlineIncomeMultiplier = 0.1f;
 
+    /// <summary>
+    /// What the time away pays against the same time played, without adverts or props: the offline share times
+    /// the permanent boosts the offline price takes (selling price and offline rewards) over those the online sale
+    /// takes (selling price). With the shipped 0.1, 2 and 2 it is 0.2: the factories run at a fifth of their speed.
+    /// </summary>
+    public float OfflineShareOfOnline()
+    {
+        float sell = boostInfo?.sellingPrice?.multiplier ?? 0f, away = boostInfo?.offlineRewards?.multiplier ?? 0f;
+        return offlineIncomeMultiplier * MathF.Max(1f, sell + away) / MathF.Max(1f, sell);
+    }
+
     /// <summary>Factor of the advert-doubled offline reward.</summary>
     public float AdverOfflineIncomeMultiplier = 5f;
 

@@ -152,7 +152,8 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
         _country = Sample.ItemManager?.Get(offer.CountryId) as Country ?? Sample.ItemManager?.GetSelected<Country>();
         GameConfiguration cfg = Cfg;
         if (descText != null)
-            descText.text = Feedback.Format("lbl.offline.desc0", Utils.SecondsToHourMinutes(offer.CountedSeconds));
+            descText.text = Feedback.Format("lbl.offline.desc0", Utils.SecondsToHourMinutes(offer.CountedSeconds),
+                Percent(cfg.OfflineShareOfOnline()));
         // every showing waits before its buttons work, so a tap meant for the screen behind does not collect
         cooldownSeconds = Math.Max(0, cfg.offlineButtonsDelayActive);
         _shownCooldown = -1;
@@ -211,6 +212,10 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
         }
         UpdateCooldownText();
     }
+
+    /// <summary>A share as a whole percentage, such as "20 %".</summary>
+    private static string Percent(float share) =>
+        Feedback.Format("lbl.Percent", MathF.Round(share * 100f).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
 
     private void UpdateCooldownText()
     {
