@@ -15,7 +15,6 @@ namespace Veltaro.Engine;
 /// </summary>
 internal sealed class GlfwWindowEvents
 {
-    private const int GlfwFocused = 0x00020001;
     private const int GlfwIconified = 0x00020002;
     private const int GlfwPress = 1;
     private const int GlfwRelease = 0;
@@ -77,7 +76,10 @@ internal sealed class GlfwWindowEvents
         _cursor = Marshal.GetDelegateForFunctionPointer<GetCursor>(f["glfwGetCursorPos"]);
         var attrib = Marshal.GetDelegateForFunctionPointer<GetAttrib>(f["glfwGetWindowAttrib"]);
         Minimised = attrib(window, GlfwIconified) != 0;
-        Focused = attrib(window, GlfwFocused) != 0;
+        // a window counts as focused until the window system says it lost the focus, as raylib itself reports it:
+        // a bare X server with no window manager never hands the focus to anyone, and the window must not crawl
+        // at the background rate there
+        Focused = true;
         _onButton = OnButton;
         _onScroll = OnScroll;
         _onKey = OnKey;
