@@ -151,6 +151,13 @@ public sealed class EventSystem : IEngineSystem
         return default;
     }
 
+    /// <summary>The root canvases that draw this frame, in draw order.</summary>
+    internal List<Canvas> DrawnCanvases()
+    {
+        CollectCanvases();
+        return new List<Canvas>(_canvases);
+    }
+
     /// <summary>The root canvases that draw this frame, in draw order (as the engine's draw pass orders them).</summary>
     private void CollectCanvases()
     {
