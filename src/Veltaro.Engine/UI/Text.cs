@@ -218,8 +218,7 @@ public class Text : Graphic, ILayoutElement
             size = BestFitSize(r, width);
         _usedSize = size;
         _lineCount = 0;
-        _brokeWord = false;
-        BreakLines(size, width, store: true);
+        BreakLines(size, width, store: true, out _brokeWord);
         OnTextLayoutChanged();
     }
 
@@ -293,8 +292,9 @@ public class Text : Graphic, ILayoutElement
 
     private bool Fits(int size, RectF r, float width)
     {
-        int lines = CountLines(size, width);
-        if (lines * size * lineSpacing > r.Height + 1e-3f)
+        // a size that breaks a word across lines does not fit: the word would read as two
+        int lines = BreakLines(size, width, store: false, out bool brokeWord);
+        if (brokeWord || lines * size * lineSpacing > r.Height + 1e-3f)
             return false;
         if (float.IsPositiveInfinity(width))
         {
@@ -312,11 +312,12 @@ public class Text : Graphic, ILayoutElement
         return true;
     }
 
-    private int CountLines(int size, float width) => BreakLines(size, width, store: false);
+    private int CountLines(int size, float width) => BreakLines(size, width, store: false, out _);
 
     /// <summary>Greedy line breaking; stores the lines when asked and returns their count.</summary>
-    private int BreakLines(int size, float width, bool store)
+    private int BreakLines(int size, float width, bool store, out bool brokeWord)
     {
+        brokeWord = false;
         string t = _text;
         int count = 0;
         int paraStart = 0;
@@ -341,8 +342,8 @@ public class Text : Graphic, ILayoutElement
                         break;
                     }
                     int cut = FindBreak(t, lineStart, paraEnd, size, width);
-                    if (store && cut < paraEnd && t[cut] != ' ' && t[cut - 1] != ' ' && t[cut - 1] != '-')
-                        _brokeWord = true;
+                    if (cut < paraEnd && t[cut] != ' ' && t[cut - 1] != ' ' && t[cut - 1] != '-')
+                        brokeWord = true;
                     Add(t.Substring(lineStart, cut - lineStart).TrimEnd(' '), size, store, ref count);
                     lineStart = cut;
                     while (lineStart < paraEnd && t[lineStart] == ' ')

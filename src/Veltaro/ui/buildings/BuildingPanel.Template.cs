@@ -33,7 +33,7 @@ public sealed partial class BuildingPanel
             panel.nextToBuildBuildingButton.Rect().anchoredPosition = new Vector2(CardWidth / 2 - 64, 390);
 
             panel.infoTab = BuildInfoTab(c);
-            panel.leaderTab = BuilingLeaderTab.Build(c, "LeaderTab", new Vector2(600, 330), new Vector2(0, -110));
+            panel.leaderTab = BuilingLeaderTab.Build(c, "LeaderTab", new Vector2(600, 320), new Vector2(0, -105)); // ends above the level-up steps
             panel.tabGroup = BuildTabs(c, panel.infoTab, panel.leaderTab);
 
             panel.upLevelTabGroup = BuildStepTabs(c);
