@@ -9,11 +9,22 @@ public sealed class LayoutOverlap : Component
     /// <summary>What the node may lie over, with everything under it; null for the node's parent.</summary>
     public GameObject? over;
 
+    /// <summary>The node moves across the whole screen (a drifting pickup) and passes over anything on its way.</summary>
+    public bool overAnything;
+
     /// <summary>Marks <paramref name="node"/> as lying over <paramref name="target"/> (its parent when null) on purpose.</summary>
     public static LayoutOverlap Declare(GameObject node, GameObject? target = null)
     {
         LayoutOverlap mark = node.GetComponent<LayoutOverlap>() ?? node.AddComponent<LayoutOverlap>();
         mark.over = target;
+        return mark;
+    }
+
+    /// <summary>Marks <paramref name="node"/> as moving across the screen over anything on its way, on purpose.</summary>
+    public static LayoutOverlap DeclareDrifting(GameObject node)
+    {
+        LayoutOverlap mark = Declare(node);
+        mark.overAnything = true;
         return mark;
     }
 
@@ -27,7 +38,7 @@ public sealed class LayoutOverlap : Component
             if (g.GetComponent<LayoutOverlap>() is not { } mark || !mark.enabled)
                 continue;
             GameObject? target = mark.over ?? g.parent;
-            if (target == null || IsWithin(other, target))
+            if (mark.overAnything || target == null || IsWithin(other, target))
                 return true;
         }
         return false;
