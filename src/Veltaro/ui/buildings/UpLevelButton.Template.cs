@@ -90,7 +90,7 @@ public sealed partial class UpLevelButton
             Text starCost = UiKit.Label(star.gameObject, "Cost", string.Empty, UiKit.CaptionSize - 2, UiKit.TextOnDark);
             starCost.rectTransform.offsetMax = new Vector2(0, -size * 0.62f);
             starCost.resizeTextForBestFit = true;
-            starCost.resizeTextMinSize = 12;
+            starCost.resizeTextMinSize = UiKit.CaptionSize - 2; // readable on the zoomed-out map, as the price
             starCost.resizeTextMaxSize = UiKit.CaptionSize;
             button.starCostText = starCost;
             star.gameObject.SetActive(false);
