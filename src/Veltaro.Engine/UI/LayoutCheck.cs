@@ -140,27 +140,7 @@ public static class LayoutCheck
         GameObject? clipper, bool scrolls)
     {
         IReadOnlyList<Component> comps = go.Components;
-        bool hideGraphics = false, clips = false, letsThrough = false;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            Component c = comps[i];
-            if (!c._enabledHooked)
-                continue;
-            if (c is CanvasGroup g)
-            {
-                alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
-                letsThrough |= !g.blocksRaycasts;
-            }
-            else if (c is Mask m)
-            {
-                clips = true;
-                hideGraphics |= !m.showMaskGraphic;
-            }
-            else if (c is RectMask2D)
-            {
-                clips = true;
-            }
-        }
+        alpha = UiMath.NodeLook(comps, alpha, out bool clips, out bool hideGraphics, out bool letsThrough);
         int order = ++scan.order;
         var local = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         RectF box = Bounds(world, local);
@@ -195,11 +175,8 @@ public static class LayoutCheck
         IReadOnlyList<GameObject> children = go.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            GameObject child = children[i];
-            if (child._destroyed || !child.activeSelf)
-                continue;
-            Matrix3x2 childWorld = UiMath.ChildWorld(child.transform, size, pivot, world, false, out Vector2 childSize, out Vector2 childPivot);
-            Walk(scan, child, childWorld, childSize, childPivot, alpha, clip, clipper, scrolls);
+            if (UiMath.ShownChild(children[i], size, pivot, world, false, out Matrix3x2 childWorld, out Vector2 childSize, out Vector2 childPivot))
+                Walk(scan, children[i], childWorld, childSize, childPivot, alpha, clip, clipper, scrolls);
         }
     }
 
