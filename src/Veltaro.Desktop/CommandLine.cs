@@ -19,9 +19,17 @@ public sealed record CommandLine
     public bool Fps { get; init; }
     public IReadOnlyList<string> Settings { get; init; } = [];
 
+    /// <summary>Check the layout of a showcase's screen (<see cref="LayoutCheckShowcase"/>, every showcase when null).</summary>
+    public bool LayoutCheck { get; init; }
+
+    public string? LayoutCheckShowcase { get; init; }
+
+    /// <summary>The language code the texts are shown in when none was chosen in the settings.</summary>
+    public string? Language { get; init; }
+
     public const string Usage =
         "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast] [--ui-sample] [--effects-sample] [--fps]\n" +
-        "               [--showcase NAME] [--list-showcases] [--set NAME=VALUE]...\n" +
+        "               [--showcase NAME] [--list-showcases] [--set NAME=VALUE]... [--layout-check [NAME]] [--lang CODE]\n" +
         "  --data DIR         keep saves, settings and the log in DIR (default: $XDG_DATA_HOME/veltaro)\n" +
         "  --headless         run without a window\n" +
         "  --frames N         run N frames, then quit cleanly\n" +
@@ -39,7 +47,11 @@ public sealed record CommandLine
         "                     $XDG_CONFIG_HOME/veltaro/config.json (else ~/.config/veltaro/config.json), which the\n" +
         "                     game alone reads (not the samples and showcases); the README lists the variables\n" +
         "  --list-showcases   print the showcase names, one a line (\"NAME sheet\" for a picture written without\n" +
-        "                     the game), and exit";
+        "                     the game), and exit\n" +
+        "  --layout-check [NAME]  play the showcase headless and check its last frame's layout: texts over texts or\n" +
+        "                     buttons, covered buttons, cut or too small texts, characters the font lacks; prints each\n" +
+        "                     finding and exits with 1 when there is one (every showcase, side by side, without NAME)\n" +
+        "  --lang CODE        show the texts in this language (en, de, fr) unless one was chosen in the settings";
 
     /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -68,6 +80,12 @@ public sealed record CommandLine
                 "--list-showcases" => result with { ListShowcases = true },
                 "--fps" => result with { Fps = true },
                 "--set" => result with { Settings = [.. result.Settings, Value()] },
+                "--layout-check" => result with
+                {
+                    LayoutCheck = true,
+                    LayoutCheckShowcase = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? ParseShowcase(args[++i]) : null,
+                },
+                "--lang" => result with { Language = ParseLanguage(Value()) },
                 "-h" or "--help" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{a}'"),
             };
@@ -79,6 +97,11 @@ public sealed record CommandLine
         Array.IndexOf(Veltaro.Desktop.Showcase.Names, s) >= 0
             ? s
             : throw new ArgumentException($"--showcase needs {string.Join(" or ", Veltaro.Desktop.Showcase.Names)}, not '{s}'");
+
+    private static string ParseLanguage(string s) =>
+        GlobalLocalisation.LanguageCodeDir.Values.Contains(s, StringComparer.Ordinal)
+            ? s
+            : throw new ArgumentException($"--lang needs a language code such as en, de or fr, not '{s}'");
 
     private static int ParseLevel(string s)
     {

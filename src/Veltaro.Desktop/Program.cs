@@ -1,4 +1,6 @@
+using System.Globalization;
 using Veltaro.Engine;
+using Veltaro.Engine.UI;
 
 namespace Veltaro.Desktop;
 
@@ -33,6 +35,25 @@ public static class Program
             foreach (string name in Showcase.Names)
                 Console.WriteLine(name == Showcase.Icons ? name + " sheet" : name);
             return 0;
+        }
+
+        if (options.Language != null)
+        {
+            // the game shows the device's language unless the player chose one: this stands in for the device
+            CultureInfo culture = CultureInfo.GetCultureInfo(options.Language);
+            CultureInfo.DefaultThreadCurrentUICulture = culture;
+            CultureInfo.CurrentUICulture = culture;
+        }
+        if (options.LayoutCheck)
+        {
+            if (options.LayoutCheckShowcase == null)
+                return LayoutCheckRun.RunAll(options);
+            if (options.LayoutCheckShowcase == Showcase.Icons)
+            {
+                Console.WriteLine("The icons showcase is a picture without a screen: there is no layout to check");
+                return 0;
+            }
+            options = options with { Showcase = options.LayoutCheckShowcase, Headless = true, Screenshot = null };
         }
 
         if (options.Showcase == Showcase.Icons)
@@ -72,6 +93,17 @@ public static class Program
             return 2;
         }
 
+        if (options.LayoutCheck && platform is HeadlessPlatform headless)
+        {
+            // texts are laid out and measured with the font the window draws them in
+            headless.Headless.Font = FontMetrics.OfSystemFont();
+            if (headless.Headless.Font == null)
+            {
+                Console.Error.WriteLine("No TrueType font was found to measure the texts with: the layout cannot be checked");
+                platform.Dispose();
+                return 2;
+            }
+        }
         using var host = new GameHost(platform, dataFolder);
         Log.Info($"Veltaro starting on the {platform.Name} platform; data folder {dataFolder}");
         if (!options.UiSample)
@@ -86,12 +118,20 @@ public static class Program
             GameWiring.Start();
         if (options.Fps)
             Veltaro.Analytics.GameStatistics.Build();
-        var pacer = options.Headless && !options.Fast ? new HeadlessPacer() : null;
+        var pacer = options.Headless && !options.Fast && !options.LayoutCheck ? new HeadlessPacer() : null;
         if (pacer != null)
             EngineCore.AddSystem(pacer);
-        host.Run(options.Frames, options.Screenshot);
+        List<LayoutFinding>? findings = null;
+        string? language = null;
+        host.Run(options.Frames, options.Screenshot, options.LayoutCheck ? CheckLayout : null);
         Log.Info($"Veltaro stopped after {host.FramesRun} frames");
-        return 0;
+        return findings == null ? 0 : LayoutCheckRun.Report(options.Showcase!, language, findings);
+
+        void CheckLayout()
+        {
+            findings = LayoutCheck.Run();
+            language = GlobalLocalisation.GetLanguageCode(GlobalLocalisation.Language);
+        }
     }
 
 }

@@ -165,11 +165,7 @@ internal sealed class ShowcaseDriver : Component
         {
             // the warehouse opens with the fourth plot; its icon flies to its button, which then opens it
             Player.SetModuleUnlocked(GameModule.Warehouse);
-            yield return Frames(20);
-            ModuleFlying.Instance?.Close();
-            for (int waited = 0; ModuleFlying.Instance is { isFlying: true } && waited < 600; waited++)
-                yield return null;
-            yield return Frames(70);
+            yield return ModuleLanded();
             GameObject.Find("HudCanvas/BottomBar/WarehouseButton")?.GetComponent<Button>()?.onClick.Invoke();
             yield return Frames(20);
             if (show == "sale" && WarehousePanel.Instance is { } warehouse && country.Products.Count > 0)
@@ -376,6 +372,16 @@ internal sealed class ShowcaseDriver : Component
         Veltaro.Bounty.Components.BountyTaskButton.ShowTaskPanel();
     }
 
+    /// <summary>Closes the announcement of a module just opened and waits until its icon has flown to its button.</summary>
+    private IEnumerator ModuleLanded()
+    {
+        yield return Frames(20);
+        ModuleFlying.Instance?.Close();
+        for (int waited = 0; ModuleFlying.Instance is { isFlying: true } && waited < 600; waited++)
+            yield return null;
+        yield return Frames(70);
+    }
+
     /// <summary>
     /// The science dialog on the country's tree through the dialog's own handlers: the first science studied and
     /// finished with coins, the next one left running and shown in the information bar; for "techbuy" the
@@ -384,6 +390,8 @@ internal sealed class ShowcaseDriver : Component
     private IEnumerator ShowSciences(Country country, bool techBuy)
     {
         Player.SetModuleUnlocked(GameModule.Science);
+        // the module's icon flies to its button over every dialog: the dialog opens once it has landed
+        yield return ModuleLanded();
         SciencePanel? panel = SciencePanel.Instance;
         if (panel == null)
         {

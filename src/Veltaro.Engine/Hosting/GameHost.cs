@@ -27,9 +27,10 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// Runs frames until the end. <paramref name="maxFrames"/> 0 means no limit. A screenshot path, when set,
-    /// captures the last frame (the frame limit's last frame, or the frame in which the window was closed).
+    /// captures the last frame (the frame limit's last frame, or the frame in which the window was closed);
+    /// <paramref name="afterLastFrame"/> runs after it, before the quit sequence takes the scene down.
     /// </summary>
-    public void Run(int maxFrames = 0, string? screenshotPath = null)
+    public void Run(int maxFrames = 0, string? screenshotPath = null, Action? afterLastFrame = null)
     {
         while (true)
         {
@@ -39,7 +40,10 @@ public sealed class GameHost : IDisposable
             EngineCore.RunFrame();
             FramesRun++;
             if (last)
+            {
+                afterLastFrame?.Invoke();
                 break;
+            }
         }
         Shutdown();
     }

@@ -4,7 +4,8 @@ namespace Veltaro.Engine;
 
 /// <summary>
 /// A renderer that draws nothing but remembers what the last frame asked for (texts, call count),
-/// with text metrics that depend only on the text: 0.5 x size per character, size high per line.
+/// with text metrics that depend only on the text: 0.5 x size per character, size high per line; or, given a
+/// <see cref="Font"/>, the widths the window's renderer gives with that font.
 /// </summary>
 public sealed class HeadlessRenderer : IRenderer
 {
@@ -62,7 +63,12 @@ public sealed class HeadlessRenderer : IRenderer
         _texts.Add(text);
     }
 
-    public Vector2 MeasureText(string text, float size) => Measure(text, size);
+    /// <summary>The font the texts are measured with, as the window measures them; null for the fixed metrics.</summary>
+    public FontMetrics? Font { get; set; }
+
+    public Vector2 MeasureText(string text, float size) => Font?.Measure(text, size) ?? Measure(text, size);
+
+    public bool HasGlyph(int codePoint) => Font?.Has(codePoint) ?? true;
 
     /// <summary>The headless text metrics, usable without a renderer.</summary>
     public static Vector2 Measure(string text, float size)

@@ -35,6 +35,9 @@ public interface IRenderer
     /// <summary>Width and height of the text at that size.</summary>
     Vector2 MeasureText(string text, float size);
 
+    /// <summary>Whether the font draws the character; one it lacks is drawn as "?".</summary>
+    bool HasGlyph(int codePoint) => true;
+
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels);
 
     void DeleteTexture(TextureHandle texture);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -7,11 +8,14 @@ namespace Veltaro.Engine;
 
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    private const int FontBaseSize = 64;
     private readonly Dictionary<int, Texture2D> _textures = new();
     private readonly Stack<Rectangle> _clips = new();
-    private readonly Font _font;
-    private readonly bool _ownFont;
+    private readonly HashSet<int> _loadedGlyphs = new();
+    private readonly string? _fontPath;
+    private readonly FontMetrics? _fontMetrics;
+    private Font _font;
+    private bool _ownFont;
+    private bool _glyphsAdded;
     private int _nextId = 1;
     private bool _drawing;
 
@@ -22,23 +26,68 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         string? path = SystemFonts.FindTrueType();
         if (path != null)
         {
-            int[] cps = SystemFonts.CodePoints();
-            _font = Raylib.LoadFontEx(path, FontBaseSize, cps, cps.Length);
-            if (_font.Texture.Id != 0 && _font.GlyphCount > 0)
+            foreach (int cp in SystemFonts.CodePoints())
+                _loadedGlyphs.Add(cp);
+            if (LoadFont(path))
             {
-                _ownFont = true;
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-                // The atlas keeps a small white block in its bottom-right corner: drawing shapes from it lets
-                // shapes and text share one texture, so a panel of both is drawn in one batch.
-                var white = new Rectangle(_font.Texture.Width - 2, _font.Texture.Height - 2, 1, 1);
-                Raylib.SetShapesTexture(_font.Texture, white);
+                _fontPath = path;
+                _fontMetrics = FontMetrics.TryLoad(path);
                 Log.Info($"Font: {path}");
                 return;
             }
         }
         Log.Warning("No TrueType font found in the system font folders; using the built-in font");
+        _loadedGlyphs.Clear();
+        for (int c = 0x20; c <= 0x7E; c++)
+            _loadedGlyphs.Add(c);
         _font = Raylib.GetFontDefault();
     }
+
+    /// <summary>Loads the font file with every glyph in <see cref="_loadedGlyphs"/>; keeps the old font when it fails.</summary>
+    private bool LoadFont(string path)
+    {
+        int[] cps = _loadedGlyphs.ToArray();
+        Font font = Raylib.LoadFontEx(path, FontMetrics.BaseSize, cps, cps.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount <= 0)
+            return false;
+        if (_ownFont)
+            Raylib.UnloadFont(_font);
+        _font = font;
+        _ownFont = true;
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        // The atlas keeps a small white block in its bottom-right corner: drawing shapes from it lets
+        // shapes and text share one texture, so a panel of both is drawn in one batch.
+        var white = new Rectangle(_font.Texture.Width - 2, _font.Texture.Height - 2, 1, 1);
+        Raylib.SetShapesTexture(_font.Texture, white);
+        return true;
+    }
+
+    /// <summary>
+    /// Notes the characters of a text the loaded glyphs lack but the font file has: the font is loaded again with
+    /// them before the next frame is drawn, so every character the game's texts use is drawn, not only a fixed set.
+    /// </summary>
+    private void NoteGlyphs(string text)
+    {
+        if (_fontMetrics == null)
+            return;
+        foreach (char ch in text)
+        {
+            if (ch < 0x17F)
+                continue;
+            foreach (Rune r in text.EnumerateRunes())
+            {
+                if (!_loadedGlyphs.Contains(r.Value) && _fontMetrics.Has(r.Value))
+                {
+                    _loadedGlyphs.Add(r.Value);
+                    _glyphsAdded = true;
+                }
+            }
+            return;
+        }
+    }
+
+    public bool HasGlyph(int codePoint) =>
+        codePoint is ' ' or '\n' || (_fontMetrics?.Has(codePoint) ?? _loadedGlyphs.Contains(codePoint));
 
     private static RColor C(Color c) => new(c.R, c.G, c.B, c.A);
 
@@ -46,6 +95,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginDraw(Color clear)
     {
+        if (_glyphsAdded && _fontPath != null)
+        {
+            _glyphsAdded = false;
+            if (!LoadFont(_fontPath))
+                Log.Warning($"The font {_fontPath} could not be loaded again with the new characters");
+        }
         Raylib.BeginDrawing();
         _drawing = true;
         Raylib.ClearBackground(C(clear));
@@ -130,10 +185,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => Raylib.DrawLineEx(a, b, thickness, C(color));
 
-    public void DrawText(string text, Vector2 position, float size, Color color) =>
+    public void DrawText(string text, Vector2 position, float size, Color color)
+    {
+        NoteGlyphs(text);
         Raylib.DrawTextEx(_font, text, position, size, 0, C(color));
+    }
 
-    public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(_font, text, size, 0);
+    public Vector2 MeasureText(string text, float size)
+    {
+        NoteGlyphs(text);
+        return Raylib.MeasureTextEx(_font, text, size, 0);
+    }
 
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels)
     {

@@ -151,6 +151,13 @@ public sealed class EventSystem : IEngineSystem
         return default;
     }
 
+    /// <summary>The root canvases that draw this frame, in draw order.</summary>
+    internal List<Canvas> DrawnCanvases()
+    {
+        CollectCanvases();
+        return new List<Canvas>(_canvases);
+    }
+
     /// <summary>The root canvases that draw this frame, in draw order (as the engine's draw pass orders them).</summary>
     private void CollectCanvases()
     {
@@ -263,11 +270,8 @@ public sealed class EventSystem : IEngineSystem
         IReadOnlyList<GameObject> children = go.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            GameObject child = children[i];
-            if (child._destroyed || !child.activeSelf)
-                continue;
-            Matrix3x2 childWorld = UiMath.ChildWorld(child.transform, size, pivot, world, false, out Vector2 childSize, out Vector2 childPivot);
-            SubtreeBounds(child, childWorld, childSize, childPivot, ref box);
+            if (UiMath.ShownChild(children[i], size, pivot, world, false, out Matrix3x2 childWorld, out Vector2 childSize, out Vector2 childPivot))
+                SubtreeBounds(children[i], childWorld, childSize, childPivot, ref box);
         }
     }
 
@@ -329,11 +333,9 @@ public sealed class EventSystem : IEngineSystem
             IReadOnlyList<GameObject> children = go.Children;
             for (int i = 0; i < children.Count; i++)
             {
-                GameObject child = children[i];
-                if (child._destroyed || !child.activeSelf)
+                if (!UiMath.ShownChild(children[i], size, pivot, world, false, out Matrix3x2 childWorld, out Vector2 childSize, out Vector2 childPivot))
                     continue;
-                Matrix3x2 childWorld = UiMath.ChildWorld(child.transform, size, pivot, world, false, out Vector2 childSize, out Vector2 childPivot);
-                RaycastNode(child, childWorld, childSize, childPivot, p, canvas, out HitBox childBounds);
+                RaycastNode(children[i], childWorld, childSize, childPivot, p, canvas, out HitBox childBounds);
                 bounds.Add(childBounds);
             }
         }

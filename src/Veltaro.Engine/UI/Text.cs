@@ -33,6 +33,7 @@ public class Text : Graphic, ILayoutElement
     private string[] _lines = new string[4];
     private float[] _lineWidths = new float[4];
     private int _lineCount;
+    private bool _brokeWord;
     private int _usedSize;
     private string? _cacheText;
     private int _cacheSize = -1;
@@ -80,6 +81,34 @@ public class Text : Graphic, ILayoutElement
             EnsureLayout(rectTransform.rect);
             return _lineCount;
         }
+    }
+
+    /// <summary>Lines drawn in the current rectangle: fewer than <see cref="lineCount"/> when the rest is cut off.</summary>
+    public int shownLineCount
+    {
+        get
+        {
+            EnsureLayout(rectTransform.rect);
+            return Math.Min(ShownLines(rectTransform.rect), _lineCount);
+        }
+    }
+
+    /// <summary>Whether a word was too wide for the rectangle and had to be broken inside.</summary>
+    public bool brokeInsideWord
+    {
+        get
+        {
+            EnsureLayout(rectTransform.rect);
+            return _brokeWord;
+        }
+    }
+
+    /// <summary>The lines as drawn (before truncation), for checks that look at what the player reads.</summary>
+    public IEnumerable<string> Lines()
+    {
+        EnsureLayout(rectTransform.rect);
+        for (int i = 0; i < _lineCount; i++)
+            yield return _lines[i];
     }
 
     /// <summary>Width of the widest line at the font size, without wrapping.</summary>
@@ -189,7 +218,7 @@ public class Text : Graphic, ILayoutElement
             size = BestFitSize(r, width);
         _usedSize = size;
         _lineCount = 0;
-        BreakLines(size, width, store: true);
+        BreakLines(size, width, store: true, out _brokeWord);
         OnTextLayoutChanged();
     }
 
@@ -263,8 +292,9 @@ public class Text : Graphic, ILayoutElement
 
     private bool Fits(int size, RectF r, float width)
     {
-        int lines = CountLines(size, width);
-        if (lines * size * lineSpacing > r.Height + 1e-3f)
+        // a size that breaks a word across lines does not fit: the word would read as two
+        int lines = BreakLines(size, width, store: false, out bool brokeWord);
+        if (brokeWord || lines * size * lineSpacing > r.Height + 1e-3f)
             return false;
         if (float.IsPositiveInfinity(width))
         {
@@ -282,11 +312,12 @@ public class Text : Graphic, ILayoutElement
         return true;
     }
 
-    private int CountLines(int size, float width) => BreakLines(size, width, store: false);
+    private int CountLines(int size, float width) => BreakLines(size, width, store: false, out _);
 
     /// <summary>Greedy line breaking; stores the lines when asked and returns their count.</summary>
-    private int BreakLines(int size, float width, bool store)
+    private int BreakLines(int size, float width, bool store, out bool brokeWord)
     {
+        brokeWord = false;
         string t = _text;
         int count = 0;
         int paraStart = 0;
@@ -311,6 +342,8 @@ public class Text : Graphic, ILayoutElement
                         break;
                     }
                     int cut = FindBreak(t, lineStart, paraEnd, size, width);
+                    if (cut < paraEnd && t[cut] != ' ' && t[cut - 1] != ' ' && t[cut - 1] != '-')
+                        brokeWord = true;
                     Add(t.Substring(lineStart, cut - lineStart).TrimEnd(' '), size, store, ref count);
                     lineStart = cut;
                     while (lineStart < paraEnd && t[lineStart] == ' ')

@@ -29,23 +29,7 @@ internal sealed class UiDrawer
     private void DrawNode(GameObject go, in Matrix3x2 world, Vector2 size, Vector2 pivot, float alpha)
     {
         IReadOnlyList<Component> comps = go.Components;
-        bool hideGraphics = false;
-        bool clips = false;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            Component c = comps[i];
-            if (!c._enabledHooked)
-                continue;
-            if (c is CanvasGroup g)
-                alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
-            else if (c is Mask m)
-            {
-                clips = true;
-                hideGraphics |= !m.showMaskGraphic;
-            }
-            else if (c is RectMask2D)
-                clips = true;
-        }
+        alpha = UiMath.NodeLook(comps, alpha, out bool clips, out bool hideGraphics, out _);
         var local = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         _ctx.SetNode(world, local, alpha);
         if (!hideGraphics && alpha > 0)
@@ -71,11 +55,8 @@ internal sealed class UiDrawer
         IReadOnlyList<GameObject> children = go.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            GameObject child = children[i];
-            if (child._destroyed || !child.activeSelf)
-                continue;
-            Matrix3x2 childWorld = UiMath.ChildWorld(child.transform, size, pivot, world, true, out Vector2 childSize, out Vector2 childPivot);
-            DrawNode(child, childWorld, childSize, childPivot, alpha);
+            if (UiMath.ShownChild(children[i], size, pivot, world, true, out Matrix3x2 childWorld, out Vector2 childSize, out Vector2 childPivot))
+                DrawNode(children[i], childWorld, childSize, childPivot, alpha);
         }
         if (clips)
             _ctx.PopClip();

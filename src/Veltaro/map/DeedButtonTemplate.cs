@@ -13,6 +13,12 @@ namespace Veltaro.Countries.Components;
 /// </summary>
 internal static class DeedButtonTemplate
 {
+    /// <summary>
+    /// The least a plot's text shrinks to: the map opens zoomed out to about 0.8, where 20 is drawn at the smallest
+    /// readable size.
+    /// </summary>
+    public const int MapMinimumSize = UiKit.CaptionSize - 2;
+
     public const float Width = 240f;
     public const float Height = 330f;
 
@@ -105,7 +111,7 @@ internal static class DeedButtonTemplate
         RectTransform plate = Pill(g, "NamePlate", new Vector2(200, 36), new Vector2(0, 122), Palette.Card.WithAlpha(0.92f));
         d.buildingName = UiKit.Label(plate.gameObject, "Name", string.Empty, UiKit.CaptionSize, Palette.Text);
         d.buildingName.resizeTextForBestFit = true;
-        d.buildingName.resizeTextMinSize = 14;
+        d.buildingName.resizeTextMinSize = MapMinimumSize;
         d.buildingName.resizeTextMaxSize = UiKit.CaptionSize;
         StarGrid stars = StarGrid.Build(g, "Stars", 24);
         ((RectTransform)stars.transform).anchoredPosition = new Vector2(0, 94);
@@ -235,7 +241,7 @@ internal static class DeedButtonTemplate
         RectTransform priceBox = UiKit.Box(pill.gameObject, "PriceBox", new Vector2(110, 40));
         Text price = UiKit.Label(priceBox.gameObject, "Price", string.Empty, UiKit.CaptionSize + 2, Palette.Text, TextAnchor.MiddleCenter);
         price.resizeTextForBestFit = true;
-        price.resizeTextMinSize = 14;
+        price.resizeTextMinSize = MapMinimumSize;
         price.resizeTextMaxSize = UiKit.CaptionSize + 2;
         d.unlockValueText = price;
         locked.gameObject.SetActive(false);

@@ -163,4 +163,35 @@ public sealed class PlotLookTests : IDisposable
         Assert.True(info.levelText.gameObject.activeInHierarchy);
         Assert.Empty(play.Errors.Errors);
     }
+
+    // the stars' tip lies over the progress bar and the Info/Leader tabs: its texts come later in the frame's draw
+    // order than the tabs' captions, not before them (it was drawn behind them)
+    [Fact]
+    public void The_star_tip_is_drawn_after_the_Info_and_Leader_tabs_it_lies_over()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        play.CloseAnnouncements();
+        DeedButton plot = Build(play);
+        play.Host.ClickPath(plot.button!.gameObject.Path);
+        play.Frames(30);
+        BuildingPanel dialog = BuildingPanel.Instance!;
+        BuildingInfoTab info = dialog.infoTab!;
+
+        play.Host.ClickPath(info.showStarTipsButton!.gameObject.Path);
+        play.Frames(2);
+
+        BubbleItem tip = info.upStarTips!;
+        Assert.True(tip.gameObject.activeInHierarchy);
+        RectF tipBox = RectTransformUtility.GetScreenBounds(tip.Rect());
+        IReadOnlyList<string> drawn = play.Host.Platform.Headless.LastFrameTexts;
+        int tipAt = drawn.ToList().IndexOf(tip.nameText!.text);
+        Assert.True(tipAt >= 0, "the tip's title was not drawn");
+        // both tab captions the tip lies over (Info and Leader) is drawn before it
+        foreach (Text under in new[] { info.tabManage!.GetComponentInChildren<Text>()!, dialog.leaderTab!.tabManage!.GetComponentInChildren<Text>()! })
+        {
+            Assert.True(RectTransformUtility.GetScreenBounds(under.Rect()).Overlaps(tipBox), under.gameObject.Path + " is not under the tip");
+            int underAt = drawn.ToList().IndexOf(under.text);
+            Assert.True(underAt >= 0 && underAt < tipAt, $"\"{under.text}\" is drawn at {underAt}, after the tip's title at {tipAt}");
+        }
+    }
 }

@@ -176,6 +176,9 @@ public static class UiKit
     }
 
     /// <summary>The indigo header bar across the top of a card, with a centred white title in it.</summary>
+    /// <summary>Room the header title leaves at each end for the close cross.</summary>
+    public const float HeaderCrossRoom = 88f;
+
     public static Text Header(RectTransform card, string barName, string titleName, string title = "", float height = HeaderHeight)
     {
         RectTransform bar = UiObject.Create(barName, card.gameObject).Rect();
@@ -191,8 +194,10 @@ public static class UiKit
 
         Text t = Label(bar.gameObject, titleName, title, TitleSize, TextOnDark, TextAnchor.MiddleCenter);
         RectTransform tr = t.rectTransform;
-        tr.offsetMin = new Vector2(SafeMargin, 4); // the bar's darker bottom edge is not part of the title area
-        tr.offsetMax = new Vector2(-SafeMargin, 0);
+        // the bar's darker bottom edge is not part of the title area; the title keeps clear of the close cross at the
+        // right end (64 wide, 16 in), and as far from the left end, so that it stays centred
+        tr.offsetMin = new Vector2(HeaderCrossRoom, 4);
+        tr.offsetMax = new Vector2(-HeaderCrossRoom, 0);
         t.resizeTextForBestFit = true;
         t.resizeTextMinSize = CaptionSize;
         t.resizeTextMaxSize = TitleSize;

@@ -193,21 +193,30 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
         }
     }
 
+    private static Text Line(GameObject body, string name, int size, Color color, float height)
+    {
+        Text t = UiKit.Label(body, name, string.Empty, size, color);
+        RectTransform r = t.rectTransform;
+        r.anchorMin = r.anchorMax = new Vector2(0.5f, 0.5f);
+        r.sizeDelta = new Vector2(480, height);
+        t.gameObject.AddComponent<LayoutElement>().preferredHeight = height;
+        return t;
+    }
+
     public static ObtainLeaderPanel Build(GameObject? parent = null)
     {
         ObtainLeaderPanel panel;
         using (EngineCore.BeginBuild())
         {
-            DialogShell shell = DialogShell.Create("ObtainLeaderPanel", parent, DialogOrder.OverScience, new Vector2(560, 560), "leaderui.ObtainTitle", out panel);
+            DialogShell shell = DialogShell.Create("ObtainLeaderPanel", parent, DialogOrder.OverScience, new Vector2(560, 660), "leaderui.ObtainTitle", out panel);
             shell.Dimmer.raycastTarget = true;
             Veltaro.UI.Components.RewardRays.Behind(shell.Card);
             GameObject body = shell.Body().gameObject;
             panel.iconImage = BuildingUi.Icon(body, "Portrait", new Vector2(180, 180), Vector2.Zero);
             panel.iconImage.gameObject.AddComponent<LayoutElement>().preferredHeight = 180;
-            panel.nameText = UiKit.Label(body, "Name", string.Empty);
-            panel.nameText.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
-            panel.forteText = UiKit.Label(body, "Forte", string.Empty);
-            panel.forteText.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
+            // the name and the forte each on one line across the card, one under the other
+            panel.nameText = Line(body, "Name", UiKit.BodySize, Palette.Text, 34);
+            panel.forteText = Line(body, "Forte", UiKit.CaptionSize, Palette.TextSecondary, 30);
             RectTransform skills = UiKit.Box(body, "Skills", new Vector2(480, 56));
             skills.gameObject.AddComponent<LayoutElement>().preferredHeight = 56;
             var row = skills.gameObject.AddComponent<HorizontalLayoutGroup>();

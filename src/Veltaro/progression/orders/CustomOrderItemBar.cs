@@ -190,6 +190,8 @@ public sealed class CustomOrderItemBar : Component
     public static CustomOrderItemBar Build(GameObject parent, string name = "CustomOrderItemBar")
     {
         RectTransform rt = UiKit.Box(parent, name, new Vector2(Size, Size));
+        // the bubble drifts across the map and the head-up buttons, to be caught on its way
+        LayoutOverlap.DeclareDrifting(rt.gameObject);
         CustomOrderItemBar bar = rt.gameObject.AddComponent<CustomOrderItemBar>();
         Image face = rt.gameObject.AddComponent<Image>();
         face.sprite = SpriteLibrary.Shared.Get("circle");

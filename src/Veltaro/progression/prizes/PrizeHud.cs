@@ -49,7 +49,7 @@ public static class PrizeHud
         column.anchorMax = new Vector2(0, 1);
         column.pivot = new Vector2(0, 1);
         column.sizeDelta = new Vector2(ButtonSize, 3 * (ButtonSize + 40));
-        column.anchoredPosition = new Vector2(8, -(CountryHud.TopBarHeight + 420));
+        column.anchoredPosition = new Vector2(8, -CountryHud.PrizeColumnTop);
 
         RectTransform daily = Round(column.gameObject, "DailyCoinsButton", "coins", Slot(0), out Button dailyButton);
         daily.anchorMin = daily.anchorMax = new Vector2(0.5f, 1);

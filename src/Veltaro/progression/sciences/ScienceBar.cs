@@ -152,6 +152,33 @@ public sealed class ScienceBar : DisplayObject
         }
     }
 
+
+    /// <summary>
+    /// Sizes the node's captions (its level, the study timer, the "+" mark) so that they read at the smallest text
+    /// size wherever the tree is drawn zoomed out to <paramref name="treeScale"/>, never below the caption size.
+    /// </summary>
+    public void KeepCaptionsReadable(float treeScale)
+    {
+        int size = Math.Max(UiKit.CaptionSize, (int)MathF.Ceiling((LayoutCheck.MinimumSize + 0.5f) / MathF.Max(treeScale, 0.1f)));
+        if (levelText != null && levelText.fontSize != size)
+        {
+            levelText.fontSize = size;
+            RectTransform lv = levelText.rectTransform;
+            lv.sizeDelta = new Vector2(Width, size + 4);
+            lv.anchoredPosition = new Vector2(0, (size + 4) / 2f - 6);
+        }
+        if (studyTimeText != null && studyTimeText.fontSize != size)
+        {
+            studyTimeText.fontSize = size;
+            if (studyTimeText.transform.parent is RectTransform time)
+                time.sizeDelta = new Vector2(Width - 4, size + 4);
+        }
+        if (canUpLevelEffects?.GetComponentInChildren<Text>(includeInactive: true) is { } plus && plus.fontSize != size)
+        {
+            plus.fontSize = size;
+            canUpLevelEffects.Rect().sizeDelta = new Vector2(size + 6, size + 6);
+        }
+    }
     /// <summary>Builds the template node under <paramref name="parent"/>: anchored at the tree's top-left corner.</summary>
     public static ScienceBar Build(GameObject parent, string name)
     {

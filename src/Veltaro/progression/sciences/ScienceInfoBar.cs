@@ -249,6 +249,10 @@ public sealed class ScienceInfoBar : DisplayObject
         r.sizeDelta = new Vector2(width, size + 16);
         r.anchoredPosition = new Vector2(x, y);
         t.raycastTarget = false;
+        // a long name or effect (German runs longest) is drawn smaller on its one line rather than cut
+        t.resizeTextForBestFit = true;
+        t.resizeTextMaxSize = size;
+        t.resizeTextMinSize = Math.Min(size, UiKit.CaptionSize - 4);
         return t;
     }
 }

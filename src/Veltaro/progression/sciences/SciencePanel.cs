@@ -17,6 +17,9 @@ public sealed class SciencePanel : GameDialog<SciencePanel>
     public const float TreeViewHeight = 660;
     public const float InfoBarHeight = 250;
 
+    /// <summary>Room the zoom toggle's label leaves at each end of the button.</summary>
+    public const float ZoomLabelMargin = 22;
+
     public World? world;
     public CountryTabGroup? countryTabGroup;
 
@@ -119,6 +122,14 @@ public sealed class SciencePanel : GameDialog<SciencePanel>
             Button zoom = UiKit.SecondaryButton(top.gameObject, "ZoomToggle", Feedback.Text("scienceui.Full"), new Vector2(170, 64));
             zoom.Rect().anchorMin = zoom.Rect().anchorMax = new Vector2(1, 0.5f);
             zoom.Rect().anchoredPosition = new Vector2(-90, 0);
+            // "Volle Größe" and "Taille réelle" are long for this button: the label keeps a margin inside its face
+            // rather than running from edge to edge
+            if (UiKit.ButtonLabel(zoom) is { } zoomLabel)
+            {
+                zoomLabel.rectTransform.offsetMin = new Vector2(ZoomLabelMargin, 7);
+                zoomLabel.rectTransform.offsetMax = new Vector2(-ZoomLabelMargin, 0);
+                zoomLabel.resizeTextMaxSize = UiKit.BodySize;
+            }
 
             // the tree's view: the map pans inside it
             RectTransform viewRt = UiKit.Box(body.gameObject, "TreeView", new Vector2(width, TreeViewHeight));

@@ -123,6 +123,7 @@ public sealed class ScienceTree : BaseContainer
             scienceInfoBar.Refresh();
         foreach (ScienceBar bar in Nodes)
         {
+            bar.KeepCaptionsReadable(rect?.localScale.X ?? 1f);
             if (bar.science != null && lineImages.TryGetValue(bar.science.sid, out List<Image>? pieces))
             {
                 foreach (Image piece in pieces)
@@ -199,6 +200,8 @@ public sealed class ScienceTree : BaseContainer
             rect.localScale = new Vector3(scale, scale, 1);
             rect.anchoredPosition = Vector2.Zero;
         }
+        foreach (ScienceBar bar in Nodes)
+            bar.KeepCaptionsReadable(scale);
         scroll?.StopMovement();
         if (amplifyLabel != null)
             amplifyLabel.text = Feedback.Text(value > 0.5f ? "scienceui.Fit" : "scienceui.Full");

@@ -11,7 +11,7 @@ namespace Veltaro.Tasks.Components;
 /// </summary>
 public sealed class TaskBar : DisplayObject
 {
-    public static readonly Vector2 Size = new(640, 190);
+    public static readonly Vector2 Size = new(640, 250);
 
     public float maxImageSize = 110;
     public Image? imageIcon;
@@ -165,16 +165,20 @@ public sealed class TaskBar : DisplayObject
         RectTransform nameBox = UiKit.Box(rt.gameObject, "Name", new Vector2(300, 60), new Vector2(140 + 150, -68), new Vector2(0, 1));
         bar.textName = UiKit.Label(nameBox.gameObject, "Text", string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
 
-        // the reward's rows, small, under the goal
-        RectTransform rewards = UiKit.Box(rt.gameObject, "Rewards", new Vector2(310, 84), new Vector2(140 + 155, 50), new Vector2(0, 0));
-        bar.rewardGrid = RewardGrid.Build(rewards.gameObject, "RewardGrid", new Vector2(310 / 0.55f, RewardItemBar.Size.Y));
-        bar.rewardGrid.transform.localScale = new Vector3(0.55f, 0.55f, 1);
+        // the reward's tiles under the goal, from its left edge along the card, scaled so their captions stay readable
+        const float tileScale = 0.9f;
+        float tilesWidth = Size.X - 140 - 20, tilesHeight = RewardItemBar.Size.Y * tileScale;
+        RectTransform rewards = UiKit.Box(rt.gameObject, "Rewards", new Vector2(tilesWidth, tilesHeight), new Vector2(140 + tilesWidth / 2, 4 + tilesHeight / 2), new Vector2(0, 0));
+        bar.rewardGrid = RewardGrid.Build(rewards.gameObject, "RewardGrid", new Vector2(tilesWidth / tileScale, RewardItemBar.Size.Y));
+        bar.rewardGrid.transform.localScale = new Vector3(tileScale, tileScale, 1);
+        bar.rewardGrid.GetComponent<HorizontalLayoutGroup>()!.childAlignment = TextAnchor.MiddleLeft;
 
         bar.buttonFine = UiKit.PrimaryButton(rt.gameObject, "FineButton", Feedback.Text("task.btn.Collect"), new Vector2(160, 84));
         UiKit.Localise(bar.buttonFine, "task.btn.Collect");
         RectTransform b = bar.buttonFine.Rect();
-        b.anchorMin = b.anchorMax = new Vector2(1, 0.5f);
-        b.anchoredPosition = new Vector2(-100, 0);
+        // beside the goal, above the reward tiles
+        b.anchorMin = b.anchorMax = new Vector2(1, 1);
+        b.anchoredPosition = new Vector2(-100, -70);
         return bar;
     }
 }

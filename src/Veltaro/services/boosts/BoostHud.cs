@@ -19,7 +19,7 @@ public static class BoostHud
     public const string BuffBarName = "BuffStatusBar";
 
     /// <summary>Room left under the money bar for the next area's marker, which the map opens on.</summary>
-    public const float MarkerRoom = 164;
+    public const float MarkerRoom = CountryHud.AreaMarkerRoom;
 
     public static void Build(CountryHud hud)
     {

@@ -210,7 +210,7 @@ public sealed class BuffStatusBar : Singleton<BuffStatusBar>
     // ---- the bar ----
 
     public const float RowWidth = 100;
-    public const float RowHeight = 40;
+    public const float RowHeight = CountryHud.BoostChipStep - RowGap;
     public const float RowGap = 6;
 
     /// <summary>The bar: a column of small pills (picture and value), each a button; all hidden until refreshed.</summary>

@@ -12,7 +12,7 @@ namespace Veltaro.Rage.Components;
 public static class RageHud
 {
     public const string Name = "RageBar";
-    public const float Width = 220;
+    public const float Width = 200;
     public const float Height = 92;
 
     /// <summary>The bar's button, by path from the head-up canvas' root.</summary>
@@ -23,9 +23,11 @@ public static class RageHud
         ArgumentNullException.ThrowIfNull(hud);
         float m = UiKit.SafeMargin;
         RectTransform holder = UiKit.Box(hud.gameObject, Name, new Vector2(Width, Height));
-        holder.anchorMin = holder.anchorMax = new Vector2(0.5f, 0);
-        holder.pivot = new Vector2(0.5f, 0);
-        holder.anchoredPosition = new Vector2(0, m + CountryHud.BottomBarHeight + 64); // over the hint bar
+        // under the top bar, between the next area's marker and the settings button: lower down it would lie over
+        // the level-up buttons of the bottom plots
+        holder.anchorMin = holder.anchorMax = new Vector2(0.5f, 1);
+        holder.pivot = new Vector2(0.5f, 1);
+        holder.anchoredPosition = new Vector2(36, -(m + CountryHud.TopBarHeight + 8));
         RageBar rage = holder.gameObject.AddComponent<RageBar>();
 
         Button bar = UiKit.SpriteButton(holder.gameObject, "Bar", string.Empty, "button_primary", new Vector2(Width, Height));

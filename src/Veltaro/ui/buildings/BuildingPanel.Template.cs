@@ -33,7 +33,7 @@ public sealed partial class BuildingPanel
             panel.nextToBuildBuildingButton.Rect().anchoredPosition = new Vector2(CardWidth / 2 - 64, 390);
 
             panel.infoTab = BuildInfoTab(c);
-            panel.leaderTab = BuilingLeaderTab.Build(c, "LeaderTab", new Vector2(600, 330), new Vector2(0, -110));
+            panel.leaderTab = BuilingLeaderTab.Build(c, "LeaderTab", new Vector2(600, 320), new Vector2(0, -105)); // ends above the level-up steps
             panel.tabGroup = BuildTabs(c, panel.infoTab, panel.leaderTab);
 
             panel.upLevelTabGroup = BuildStepTabs(c);
@@ -49,6 +49,8 @@ public sealed partial class BuildingPanel
             panel.upleveEffect = glow.gameObject;
 
             panel.flyingConfig = BuildFlyPath(c);
+            // the star tip is built last, so that it is drawn over the progress bar, the tabs and the level-up row
+            panel.infoTab.upStarTips = BuildBubble(c);
         }
         return panel;
     }
@@ -68,7 +70,6 @@ public sealed partial class BuildingPanel
         stars.anchoredPosition = new Vector2(0, 230);
         tab.showStarTipsButton = UiKit.SecondaryButton(a, "StarTipsButton", "?", new Vector2(56, 56));
         tab.showStarTipsButton.Rect().anchoredPosition = new Vector2(200, 230);
-        tab.upStarTips = BuildBubble(a);
 
         tab.latelyBigLevelText = BuildingUi.Label(a, "LatelyBigLevelText", new Vector2(560, 36), new Vector2(0, 182), string.Empty, UiKit.CaptionSize, Palette.TextSecondary);
         tab.predicBigSlider = BuildingUi.Bar(a, "PredicBigSlider", new Vector2(520, 22), new Vector2(0, 150), Color.Hex("#FFE0B2"));
@@ -137,6 +138,8 @@ public sealed partial class BuildingPanel
     {
         RectTransform card = UiKit.Card(parent, "UpStarTips", new Vector2(380, 140));
         card.anchoredPosition = new Vector2(90, 140); // under the stars and their button, clear of the picture
+        // a tip shown over the dialog's face for a moment, on purpose
+        LayoutOverlap.Declare(card.gameObject);
         BubbleItem bubble = card.gameObject.AddComponent<BubbleItem>();
         bubble.nameText = BuildingUi.Label(card.gameObject, "Title", new Vector2(350, 40), new Vector2(0, 36), string.Empty, UiKit.BodySize, Palette.Header);
         bubble.infoText = BuildingUi.Label(card.gameObject, "Info", new Vector2(350, 70), new Vector2(0, -22), string.Empty, UiKit.CaptionSize, Palette.Text);

@@ -43,7 +43,7 @@ internal static class BuildingUi
         t.alignment = anchor;
         t.raycastTarget = false;
         t.resizeTextForBestFit = true;
-        t.resizeTextMinSize = Math.Max(12, fontSize - 8);
+        t.resizeTextMinSize = Math.Max(LayoutCheck.MinimumSize, fontSize - 8);
         t.resizeTextMaxSize = fontSize;
         return t;
     }

@@ -195,17 +195,19 @@ public class BuilingLeaderTab : DisplayObject
         BuilingLeaderTab tab = page.gameObject.AddComponent<BuilingLeaderTab>();
         GameObject p = page.gameObject;
         float top = size.Y / 2;
-        tab.contracCountText = BuildingUi.Label(p, "ContractCount", new Vector2(size.X / 2 - 10, 34), new Vector2(-size.X / 4, top - 17), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
-        tab.goldCountText = BuildingUi.Label(p, "GoldCount", new Vector2(size.X / 2 - 10, 34), new Vector2(size.X / 4, top - 17), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleRight);
-        tab.contractButton = UiKit.PrimaryButton(p, "ContractButton", string.Empty, new Vector2(120, 40));
-        tab.contractButton.Rect().anchoredPosition = new Vector2(-60, top - 17);
+        // each way to hire: its caption on the first line, its button under it, left the contract, right the coins
+        float captionLine = top - 13, buttonLine = top - 26 - 22;
+        tab.contracCountText = BuildingUi.Label(p, "ContractCount", new Vector2(size.X / 2 - 10, 26), new Vector2(-size.X / 4, captionLine), string.Empty, UiKit.CaptionSize, Palette.TextSecondary);
+        tab.goldCountText = BuildingUi.Label(p, "GoldCount", new Vector2(size.X / 2 - 10, 26), new Vector2(size.X / 4, captionLine), string.Empty, UiKit.CaptionSize, Palette.TextSecondary);
+        tab.contractButton = UiKit.PrimaryButton(p, "ContractButton", string.Empty, new Vector2(180, 40));
+        tab.contractButton.Rect().anchoredPosition = new Vector2(-size.X / 4, buttonLine);
         UiKit.Localise(tab.contractButton, "leaderui.but.Contract");
-        tab.goldButton = UiKit.PrimaryButton(p, "GoldButton", string.Empty, new Vector2(120, 40));
+        tab.goldButton = UiKit.PrimaryButton(p, "GoldButton", string.Empty, new Vector2(180, 40));
         UiKit.Localise(tab.goldButton, "leaderui.but.Coins");
-        tab.goldButton.Rect().anchoredPosition = new Vector2(60, top - 17);
+        tab.goldButton.Rect().anchoredPosition = new Vector2(size.X / 4, buttonLine);
 
         Vector2 rowSize = new(size.X - 20, 100);
-        float seatY = top - 34 - rowSize.Y / 2 - 4;
+        float seatY = buttonLine - 20 - rowSize.Y / 2 - 4;
         tab.leaderBar = LeaderBar.Build(p, "LeaderBar", rowSize);
         tab.leaderBar.Rect().anchoredPosition = new Vector2(0, seatY);
         tab.leaderBar.tab = tab;

@@ -143,14 +143,18 @@ public sealed class LeaderBar : DisplayObject
         GameObject g = rt.gameObject;
         float left = -size.X / 2;
         bar.iconImage = BuildingUi.Icon(g, "Portrait", new Vector2(size.Y - 14, size.Y - 14), new Vector2(left + size.Y / 2, 0));
-        bar.nameText = BuildingUi.Label(g, "Name", new Vector2(size.X - size.Y - 200, 34), new Vector2(left + size.Y + (size.X - size.Y - 200) / 2, size.Y / 2 - 22), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
-        RectTransform skills = UiKit.Box(g, "Skills", new Vector2(size.X - size.Y - 200, 52), new Vector2(left + size.Y + (size.X - size.Y - 200) / 2, -4));
+        // three lines beside the portrait, none over the next: the name, the skills' pictures, the forte
+        float column = size.X - size.Y - 200, columnX = left + size.Y + column / 2;
+        bar.nameText = BuildingUi.Label(g, "Name", new Vector2(column, 30), new Vector2(columnX, size.Y / 2 - 17), string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
+        const float skillScale = 0.82f;
+        RectTransform skills = UiKit.Box(g, "Skills", new Vector2(column / skillScale, 52), new Vector2(columnX, -6));
+        skills.localScale = new Vector3(skillScale, skillScale, 1);
         var row = skills.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 6;
         row.childAlignment = TextAnchor.MiddleLeft;
         bar.skillContainer = skills.gameObject.AddComponent<BaseContainer>();
         SkillBar.Build(skills.gameObject, BaseContainer.NAME + "0");
-        bar.forteText = BuildingUi.Label(g, "Forte", new Vector2(size.X - size.Y - 200, 26), new Vector2(left + size.Y + (size.X - size.Y - 200) / 2, -size.Y / 2 + 16), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        bar.forteText = BuildingUi.Label(g, "Forte", new Vector2(column, 24), new Vector2(columnX, -size.Y / 2 + 12), string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
         bar.evacuateButton = UiKit.PrimaryButton(g, "EvacuateButton", string.Empty, new Vector2(170, 50));
         bar.evacuateButton.Rect().anchoredPosition = new Vector2(size.X / 2 - 100, size.Y / 2 - 28);
         bar.evacuateText = UiKit.ButtonLabel(bar.evacuateButton);

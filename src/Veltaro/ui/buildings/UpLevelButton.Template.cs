@@ -48,21 +48,23 @@ public sealed partial class UpLevelButton
             Text cost = UiKit.Label(level.gameObject, "Cost", string.Empty, UiKit.CaptionSize - 2, UiKit.TextOnDark);
             cost.rectTransform.offsetMax = new Vector2(0, -size * 0.58f);
             cost.resizeTextForBestFit = true;
-            cost.resizeTextMinSize = 12;
+            // the map is drawn zoomed out to about 0.8: 20 keeps the price at the smallest readable size there
+            cost.resizeTextMinSize = UiKit.CaptionSize - 2;
             cost.resizeTextMaxSize = UiKit.CaptionSize;
             button.costText = cost;
             int[] steps = Steps;
             var decorations = new GameObject?[steps.Length];
             for (int i = 0; i < steps.Length; i++)
             {
-                RectTransform badge = UiKit.Box(level.gameObject, "Step_" + i, new Vector2(size * 0.56f, size * 0.3f),
-                    new Vector2(size * 0.38f, size * 0.38f));
+                RectTransform badge = UiKit.Box(level.gameObject, "Step_" + i, new Vector2(size * 0.62f, size * 0.36f),
+                    new Vector2(size * 0.4f, size * 0.4f));
+                LayoutOverlap.Declare(badge.gameObject); // the step badge sits on the button's corner
                 Image pill = badge.gameObject.AddComponent<Image>();
                 pill.color = Palette.Secondary;
                 pill.cornerRadius = size * 0.15f;
                 pill.raycastTarget = false;
                 Text label = UiKit.Label(badge.gameObject, "Label", steps[i] == 0 ? "MAX" : "x" + steps[i].ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    UiKit.CaptionSize - 4, UiKit.TextOnDark);
+                    UiKit.CaptionSize - 2, UiKit.TextOnDark);
                 if (steps[i] == 0)
                 {
                     var loc = label.gameObject.AddComponent<LocaliseText>();
@@ -88,7 +90,7 @@ public sealed partial class UpLevelButton
             Text starCost = UiKit.Label(star.gameObject, "Cost", string.Empty, UiKit.CaptionSize - 2, UiKit.TextOnDark);
             starCost.rectTransform.offsetMax = new Vector2(0, -size * 0.62f);
             starCost.resizeTextForBestFit = true;
-            starCost.resizeTextMinSize = 12;
+            starCost.resizeTextMinSize = UiKit.CaptionSize - 2; // readable on the zoomed-out map, as the price
             starCost.resizeTextMaxSize = UiKit.CaptionSize;
             button.starCostText = starCost;
             star.gameObject.SetActive(false);

@@ -14,6 +14,9 @@ public sealed class ProductInfoTips : Component
 {
     public const float UP_DISTANCE = 100f;
 
+    /// <summary>How far each line rises (<see cref="UP_DISTANCE"/> unless the place it shows in is shorter).</summary>
+    public float rise = UP_DISTANCE;
+
     public Text? tipsText;
     public List<string> tips = new();
     public float x;
@@ -61,7 +64,7 @@ public sealed class ProductInfoTips : Component
             tipsText.gameObject.SetActive(true);
             tipsText.text = tips[index];
         }
-        float goal = y + UP_DISTANCE;
+        float goal = y + rise;
         value += (goal - value) * 0.1f;
         if (MathF.Abs(goal - value) <= 2f)
         {

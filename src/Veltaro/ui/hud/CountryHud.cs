@@ -21,6 +21,16 @@ public sealed class CountryHud : Component
     public ModuleFlying? moduleFlying;
 
     public const float TopBarHeight = ShowCountryMoneyValue.Height;
+
+    /// <summary>
+    /// The left column under the top bar: the next area's marker, then the boost chips (up to six rows of 40 and a gap
+    /// of 6), then the prize buttons, which start under the sixth chip so that no chip hides under them.
+    /// </summary>
+    public const float AreaMarkerRoom = 164;
+
+    public const float BoostChipRows = 6, BoostChipStep = 46;
+
+    public const float PrizeColumnTop = TopBarHeight + UiKit.SafeMargin + AreaMarkerRoom + BoostChipRows * BoostChipStep + 8;
     public const float BottomBarHeight = ModuleBar.ButtonSize + 26;
 
     /// <summary>The selected country's currency icon, or null.</summary>

@@ -48,6 +48,9 @@ public sealed class ModuleBar : Component
 
     public const float ButtonSize = 96;
 
+    /// <summary>The gap between buttons, and the least it closes up to when a row is full.</summary>
+    public const float Spacing = 14, MinSpacing = 4;
+
     /// <summary>The button of a module, or null.</summary>
     public Button? Get(GameModule module)
     {
@@ -140,8 +143,47 @@ public sealed class ModuleBar : Component
             EngineCore.Destroy(entry.button.gameObject);
     }
 
+    /// <summary>Whether the bar is a row (its buttons side by side), which shrinks to keep every button on the screen.</summary>
+    public bool isRow;
+
+    private float _rowScale = 1f;
+
+    /// <summary>
+    /// A row with more buttons than its width holds at full size is drawn smaller as a whole, so that the last
+    /// caption is not cut at the screen's edge (seven buttons in 720).
+    /// </summary>
+    private void FitRow()
+    {
+        if (!isRow || GetComponent<HorizontalLayoutGroup>() is not { } h)
+            return;
+        int shown = 0;
+        for (int i = 0; i < gameObject.ChildCount; i++)
+        {
+            if (gameObject.GetChild(i).activeSelf)
+                shown++;
+        }
+        // first the gaps close up (14 down to 4), then the row shrinks; a caption overhangs its button by 12 a side
+        float width = this.Rect().rect.Width;
+        float gap = shown > 1 ? Math.Clamp((width - shown * ButtonSize - 24) / (shown - 1), MinSpacing, Spacing) : Spacing;
+        if (MathF.Abs(h.spacing - gap) > 1e-3f)
+            h.spacing = gap;
+        float needed = shown * ButtonSize + Math.Max(0, shown - 1) * gap + 24;
+        float scale = needed > width && width > 0 ? (width - Math.Max(0, shown - 1) * gap) / (shown * ButtonSize + 24) : 1f;
+        if (MathF.Abs(_rowScale - scale) <= 1e-3f)
+            return;
+        _rowScale = scale;
+        for (int i = 0; i < gameObject.ChildCount; i++)
+        {
+            GameObject button = gameObject.GetChild(i);
+            button.transform.localScale = new Vector3(scale, scale, 1);
+            if (button.GetComponent<LayoutElement>() is { } le)
+                le.preferredWidth = ButtonSize * scale;
+        }
+    }
+
     protected override void Update()
     {
+        FitRow();
         foreach (Entry e in entries)
         {
             if (e.badge == null || e.badgeOn == null)
@@ -159,10 +201,11 @@ public sealed class ModuleBar : Component
         ModuleBar bar = rt.gameObject.AddComponent<ModuleBar>();
         bar.order = order;
         bar.gate = rt.gameObject.AddComponent<OnMoudleUnlockSetActive>();
+        bar.isRow = row;
         if (row)
         {
             var h = rt.gameObject.AddComponent<HorizontalLayoutGroup>();
-            h.spacing = 14;
+            h.spacing = Spacing;
             h.childAlignment = TextAnchor.MiddleCenter;
             h.childControlWidth = false;
             h.childControlHeight = false;

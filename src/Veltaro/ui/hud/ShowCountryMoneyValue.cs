@@ -183,10 +183,12 @@ public sealed class ShowCountryMoneyValue : Component
         bar.iconImage = icon;
         bar.textMoneyValue = HudKit.Text(root, "Amount", UiKit.AmountSize + 4, Palette.Text, new Vector2(200, 44), new Vector2(50, 14), TextAnchor.MiddleLeft);
         bar.textOffline = HudKit.Text(root, "Income", UiKit.CaptionSize, Palette.TextSecondary, new Vector2(200, 30), new Vector2(50, -22), TextAnchor.MiddleLeft);
-        // the sale rises from below the bar and stops just under it, clear of the balance
-        RectTransform sale = UiKit.Box(root, "SaleTips", new Vector2(340, 36), new Vector2(0, -Height / 2 - 40 - ProductInfoTips.UP_DISTANCE));
+        // the sale rises a little at the bar's right end, inside the bar: below it lies the next area's marker
+        const float saleRise = 18;
+        RectTransform sale = UiKit.Box(root, "SaleTips", new Vector2(120, 30), new Vector2(Width / 2 - 16 - 60, -Height / 2 + 8 + 15));
         bar.saleTips = sale.gameObject.AddComponent<ProductInfoTips>();
-        bar.saleTips.tipsText = UiKit.Label(sale.gameObject, "Label", string.Empty, UiKit.BodySize, Palette.Success);
+        bar.saleTips.rise = saleRise;
+        bar.saleTips.tipsText = UiKit.Label(sale.gameObject, "Label", string.Empty, UiKit.BodySize, Palette.Success, TextAnchor.MiddleRight);
         bar.saleTips.tipsText.raycastTarget = false;
         bar.saleTips.tipsText.gameObject.SetActive(false);
         return bar;

@@ -113,7 +113,8 @@ public sealed class FactoryNodeBar : DisplayObject
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         bar.iconImage = icon;
-        RectTransform label = UiKit.Box(box.gameObject, "Name", new Vector2(Size.X - 12, 34), new Vector2(0, 22), new Vector2(0.5f, 0));
+        // room for two lines under the picture: a longer name ("Pas encore découvert") wraps rather than being cut
+        RectTransform label = UiKit.Box(box.gameObject, "Name", new Vector2(Size.X - 12, 44), new Vector2(0, 24), new Vector2(0.5f, 0));
         bar.nameText = UiKit.Label(label.gameObject, "Text", string.Empty, UiKit.CaptionSize - 2, Palette.Text);
         bar.nameText.raycastTarget = false;
         bar.cannotUseObject = NodeKit.LockBadge(box.gameObject, new Vector2(-14, -14));

@@ -188,10 +188,10 @@ public sealed class PropsButtonItem : DisplayObject
         item.moneyCountText = UiKit.Label(card.gameObject, "Gives", string.Empty, UiKit.CaptionSize, Palette.Text);
         item.moneyCountText.rectTransform.sizeDelta = new Vector2(200, 36);
         item.moneyCountText.rectTransform.anchoredPosition = new Vector2(10, -48);
-        RectTransform counter = UiKit.Box(card.gameObject, "Counter", new Vector2(280, 30), new Vector2(0, -82));
+        // the count fills its line between what it gives and the button under it
+        RectTransform counter = UiKit.Box(card.gameObject, "Counter", new Vector2(280, 26), new Vector2(0, -76));
         item.counterObject = counter.gameObject;
         item.textCounter = UiKit.Label(counter.gameObject, "Count", string.Empty, UiKit.CaptionSize, Palette.TextSecondary);
-        item.textCounter.rectTransform.sizeDelta = new Vector2(280, 30);
         PriceButton buy = PriceButton.Build(card.gameObject, "BuyButton", PriceKind.Coins, null, new Vector2(220, 72), new Vector2(0, -126));
         item.buttonBuy = buy.button;
         item.priceObject = buy.gameObject;

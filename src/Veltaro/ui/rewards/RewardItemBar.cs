@@ -79,10 +79,11 @@ public sealed class RewardItemBar : DisplayObject
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         bar.imageIcon = icon;
-        RectTransform countBox = UiKit.Box(tile.gameObject, "Count", new Vector2(Size.X - 8, 30), new Vector2(0, 44), new Vector2(0.5f, 0));
+        RectTransform countBox = UiKit.Box(tile.gameObject, "Count", new Vector2(Size.X - 8, 30), new Vector2(0, 54), new Vector2(0.5f, 0));
         bar.textCount = UiKit.Label(countBox.gameObject, "Text", string.Empty, UiKit.BodySize, Palette.Text);
         bar.textCount.raycastTarget = false;
-        RectTransform nameBox = UiKit.Box(tile.gameObject, "Name", new Vector2(Size.X - 8, 26), new Vector2(0, 16), new Vector2(0.5f, 0));
+        // the name takes up to two lines ("Points de technologie"), above the tile's bottom edge
+        RectTransform nameBox = UiKit.Box(tile.gameObject, "Name", new Vector2(Size.X - 4, 36), new Vector2(0, 21), new Vector2(0.5f, 0));
         bar.textName = UiKit.Label(nameBox.gameObject, "Text", string.Empty, UiKit.CaptionSize - 4, Palette.TextSecondary);
         bar.textName.raycastTarget = false;
         return bar;
