@@ -365,15 +365,7 @@ public sealed partial class Game : Singleton<Game>
 
     protected override void Update()
     {
-        // Memory only, once a second of play (the production loop's coalesced save writes it); pause and quit
-        // write the exact clock.
-        long now = GetTimeMillis();
-        if (now - _clockStamped >= ClockStampPeriodMs || now < _clockStamped)
-        {
-            PreferencesFactory.SetRecord(KEY_PREFS_TIME_MILLIS, _clockRecord, new BigInteger(now));
-            _clockStamped = now;
-        }
-        StampOfflineTime(now);
+        StampOfflineTime(GetTimeMillis());
         // start-up runs at full speed; from the first country screen on, a window in the background may slow down
         if (!Application.slowInBackground && isLoaded)
         {
@@ -382,30 +374,31 @@ public sealed partial class Game : Singleton<Game>
         }
     }
 
-    /// <summary>Play time between two stamps of the game clock into the preferences during play.</summary>
-    private const long ClockStampPeriodMs = 1000;
-
-    private long _clockStamped = long.MinValue / 2;
-
-    // the clock's stored text is made when the record file is written, not every second
+    // the clock's stored text is made when the record file is written, not at every stamp
     private readonly BigIntegerRecord _clockRecord = new();
 
-    /// <summary>Play time between two stamps of "OFLTM" during play.</summary>
+    /// <summary>Play time between two stamps during play: "OFLTM", the game clock and the driven country's last-online time.</summary>
     internal const long OfflineStampPeriodMs = 5000;
 
     private long _offlineStamped;
 
     /// <summary>
-    /// "OFLTM" is written during play too (every few seconds of play, with the clock), so a crash does not
-    /// stretch the next offline span back to the last pause. Timed by the game clock, not by frames: a window in
-    /// the background draws few frames and still stamps as often.
+    /// The stamps of play are written together every few seconds of play: the game clock "VTIME" into the
+    /// preferences, "OFLTM" and the driven country's last-online stamp into the engine store, so a crash does not
+    /// stretch the next offline span back to the last pause and a game at rest writes each file once a period.
+    /// A stamp is no progress: pause and quit write the exact values. Timed by the game clock, not by frames: a
+    /// window in the background draws few frames and still stamps as often.
     /// </summary>
     private void StampOfflineTime(long now)
     {
         if (now - _offlineStamped < OfflineStampPeriodMs && now >= _offlineStamped)
             return;
         _offlineStamped = now;
-        WriteOfflineStamp();
+        PreferencesFactory.SetRecord(KEY_PREFS_TIME_MILLIS, _clockRecord, new BigInteger(now));
+        WriteStampNotBack(KEY_PREFS_OFFLINE_TIME, TrustedClock.Current.UtcNow);
+        // every stamp is in before the one request: the store's writer makes one write of them
+        CountryProcesser.Instance?.StampLastOnline();
+        EnginePrefs.Save();
         PreferencesFactory.SaveCoalesced();
     }
 
