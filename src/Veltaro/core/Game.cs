@@ -341,7 +341,7 @@ public sealed partial class Game : Singleton<Game>
             Fail("MainComponentsRegistry was not found");
             yield break;
         }
-        yield return registry.InstantiatePermanentsAsync();
+        yield return FrameBudget.Run(registry.InstantiatePermanentsAsync(), FrameBudget.StartupMs);
         permanentsFine = true;
     }
 
@@ -349,18 +349,30 @@ public sealed partial class Game : Singleton<Game>
 
     private IEnumerator CheckHints()
     {
+        // the first refresh as soon as the scene's components are made (at most a second after set-up, as a
+        // scene without them waits), several checks a frame: the game is loaded after it. Then one a second, a
+        // check a frame.
+        double until = Time.time + 1;
+        while (!MainComponentsRegistry.IsFinished && Time.time < until - 1e-9)
+            yield return null;
+        yield return FrameBudget.Run(HintPass(), FrameBudget.StartupMs);
+        hintsFine = true;
         var second = new WaitForSeconds(1f);
         while (true)
         {
             yield return second;
-            if (hints != null)
-            {
-                Country? country = Sample.ItemManager?.GetSelected<Country>();
-                for (int i = 0; hints.RunCheck(country, i); i++)
-                    yield return null;
-            }
+            yield return HintPass();
             hintsFine = true;
         }
+    }
+
+    private static IEnumerator HintPass()
+    {
+        if (hints == null)
+            yield break;
+        Country? country = Sample.ItemManager?.GetSelected<Country>();
+        for (int i = 0; hints.RunCheck(country, i); i++)
+            yield return null;
     }
 
     protected override void Update()
