@@ -24,6 +24,8 @@ public static class Program
             return UiStressScene.RunWindow(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
         if (args.Length > 0 && args[0] == "--startup")
             return StartupBench.Run(Arg(args, 1, 5), args.Length > 2 && args[2] == "window");
+        if (args.Length > 0 && args[0] == "--startup-trace")
+            return StartupTraceBench.Run();
         if (args.Length > 0 && args[0] == "--memory")
             return MemoryBench.Run(Arg(args, 1, 60), args.Length > 2 && args[2] == "window");
         if (args.Length > 0 && args[0] == "--ratio-country")
