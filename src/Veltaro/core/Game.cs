@@ -384,7 +384,12 @@ public sealed partial class Game : Singleton<Game>
             Application.slowInBackground = true;
             GameDebug.Log("The country screen is up");
         }
+        // a screen's pictures are cut in a burst: the pages decoded for it go once the burst is over
+        ResManager.sprites?.PicturesIfRead?.ReleasePagesIdleFor(PageIdleMs);
     }
+
+    /// <summary>A decoded picture page no picture was cut from for this long is let go.</summary>
+    private const long PageIdleMs = 2000;
 
     // the clock's stored text is made when the record file is written, not at every stamp
     private readonly BigIntegerRecord _clockRecord = new();
