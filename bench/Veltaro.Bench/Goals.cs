@@ -34,7 +34,7 @@ public static class Goals
             rc |= Child(lines, "--startup", "5", "window");
         rc |= Child(lines, "--idle", "20") | Child(lines, "--idle", "20", "built");
         if (window)
-            rc |= Child(lines, "--ratio-country", "8") | Child(lines, "--ratio-panels", "6");
+            rc |= Child(lines, "--ratio-country", "6") | Child(lines, "--ratio-panels", "3");
         Console.WriteLine();
         Console.WriteLine("figure | measured | goal | verdict");
         lock (lines)

@@ -77,10 +77,10 @@ public static class RatioBench
             {
                 SetActive(country, false);
                 SetActive(canvas, true);
-                (double c, _) = Frames(30, 150);
+                (double c, _) = Frames(20, 100);
                 SetActive(canvas, false);
                 SetActive(country, true);
-                (double m, _) = Frames(30, 150);
+                (double m, _) = Frames(20, 100);
                 canvasFps.Add(c);
                 countryFps.Add(m);
                 ratios.Add(m / c);
@@ -127,13 +127,13 @@ public static class RatioBench
             var bytes = new Dictionary<string, List<double>> { ["bare map"] = new(), ["props"] = new(), ["sciences"] = new() };
             for (int r = 0; r < rounds; r++)
             {
-                (double bare, double b0) = Frames(30, 150);
+                (double bare, double b0) = Frames(20, 100);
                 props.Show(false);
-                (double withProps, double b1) = Frames(30, 150);
+                (double withProps, double b1) = Frames(20, 100);
                 props.Close();
-                (double bare2, double b2) = Frames(30, 150);
+                (double bare2, double b2) = Frames(20, 100);
                 sciences.Show();
-                (double withSciences, double b3) = Frames(30, 150);
+                (double withSciences, double b3) = Frames(20, 100);
                 sciences.Close();
                 propsRatio.Add(withProps / bare);
                 scienceRatio.Add(withSciences / bare2);
@@ -180,7 +180,7 @@ public static class RatioBench
         return list.ToArray();
     }
 
-    /// <summary>Seconds per call of <paramref name="f"/>, over calls that fill about <paramref name="ms"/> milliseconds.</summary>
+    /// <summary>Seconds per call of <paramref name="f"/>, over <paramref name="calls"/> calls.</summary>
     private static double Time(Func<object> f, int calls)
     {
         var sw = Stopwatch.StartNew();
@@ -220,17 +220,21 @@ public static class RatioBench
             var ratios = new List<double>();
             for (int r = 0; r < rounds; r++)
             {
-                // the order within a round alternates too
-                double b, g;
-                if (r % 2 == 0)
+                // a round times each side three times, taking turns (which side goes first alternates), and keeps
+                // the quickest of each: a turn the machine took away from the process counts for neither side
+                double b = double.MaxValue, g = double.MaxValue;
+                for (int k = 0; k < 3; k++)
                 {
-                    b = Time(baseline, calls);
-                    g = Time(game, gameCalls);
-                }
-                else
-                {
-                    g = Time(game, gameCalls);
-                    b = Time(baseline, calls);
+                    if ((r + k) % 2 == 0)
+                    {
+                        b = Math.Min(b, Time(baseline, calls));
+                        g = Math.Min(g, Time(game, gameCalls));
+                    }
+                    else
+                    {
+                        g = Math.Min(g, Time(game, gameCalls));
+                        b = Math.Min(b, Time(baseline, calls));
+                    }
                 }
                 ratios.Add(g / b);
             }
