@@ -1,63 +1,80 @@
 using System.Diagnostics;
-using System.Globalization;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 
 namespace Veltaro.Bench;
 
 /// <summary>
-/// Every figure the idle-cost work set a goal for, in one run ("--goals"): the paced country screen at rest (a first
-/// launch and 30 built plots), start-up to the country scene, the production step over 200 buildings and the
-/// country-screen frame, then the money number beside System.Numerics (its table has the target of each ratio);
-/// each figure is printed beside its target. The screen and start-up figures each run in a process of their own, as
-/// the game does: a process that has already run the game is warm and shares its statics.
+/// Every figure with a goal, in one run ("--goals"; under xvfb-run for the window's figures), each printed beside
+/// its goal and gathered in one table at the end: start-up and resident memory of the shipped program (fresh
+/// processes, paced as the player's game), the paced headless game at rest once the compiler has settled (CPU, file
+/// writes, bytes a frame), the production step, and the ratios, each from one process with its two sides taking
+/// turns (the country screen beside the 500-element canvas, the props and sciences dialogs beside the bare map, the
+/// money number beside System.Numerics).
 /// </summary>
 public static class Goals
 {
-    private sealed record Goal(string Name, double? MicrosecondsBelow, long? BytesAtMost);
-
-    private static readonly Dictionary<string, Goal> ByMethod = new()
-    {
-        ["ProductionStepBench.Step"] = new("production step, 200 buildings", 60, 8 * 1024),
-        ["CountrySceneBench.Frame"] = new("country-screen frame, 30 built plots (all threads, the production step's included)", null, 0),
-    };
-
     public static int Run()
     {
-        int rc = Child("--idle", "10") | Child("--idle", "10", "built");
-        for (int i = 0; i < 3; i++)
-            rc |= Child("--startup", "1");
-        IEnumerable<Summary> summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(
-            ["--filter", "*ProductionStepBench.Step*", "*CountrySceneBench*", "*BigIntegerBenchmarks*", "*BigIntegerSymbolizeBenchmarks*"]);
-        foreach (Summary summary in summaries)
+        bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var lines = new List<string>();
+        Console.WriteLine("figures of the " + ShippedProgram.Describe() + (window ? "" : "; no display: the window's figures are left out (run under xvfb-run)"));
+        // the memory probes wait a minute on the map, idle: they run beside the in-process figures
+        var memory = new List<Process> { Start(lines, "--memory", "60") };
+        if (window)
+            memory.Add(Start(lines, "--memory", "60", "window"));
+        int rc = Child(lines, "--ratio-numbers", "15") | Child(lines, "--ratio-step", "15");
+        foreach (Process p in memory)
         {
-            foreach (BenchmarkReport report in summary.Reports)
-            {
-                string method = report.BenchmarkCase.Descriptor.Type.Name + "." + report.BenchmarkCase.Descriptor.WorkloadMethod.Name;
-                if (!ByMethod.TryGetValue(method, out Goal? goal) || report.ResultStatistics is not { } stats)
-                    continue;
-                double us = stats.Mean / 1000;
-                long bytes = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase) ?? 0;
-                string time = goal.MicrosecondsBelow is { } t ? $"{us:0.0} us (target < {t} us)" : $"{us:0.0} us";
-                string memory = goal.BytesAtMost is { } b ? $"{bytes} B (target <= {b} B)" : $"{bytes} B";
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{goal.Name}: {time}, {memory}"));
-            }
+            p.WaitForExit();
+            rc |= p.ExitCode;
+            p.Dispose();
+        }
+        // start-up and the figures at rest with nothing else running
+        rc |= Child(lines, "--startup", "5");
+        if (window)
+            rc |= Child(lines, "--startup", "5", "window");
+        rc |= Child(lines, "--idle", "20") | Child(lines, "--idle", "20", "built");
+        if (window)
+            rc |= Child(lines, "--ratio-country", "6") | Child(lines, "--ratio-panels", "3");
+        Console.WriteLine();
+        Console.WriteLine("figure | measured | goal | verdict");
+        lock (lines)
+        {
+            foreach (string l in lines)
+                Console.WriteLine(l["goal | ".Length..]);
         }
         return rc;
     }
 
-    /// <summary>Runs this program again with the arguments, its output on this console; its exit code.</summary>
-    private static int Child(params string[] args)
+    /// <summary>Runs this program again with the arguments and waits; its goal lines are kept, all its output shown.</summary>
+    private static int Child(List<string> lines, params string[] args)
+    {
+        using Process p = Start(lines, args);
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
+    private static Process Start(List<string> lines, params string[] args)
     {
         string self = Environment.ProcessPath ?? "dotnet";
-        var start = new ProcessStartInfo(self) { UseShellExecute = false };
+        var start = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
         // started through the dotnet host, the program is its first argument
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(Goals).Assembly.Location);
         foreach (string a in args)
             start.ArgumentList.Add(a);
-        using Process child = Process.Start(start) ?? throw new InvalidOperationException("could not start " + self);
-        child.WaitForExit();
-        return child.ExitCode;
+        Process child = Process.Start(start) ?? throw new InvalidOperationException("could not start " + self);
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null)
+                return;
+            Console.WriteLine(e.Data);
+            if (e.Data.StartsWith("goal | ", StringComparison.Ordinal))
+            {
+                lock (lines)
+                    lines.Add(e.Data);
+            }
+        };
+        child.BeginOutputReadLine();
+        return child;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
 
@@ -44,12 +45,20 @@ public static class IdleBench
         }
     }
 
+    private const int SettledSeconds = 3;
+    private const int MaxSettleSeconds = 60;
+
+    internal static void Goal(string figure, string value, string goal, bool met) =>
+        Console.WriteLine($"goal | {figure}: {value} | goal {goal} | {(met ? "met" : "NOT met")}");
+
     public static int Run(int seconds, bool built)
     {
         string data = Path.Combine(Path.GetTempPath(), "veltaro-bench-idle-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var host = new GameHost(new HeadlessPlatform(), data);
+            // as the shipped headless game: nothing is presented, so nothing is drawn
+            EngineCore.DrawsFrames = false;
             var watch = new Watch();
             EngineCore.AddSystem(watch);
             if (built)
@@ -72,6 +81,21 @@ public static class IdleBench
                 for (int i = 0; i < 180; i++)
                     EngineCore.RunFrame();
             }
+            // measured once the compiler has settled: tiered compilation recompiles the hot code in the first
+            // seconds of play, and that is start-up cost, not what the game costs at rest
+            var settle = Stopwatch.StartNew();
+            long compiled = JitInfo.GetCompiledMethodCount();
+            int still = 0;
+            while (still < SettledSeconds && settle.Elapsed.TotalSeconds < MaxSettleSeconds)
+            {
+                for (int i = 0; i < Time.TargetFrameRate; i++)
+                    EngineCore.RunFrame();
+                long now = JitInfo.GetCompiledMethodCount();
+                still = now == compiled ? still + 1 : 0;
+                compiled = now;
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"compiler {(still >= SettledSeconds ? "settled" : "still compiling")} after {settle.Elapsed.TotalSeconds:0} s of play ({compiled} methods compiled)"));
             int writes = 0;
             using var watcher = new FileSystemWatcher(data) { IncludeSubdirectories = true, InternalBufferSize = 64 * 1024 };
             watcher.Renamed += (_, e) =>
@@ -97,10 +121,14 @@ public static class IdleBench
             self.Refresh();
             double cpuS = (self.TotalProcessorTime - cpu0).TotalSeconds;
             Thread.Sleep(200); // the watcher's last events
+            string what = built ? "30 built plots" : "first launch, nothing bought";
+            double cpu = 100 * cpuS / wallS, rate = writes / wallS, main = mainBytes / (double)frames, all = allBytes / (double)frames;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{(built ? "30 built plots" : "first launch, nothing bought")}: {frames} paced frames in {wallS:0.00} s: CPU {100 * cpuS / wallS:0.0} % of a core (target < 5 %), " +
-                $"{writes / wallS:0.00} file writes/s (target <= 2), main thread {mainBytes / (double)frames:0.0} B/frame (target 0), all threads {allBytes / (double)frames:0.0} B/frame, " +
-                $"pointer hit tests {hits / (double)frames:0.00}/frame (still pointer: 0 once the screen is still)"));
+                $"{what}: {frames} paced frames in {wallS:0.00} s, undrawn as the headless game runs; pointer hit tests {hits / (double)frames:0.00}/frame (still pointer: 0 once the screen is still)"));
+            Goal($"paced headless CPU at rest, {what}", $"{cpu:0.0} % of a core", "< 3 %", cpu < 3);
+            Goal($"file writes a second, {what}", $"{rate:0.00}", built ? "- (the production changes the save)" : "<= 0.5", built || rate <= 0.5);
+            Goal($"bytes per frame, main thread, {what}", $"{main:0.0} B", "0", main == 0);
+            Goal($"bytes per frame, all threads, {what}", $"{all:0.0} B", "0", all == 0);
             return 0;
         }
         finally

@@ -8,7 +8,9 @@ public static class Program
     /// <summary>
     /// BenchmarkDotNet benchmarks (e.g. --filter '*'), or "--window-fps [frames]" for the frame rate of the
     /// 500-element canvas in a real window, or "--country-fps [frames]" for the country screen with 30 plots, or
-    /// "--startup [runs]" for the time from start-up to the country scene, or "--fuzz-saves [cases] [seed]"
+    /// "--startup [runs] [window]" for the shipped program's start-up to its map taking input (fresh processes), or
+    /// "--memory [seconds] [window]" (its resident memory after that long on the map), or "--ratio-country",
+    /// "--ratio-panels", "--ratio-numbers", "--ratio-step" [rounds] (the ratios and the production step), or "--fuzz-saves [cases] [seed]"
     /// (damaged save files through the readers), or "--kill-soak [kills] [seed]" (the headless game killed at
     /// random moments of a scripted session), or "--idle [seconds] [built]" (CPU, file writes and allocation of a
     /// paced country screen), or "--world-fps [frames] [countries]" (the world screen in a window), or "--goals" (every
@@ -21,7 +23,19 @@ public static class Program
         if (args.Length > 0 && args[0] == "--window-fps")
             return UiStressScene.RunWindow(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
         if (args.Length > 0 && args[0] == "--startup")
-            return StartupBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
+            return StartupBench.Run(Arg(args, 1, 5), args.Length > 2 && args[2] == "window");
+        if (args.Length > 0 && args[0] == "--startup-trace")
+            return StartupTraceBench.Run();
+        if (args.Length > 0 && args[0] == "--memory")
+            return MemoryBench.Run(Arg(args, 1, 60), args.Length > 2 && args[2] == "window");
+        if (args.Length > 0 && args[0] == "--ratio-country")
+            return RatioBench.CountryVsCanvas(Arg(args, 1, 8));
+        if (args.Length > 0 && args[0] == "--ratio-panels")
+            return RatioBench.PanelsVsMap(Arg(args, 1, 6));
+        if (args.Length > 0 && args[0] == "--ratio-numbers")
+            return RatioBench.Numbers(Arg(args, 1, 15));
+        if (args.Length > 0 && args[0] == "--ratio-step")
+            return RatioBench.ProductionStep(Arg(args, 1, 15));
         if (args.Length > 0 && args[0] == "--fuzz-saves")
             return SaveFuzz.Run(Arg(args, 1, 10_000), Arg(args, 2, 1));
         if (args.Length > 0 && args[0] == "--kill-soak")

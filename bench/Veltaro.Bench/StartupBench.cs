@@ -1,68 +1,60 @@
-using System.Diagnostics;
 using System.Globalization;
-using Veltaro.Countries.Components;
-using Veltaro.Engine;
 
 namespace Veltaro.Bench;
 
 /// <summary>
-/// Start-up to the country scene, as the game starts on a first launch: the real start-up scenes on the headless
-/// platform without frame pacing, from the first frame to the first frame that shows the country map with its plot
-/// buttons (and so their pictures). Each run gets a fresh data folder. "--startup [runs]" prints every run and the median.
+/// Start-up of the shipped program to the moment its country map takes input, each run a fresh process on a fresh
+/// data folder (a first launch), paced as the player's game is: "--startup [runs] [window]" (window: a real window,
+/// under Xvfb on a server). Prints every run (as the program measured it from its process start, and from the
+/// exec as seen from outside) and the median of the runs.
 /// </summary>
 public static class StartupBench
 {
-    private sealed class Watch : IEngineSystem
+    public const double HeadlessGoalMs = 600, WindowGoalMs = 1000;
+
+    public static int Run(int runs, bool window)
     {
-        public readonly Stopwatch Clock = Stopwatch.StartNew();
-        public double? ReadyMs;
-        public int Frames;
-
-        public int Order => int.MaxValue;
-
-        public void PreUpdate()
-        {
-        }
-
-        public void PostUpdate()
-        {
-            Frames++;
-            if (ReadyMs == null && SceneManager.ActiveSceneName == "Country" && (CountryMap.Instance?.deedButtons.Count ?? 0) > 0)
-            {
-                ReadyMs = Clock.Elapsed.TotalMilliseconds;
-                Application.Quit();
-            }
-        }
-    }
-
-    public static int Run(int runs)
-    {
-        var times = new List<double>();
+        var inside = new List<double>();
+        var outside = new List<double>();
+        Console.WriteLine("start-up of the " + ShippedProgram.Describe() + (window ? " in a window" : " headless"));
         for (int i = 0; i < runs; i++)
         {
-            string data = Path.Combine(Path.GetTempPath(), "veltaro-bench-startup-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                using var host = new GameHost(new HeadlessPlatform(), data);
-                var watch = new Watch();
-                GameScenes.Start();
-                EngineCore.AddSystem(watch);
-                host.Run(5000);
-                if (watch.ReadyMs is not double ms)
-                {
-                    Console.Error.WriteLine("run " + i + ": the country scene did not come up in " + watch.Frames + " frames");
-                    return 1;
-                }
-                times.Add(ms);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {i}: {ms:0.0} ms to the country scene ({watch.Frames} frames)"));
-            }
-            finally
-            {
-                try { Directory.Delete(data, true); } catch (IOException) { }
-            }
+            using ShippedProgram p = ShippedProgram.Start(window);
+            (double ms, double exec) = p.WaitReady(TimeSpan.FromSeconds(60));
+            inside.Add(ms);
+            outside.Add(exec);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {i}: {ms:0} ms from the process start, {exec:0} ms from the exec"));
         }
-        times.Sort();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of {runs}: {times[times.Count / 2]:0.0} ms to the country scene (target < 1000 ms)"));
+        double goal = window ? WindowGoalMs : HeadlessGoalMs;
+        double median = Median(inside);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"goal | start-up to the country map taking input, {(window ? "window" : "headless")}: median {median:0} ms of {runs} fresh processes (from the exec {Median(outside):0} ms; runs {inside.Min():0}-{inside.Max():0} ms) | goal < {goal:0} ms | {(median < goal ? "met" : "NOT met")}"));
+        return 0;
+    }
+
+    internal static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        int n = sorted.Count;
+        return n == 0 ? double.NaN : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+}
+
+/// <summary>
+/// Resident memory of the shipped program after <c>seconds</c> on its country map (a first launch, paced):
+/// "--memory [seconds] [window]".
+/// </summary>
+public static class MemoryBench
+{
+    public static int Run(int seconds, bool window)
+    {
+        using ShippedProgram p = ShippedProgram.Start(window);
+        p.WaitReady(TimeSpan.FromSeconds(60));
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        double mib = p.ResidentMiB();
+        double goal = window ? 180 : 100;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"goal | resident memory after {seconds} s on the country map, {(window ? "window" : "headless")}: {mib:0} MiB ({ShippedProgram.Describe()}) | goal < {goal:0} MiB | {(mib < goal ? "met" : "NOT met")}"));
         return 0;
     }
 }

@@ -115,16 +115,25 @@ public static class Program
         else if (options.Showcase != null)
             Showcase.Start(options.Showcase);
         else
+        {
             GameWiring.Start();
+            EngineCore.AddSystem(new StartupWatch());
+        }
         if (options.Fps)
             Veltaro.Analytics.GameStatistics.Build();
-        var pacer = options.Headless && !options.Fast && !options.LayoutCheck ? new HeadlessPacer() : null;
+        // the game's start-up runs as fast as it can; the frames are paced once the map takes input
+        bool game = !options.UiSample && !options.EffectsSample && options.Showcase == null;
+        var pacer = options.Headless && !options.Fast && !options.LayoutCheck ? new HeadlessPacer(game ? () => StartupWatch.MapTakesInput : null) : null;
         if (pacer != null)
             EngineCore.AddSystem(pacer);
+        // headless nothing is presented (the headless platform takes no screenshot either): the draw pass is skipped,
+        // except for the layout check, which reads the boxes the draw pass lays out
+        if (options.Headless && !options.LayoutCheck)
+            EngineCore.DrawsFrames = false;
         List<LayoutFinding>? findings = null;
         string? language = null;
         host.Run(options.Frames, options.Screenshot, options.LayoutCheck ? CheckLayout : null);
-        Log.Info($"Veltaro stopped after {host.FramesRun} frames");
+        Log.Info($"Veltaro stopped after {host.FramesRun} frames ({EngineCore.FramesDrawn} drawn)");
         return findings == null ? 0 : LayoutCheckRun.Report(options.Showcase!, language, findings);
 
         void CheckLayout()
@@ -136,11 +145,15 @@ public static class Program
 
 }
 
-/// <summary>Holds a headless run to the 60 fps clock unless --fast was given.</summary>
-internal sealed class HeadlessPacer : IEngineSystem
+/// <summary>
+/// Holds a headless run to the 60 fps clock unless --fast was given; with a start condition, only from the frame it
+/// first holds (the start-up before it runs unpaced).
+/// </summary>
+internal sealed class HeadlessPacer(Func<bool>? startWhen = null) : IEngineSystem
 {
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private long _frames;
+    private bool _started = startWhen == null;
 
     public int Order => int.MaxValue;
 
@@ -150,6 +163,13 @@ internal sealed class HeadlessPacer : IEngineSystem
 
     public void PostUpdate()
     {
+        if (!_started)
+        {
+            if (!startWhen!())
+                return;
+            _started = true;
+            _clock.Restart();
+        }
         _frames++;
         double due = _frames / (double)Time.TargetFrameRate;
         double ahead = due - _clock.Elapsed.TotalSeconds;

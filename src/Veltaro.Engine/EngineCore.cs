@@ -29,6 +29,7 @@ public static class EngineCore
         public IPlatform? Platform;
         public Color ClearColor = Color.Black;
         public bool SkipDraw;
+        public long FramesDrawn;
     }
 
     private static State S => EngineContext.Current.Part<State>();
@@ -68,6 +69,9 @@ public static class EngineCore
     /// </summary>
     public static bool DrawsFrames { get => !S.SkipDraw; set => S.SkipDraw = !value; }
 
+    /// <summary>Frames whose draw pass ran since the engine was set up.</summary>
+    public static long FramesDrawn => S.FramesDrawn;
+
     internal static List<GameObject> RootList => Roots;
 
     public static IReadOnlyList<GameObject> RootObjects => Roots;
@@ -102,6 +106,7 @@ public static class EngineCore
         _behavioursDirty = false;
         _inFrame = false;
         S.SkipDraw = false;
+        S.FramesDrawn = 0;
         Platform = null;
     }
 
@@ -582,8 +587,12 @@ public static class EngineCore
             SafeSystem(Systems[i], pre: false);
 
         // a minimised window shows nothing: the frame runs undrawn
-        if (!S.SkipDraw && !platform.IsPaused)
+        State state = S;
+        if (!state.SkipDraw && !platform.IsPaused)
+        {
             Draw(platform.Renderer);
+            state.FramesDrawn++;
+        }
 
         Coroutines.Tick(endOfFrame: true);
         ForEachBehaviour(static c => c.OnEndOfFrame(), "OnEndOfFrame");

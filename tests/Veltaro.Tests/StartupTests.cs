@@ -211,12 +211,55 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Equal(GameScenes.Country, SceneManager.ActiveSceneName);
         Assert.Null(Game.BootError);
         Assert.True(readyBeforePermanents);
-        // One sample step per frame, and the next part only in a later frame.
+        // The sample steps in order, and the next part after them (the frames they share are the budget's matter).
         Assert.Equal(["samples@1", "samples@2", "samples@3"], order.Take(3).Select(s => s.Split('#')[0]).ToArray());
         int lastSample = int.Parse(order[2].Split('#')[1], CultureInfo.InvariantCulture);
         int player = int.Parse(order[3].Split('@')[1], CultureInfo.InvariantCulture);
-        Assert.True(player > lastSample);
+        Assert.True(player >= lastSample);
         Assert.True(_host.StepUntil(() => GameObject.Find("LoadingScreen") == null, 120));
+    }
+
+    [Fact]
+    public void QuickStartUpSteps_ShareFrames_SoTheMapComesUpInAFewFrames()
+    {
+        // 60 steps that take no time: one a frame they would take a second of frames at 60 a second
+        var frames = new HashSet<int>();
+        Game.AddBootPart(35, "quick steps", () => Quick(frames, 60), () => { });
+        GameScenes.Start();
+        Assert.True(_host.StepUntil(() => Game.isLoaded && GameObject.Find("LoadingScreen") == null, 600), "start-up did not finish: " + Game.BootError);
+        Assert.True(frames.Count < 10, "60 quick steps took " + frames.Count + " frames");
+        Assert.True(Time.frameCount < 60, "the map took input at frame " + Time.frameCount);
+    }
+
+    [Fact]
+    public void AStartUpStepLongerThanTheFramesBudget_HandsTheFrameBack()
+    {
+        // each step outlasts the budget: the loading screen still gets a frame after every one
+        var frames = new List<int>();
+        Game.AddBootPart(35, "slow steps", () => Slow(frames, 4), () => { });
+        GameScenes.Start();
+        Assert.True(_host.StepUntil(() => Game.isLoaded, 600), "start-up did not finish: " + Game.BootError);
+        Assert.Equal(4, frames.Count);
+        Assert.Equal(4, frames.Distinct().Count());
+    }
+
+    private static IEnumerator Quick(HashSet<int> frames, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            frames.Add(Time.frameCount);
+            yield return null;
+        }
+    }
+
+    private static IEnumerator Slow(List<int> frames, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            frames.Add(Time.frameCount);
+            Thread.Sleep(TimeSpan.FromMilliseconds(2 * FrameBudget.StartupMs));
+            yield return null;
+        }
     }
 
     private static IEnumerator Steps(List<string> order, string name, int n)

@@ -4,7 +4,7 @@ using Veltaro.Engine;
 
 namespace Veltaro;
 
-/// <summary>The first scene: shows fake progress for half a second, then loads the loading scene in the background.</summary>
+/// <summary>The first scene: shows the loading screen and loads the loading scene in the background at once.</summary>
 public sealed class BundledLoadingDelay : Component
 {
     /// <summary>The scene loaded after the delay; the scene list sets it.</summary>
@@ -29,8 +29,9 @@ public sealed class BundledLoadingDelay : Component
 
     private IEnumerator Run()
     {
+        // no wait of its own: the loading screen stands for the work it shows
         isProgressing = true;
-        yield return new WaitForSeconds(0.5f);
+        yield return null;
         AsyncOperation? op = SceneManager.LoadSceneAsync(loadingScene);
         isProgressing = false;
         var eof = new WaitForEndOfFrame();

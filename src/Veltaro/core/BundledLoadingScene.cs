@@ -5,7 +5,8 @@ using Veltaro.Engine;
 namespace Veltaro;
 
 /// <summary>
-/// The "_Loading" scene: once the resources are ready it runs the start-up sequence one step per frame,
+/// The "_Loading" scene: once the resources are ready it runs the start-up sequence (several steps a frame, up to
+/// the frame's budget),
 /// loads the continue scene and waits for the game to be ready, then hides and removes itself.
 /// A start-up failure stops the progress and shows its reason instead of spinning for ever.
 /// </summary>
@@ -41,7 +42,8 @@ public sealed class BundledLoadingScene : BundledResourceUpdater
     {
         isOnBootstrap = true;
         InvokeMessage(Localised("res.LoadingConfig"));
-        yield return Game.Bootstrap();
+        // the start-up steps run several a frame, as many as fit the frame's budget
+        yield return FrameBudget.Run(Game.Bootstrap(), FrameBudget.StartupMs);
         if (Failed())
             yield break;
         // "Ready" comes with a full bar, which stays full while the continue scene opens
@@ -56,9 +58,10 @@ public sealed class BundledLoadingScene : BundledResourceUpdater
                 yield break;
             if (Game.isLoaded)
             {
+                // the map shows as soon as the game is loaded: the loading screen goes the next frame
                 ProgressBarActive(false);
                 yield return null;
-                EngineCore.Destroy(gameObject, 0.1f);
+                EngineCore.Destroy(gameObject);
                 yield break;
             }
             yield return eof;

@@ -115,11 +115,15 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         if (!_started)
             return;
         Tick(Time.deltaTime);
-        // the stamps move once a second of play: a kill loses at most that much, pause and quit stamp exactly
-        long now = GameClock();
-        long wall = TrustedClock.Current.UtcNow.Ticks;
-        if (now - _stampedAt >= StampPeriodMs || now < _stampedAt || Math.Abs(wall - _stampedWall) >= StampPeriodMs * TimeSpan.TicksPerMillisecond)
-            WriteLastOnlineTime();
+        // the game stamps the country with its own stamps (one write of the store for them all); without the game
+        // the country stamps itself at the same period. Pause and quit stamp exactly.
+        if (!Game.IsActive)
+        {
+            long now = GameClock();
+            long wall = TrustedClock.Current.UtcNow.Ticks;
+            if (now - _stampedAt >= StampPeriodMs || now < _stampedAt || Math.Abs(wall - _stampedWall) >= StampPeriodMs * TimeSpan.TicksPerMillisecond)
+                WriteLastOnlineTime();
+        }
         PreferencesFactory.SaveCoalesced();
     }
 
@@ -181,7 +185,9 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     }
 
     /// <summary>Stamps the driven country now (trusted clock and game clock); the engine store writes in the background.</summary>
-    public void WriteLastOnlineTime()
+    public void WriteLastOnlineTime() => WriteLastOnlineTime(save: true);
+
+    private void WriteLastOnlineTime(bool save)
     {
         if (country == null)
             return;
@@ -193,13 +199,20 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
             _stampKeysOf = country.sid;
         }
         long now = GameClock();
-        WriteStamp(_stampKey, _stampClockKey, now);
+        WriteStamp(_stampKey, _stampClockKey, now, save);
         _stampedAt = now;
         _stampedWall = TrustedClock.Current.UtcNow.Ticks;
     }
 
-    /// <summary>Play time between two last-online stamps during play.</summary>
-    internal const long StampPeriodMs = 1000;
+    /// <summary>The game's periodic stamp: the driven country's stamp in memory, the caller asks the store to write.</summary>
+    internal void StampLastOnline()
+    {
+        if (_started)
+            WriteLastOnlineTime(save: false);
+    }
+
+    /// <summary>Play time between two last-online stamps during play: the game's stamp period.</summary>
+    internal const long StampPeriodMs = Game.OfflineStampPeriodMs;
 
     private long _stampedAt = long.MinValue / 2;
     private long _stampedWall = long.MinValue / 2;
@@ -209,14 +222,15 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     private string? _stampClockKey;
 
     internal static void WriteLastOnlineTime(int countryId, long gameNow) =>
-        WriteStamp(Key(KEY_LAST_ONLINE, countryId), Key(KEY_LAST_ONLINE_GAME_CLOCK, countryId), gameNow);
+        WriteStamp(Key(KEY_LAST_ONLINE, countryId), Key(KEY_LAST_ONLINE_GAME_CLOCK, countryId), gameNow, save: true);
 
-    private static void WriteStamp(string key, string clockKey, long gameNow)
+    private static void WriteStamp(string key, string clockKey, long gameNow, bool save)
     {
         // a stamp left ahead by a clock that was ahead stays, with the game clock it was paired with
         if (Game.WriteStampNotBack(key, TrustedClock.Current.UtcNow))
             EnginePrefs.SetDigits(clockKey, gameNow);
-        EnginePrefs.Save();
+        if (save)
+            EnginePrefs.Save();
     }
 
     /// <summary>

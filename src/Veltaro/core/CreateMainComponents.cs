@@ -16,7 +16,7 @@ public sealed class CreateMainComponents : Component
             GameDebug.LogError("MainComponentsRegistry was not found");
             yield break;
         }
-        yield return registry.InstantiatePefabsAsync();
+        yield return FrameBudget.Run(registry.InstantiatePefabsAsync(), FrameBudget.StartupMs);
         EngineCore.Destroy(gameObject, 1f);
     }
 }

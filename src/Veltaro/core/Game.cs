@@ -341,7 +341,7 @@ public sealed partial class Game : Singleton<Game>
             Fail("MainComponentsRegistry was not found");
             yield break;
         }
-        yield return registry.InstantiatePermanentsAsync();
+        yield return FrameBudget.Run(registry.InstantiatePermanentsAsync(), FrameBudget.StartupMs);
         permanentsFine = true;
     }
 
@@ -349,63 +349,73 @@ public sealed partial class Game : Singleton<Game>
 
     private IEnumerator CheckHints()
     {
+        // the first refresh as soon as the scene's components are made (at most a second after set-up, as a
+        // scene without them waits), several checks a frame: the game is loaded after it. Then one a second, a
+        // check a frame.
+        double until = Time.time + 1;
+        while (!MainComponentsRegistry.IsFinished && Time.time < until - 1e-9)
+            yield return null;
+        yield return FrameBudget.Run(HintPass(), FrameBudget.StartupMs);
+        hintsFine = true;
         var second = new WaitForSeconds(1f);
         while (true)
         {
             yield return second;
-            if (hints != null)
-            {
-                Country? country = Sample.ItemManager?.GetSelected<Country>();
-                for (int i = 0; hints.RunCheck(country, i); i++)
-                    yield return null;
-            }
+            yield return HintPass();
             hintsFine = true;
         }
     }
 
+    private static IEnumerator HintPass()
+    {
+        if (hints == null)
+            yield break;
+        Country? country = Sample.ItemManager?.GetSelected<Country>();
+        for (int i = 0; hints.RunCheck(country, i); i++)
+            yield return null;
+    }
+
     protected override void Update()
     {
-        // Memory only, once a second of play (the production loop's coalesced save writes it); pause and quit
-        // write the exact clock.
-        long now = GetTimeMillis();
-        if (now - _clockStamped >= ClockStampPeriodMs || now < _clockStamped)
-        {
-            PreferencesFactory.SetRecord(KEY_PREFS_TIME_MILLIS, _clockRecord, new BigInteger(now));
-            _clockStamped = now;
-        }
-        StampOfflineTime(now);
+        StampOfflineTime(GetTimeMillis());
         // start-up runs at full speed; from the first country screen on, a window in the background may slow down
         if (!Application.slowInBackground && isLoaded)
         {
             Application.slowInBackground = true;
             GameDebug.Log("The country screen is up");
         }
+        // a screen's pictures are cut in a burst: the pages decoded for it go once the burst is over
+        ResManager.sprites?.PicturesIfRead?.ReleasePagesIdleFor(PageIdleMs);
     }
 
-    /// <summary>Play time between two stamps of the game clock into the preferences during play.</summary>
-    private const long ClockStampPeriodMs = 1000;
+    /// <summary>A decoded picture page no picture was cut from for this long is let go.</summary>
+    private const long PageIdleMs = 2000;
 
-    private long _clockStamped = long.MinValue / 2;
-
-    // the clock's stored text is made when the record file is written, not every second
+    // the clock's stored text is made when the record file is written, not at every stamp
     private readonly BigIntegerRecord _clockRecord = new();
 
-    /// <summary>Play time between two stamps of "OFLTM" during play.</summary>
+    /// <summary>Play time between two stamps during play: "OFLTM", the game clock and the driven country's last-online time.</summary>
     internal const long OfflineStampPeriodMs = 5000;
 
     private long _offlineStamped;
 
     /// <summary>
-    /// "OFLTM" is written during play too (every few seconds of play, with the clock), so a crash does not
-    /// stretch the next offline span back to the last pause. Timed by the game clock, not by frames: a window in
-    /// the background draws few frames and still stamps as often.
+    /// The stamps of play are written together every few seconds of play: the game clock "VTIME" into the
+    /// preferences, "OFLTM" and the driven country's last-online stamp into the engine store, so a crash does not
+    /// stretch the next offline span back to the last pause and a game at rest writes each file once a period.
+    /// A stamp is no progress: pause and quit write the exact values. Timed by the game clock, not by frames: a
+    /// window in the background draws few frames and still stamps as often.
     /// </summary>
     private void StampOfflineTime(long now)
     {
         if (now - _offlineStamped < OfflineStampPeriodMs && now >= _offlineStamped)
             return;
         _offlineStamped = now;
-        WriteOfflineStamp();
+        PreferencesFactory.SetRecord(KEY_PREFS_TIME_MILLIS, _clockRecord, new BigInteger(now));
+        WriteStampNotBack(KEY_PREFS_OFFLINE_TIME, TrustedClock.Current.UtcNow);
+        // every stamp is in before the one request: the store's writer makes one write of them
+        CountryProcesser.Instance?.StampLastOnline();
+        EnginePrefs.Save();
         PreferencesFactory.SaveCoalesced();
     }
 

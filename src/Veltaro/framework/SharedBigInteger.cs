@@ -2,10 +2,11 @@ namespace Veltaro;
 
 /// <summary>
 /// A number that one thread writes while another reads it, such as a balance the production step changes while
-/// the head-up display draws it. A <see cref="BigInteger"/> is two fields and its copy is not atomic, so the
-/// value sits in an immutable box behind one volatile reference: a reader sees the old value or the new one,
-/// never half of each. Writing a new value allocates its box (zero needs none); writing the value held and
-/// reading allocate nothing.
+/// the head-up display draws it. A <see cref="BigInteger"/> is two fields and its copy is not atomic. A value that
+/// fits a long (nearly every amount of a running game) is kept in one long field, read and written whole; a wider
+/// one sits in an immutable box behind one volatile reference. A reader sees the old value or the new one, never
+/// half of each. Only writing a wide value allocates (its box); writing a long-sized value, writing the value held
+/// and reading allocate nothing.
 /// </summary>
 /// <remarks>
 /// A mutable struct: keep it in a field that is not readonly and change it only through that field. Writes from
@@ -13,17 +14,34 @@ namespace Veltaro;
 /// </remarks>
 public struct SharedBigInteger
 {
+    // the box, when set, holds the value; otherwise the long does. A writer of a long-sized value stores the long
+    // before it clears the box, and a reader reads the box before the long, so a reader that finds no box finds the
+    // long of that write or of a later one.
     private volatile Box? _box;
+    private long _small;
 
-    public SharedBigInteger(BigInteger value) => _box = Box.Of(value);
+    public SharedBigInteger(BigInteger value) => Value = value;
 
     public BigInteger Value
     {
-        readonly get => _box is { } box ? box.Value : default;
+        readonly get
+        {
+            Box? box = _box;
+            return box != null ? box.Value : new BigInteger(Volatile.Read(in _small));
+        }
         set
         {
-            if (value != Value)
-                _box = Box.Of(value);
+            if (value.TryGetSmall(out long small))
+            {
+                if (_box == null && Volatile.Read(in _small) == small)
+                    return;
+                Volatile.Write(ref _small, small);
+                _box = null;
+            }
+            else if (value != Value)
+            {
+                _box = new Box(value);
+            }
         }
     }
 
@@ -32,7 +50,5 @@ public struct SharedBigInteger
     private sealed class Box(BigInteger value)
     {
         public readonly BigInteger Value = value;
-
-        public static Box? Of(BigInteger value) => value.IsZero ? null : new Box(value);
     }
 }

@@ -76,6 +76,20 @@ public sealed class BuildingProductionTests : IDisposable
     }
 
     [Fact]
+    public void PublishingAnUnchangedCycle_KeepsThePublishedOne_AndAChangeIsPublishedAnew()
+    {
+        Building b = _w.Place(1, _w.Mill);
+        BuildingWorld.SetStock(_w.Wheat, 6);
+        Assert.True(b.TryProduce(2000));
+        BuildingCycle running = b.Cycle;
+        Assert.Same(running, b.Publish());
+        b.level++;
+        BuildingCycle raised = b.Publish();
+        Assert.NotSame(running, raised);
+        Assert.Equal(running with { Level = running.Level + 1 }, raised);
+    }
+
+    [Fact]
     public void ARecipeWithoutOutputs_NeverStarts()
     {
         using var w = new BuildingWorld(EconomyScene.S("Recipe", 80209, "rawMaterials=\"30201,1\" cycleSeconds=\"4\""));

@@ -323,9 +323,9 @@ public sealed class CountryProcesserTests : IDisposable
         _world.Scene.Host.Step();
         Assert.Equal(0, CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid));
         Assert.Equal(_wall.UtcNow, CountryProcesser.ReadLastOnlineTime(C.sid));
-        // the game-clock stamp follows every frame too
+        // the game-clock stamp follows once a stamp period of play has passed
         string clockKey = CountryProcesser.KEY_LAST_ONLINE_GAME_CLOCK + C.sid.ToString(CultureInfo.InvariantCulture);
-        Interlocked.Add(ref _game, 2_500);
+        Interlocked.Add(ref _game, CountryProcesser.StampPeriodMs);
         _world.Scene.Host.Step();
         Assert.Equal(Interlocked.Read(ref _game).ToString(CultureInfo.InvariantCulture), EnginePrefs.GetString(clockKey, ""));
         Assert.True(p.IsAlive);

@@ -54,6 +54,36 @@ public sealed class ProductTests : IDisposable
         Assert.All(_scene.StockMessages, m => Assert.Equal(30201, m.productId));
     }
 
+    [Fact]
+    public void StockChangesNobodyListensTo_CostNothing_AndAListenerAddedLaterHearsTheNextOne()
+    {
+        Product p = LoadProduct();
+        Messenger bus = GameManager.Messenger!;
+        bus.Clear(); // the scene's collector goes: nobody listens to stock changes now
+        p.Add(1);
+        p.Remove(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++)
+        {
+            p.Add(3);
+            p.Remove(2);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(500, p.Count.LongValue());
+
+        var heard = new List<(long Old, long New)>();
+        bus.AddListener<ProductCountChangedMessage>(m =>
+        {
+            var c = (ProductCountChangedMessage)m;
+            heard.Add((c.oldValue.LongValue(), c.newValue.LongValue()));
+            return true;
+        });
+        p.Add(7);
+        _scene.Step();
+        Assert.Equal([(500L, 507L)], heard);
+    }
+
     [Theory]
     [InlineData(12, 5, 5)]
     [InlineData(0, 5, 5)]

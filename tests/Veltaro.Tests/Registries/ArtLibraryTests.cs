@@ -48,6 +48,26 @@ public sealed class ArtLibraryTests : IDisposable
     }
 
     [Fact]
+    public void OnlyThePicturesAskedForAreCut_AndALetGoPageIsReadAgainForTheNextPicture()
+    {
+        int reads = 0;
+        ArtLibrary art = ArtLibrary.Parse(Index, 2, id => { reads++; return id == "p0" ? Page() : null; })!;
+        Sprite a = art.Get("a")!;
+        // "b" shares the page but nobody asked for it: only "a"'s 2x2 pixels are held
+        Assert.Equal(2 * 2 * 4, art.TextureBytes);
+        Assert.Equal(1, art.PagesHeld);
+        art.ReleasePages();
+        Assert.Equal(0, art.PagesHeld);
+        Assert.Same(a, art.Get("a"));
+        Assert.Equal(1, reads);
+        Assert.Equal(new Color(0, 0, 255), art.Get("b")!.Image[1, 0]);
+        Assert.Equal(2, reads);
+        Assert.Equal(2 * 2 * 4 * 2, art.TextureBytes);
+        art.ReleasePagesIdleFor(0);
+        Assert.Equal(0, art.PagesHeld);
+    }
+
+    [Fact]
     public void APageThatCannotBeRead_LeavesItsPicturesToTheirStandIns_LoggedOnce()
     {
         ArtLibrary art = ArtLibrary.Parse(Index, 2, _ => "not a png"u8.ToArray())!;

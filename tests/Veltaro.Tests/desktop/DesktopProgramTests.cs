@@ -104,4 +104,18 @@ public sealed class DesktopProgramTests : IDisposable
 
     private static IEnumerable<string> Lines(string output, string part) =>
         output.Split('\n').Where(l => l.Contains(part, StringComparison.Ordinal));
+
+    [Fact]
+    public void Headless_NothingIsPresented_SoNoFrameIsDrawn()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { ProgramPath(), "--headless", "--fast", "--frames", "40", "--data", _dir })
+            start.ArgumentList.Add(a);
+        using Process p = Process.Start(start)!;
+        _ = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("Veltaro stopped after 40 frames (0 drawn)", stdout);
+    }
 }

@@ -55,4 +55,21 @@ public class SharedBigIntegerTests
         shared.Value = 0;
         Assert.True(shared.Value.IsZero);
     }
+
+    [Fact]
+    public void Writing_values_that_fit_a_long_allocates_nothing_and_reads_them_back()
+    {
+        var shared = new SharedBigInteger(Wide);
+        shared.Value = Small; // the way from a wide value back to a long one, and the code it runs, before counting
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (long i = 1; i <= 1000; i++)
+            shared.Value = new BigInteger(i * 1_000_000_007L);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(new BigInteger(1000 * 1_000_000_007L), shared.Value);
+        shared.Value = Wide;
+        Assert.Equal(Wide, shared.Value);
+        shared.Value = -5;
+        Assert.Equal(new BigInteger(-5), shared.Value);
+    }
 }

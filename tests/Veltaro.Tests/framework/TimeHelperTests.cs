@@ -49,4 +49,19 @@ public class TimeHelperTests
         Assert.Equal(DateTime.MaxValue.Year, TimeHelper.GetDateTimeFromSeconds(long.MaxValue).Year);
         Assert.Equal(DateTime.MinValue.Year, TimeHelper.GetDateTimeFromMillis(long.MinValue).Year);
     }
+
+    [Theory]
+    [InlineData(3725.9, true, "01:02:05", "01:02:06")]
+    [InlineData(65.2, false, "01:05", "01:06")]
+    [InlineData(-3, true, "00:00:00", "00:00:01")]
+    public void A_seconds_text_is_made_once_per_shown_second(double seconds, bool hours, string expected, string nextSecond)
+    {
+        var text = new SecondsText();
+        string first = text.Of(seconds, hours);
+        Assert.Equal(expected, first);
+        // later in the same shown second: the same text, not a new one
+        Assert.Same(first, text.Of(Math.Floor(seconds) + 0.95, hours));
+        // the next second is made anew
+        Assert.Equal(nextSecond, text.Of(Math.Floor(Math.Max(seconds, 0)) + 1, hours));
+    }
 }

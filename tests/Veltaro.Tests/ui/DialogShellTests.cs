@@ -98,4 +98,20 @@ public sealed class DialogShellTests : IDisposable
         _scene.Step(2);
         Assert.Equal(1, _dialog.redraws);
     }
+
+    [Fact]
+    public void A_hidden_dialog_listens_to_nothing_and_listens_again_as_soon_as_it_is_shown()
+    {
+        Messenger bus = GameManager.Messenger!;
+        int shown = bus.ListenerCount(typeof(MoneyChangedMessage));
+        _dialog.Close();
+        _scene.Step();
+        Assert.Equal(shown - 1, bus.ListenerCount(typeof(MoneyChangedMessage)));
+
+        _dialog.Show();
+        Assert.Equal(shown, bus.ListenerCount(typeof(MoneyChangedMessage)));
+        GameManager.SafeQueueMessage(new MoneyChangedMessage(1, new Veltaro.BigInteger(3), new Veltaro.BigInteger(4)));
+        _scene.Step(2);
+        Assert.Equal(1, _dialog.redraws);
+    }
 }

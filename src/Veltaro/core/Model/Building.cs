@@ -138,9 +138,14 @@ public sealed partial class Building
         }
     }
 
-    /// <summary>Publishes the running cycle for the views.</summary>
+    /// <summary>Publishes the running cycle for the views; the one already published stays when nothing in it changed.</summary>
     internal BuildingCycle Publish()
     {
+        BuildingCycle? held = _cycle;
+        if (held != null && held.State == state && held.ProduceState == produceState && held.RecipeId == recipeId
+            && held.Level == level && held.Star == star && held.LeaderId == leaderId && held.LastTime == lastTime
+            && held.NextTime == nextTime && held.LastCycle == lastCycle)
+            return held;
         var c = new BuildingCycle(state, produceState, recipeId, level, star, leaderId, lastTime, nextTime, lastCycle);
         _cycle = c;
         return c;

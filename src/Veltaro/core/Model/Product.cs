@@ -249,7 +249,9 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
         // makes the counter call back without one).
         if (!IsInitialized || counter != _count || oldAmount == counter.Amount)
             return;
-        GameManager.SafeQueueMessage(new ProductCountChangedMessage(sid, oldAmount, counter.Amount));
+        // the production step changes stocks many times a second: no message is made while nobody listens
+        if (GameManager.Messenger is { } bus && bus.HasListeners(typeof(ProductCountChangedMessage)))
+            bus.QueueMessage(new ProductCountChangedMessage(sid, oldAmount, counter.Amount));
     }
 
     public override void OnLoad()

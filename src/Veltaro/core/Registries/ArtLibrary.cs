@@ -21,7 +21,6 @@ public sealed class ArtLibrary
     private readonly string[] _pages;
     private readonly Func<string, byte[]?> _readPage;
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
-    private readonly HashSet<int> _cut = [];
     private readonly HashSet<Sprite> _drawn = new(ReferenceEqualityComparer.Instance);
 
     private ArtLibrary(int scale, string[] pages, Func<string, byte[]?> readPage)
@@ -78,51 +77,94 @@ public sealed class ArtLibrary
     /// <summary>True for a sprite this library made.</summary>
     public bool IsDrawn(Sprite? sprite) => sprite != null && _drawn.Contains(sprite);
 
-    /// <summary>The picture's sprite, or null when the index lacks it or its page cannot be read (logged once per page).</summary>
+    /// <summary>
+    /// The picture's sprite, or null when the index lacks it or its page cannot be read (logged once per page). Only
+    /// the pictures asked for are cut from their page; the decoded page is kept for the next ones until
+    /// <see cref="ReleasePages"/>, so building a screen decodes each page once and the pictures nobody shows take no
+    /// memory.
+    /// </summary>
     public Sprite? Get(string? picture)
     {
         if (picture == null)
             return null;
         if (_sprites.TryGetValue(picture, out Sprite? s))
             return s;
-        if (!_places.TryGetValue(picture, out var place) || _cut.Contains(place.Page))
+        if (!_places.TryGetValue(picture, out var place) || _unreadable.Contains(place.Page))
             return null;
-        CutPage(place.Page);
-        return _sprites.GetValueOrDefault(picture);
+        ImageData? sheet = Sheet(place.Page);
+        return sheet == null ? null : Cut(picture, sheet, place.Rect, _pages[place.Page]);
     }
 
-    private void CutPage(int page)
+    /// <summary>Pages decoded and kept for their next pictures.</summary>
+    public int PagesHeld => _sheets.Count;
+
+    /// <summary>Lets the decoded pages go (their cut pictures stay); a later picture of a page decodes it again.</summary>
+    public void ReleasePages()
     {
-        _cut.Add(page);
+        _sheets.Clear();
+        _lastUse.Clear();
+    }
+
+    /// <summary>Lets go the decoded pages no picture was cut from for <paramref name="idleMs"/> milliseconds.</summary>
+    public void ReleasePagesIdleFor(long idleMs)
+    {
+        if (_sheets.Count == 0)
+            return;
+        long now = Environment.TickCount64;
+        foreach ((int page, long used) in _lastUse.ToArray())
+        {
+            if (now - used >= idleMs)
+            {
+                _sheets.Remove(page);
+                _lastUse.Remove(page);
+            }
+        }
+    }
+
+    private readonly Dictionary<int, ImageData> _sheets = new();
+    private readonly Dictionary<int, long> _lastUse = new();
+    private readonly HashSet<int> _unreadable = [];
+
+    private ImageData? Sheet(int page)
+    {
+        _lastUse[page] = Environment.TickCount64;
+        if (_sheets.TryGetValue(page, out ImageData? held))
+            return held;
         string id = _pages[page];
-        ImageData sheet;
         try
         {
             byte[] png = _readPage(id) ?? throw new InvalidDataException("the page is not in the content");
-            sheet = PngReader.Decode(png);
+            ImageData sheet = PngReader.Decode(png);
+            _sheets[page] = sheet;
+            return sheet;
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
+            _unreadable.Add(page);
+            _lastUse.Remove(page);
             GameDebug.LogError("Art page " + id + " cannot be read, its pictures show their stand-ins: " + e.Message);
-            return;
-        }
-        foreach ((string name, (int p, RectF r)) in _places)
-        {
-            if (p != page)
-                continue;
-            int x0 = (int)r.X, y0 = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
-            if (x0 + w > sheet.Width || y0 + h > sheet.Height)
-            {
-                GameDebug.LogWarning("Art page " + id + ": picture " + name + " lies outside the page");
-                continue;
-            }
-            var image = new ImageData(w, h);
-            for (int y = 0; y < h; y++)
-                Array.Copy(sheet.Pixels, (y0 + y) * sheet.Width + x0, image.Pixels, y * w, w);
-            var sprite = new Sprite(name, image) { pixelsPerUnit = Scale };
-            _sprites[name] = sprite;
-            _drawn.Add(sprite);
-            TextureBytes += (long)w * h * 4;
+            return null;
         }
     }
+
+    private Sprite? Cut(string name, ImageData sheet, RectF r, string pageId)
+    {
+        int x0 = (int)r.X, y0 = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
+        if (x0 + w > sheet.Width || y0 + h > sheet.Height)
+        {
+            if (_outside.Add(name))
+                GameDebug.LogWarning("Art page " + pageId + ": picture " + name + " lies outside the page");
+            return null;
+        }
+        var image = new ImageData(w, h);
+        for (int y = 0; y < h; y++)
+            Array.Copy(sheet.Pixels, (y0 + y) * sheet.Width + x0, image.Pixels, y * w, w);
+        var sprite = new Sprite(name, image) { pixelsPerUnit = Scale };
+        _sprites[name] = sprite;
+        _drawn.Add(sprite);
+        TextureBytes += (long)w * h * 4;
+        return sprite;
+    }
+
+    private readonly HashSet<string> _outside = new(StringComparer.Ordinal);
 }

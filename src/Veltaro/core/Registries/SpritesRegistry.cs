@@ -37,6 +37,9 @@ public sealed class SpritesRegistry : BaseAssetRegistry
     private ArtLibrary? _pictures;
     private bool _picturesRead;
 
+    /// <summary>The drawn pictures once read (null before, without reading them).</summary>
+    public ArtLibrary? PicturesIfRead => _pictures;
+
     /// <summary>
     /// The drawn pictures of the group (asset "art-index" and its pages, at <see cref="ArtLibrary.GameScale"/>), read on
     /// first use; null when the group has none (logged).

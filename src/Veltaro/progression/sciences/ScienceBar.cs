@@ -120,8 +120,16 @@ public sealed class ScienceBar : DisplayObject
         if (studyTimeMask != null)
             studyTimeMask.fillAmount = scienceManager.GetStudyRemainingPercent();
         if (studyTimeText != null)
-            studyTimeText.text = TimeHelper.ConvertToTimeString(Math.Max(0, scienceManager.GetRemainingTime()), true);
+        {
+            // asked every frame, made only when the shown second changes
+            _studyTime ??= new SecondsText();
+            string text = _studyTime.Of(Math.Max(0, scienceManager.GetRemainingTime()), true);
+            if (!ReferenceEquals(studyTimeText.text, text))
+                studyTimeText.text = text;
+        }
     }
+
+    private SecondsText? _studyTime;
 
     /// <summary>A press: a closed science says why; an open one shows its information.</summary>
     public void OnClick()

@@ -52,11 +52,14 @@ public sealed class ScienceButton : Component
         long end = ScienceHints.scienceLessStudyTime;
         long now = Game.GetTimeMillis();
         string text = end > 0 && now - end < 1000
-            ? TimeHelper.ConvertToTimeString(Math.Max(0, (end - now) / 1000), true)
+            ? (_studyTime ??= new SecondsText()).Of(Math.Max(0, (end - now) / 1000), true)
             : Feedback.Text("scienceui.ScienceTree");
         if (studyTimetText.text != text)
             studyTimetText.text = text;
     }
+
+    // the countdown is asked for every frame and made only when its second changes
+    private SecondsText? _studyTime;
 
     /// <summary>Builds the button (for the module bar, which places it): the science picture, the label and the badge.</summary>
     public static ScienceButton Build(GameObject parent, string name = "ScienceButton")

@@ -106,19 +106,44 @@ public sealed class ScienceInfoBar : DisplayObject
 
     protected override void Update() => UpdateTimes();
 
+    // the time texts are asked for every frame and made only when the second they show changes
+    private SecondsText? _studyTime;
+    private SecondsText? _occupyTime;
+    private string? _occupyShown;
+    private string? _occupyTimeOf;
+    private string? _occupyName;
+    private string? _occupyLanguage;
+
     private void UpdateTimes()
     {
         if (science == null || scienceManager == null)
             return;
+        _studyTime ??= new SecondsText();
         if (IsStudied)
         {
-            Set(studyTimeText, TimeHelper.ConvertToTimeString(Math.Max(0, scienceManager.GetRemainingTime()), true));
+            Set(studyTimeText, _studyTime.Of(Math.Max(0, scienceManager.GetRemainingTime()), true));
             return;
         }
         if (science.NextLevel != null)
-            Set(studyTimeText, TimeHelper.ConvertToTimeString(scienceManager.GetExpectStudyTime(science), true));
+            Set(studyTimeText, _studyTime.Of(scienceManager.GetExpectStudyTime(science), true));
         if (!scienceManager.IsIdle && scienceManager.Science is { } running)
-            Set(tipsText, Feedback.Format("scienceui.ScienceOccupy", running.Name, TimeHelper.ConvertToTimeString(Math.Max(0, scienceManager.GetRemainingTime()), true)));
+            Set(tipsText, OccupyText(running.Name, scienceManager.GetRemainingTime()));
+    }
+
+    /// <summary>"scienceui.ScienceOccupy" for the running study, formatted again only when its name, second or language changes.</summary>
+    private string OccupyText(string name, double remaining)
+    {
+        _occupyTime ??= new SecondsText();
+        string time = _occupyTime.Of(Math.Max(0, remaining), true);
+        string? language = GlobalLocalisation.Language;
+        if (_occupyShown == null || !ReferenceEquals(time, _occupyTimeOf) || name != _occupyName || language != _occupyLanguage)
+        {
+            _occupyShown = Feedback.Format("scienceui.ScienceOccupy", name, time);
+            _occupyTimeOf = time;
+            _occupyName = name;
+            _occupyLanguage = language;
+        }
+        return _occupyShown;
     }
 
     private static void Set(Text? t, string s)

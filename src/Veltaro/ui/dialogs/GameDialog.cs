@@ -64,6 +64,7 @@ public abstract class GameDialog<T> : Singleton<T>, IGameDialog where T : GameDi
     {
         if (canvas != null && canvas.IsAlive)
             canvas.gameObject.SetActive(active);
+        FollowDisplay();
     }
 
     protected override void GameDestroy()
@@ -151,11 +152,13 @@ public abstract class GameDialog<T> : Singleton<T>, IGameDialog where T : GameDi
 
     protected sealed override void OnDisable() => Unsubscribe();
 
-    /// <summary>Subscribes late when the game manager came up after the dialog, and hears Esc; then <see cref="OnUpdate"/>.</summary>
+    /// <summary>
+    /// Listens while shown (late, when the game manager came up after the dialog; a canvas switched by hand is
+    /// followed here), and hears Esc; then <see cref="OnUpdate"/>.
+    /// </summary>
     protected sealed override void Update()
     {
-        if (!_listening && _refreshes.Count > 0)
-            Subscribe();
+        FollowDisplay();
         DialogStack.Poll();
         OnUpdate();
     }
@@ -163,9 +166,21 @@ public abstract class GameDialog<T> : Singleton<T>, IGameDialog where T : GameDi
     /// <summary>The dialog's own per-frame work (it runs while the dialog is hidden, too).</summary>
     protected virtual void OnUpdate() { }
 
+    /// <summary>
+    /// The typed redraws listen only while the dialog is shown: a hidden dialog would drop the message anyway, and a
+    /// class nobody listens to is never made (the production step announces stock changes only to a shown warehouse).
+    /// </summary>
+    private void FollowDisplay()
+    {
+        if (IsDisplaying)
+            Subscribe();
+        else
+            Unsubscribe();
+    }
+
     private void Subscribe()
     {
-        if (_listening || _refreshes.Count == 0 || !GameManager.IsActive)
+        if (_listening || _refreshes.Count == 0 || !GameManager.IsActive || !IsDisplaying)
             return;
         foreach ((Type type, Messenger.MessageListenerDelegate handler) in _refreshes)
             GameManager.SafeAddListener(type, handler);

@@ -1,0 +1,274 @@
+using System.Diagnostics;
+using System.Globalization;
+using Veltaro.Engine;
+using Veltaro.PropsPanels.Components;
+using Veltaro.Sciences.Components;
+using SN = System.Numerics.BigInteger;
+
+namespace Veltaro.Bench;
+
+/// <summary>
+/// The goals that are ratios, each measured with its two sides alternating in one process, round after round after
+/// a warm-up, so a machine that gets busier or quieter moves both sides alike; every ratio is printed as the median
+/// of the rounds with its spread (lowest and highest round).
+/// </summary>
+public static class RatioBench
+{
+    /// <summary>One measured ratio: the median and the spread over the rounds.</summary>
+    internal readonly record struct Spread(double Median, double Low, double High)
+    {
+        public static Spread Of(List<double> values) => new(StartupBench.Median(values), values.Min(), values.Max());
+
+        public override string ToString() =>
+            string.Create(CultureInfo.InvariantCulture, $"{Median:0.00}x (rounds {Low:0.00}-{High:0.00}x)");
+    }
+
+    // ---- frames in a window ----
+
+    /// <summary>Frames a second over <paramref name="frames"/> frames after <paramref name="warm"/> unmeasured ones, and the main thread's bytes a frame.</summary>
+    private static (double Fps, double Bytes) Frames(int warm, int frames)
+    {
+        for (int i = 0; i < warm; i++)
+            EngineCore.RunFrame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+            EngineCore.RunFrame();
+        double s = sw.Elapsed.TotalSeconds;
+        return (frames / s, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames);
+    }
+
+    private static List<GameObject> NewRoots(HashSet<GameObject> before) =>
+        EngineCore.RootObjects.Where(r => !before.Contains(r)).ToList();
+
+    private static void SetActive(List<GameObject> roots, bool on)
+    {
+        foreach (GameObject r in roots)
+        {
+            if (r.IsAlive && r.activeSelf != on)
+                r.SetActive(on);
+        }
+    }
+
+    /// <summary>
+    /// "--ratio-country [rounds]": the country screen with 30 built plots beside the 500-element canvas, in one real
+    /// window without frame pacing (under Xvfb on a server); the two scenes take turns, the other one switched off.
+    /// </summary>
+    public static int CountryVsCanvas(int rounds)
+    {
+        var platform = new RaylibPlatform(new PlatformOptions { Title = "Country screen and canvas", FramePacing = false });
+        string data = Path.Combine(Path.GetTempPath(), "veltaro-bench-ratio-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new GameHost(platform, data);
+            var before = new HashSet<GameObject>(EngineCore.RootObjects);
+            CountrySceneBenchScene.Build();
+            for (int i = 0; i < 30; i++)
+                EngineCore.RunFrame();
+            // the game manager keeps the production running in both turns; it draws nothing
+            List<GameObject> country = NewRoots(before).Where(r => r.GetComponent<GameManager>() == null).ToList();
+            before = new HashSet<GameObject>(EngineCore.RootObjects);
+            UiStressScene.Build();
+            List<GameObject> canvas = NewRoots(before);
+            var ratios = new List<double>();
+            var countryFps = new List<double>();
+            var canvasFps = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                SetActive(country, false);
+                SetActive(canvas, true);
+                (double c, _) = Frames(20, 100);
+                SetActive(canvas, false);
+                SetActive(country, true);
+                (double m, _) = Frames(20, 100);
+                canvasFps.Add(c);
+                countryFps.Add(m);
+                ratios.Add(m / c);
+            }
+            (int built, int _) = CountrySceneBenchScene.BuiltButtons();
+            Spread s = Spread.Of(ratios);
+            IdleBench.Goal($"country screen with {built} built plots beside the {UiStressScene.Elements}-element canvas, window (unpaced, {rounds} rounds)",
+                string.Create(CultureInfo.InvariantCulture, $"{StartupBench.Median(countryFps):0} against {StartupBench.Median(canvasFps):0} frames/s, {s}"), ">= 0.90x", s.Median >= 0.9);
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// "--ratio-panels [rounds]": the shipped game on a first launch in one real window without frame pacing; the bare
+    /// country map takes turns with the props dialog open and with the sciences dialog open over it. Also the main
+    /// thread's bytes a frame of each turn.
+    /// </summary>
+    public static int PanelsVsMap(int rounds)
+    {
+        var platform = new RaylibPlatform(new PlatformOptions { Title = "Panels over the map", FramePacing = false });
+        string data = Path.Combine(Path.GetTempPath(), "veltaro-bench-panels-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new GameHost(platform, data);
+            GameScenes.Start();
+            for (int i = 0; i < 3000 && !(Game.isLoaded && SceneManager.ActiveSceneName == GameScenes.Country && GameObject.Find("LoadingScreen") == null); i++)
+                EngineCore.RunFrame();
+            if (!Game.isLoaded)
+            {
+                Console.Error.WriteLine("the game did not load: " + Game.BootError);
+                return 1;
+            }
+            Player.SetModuleUnlocked(GameModule.Props);
+            Player.SetModuleUnlocked(GameModule.Science);
+            Frames(600, 1); // the modules' announcements fly and land
+            PropsPanel props = PropsPanel.Instance ?? throw new InvalidOperationException("no props dialog on the country screen");
+            SciencePanel sciences = SciencePanel.Instance ?? throw new InvalidOperationException("no sciences dialog on the country screen");
+            var propsRatio = new List<double>();
+            var scienceRatio = new List<double>();
+            var bytes = new Dictionary<string, List<double>> { ["bare map"] = new(), ["props"] = new(), ["sciences"] = new() };
+            for (int r = 0; r < rounds; r++)
+            {
+                (double bare, double b0) = Frames(20, 100);
+                props.Show(false);
+                (double withProps, double b1) = Frames(20, 100);
+                props.Close();
+                (double bare2, double b2) = Frames(20, 100);
+                sciences.Show();
+                (double withSciences, double b3) = Frames(20, 100);
+                sciences.Close();
+                propsRatio.Add(withProps / bare);
+                scienceRatio.Add(withSciences / bare2);
+                bytes["bare map"].Add(b0);
+                bytes["bare map"].Add(b2);
+                bytes["props"].Add(b1);
+                bytes["sciences"].Add(b3);
+            }
+            Spread p = Spread.Of(propsRatio), s = Spread.Of(scienceRatio);
+            IdleBench.Goal($"props dialog open beside the bare map, window (unpaced, {rounds} rounds)", p.ToString(), ">= 0.90x", p.Median >= 0.9);
+            IdleBench.Goal($"sciences dialog open beside the bare map, window (unpaced, {rounds} rounds)", s.ToString(), ">= 0.90x", s.Median >= 0.9);
+            foreach ((string what, List<double> b) in bytes)
+            {
+                double most = b.Max();
+                IdleBench.Goal($"bytes per steady frame, main thread, {what}, window", string.Create(CultureInfo.InvariantCulture, $"{StartupBench.Median(b):0.0} B (most {most:0.0} B)"), "0", most == 0);
+            }
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    // ---- the money number beside System.Numerics ----
+
+    private sealed record Pair(string Name, int Digits, double Goal, Func<BigIntegerBenchmarks, Func<object>> Baseline, Func<BigIntegerBenchmarks, Func<object>> Game);
+
+    private static readonly Pair[] Pairs = BuildPairs();
+
+    private static Pair[] BuildPairs()
+    {
+        var list = new List<Pair>();
+        foreach (int d in new[] { 9, 24, 60, 300 })
+        {
+            list.Add(new("add", d, 1.2, b => () => b.Add_Numerics(), b => () => b.Add_Game()));
+            list.Add(new("subtract", d, 1.2, b => () => b.Sub_Numerics(), b => () => b.Sub_Game()));
+            list.Add(new("compare", d, 1.2, b => () => b.Cmp_Numerics(), b => () => b.Cmp_Game()));
+            list.Add(new("multiply by a price", d, 1.0, b => () => b.Mul_Numerics(), b => () => b.Mul_Game()));
+            list.Add(new("divide by a price", d, 1.0, b => () => b.Div_Numerics(), b => () => b.Div_Game()));
+        }
+        list.Add(new("parse", 300, 1.0, b => () => b.Parse_Numerics(), b => () => b.Parse_Game()));
+        list.Add(new("print", 300, 1.0, b => () => b.Print_Numerics(), b => () => b.Print_Game()));
+        return list.ToArray();
+    }
+
+    /// <summary>Seconds per call of <paramref name="f"/>, over <paramref name="calls"/> calls.</summary>
+    private static double Time(Func<object> f, int calls)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < calls; i++)
+            f();
+        return sw.Elapsed.TotalSeconds / calls;
+    }
+
+    private static int CallsFor(Func<object> f, double seconds)
+    {
+        int calls = 1;
+        while (true)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < calls; i++)
+                f();
+            if (sw.Elapsed.TotalSeconds >= seconds / 4 || calls > 1 << 24)
+                return Math.Max(1, (int)(calls * seconds / Math.Max(sw.Elapsed.TotalSeconds, 1e-9)));
+            calls *= 2;
+        }
+    }
+
+    /// <summary>"--ratio-numbers [rounds]": the game's number beside System.Numerics, operation by operation.</summary>
+    public static int Numbers(int rounds)
+    {
+        foreach (Pair pair in Pairs)
+        {
+            var bench = new BigIntegerBenchmarks { Digits = pair.Digits };
+            bench.Setup();
+            Func<object> baseline = pair.Baseline(bench), game = pair.Game(bench);
+            int calls = CallsFor(baseline, 0.01), gameCalls = CallsFor(game, 0.01);
+            for (int w = 0; w < 5; w++)
+            {
+                Time(baseline, calls);
+                Time(game, gameCalls);
+            }
+            var ratios = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                // a round times each side three times, taking turns (which side goes first alternates), and keeps
+                // the quickest of each: a turn the machine took away from the process counts for neither side
+                double b = double.MaxValue, g = double.MaxValue;
+                for (int k = 0; k < 3; k++)
+                {
+                    if ((r + k) % 2 == 0)
+                    {
+                        b = Math.Min(b, Time(baseline, calls));
+                        g = Math.Min(g, Time(game, gameCalls));
+                    }
+                    else
+                    {
+                        g = Math.Min(g, Time(game, gameCalls));
+                        b = Math.Min(b, Time(baseline, calls));
+                    }
+                }
+                ratios.Add(g / b);
+            }
+            Spread s = Spread.Of(ratios);
+            IdleBench.Goal($"money number beside System.Numerics, {pair.Name} at {pair.Digits} digits ({rounds} rounds)", s.ToString(),
+                string.Create(CultureInfo.InvariantCulture, $"<= {pair.Goal:0.00}x"), s.Median <= pair.Goal);
+        }
+        return 0;
+    }
+
+    // ---- the production step ----
+
+    /// <summary>"--ratio-step [rounds]": the production step of 200 buildings, time and bytes a step (it runs on this thread here).</summary>
+    public static int ProductionStep(int rounds)
+    {
+        var bench = new ProductionStepBench();
+        bench.Setup();
+        for (int i = 0; i < 200; i++)
+            bench.Step();
+        var us = new List<double>();
+        var bytes = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < 100; i++)
+                bench.Step();
+            us.Add(sw.Elapsed.TotalMilliseconds * 1000 / 100);
+            bytes.Add((GC.GetAllocatedBytesForCurrentThread() - b0) / 100.0);
+        }
+        bench.Cleanup();
+        double t = StartupBench.Median(us), a = StartupBench.Median(bytes);
+        IdleBench.Goal($"production step, 200 buildings ({rounds} rounds of 100 steps)", string.Create(CultureInfo.InvariantCulture, $"{t:0.0} us (rounds {us.Min():0.0}-{us.Max():0.0} us)"), "< 60 us", t < 60);
+        IdleBench.Goal("production step, 200 buildings, bytes a step", string.Create(CultureInfo.InvariantCulture, $"{a:0} B (rounds {bytes.Min():0}-{bytes.Max():0} B)"), "0 (4,800 B before)", a == 0);
+        return 0;
+    }
+}

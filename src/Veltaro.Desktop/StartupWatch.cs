@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Runtime;
+using Veltaro.Engine;
+
+namespace Veltaro.Desktop;
+
+/// <summary>
+/// Watches the launch until the country map takes input (the country scene up, the game loaded, the loading screen
+/// gone): then says how long that took from the process start, and returns once the start-up's garbage to the
+/// system (one compacting collection, the large-object heap too), so the running game keeps only what it uses.
+/// </summary>
+internal sealed class StartupWatch : IEngineSystem
+{
+    /// <summary>The start of the line the launch says when the map takes input (the start-up benchmark reads it).</summary>
+    public const string ReadyLine = "The country map takes input";
+
+    private bool _done;
+
+    public int Order => int.MaxValue - 1;
+
+    /// <summary>The map takes input: what the player waits for.</summary>
+    public static bool MapTakesInput =>
+        Game.isLoaded && SceneManager.ActiveSceneName == GameScenes.Country && GameObject.Find("LoadingScreen") == null;
+
+    public void PreUpdate()
+    {
+    }
+
+    public void PostUpdate()
+    {
+        if (_done || !MapTakesInput)
+            return;
+        _done = true;
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{ReadyLine} {ms:0} ms after the process started (frame {Time.frameCount})"));
+        ResManager.sprites?.PicturesIfRead?.ReleasePages();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GCMemoryInfo heap = GC.GetGCMemoryInfo();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Start-up garbage returned: managed heap {heap.HeapSizeBytes / 1048576.0:0.0} MiB, committed {heap.TotalCommittedBytes / 1048576.0:0.0} MiB"));
+    }
+}
