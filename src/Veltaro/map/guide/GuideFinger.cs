@@ -5,8 +5,9 @@ using Veltaro.Engine.UI;
 namespace Veltaro.Guides.Components;
 
 /// <summary>
-/// The pointing hand: it sits at the side of the target its type names, points at the target and bobs towards it
-/// and back (75 to 95 units from the edge with the defaults).
+/// The pointing hand: it comes from the side of the target its type names and points at the target, its tip (the
+/// picture's pivot) always on the target: the tip bobs between a quarter and three quarters of the way from that
+/// edge to the target's centre, so wherever the target is on the screen the player sees the hand touch it.
 /// </summary>
 public sealed class GuideFinger : Component
 {
@@ -30,7 +31,11 @@ public sealed class GuideFinger : Component
     public EasingCurve curve = new(EasingType.EaseInOutSine);
     public float durationMin = 0.8f;
     public float durationMax = 1.2f;
-    public float fingerOffset = 50f;
+
+    /// <summary>How deep the tip reaches into the target from its edge, as shares of the way to the centre: at rest and at the two ends of the bob.</summary>
+    public const float RestDepth = 0.5f;
+    public const float ShallowDepth = 0.25f;
+    public const float DeepDepth = 0.75f;
 
     public RectTransform? rectTransform;
     private float _lastTarget;
@@ -54,14 +59,13 @@ public sealed class GuideFinger : Component
         _ => new Vector2(size.X / 2, 0),
     };
 
-    /// <summary>The push of <paramref name="d"/> away from the target for a direction.</summary>
-    public static Vector2 Push(GuidePointerDirection direction, float d) => direction switch
-    {
-        GuidePointerDirection.Top => new Vector2(0, -d),
-        GuidePointerDirection.Right => new Vector2(-d, 0),
-        GuidePointerDirection.Bottom => new Vector2(0, d),
-        _ => new Vector2(d, 0),
-    };
+    /// <summary>
+    /// Where the tip sits, relative to the target's centre: on the line from the edge the hand comes from to the
+    /// centre, <paramref name="depth"/> of the way in (0 the edge, 1 the centre), so it is inside the target for
+    /// every depth between 0 and 1.
+    /// </summary>
+    public static Vector2 TipOffset(GuidePointerDirection direction, Vector2 size, float depth) =>
+        EdgeOffset(direction, size) * (1 - Math.Clamp(depth, 0, 1));
 
     public void Show(Transform? target, GuideFingerType type)
     {
@@ -122,13 +126,14 @@ public sealed class GuideFinger : Component
         if (rectTransform == null || transform.parent is not RectTransform overlay
             || !GuidePlacement.TryPlace(targetTransform, overlay, out Vector2 centre, out Vector2 size))
             return;
-        Vector2 at = centre + EdgeOffset(direction, size);
-        targetOffset = new Vector3(at - centre, 0);
-        if (isAnimating && curve.IsAvailable)
+        float depth = RestDepth;
+        if (isAnimating && curve.IsAvailable && durationMax > durationMin)
         {
-            float d = curve.GetValue() * fingerOffset + 35;
-            at += Push(direction, d);
+            float t = Math.Clamp((curve.GetValue() - durationMin) / (durationMax - durationMin), 0, 1);
+            depth = ShallowDepth + (DeepDepth - ShallowDepth) * t;
         }
-        rectTransform.anchoredPosition = at;
+        Vector2 tip = TipOffset(direction, size, depth);
+        targetOffset = new Vector3(tip, 0);
+        rectTransform.anchoredPosition = centre + tip;
     }
 }

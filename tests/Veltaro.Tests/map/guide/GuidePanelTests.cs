@@ -264,11 +264,18 @@ public sealed class GuidePanelTests : IDisposable
         Assert.Equal(pointing, finger.direction);
         Vector2 target = TestHost.Center(b.gameObject), hand = TestHost.Center(finger.gameObject);
         RectF t = TestHost.ScreenRect(b.gameObject);
-        // beyond the target's edge on that side, by 75 to 95 units plus its own half size
+        // the hand comes from that side: its middle lies beyond the target's middle there
         if (sx != 0)
-            Assert.True((hand.X - target.X) * sx > t.Width / 2 + 30, $"hand {hand} target {target}");
+            Assert.True((hand.X - target.X) * sx > 0, $"hand {hand} target {target}");
         if (sy != 0)
-            Assert.True((hand.Y - target.Y) * sy > t.Height / 2 + 30, $"hand {hand} target {target}");
+            Assert.True((hand.Y - target.Y) * sy > 0, $"hand {hand} target {target}");
+        // and its tip touches the target, through the whole bob
+        for (int i = 0; i < 6; i++)
+        {
+            Vector2 tip = GuideHand.Tip(finger);
+            Assert.True(t.Contains(tip), $"the tip {tip} is off the target {t.X},{t.Y} {t.Width}x{t.Height}");
+            _host.Step(10);
+        }
         Assert.Equal(target.X, TestHost.Center(_panel.areabox!.gameObject).X, 1);
         Assert.Equal(target.Y, TestHost.Center(_panel.areabox.gameObject).Y, 1);
         Assert.True(TestHost.ScreenRect(_panel.areabox.gameObject).Width > t.Width, "the frame is not round the target");

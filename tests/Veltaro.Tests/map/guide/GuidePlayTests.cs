@@ -53,6 +53,9 @@ public sealed class GuidePlayTests : IDisposable
             play.Host.Step(2);
             return;
         }
+        // the hand touches what it points at
+        if (step.finger != GuideFingerType.Hidden)
+            Assert.Null(GuideHand.OffTarget(panel));
         if (step.clicker)
         {
             // the target itself is covered: only the catcher over it takes the press
