@@ -1,17 +1,21 @@
+using System.Globalization;
+
 namespace Veltaro;
 
 /// <summary>
 /// Where the guide panel and the account service register themselves once they exist; until then the
-/// module gates start no guide.
+/// module gates start no guide. Guides asked for wait here until the screen is theirs: no other guide on it and no
+/// dialog up that the guide would cover.
 /// </summary>
 public static class GuideHooks
 {
-    // one host's guide panel, account service and waiting guides
+    // one host's guide panel, account service, waiting guides and the goals of guides
     private sealed class State
     {
         public IGuidePanel? Panel;
         public IMobileBinding? Binding;
         public readonly Queue<(GameModule? Module, int TypeId, bool IsOnlyOne)> Pending = new();
+        public readonly Dictionary<int, Func<bool>> Goals = new();
     }
 
     private static State S => GameContext.Current.Part<State>();
@@ -22,37 +26,66 @@ public static class GuideHooks
 
     private static Queue<(GameModule? Module, int TypeId, bool IsOnlyOne)> Pending => S.Pending;
 
-    /// <summary>Guides that asked to start while another was showing, waiting for the panel to be free.</summary>
+    /// <summary>Guides asked for that wait for the screen (another guide or a dialog is on it).</summary>
     public static int PendingCount => Pending.Count;
 
-    /// <summary>Keeps a guide that could not start because another was showing.</summary>
-    internal static void Defer(GameModule? module, int typeId, bool isOnlyOne)
-    {
-        foreach ((GameModule? _, int id, bool _) in Pending)
-        {
-            if (id == typeId)
-                return;
-        }
-        Pending.Enqueue((module, typeId, isOnlyOne));
-    }
+    /// <summary>
+    /// The screen that shows a guide's goal says when it is met (the daily coins claimed today): such a guide has
+    /// nothing left to teach and is skipped, marked finished.
+    /// </summary>
+    public static void RegisterGoal(int typeId, Func<bool> isMet) => S.Goals[typeId] = isMet;
+
+    /// <summary>Whether guide <paramref name="typeId"/>'s goal is already met.</summary>
+    public static bool IsGoalMet(int typeId) => S.Goals.TryGetValue(typeId, out Func<bool>? met) && met();
 
     /// <summary>
-    /// Starts the oldest waiting guide when the panel is free; the guide panel calls it when a guide ends or pauses.
-    /// A guide finished in the meantime is dropped. (Its module opens right after the guide was asked for, so an
-    /// open module does not mean the guide was seen: the guide introduces the module that has just opened.)
+    /// Asks for a guide: it starts now when the screen is free, else it waits (logged once) and starts when the
+    /// showing guide ends or the dialogs close. A guide already waiting is not asked for twice.
     /// </summary>
-    public static void OnGuideFinished()
+    public static void Request(GameModule? module, int typeId, bool isOnlyOne)
+    {
+        bool waiting = false;
+        foreach ((GameModule? _, int id, bool _) in Pending)
+            waiting |= id == typeId;
+        if (!waiting)
+        {
+            Pending.Enqueue((module, typeId, isOnlyOne));
+            if (guidePanel is not { isShowing: false, isScreenFree: true })
+                GameDebug.Info("Guide " + typeId.ToString(CultureInfo.InvariantCulture) + " waits until the screen is free (another guide or a dialog is on it)");
+        }
+        StartWaiting();
+    }
+
+    /// <summary>Keeps a guide that could not start because the screen was taken.</summary>
+    internal static void Defer(GameModule? module, int typeId, bool isOnlyOne) => Request(module, typeId, isOnlyOne);
+
+    /// <summary>
+    /// Starts the oldest waiting guide when the panel and the screen are free; the guide panel calls it when a guide
+    /// ends or pauses and while guides wait. A guide finished in the meantime is dropped, one whose goal is met is
+    /// marked finished and dropped. (Its module opens right after the guide was asked for, so an open module does
+    /// not mean the guide was seen: the guide introduces the module that has just opened.)
+    /// </summary>
+    public static void StartWaiting()
     {
         State s = S;
-        while (s.Pending.Count > 0 && s.Panel is { isShowing: false } panel)
+        while (s.Pending.Count > 0 && s.Panel is { isShowing: false, isScreenFree: true } panel)
         {
             (GameModule? _, int typeId, bool isOnlyOne) = s.Pending.Dequeue();
             if (GuideNodeManager.GetGuideState(typeId))
                 continue;
+            if (IsGoalMet(typeId))
+            {
+                GameDebug.Info("Guide " + typeId.ToString(CultureInfo.InvariantCulture) + " is skipped: what it teaches is already done");
+                GuideNodeManager.SetFinished(typeId, true);
+                continue;
+            }
             panel.ShowGuide(typeId, isOnlyOne, false);
             return;
         }
     }
+
+    /// <summary>A guide ended or paused: the next waiting one gets its turn when the screen is free.</summary>
+    public static void OnGuideFinished() => StartWaiting();
 
     /// <summary>Forgets both and the waiting guides (tests simulate launches).</summary>
     internal static void Reset()
@@ -61,5 +94,6 @@ public static class GuideHooks
         s.Panel = null;
         s.Binding = null;
         s.Pending.Clear();
+        s.Goals.Clear();
     }
 }

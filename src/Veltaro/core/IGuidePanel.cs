@@ -5,5 +5,8 @@ public interface IGuidePanel
 {
     bool isShowing { get; }
 
+    /// <summary>No dialog is up that a guide would cover (a guide waits for the player to close it first).</summary>
+    bool isScreenFree => true;
+
     void ShowGuide(int typeId, bool isOnlyOne, bool isTestCleanup);
 }

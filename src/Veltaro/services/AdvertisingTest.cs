@@ -96,6 +96,9 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
 
     public bool HasCloseAction => true;
 
+    /// <summary>An advert on screen is the player's to watch or close before a guide starts.</summary>
+    public bool KeepsGuidesWaiting => true;
+
     public int DrawOrder => _canvas?.sortingOrder ?? int.MinValue;
 
     /// <summary>Esc: Skip for a rewarded advert, Close for an interstitial.</summary>

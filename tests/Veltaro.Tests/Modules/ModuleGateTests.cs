@@ -170,16 +170,22 @@ public sealed class ModuleGateTests : IDisposable
 
         using (var log = new LogCapture())
         {
+            // over another guide it waits, and that is no error: every line of it is plain English
             _guide.isShowing = true;
             Player.GuideStart(GameModule.Warehouse, 11, true);
-            Assert.Equal(["启动 11 指引时出错！其它指引正在显示..."], log.Errors);
+            Assert.Empty(log.Errors);
+            Assert.Contains("Guide 11 waits until the screen is free (another guide or a dialog is on it)", log.Infos);
+            Assert.All(log.Lines, l => Assert.True(l.Text.All(char.IsAscii), l.Text));
             Assert.Single(_guide.Shown);
+            Assert.Equal(1, GuideHooks.PendingCount);
         }
 
         _guide.isShowing = false;
+        GuideHooks.OnGuideFinished();
+        Assert.Equal([(11, false, false), (11, true, false)], _guide.Shown);
         Player.SetModuleUnlocked(GameModule.Warehouse);
         Player.GuideStart(GameModule.Warehouse, 11, true);
-        Assert.Single(_guide.Shown);
+        Assert.Equal(2, _guide.Shown.Count);
     }
 
     [Fact]
@@ -210,18 +216,23 @@ public sealed class ModuleGateTests : IDisposable
 
         using (var log = new LogCapture())
         {
+            // another guide on screen: it waits, and that is no error
             _guide.isShowing = true;
             Player.OnFirstCountryPlotCount(9, cfg);
-            Assert.Equal(["启动绑定手机指引时出错！其它指引正在显示..."], log.Errors);
+            Assert.Empty(log.Errors);
+            Assert.Equal(["Guide 19 waits until the screen is free (another guide or a dialog is on it)"], log.Infos.Where(l => l.StartsWith("Guide 19", StringComparison.Ordinal)));
+            Assert.Equal(1, GuideHooks.PendingCount);
         }
 
         _guide.isShowing = false;
+        GuideHooks.OnGuideFinished();
+        Assert.Equal(3, _guide.Shown.Count);
         binding.isMobileBound = true;
         Player.OnFirstCountryPlotCount(10, cfg);
         binding.isMobileBound = false;
         binding.hasInfoDialog = false;
         Player.OnFirstCountryPlotCount(10, cfg);
-        Assert.Equal(2, _guide.Shown.Count);
+        Assert.Equal(3, _guide.Shown.Count);
     }
 
     [Fact]

@@ -164,7 +164,7 @@ public sealed class GuideDataTests : IDisposable
         Assert.Equal(3, m.CurrentFinishedAndGetNext(m.GetById(2))!.Id);
         Assert.Null(m.CurrentFinishedAndGetNext(m.GetById(3)));
         Assert.True(PreferencesFactory.GetBool("guide.9.isfinished"));
-        Assert.Contains("9：新手引导完成", _log.Lines.Select(l => l.Text));
+        Assert.Contains("Guide 9 is finished", _log.Lines.Select(l => l.Text));
         Assert.False(new GuideNodeManager(9, false, false).IsEnable);
     }
 

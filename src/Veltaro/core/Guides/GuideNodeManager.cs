@@ -68,7 +68,7 @@ public sealed class GuideNodeManager
     {
         PreferencesFactory.SetBool(FinishedKey(type), isFinish);
         PreferencesFactory.Save();
-        GameDebug.Info(Text(type) + (isFinish ? "：新手引导强制完成" : "新手引导强制开启"));
+        GameDebug.Info("Guide " + Text(type) + (isFinish ? " is marked finished" : " is marked to run again"));
     }
 
     public void SetFinished()
@@ -76,7 +76,7 @@ public sealed class GuideNodeManager
         IsEnable = false;
         if (PreferencesFactory.GetBool(isGuideKey))
             return;
-        GameDebug.Info(Text(GuideType) + "：新手引导完成");
+        GameDebug.Info("Guide " + Text(GuideType) + " is finished");
         PreferencesFactory.SetBool(isGuideKey, true);
         PreferencesFactory.Save();
     }

@@ -91,16 +91,8 @@ public sealed partial class Player
 
         if (count >= cfg.deedCountBindMobile
             && GuideHooks.mobileBinding is { isMobileBound: false, hasInfoDialog: true }
-            && GuideHooks.guidePanel is { } panel)
-        {
-            if (panel.isShowing)
-            {
-                GameDebug.LogError("启动绑定手机指引时出错！其它指引正在显示...");
-                GuideHooks.Defer(null, BindMobileGuideId, false);
-            }
-            else
-                panel.ShowGuide(BindMobileGuideId, false, false);
-        }
+            && GuideHooks.guidePanel != null)
+            GuideHooks.Request(null, BindMobileGuideId, false); // waits while another guide or a dialog is up
     }
 
     /// <summary>A newly opened recipe may open the orders or the achievements.</summary>
@@ -121,17 +113,14 @@ public sealed partial class Player
     /// <summary>The first props open the props module.</summary>
     public static void OnPropsAdded() => SetModuleUnlocked(GameModule.Props);
 
-    /// <summary>Shows the module's introduction guide while the module is still locked, unless another guide is on screen.</summary>
+    /// <summary>
+    /// Asks for the module's introduction guide while the module is still locked; it waits while another guide or a
+    /// dialog is on screen and starts once the screen is free, never on top of them.
+    /// </summary>
     public static void GuideStart(GameModule module, int typeId, bool isOnlyOne)
     {
-        if (IsModuleUnlocked(module) || GuideHooks.guidePanel is not { } panel)
+        if (IsModuleUnlocked(module) || GuideHooks.guidePanel == null)
             return;
-        if (panel.isShowing)
-        {
-            GameDebug.LogError("启动 " + typeId.ToString(CultureInfo.InvariantCulture) + " 指引时出错！其它指引正在显示...");
-            GuideHooks.Defer(module, typeId, isOnlyOne); // started when the showing guide ends, not lost
-            return;
-        }
-        panel.ShowGuide(typeId, isOnlyOne, false);
+        GuideHooks.Request(module, typeId, isOnlyOne);
     }
 }

@@ -61,6 +61,22 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
 
     bool IGuidePanel.isShowing => IsDisplaying;
 
+    bool IGuidePanel.isScreenFree => IsScreenFree;
+
+    /// <summary>No dialog is shown that a starting guide would cover (the player closes it first; the guide waits).</summary>
+    public static bool IsScreenFree
+    {
+        get
+        {
+            foreach (IGameDialog d in DialogStack.Shown())
+            {
+                if (d is not GuidePanel && d.KeepsGuidesWaiting)
+                    return false;
+            }
+            return true;
+        }
+    }
+
     void IGuidePanel.ShowGuide(int typeId, bool isOnlyOne, bool isTestCleanup) => Show(typeId, isOnlyOne, isTestCleanup);
 
     protected override void GameSetup()
@@ -231,7 +247,7 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
             {
                 isOnClick = true;
                 OnPointerClick(false);
-                GameDebug.LogError("新手引导：引导物体关闭 跳过引导");
+                GameDebug.LogError("Guide " + node + ": its target " + node.target + " is switched off; the step is skipped");
                 yield break;
             }
         }
@@ -286,6 +302,10 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
             dialog?.Hide();
     }
 
+    /// <summary>
+    /// Hides the step's widgets. The press surface stays up while the guide runs: between steps (a step's delay, a
+    /// module icon flying in) no press reaches the game, so nothing the next step asks for is done before it shows.
+    /// </summary>
     private void HideWidgets()
     {
         clicker?.Hide();
@@ -295,8 +315,7 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
         dialog?.Hide();
         if (background != null)
         {
-            // input is blocked only once a step shows
-            background.gameObject.SetActive(false);
+            background.gameObject.SetActive(true);
             if (background.image != null)
                 background.image.passThrough = false;
         }
@@ -358,7 +377,7 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
                 if (hook.isActiveAndEnabled)
                     hook.OnClick();
                 else
-                    GameDebug.LogError("新手引导：引导物体关闭 跳过引导 不执行事件");
+                    GameDebug.LogError("Guide " + node + ": its target " + node.target + " is switched off; its action does not run");
             }
         }
         guideManager.CurrentFinishedAndGetNext(node);
@@ -410,6 +429,9 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
 
     protected override void OnUpdate()
     {
+        // guides asked for while the screen was taken start once it is free
+        if (!IsDisplaying && GuideHooks.PendingCount > 0 && ReferenceEquals(GuideHooks.guidePanel, this))
+            GuideHooks.StartWaiting();
         if (!IsDisplaying || currentNode == null)
             return;
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))

@@ -37,7 +37,7 @@ public sealed class StartGuide : Component
         string type = GuideType.ToString(CultureInfo.InvariantCulture);
         if (isStarted)
         {
-            GameDebug.LogError("重复开启新手引导 id:" + type);
+            GameDebug.LogError("Guide " + type + " was started twice by the same scene");
             return;
         }
         // a scene loaded again while its guide already runs (the overlay outlives scenes) starts nothing
@@ -46,12 +46,13 @@ public sealed class StartGuide : Component
             isStarted = true;
             return;
         }
-        if (GuidePanel.Instance is { IsDisplaying: false } panel)
+        if (GuidePanel.Instance != null && ReferenceEquals(GuideHooks.guidePanel, GuidePanel.Instance))
         {
-            panel.Show(GuideType, isOnlyOne, false);
+            // it waits while another guide or a dialog (an offline offer at launch) is on screen
+            GuideHooks.Request(null, GuideType, isOnlyOne);
             isStarted = true;
             return;
         }
-        GameDebug.LogError("开始新手引导失败！" + type);
+        GameDebug.LogError("Guide " + type + " cannot start: there is no guide overlay");
     }
 }

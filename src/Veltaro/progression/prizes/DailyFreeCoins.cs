@@ -30,6 +30,8 @@ public sealed class DailyFreeCoins : GameDialog<DailyFreeCoins>
         base.GameSetup();
         _state = DailyCoins.Load();
         EngineCore.DontDestroyOnLoad(gameObject);
+        // the binding guide starts at the daily coins: with today's coins claimed it has nothing to point at
+        GuideHooks.RegisterGoal(Player.BindMobileGuideId, () => IsAlive && !State.IsPrizeAvailable);
         if (!_bound)
         {
             _bound = true;

@@ -64,6 +64,9 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
     /// <summary>Esc passes this dialog by: a habit key never throws earned money away.</summary>
     public override bool HasCloseAction => false;
 
+    /// <summary>The offer is the player's to collect before a guide takes the screen.</summary>
+    public override bool KeepsGuidesWaiting => true;
+
     private static GameConfiguration Cfg => StatusConfig.Current;
 
     protected override void GameSetup()

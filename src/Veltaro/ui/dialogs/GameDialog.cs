@@ -33,6 +33,9 @@ public abstract class GameDialog<T> : Singleton<T>, IGameDialog where T : GameDi
     /// <summary>Esc and the header cross close this dialog (false: only its own buttons do, and Esc passes it by).</summary>
     public virtual bool HasCloseAction => true;
 
+    /// <summary>A dialog the player closes holds a guide back until it is closed; layers without a close action do not.</summary>
+    public virtual bool KeepsGuidesWaiting => HasCloseAction;
+
     /// <summary>The canvas' sort order (see <see cref="DialogOrder"/>).</summary>
     public int DrawOrder => canvas?.sortingOrder ?? int.MinValue;
 

@@ -13,6 +13,9 @@ public interface IGameDialog
     /// <summary>Esc and the header cross close it.</summary>
     bool HasCloseAction { get; }
 
+    /// <summary>While it is shown a guide does not start (it would cover the dialog and the player's way out of it).</summary>
+    bool KeepsGuidesWaiting => HasCloseAction;
+
     /// <summary>Its canvas' sort order.</summary>
     int DrawOrder { get; }
 

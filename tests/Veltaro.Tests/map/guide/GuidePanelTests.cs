@@ -165,7 +165,7 @@ public sealed class GuidePanelTests : IDisposable
         StartGuide();
         Assert.Equal(2, Current);
         Assert.Equal(0, _pressed);
-        Assert.Contains("新手引导：引导物体关闭 跳过引导", _log.Errors);
+        Assert.Contains("Guide guide 3 node 1: its target btn_go is switched off; the step is skipped", _log.Errors);
     }
 
     [Fact]
@@ -206,7 +206,8 @@ public sealed class GuidePanelTests : IDisposable
         _panel.Show(3, false, false);
         _host.StepSeconds(9.5f);
         Assert.Equal(1, Current);
-        Assert.False(_host.Get(Background).activeSelf, "input was blocked before a step showed");
+        // while the guide waits for its step no press reaches the game under it
+        Assert.True(_host.Get(Background).activeSelf, "a press could reach the game while the guide waited for its step");
         _host.StepSeconds(1f);
         Assert.Equal(2, PreferencesFactory.GetInt(GuideNodeManager.NextKey(3)));
         Assert.Contains(_log.Errors, e => e.Contains("the country map", StringComparison.Ordinal));

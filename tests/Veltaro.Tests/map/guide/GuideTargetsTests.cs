@@ -97,7 +97,7 @@ public sealed class GuideTargetsTests : IDisposable
         Assert.True(starter.isStarted);
         panel.OnPointerClick();
         starter.StartGuideType();
-        Assert.Contains("重复开启新手引导 id:2", _log.Errors);
+        Assert.Contains("Guide 2 was started twice by the same scene", _log.Errors);
     }
 
     [Fact]

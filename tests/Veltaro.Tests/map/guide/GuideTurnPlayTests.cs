@@ -1,0 +1,133 @@
+using Veltaro.Buildings.Components;
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.Guides.Components;
+using Veltaro.Prizes.Components;
+using Veltaro.Tests.play;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Tests.map.guide;
+
+/// <summary>
+/// How the guides take turns with the player on the shipped game, started through the real start-up: a guide asked
+/// for while a dialog is open waits for the player to close it, the steps of a running guide let no press through
+/// to the game while they wait, and a guide whose goal is already met is skipped.
+/// </summary>
+public sealed class GuideTurnPlayTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-guideturn-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static GuideNode WaitForStep(CountryPlay play, int frames = 900)
+    {
+        Assert.True(play.Host.StepUntil(() => GuidePanel.Instance is { IsWaitingForPress: true }, frames),
+            "no guide step came up; errors: " + string.Join("\n", play.Errors.Errors));
+        return GuidePanel.Instance!.currentNode!;
+    }
+
+    /// <summary>Builds the farm on the free plot through its buttons and waits for the construction to end.</summary>
+    private static DeedButton BuildFarm(CountryPlay play)
+    {
+        DeedButton plot = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: true, IsConstructed: false });
+        play.Tap(plot.button!);
+        play.Tap(BuildPanel.Instance!.GetFactoryBarByIndex(0)!.moneyBuildButton!.transform);
+        Assert.True(play.Host.StepUntil(() => plot.CurrentView == DeedButton.View.Built, 600), "the construction did not end");
+        play.CloseAnnouncements();
+        return plot;
+    }
+
+    [Fact]
+    public void AModuleGuideAskedForOverABuildingDialog_WaitsUntilThePlayerClosesIt_ThenItsHandTouchesItsButton()
+    {
+        using var play = new CountryPlay(_data, guides: true);
+        GuideNodeManager.SetFinished(1, true);
+        play.Start();
+        DeedButton farm = BuildFarm(play);
+        play.Tap(farm.button!);
+        BuildingPanel dialog = BuildingPanel.Instance!;
+        Assert.True(dialog.IsDisplaying, "the building dialog did not open");
+
+        // the plot count that opens the warehouse is reached while the dialog is open
+        GameConfiguration cfg = Game.cfg!;
+        Player.OnFirstCountryPlotCount(cfg.deedCountWarehouse, cfg);
+        play.Host.StepSeconds(12);
+        Assert.False(GuidePanel.Instance!.IsDisplaying, "the guide started over the open dialog");
+        Assert.Equal(1, GuideHooks.PendingCount);
+        Assert.True(dialog.IsDisplaying);
+
+        // the dialog's cross still works, and once it is closed the guide takes its turn
+        play.Host.ClickPath("BuildingPanel/Canvas/Panel/Header/" + DialogShell.CloseButtonName);
+        Assert.False(dialog.IsDisplaying);
+        GuideNode step = WaitForStep(play);
+        Assert.Equal((11, 1), (step.type, step.Id));
+        Assert.Equal("WarehouseButton", GuidePanel.Instance.nodeTarget!.gameObject.name);
+        Assert.Null(GuideHand.OffTarget(GuidePanel.Instance));
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
+    public void WhileTheFirstGuideWaitsForItsNextStep_APressOnTheFarmReachesNothing()
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        // the welcome, the build button, the farm's row
+        for (int id = 1; id <= 3; id++)
+        {
+            GuideNode s = WaitForStep(play);
+            Assert.Equal(id, s.Id);
+            play.Host.ClickPath(s.clicker ? "GuidePanel/Canvas/Clicker" : "GuidePanel/Canvas/Background");
+            play.CloseAnnouncements();
+        }
+        Deed farm = play.Plots.Single(d => d.sid == 20201);
+        Assert.True(play.Host.StepUntil(() => farm.IsConstructed, 600));
+        DeedButton plot = play.Map.GetDeedButton(farm.sid)!;
+        Assert.True(play.Host.StepUntil(() => plot.upLevelButton is { } b && b.gameObject.activeInHierarchy, 600), "the farm shows no level-up button");
+        int level = farm.building.level;
+
+        // the next step waits (its delay, the map moving onto the farm): the farm's buttons are out of reach
+        GuidePanel panel = GuidePanel.Instance!;
+        Assert.True(panel.IsDisplaying && !panel.IsWaitingForPress, "the guide does not wait between its steps");
+        Assert.False(play.Host.CanClickPath(plot.upLevelButton!.gameObject.Path, out _), "the level-up button takes a press between two steps");
+        var at = TestHost.Center(plot.upLevelButton.gameObject);
+        play.Host.Click(at);
+        play.Host.Step(2);
+        Assert.Equal(level, farm.building.level);
+        Assert.False(BuildingPanel.Instance!.IsDisplaying);
+        Assert.Equal(4, WaitForStep(play).Id);
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
+    public void TheBindingGuide_WhenTodaysDailyCoinsAreClaimed_IsSkippedAndMarkedFinished()
+    {
+        using var play = new CountryPlay(_data, guides: true);
+        foreach (int done in new[] { 1, 11, 12 })
+            GuideNodeManager.SetFinished(done, true);
+        play.Start();
+        Assert.True(DailyFreeCoins.Instance!.State.TryClaim(Player.CreateSingleton()), "today's coins could not be claimed");
+        Assert.False(DailyFreeCoins.Instance.IsPrizeAvailable);
+        Assert.True(GuideHooks.mobileBinding is { isMobileBound: false, hasInfoDialog: true }, "the shipped game offers no binding");
+
+        GameConfiguration cfg = Game.cfg!;
+        Player.OnFirstCountryPlotCount(cfg.deedCountBindMobile, cfg);
+        bool shown = false;
+        for (int i = 0; i < 900; i++)
+        {
+            play.Host.Step();
+            shown |= GuidePanel.Instance!.IsDisplaying && GuidePanel.Instance.guideManager?.GuideType == Player.BindMobileGuideId;
+        }
+        Assert.False(shown, "the daily-coins guide showed although today's coins are claimed");
+        Assert.True(GuideNodeManager.GetGuideState(Player.BindMobileGuideId), "the skipped guide is not marked finished");
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+}
