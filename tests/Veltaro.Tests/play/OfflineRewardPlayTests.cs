@@ -125,4 +125,50 @@ public sealed class OfflineRewardPlayTests : IDisposable
             Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
         }
     }
+
+    [Fact]
+    public void AReturnInTheMiddleOfTheFirstGuide_KeepsItsOffer_UntilTheGuideEnds_AndCollectPaysIt()
+    {
+        DateTime wall = new ManualClock().UtcNow;
+        using (var play = new CountryPlay(_data, guides: true, clock: new ManualClock { UtcNow = wall }).Start())
+        {
+            // the welcome, the build button, the farm's row: the farm is built, then the player quits
+            for (int id = 1; id <= 3; id++)
+                Veltaro.Tests.map.guide.GuidePlayTests.Press(play, Veltaro.Tests.map.guide.GuidePlayTests.WaitForStep(play));
+            play.CloseAnnouncements();
+            Assert.True(play.Host.StepUntil(() => play.Plots.Single(d => d.sid == 20201).IsConstructed, 600));
+            play.Fast();
+            play.PlaySeconds(60);
+            Assert.True(play.Country.MoneyPerMinute.Sign > 0);
+            play.Quit();
+        }
+
+        wall += TimeSpan.FromHours(2);
+        using (var play = new CountryPlay(_data, guides: true, clock: new ManualClock { UtcNow = wall }).Start())
+        {
+            OfflineRewardsPanel panel = OfflineRewardsPanel.Instance!;
+            // the guide goes on where it stopped; the offer that came meanwhile waits for it
+            Assert.True(play.Host.StepUntil(() => CountryProcesser.Instance!.LastOffer is { WorthOffering: true }, TimeSpan.FromSeconds(20)), "no offer was made");
+            var guide = Veltaro.Guides.Components.GuidePanel.Instance!;
+            for (int n = 0; n < 20 && !GuideNodeManager.IsMasterGuideFinished(); n++)
+            {
+                Assert.False(panel.IsDisplaying, "the offer showed under the guide");
+                Veltaro.Tests.map.guide.GuidePlayTests.Press(play, Veltaro.Tests.map.guide.GuidePlayTests.WaitForStep(play));
+                play.CloseAnnouncements();
+            }
+            Assert.True(GuideNodeManager.IsMasterGuideFinished());
+            Assert.True(play.Host.StepUntil(() => !guide.IsDisplaying && panel.IsDisplaying, 120), "the offer was lost with the guide");
+            OfflineOffer offer = CountryProcesser.Instance!.LastOffer!;
+            Assert.Same(offer, panel.Offer);
+            play.Host.StepSeconds(3.2f);
+            Time.timeScale = 0;
+            Money money = play.Country.Money!;
+            BigInteger before = money.Value;
+            play.Host.ClickPath(Collect);
+            play.Host.Step();
+            Assert.Equal(before + offer.Rewards, money.Value);
+            Time.timeScale = 1;
+            Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+        }
+    }
 }

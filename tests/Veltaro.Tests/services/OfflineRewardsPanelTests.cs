@@ -110,19 +110,29 @@ public sealed class OfflineRewardsPanelTests : IDisposable
     }
 
     [Fact]
-    public void WithAGuideOnScreen_TheOfferCloses_Unpaid_AndIsNotShownLater()
+    public void WithAGuideOnScreen_TheOfferWaits_AndShowsOnceTheGuideHasGone_ToBePaidOnce()
     {
         var guide = new FakeGuidePanel { isShowing = true };
         GuideHooks.guidePanel = guide;
         BigInteger before = Money.Value;
         OfflineOffer offer = Announce(1000);
+        _play.Host.Step(30);
         Assert.False(Panel.IsDisplaying);
         Assert.True(offer.IsClaimed);
+        Assert.Same(offer, Panel.Waiting);
         guide.isShowing = false;
+        _play.Host.Step();
+        Assert.True(Panel.IsDisplaying);
+        Assert.Same(offer, Panel.Offer);
+        WaitForButtons();
+        _play.Host.ClickPath(Collect);
+        _play.Host.Step();
+        Assert.Equal(before + 1000, Money.Value);
+        // announced again, the claimed offer is not shown twice
         CountryProcesser.Instance!.Offer(offer);
         _play.Host.Step(5);
         Assert.False(Panel.IsDisplaying);
-        Assert.Equal(before, Money.Value);
+        Assert.Equal(before + 1000, Money.Value);
     }
 
     [Fact]

@@ -42,7 +42,8 @@ public sealed class BoostButton : OnButtonClick
 
     protected override void Update()
     {
-        if (textLabel == null || GuideHooks.guidePanel?.isShowing == true)
+        // the countdown keeps real time under a guide, as the boost itself does
+        if (textLabel == null)
             return;
         timer += Time.deltaTime;
         if (timer < Period)

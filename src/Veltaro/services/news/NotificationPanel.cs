@@ -169,7 +169,8 @@ public sealed class NotificationPanel : GameDialog<NotificationPanel>
             if (!PreferencesFactory.GetBool(kFirstBuilding))
             {
                 PreferencesFactory.SetBool(kFirstBuilding, true);
-                if (country.firstFactoryId > 0)
+                // news of a goal already met (the first guide built the factory) is not shown
+                if (country.firstFactoryId > 0 && !HasBuiltAFactory(country))
                 {
                     ShowFirstBuilding(country);
                     return;
@@ -187,6 +188,19 @@ public sealed class NotificationPanel : GameDialog<NotificationPanel>
             ShowTask(task);
             return; // one news a pass; the next task gets the next pass
         }
+    }
+
+    private static bool HasBuiltAFactory(Country c)
+    {
+        foreach (Area a in c.Areas)
+        {
+            foreach (Deed d in a.Deeds)
+            {
+                if (d.IsConstructed)
+                    return true;
+            }
+        }
+        return false;
     }
 
     private void ShowFirstBuilding(Country c)

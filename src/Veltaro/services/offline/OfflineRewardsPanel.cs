@@ -67,6 +67,8 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
     /// <summary>The offer is the player's to collect before a guide takes the screen.</summary>
     public override bool KeepsGuidesWaiting => true;
 
+    private OfflineOffer? _waiting;
+
     private static GameConfiguration Cfg => StatusConfig.Current;
 
     protected override void GameSetup()
@@ -98,6 +100,7 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
         base.OnCloned(source);
         _listening = false;
         _offer = null;
+        _waiting = null;
         _country = null;
         _paid = false;
         _advertPlaying = false;
@@ -138,17 +141,21 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
         Show(new OfflineOffer(c?.sid ?? 0, rewards, offlineSeconds * 1000L, offlineSeconds * 1000L));
     }
 
-    /// <summary>Offers <paramref name="offer"/>: dropped unpaid while a guide is on screen.</summary>
+    /// <summary>An offer that came while a guide was on screen; it is shown once the guide has gone.</summary>
+    public OfflineOffer? Waiting => _waiting;
+
+    /// <summary>Offers <paramref name="offer"/>; while a guide is on screen it waits and is shown once the guide ends.</summary>
     public void Show(OfflineOffer offer)
     {
         ArgumentNullException.ThrowIfNull(offer);
         if (GuideHooks.guidePanel?.isShowing == true)
         {
-            GameDebug.Info("Offline income of country " + offer.CountryId + " not offered: a guide is on screen");
-            _offer = null;
-            Close();
+            if (_waiting == null)
+                GameDebug.Info("Offline income of country " + offer.CountryId + " waits until the guide on screen ends");
+            _waiting = offer;
             return;
         }
+        _waiting = null;
         _offer = offer;
         _paid = false;
         _advertPlaying = false;
@@ -203,6 +210,8 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
 
     protected override void OnUpdate()
     {
+        if (_waiting != null && GuideHooks.guidePanel?.isShowing != true)
+            Show(_waiting);
         if (rotateRect != null)
             rotateRect.localRotationZ = (rotateRect.localRotationZ + Cfg.gyrateAminSpeed) % 360f;
         if (cooldownSeconds <= 0)

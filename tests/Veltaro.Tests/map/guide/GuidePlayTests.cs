@@ -32,7 +32,7 @@ public sealed class GuidePlayTests : IDisposable
     }
 
     /// <summary>Runs until the overlay waits for a press on a step, and returns that step.</summary>
-    private static GuideNode WaitForStep(CountryPlay play)
+    internal static GuideNode WaitForStep(CountryPlay play)
     {
         Assert.True(play.Host.StepUntil(() => GuidePanel.Instance is { IsWaitingForPress: true }, 900),
             "no guide step came up; errors: " + string.Join("\n", play.Errors.Errors));
@@ -40,7 +40,7 @@ public sealed class GuidePlayTests : IDisposable
     }
 
     /// <summary>Presses where the step asks: the catcher over its target, the wheel for the zoom step, else the overlay.</summary>
-    private static void Press(CountryPlay play, GuideNode step)
+    internal static void Press(CountryPlay play, GuideNode step)
     {
         GuidePanel panel = GuidePanel.Instance!;
         if (step.target == "map_zoom")
@@ -138,6 +138,14 @@ public sealed class GuidePlayTests : IDisposable
         Assert.True(Veltaro.Warehouse.Components.WarehousePanel.Instance is { IsDisplaying: true }, "the module button's press did not open the warehouse");
         Assert.Equal("bar_0", GuidePanel.Instance.nodeTarget!.gameObject.name);
         Assert.True(GuidePanel.Instance.areabox!.gameObject.activeSelf);
+        // the message names what the row shows (the stock and its growth), and no price the row does not show
+        var bar = GuidePanel.Instance.nodeTarget.gameObject.GetComponent<Veltaro.Warehouse.Components.ProductBar>()!;
+        Assert.True(bar.countText!.gameObject.activeInHierarchy && bar.timeOutText!.gameObject.activeInHierarchy);
+        Assert.True(play.Host.StepUntil(() => GuidePanel.Instance.dialog!.textMsg!.text.Length > 0, 60));
+        string message = GuidePanel.Instance.dialog!.textMsg!.text;
+        Assert.Contains("stock", message, StringComparison.Ordinal);
+        Assert.Contains("grows", message, StringComparison.Ordinal);
+        Assert.DoesNotContain("sells for", message, StringComparison.Ordinal);
         Press(play, row);
         Assert.True(GuideNodeManager.GetGuideState(11));
         Assert.False(GuidePanel.Instance.IsDisplaying);

@@ -130,4 +130,50 @@ public sealed class GuideTurnPlayTests : IDisposable
         Assert.True(GuideNodeManager.GetGuideState(Player.BindMobileGuideId), "the skipped guide is not marked finished");
         Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
     }
+
+    [Fact]
+    public void AfterTheFirstGuideBuiltTheFarm_TheNewsNeverAsksToBuildIt()
+    {
+        using var play = new CountryPlay(_data, guides: true);
+        Veltaro.News.NewsHooks.muted = false;
+        play.Start();
+        var kinds = new List<Veltaro.News.NotificationPanel.NewsKind>();
+        for (int n = 0; n < 20 && !GuideNodeManager.IsMasterGuideFinished(); n++)
+        {
+            GuidePlayTests.Press(play, GuidePlayTests.WaitForStep(play));
+            play.CloseAnnouncements();
+        }
+        Assert.True(GuideNodeManager.IsMasterGuideFinished());
+        Assert.True(play.Plots.Single(d => d.sid == 20201).IsConstructed);
+        Veltaro.News.NotificationPanel news = Veltaro.News.NotificationPanel.Instance!;
+        for (int i = 0; i < 240; i++)
+        {
+            play.Host.Step();
+            if (news.IsDisplaying)
+            {
+                kinds.Add(news.shownKind);
+                news.Close();
+            }
+        }
+        Assert.DoesNotContain(Veltaro.News.NotificationPanel.NewsKind.FirstBuilding, kinds);
+        Assert.True(PreferencesFactory.GetBool(Veltaro.News.NotificationPanel.FirstBuildingPrefix + play.Country.sid), "the first-building news is still due");
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
+    public void UnderAGuideStep_TheBoostCountdownKeepsRealTime()
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        Assert.Equal(1, WaitForStep(play).Id);
+        Veltaro.Boosts.Components.BoostButton boost = play.Host.Get("HudCanvas/BoostButton").GetComponent<Veltaro.Boosts.Components.BoostButton>()!;
+        Veltaro.Boosts.Components.BoostActions.AddAdvertBoost(play.Country, Game.GetTimeMillis());
+        play.Host.StepSeconds(1.5f);
+        string first = boost.textLabel!.text;
+        // the boost runs for its 30 minutes: the label counts them down, a second at a time
+        Assert.StartsWith("00:29:5", first);
+        play.Host.StepSeconds(3);
+        Assert.True(GuidePanel.Instance!.IsDisplaying);
+        Assert.NotEqual(first, boost.textLabel.text);
+        Assert.StartsWith("00:29:5", boost.textLabel.text);
+    }
 }
