@@ -284,7 +284,7 @@ public sealed class GameConfigurationTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedFile_NamesEveryField_AndHoldsTheDefaults()
+    TheShippedFile_NamesEveryField_AndHoldsTheDefaults()
     {
         Assert.True(File.Exists(ShippedFile), ShippedFile);
         string text = File.ReadAllText(ShippedFile);
@@ -315,7 +315,8 @@ public sealed class GameConfigurationTests : IDisposable
 
     /// <summary>
     /// The values the shipped game tunes away from the built-in defaults, for the pace of the first hours: the
-    /// science and product-line modules and the world open sooner, and an advert covers a quarter of a price.
+    /// science and product-line modules and the world open sooner, an advert covers a quarter of a price, and the
+    /// idle guider lets a player watch for half a minute (the code keeps 5 s).
     /// </summary>
     public static readonly Dictionary<string, object> Tuned = new()
     {
@@ -323,6 +324,7 @@ public sealed class GameConfigurationTests : IDisposable
         ["deedCountScience"] = 6,
         ["deedCountWorld"] = 13,
         ["advertCoverShare"] = 0.25f,
+        ["intervalGuider"] = 30f,
     };
 
     /// <summary>The built-in defaults with <see cref="Tuned"/> applied: what the shipped file must hold.</summary>

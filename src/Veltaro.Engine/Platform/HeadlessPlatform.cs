@@ -3,14 +3,18 @@ using System.Numerics;
 namespace Veltaro.Engine;
 
 /// <summary>
-/// The platform of tests and headless runs: no window, a fixed 1/60 s clock, no frame pacing,
-/// silent audio, deterministic text metrics and injected input.
+/// The platform of tests and headless runs: no window, a fixed 1/60 s clock (a test may lengthen its frames, as a
+/// slow machine would, to play long stretches of real time in fewer frames), no frame pacing, silent audio,
+/// deterministic text metrics and injected input.
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
     public const float FrameSeconds = 1f / Time.TargetFrameRate;
 
-    private long _frames;
+    private double _realTime;
+
+    /// <summary>Real seconds each frame lasts (1/60 s unless a test plays long stretches in longer frames).</summary>
+    public float FrameLength { get; set; } = FrameSeconds;
 
     public HeadlessPlatform(int width = 720, int height = 1280)
     {
@@ -22,7 +26,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool IsHeadless => true;
 
-    public double RealTime => _frames * (double)FrameSeconds;
+    public double RealTime => _realTime;
 
     public bool CloseRequested { get; set; }
 
@@ -51,9 +55,10 @@ public sealed class HeadlessPlatform : IPlatform
 
     public float BeginFrame()
     {
-        _frames++;
+        float length = Math.Max(0, FrameLength);
+        _realTime += length;
         InputState.BeginFrame();
-        return FrameSeconds;
+        return length;
     }
 
     public void EndFrame()

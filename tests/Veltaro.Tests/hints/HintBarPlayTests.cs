@@ -81,4 +81,124 @@ public sealed class HintBarPlayTests : IDisposable
         Assert.True(GuidePlacement.OnScreen(plot.transform));
         Assert.Empty(_play.Errors.Errors);
     }
+
+    /// <summary>Money for the next plot, and frames until the bar suggests buying it; the guider may open from then on.</summary>
+    private Deed OfferAPlot()
+    {
+        _play.CloseAnnouncements();
+        ProductGuiderPanel.Suppressed = false;
+        Deed next = ProductStatusRules.GetCanUnlockDeed(_play.Country) ?? _play.Plots.First(d => !d.IsUnlocked);
+        _play.Country.Money!.Add(next.unlockValue.value * 2);
+        _play.Host.Step(12);
+        Assert.Equal(ProductHintCase.NewDeed, Bar.shown.Case);
+        return next;
+    }
+
+    private void WaitForTheGuider()
+    {
+        ProductGuiderPanel guider = ProductGuiderPanel.Instance!;
+        Assert.True(_play.Host.StepUntil(() => guider.IsDisplaying, (int)(Game.cfg!.intervalGuider * 60) + 60), "the guider did not open");
+    }
+
+    [Fact]
+    public void ThePlayerWhoWatches_IsNotAskedWithinHalfAMinute()
+    {
+        OfferAPlot();
+        // an idle game is watched: half a minute without input is no reason to interrupt
+        _play.Host.StepSeconds(29);
+        Assert.False(ProductGuiderPanel.Instance!.IsDisplaying, "the guider interrupted a player watching for less than half a minute");
+    }
+
+    [Theory]
+    [InlineData("wheel")]
+    [InlineData("drag")]
+    [InlineData("key")]
+    [InlineData("right button")]
+    [InlineData("button held")]
+    public void EveryKindOfInput_StartsTheIdleCountAgain(string input)
+    {
+        OfferAPlot();
+        float interval = Game.cfg!.intervalGuider;
+        var middle = new System.Numerics.Vector2(360, 640);
+        _play.Host.StepSeconds(interval - 2);
+        switch (input)
+        {
+            case "wheel":
+                _play.Host.MovePointer(middle);
+                _play.Host.Wheel(0.1f);
+                break;
+            case "drag":
+                _play.Host.Drag(middle, middle + new System.Numerics.Vector2(4, 0), 30);
+                break;
+            case "key":
+                _play.Host.PressKey(Veltaro.Engine.Key.Down);
+                break;
+            case "right button":
+                _play.Host.InputState.SetButton(1, true);
+                _play.Host.Step();
+                _play.Host.InputState.SetButton(1, false);
+                _play.Host.Step();
+                break;
+            case "button held":
+                // a finger resting on the screen for longer than the whole wait
+                _play.Host.InputState.SetButton(1, true);
+                _play.Host.StepSeconds(interval + 2);
+                _play.Host.InputState.SetButton(1, false);
+                _play.Host.Step();
+                break;
+        }
+        _play.Host.StepSeconds(3);
+        Assert.False(ProductGuiderPanel.Instance!.IsDisplaying, "the guider opened right after the " + input);
+    }
+
+    [Fact]
+    public void APressBesideTheGuider_ReachesWhatWasPressed_AndTheGuiderStaysAwayUntilThePlayerActsOnTheMap()
+    {
+        Deed next = OfferAPlot();
+        WaitForTheGuider();
+        ProductGuiderPanel guider = ProductGuiderPanel.Instance!;
+
+        // the boost button beside the card takes the press, and the card goes
+        _play.Host.ClickPath("HudCanvas/BoostButton");
+        _play.Host.Step();
+        Assert.True(Veltaro.Boosts.Components.BoostPanel.Instance!.IsDisplaying, "the press beside the card did not reach the boost button");
+        Assert.False(guider.IsDisplaying);
+        _play.Host.PressKey(Veltaro.Engine.Key.Escape);
+        _play.Host.Step(3);
+        Assert.False(Veltaro.Boosts.Components.BoostPanel.Instance.IsDisplaying, "Esc did not close the boost dialog");
+
+        // watching on: it does not come back, not even after twice its wait
+        _play.Host.StepSeconds(Game.cfg!.intervalGuider * 2 + 2);
+        Assert.False(guider.IsDisplaying, "the guider came back though the player did nothing on the map");
+
+        // buying the plot is acting on the map: the next plot's hint may ask again
+        DeedButton plot = _play.Map.GetDeedButton(next.sid)!;
+        _play.Map.MoveToDeedButton(plot);
+        _play.Host.Step(2);
+        _play.Host.ClickPath(plot.button!.gameObject.Path);
+        _play.Host.Step();
+        _play.Host.ClickPath(UnlockDeedPanel.Instance!.moneyUnlockButton!.gameObject.Path);
+        _play.Host.Step(2);
+        Assert.True(next.IsUnlocked);
+        OfferAPlot();
+        WaitForTheGuider();
+        Assert.Empty(_play.Errors.Errors);
+    }
+
+    [Fact]
+    public void AfterShowMe_TheRingedPlotTakesTheNextPress_HoweverLongThePlayerLooksFirst()
+    {
+        Deed next = OfferAPlot();
+        WaitForTheGuider();
+        _play.Host.ClickPath("ProductGuiderPanel/Canvas/Panel/Footer/GoButton");
+        _play.Host.Step(3);
+        DeedButton plot = _play.Map.GetDeedButton(next.sid)!;
+        Assert.Same(plot.transform, Bar.ring!.targetTransform);
+        _play.Host.StepSeconds(Game.cfg!.intervalGuider + 5);
+        _play.Host.ClickPath(plot.button!.gameObject.Path);
+        _play.Host.Step();
+        Assert.True(UnlockDeedPanel.Instance!.IsDisplaying, "the ringed plot did not take the press");
+        Assert.False(ProductGuiderPanel.Instance!.IsDisplaying);
+        Assert.Empty(_play.Errors.Errors);
+    }
 }

@@ -7,9 +7,10 @@ namespace Veltaro.Hints.Components;
 
 /// <summary>
 /// The idle guider: after a while without input it repeats the hint bar's suggestion in a larger card. Its button
-/// runs the bar's press and closes it. Closing does nothing until the card's entrance has armed it
-/// (<see cref="SetDelayClose"/>, from <see cref="ProductStatusAnim"/>); then it runs the completion, which shows the
-/// bar again.
+/// runs the bar's press and closes it. It is no wall: its backdrop lets a press through to what lies under it, and
+/// such a press (like the cross or Esc) closes the card without its button (<see cref="ClosedByButton"/> false).
+/// Closing does nothing until the card's entrance has armed it (<see cref="SetDelayClose"/>, from
+/// <see cref="ProductStatusAnim"/>); then it runs the completion, which shows the bar again.
 /// </summary>
 public sealed class ProductGuiderPanel : GameDialog<ProductGuiderPanel>
 {
@@ -32,6 +33,9 @@ public sealed class ProductGuiderPanel : GameDialog<ProductGuiderPanel>
     /// <summary>Closing is allowed (the entrance has started).</summary>
     public bool isClose;
 
+    /// <summary>The last close was by the card's button (false: by the cross, Esc or a press beside the card).</summary>
+    public bool ClosedByButton { get; private set; }
+
     private OnceListener _go;
 
     protected override void GameSetup()
@@ -51,6 +55,7 @@ public sealed class ProductGuiderPanel : GameDialog<ProductGuiderPanel>
         onClick = click;
         onComplete = complete;
         isClose = false;
+        ClosedByButton = false;
         base.Show();
         GetComponentInChildren<ProductStatusAnim>(true)?.StartPlay();
     }
@@ -63,7 +68,17 @@ public sealed class ProductGuiderPanel : GameDialog<ProductGuiderPanel>
 
     public void OnClick()
     {
+        ClosedByButton = true;
         onClick?.Invoke();
+        Close();
+    }
+
+    /// <summary>A press beside the card: it closes without the button, and the press goes on to what is under it.</summary>
+    public void Dismiss()
+    {
+        if (!IsDisplaying)
+            return;
+        ClosedByButton = false;
         Close();
     }
 
@@ -93,6 +108,10 @@ public sealed class ProductGuiderPanel : GameDialog<ProductGuiderPanel>
             panel.msgText = UiKit.Label(box.gameObject, "Text", string.Empty, UiKit.BodySize);
             panel.goButton = UiKit.PrimaryButton(shell.Footer(96).gameObject, "GoButton", Feedback.Text("guider.Go"), new Vector2(300, 88));
             shell.Card.gameObject.AddComponent<ProductStatusAnim>();
+            // the backdrop only dims: a press on it reaches what is under it and closes the card
+            shell.Dimmer.passThrough = true;
+            shell.Dimmer.color = shell.Dimmer.color.WithAlpha(0.25f);
+            shell.Dimmer.gameObject.AddComponent<GuiderOutsidePress>();
             DialogShell.FitCardToBody(shell.Card);
         }
         return panel;

@@ -31,8 +31,19 @@ public sealed class ProductStatusMessenger : Component
     /// <summary>Seconds without input, with no guide and no dialog up; at <c>cfg.intervalGuider</c> the guider opens.</summary>
     public float timer;
 
-    /// <summary>The screen is being pressed (or a key, a button or the wheel was used this frame).</summary>
+    /// <summary>The player touches the game this frame: a press, a held or released button, a drag, the wheel, a key.</summary>
     public bool isClickScreen;
+
+    /// <summary>
+    /// The guider was closed without its button (the cross, Esc, a press beside it): it stays away until the player
+    /// acts on the map (builds, levels up, buys a plot or an area), so a player who watches is not asked again.
+    /// </summary>
+    public bool heldUntilActed;
+
+    /// <summary>The guider's button was used: it stays away until the player's next input, so the ringed target takes that press.</summary>
+    public bool heldUntilInput;
+
+    private long _progressAtDismiss;
 
     /// <summary>The hint the bar shows (its press target with it).</summary>
     public ProductHint shown = ProductHint.None;
@@ -111,7 +122,9 @@ public sealed class ProductStatusMessenger : Component
     /// </summary>
     public void Idle(float seconds)
     {
-        isClickScreen = Input.GetMouseButton(0) || Veltaro.Adverts.Components.AdvertAutomatic.IsActivity();
+        isClickScreen = IsPlayerInput();
+        if (isClickScreen)
+            heldUntilInput = false;
         if (isClose || isClickScreen || ProductGuiderPanel.Suppressed || GuideHooks.guidePanel is { isShowing: true })
         {
             timer = 0;
@@ -121,6 +134,14 @@ public sealed class ProductStatusMessenger : Component
         if (timer < (Game.cfg ?? Defaults).intervalGuider)
             return;
         timer = 0;
+        if (heldUntilInput)
+            return;
+        if (heldUntilActed)
+        {
+            if (country == null || Progress(country) == _progressAtDismiss)
+                return;
+            heldUntilActed = false;
+        }
         // looked for only now: a dialog up all this time holds the guider back
         if (shown.GuiderKey is not { } key || ScreenLayer.IsDialogOpen() || ProductGuiderPanel.Instance is not { } guider)
             return;
@@ -130,8 +151,62 @@ public sealed class ProductStatusMessenger : Component
         guider.Show(OnClick, () =>
         {
             isClose = false;
+            timer = 0;
+            if (guider.ClosedByButton)
+                heldUntilInput = true;
+            else
+            {
+                heldUntilActed = true;
+                _progressAtDismiss = country != null ? Progress(country) : 0;
+            }
             SetMessageShow(shown.HasText);
         });
+    }
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    /// <summary>Any input this frame: a touch, a mouse button pressed, held or released (a drag holds it), the wheel, a key.</summary>
+    public static bool IsPlayerInput()
+    {
+        if (Input.touchCount > 0 || Input.mouseScrollDelta != 0)
+            return true;
+        for (int b = 0; b < 3; b++)
+        {
+            if (Input.GetMouseButton(b) || Input.GetMouseButtonDown(b) || Input.GetMouseButtonUp(b))
+                return true;
+        }
+        foreach (Key k in AllKeys)
+        {
+            if (k != Key.None && (Input.GetKey(k) || Input.GetKeyUp(k)))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A count that changes with every act on the map: plots and areas bought, factories built or removed, levels
+    /// and stars raised.
+    /// </summary>
+    public static long Progress(Country c)
+    {
+        long p = 0;
+        IReadOnlyList<Area> areas = c.Areas;
+        for (int i = 0; i < areas.Count; i++)
+        {
+            Area a = areas[i];
+            if (a.IsUnlocked)
+                p++;
+            IReadOnlyList<Deed> deeds = a.Deeds;
+            for (int k = 0; k < deeds.Count; k++)
+            {
+                Deed d = deeds[k];
+                if (d.IsUnlocked)
+                    p++;
+                if (d.IsConstructed && d.building is { } b)
+                    p += 1 + b.level + 1000L * b.star;
+            }
+        }
+        return p;
     }
 
     /// <summary>Shows a hint: nothing to suggest hides the bar; a kept one changes nothing.</summary>
