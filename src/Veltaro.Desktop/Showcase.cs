@@ -22,7 +22,7 @@ internal static class Showcase
     [
         "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy",
         "dismiss", "dismissall", "leaderinfo", "leadercard", "sameskills",
-        "guide",
+        "guide", "guidelevel",
         "productline",
         "world", "settings",
         "news", "overview",
@@ -40,7 +40,7 @@ internal static class Showcase
         // the game clock follows the engine's scaled time, so a raised time scale speeds production up
         Game.ElapsedOverride = () => (long)(Time.time * 1000);
         // the first-run guide would cover every other showcase
-        Veltaro.Guides.Components.GuidePanel.Suppressed = name != "guide";
+        Veltaro.Guides.Components.GuidePanel.Suppressed = !name.StartsWith("guide", StringComparison.Ordinal);
         GameWiring.Start();
         var go = new GameObject("Showcase");
         EngineCore.DontDestroyOnLoad(go);

@@ -66,9 +66,9 @@ internal sealed class ShowcaseDriver : Component
         Veltaro.News.NotificationPanel.Instance?.Close();
         Veltaro.News.NewsHooks.muted = true;
         Veltaro.Hints.Components.ProductGuiderPanel.Suppressed = true;
-        if (show == "guide")
+        if (show is "guide" or "guidelevel")
         {
-            yield return ShowGuide();
+            yield return ShowGuide(show == "guide" ? BuildStep : LevelUpStep);
             yield break;
         }
         if (WorldShowcase.Handles(show))
@@ -635,13 +635,17 @@ internal sealed class ShowcaseDriver : Component
             yield return null;
     }
 
+    /// <summary>The first guide's steps the guide showcases stop at: the build button, and the farm's level-up button.</summary>
+    private const int BuildStep = 2;
+    private const int LevelUpStep = 5;
+
     /// <summary>
-    /// The first-run guide on a new game: past its welcome (a press on the overlay) to the step that points at the
-    /// free plot's build button, with the hand, the frame and the message.
+    /// The first-run guide on a new game, pressed on as the hand asks (the overlay, or the catcher over the target) up
+    /// to step <paramref name="stopAt"/>, shown with its hand on its target, its frame and its message.
     /// </summary>
-    private IEnumerator ShowGuide()
+    private IEnumerator ShowGuide(int stopAt)
     {
-        for (int step = 0; step < 2; step++)
+        while (true)
         {
             for (int waited = 0; Veltaro.Guides.Components.GuidePanel.Instance is not { IsWaitingForPress: true }; waited++)
             {
@@ -653,11 +657,15 @@ internal sealed class ShowcaseDriver : Component
                 }
                 yield return null;
             }
-            if (step == 0)
-            {
-                Veltaro.Guides.Components.GuidePanel.Instance.OnBackgroundClick();
-                yield return null;
-            }
+            Veltaro.Guides.Components.GuidePanel panel = Veltaro.Guides.Components.GuidePanel.Instance;
+            GuideNode step = panel.currentNode!;
+            if (step.Id >= stopAt)
+                break;
+            if (step.clicker)
+                panel.OnPointerClick();
+            else
+                panel.OnBackgroundClick();
+            yield return null;
         }
         yield return Frames(settleFrames);
         Application.Quit();

@@ -52,13 +52,8 @@ public sealed class HintBarPlayTests : IDisposable
     [Fact]
     public void LeftIdle_TheGuiderRepeatsThePlotHint_ItsButtonGoesToThePlot_AndTheBarComesBack()
     {
-        _play.CloseAnnouncements();
-        ProductGuiderPanel.Suppressed = false;
-        Deed next = ProductStatusRules.GetCanUnlockDeed(_play.Country) ?? _play.Plots.First(d => !d.IsUnlocked);
-        _play.Country.Money!.Add(next.unlockValue.value * 2);
-        _play.Host.Step(12);
+        Deed next = OfferAPlot();
         ProductStatusMessenger bar = Bar;
-        Assert.Equal(ProductHintCase.NewDeed, bar.shown.Case);
         ProductGuiderPanel guider = ProductGuiderPanel.Instance!;
         Assert.False(guider.IsDisplaying);
 

@@ -177,11 +177,7 @@ internal sealed class PacedPlayer(CountryPlay play, int seed)
         if (step.target == "map_zoom")
         {
             // the zoom step asks for the wheel (or a pinch), not a press
-            ZoomableScrollRect view = play.Host.Get("MapCanvas/MapView").GetComponent<ZoomableScrollRect>()!;
-            play.Host.MovePointer(new Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f));
-            for (int i = 0; i < 20 && view.content!.localScale.X > 0.8f + 1e-4f; i++)
-                play.Host.Wheel(-0.5f);
-            play.Frames(3);
+            Veltaro.Tests.map.guide.GuidePlayTests.Press(play, step);
             return;
         }
         GameObject target = step.clicker && guide.nodeTarget != null

@@ -240,6 +240,13 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
         }
 
         GuideNodeEvent? nodeHook = GetCuidKeyEvent(node);
+        // a target that is about to show (a factory's buttons once its construction ends) is waited for
+        float hidden = 0;
+        while (nodeHook != null && nodeHook.IsAlive && !nodeHook.isActiveAndEnabled && hidden < WaitLimitSeconds)
+        {
+            yield return null;
+            hidden += Time.unscaledDeltaTime;
+        }
         if (nodeHook != null)
         {
             nodeTarget = nodeHook.transform;

@@ -65,8 +65,9 @@ public sealed class UnlockNewRecipePanel : GameDialog<UnlockNewRecipePanel>
 
     private void ShowNextWhenFree()
     {
-        // an open dialog is one the player closes; the always-shown bubble layer does not count
-        if (IsDisplaying || DialogStack.Topmost() != null)
+        // an open dialog is one the player closes; the always-shown bubble layer does not count; a guide on screen
+        // keeps the player's eyes on its steps
+        if (IsDisplaying || DialogStack.Topmost() != null || GuideHooks.guidePanel is { isShowing: true })
             return;
         (Deed d, Recipe r) = _waiting.Dequeue();
         Show(d, r);

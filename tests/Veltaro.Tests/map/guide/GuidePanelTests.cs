@@ -157,15 +157,37 @@ public sealed class GuidePanelTests : IDisposable
     }
 
     [Fact]
-    public void AnInactiveTarget_CompletesItsStepWithoutShowingIt_Logged()
+    public void AnInactiveTarget_IsWaitedForTenSeconds_ThenItsStepCompletesWithoutShowingIt_Logged()
     {
         Button b = Target();
         b.gameObject.SetActive(false);
         Guide("""<sample id="1" type="3" target="btn_go" clicker="1"/><sample id="2" type="3"/>""");
-        StartGuide();
+        _panel.Show(3, false, false);
+        _host.StepSeconds(9);
+        Assert.Equal(1, Current);
+        Assert.False(_panel.IsWaitingForPress);
+        Assert.True(_host.StepUntil(() => _panel.IsWaitingForPress, 150));
         Assert.Equal(2, Current);
         Assert.Equal(0, _pressed);
         Assert.Contains("Guide guide 3 node 1: its target btn_go is switched off; the step is skipped", _log.Errors);
+    }
+
+    [Fact]
+    public void ATargetThatShowsWhileItsStepWaits_GetsItsStep_WithTheHandOnIt()
+    {
+        Button b = Target();
+        b.gameObject.SetActive(false);
+        Guide("""<sample id="1" type="3" target="btn_go" clicker="1" finger="3"/><sample id="2" type="3"/>""");
+        _panel.Show(3, false, false);
+        _host.StepSeconds(3);
+        Assert.False(_panel.IsWaitingForPress);
+        b.gameObject.SetActive(true);
+        Assert.True(_host.StepUntil(() => _panel.IsWaitingForPress, 60));
+        Assert.Equal(1, Current);
+        Assert.Null(GuideHand.OffTarget(_panel));
+        _host.ClickPath(Catcher);
+        Assert.Equal(1, _pressed);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]

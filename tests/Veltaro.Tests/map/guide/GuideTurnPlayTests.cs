@@ -73,6 +73,25 @@ public sealed class GuideTurnPlayTests : IDisposable
         Assert.Equal((11, 1), (step.type, step.Id));
         Assert.Equal("WarehouseButton", GuidePanel.Instance.nodeTarget!.gameObject.name);
         Assert.Null(GuideHand.OffTarget(GuidePanel.Instance));
+
+        // the whole of the button takes the press: every point of it lies under the catcher
+        GameObject catcher = play.Host.Get("GuidePanel/Canvas/Clicker");
+        RectF button = TestHost.ScreenRect(GuidePanel.Instance.nodeTarget.gameObject);
+        var hits = new List<RaycastResult>();
+        for (float fy = 0.05f; fy < 1; fy += 0.225f)
+        {
+            for (float fx = 0.05f; fx < 1; fx += 0.225f)
+            {
+                var at = new System.Numerics.Vector2(button.X + button.Width * fx, button.Y + button.Height * fy);
+                hits.Clear();
+                EventSystem.current!.RaycastAll(at, hits);
+                GameObject? top = hits.FirstOrDefault(h => h.graphic is not { passThrough: true }).gameObject;
+                Assert.True(top == catcher, $"a press at {at} of the button lands on {top?.Path ?? "nothing"}");
+            }
+        }
+        play.Host.Click(button.Center);
+        Assert.Equal(2, WaitForStep(play).Id);
+        Assert.True(Veltaro.Warehouse.Components.WarehousePanel.Instance is { IsDisplaying: true });
         Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
     }
 
