@@ -195,4 +195,22 @@ public sealed class GuideTurnPlayTests : IDisposable
         Assert.NotEqual(first, boost.textLabel.text);
         Assert.StartsWith("00:29:5", boost.textLabel.text);
     }
+
+    [Fact]
+    public void TheFarmsNewRecipe_IsAnnouncedOnlyOnceTheFirstGuideHasEnded()
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        UnlockNewRecipePanel announcement = UnlockNewRecipePanel.Instance!;
+        bool overTheGuide = false;
+        for (int n = 0; n < 20 && !GuideNodeManager.IsMasterGuideFinished(); n++)
+        {
+            GuideNode step = GuidePlayTests.WaitForStep(play);
+            overTheGuide |= announcement.IsDisplaying && GuidePanel.Instance!.IsDisplaying;
+            GuidePlayTests.Press(play, step);
+            overTheGuide |= announcement.IsDisplaying && GuidePanel.Instance!.IsDisplaying;
+        }
+        Assert.False(overTheGuide, "the new recipe was announced in the middle of the guide");
+        Assert.True(play.Host.StepUntil(() => announcement.IsDisplaying, 120), "the farm's recipe was never announced");
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
 }
