@@ -284,7 +284,7 @@ public sealed class GameConfigurationTests : IDisposable
     }
 
     [Fact]
-    TheShippedFile_NamesEveryField_AndHoldsTheDefaults()
+    public void TheShippedFile_NamesEveryField_AndHoldsTheDefaults()
     {
         Assert.True(File.Exists(ShippedFile), ShippedFile);
         string text = File.ReadAllText(ShippedFile);

@@ -130,14 +130,19 @@ public sealed class GuideTurnPlayTests : IDisposable
     public void TheBindingGuide_WhenTodaysDailyCoinsAreClaimed_IsSkippedAndMarkedFinished()
     {
         using var play = new CountryPlay(_data, guides: true);
-        foreach (int done in new[] { 1, 11, 12 })
-            GuideNodeManager.SetFinished(done, true);
+        // the first guide and the module guides that the same plot count would start are behind the player
+        GuideNodeManager.SetFinished(1, true);
+        foreach ((int _, int guide, GameModule[] _) in Player.DeedThresholds(new GameConfiguration()))
+        {
+            if (guide != 0)
+                GuideNodeManager.SetFinished(guide, true);
+        }
         play.Start();
+        GameConfiguration cfg = Game.cfg!;
         Assert.True(DailyFreeCoins.Instance!.State.TryClaim(Player.CreateSingleton()), "today's coins could not be claimed");
         Assert.False(DailyFreeCoins.Instance.IsPrizeAvailable);
         Assert.True(GuideHooks.mobileBinding is { isMobileBound: false, hasInfoDialog: true }, "the shipped game offers no binding");
 
-        GameConfiguration cfg = Game.cfg!;
         Player.OnFirstCountryPlotCount(cfg.deedCountBindMobile, cfg);
         bool shown = false;
         for (int i = 0; i < 900; i++)
