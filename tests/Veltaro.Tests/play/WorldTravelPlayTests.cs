@@ -13,10 +13,10 @@ namespace Veltaro.Tests.play;
 /// </summary>
 public sealed class WorldTravelPlayTests : IDisposable
 {
-    private const string WorldButtonPath = "HudCanvas/BottomBar/WorldButton";
-    private const string MapPath = "WorldCanvas/MapView/WorldMap90001";
-    private const int First = 60002;
-    private const int Second = 60003;
+    internal const string WorldButtonPath = "HudCanvas/BottomBar/WorldButton";
+    internal const string MapPath = "WorldCanvas/MapView/WorldMap90001";
+    internal const int First = 60002;
+    internal const int Second = 60003;
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-world-" + Guid.NewGuid().ToString("N"));
 
@@ -32,9 +32,11 @@ public sealed class WorldTravelPlayTests : IDisposable
     }
 
     /// <summary>A first session that leaves a save with 18 open plots in the first country and 300 coins.</summary>
-    private void SaveWithEighteenPlotsAndCoins(int coins)
+    private void SaveWithEighteenPlotsAndCoins(int coins) => SaveWithEighteenPlotsAndCoins(_data, coins);
+
+    internal static void SaveWithEighteenPlotsAndCoins(string data, int coins, ITrustedClock? clock = null)
     {
-        using CountryPlay play = new CountryPlay(_data).Start();
+        using CountryPlay play = new CountryPlay(data, clock: clock).Start();
         Country c = play.Country;
         Assert.Equal(First, c.sid);
         int opened = c.deedUnlockedCount;
@@ -66,7 +68,7 @@ public sealed class WorldTravelPlayTests : IDisposable
         play.Quit();
     }
 
-    private static bool InCountry(int sid) =>
+    internal static bool InCountry(int sid) =>
         SceneManager.ActiveSceneName == GameScenes.Country && CountryMap.Instance is { isInitialized: true } map
         && map.country?.sid == sid && CountryProcesser.Instance?.country?.sid == sid;
 
