@@ -34,33 +34,6 @@ public sealed class TimeAwayPlayTests : IDisposable
         }
     }
 
-    private static string Reason(CountryPlay play)
-    {
-        play.Host.CanClickPath(WorldTravelPlayTests.WorldButtonPath, out string why);
-        return why;
-    }
-
-    private static void TravelTo(CountryPlay play, int sid)
-    {
-        // the bottom bar's buttons fly in when a module opens; an interstitial advert may stand over the screen
-        ModuleFlying.Instance?.Close();
-        if (AdvertisingTest.Instance is { IsDisplaying: true })
-        {
-            play.Host.ClickPath(OfflineRewardPlayTests.AdvertClose);
-            play.Frames(2);
-        }
-        Assert.True(play.Host.StepUntil(() => play.Host.CanClickPath(WorldTravelPlayTests.WorldButtonPath, out _), 600), "the world button cannot be pressed: " + Reason(play));
-        play.Host.ClickPath(WorldTravelPlayTests.WorldButtonPath);
-        Assert.True(play.Host.StepUntil(() => WorldMap.Instance is { counrtyBars.Count: 3 }, 300), "the world map did not open");
-        play.Frames(5);
-        play.Host.ClickPath(WorldTravelPlayTests.MapPath + "/CountryBar" + sid);
-        play.Frames(15);
-        if (UnlockCountryPanel.Instance is { IsDisplaying: true })
-            play.Host.ClickPath("UnlockCountryPanel/Canvas/Panel/Footer/UnlockButton");
-        Assert.True(play.Host.StepUntil(() => WorldTravelPlayTests.InCountry(sid), 300), "did not land in country " + sid);
-        ModuleFlying.Instance?.Close();
-    }
-
     [Theory]
     [InlineData(30)]
     [InlineData(95)]
@@ -78,7 +51,7 @@ public sealed class TimeAwayPlayTests : IDisposable
         BigInteger perMinute = first.MoneyPerMinute;
         Assert.True(perMinute.Sign > 0);
 
-        TravelTo(play, Second);
+        WorldTravelPlayTests.TravelTo(play, Second);
         play.Frames(4);
         BigInteger atLeaving = first.Money!.Value;
         play.PlaySeconds(minutesAway * 60);
@@ -86,7 +59,7 @@ public sealed class TimeAwayPlayTests : IDisposable
 
         // back at the speed of play, so the dialog's wait is seconds, not minutes, of production
         Time.timeScale = 1;
-        TravelTo(play, First);
+        WorldTravelPlayTests.TravelTo(play, First);
         Assert.True(play.Host.StepUntil(() => CountryProcesser.Instance?.LastOffer is { CountryId: First }, 300), "no offer was computed");
         Assert.True(play.Host.StepUntil(() => OfflineRewardsPanel.Instance is { IsDisplaying: true }, 300), "no offline offer was shown");
         OfflineOffer offer = CountryProcesser.Instance!.LastOffer!;

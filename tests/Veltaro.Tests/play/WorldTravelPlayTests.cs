@@ -68,6 +68,42 @@ public sealed class WorldTravelPlayTests : IDisposable
         play.Quit();
     }
 
+    private static string Reason(CountryPlay play)
+    {
+        play.Host.CanClickPath(WorldButtonPath, out string why);
+        return why;
+    }
+
+    /// <summary>Goes to the country by the world button and its bar on the world map, buying it when it is not open yet.</summary>
+    internal static void TravelTo(CountryPlay play, int sid)
+    {
+        // the bottom bar's buttons fly in when a module opens; an interstitial advert may stand over the screen
+        ModuleFlying.Instance?.Close();
+        if (AdvertisingTest.Instance is { IsDisplaying: true })
+        {
+            play.Host.ClickPath(OfflineRewardPlayTests.AdvertClose);
+            play.Frames(2);
+        }
+        Assert.True(play.Host.StepUntil(() => play.Host.CanClickPath(WorldButtonPath, out _), 600), "the world button cannot be pressed: " + Reason(play));
+        play.Host.ClickPath(WorldButtonPath);
+        Assert.True(play.Host.StepUntil(() => WorldMap.Instance is { counrtyBars.Count: 3 }, 300), "the world map did not open");
+        play.Frames(5);
+        // the world map scrolls: a bar below the window is dragged into view, as a player would
+        string bar = MapPath + "/CountryBar" + sid;
+        for (int i = 0; i < 6 && !play.Host.CanClickPath(bar, out _); i++)
+        {
+            var size = new System.Numerics.Vector2(Input.screenWidth, Input.screenHeight);
+            play.Host.Drag(new System.Numerics.Vector2(size.X / 2, size.Y * 0.7f), new System.Numerics.Vector2(size.X / 2, size.Y * 0.4f));
+            play.Frames(10);
+        }
+        play.Host.ClickPath(bar);
+        play.Frames(15);
+        if (UnlockCountryPanel.Instance is { IsDisplaying: true })
+            play.Host.ClickPath("UnlockCountryPanel/Canvas/Panel/Footer/UnlockButton");
+        Assert.True(play.Host.StepUntil(() => InCountry(sid), 300), "did not land in country " + sid);
+        ModuleFlying.Instance?.Close();
+    }
+
     internal static bool InCountry(int sid) =>
         SceneManager.ActiveSceneName == GameScenes.Country && CountryMap.Instance is { isInitialized: true } map
         && map.country?.sid == sid && CountryProcesser.Instance?.country?.sid == sid;
