@@ -71,13 +71,16 @@ public sealed class WorldTravelPlayTests : IDisposable
     private static string Reason(CountryPlay play)
     {
         play.Host.CanClickPath(WorldButtonPath, out string why);
-        return why;
+        var open = EngineCore.FindAll<Canvas>().Where(c => c.gameObject.activeInHierarchy && c.isRootCanvas && c.gameObject.tag != ScreenLayer.DontCloseTag)
+            .Select(c => c.gameObject.name);
+        return why + " (over the map: " + string.Join(", ", open) + ")";
     }
 
     /// <summary>Goes to the country by the world button and its bar on the world map, buying it when it is not open yet.</summary>
     internal static void TravelTo(CountryPlay play, int sid)
     {
-        // the bottom bar's buttons fly in when a module opens; an interstitial advert may stand over the screen
+        // the bottom bar's buttons fly in when a module opens (a tap sends a waiting icon on its way); an
+        // interstitial advert may stand over the screen
         ModuleFlying.Instance?.Close();
         if (AdvertisingTest.Instance is { IsDisplaying: true })
         {
@@ -93,7 +96,10 @@ public sealed class WorldTravelPlayTests : IDisposable
         for (int i = 0; i < 6 && !play.Host.CanClickPath(bar, out _); i++)
         {
             var size = new System.Numerics.Vector2(Input.screenWidth, Input.screenHeight);
-            play.Host.Drag(new System.Numerics.Vector2(size.X / 2, size.Y * 0.7f), new System.Numerics.Vector2(size.X / 2, size.Y * 0.4f));
+            RectF at = TestHost.ScreenRect(play.Host.Get(bar));
+            // a bar above the window is pulled down, one below it pushed up
+            float from = at.Y < 0 ? 0.4f : 0.7f, to = at.Y < 0 ? 0.7f : 0.4f;
+            play.Host.Drag(new System.Numerics.Vector2(size.X / 2, size.Y * from), new System.Numerics.Vector2(size.X / 2, size.Y * to));
             play.Frames(10);
         }
         play.Host.ClickPath(bar);
@@ -101,7 +107,6 @@ public sealed class WorldTravelPlayTests : IDisposable
         if (UnlockCountryPanel.Instance is { IsDisplaying: true })
             play.Host.ClickPath("UnlockCountryPanel/Canvas/Panel/Footer/UnlockButton");
         Assert.True(play.Host.StepUntil(() => InCountry(sid), 300), "did not land in country " + sid);
-        ModuleFlying.Instance?.Close();
     }
 
     internal static bool InCountry(int sid) =>
