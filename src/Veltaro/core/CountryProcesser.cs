@@ -238,11 +238,26 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     /// its stamp minus the game-clock time since it (the part of the gap the game really was closed, while the game
     /// clock stood still); never below 0. Without a game-clock stamp the whole gap counts.
     /// </summary>
-    internal static long ClosedMilliseconds(int countryId, long wallGap, long gameNow)
+    internal static long ClosedMilliseconds(int countryId, long wallGap, long gameNow) =>
+        ClosedMilliseconds(wallGap, StampedGameClock(countryId), gameNow);
+
+    /// <summary>The game clock written with the country's last-online stamp; null when there is none.</summary>
+    private static long? StampedGameClock(int countryId)
     {
         string text = EnginePrefs.GetString(Key(KEY_LAST_ONLINE_GAME_CLOCK, countryId), string.Empty);
-        long? gameThen = long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long g) && g >= 0 ? g : null;
-        return ClosedMilliseconds(wallGap, gameThen, gameNow);
+        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long g) && g >= 0 ? g : null;
+    }
+
+    /// <summary>
+    /// How long the game clock ran since the country was last driven (another country was played, or the world map
+    /// shown after it): the game-clock time since its stamp, never more than the trusted-clock time since it
+    /// (<paramref name="wallGap"/>, the span the offline offer pays) and never below 0.
+    /// </summary>
+    internal static long UndrivenMilliseconds(int countryId, long wallGap, long gameNow)
+    {
+        if (wallGap <= 0 || StampedGameClock(countryId) is not { } gameThen)
+            return 0;
+        return Math.Clamp(gameNow - gameThen, 0, wallGap);
     }
 
     internal static long ClosedMilliseconds(long wallGap, long? gameThen, long gameNow)
@@ -271,6 +286,9 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         lastOfflineSeconds = (int)Math.Min(int.MaxValue, ms / 1000);
         if (!Game.GetSetCountryIsBoot(c.sid))
             MoveDeadlines(c, ms, now);
+        // the time away is paid once, by the offer: the buildings stood still while the country was not driven,
+        // as they do while the game is closed, and nothing past the offer's cap is produced either
+        c.PostponeCycles(UndrivenMilliseconds(c.sid, ms, now));
         var pieces = new OfflinePieces(c, products, now, ms);
         while (pieces.Next())
             yield return null;

@@ -13,10 +13,10 @@ namespace Veltaro.Tests.play;
 /// </summary>
 public sealed class WorldTravelPlayTests : IDisposable
 {
-    private const string WorldButtonPath = "HudCanvas/BottomBar/WorldButton";
-    private const string MapPath = "WorldCanvas/MapView/WorldMap90001";
-    private const int First = 60002;
-    private const int Second = 60003;
+    internal const string WorldButtonPath = "HudCanvas/BottomBar/WorldButton";
+    internal const string MapPath = "WorldCanvas/MapView/WorldMap90001";
+    internal const int First = 60002;
+    internal const int Second = 60003;
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-world-" + Guid.NewGuid().ToString("N"));
 
@@ -32,9 +32,11 @@ public sealed class WorldTravelPlayTests : IDisposable
     }
 
     /// <summary>A first session that leaves a save with 18 open plots in the first country and 300 coins.</summary>
-    private void SaveWithEighteenPlotsAndCoins(int coins)
+    private void SaveWithEighteenPlotsAndCoins(int coins) => SaveWithEighteenPlotsAndCoins(_data, coins);
+
+    internal static void SaveWithEighteenPlotsAndCoins(string data, int coins, ITrustedClock? clock = null)
     {
-        using CountryPlay play = new CountryPlay(_data).Start();
+        using CountryPlay play = new CountryPlay(data, clock: clock).Start();
         Country c = play.Country;
         Assert.Equal(First, c.sid);
         int opened = c.deedUnlockedCount;
@@ -66,7 +68,48 @@ public sealed class WorldTravelPlayTests : IDisposable
         play.Quit();
     }
 
-    private static bool InCountry(int sid) =>
+    private static string Reason(CountryPlay play)
+    {
+        play.Host.CanClickPath(WorldButtonPath, out string why);
+        var open = EngineCore.FindAll<Canvas>().Where(c => c.gameObject.activeInHierarchy && c.isRootCanvas && c.gameObject.tag != ScreenLayer.DontCloseTag)
+            .Select(c => c.gameObject.name);
+        return why + " (over the map: " + string.Join(", ", open) + ")";
+    }
+
+    /// <summary>Goes to the country by the world button and its bar on the world map, buying it when it is not open yet.</summary>
+    internal static void TravelTo(CountryPlay play, int sid)
+    {
+        // the bottom bar's buttons fly in when a module opens (a tap sends a waiting icon on its way); an
+        // interstitial advert may stand over the screen
+        ModuleFlying.Instance?.Close();
+        if (AdvertisingTest.Instance is { IsDisplaying: true })
+        {
+            play.Host.ClickPath(OfflineRewardPlayTests.AdvertClose);
+            play.Frames(2);
+        }
+        Assert.True(play.Host.StepUntil(() => play.Host.CanClickPath(WorldButtonPath, out _), 600), "the world button cannot be pressed: " + Reason(play));
+        play.Host.ClickPath(WorldButtonPath);
+        Assert.True(play.Host.StepUntil(() => WorldMap.Instance is { counrtyBars.Count: 3 }, 300), "the world map did not open");
+        play.Frames(5);
+        // the world map scrolls: a bar below the window is dragged into view, as a player would
+        string bar = MapPath + "/CountryBar" + sid;
+        for (int i = 0; i < 6 && !play.Host.CanClickPath(bar, out _); i++)
+        {
+            var size = new System.Numerics.Vector2(Input.screenWidth, Input.screenHeight);
+            RectF at = TestHost.ScreenRect(play.Host.Get(bar));
+            // a bar above the window is pulled down, one below it pushed up
+            float from = at.Y < 0 ? 0.4f : 0.7f, to = at.Y < 0 ? 0.7f : 0.4f;
+            play.Host.Drag(new System.Numerics.Vector2(size.X / 2, size.Y * from), new System.Numerics.Vector2(size.X / 2, size.Y * to));
+            play.Frames(10);
+        }
+        play.Host.ClickPath(bar);
+        play.Frames(15);
+        if (UnlockCountryPanel.Instance is { IsDisplaying: true })
+            play.Host.ClickPath("UnlockCountryPanel/Canvas/Panel/Footer/UnlockButton");
+        Assert.True(play.Host.StepUntil(() => InCountry(sid), 300), "did not land in country " + sid);
+    }
+
+    internal static bool InCountry(int sid) =>
         SceneManager.ActiveSceneName == GameScenes.Country && CountryMap.Instance is { isInitialized: true } map
         && map.country?.sid == sid && CountryProcesser.Instance?.country?.sid == sid;
 

@@ -76,6 +76,21 @@ public sealed partial class Building
     }
 
     /// <summary>
+    /// Moves the building's cycle <paramref name="milliseconds"/> later, as the game clock standing still while the
+    /// game is closed does: the time its country was not driven is not produced (the offline offer pays it), and the
+    /// running cycle keeps the time it had left. The caller holds the country's economy lock and saves the plot.
+    /// </summary>
+    internal void PostponeCycle(long milliseconds)
+    {
+        if (milliseconds <= 0 || factoryId == 0 || lastTime == 0)
+            return;
+        lastTime += milliseconds;
+        if (nextTime > 0)
+            nextTime += milliseconds;
+        Publish();
+    }
+
+    /// <summary>
     /// A building whose recipe is gone falls back to the factory's first recipe; one whose factory (or any
     /// recipe at all) is gone is cleared and its leader freed. Returns the recipe to run, or null when cleared.
     /// </summary>

@@ -343,6 +343,26 @@ public sealed partial class Country
     }
 
     /// <summary>
+    /// Moves every building's cycle <paramref name="milliseconds"/> later (the game clock ran while the country was
+    /// not driven, so its buildings stood still); each moved plot is saved.
+    /// </summary>
+    public void PostponeCycles(long milliseconds)
+    {
+        if (milliseconds <= 0)
+            return;
+        lock (EconomyLock)
+        {
+            foreach (Deed d in AllDeeds())
+            {
+                if (!d.IsConstructed)
+                    continue;
+                d.building.PostponeCycle(milliseconds);
+                d.UpdatePlayerPrefs();
+            }
+        }
+    }
+
+    /// <summary>
     /// Moves every running deadline of the country <paramref name="milliseconds"/> earlier (rage, study, props and
     /// advert effects, industry-chain buff): the game clock stood still while the game was closed, so the effects
     /// end at the same wall-clock moment. Not saved; the caller saves the country.

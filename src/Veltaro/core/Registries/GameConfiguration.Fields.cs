@@ -53,6 +53,9 @@ public sealed partial class GameConfiguration
     /// <summary>Most custom orders kept at once.</summary>
     public int customOrderPoolMax = 20;
 
+    /// <summary>Minutes a custom order waits to be delivered; one still open after them leaves its slot.</summary>
+    public int customOrderMinutes = 45;
+
     // ---- automatic interstitials and the offline reward ----
 
     /// <summary>Offline returns before an offline interstitial is offered.</summary>

@@ -19,4 +19,7 @@ public enum ProductHintCase : byte
 
     /// <summary>A shortage whose maker cannot be named: the bar keeps what it shows.</summary>
     Keep = 12,
+
+    /// <summary>A task asks for a factory while every plot is built and none is left to open: a building must go.</summary>
+    MakeRoom = 13,
 }

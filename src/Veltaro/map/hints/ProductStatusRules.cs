@@ -27,6 +27,9 @@ public static class ProductStatusRules
             return new ProductHint(ProductHintCase.NewArea, "tips.NewAreaCanUnlock", Emoji: true, GuiderKey: "guider.NewAreaCanUnlock", TargetArea: area);
         if (GetCanUnlockDeed(country) is { } deed)
             return new ProductHint(ProductHintCase.NewDeed, "tips.NewDeedCanUnlock", Emoji: true, GuiderKey: "guider.NewDeedCanUnlock", TargetDeed: deed);
+        if (RoomWanted(country) is { } room)
+            return new ProductHint(ProductHintCase.MakeRoom, "tips.MakeRoomForFactory", room.Build.Name, FactoryName(room.Clear), Emoji: true,
+                TargetDeed: room.Clear);
         if (country.GetCanApplyLeaderBulidng() is { } appoint)
             return new ProductHint(ProductHintCase.ApproveLeader, "tips.HasApproveLeader", FactoryName(appoint), Emoji: true,
                 GuiderKey: "guider.HasApproveLeader", TargetDeed: appoint);
@@ -86,6 +89,75 @@ public static class ProductStatusRules
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// A task that ordinary building can no longer reach: an open task asks for buildings of a factory while every
+    /// plot of the country is open and built, so only taking a building down goes on. Answers the factory to build
+    /// (the task's own, or while that is still locked the one before it, whose first building opens it) and the
+    /// plot to clear: the lowest building of the factory that has the most buildings, never one of the factory to
+    /// build. Null when a plot is free or still to open, or no task waits for a building.
+    /// </summary>
+    public static (Factory Build, Deed Clear)? RoomWanted(Country country)
+    {
+        ArgumentNullException.ThrowIfNull(country);
+        if (country.taskManager is not TaskManager tasks)
+            return null;
+        IReadOnlyList<Area> areas = country.Areas;
+        for (int i = 0; i < areas.Count; i++)
+        {
+            if (!areas[i].IsUnlocked)
+                return null;
+            IReadOnlyList<Deed> deeds = areas[i].Deeds;
+            for (int k = 0; k < deeds.Count; k++)
+            {
+                if (!deeds[k].IsUnlocked || !deeds[k].IsConstructed)
+                    return null;
+            }
+        }
+        IReadOnlyList<Task> list = tasks.Tasks;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Task t = list[i];
+            if (t.Status != TaskStatus.Processing || t.taskType != TaskType.Building || t.Factory is not { } wanted || tasks.IsFinished(t))
+                continue;
+            // a star or level asked of a factory already built is reached by raising it, not by a new plot
+            if (TaskManager.CountBuildings(country, wanted.sid, 0, 1) >= t.TargetCount)
+                continue;
+            Factory? build = wanted.IsUnlocked ? wanted : Before(country, wanted);
+            if (build is not { IsUnlocked: true })
+                continue;
+            if (Clearable(country, build.sid) is { } clear)
+                return (build, clear);
+        }
+        return null;
+    }
+
+    private static Factory? Before(Country country, Factory f)
+    {
+        IReadOnlyList<Factory> all = country.Factories;
+        for (int i = 1; i < all.Count; i++)
+        {
+            if (all[i] == f)
+                return all[i - 1];
+        }
+        return null;
+    }
+
+    // the lowest building of the factory with the most buildings, leaving the factory to build alone
+    private static Deed? Clearable(Country country, int keepFactoryId)
+    {
+        var counts = new Dictionary<int, int>();
+        foreach (Deed d in country.AllDeeds())
+        {
+            if (d.IsConstructed && d.building.factoryId != keepFactoryId)
+                counts[d.building.factoryId] = counts.GetValueOrDefault(d.building.factoryId) + 1;
+        }
+        if (counts.Count == 0)
+            return null;
+        int most = counts.OrderByDescending(e => e.Value).ThenBy(e => e.Key).First().Key;
+        return country.AllDeeds().Where(d => d.IsConstructed && d.building.factoryId == most)
+            .OrderBy(d => d.building.star).ThenBy(d => d.building.level).First();
     }
 
     private static string FactoryName(Deed d) => d.building?.factory?.Name ?? string.Empty;

@@ -7,7 +7,8 @@ namespace Veltaro.Orders.Components;
 /// <summary>
 /// Sends order bubbles over the country map now and then: once the order module is open, no guide shows and no
 /// dialog is up (every canvas of the screen itself is tagged <see cref="DontCloseTag"/>), and while the country
-/// has fewer queued and running orders than the configured pool and a custom slot free. The times are real seconds
+/// has fewer queued and running orders than the configured pool, a custom slot free and a product whose stock can
+/// cover an order in time; first the orders not delivered in their time leave their slots. The times are real seconds
 /// since start-up, so setting the device clock neither stalls nor floods the bubbles.
 /// </summary>
 public sealed class CustomOrderCreater : Component
@@ -53,10 +54,12 @@ public sealed class CustomOrderCreater : Component
         if (country == null)
             return;
         GameConfiguration cfg = Game.cfg ?? new GameConfiguration();
-        if (OrderManager.GetValidOrderCount(country.sid) < cfg.customOrderPoolMax && CustomOrderManager.Instance.HasFreeSlot(country.sid))
+        // an order not delivered in its time leaves its slot, so a full set of stale orders cannot stop new ones
+        CustomOrderManager.Instance.WithdrawStale(country.sid, TimeHelper.timestamp, OrderMinutes(cfg));
+        if (OrderManager.GetValidOrderCount(country.sid) < cfg.customOrderPoolMax && CustomOrderManager.Instance.HasFreeSlot(country.sid)
+            && CustomOrderManager.Instance.CreateFillableOrder(country.sid) is { } order)
         {
             nextCreatedAt = now + cfg.customOrderInterval.RandomValue(random);
-            CustomOrder order = CustomOrderManager.Instance.CreateOrder(country.sid);
             CustomOrderItemBar bubble = EngineCore.Instantiate(template, container.gameObject);
             bubble.gameObject.name = "Bubble";
             bubble.gameObject.SetActive(true);
@@ -67,6 +70,22 @@ public sealed class CustomOrderCreater : Component
         {
             nextCreatedAt = now + RetrySeconds;
         }
+    }
+
+    private bool _badMinutesLogged;
+
+    /// <summary>The configured time of a custom order; a value below one minute is reported once and the default used.</summary>
+    private int OrderMinutes(GameConfiguration cfg)
+    {
+        if (cfg.customOrderMinutes >= 1)
+            return cfg.customOrderMinutes;
+        int fallback = new GameConfiguration().customOrderMinutes;
+        if (!_badMinutesLogged)
+        {
+            _badMinutesLogged = true;
+            GameDebug.LogError("customOrderMinutes is " + cfg.customOrderMinutes + "; custom orders wait " + fallback + " minutes");
+        }
+        return fallback;
     }
 
     /// <summary>Whether a canvas that is not the screen's own (a dialog) is up.</summary>

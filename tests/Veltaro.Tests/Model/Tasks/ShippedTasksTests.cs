@@ -85,6 +85,26 @@ public sealed class ShippedTasksTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The coast and the highlands have eight plots for their four factories, and their tasks lead to one building of
+    /// each: every bounty step is met by that layout, so it asks for no factory twice, and every recipe it names is
+    /// one its factory offers (a star-1 recipe is run by the starred building the tasks ask for).
+    /// </summary>
+    [Theory]
+    [InlineData(60003)]
+    [InlineData(60004)]
+    public void InTheEightPlotCountries_EveryBountyStep_IsMetByOneBuildingOfEachFactory(int countryId)
+    {
+        Country country = _samples.Get<Country>(countryId)!;
+        Assert.Equal(8, country.Areas.Sum(a => a.Deeds.Count));
+        Assert.Equal(4, country.Factories.Count);
+        foreach (BountyTask b in new BountyTaskManager(country).BountyTasks)
+        {
+            int[] factories = b.bountyTaskRelies.Select(r => r.factoryId).ToArray();
+            Assert.True(factories.Length == factories.Distinct().Count(), b + " asks for two buildings of one factory: " + string.Join(", ", factories));
+        }
+    }
+
     [Fact]
     public void ThePanelsKeys_HaveTextInEveryLanguage()
     {

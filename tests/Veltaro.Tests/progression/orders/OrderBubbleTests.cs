@@ -22,7 +22,17 @@ public sealed class OrderBubbleTests : IDisposable
         Assert.True(_play.Host.StepUntil(() => ModuleFlying.Instance?.isFlying != true && ModuleFlyTarget.Get(GameModule.Order) is { gameObject.activeInHierarchy: true }, 900));
         _creater = EngineCore.FindFirst<CustomOrderCreater>()!;
         _creater.random = new Random(7);
+        // a farm whose wheat nothing uses: the country makes something an order can ask for
+        OrderPlayTests.Build(_play, 0);
+        _play.Fast();
+        _play.PlaySeconds(30);
+        Time.timeScale = 1;
+        _play.CloseAnnouncements();
+        Assert.True(Wheat.ProducePerMinute.Sign > 0);
+        _said.Clear();
     }
+
+    private static Product Wheat => Sample.ItemManager!.Get<Product>(30201)!;
 
     public void Dispose()
     {
@@ -44,11 +54,12 @@ public sealed class OrderBubbleTests : IDisposable
 
     private void Due() => _creater.nextCreatedAt = Time.realtimeSinceStartup;
 
-    private void FillSlots(int n)
+    private void FillSlots(int n, int minutesOld = 0)
     {
+        int then = (int)TimeHelper.timestamp - minutesOld * 60;
         for (int i = 0; i < n; i++)
         {
-            var order = new CustomOrder { items = [new ProductAmount(_play.Country.Products[^1], new BigInteger(1))], enabled = true, createdAt = i + 1 };
+            var order = new CustomOrder { items = [new ProductAmount(_play.Country.Products[^1], new BigInteger(1))], enabled = true, createdAt = then - n + i };
             Assert.True(CustomOrderManager.Instance.Save(CountryId, order));
         }
     }
@@ -93,6 +104,48 @@ public sealed class OrderBubbleTests : IDisposable
         _play.Frames(2);
         Assert.Equal(0, Bubbles(_creater));
         Assert.InRange(_creater.nextCreatedAt - Time.realtimeSinceStartup, CustomOrderCreater.RetrySeconds - 1, CustomOrderCreater.RetrySeconds);
+    }
+
+    [Theory]
+    [InlineData(46, 0, 1)] // older than the 45 minutes an order waits: every one leaves and a bubble comes
+    [InlineData(40, 20, 0)] // still in their time: they stay and no bubble comes
+    public void Slots_full_of_orders_nobody_delivered_are_freed_once_the_orders_time_is_over(int minutesOld, int slotsLeft, int bubbles)
+    {
+        Assert.Equal(45, Game.cfg!.customOrderMinutes);
+        FillSlots(CustomOrderManager.MAX_COUNTRY_ORDER_COUNT, minutesOld);
+        Order kept = OrderManager.GetProcessingOrders(CountryId)[0];
+        kept.SetKeepStock(true);
+        Product asked = kept.items[0].Product!;
+        Assert.Equal(new BigInteger(1), asked.Keeper);
+        Due();
+        _play.Frames(2);
+        Assert.Equal(slotsLeft, Enumerable.Range(0, 20).Count(i => CustomOrderManager.Instance.GetByIndex(CountryId, i).enabled));
+        Assert.Equal(bubbles, Bubbles(_creater));
+        // a withdrawn order gives back the stock it held
+        Assert.Equal(new BigInteger(slotsLeft == 0 ? 0 : 1), asked.Keeper);
+        Assert.Empty(_play.Errors.Errors);
+    }
+
+    [Fact]
+    public void Every_bubble_asks_only_for_a_product_the_country_makes_more_of_than_it_uses_at_most_the_qualitys_minutes_of_it()
+    {
+        // the farm's wheat is the one product with a surplus; the flour after it is locked and made by nobody
+        BigInteger surplus = Wheat.ProducePerMinute - Wheat.ConsumePerMinute;
+        Assert.True(surplus.Sign > 0);
+        var minutes = new Dictionary<int, int> { [1] = 1, [2] = 5, [3] = 15, [4] = 30 };
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            Due();
+            _play.Frames(2);
+            CustomOrder order = _creater.lastBubble!.custom!;
+            seen.Add(order.quality);
+            ProductAmount item = Assert.Single(order.items);
+            Assert.Equal(30201, item.productId);
+            Assert.InRange(item.amount, new BigInteger(1), surplus * minutes[order.quality]);
+            Assert.Equal(item.amount * Wheat.GetBuffsPrice(), order.moneyValue);
+        }
+        Assert.Empty(_play.Errors.Errors);
     }
 
     [Fact]

@@ -171,13 +171,11 @@ public sealed class CustomOrderManager
                 break;
         }
         int n = candidates.Count;
-        int roll = Random.Next(1, 16);
-        int rolled = roll >= 8 ? 1 : roll >= 4 ? 2 : roll >= 2 ? 3 : 4;
-        int quality = Math.Min(rolled, Math.Max(1, Math.Min(4, n - 1)));
+        int quality = Math.Min(RollQuality(), Math.Max(1, Math.Min(4, n - 1)));
         int count = Math.Min(n, quality);
         var items = new ProductAmount[count];
         BigInteger carried = new(1000);
-        int factor = quality switch { 1 => 1, 2 => 5, 3 => 15, _ => 30 };
+        int factor = QualityMinutes(quality);
         BigInteger money = new();
         for (int i = 0; i < count; i++)
         {
@@ -198,17 +196,106 @@ public sealed class CustomOrderManager
             items[i] = new ProductAmount(p, amount);
             money = money + amount * p.GetBuffsPrice();
         }
-        return new CustomOrder
+        return Record(items, quality, money);
+    }
+
+    /// <summary>The roll of a quality: 1..15, 8 in 15 quality 1, 4 in 15 quality 2, 2 in 15 quality 3, 1 in 15 quality 4.</summary>
+    private int RollQuality()
+    {
+        int roll = Random.Next(1, 16);
+        return roll >= 8 ? 1 : roll >= 4 ? 2 : roll >= 2 ? 3 : 4;
+    }
+
+    /// <summary>A new live record of these items: the bonus of its quality (20 or 10 coins, 10 or 5 tech points), created now.</summary>
+    private static CustomOrder Record(ProductAmount[] items, int quality, BigInteger money) => new()
+    {
+        items = items,
+        quality = quality,
+        moneyValue = money,
+        _moneyValue = money.ToString(),
+        coinsValue = quality == 4 ? 20 : quality == 3 ? 10 : 0,
+        techValue = quality == 2 ? 10 : quality == 1 ? 5 : 0,
+        enabled = true,
+        createdAt = (int)TimeHelper.timestamp,
+    };
+
+    /// <summary>Minutes of a product's production that an order of each quality asks for (1, 5, 15, 30).</summary>
+    public static int QualityMinutes(int quality) => quality switch { <= 1 => 1, 2 => 5, 3 => 15, _ => 30 };
+
+    /// <summary>
+    /// A random order the selected country's stock can cover in time, rolled as <see cref="CreateOrder"/> but among
+    /// the products it makes more of than it uses (the quality held to their number): each picked product wants its
+    /// production of the quality's minutes, held to that many minutes of its surplus (the part the automatic sale
+    /// would sell) less what other orders already hold reserved of it. So an order kept in stock is covered within
+    /// those minutes, and the reserved stock of all orders together never holds a product's sale back for longer.
+    /// Null when no product can be asked for.
+    /// </summary>
+    public CustomOrder? CreateFillableOrder(int countryId)
+    {
+        Country? country = Sample.ItemManager?.GetSelected<Country>();
+        if (country == null)
+            return null;
+        var makers = new List<(Product Product, BigInteger Surplus)>();
+        var candidates = new List<ProductAmount>();
+        int quality;
+        lock (country.EconomyLock)
         {
-            items = items,
-            quality = quality,
-            moneyValue = money,
-            _moneyValue = money.ToString(),
-            coinsValue = quality == 4 ? 20 : quality == 3 ? 10 : 0,
-            techValue = quality == 2 ? 10 : quality == 1 ? 5 : 0,
-            enabled = true,
-            createdAt = (int)TimeHelper.timestamp,
-        };
+            foreach (Product p in country.Products)
+            {
+                BigInteger surplus = p.ProducePerMinute - p.ConsumePerMinute;
+                if (p.IsUnlocked && surplus.Sign > 0)
+                    makers.Add((p, surplus));
+            }
+            // as many products as the quality asks for, so the quality is held to the products there are
+            quality = Math.Min(RollQuality(), Math.Max(1, Math.Min(4, makers.Count)));
+            int factor = QualityMinutes(quality);
+            foreach ((Product p, BigInteger surplus) in makers)
+            {
+                BigInteger wanted = p.ProducePerMinute * factor;
+                BigInteger reach = surplus * factor - p.Keeper;
+                BigInteger amount = wanted < reach ? wanted : reach;
+                if (amount.Sign > 0)
+                    candidates.Add(new ProductAmount(p, amount));
+            }
+        }
+        if (candidates.Count == 0)
+            return null;
+        int count = Math.Min(candidates.Count, quality);
+        var items = new ProductAmount[count];
+        BigInteger money = new();
+        for (int i = 0; i < count; i++)
+        {
+            int pick = Random.Next(0, candidates.Count);
+            items[i] = candidates[pick];
+            candidates.RemoveAt(pick);
+            money = money + items[i].amount * items[i].Product!.GetBuffsPrice();
+        }
+        return Record(items, quality, money);
+    }
+
+    /// <summary>
+    /// Withdraws the country's custom orders that were not delivered within <paramref name="minutes"/> of their
+    /// creation by <paramref name="nowSeconds"/> (Unix seconds, as <see cref="CustomOrder.createdAt"/>); their slots
+    /// are free again and a waiting order takes the freed order slot. Returns how many left.
+    /// </summary>
+    public int WithdrawStale(int countryId, long nowSeconds, int minutes)
+    {
+        int left = 0;
+        foreach (Order o in GetCountryOrders(countryId))
+        {
+            if (o.customOrder is not { } custom || o.IsDelivered || nowSeconds - custom.createdAt < minutes * 60L)
+                continue;
+            if (o.Withdraw())
+                left++;
+        }
+        if (left > 0)
+        {
+            GameDebug.Info(left + " custom order(s) of country " + countryId + " not delivered in " + minutes + " minutes left their slots");
+            while (OrderManager.TryProcessingNext(Game.GetTimeMillis(), countryId))
+            {
+            }
+        }
+        return left;
     }
 
     /// <summary>Forgets the parsed slots (a test that rewrote the store underneath).</summary>

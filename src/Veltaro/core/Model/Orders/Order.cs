@@ -229,6 +229,29 @@ public sealed class Order : Sample
         return true;
     }
 
+    /// <summary>
+    /// Takes back a custom order that was not delivered (its time ran out): its reservation is released, it is
+    /// archived and its custom slot is freed, so another order can come. False for a delivered or configured order.
+    /// </summary>
+    public bool Withdraw()
+    {
+        if (customOrder is not { enabled: true } custom || Status == OrderStatus.Archived)
+            return false;
+        Country? c = Country;
+        lock (c?.EconomyLock ?? this)
+        {
+            if (IsDelivered)
+                return false;
+            ReleaseKeeper();
+            Status = OrderStatus.Archived;
+        }
+        Save();
+        PreferencesFactory.Save();
+        custom.enabled = false;
+        CustomOrderManager.Instance.Save(countryId, custom);
+        return true;
+    }
+
     /// <summary>Reserves the wanted amounts (the automatic sale leaves them) or releases them.</summary>
     public void SetKeepStock(bool value)
     {

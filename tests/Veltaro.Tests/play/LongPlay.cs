@@ -1,0 +1,321 @@
+using System.Globalization;
+using System.Text;
+using Veltaro.Buildings.Components;
+using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Offline.Components;
+using Veltaro.Orders.Components;
+
+namespace Veltaro.Tests.play;
+
+/// <summary>
+/// The shipped game played for hours across its three countries by a greedy player, once for every test that reads
+/// it: the scripted player of <see cref="ScriptedPlayer"/> builds and levels what it can afford, and once a minute
+/// it collects finished tasks, picks up the order bubble, keeps stock for its orders and delivers the covered ones,
+/// starts a study, buys the next country when its coins cover it, and after ten minutes with nothing bought travels
+/// to the country away longest (its offline offer collected through the dialog). The trusted clock and the device
+/// clock follow play time, as for a player who keeps the game open; the bubbles come at the configured interval of
+/// play time (the frames run many times faster than a real player's). The game is simulated, not drawn.
+/// </summary>
+public sealed class LongPlay
+{
+    /// <summary>Simulated hours (LONG_PLAY_HOURS, 8 by default).</summary>
+    public readonly float Hours = float.Parse(Environment.GetEnvironmentVariable("LONG_PLAY_HOURS") ?? "8", CultureInfo.InvariantCulture);
+
+    /// <summary>Seconds of play per second of the engine's clock.</summary>
+    public const float Speed = 120;
+
+    /// <summary>Minutes without a purchase after which the player goes to another country.</summary>
+    public const int TravelAfterMinutes = 10;
+
+    public sealed record Return(int Country, int Minute, int MinutesAway, BigInteger AtLeaving, BigInteger BeforeOffer, BigInteger PerMinute,
+        BigInteger Offer, BigInteger AfterCollect, bool Offered);
+
+    public readonly List<Return> Returns = new();
+
+    /// <summary>Orders delivered in each hour of play (index = hour).</summary>
+    public readonly int[] OrdersPerHour;
+
+    /// <summary>The longest stretch (minutes) with nothing bought, and the minute it ended.</summary>
+    public int LongestStall;
+    public int LongestStallEndedAt;
+
+    /// <summary>Open tasks and bounty steps no ordinary play reaches at the end (none expected).</summary>
+    public readonly List<string> Unreachable = new();
+
+    public readonly List<string> Errors;
+
+    /// <summary>The timeline for the note: each country's minute bought and completed, and a row per hour.</summary>
+    public readonly string Timeline;
+
+    public LongPlay()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "veltaro-long-" + Guid.NewGuid().ToString("N"));
+        OrdersPerHour = new int[(int)MathF.Ceiling(Hours) + 1];
+        DateTime wall = new ManualClock().UtcNow;
+        Veltaro.Engine.EngineContext.Use(new Veltaro.Engine.EngineContext());
+        var timeline = new StringBuilder();
+        try
+        {
+            using CountryPlay play = new CountryPlay(data, width: 900, seed: FirstHoursPlay.Seed, clock: new PlayTimeClock(wall)).Start();
+            Run(play, timeline);
+            Errors = play.Errors.Snapshot();
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        Timeline = timeline.ToString();
+    }
+
+    private static int[] CountryIds => [WorldTravelPlayTests.First, WorldTravelPlayTests.Second, 60004];
+
+    // a count that grows with every purchase: plots opened and built, levels and stars
+    private static long Purchases(Country c)
+    {
+        long n = 0;
+        foreach (Area a in c.Areas)
+        {
+            n += a.IsUnlocked ? 1 : 0;
+            foreach (Deed d in a.Deeds)
+                n += (d.IsUnlocked ? 1 : 0) + (d.IsConstructed ? 1 + d.building.level + 1000L * d.building.star : 0);
+        }
+        return n;
+    }
+
+    private static bool Completed(Country c) =>
+        c.AllDeeds().All(d => d.IsConstructed && d.building.IsReachLevelMax && !d.building.IsCanUpStar);
+
+    private void Run(CountryPlay play, StringBuilder timeline)
+    {
+        play.Fast(Speed);
+        EngineCore.DrawsFrames = false;
+        var player = new ScriptedPlayer(play);
+        var bought = new Dictionary<int, int> { [WorldTravelPlayTests.First] = 0 };
+        var completed = new Dictionary<int, int>();
+        var leftAt = new Dictionary<int, (int Minute, BigInteger Money, BigInteger PerMinute)>();
+        int tasksCollected = 0, delivered = 0;
+        float lastBubbleAt = 0;
+        var purchases = new Dictionary<int, long>();
+        int lastPurchaseMinute = 0;
+        timeline.AppendLine("| hour | country | money | coins | tech | orders | tasks | sciences |");
+        timeline.AppendLine("|---|---|---|---|---|---|---|---|");
+        for (int minute = 1; minute <= Hours * 60; minute++)
+        {
+            TimeHelper.offsetTimeMillis = (long)(Time.time * 1000);
+            player.Play(60);
+            Country c = play.Country;
+            CloseDialogs(play);
+
+            // tasks
+            if (c.taskManager is TaskManager tasks)
+            {
+                foreach (Task done in tasks.GetTasks(TaskStatus.Finished))
+                {
+                    tasks.Award(done, false);
+                    tasksCollected++;
+                }
+            }
+            // orders: the bubble of the interval, kept stock, the covered ones delivered
+            if (Player.IsModuleUnlocked(GameModule.Order) && EngineCore.FindFirst<CustomOrderCreater>() is { } creater)
+            {
+                if (player.Clock - lastBubbleAt >= (Game.cfg!.customOrderInterval.Min + Game.cfg.customOrderInterval.Max) / 2f)
+                {
+                    creater.nextCreatedAt = Time.realtimeSinceStartup;
+                    play.Frames(2);
+                    if (creater.lastBubble is { } bubble && bubble.gameObject.IsAlive && !bubble.IsFlying)
+                    {
+                        bubble.OnClick();
+                        lastBubbleAt = player.Clock;
+                    }
+                }
+                foreach (Order o in OrderManager.GetProcessingOrders(c.sid))
+                {
+                    if (o.IsFinished())
+                    {
+                        if (o.DeliveryAndSetArchive(false))
+                        {
+                            o.Reward?.Award(true);
+                            OrderManager.TryProcessingNext(Game.GetTimeMillis(), c.sid);
+                            delivered++;
+                            OrdersPerHour[(minute - 1) / 60]++;
+                        }
+                    }
+                    else if (!o.IsKeepStock)
+                    {
+                        o.SetKeepStock(true);
+                    }
+                }
+            }
+            // a study when none runs
+            if (c.scienceManager is ScienceManager tree)
+            {
+                tree.CompleteIfDue(Game.GetTimeMillis());
+                if (tree.IsIdle)
+                {
+                    Player p = Player.CreateSingleton();
+                    if (tree.Sciences.FirstOrDefault(s => tree.CheckStudy(s, p.TechValue) == StudyBlock.None) is { } science)
+                        tree.Study(science, p);
+                }
+            }
+
+            // a purchase: the country's count grew since it was last looked at (arriving somewhere buys nothing)
+            long count = Purchases(c);
+            if (purchases.TryGetValue(c.sid, out long had) && count > had)
+                lastPurchaseMinute = minute;
+            purchases[c.sid] = count;
+            if (minute - lastPurchaseMinute > LongestStall)
+            {
+                LongestStall = minute - lastPurchaseMinute;
+                LongestStallEndedAt = minute;
+            }
+            if (Completed(c))
+                completed.TryAdd(c.sid, minute);
+
+            // the next country when the coins cover it, else another country after a while without a purchase
+            World world = Sample.ItemManager!.GetSelected<World>()!;
+            int? next = null;
+            if (Player.IsModuleUnlocked(GameModule.World) && CountryIds.FirstOrDefault(id => !Sample.ItemManager.Get<Country>(id)!.IsUnlocked) is int locked and > 0
+                && Game.player!.Coins >= world.UnlcokCountryCoins)
+                next = locked;
+            else if (minute - lastPurchaseMinute >= TravelAfterMinutes && bought.Count > 1)
+                next = bought.Keys.Where(id => id != c.sid).OrderBy(id => leftAt.TryGetValue(id, out var l) ? l.Minute : 0).First();
+            // the world map is reached by its button (it shows once the module's icon has flown to it)
+            if (next is int to && play.Host.Get(WorldTravelPlayTests.WorldButtonPath).activeInHierarchy)
+            {
+                CloseDialogs(play);
+                leftAt[c.sid] = (minute, c.Money!.Value, c.MoneyPerMinute);
+                Travel(play, to, minute, leftAt);
+                if (bought.TryAdd(to, minute))
+                    lastPurchaseMinute = minute; // a country bought with coins
+
+            }
+
+            if (minute % 60 == 0)
+            {
+                Country now2 = play.Country;
+                timeline.AppendLine("| " + minute / 60 + " | " + now2.sid + " | " + now2.Money!.Value.Symbolize(2) + " | " + Game.player!.Coins + " | "
+                    + Player.CreateSingleton().TechValue + " | " + delivered + " | " + tasksCollected + " | "
+                    + CountryIds.Sum(id => Sample.ItemManager.Get<Country>(id)!.scienceManager is ScienceManager s ? s.StudiedSciences.Count() : 0) + " |");
+            }
+        }
+        timeline.AppendLine();
+        timeline.AppendLine("| country | minute bought | minute completed |");
+        timeline.AppendLine("|---|---|---|");
+        foreach (int id in CountryIds)
+        {
+            timeline.AppendLine("| " + id + " | " + (bought.TryGetValue(id, out int b) ? b.ToString(CultureInfo.InvariantCulture) : "-") + " | "
+                + (completed.TryGetValue(id, out int d) ? d.ToString(CultureInfo.InvariantCulture) : "-") + " |");
+            Country c = Sample.ItemManager!.Get<Country>(id)!;
+            if (c.IsUnlocked)
+                FindUnreachable(c);
+        }
+        timeline.AppendLine();
+        timeline.AppendLine("longest stretch without a purchase: " + LongestStall + " min, ending at minute " + LongestStallEndedAt);
+    }
+
+    /// <summary>Closes what a prize or a module opened over the map (a new leader, a module's story), as the player's Esc does.</summary>
+    private static void CloseDialogs(CountryPlay play)
+    {
+        for (int i = 0; i < 6 && ScreenLayer.IsDialogOpen(); i++)
+        {
+            play.CloseAnnouncements();
+            play.Host.PressKey(Key.Escape);
+            play.Frames(3);
+        }
+    }
+
+    private void Travel(CountryPlay play, int to, int minute, Dictionary<int, (int Minute, BigInteger Money, BigInteger PerMinute)> leftAt)
+    {
+        // at the speed of play while the screens change, so the offer's wait is seconds, not minutes, of production
+        Time.timeScale = 1;
+        WorldTravelPlayTests.TravelTo(play, to);
+        Assert.True(play.Host.StepUntil(() => CountryMap.Instance is { isInitialized: true } && BuildPanel.Instance != null
+                                              && UnlockDeedPanel.Instance != null && BuildingPanel.Instance != null, 300),
+            "the country map or its dialogs did not come up in " + to);
+        if (leftAt.TryGetValue(to, out var left))
+        {
+            Country c = play.Country;
+            Assert.True(play.Host.StepUntil(() => CountryProcesser.Instance?.LastOffer is { } o && o.CountryId == to, 600), "no offer was computed for " + to);
+            OfflineOffer offer = CountryProcesser.Instance!.LastOffer!;
+            BigInteger before = c.Money!.Value;
+            BigInteger after = before;
+            bool shown = offer.WorthOffering && play.Host.StepUntil(() => OfflineRewardsPanel.Instance is { IsDisplaying: true }, 300);
+            if (shown)
+            {
+                play.Host.StepSeconds(3.2f);
+                Time.timeScale = 0;
+                before = c.Money.Value;
+                play.Host.ClickPath(OfflineRewardPlayTests.Collect);
+                play.Host.Step();
+                after = c.Money.Value;
+            }
+            Returns.Add(new Return(to, minute, minute - left.Minute, left.Money, before, left.PerMinute, offer.Rewards, after, shown));
+        }
+        play.CloseAnnouncements();
+        play.Fast(Speed);
+    }
+
+    // an open building task with no plot free or to open and nothing the hint names to take down, or a bounty step
+    // asking for more buildings than the country has plots
+    private void FindUnreachable(Country c)
+    {
+        bool room = c.AllDeeds().Any(d => !d.IsConstructed);
+        if (c.taskManager is TaskManager tasks)
+        {
+            foreach (Task t in tasks.Tasks.Where(t => t.Status == TaskStatus.Processing && t.taskType == TaskType.Building && !tasks.IsFinished(t)))
+            {
+                if (!room && TaskManager.CountBuildings(c, t.factoryId, 0, 1) < t.TargetCount && ProductStatusRules.RoomWanted(c) == null)
+                    Unreachable.Add(t + " of " + c);
+            }
+        }
+        int plots = c.AllDeeds().Count();
+        foreach (BountyTask b in new BountyTaskManager(c).BountyTasks)
+        {
+            if (b.bountyTaskRelies.Length > plots)
+                Unreachable.Add(b + " of " + c);
+        }
+    }
+}
+
+/// <summary>The checks on hours of greedy play across the three countries, each reading the one shared session.</summary>
+[Slow]
+public sealed class LongPlayTests(LongPlay play, Xunit.Abstractions.ITestOutputHelper output) : IClassFixture<LongPlay>
+{
+    [Fact]
+    public void ComingBackToACountry_PaysTheTimeAwayOnce_ByTheOfferAlone()
+    {
+        foreach (LongPlay.Return r in play.Returns)
+            output.WriteLine(r.ToString());
+        Assert.NotEmpty(play.Returns);
+        foreach (LongPlay.Return r in play.Returns)
+        {
+            // before the offer at most two minutes of income came in (the world map, the stock in the store)
+            Assert.True(r.BeforeOffer - r.AtLeaving <= r.PerMinute * 2, "paid on the return before the offer: " + r);
+            if (r.Offered)
+                Assert.Equal(r.BeforeOffer + r.Offer, r.AfterCollect);
+        }
+    }
+
+    [Fact]
+    public void OrdersAreDeliveredInEveryHour()
+    {
+        output.WriteLine(play.Timeline);
+        output.WriteLine("orders per hour: " + string.Join(", ", play.OrdersPerHour));
+        for (int h = 1; h < (int)play.Hours; h++)
+            Assert.True(play.OrdersPerHour[h] > 0, "no order delivered in hour " + (h + 1));
+    }
+
+    [Fact]
+    public void NoTaskOrBountyStepIsLeftUnreachable_AndNothingWentWrong()
+    {
+        Assert.Empty(play.Unreachable);
+        Assert.True(play.Errors.Count == 0, string.Join("\n", play.Errors));
+    }
+}
