@@ -247,6 +247,8 @@ public sealed class ModuleFlying : Singleton<ModuleFlying>, IPointerClickHandler
         flying.flyingImage = image;
         foreach (GameModule m in Enum.GetValues<GameModule>())
             flying.moduleSprites[(int)m] = SpriteLibrary.Shared.Get(ModuleArt.SpriteName(m));
+        // a newly opened module's icon waits in the middle of the screen, over whatever is open, for a tap
+        LayoutOverlap.DeclareDrifting(img.gameObject);
         img.gameObject.SetActive(false);
         return flying;
     }
