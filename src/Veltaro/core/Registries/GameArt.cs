@@ -7,7 +7,8 @@ namespace Veltaro;
 /// The registry's own hand-made pictures, painted on first use in the icon style (128 px, flat colours, a
 /// bottom shade and a 3 px dark outline): the skill-grade badges "grade_d" to "grade_sss" in the grade colours,
 /// the order slips "order_ticket" and "order_ticket_1" to "order_ticket_5", the empty-leader portrait
-/// "leader_null" and the plot-effect badges "buff_yield" and "buff_time". Atlas entries name them as their art.
+/// "leader_null" and the plot-effect badges "buff_yield" and "buff_time" (more output, shorter cycles) with their
+/// red counterparts "debuff_yield" and "debuff_time" (less output, longer cycles). Atlas entries name them as their art.
 /// </summary>
 public static class GameArt
 {
@@ -77,6 +78,8 @@ public static class GameArt
         d["leader_null"] = () => SpritePainterIcon("leader_null", LeaderNull);
         d["buff_yield"] = () => SpritePainterIcon("buff_yield", BuffYield);
         d["buff_time"] = () => SpritePainterIcon("buff_time", BuffTime);
+        d["debuff_yield"] = () => SpritePainterIcon("debuff_yield", DebuffYield);
+        d["debuff_time"] = () => SpritePainterIcon("debuff_time", DebuffTime);
         return d;
     }
 
@@ -154,5 +157,27 @@ public static class GameArt
         p.Fill(SdfShape.Segment(Mid, new Vector2(64, 36), 7), Palette.Text);
         p.Fill(SdfShape.Segment(Mid, new Vector2(86, 72), 7), Palette.Text);
         p.Fill(SdfShape.Circle(Mid, 6), Palette.Refusal);
+    }
+
+    /// <summary>Lower output: a red badge with a downward arrow.</summary>
+    private static void DebuffYield(SpritePainter p)
+    {
+        Color fill = Palette.Refusal, shade = Color.Hex("#B71C1C"), outline = Palette.OutlineFor(shade);
+        IconArt.Body(p, SdfShape.RoundedRect(12, 12, 104, 104, 26), fill, shade, outline);
+        SdfShape arrow = SdfShape.Polygon(new(64, 104), new(98, 66), new(76, 66), new(76, 28), new(52, 28), new(52, 66), new(30, 66)).Expand(2);
+        p.FillOutlined(arrow, Color.White, outline, 3);
+    }
+
+    /// <summary>Longer cycles: a red clock face whose hands are held back by a weight.</summary>
+    private static void DebuffTime(SpritePainter p)
+    {
+        Color fill = Palette.Refusal, shade = Color.Hex("#B71C1C"), outline = Palette.OutlineFor(shade);
+        IconArt.Body(p, SdfShape.Circle(Mid, 54), fill, shade, outline);
+        p.FillOutlined(SdfShape.Circle(Mid, 38), Color.White, outline, 3);
+        p.Fill(SdfShape.Segment(Mid, new Vector2(64, 36), 7), Palette.Text);
+        p.Fill(SdfShape.Segment(Mid, new Vector2(42, 72), 7), Palette.Text);
+        p.Fill(SdfShape.Circle(Mid, 6), Palette.Refusal);
+        SdfShape weight = SdfShape.Polygon(new(92, 94), new(116, 94), new(120, 120), new(88, 120));
+        p.FillOutlined(weight, Palette.TextSecondary, outline, 3);
     }
 }
