@@ -77,39 +77,19 @@ public static partial class GlobalLocalisation
     private static ref string[] _supportedLanguages => ref S.SupportedLanguages;
 
     /// <summary>The current language name, or null before one was chosen.</summary>
-    public static string? Language
-    {
-        get => S.Language;
-        private set
-        {
-            State s = S;
-            s.Language = value;
-            s.Version++;
-        }
-    }
+    public static string? Language { get => S.Language; private set => Changed(ref S.Language, value); }
 
     /// <summary>The table in use, or null before <see cref="Load"/> or <see cref="CustomLoad"/>.</summary>
-    public static LocalisationData? LocalisationData
-    {
-        get => S.Table;
-        private set
-        {
-            State s = S;
-            s.Table = value;
-            s.Version++;
-        }
-    }
+    public static LocalisationData? LocalisationData { get => S.Table; private set => Changed(ref S.Table, value); }
 
     /// <summary>Position of <see cref="Language"/> in the table's languages; -1 when there is none.</summary>
-    public static int indexOfLanguage
+    public static int indexOfLanguage { get => S.IndexOfLanguage; private set => Changed(ref S.IndexOfLanguage, value); }
+
+    // a change of the language or the table moves the version the labels compare with
+    private static void Changed<T>(ref T field, T value)
     {
-        get => S.IndexOfLanguage;
-        private set
-        {
-            State s = S;
-            s.IndexOfLanguage = value;
-            s.Version++;
-        }
+        field = value;
+        S.Version++;
     }
 
     /// <summary>

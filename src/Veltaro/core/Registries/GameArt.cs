@@ -140,44 +140,36 @@ public static class GameArt
     }
 
     /// <summary>Higher output: a green badge with an upward arrow.</summary>
-    private static void BuffYield(SpritePainter p)
+    private static void BuffYield(SpritePainter p) => ArrowBadge(p, Palette.Success, Color.Hex("#2E7D32"), up: true);
+
+    /// <summary>Lower output: a red badge with a downward arrow.</summary>
+    private static void DebuffYield(SpritePainter p) => ArrowBadge(p, Palette.Refusal, Color.Hex("#B71C1C"), up: false);
+
+    private static void ArrowBadge(SpritePainter p, Color fill, Color shade, bool up)
     {
-        Color fill = Palette.Success, shade = Color.Hex("#2E7D32"), outline = Palette.OutlineFor(shade);
+        Color outline = Palette.OutlineFor(shade);
         IconArt.Body(p, SdfShape.RoundedRect(12, 12, 104, 104, 26), fill, shade, outline);
-        SdfShape arrow = SdfShape.Polygon(new(64, 24), new(98, 62), new(76, 62), new(76, 100), new(52, 100), new(52, 62), new(30, 62)).Expand(2);
+        // the arrow's points for one pointing up (y grows downwards); a downward one is its mirror
+        float tip = up ? 24 : 104, wings = up ? 62 : 66, tail = up ? 100 : 28;
+        SdfShape arrow = SdfShape.Polygon(new(64, tip), new(98, wings), new(76, wings), new(76, tail), new(52, tail), new(52, wings), new(30, wings)).Expand(2);
         p.FillOutlined(arrow, Color.White, outline, 3);
     }
 
     /// <summary>Shorter cycles: a blue clock face with a quick arc.</summary>
-    private static void BuffTime(SpritePainter p)
-    {
-        Color fill = Palette.Secondary, shade = Color.Hex("#1E88E5"), outline = Palette.OutlineFor(shade);
-        IconArt.Body(p, SdfShape.Circle(Mid, 54), fill, shade, outline);
-        p.FillOutlined(SdfShape.Circle(Mid, 38), Color.White, outline, 3);
-        p.Fill(SdfShape.Segment(Mid, new Vector2(64, 36), 7), Palette.Text);
-        p.Fill(SdfShape.Segment(Mid, new Vector2(86, 72), 7), Palette.Text);
-        p.Fill(SdfShape.Circle(Mid, 6), Palette.Refusal);
-    }
-
-    /// <summary>Lower output: a red badge with a downward arrow.</summary>
-    private static void DebuffYield(SpritePainter p)
-    {
-        Color fill = Palette.Refusal, shade = Color.Hex("#B71C1C"), outline = Palette.OutlineFor(shade);
-        IconArt.Body(p, SdfShape.RoundedRect(12, 12, 104, 104, 26), fill, shade, outline);
-        SdfShape arrow = SdfShape.Polygon(new(64, 104), new(98, 66), new(76, 66), new(76, 28), new(52, 28), new(52, 66), new(30, 66)).Expand(2);
-        p.FillOutlined(arrow, Color.White, outline, 3);
-    }
+    private static void BuffTime(SpritePainter p) => ClockBadge(p, Palette.Secondary, Color.Hex("#1E88E5"), new Vector2(86, 72), weight: false);
 
     /// <summary>Longer cycles: a red clock face whose hands are held back by a weight.</summary>
-    private static void DebuffTime(SpritePainter p)
+    private static void DebuffTime(SpritePainter p) => ClockBadge(p, Palette.Refusal, Color.Hex("#B71C1C"), new Vector2(42, 72), weight: true);
+
+    private static void ClockBadge(SpritePainter p, Color fill, Color shade, Vector2 hand, bool weight)
     {
-        Color fill = Palette.Refusal, shade = Color.Hex("#B71C1C"), outline = Palette.OutlineFor(shade);
+        Color outline = Palette.OutlineFor(shade);
         IconArt.Body(p, SdfShape.Circle(Mid, 54), fill, shade, outline);
         p.FillOutlined(SdfShape.Circle(Mid, 38), Color.White, outline, 3);
         p.Fill(SdfShape.Segment(Mid, new Vector2(64, 36), 7), Palette.Text);
-        p.Fill(SdfShape.Segment(Mid, new Vector2(42, 72), 7), Palette.Text);
+        p.Fill(SdfShape.Segment(Mid, hand, 7), Palette.Text);
         p.Fill(SdfShape.Circle(Mid, 6), Palette.Refusal);
-        SdfShape weight = SdfShape.Polygon(new(92, 94), new(116, 94), new(120, 120), new(88, 120));
-        p.FillOutlined(weight, Palette.TextSecondary, outline, 3);
+        if (weight)
+            p.FillOutlined(SdfShape.Polygon(new(92, 94), new(116, 94), new(120, 120), new(88, 120)), Palette.TextSecondary, outline, 3);
     }
 }
