@@ -118,6 +118,7 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.True(p.WaitForExit(60_000));
         Assert.Equal(0, p.ExitCode);
         Assert.Contains("Veltaro stopped after 40 frames (0 drawn)", stdout);
+    }
 
     /// <summary>
     /// The contact sheet the program writes keeps every picture inside its cell: a cell is 136 px square with a
