@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Veltaro;
 
-/// <summary>Short forms of amounts for labels: 1500 shows as 1.5K.</summary>
+/// <summary>Short forms of amounts for labels: 1500 shows as 1.5K (1,5K in a language that writes a decimal comma).</summary>
 public static class NumExtensions
 {
     public static string Symbolize(this int value, int decimals) =>
@@ -36,7 +36,7 @@ public static class NumExtensions
             ReadOnlySpan<char> fraction = lead.Slice(headLength, Math.Min(decimals, 3 - headLength)).TrimEnd('0');
             if (!fraction.IsEmpty)
             {
-                text[at++] = '.';
+                text[at++] = GlobalLocalisation.DecimalSeparator;
                 fraction.CopyTo(text[at..]);
                 at += fraction.Length;
             }
@@ -72,7 +72,7 @@ public static class NumExtensions
             int take = Math.Min(Math.Min(4 - headLength, decimals), l - headLength);
             string fraction = digits.Substring(headLength, take).TrimEnd('0');
             if (fraction.Length > 0)
-                head.Append('.').Append(fraction);
+                head.Append(GlobalLocalisation.DecimalSeparator).Append(fraction);
         }
         return sign + head + GetGamePowerSymbol(l);
     }

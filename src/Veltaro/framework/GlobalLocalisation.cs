@@ -66,6 +66,9 @@ public static partial class GlobalLocalisation
         public string? Language;
         public LocalisationData? Table;
         public int IndexOfLanguage = -1;
+        public int Version;
+        public int NumberFormatVersion = -1;
+        public NumberFormatInfo NumberFormat = NumberFormatInfo.InvariantInfo;
         public bool IsStandInTable;
         public Func<string, object?>? BuiltInResources;
     }
@@ -74,13 +77,72 @@ public static partial class GlobalLocalisation
     private static ref string[] _supportedLanguages => ref S.SupportedLanguages;
 
     /// <summary>The current language name, or null before one was chosen.</summary>
-    public static string? Language { get => S.Language; private set => S.Language = value; }
+    public static string? Language { get => S.Language; private set => Changed(ref S.Language, value); }
 
     /// <summary>The table in use, or null before <see cref="Load"/> or <see cref="CustomLoad"/>.</summary>
-    public static LocalisationData? LocalisationData { get => S.Table; private set => S.Table = value; }
+    public static LocalisationData? LocalisationData { get => S.Table; private set => Changed(ref S.Table, value); }
 
     /// <summary>Position of <see cref="Language"/> in the table's languages; -1 when there is none.</summary>
-    public static int indexOfLanguage { get => S.IndexOfLanguage; private set => S.IndexOfLanguage = value; }
+    public static int indexOfLanguage { get => S.IndexOfLanguage; private set => Changed(ref S.IndexOfLanguage, value); }
+
+    // a change of the language or the table moves the version the labels compare with
+    private static void Changed<T>(ref T field, T value)
+    {
+        field = value;
+        S.Version++;
+    }
+
+    /// <summary>
+    /// Counts the changes of the language and of the table: a label that keeps its text until its value changes
+    /// also redraws when this moved since it last wrote, so it follows a language change at once.
+    /// </summary>
+    public static int TextVersion => S.Version;
+
+    /// <summary>
+    /// How the current language writes numbers (its decimal separator: "7.5K" in English, "7,5K" in German and
+    /// French); the invariant form for a language the platform does not know.
+    /// </summary>
+    public static NumberFormatInfo NumberFormat
+    {
+        get
+        {
+            State s = S;
+            if (s.NumberFormatVersion != s.Version)
+            {
+                s.NumberFormatVersion = s.Version;
+                s.NumberFormat = LanguageCultureOf(s.Language)?.NumberFormat ?? NumberFormatInfo.InvariantInfo;
+            }
+            return s.NumberFormat;
+        }
+    }
+
+    /// <summary>The decimal separator of the current language (see <see cref="NumberFormat"/>).</summary>
+    public static char DecimalSeparator
+    {
+        get
+        {
+            string sep = NumberFormat.NumberDecimalSeparator;
+            return sep.Length == 1 ? sep[0] : '.';
+        }
+    }
+
+    /// <summary>The culture of a language name of <see cref="LanguageCodeDir"/>, or null when the platform lacks it.</summary>
+    public static CultureInfo? LanguageCultureOf(string? language)
+    {
+        string? code = GetLanguageCode(language);
+        if (code == "iw")
+            code = "he";
+        if (string.IsNullOrEmpty(code))
+            return null;
+        try
+        {
+            return CultureInfo.GetCultureInfo(code);
+        }
+        catch (CultureNotFoundException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>
     /// True while the table is only the stand-in made when no built-in table exists (the game manager's set-up runs

@@ -88,21 +88,6 @@ public sealed class LocaliseText : RunOnMessage<LocalisationChangedMessage>
     /// Casing follows the language being shown (Turkish dotted i, for one), not the device's settings; the
     /// device's culture serves for languages the platform does not know.
     /// </summary>
-    private static CultureInfo LanguageCulture()
-    {
-        string? code = GlobalLocalisation.GetLanguageCode(GlobalLocalisation.Language);
-        if (code == "iw")
-            code = "he";
-        if (!string.IsNullOrEmpty(code))
-        {
-            try
-            {
-                return CultureInfo.GetCultureInfo(code);
-            }
-            catch (CultureNotFoundException)
-            {
-            }
-        }
-        return CultureInfo.CurrentCulture;
-    }
+    private static CultureInfo LanguageCulture() =>
+        GlobalLocalisation.LanguageCultureOf(GlobalLocalisation.Language) ?? CultureInfo.CurrentCulture;
 }

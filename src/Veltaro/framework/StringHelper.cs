@@ -247,7 +247,8 @@ public static class StringHelper
     /// The short text of a decimal integer text: the leading group of up to three digits, up to
     /// <paramref name="decimals"/> more digits (cut, never rounded, trailing zeros dropped, only after a 1- or
     /// 2-digit head) and the suffix of the remaining power of a thousand: "K", "M", "B", "T", then "aa" to "zz"
-    /// (repeating), or file-size symbols when <paramref name="fileSizeSymbol"/> is set. Text of up to three digits
+    /// (repeating), or file-size symbols when <paramref name="fileSizeSymbol"/> is set. The decimals follow the
+    /// current language's separator (1.5K, 1,5K). Text of up to three digits
     /// comes back unchanged. Text that is not an integer is logged and returned as it is.
     /// </summary>
     public static string NumberSymbolize(string numberString, int decimals = 0, bool fileSizeSymbol = false)
@@ -279,7 +280,7 @@ public static class StringHelper
         {
             ReadOnlySpan<char> fraction = digits.Slice(headLength, Math.Min(decimals, 3 - headLength)).TrimEnd('0');
             if (!fraction.IsEmpty)
-                sb.Append('.').Append(fraction);
+                sb.Append(GlobalLocalisation.DecimalSeparator).Append(fraction);
         }
         sb.Append(fileSizeSymbol ? SizeSymbol(power) : GameSymbol(power));
         return sb.ToString();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Veltaro.Engine;
 
 namespace Veltaro.Tests.desktop;
 
@@ -117,5 +118,50 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.True(p.WaitForExit(60_000));
         Assert.Equal(0, p.ExitCode);
         Assert.Contains("Veltaro stopped after 40 frames (0 drawn)", stdout);
+    }
+
+    /// <summary>
+    /// The contact sheet the program writes keeps every picture inside its cell: a cell is 136 px square with a
+    /// 2 px margin of the sheet's own grey (#ECEFF1) around its backdrop, and nothing is drawn over that margin
+    /// (the wide world-map bars once spilled over their neighbours and hid "Traffic van").
+    /// </summary>
+    [Fact]
+    public void TheIconSheet_DrawsEveryPictureInsideItsCell()
+    {
+        const int cell = 136, label = 22;
+        string file = Path.Combine(_dir, "icons.png");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { ProgramPath(), "--showcase", "icons", "--screenshot", file })
+            start.ArgumentList.Add(a);
+        using Process p = Process.Start(start)!;
+        _ = p.StandardError.ReadToEnd();
+        _ = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000));
+        Assert.Equal(0, p.ExitCode);
+        ImageData sheet = Veltaro.Engine.PngReader.Decode(File.ReadAllBytes(file));
+        Assert.Equal(0, sheet.Width % cell);
+        Assert.Equal(0, sheet.Height % (cell + label));
+        var margin = Color.Hex("#ECEFF1");
+        var spilled = new List<string>();
+        for (int cy = 0; cy < sheet.Height; cy += cell + label)
+        {
+            for (int cx = 0; cx < sheet.Width; cx += cell)
+            {
+                // the left and right margins of the cell's picture area, and the top one
+                for (int y = cy; y < cy + cell; y++)
+                {
+                    foreach (int x in (int[])[cx, cx + cell - 1])
+                    {
+                        if (sheet[x, y] != margin)
+                        {
+                            spilled.Add($"({x}, {y}) in the cell at ({cx}, {cy})");
+                            goto nextCell;
+                        }
+                    }
+                }
+            nextCell:;
+            }
+        }
+        Assert.True(spilled.Count == 0, "pictures drawn over the cell margins at " + string.Join(", ", spilled));
     }
 }

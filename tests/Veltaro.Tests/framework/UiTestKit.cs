@@ -16,6 +16,12 @@ internal static class UiTestKit
     /// <summary>The screen point (y-up pixels) at the centre of an object's rectangle.</summary>
     public static Vector2 Center(GameObject go) => TestHost.Center(go);
 
+    /// <summary>
+    /// The face a button is drawn with: "button_primary" (orange, the main action), "button_secondary" (blue),
+    /// "button_refusal" (red, what cannot be undone) or "button_success" (green).
+    /// </summary>
+    public static string Face(GameObject button) => ((Image)button.GetComponent<Button>()!.targetGraphic!).sprite!.name;
+
     /// <summary>True when <paramref name="inner"/> lies within <paramref name="outer"/> (to a tolerance of half a pixel).</summary>
     public static bool Inside(RectF inner, RectF outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;

@@ -85,6 +85,8 @@ public sealed class OfflineRewardPlayTests : IDisposable
             Assert.Contains("ran at 20% of their speed", panel.descText!.text);
             Money money = play.Country.Money!;
             BigInteger before = money.Value;
+            // taking the income is the dialog's main action: the orange face
+            Assert.Equal("button_primary", Veltaro.Tests.framework.UiTestKit.Face(play.Host.Get(Collect)));
             play.Host.ClickPath(Collect);
             play.Host.Step();
             Assert.Equal(before + offer.Rewards, money.Value);

@@ -1,4 +1,7 @@
 using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.Buildings.Components;
+using Veltaro.Countries.Components;
 using Veltaro.Sciences.Components;
 using Veltaro.UI.Components;
 
@@ -45,6 +48,44 @@ public sealed class ScienceButtonPlayTests : IDisposable
         play.Frames(20);
         Assert.True(SciencePanel.Instance.IsDisplaying);
         Assert.Single(_said);
+        Assert.Empty(play.Errors.Errors);
+    }
+
+    /// <summary>
+    /// A science of one product or factory names it plainly before its effect, "Wheat: Output", never as a bracketed
+    /// placeholder ("[Wheat] Output"); a science of the whole country shows its effect alone.
+    /// </summary>
+    [Fact]
+    public void TheCountrysSciences_NameWhatTheyRaisePlainly()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        // the farm on the free plot: its wheat opens the wheat science
+        DeedButton plot = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: true, IsConstructed: false });
+        play.Tap(plot.GetComponentInChildren<Button>()!);
+        play.Frames(15);
+        play.Tap(BuildPanel.Instance!.GetFactoryBarByIndex(0)!.moneyBuildButton!.transform);
+        play.Frames(60);
+        play.CloseAnnouncements();
+        Player.SetModuleUnlocked(GameModule.Science);
+        play.Frames(30);
+        play.Host.ClickPath(ButtonPath);
+        play.Frames(20);
+        const string body = "SciencePanel/Canvas/Panel/Body/";
+        play.Host.ClickPath(body + "Tabs/bar_1");
+        play.Frames(2);
+        ScienceTree tree = SciencePanel.Instance!.ScienceTree!;
+        var sciences = ((ScienceManager)tree.Manager!).Sciences;
+        Science wheatScience = sciences[0];
+        Assert.Equal(ScienceType.RaiseProduct, wheatScience.scienceType);
+        Assert.Equal("Wheat", Sample.ItemManager!.Get<Product>(wheatScience.affectProductId)!.Name);
+        ScienceBar node = play.Host.Get(body + "TreeView/Map").GetComponentsInChildren<ScienceBar>().Single(b => b.science == wheatScience);
+        play.Host.ClickPath(node.gameObject.Path + "/Plate");
+        play.Frames(2);
+        Assert.Same(wheatScience, tree.scienceInfoBar!.science);
+        Text name = tree.scienceInfoBar!.scienceNameText!;
+        Assert.StartsWith("Wheat: Output", name.text);
+        Assert.DoesNotContain("[", name.text);
+        Assert.StartsWith("Now: Wheat: output +", tree.scienceInfoBar.scienceInfoText!.text);
         Assert.Empty(play.Errors.Errors);
     }
 }

@@ -188,6 +188,24 @@ public sealed class WorldTravelPlayTests : IDisposable
     }
 
     [Fact]
+    public void TheWorldScreen_SaysWhatItIs_AndItsBackButtonReturnsToTheCountry()
+    {
+        SaveWithEighteenPlotsAndCoins(0);
+        using CountryPlay play = new CountryPlay(_data).Start();
+        play.Frames(30);
+        ModuleFlying.Instance?.Close();
+        play.Frames(150);
+        play.Host.ClickPath(WorldButtonPath);
+        Assert.True(play.Host.StepUntil(() => WorldMap.Instance is { counrtyBars.Count: 3 }, 300), "the world map did not open");
+        play.Frames(5);
+        Assert.Equal("The Three Lands", play.Host.Get("WorldCanvas/TitleBar/Title").GetComponent<Text>()!.text);
+        Assert.Equal("Back", UiKit.ButtonLabel(play.Host.Get("WorldCanvas/TitleBar/BackButton").GetComponent<Button>()!)!.text);
+        play.Host.ClickPath("WorldCanvas/TitleBar/BackButton");
+        Assert.True(play.Host.StepUntil(() => InCountry(First), 300), "the back button did not lead to the country");
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
     public void WorldButton_BadgeFollowsTheCoins_AndTheGuidesWorldEventFlashesItForHalfASecond()
     {
         SaveWithEighteenPlotsAndCoins(299);

@@ -167,6 +167,9 @@ public sealed class LeaderDialogsTests : IDisposable
         Assert.True(LeaderManager.Inst.Appoint(b, play.Country, plot).Done);
         int tech = Game.player!.TechValue;
         _said.Clear();
+        // a dismissal cannot be undone: the red face, as the factory's removal has
+        Assert.Equal("button_refusal", Veltaro.Tests.framework.UiTestKit.Face(mass.DismissalButton!.gameObject));
+        Assert.Equal("button_refusal", Veltaro.Tests.framework.UiTestKit.Face(RemoveFactoryPanel.Instance!.unStarButton!.gameObject));
         play.Host.ClickPath(mass.DismissalButton!.gameObject.Path);
         play.Frames(2);
         Assert.Null(LeaderManager.Inst.GetLeaderById(d.sid));
@@ -220,6 +223,8 @@ public sealed class LeaderDialogsTests : IDisposable
         Assert.Contains(Game.audios!.leaderDismissalClip, _played);
         int tech = Game.player!.TechValue;
         _said.Clear();
+        Assert.Equal("button_refusal", Veltaro.Tests.framework.UiTestKit.Face(dismissal.dismisButton!.gameObject));
+        Assert.Equal("button_refusal", Veltaro.Tests.framework.UiTestKit.Face(Row(plain).dissmissButton!.gameObject));
         play.Host.ClickPath(dismissal.dismisButton!.gameObject.Path);
         play.Frames(3);
         Assert.False(dismissal.IsDisplaying);

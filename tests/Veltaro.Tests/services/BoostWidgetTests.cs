@@ -264,10 +264,10 @@ public sealed class BoostWidgetTests : IDisposable
     {
         _play.Host.Step(25);
         string Row(string name) => _play.Host.Get("HudCanvas/BuffStatusBar/" + name + "/Value").GetComponent<Text>()!.text;
-        Assert.Equal("2X", Row("SellingPrice"));
-        Assert.Equal("2X", Row("OfflineRewards"));
+        Assert.Equal("x2", Row("SellingPrice"));
+        Assert.Equal("x2", Row("OfflineRewards"));
         Assert.Equal("-50%", Row("ScienceCycle"));
-        Assert.Equal("2X", Row("RageDuration"));
+        Assert.Equal("x2", Row("RageDuration"));
         Assert.False(_play.Host.Get("HudCanvas/BuffStatusBar/IndustryChain").activeSelf);
         BoostActions.AddIndustryChainBuff(Country);
         _play.Host.Step(25);

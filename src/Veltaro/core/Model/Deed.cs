@@ -484,6 +484,17 @@ public sealed class Deed : SampleUnlockable
         _ => "deed." + (effectValue > 0 ? "increase" : "decrease") + (effectType == EffectType.ProductOutput ? ".ProductOutput" : ".ProductCycle"),
     };
 
+    /// <summary>
+    /// The effect helps production: more output, or a shorter production time. A negative output or a longer time
+    /// holds it back, and is drawn in the refusal colour with its own picture.
+    /// </summary>
+    public bool IsEffectFavourable => effectType switch
+    {
+        EffectType.ProductOutput => effectValue > 0,
+        EffectType.ProductCycle => effectValue < 0,
+        _ => true,
+    };
+
     /// <summary>The effect text with the size of the effect in percent (empty for a plain plot).</summary>
     public string effectDescription
     {

@@ -7,7 +7,8 @@ namespace Veltaro;
 /// The registry's own hand-made pictures, painted on first use in the icon style (128 px, flat colours, a
 /// bottom shade and a 3 px dark outline): the skill-grade badges "grade_d" to "grade_sss" in the grade colours,
 /// the order slips "order_ticket" and "order_ticket_1" to "order_ticket_5", the empty-leader portrait
-/// "leader_null" and the plot-effect badges "buff_yield" and "buff_time". Atlas entries name them as their art.
+/// "leader_null" and the plot-effect badges "buff_yield" and "buff_time" (more output, shorter cycles) with their
+/// red counterparts "debuff_yield" and "debuff_time" (less output, longer cycles). Atlas entries name them as their art.
 /// </summary>
 public static class GameArt
 {
@@ -77,6 +78,8 @@ public static class GameArt
         d["leader_null"] = () => SpritePainterIcon("leader_null", LeaderNull);
         d["buff_yield"] = () => SpritePainterIcon("buff_yield", BuffYield);
         d["buff_time"] = () => SpritePainterIcon("buff_time", BuffTime);
+        d["debuff_yield"] = () => SpritePainterIcon("debuff_yield", DebuffYield);
+        d["debuff_time"] = () => SpritePainterIcon("debuff_time", DebuffTime);
         return d;
     }
 
@@ -137,22 +140,36 @@ public static class GameArt
     }
 
     /// <summary>Higher output: a green badge with an upward arrow.</summary>
-    private static void BuffYield(SpritePainter p)
+    private static void BuffYield(SpritePainter p) => ArrowBadge(p, Palette.Success, Color.Hex("#2E7D32"), up: true);
+
+    /// <summary>Lower output: a red badge with a downward arrow.</summary>
+    private static void DebuffYield(SpritePainter p) => ArrowBadge(p, Palette.Refusal, Color.Hex("#B71C1C"), up: false);
+
+    private static void ArrowBadge(SpritePainter p, Color fill, Color shade, bool up)
     {
-        Color fill = Palette.Success, shade = Color.Hex("#2E7D32"), outline = Palette.OutlineFor(shade);
+        Color outline = Palette.OutlineFor(shade);
         IconArt.Body(p, SdfShape.RoundedRect(12, 12, 104, 104, 26), fill, shade, outline);
-        SdfShape arrow = SdfShape.Polygon(new(64, 24), new(98, 62), new(76, 62), new(76, 100), new(52, 100), new(52, 62), new(30, 62)).Expand(2);
+        // the arrow's points for one pointing up (y grows downwards); a downward one is its mirror
+        float tip = up ? 24 : 104, wings = up ? 62 : 66, tail = up ? 100 : 28;
+        SdfShape arrow = SdfShape.Polygon(new(64, tip), new(98, wings), new(76, wings), new(76, tail), new(52, tail), new(52, wings), new(30, wings)).Expand(2);
         p.FillOutlined(arrow, Color.White, outline, 3);
     }
 
     /// <summary>Shorter cycles: a blue clock face with a quick arc.</summary>
-    private static void BuffTime(SpritePainter p)
+    private static void BuffTime(SpritePainter p) => ClockBadge(p, Palette.Secondary, Color.Hex("#1E88E5"), new Vector2(86, 72), weight: false);
+
+    /// <summary>Longer cycles: a red clock face whose hands are held back by a weight.</summary>
+    private static void DebuffTime(SpritePainter p) => ClockBadge(p, Palette.Refusal, Color.Hex("#B71C1C"), new Vector2(42, 72), weight: true);
+
+    private static void ClockBadge(SpritePainter p, Color fill, Color shade, Vector2 hand, bool weight)
     {
-        Color fill = Palette.Secondary, shade = Color.Hex("#1E88E5"), outline = Palette.OutlineFor(shade);
+        Color outline = Palette.OutlineFor(shade);
         IconArt.Body(p, SdfShape.Circle(Mid, 54), fill, shade, outline);
         p.FillOutlined(SdfShape.Circle(Mid, 38), Color.White, outline, 3);
         p.Fill(SdfShape.Segment(Mid, new Vector2(64, 36), 7), Palette.Text);
-        p.Fill(SdfShape.Segment(Mid, new Vector2(86, 72), 7), Palette.Text);
+        p.Fill(SdfShape.Segment(Mid, hand, 7), Palette.Text);
         p.Fill(SdfShape.Circle(Mid, 6), Palette.Refusal);
+        if (weight)
+            p.FillOutlined(SdfShape.Polygon(new(92, 94), new(116, 94), new(120, 120), new(88, 120)), Palette.TextSecondary, outline, 3);
     }
 }

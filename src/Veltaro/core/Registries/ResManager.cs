@@ -55,6 +55,17 @@ public static class ResManager
     /// <summary>The badge of a skill quality: 1 to 7 give "d", "c", "b", "a", "s", "ss", "sss".</summary>
     public static Sprite? GetQualityIcon(int quality) => GetGeneral(QualityIconName(quality));
 
+    /// <summary>
+    /// The badge of a plot's effect: "buff_yield" or "buff_time" for one that helps production, "debuff_yield" or
+    /// "debuff_time" for one that holds it back (less output, longer cycles); none for a plain plot.
+    /// </summary>
+    public static Sprite? GetDeedEffectSprite(Deed deed) => deed.effectType switch
+    {
+        Deed.EffectType.ProductOutput => GetGeneral(deed.IsEffectFavourable ? "buff_yield" : "debuff_yield"),
+        Deed.EffectType.ProductCycle => GetGeneral(deed.IsEffectFavourable ? "buff_time" : "debuff_time"),
+        _ => null,
+    };
+
     /// <summary>The plot-effect badge: output (1) "buff_yield", cycle (2) "buff_time", none for a plain plot (0) and any other type.</summary>
     public static Sprite? GetDeedEffectSprite(int effectType) => effectType switch
     {

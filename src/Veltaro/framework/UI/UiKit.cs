@@ -242,6 +242,10 @@ public static class UiKit
     public static Button PrimaryButton(GameObject parent, string name, string label, Vector2? size = null) =>
         SpriteButton(parent, name, label, "button_primary", size ?? ButtonSize);
 
+    /// <summary>The red button of an action that cannot be undone (remove, dismiss).</summary>
+    public static Button DangerButton(GameObject parent, string name, string label, Vector2? size = null) =>
+        SpriteButton(parent, name, label, "button_refusal", size ?? ButtonSize);
+
     /// <summary>The blue button of the other choice.</summary>
     public static Button SecondaryButton(GameObject parent, string name, string label, Vector2? size = null) =>
         SpriteButton(parent, name, label, "button_secondary", size ?? ButtonSize);

@@ -107,6 +107,7 @@ public sealed class ProductGuiderPanel : GameDialog<ProductGuiderPanel>
             RectTransform box = UiKit.Box(body.gameObject, "Message", new Vector2(CardWidth - 2 * DialogShell.Padding, 150));
             panel.msgText = UiKit.Label(box.gameObject, "Text", string.Empty, UiKit.BodySize);
             panel.goButton = UiKit.PrimaryButton(shell.Footer(96).gameObject, "GoButton", Feedback.Text("guider.Go"), new Vector2(300, 88));
+            UiKit.Localise(panel.goButton, "guider.Go");
             shell.Card.gameObject.AddComponent<ProductStatusAnim>();
             // the backdrop only dims: a press on it reaches what is under it and closes the card
             shell.Dimmer.passThrough = true;

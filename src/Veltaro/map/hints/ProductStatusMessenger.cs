@@ -52,6 +52,7 @@ public sealed class ProductStatusMessenger : Component
     private bool _bound;
     private bool _loggedNoCountry;
     private float _since;
+    private int _shownVersion = -1;
 
     /// <summary>Number of times the bar's text was set (it is set only when it changes).</summary>
     public int TextSets { get; private set; }
@@ -80,7 +81,8 @@ public sealed class ProductStatusMessenger : Component
         }
         Idle(Time.unscaledDeltaTime);
         _since += Time.deltaTime;
-        if (_since < EvaluateSeconds)
+        // a language change is shown at once: the hint's names are looked up again in the new language
+        if (_since < EvaluateSeconds && _shownVersion == GlobalLocalisation.TextVersion)
             return;
         _since = 0;
         Refresh();
@@ -213,16 +215,26 @@ public sealed class ProductStatusMessenger : Component
     public void Apply(ProductHint hint)
     {
         if (hint.Case == ProductHintCase.Keep)
+        {
+            if (_shownVersion != GlobalLocalisation.TextVersion)
+            {
+                _shownVersion = GlobalLocalisation.TextVersion;
+                if (shown.HasText)
+                    ShowMessage(Feedback.Format(shown.Key!, shown.Arg0, shown.Arg1), shown.Emoji);
+            }
             return;
+        }
         if (!hint.HasText)
         {
             shown = hint;
+            _shownVersion = GlobalLocalisation.TextVersion;
             SetMessageShow(false);
             return;
         }
-        if (hint != shown)
+        if (hint != shown || _shownVersion != GlobalLocalisation.TextVersion)
         {
             shown = hint;
+            _shownVersion = GlobalLocalisation.TextVersion;
             ShowMessage(Feedback.Format(hint.Key!, hint.Arg0, hint.Arg1), hint.Emoji);
         }
         SetMessageShow(true);

@@ -6,8 +6,8 @@ using Veltaro.UI.Components;
 namespace Veltaro.Worlds.Components;
 
 /// <summary>
-/// The world screen, built by code: the sky, the money strip along the top, the scrolling map of the countries
-/// under it and the unlock dialog. The production loop of the last country entered keeps running meanwhile.
+/// The world screen, built by code: the sky, the money strip along the top, the title row with the way back to the
+/// country, the scrolling map of the countries under it and the unlock dialog. The production loop of the last country entered keeps running meanwhile.
 /// </summary>
 public static class WorldScene
 {
@@ -23,10 +23,13 @@ public static class WorldScene
         skyImg.raycastTarget = false;
 
         WorldNavigationBar.Build(canvas.gameObject, SettingsRoom);
+        // the title and the way back to the country, under the strip
+        float stripBottom = UiKit.SafeMargin * 2 + WorldNavigationBar.Height;
+        WorldTitleBar.Build(canvas.gameObject, stripBottom);
 
-        // the map's scroll view below the strip
+        // the map's scroll view below the title
         RectTransform view = UiKit.Stretched(canvas.gameObject, "MapView");
-        view.offsetMax = new Vector2(0, -(UiKit.SafeMargin * 2 + WorldNavigationBar.Height));
+        view.offsetMax = new Vector2(0, -(stripBottom + WorldTitleBar.Height + UiKit.SafeMargin / 2));
         view.gameObject.AddComponent<Image>().color = Color.White.WithAlpha(0.01f);
         view.gameObject.AddComponent<RectMask2D>();
         ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();

@@ -113,7 +113,7 @@ public sealed class DismissalLeaderPanel : GameDialog<DismissalLeaderPanel>
             panel.skillContainer = LeaderCardParts.SkillRow(body, "Skills", new Vector2(480, 56));
             panel.tipsText = LeaderCardParts.ColumnLabel(body, "Tips", 100, UiKit.BodySize, Palette.Text);
             panel.techText = LeaderCardParts.ColumnLabel(body, "Tech", 40, UiKit.AmountSize, Palette.Tech);
-            panel.dismisButton = UiKit.PrimaryButton(shell.Footer(90).gameObject, "DismisButton", Feedback.Text("leaderui.but.Dismiss"));
+            panel.dismisButton = UiKit.DangerButton(shell.Footer(90).gameObject, "DismisButton", Feedback.Text("leaderui.but.Dismiss"));
             UiKit.Localise(panel.dismisButton, "leaderui.but.Dismiss");
         }
         return panel;

@@ -144,7 +144,7 @@ public sealed class DismissesLaederPanel : GameDialog<DismissesLaederPanel>
             panel.dismsalText = LeaderCardParts.ColumnLabel(body, "Count", 36, UiKit.BodySize, Palette.Text, width: 560);
             panel.tipsText = LeaderCardParts.ColumnLabel(body, "Tips", 80, UiKit.CaptionSize, Palette.TextSecondary, width: 560);
             panel.techText = LeaderCardParts.ColumnLabel(body, "Tech", 44, UiKit.AmountSize, Palette.Tech);
-            panel.DismissalButton = UiKit.PrimaryButton(shell.Footer(90).gameObject, "DismissalButton", Feedback.Text("leaderui.but.Dismiss"));
+            panel.DismissalButton = UiKit.DangerButton(shell.Footer(90).gameObject, "DismissalButton", Feedback.Text("leaderui.but.Dismiss"));
             UiKit.Localise(panel.DismissalButton, "leaderui.but.Dismiss");
         }
         return panel;

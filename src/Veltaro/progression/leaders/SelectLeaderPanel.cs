@@ -127,7 +127,7 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
             GameObject footer = shell.Footer(80).gameObject;
             panel.contractButton = UiKit.PrimaryButton(footer, "ContractButton", Feedback.Text("leaderui.but.Contract"), new Vector2(196, 80));
             panel.goldButton = UiKit.PrimaryButton(footer, "GoldButton", Feedback.Text("leaderui.but.Coins"), new Vector2(196, 80));
-            panel.dismssalButton = UiKit.SecondaryButton(footer, "DismssalButton", Feedback.Text("leaderui.but.MassDismiss"), new Vector2(196, 80));
+            panel.dismssalButton = UiKit.DangerButton(footer, "DismssalButton", Feedback.Text("leaderui.but.MassDismiss"), new Vector2(196, 80));
             UiKit.Localise(panel.dismssalButton, "leaderui.but.MassDismiss");
         }
         return panel;

@@ -14,6 +14,7 @@ public sealed class DailyFreeCoinsCountdown : Component
     public bool invoked;
 
     private long _shownSeconds = long.MinValue;
+    private int _shownVersion = -1;
 
     protected override void Update()
     {
@@ -24,9 +25,10 @@ public sealed class DailyFreeCoinsCountdown : Component
         if (textComponent != null)
         {
             long whole = available ? -1 : (long)s;
-            if (whole != _shownSeconds)
+            if (whole != _shownSeconds || _shownVersion != GlobalLocalisation.TextVersion)
             {
                 _shownSeconds = whole;
+                _shownVersion = GlobalLocalisation.TextVersion;
                 textComponent.text = available ? Feedback.Text("lbl.TimedFreePrizeInfo") : TimeHelper.ConvertToTimeString(s, true);
             }
         }

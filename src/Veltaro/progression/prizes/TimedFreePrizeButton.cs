@@ -26,6 +26,7 @@ public sealed class TimedFreePrizeButton : Singleton<TimedFreePrizeButton>
 
     private TimedFreePrizeTrack? _track;
     private int _shownSeconds = int.MinValue;
+    private int _shownVersion = -1;
     private bool _bound;
     private bool _finished;
 
@@ -73,10 +74,11 @@ public sealed class TimedFreePrizeButton : Singleton<TimedFreePrizeButton>
 
     public void SetTimer(int seconds)
     {
-        if (timerText == null || seconds == _shownSeconds)
+        if (timerText == null || (seconds == _shownSeconds && _shownVersion == GlobalLocalisation.TextVersion))
             return;
-        bool wasDue = _shownSeconds <= 0 && _shownSeconds != int.MinValue;
+        bool wasDue = _shownSeconds <= 0 && _shownSeconds != int.MinValue && _shownVersion == GlobalLocalisation.TextVersion;
         _shownSeconds = seconds;
+        _shownVersion = GlobalLocalisation.TextVersion;
         if (seconds <= 0)
         {
             if (!wasDue)

@@ -26,6 +26,8 @@ public sealed class BoostButton : OnButtonClick
     public Country? country;
 
     private long _shownSecond = long.MinValue;
+
+    private int _shownVersion = -1;
     private bool? _attention;
 
     /// <summary>The marker is lit.</summary>
@@ -66,9 +68,10 @@ public sealed class BoostButton : OnButtonClick
         }
         else
         {
-            if (_shownSecond != -1)
+            if (_shownSecond != -1 || _shownVersion != GlobalLocalisation.TextVersion)
             {
                 _shownSecond = -1;
+                _shownVersion = GlobalLocalisation.TextVersion;
                 textLabel.text = Feedback.Text("menu.Boost");
             }
             SetAttention(BoostPanel.Instance is { } panel && !panel.IsDisplaying);

@@ -15,6 +15,7 @@ public sealed class ShowSellingPriceMultiplier : Component
     public Country? country;
 
     private float _shown = float.NaN;
+    private int _shownVersion = -1;
 
     protected override void Awake()
     {
@@ -32,9 +33,10 @@ public sealed class ShowSellingPriceMultiplier : Component
         float m = c.GetSellingPriceMultiplier(Game.GetTimeMillis(), SellingPriceType.Props, 0);
         if (!(m > 1f))
             m = 0f;
-        if (m == _shown)
+        if (m == _shown && _shownVersion == GlobalLocalisation.TextVersion)
             return;
         _shown = m;
+        _shownVersion = GlobalLocalisation.TextVersion;
         textContent.text = m > 1f ? Feedback.Format("lbl.PropIncomeMultiplier", BoostText.Number(m)) : string.Empty;
     }
 }

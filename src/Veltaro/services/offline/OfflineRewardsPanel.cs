@@ -406,7 +406,7 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
             panel.objCooldown = panel.cooldownValue.gameObject;
 
             RectTransform footer = shell.Footer(100);
-            panel.collectButton = UiKit.SecondaryButton(footer.gameObject, "CollectButton", Feedback.Text("lbl.offline.collect"), new Vector2(250, 100));
+            panel.collectButton = UiKit.PrimaryButton(footer.gameObject, "CollectButton", Feedback.Text("lbl.offline.collect"), new Vector2(250, 100));
             UiKit.Localise(panel.collectButton, "lbl.offline.collect");
             PriceButton advert = PriceButton.Build(footer.gameObject, "AdvertButton", PriceKind.Advert, "btn.offline.ViewAds", new Vector2(250, 100), Vector2.Zero);
             panel.AdcollectButton = AdvertisingButton.On(advert, AdvertType.OfflineRewards, "btn.offline.ViewAds");

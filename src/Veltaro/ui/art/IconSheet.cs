@@ -37,7 +37,9 @@ public static class IconSheet
             p.Fill(SdfShape.RoundedRect(cx + 2, cy + 2, Cell - 4, Cell - 4, 10), back);
             string name = names[i];
             Sprite s = name.StartsWith("#grey:", StringComparison.Ordinal) ? library.GetGrey(name[6..]) : library.Get(name);
-            Blit(s.Image, sheet, cx + (Cell - s.Image.Width) / 2, cy + (Cell - s.Image.Height) / 2);
+            // a picture wider or taller than its cell (a world-map bar) is shown whole, scaled into the cell
+            ImageData image = Fit(s.Image, Cell - 8);
+            Blit(image, sheet, cx + (Cell - image.Width) / 2, cy + (Cell - image.Height) / 2);
             string text = label?.Invoke(name) ?? (name.StartsWith("#grey:", StringComparison.Ordinal) ? "grey " + name[6..] : name).Replace('_', ' ');
             float size = 9;
             while (size > 5 && VectorFont.Measure(text, size) > Cell - 6)
@@ -52,6 +54,45 @@ public static class IconSheet
     {
         ImageData sheet = Render(new SpriteLibrary(), names ?? SampleNames);
         PngWriter.Write(sheet, path);
+    }
+
+    /// <summary>
+    /// The image itself when both sides are at most <paramref name="max"/>; otherwise a copy scaled down to fit,
+    /// keeping its proportions, each pixel the alpha-weighted average of the source pixels it covers.
+    /// </summary>
+    public static ImageData Fit(ImageData src, int max)
+    {
+        if (src.Width <= max && src.Height <= max)
+            return src;
+        float scale = MathF.Min((float)max / src.Width, (float)max / src.Height);
+        int w = Math.Max(1, (int)MathF.Floor(src.Width * scale));
+        int h = Math.Max(1, (int)MathF.Floor(src.Height * scale));
+        var dst = new ImageData(w, h);
+        for (int y = 0; y < h; y++)
+        {
+            int y0 = y * src.Height / h, y1 = Math.Max(y0 + 1, (y + 1) * src.Height / h);
+            for (int x = 0; x < w; x++)
+            {
+                int x0 = x * src.Width / w, x1 = Math.Max(x0 + 1, (x + 1) * src.Width / w);
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int sy = y0; sy < y1; sy++)
+                {
+                    for (int sx = x0; sx < x1; sx++)
+                    {
+                        Color c = src[sx, sy];
+                        float ca = c.A;
+                        r += c.R * ca;
+                        g += c.G * ca;
+                        b += c.B * ca;
+                        a += ca;
+                    }
+                }
+                int n = (x1 - x0) * (y1 - y0);
+                dst[x, y] = a <= 0 ? Color.Clear : new Color(
+                    (byte)MathF.Round(r / a), (byte)MathF.Round(g / a), (byte)MathF.Round(b / a), (byte)MathF.Round(a / n));
+            }
+        }
+        return dst;
     }
 
     /// <summary>Draws <paramref name="src"/> over <paramref name="dst"/> at (x, y), alpha-blended.</summary>

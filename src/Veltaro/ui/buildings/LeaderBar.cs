@@ -158,7 +158,7 @@ public sealed class LeaderBar : DisplayObject
         bar.evacuateButton = UiKit.PrimaryButton(g, "EvacuateButton", string.Empty, new Vector2(170, 50));
         bar.evacuateButton.Rect().anchoredPosition = new Vector2(size.X / 2 - 100, size.Y / 2 - 28);
         bar.evacuateText = UiKit.ButtonLabel(bar.evacuateButton);
-        bar.dissmissButton = UiKit.SecondaryButton(g, "DismissButton", string.Empty, new Vector2(170, 38));
+        bar.dissmissButton = UiKit.DangerButton(g, "DismissButton", string.Empty, new Vector2(170, 38));
         UiKit.Localise(bar.dissmissButton, "leaderui.but.Dismiss");
         bar.dissmissButton.Rect().anchoredPosition = new Vector2(size.X / 2 - 100, -size.Y / 2 + 25);
         return bar;

@@ -39,8 +39,8 @@ public class DeedEffectButton : Component
         button ??= GetComponent<Button>();
         if (button?.targetGraphic is Image img)
         {
-            img.sprite = ResManager.GetDeedEffectSprite((int)deed.effectType)
-                ?? GameArt.Get(deed.effectType == Deed.EffectType.ProductCycle ? "buff_time" : "buff_yield");
+            img.sprite = ResManager.GetDeedEffectSprite(deed)
+                ?? GameArt.Get((deed.IsEffectFavourable ? "buff" : "debuff") + (deed.effectType == Deed.EffectType.ProductCycle ? "_time" : "_yield"));
         }
         Utils.SetGray(button, !deed.HasFactoryEffect(deed.building.factoryId));
         if (textEffect != null)

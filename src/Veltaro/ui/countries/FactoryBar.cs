@@ -71,13 +71,16 @@ public sealed class FactoryBar : DisplayObject
         {
             effectImage.gameObject.SetActive(hasEffect);
             if (hasEffect)
-                effectImage.sprite = ResManager.GetDeedEffectSprite((int)deed.effectType);
+                effectImage.sprite = ResManager.GetDeedEffectSprite(deed);
         }
         if (effectText != null)
         {
             effectText.gameObject.SetActive(hasEffect);
             if (hasEffect)
+            {
                 effectText.text = deed.effectDescription;
+                effectText.color = deed.IsEffectFavourable ? Palette.Success : Palette.Refusal;
+            }
         }
 
         if (iconImage != null)
@@ -148,6 +151,9 @@ public sealed class FactoryBar : DisplayObject
                 ? Feedback.Format("advert.CoverPrice", part.Symbolize(2))
                 : Feedback.Format("percentageE", held.Symbolize(2), price.Symbolize(2));
         }
+        // short of money reads in the refusal colour, as the building dialog's level-up price does
+        if (moneyCountText != null)
+            moneyCountText.color = isShort ? Palette.Refusal : Palette.Text;
         advertBuildButton?.SetActive(advert);
         moneyBuildButton?.SetActive(!advert);
     }

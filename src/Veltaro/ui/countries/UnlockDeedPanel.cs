@@ -106,9 +106,12 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         if (!hasEffect || deed == null)
             return;
         if (textDeedEffect != null)
+        {
             textDeedEffect.text = deed.effectDescription;
+            textDeedEffect.color = deed.IsEffectFavourable ? Palette.Success : Palette.Refusal;
+        }
         if (deedInfoPanel?.Find("EffectIcon")?.GetComponent<Image>() is { } badge)
-            badge.sprite = ResManager.GetDeedEffectSprite((int)deed.effectType) ?? SpriteLibrary.Shared.Get("star");
+            badge.sprite = ResManager.GetDeedEffectSprite(deed) ?? SpriteLibrary.Shared.Get("star");
         RectTransform? content = factoryScrollRect?.content;
         if (factoryScrollRect == null || content == null)
             return;

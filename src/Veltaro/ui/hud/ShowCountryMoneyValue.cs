@@ -66,7 +66,8 @@ public sealed class ShowCountryMoneyValue : Component
     {
         timer += Time.deltaTime;
         _saleTimer += Time.deltaTime;
-        if (timer > RefreshSeconds)
+        // a language change is shown at once, not at the next refresh
+        if (timer > RefreshSeconds || _shownVersion != GlobalLocalisation.TextVersion)
         {
             timer = 0;
             Refresh();
@@ -118,13 +119,16 @@ public sealed class ShowCountryMoneyValue : Component
             if (icon != null && iconImage.sprite != icon)
                 iconImage.sprite = icon;
         }
+        // a language change rewrites both lines at once (the separator and the rate's unit)
+        bool sameTexts = ReferenceEquals(c, _shownFor) && _shownVersion == GlobalLocalisation.TextVersion;
+        _shownVersion = GlobalLocalisation.TextVersion;
         if (textMoneyValue != null)
         {
             BigInteger balance;
             lock (c.EconomyLock)
                 balance = money.Value;
             // a text is rebuilt only when its amount changed (or the country did)
-            if (!ReferenceEquals(c, _shownFor) || _shownBalance is null || _shownBalance != balance)
+            if (!sameTexts || _shownBalance is null || _shownBalance != balance)
             {
                 _shownBalance = balance;
                 textMoneyValue.text = NumExtensions.Symbolize(balance, 2);
@@ -133,7 +137,7 @@ public sealed class ShowCountryMoneyValue : Component
         if (textOffline != null)
         {
             BigInteger income = c.MoneyPerMinute / 60;
-            if (!ReferenceEquals(c, _shownFor) || _shownIncome is null || _shownIncome != income)
+            if (!sameTexts || _shownIncome is null || _shownIncome != income)
             {
                 _shownIncome = income;
                 textOffline.text = Feedback.Format("lbl.CountryMoneyValue2", string.Empty, NumExtensions.Symbolize(income, 2));
@@ -145,6 +149,7 @@ public sealed class ShowCountryMoneyValue : Component
     private Country? _shownFor;
     private BigInteger? _shownBalance;
     private BigInteger? _shownIncome;
+    private int _shownVersion = -1;
 
     private void ShowInfo()
     {

@@ -42,7 +42,7 @@ public sealed class AdvertEffectItem : DisplayObject
         if (textValue != null && multiplier != _shownMultiplier)
         {
             _shownMultiplier = multiplier;
-            textValue.text = string.Format(CultureInfo.InvariantCulture, "{0:F1}X", multiplier);
+            textValue.text = Veltaro.Status.Components.BoostText.Factor(multiplier);
         }
     }
 

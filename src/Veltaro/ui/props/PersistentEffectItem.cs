@@ -17,7 +17,7 @@ public sealed class PersistentEffectItem : DisplayObject
         Image icon = PropsArt.Icon(card.gameObject, "Icon", new Vector2(96, 96), new Vector2(-86, 6));
         icon.sprite = ResManager.GetIcon<Props>("Props/price_boost");
         float m = Game.cfg?.boostInfo?.sellingPrice?.multiplier ?? 1f;
-        Text value = UiKit.Label(card.gameObject, "Value", string.Format(CultureInfo.InvariantCulture, "{0:F1}X", m), UiKit.AmountSize, Palette.Text);
+        Text value = UiKit.Label(card.gameObject, "Value", Veltaro.Status.Components.BoostText.Factor(m), UiKit.AmountSize, Palette.Text);
         value.rectTransform.sizeDelta = new Vector2(160, 40);
         value.rectTransform.anchoredPosition = new Vector2(56, 30);
         Text label = UiKit.Label(card.gameObject, "Label", string.Empty, UiKit.CaptionSize, Palette.TextSecondary, key: "props.Permanent");

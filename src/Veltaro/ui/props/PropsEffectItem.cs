@@ -25,7 +25,7 @@ public sealed class PropsEffectItem : DisplayObject
         this.multiplier = multiplier;
         _shownSeconds = long.MinValue;
         if (textName != null)
-            textName.text = multiplier.ToString(CultureInfo.InvariantCulture) + "x";
+            textName.text = Veltaro.Status.Components.BoostText.Factor(multiplier);
         if (imageIcon != null)
             imageIcon.sprite = ResManager.GetIcon<Props>(PropsArt.EffectIconName(multiplier));
         PropsArt.ShowQuality(qualityContainer, PropsArt.EffectQualityIndex(multiplier));

@@ -2,14 +2,20 @@ using System.Globalization;
 
 namespace Veltaro.Status.Components;
 
-/// <summary>How the boost widgets print their numbers: at most two decimals, invariant ("2X", "2.5X", "-50%").</summary>
+/// <summary>
+/// How the boost widgets print their numbers: at most two decimals with the language's decimal separator, and a
+/// multiplier always as "x2" ("x2.5", "x2,5" in German), as the texts write it ("Prices x2").
+/// </summary>
 public static class BoostText
 {
     /// <summary>The number with at most two decimals, trailing zeros dropped.</summary>
-    public static string Number(float v) => float.IsFinite(v) ? v.ToString("0.##", CultureInfo.InvariantCulture) : "0";
+    public static string Number(float v) => float.IsFinite(v) ? v.ToString("0.##", GlobalLocalisation.NumberFormat) : "0";
 
-    /// <summary>A factor: "2X".</summary>
-    public static string Factor(float v) => Number(v) + "X";
+    /// <summary>A factor: "x2".</summary>
+    public static string Factor(float v) => "x" + Number(v);
+
+    /// <summary>A whole factor: "x3".</summary>
+    public static string Factor(int v) => "x" + v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A share: "30%".</summary>
     public static string Percent(float v) => Number(v) + "%";

@@ -97,7 +97,10 @@ public static class Feedback
         return Player.CreateSingleton().Coins >= price ? shown : Format("lbl.goldCoins", shown);
     }
 
-    /// <summary>The key's text filled with the arguments (invariant culture); the key and the arguments when the table lacks it.</summary>
+    /// <summary>
+    /// The key's text filled with the arguments, numbers written as the current language writes them (its decimal
+    /// separator); the key and the arguments when the table lacks it.
+    /// </summary>
     public static string Format(string key, params object?[] args)
     {
         string? text = Lookup(key);
@@ -105,7 +108,7 @@ public static class Feedback
             return args.Length == 0 ? key : key + " " + string.Join(" ", args.Select(a => Convert.ToString(a, CultureInfo.InvariantCulture)));
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, text, args);
+            return string.Format(GlobalLocalisation.NumberFormat, text, args);
         }
         catch (FormatException)
         {

@@ -217,8 +217,11 @@ public sealed class Science : Sample, IScienceEffect
             s = Format("science." + scienceType, Number(e));
         else
             s = Text("science.Name" + scienceType);
-        return Format("science.Info", scope, s);
+        // a science of the whole country has no scope to name
+        return HasScope ? Format("science.Info", scope, s) : s;
     }
+
+    private bool HasScope => scienceType is ScienceType.RaiseProduct or ScienceType.RaisePrice or ScienceType.ReduceCycleTime;
 
     private string ScopeLabel()
     {
@@ -226,21 +229,21 @@ public sealed class Science : Sample, IScienceEffect
         switch (scienceType)
         {
             case ScienceType.RaiseProduct or ScienceType.RaisePrice:
-                return affectProductId > 0 && items?.Get<Product>(affectProductId) is { } p ? "[" + p.Name + "]" : Text("science.AllProducts");
+                return affectProductId > 0 && items?.Get<Product>(affectProductId) is { } p ? p.Name : Text("science.AllProducts");
             case ScienceType.ReduceCycleTime:
                 if (affectRecipeId > 0 && items?.Get<Recipe>(affectRecipeId) is { } r)
-                    return "[" + r.Name + "]";
+                    return r.Name;
                 if (affectFactoryId > 0 && items?.Get<Factory>(affectFactoryId) is { } f)
-                    return "[" + f.Name + "]";
+                    return f.Name;
                 return Text("science.AllFactories");
             default:
                 return string.Empty;
         }
     }
 
-    /// <summary>A number as the texts show it: whole numbers without decimals, else at most one.</summary>
+    /// <summary>A number as the texts show it: whole numbers without decimals, else at most one (the language's separator).</summary>
     private static string Number(float v) =>
-        MathF.Abs(v - MathF.Round(v)) < 0.05f ? MathF.Round(v).ToString("0", CultureInfo.InvariantCulture) : v.ToString("0.#", CultureInfo.InvariantCulture);
+        MathF.Abs(v - MathF.Round(v)) < 0.05f ? MathF.Round(v).ToString("0", CultureInfo.InvariantCulture) : v.ToString("0.#", GlobalLocalisation.NumberFormat);
 
     private static string Text(string key) => GlobalLocalisation.GetText(key, null, true) ?? key;
 
@@ -251,7 +254,7 @@ public sealed class Science : Sample, IScienceEffect
             return key + (args.Length > 0 ? " " + string.Join(" ", args) : string.Empty);
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, text, args);
+            return string.Format(GlobalLocalisation.NumberFormat, text, args);
         }
         catch (FormatException)
         {

@@ -1,0 +1,71 @@
+using System.Text.RegularExpressions;
+
+namespace Veltaro.Tests.framework;
+
+/// <summary>
+/// The shipped texts name one thing with one word in each language, write a multiplier one way, and put the names of
+/// products and buildings where no article has to agree with them (a German "die" before "Bauernhof" reads wrong).
+/// </summary>
+public sealed class ShippedWordingTests
+{
+    private static readonly Lazy<List<OrderedDictionary<string, string>>> Entries = new(() =>
+        XmlHelper.ParseXmlSamples(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "BundledResources", "Client", "texts", "Localisation.txt"))).ToList());
+
+    private static IEnumerable<(string Key, string Text)> Texts(string language) =>
+        Entries.Value.Where(e => e.ContainsKey(language)).Select(e => (e["key"], e[language]));
+
+    private static string Text(string key, string language) => Entries.Value.Single(e => e["key"] == key)[language];
+
+    /// <summary>Words that name the leader (or another thing) differently from the rest of the game.</summary>
+    [Theory]
+    [InlineData("en", @"\bmanagers?\b")]
+    [InlineData("de", @"\bManager")]
+    [InlineData("fr", @"\bmanagers?\b|\bgérants?\b")]
+    [InlineData("de", @"Kopfgeld")]
+    [InlineData("de", @"Hochbetrieb|\bEile\b")]
+    [InlineData("fr", @"[Cc]oup de feu")]
+    public void NoTextUsesAnotherWordForTheSameThing(string language, string pattern)
+    {
+        var found = Texts(language).Where(t => Regex.IsMatch(t.Text, pattern, RegexOptions.IgnoreCase)).Select(t => t.Key + ": " + t.Text).ToList();
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    /// <summary>A module's button and its dialog's title read the same.</summary>
+    [Theory]
+    [InlineData("lbl.Science", "module.Science")]
+    [InlineData("lbl.Science", "science.Title")]
+    [InlineData("lbl.Science", "scienceui.ScienceTree")]
+    [InlineData("module.BountyTask", "bounty.Title")]
+    [InlineData("lbl.Leader", "module.LeaderManagement")]
+    [InlineData("lbl.Leader", "leaderui.ManagerTitle")]
+    public void AModuleAndItsDialogShareTheirName(string button, string dialog)
+    {
+        foreach (string language in (string[])["en", "de", "fr"])
+            Assert.Equal(Text(button, language), Text(dialog, language));
+    }
+
+    /// <summary>
+    /// No article stands before a name the game fills in (an article would have to agree with a name it does not
+    /// know); English "a" would also be wrong before "Ore mine".
+    /// </summary>
+    [Theory]
+    [InlineData("en", @"\ban?\s+\{\d")]
+    [InlineData("de", @"\b(der|die|das|den|dem|des|ein|eine|einen|einem|einer|eines)\s+\{\d|\(e\)")]
+    [InlineData("fr", @"\b(le|la|les|un|une|du|des)\s+\{\d|\(e\)")]
+    public void NoArticleStandsBeforeAFilledInName(string language, string pattern)
+    {
+        var found = Texts(language).Where(t => Regex.IsMatch(t.Text, pattern)).Select(t => t.Key + ": " + t.Text).ToList();
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    /// <summary>A multiplier is "x2" in every text: never "2x" or "2X".</summary>
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    [InlineData("fr")]
+    public void AMultiplierIsWrittenWithTheXInFront(string language)
+    {
+        var found = Texts(language).Where(t => Regex.IsMatch(t.Text, @"(\{\d[^}]*\}|\d)\s?[xX](?![\w{])")).Select(t => t.Key + ": " + t.Text).ToList();
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+}
