@@ -10,11 +10,12 @@ namespace Veltaro;
 /// asks for a save.
 /// </summary>
 /// <remarks>
-/// File layout: the int64 header 12345678901 (big-endian), then the owner's payload, then the checksum
-/// trailer: the four letters "CKSM" and the CRC-32 of the payload (big-endian). A reader that stops at the end
-/// of the payload never sees the trailer; a file without one (written before it existed) still reads, and a file
-/// whose trailer does not match its payload is damaged like a torn one.
-/// A write first builds the whole file in memory (a failing owner touches no file), writes it as the
+/// File layout: the int64 format mark "VLTREC02" (<see cref="MarkedHeader"/>), then the owner's payload, then the
+/// checksum trailer: the four letters "CKSM" and the CRC-32 of the payload (big-endian). The payload ends exactly
+/// where the trailer begins; a marked file whose last 8 bytes are not its trailer (cut, zeroed, flipped) is damaged.
+/// Files written before the mark start with the int64 12345678901 (<see cref="Header"/>); such a file may lack the
+/// trailer (it was written before the trailer existed) and is read to its end then, its owner checking the layout.
+/// /// A write first builds the whole file in memory (a failing owner touches no file), writes it as the
 /// temporary copy (path + "~") flushed to disk, then replaces the real file atomically. A torn or damaged
 /// real file is therefore recovered from the temporary copy when it is read; a file that no copy can
 /// replace is kept aside (".damaged-" + time) rather than overwritten by the next save.
@@ -25,8 +26,11 @@ namespace Veltaro;
 /// </remarks>
 public sealed class PrefsData
 {
-    /// <summary>The first 8 bytes of every record file.</summary>
+    /// <summary>The first 8 bytes of a record file written before the format mark (its trailer may be missing).</summary>
     public const long Header = 12345678901;
+
+    /// <summary>The first 8 bytes of every record file written now ("VLTREC02"): the file ends with its checksum trailer.</summary>
+    public const long MarkedHeader = 0x564C545245433032;
 
     public const string FolderName = "datprefs";
     public const string Extension = ".datps";
@@ -361,7 +365,7 @@ public sealed class PrefsData
         try
         {
             using BufferWriter w = BufferWriter.CreateMemory();
-            w.Write(Header);
+            w.Write(MarkedHeader);
             if (!callback.Write(w))
             {
                 GameDebug.LogWarning("PrefsData " + identifier + " : write failed!");
@@ -425,25 +429,49 @@ public sealed class PrefsData
     }
 
     /// <summary>
-    /// Where the payload of a whole file lies, after its header has been checked: without the trailer when the
-    /// file carries one, to the end for a file written before the trailer existed. Throws when a trailer is there
-    /// but does not match (a flipped or torn file).
+    /// Where the payload of a whole file lies: between the header and the trailer. A marked file must end with the
+    /// trailer of its payload; a file written before the mark may end without one and then holds its payload to the
+    /// end. Throws on a header of neither kind and on a trailer that is missing or does not match (a flipped, torn or
+    /// zero-filled file).
     /// </summary>
     internal static (int Offset, int Length) PayloadOf(byte[] bytes)
     {
+        if (bytes.Length < 8)
+            throw new InvalidDataException("Invalid code");
+        long header = BinaryPrimitives.ReadInt64BigEndian(bytes);
+        if (header != MarkedHeader && header != Header)
+            throw new InvalidDataException("Invalid code");
         int rest = bytes.Length - 8;
         if (rest < TrailerLength)
+        {
+            if (header == MarkedHeader)
+                throw new InvalidDataException(rest == 0 ? "No payload after the header" : "No checksum trailer in " + bytes.Length + " bytes");
             return (8, rest);
+        }
         int end = bytes.Length - TrailerLength;
         uint stored = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(end + 4));
         if (Crc32.HashToUInt32(bytes.AsSpan(8, end - 8)) == stored)
             return (8, end - 8); // a match, even when a flip hit the tag: the payload is intact
+        int tagDistance = System.Numerics.BitOperations.PopCount((uint)(BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(end)) ^ TrailerTag));
+        if (header == MarkedHeader)
+            throw new InvalidDataException(tagDistance <= MaxTagDistance ? "Checksum mismatch" : "The checksum trailer is missing");
         // A tag within a few bits of "CKSM" is a trailer hit by the same damage as the payload; an older file's payload
         // ends there by chance about once in a million.
-        int tagDistance = System.Numerics.BitOperations.PopCount((uint)(BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(end)) ^ TrailerTag));
         if (tagDistance <= MaxTagDistance)
             throw new InvalidDataException("Checksum mismatch");
         return (8, rest);
+    }
+
+    /// <summary>
+    /// Throws when bytes are left after a payload of a layout the reader knows whole (its own version): the payload
+    /// must end where the reader's last field ends, so a zero-filled or torn end is damage, never read as entries.
+    /// </summary>
+    public static void ExpectEnd(IBufferReader r, string record)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        long left = r.ReadableBytes();
+        if (left != 0)
+            throw new InvalidDataException(left + " bytes after the end of the " + record + " record");
     }
 
     private static void WriteDurably(string file, byte[] bytes)
@@ -607,11 +635,20 @@ public sealed class PrefsData
             GameDebug.Info("PrefsData " + identifier + ": no saved file yet, starting with defaults");
             return;
         }
-        GameDebug.LogError("Error on read file " + identifier + " :" + error);
-        Thread.Sleep(_home.ReadRetryDelayMs);
+        if (mainExists)
+        {
+            GameDebug.LogError("Error on read file " + identifier + " :" + error);
+            Thread.Sleep(_home.ReadRetryDelayMs);
+        }
+        else
+        {
+            // the first save was stopped after its copy was written and before it was moved in place: nothing is damaged
+            GameDebug.Info("PrefsData " + identifier + ": only the copy of an unfinished first save is there; it is put in place");
+        }
         if (tempExists)
         {
-            GameDebug.LogWarning("<color=red>Prefs " + identifier + " bad. try load from temp file...</color>");
+            if (mainExists)
+                GameDebug.LogWarning("<color=red>Prefs " + identifier + " bad. try load from temp file...</color>");
             if (TryRead(TempPath, out string? tempError))
             {
                 RestoreFromTemp(mainExists);
@@ -634,7 +671,10 @@ public sealed class PrefsData
             WriteDurably(next, bytes);
             File.Move(next, path, overwrite: true);
             File.Delete(TempPath);
-            GameDebug.LogWarning("Prefs " + identifier + " restored from the temporary copy");
+            if (mainExists)
+                GameDebug.LogWarning("Prefs " + identifier + " restored from the temporary copy");
+            else
+                GameDebug.Info("Prefs " + identifier + " restored from the temporary copy");
         }
         catch (Exception e)
         {
@@ -651,8 +691,6 @@ public sealed class PrefsData
         try
         {
             byte[] bytes = File.ReadAllBytes(file);
-            if (bytes.Length < 8 || BinaryPrimitives.ReadInt64BigEndian(bytes) != Header)
-                throw new InvalidDataException("Invalid code");
             (int offset, int length) = PayloadOf(bytes);
             if (length > 0)
             {
