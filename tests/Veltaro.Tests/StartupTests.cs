@@ -65,6 +65,26 @@ public sealed class GameClockTests : IDisposable
         Assert.InRange(Game.ReadSecondsAfterLastOnlineTime(), 3_600_000 - 1000, 3_600_000 + 1000);
     }
 
+    [Fact]
+    public void ALaunchSixtyYearsAhead_DoesNotHoldLaterLaunches_TheNextCountsFromItsOwnNow()
+    {
+        DateTime real = _wall.UtcNow;
+        Launch();
+        Stop();
+        _wall.UtcNow = real.AddYears(60);
+        Launch();
+        Stop();
+        // three days after the real last launch: the stamp from sixty years ahead pays nothing and comes back to now
+        _wall.UtcNow = real.AddDays(3);
+        Launch();
+        Assert.Equal(0, Game.ReadSecondsAfterLastOnlineTime());
+        Stop();
+        // an hour later the hour counts, as on a folder that never saw the clock ahead
+        _wall.UtcNow = real.AddDays(3).AddHours(1);
+        Launch();
+        Assert.InRange(Game.ReadSecondsAfterLastOnlineTime(), 3_600_000 - 1000, 3_600_000 + 1000);
+    }
+
     [Theory]
     [InlineData("absent", 0L)]
     [InlineData("one hour", 3_600_000L)]

@@ -50,6 +50,25 @@ public sealed class TrustedClock : ITrustedClock
         }
     }
 
+    /// <summary>
+    /// How far a stored stamp may stand ahead of the trusted clock and still be believed (a clock a little fast in an
+    /// earlier launch). Further ahead, the stamp was left by a launch with the clock far ahead and is brought back.
+    /// </summary>
+    public static readonly TimeSpan AheadTolerance = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// True when a stored stamp stands more than <see cref="AheadTolerance"/> ahead of now: the caller brings it back to
+    /// now. Logged here, one line naming the stamp.
+    /// </summary>
+    public static bool IsFarAhead(string what, string key, DateTime stamp, DateTime now)
+    {
+        if (stamp - now <= AheadTolerance)
+            return false;
+        GameDebug.LogWarning(what + " " + key + " stood at " + stamp.ToString("u", CultureInfo.InvariantCulture) + ", far ahead of the clock ("
+            + now.ToString("u", CultureInfo.InvariantCulture) + "); it is brought back to now");
+        return true;
+    }
+
     public override string ToString() =>
         "TrustedClock(started " + new DateTime(_startTicks, DateTimeKind.Utc).ToString("u", CultureInfo.InvariantCulture) + ")";
 }
