@@ -209,9 +209,25 @@ public sealed partial class Game : Singleton<Game>
     {
         // the registry and sample types are known per game: a new game in the same process registers them again
         RegisterContentTypes();
-        res = new BundledResourceManager(ResourceGroup, ContentRootOverride == null ? null : new AssetGuidManager(ContentRootOverride));
+        res = new BundledResourceManager(ResourceGroup, ContentRootOverride == null ? null : new AssetGuidManager(ContentRootOverride), DownloadedBodyProblem);
         if (res.LoadError != null)
             Fail(res.LoadError);
+    }
+
+    /// <summary>Why a downloaded item cannot be read: a packed container that does not decode; null when it reads.</summary>
+    private static string? DownloadedBodyProblem(string assetName, byte[] bytes)
+    {
+        if (!CompressedText.IsContainerName(assetName))
+            return null;
+        try
+        {
+            _ = CompressedText.Decode(bytes);
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            return e.Message;
+        }
     }
 
     private static void TakeConfiguration()

@@ -51,7 +51,10 @@ public sealed class PrefsData
     /// <summary>Pause of the background writer between a write of a file and the repeat that serves an operation's later request.</summary>
     public const int RepeatDelayMs = 200;
 
-    /// <summary>Least time between two background writes of a file asked for by <see cref="SaveCoalesced"/> (the production step, the stamps).</summary>
+    /// <summary>
+    /// The pause of a background write asked for by <see cref="SaveCoalesced"/> (the production step, the stamps): a file
+    /// is written about once in this time, and a change reaches the disk within it (<see cref="NextWriteTick"/>).
+    /// </summary>
     public const int CoalesceMs = 1000;
 
     /// <summary>Pause after a failed read before the temporary copy is tried (the fuzz command sets 0).</summary>
@@ -89,6 +92,8 @@ public sealed class PrefsData
     private bool _warnedNoManager;
     private long _writtenVersion = long.MinValue; // the owner's content version last written (or found unchanged)
     private long _lastWriteEnd = long.MinValue;   // Environment.TickCount64 after the writer's last pass
+    private long _lastWriteTook;                  // milliseconds the writer's last pass took
+    private long _firstAsked;                     // Environment.TickCount64 of the first request no write has served yet
     private byte[]? _lastWritten;                 // the bytes last written, to skip a rewrite of the same content
 
     /// <summary>A save was asked for that no write has started to serve yet.</summary>
@@ -189,8 +194,9 @@ public sealed class PrefsData
     private int _saveRequests;
 
     /// <summary>
-    /// Asks for a rewrite that may wait: the file is written at most once per <see cref="CoalesceMs"/> (the
-    /// production step and the per-frame stamps). A request of an owner whose content did not change costs nothing.
+    /// Asks for a rewrite that may wait: the file is written about once per <see cref="CoalesceMs"/>, and within that
+    /// time of the first change it holds (the production step and the per-frame stamps). A request of an owner whose
+    /// content did not change costs nothing.
     /// </summary>
     public void SaveCoalesced() => Request(urgent: false);
 
@@ -204,6 +210,8 @@ public sealed class PrefsData
             // nothing changed since the last write and nothing waits: there is nothing to write
             if (version is long v && v == _writtenVersion && !isContinueWrite && !_queued)
                 return;
+            if (!isContinueWrite)
+                _firstAsked = Environment.TickCount64;
             isContinueWrite = true;
             if (background)
             {
@@ -484,6 +492,7 @@ public sealed class PrefsData
     /// <summary>The record writer took this file and writes it now (the writer's thread).</summary>
     private void WriteFromWriter()
     {
+        long start = Environment.TickCount64;
         try
         {
             lock (lockobj)
@@ -500,6 +509,7 @@ public sealed class PrefsData
             {
                 _writerBusy = false;
                 _lastWriteEnd = Environment.TickCount64;
+                _lastWriteTook = _lastWriteEnd - start;
                 // a request made during the write waits in the queue for its repeat
                 if (isContinueWrite && !_queued)
                 {
@@ -512,11 +522,31 @@ public sealed class PrefsData
         }
     }
 
-    /// <summary>When the writer may write this file next: at once for an operation, else after the coalescing pause.</summary>
-    private long DueTick()
+    /// <summary>When the writer may write this file next (see <see cref="NextWriteTick"/>).</summary>
+    private long DueTick() => NextWriteTick(_urgent, _lastWriteEnd, _lastWriteTook, _firstAsked);
+
+    /// <summary>Time the writer allows for waking and writing on a busy machine, on top of the last write's own time.</summary>
+    internal const int WakeAllowanceMs = 100;
+
+    /// <summary>
+    /// When the writer may write a file next, in Environment.TickCount64 milliseconds. A request of an operation goes at
+    /// once, or <see cref="RepeatDelayMs"/> after the last write. A coalesced batch is written <see cref="CoalesceMs"/>
+    /// after the last write, and never later than it can still land within <see cref="CoalesceMs"/> of its first
+    /// change: it starts that long after the first change less the last write's time and <see cref="WakeAllowanceMs"/>
+    /// (together at most half the pause), so a kill loses at most a second of play even when the machine is busy.
+    /// </summary>
+    /// <param name="urgent">An operation asked for the write.</param>
+    /// <param name="lastWriteEnd">When the last write ended (long.MinValue: never written in this game).</param>
+    /// <param name="lastWriteTook">How long the last write took.</param>
+    /// <param name="firstAsked">When the first change waiting for a write asked for it.</param>
+    internal static long NextWriteTick(bool urgent, long lastWriteEnd, long lastWriteTook, long firstAsked)
     {
-        long pause = _urgent ? RepeatDelayMs : CoalesceMs;
-        return _lastWriteEnd == long.MinValue ? 0 : _lastWriteEnd + pause;
+        if (lastWriteEnd == long.MinValue)
+            return 0;
+        if (urgent)
+            return lastWriteEnd + RepeatDelayMs;
+        long allowance = Math.Min(Math.Max(0, lastWriteTook) + WakeAllowanceMs, CoalesceMs / 2);
+        return Math.Min(lastWriteEnd + CoalesceMs, firstAsked + CoalesceMs - allowance);
     }
 
     /// <summary>

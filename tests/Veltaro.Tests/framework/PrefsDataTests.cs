@@ -348,6 +348,31 @@ public sealed class PrefsDataTests : IDisposable
         _ = new PrefsData("rec", 0, again, true);
         Assert.Equal(["first", "last change before quit"], again.Names);
     }
+
+    public static TheoryData<long, long, long, long> CoalescedBatches => new()
+    {
+        // last write ended at, it took, first change of the batch at, the batch is written at
+        { 10_000, 20, 10_010, 10_890 },  // a quiet machine: 1000 ms after the first change, less the 20 ms write and 100 ms
+        { 10_000, 300, 10_010, 10_610 }, // a busy machine's slow write: it starts 300 + 100 ms earlier to land in time
+        { 10_000, 900, 10_010, 10_510 }, // an even slower one: the allowance holds at half the pause
+        { 10_000, 20, 12_500, 11_000 },  // the first change long after the last write: written at once (1 s after it)
+    };
+
+    [Theory]
+    [MemberData(nameof(CoalescedBatches))]
+    public void A_coalesced_batch_lands_within_a_second_of_its_first_change(long lastEnd, long took, long firstChange, long written)
+    {
+        long due = PrefsData.NextWriteTick(urgent: false, lastEnd, took, firstChange);
+        Assert.Equal(written, due);
+    }
+
+    [Fact]
+    public void An_operations_write_goes_at_once_or_a_short_repeat_after_the_last()
+    {
+        Assert.Equal(0, PrefsData.NextWriteTick(urgent: true, long.MinValue, 0, 5_000));
+        Assert.Equal(0, PrefsData.NextWriteTick(urgent: false, long.MinValue, 0, 5_000));
+        Assert.Equal(10_200, PrefsData.NextWriteTick(urgent: true, 10_000, 300, 10_010));
+    }
 }
 
 /// <summary>Damage that used to read as a good file: files cut to their header, flipped bits, the checksum trailer.</summary>
