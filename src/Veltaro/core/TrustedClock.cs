@@ -1,10 +1,11 @@
-using System.Diagnostics;
 using System.Globalization;
+using Veltaro.Engine;
 
 namespace Veltaro;
 
 /// <summary>
-/// The session's own clock: the system UTC time read once at start-up, then advanced by a monotonic stopwatch.
+/// The session's own clock: the system UTC time read once at start-up, then advanced by a monotonic clock that counts
+/// the time the machine sleeps (<see cref="SleepClock"/>).
 /// Setting the device clock during play changes nothing until the next launch, and one launch with the device
 /// clock far ahead does not hold later launches at that date: every launch runs on its own time.
 /// </summary>
@@ -19,15 +20,17 @@ public sealed class TrustedClock : ITrustedClock
     private readonly Func<TimeSpan> _elapsed;
 
     /// <param name="system">The device clock, read once (tests give their own).</param>
-    /// <param name="elapsed">The session's monotonic time since start (tests give their own).</param>
+    /// <param name="elapsed">The session's monotonic time since start, sleep included (tests give their own).</param>
     public TrustedClock(Func<DateTime>? system = null, Func<TimeSpan>? elapsed = null)
     {
         DateTime start = (system ?? (() => DateTime.UtcNow))().ToUniversalTime();
         _startTicks = start.Ticks;
         if (elapsed == null)
         {
-            var watch = Stopwatch.StartNew();
-            elapsed = () => watch.Elapsed;
+            // a clock that goes on while the machine sleeps: the midnight of the daily coins and the timed prizes come
+            // on time after a laptop slept with the game open
+            var clock = new SleepClock();
+            elapsed = () => clock.Elapsed;
         }
         _elapsed = elapsed;
     }
