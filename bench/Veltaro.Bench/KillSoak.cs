@@ -153,7 +153,8 @@ internal static class KillSoak
         return n;
     }
 
-    internal static Process Start(string program, string data, params string[] args)
+    /// <summary>The headless game on a data folder with the arguments given, its output redirected.</summary>
+    internal static ProcessStartInfo StartInfo(string program, string data, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(program);
@@ -162,7 +163,12 @@ internal static class KillSoak
         start.ArgumentList.Add(data);
         foreach (string a in args)
             start.ArgumentList.Add(a);
-        Process p = Process.Start(start)!;
+        return start;
+    }
+
+    private static Process Start(string program, string data, params string[] args)
+    {
+        Process p = Process.Start(StartInfo(program, data, args))!;
         p.OutputDataReceived += static (_, _) => { };
         p.ErrorDataReceived += static (_, _) => { };
         p.BeginOutputReadLine();

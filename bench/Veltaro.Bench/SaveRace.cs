@@ -59,17 +59,8 @@ internal static class SaveRace
         return bothPlayed + badRefusals + damaged + lost;
     }
 
-    private static Process Start(string program, string data, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(program);
-        start.ArgumentList.Add("--headless");
-        start.ArgumentList.Add("--data");
-        start.ArgumentList.Add(data);
-        foreach (string a in args)
-            start.ArgumentList.Add(a);
-        return Process.Start(start)!;
-    }
+    private static Process Start(string program, string data, params string[] args) =>
+        Process.Start(KillSoak.StartInfo(program, data, args))!;
 
     private static (int Code, string Err) Finish(Process p)
     {
