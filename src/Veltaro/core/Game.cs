@@ -503,7 +503,11 @@ public sealed partial class Game : Singleton<Game>
         {
             return false;
         }
-        if (S.BadStampsLogged.Add(key))
+        HashSet<string> logged = S.BadStampsLogged;
+        bool first;
+        lock (logged)
+            first = logged.Add(key);
+        if (first)
             GameDebug.LogWarning("Engine store: \"" + EnginePrefs.GetString(key, string.Empty) + "\" under " + key + " is not a time stamp; it is read as none");
         stamp = default;
         return false;
