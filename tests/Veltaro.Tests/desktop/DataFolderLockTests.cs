@@ -31,6 +31,10 @@ public sealed class DataFolderLockTests : IDisposable
 
     private static int Count(string text, string what) => text.Split(what).Length - 1;
 
+    /// <summary>The folder's files, less the passing temporary copies of the running game's atomic writes.</summary>
+    private string[] Files() =>
+        Directory.GetFiles(_dir).Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal)).Order().ToArray();
+
     [Fact]
     public void A_second_start_on_a_folder_in_use_says_so_in_one_line_exits_non_zero_and_writes_nothing_then_a_killed_game_leaves_it_free()
     {
@@ -39,10 +43,11 @@ public sealed class DataFolderLockTests : IDisposable
         using Process first = Start("--frames", "1000000");
         try
         {
-            // the first game is playing: it has written its preference record
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(prefs) || first.HasExited, 90_000), "the first game did not start");
+            // the first game is playing: it has written its preference record and its engine store
+            string store = Path.Combine(_dir, "engine-prefs.json");
+            Assert.True(SpinWait.SpinUntil(() => (File.Exists(prefs) && File.Exists(store)) || first.HasExited, 90_000), "the first game did not start");
             Assert.False(first.HasExited, "the first game ended early");
-            string[] before = Directory.GetFiles(_dir).Order().ToArray();
+            string[] before = Files();
 
             using Process second = Start("--frames", "60", "--fast");
             (int code, string output, string error) = Finish(second);
@@ -52,7 +57,7 @@ public sealed class DataFolderLockTests : IDisposable
             Assert.Equal(string.Empty, output);
             Assert.False(first.HasExited, "the first game was stopped by the second start");
             // the refused start made no file and never opened the log: one start is logged, the first game's
-            Assert.Equal(before, Directory.GetFiles(_dir).Order().ToArray());
+            Assert.Equal(before, Files());
             Assert.Equal(1, Count(ReadShared(log), "LogToDisk initialized"));
         }
         finally
