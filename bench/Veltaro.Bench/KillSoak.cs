@@ -7,41 +7,72 @@ namespace Veltaro.Bench;
 
 /// <summary>
 /// "--kill-soak [kills] [seed]": starts the real headless game (the built Veltaro.Desktop program) on one data
-/// folder with the scripted session that builds, unlocks and levels up plots, kills it at a random moment, then
+/// folder with the scripted session that builds, unlocks and levels up plots, kills it at a random moment of its play
+/// (0.3 to 12.3 s after it is seen playing), then
 /// starts it once more cleanly and checks what the next start found: files kept aside, record files read from
 /// their copy or not at all, damaged building records, and how old the saves were at the kill (the last stamp of
-/// the engine store and the last write of the preference record).
+/// the engine store and the last write of the preference record). Another process keeps every core busy meanwhile
+/// (the bench itself with "--busy-cores"), so the ages are those of a loaded machine.
 /// </summary>
 internal static class KillSoak
 {
     public static int Run(int kills, int seed)
+    {
+        using Process busy = BusyCores.StartProcess();
+        try
+        {
+            return Soak(kills, seed);
+        }
+        finally
+        {
+            if (!busy.HasExited)
+                busy.Kill();
+            busy.WaitForExit();
+        }
+    }
+
+    private static int Soak(int kills, int seed)
     {
         string program = FindProgram();
         var rng = new Random(seed);
         string data = Path.Combine(Path.GetTempPath(), "veltaro-kill-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         int cleanStarts = 0, aside = 0, readErrors = 0, recovered = 0, damagedPlots = 0, failedChecks = 0, lateStamp = 0, latePrefs = 0;
-        int maxBuilt = 0, maxLevels = 0;
+        int maxBuilt = 0, maxLevels = 0, notInPlay = 0;
+        var prefsAges = new List<double>();
         double worstStamp = 0, worstPrefs = 0;
         var watch = Stopwatch.StartNew();
         for (int k = 0; k < kills; k++)
         {
             int killAfterMs = 300 + rng.Next(12_000);
+            bool inPlay;
+            DateTime killedAt;
             using (Process game = Start(program, data, "--showcase", "map", "--frames", "100000"))
             {
+                // the ages count from a game in play, its files rewritten as it plays: a kill during the start-up, which
+                // a loaded machine stretches to many seconds with nothing to save, would count idle time as loss
+                inPlay = WaitForPlay(data, game);
                 Thread.Sleep(killAfterMs);
                 if (!game.HasExited)
                     game.Kill();
                 game.WaitForExit();
+                killedAt = DateTime.UtcNow;
             }
-            DateTime killedAt = DateTime.UtcNow;
             (double stampAge, double prefsAge) = SaveAges(data, killedAt);
-            if (stampAge > 1.0)
-                lateStamp++;
-            if (prefsAge > 1.0)
-                latePrefs++;
-            worstStamp = Math.Max(worstStamp, stampAge);
-            worstPrefs = Math.Max(worstPrefs, prefsAge);
+            if (!inPlay)
+            {
+                notInPlay++;
+            }
+            else
+            {
+                if (stampAge > 1.0)
+                    lateStamp++;
+                if (prefsAge > 1.0)
+                    latePrefs++;
+                worstStamp = Math.Max(worstStamp, stampAge);
+                worstPrefs = Math.Max(worstPrefs, prefsAge);
+                prefsAges.Add(prefsAge);
+            }
 
             string log = Path.Combine(data, "game.log");
             if (File.Exists(log))
@@ -74,16 +105,47 @@ internal static class KillSoak
             if ((k + 1) % 20 == 0)
                 Console.WriteLine($"  {k + 1} kills: {cleanStarts} clean starts, {built} plots built, {levels} levels in all");
         }
-        Console.WriteLine($"kill soak: {kills} kills, seed {seed}, {watch.Elapsed.TotalMinutes:0.0} min, data folder {data}");
+        Console.WriteLine($"kill soak: {kills} kills, seed {seed}, {watch.Elapsed.TotalMinutes:0.0} min, data folder {data}, another process keeping {Environment.ProcessorCount} cores busy");
         Console.WriteLine($"  next starts without a read error, damaged plot or kept-aside file: {cleanStarts} of {kills}");
         Console.WriteLine($"  read errors {readErrors} (recovered from the copy {recovered}), damaged building records {damagedPlots}, files kept aside {aside}, failed check runs {failedChecks}");
-        Console.WriteLine($"  engine-store stamp older than 1 s at the kill: {lateStamp} (worst {worstStamp:0.00} s); preference record older than 1 s: {latePrefs} (worst {worstPrefs:0.00} s)");
+        prefsAges.Sort();
+        double median = prefsAges.Count == 0 ? 0 : prefsAges[prefsAges.Count / 2];
+        Console.WriteLine($"  kills in play {kills - notInPlay} (the others ended the start-up's wait of {PlayWaitMs / 1000} s first)");
+        Console.WriteLine($"  engine-store stamp older than 1 s at the kill: {lateStamp} (worst {worstStamp:0.00} s); preference record older than 1 s: {latePrefs} (median {median:0.00} s, worst {worstPrefs:0.00} s)");
         Console.WriteLine($"  most plots built {maxBuilt}, most levels in all {maxLevels}");
         Directory.Delete(data, recursive: true);
         return cleanStarts == kills && failedChecks == 0 ? 0 : 1;
     }
 
-    private static int Count(string text, string what)
+    /// <summary>Longest wait for a started game to be in play.</summary>
+    private const int PlayWaitMs = 120_000;
+
+    /// <summary>
+    /// Waits until the game plays: its preference record was rewritten twice since the start (the production step and
+    /// the stamps change it every second of play). False when that did not happen within <see cref="PlayWaitMs"/>.
+    /// </summary>
+    private static bool WaitForPlay(string data, Process game)
+    {
+        string prefs = Path.Combine(data, PrefsData.FolderName, PersistentPrefs.Identifier + PrefsData.Extension);
+        DateTime started = DateTime.UtcNow;
+        DateTime seen = File.Exists(prefs) ? File.GetLastWriteTimeUtc(prefs) : DateTime.MinValue;
+        int rewrites = 0;
+        var watch = Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < PlayWaitMs && !game.HasExited)
+        {
+            Thread.Sleep(20);
+            DateTime now = File.Exists(prefs) ? File.GetLastWriteTimeUtc(prefs) : DateTime.MinValue;
+            if (now > seen && now > started)
+            {
+                seen = now;
+                if (++rewrites >= 2)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    internal static int Count(string text, string what)
     {
         int n = 0;
         for (int at = text.IndexOf(what, StringComparison.Ordinal); at >= 0; at = text.IndexOf(what, at + what.Length, StringComparison.Ordinal))
@@ -91,7 +153,8 @@ internal static class KillSoak
         return n;
     }
 
-    private static Process Start(string program, string data, params string[] args)
+    /// <summary>The headless game on a data folder with the arguments given, its output redirected.</summary>
+    internal static ProcessStartInfo StartInfo(string program, string data, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(program);
@@ -100,7 +163,12 @@ internal static class KillSoak
         start.ArgumentList.Add(data);
         foreach (string a in args)
             start.ArgumentList.Add(a);
-        Process p = Process.Start(start)!;
+        return start;
+    }
+
+    private static Process Start(string program, string data, params string[] args)
+    {
+        Process p = Process.Start(StartInfo(program, data, args))!;
         p.OutputDataReceived += static (_, _) => { };
         p.ErrorDataReceived += static (_, _) => { };
         p.BeginOutputReadLine();
@@ -138,7 +206,7 @@ internal static class KillSoak
     }
 
     /// <summary>Built plots and their levels in the saved preference record.</summary>
-    private static (int Built, int Levels) Plots(string data)
+    internal static (int Built, int Levels) Plots(string data)
     {
         string path = Path.Combine(data, PrefsData.FolderName, PersistentPrefs.Identifier + PrefsData.Extension);
         if (!File.Exists(path))
@@ -174,7 +242,7 @@ internal static class KillSoak
     }
 
     /// <summary>The built game program (Release first), found from the solution folder.</summary>
-    private static string FindProgram()
+    internal static string FindProgram()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

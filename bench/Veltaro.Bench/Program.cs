@@ -12,7 +12,7 @@ public static class Program
     /// "--memory [seconds] [window]" (its resident memory after that long on the map), or "--ratio-country",
     /// "--ratio-panels", "--ratio-numbers", "--ratio-step" [rounds] (the ratios and the production step), or "--fuzz-saves [cases] [seed]"
     /// (damaged save files through the readers), or "--kill-soak [kills] [seed]" (the headless game killed at
-    /// random moments of a scripted session), or "--idle [seconds] [built]" (CPU, file writes and allocation of a
+    /// random moments of a scripted session while another process, "--busy-cores", keeps every core busy), or "--idle [seconds] [built]" (CPU, file writes and allocation of a
     /// paced country screen), or "--world-fps [frames] [countries]" (the world screen in a window), or "--goals" (every
     /// figure with a target of the idle-cost work, each beside its target).
     /// </summary>
@@ -38,6 +38,8 @@ public static class Program
             return RatioBench.ProductionStep(Arg(args, 1, 15));
         if (args.Length > 0 && args[0] == "--fuzz-saves")
             return SaveFuzz.Run(Arg(args, 1, 10_000), Arg(args, 2, 1));
+        if (args.Length > 0 && args[0] == "--busy-cores")
+            return BusyCores.Run(Arg(args, 1, Environment.ProcessorCount));
         if (args.Length > 0 && args[0] == "--kill-soak")
             return KillSoak.Run(Arg(args, 1, 200), Arg(args, 2, 1));
         if (args.Length > 0 && args[0] == "--goals")

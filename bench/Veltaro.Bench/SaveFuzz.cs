@@ -8,9 +8,10 @@ namespace Veltaro.Bench;
 
 /// <summary>
 /// "--fuzz-saves [cases] [seed]": damages real save files (the preference record, the same record written before
-/// the checksum trailer existed, and the engine store) by truncation, bit flips, garbage and huge lengths, and reads
-/// each through the game's own readers. Counts crashes, hangs, detected damage (always logged), damage recovered
-/// from the good "~" copy, and damage no reader could see.
+/// the format mark and the checksum trailer existed, and the engine store) by truncation, bit flips, garbage, huge
+/// lengths and zeros over the end (16 B to 4 KB), and reads each through the game's own readers. Counts crashes,
+/// hangs, detected damage (always logged), damage recovered from the good "~" copy, and damage no reader could see.
+/// Then starts pairs of the real game on one data folder a moment apart (<see cref="SaveRace"/>).
 /// </summary>
 internal static class SaveFuzz
 {
@@ -35,20 +36,32 @@ internal static class SaveFuzz
             }
         };
         PrefsData.ReadRetryDelayMs = 0;
-        var counts = new Dictionary<string, Counts> { ["prefs"] = new(), ["prefs (no trailer)"] = new(), ["engine store"] = new() };
+        var counts = new Dictionary<string, Counts>
+        {
+            ["prefs"] = new(), ["prefs (no trailer)"] = new(), ["engine store"] = new(), ["prefs, zero tail"] = new(), ["no trailer, zero tail"] = new(),
+        };
         using var host = new TestHost();
         string dir = Path.Combine(Application.persistentDataPath, PrefsData.FolderName);
         Directory.CreateDirectory(dir);
         (byte[] prefs, Dictionary<string, string> prefsValues) = RealPrefs();
+        // the same record as a game before the format mark and the trailer wrote it
         byte[] legacy = prefs[..^PrefsData.TrailerLength];
+        BinaryPrimitives.WriteInt64BigEndian(legacy, PrefsData.Header);
         byte[] store = RealStore(host.DataFolder);
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < cases; i++)
         {
-            int target = rng.Next(10);
-            string kind = target < 5 ? "prefs" : target < 6 ? "prefs (no trailer)" : "engine store";
-            byte[] good = kind == "prefs" ? prefs : kind == "engine store" ? store : legacy;
-            byte[] bad = Damage(good, rng, kind == "engine store");
+            int target = rng.Next(14);
+            string kind = target switch
+            {
+                < 5 => "prefs",
+                < 6 => "prefs (no trailer)",
+                < 10 => "engine store",
+                < 13 => "prefs, zero tail",
+                _ => "no trailer, zero tail",
+            };
+            byte[] good = kind is "prefs" or "prefs, zero tail" ? prefs : kind == "engine store" ? store : legacy;
+            byte[] bad = kind.EndsWith("zero tail", StringComparison.Ordinal) ? ZeroTail(good, rng) : Damage(good, rng, kind == "engine store");
             bool withCopy = kind != "engine store" && rng.Next(2) == 0;
             Counts c = counts[kind];
             c.Cases++;
@@ -123,8 +136,23 @@ internal static class SaveFuzz
         {
             Console.WriteLine($"{name,-20} {c.Cases,6} {c.Crashes,8} {c.Hangs,6} {c.Identical,10} {c.Detected,9} {c.DetectedUnlogged,11} {c.KeptAside,11} {c.Recovered,10} {c.RecoveryMissed,12} {c.Undetected,11} {c.UndetectedChanged,19}");
         }
-        int bad2 = counts.Values.Sum(c => c.Crashes + c.Hangs + c.DetectedUnlogged + c.RecoveryMissed);
+        int bad2 = counts.Values.Sum(c => c.Crashes + c.Hangs + c.DetectedUnlogged + c.RecoveryMissed)
+            + counts["prefs, zero tail"].UndetectedChanged + counts["no trailer, zero tail"].UndetectedChanged;
+        Console.WriteLine($"silent losses of the zero-filled tails: {counts["prefs, zero tail"].UndetectedChanged + counts["no trailer, zero tail"].UndetectedChanged}; intact copies left unused: {counts.Values.Sum(c => c.RecoveryMissed)}");
+        bad2 += SaveRace.Run(RacePairs, rng);
         return bad2 == 0 ? 0 : 1;
+    }
+
+    /// <summary>Pairs of real games started on one data folder by the race case.</summary>
+    private const int RacePairs = 16;
+
+    /// <summary>Zeros over the last 16 bytes to 4 KB (a file extended but never filled before a crash).</summary>
+    private static byte[] ZeroTail(byte[] good, Random rng)
+    {
+        byte[] b = (byte[])good.Clone();
+        int n = Math.Min(b.Length, 16 + rng.Next(4096 - 16 + 1));
+        Array.Clear(b, b.Length - n, n);
+        return b;
     }
 
     /// <summary>A preference record like a played game's: money, counters, building records, flags.</summary>

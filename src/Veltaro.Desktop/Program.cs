@@ -6,6 +6,9 @@ namespace Veltaro.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit code of a start refused because another game holds the data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
     public static int Main(string[] args)
     {
         // one host in this process: its context is the one every thread of the game sees
@@ -79,6 +82,13 @@ public static class Program
         {
             Console.Error.WriteLine(problem);
             return 2;
+        }
+        // one game per data folder, for the life of this process (the system lets go when it ends, even killed)
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataFolder, out string? refusal);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(refusal);
+            return AlreadyRunningExitCode;
         }
         IPlatform platform;
         try

@@ -95,6 +95,43 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
+    public void DailyCounts_OfADaySixtyYearsAhead_CountAsTodaysWithOneLine_AndTheNextDayRollsOver()
+    {
+        Player p = Player.CreateSingleton();
+        _today = _today.AddYears(60); // a launch with the clock sixty years ahead
+        p.UpCountToday(Player.CountType.VideoAdvertPlayCount, 5);
+        p.SetTodayRewarded(Player.CountType.VideoAdvertPlayCount);
+        Assert.Equal("861218", EnginePrefs.GetString("today"));
+
+        _today = _today.AddYears(-60);
+        using var log = new Veltaro.Tests.framework.LogCapture();
+        // today: the counts stay (nothing opens twice), the day is today's again
+        Assert.Equal(5, p.GetCountToday(Player.CountType.VideoAdvertPlayCount, 0));
+        Assert.True(p.CheckIsTodayRewarded(Player.CountType.VideoAdvertPlayCount));
+        Assert.Equal("261218", EnginePrefs.GetString("today"));
+        Assert.Single(log.Warnings, w => w.StartsWith("Daily counters' day today stood at 2086-12-18 00:00:00Z", StringComparison.Ordinal));
+        // tomorrow rolls over, not sixty years later
+        _today = _today.AddMinutes(15);
+        Assert.Equal(0, p.GetCountToday(Player.CountType.VideoAdvertPlayCount, 0));
+        Assert.False(p.CheckIsTodayRewarded(Player.CountType.VideoAdvertPlayCount));
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("-1")]
+    [InlineData("991340")] // no thirteenth month
+    public void DailyCounts_UnderADayThatIsNoDate_AreLoggedAndStartToday(string stored)
+    {
+        Player p = Player.CreateSingleton();
+        EnginePrefs.SetString("today", stored);
+        EnginePrefs.SetInt("c.today_" + (int)Player.CountType.VideoAdvertPlayCount, 4);
+        using var log = new Veltaro.Tests.framework.LogCapture();
+        Assert.Equal(0, p.GetCountToday(Player.CountType.VideoAdvertPlayCount, 0));
+        Assert.Equal("261218", EnginePrefs.GetString("today"));
+        Assert.Single(log.Warnings, w => w == "Daily counters: the stored day \"" + stored + "\" is not a date; the counters start today");
+    }
+
+    [Fact]
     public void TheExport_IsJsonWithTheFieldsInOrder_AndCountsTheAreasBeforeTheFirstLockedOne()
     {
         // country 60002 is open with areas open, open, locked, open; country 60003 is locked

@@ -95,3 +95,43 @@ public sealed class ResourceUpdaterTests : IDisposable
         Assert.NotNull(BundledResourceUpdater.Validate(reply, out _));
     }
 }
+
+/// <summary>A downloaded content file whose hash matches but whose body cannot be decoded, met by the real start-up.</summary>
+public sealed class UndecodableDownloadTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public UndecodableDownloadTests() => GameContext.Reset(new GameContext { Clock = new ManualClock() });
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameContext.Reset();
+    }
+
+    [Fact]
+    public void The_game_starts_on_the_shipped_file_and_the_warning_names_the_download_kept_aside()
+    {
+        // a container of the right size and name whose body is not a packed document, installed with its own hash
+        byte[] garbage = new byte[4096];
+        new Random(5).NextBytes(garbage);
+        string folder = Path.GetFullPath(BundledResourceManager.BundleFolder);
+        Directory.CreateDirectory(folder);
+        var item = new CheckItem { name = "sample-economy-60002", size = garbage.Length, sha256 = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(garbage)) };
+        Assert.True(BundledResourceUpdater.Install(folder, item, garbage));
+        string download = Path.Combine(folder, "sample-economy-60002");
+
+        ConfigVar.Init(); // the log level as the program's --log-level sets it, so the capture opens it to warnings
+        using var log = new framework.LogCapture();
+        GameScenes.Start();
+        Assert.True(_host.StepUntil(() => Game.isLoaded || Game.BootError != null, 600));
+        Assert.Null(Game.BootError);
+        Assert.True(Game.isLoaded);
+        Assert.NotNull(Sample.ItemManager!.Get<Country>(60002));
+        string warning = Assert.Single(log.Warnings, w => w.StartsWith("The downloaded resource " + download + " ", StringComparison.Ordinal));
+        Assert.Contains("matches its recorded hash but cannot be read", warning, StringComparison.Ordinal);
+        Assert.Contains("the shipped file is used", warning, StringComparison.Ordinal);
+        Assert.False(File.Exists(download));
+        Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder, "sample-economy-60002.damaged-*"))));
+    }
+}

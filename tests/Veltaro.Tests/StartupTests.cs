@@ -65,6 +65,26 @@ public sealed class GameClockTests : IDisposable
         Assert.InRange(Game.ReadSecondsAfterLastOnlineTime(), 3_600_000 - 1000, 3_600_000 + 1000);
     }
 
+    [Fact]
+    public void ALaunchSixtyYearsAhead_DoesNotHoldLaterLaunches_TheNextCountsFromItsOwnNow()
+    {
+        DateTime real = _wall.UtcNow;
+        Launch();
+        Stop();
+        _wall.UtcNow = real.AddYears(60);
+        Launch();
+        Stop();
+        // three days after the real last launch: the stamp from sixty years ahead pays nothing and comes back to now
+        _wall.UtcNow = real.AddDays(3);
+        Launch();
+        Assert.Equal(0, Game.ReadSecondsAfterLastOnlineTime());
+        Stop();
+        // an hour later the hour counts, as on a folder that never saw the clock ahead
+        _wall.UtcNow = real.AddDays(3).AddHours(1);
+        Launch();
+        Assert.InRange(Game.ReadSecondsAfterLastOnlineTime(), 3_600_000 - 1000, 3_600_000 + 1000);
+    }
+
     [Theory]
     [InlineData("absent", 0L)]
     [InlineData("one hour", 3_600_000L)]
@@ -345,6 +365,45 @@ public sealed class StartupSequenceTests : IDisposable
             var view = GameObject.Find("LoadingScreen")!.GetComponent<LoadingView>()!;
             Assert.Contains(reason, view.error);
             Assert.False(Game.isLoaded);
+        }
+        finally
+        {
+            Game.ContentRootOverride = null;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    public static TheoryData<string, string, string> DegradedContent => new()
+    {
+        { "config/Sprites.json", "{}", "SpritesRegistry (config/Sprites.json): no atlas for generals; no atlas for factories; no atlas for products; no atlas for leaders; no atlas for sciences; no atlas for props; no atlas for zzzz; those icons show their stand-ins" },
+        { "config/Sprites.json", "{ \"generals\": \"tpl-audio-manager\", \"factories\": \"no-such-id\", \"products\": \"atlas-products\", \"leaders\": \"atlas-leaders\", \"sciences\": \"atlas-sciences\", \"props\": \"atlas-props\", \"zzzz\": \"atlas-zzzz\" }",
+            "SpritesRegistry (config/Sprites.json): the generals atlas \"tpl-audio-manager\" is a template, not an atlas and is ignored; the factories atlas \"no-such-id\" names no asset and is ignored; those icons show their stand-ins" },
+        { "config/GameConfiguration.json", "{}", "The game configuration (config/GameConfiguration.json) sets no value: every value is a default" },
+        { "art/index.json", "{}", "Art index cannot be read (art/index.json, scale 2): " },
+        { "manifest.json", "duplicate", "manifest.json: the asset id atlas-sciences is given twice; the later entry (props) is ignored, the first (sciences) serves" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DegradedContent))]
+    public void DamagedContentThatStartsTheGameDegraded_SaysOnceWhichFileAndWhatIsIgnored(string file, string text, string line)
+    {
+        if (text == "duplicate")
+        {
+            // the props atlas's entry given the id of the sciences atlas
+            string manifest = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "BundledResources", "Client", "manifest.json"));
+            text = manifest.Replace("\"atlas-props\"", "\"atlas-sciences\"", StringComparison.Ordinal);
+            Assert.NotEqual(manifest, text);
+        }
+        string root = ContentWith(file, text);
+        Game.ContentRootOverride = root;
+        try
+        {
+            ConfigVar.Init(); // the log level as the program's --log-level sets it, so the capture opens it to warnings
+            using var log = new framework.LogCapture();
+            GameScenes.Start();
+            Assert.True(_host.StepUntil(() => Game.isLoaded || Game.BootError != null, 600));
+            Assert.Null(Game.BootError);
+            Assert.Single(log.Lines, l => l.Kind is LogKind.Warning or LogKind.Error && l.Text.Contains(line, StringComparison.Ordinal));
         }
         finally
         {

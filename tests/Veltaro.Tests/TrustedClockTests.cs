@@ -40,34 +40,87 @@ public sealed class TrustedClockTests : IDisposable
         Assert.Equal(Today.AddMinutes(3), clock.UtcNow);
     }
 
+    private static DateTime StampNow() =>
+        DateTime.FromBinary(long.Parse(EnginePrefs.GetString(Game.KEY_PREFS_OFFLINE_TIME), CultureInfo.InvariantCulture)).ToUniversalTime();
+
     [Fact]
-    public void A_launch_sixty_years_ahead_freezes_nothing_and_pays_no_span_twice()
+    public void A_stamp_left_by_a_launch_sixty_years_ahead_is_brought_back_with_one_line_and_later_launches_count_again()
     {
-        var ahead = new Launch(Today.AddYears(60));
+        _ = new Launch(Today);
         Stamp();
+        var ahead = new Launch(Today.AddYears(60));
         ahead.Elapsed = TimeSpan.FromMinutes(10);
         Stamp();
 
-        // the next launch at the real date: its clock runs from the real date, not from the future one
-        var back = new Launch(Today);
-        Assert.Equal(Today, back.Clock.UtcNow);
+        // three days after the real last launch: the stamp sixty years ahead pays nothing and comes back to now
+        using var log = new Veltaro.Tests.framework.LogCapture();
+        var back = new Launch(Today.AddDays(3));
+        Assert.Equal(0, Offline());
+        Assert.Equal(Today.AddDays(3), StampNow());
+        Assert.Single(log.Warnings, w => w.StartsWith("Time stamp OFLTM stood at 2086-12-18 12:10:00Z", StringComparison.Ordinal));
+        Assert.Equal(0, Offline()); // read again: nothing more, no second line
+        Assert.Single(log.Warnings, w => w.Contains("stood at", StringComparison.Ordinal));
         back.Elapsed = TimeSpan.FromMinutes(30);
-        Assert.Equal(Today.AddMinutes(30), back.Clock.UtcNow);
-        Assert.Equal(0, Offline()); // no offline time for time below the highest stamp
-        Stamp();                    // the future stamp stays
-        Assert.Equal(Today.AddYears(60).AddMinutes(10).ToBinary().ToString(CultureInfo.InvariantCulture),
-            EnginePrefs.GetString(Game.KEY_PREFS_OFFLINE_TIME));
+        Stamp();
+        Assert.Equal(Today.AddDays(3).AddMinutes(30), StampNow());
 
-        // ahead again, an hour past the highest stamp: only that hour counts
-        _ = new Launch(Today.AddYears(60).AddMinutes(70));
+        // the next launch an hour after that counts its hour, and the one after its own span
+        _ = new Launch(Today.AddDays(3).AddMinutes(90));
         Assert.Equal(3_600_000, Offline());
         Stamp();
+        _ = new Launch(Today.AddDays(3).AddMinutes(95));
+        Assert.Equal(300_000, Offline());
+    }
 
-        // and a normal clock keeps stamping as before
-        var normal = new Launch(Today.AddYears(60).AddHours(3));
-        Assert.Equal(6_600_000, Offline());
+    [Fact]
+    public void A_clock_set_back_and_forth_again_pays_the_time_below_the_highest_stamp_once()
+    {
+        _ = new Launch(Today);
         Stamp();
-        normal.Elapsed = TimeSpan.FromSeconds(5);
-        Assert.Equal(5_000, Offline());
+        // a launch with the clock a day behind: nothing to pay, the stamp comes back to its clock
+        var behind = new Launch(Today.AddDays(-1));
+        Assert.Equal(0, Offline());
+        behind.Elapsed = TimeSpan.FromMinutes(10);
+        Stamp();
+
+        // the clock right again, an hour after the highest stamp: that hour counts, not the day below it once more
+        _ = new Launch(Today.AddHours(1));
+        Assert.Equal(3_600_000, Offline());
+        Stamp();
+        _ = new Launch(Today.AddHours(2));
+        Assert.Equal(3_600_000, Offline());
+    }
+
+    [Fact]
+    public void A_stamp_a_little_ahead_stays_and_counts_nothing_until_the_clock_passes_it()
+    {
+        _ = new Launch(Today.AddMinutes(5));
+        Stamp();
+        // five minutes behind it, within the tolerance of a clock a little fast: the stamp is believed
+        _ = new Launch(Today);
+        Assert.Equal(0, Offline());
+        Stamp();
+        Assert.Equal(Today.AddMinutes(5), StampNow());
+        _ = new Launch(Today.AddMinutes(65));
+        Assert.Equal(3_600_000, Offline());
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("-1")]
+    [InlineData("12ab")]
+    [InlineData("123456")] // the binary of a date in the year 1
+    public void A_stamp_that_is_no_time_stamp_is_logged_once_and_read_as_none(string stored)
+    {
+        _ = new Launch(Today);
+        using var log = new Veltaro.Tests.framework.LogCapture();
+        EnginePrefs.SetString(Game.KEY_PREFS_OFFLINE_TIME, stored);
+        Assert.Equal(0, Offline());
+        Assert.Equal(0, Offline());
+        Assert.Single(log.Warnings, w => w == "Engine store: \"" + stored + "\" under OFLTM is not a time stamp; it is read as none");
+        // the next stamp replaces it, and counts from there
+        Stamp();
+        _ = new Launch(Today.AddHours(1));
+        Assert.Equal(3_600_000, Offline());
     }
 }

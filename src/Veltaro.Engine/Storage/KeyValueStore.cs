@@ -28,6 +28,8 @@ public sealed class KeyValueStore
     private bool _writeNow;      // SaveNow and Flush: the writer skips its pause
     private bool _writing;       // the writer is in the middle of a write
     private long _lastWriteTicks = long.MinValue / 2; // Environment.TickCount64 at the end of the last background write
+    private long _lastWriteTook;                      // milliseconds the last background write took
+    private long _firstAsked;                         // Environment.TickCount64 of the first request no write has taken yet
 
     /// <summary>
     /// Least time between two background writes. A store saved every frame (the play clock's stamps) is then
@@ -179,6 +181,8 @@ public sealed class KeyValueStore
         {
             if (_version == _writtenVersion)
                 return;
+            if (!_saveRequested)
+                _firstAsked = Environment.TickCount64;
             _saveRequested = true;
             _writeNow |= now;
             WakeWriter();
@@ -232,6 +236,9 @@ public sealed class KeyValueStore
         _writer.Start();
     }
 
+    /// <summary>Time the writer allows for waking on a busy machine, on top of the last write's own time.</summary>
+    private const int WakeAllowanceMs = 100;
+
     /// <summary>A writer with nothing to write for this long ends (the next save starts another).</summary>
     private const int WriterIdleMs = 10_000;
 
@@ -250,10 +257,15 @@ public sealed class KeyValueStore
                         return;
                     }
                 }
-                // at most one write per interval in steady play; SaveNow and Flush cut the pause short
+                // about one write per interval in steady play, landing within the interval of the first change it
+                // holds even on a busy machine (it starts earlier by the last write's time and a waking allowance);
+                // SaveNow and Flush cut the pause short
                 while (!_writeNow)
                 {
-                    long wait = _lastWriteTicks + (long)MinWriteInterval.TotalMilliseconds - Environment.TickCount64;
+                    long interval = (long)MinWriteInterval.TotalMilliseconds;
+                    long allowance = Math.Min(_lastWriteTook + WakeAllowanceMs, interval / 2);
+                    long due = Math.Min(_lastWriteTicks + interval, _firstAsked + interval - allowance);
+                    long wait = due - Environment.TickCount64;
                     if (wait <= 0)
                         break;
                     Monitor.Wait(_gate, (int)Math.Min(wait, int.MaxValue));
@@ -262,6 +274,7 @@ public sealed class KeyValueStore
                 _saveRequested = false;
                 _writing = true;
             }
+            long start = Environment.TickCount64;
             try
             {
                 WriteIfChanged();
@@ -275,6 +288,7 @@ public sealed class KeyValueStore
                 lock (_gate)
                 {
                     _lastWriteTicks = Environment.TickCount64;
+                    _lastWriteTook = _lastWriteTicks - start;
                     _writing = false;
                     Monitor.PulseAll(_gate);
                 }

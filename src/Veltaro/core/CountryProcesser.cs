@@ -244,8 +244,12 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     /// <summary>The game clock written with the country's last-online stamp; null when there is none.</summary>
     private static long? StampedGameClock(int countryId)
     {
-        string text = EnginePrefs.GetString(Key(KEY_LAST_ONLINE_GAME_CLOCK, countryId), string.Empty);
-        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long g) && g >= 0 ? g : null;
+        string key = Key(KEY_LAST_ONLINE_GAME_CLOCK, countryId);
+        string text = EnginePrefs.GetString(key, string.Empty);
+        long? gameThen = long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long g) && g >= 0 ? g : null;
+        if (gameThen == null && text.Length > 0)
+            GameDebug.LogWarning("Engine store: \"" + text + "\" under " + key + " is not a game clock; it is read as none");
+        return gameThen;
     }
 
     /// <summary>

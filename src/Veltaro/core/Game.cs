@@ -38,6 +38,7 @@ public sealed partial class Game : Singleton<Game>
         public string? BootError;
         public Func<long>? ElapsedOverride;
         public string? ContentRootOverride;
+        public readonly HashSet<string> BadStampsLogged = new(StringComparer.Ordinal);
         public readonly List<BootPart> BootParts = BuiltInParts();
     }
 
@@ -208,9 +209,25 @@ public sealed partial class Game : Singleton<Game>
     {
         // the registry and sample types are known per game: a new game in the same process registers them again
         RegisterContentTypes();
-        res = new BundledResourceManager(ResourceGroup, ContentRootOverride == null ? null : new AssetGuidManager(ContentRootOverride));
+        res = new BundledResourceManager(ResourceGroup, ContentRootOverride == null ? null : new AssetGuidManager(ContentRootOverride), DownloadedBodyProblem);
         if (res.LoadError != null)
             Fail(res.LoadError);
+    }
+
+    /// <summary>Why a downloaded item cannot be read: a packed container that does not decode; null when it reads.</summary>
+    private static string? DownloadedBodyProblem(string assetName, byte[] bytes)
+    {
+        if (!CompressedText.IsContainerName(assetName))
+            return null;
+        try
+        {
+            _ = CompressedText.Decode(bytes);
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            return e.Message;
+        }
     }
 
     private static void TakeConfiguration()
@@ -426,27 +443,78 @@ public sealed partial class Game : Singleton<Game>
     }
 
     /// <summary>
-    /// Writes a trusted-clock stamp under an engine key unless the stamp there is later (a clock that was ahead
-    /// in an earlier launch): offline time is then only counted past the highest stamp, so moving the clock back
-    /// and forth pays nothing twice. True when the stamp was written. Memory only.
+    /// Writes a trusted-clock stamp under an engine key unless the stamp there is later (the clock was set back since):
+    /// offline time is then only counted past the highest stamp, so moving the clock back and forth pays nothing twice.
+    /// A stamp more than <see cref="TrustedClock.AheadTolerance"/> ahead (left by a launch with the clock far ahead) is
+    /// brought back to now, so it never holds the game at that date. True when the stamp was written. Memory only.
     /// </summary>
     internal static bool WriteStampNotBack(string key, DateTime now)
     {
-        if (EnginePrefs.TryGetDigits(key, out long binary) && binary != 0)
+        if (TryReadStamp(key, out DateTime then) && then > now)
         {
-            try
-            {
-                if (DateTime.FromBinary(binary).ToUniversalTime() > now)
-                    return false;
-            }
-            catch (ArgumentException)
-            {
-                // an impossible stamp is replaced
-            }
+            if (!TrustedClock.IsFarAhead("Time stamp", key, then, now))
+                return false;
+            KeepAheadMark(then);
         }
         EnginePrefs.SetDigits(key, now.ToBinary());
         return true;
     }
+
+    /// <summary>
+    /// Engine key of the highest stamp ever brought back (a UTC date's binary value). A stamp far ahead is either one
+    /// launch's clock far ahead or this launch's clock set back; if the clock ever reaches that stamp again it was set
+    /// back, and offline time is counted from there only, so the time below it is not paid a second time.
+    /// </summary>
+    public const string KEY_STAMP_AHEAD = "OFLAH";
+
+    private static void KeepAheadMark(DateTime then)
+    {
+        if (!TryReadStamp(KEY_STAMP_AHEAD, out DateTime mark) || then > mark)
+            EnginePrefs.SetDigits(KEY_STAMP_AHEAD, then.ToBinary());
+    }
+
+    /// <summary>
+    /// The trusted-clock stamp under an engine key (a UTC date's binary value); false when there is none ("0" or
+    /// absent). A value that is no such stamp (not a number, negative, before the year 2000, out of range) is logged once
+    /// per key and read as no stamp.
+    /// </summary>
+    internal static bool TryReadStamp(string key, out DateTime stamp)
+    {
+        stamp = default;
+        if (EnginePrefs.TryGetDigits(key, out long binary))
+        {
+            if (binary == 0)
+                return false;
+            if (binary > 0)
+            {
+                try
+                {
+                    stamp = DateTime.FromBinary(binary).ToUniversalTime();
+                    if (stamp >= EarliestStamp)
+                        return true;
+                }
+                catch (ArgumentException)
+                {
+                    // out of range: no stamp
+                }
+            }
+        }
+        else if (!EnginePrefs.HasKey(key))
+        {
+            return false;
+        }
+        HashSet<string> logged = S.BadStampsLogged;
+        bool first;
+        lock (logged)
+            first = logged.Add(key);
+        if (first)
+            GameDebug.LogWarning("Engine store: \"" + EnginePrefs.GetString(key, string.Empty) + "\" under " + key + " is not a time stamp; it is read as none");
+        stamp = default;
+        return false;
+    }
+
+    /// <summary>No stamp of the game is older than this; a value before it is damage, not a date.</summary>
+    private static readonly DateTime EarliestStamp = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     // ---- the game clock ----
 
@@ -472,30 +540,26 @@ public sealed partial class Game : Singleton<Game>
     /// <summary>Milliseconds since the last save of "OFLTM" by the trusted clock; 0 when there is none or the clock went back.</summary>
     public static long ReadSecondsAfterLastOnlineTime() => ReadMillisSinceStamp(KEY_PREFS_OFFLINE_TIME);
 
-    /// <summary>Milliseconds since the trusted-clock stamp under that engine key; 0 when there is none or the clock went back.</summary>
+    /// <summary>
+    /// Milliseconds since the trusted-clock stamp under that engine key; 0 when there is none or the clock went back. A
+    /// stamp far ahead of the clock is brought back to now (and counts nothing).
+    /// </summary>
     internal static long ReadMillisSinceStamp(string key)
     {
-        if (!EnginePrefs.TryGetDigits(key, out long binary))
+        if (!TryReadStamp(key, out DateTime then))
+            return 0;
+        DateTime now = TrustedClock.Current.UtcNow;
+        if (TrustedClock.IsFarAhead("Time stamp", key, then, now))
         {
-            // no stamp reads as "0"; only text that is not a number is worth a word
-            string text = EnginePrefs.GetString(key, "0");
-            if (text != "0")
-                GameDebug.LogWarning("Unreadable offline time stamp \"" + text + "\"; counting no offline time");
+            KeepAheadMark(then);
+            EnginePrefs.SetDigits(key, now.ToBinary());
+            EnginePrefs.Save();
             return 0;
         }
-        if (binary == 0)
-            return 0;
-        DateTime then;
-        try
-        {
-            then = DateTime.FromBinary(binary).ToUniversalTime();
-        }
-        catch (ArgumentException)
-        {
-            GameDebug.LogWarning("Offline time stamp out of range; counting no offline time");
-            return 0;
-        }
-        long span = (long)(TrustedClock.Current.UtcNow - then).TotalMilliseconds;
+        // the clock is past a stamp brought back earlier: that one was left by a clock set back, and was paid up to
+        if (TryReadStamp(KEY_STAMP_AHEAD, out DateTime mark) && mark <= now && mark > then)
+            then = mark;
+        long span = (long)(now - then).TotalMilliseconds;
         return span < 0 ? 0 : span;
     }
 

@@ -1,10 +1,11 @@
-using System.Diagnostics;
 using System.Globalization;
+using Veltaro.Engine;
 
 namespace Veltaro;
 
 /// <summary>
-/// The session's own clock: the system UTC time read once at start-up, then advanced by a monotonic stopwatch.
+/// The session's own clock: the system UTC time read once at start-up, then advanced by a monotonic clock that counts
+/// the time the machine sleeps (<see cref="SleepClock"/>).
 /// Setting the device clock during play changes nothing until the next launch, and one launch with the device
 /// clock far ahead does not hold later launches at that date: every launch runs on its own time.
 /// </summary>
@@ -19,15 +20,17 @@ public sealed class TrustedClock : ITrustedClock
     private readonly Func<TimeSpan> _elapsed;
 
     /// <param name="system">The device clock, read once (tests give their own).</param>
-    /// <param name="elapsed">The session's monotonic time since start (tests give their own).</param>
+    /// <param name="elapsed">The session's monotonic time since start, sleep included (tests give their own).</param>
     public TrustedClock(Func<DateTime>? system = null, Func<TimeSpan>? elapsed = null)
     {
         DateTime start = (system ?? (() => DateTime.UtcNow))().ToUniversalTime();
         _startTicks = start.Ticks;
         if (elapsed == null)
         {
-            var watch = Stopwatch.StartNew();
-            elapsed = () => watch.Elapsed;
+            // a clock that goes on while the machine sleeps: the midnight of the daily coins and the timed prizes come
+            // on time after a laptop slept with the game open
+            var clock = new SleepClock();
+            elapsed = () => clock.Elapsed;
         }
         _elapsed = elapsed;
     }
@@ -48,6 +51,25 @@ public sealed class TrustedClock : ITrustedClock
             long ticks = _startTicks + Math.Max(0, _elapsed().Ticks);
             return new DateTime(Math.Min(ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
         }
+    }
+
+    /// <summary>
+    /// How far a stored stamp may stand ahead of the trusted clock and still be believed (a clock a little fast in an
+    /// earlier launch). Further ahead, the stamp was left by a launch with the clock far ahead and is brought back.
+    /// </summary>
+    public static readonly TimeSpan AheadTolerance = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// True when a stored stamp stands more than <see cref="AheadTolerance"/> ahead of now: the caller brings it back to
+    /// now. Logged here, one line naming the stamp.
+    /// </summary>
+    public static bool IsFarAhead(string what, string key, DateTime stamp, DateTime now)
+    {
+        if (stamp - now <= AheadTolerance)
+            return false;
+        GameDebug.LogWarning(what + " " + key + " stood at " + stamp.ToString("u", CultureInfo.InvariantCulture) + ", far ahead of the clock ("
+            + now.ToString("u", CultureInfo.InvariantCulture) + "); it is brought back to now");
+        return true;
     }
 
     public override string ToString() =>

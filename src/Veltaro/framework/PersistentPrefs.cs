@@ -13,7 +13,8 @@ namespace Veltaro;
 /// </summary>
 /// <remarks>
 /// Payload (after the record header, big-endian): int32 version 0, int32 count, then per entry the key
-/// (string), the type byte (1 String, 2 Float, 4 Int, 0 None) and the value of that type.
+/// (string, never empty), the type byte (1 String, 2 Float, 4 Int) and the value of that type; the payload ends after
+/// the last entry. An empty key, another type byte or bytes after the last entry mean the file is damaged.
 /// </remarks>
 public sealed class PersistentPrefs : IPrefsDataCallback
 {
@@ -290,7 +291,12 @@ public sealed class PersistentPrefs : IPrefsDataCallback
                 int i = 0;
                 // a record's text is made here, once per change, under the operation locks like every other value
                 foreach ((string key, KeyData d) in data)
-                    copy[i++] = (key, d.dataType, d.Text, d.floatValue, d.intValue);
+                {
+                    // the reader takes an empty key for damage: such an entry stays in memory only
+                    if (key.Length > 0)
+                        copy[i++] = (key, d.dataType, d.Text, d.floatValue, d.intValue);
+                }
+                Array.Resize(ref copy, i);
             }
         }
         finally
@@ -320,10 +326,14 @@ public sealed class PersistentPrefs : IPrefsDataCallback
         return true;
     }
 
-    /// <summary>Reads the whole table first and applies it only when complete; a key read twice keeps its first entry.</summary>
+    /// <summary>
+    /// Reads the whole table first and applies it only when complete; a key read twice keeps its first entry. An entry
+    /// the table never writes (an empty key, no type or an unknown one) and bytes after the last entry are damage: the
+    /// zeros of a file extended but never filled would otherwise read as entries and push real ones out of the count.
+    /// </summary>
     public void Read(IBufferReader r)
     {
-        _ = r.ReadInt32(); // version
+        int version = r.ReadInt32();
         int count = r.ReadInt32();
         if (count < 0)
             throw new InvalidDataException("Negative entry count " + count);
@@ -331,12 +341,12 @@ public sealed class PersistentPrefs : IPrefsDataCallback
         for (int i = 0; i < count; i++)
         {
             string key = r.ReadString();
+            if (key.Length == 0)
+                throw new InvalidDataException("Entry " + i + " of " + count + " has an empty key");
             var type = (KeyData.DataType)r.ReadByte();
             var d = new KeyData(type);
             switch (type)
             {
-                case KeyData.DataType.None:
-                    break;
                 case KeyData.DataType.String:
                     d.stringValue = r.ReadString();
                     break;
@@ -351,6 +361,8 @@ public sealed class PersistentPrefs : IPrefsDataCallback
             }
             read.Add((key, d));
         }
+        if (version == DATA_VER)
+            PrefsData.ExpectEnd(r, Identifier);
         lock (_lock)
         {
             foreach ((string key, KeyData d) in read)

@@ -10,11 +10,12 @@ namespace Veltaro;
 /// asks for a save.
 /// </summary>
 /// <remarks>
-/// File layout: the int64 header 12345678901 (big-endian), then the owner's payload, then the checksum
-/// trailer: the four letters "CKSM" and the CRC-32 of the payload (big-endian). A reader that stops at the end
-/// of the payload never sees the trailer; a file without one (written before it existed) still reads, and a file
-/// whose trailer does not match its payload is damaged like a torn one.
-/// A write first builds the whole file in memory (a failing owner touches no file), writes it as the
+/// File layout: the int64 format mark "VLTREC02" (<see cref="MarkedHeader"/>), then the owner's payload, then the
+/// checksum trailer: the four letters "CKSM" and the CRC-32 of the payload (big-endian). The payload ends exactly
+/// where the trailer begins; a marked file whose last 8 bytes are not its trailer (cut, zeroed, flipped) is damaged.
+/// Files written before the mark start with the int64 12345678901 (<see cref="Header"/>); such a file may lack the
+/// trailer (it was written before the trailer existed) and is read to its end then, its owner checking the layout.
+/// /// A write first builds the whole file in memory (a failing owner touches no file), writes it as the
 /// temporary copy (path + "~") flushed to disk, then replaces the real file atomically. A torn or damaged
 /// real file is therefore recovered from the temporary copy when it is read; a file that no copy can
 /// replace is kept aside (".damaged-" + time) rather than overwritten by the next save.
@@ -25,8 +26,11 @@ namespace Veltaro;
 /// </remarks>
 public sealed class PrefsData
 {
-    /// <summary>The first 8 bytes of every record file.</summary>
+    /// <summary>The first 8 bytes of a record file written before the format mark (its trailer may be missing).</summary>
     public const long Header = 12345678901;
+
+    /// <summary>The first 8 bytes of every record file written now ("VLTREC02"): the file ends with its checksum trailer.</summary>
+    public const long MarkedHeader = 0x564C545245433032;
 
     public const string FolderName = "datprefs";
     public const string Extension = ".datps";
@@ -47,7 +51,10 @@ public sealed class PrefsData
     /// <summary>Pause of the background writer between a write of a file and the repeat that serves an operation's later request.</summary>
     public const int RepeatDelayMs = 200;
 
-    /// <summary>Least time between two background writes of a file asked for by <see cref="SaveCoalesced"/> (the production step, the stamps).</summary>
+    /// <summary>
+    /// The pause of a background write asked for by <see cref="SaveCoalesced"/> (the production step, the stamps): a file
+    /// is written about once in this time, and a change reaches the disk within it (<see cref="NextWriteTick"/>).
+    /// </summary>
     public const int CoalesceMs = 1000;
 
     /// <summary>Pause after a failed read before the temporary copy is tried (the fuzz command sets 0).</summary>
@@ -85,6 +92,8 @@ public sealed class PrefsData
     private bool _warnedNoManager;
     private long _writtenVersion = long.MinValue; // the owner's content version last written (or found unchanged)
     private long _lastWriteEnd = long.MinValue;   // Environment.TickCount64 after the writer's last pass
+    private long _lastWriteTook;                  // milliseconds the writer's last pass took
+    private long _firstAsked;                     // Environment.TickCount64 of the first request no write has served yet
     private byte[]? _lastWritten;                 // the bytes last written, to skip a rewrite of the same content
 
     /// <summary>A save was asked for that no write has started to serve yet.</summary>
@@ -185,8 +194,9 @@ public sealed class PrefsData
     private int _saveRequests;
 
     /// <summary>
-    /// Asks for a rewrite that may wait: the file is written at most once per <see cref="CoalesceMs"/> (the
-    /// production step and the per-frame stamps). A request of an owner whose content did not change costs nothing.
+    /// Asks for a rewrite that may wait: the file is written about once per <see cref="CoalesceMs"/>, and within that
+    /// time of the first change it holds (the production step and the per-frame stamps). A request of an owner whose
+    /// content did not change costs nothing.
     /// </summary>
     public void SaveCoalesced() => Request(urgent: false);
 
@@ -200,6 +210,8 @@ public sealed class PrefsData
             // nothing changed since the last write and nothing waits: there is nothing to write
             if (version is long v && v == _writtenVersion && !isContinueWrite && !_queued)
                 return;
+            if (!isContinueWrite)
+                _firstAsked = Environment.TickCount64;
             isContinueWrite = true;
             if (background)
             {
@@ -361,7 +373,7 @@ public sealed class PrefsData
         try
         {
             using BufferWriter w = BufferWriter.CreateMemory();
-            w.Write(Header);
+            w.Write(MarkedHeader);
             if (!callback.Write(w))
             {
                 GameDebug.LogWarning("PrefsData " + identifier + " : write failed!");
@@ -425,25 +437,49 @@ public sealed class PrefsData
     }
 
     /// <summary>
-    /// Where the payload of a whole file lies, after its header has been checked: without the trailer when the
-    /// file carries one, to the end for a file written before the trailer existed. Throws when a trailer is there
-    /// but does not match (a flipped or torn file).
+    /// Where the payload of a whole file lies: between the header and the trailer. A marked file must end with the
+    /// trailer of its payload; a file written before the mark may end without one and then holds its payload to the
+    /// end. Throws on a header of neither kind and on a trailer that is missing or does not match (a flipped, torn or
+    /// zero-filled file).
     /// </summary>
     internal static (int Offset, int Length) PayloadOf(byte[] bytes)
     {
+        if (bytes.Length < 8)
+            throw new InvalidDataException("Invalid code");
+        long header = BinaryPrimitives.ReadInt64BigEndian(bytes);
+        if (header != MarkedHeader && header != Header)
+            throw new InvalidDataException("Invalid code");
         int rest = bytes.Length - 8;
         if (rest < TrailerLength)
+        {
+            if (header == MarkedHeader)
+                throw new InvalidDataException(rest == 0 ? "No payload after the header" : "No checksum trailer in " + bytes.Length + " bytes");
             return (8, rest);
+        }
         int end = bytes.Length - TrailerLength;
         uint stored = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(end + 4));
         if (Crc32.HashToUInt32(bytes.AsSpan(8, end - 8)) == stored)
             return (8, end - 8); // a match, even when a flip hit the tag: the payload is intact
+        int tagDistance = System.Numerics.BitOperations.PopCount((uint)(BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(end)) ^ TrailerTag));
+        if (header == MarkedHeader)
+            throw new InvalidDataException(tagDistance <= MaxTagDistance ? "Checksum mismatch" : "The checksum trailer is missing");
         // A tag within a few bits of "CKSM" is a trailer hit by the same damage as the payload; an older file's payload
         // ends there by chance about once in a million.
-        int tagDistance = System.Numerics.BitOperations.PopCount((uint)(BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(end)) ^ TrailerTag));
         if (tagDistance <= MaxTagDistance)
             throw new InvalidDataException("Checksum mismatch");
         return (8, rest);
+    }
+
+    /// <summary>
+    /// Throws when bytes are left after a payload of a layout the reader knows whole (its own version): the payload
+    /// must end where the reader's last field ends, so a zero-filled or torn end is damage, never read as entries.
+    /// </summary>
+    public static void ExpectEnd(IBufferReader r, string record)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        long left = r.ReadableBytes();
+        if (left != 0)
+            throw new InvalidDataException(left + " bytes after the end of the " + record + " record");
     }
 
     private static void WriteDurably(string file, byte[] bytes)
@@ -456,6 +492,7 @@ public sealed class PrefsData
     /// <summary>The record writer took this file and writes it now (the writer's thread).</summary>
     private void WriteFromWriter()
     {
+        long start = Environment.TickCount64;
         try
         {
             lock (lockobj)
@@ -472,6 +509,7 @@ public sealed class PrefsData
             {
                 _writerBusy = false;
                 _lastWriteEnd = Environment.TickCount64;
+                _lastWriteTook = _lastWriteEnd - start;
                 // a request made during the write waits in the queue for its repeat
                 if (isContinueWrite && !_queued)
                 {
@@ -484,11 +522,31 @@ public sealed class PrefsData
         }
     }
 
-    /// <summary>When the writer may write this file next: at once for an operation, else after the coalescing pause.</summary>
-    private long DueTick()
+    /// <summary>When the writer may write this file next (see <see cref="NextWriteTick"/>).</summary>
+    private long DueTick() => NextWriteTick(_urgent, _lastWriteEnd, _lastWriteTook, _firstAsked);
+
+    /// <summary>Time the writer allows for waking and writing on a busy machine, on top of the last write's own time.</summary>
+    internal const int WakeAllowanceMs = 100;
+
+    /// <summary>
+    /// When the writer may write a file next, in Environment.TickCount64 milliseconds. A request of an operation goes at
+    /// once, or <see cref="RepeatDelayMs"/> after the last write. A coalesced batch is written <see cref="CoalesceMs"/>
+    /// after the last write, and never later than it can still land within <see cref="CoalesceMs"/> of its first
+    /// change: it starts that long after the first change less the last write's time and <see cref="WakeAllowanceMs"/>
+    /// (together at most half the pause), so a kill loses at most a second of play even when the machine is busy.
+    /// </summary>
+    /// <param name="urgent">An operation asked for the write.</param>
+    /// <param name="lastWriteEnd">When the last write ended (long.MinValue: never written in this game).</param>
+    /// <param name="lastWriteTook">How long the last write took.</param>
+    /// <param name="firstAsked">When the first change waiting for a write asked for it.</param>
+    internal static long NextWriteTick(bool urgent, long lastWriteEnd, long lastWriteTook, long firstAsked)
     {
-        long pause = _urgent ? RepeatDelayMs : CoalesceMs;
-        return _lastWriteEnd == long.MinValue ? 0 : _lastWriteEnd + pause;
+        if (lastWriteEnd == long.MinValue)
+            return 0;
+        if (urgent)
+            return lastWriteEnd + RepeatDelayMs;
+        long allowance = Math.Min(Math.Max(0, lastWriteTook) + WakeAllowanceMs, CoalesceMs / 2);
+        return Math.Min(lastWriteEnd + CoalesceMs, firstAsked + CoalesceMs - allowance);
     }
 
     /// <summary>
@@ -607,11 +665,20 @@ public sealed class PrefsData
             GameDebug.Info("PrefsData " + identifier + ": no saved file yet, starting with defaults");
             return;
         }
-        GameDebug.LogError("Error on read file " + identifier + " :" + error);
-        Thread.Sleep(_home.ReadRetryDelayMs);
+        if (mainExists)
+        {
+            GameDebug.LogError("Error on read file " + identifier + " :" + error);
+            Thread.Sleep(_home.ReadRetryDelayMs);
+        }
+        else
+        {
+            // the first save was stopped after its copy was written and before it was moved in place: nothing is damaged
+            GameDebug.Info("PrefsData " + identifier + ": only the copy of an unfinished first save is there; it is put in place");
+        }
         if (tempExists)
         {
-            GameDebug.LogWarning("<color=red>Prefs " + identifier + " bad. try load from temp file...</color>");
+            if (mainExists)
+                GameDebug.LogWarning("<color=red>Prefs " + identifier + " bad. try load from temp file...</color>");
             if (TryRead(TempPath, out string? tempError))
             {
                 RestoreFromTemp(mainExists);
@@ -634,7 +701,10 @@ public sealed class PrefsData
             WriteDurably(next, bytes);
             File.Move(next, path, overwrite: true);
             File.Delete(TempPath);
-            GameDebug.LogWarning("Prefs " + identifier + " restored from the temporary copy");
+            if (mainExists)
+                GameDebug.LogWarning("Prefs " + identifier + " restored from the temporary copy");
+            else
+                GameDebug.Info("Prefs " + identifier + " restored from the temporary copy");
         }
         catch (Exception e)
         {
@@ -651,8 +721,6 @@ public sealed class PrefsData
         try
         {
             byte[] bytes = File.ReadAllBytes(file);
-            if (bytes.Length < 8 || BinaryPrimitives.ReadInt64BigEndian(bytes) != Header)
-                throw new InvalidDataException("Invalid code");
             (int offset, int length) = PayloadOf(bytes);
             if (length > 0)
             {

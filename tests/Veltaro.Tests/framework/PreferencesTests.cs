@@ -68,7 +68,7 @@ public sealed class PreferencesTests : IDisposable
         uint crc = System.IO.Hashing.Crc32.HashToUInt32(Convert.FromHexString(payload));
         // the payload as laid out, then the checksum trailer
         Assert.Equal(
-            "00000002DFDC1C35" + payload + "434B534D" + crc.ToString("X8", System.Globalization.CultureInfo.InvariantCulture),
+            "564C545245433032" + payload + "434B534D" + crc.ToString("X8", System.Globalization.CultureInfo.InvariantCulture),
             Convert.ToHexString(File.ReadAllBytes(PrefsFile)));
     }
 
@@ -121,38 +121,54 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(0, PreferencesFactory.GetInt("mixed", -1));
     }
 
-    [Fact]
-    public void A_key_read_twice_from_the_file_keeps_its_first_entry_and_a_bad_type_recovers_from_the_copy()
+    /// <summary>A preference file written before the format mark (no trailer): the header, version 0, the entries.</summary>
+    private static byte[] Table(byte[] tail, params (string Key, byte Type, int Value)[] entries)
     {
-        string dir = Path.GetDirectoryName(PrefsFile)!;
-        Directory.CreateDirectory(dir);
-        byte[] Table(params (string Key, byte Type, int Value)[] entries)
+        using BufferWriter w = BufferWriter.CreateMemory();
+        w.Write(PrefsData.Header);
+        w.Write(0);
+        w.Write(entries.Length);
+        foreach ((string key, byte type, int value) in entries)
         {
-            using BufferWriter w = BufferWriter.CreateMemory();
-            w.Write(PrefsData.Header);
-            w.Write(0);
-            w.Write(entries.Length);
-            foreach ((string key, byte type, int value) in entries)
-            {
-                w.Write(key);
-                w.Write(type);
-                if (type != 0)
-                    w.Write(value);
-            }
-            return w.ToArray();
+            w.Write(key);
+            w.Write(type);
+            if (type != 0)
+                w.Write(value);
         }
+        w.Write(tail, tail.Length);
+        return w.ToArray();
+    }
 
-        File.WriteAllBytes(PrefsFile, Table(("k", 4, 1), ("k", 4, 2), ("none", 0, 0)));
+    [Fact]
+    public void A_key_read_twice_from_the_file_keeps_its_first_entry()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PrefsFile)!);
+        File.WriteAllBytes(PrefsFile, Table([], ("k", 4, 1), ("k", 4, 2), ("other", 4, 3)));
         Assert.Equal(1, PreferencesFactory.GetInt("k", 0));
-        Assert.True(PreferencesFactory.HasKey("none"));
-        PreferencesFactory.Unload();
+        Assert.Equal(3, PreferencesFactory.GetInt("other", 0));
+    }
 
-        File.WriteAllBytes(PrefsFile, Table(("k", 4, 1), ("bad", 3, 0)));
-        File.WriteAllBytes(PrefsFile + "~", Table(("k", 4, 77)));
+    public static TheoryData<string, byte[], (string, byte, int)[], string> DamagedTables => new()
+    {
+        // the table writes only the types 1, 2 and 4, a key of at least one character, nothing after the last entry
+        { "an unknown type", [], [("k", 4, 1), ("bad", 3, 0)], "Unknown value type 3" },
+        { "an entry without a type", [], [("k", 4, 1), ("none", 0, 0)], "Unknown value type 0" },
+        { "an empty key", [], [("k", 4, 1), ("", 4, 0)], "Entry 1 of 2 has an empty key" },
+        { "zeros after the last entry", new byte[16], [("k", 4, 1)], "16 bytes after the end of the prefs record" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTables))]
+    public void A_table_with_an_entry_it_never_writes_is_damaged_and_recovers_from_the_copy(string damage, byte[] tail, (string, byte, int)[] entries, string error)
+    {
+        _ = damage;
+        Directory.CreateDirectory(Path.GetDirectoryName(PrefsFile)!);
+        File.WriteAllBytes(PrefsFile, Table(tail, entries));
+        File.WriteAllBytes(PrefsFile + "~", Table([], ("k", 4, 77)));
         using var log = new LogCapture();
         Assert.Equal(77, PreferencesFactory.GetInt("k", 0));
-        Assert.False(PreferencesFactory.HasKey("bad"));
-        Assert.Contains(log.Errors, e => e.Contains("Unknown value type 3"));
+        Assert.Equal(["k"], PreferencesFactory.Table.Keys());
+        Assert.Contains(log.Errors, e => e.StartsWith("Error on read file prefs :", StringComparison.Ordinal) && e.Contains(error, StringComparison.Ordinal));
     }
 
     [Fact]

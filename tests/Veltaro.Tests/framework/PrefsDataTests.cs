@@ -107,7 +107,7 @@ public sealed class PrefsDataTests : IDisposable
         file.Save();
 
         byte[] bytes = File.ReadAllBytes(FileOf("rec"));
-        Assert.Equal("00000002DFDC1C35" + "00000002" + "00000002", Convert.ToHexString(bytes[..16]));
+        Assert.Equal("564C545245433032" + "00000002" + "00000002", Convert.ToHexString(bytes[..16]));
         Assert.Equal(bytes, File.ReadAllBytes(FileOf("rec") + "~"));
         Assert.Contains("rec", PrefsData.ids);
 
@@ -156,7 +156,6 @@ public sealed class PrefsDataTests : IDisposable
         { "wrong header", "Invalid code" },
         { "short file", "Invalid code" },
         { "torn payload", "End of stream reached" },
-        { "missing", "Could not find file" },
     };
 
     [Theory]
@@ -173,8 +172,7 @@ public sealed class PrefsDataTests : IDisposable
             "torn payload" => good[..(good.Length - 3)],
             _ => null,
         };
-        if (damaged != null)
-            File.WriteAllBytes(FileOf("rec"), damaged);
+        File.WriteAllBytes(FileOf("rec"), damaged!);
 
         using var log = new LogCapture();
         var rec = new Record();
@@ -185,11 +183,28 @@ public sealed class PrefsDataTests : IDisposable
         Assert.Contains(log.Warnings, w => w == "Prefs rec bad. try load from temp file...");
         Assert.False(File.Exists(FileOf("rec") + "~"));
         Assert.Equal(good, File.ReadAllBytes(FileOf("rec")));
-        string[] aside = Directory.GetFiles(Dir, "rec.datps.damaged-*");
-        if (damaged != null)
-            Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(aside)));
-        else
-            Assert.Empty(aside);
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Dir, "rec.datps.damaged-*"))));
+    }
+
+    [Fact]
+    public void A_first_save_stopped_before_its_move_is_put_in_place_from_its_copy_without_an_error()
+    {
+        // the first save wrote its copy and was killed before the move: only the "~" file is there
+        Directory.CreateDirectory(Dir);
+        byte[] good = Written("first", "kept", "progress");
+        File.WriteAllBytes(FileOf("first") + "~", good);
+
+        using var log = new LogCapture();
+        var rec = new Record();
+        _ = new PrefsData("first", 0, rec, true);
+
+        Assert.Equal(["kept", "progress"], rec.Names);
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
+        Assert.Contains(log.Infos, i => i == "Prefs first restored from the temporary copy");
+        Assert.False(File.Exists(FileOf("first") + "~"));
+        Assert.Equal(good, File.ReadAllBytes(FileOf("first")));
+        Assert.Empty(Directory.GetFiles(Dir, "first.datps.damaged-*"));
     }
 
     [Fact]
@@ -333,6 +348,31 @@ public sealed class PrefsDataTests : IDisposable
         _ = new PrefsData("rec", 0, again, true);
         Assert.Equal(["first", "last change before quit"], again.Names);
     }
+
+    public static TheoryData<long, long, long, long> CoalescedBatches => new()
+    {
+        // last write ended at, it took, first change of the batch at, the batch is written at
+        { 10_000, 20, 10_010, 10_890 },  // a quiet machine: 1000 ms after the first change, less the 20 ms write and 100 ms
+        { 10_000, 300, 10_010, 10_610 }, // a busy machine's slow write: it starts 300 + 100 ms earlier to land in time
+        { 10_000, 900, 10_010, 10_510 }, // an even slower one: the allowance holds at half the pause
+        { 10_000, 20, 12_500, 11_000 },  // the first change long after the last write: written at once (1 s after it)
+    };
+
+    [Theory]
+    [MemberData(nameof(CoalescedBatches))]
+    public void A_coalesced_batch_lands_within_a_second_of_its_first_change(long lastEnd, long took, long firstChange, long written)
+    {
+        long due = PrefsData.NextWriteTick(urgent: false, lastEnd, took, firstChange);
+        Assert.Equal(written, due);
+    }
+
+    [Fact]
+    public void An_operations_write_goes_at_once_or_a_short_repeat_after_the_last()
+    {
+        Assert.Equal(0, PrefsData.NextWriteTick(urgent: true, long.MinValue, 0, 5_000));
+        Assert.Equal(0, PrefsData.NextWriteTick(urgent: false, long.MinValue, 0, 5_000));
+        Assert.Equal(10_200, PrefsData.NextWriteTick(urgent: true, 10_000, 300, 10_010));
+    }
 }
 
 /// <summary>Damage that used to read as a good file: files cut to their header, flipped bits, the checksum trailer.</summary>
@@ -393,7 +433,7 @@ public sealed class PrefsDataDamageTests : IDisposable
     public void The_file_ends_with_the_checksum_of_its_payload_and_a_reader_of_the_payload_never_sees_it()
     {
         byte[] bytes = SaveNames("sum", "alpha");
-        Assert.Equal("00000002DFDC1C35", Convert.ToHexString(bytes[..8]));
+        Assert.Equal("564C545245433032", Convert.ToHexString(bytes[..8]));
         Assert.Equal("CKSM", System.Text.Encoding.ASCII.GetString(bytes, bytes.Length - 8, 4));
         uint crc = System.IO.Hashing.Crc32.HashToUInt32(bytes.AsSpan(8, bytes.Length - 16));
         Assert.Equal(crc, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(bytes.Length - 4)));

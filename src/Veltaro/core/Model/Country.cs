@@ -384,6 +384,9 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
 
     private string UnlockDateKey => UnlockDateKeyPrefix + sid.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>True when the country has an unlock date stored.</summary>
+    internal bool HasUnlockDate => PreferencesFactory.HasKey(UnlockDateKey);
+
     /// <summary>When the country was first unlocked; 100 days from today when no date is stored (or it cannot be read).</summary>
     public DateTime UnlockedDateTime
     {

@@ -11,7 +11,7 @@ namespace Veltaro;
 /// deadline, int64 industry-chain buff end, int32 unlock order. A version-1 record ends after the props effects.
 /// After those, a record may hold the stamp its deadlines were settled up to: int64 trusted-clock time (a date's
 /// binary value) and int64 game clock of the moment the closed time was last taken off the deadlines; readers that
-/// stop before it see the record as it always was.
+/// stop before it see the record as it always was. A record of a known version ends there.
 /// </remarks>
 public sealed class CountryRecord
 {
@@ -73,6 +73,8 @@ public sealed class CountryRecord
             settled = (r.ReadInt64(), r.ReadInt64());
         if (version > DATA_VER)
             GameDebug.LogWarning("Country record of version " + version + " read as version " + DATA_VER);
+        else
+            PrefsData.ExpectEnd(r, "country");
         return new CountryRecord { Version = version, Tasks = tasks, RageJson = rage, ScienceJson = science, Props = props, Version2 = v2, Settled = settled };
     }
 }

@@ -134,13 +134,42 @@ public sealed partial class Player : GameIdentifier, ICounterIntChangedCallback
 
     private static readonly CountType[] CountTypes = Enum.GetValues<CountType>();
 
+    /// <summary>Engine key of the latest day the counters were brought back from ("yyMMdd").</summary>
+    private const string AheadDayKey = "today.ahead";
+
     private static void CheckResetValueToday()
     {
-        string d = LocalNow().ToString("yyMMdd", CultureInfo.InvariantCulture);
-        // the counters roll over only when the date moves forward: a clock set back and then forth again must not
-        // open a second day's rewards (the text compares as the date for the years 2000 to 2099)
-        if (string.CompareOrdinal(d, EnginePrefs.GetString("today", string.Empty)) <= 0)
+        DateTime localNow = LocalNow();
+        string d = localNow.ToString("yyMMdd", CultureInfo.InvariantCulture);
+        string stored = EnginePrefs.GetString("today", string.Empty);
+        if (stored == d)
             return;
+        DateTime day = default;
+        if (stored.Length > 0 && !TryReadDay(stored, out day))
+        {
+            GameDebug.LogWarning("Daily counters: the stored day \"" + stored + "\" is not a date; the counters start today");
+        }
+        else if (stored.Length > 0 && string.CompareOrdinal(d, stored) < 0)
+        {
+            // the counters roll over only when the date moves forward: a clock set back and then forth again must not
+            // open a second day's rewards (the text compares as the date for the years 2000 to 2099); a day far ahead
+            // was counted with the clock far ahead and is brought back to today, its counts kept as today's
+            if (!TrustedClock.IsFarAhead("Daily counters' day", "today", day, localNow))
+                return;
+            if (string.CompareOrdinal(stored, EnginePrefs.GetString(AheadDayKey, string.Empty)) > 0)
+                EnginePrefs.SetString(AheadDayKey, stored);
+            EnginePrefs.SetString("today", d);
+            EnginePrefs.Save();
+            return;
+        }
+        else if (stored.Length > 0 && EnginePrefs.GetString(AheadDayKey, string.Empty) == d)
+        {
+            // the day brought back earlier has come again: the clock had been set back, and this day's counts are kept
+            EnginePrefs.DeleteKey(AheadDayKey);
+            EnginePrefs.SetString("today", d);
+            EnginePrefs.Save();
+            return;
+        }
         foreach (CountType t in CountTypes)
         {
             EnginePrefs.SetInt("c.reward_today_" + (int)t, 0);
@@ -148,6 +177,19 @@ public sealed partial class Player : GameIdentifier, ICounterIntChangedCallback
         }
         EnginePrefs.SetString("today", d);
         EnginePrefs.Save();
+    }
+
+    /// <summary>A day as the counters store it, "yyMMdd" of the years 2000 to 2099.</summary>
+    private static bool TryReadDay(string text, out DateTime day)
+    {
+        day = default;
+        if (text.Length != 6 || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            return false;
+        int year = 2000 + n / 10000, month = n / 100 % 100, date = n % 100;
+        if (month is < 1 or > 12 || date < 1 || date > DateTime.DaysInMonth(year, month))
+            return false;
+        day = new DateTime(year, month, date);
+        return true;
     }
 
     public int UpCountToday(CountType type, int adds)

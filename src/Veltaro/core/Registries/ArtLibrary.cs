@@ -14,6 +14,9 @@ public sealed class ArtLibrary
 {
     public const string IndexId = "art-index";
 
+    /// <summary>The index's file in the content group, as the log names it.</summary>
+    public const string IndexPath = "art/index.json";
+
     /// <summary>The scale the game draws its pictures at: icons are shown up to about 1.5 times their 128 px canvas.</summary>
     public const int GameScale = 2;
 
@@ -67,7 +70,7 @@ public sealed class ArtLibrary
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
-            GameDebug.LogError("Art index cannot be read (scale " + scale + "): " + e.Message);
+            GameDebug.LogError("Art index cannot be read (" + IndexPath + ", scale " + scale + "): " + e.Message + "; every drawn picture is ignored and icons show their stand-ins");
             return null;
         }
     }

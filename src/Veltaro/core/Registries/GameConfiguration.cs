@@ -76,13 +76,14 @@ public sealed partial class GameConfiguration : BaseAssetRegistry
     }
 
     /// <summary>An object that sets nothing is read, but a broken export is easier to find with a word in the log.</summary>
-    private static void WarnWhenEmpty(string json)
+    private void WarnWhenEmpty(string json)
     {
         try
         {
             using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind == JsonValueKind.Object && !doc.RootElement.EnumerateObject().Any())
-                GameDebug.LogWarning("The game configuration sets no value: every value is a default");
+                GameDebug.LogWarning("The game configuration" + (Source?.Path is { Length: > 0 } path ? " (" + path + ")" : string.Empty)
+                                     + " sets no value: every value is a default");
         }
         catch (JsonException)
         {

@@ -17,13 +17,20 @@ internal static class RegistryFiles
     /// </summary>
     public static T? Read<T>(BaseAssetRegistry registry, string? text) where T : class
     {
-        string who = registry.Source?.Name is { Length: > 0 } n ? n : registry.GetType().Name;
+        string who = FileOf(registry);
         if (text == null)
         {
             GameDebug.LogError(who + ": its file is missing");
             return null;
         }
         return Parse<T>(text, who);
+    }
+
+    /// <summary>The registry and its file as the log names them: "SpritesRegistry (config/Sprites.json)".</summary>
+    public static string FileOf(BaseAssetRegistry registry)
+    {
+        string name = registry.Source?.Name is { Length: > 0 } n ? n : registry.GetType().Name;
+        return registry.Source?.Path is { Length: > 0 } path ? name + " (" + path + ")" : name;
     }
 
     /// <summary>JSON text read into <typeparamref name="T"/>; null, with an error naming <paramref name="who"/>, when malformed.</summary>

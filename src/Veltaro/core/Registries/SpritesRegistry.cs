@@ -85,13 +85,36 @@ public sealed class SpritesRegistry : BaseAssetRegistry
         FileForm? f = RegistryFiles.Read<FileForm>(this, ReadSourceText());
         if (f == null)
             return;
-        generals = RegistryFiles.Reference<SpriteAtlasReference>(this, f.generals);
-        factories = RegistryFiles.Reference<SpriteAtlasReference>(this, f.factories);
-        products = RegistryFiles.Reference<SpriteAtlasReference>(this, f.products);
-        leaders = RegistryFiles.Reference<SpriteAtlasReference>(this, f.leaders);
-        sciences = RegistryFiles.Reference<SpriteAtlasReference>(this, f.sciences);
-        props = RegistryFiles.Reference<SpriteAtlasReference>(this, f.props);
-        zzzz = RegistryFiles.Reference<SpriteAtlasReference>(this, f.zzzz);
+        var ignored = new List<string>();
+        generals = Atlas("generals", f.generals, ignored);
+        factories = Atlas("factories", f.factories, ignored);
+        products = Atlas("products", f.products, ignored);
+        leaders = Atlas("leaders", f.leaders, ignored);
+        sciences = Atlas("sciences", f.sciences, ignored);
+        props = Atlas("props", f.props, ignored);
+        zzzz = Atlas("zzzz", f.zzzz, ignored);
+        if (ignored.Count > 0)
+            GameDebug.LogWarning(RegistryFiles.FileOf(this) + ": " + string.Join("; ", ignored) + "; those icons show their stand-ins");
+    }
+
+    /// <summary>
+    /// The reference of one kind's atlas; an id that is missing, names no asset or names an asset that is not a text
+    /// file (an atlas is one) is ignored and noted.
+    /// </summary>
+    private SpriteAtlasReference Atlas(string kind, string? guid, List<string> ignored)
+    {
+        if (string.IsNullOrEmpty(guid))
+        {
+            ignored.Add("no atlas for " + kind);
+            return new SpriteAtlasReference();
+        }
+        AssetEntry? entry = Manager?.Index.Find(guid);
+        if (entry == null || entry.Kind != "text")
+        {
+            ignored.Add("the " + kind + " atlas \"" + guid + "\" " + (entry == null ? "names no asset" : "is a " + entry.Kind + ", not an atlas") + " and is ignored");
+            return new SpriteAtlasReference();
+        }
+        return RegistryFiles.Reference<SpriteAtlasReference>(this, guid);
     }
 
     private IEnumerable<SpriteAtlasReference> InFieldOrder => [generals, factories, products, leaders, sciences, props, zzzz];

@@ -54,7 +54,8 @@ public sealed class AssetGuidManager
             if (string.IsNullOrEmpty(e.Guid))
                 continue;
             if (!_byGuid.TryAdd(e.Guid, (folder, e)))
-                GameDebug.LogWarning("Duplicate asset id " + e.Guid + " in " + groupName);
+                GameDebug.LogWarning(path + ": the asset id " + e.Guid + " is given twice; the later entry (" + e.Name + ") is ignored, the first ("
+                                     + _byGuid[e.Guid].Entry.Name + ") serves");
         }
         return manifest;
     }

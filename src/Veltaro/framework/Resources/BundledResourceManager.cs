@@ -18,6 +18,7 @@ public sealed class BundledResourceManager
     private readonly Dictionary<string, object> m_SingleResourceBundles = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, BaseAssetRegistry> m_AssetRegistryMap = new();
     private readonly AssetRegistryGroup? m_AssetRegistryGroup;
+    private readonly Func<string, byte[], string?>? _bodyProblem;
     private readonly string m_AssetResourceFolder;
 
     /// <summary>Makes a registry type known to every manager under its type name.</summary>
@@ -35,8 +36,15 @@ public sealed class BundledResourceManager
     /// <summary>Ending of the file beside a downloaded item that records its SHA-256 (hexadecimal text).</summary>
     public const string HashSuffix = ".sha256";
 
-    public BundledResourceManager(string registryGroupName, AssetGuidManager? index = null)
+    /// <param name="registryGroupName">The registry group to open.</param>
+    /// <param name="index">The asset index (default: the shipped content).</param>
+    /// <param name="bodyProblem">
+    /// Checks the body of a downloaded item whose hash matched: why it cannot be read (asset name, bytes), or null when
+    /// it can. A download it refuses is kept aside like one that fails its hash, and the shipped file serves.
+    /// </param>
+    public BundledResourceManager(string registryGroupName, AssetGuidManager? index = null, Func<string, byte[], string?>? bodyProblem = null)
     {
+        _bodyProblem = bodyProblem;
         GroupName = registryGroupName;
         Index = index ?? new AssetGuidManager(AssetGuidManager.DefaultContentRoot);
         m_AssetResourceFolder = registryGroupName.ToLowerInvariant() + "_assets";
@@ -86,20 +94,28 @@ public sealed class BundledResourceManager
     }
 
     /// <summary>
-    /// True when a downloaded file matches the hash recorded when it was installed. Otherwise the file is kept
-    /// aside (never read again) with a warning naming its real path, and the shipped file serves.
+    /// True when a downloaded file matches the hash recorded when it was installed and its body can be read.
+    /// Otherwise the file is kept aside (never read again) with a warning naming its real path, and the shipped file
+    /// serves.
     /// </summary>
-    private static bool VerifiedDownload(string file, byte[] bytes)
+    private bool VerifiedDownload(string file, string assetName, byte[] bytes)
     {
         string recordFile = file + HashSuffix;
         string? recorded = File.Exists(recordFile) ? File.ReadAllText(recordFile).Trim() : null;
         string actual = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
-        if (recorded != null && string.Equals(recorded, actual, StringComparison.OrdinalIgnoreCase))
+        string? problem;
+        if (recorded == null)
+            problem = " has no recorded hash";
+        else if (!string.Equals(recorded, actual, StringComparison.OrdinalIgnoreCase))
+            problem = " does not match its recorded hash";
+        else if (_bodyProblem?.Invoke(assetName, bytes) is { } unreadable)
+            problem = " matches its recorded hash but cannot be read (" + unreadable + ")";
+        else
             return true;
         string kept = Veltaro.Engine.AsideFiles.KeepAside(file);
         // the next update check asks for the content again
         Veltaro.Engine.EnginePrefs.DeleteKey(BundledResourceUpdater.ResourceVersionKey);
-        GameDebug.LogWarning("The downloaded resource " + Path.GetFullPath(file) + (recorded == null ? " has no recorded hash" : " does not match its recorded hash")
+        GameDebug.LogWarning("The downloaded resource " + Path.GetFullPath(file) + problem
                              + "; the shipped file is used and the download is kept as " + Path.GetFullPath(kept));
         try
         {
@@ -151,7 +167,7 @@ public sealed class BundledResourceManager
                 try
                 {
                     byte[] bytes = File.ReadAllBytes(bundled);
-                    if (VerifiedDownload(bundled, bytes))
+                    if (VerifiedDownload(bundled, entry.Name, bytes))
                         asset = new TextAsset(entry.Name, bytes);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)

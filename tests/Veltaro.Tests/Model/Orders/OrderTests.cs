@@ -233,7 +233,7 @@ public sealed class OrderTests : IDisposable
         PrefsData.FlushAll();
         byte[] file = File.ReadAllBytes(Path.Combine(PrefsData._baseDir, "orders" + PrefsData.Extension));
         string expected =
-            "00000002DFDC1C35" // header
+            "564C545245433032" // the format mark "VLTREC02"
             + "00000001" + "00000002" // version, two entries by sid
             + "00000FA1" + "000C" + "00000005" + "02" + "00000001" + "00" + "01" + "01"
             + "00000FA2" + "000C" + "00000005" + "02" + "00000000" + "00" + "00" + "01";
@@ -249,6 +249,29 @@ public sealed class OrderTests : IDisposable
         Assert.Equal((OrderStatus.Processing, 1, true), (O(1).Status, O(1).index, O(1).IsKeepStock));
         Assert.Equal("10", _w.Wheat.Keeper.ToString()); // rebuilt from the orders that hold it
         Assert.Equal(OrderStatus.Hidden, O(3).Status);
+    }
+
+    [Fact]
+    public void Zeros_over_the_end_of_the_orders_file_are_read_from_its_copy_with_an_error()
+    {
+        O(1).SetOrderActive(0);
+        O(2).SetOrderActive(0);
+        PrefsData.FlushAll();
+        string path = Path.Combine(PrefsData._baseDir, "orders" + PrefsData.Extension);
+        byte[] file = File.ReadAllBytes(path);
+        Assert.Equal(file, File.ReadAllBytes(path + PrefsData.TempSuffix));
+        // 16 zero bytes: the trailer and the end of the last entry, order 4002's record
+        Array.Clear(file, file.Length - 16, 16);
+        File.WriteAllBytes(path, file);
+
+        OrderData.ForgetInstance();
+        CustomOrderManager.ForgetInstance();
+        using var log = new Veltaro.Tests.framework.LogCapture();
+        _w.Relaunch();
+        OrderManager.Start(_w.Samples);
+        Assert.Equal((OrderStatus.Processing, 0), (O(1).Status, O(1).index));
+        Assert.Equal((OrderStatus.Processing, 1), (O(2).Status, O(2).index));
+        Assert.Contains(log.Errors, e => e.StartsWith("Error on read file orders :", StringComparison.Ordinal));
     }
 
     [Theory]

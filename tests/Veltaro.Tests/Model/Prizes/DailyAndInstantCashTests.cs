@@ -61,6 +61,22 @@ public sealed class DailyAndInstantCashTests : IDisposable
     }
 
     [Fact]
+    public void ANextClaimSixtyYearsAhead_IsBroughtBackToTheNextMidnight_WithOneLine()
+    {
+        // claimed in a launch with the clock sixty years ahead: its next claim was that day's next midnight
+        PreferencesFactory.SetString(DailyCoins.kNextFreePrize, PrizeClock.Write(At("2086-12-19 00:00:00")));
+        using var log = new Veltaro.Tests.framework.LogCapture();
+        DailyCoins d = DailyCoins.Load();
+        // that claim counts as today's: the next opens at tonight's midnight, not in sixty years
+        Assert.Equal(At("2026-12-19 00:00:00"), d.NextFreePrizeAvailable);
+        Assert.Equal(PrizeClock.Write(At("2026-12-19 00:00:00")), PreferencesFactory.GetString(DailyCoins.kNextFreePrize));
+        Assert.Single(log.Warnings, w => w.StartsWith("Daily coins' next claim DailyAdvert.NextCoins stood at 2086-12-19 00:00:00Z", StringComparison.Ordinal));
+        Assert.False(d.TryClaim(_p.Player));
+        _p.Clock.UtcNow = At("2026-12-19 00:00:00");
+        Assert.True(DailyCoins.Load().TryClaim(_p.Player));
+    }
+
+    [Fact]
     public void TheMute_AtTheYearsEnd_ClearsOnNewYearsDay()
     {
         _p.Clock.UtcNow = At("2026-12-31 22:00:00");

@@ -84,6 +84,32 @@ public sealed class TimedPrizeTests : IDisposable
     }
 
     [Fact]
+    public void AClaimDateSixtyYearsAhead_IsBroughtBackToNowWithOneLine_AndTheNextPrizeWaitsItsOwnSeconds()
+    {
+        // claimed in a launch with the clock sixty years ahead
+        _p.ClaimedAt(PrizeWorld.Start.AddYears(60));
+        using var log = new Veltaro.Tests.framework.LogCapture();
+        TimedFreePrizeTrack track = TimedFreePrizeTrack.Load(_p.Country);
+        Assert.Equal(PrizeWorld.Start, track.LastReceiveTime);
+        Assert.Equal(PrizeClock.Write(PrizeWorld.Start), PreferencesFactory.GetString(FreePrizeSchedule.LastTimeKey(_p.Country.sid)));
+        Assert.Single(log.Warnings, w => w.StartsWith("Timed prize date fp.lastTime60002 stood at 2086-12-18 12:00:00Z", StringComparison.Ordinal));
+        // the first prize waits its 300 s from now: one second early pays nothing, on time pays
+        Assert.Equal(300, track.RemainingSeconds(PrizeWorld.Start));
+        Assert.False(track.TryClaim(PrizeWorld.Start.AddSeconds(299), out _));
+        Assert.True(track.TryClaim(PrizeWorld.Start.AddSeconds(300), out _));
+        Assert.Equal(600, TimedFreePrizeTrack.Load(_p.Country).RemainingSeconds(PrizeWorld.Start.AddSeconds(300)));
+    }
+
+    [Fact]
+    public void AClaimDateAFewMinutesAhead_IsBelieved()
+    {
+        _p.ClaimedAt(PrizeWorld.Start.AddMinutes(5));
+        TimedFreePrizeTrack track = TimedFreePrizeTrack.Load(_p.Country);
+        Assert.Equal(PrizeWorld.Start.AddMinutes(5), track.LastReceiveTime);
+        Assert.Equal(300 + 300, track.RemainingSeconds(PrizeWorld.Start));
+    }
+
+    [Fact]
     public void APrizeWithoutReward_CannotBeOpened_AndIsLoggedOnce()
     {
         using var p = new PrizeWorld(EconomyScene.S("FreePrize", 99990, "countryId=\"60002\" typeId=\"0\" rewardId=\"0\" seconds=\"1\""));

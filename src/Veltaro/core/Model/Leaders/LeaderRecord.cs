@@ -33,7 +33,9 @@ public sealed class LeaderRecord
         var list = new List<Leader>(count);
         for (int i = 0; i < count; i++)
             list.Add(Leader.Read(r));
-        if (version != DATA_VER)
+        if (version == DATA_VER)
+            PrefsData.ExpectEnd(r, "leaders");
+        else
             GameDebug.LogWarning("Leaders record of version " + version + " read as version " + DATA_VER);
         return new LeaderRecord { Version = version, LastLeaderId = last, Leaders = list };
     }

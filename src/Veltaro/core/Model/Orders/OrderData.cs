@@ -8,7 +8,7 @@ namespace Veltaro;
 /// removed. The background writer snapshots the map under <see cref="Gate"/>.
 /// </summary>
 /// <remarks>
-/// Layout (big-endian, behind the record header): int32 version (1, read and not used), int32 count, and per
+/// Layout (big-endian, behind the record header): int32 version (1; a record of this version ends after its last entry), int32 count, and per
 /// entry int32 sid, uint16 length and that many bytes of <see cref="OrderRecord"/>.
 /// </remarks>
 public sealed class OrderData : IPrefsDataCallback
@@ -127,7 +127,7 @@ public sealed class OrderData : IPrefsDataCallback
 
     public void Read(IBufferReader r)
     {
-        r.ReadInt32();
+        int version = r.ReadInt32();
         int count = r.ReadInt32();
         // every entry takes at least its sid and length
         if (count < 0 || count > r.ReadableBytes() / 6)
@@ -141,6 +141,8 @@ public sealed class OrderData : IPrefsDataCallback
                 throw new InvalidDataException("order " + sid + " record of " + length + " bytes in " + r.ReadableBytes());
             read[sid] = r.ReadBytes(length);
         }
+        if (version == DATA_VER)
+            PrefsData.ExpectEnd(r, RecordName);
         lock (Gate)
         {
             _records.Clear();

@@ -3,7 +3,8 @@ namespace Veltaro;
 /// <summary>
 /// The daily free coins: once per local day of the trusted clock, a watched advert pays cfg.advertDailyFreeCoins.
 /// The earliest next claim is kept under "DailyAdvert.NextCoins" as invariant date-time text in local time; a first
-/// run may claim at once (today's midnight is stored). An unreadable stored value falls back to the next midnight.
+/// run may claim at once (today's midnight is stored). An unreadable stored value falls back to the next midnight, and so
+/// does one past it (left by a launch with the clock far ahead).
 /// </summary>
 public sealed class DailyCoins
 {
@@ -22,7 +23,18 @@ public sealed class DailyCoins
         {
             string text = PreferencesFactory.GetString(kNextFreePrize, string.Empty);
             if (PrizeClock.TryRead(text, out DateTime stored))
-                return new DailyCoins(DateTime.SpecifyKind(stored, DateTimeKind.Unspecified));
+            {
+                stored = DateTime.SpecifyKind(stored, DateTimeKind.Unspecified);
+                // a claim never waits past the next midnight: a later one was made with the clock far ahead, and counts
+                // as today's claim
+                DateTime latest = today.AddDays(1);
+                if (!TrustedClock.IsFarAhead("Daily coins' next claim", kNextFreePrize, stored, latest))
+                    return new DailyCoins(stored);
+                var coins = new DailyCoins(latest);
+                PreferencesFactory.SetString(kNextFreePrize, PrizeClock.Write(latest));
+                PreferencesFactory.Save();
+                return coins;
+            }
             GameDebug.LogWarning("Daily coins: unreadable next claim \"" + text + "\"; the next midnight is used");
             return new DailyCoins(today.AddDays(1));
         }

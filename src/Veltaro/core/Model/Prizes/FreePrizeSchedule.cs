@@ -23,15 +23,34 @@ public static class FreePrizeSchedule
 
     public static string LastIdKey(int countryId) => LastIdKeyPrefix + countryId.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The last claim time in UTC (default and fallback: the country's unlock date; an unreadable value is logged).</summary>
+    /// <summary>
+    /// The last claim time in UTC (default and fallback: the country's unlock date; an unreadable value is logged). A time
+    /// far ahead of the trusted clock (left by a launch with the clock far ahead) is brought back to now and stored, so
+    /// the next prize waits its own seconds, not for the clock to reach that date.
+    /// </summary>
     public static DateTime LastClaimTime(Country country)
     {
-        string text = PreferencesFactory.GetString(LastTimeKey(country.sid), string.Empty);
+        string key = LastTimeKey(country.sid);
+        string text = PreferencesFactory.GetString(key, string.Empty);
+        DateTime last;
+        bool stored = true;
         if (PrizeClock.TryRead(text, out DateTime t))
-            return t.Kind == DateTimeKind.Unspecified ? DateTime.SpecifyKind(t, DateTimeKind.Utc) : t.ToUniversalTime();
-        if (text.Length > 0)
-            GameDebug.LogWarning(country + ": unreadable last prize time \"" + text + "\"; the unlock date is used");
-        return country.UnlockedDateTime.ToUniversalTime();
+        {
+            last = t.Kind == DateTimeKind.Unspecified ? DateTime.SpecifyKind(t, DateTimeKind.Utc) : t.ToUniversalTime();
+        }
+        else
+        {
+            if (text.Length > 0)
+                GameDebug.LogWarning(country + ": unreadable last prize time \"" + text + "\"; the unlock date is used");
+            last = country.UnlockedDateTime.ToUniversalTime();
+            stored = country.HasUnlockDate; // without a stored date the wait is far on purpose
+        }
+        DateTime now = PrizeClock.UtcNow;
+        if (!stored || !TrustedClock.IsFarAhead("Timed prize date", key, last, now))
+            return last;
+        PreferencesFactory.SetString(key, PrizeClock.Write(now));
+        PreferencesFactory.Save();
+        return now;
     }
 
     public static int LastClaimedId(Country country) => PreferencesFactory.GetInt(LastIdKey(country.sid), -1);
