@@ -133,6 +133,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
 
     private volatile CountryEffects _effects = CountryEffects.Empty;
     private SharedBigInteger _moneyPerMinute;
+    private SharedBigInteger _earningsPerMinute;
     private PrefsData? _record;
     private byte[]? _recordBytes;
     private StoredTaskBlock _storedTasks = new();
@@ -262,6 +263,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     {
         base.Init();
         _moneyPerMinute.Value = new BigInteger();
+        _earningsPerMinute.Value = new BigInteger();
         ICountryManagerFactory? managers = ManagerFactory;
         taskManager = managers?.CreateTaskManager(this);
         rageProduction = managers?.CreateRageProduction(this);
@@ -427,6 +429,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
             CountryEffects e = _effects;
             long start = e.GetProps(multiplier) is { } running ? Math.Max(running.deadline, now) : now;
             _effects = e.WithProps(new TimedEffect(multiplier, start + duration * 1000L));
+            RefreshEarnings(now);
         }
     }
 
@@ -444,6 +447,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
             long deadline = Math.Max(e.Advert.deadline, now) + GetAdvertPriceDelayTime() * 1000L;
             long cap = now + (Cfg.advertSellingPrice?.max ?? 0) * 1000L;
             _effects = e.WithAdvert(e.Advert with { deadline = Math.Min(deadline, cap) });
+            RefreshEarnings(now);
         }
     }
 
@@ -458,6 +462,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
         {
             CountryEffects e = _effects;
             _effects = e.WithIndustryChainBuffEndTime(Math.Max(e.IndustryChainBuffEndTime, now) + seconds * 1000L);
+            RefreshEarnings(now);
         }
     }
 
