@@ -679,6 +679,32 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     internal SaleOutcome SellShare(Product product, float share, long now)
     {
         ArgumentNullException.ThrowIfNull(product);
+        lock (EconomyLock)
+        {
+            SaleOutcome quote = QuoteSellShare(product, share, now);
+            Money? money = quote.Money;
+            if (!quote.Done || money == null)
+                return quote;
+            product.Remove(quote.Sold);
+            product.UpdatePlayerPrefs();
+            money.Add(quote.Earned);
+            money.UpdatePlayerPrefs();
+            PreferencesFactory.Save();
+            return quote;
+        }
+    }
+
+    /// <summary>
+    /// What <see cref="SellShare(Product, float)"/> would sell and pay now, without selling: the units of the share
+    /// that are not held for orders and their earning at the boosted price. Refused (<see cref="ActionRefusal.Reserved"/>)
+    /// when stock is there but all of it is held for orders, <see cref="ActionRefusal.NotPossible"/> when there is
+    /// nothing to sell.
+    /// </summary>
+    public SaleOutcome QuoteSellShare(Product product, float share) => QuoteSellShare(product, share, Game.GetTimeMillis());
+
+    internal SaleOutcome QuoteSellShare(Product product, float share, long now)
+    {
+        ArgumentNullException.ThrowIfNull(product);
         Money? money = product.PriceMoney;
         if (product.fromCountryId != sid)
             return new SaleOutcome(ActionRefusal.NotPossible, new BigInteger(), new BigInteger(), money);
@@ -694,14 +720,11 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
             if (free < amount)
                 amount = free;
             if (amount.Sign <= 0)
-                return new SaleOutcome(ActionRefusal.NotPossible, new BigInteger(), new BigInteger(), money);
-            BigInteger earned = amount * product.GetBuffsPrice(this, now);
-            product.Remove(amount);
-            product.UpdatePlayerPrefs();
-            money.Add(earned);
-            money.UpdatePlayerPrefs();
-            PreferencesFactory.Save();
-            return new SaleOutcome(ActionRefusal.None, amount, earned, money);
+            {
+                ActionRefusal why = product.Count.Sign > 0 && product.Keeper.Sign > 0 ? ActionRefusal.Reserved : ActionRefusal.NotPossible;
+                return new SaleOutcome(why, new BigInteger(), new BigInteger(), money);
+            }
+            return new SaleOutcome(ActionRefusal.None, amount, amount * product.GetBuffsPrice(this, now), money);
         }
     }
 
