@@ -202,6 +202,8 @@ public static class GameScenes
         new GameObject("Game").AddComponent<Game>();
         Canvas canvas = Veltaro.Worlds.Components.WorldScene.Build();
         Veltaro.Settings.Components.OnClickShowSystemSettings.Build(canvas.gameObject);
+        // the unlock dialog's products button shows a country's chains here too
+        Veltaro.ProductLines.Components.ProductLinePanel.Build();
     }
 
     /// <summary>The world button in the module bar's world slot and the settings button at the top right.</summary>

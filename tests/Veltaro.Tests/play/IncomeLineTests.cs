@@ -45,10 +45,11 @@ public sealed class IncomeLineTests : IDisposable
         play.CloseAnnouncements();
     }
 
-    /// <summary>The per-second figure the bar shows, read back from its text ("1.23K" and the like).</summary>
-    private static double ShownRate(ShowCountryMoneyValue bar)
+    private static double ShownRate(ShowCountryMoneyValue bar) => ShownRate(bar.textOffline!.text);
+
+    /// <summary>The per-second figure a text shows after its last "+", read back ("1.23K/s" and the like).</summary>
+    internal static double ShownRate(string text)
     {
-        string text = bar.textOffline!.text;
         int plus = text.LastIndexOf('+');
         string figure = text[(plus + 1)..text.IndexOf('/', plus)].Trim();
         int digits = 0;
