@@ -212,8 +212,11 @@ public static class GameScenes
         if (hud.bottomBar != null)
         {
             Veltaro.Worlds.Components.WorldButton? world = null;
-            Button button = hud.bottomBar.AddModule(GameModule.World, ModuleArt.NameKey(GameModule.World), () => world?.OnClick());
+            Button button = hud.bottomBar.AddModule(GameModule.World, ModuleArt.NameKey(GameModule.World), () => world?.OnClick(),
+                onLockedClick: () => world?.OnClick());
             world = button.gameObject.AddComponent<Veltaro.Worlds.Components.WorldButton>();
+            // while the world is locked its caption counts the plots toward it
+            world.caption = button.gameObject.Find("Caption")?.GetComponent<Text>();
             world.tipsobObject = button.gameObject.FindPath("Face/Badge");
             if (button.gameObject.Find("Face") is { } face)
             {
