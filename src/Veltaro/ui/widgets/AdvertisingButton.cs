@@ -140,7 +140,7 @@ public sealed class AdvertisingButton : Component
             return;
         bool on = isSucceed && !IsHeld;
         button.interactable = on;
-        Utils.SetGray(button, !on);
+        Utils.SetGray(button, !on || LooksUnavailable);
         label.text = isLoading ? Feedback.Text("btn.Loading")
             : isSucceed ? ReadyText()
             : Feedback.Text(errorType == AdvertErrorType.NetworkUnreachable ? "btn.NoNetwork" : "btn.AdsError");
@@ -158,6 +158,19 @@ public sealed class AdvertisingButton : Component
 
     /// <summary>Held by its owner (a dialog whose buttons wait): greyed and unpressable, whatever the advert's readiness.</summary>
     public bool IsHeld { get; private set; }
+
+    /// <summary>Looks unavailable while still taking a press, so its owner can say what the press waits for.</summary>
+    public bool LooksUnavailable { get; private set; }
+
+    /// <summary>Greys the button (it keeps taking presses) or gives it back the look of its readiness.</summary>
+    public void ShowUnavailable(bool on)
+    {
+        if (LooksUnavailable == on)
+            return;
+        LooksUnavailable = on;
+        TakeParts();
+        SetStatus(_shownSucceed, IsLoading, Error);
+    }
 
     /// <summary>Holds the button or lets it go back to the advert's readiness.</summary>
     public void Hold(bool on)
