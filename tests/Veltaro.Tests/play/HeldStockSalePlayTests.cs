@@ -36,7 +36,7 @@ public sealed class HeldStockSalePlayTests : IDisposable
         Country c = play.Country;
         Product wheat = c.Products[0];
         // the farm makes wheat a product of the warehouse
-        IncomeLineTests.BuildPlot(play, 0);
+        Veltaro.Tests.progression.orders.OrderPlayTests.Build(play, 0);
         // the warehouse opens as the fourth plot would open it; its icon flies to the bar
         Player.SetModuleUnlocked(GameModule.Warehouse);
         GameObject button = play.Host.Get("HudCanvas/BottomBar/WarehouseButton");

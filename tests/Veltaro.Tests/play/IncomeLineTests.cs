@@ -1,3 +1,4 @@
+using Veltaro.Tests.progression.orders;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
 using Veltaro.UI.Components;
@@ -24,28 +25,21 @@ public sealed class IncomeLineTests : IDisposable
         }
     }
 
-    internal static void BuildPlot(CountryPlay play, int row)
-    {
-        DeedButton? plot = play.Map.deedButtons.FirstOrDefault(b => b.deed is { IsUnlocked: true, IsConstructed: false });
-        if (plot == null)
-        {
-            plot = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: false } && b.area is { IsUnlocked: true });
-            Assert.True(plot.deed!.UnlockWithMoney(play.Country, plot.area).Done);
-            play.Frames(2);
-        }
-        if (!plot.isActiveAndEnabled)
-        {
-            play.Map.MoveToDeedButton(plot);
-            play.Host.Step();
-        }
-        play.Host.ClickPath(plot.button!.gameObject.Path);
-        play.Frames(2);
-        BuildPanel.Instance!.GetFactoryBarByIndex(row)!.MoneyBuildOnClick();
-        Assert.True(play.Host.StepUntil(() => plot.CurrentView == DeedButton.View.Built, 600), "the construction did not end");
-        play.CloseAnnouncements();
-    }
-
     private static double ShownRate(ShowCountryMoneyValue bar) => ShownRate(bar.textOffline!.text);
+
+    /// <summary>Plays that many seconds and answers the money the selected country gained and the game seconds it took.</summary>
+    internal static (double Gained, double Seconds) Gained(CountryPlay play, float seconds)
+    {
+        Country c = play.Country;
+        BigInteger before, after;
+        lock (c.EconomyLock)
+            before = c.Money!.Value;
+        double start = Time.time;
+        play.PlaySeconds(seconds);
+        lock (c.EconomyLock)
+            after = c.Money.Value;
+        return (double.Parse((after - before).ToString(), System.Globalization.CultureInfo.InvariantCulture), Time.time - start);
+    }
 
     /// <summary>The per-second figure a text shows after its last "+", read back ("1.23K/s" and the like).</summary>
     internal static double ShownRate(string text)
@@ -76,8 +70,8 @@ public sealed class IncomeLineTests : IDisposable
         lock (c.EconomyLock)
             c.Money!.Add(new BigInteger(100_000_000));
         // a farm and the mill it feeds, both levelled
-        BuildPlot(play, 0);
-        BuildPlot(play, 1);
+        OrderPlayTests.Build(play, 0);
+        OrderPlayTests.Build(play, 1);
         foreach (Deed d in play.Plots.Where(d => d.IsConstructed))
             Assert.True(d.building.UpToLevel(10).Done);
         if (boosted)
@@ -93,17 +87,7 @@ public sealed class IncomeLineTests : IDisposable
         double shown = ShownRate(bar);
         Assert.True(shown > 0, "the bar shows no income: " + bar.textOffline!.text);
 
-        BigInteger before;
-        lock (c.EconomyLock)
-            before = c.Money.Value;
-        double start = Time.time;
-        play.PlaySeconds(90);
-        BigInteger after;
-        lock (c.EconomyLock)
-            after = c.Money.Value;
-        double seconds = Time.time - start;
-        double gained = double.Parse((after - before).ToString(), System.Globalization.CultureInfo.InvariantCulture);
-
+        (double gained, double seconds) = Gained(play, 90);
         Assert.Equal(shown, ShownRate(bar));
         double expected = shown * seconds;
         string stock = string.Join("; ", c.Products.Where(p => p.ProducePerMinute.Sign > 0)

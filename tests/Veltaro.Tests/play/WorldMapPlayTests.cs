@@ -75,8 +75,8 @@ public sealed class WorldMapPlayTests : IDisposable
         Assert.Equal(First, c.sid);
         lock (c.EconomyLock)
             c.Money!.Add(new BigInteger(100_000_000));
-        IncomeLineTests.BuildPlot(play, 0);
-        IncomeLineTests.BuildPlot(play, 1);
+        Veltaro.Tests.progression.orders.OrderPlayTests.Build(play, 0);
+        Veltaro.Tests.progression.orders.OrderPlayTests.Build(play, 1);
         foreach (Deed d in play.Plots.Where(d => d.IsConstructed))
             Assert.True(d.building.UpToLevel(10).Done);
         OpenTheWorld(play);
@@ -91,16 +91,7 @@ public sealed class WorldMapPlayTests : IDisposable
         CountryBar bar = WorldMap.Instance!.counrtyBars.Single(b => b.country?.sid == First);
         double shown = IncomeLineTests.ShownRate(bar.earningSecText!.text);
         Assert.True(shown > 0, "the bar shows no income: " + bar.earningSecText.text);
-        BigInteger before;
-        lock (c.EconomyLock)
-            before = c.Money.Value;
-        double start = Time.time;
-        play.PlaySeconds(90);
-        BigInteger after;
-        lock (c.EconomyLock)
-            after = c.Money.Value;
-        double seconds = Time.time - start;
-        double gained = double.Parse((after - before).ToString(), System.Globalization.CultureInfo.InvariantCulture);
+        (double gained, double seconds) = IncomeLineTests.Gained(play, 90);
         double expected = shown * seconds;
         Assert.True(Math.Abs(gained - expected) <= expected * 0.10,
             "gained " + gained + " in " + seconds + " s on the world map under a bar of " + bar.earningSecText.text);
