@@ -178,6 +178,9 @@ public sealed class ModuleBar : Component
             button.transform.localScale = new Vector3(scale, scale, 1);
             if (button.GetComponent<LayoutElement>() is { } le)
                 le.preferredWidth = ButtonSize * scale;
+            // the row does not size its buttons: it lays them by their own width, so that width shrinks with them
+            if (button.transform is RectTransform rt)
+                rt.sizeDelta = new Vector2(ButtonSize * scale, rt.sizeDelta.Y);
         }
     }
 
@@ -192,43 +195,7 @@ public sealed class ModuleBar : Component
             if (e.badge.activeSelf != on)
                 e.badge.SetActive(on);
         }
-        FitRow();
     }
-
-    private int _fittedCount = -1;
-    private float _fittedWidth = -1;
-
-    /// <summary>
-    /// A row whose shown buttons need more than its width is drawn smaller as a whole, so the last button stays on
-    /// screen (worked out again only when the count of shown buttons or the width changes).
-    /// </summary>
-    private void FitRow()
-    {
-        if (gameObject.GetComponent<HorizontalLayoutGroup>() is not { } row || transform is not RectTransform rt)
-            return;
-        int shown = 0;
-        // by index: asked every frame, and the list's enumerator would be allocated
-        IReadOnlyList<GameObject> children = gameObject.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (children[i].activeSelf)
-                shown++;
-        }
-        float width = rt.rect.Width;
-        if (shown == _fittedCount && width == _fittedWidth)
-            return;
-        _fittedCount = shown;
-        _fittedWidth = width;
-        float need = shown * ButtonSize + Math.Max(0, shown - 1) * row.spacing;
-        float k = need > width && need > 0 && width > 0 ? width / need : 1f;
-        transform.localScale = new Vector3(k, k, 1f);
-        // a row wider than the bar is laid from its left end: drawn smaller about the pivot, it is moved back so
-        // its left end meets the bar's
-        _baseX ??= rt.anchoredPosition.X;
-        rt.anchoredPosition = new Vector2(_baseX.Value - width * rt.pivot.X * (1f - k), rt.anchoredPosition.Y);
-    }
-
-    private float? _baseX;
 
     /// <summary>A bar on <paramref name="parent"/>: a row (bottom) or a column (side), with its lock gate.</summary>
     public static ModuleBar Build(GameObject parent, string name, bool row, GameModule[] order)
