@@ -6,8 +6,7 @@ using Veltaro.UI.Components;
 namespace Veltaro.Orders.Components;
 
 /// <summary>
-/// An order bubble drifting over the country map on one of its paths ("Fly_1" to "Fly_3") inside the part of the
-/// screen the head-up widgets leave clear, showing the quality of
+/// An order bubble drifting over the country map on one of its paths ("Fly_1" to "Fly_3"), showing the quality of
 /// the random order it carries. A tap stores the order in a free custom slot and the bubble flies into the order
 /// button, shrinking; when no slot takes the order the tap is refused and the bubble drifts on. An untapped bubble
 /// goes after the configured time and takes its order with it.
@@ -98,13 +97,7 @@ public sealed class CustomOrderItemBar : Component
         floatingAnim.SetTrigger(path);
     }
 
-    /// <summary>
-    /// The part of the screen the bubble drifts in (screen pixels): clear of the head-up layer's widgets, so that
-    /// nothing covers a bubble and a press anywhere on it takes it. Unset, the whole of its layer.
-    /// </summary>
-    public Func<RectF>? clearArea;
-
-    // the drifts inside the clear area: across its upper part, back across the middle, and up from the lower left
+    // the drifts over the map: across the upper half, back across the middle, and up from the lower left
     private void MakePaths()
     {
         if (_pathsMade || floatingAnim == null)
@@ -115,23 +108,20 @@ public sealed class CustomOrderItemBar : Component
         {
             floatingAnim.AddState(name, driftSeconds).OnSample(t =>
             {
-                if (rt.parent is not RectTransform layer)
+                if (rt.parent is not RectTransform area)
                     return;
-                RectF area = clearArea?.Invoke() ?? RectTransformUtility.GetScreenBounds(layer);
-                RectF self = RectTransformUtility.GetScreenBounds(rt);
-                // the bubble's centre keeps half its size inside the area
-                float w = MathF.Max(0, area.Width - self.Width), h = MathF.Max(0, area.Height - self.Height);
+                Vector2 size = new(area.rect.Width, area.rect.Height);
                 Vector2 p = Vector2.Lerp(from, to, t);
-                p.Y = Math.Clamp(p.Y + wobble * MathF.Sin(t * MathF.PI * 6), 0, 1);
-                rt.position = new Vector3(area.X + self.Width / 2 + p.X * w, area.Y + self.Height / 2 + p.Y * h, 0);
+                p.Y += wobble * MathF.Sin(t * MathF.PI * 6);
+                rt.anchoredPosition = (p - new Vector2(0.5f, 0.5f)) * size;
             });
             floatingAnim.AddTransition(null, name).WhenTrigger(name);
         }
         floatingAnim.AddState("Idle");
         floatingAnim.defaultState = "Idle";
-        Path("Fly_1", new Vector2(0f, 0.8f), new Vector2(1f, 0.9f), 0.06f);
-        Path("Fly_2", new Vector2(1f, 0.45f), new Vector2(0f, 0.55f), 0.08f);
-        Path("Fly_3", new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.95f), 0.05f);
+        Path("Fly_1", new Vector2(-0.1f, 0.66f), new Vector2(1.1f, 0.72f), 0.03f);
+        Path("Fly_2", new Vector2(1.1f, 0.48f), new Vector2(-0.1f, 0.56f), 0.04f);
+        Path("Fly_3", new Vector2(0.05f, 0.22f), new Vector2(0.95f, 0.8f), 0.025f);
     }
 
     /// <summary>The tap: the order is stored, or the tap is refused when every custom slot is taken.</summary>
