@@ -202,6 +202,8 @@ public static class GameScenes
         new GameObject("Game").AddComponent<Game>();
         Canvas canvas = Veltaro.Worlds.Components.WorldScene.Build();
         Veltaro.Settings.Components.OnClickShowSystemSettings.Build(canvas.gameObject);
+        // the unlock dialog's products button shows a country's chains here too
+        Veltaro.ProductLines.Components.ProductLinePanel.Build();
     }
 
     /// <summary>The world button in the module bar's world slot and the settings button at the top right.</summary>
@@ -210,8 +212,11 @@ public static class GameScenes
         if (hud.bottomBar != null)
         {
             Veltaro.Worlds.Components.WorldButton? world = null;
-            Button button = hud.bottomBar.AddModule(GameModule.World, ModuleArt.NameKey(GameModule.World), () => world?.OnClick());
+            Button button = hud.bottomBar.AddModule(GameModule.World, ModuleArt.NameKey(GameModule.World), () => world?.OnClick(),
+                onLockedClick: () => world?.OnClick());
             world = button.gameObject.AddComponent<Veltaro.Worlds.Components.WorldButton>();
+            // while the world is locked its caption counts the plots toward it
+            world.caption = button.gameObject.Find("Caption")?.GetComponent<Text>();
             world.tipsobObject = button.gameObject.FindPath("Face/Badge");
             if (button.gameObject.Find("Face") is { } face)
             {

@@ -198,8 +198,12 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
         Action? played = _onPlayed.GetValueOrDefault(type);
         _onPlayed.Remove(type);
         string reason = Localised(ReasonKeyPrefix + type, DefaultReason(type));
-        Open(GameAdvert.GetPlacementId(type), Localised("ad.Rewarded", "A video for {0} would play here.").Replace("{0}", reason, StringComparison.Ordinal),
-            onComplete, onSkipped, onError, played, skippable: true);
+        // the offline offer's reason names the factor its button shows
+        if (type == AdvertType.OfflineRewards)
+            reason = reason.Replace("{0}", AdvertisingButton.OfflineFactorText(), StringComparison.Ordinal);
+        string what = Localised("ad.Rewarded", "A video for {0} would play here.").Replace("{0}", reason, StringComparison.Ordinal)
+            + "\n" + Localised("ad.Answers", "Close: watched to the end, the reward is paid. Skip or Fail: no reward.");
+        Open(GameAdvert.GetPlacementId(type), what, onComplete, onSkipped, onError, played, skippable: true);
     }
 
     public void CheckIsReady(AdvertType type, Action<bool> callback) => callback(Mode == ModeOk);
@@ -271,7 +275,7 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
     {
         AdvertType.DailyCoins => "the daily coins",
         AdvertType.DelayOrder => "more time for an order",
-        AdvertType.OfflineRewards => "double offline earnings",
+        AdvertType.OfflineRewards => "offline earnings x{0}",
         AdvertType.PropIncome => "an income boost",
         AdvertType.LessenScienceStudyTime => "a shorter study",
         AdvertType.TimedFreePrize => "a free prize",

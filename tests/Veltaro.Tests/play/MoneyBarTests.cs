@@ -96,7 +96,7 @@ public sealed class MoneyBarTests : IDisposable
         Assert.True(bar.LastSaleShown >= released, "the bar showed " + bar.LastSaleShown + " of " + released);
         Assert.True(bar.saleTips!.isPaly || bar.saleTips.tipsText!.text.Length > 0);
         Assert.Equal("+" + bar.LastSaleShown.Symbolize(2), bar.saleTips.tipsText!.text);
-        Assert.Equal(Feedback.Format("lbl.CountryMoneyValue2", string.Empty, (c.MoneyPerMinute / 60).Symbolize(2)), bar.textOffline!.text);
+        Assert.Equal(Feedback.Format("lbl.CountryMoneyValue2", string.Empty, c.EarningsPerSecond.Symbolize(2)), bar.textOffline!.text);
         Assert.Empty(play.Errors.Errors);
     }
 }

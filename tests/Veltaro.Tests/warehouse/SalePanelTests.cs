@@ -59,7 +59,8 @@ public sealed class SalePanelTests : IDisposable
             _world.SetMoney(100);
             _sale.Show(Wheat);
             _sale.OnCilckSelling();
-            Assert.Equal([Feedback.Text("warehouse.NotEnough")], said);
+            // the refusal names why: all of it is held
+            Assert.Equal([Feedback.Format("sell.AllHeld", NumExtensions.Symbolize(new BigInteger(5), 2))], said);
             Assert.Equal(new BigInteger(5), Wheat.Count);
             Assert.Equal(new BigInteger(100), _world.Money.Value);
         }

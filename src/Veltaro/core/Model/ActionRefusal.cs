@@ -20,4 +20,7 @@ public enum ActionRefusal
 
     /// <summary>It was done before (an unlocked plot or area); nothing paid.</summary>
     AlreadyDone = 5,
+
+    /// <summary>What there is of it is all held for orders; nothing taken.</summary>
+    Reserved = 6,
 }

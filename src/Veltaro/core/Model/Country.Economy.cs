@@ -240,6 +240,42 @@ public sealed partial class Country
                 sum.Add(price * (produced - consumed) * m / 1000);
         }
         _moneyPerMinute.Value = sum.IsNegative ? s_noRate : sum.ToBigInteger();
+        _earningsPerMinute.Value = OnlineEarningsPerMinute(time, products);
+    }
+
+    /// <summary>
+    /// What the automatic sale brings in a minute at <paramref name="time"/> from the rates last computed: Σ price ×
+    /// (produced − consumed) × the automatic sale's multiplier (every running boost) in thousandths, over the
+    /// products on automatic sale that gain stock and have filled their reserve. A product whose stock shrinks, or
+    /// is still filling the reserve the sale leaves, sells nothing and subtracts nothing.
+    /// </summary>
+    private BigInteger OnlineEarningsPerMinute(long time, IReadOnlyList<Product> products)
+    {
+        var sum = new BigIntegerSum(default);
+        // by index: the production step asks this every step, and an enumerator would be allocated
+        for (int i = 0; i < products.Count; i++)
+        {
+            Product p = products[i];
+            if (p.fromCountryId != sid || !p.AutomaticSelling)
+                continue;
+            BigInteger price = p.price.value, produced = p.ProducePerMinute, consumed = p.ConsumePerMinute;
+            // a stock still filling its reserve sells nothing yet
+            if (produced <= consumed || p.Count < CountryProduction.Reserve(p))
+                continue;
+            long m = EconomyMath.Thousandths(GetSellingPriceMultiplier(time, SellingPriceType.OnlineSale, p.sid));
+            if (IncomeTerm(price, produced, consumed, m, out long term))
+                sum.Add(term);
+            else
+                sum.Add(price * (produced - consumed) * m / 1000);
+        }
+        return sum.IsNegative ? s_noRate : sum.ToBigInteger();
+    }
+
+    /// <summary>Works the earnings out again at once after a boost started, so the line does not wait for the next step.</summary>
+    private void RefreshEarnings(long time)
+    {
+        lock (EconomyLock)
+            _earningsPerMinute.Value = OnlineEarningsPerMinute(time, Products);
     }
 
     /// <summary>
@@ -267,12 +303,40 @@ public sealed partial class Country
     public BigInteger MoneyPerMinute =>
         _moneyPerMinute.Value * (int)Math.Clamp(EconomyMath.Thousandths(Cfg.offlineIncomeMultiplier), int.MinValue, int.MaxValue) / 1000;
 
+    /// <summary>
+    /// What the country earns a minute now: the automatic sale's rule with every running multiplier, worked out at
+    /// each production step and when a boost starts. Unlike <see cref="MoneyPerMinute"/> (the offline-based figure
+    /// of coin prices and revenue tasks), this is the money the player sees coming in.
+    /// </summary>
+    public BigInteger EarningsPerMinute => _earningsPerMinute.Value;
+
+    private BigInteger? _earningsSource;
+    private BigInteger _earningsPerSecond = new();
+
+    /// <summary>
+    /// <see cref="EarningsPerMinute"/> / 60 in whole numbers, the figure of the money bar and the world map's bars;
+    /// worked out again only when the earnings changed (main thread).
+    /// </summary>
+    public BigInteger EarningsPerSecond
+    {
+        get
+        {
+            BigInteger source = _earningsPerMinute.Value;
+            if (_earningsSource != source)
+            {
+                _earningsPerSecond = source / 60;
+                _earningsSource = source;
+            }
+            return _earningsPerSecond;
+        }
+    }
+
     private BigInteger? _incomeSource;
     private BigInteger _incomePerSecond = new();
 
     /// <summary>
-    /// The income line a second, <see cref="MoneyPerMinute"/> / 60 in whole numbers, worked out again only when the
-    /// production step has published new rates (main thread).
+    /// The offline-based income a second, <see cref="MoneyPerMinute"/> / 60 in whole numbers (what revenue tasks
+    /// test), worked out again only when the production step has published new rates (main thread).
     /// </summary>
     public BigInteger IncomePerSecond
     {

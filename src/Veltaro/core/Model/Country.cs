@@ -133,6 +133,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
 
     private volatile CountryEffects _effects = CountryEffects.Empty;
     private SharedBigInteger _moneyPerMinute;
+    private SharedBigInteger _earningsPerMinute;
     private PrefsData? _record;
     private byte[]? _recordBytes;
     private StoredTaskBlock _storedTasks = new();
@@ -262,6 +263,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     {
         base.Init();
         _moneyPerMinute.Value = new BigInteger();
+        _earningsPerMinute.Value = new BigInteger();
         ICountryManagerFactory? managers = ManagerFactory;
         taskManager = managers?.CreateTaskManager(this);
         rageProduction = managers?.CreateRageProduction(this);
@@ -430,6 +432,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
             CountryEffects e = _effects;
             long start = e.GetProps(multiplier) is { } running ? Math.Max(running.deadline, now) : now;
             _effects = e.WithProps(new TimedEffect(multiplier, start + duration * 1000L));
+            RefreshEarnings(now);
         }
     }
 
@@ -447,6 +450,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
             long deadline = Math.Max(e.Advert.deadline, now) + GetAdvertPriceDelayTime() * 1000L;
             long cap = now + (Cfg.advertSellingPrice?.max ?? 0) * 1000L;
             _effects = e.WithAdvert(e.Advert with { deadline = Math.Min(deadline, cap) });
+            RefreshEarnings(now);
         }
     }
 
@@ -461,6 +465,7 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
         {
             CountryEffects e = _effects;
             _effects = e.WithIndustryChainBuffEndTime(Math.Max(e.IndustryChainBuffEndTime, now) + seconds * 1000L);
+            RefreshEarnings(now);
         }
     }
 
@@ -677,6 +682,32 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
     internal SaleOutcome SellShare(Product product, float share, long now)
     {
         ArgumentNullException.ThrowIfNull(product);
+        lock (EconomyLock)
+        {
+            SaleOutcome quote = QuoteSellShare(product, share, now);
+            Money? money = quote.Money;
+            if (!quote.Done || money == null)
+                return quote;
+            product.Remove(quote.Sold);
+            product.UpdatePlayerPrefs();
+            money.Add(quote.Earned);
+            money.UpdatePlayerPrefs();
+            PreferencesFactory.Save();
+            return quote;
+        }
+    }
+
+    /// <summary>
+    /// What <see cref="SellShare(Product, float)"/> would sell and pay now, without selling: the units of the share
+    /// that are not held for orders and their earning at the boosted price. Refused (<see cref="ActionRefusal.Reserved"/>)
+    /// when stock is there but all of it is held for orders, <see cref="ActionRefusal.NotPossible"/> when there is
+    /// nothing to sell.
+    /// </summary>
+    public SaleOutcome QuoteSellShare(Product product, float share) => QuoteSellShare(product, share, Game.GetTimeMillis());
+
+    internal SaleOutcome QuoteSellShare(Product product, float share, long now)
+    {
+        ArgumentNullException.ThrowIfNull(product);
         Money? money = product.PriceMoney;
         if (product.fromCountryId != sid)
             return new SaleOutcome(ActionRefusal.NotPossible, new BigInteger(), new BigInteger(), money);
@@ -692,14 +723,11 @@ public sealed partial class Country : SampleUnlockable, ICountryEconomy, IMoneyO
             if (free < amount)
                 amount = free;
             if (amount.Sign <= 0)
-                return new SaleOutcome(ActionRefusal.NotPossible, new BigInteger(), new BigInteger(), money);
-            BigInteger earned = amount * product.GetBuffsPrice(this, now);
-            product.Remove(amount);
-            product.UpdatePlayerPrefs();
-            money.Add(earned);
-            money.UpdatePlayerPrefs();
-            PreferencesFactory.Save();
-            return new SaleOutcome(ActionRefusal.None, amount, earned, money);
+            {
+                ActionRefusal why = product.Count.Sign > 0 && product.Keeper.Sign > 0 ? ActionRefusal.Reserved : ActionRefusal.NotPossible;
+                return new SaleOutcome(why, new BigInteger(), new BigInteger(), money);
+            }
+            return new SaleOutcome(ActionRefusal.None, amount, amount * product.GetBuffsPrice(this, now), money);
         }
     }
 

@@ -158,7 +158,7 @@ public sealed class CountryBar : Component
         if (!unlocked && progressUnlockImage != null)
             progressUnlockImage.fillAmount = UnlockProgress(coins, price);
         if (earningSecText != null)
-            earningSecText.text = "+" + Feedback.Format("lbl.PerSecond", (c.MoneyPerMinute / 60).Symbolize(2));
+            earningSecText.text = "+" + Feedback.Format("lbl.PerSecond", c.EarningsPerSecond.Symbolize(2));
 
         Show(progressUnlockImage, !unlocked);
         needTipsObject?.SetActive(!unlocked);

@@ -1,4 +1,5 @@
 using Veltaro.Engine;
+using Veltaro.Engine.UI;
 using Veltaro.UI.Components;
 
 namespace Veltaro.Worlds.Components;
@@ -15,17 +16,44 @@ public sealed class WorldButton : Component
     /// <summary>The highlight the guide flashes.</summary>
     public GameObject? animator;
 
+    /// <summary>The button's caption: the module's name once open, the plots toward it while locked ("13/18").</summary>
+    public Text? caption;
+
+    private int _shownProgress = -1;
+
     public const float GuideFlashSeconds = 0.5f;
 
     private CallBack? _playGuide;
     private float _guideLeft;
 
     /// <summary>Plots the first country still needs for the module (never below 0).</summary>
-    public static int PlotsMissing()
+    public static int PlotsMissing() => Math.Max(0, PlotsNeeded - PlotsOpen);
+
+    /// <summary>The plots of the first country that open the world.</summary>
+    public static int PlotsNeeded => (Game.cfg ?? new GameConfiguration()).deedCountWorld;
+
+    /// <summary>The plots of the first country open now.</summary>
+    public static int PlotsOpen
     {
-        GameConfiguration cfg = Game.cfg ?? new GameConfiguration();
-        Country? first = Sample.ItemManager?.Get<Country>(cfg.firstCountryId) ?? Sample.ItemManager?.GetSelected<Country>();
-        return Math.Max(0, cfg.deedCountWorld - (first?.deedUnlockedCount ?? 0));
+        get
+        {
+            GameConfiguration cfg = Game.cfg ?? new GameConfiguration();
+            Country? first = Sample.ItemManager?.Get<Country>(cfg.firstCountryId) ?? Sample.ItemManager?.GetSelected<Country>();
+            return first?.deedUnlockedCount ?? 0;
+        }
+    }
+
+    /// <summary>Shows the plots toward the world on the caption while it is locked, the module's name once open (only on a change).</summary>
+    private void ShowProgress(bool open)
+    {
+        if (caption == null)
+            return;
+        int progress = open ? int.MaxValue : Math.Min(PlotsOpen, PlotsNeeded);
+        if (progress == _shownProgress)
+            return;
+        _shownProgress = progress;
+        caption.text = open ? Feedback.Text(ModuleArt.NameKey(GameModule.World))
+            : Feedback.Format("world.PlotsToward", progress, PlotsNeeded);
     }
 
     protected override void Awake()
@@ -50,7 +78,7 @@ public sealed class WorldButton : Component
     {
         if (!Player.IsModuleUnlocked(GameModule.World))
         {
-            Feedback.Refuse(Feedback.Format("msg.moduleIsLocking01", PlotsMissing(), Feedback.Text("lbl.World")));
+            Feedback.Refuse(Feedback.Format("world.OpensAt", PlotsNeeded, Math.Min(PlotsOpen, PlotsNeeded)));
             return;
         }
         Feedback.Sound(a => a.enterWorldSceneClip);
@@ -71,7 +99,9 @@ public sealed class WorldButton : Component
 
     protected override void Update()
     {
-        bool badge = WorldHints.isNewCountryUnlock && Player.IsModuleUnlocked(GameModule.World);
+        bool open = Player.IsModuleUnlocked(GameModule.World);
+        ShowProgress(open);
+        bool badge = WorldHints.isNewCountryUnlock && open;
         if (tipsobObject != null && tipsobObject.activeSelf != badge)
             tipsobObject.SetActive(badge);
         if (_guideLeft > 0)

@@ -56,11 +56,26 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
 
     // ---- hiring ----
 
-    /// <summary>The coin hire after the player confirms the price; nothing while the coins are short.</summary>
+    /// <summary>The price of a coin hire.</summary>
+    public static int HireCoins => OutlayCoins;
+
+    /// <summary>The contracts a contract hire takes.</summary>
+    public static int HireContracts => Cfg?.defaultContractCount ?? 1;
+
+    /// <summary>The player has the coins of a coin hire.</summary>
+    public static bool CanHireWithCoins => (Game.player?.Coins ?? 0) >= OutlayCoins;
+
+    /// <summary>The player has the contracts of a contract hire.</summary>
+    public static bool CanHireWithContract => (Game.player?.Leaders ?? 0) >= HireContracts;
+
+    /// <summary>The coin hire after the player confirms the price; while the coins are short the press says how many it takes.</summary>
     public static void OnCilckCoinsExtract(Action? onSucceed, Action<int>? onComplete)
     {
-        if ((Game.player?.Coins ?? 0) < OutlayCoins)
+        if (!CanHireWithCoins)
+        {
+            Feedback.Refuse(Feedback.Format("leaderui.CoinsShort", OutlayCoins.Symbolize(2), (Game.player?.Coins ?? 0).Symbolize(2)));
             return;
+        }
         string question = Feedback.Format("leaderui.GlodExtractTips", OutlayCoins);
         if (!ConfirmPrompt.Ask(question, ok =>
             {
@@ -98,9 +113,12 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
     public static Leader? OnCilckContractExtract(Action? onSucceed, Action<int>? onComplete)
     {
         Player? player = Game.player;
-        int need = Cfg?.defaultContractCount ?? 1;
+        int need = HireContracts;
         if (player == null || player.Leaders < need)
+        {
+            Feedback.Refuse(Feedback.Format("leaderui.ContractsShort", need.Symbolize(2), (player?.Leaders ?? 0).Symbolize(2)));
             return null;
+        }
         Leader? l = LeaderManager.Inst.CreateLeader(Cfg?.defaultPropsSid ?? 1, false);
         if (l == null)
         {
@@ -156,7 +174,9 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
     {
         Action? succeed = onSucceed;
         Action<int>? complete = onComplete;
-        if (obtainType)
+        if (obtainType && !CanHireWithCoins)
+            Feedback.Refuse(Feedback.Format("leaderui.CoinsShort", OutlayCoins.Symbolize(2), (Game.player?.Coins ?? 0).Symbolize(2)));
+        else if (obtainType)
             CoinsExtract(succeed, complete);
         else
             OnCilckContractExtract(succeed, complete);

@@ -96,7 +96,10 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
         if (contracCountText != null)
             contracCountText.text = Feedback.Format("leaderui.Contracts", (Game.player?.Leaders ?? 0).Symbolize(2));
         if (goldCountText != null)
-            goldCountText.text = Feedback.Format("leaderui.HirePrice", (Game.cfg?.outlayCoins ?? 500).Symbolize(2));
+            goldCountText.text = Feedback.Format("leaderui.HirePrice", ObtainLeaderPanel.HireCoins.Symbolize(2));
+        // a hire the player cannot pay looks unavailable; its press says what it takes
+        Utils.SetGray(goldButton, !ObtainLeaderPanel.CanHireWithCoins);
+        Utils.SetGray(contractButton, !ObtainLeaderPanel.CanHireWithContract);
         _choices = LeaderManager.Inst.GetAppointChoices(c, d);
         List<LeaderChoice> choices = _choices;
         List.Show(choices.Count, (row, i) => row.Show(d, choices[i].Leader, choices[i].Scale));

@@ -49,10 +49,17 @@ public sealed class DailyFreeCoins : GameDialog<DailyFreeCoins>
 
     private static string CoinsText => new BigInteger(DailyCoins.Coins).Symbolize(2);
 
+    public Text? aboutText;
+
     public override void Show()
     {
         if (coinsCountText != null)
             coinsCountText.text = CoinsText;
+        // once today's coins are claimed the advert looks unavailable and the dialog says when the next coins come
+        bool open = State.IsPrizeAvailable;
+        coinsButton?.GetComponent<AdvertisingButton>()?.ShowUnavailable(!open);
+        if (aboutText != null)
+            aboutText.text = Feedback.Text(open ? "prize.DailyInfo" : "msg.DailyCoinsUnavailable");
         base.Show();
     }
 
@@ -113,8 +120,9 @@ public sealed class DailyFreeCoins : GameDialog<DailyFreeCoins>
             dialog.prizeButton = info;
             dialog.coinsCountText = UiKit.Label(body.gameObject, "Count", string.Empty, UiKit.TitleSize, Palette.GoldOutline);
             dialog.coinsCountText.rectTransform.sizeDelta = new Vector2(400, 56);
-            Text about = UiKit.Label(body.gameObject, "About", string.Empty, UiKit.CaptionSize, Palette.TextSecondary, key: "prize.DailyInfo");
+            Text about = UiKit.Label(body.gameObject, "About", Feedback.Text("prize.DailyInfo"), UiKit.CaptionSize, Palette.TextSecondary);
             about.rectTransform.sizeDelta = new Vector2(500, 60);
+            dialog.aboutText = about;
             RectTransform footer = shell.Footer(100);
             PriceButton advert = PriceButton.Build(footer.gameObject, "CoinsButton", PriceKind.Advert, "btn.ViewAds", new Vector2(280, 96), Vector2.Zero);
             AdvertisingButton.On(advert, AdvertType.DailyCoins);

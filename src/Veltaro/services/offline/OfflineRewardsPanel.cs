@@ -198,6 +198,8 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
         }
         SetButton(collectButton, enable && !_advertPlaying);
         SetButton(offerCloseButton, enable);
+        // the advert button waits with them: it looks unavailable until a press can play the advert
+        AdcollectButton?.Hold(!enable);
     }
 
     private static void SetButton(Button? b, bool on)

@@ -105,6 +105,9 @@ public class BuilingLeaderTab : DisplayObject
             contracCountText.text = Feedback.Format("leaderui.Contracts", contracts.Symbolize(2));
         if (goldCountText != null)
             goldCountText.text = Feedback.Format("leaderui.HirePrice", (cfg?.outlayCoins ?? 0).Symbolize(2));
+        // a hire the player cannot pay looks unavailable; its press says what it takes
+        Utils.SetGray(goldButton, !ObtainLeaderPanel.CanHireWithCoins);
+        Utils.SetGray(contractButton, !ObtainLeaderPanel.CanHireWithContract);
 
         LeaderManager? leaders = Country.Leaders as LeaderManager;
         Country? country = d.building.country as Country;

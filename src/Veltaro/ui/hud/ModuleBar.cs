@@ -24,12 +24,12 @@ public sealed class ModuleBar : Component
     public static readonly GameModule[] SideOrder = [GameModule.ProductLine, GameModule.BountyTask, GameModule.TimedFreePrize];
 
     /// <summary>
-    /// How each module's button reacts while locked: greyed with a lock tip (sciences, props, product line) or hidden
-    /// until the module opens (the others).
+    /// How each module's button reacts while locked: greyed with a lock tip (sciences, props, product line, and the
+    /// world, so a player finds where it opens and how far away it is) or hidden until the module opens (the others).
     /// </summary>
     public static ActiveType LockStyle(GameModule module) => module switch
     {
-        GameModule.Science or GameModule.Props or GameModule.ProductLine => ActiveType.Light,
+        GameModule.Science or GameModule.Props or GameModule.ProductLine or GameModule.World => ActiveType.Light,
         _ => ActiveType.Activation,
     };
 
@@ -178,6 +178,9 @@ public sealed class ModuleBar : Component
             button.transform.localScale = new Vector3(scale, scale, 1);
             if (button.GetComponent<LayoutElement>() is { } le)
                 le.preferredWidth = ButtonSize * scale;
+            // the row does not size its buttons: it lays them by their own width, so that width shrinks with them
+            if (button.transform is RectTransform rt)
+                rt.sizeDelta = new Vector2(ButtonSize * scale, rt.sizeDelta.Y);
         }
     }
 

@@ -136,7 +136,7 @@ public sealed class ShowCountryMoneyValue : Component
         }
         if (textOffline != null)
         {
-            BigInteger income = c.MoneyPerMinute / 60;
+            BigInteger income = c.EarningsPerSecond;
             if (!sameTexts || _shownIncome is null || _shownIncome != income)
             {
                 _shownIncome = income;

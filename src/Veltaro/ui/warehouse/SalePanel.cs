@@ -91,7 +91,9 @@ public sealed class SalePanel : GameDialog<SalePanel>
         Product? p = product;
         if (p == null)
             return;
-        saleCount = Country.ShareOf(p.Count, Share);
+        // what a press sells and pays now: the share of the stock less the units held for orders
+        SaleOutcome? quote = Country?.QuoteSellShare(p, Share);
+        saleCount = quote?.Sold ?? new BigInteger();
         if (itemNameText != null)
             itemNameText.text = p.Name;
         Sprite? moneyIcon = p.PriceMoney?.GetIcon() ?? SpriteLibrary.Shared.Get("money");
@@ -105,8 +107,8 @@ public sealed class SalePanel : GameDialog<SalePanel>
         if (saleProductText != null)
             saleProductText.text = Feedback.Format("sell.SaleCount", NumExtensions.Symbolize(saleCount, 2));
         if (earningMoneyText != null)
-            earningMoneyText.text = NumExtensions.Symbolize(saleCount * price, 2);
-        Utils.SetGray(selingButton, saleCount.Sign <= 0);
+            earningMoneyText.text = NumExtensions.Symbolize(quote?.Earned ?? new BigInteger(), 2);
+        Utils.SetGray(selingButton, quote is not { Done: true });
     }
 
     private void OnShareChanged(float value)
@@ -151,7 +153,9 @@ public sealed class SalePanel : GameDialog<SalePanel>
         SaleOutcome outcome = c.SellShare(p, Share);
         if (!outcome.Done)
         {
-            Feedback.Refuse(Feedback.Text("warehouse.NotEnough"));
+            Feedback.Refuse(outcome.Refusal == ActionRefusal.Reserved
+                ? Feedback.Format("sell.AllHeld", NumExtensions.Symbolize(p.Count, 2))
+                : Feedback.Text("warehouse.NotEnough"));
             Refresh();
             return;
         }

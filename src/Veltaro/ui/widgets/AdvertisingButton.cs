@@ -138,19 +138,48 @@ public sealed class AdvertisingButton : Component
         Error = isSucceed || isLoading ? AdvertErrorType.None : errorType;
         if (button == null || label == null)
             return;
-        button.interactable = isSucceed;
-        Utils.SetGray(button, !isSucceed);
+        bool on = isSucceed && !IsHeld;
+        button.interactable = on;
+        Utils.SetGray(button, !on || LooksUnavailable);
         label.text = isLoading ? Feedback.Text("btn.Loading")
             : isSucceed ? ReadyText()
             : Feedback.Text(errorType == AdvertErrorType.NetworkUnreachable ? "btn.NoNetwork" : "btn.AdsError");
     }
 
-    private string ReadyText()
+    private string ReadyText() =>
+        advertType != AdvertType.OfflineRewards ? Feedback.Text(defaultKey) : Feedback.Format(defaultKey, OfflineFactorText());
+
+    /// <summary>The factor an offline-earnings advert multiplies by, as its button and the advert name it ("5").</summary>
+    public static string OfflineFactorText()
     {
-        if (advertType != AdvertType.OfflineRewards)
-            return Feedback.Text(defaultKey);
         float m = Sample.ItemManager?.GetSelected<Country>()?.GetScienceOfflineMultiplier() ?? 0f;
-        return Feedback.Format(defaultKey, EconomyMath.TruncateToInt(m).ToString(CultureInfo.InvariantCulture));
+        return EconomyMath.TruncateToInt(m).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Held by its owner (a dialog whose buttons wait): greyed and unpressable, whatever the advert's readiness.</summary>
+    public bool IsHeld { get; private set; }
+
+    /// <summary>Looks unavailable while still taking a press, so its owner can say what the press waits for.</summary>
+    public bool LooksUnavailable { get; private set; }
+
+    /// <summary>Greys the button (it keeps taking presses) or gives it back the look of its readiness.</summary>
+    public void ShowUnavailable(bool on)
+    {
+        if (LooksUnavailable == on)
+            return;
+        LooksUnavailable = on;
+        TakeParts();
+        SetStatus(_shownSucceed, IsLoading, Error);
+    }
+
+    /// <summary>Holds the button or lets it go back to the advert's readiness.</summary>
+    public void Hold(bool on)
+    {
+        if (IsHeld == on)
+            return;
+        IsHeld = on;
+        TakeParts();
+        SetStatus(_shownSucceed, IsLoading, Error);
     }
 
     /// <summary>Makes the button pressable or not, greyed when not.</summary>

@@ -142,6 +142,27 @@ public sealed class PrizesPlayTests : IDisposable
     }
 
     [Fact]
+    public void DailyCoins_OnceClaimed_TheDialogsAdvertLooksUnavailable_AndTheDialogSaysToComeBackTomorrow()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        play.Host.ClickPath("HudCanvas/PrizeColumn/DailyCoinsButton");
+        play.Host.Step(15);
+        GameObject advert = play.Host.Get("DailyFreeCoins/Canvas/Panel/Footer/CoinsButton");
+        Assert.Null(advert.GetComponent<Image>()!.material);
+        Assert.Equal(Feedback.Text("prize.DailyInfo"), play.Host.Get("DailyFreeCoins/Canvas/Panel/Body/About").GetComponent<Text>()!.text);
+        play.Host.ClickPath("DailyFreeCoins/Canvas/Panel/Footer/CoinsButton");
+        play.Host.Step();
+        WatchAdvert(play);
+
+        play.Host.ClickPath("HudCanvas/PrizeColumn/DailyCoinsButton");
+        play.Host.Step(15);
+        Assert.True(DailyFreeCoins.Instance!.IsDisplaying);
+        Assert.Equal(ResManager.GetGrayMaterial(), advert.GetComponent<Image>()!.material);
+        Assert.Equal(Feedback.Text("msg.DailyCoinsUnavailable"), play.Host.Get("DailyFreeCoins/Canvas/Panel/Body/About").GetComponent<Text>()!.text);
+        Assert.Empty(play.Errors.Errors);
+    }
+
+    [Fact]
     public void DailyCoins_ClaimedThroughTheButton_RefusedTheSameDay_ClaimedAgainTheNext()
     {
         using CountryPlay play = new CountryPlay(_data).Start();
