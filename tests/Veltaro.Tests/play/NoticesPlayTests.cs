@@ -10,13 +10,18 @@ public sealed class NoticesPlayTests
         public readonly List<(uint Replaces, string Title, string Body)> Sent = new();
         public readonly List<uint> Closed = new();
 
+        /// <summary>When set, the desktop's answers wait until it completes (a slow or busy session bus).</summary>
+        public TaskCompletionSource? Answer;
+
         public Task<uint> NotifyAsync(uint replacesId, string title, string body)
         {
+            uint id;
             lock (Sent)
             {
                 Sent.Add((replacesId, title, body));
-                return System.Threading.Tasks.Task.FromResult((uint)Sent.Count);
+                id = (uint)Sent.Count;
             }
+            return Answer == null ? System.Threading.Tasks.Task.FromResult(id) : Answer.Task.ContinueWith(_ => id);
         }
 
         public System.Threading.Tasks.Task CloseAsync(uint id)
@@ -27,11 +32,13 @@ public sealed class NoticesPlayTests
         }
     }
 
-    [Fact]
-    public void MinimisingTheShippedGame_SendsTheFirstReminderWhenDue_AndComingBackClosesIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the player is back before the desktop has answered: what it then shows is closed all the same
+    public void MinimisingTheShippedGame_SendsTheFirstReminderWhenDue_AndComingBackClosesIt(bool answersLate)
     {
         var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
-        var service = new Recorded();
+        var service = new Recorded { Answer = answersLate ? new TaskCompletionSource() : null };
         using var play = new CountryPlay(deviceUtc: () => now);
         NotificationHooks.service = service;
         play.Start();
@@ -50,6 +57,8 @@ public sealed class NoticesPlayTests
 
         play.Host.Platform.IsPaused = false;
         play.Frames(2);
+        service.Answer?.SetResult();
+        Assert.True(GameNotification.Instance!.WaitForService(TimeSpan.FromSeconds(10)), "the desktop was not reached");
         Assert.Equal([1u, 2u], service.Closed.Order());
         Assert.Empty(play.Errors.Errors);
     }

@@ -44,6 +44,7 @@ public sealed class GameNotification : Singleton<GameNotification>
 
     private readonly object _gate = new();
     private readonly uint[] _serviceIds = new uint[2]; // what the service calls our notice 1 and 2, 0 when not shown
+    private readonly int[] _pauses = new int[2]; // bumped by each resume: a reply for an earlier pause closes its notice
     private readonly List<System.Threading.Tasks.Task> _pending = new();
     private Messenger.MessageListenerDelegate? _onLanguage;
     private bool _listening;
@@ -159,6 +160,7 @@ public sealed class GameNotification : Singleton<GameNotification>
             {
                 shown = _serviceIds[i];
                 _serviceIds[i] = 0;
+                _pauses[i]++;
             }
             if (shown != 0)
                 Track(Service.CloseAsync(shown));
@@ -189,17 +191,27 @@ public sealed class GameNotification : Singleton<GameNotification>
     private void Send(int slot, string title, string body)
     {
         uint replaces;
+        int pause;
         lock (_gate)
+        {
             replaces = _serviceIds[slot];
+            pause = _pauses[slot];
+        }
         Task<uint> sent = Service.NotifyAsync(replaces, title, body);
         Track(sent.ContinueWith(t =>
         {
-            if (t.IsCompletedSuccessfully && t.Result != 0)
+            if (!t.IsCompletedSuccessfully || t.Result == 0)
+                return System.Threading.Tasks.Task.CompletedTask;
+            bool late;
+            lock (_gate)
             {
-                lock (_gate)
+                // the player came back before the desktop answered: the notice it just showed is already stale
+                late = pause != _pauses[slot];
+                if (!late)
                     _serviceIds[slot] = t.Result;
             }
-        }, TaskScheduler.Default));
+            return late ? Service.CloseAsync(t.Result) : System.Threading.Tasks.Task.CompletedTask;
+        }, TaskScheduler.Default).Unwrap());
     }
 
     private void Track(System.Threading.Tasks.Task t)
