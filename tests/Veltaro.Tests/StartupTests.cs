@@ -42,8 +42,10 @@ public sealed class GameClockTests : IDisposable
     [Fact]
     public void FirstLaunch_StartsAtZero_CountsOneLaunch_AndHasNoOfflineTime()
     {
+        var launching = System.Diagnostics.Stopwatch.StartNew();
         Launch();
-        Assert.InRange(Game.GetTimeMillis(), 0, 1000);
+        // the game's clock has run only as long as the launch took (a slow, busy machine can take seconds)
+        Assert.InRange(Game.GetTimeMillis(), 0, launching.ElapsedMilliseconds + 100);
         Assert.Equal(1, Game.Instance!.TimesGamePlayed);
         Assert.Equal(0, Game.ReadSecondsAfterLastOnlineTime());
     }
@@ -55,12 +57,14 @@ public sealed class GameClockTests : IDisposable
         Thread.Sleep(120);
         _host!.Step();
         long before = Game.GetTimeMillis();
+        var relaunching = System.Diagnostics.Stopwatch.StartNew();
         Assert.True(before >= 100);
         Stop();
         _wall.UtcNow += TimeSpan.FromHours(1);
         Launch();
         long after = Game.GetTimeMillis();
-        Assert.InRange(after, before, before + 1000);
+        // the hour closed is not game time: the clock moved on only by the real time of the quit and the launch
+        Assert.InRange(after, before, before + relaunching.ElapsedMilliseconds + 100);
         Assert.Equal(2, Game.Instance!.TimesGamePlayed);
         Assert.InRange(Game.ReadSecondsAfterLastOnlineTime(), 3_600_000 - 1000, 3_600_000 + 1000);
     }

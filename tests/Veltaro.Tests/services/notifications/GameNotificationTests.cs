@@ -145,6 +145,7 @@ public sealed class GameNotificationTests : IDisposable
         Frames(notices, 2);
         Assert.True(bus.WaitFor(b => b.Notices.Any()));
         uint shown = bus.Notices.Single().Id;
+        Assert.True(notices.WaitForService(TimeSpan.FromSeconds(10)), "the bus's answer did not come back"); // it shows
         _host!.Quit();
         Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), EnginePrefs.GetString(GameNotification.ShownIdsKey));
 
