@@ -308,7 +308,15 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     {
         DateTime wallNow = TrustedClock.Current.UtcNow;
         long closed = ClosedMilliseconds(c.sid, wallGap, gameNow);
-        if (c.SettledStamp is { } settled && settled.Wall > wallNow - TimeSpan.FromMilliseconds(Math.Max(0, wallGap)))
+        (DateTime Wall, long GameClock)? stamp = c.SettledStamp;
+        // a stamp left by a launch with the clock far ahead is not believed: it would hold every later span at zero
+        if (stamp is { } ahead && TrustedClock.IsFarAhead("The settled stamp of country", c.sid.ToString(CultureInfo.InvariantCulture), ahead.Wall, wallNow))
+        {
+            stamp = null;
+            c.SettleClosedTime(0, wallNow, gameNow);
+            c.UpdatePlayerPrefs();
+        }
+        if (stamp is { } settled && settled.Wall > wallNow - TimeSpan.FromMilliseconds(Math.Max(0, wallGap)))
             closed = ClosedMilliseconds((long)(wallNow - settled.Wall).TotalMilliseconds, settled.GameClock, gameNow);
         if (closed <= 0)
             return;

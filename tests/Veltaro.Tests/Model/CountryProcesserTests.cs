@@ -275,6 +275,31 @@ public sealed class CountryProcesserTests : IDisposable
     }
 
     [Fact]
+    public void ALaunchWithTheClockFarAhead_DoesNotStopLaterClosedTimeFromMovingTheDeadlines()
+    {
+        C.AddPropsEffect(1, 2, 10 * 86_400, _game);
+        long deadline = C.propsEffects[0].deadline;
+        DateTime real = _wall.UtcNow;
+        StampAndLeave(TimeSpan.FromDays(2)); // launched once with the clock two days ahead
+        CountryProcesser.MoveDeadlines(C, CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid), _game);
+        CountryProcesser.WriteLastOnlineTime(C.sid, _game);
+
+        // back on the real clock, an hour later: the stamps from two days ahead pay nothing
+        _wall.UtcNow = real.AddHours(1);
+        _world.Relaunch();
+        CountryProcesser.MoveDeadlines(C, CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid), _game);
+        long afterAhead = C.propsEffects[0].deadline;
+        Assert.True(afterAhead <= deadline);
+        CountryProcesser.WriteLastOnlineTime(C.sid, _game);
+
+        // closed for an hour after that: the hour is taken off, as on a folder that never saw the clock ahead
+        _wall.UtcNow += TimeSpan.FromHours(1);
+        _world.Relaunch();
+        CountryProcesser.MoveDeadlines(C, CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid), _game);
+        Assert.Equal(afterAhead - 3_600_000L, C.propsEffects[0].deadline);
+    }
+
+    [Fact]
     public void EnteringACountry_MovesItsDeadlinesOncePerLaunch_AndReEnteringStillPays()
     {
         _world.Place(1, _world.Farm, now: 1000);
