@@ -90,6 +90,18 @@ public sealed class DailyAndInstantCashTests : IDisposable
     }
 
     [Fact]
+    public void TheMute_SetOnAClockSixtyYearsAhead_ClearsOnceTheClockIsBack()
+    {
+        _p.Clock.UtcNow = At("2086-12-18 12:00:00");
+        InstantCashMute.Set(true);
+        using var log = new Veltaro.Tests.framework.LogCapture();
+        _p.Clock.UtcNow = At("2026-12-18 12:00:00");
+        Assert.True(InstantCashMute.IsShow);
+        Assert.False(InstantCashMute.IsMuted);
+        Assert.Single(log.Warnings, w => w.Contains("2086-12-19 stood after tomorrow", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheMute_SetForTheHundredthDay_HidesOnThe99th_ShowsOnThe100th()
     {
         _p.Clock.UtcNow = new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Utc).AddDays(98);

@@ -41,7 +41,16 @@ public static class InstantCashMute
                 Set(false);
                 return true;
             }
-            if (PrizeClock.LocalToday >= until.Value)
+            DateTime today = PrizeClock.LocalToday;
+            if (until.Value > today.AddDays(1))
+            {
+                // only a toggle on a clock far ahead can mute past tomorrow: that day would never come
+                GameDebug.LogWarning("Instant cash: the mute day " + until.Value.ToString(DateFormat, CultureInfo.InvariantCulture)
+                                     + " stood after tomorrow, set on a clock ahead; the offer shows again");
+                Set(false);
+                return true;
+            }
+            if (today >= until.Value)
             {
                 Set(false);
                 return true;
