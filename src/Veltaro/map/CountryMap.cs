@@ -399,7 +399,7 @@ public sealed class CountryMap : Singleton<CountryMap>
     {
         if (areaButtons.TryGetValue(areaId, out AreaButton? b))
             return b;
-        GameDebug.LogError("没有获取到对应区域组件ID" + areaId.ToString(CultureInfo.InvariantCulture));
+        GameDebug.LogError("No area button for area " + areaId.ToString(CultureInfo.InvariantCulture));
         return null;
     }
 
