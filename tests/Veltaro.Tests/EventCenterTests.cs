@@ -37,7 +37,7 @@ public sealed class EventCenterTests : IDisposable
         EventCenter.RemoveListener(EventType.PlayGuideWrold, cb);
         Assert.False(EventCenter.HasListeners(EventType.PlayGuideWrold));
         var e = Assert.Throws<EventCenterException>(() => EventCenter.RemoveListener(EventType.PlayGuideWrold, cb));
-        Assert.Equal("移除监听错误：没有事件码PlayGuideWrold", e.Message);
+        Assert.Equal("Listener not removed: no event PlayGuideWrold", e.Message);
     }
 
     [Fact]

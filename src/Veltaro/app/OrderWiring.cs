@@ -33,8 +33,13 @@ public static class OrderWiring
         return show;
     }
 
-    /// <summary>The bubbles' layer of the country screen.</summary>
-    public static CustomOrderCreater BuildBubbles() => CustomOrderCreater.Build(BubbleSortingOrder);
+    /// <summary>The bubbles' layer of the country screen; the bubbles drift in the map's layer under its plots.</summary>
+    public static CustomOrderCreater BuildBubbles()
+    {
+        CustomOrderCreater creater = CustomOrderCreater.Build(BubbleSortingOrder);
+        creater.driftLayer = static () => Veltaro.Countries.Components.CountryMap.Instance?.driftLayer;
+        return creater;
+    }
 
     private sealed class OrderIconChain(Func<RewardType, Sprite?>? others)
     {

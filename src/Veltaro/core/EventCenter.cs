@@ -79,7 +79,7 @@ public static class EventCenter
         table.TryGetValue(code, out Delegate? held);
         if (held != null && held.GetType() != callback.GetType())
             throw new EventCenterException(string.Format(
-                "尝试为事件{0}添加不同类型的委托，当前事件所对应的委托是{1}，要添加的委托类型为{2}", code, TypeName(held), TypeName(callback)));
+                "Listener of another type added to event {0}: it holds a {1}, the one added is a {2}", code, TypeName(held), TypeName(callback)));
         table[code] = Delegate.Combine(held, callback);
     }
 
@@ -87,12 +87,12 @@ public static class EventCenter
     {
         Dictionary<EventType, Delegate?> table = Table;
         if (!table.TryGetValue(code, out Delegate? held))
-            throw new EventCenterException(string.Format("移除监听错误：没有事件码{0}", code));
+            throw new EventCenterException(string.Format("Listener not removed: no event {0}", code));
         if (held == null)
-            throw new EventCenterException(string.Format("移除监听错误：事件{0}没有对应的委托", code));
+            throw new EventCenterException(string.Format("Listener not removed: event {0} has no listener", code));
         if (held.GetType() != callback.GetType())
             throw new EventCenterException(string.Format(
-                "移除监听错误：尝试为事件{0}移除不同类型的委托，当前委托类型为{1}，要移除的委托类型为{2}", code, TypeName(held), TypeName(callback)));
+                "Listener not removed from event {0}: it holds a {1}, the one removed is a {2}", code, TypeName(held), TypeName(callback)));
         Delegate? left = Delegate.Remove(held, callback);
         if (left == null)
             table.Remove(code);
@@ -110,7 +110,7 @@ public static class EventCenter
             cb = typed;
             return true;
         }
-        throw new EventCenterException(string.Format("广播事件错误：事件{0}对应委托具有不同的类型", code));
+        throw new EventCenterException(string.Format("Event {0} not broadcast: its listener is of another type", code));
     }
 
     private static string TypeName(Delegate d)

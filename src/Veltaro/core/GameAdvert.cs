@@ -13,7 +13,7 @@ public static class GameAdvert
     /// <summary>Watched adverts today, from which recipe interstitials are no longer shown.</summary>
     public const int RecipeInterstitialDailyLimit = 8;
 
-    public const string RecipeInterstitialSkippedLog = "已达成忽略配方弹窗广告条件！广告取消...";
+    public const string RecipeInterstitialSkippedLog = "The recipe advert is skipped: its skip condition is met";
 
     // one host's advert provider, its stand-in and the reachability hook
     private sealed class State

@@ -86,7 +86,7 @@ public sealed class ConsumeTips : Component
                     return "+" + a.amount.Symbolize(2);
             }
         }
-        GameDebug.LogError("建筑消耗产出提示发生错误");
+        GameDebug.LogError("The building tip found the product in neither the inputs nor the outputs of its recipe");
         return string.Empty;
     }
 

@@ -24,6 +24,11 @@ public sealed class CountryMap : Singleton<CountryMap>
     public RectTransform? deedContainer;
     public DeedButton? deedButtonTemplate;
     public RectTransform? deedPictureContainer;
+    /// <summary>
+    /// The layer between the ground and the plots for what drifts over the map: a plot or a marker lies over it, so a
+    /// press on a plot's button always reaches the plot, and a press on what drifts shows where it can be taken.
+    /// </summary>
+    public RectTransform? driftLayer;
     public GameObject? deedPictureTemplate;
     public Vector2 initMapPosition;
     public List<GameObject?> extraTemplates = new();
@@ -399,7 +404,7 @@ public sealed class CountryMap : Singleton<CountryMap>
     {
         if (areaButtons.TryGetValue(areaId, out AreaButton? b))
             return b;
-        GameDebug.LogError("没有获取到对应区域组件ID" + areaId.ToString(CultureInfo.InvariantCulture));
+        GameDebug.LogError("No area button for area " + areaId.ToString(CultureInfo.InvariantCulture));
         return null;
     }
 

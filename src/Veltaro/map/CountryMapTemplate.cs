@@ -119,6 +119,9 @@ public static class CountryMapTemplate
         }
         fogOfWar.clouds = clouds.gameObject;
 
+        // what drifts over the map (the order bubbles) passes over the ground and under the plots and markers
+        RectTransform drift = UiKit.Stretched(root.gameObject, "Drift");
+
         RectTransform pictures = UiKit.Stretched(root.gameObject, "Pictures");
         RectTransform deeds = UiKit.Stretched(root.gameObject, "Deeds");
         RectTransform markers = UiKit.Stretched(root.gameObject, "Areas");
@@ -132,6 +135,7 @@ public static class CountryMapTemplate
 
         map.areaContainer = markers;
         map.deedContainer = deeds;
+        map.driftLayer = drift;
         map.deedPictureContainer = pictures;
         map.deedButtonTemplate = deedTemplate;
         map.deedPictureTemplate = picture;

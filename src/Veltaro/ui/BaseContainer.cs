@@ -29,9 +29,9 @@ public class BaseContainer : DisplayObject
         get
         {
             if (bars == null)
-                throw new NullReferenceException("容器未初始化");
+                throw new NullReferenceException("The container has no rows set");
             if (bars.Length == 0 || bars[0] == null)
-                throw new NullReferenceException("容器包含默认子对象");
+                throw new NullReferenceException("The container has no template row");
             return bars[0]!;
         }
     }
@@ -52,7 +52,7 @@ public class BaseContainer : DisplayObject
         get
         {
             if (index < 0 || index >= _count || bars == null)
-                throw new IndexOutOfRangeException("下标越界了");
+                throw new IndexOutOfRangeException("The row index is out of range");
             return bars[index];
         }
     }

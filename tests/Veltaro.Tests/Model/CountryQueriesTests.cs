@@ -134,7 +134,8 @@ public sealed class CountryQueriesTests : IDisposable
         Assert.Equal(0f, empty.DeedUnlockRatio);
         Assert.Equal(0f, empty.FactoryUnlockRatio);
         Assert.Equal(0f, empty.ProductUnlockRatio);
-        Assert.Equal(3, _world.Scene.Log.Errors.Count(e => e.EndsWith("60009", StringComparison.Ordinal)));
+        Assert.Equal(["The country has no plots: 60009", "The country has no factories: 60009", "The country has no products: 60009"],
+            _world.Scene.Log.Errors.Where(e => e.EndsWith("60009", StringComparison.Ordinal)));
         Assert.Equal(0, empty.deedUnlockedCount);
         Assert.Null(empty.GetMinProductScale());
     }

@@ -137,7 +137,7 @@ public sealed class FactoryTests : IDisposable
         Assert.False(s.Get<Recipe>(80202)!.IsUnlocked);
         Assert.True(s.Get<Product>(30201)!.IsUnlocked);
         Assert.False(s.Get<Product>(30202)!.IsUnlocked);
-        Assert.Contains(_scene.Log.Infos, l => l.StartsWith("获得配方 sid=80201 ", StringComparison.Ordinal));
+        Assert.Contains(_scene.Log.Infos, l => l.StartsWith("Recipe unlocked sid=80201 ", StringComparison.Ordinal));
 
         _scene.Restart();
         s = LoadFactory();

@@ -20,7 +20,7 @@ public sealed class RecipeTests : IDisposable
 
         Assert.Equal([(30202, "5"), (30201, "4")], r.Inputs.Select(a => (a.productId, a.amount.ToString())));
         Assert.Equal([(30203, "101")], r.Outputs.Select(a => (a.productId, a.amount.ToString())));
-        Assert.Equal(["配方中有重复产品 80201 > 30202", "配方中有重复产品 80201 > 30203"], _scene.Log.Warnings.Where(w => w.StartsWith("配方", StringComparison.Ordinal)));
+        Assert.Equal(["A recipe lists a product twice: 80201 > 30202", "A recipe lists a product twice: 80201 > 30203"], _scene.Log.Warnings.Where(w => w.StartsWith("A recipe lists", StringComparison.Ordinal)));
         // the configured lists keep their entries
         Assert.Equal(["2", "4", "3"], r.rawMaterials.Select(a => a.amount.ToString()));
         Assert.True(r.HasInputProduct(30202));

@@ -38,7 +38,7 @@ public sealed class ShippedEconomyTests : IDisposable
     {
         Assert.Null(_samples.LoadError);
         Assert.Empty(_scene.Log.Errors);
-        Assert.DoesNotContain(_scene.Log.Warnings, w => w.StartsWith("配方", StringComparison.Ordinal));
+        Assert.DoesNotContain(_scene.Log.Warnings, w => w.StartsWith("A recipe lists", StringComparison.Ordinal));
         Assert.InRange(_samples.GetListAll<Product>().Count(p => p.fromCountryId == countryId), minProducts, 10);
         Assert.InRange(Factories(countryId).Count, minFactories, 6);
         Country country = _samples.Get<Country>(countryId)!;

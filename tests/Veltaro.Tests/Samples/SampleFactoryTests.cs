@@ -66,7 +66,7 @@ public sealed class SampleFactoryTests : IDisposable
 
         Assert.Equal([5, 6], f.Items.Select(s => s.sid));
         Assert.Equal(1, f.Get<Country>(5)!.order);
-        Assert.Equal(["发现重复的样品 sid=5"], _log.Errors);
+        Assert.Equal(["Duplicate sample sid=5"], _log.Errors);
         Assert.Contains("a.xml > 2", _log.Infos);
     }
 
@@ -211,7 +211,7 @@ public sealed class SampleFactoryTests : IDisposable
         SampleFactory f = Load(Doc("a.xml", S("Country", 2), S("Country", 3), S("World", 4)));
 
         Assert.Equal([3, 2], f.GetList<Country>([3, 999, 2]).Select(c => c.sid));
-        Assert.Equal(["查找样品失败 sid=999"], _log.Errors);
+        Assert.Equal(["No sample with sid=999"], _log.Errors);
         Assert.Empty(f.GetList<Country>(null));
     }
 

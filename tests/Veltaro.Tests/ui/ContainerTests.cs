@@ -181,7 +181,7 @@ public sealed class ContainerTests : IDisposable
         Assert.Equal((1, "10000"), (c.Count, Shown(c)));
 
         IndexOutOfRangeException e = Assert.Throws<IndexOutOfRangeException>(() => c[1]);
-        Assert.Equal("下标越界了", e.Message);
+        Assert.Equal("The row index is out of range", e.Message);
         Assert.Throws<IndexOutOfRangeException>(() => c[-1]);
         c.SetActiveAll(true);
         Assert.Equal((5, "11111"), (c.Count, Shown(c)));
@@ -192,20 +192,20 @@ public sealed class ContainerTests : IDisposable
     {
         BaseContainer fresh = Container<BaseContainer>("bar_0");
         NullReferenceException e = Assert.Throws<NullReferenceException>(() => fresh.Prefab);
-        Assert.Equal("容器未初始化", e.Message);
+        Assert.Equal("The container has no rows set", e.Message);
         Assert.Throws<NullReferenceException>(() => fresh.ReSize(2));
 
         BaseContainer noRow0 = Container<BaseContainer>("bar_1");
         noRow0.GameSetup();
         e = Assert.Throws<NullReferenceException>(() => noRow0.ReSize(2));
-        Assert.Equal("容器包含默认子对象", e.Message);
+        Assert.Equal("The container has no template row", e.Message);
         Assert.Single(noRow0.gameObject.Children);
 
         BaseContainer bareRow0 = Container<BaseContainer>("bar_0!");
         bareRow0.GameSetup();
         Assert.Equal(1, bareRow0.Size); // a row without a component is still a row
         Assert.Null(bareRow0.GetAllBars()[0]);
-        Assert.Equal("容器包含默认子对象", Assert.Throws<NullReferenceException>(() => bareRow0.Augment()).Message);
+        Assert.Equal("The container has no template row", Assert.Throws<NullReferenceException>(() => bareRow0.Augment()).Message);
         bareRow0.ReSize(1);
         Assert.Equal("1", Shown(bareRow0));
     }

@@ -210,7 +210,7 @@ public sealed class TabAndButtonTests : IDisposable
         }
         using var log = new ErrorLog();
         _host.Step();
-        Assert.Contains("Empty/缩放按钮为空", log.Errors);
+        Assert.Contains("Empty: the scale button has nothing to scale", log.Errors);
 
         Vector2 at = UiTestKit.Center(scale.gameObject);
         _host.PointerDown(at);

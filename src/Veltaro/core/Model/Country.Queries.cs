@@ -245,15 +245,15 @@ public sealed partial class Country
                 if (d.IsUnlocked)
                     unlocked++;
             }
-            return Ratio(unlocked, all, "国家地块总数为0：");
+            return Ratio(unlocked, all, "The country has no plots: ");
         }
     }
 
     /// <summary>Unlocked factories ÷ factories; 0 (logged) when the country has none.</summary>
-    public float FactoryUnlockRatio => Ratio(Factories.Count(f => f.IsUnlocked), Factories.Count, "国家工厂总数为0：");
+    public float FactoryUnlockRatio => Ratio(Factories.Count(f => f.IsUnlocked), Factories.Count, "The country has no factories: ");
 
     /// <summary>Unlocked products ÷ products; 0 (logged) when the country has none.</summary>
-    public float ProductUnlockRatio => Ratio(Products.Count(p => p.IsUnlocked), Products.Count, "国家物品总数为0：");
+    public float ProductUnlockRatio => Ratio(Products.Count(p => p.IsUnlocked), Products.Count, "The country has no products: ");
 
     private float Ratio(int part, int all, string emptyLog)
     {

@@ -114,7 +114,7 @@ public sealed class Factory : Sample
         first?.UnlockAndOutput();
         UpdatePlayerPrefs();
         if (first != null)
-            GameDebug.Info("获得配方 sid=" + first.sid + " " + first.Name);
+            GameDebug.Info("Recipe unlocked sid=" + first.sid + " " + first.Name);
     }
 
     /// <summary>

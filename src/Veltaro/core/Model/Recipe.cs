@@ -104,7 +104,7 @@ public sealed class Recipe : Sample
                 merged.Add(a.Copy());
                 continue;
             }
-            GameDebug.LogWarning("配方中有重复产品 " + sid + " > " + a.productId);
+            GameDebug.LogWarning("A recipe lists a product twice: " + sid + " > " + a.productId);
             same.amount = same.amount + a.amount;
             same._amount = same.amount.ToString();
         }

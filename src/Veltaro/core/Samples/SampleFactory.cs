@@ -168,7 +168,7 @@ public sealed class SampleFactory : BaseAssetRegistry
                 }
                 if (!seen.Add(sid))
                 {
-                    GameDebug.LogError("发现重复的样品 sid=" + sid);
+                    GameDebug.LogError("Duplicate sample sid=" + sid);
                     return;
                 }
                 if (Index.ContainsKey(sid))
@@ -283,7 +283,7 @@ public sealed class SampleFactory : BaseAssetRegistry
         {
             T? item = Get<T>(id);
             if (item == null)
-                GameDebug.LogError("查找样品失败 sid=" + id);
+                GameDebug.LogError("No sample with sid=" + id);
             else
                 list.Add(item);
         }

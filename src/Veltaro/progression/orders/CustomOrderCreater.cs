@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
 using Veltaro.UI.Components;
@@ -21,7 +22,17 @@ public sealed class CustomOrderCreater : Component
     /// <summary>Seconds to the next attempt when the pool or the slots are full.</summary>
     public const double RetrySeconds = 60;
 
+    /// <summary>The stretched area of the bubbles' own canvas: the size they keep, and the layer a tapped bubble flies in.</summary>
     public RectTransform? container;
+
+    /// <summary>
+    /// The layer of the map the bubbles drift in, under the plots and the markers, so that a bubble never takes a press
+    /// aimed at a plot (set by the screen; unset or gone, the bubbles drift in <see cref="container"/>).
+    /// </summary>
+    public Func<RectTransform?>? driftLayer;
+
+    /// <summary>Where the next bubble drifts: the map's drift layer while it is there, else the own canvas's area.</summary>
+    public RectTransform Layer => driftLayer?.Invoke() is { IsAlive: true } layer && layer.gameObject.activeInHierarchy ? layer : container!;
     public CustomOrderItemBar? template;
 
     /// <summary>Real time (seconds since start-up) of the next attempt.</summary>
@@ -60,8 +71,10 @@ public sealed class CustomOrderCreater : Component
             && CustomOrderManager.Instance.CreateFillableOrder(country.sid) is { } order)
         {
             nextCreatedAt = now + cfg.customOrderInterval.RandomValue(random);
-            CustomOrderItemBar bubble = EngineCore.Instantiate(template, container.gameObject);
+            CustomOrderItemBar bubble = EngineCore.Instantiate(template, Layer.gameObject);
             bubble.gameObject.name = "Bubble";
+            bubble.clearArea = ClearArea;
+            bubble.overLayer = container;
             bubble.gameObject.SetActive(true);
             bubble.Refresh(country, order);
             lastBubble = bubble;
@@ -86,6 +99,72 @@ public sealed class CustomOrderCreater : Component
             GameDebug.LogError("customOrderMinutes is " + cfg.customOrderMinutes + "; custom orders wait " + fallback + " minutes");
         }
         return fallback;
+    }
+
+    /// <summary>Seconds the clear area is kept before it is measured again (widgets come and go).</summary>
+    public const double ClearAreaSeconds = 1;
+
+    private RectF _clearArea;
+    private double _clearAreaAt = double.MinValue;
+    private readonly List<Graphic> _graphics = new();
+
+    /// <summary>
+    /// The part of the bubbles' layer that the screen's layers above it leave clear (screen pixels): the widgets in
+    /// the top fifth push its top down, those in the bottom third push its bottom up, the others push in the side
+    /// they sit on. Measured at most once a second; when the widgets leave too little, the last area (at first the
+    /// whole layer).
+    /// </summary>
+    public RectF ClearArea()
+    {
+        double now = Time.realtimeSinceStartup;
+        if (now - _clearAreaAt < ClearAreaSeconds && _clearArea.Width > 0)
+            return _clearArea;
+        _clearAreaAt = now;
+        _clearArea = MeasureClearArea();
+        return _clearArea;
+    }
+
+    private RectF MeasureClearArea()
+    {
+        if (container == null)
+            return default;
+        RectF full = RectTransformUtility.GetScreenBounds(container);
+        Canvas? own = gameObject.GetComponent<Canvas>();
+        int order = own?.sortingOrder ?? 0;
+        float left = full.X, right = full.XMax, bottom = full.Y, top = full.YMax;
+        foreach (Canvas c in EngineCore.FindAll<Canvas>())
+        {
+            // the head-up layers: the screen's own canvases above the bubbles and under the info bubble, the flights and the toasts
+            if (c == own || !c.isRootCanvas || c.sortingOrder <= order || c.sortingOrder >= DialogOrder.Bubble
+                || c.gameObject.tag != DontCloseTag || !c.gameObject.activeInHierarchy)
+                continue;
+            _graphics.Clear();
+            _graphics.AddRange(c.gameObject.GetComponentsInChildren<Graphic>());
+            foreach (Graphic g in _graphics)
+            {
+                if (!g.raycastTarget || !g.isActiveAndEnabled || g.gameObject.GetComponent<RectTransform>() is not { } rt)
+                    continue;
+                RectF r = RectTransformUtility.GetScreenBounds(rt);
+                // a layer-wide picture (a dimmer, a flight's backdrop) is not a widget
+                if (r.Width * r.Height <= 0 || r.Width * r.Height > full.Width * full.Height / 4 || !r.Overlaps(full))
+                    continue;
+                Vector2 m = r.Center;
+                if (m.Y > full.YMax - full.Height / 5)
+                    top = MathF.Min(top, r.Y);
+                else if (m.Y < full.Y + full.Height / 3)
+                    bottom = MathF.Max(bottom, r.YMax);
+                else if (m.X < full.Center.X)
+                    left = MathF.Max(left, r.XMax);
+                else
+                    right = MathF.Min(right, r.X);
+            }
+        }
+        _graphics.Clear();
+        var clear = new RectF(left, bottom, right - left, top - bottom);
+        if (clear.Width >= CustomOrderItemBar.Size * 2 && clear.Height >= CustomOrderItemBar.Size * 2)
+            return clear;
+        // widgets that leave too little: the last clear area, else the whole layer
+        return _clearArea.Width > 0 ? _clearArea : full;
     }
 
     /// <summary>Whether a canvas that is not the screen's own (a dialog) is up.</summary>

@@ -6,7 +6,9 @@ using Veltaro.UI.Components;
 namespace Veltaro.Orders.Components;
 
 /// <summary>
-/// An order bubble drifting over the country map on one of its paths ("Fly_1" to "Fly_3"), showing the quality of
+/// An order bubble drifting over the country map on one of its paths ("Fly_1" to "Fly_3") inside the part of the
+/// screen the head-up widgets leave clear, over the ground and under the plots (a press on a plot is the plot's),
+/// showing the quality of
 /// the random order it carries. A tap stores the order in a free custom slot and the bubble flies into the order
 /// button, shrinking; when no slot takes the order the tap is refused and the bubble drifts on. An untapped bubble
 /// goes after the configured time and takes its order with it.
@@ -97,7 +99,19 @@ public sealed class CustomOrderItemBar : Component
         floatingAnim.SetTrigger(path);
     }
 
-    // the drifts over the map: across the upper half, back across the middle, and up from the lower left
+    /// <summary>
+    /// The part of the screen the bubble drifts in (screen pixels): clear of the head-up layer's widgets, so that
+    /// nothing covers a bubble and a press anywhere on it takes it. Unset, the whole of its layer.
+    /// </summary>
+    public Func<RectF>? clearArea;
+
+    /// <summary>
+    /// The layer over the map that gives the bubble its size and takes it when it is tapped, so that it flies over
+    /// the map to the order button. Unset, or when the bubble drifts in that layer itself, nothing changes layer.
+    /// </summary>
+    public RectTransform? overLayer;
+
+    // the drifts inside the clear area: across its upper part, back across the middle, and up from the lower left
     private void MakePaths()
     {
         if (_pathsMade || floatingAnim == null)
@@ -108,20 +122,34 @@ public sealed class CustomOrderItemBar : Component
         {
             floatingAnim.AddState(name, driftSeconds).OnSample(t =>
             {
-                if (rt.parent is not RectTransform area)
+                if (rt.parent is not RectTransform layer)
                     return;
-                Vector2 size = new(area.rect.Width, area.rect.Height);
+                KeepSize(rt, layer);
+                RectF area = clearArea?.Invoke() ?? RectTransformUtility.GetScreenBounds(layer);
+                RectF self = RectTransformUtility.GetScreenBounds(rt);
+                // the bubble's centre keeps half its size inside the area
+                float w = MathF.Max(0, area.Width - self.Width), h = MathF.Max(0, area.Height - self.Height);
                 Vector2 p = Vector2.Lerp(from, to, t);
-                p.Y += wobble * MathF.Sin(t * MathF.PI * 6);
-                rt.anchoredPosition = (p - new Vector2(0.5f, 0.5f)) * size;
+                p.Y = Math.Clamp(p.Y + wobble * MathF.Sin(t * MathF.PI * 6), 0, 1);
+                rt.position = new Vector3(area.X + self.Width / 2 + p.X * w, area.Y + self.Height / 2 + p.Y * h, 0);
             });
             floatingAnim.AddTransition(null, name).WhenTrigger(name);
         }
         floatingAnim.AddState("Idle");
         floatingAnim.defaultState = "Idle";
-        Path("Fly_1", new Vector2(-0.1f, 0.66f), new Vector2(1.1f, 0.72f), 0.03f);
-        Path("Fly_2", new Vector2(1.1f, 0.48f), new Vector2(-0.1f, 0.56f), 0.04f);
-        Path("Fly_3", new Vector2(0.05f, 0.22f), new Vector2(0.95f, 0.8f), 0.025f);
+        Path("Fly_1", new Vector2(0f, 0.8f), new Vector2(1f, 0.9f), 0.06f);
+        Path("Fly_2", new Vector2(1f, 0.45f), new Vector2(0f, 0.55f), 0.08f);
+        Path("Fly_3", new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.95f), 0.05f);
+    }
+
+    // a bubble drifting in a layer of the map that zooms keeps the size it has over the map
+    private void KeepSize(RectTransform rt, RectTransform layer)
+    {
+        if (overLayer == null || overLayer == layer || !overLayer.IsAlive)
+            return;
+        Vector3 want = overLayer.lossyScale, have = layer.lossyScale;
+        if (have.X != 0 && have.Y != 0)
+            rt.localScale = new Vector3(StartScale.X * want.X / have.X, StartScale.Y * want.Y / have.Y, 1);
     }
 
     /// <summary>The tap: the order is stored, or the tap is refused when every custom slot is taken.</summary>
@@ -136,6 +164,11 @@ public sealed class CustomOrderItemBar : Component
         }
         Feedback.Say(Feedback.Text("order.gainsQuality_" + custom.quality.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         FlyStop();
+        if (overLayer != null && overLayer.IsAlive && transform.parent != overLayer)
+        {
+            transform.SetParent(overLayer, worldPositionStays: true);
+            transform.localScale = StartScale;
+        }
         Transform? target = ModuleFlyTarget.Get(GameModule.Order);
         startPosition = transform.position;
         onFlyStart?.Invoke();

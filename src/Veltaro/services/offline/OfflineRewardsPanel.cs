@@ -289,7 +289,7 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
     {
         Player p = Player.CreateSingleton();
         int n = p.UpCountToday(Player.CountType.OfflineTimes, 1);
-        GameDebug.Info(">> 今日离线次数 " + n);
+        GameDebug.Info(">> Offline collections today: " + n);
         if (OfflineRewardRules.ShowsInterstitial(n, offer.OfflineSeconds, p.GetCountToday(Player.CountType.VideoAdvertPlayCount, 0), Cfg))
             GameAdvert.ShowInterstitialAd(InterstitialAdType.Offline, null, null, null, null);
     }

@@ -15,7 +15,7 @@ public class ScaleButton : Component, IPointerDownHandler, IPointerUpHandler
     {
         if (zoom == null)
         {
-            GameDebug.LogError(name + "/缩放按钮为空");
+            GameDebug.LogError(name + ": the scale button has nothing to scale");
             return;
         }
         defaultScale = new Vector2(zoom.localScale.X, zoom.localScale.Y);

@@ -50,7 +50,7 @@ public sealed class OrderBubbleTests : IDisposable
 
     private int CountryId => _play.Country.sid;
 
-    private static int Bubbles(CustomOrderCreater c) => c.container!.gameObject.GetComponentsInChildren<CustomOrderItemBar>().Count(b => b.gameObject.IsAlive);
+    private static int Bubbles(CustomOrderCreater c) => c.Layer.gameObject.GetComponentsInChildren<CustomOrderItemBar>().Count(b => b.gameObject.IsAlive);
 
     private void Due() => _creater.nextCreatedAt = Time.realtimeSinceStartup;
 

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.Orders.Components;
+using Veltaro.Tests.Model.Orders;
+using Veltaro.Tests.play;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Tests.progression.orders;
+
+/// <summary>
+/// The order bubbles on the shipped country screen with the head-up layer's modules open: on each of their paths,
+/// from start to end, a press on a bubble's picture reaches the bubble, never a head-up widget over it, unless a plot
+/// lies over that part of it; and a press aimed at a plot's button that the bubble passes under reaches the plot.
+/// </summary>
+public sealed class OrderBubbleReachTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "veltaro-bubblereach-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>What a press at that screen point reaches first (see-through graphics let it on).</summary>
+    private static GameObject? TopAt(Vector2 at)
+    {
+        var hits = new List<RaycastResult>();
+        EventSystem.current!.RaycastAll(at, hits);
+        foreach (RaycastResult h in hits)
+        {
+            if (h.graphic is { passThrough: true })
+                continue;
+            return h.gameObject;
+        }
+        return null;
+    }
+
+    private static bool IsWithin(GameObject? g, GameObject root)
+    {
+        for (; g != null; g = g.parent)
+        {
+            if (g == root)
+                return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void APressOnTheBubble_ReachesIt_AndAPressOnAPlotUnderIt_ReachesThePlot_AllAlongItsPath(int path)
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        lock (play.Country.EconomyLock)
+            play.Country.Money!.Add(new BigInteger(10_000));
+        OrderPlayTests.Build(play, 0);
+        OrderPlayTests.Build(play, 1); // the mill's recipe opens the orders
+        // the modules of the side column and the bar, as a player has them by the thirteenth plot
+        foreach (GameModule m in new[] { GameModule.Warehouse, GameModule.TimedFreePrize, GameModule.LeaderManagement, GameModule.ProductLine,
+                     GameModule.BountyTask, GameModule.IndustryBuff, GameModule.Achievements })
+            Player.SetModuleUnlocked(m);
+        Assert.True(play.Host.StepUntil(() => Player.IsModuleUnlocked(GameModule.Order) && ModuleFlying.Instance?.isFlying != true, 60 * 60),
+            "the modules did not come in");
+        play.Frames(60);
+        play.CloseAnnouncements();
+
+        // the next bubble, on the path of the case
+        CustomOrderManager.Instance.Random = new QueuedRandom(15, 1);
+        CustomOrderItemBar.random = new QueuedRandom(path);
+        CustomOrderCreater creater = EngineCore.FindFirst<CustomOrderCreater>()!;
+        CustomOrderItemBar? earlier = creater.lastBubble;
+        if (earlier != null)
+            EngineCore.Destroy(earlier.gameObject);
+        creater.nextCreatedAt = Time.realtimeSinceStartup;
+        Assert.True(play.Host.StepUntil(() => creater.lastBubble != null && creater.lastBubble != earlier, 60 * 250), "no bubble came");
+        CustomOrderItemBar bubble = creater.lastBubble!;
+        play.Host.Step(2);
+        Assert.Equal("Fly_" + path, bubble.path);
+
+        GameObject plots = play.Map.deedContainer!.gameObject, markers = play.Map.areaContainer!.gameObject;
+        var covered = new List<string>();
+        var stolen = new List<string>();
+        int samples = 0, onBubble = 0, underPlot = 0, aimed = 0;
+        // a sample every quarter second of the drift, over the bubble's centre and eight points of its rim
+        for (int frame = 0; frame < 60 * 30 && bubble.gameObject.IsAlive; frame += 15)
+        {
+            play.Host.Step(15);
+            if (!bubble.gameObject.IsAlive)
+                break;
+            RectF r = TestHost.ScreenRect(bubble.gameObject);
+            samples++;
+            for (int k = -1; k < 8; k++)
+            {
+                Vector2 at = k < 0 ? r.Center
+                    : r.Center + 0.4f * new Vector2(r.Width * MathF.Cos(k * MathF.PI / 4), r.Height * MathF.Sin(k * MathF.PI / 4));
+                GameObject? top = TopAt(at);
+                if (IsWithin(top, bubble.gameObject))
+                    onBubble++;
+                else if (IsWithin(top, plots) || IsWithin(top, markers))
+                    underPlot++; // a plot or a marker drawn over that part of the bubble
+                else
+                    covered.Add(frame / 60f + " s at " + at + ": " + (top?.Path ?? "nothing"));
+            }
+            // the buttons of the plots and markers the bubble passes over: a press where both lie is the button's
+            foreach (Button b in plots.GetComponentsInChildren<Button>().Concat(markers.GetComponentsInChildren<Button>()))
+            {
+                if (!b.gameObject.activeInHierarchy || !b.interactable)
+                    continue;
+                RectF both = TestHost.ScreenRect(b.gameObject).Intersect(r);
+                if (both.Width < 4 || both.Height < 4)
+                    continue;
+                GameObject? top = TopAt(both.Center);
+                aimed++;
+                if (IsWithin(top, bubble.gameObject))
+                    stolen.Add(frame / 60f + " s at " + both.Center + ": " + b.gameObject.Path);
+            }
+        }
+        Assert.True(samples > 60, "the bubble went after " + samples + " samples");
+        Assert.True(onBubble > samples * 3, "the bubble was hardly ever in sight: " + onBubble + " of " + samples * 9 + " presses reached it");
+        Assert.True(covered.Count == 0, covered.Count + " presses missed the bubble, e.g. " + string.Join("; ", covered.Take(6)));
+        Assert.True(aimed > 0, "the bubble never passed over a plot's button");
+        Assert.True(stolen.Count == 0, stolen.Count + " presses aimed at a plot took the bubble, e.g. " + string.Join("; ", stolen.Take(6)));
+        Assert.Empty(play.Errors.Errors);
+    }
+}
