@@ -126,6 +126,55 @@ public sealed class PlotPanelsTests : IDisposable
         Assert.Empty(play.Errors.Errors);
     }
 
+    // the plot's level-up button and the dialog's, each with the Max step chosen and the money short of even one
+    // level, while the player holds an instant-cash prop: each shows the next level's price, and each press is
+    // refused as short of money, which offers the instant cash
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithTheMaxStep_AndTooLittleMoney_APressIsRefusedForThePriceShown_AndOffersTheInstantCash(bool byDialog)
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        DeedButton plot = Build(play);
+        play.CloseAnnouncements();
+        KeepStock(play);
+        Sample.ItemManager!.GetListAll<InstantMoneyProp>().First().Add(1);
+
+        BuildingPanel dialog = OpenDialog(play, plot);
+        UpLevelTab max = dialog.upLevelTabGroup!.tabs.OfType<UpLevelTab>().Single(t => t.isMax);
+        ClickByPath(play, max.gameObject);
+        Assert.Same(max, dialog.GetPicthOnUpLevelTab());
+        lock (play.Country.EconomyLock)
+        {
+            play.Country.Money!.Remove(play.Country.Money.Value);
+            play.Country.Money.Add(new BigInteger(49));
+        }
+        play.Frames(2);
+
+        // the farm at level 1: the next level costs its base 50 x the cost point of level 1 (1) x the first star's 1
+        Building b = plot.deed!.building;
+        Assert.Equal(1, b.level);
+        Assert.Equal("50", dialog.uplevelCountText!.text);
+        GameObject button = dialog.uplevelButton!.gameObject;
+        if (!byDialog)
+        {
+            ClickByPath(play, dialog.closeButton!.gameObject);
+            UpLevelButton up = plot.upLevelButton!;
+            Assert.Equal("50", up.costText!.text);
+            Assert.Equal(UpLevelButton.Face.LevelGray, up.CurrentFace);
+            button = up.gameObject;
+        }
+        Assert.False(InstantCashPanel.Instance!.IsDisplaying);
+
+        ClickByPath(play, button);
+        play.Frames(20);
+
+        Assert.Equal(1, b.level);
+        Assert.Equal(new BigInteger(49), play.Country.Money!.Value);
+        Assert.True(InstantCashPanel.Instance.IsDisplaying, "the refused press did not offer the instant cash");
+        Assert.Empty(play.Errors.Errors);
+    }
+
     /// <summary>What one building uses (consumed) or makes of a product per second now.</summary>
     private static BigInteger OwnPerSecond(Building b, int productId, bool consumed)
     {

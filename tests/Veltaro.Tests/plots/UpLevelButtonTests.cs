@@ -23,15 +23,19 @@ public sealed class UpLevelButtonTests : IDisposable
     public void Step_is_cut_to_the_levels_left(int level, int step, int max, int expected) =>
         Assert.Equal(expected, UpLevelButton.ClampStep(level, step, max));
 
+    // level, step, money, star, the level a press aims at (the farm: from L to L + 1 costs 10 x L)
     [Theory]
-    [InlineData(230, 20, 250, 0, 250)]
-    [InlineData(5, 0, 10, 8, 8)]
-    [InlineData(5, 0, 10, 5, -1)]
-    [InlineData(10, 0, 10, 10, -1)]
-    [InlineData(9, 2, 10, 0, -1)]
-    [InlineData(0, 0, 10, 0, -1)]
-    public void Target_level_of_a_press(int level, int step, int max, int maxAffordable, int expected) =>
-        Assert.Equal(expected, UpLevelButton.TargetLevel(level, step, max, maxAffordable));
+    [InlineData(8, 1, 0L, 0, 9)]
+    [InlineData(9, 2, 0L, 0, 10)]         // cut to the 10 levels
+    [InlineData(5, 0, 180L, 0, 8)]        // the Max step: 50 + 60 + 70 reach level 8
+    [InlineData(5, 0, 49L, 0, 6)]         // not even one level: the next one, whose price the face shows
+    [InlineData(10, 0, 1_000_000L, 0, 10)] // at the star-raise point no level above
+    public void Target_level_of_a_press(int level, int step, long money, int star, int expected)
+    {
+        DeedButton b = _s.Built(1, _s.World.Farm, level, star);
+        _s.World.SetMoney(money);
+        Assert.Equal(expected, b.deed!.building.StepTarget(step));
+    }
 
     // saved step of the country, level, expected chosen step (steps configured: 1, 10, 50, 0)
     [Theory]

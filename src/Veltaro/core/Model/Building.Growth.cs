@@ -53,6 +53,38 @@ public sealed partial class Building
     }
 
     /// <summary>
+    /// The level a level-up by <paramref name="step"/> levels aims at: the level plus the step, at most the maximum
+    /// level; for the step 0 (as far as the money goes) the highest level the money reaches, one above the current
+    /// level when not even that one is affordable, so that its quote names the price of the next level. At the
+    /// maximum level (a star raise due, or fully grown) the level itself.
+    /// </summary>
+    public int StepTarget(int step)
+    {
+        int n = MaxLevel;
+        if (level >= n)
+            return level;
+        if (step > 0)
+            return Math.Min(level + step, n);
+        int reached = GetMaxUpLevelCount();
+        return reached > level ? reached : level + 1;
+    }
+
+    /// <summary>What <see cref="LevelUpBy"/> would answer now (the price and the answer a level-up button shows).</summary>
+    public LevelUpOutcome QuoteLevelUpBy(int step) => QuoteLevelUp(StepTarget(step));
+
+    /// <summary>
+    /// Levels up by <paramref name="step"/> levels (0: as far as the money goes) to <see cref="StepTarget"/>, the
+    /// target worked out under the country's economy lock with the money it pays from.
+    /// </summary>
+    public LevelUpOutcome LevelUpBy(int step)
+    {
+        if (country is not { } c)
+            return UpToLevel(StepTarget(step));
+        lock (c.EconomyLock)
+            return UpToLevel(StepTarget(step));
+    }
+
+    /// <summary>
     /// Levels up to <paramref name="toLevel"/>, paying <see cref="GetLevelUpCost"/> from the country's money. Refused
     /// when fully grown, at the star-raise point, for a target not above the level or beyond the maximum, and when the
     /// money does not cover all of it; a refusal pays and saves nothing. Takes the country's economy lock.

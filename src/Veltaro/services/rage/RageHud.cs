@@ -42,6 +42,8 @@ public static class RageHud
         img.sprite = SpriteLibrary.Shared.Get(RageBar.IconSprite);
         img.preserveAspect = true;
         img.raycastTarget = false;
+        // the rush module's icon lands here once the bar first shows
+        icon.gameObject.AddComponent<ModuleFlyTarget>().module = GameModule.RageWorking;
 
         // no rage: the offer's caption
         Text offer = UiKit.Label(bar.gameObject, "Offer", Feedback.Text("title.ads.rage"), UiKit.CaptionSize, UiKit.TextOnDark, key: "title.ads.rage");

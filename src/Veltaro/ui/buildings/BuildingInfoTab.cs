@@ -119,7 +119,7 @@ public class BuildingInfoTab : DisplayObject
         if (factroyIcon != null)
             Utils.LimitImage(factroyIcon, factory?.GetIcon(), maxImageSize);
 
-        bool affordable = b.IsCanUpStar && BuildingUi.MoneyNow(b.country) >= b.GetNextUpStarCost();
+        bool affordable = b.QuoteStarRaise().Done;
         if (isRefreshStarGrid && starGrid != null)
         {
             starGrid.Show(b.star, b.StarsCount, affordable);

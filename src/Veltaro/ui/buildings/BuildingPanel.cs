@@ -115,7 +115,7 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
             return false;
         RefreshUplevel();
         // the recipe is recomputed only when the maximum step's target really moved (money comes every half second)
-        if (GetPicthOnUpLevelTab() is { level: 0 } && BuildingUi.MoneyNow(economy) >= b.GetLevelUpCost(b.level, upToLevel)
+        if (GetPicthOnUpLevelTab() is { level: 0 } && b.QuoteLevelUp(upToLevel).Done
             && (_flowsTarget.Deed != deed || _flowsTarget.Level != upToLevel))
         {
             _flowsTarget = (deed, upToLevel);
@@ -223,24 +223,9 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
 
     /// <summary>
     /// The target level for a step (null: no step tab selected; 0: as far as the money goes): the current level
-    /// without a step; for the maximum step the highest affordable level, one above the current level when not
-    /// even that one is affordable (so the price shown is that of one level), except at the star-raise point;
-    /// otherwise the current level plus the step, at most the maximum level.
+    /// without a step, else the building's own target of a level-up by that step (<see cref="Building.StepTarget"/>).
     /// </summary>
-    public static int UpToLevelFor(Building b, int? step)
-    {
-        int level = b.level;
-        if (step == null)
-            return level;
-        if (step.Value == 0)
-        {
-            int c = b.GetMaxUpLevelCount();
-            if (b.IsCanUpStar)
-                return c;
-            return c == level ? Math.Min(c + 1, Math.Max(b.MaxLevel, level)) : c;
-        }
-        return Math.Min(level + step.Value, b.MaxLevel);
-    }
+    public static int UpToLevelFor(Building b, int? step) => step is int levels ? b.StepTarget(levels) : b.level;
 
     /// <summary>The three states of the section: star raise, fully upgraded, level-up to the target.</summary>
     public void RefreshUplevel()
@@ -249,13 +234,12 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
         if (b == null)
             return;
         upToLevel = GetUpToLevel();
-        BigInteger money = BuildingUi.MoneyNow(economy);
         GameObject? tabs = upLevelTabGroup?.gameObject;
         if (b.IsCanUpStar)
         {
-            BigInteger cost = b.GetNextUpStarCost();
+            StarRaiseOutcome star = b.QuoteStarRaise();
             SetGoal(BuildingUi.Text("buildingui.CanUpsatr"));
-            SetPrice(cost, money >= cost);
+            SetPrice(star.Cost, star.Done);
             if (uplevelObject != null)
                 uplevelObject.anchoredPosition = new Vector2(0, defaultUplevelVector2.Y);
             tabs?.SetActive(false);
@@ -270,8 +254,9 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
             maxLevelTipsText?.gameObject.SetActive(true);
             return;
         }
-        BigInteger price = b.GetLevelUpCost(b.level, upToLevel);
-        SetPrice(price, money >= price);
+        // the price and the answer of the press the button makes
+        LevelUpOutcome quote = b.QuoteLevelUp(upToLevel);
+        SetPrice(quote.Cost, quote.Done);
         SetGoal(BuildingUi.Format("buildingui.ToUnlevel", upToLevel));
         if (uplevelObject != null)
             uplevelObject.anchoredPosition = defaultUplevelVector2;
@@ -311,7 +296,10 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
             return;
         }
         upToLevel = GetUpToLevel();
-        LevelUpFlow.LevelUp(deed, upToLevel, PresentLevelUp, infoTab?.factroyIcon);
+        if (GetPicthOnUpLevelTab() is { } tab)
+            LevelUpFlow.LevelUpBy(deed, tab.level, PresentLevelUp, infoTab?.factroyIcon);
+        else
+            LevelUpFlow.LevelUp(deed, upToLevel, PresentLevelUp, infoTab?.factroyIcon);
     }
 
     /// <summary>The dialog's part of a level-up: its glow, the milestone effect of the information tab, the new texts.</summary>

@@ -20,7 +20,21 @@ public static class LevelUpFlow
     public static LevelUpOutcome LevelUp(Deed deed, int toLevel, Action<LevelUpOutcome>? present = null, Component? burstAt = null)
     {
         ArgumentNullException.ThrowIfNull(deed);
-        LevelUpOutcome outcome = deed.building.UpToLevel(toLevel);
+        return Present(deed, deed.building.UpToLevel(toLevel), present, burstAt);
+    }
+
+    /// <summary>
+    /// Levels the plot's building up by <paramref name="step"/> levels (0: as far as the money goes), to the target
+    /// the building's quote names (<see cref="Building.LevelUpBy"/>), presented as <see cref="LevelUp"/> does.
+    /// </summary>
+    public static LevelUpOutcome LevelUpBy(Deed deed, int step, Action<LevelUpOutcome>? present = null, Component? burstAt = null)
+    {
+        ArgumentNullException.ThrowIfNull(deed);
+        return Present(deed, deed.building.LevelUpBy(step), present, burstAt);
+    }
+
+    private static LevelUpOutcome Present(Deed deed, LevelUpOutcome outcome, Action<LevelUpOutcome>? present, Component? burstAt)
+    {
         if (!outcome.Done)
         {
             Refuse(deed.building, outcome);

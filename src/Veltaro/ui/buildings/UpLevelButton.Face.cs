@@ -29,7 +29,7 @@ public sealed partial class UpLevelButton
         }
 
         bool canStar = b.IsCanUpStar;
-        bool starAffordable = canStar && money.Value >= StarCost(b);
+        bool starAffordable = canStar && StarQuote(b, money).Done;
         Face face;
         if (starAffordable)
             face = Face.Star;
@@ -74,9 +74,12 @@ public sealed partial class UpLevelButton
 
     private void UpdateCostTexts(Building b, bool canStar)
     {
+        Money? money = country?.Money;
+        if (money == null)
+            return;
         if (canStar)
         {
-            BigInteger c = StarCost(b);
+            BigInteger c = StarQuote(b, money).Cost;
             if (starCostText != null && c != _shownStarCost)
             {
                 starCostText.text = c.Symbolize(2);
@@ -84,14 +87,11 @@ public sealed partial class UpLevelButton
             }
             return;
         }
-        int n = costCurve?.MaxLevel ?? 0;
-        Money? money = country?.Money;
-        if (money == null)
+        // the price of what a press buys; a quote with no price (fully grown) leaves the text
+        LevelUpOutcome quote = TapQuote(b, money);
+        if (costText == null || quote.Refusal is not (ActionRefusal.None or ActionRefusal.NotEnoughMoney))
             return;
-        int target = TapTarget(b, money);
-        if (costText == null || target > n || target <= b.level)
-            return;
-        BigInteger cost = CostTo(b, target);
+        BigInteger cost = quote.Cost;
         if (cost != _shownCost)
         {
             costText.text = cost.Symbolize(2);

@@ -10,8 +10,9 @@ namespace Veltaro.Buildings.Components;
 /// <summary>
 /// The level-up button under a built plot: a tap raises the building by the chosen step, holding it repeats the
 /// level-up until a refusal; at the maximum level with a further star it offers the star raise instead. The face
-/// follows the building every frame; the prices it compares are cached per level, star and step, so a frame at
-/// rest does no formatting and allocates nothing.
+/// follows the building every frame and shows what the building's quote of a press answers (its target, price
+/// and whether it is affordable), the quote asked again only when the money, level, star or step changed, so a
+/// frame at rest does no formatting and allocates nothing.
 /// </summary>
 public sealed partial class UpLevelButton : LongPressButton
 {
@@ -60,15 +61,13 @@ public sealed partial class UpLevelButton : LongPressButton
     /// <summary>Where the chosen step tab comes from; the building dialog's selected tab unless replaced.</summary>
     public static Func<UpLevelTab?> SelectedTab { get => S.SelectedTab; set => S.SelectedTab = value; }
 
-    // ---- caches: the prices only change with level, star and step, their texts only with the prices ----
-    private int _costLevel = -1, _costStar = -1, _costTarget = -1;
-    private BigInteger _cost = new();
-    private int _starCostStar = -1;
-    private BigInteger _starCost = new();
+    // ---- caches: the quotes only change with money, level, star and step, the texts only with the prices ----
+    private LevelUpOutcome? _quote;
+    private StarRaiseOutcome? _starQuote;
+    private BigInteger _quoteMoney, _starQuoteMoney;
+    private int _quoteLevel = -1, _quoteStar = -1, _quoteStep = -1, _starQuoteStar = -1;
     private BigInteger? _shownCost;
     private BigInteger? _shownStarCost;
-    private BigInteger? _maxMoney;
-    private int _maxLevel = -1, _maxStar = -1, _maxTarget;
     private Face _face = Face.None;
     private int _decoration = -2;
     private int _chosenStep = -1;
@@ -130,16 +129,6 @@ public sealed partial class UpLevelButton : LongPressButton
     }
 
     /// <summary>
-    /// The target level of a press: level + step, or the highest affordable level for the step 0. No valid
-    /// target (0, the current level, above the maximum) gives -1.
-    /// </summary>
-    public static int TargetLevel(int level, int step, int maxLevel, int maxAffordable)
-    {
-        int t = step == 0 ? maxAffordable : level + step;
-        return t <= 0 || t == level || t > maxLevel ? -1 : t;
-    }
-
-    /// <summary>
     /// The chosen step: the dialog's selected tab, else the country's saved step when it is one of the configured
     /// steps, else the first configured step; then cut to the levels left.
     /// </summary>
@@ -162,62 +151,44 @@ public sealed partial class UpLevelButton : LongPressButton
         return ClampStep(level, step, n);
     }
 
-    /// <summary>One step is affordable now (no star raise pending, not fully grown).</summary>
+    /// <summary>A press levels up now (no star raise pending, not fully grown): the building's quote of the chosen step.</summary>
     public bool GetIsCanUpToLevel()
     {
         Building? b = building;
         Money? money = country?.Money;
-        if (b == null || money == null || b.IsReachLevelMax || b.IsCanUpStar)
-            return false;
-        int n = costCurve?.MaxLevel ?? 0;
-        int target = TapTarget(b, money);
-        if (target > n || target <= b.level)
-            return false;
-        return money.Value >= CostTo(b, target);
+        return b != null && money != null && TapQuote(b, money).Done;
     }
 
     /// <summary>
-    /// The level a tap raises to, so the face shows the price of what a tap buys: the level plus the step, or for
-    /// the step 0 the highest level the money reaches (one level up when not even that one is affordable, so a
-    /// short purse sees the next price). The highest affordable level is asked again only when the money, level
-    /// or star changed.
+    /// The building's answer to a press of the chosen step now (<see cref="Building.QuoteLevelUpBy"/>: the level plus
+    /// the step, or for the step 0 the highest level the money reaches, one level up when not even that one is
+    /// affordable, so a short purse sees the next price). Asked again only when the money, level, star or step changed.
     /// </summary>
-    private int TapTarget(Building b, Money money)
+    private LevelUpOutcome TapQuote(Building b, Money money)
     {
-        if (selectUplevel != 0)
-            return b.level + selectUplevel;
         BigInteger held = money.Value;
-        if (held != _maxMoney || b.level != _maxLevel || b.star != _maxStar)
+        if (_quote == null || held != _quoteMoney || b.level != _quoteLevel || b.star != _quoteStar || selectUplevel != _quoteStep)
         {
-            _maxTarget = b.GetMaxUpLevelCount();
-            _maxMoney = held;
-            _maxLevel = b.level;
-            _maxStar = b.star;
+            _quote = b.QuoteLevelUpBy(selectUplevel);
+            _quoteMoney = held;
+            _quoteLevel = b.level;
+            _quoteStar = b.star;
+            _quoteStep = selectUplevel;
         }
-        return Math.Max(_maxTarget, b.level + 1);
+        return _quote;
     }
 
-    /// <summary>The building's price from the current level to <paramref name="target"/>, asked once per level, star and target.</summary>
-    private BigInteger CostTo(Building b, int target)
+    /// <summary>The building's answer to a star raise now, asked again only when the money or the star changed.</summary>
+    private StarRaiseOutcome StarQuote(Building b, Money money)
     {
-        if (b.level != _costLevel || b.star != _costStar || target != _costTarget)
+        BigInteger held = money.Value;
+        if (_starQuote == null || held != _starQuoteMoney || b.star != _starQuoteStar)
         {
-            _cost = b.QuoteLevelUp(target).Cost;
-            _costLevel = b.level;
-            _costStar = b.star;
-            _costTarget = target;
+            _starQuote = b.QuoteStarRaise();
+            _starQuoteMoney = held;
+            _starQuoteStar = b.star;
         }
-        return _cost;
-    }
-
-    private BigInteger StarCost(Building b)
-    {
-        if (b.star != _starCostStar)
-        {
-            _starCost = b.QuoteStarRaise().Cost;
-            _starCostStar = b.star;
-        }
-        return _starCost;
+        return _starQuote;
     }
 
     // ---- the long-press hooks ----
@@ -253,11 +224,8 @@ public sealed partial class UpLevelButton : LongPressButton
         Factory? f = factory;
         if (deed == null || b == null || money == null || f == null)
             return false;
-        int from = b.level;
-        int n = costCurve?.MaxLevel ?? f.MaxLevel;
-        int target = TargetLevel(from, selectUplevel, n, selectUplevel == 0 ? b.GetMaxUpLevelCount() : 0);
-        BuildingStep? oldStep = f.GetStepMultiplier(from);
-        if (!LevelUpFlow.LevelUp(deed, target, o => PresentOnPlot(f, oldStep, o), this).Done)
+        BuildingStep? oldStep = f.GetStepMultiplier(b.level);
+        if (!LevelUpFlow.LevelUpBy(deed, selectUplevel, o => PresentOnPlot(f, oldStep, o), this).Done)
             return false;
         HandleUpLevel();
         return true;
@@ -400,9 +368,10 @@ public sealed partial class UpLevelButton : LongPressButton
     {
         base.OnCloned(source);
         buildingSteps = new Queue<string>();
-        _costLevel = _costStar = _costTarget = _starCostStar = -1;
-        _shownCost = _shownStarCost = _maxMoney = null;
-        _maxLevel = _maxStar = -1;
+        _quote = null;
+        _starQuote = null;
+        _quoteLevel = _quoteStar = _quoteStep = _starQuoteStar = -1;
+        _shownCost = _shownStarCost = null;
         _face = Face.None;
         _decoration = -2;
         _noticeOn = false;

@@ -7,7 +7,9 @@ namespace Veltaro.UI.Components;
 /// <summary>
 /// The flight of a newly opened module: its icon shows in the middle of the screen, waits (five seconds, or until
 /// tapped) and then flies, shrinking, to the module's button, announcing the start and the landing so that the
-/// button shows when the icon arrives. Unlocks that come while an icon is up wait their turn, in order.
+/// button shows when the icon arrives. Unlocks that come while an icon is up wait their turn, in order. An icon
+/// whose module has no landing point yet (a button that shows only later) stays in the middle of the screen and
+/// flies as soon as the landing point is there; a tap on it then sends the start again and lets it go.
 /// </summary>
 public sealed class ModuleFlying : Singleton<ModuleFlying>, IPointerClickHandler
 {
@@ -46,6 +48,7 @@ public sealed class ModuleFlying : Singleton<ModuleFlying>, IPointerClickHandler
     private Phase _phase;
     private float _clock;
     private Transform? _target;
+    private bool _announced;
     private readonly List<GameModule> _heldForDialog = new();
     private Messenger.MessageListenerDelegate? _listener;
 
@@ -133,16 +136,17 @@ public sealed class ModuleFlying : Singleton<ModuleFlying>, IPointerClickHandler
         currentModule = m;
         _phase = Phase.Waiting;
         _clock = 0;
+        _announced = false;
         onModuleUnlocked?.Invoke(m);
     }
 
     public void OnPointerClick(PointerEventData eventData) => Close();
 
-    /// <summary>Starts the flight at once when an icon waits.</summary>
+    /// <summary>Starts the flight at once when an icon waits (a tap).</summary>
     public void Close()
     {
         if (_phase == Phase.Waiting)
-            FlyStart(currentModule);
+            FlyStart(currentModule, tapped: true);
     }
 
     private void NotifyFlyStart(GameModule m)
@@ -151,16 +155,28 @@ public sealed class ModuleFlying : Singleton<ModuleFlying>, IPointerClickHandler
         onFlyStart?.Invoke(m);
     }
 
-    private void FlyStart(GameModule m)
+    /// <summary>
+    /// The flight's start: announced once (a tap announces again), then the flight to the landing point. With no
+    /// landing point the icon keeps waiting in the middle for one; a tap lets it go, announced as landed, so that
+    /// nothing waits for a landing that may never come.
+    /// </summary>
+    private void FlyStart(GameModule m, bool tapped)
     {
-        NotifyFlyStart(m);
+        if (!_announced || tapped)
+            NotifyFlyStart(m);
+        bool first = !_announced;
+        _announced = true;
         _target = ModuleFlyTarget.Get(m);
         if (_target == null)
         {
-            // no button to land on: the module is open all the same, so nothing waits for a landing that never comes
-            GameDebug.LogWarning("Module " + m + " has no landing point; its icon goes without flying");
-            Send(m, ModuleFlyingMessage.FlyType.End);
-            FlyStop(false);
+            if (tapped)
+            {
+                GameDebug.LogWarning("Module " + m + " has no landing point; its tapped icon goes without flying");
+                Send(m, ModuleFlyingMessage.FlyType.End);
+                FlyStop(false);
+            }
+            else if (first)
+                GameDebug.Info("Module " + m + " has no landing point yet; its icon waits on screen until it has one");
             return;
         }
         _phase = Phase.Flying;
@@ -184,7 +200,8 @@ public sealed class ModuleFlying : Singleton<ModuleFlying>, IPointerClickHandler
         switch (_phase)
         {
             case Phase.Waiting when _clock >= delaySeconds:
-                FlyStart(currentModule);
+                // after its wait the icon flies, or, without a landing point yet, looks for one every frame
+                FlyStart(currentModule, tapped: false);
                 break;
             case Phase.Flying:
                 Fly();
