@@ -8,7 +8,7 @@ namespace Veltaro.Tests.app;
 /// </summary>
 public sealed class LayeringTests
 {
-    private static readonly string Root = FindRoot();
+    internal static readonly string Root = FindRoot();
 
     private static string FindRoot()
     {

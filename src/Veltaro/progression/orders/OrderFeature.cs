@@ -1,24 +1,41 @@
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
-using Veltaro.Orders.Components;
 using Veltaro.UI.Components;
 
-namespace Veltaro;
+namespace Veltaro.Orders.Components;
 
 /// <summary>
-/// Connects the orders to the country screen: the order button on the module bar (the panel, its badge and the
-/// landing point of flying orders), the bubbles' layer over the map, and the order picture of reward tips.
+/// The orders on the country screen: the order button on the module bar (the panel, its badge and the landing point
+/// of flying orders), the bubbles' layer over the map, and the order picture of reward tips. The order panel opens
+/// while nothing is in progress once the orders' guide is done; the news waits while it shows.
 /// </summary>
-public static class OrderWiring
+[FeatureTemplate("OrderPanel", TemplateMade.ByScene)]
+[FeatureTemplate("OrderAdvertDialog", TemplateMade.ByScene)]
+public sealed class OrderFeature : IGameFeature
 {
     /// <summary>The bubbles' canvas sits between the map and the head-up layer.</summary>
     public const int BubbleSortingOrder = 50;
 
-    public static void Install()
+    public int Order => 120;
+
+    public void RegisterTemplates(GameSceneNames scenes) => OrderTemplates.Register();
+
+    public void Install(GameSceneNames scenes)
     {
         Func<RewardType, Sprite?>? others = Tips.sampleIcon;
         if (others?.Target is not OrderIconChain)
             Tips.sampleIcon = new OrderIconChain(others).Icon;
+        OrderHints.guideFinished = GuideNodeManager.GetGuideState;
+        Veltaro.News.NewsHooks.WaitWhile(static () => OrderPanel.Instance is { IsDisplaying: true });
+    }
+
+    public void WireHud(CountryHud hud)
+    {
+        // the order button opens the order panel (the module opens with the mill's flour recipe)
+        if (hud.bottomBar != null)
+            AddButton(hud.bottomBar);
+        // order bubbles drift over the map, under the head-up layer
+        BuildBubbles();
     }
 
     /// <summary>The order module's button: opens and closes the panel, badge while an order waits to be collected.</summary>

@@ -1,0 +1,17 @@
+using Veltaro.UI.Components;
+
+namespace Veltaro.BuildingManager;
+
+/// <summary>The building overview and its button at the end of the module bar.</summary>
+[FeatureTemplate("BuildingManagerPanel", TemplateMade.ByScene)]
+public sealed class OverviewFeature : IGameFeature
+{
+    public int Order => 60;
+    public void RegisterTemplates(GameSceneNames scenes) => OverviewTemplates.Register();
+
+    public void WireHud(CountryHud hud)
+    {
+        if (hud.bottomBar != null)
+            OverviewButton.AddTo(hud.bottomBar.gameObject);
+    }
+}

@@ -1,0 +1,25 @@
+using Veltaro.Engine.UI;
+using Veltaro.Engine;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Warehouse.Components;
+
+/// <summary>The warehouse and its sale dialog, opened by the warehouse's module button, onto which new recipes burst.</summary>
+[FeatureTemplate("WarehousePanel", TemplateMade.ByScene)]
+[FeatureTemplate("SalePanel", TemplateMade.ByScene)]
+public sealed class WarehouseFeature : IGameFeature
+{
+    public int Order => 10;
+    public void RegisterTemplates(GameSceneNames scenes) => WarehouseTemplates.Register();
+
+    public void WireHud(CountryHud hud)
+    {
+        if (hud.bottomBar == null)
+            return;
+        Button warehouse = hud.bottomBar.AddModule(GameModule.Warehouse, ModuleArt.NameKey(GameModule.Warehouse), null);
+        warehouse.gameObject.AddComponent<WarehouseButton>();
+        // new recipes burst onto the warehouse
+        if (warehouse.gameObject.FindPath("Face/Icon") is { } icon)
+            icon.AddComponent<FlyingLandingPoint>().type = FlyingTargetType.Recipe;
+    }
+}
