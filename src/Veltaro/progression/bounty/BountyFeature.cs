@@ -1,4 +1,6 @@
+using System.Collections;
 using Veltaro.Engine.UI;
+using Veltaro.Engine;
 using Veltaro.UI.Components;
 
 namespace Veltaro.Bounty.Components;
@@ -19,5 +21,28 @@ public sealed class BountyFeature : IGameFeature
         Button bountyButton = hud.sideColumn.AddModule(GameModule.BountyTask, ModuleArt.NameKey(GameModule.BountyTask),
             () => bounty?.OnClick(), () => bounty?.IsBadgeOn == true);
         bounty = BountyTaskButton.Attach(bountyButton);
+    }
+
+    public IEnumerable<FeatureShowcase> Showcases => [new("bounty", Show)];
+
+    /// <summary>After the opening's first tasks the bounty module opens (its button flies in), its first task is collected and the panel shows the next.</summary>
+    private static IEnumerator Show(ShowcaseStage stage)
+    {
+        Country country = stage.Country;
+        if (country.taskManager is not TaskManager tasks)
+            yield break;
+        yield return Veltaro.Tasks.Components.TaskFeature.CollectOpening(tasks);
+        Player.SetModuleUnlocked(GameModule.BountyTask);
+        yield return ShowcaseStage.ModuleLanded(after: 90);
+        if (BountyTaskButton.Instance?.taskManager is not { } chain)
+        {
+            Log.Error("The showcase found no bounty button");
+            yield break;
+        }
+        chain.Refresh();
+        if (chain.currentBountyTask is { } first && chain.Collect(first) != BountyCollectOutcome.Collected)
+            Log.Error("The showcase could not collect " + first + " (" + country + ")");
+        yield return ShowcaseStage.Frames(30);
+        BountyTaskButton.ShowTaskPanel();
     }
 }

@@ -35,4 +35,6 @@ public sealed class LeaderFeature : IGameFeature
             () => leaders?.OnClick(), onLockedClick: () => leaders?.OnClick());
         leaders = manager.gameObject.AddComponent<LeaderManagerButton>();
     }
+
+    public IEnumerable<FeatureShowcase> Showcases => LeaderShowcases.All;
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Veltaro.Engine.UI;
 using Veltaro.Engine;
 using Veltaro.UI.Components;
@@ -37,5 +38,23 @@ public sealed class PropsFeature : IGameFeature
     {
         public Sprite? Icon(RewardType type) =>
             type == RewardType.Prop ? ResManager.GetIcon<Props>(TipIcon) : others?.Invoke(type);
+    }
+
+    /// <summary>"props": a few props held, the 2x and 5x boosts and the advert boost running, the props dialog opened by the module bar's button.</summary>
+    public IEnumerable<FeatureShowcase> Showcases => [new("props", Show)];
+
+    private static IEnumerator Show(ShowcaseStage stage)
+    {
+        Country country = stage.Country;
+        Player.SetModuleUnlocked(GameModule.Props);
+        yield return ShowcaseStage.ModuleLanded(after: 0);
+        yield return ShowcaseStage.Frames(40);
+        foreach (Props p in Sample.ItemManager!.GetListAll<Props>())
+            p.Add(p.sid % 2 == 0 ? 2 : 1);
+        Sample.ItemManager.GetListAll<SellingPriceProp>().First(p => p.multiplier == 2).Apply(country, 0, false);
+        Sample.ItemManager.GetListAll<SellingPriceProp>().First(p => p.multiplier == 5).Apply(country, 0, false);
+        country.AddAdvertEffect();
+        GameObject.Find("HudCanvas/BottomBar/PropsButton")?.GetComponent<Button>()?.onClick.Invoke();
+        yield return ShowcaseStage.Frames(60);
     }
 }

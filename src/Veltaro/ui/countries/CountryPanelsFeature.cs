@@ -1,3 +1,4 @@
+using System.Collections;
 using Veltaro.UI.Components;
 
 namespace Veltaro.Countries.Components;
@@ -20,5 +21,18 @@ public sealed class CountryPanelsFeature : IGameFeature
     {
         if (hud.moduleFlying != null)
             hud.moduleFlying.blockingDialog = static () => UnlockNewRecipePanel.Instance;
+    }
+
+    // the next locked plot's dialog, or the next area's when every plot of the open areas is unlocked
+    public IEnumerable<FeatureShowcase> Showcases => [new("unlock", static _ => ShowUnlock())];
+
+    private static IEnumerator ShowUnlock()
+    {
+        DeedButton? locked = CountryMap.Instance?.deedButtons.FirstOrDefault(b => b.deed is { IsUnlocked: false });
+        if (locked != null)
+            locked.OnClick();
+        else
+            CountryMap.Instance?.areaButtons.Values.FirstOrDefault(a => a.isReadyToUnlock)?.OnClick();
+        yield break;
     }
 }

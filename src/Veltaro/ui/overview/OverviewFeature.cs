@@ -1,3 +1,6 @@
+using System.Collections;
+using Veltaro.Engine.UI;
+using Veltaro.Engine;
 using Veltaro.UI.Components;
 
 namespace Veltaro.BuildingManager;
@@ -13,5 +16,14 @@ public sealed class OverviewFeature : IGameFeature
     {
         if (hud.bottomBar != null)
             OverviewButton.AddTo(hud.bottomBar.gameObject);
+    }
+
+    public IEnumerable<FeatureShowcase> Showcases => [new("overview", static _ => Show())];
+
+    // the overview by its button, on the factory of the first plots
+    private static IEnumerator Show()
+    {
+        GameObject.Find("HudCanvas/BottomBar/" + OverviewButton.ObjectName)?.GetComponent<Button>()?.onClick.Invoke();
+        yield return ShowcaseStage.Frames(10);
     }
 }

@@ -1,4 +1,6 @@
+using System.Collections;
 using Veltaro.Engine.UI;
+using Veltaro.Engine;
 using Veltaro.UI.Components;
 
 namespace Veltaro.ProductLines.Components;
@@ -26,4 +28,28 @@ public sealed class ProductLineFeature : IGameFeature
 
     // the unlock dialog's products button shows a country's chains here too
     public void WireWorld(Canvas canvas) => ProductLinePanel.Build();
+
+    public IEnumerable<FeatureShowcase> Showcases => [new("productline", static _ => Show())];
+
+    // the production lines open with the industry plots; the side column's button then shows the first chain
+    private static IEnumerator Show()
+    {
+        Player.SetModuleUnlocked(GameModule.ProductLine);
+        yield return ShowcaseStage.ModuleLanded();
+        GameObject.Find("HudCanvas/SideColumn/ProductLineButton")?.GetComponent<Button>()?.onClick.Invoke();
+        yield return ShowcaseStage.Frames(20);
+        // the cake's chain: two rows, the dairy's milk joining the bakery
+        if (ProductLinePanel.Instance is { } lines)
+        {
+            foreach (FinalProductBar bar in lines.Shown<FinalProductBar>(lines.finalContainer))
+            {
+                if (bar.finalProduct is { product.sid: 30206 })
+                {
+                    bar.OnClick();
+                    break;
+                }
+            }
+        }
+        yield return ShowcaseStage.Frames(240);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Veltaro.Engine.UI;
 using Veltaro.Engine;
 using Veltaro.UI.Components;
@@ -21,5 +22,22 @@ public sealed class WarehouseFeature : IGameFeature
         // new recipes burst onto the warehouse
         if (warehouse.gameObject.FindPath("Face/Icon") is { } icon)
             icon.AddComponent<FlyingLandingPoint>().type = FlyingTargetType.Recipe;
+    }
+
+    public IEnumerable<FeatureShowcase> Showcases =>
+    [
+        new("warehouse", static stage => Show(stage, sale: false)),
+        new("sale", static stage => Show(stage, sale: true)),
+    ];
+
+    // the warehouse opens with the fourth plot; its icon flies to its button, which then opens it
+    private static IEnumerator Show(ShowcaseStage stage, bool sale)
+    {
+        Player.SetModuleUnlocked(GameModule.Warehouse);
+        yield return ShowcaseStage.ModuleLanded();
+        GameObject.Find("HudCanvas/BottomBar/WarehouseButton")?.GetComponent<Button>()?.onClick.Invoke();
+        yield return ShowcaseStage.Frames(20);
+        if (sale && WarehousePanel.Instance is { } warehouse && stage.Country.Products.Count > 0)
+            warehouse.Row(stage.Country.Products[0].sid)?.OpenSale();
     }
 }
