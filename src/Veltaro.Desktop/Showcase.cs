@@ -3,6 +3,7 @@ using System.Numerics;
 using Veltaro.Buildings.Components;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
+using Veltaro.UI.Components;
 
 namespace Veltaro.Desktop;
 
@@ -17,23 +18,23 @@ internal static class Showcase
     /// <summary>The contact sheet of the shipped art (written without starting the game).</summary>
     public const string Icons = "icons";
 
-    // one showcase per line, so features added side by side merge cleanly
+    /// <summary>
+    /// Every showcase: the map and the build dialog that the session itself stops at, each feature's own
+    /// (<see cref="IGameFeature.Showcases"/>, in the features' order), then the guide, the world screen, the news and
+    /// the art sheet.
+    /// </summary>
     public static readonly string[] Names =
     [
-        "map", "building", "build", "unlock", "warehouse", "sale", "leaders", "manager", "appoint", "hire", "remove", "science", "techbuy",
-        "dismiss", "dismissall", "leaderinfo", "leadercard", "sameskills",
+        "map", "build",
+        .. GameFeatures.Showcases().Select(s => s.Name),
         "guide", "guidelevel",
-        "productline",
         "world", "settings",
-        "news", "overview",
-        "offline", "boosts", "boostpanel", "status",
-        "tasks", "bounty",
-        "orders", "bubbles",
-        "props",
-        "prizes",
-        "rage",
+        "news",
         Icons,
     ];
+
+    /// <summary>The feature showcase of that name, or null.</summary>
+    public static FeatureShowcase? Feature(string name) => GameFeatures.Showcases().FirstOrDefault(s => s.Name == name);
 
     public static void Start(string name)
     {

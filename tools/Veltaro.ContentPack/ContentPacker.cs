@@ -13,7 +13,9 @@ namespace Veltaro.ContentPack;
 /// <param name="OutputFolder">The group folder of the build: receives "manifest.json" and "samples/*.xml".</param>
 /// <param name="ArtFolder">The drawn pictures (*.svg); null for the "art" folder beside the samples when there is one.
 /// The folder that holds both is the content folder, outside which no picture may lie.</param>
-internal sealed record PackOptions(string SamplesFolder, string SourceManifest, string OutputFolder, string? ArtFolder = null)
+/// <param name="FeatureSources">The game's source folder, whose features' declared templates are checked against the
+/// manifest and the main components; null to skip that check.</param>
+internal sealed record PackOptions(string SamplesFolder, string SourceManifest, string OutputFolder, string? ArtFolder = null, string? FeatureSources = null)
 {
     /// <summary>The art folder to pack, or null when there is none.</summary>
     public string? ResolvedArtFolder
@@ -72,6 +74,8 @@ internal static partial class ContentPacker
         JsonArray registries = ArrayOf(manifest, "registries", options.SourceManifest, problems);
         CheckNoClash(assets, documents, options.SourceManifest, problems);
         CheckSampleList(registries, documents, present, options.SourceManifest, problems);
+        if (options.FeatureSources != null)
+            FeatureTemplates.Check(FeatureTemplates.Read(options.FeatureSources, problems), assets, registries, options.SourceManifest, problems);
         ArtPack? art = null;
         string? artFolder = options.ResolvedArtFolder;
         if (artFolder != null && !Directory.Exists(artFolder))
@@ -352,13 +356,13 @@ internal static partial class ContentPacker
         log.WriteLine("wrote " + ManifestName + " with " + documents.Count.ToString(CultureInfo.InvariantCulture) + " sample documents");
     }
 
-    /// <summary>Command line: --samples DIR --manifest FILE --out DIR [--art DIR]. Exit code 0 when packed, 1 on problems, 2 on bad use.</summary>
+    /// <summary>Command line: --samples DIR --manifest FILE --out DIR [--art DIR] [--features DIR]. Exit code 0 when packed, 1 on problems, 2 on bad use.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--samples" or "--manifest" or "--out" or "--art" && i + 1 < args.Length)
+            if (args[i] is "--samples" or "--manifest" or "--out" or "--art" or "--features" && i + 1 < args.Length)
                 values[args[i]] = args[++i];
             else
             {
@@ -370,10 +374,10 @@ internal static partial class ContentPacker
             || !values.TryGetValue("--manifest", out string? manifest)
             || !values.TryGetValue("--out", out string? outputFolder))
         {
-            error.WriteLine("Veltaro.ContentPack: error VCP000: usage: Veltaro.ContentPack --samples DIR --manifest FILE --out DIR [--art DIR]");
+            error.WriteLine("Veltaro.ContentPack: error VCP000: usage: Veltaro.ContentPack --samples DIR --manifest FILE --out DIR [--art DIR] [--features DIR]");
             return 2;
         }
-        IReadOnlyList<Diagnostic> problems = Pack(new PackOptions(samples, manifest, outputFolder, values.GetValueOrDefault("--art")), output);
+        IReadOnlyList<Diagnostic> problems = Pack(new PackOptions(samples, manifest, outputFolder, values.GetValueOrDefault("--art"), values.GetValueOrDefault("--features")), output);
         foreach (Diagnostic p in problems)
             error.WriteLine(p.ToString());
         return problems.Count == 0 ? 0 : 1;

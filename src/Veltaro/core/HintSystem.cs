@@ -15,7 +15,7 @@ public sealed class HintSystem
     /// <summary>The held props are counted up to about this many (the badge shows no more).</summary>
     public const int PropsCountCap = 10;
 
-    /// <summary>The instant-money props are added only while the selling-price props count at most this.</summary>
+    /// <summary>A later badge tier of props (the instant-money ones) is added only while the tiers before count at most this.</summary>
     public const int InstantPropsThreshold = 8;
 
     private readonly string[] _names =
@@ -34,11 +34,8 @@ public sealed class HintSystem
     /// <summary>The selected world, taken at the first pass.</summary>
     public World? world { get; private set; }
 
-    /// <summary>Every selling-price prop sample, taken at the first props check.</summary>
-    public IReadOnlyList<Props>? sellingPriceProps { get; private set; }
-
-    /// <summary>Every instant-money prop sample, taken at the first props check.</summary>
-    public IReadOnlyList<Props>? instantMoneyProps { get; private set; }
+    /// <summary>Every prop sample of every kind, taken at the first props check.</summary>
+    public IReadOnlyList<Props>? props { get; private set; }
 
     /// <summary>Held props, counted up to about <see cref="PropsCountCap"/>.</summary>
     public int propsCount { get; private set; }
@@ -140,24 +137,31 @@ public sealed class HintSystem
 
     public void CheckProps(Country? country)
     {
-        if (sellingPriceProps == null || instantMoneyProps == null)
+        if (props == null)
         {
-            SampleFactory? items = Sample.ItemManager;
-            sellingPriceProps = items?.GetListAll<SellingPriceProp>() ?? [];
-            instantMoneyProps = items?.GetListAll<InstantMoneyProp>() ?? [];
+            props = Sample.ItemManager?.GetListAll<Props>() ?? [];
+            _tiers = Tiers(props);
         }
-        propsCount = CountProps(sellingPriceProps, instantMoneyProps);
+        propsCount = CountTiers(_tiers);
     }
 
+    private List<List<Props>> _tiers = [];
+
     /// <summary>
-    /// The selling-price props' held counts in order, stopping once the sum reaches the cap; then, only while the
-    /// sum is at most the threshold, the instant-money props' the same way.
+    /// The held counts of the props, tier by tier (<see cref="Props.BadgeTier"/>, each in sample order), stopping
+    /// within a tier once the sum reaches the cap; the first tier always, a later one only while the sum is at most
+    /// the threshold.
     /// </summary>
-    public static int CountProps(IReadOnlyList<Props> selling, IReadOnlyList<Props> instant)
+    public static int CountProps(IReadOnlyList<Props> props) => CountTiers(Tiers(props));
+
+    private static List<List<Props>> Tiers(IReadOnlyList<Props> props) =>
+        props.GroupBy(p => p.BadgeTier).OrderBy(g => g.Key).Select(g => g.ToList()).ToList();
+
+    private static int CountTiers(List<List<Props>> tiers)
     {
-        long sum = Add(0, selling);
-        if (sum <= InstantPropsThreshold)
-            sum = Add(sum, instant);
+        long sum = 0;
+        for (int t = 0; t < tiers.Count && (t == 0 || sum <= InstantPropsThreshold); t++)
+            sum = Add(sum, tiers[t]);
         return (int)Math.Min(sum, int.MaxValue);
     }
 

@@ -8,7 +8,7 @@ namespace Veltaro.Tests.app;
 /// </summary>
 public sealed class LayeringTests
 {
-    private static readonly string Root = FindRoot();
+    internal static readonly string Root = FindRoot();
 
     private static string FindRoot()
     {
@@ -44,7 +44,7 @@ public sealed class LayeringTests
     /// sprites, sounds) stands on the engine alone and every layer of the game may use it.
     /// </summary>
     private static HashSet<string> UpperTypes() =>
-        new[] { "src/Veltaro/map", "src/Veltaro/ui", "src/Veltaro/services", "src/Veltaro/app" }
+        new[] { "src/Veltaro/map", "src/Veltaro/ui", "src/Veltaro/progression", "src/Veltaro/services", "src/Veltaro/app" }
             .SelectMany(Sources)
             .Where(f => !f.Contains(Path.Combine("src", "Veltaro", "ui", "art") + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             .SelectMany(f => TypeDeclaration.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value))

@@ -23,11 +23,19 @@ public sealed class HintSystemTests : IDisposable
         Assert.True(frames < 20);
     }
 
-    private static Props Held(int count)
+    private static T Held<T>(int count) where T : Props, new()
     {
-        var p = new SellingPriceProp();
+        var p = new T();
         p.Add(count);
         return p;
+    }
+
+    /// <summary>A kind the game does not ship, in the badge's third tier: counted only while the two before count at most eight.</summary>
+    private sealed class LaterKind : Props
+    {
+        public override PropGift Gives(Country? country) => PropGift.Lasting(60);
+        public override int BadgeTier => 2;
+        public override bool TryApply(Country country, int coins, bool isFly) => false;
     }
 
     [Theory]
@@ -41,7 +49,23 @@ public sealed class HintSystemTests : IDisposable
     public void TheHeldProps_AreCountedUpToAboutTen_TheInstantOnesOnlyWhileAtMostEight(int[] selling, int[] instant, int expected)
     {
         using var log = new LogCapture();
-        Assert.Equal(expected, HintSystem.CountProps(selling.Select(Held).ToList(), instant.Select(Held).ToList()));
+        // the instant ones listed first: the tiers decide the order, not the list
+        List<Props> props = [.. instant.Select(Held<InstantMoneyProp>), .. selling.Select(Held<SellingPriceProp>)];
+        Assert.Equal(expected, HintSystem.CountProps(props));
+    }
+
+    [Theory]
+    // boosts 3 + payments 4 = 7, at most eight: the new kind's 5 is added (12)
+    [InlineData(3, 4, 5, 12)]
+    // boosts 5 + payments 4 = 9, over eight: the new kind is left out
+    [InlineData(5, 4, 5, 9)]
+    // no boosts nor payments: the new kind alone counts, up to the cap's pass (12 held, 12 counted)
+    [InlineData(0, 0, 12, 12)]
+    public void ANewPropKind_CountsOnTheBadge_InItsOwnTier(int boosts, int payments, int later, int expected)
+    {
+        using var log = new LogCapture();
+        List<Props> props = [Held<LaterKind>(later), Held<InstantMoneyProp>(payments), Held<SellingPriceProp>(boosts)];
+        Assert.Equal(expected, HintSystem.CountProps(props));
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public sealed class RewardPlayTests : IDisposable
         Assert.Contains(FlyingTargetType.TechValue, arrived);
         // reward tips about props show the props' picture
         Assert.NotNull(Tips.DefaultIcon(RewardType.Prop));
-        Assert.Same(ResManager.GetIcon<Props>(RewardWiring.PropsTipIcon), Tips.DefaultIcon(RewardType.Prop));
+        Assert.Same(ResManager.GetIcon<Props>(Veltaro.PropsPanels.Components.PropsFeature.TipIcon), Tips.DefaultIcon(RewardType.Prop));
         Assert.Empty(play.Errors.Errors);
     }
 

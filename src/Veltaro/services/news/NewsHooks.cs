@@ -25,6 +25,13 @@ public static class NewsHooks
     /// <summary>Panels during which no news is checked (the building, build and order panels).</summary>
     public static List<Func<bool>> busyPanels => S.BusyPanels;
 
+    /// <summary>Adds a panel during which no news is checked, once however often its feature is installed.</summary>
+    public static void WaitWhile(Func<bool> busy)
+    {
+        if (!busyPanels.Contains(busy))
+            busyPanels.Add(busy);
+    }
+
     internal static IEnumerable<INewsTask> Tasks(Country country)
     {
         try

@@ -11,6 +11,11 @@ public sealed class InstantMoneyProp : Props, IInstantMoneyProp
 
     public int HeldCount => Count;
 
+    public override PropGift Gives(Country? country) => PropGift.Paying(country == null ? null : GetInstantMoney(country));
+
+    /// <summary>The payments count on the props badge only while the boosts count at most its threshold.</summary>
+    public override int BadgeTier => 1;
+
     /// <summary>
     /// What the prop pays in <paramref name="country"/> now: its money per minute for the instant-money case (from
     /// the rates the production step last computed) × seconds / 60, truncated, and never less than the minimum.

@@ -7,6 +7,8 @@ namespace Veltaro;
 /// A consumable boost the player holds in a count (one count for the whole game, not per country): a timed
 /// selling-price multiplier (<see cref="SellingPriceProp"/>) or a payment of income at once
 /// (<see cref="InstantMoneyProp"/>). Using one is <see cref="Apply"/>; taking one from the count is the caller's.
+/// A kind is a subclass, found with the sample types; the props panel and the props badge ask it what it gives
+/// (<see cref="Gives"/>) and where it counts (<see cref="BadgeTier"/>), so a new kind needs no change there.
 /// </summary>
 public abstract class Props : Sample, ICounterIntChangedCallback
 {
@@ -81,6 +83,15 @@ public abstract class Props : Sample, ICounterIntChangedCallback
             AudioManager.Instance?.PlayEffect(clip, 1f, 1f);
         AnalyticsHelper.UseProps(country.sid, sid, coins);
     }
+
+    /// <summary>What one use gives in the country (null: none selected), as the props panel shows it.</summary>
+    public abstract PropGift Gives(Country? country);
+
+    /// <summary>
+    /// Where the props badge counts this kind: the first tier always, up to the cap, a later one only while the
+    /// tiers before it count at most the threshold (<see cref="HintSystem.CountProps"/>).
+    /// </summary>
+    public abstract int BadgeTier { get; }
 
     public override string ToString() => GetType().Name + " " + sid.ToString(CultureInfo.InvariantCulture);
 }

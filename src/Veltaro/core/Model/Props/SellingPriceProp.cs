@@ -9,6 +9,11 @@ public sealed class SellingPriceProp : Props
     /// <summary>Configured: how long it runs, in seconds.</summary>
     public int duration;
 
+    public override PropGift Gives(Country? country) => PropGift.Lasting(duration);
+
+    /// <summary>The boosts count first on the props badge.</summary>
+    public override int BadgeTier => 0;
+
     /// <summary>
     /// Starts (or, for a running effect of the same multiplier, extends) the country's effect by the duration and
     /// saves the country's record; the use sound and analytics follow. <paramref name="isFly"/> is not used.

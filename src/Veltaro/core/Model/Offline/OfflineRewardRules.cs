@@ -1,4 +1,4 @@
-namespace Veltaro.Offline.Components;
+namespace Veltaro;
 
 /// <summary>
 /// The rules of the offline-income offer, apart from the dialog: the amount a watched advert gives and whether a

@@ -80,21 +80,18 @@ public sealed class PropsButtonItem : DisplayObject
         buttonBuy?.gameObject.SetActive(!held);
         if (textPrice != null)
             textPrice.text = Feedback.CoinPrice(prop.price);
-        bool money = prop is InstantMoneyProp;
+        PropGift gift = prop.Gives(targetCountry);
         if (moneyIconImage != null)
         {
-            moneyIconImage.gameObject.SetActive(money);
-            if (money && targetCountry?.Money?.GetIcon() is { } currency)
+            moneyIconImage.gameObject.SetActive(gift.PaysMoney);
+            if (gift.PaysMoney && targetCountry?.Money?.GetIcon() is { } currency)
                 moneyIconImage.sprite = currency;
         }
         if (moneyCountText != null)
         {
-            moneyCountText.text = prop switch
-            {
-                InstantMoneyProp cash when targetCountry != null => cash.GetInstantMoney(targetCountry).Symbolize(2),
-                SellingPriceProp boost => Utils.SecondsToHourMinutes(boost.duration),
-                _ => string.Empty,
-            };
+            moneyCountText.text = gift.PaysMoney
+                ? gift.Money?.Symbolize(2) ?? string.Empty
+                : Utils.SecondsToHourMinutes(gift.Seconds);
         }
         if (textCounter != null)
             textCounter.text = held ? Feedback.Format("props.RemainingCount", prop.Count) : string.Empty;

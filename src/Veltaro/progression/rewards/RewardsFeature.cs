@@ -1,29 +1,19 @@
 using Veltaro.Engine;
-using Veltaro.UI.Components;
 
-namespace Veltaro;
+namespace Veltaro.UI.Components;
 
 /// <summary>
-/// Connects rewards and props to the screens: bursts through the flying layer, tech-point bursts onto the science
-/// tree's buy button while the science dialog shows, and the props' icon for reward tips.
+/// Rewards on the screens: bursts through the flying layer, and the rows and grants the mobile binding shows.
 /// </summary>
-public static class RewardWiring
+public sealed class RewardsFeature : IGameFeature
 {
-    /// <summary>The props' picture in reward tips without an icon of their own.</summary>
-    public const string PropsTipIcon = "props/gift";
+    public int Order => 3;
 
-    public static void Install()
+    public void Install(GameSceneNames scenes)
     {
         RewardHooks.burst = RewardBursts.Show;
-        RewardHooks.aimTechBurst = AimAtTechBuy;
-        // granted leaders are presented by the leader info dialog, a reward row's leader shows its card
-        RewardHooks.presentLeaders = static leaders => LeaderGrants.Present(leaders);
-        RewardHooks.showLeaderTemplate = Veltaro.Leaders.Components.ExhibitionLeaderPanel.ShowTemplate;
         Veltaro.Binding.BindingHooks.grantReward = GrantWithTips;
         Veltaro.Binding.BindingHooks.showReward = ShowRows;
-        Func<RewardType, Sprite?>? others = Tips.sampleIcon;
-        if (others?.Target is not PropsIconChain)
-            Tips.sampleIcon = new PropsIconChain(others).Icon;
     }
 
     /// <summary>Grants a reward sample, its icons flying from the point; false when there is no such reward.</summary>
@@ -53,20 +43,5 @@ public static class RewardWiring
         }
         grid.Init(reward);
         return true;
-    }
-
-    private static void AimAtTechBuy()
-    {
-        if (Veltaro.Sciences.Components.SciencePanel.Instance is { IsDisplaying: true } panel
-            && panel.ScienceTree?.techValueBuyButton is { } buy)
-        {
-            RewardBursts.AimTech(buy.transform);
-        }
-    }
-
-    private sealed class PropsIconChain(Func<RewardType, Sprite?>? others)
-    {
-        public Sprite? Icon(RewardType type) =>
-            type == RewardType.Prop ? ResManager.GetIcon<Props>(PropsTipIcon) : others?.Invoke(type);
     }
 }
