@@ -14,7 +14,8 @@ public static class Program
     /// (damaged save files through the readers), or "--kill-soak [kills] [seed]" (the headless game killed at
     /// random moments of a scripted session while another process, "--busy-cores", keeps every core busy), or "--idle [seconds] [built]" (CPU, file writes and allocation of a
     /// paced country screen), or "--world-fps [frames] [countries]" (the world screen in a window), or "--goals" (every
-    /// figure with a target of the idle-cost work, each beside its target).
+    /// figure with a target of the idle-cost work, each beside its target), or "--draw-census [country|canvas] [depth]" (what one
+    /// steady frame asks of the renderer: calls and covered screens by kind, and the covered screens by part of the tree).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -42,6 +43,8 @@ public static class Program
             return BusyCores.Run(Arg(args, 1, Environment.ProcessorCount));
         if (args.Length > 0 && args[0] == "--kill-soak")
             return KillSoak.Run(Arg(args, 1, 200), Arg(args, 2, 1));
+        if (args.Length > 0 && args[0] == "--draw-census")
+            return DrawCensus.Run(args.Length > 1 ? args[1] : "country", Arg(args, 2, 4));
         if (args.Length > 0 && args[0] == "--goals")
             return Goals.Run();
         if (args.Length > 0 && args[0] == "--idle")

@@ -16,6 +16,12 @@ public sealed class HeadlessRenderer : IRenderer
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Whether still layers are shown from their image (off by default, so every text of every frame is read in
+    /// <see cref="LastFrameTexts"/>); tests of the layers switch it on.
+    /// </summary>
+    public bool CachesLayers { get; set; }
+
     public int LastFrameDrawCalls { get; private set; }
 
     /// <summary>Frames drawn so far (a frame the engine does not draw, as while minimised, is not counted).</summary>

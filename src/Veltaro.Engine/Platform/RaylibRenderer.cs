@@ -197,6 +197,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return Raylib.MeasureTextEx(_font, text, size, 0);
     }
 
+    /// <summary>Drawing is paid per pixel here (in software under Xvfb): a still layer is shown from one image.</summary>
+    public bool CachesLayers => true;
+
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels)
     {
         if (pixels.Length < width * height)

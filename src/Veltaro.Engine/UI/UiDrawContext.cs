@@ -54,6 +54,9 @@ public sealed class UiDrawContext
         }
     }
 
+    /// <summary>Sends the drawing calls to another renderer (a cached layer's record) until switched back.</summary>
+    internal void UseRenderer(IRenderer r) => renderer = r;
+
     internal void SetNode(in Matrix3x2 m, RectF localRect, float groupAlpha)
     {
         matrix = m;

@@ -9,6 +9,8 @@ internal sealed class UiDrawer
     internal static UiDrawer Shared => EngineContext.Current.Part<UiDrawer>();
 
     private readonly UiDrawContext _ctx = new();
+    private bool _recording;
+    private int _screenWidth, _screenHeight;
 
     /// <summary>Graphics drawn in the last canvas pass (for tests and diagnostics).</summary>
     internal int LastGraphicCount { get; private set; }
@@ -19,6 +21,8 @@ internal sealed class UiDrawer
         IPlatform? p = EngineCore.Platform;
         float h = p?.ScreenHeight ?? 0, w = p?.ScreenWidth ?? 0;
         _ctx.Begin(renderer, h, w);
+        _screenWidth = (int)w;
+        _screenHeight = (int)h;
         LastGraphicCount = 0;
         Matrix3x2 world = rt.LocalMatrix(Vector2.Zero, Vector2.Zero, true, out Vector2 size);
         DrawNode(canvas.gameObject, world, size, rt.pivot, 1f);
@@ -55,10 +59,44 @@ internal sealed class UiDrawer
         IReadOnlyList<GameObject> children = go.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (UiMath.ShownChild(children[i], size, pivot, world, true, out Matrix3x2 childWorld, out Vector2 childSize, out Vector2 childPivot))
-                DrawNode(children[i], childWorld, childSize, childPivot, alpha);
+            if (!_recording && CachedLayer.Of(children[i]) is { } layer)
+            {
+                // the run of marked siblings that starts here shares the first one's image
+                int end = i + 1;
+                while (end < children.Count && CachedLayer.Of(children[end]) != null)
+                    end++;
+                DrawCached(layer, children, i, end, world, size, pivot, alpha);
+                i = end - 1;
+                continue;
+            }
+            DrawChild(children[i], world, size, pivot, alpha);
         }
         if (clips)
             _ctx.PopClip();
+    }
+
+    private void DrawChild(GameObject child, in Matrix3x2 world, Vector2 size, Vector2 pivot, float alpha)
+    {
+        if (UiMath.ShownChild(child, size, pivot, world, true, out Matrix3x2 childWorld, out Vector2 childSize, out Vector2 childPivot))
+            DrawNode(child, childWorld, childSize, childPivot, alpha);
+    }
+
+    /// <summary>Notes the drawing of children <paramref name="from"/> to <paramref name="to"/> (exclusive) and lets their layer show it.</summary>
+    private void DrawCached(CachedLayer layer, IReadOnlyList<GameObject> children, int from, int to, in Matrix3x2 world, Vector2 size, Vector2 pivot, float alpha)
+    {
+        IRenderer real = _ctx.renderer;
+        _ctx.UseRenderer(layer.Begin(real));
+        _recording = true;
+        try
+        {
+            for (int k = from; k < to; k++)
+                DrawChild(children[k], world, size, pivot, alpha);
+        }
+        finally
+        {
+            _recording = false;
+            _ctx.UseRenderer(real);
+        }
+        layer.Show(real, _screenWidth, _screenHeight);
     }
 }

@@ -59,7 +59,7 @@ public static class CountryMapTemplate
         CountryMap map = root.gameObject.AddComponent<CountryMap>();
 
         Color ground = MapArt.GroundColour(seed);
-        Inset(root.gameObject, "Ground", 70, 150, Palette.Darken(ground, 0.12f));
+        RectTransform land = Inset(root.gameObject, "Ground", 70, 150, Palette.Darken(ground, 0.12f));
         // the shallows and the beach are one nine-sliced frame: only the edges are drawn
         RectTransform shore = UiKit.Stretched(root.gameObject, "Shore");
         Image beach = shore.gameObject.AddComponent<Image>();
@@ -100,8 +100,9 @@ public static class CountryMapTemplate
             Picture(roads.gameObject, "Joint", MapArt.RoadJoint, j, new Vector2(RoadEdgeWidth, RoadEdgeWidth));
         foreach (Vector2 p in points)
             roadPoints.Add(p);
-        // a car, a van and a traffic light on the first area's longest road
-        MapTraffic.Add(roads.gameObject, areas, roadPoints);
+        // a car, a van and a traffic light on the first area's longest road; they move, so they are drawn over the
+        // still layers below (the scenery keeps off their lane, the first area has no cloud)
+        GameObject? traffic = MapTraffic.Add(root.gameObject, areas, roadPoints);
         root.gameObject.AddComponent<PlotBurst>();
 
         RectTransform scenery = UiKit.Stretched(root.gameObject, "Scenery");
@@ -118,6 +119,11 @@ public static class CountryMapTemplate
             Sliced(cloud.gameObject, MapArt.Cloud, Palette.Fog.WithAlpha(0.75f));
         }
         fogOfWar.clouds = clouds.gameObject;
+        traffic?.transform.SetAsLastSibling();
+        // the ground, the beach, the regions, the roads, the scenery and the clouds stand still while the map does:
+        // they are shown from one image of the screen (see CachedLayer)
+        foreach (GameObject still in new[] { land.gameObject, shore.gameObject, fog.gameObject, roads.gameObject, scenery.gameObject, clouds.gameObject })
+            still.AddComponent<CachedLayer>();
 
         // what drifts over the map (the order bubbles) passes over the ground and under the plots and markers
         RectTransform drift = UiKit.Stretched(root.gameObject, "Drift");
@@ -241,7 +247,7 @@ public static class CountryMapTemplate
         return new RectF(x0 - padding, y0 - padding, x1 - x0 + 2 * padding, y1 - y0 + 2 * padding);
     }
 
-    private static void Inset(GameObject parent, string name, float inset, float radius, Color colour)
+    private static RectTransform Inset(GameObject parent, string name, float inset, float radius, Color colour)
     {
         RectTransform rt = UiKit.Stretched(parent, name);
         rt.offsetMin = new Vector2(inset, inset);
@@ -250,6 +256,7 @@ public static class CountryMapTemplate
         img.color = colour;
         img.cornerRadius = radius;
         img.raycastTarget = false;
+        return rt;
     }
 
     /// <summary>A child rectangle placed by its lower-left corner and size in map coordinates (centre origin).</summary>

@@ -63,6 +63,9 @@ internal sealed class RecordingRenderer : IRenderer
 
     public void BeginDraw(Color clear) => Calls.Clear();
 
+    /// <summary>Whether still layers may be shown from their image (see <see cref="CachedLayer"/>).</summary>
+    public bool CachesLayers { get; set; }
+
     private int _targets;
 
     public RenderTargetHandle CreateRenderTarget(int width, int height) => new(++_targets, width, height);

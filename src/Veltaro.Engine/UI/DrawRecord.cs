@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace Veltaro.Engine.UI;
+
+/// <summary>
+/// A renderer that keeps the drawing calls made to it instead of drawing them, so a cached layer can tell whether
+/// this frame asks for the same picture as the last one and play the calls onto the real renderer later. Textures
+/// and text metrics come from the real renderer. After the first frames it allocates nothing: its lists are kept.
+/// </summary>
+internal sealed class DrawRecord : IRenderer
+{
+    private enum Kind : byte
+    {
+        FillRect,
+        FillRoundedRect,
+        StrokeRoundedRect,
+        FillCircle,
+        StrokeCircle,
+        FillRing,
+        FillTriangle,
+        DrawLine,
+        DrawText,
+        DrawTexture,
+        DrawTriangles,
+        PushClip,
+        PopClip,
+    }
+
+    /// <summary>One call: which it was and its arguments (rectangles, points and numbers as the call took them).</summary>
+    private record struct Call(Kind Kind, RectF A, RectF B, Vector2 P, Vector2 Q, Vector2 R, float F0, float F1, float F2, float F3,
+        Color Color, TextureHandle Texture, string? Text, int First, int Count);
+
+    private Call[] _calls = new Call[64];
+    private int _count;
+    private Vector2[] _positions = new Vector2[64];
+    private Vector2[] _uvs = new Vector2[64];
+    private int _vertices;
+
+    /// <summary>The renderer the picture is for: textures and text metrics are its own.</summary>
+    public IRenderer Target { get; set; } = null!;
+
+    public int Count => _count;
+
+    public void Clear()
+    {
+        // drop the texts so a kept record holds no string longer than a frame needs
+        Array.Clear(_calls, 0, _count);
+        _count = 0;
+        _vertices = 0;
+    }
+
+    /// <summary>Whether the two records ask for exactly the same calls with the same arguments.</summary>
+    public bool SameAs(DrawRecord other)
+    {
+        if (_count != other._count || _vertices != other._vertices)
+            return false;
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly Call a = ref _calls[i], b = ref other._calls[i];
+            if (a.Kind != b.Kind || a.A != b.A || a.B != b.B || a.P != b.P || a.Q != b.Q || a.R != b.R
+                || a.F0 != b.F0 || a.F1 != b.F1 || a.F2 != b.F2 || a.F3 != b.F3 || a.Color != b.Color || a.Texture != b.Texture
+                || a.First != b.First || a.Count != b.Count || !string.Equals(a.Text, b.Text, StringComparison.Ordinal))
+                return false;
+        }
+        return _positions.AsSpan(0, _vertices).SequenceEqual(other._positions.AsSpan(0, _vertices))
+            && _uvs.AsSpan(0, _vertices).SequenceEqual(other._uvs.AsSpan(0, _vertices));
+    }
+
+    /// <summary>Makes every kept call on <paramref name="renderer"/>, in order.</summary>
+    public void PlayOn(IRenderer renderer)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly Call c = ref _calls[i];
+            switch (c.Kind)
+            {
+                case Kind.FillRect: renderer.FillRect(c.A, c.Color); break;
+                case Kind.FillRoundedRect: renderer.FillRoundedRect(c.A, c.F0, c.Color); break;
+                case Kind.StrokeRoundedRect: renderer.StrokeRoundedRect(c.A, c.F0, c.F1, c.Color); break;
+                case Kind.FillCircle: renderer.FillCircle(c.P, c.F0, c.Color); break;
+                case Kind.StrokeCircle: renderer.StrokeCircle(c.P, c.F0, c.F1, c.Color); break;
+                case Kind.FillRing: renderer.FillRing(c.P, c.F0, c.F1, c.F2, c.F3, c.Color); break;
+                case Kind.FillTriangle: renderer.FillTriangle(c.P, c.Q, c.R, c.Color); break;
+                case Kind.DrawLine: renderer.DrawLine(c.P, c.Q, c.F0, c.Color); break;
+                case Kind.DrawText: renderer.DrawText(c.Text!, c.P, c.F0, c.Color); break;
+                case Kind.DrawTexture: renderer.DrawTexture(c.Texture, c.A, c.B, c.P, c.F0, c.Color); break;
+                case Kind.DrawTriangles:
+                    renderer.DrawTriangles(c.Texture, _positions.AsSpan(c.First, c.Count), _uvs.AsSpan(c.First, c.Count), c.Color);
+                    break;
+                case Kind.PushClip: renderer.PushClip(c.A); break;
+                case Kind.PopClip: renderer.PopClip(); break;
+            }
+        }
+    }
+
+    private void Add(in Call call)
+    {
+        if (_count == _calls.Length)
+            Array.Resize(ref _calls, _calls.Length * 2);
+        _calls[_count++] = call;
+    }
+
+    private static Call Of(Kind kind, Color color) => new() { Kind = kind, Color = color };
+
+    public void BeginDraw(Color clear)
+    {
+    }
+
+    public void EndDraw()
+    {
+    }
+
+    public void FillRect(RectF rect, Color color) => Add(Of(Kind.FillRect, color) with { A = rect });
+
+    public void FillRoundedRect(RectF rect, float radius, Color color) => Add(Of(Kind.FillRoundedRect, color) with { A = rect, F0 = radius });
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) =>
+        Add(Of(Kind.StrokeRoundedRect, color) with { A = rect, F0 = radius, F1 = thickness });
+
+    public void FillCircle(Vector2 center, float radius, Color color) => Add(Of(Kind.FillCircle, color) with { P = center, F0 = radius });
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) =>
+        Add(Of(Kind.StrokeCircle, color) with { P = center, F0 = radius, F1 = thickness });
+
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color) =>
+        Add(Of(Kind.FillRing, color) with { P = center, F0 = innerRadius, F1 = outerRadius, F2 = startAngle, F3 = endAngle });
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Add(Of(Kind.FillTriangle, color) with { P = a, Q = b, R = c });
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => Add(Of(Kind.DrawLine, color) with { P = a, Q = b, F0 = thickness });
+
+    public void DrawText(string text, Vector2 position, float size, Color color) =>
+        Add(Of(Kind.DrawText, color) with { Text = text, P = position, F0 = size });
+
+    public Vector2 MeasureText(string text, float size) => Target.MeasureText(text, size);
+
+    public bool HasGlyph(int codePoint) => Target.HasGlyph(codePoint);
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels) => Target.CreateTexture(width, height, pixels);
+
+    public void DeleteTexture(TextureHandle texture) => Target.DeleteTexture(texture);
+
+    public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) =>
+        Add(Of(Kind.DrawTexture, tint) with { Texture = texture, A = source, B = dest, P = origin, F0 = rotation });
+
+    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        int n = positions.Length;
+        if (_vertices + n > _positions.Length)
+        {
+            int size = Math.Max(_vertices + n, _positions.Length * 2);
+            Array.Resize(ref _positions, size);
+            Array.Resize(ref _uvs, size);
+        }
+        positions.CopyTo(_positions.AsSpan(_vertices));
+        Span<Vector2> uv = _uvs.AsSpan(_vertices, n);
+        int given = Math.Min(n, uvs.Length);
+        uvs[..given].CopyTo(uv);
+        uv[given..].Clear();
+        Add(Of(Kind.DrawTriangles, tint) with { Texture = texture, First = _vertices, Count = n });
+        _vertices += n;
+    }
+
+    public void PushClip(RectF rect) => Add(new Call { Kind = Kind.PushClip, A = rect });
+
+    public void PopClip() => Add(new Call { Kind = Kind.PopClip });
+
+    public RenderTargetHandle CreateRenderTarget(int width, int height) => Target.CreateRenderTarget(width, height);
+
+    public void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null) =>
+        throw new InvalidOperationException("A cached layer's drawing cannot open a render target");
+
+    public void EndRenderTarget() =>
+        throw new InvalidOperationException("A cached layer's drawing cannot open a render target");
+
+    public TextureHandle GetRenderTargetTexture(RenderTargetHandle target) => Target.GetRenderTargetTexture(target);
+
+    public void DeleteRenderTarget(RenderTargetHandle target) => Target.DeleteRenderTarget(target);
+}

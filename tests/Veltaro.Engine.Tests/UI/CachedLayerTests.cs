@@ -1,0 +1,97 @@
+using System.Numerics;
+using Veltaro.Engine.UI;
+using static Veltaro.Engine.Tests.UI.UiFixture;
+
+namespace Veltaro.Engine.Tests.UI;
+
+/// <summary>A still part of a canvas shown from one image of the screen, and drawn call by call while it changes.</summary>
+public sealed class CachedLayerTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static Image Paint(RectTransform rt, byte red)
+    {
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = new Color(red, 0, 0);
+        return img;
+    }
+
+    /// <summary>A ground and a road, both marked still, and a car over them that is not.</summary>
+    private (Canvas Canvas, Image Ground, CachedLayer Layer, RectTransform Car) Scene()
+    {
+        Canvas canvas = Canvas();
+        GameObject root = canvas.gameObject;
+        RectTransform ground = Rect(root, "Ground", Vector2.Zero, new Vector2(400, 400));
+        Image g = Paint(ground, 1);
+        CachedLayer layer = ground.gameObject.AddComponent<CachedLayer>();
+        RectTransform road = Rect(root, "Road", new Vector2(0, 100), new Vector2(100, 20));
+        Paint(road, 2);
+        road.gameObject.AddComponent<CachedLayer>();
+        RectTransform car = Rect(root, "Car", Vector2.Zero, new Vector2(10, 10));
+        Paint(car, 3);
+        _host.Step();
+        return (canvas, g, layer, car);
+    }
+
+    /// <summary>Draws the canvas once and names its calls: "1", "2", "3" for the rectangles by their red, and the image's steps.</summary>
+    private static string Frame(Canvas canvas, RecordingRenderer r)
+    {
+        r.Calls.Clear();
+        ((IDrawable)canvas).Draw(r);
+        return string.Join(" ", r.Calls.Select(c => c.Kind switch
+        {
+            "rect" => c.Color.R.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "texture" => c.Rect == new RectF(0, 0, 720, 1280) ? "image" : "texture",
+            _ => c.Kind,
+        }));
+    }
+
+    [Fact]
+    public void A_still_layer_is_drawn_into_its_image_once_then_shown_from_it_and_a_change_is_drawn_directly_until_it_stands_still()
+    {
+        (Canvas canvas, Image ground, CachedLayer layer, RectTransform car) = Scene();
+        var r = new RecordingRenderer { CachesLayers = true };
+
+        // the host's first frame had nothing to compare with and drew the calls; this one asks for the same picture,
+        // which goes into the image (ground and road together: they are consecutive marked siblings), and the image
+        // is shown in their place; from then on the image alone
+        Assert.Equal("target 1 2 end-target image 3", Frame(canvas, r));
+        Assert.Equal("image 3", Frame(canvas, r));
+
+        // the car is no part of the layer: it moves and the image stays
+        car.anchoredPosition = new Vector2(50, 0);
+        Assert.Equal("image 3", Frame(canvas, r));
+
+        // a change in the layer is drawn directly, then the picture goes into the image again once it stands still
+        ground.color = new Color(9, 0, 0);
+        Assert.Equal("9 2 3", Frame(canvas, r));
+        Assert.Equal("target 9 2 end-target image 3", Frame(canvas, r));
+        Assert.Equal("image 3", Frame(canvas, r));
+        Assert.Equal((2, 3), (layer.ImageDraws, layer.FramesShownFromImage));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_renderer_that_reads_every_call_gets_every_call_of_every_frame_and_a_moved_layer_is_drawn_where_it_now_is(bool moveGround)
+    {
+        (Canvas canvas, Image ground, CachedLayer _, RectTransform _) = Scene();
+        var r = new RecordingRenderer();
+        for (int i = 0; i < 3; i++)
+            Assert.Equal("1 2 3", Frame(canvas, r));
+
+        var caching = new RecordingRenderer { CachesLayers = true };
+        Frame(canvas, caching);
+        Frame(canvas, caching);
+        if (moveGround)
+            ground.rectTransform.anchoredPosition = new Vector2(30, 0);
+        else
+            ground.rectTransform.anchoredPosition = Vector2.Zero; // the same place: nothing changes
+        Frame(canvas, caching);
+        // the ground is 400 wide, centred on the 720 wide screen: x 160, moved 30 to the right: x 190
+        RectF drawn = caching.Calls.Where(c => c.Kind == "rect" && c.Color.R == 1).Select(c => c.Rect).DefaultIfEmpty().Single();
+        Assert.Equal(moveGround ? new RectF(190, 440, 400, 400) : default, drawn);
+    }
+}
