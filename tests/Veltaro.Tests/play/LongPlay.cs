@@ -3,6 +3,7 @@ using System.Text;
 using Veltaro.Buildings.Components;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
+using Veltaro.Leaders.Components;
 using Veltaro.Offline.Components;
 using Veltaro.Orders.Components;
 
@@ -12,8 +13,10 @@ namespace Veltaro.Tests.play;
 /// The shipped game played for hours across its three countries by a greedy player, once for every test that reads
 /// it: the scripted player of <see cref="ScriptedPlayer"/> builds and levels what it can afford, and once a minute
 /// it collects finished tasks, picks up the order bubble, keeps stock for its orders and delivers the covered ones,
-/// starts a study, buys the next country when its coins cover it, and after ten minutes with nothing bought travels
-/// to the country away longest (its offline offer collected through the dialog). The trusted clock and the device
+/// starts a study, takes down the building the hint bar names when a task asks for a factory and every plot is built
+/// (and builds that factory there), buys the next country when its coins cover it and, once every country is bought,
+/// spends its coins on coin hires of leaders; after ten minutes with nothing bought it travels to the country away
+/// longest that still has something to buy (its offline offer collected through the dialog). The trusted clock and the device
 /// clock follow play time, as for a player who keeps the game open; the bubbles come at the configured interval of
 /// play time (the frames run many times faster than a real player's). The game is simulated, not drawn.
 /// </summary>
@@ -36,9 +39,28 @@ public sealed class LongPlay
     /// <summary>Orders delivered in each hour of play (index = hour).</summary>
     public readonly int[] OrdersPerHour;
 
-    /// <summary>The longest stretch (minutes) with nothing bought, and the minute it ended.</summary>
+    /// <summary>The first hours, in which something is worth buying at least every 20 minutes.</summary>
+    public const int StallWindowMinutes = 8 * 60;
+
+    /// <summary>The longest stretch (minutes) with nothing bought in the first eight hours, and the minute it ended.</summary>
     public int LongestStall;
     public int LongestStallEndedAt;
+
+    /// <summary>Every stretch of more than a quarter of an hour without a purchase: its last minute, its length, the country.</summary>
+    public readonly List<(int EndedAt, int Minutes, int Country, string Plots)> LongStretches = new();
+
+    /// <summary>The minute each country was bought (the first at 0) and the minute it had nothing left to buy.</summary>
+    public readonly Dictionary<int, int> BoughtAt = new() { [WorldTravelPlayTests.First] = 0 };
+    public readonly Dictionary<int, int> CompletedAt = new();
+
+    /// <summary>Buildings taken down to make room for a factory a task asks for, as the hint bar says.</summary>
+    public int RoomsMade;
+
+    /// <summary>Leaders hired with coins once every country was bought.</summary>
+    public int Hires;
+
+    /// <summary>Coins the play earned (tasks, prizes, deliveries) and spent (countries, hires), and what it held at the end.</summary>
+    public int CoinsEarned, CoinsSpent, CoinsHeld;
 
     /// <summary>Open tasks and bounty steps no ordinary play reaches at the end (none expected).</summary>
     public readonly List<string> Unreachable = new();
@@ -74,7 +96,7 @@ public sealed class LongPlay
         Timeline = timeline.ToString();
     }
 
-    private static int[] CountryIds => [WorldTravelPlayTests.First, WorldTravelPlayTests.Second, 60004];
+    public static int[] CountryIds => [WorldTravelPlayTests.First, WorldTravelPlayTests.Second, 60004];
 
     // a count that grows with every purchase: plots opened and built, levels and stars
     private static long Purchases(Country c)
@@ -97,13 +119,20 @@ public sealed class LongPlay
         play.Fast(Speed);
         EngineCore.DrawsFrames = false;
         var player = new ScriptedPlayer(play);
-        var bought = new Dictionary<int, int> { [WorldTravelPlayTests.First] = 0 };
-        var completed = new Dictionary<int, int>();
+        Dictionary<int, int> bought = BoughtAt, completed = CompletedAt;
+        int startCoins = Game.player!.Coins;
         var leftAt = new Dictionary<int, (int Minute, BigInteger Money, BigInteger PerMinute)>();
         int tasksCollected = 0, delivered = 0;
         float lastBubbleAt = 0;
         var purchases = new Dictionary<int, long>();
-        int lastPurchaseMinute = 0;
+        int lastPurchaseMinute = 0, stalledSince = 0;
+        void EndStretch(int minute, int country)
+        {
+            if (minute - stalledSince > 15)
+                LongStretches.Add((minute, minute - stalledSince, country,
+                    string.Join(" ", Sample.ItemManager!.Get<Country>(country)!.AllDeeds().Select(d => d.building.star + "*" + d.building.level))));
+            stalledSince = minute;
+        }
         timeline.AppendLine("| hour | country | money | coins | tech | orders | tasks | sciences |");
         timeline.AppendLine("|---|---|---|---|---|---|---|---|");
         for (int minute = 1; minute <= Hours * 60; minute++)
@@ -165,16 +194,46 @@ public sealed class LongPlay
                 }
             }
 
+            // coins: the next country first; once every country is bought, a coin hire whenever the coins cover one,
+            // seated on the built plot of this country where the new leader does most
+            if (CountryIds.All(id => Sample.ItemManager!.Get<Country>(id)!.IsUnlocked) && Player.IsModuleUnlocked(GameModule.LeaderManagement)
+                && ObtainLeaderPanel.CanHireWithCoins && c.AllDeeds().Any(d => d.IsConstructed && d.building.leaderId == 0))
+            {
+                int before = Game.player!.Coins;
+                Leader hired = ObtainLeaderPanel.CoinsExtract(null, null) ?? throw new InvalidOperationException("a coin hire was refused with " + before + " coins");
+                CloseDialogs(play);
+                Deed seat = c.AllDeeds().Where(d => d.IsConstructed && d.building.leaderId == 0)
+                    .MaxBy(d => LeaderManager.Inst.GetLeaderEffectBuilding(d, hired.sid))!;
+                Assert.True(LeaderManager.Inst.TryBindLeaderToDeed(hired, c, seat), "the hired leader found no seat on " + seat);
+                CoinsSpent += before - Game.player.Coins;
+                Hires++;
+            }
+
+            // the hint bar's way out when a task asks for a factory and every plot is built: once the money covers
+            // the factory, the building the hint names is taken down (with its refund) and the factory built there
+            bool madeRoom = false;
+            if (ProductStatusRules.RoomWanted(c) is { } room && c.Money!.Value >= room.Build.unlockValue.value
+                && room.Clear.building.Remove().Done)
+            {
+                madeRoom = room.Clear.Build(c, room.Build, advertBuild: false).Done;
+                Assert.True(madeRoom, "the plot the hint cleared did not take " + room.Build);
+                RoomsMade++;
+                play.Frames(2);
+                CloseDialogs(play);
+            }
+
             // a purchase: the country's count grew since it was last looked at (arriving somewhere buys nothing)
             long count = Purchases(c);
-            if (purchases.TryGetValue(c.sid, out long had) && count > had)
+            if (madeRoom || purchases.TryGetValue(c.sid, out long had) && count > had)
                 lastPurchaseMinute = minute;
             purchases[c.sid] = count;
-            if (minute - lastPurchaseMinute > LongestStall)
+            if (minute <= StallWindowMinutes && minute - lastPurchaseMinute > LongestStall)
             {
                 LongestStall = minute - lastPurchaseMinute;
                 LongestStallEndedAt = minute;
             }
+            if (lastPurchaseMinute == minute)
+                EndStretch(minute, c.sid);
             if (Completed(c))
                 completed.TryAdd(c.sid, minute);
 
@@ -184,16 +243,23 @@ public sealed class LongPlay
             if (Player.IsModuleUnlocked(GameModule.World) && CountryIds.FirstOrDefault(id => !Sample.ItemManager.Get<Country>(id)!.IsUnlocked) is int locked and > 0
                 && Game.player!.Coins >= world.UnlcokCountryCoins)
                 next = locked;
-            else if (minute - lastPurchaseMinute >= TravelAfterMinutes && bought.Count > 1)
-                next = bought.Keys.Where(id => id != c.sid).OrderBy(id => leftAt.TryGetValue(id, out var l) ? l.Minute : 0).First();
+            else if (minute - lastPurchaseMinute >= TravelAfterMinutes
+                     && bought.Keys.Where(id => id != c.sid && !completed.ContainsKey(id)).OrderBy(id => leftAt.TryGetValue(id, out var l) ? l.Minute : 0)
+                         .FirstOrDefault() is int other and > 0)
+                next = other;
             // the world map is reached by its button (it shows once the module's icon has flown to it)
             if (next is int to && play.Host.Get(WorldTravelPlayTests.WorldButtonPath).activeInHierarchy)
             {
                 CloseDialogs(play);
                 leftAt[c.sid] = (minute, c.Money!.Value, c.MoneyPerMinute);
+                int coins = Game.player!.Coins;
                 Travel(play, to, minute, leftAt);
                 if (bought.TryAdd(to, minute))
+                {
                     lastPurchaseMinute = minute; // a country bought with coins
+                    EndStretch(minute, to);
+                    CoinsSpent += coins - Game.player.Coins;
+                }
 
             }
 
@@ -216,8 +282,19 @@ public sealed class LongPlay
             if (c.IsUnlocked)
                 FindUnreachable(c);
         }
+        CoinsHeld = Game.player!.Coins;
+        CoinsEarned = CoinsHeld + CoinsSpent - startCoins;
         timeline.AppendLine();
-        timeline.AppendLine("longest stretch without a purchase: " + LongestStall + " min, ending at minute " + LongestStallEndedAt);
+        foreach (int id in CountryIds)
+        {
+            if (Sample.ItemManager!.Get<Country>(id)!.taskManager is TaskManager open)
+                timeline.AppendLine(id + " tasks still open: " + string.Join(", ", open.Tasks.Where(t => t.Status == TaskStatus.Processing).Select(t => t.sid)));
+        }
+        timeline.AppendLine();
+        timeline.AppendLine("longest stretch without a purchase: " + LongestStall + " min, ending at minute " + LongestStallEndedAt
+                            + "; stretches over 15 min (ended at, minutes, country, star*level of its plots): " + string.Join(", ", LongStretches));
+        timeline.AppendLine("buildings taken down for a task's factory: " + RoomsMade);
+        timeline.AppendLine("coins earned " + CoinsEarned + ", spent " + CoinsSpent + " (countries and " + Hires + " hires), held " + CoinsHeld);
     }
 
     /// <summary>Closes what a prize or a module opened over the map (a new leader, a module's story), as the player's Esc does.</summary>
@@ -310,6 +387,42 @@ public sealed class LongPlayTests(LongPlay play, Xunit.Abstractions.ITestOutputH
         output.WriteLine("orders per hour: " + string.Join(", ", play.OrdersPerHour));
         for (int h = 1; h < (int)play.Hours; h++)
             Assert.True(play.OrdersPerHour[h] > 0, "no order delivered in hour " + (h + 1));
+    }
+
+    [Fact]
+    public void SomethingIsWorthBuying_AtLeastEvery20Minutes()
+    {
+        output.WriteLine(play.Timeline);
+        Assert.True(play.LongestStall < 20, "nothing bought for " + play.LongestStall + " minutes, until minute " + play.LongestStallEndedAt);
+    }
+
+    [Fact]
+    public void EachCountryLastsLongerThanTheOneBefore_AndTheThreeOutlastThePlay()
+    {
+        int[] ids = LongPlay.CountryIds;
+        output.WriteLine("bought " + string.Join(", ", play.BoughtAt) + "; complete " + string.Join(", ", play.CompletedAt));
+        Assert.True(play.CompletedAt.ContainsKey(ids[0]), "the first country still had something to buy after " + play.Hours + " hours");
+        Assert.False(ids.All(play.CompletedAt.ContainsKey), "all three countries were complete within " + play.Hours + " hours");
+        for (int i = 1; i < ids.Length; i++)
+        {
+            Assert.True(play.BoughtAt.ContainsKey(ids[i]), ids[i] + " was not bought within " + play.Hours + " hours");
+            if (!play.CompletedAt.TryGetValue(ids[i], out int done))
+                continue; // still going at the end: it lasted at least until then
+            // a country complete within the play lasted longer than the one before, which must be complete by then
+            Assert.True(play.CompletedAt.TryGetValue(ids[i - 1], out int before), ids[i] + " was complete before " + ids[i - 1]);
+            Assert.True(done - play.BoughtAt[ids[i]] > before - play.BoughtAt[ids[i - 1]],
+                ids[i] + " took " + (done - play.BoughtAt[ids[i]]) + " min, " + ids[i - 1] + " " + (before - play.BoughtAt[ids[i - 1]]));
+        }
+    }
+
+    [Fact]
+    public void TheCoinsBuyTheCountries_AndThenLeaders()
+    {
+        output.WriteLine("coins earned " + play.CoinsEarned + ", spent " + play.CoinsSpent + ", held " + play.CoinsHeld + ", hires " + play.Hires);
+        // both countries were bought with coins (the other test says when); what came after went into coin hires,
+        // each seated on a plot (the play fails where a hire is refused or finds no seat)
+        Assert.True(play.Hires > 0, "no coin hire in " + play.Hours + " hours: " + play.CoinsHeld + " coins held");
+        Assert.True(play.CoinsHeld < ObtainLeaderPanel.HireCoins, play.CoinsHeld + " coins held at the end");
     }
 
     [Fact]
