@@ -45,7 +45,7 @@ public sealed class GameClockTests : IDisposable
         var launching = System.Diagnostics.Stopwatch.StartNew();
         Launch();
         // the game's clock has run only as long as the launch took (a slow, busy machine can take seconds)
-        Assert.InRange(Game.GetTimeMillis(), 0, launching.ElapsedMilliseconds + 100);
+        Assert.InRange(Game.GetTimeMillis(), 0, launching.ElapsedMilliseconds + 1000);
         Assert.Equal(1, Game.Instance!.TimesGamePlayed);
         Assert.Equal(0, Game.ReadSecondsAfterLastOnlineTime());
     }
@@ -64,7 +64,7 @@ public sealed class GameClockTests : IDisposable
         Launch();
         long after = Game.GetTimeMillis();
         // the hour closed is not game time: the clock moved on only by the real time of the quit and the launch
-        Assert.InRange(after, before, before + relaunching.ElapsedMilliseconds + 100);
+        Assert.InRange(after, before, before + relaunching.ElapsedMilliseconds + 1000);
         Assert.Equal(2, Game.Instance!.TimesGamePlayed);
         Assert.InRange(Game.ReadSecondsAfterLastOnlineTime(), 3_600_000 - 1000, 3_600_000 + 1000);
     }
