@@ -130,6 +130,25 @@ public sealed class PlotLookTests : IDisposable
     }
 
     [Fact]
+    public void Zoomed_out_a_built_plot_still_shows_its_output_tip_at_the_end_of_each_cycle()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        DeedButton plot = Build(play);
+        var view = play.Host.Get("MapCanvas/MapView").GetComponent<ZoomableScrollRect>()!;
+        play.Host.MovePointer(new Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f));
+        for (int i = 0; i < 60 && play.Map.transform.localScale.X > view.scaleMin + 1e-4f; i++)
+            play.Host.Wheel(-1);
+        play.Frames(2);
+        Assert.True(plot.IsCompact);
+
+        // within a minute the farm ends a cycle: its tip shows what it made, and the plot stays compact
+        ConsumeTips tips = plot.consumeTips!;
+        Assert.True(play.Host.StepUntil(() => tips.IsRunning && tips.gameObject.activeInHierarchy, 60 * 60), "no output tip in a minute");
+        Assert.True(plot.IsCompact);
+        Assert.Empty(play.Errors.Errors);
+    }
+
+    [Fact]
     public void In_the_building_dialog_neither_the_star_tip_nor_Level_up_covers_the_factory_picture()
     {
         using CountryPlay play = new CountryPlay(_data).Start();
