@@ -33,18 +33,25 @@ public sealed class HirePlayTests : IDisposable
         p.AddCoins(n);
     }
 
+    /// <summary>The country's first factory on the first free open plot, with the announcements closed.</summary>
+    private static Deed BuildFirstFactory(CountryPlay play)
+    {
+        play.CloseAnnouncements();
+        Deed plot = play.Plots.First(d => d.IsUnlocked && !d.IsConstructed);
+        Assert.True(plot.Construct(play.Country, Sample.ItemManager!.Get<Factory>(play.Country.firstFactoryId)));
+        PreferencesFactory.Save();
+        play.Frames(4);
+        play.CloseAnnouncements();
+        return plot;
+    }
+
     [Fact]
     public void LeaderTab_HiresWithTheStartingContract_ThenWithCoinsTwice_AndARelaunchFindsItAllAsLeft()
     {
         int leadersAfter;
         using (CountryPlay play = new CountryPlay(_data).Start())
         {
-            play.CloseAnnouncements();
-            Deed plot = play.Plots.First(d => d.IsUnlocked && !d.IsConstructed);
-            Assert.True(plot.Construct(play.Country, Sample.ItemManager!.Get<Factory>(play.Country.firstFactoryId)));
-            PreferencesFactory.Save();
-            play.Frames(4);
-            play.CloseAnnouncements();
+            Deed plot = BuildFirstFactory(play);
             var leaders = LeaderManager.Inst;
             int before = leaders.GetLeaders().Count;
             Assert.Equal(1, Game.player!.Leaders);
@@ -103,12 +110,7 @@ public sealed class HirePlayTests : IDisposable
     public void AHire_ShowsTheCounterOfItsWay_OnItsTextComponent(bool withCoins)
     {
         using CountryPlay play = new CountryPlay(_data).Start();
-        play.CloseAnnouncements();
-        Deed plot = play.Plots.First(d => d.IsUnlocked && !d.IsConstructed);
-        Assert.True(plot.Construct(play.Country, Sample.ItemManager!.Get<Factory>(play.Country.firstFactoryId)));
-        PreferencesFactory.Save();
-        play.Frames(4);
-        play.CloseAnnouncements();
+        Deed plot = BuildFirstFactory(play);
         SetCoins(1000);
         BuildingPanel.Instance!.Show(plot);
         play.Frames(15);

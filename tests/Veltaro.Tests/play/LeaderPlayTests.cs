@@ -51,6 +51,25 @@ public sealed class LeaderPlayTests : IDisposable
         Assert.True(BuildingPanel.Instance.IsDisplaying);
     }
 
+    /// <summary>A bakery at star 0 on the first free plot, with the announcements closed.</summary>
+    private static Deed PlaceBakery(CountryPlay play)
+    {
+        play.CloseAnnouncements();
+        Deed bakery = Place(play, play.Plots.First(d => !d.IsConstructed), Bakery, 0);
+        play.Frames(4);
+        play.CloseAnnouncements();
+        return bakery;
+    }
+
+    /// <summary>The plot's building dialog on its leader tab, the tab pressed by path.</summary>
+    private static BuilingLeaderTab OpenLeaderTab(CountryPlay play, Deed d)
+    {
+        Open(play, d);
+        play.Host.ClickPath(BuildingPanel.Instance!.leaderTab!.tabManage!.gameObject.Path);
+        play.Frames(3);
+        return BuildingPanel.Instance.leaderTab;
+    }
+
     private static RecipeBar RecipeButton(int recipeId)
     {
         BaseContainer row = BuildingPanel.Instance!.infoTab!.recipeGrid!.recipeContainer!;
@@ -176,10 +195,7 @@ public sealed class LeaderPlayTests : IDisposable
     public void RecipeRow_PreviewsTheCurrentAndALockedRecipe_WithoutSwitching()
     {
         using CountryPlay play = new CountryPlay(_data).Start();
-        play.CloseAnnouncements();
-        Deed bakery = Place(play, play.Plots.First(d => !d.IsConstructed), Bakery, 0);
-        play.Frames(4);
-        play.CloseAnnouncements();
+        Deed bakery = PlaceBakery(play);
         Open(play, bakery);
         RecipeGrid grid = BuildingPanel.Instance!.infoTab!.recipeGrid!;
         GameObject caption = grid.recipeTipsText!.transform.parent!.gameObject;
@@ -207,18 +223,12 @@ public sealed class LeaderPlayTests : IDisposable
     public void LeaderTab_ListsTheFittingLeadersFirst_ScrollsToARow_AndHintsAtExactlyTheContractPrice()
     {
         using CountryPlay play = new CountryPlay(_data).Start();
-        play.CloseAnnouncements();
-        Deed bakery = Place(play, play.Plots.First(d => !d.IsConstructed), Bakery, 0);
-        play.Frames(4);
-        play.CloseAnnouncements();
+        Deed bakery = PlaceBakery(play);
         var leaders = (LeaderManager)Country.Leaders!;
         int price = Game.cfg!.defaultContractCount;
         Assert.Equal(price, Game.player!.Leaders);
 
-        Open(play, bakery);
-        play.Host.ClickPath(BuildingPanel.Instance!.leaderTab!.tabManage!.gameObject.Path);
-        play.Frames(3);
-        BuilingLeaderTab tab = BuildingPanel.Instance.leaderTab;
+        BuilingLeaderTab tab = OpenLeaderTab(play, bakery);
         Assert.True(tab.HasApproveLeaderTips!.activeInHierarchy); // exactly the contracts a hire costs
         Assert.True(tab.notLeadersObject!.activeSelf);
         Assert.Equal(Feedback.Format("leaderui.CandidateLeaders", 0), tab.warehuseText!.text);
@@ -250,19 +260,13 @@ public sealed class LeaderPlayTests : IDisposable
     public void AppointingInThePlaceOfTheSeatedLeader_ScrollsTheListToTheFreedLeader_AndItsRowPulsesOnce()
     {
         using CountryPlay play = new CountryPlay(_data).Start();
-        play.CloseAnnouncements();
-        Deed bakery = Place(play, play.Plots.First(d => !d.IsConstructed), Bakery, 0);
-        play.Frames(4);
-        play.CloseAnnouncements();
+        Deed bakery = PlaceBakery(play);
         var leaders = (LeaderManager)Country.Leaders!;
         Leader seated = leaders.CreateLeader(1, forceCreate: true)!;
         Leader next = leaders.CreateLeader(91021, forceCreate: true)!;
         Assert.True(leaders.Appoint(seated, play.Country, bakery).Done);
 
-        Open(play, bakery);
-        play.Host.ClickPath(BuildingPanel.Instance!.leaderTab!.tabManage!.gameObject.Path);
-        play.Frames(3);
-        BuilingLeaderTab tab = BuildingPanel.Instance.leaderTab;
+        BuilingLeaderTab tab = OpenLeaderTab(play, bakery);
         var nextRow = (LeaderBar)tab.leaderContainer![tab.Candidates.ToList().IndexOf(next)]!;
         play.Host.ClickPath(nextRow.evacuateButton!.gameObject.Path);
 
