@@ -61,7 +61,8 @@ public sealed partial class DeedButton
             float r = cycle.LastCycle > 0 ? Math.Clamp((cycle.NextTime - now) / (float)cycle.LastCycle, 0f, 1f) : 0f;
             if (effectsIcon != null)
                 effectsIcon.fillAmount = 1f - r;
-            if (r < 0.01f && cycle.NextTime != _lastTipCycleEnd && consumeTips != null && !compact)
+            // the output tips come at each cycle's end, zoomed in or out
+            if (r < 0.01f && cycle.NextTime != _lastTipCycleEnd && consumeTips != null)
             {
                 RecipeData last = b.lastRecipe;
                 if (last.IsValid)

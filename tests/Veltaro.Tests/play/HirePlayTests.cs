@@ -33,18 +33,25 @@ public sealed class HirePlayTests : IDisposable
         p.AddCoins(n);
     }
 
+    /// <summary>The country's first factory on the first free open plot, with the announcements closed.</summary>
+    private static Deed BuildFirstFactory(CountryPlay play)
+    {
+        play.CloseAnnouncements();
+        Deed plot = play.Plots.First(d => d.IsUnlocked && !d.IsConstructed);
+        Assert.True(plot.Construct(play.Country, Sample.ItemManager!.Get<Factory>(play.Country.firstFactoryId)));
+        PreferencesFactory.Save();
+        play.Frames(4);
+        play.CloseAnnouncements();
+        return plot;
+    }
+
     [Fact]
     public void LeaderTab_HiresWithTheStartingContract_ThenWithCoinsTwice_AndARelaunchFindsItAllAsLeft()
     {
         int leadersAfter;
         using (CountryPlay play = new CountryPlay(_data).Start())
         {
-            play.CloseAnnouncements();
-            Deed plot = play.Plots.First(d => d.IsUnlocked && !d.IsConstructed);
-            Assert.True(plot.Construct(play.Country, Sample.ItemManager!.Get<Factory>(play.Country.firstFactoryId)));
-            PreferencesFactory.Save();
-            play.Frames(4);
-            play.CloseAnnouncements();
+            Deed plot = BuildFirstFactory(play);
             var leaders = LeaderManager.Inst;
             int before = leaders.GetLeaders().Count;
             Assert.Equal(1, Game.player!.Leaders);
@@ -93,6 +100,44 @@ public sealed class HirePlayTests : IDisposable
             Assert.Equal(0, Game.player!.Coins);
             Assert.Equal(0, Game.player.Leaders);
         }
+    }
+
+    // a hire by the leader tab's contract or coin button: the hire dialog's counter line of that way (its text
+    // component) says what is left or what it cost, the other line is hidden
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHire_ShowsTheCounterOfItsWay_OnItsTextComponent(bool withCoins)
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        Deed plot = BuildFirstFactory(play);
+        SetCoins(1000);
+        BuildingPanel.Instance!.Show(plot);
+        play.Frames(15);
+        play.Host.ClickPath(BuildingPanel.Instance.leaderTab!.tabManage!.gameObject.Path);
+        play.Frames(3);
+        BuilingLeaderTab tab = BuildingPanel.Instance.leaderTab;
+        if (withCoins)
+        {
+            play.Host.ClickPath(tab.goldButton!.gameObject.Path);
+            play.Frames(3);
+            play.Host.ClickPath("GeneralDialog/Canvas/Panel/Buttons/OkButton");
+        }
+        else
+            play.Host.ClickPath(tab.contractButton!.gameObject.Path);
+        play.Frames(3);
+        ObtainLeaderPanel hire = ObtainLeaderPanel.Instance!;
+        Assert.True(hire.IsDisplaying);
+
+        TextComponent Counter(string name) =>
+            hire.gameObject.GetComponentsInChildren<TextComponent>(true).Single(c => c.gameObject.name == name);
+        TextComponent shown = Counter(withCoins ? "GoldCount" : "ContractCount"), hidden = Counter(withCoins ? "ContractCount" : "GoldCount");
+        // the starting contract is spent by a contract hire (1 - 1 = 0 left); a coin hire costs the configured 500
+        string expected = withCoins ? Feedback.Format("leaderui.HirePrice", 500) : Feedback.Format("leaderui.Contracts", 0);
+        Assert.True(shown.gameObject.activeInHierarchy);
+        Assert.Equal(expected, shown.textComponent!.text);
+        Assert.False(hidden.gameObject.activeInHierarchy);
+        Assert.Empty(play.Errors.Errors);
     }
 
     [Fact]

@@ -51,6 +51,25 @@ public sealed class LeaderPlayTests : IDisposable
         Assert.True(BuildingPanel.Instance.IsDisplaying);
     }
 
+    /// <summary>A bakery at star 0 on the first free plot, with the announcements closed.</summary>
+    private static Deed PlaceBakery(CountryPlay play)
+    {
+        play.CloseAnnouncements();
+        Deed bakery = Place(play, play.Plots.First(d => !d.IsConstructed), Bakery, 0);
+        play.Frames(4);
+        play.CloseAnnouncements();
+        return bakery;
+    }
+
+    /// <summary>The plot's building dialog on its leader tab, the tab pressed by path.</summary>
+    private static BuilingLeaderTab OpenLeaderTab(CountryPlay play, Deed d)
+    {
+        Open(play, d);
+        play.Host.ClickPath(BuildingPanel.Instance!.leaderTab!.tabManage!.gameObject.Path);
+        play.Frames(3);
+        return BuildingPanel.Instance.leaderTab;
+    }
+
     private static RecipeBar RecipeButton(int recipeId)
     {
         BaseContainer row = BuildingPanel.Instance!.infoTab!.recipeGrid!.recipeContainer!;
@@ -176,10 +195,7 @@ public sealed class LeaderPlayTests : IDisposable
     public void RecipeRow_PreviewsTheCurrentAndALockedRecipe_WithoutSwitching()
     {
         using CountryPlay play = new CountryPlay(_data).Start();
-        play.CloseAnnouncements();
-        Deed bakery = Place(play, play.Plots.First(d => !d.IsConstructed), Bakery, 0);
-        play.Frames(4);
-        play.CloseAnnouncements();
+        Deed bakery = PlaceBakery(play);
         Open(play, bakery);
         RecipeGrid grid = BuildingPanel.Instance!.infoTab!.recipeGrid!;
         GameObject caption = grid.recipeTipsText!.transform.parent!.gameObject;
@@ -207,18 +223,12 @@ public sealed class LeaderPlayTests : IDisposable
     public void LeaderTab_ListsTheFittingLeadersFirst_ScrollsToARow_AndHintsAtExactlyTheContractPrice()
     {
         using CountryPlay play = new CountryPlay(_data).Start();
-        play.CloseAnnouncements();
-        Deed bakery = Place(play, play.Plots.First(d => !d.IsConstructed), Bakery, 0);
-        play.Frames(4);
-        play.CloseAnnouncements();
+        Deed bakery = PlaceBakery(play);
         var leaders = (LeaderManager)Country.Leaders!;
         int price = Game.cfg!.defaultContractCount;
         Assert.Equal(price, Game.player!.Leaders);
 
-        Open(play, bakery);
-        play.Host.ClickPath(BuildingPanel.Instance!.leaderTab!.tabManage!.gameObject.Path);
-        play.Frames(3);
-        BuilingLeaderTab tab = BuildingPanel.Instance.leaderTab;
+        BuilingLeaderTab tab = OpenLeaderTab(play, bakery);
         Assert.True(tab.HasApproveLeaderTips!.activeInHierarchy); // exactly the contracts a hire costs
         Assert.True(tab.notLeadersObject!.activeSelf);
         Assert.Equal(Feedback.Format("leaderui.CandidateLeaders", 0), tab.warehuseText!.text);
@@ -244,5 +254,69 @@ public sealed class LeaderPlayTests : IDisposable
         tab.SetScrollRectToLeader(fitting[1].sid);
         Assert.Equal(Math.Abs(tab.leaderContainer[1]!.Rect().anchoredPosition.Y), tab.ScrolledTo);
         Assert.Empty(play.Errors.Errors);
+    }
+
+    [Fact]
+    public void AppointingInThePlaceOfTheSeatedLeader_ScrollsTheListToTheFreedLeader_AndItsRowPulsesOnce()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        Deed bakery = PlaceBakery(play);
+        var leaders = (LeaderManager)Country.Leaders!;
+        Leader seated = leaders.CreateLeader(1, forceCreate: true)!;
+        Leader next = leaders.CreateLeader(91021, forceCreate: true)!;
+        Assert.True(leaders.Appoint(seated, play.Country, bakery).Done);
+
+        BuilingLeaderTab tab = OpenLeaderTab(play, bakery);
+        var nextRow = (LeaderBar)tab.leaderContainer![tab.Candidates.ToList().IndexOf(next)]!;
+        play.Host.ClickPath(nextRow.evacuateButton!.gameObject.Path);
+
+        // the seated leader is free again: the list scrolls to its row, which swells and comes back in half a second
+        Assert.Equal(bakery.sid, next.deedId);
+        Assert.Equal(0, seated.deedId);
+        var freedRow = (LeaderBar)tab.leaderContainer[tab.Candidates.ToList().IndexOf(seated)]!;
+        float widest = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            play.Host.Step();
+            widest = MathF.Max(widest, freedRow.transform.localScale.X);
+        }
+        // the pulse's middle: a quarter of the way from the rest scale 1 to its goal 1.2
+        Assert.InRange(widest, 1.04f, 1.051f);
+        Assert.Equal(1f, freedRow.transform.localScale.X);
+        Assert.Empty(play.Errors.Errors);
+    }
+
+    [Fact]
+    public void APlotSavedNamingALeaderSeatedOnAnotherPlot_TheNextLaunchFreesTheLeader_AndNeitherPlotKeepsIt()
+    {
+        int namer, seat, leaderId;
+        using (CountryPlay play = new CountryPlay(_data).Start())
+        {
+            play.CloseAnnouncements();
+            Deed[] free = play.Plots.Where(d => !d.IsConstructed).Take(2).ToArray();
+            Deed first = Place(play, free[0], Bakery, 0), second = Place(play, free[1], Bakery, 0);
+            var leaders = (LeaderManager)Country.Leaders!;
+            Leader l = leaders.CreateLeader(1, forceCreate: true)!;
+            Assert.True(leaders.Appoint(l, play.Country, second).Done);
+            // a damaged save: the first plot names the leader of the second too
+            lock (play.Country.EconomyLock)
+            {
+                first.building.leaderId = l.sid;
+                first.UpdatePlayerPrefs();
+            }
+            PreferencesFactory.Save();
+            (namer, seat, leaderId) = (first.sid, second.sid, l.sid);
+            play.Quit();
+        }
+        using (CountryPlay again = new CountryPlay(_data).Start())
+        {
+            Leader l = LeaderManager.Inst.GetLeaderById(leaderId)!;
+            Assert.Equal(0, l.deedId);
+            Assert.Equal(0, Sample.ItemManager!.Get<Deed>(namer)!.building.leaderId);
+            Assert.Equal(0, Sample.ItemManager.Get<Deed>(seat)!.building.leaderId);
+            Assert.Contains(l, LeaderManager.Inst.GetCurrentCountryLeaders()); // free to be appointed again
+            string error = Assert.Single(again.Errors.Errors);
+            Assert.Contains("Logic error deed leader Id not matchs", error, StringComparison.Ordinal);
+        }
     }
 }

@@ -109,6 +109,16 @@ public sealed class PlotLookTests : IDisposable
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
+    /// <summary>Zooms the map out by the wheel over the screen's middle as far as it goes.</summary>
+    private static void ZoomOutFully(CountryPlay play)
+    {
+        var view = play.Host.Get("MapCanvas/MapView").GetComponent<ZoomableScrollRect>()!;
+        play.Host.MovePointer(new Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f));
+        for (int i = 0; i < 60 && play.Map.transform.localScale.X > view.scaleMin + 1e-4f; i++)
+            play.Host.Wheel(-1);
+        play.Frames(2);
+    }
+
     [Fact]
     public void Zoomed_out_a_plot_hides_its_level_pill_with_the_level_and_keeps_its_level_up_button()
     {
@@ -117,15 +127,26 @@ public sealed class PlotLookTests : IDisposable
         play.Frames(2);
         Assert.True(plot.levelBadgeObject!.activeInHierarchy);
 
-        var view = play.Host.Get("MapCanvas/MapView").GetComponent<ZoomableScrollRect>()!;
-        play.Host.MovePointer(new Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f));
-        for (int i = 0; i < 60 && play.Map.transform.localScale.X > view.scaleMin + 1e-4f; i++)
-            play.Host.Wheel(-1);
-        play.Frames(2);
+        ZoomOutFully(play);
         Assert.True(plot.IsCompact);
         Assert.False(plot.buildingLevel!.gameObject.activeInHierarchy);
         Assert.False(plot.levelBadgeObject.activeInHierarchy, "an empty level pill stays in the compact view");
         Assert.True(plot.upLevelButton!.gameObject.activeInHierarchy);
+        Assert.Empty(play.Errors.Errors);
+    }
+
+    [Fact]
+    public void Zoomed_out_a_built_plot_still_shows_its_output_tip_at_the_end_of_each_cycle()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        DeedButton plot = Build(play);
+        ZoomOutFully(play);
+        Assert.True(plot.IsCompact);
+
+        // within a minute the farm ends a cycle: its tip shows what it made, and the plot stays compact
+        ConsumeTips tips = plot.consumeTips!;
+        Assert.True(play.Host.StepUntil(() => tips.IsRunning && tips.gameObject.activeInHierarchy, 60 * 60), "no output tip in a minute");
+        Assert.True(plot.IsCompact);
         Assert.Empty(play.Errors.Errors);
     }
 

@@ -175,7 +175,7 @@ public class BuilingLeaderTab : DisplayObject
 
     /// <summary>
     /// Scrolls the candidate list to the row of that leader: the content's height for the last row, else the
-    /// row's distance from the top. Nothing when no row shows the leader.
+    /// row's distance from the top; the row pulses once. Nothing when no row shows the leader.
     /// </summary>
     public void SetScrollRectToLeader(int leaderId)
     {
@@ -186,6 +186,7 @@ public class BuilingLeaderTab : DisplayObject
         float h = index == _candidates.Count - 1 ? content.rect.Height : Math.Abs(row.Rect().anchoredPosition.Y);
         content.anchoredPosition = new Vector2(0, h);
         ScrolledTo = h;
+        (row as LeaderBar)?.scaleAnimation?.Play();
     }
 
     /// <summary>Where the last scroll put the list's content (its y).</summary>

@@ -9,7 +9,7 @@ namespace Veltaro.Buildings.Components;
 /// <summary>
 /// One leader in the leader tab: portrait, name, skills, the factories it is limited to, and the button that
 /// appoints it to the dialog's plot (or recalls it from there), and the dismiss button (greyed for a leader that
-/// cannot be dismissed), which opens the dismissal dialog.
+/// cannot be dismissed), which opens the dismissal dialog. The row pulses once when the tab scrolls to it.
 /// </summary>
 public sealed class LeaderBar : DisplayObject
 {
@@ -22,6 +22,9 @@ public sealed class LeaderBar : DisplayObject
     public Button? evacuateButton;
     public Button? dissmissButton;
     public BaseContainer? skillContainer;
+
+    /// <summary>The pulse played when the tab scrolls to this row.</summary>
+    public ScaleAnimation? scaleAnimation;
 
     /// <summary>The tab this row belongs to (refreshed and scrolled after an appointment).</summary>
     public BuilingLeaderTab? tab;
@@ -161,6 +164,8 @@ public sealed class LeaderBar : DisplayObject
         bar.dissmissButton = UiKit.DangerButton(g, "DismissButton", string.Empty, new Vector2(170, 38));
         UiKit.Localise(bar.dissmissButton, "leaderui.but.Dismiss");
         bar.dissmissButton.Rect().anchoredPosition = new Vector2(size.X / 2 - 100, -size.Y / 2 + 25);
+        bar.scaleAnimation = g.AddComponent<ScaleAnimation>();
+        bar.scaleAnimation.goalScale = new Vector3(1.2f, 1.2f, 1);
         return bar;
     }
 }

@@ -21,8 +21,11 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
 
     public Action? onSucceed;
     public Action<int>? onComplete;
-    public Text? goldCountText;
-    public Text? contracCountText;
+    /// <summary>The coin price of a hire, shown after a coin hire.</summary>
+    public TextComponent? goldCountText;
+
+    /// <summary>The player's contracts, shown after a contract hire.</summary>
+    public TextComponent? contracCountText;
     public Image? iconImage;
     public Text? nameText;
     public Text? forteText;
@@ -189,12 +192,12 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
             return;
         if (contracCountText != null)
         {
-            contracCountText.text = Feedback.Format("leaderui.Contracts", (Game.player?.Leaders ?? 0).Symbolize(2));
+            contracCountText.SetText(Feedback.Format("leaderui.Contracts", (Game.player?.Leaders ?? 0).Symbolize(2)));
             contracCountText.gameObject.SetActive(!obtainType);
         }
         if (goldCountText != null)
         {
-            goldCountText.text = Feedback.Format("leaderui.HirePrice", OutlayCoins.Symbolize(2));
+            goldCountText.SetText(Feedback.Format("leaderui.HirePrice", OutlayCoins.Symbolize(2)));
             goldCountText.gameObject.SetActive(obtainType);
         }
         continueExtractButton?.gameObject.SetActive(onSucceed != null && onComplete != null);
@@ -244,12 +247,20 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
             row.childAlignment = TextAnchor.MiddleCenter;
             panel.skillContainer = skills.gameObject.AddComponent<BaseContainer>();
             SkillBar.Build(skills.gameObject, BaseContainer.NAME + "0");
-            panel.goldCountText = UiKit.Label(body, "GoldCount", string.Empty);
-            panel.goldCountText.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
-            panel.contracCountText = UiKit.Label(body, "ContractCount", string.Empty);
-            panel.contracCountText.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
+            panel.goldCountText = Counter(body, "GoldCount");
+            panel.contracCountText = Counter(body, "ContractCount");
             panel.continueExtractButton = UiKit.PrimaryButton(shell.Footer(90).gameObject, "ContinueExtractButton", Feedback.Text("leaderui.but.ContinueExtract"));
         }
         return panel;
+    }
+
+    /// <summary>A counter line of the body: its label held by a text component.</summary>
+    private static TextComponent Counter(GameObject body, string name)
+    {
+        Text label = UiKit.Label(body, name, string.Empty);
+        label.gameObject.AddComponent<LayoutElement>().preferredHeight = 34;
+        TextComponent counter = label.gameObject.AddComponent<TextComponent>();
+        counter.textComponent = label;
+        return counter;
     }
 }

@@ -416,10 +416,21 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
         if (l != null)
         {
             if (l.deedId != deed.sid)
-                GameDebug.LogError("Logic error deed leader Id not matchs: " + l + " sits on " + l.deedId + ", " + deed + " names it");
-            else
-                l.deedId = 0;
+            {
+                // the two sides disagree: both links go, and the plot the leader claimed lets it go too
+                GameDebug.LogError("Logic error deed leader Id not matchs: " + l + " sits on " + l.deedId + ", " + deed + " names it; the leader is free");
+                if (Sample.ItemManager?.Get(l.deedId) is Deed claimed && claimed != deed && claimed.building.leaderId == l.sid)
+                    ClearLeaderId(claimed);
+            }
+            l.deedId = 0;
         }
+        deed.building.leaderId = 0;
+        deed.building.Publish();
+        deed.UpdatePlayerPrefs();
+    }
+
+    private static void ClearLeaderId(Deed deed)
+    {
         deed.building.leaderId = 0;
         deed.building.Publish();
         deed.UpdatePlayerPrefs();
@@ -429,8 +440,9 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
 
     /// <summary>
     /// Makes the two sides agree after a launch: a leader whose plot does not name it is freed, a building naming a
-    /// missing leader or one seated elsewhere loses its leader id. Each fix is logged; fixes are saved. Returns
-    /// the number of fixes.
+    /// missing leader loses its leader id, and a building naming a leader seated on another plot loses it while the
+    /// leader is freed (its deedId 0) and the plot it claimed, when that one names it, lets it go too, so a leader
+    /// is never counted on a plot it does not sit on. Each fix is logged; fixes are saved. Returns the number of fixes.
     /// </summary>
     public int Reconcile(SampleFactory? samples)
     {
@@ -438,6 +450,8 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
             return 0;
         int fixes = 0;
         var changedDeeds = new List<Deed>();
+        var contested = new List<(Leader Leader, int Claimed)>();
+        bool freed = false;
         foreach (Deed deed in samples.GetListAll<Deed>())
         {
             int id = deed.building.leaderId;
@@ -450,16 +464,35 @@ public sealed class LeaderManager : ICountryLeaders, IPrefsDataCallback
                     Leader? l = GetLeaderById(id);
                     if (l != null && l.deedId == deed.sid && deed.building.factoryId > 0)
                         continue;
-                    GameDebug.LogWarning(deed + " named leader " + id + (l == null ? ", which does not exist" : ", who sits on " + l.deedId) + "; the plot runs without a leader");
-                    deed.building.leaderId = 0;
-                    deed.building.Publish();
-                    deed.UpdatePlayerPrefs();
+                    if (l != null && l.deedId > 0 && l.deedId != deed.sid)
+                    {
+                        GameDebug.LogError("Logic error deed leader Id not matchs: " + l + " sits on " + l.deedId + ", " + deed + " names it; the leader is free and both plots run without it");
+                        contested.Add((l, l.deedId));
+                        l.deedId = 0;
+                        freed = true;
+                        fixes++;
+                    }
+                    else
+                        GameDebug.LogWarning(deed + " named leader " + id + (l == null ? ", which does not exist" : ", who sits on " + l.deedId) + "; the plot runs without a leader");
+                    ClearLeaderId(deed);
                     changedDeeds.Add(deed);
                     fixes++;
                 }
             }
         }
-        bool freed = false;
+        // the plots the freed leaders claimed let them go too
+        foreach ((Leader l, int claimedSid) in contested)
+        {
+            if (samples.Get(claimedSid) is not Deed claimed || claimed.building.leaderId != l.sid)
+                continue;
+            lock (claimed.building.country?.EconomyLock ?? Gate)
+            {
+                lock (Gate)
+                    ClearLeaderId(claimed);
+            }
+            changedDeeds.Add(claimed);
+            fixes++;
+        }
         lock (Gate)
         {
             foreach (Leader l in _roster.List)
