@@ -106,22 +106,21 @@ public abstract class Component
     }
 
     /// <summary>
-    /// Copy used by <see cref="EngineCore.Instantiate(GameObject, GameObject?)"/>. The default is a member-wise copy;
-    /// references into the copied hierarchy are remapped afterwards.
+    /// A new, unattached component of this one's type for <see cref="EngineCore.Instantiate(GameObject, GameObject?)"/>:
+    /// made by the type's constructor, so that every field not authored is what the type's own initialisers make,
+    /// with this one's enabled flag. The authored fields are copied afterwards.
     /// </summary>
-    protected internal virtual Component CloneShallow()
+    internal Component ConstructCopy()
     {
-        var c = (Component)MemberwiseClone();
-        c._gameObject = null;
-        c._awoken = false;
-        c._started = false;
-        c._enabledHooked = false;
-        c._destroyed = false;
-        c._queuedForStart = false;
+        var c = (Component)Activator.CreateInstance(GetType(), nonPublic: true)!;
+        c._enabled = _enabled;
         return c;
     }
 
-    /// <summary>Called on a fresh copy after its references were remapped; override to re-create per-instance state.</summary>
+    /// <summary>
+    /// Called on a copy after its authored fields were copied and their references pointed into the copied tree;
+    /// override where an authored value needs a copy of its own (a plain object both would otherwise share).
+    /// </summary>
     protected internal virtual void OnCloned(Component source) { }
 
     public override string ToString() => $"{GetType().Name} on '{_gameObject?.Path ?? "<detached>"}'";

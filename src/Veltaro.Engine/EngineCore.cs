@@ -378,8 +378,12 @@ public static class EngineCore
     // ---- instantiate ----
 
     /// <summary>
-    /// Deep copy of an object tree under <paramref name="parent"/> (or at the root). Components are copied
-    /// member-wise; references into the copied tree are pointed at the copies; lists are copied.
+    /// Deep copy of an object tree under <paramref name="parent"/> (or at the root). Each component is made anew by
+    /// its type's constructor and takes over the original's authored fields (public fields but those marked
+    /// <see cref="NotAuthoredAttribute"/>, auto-properties with a public setter, and fields marked
+    /// <see cref="AuthoredAttribute"/>; a list of listeners is never copied); references
+    /// into the copied tree are pointed at the copies, and collections are copied. Everything else is what the type's
+    /// own initialisers make, so a copy starts as a fresh build would, whatever the original has done since.
     /// </summary>
     public static GameObject Instantiate(GameObject template, GameObject? parent = null)
     {
@@ -420,7 +424,7 @@ public static class EngineCore
 
     private static GameObject CloneTree(GameObject src, GameObject? parent, Dictionary<object, object> map)
     {
-        var transform = (Transform)src.transform.CloneShallow();
+        var transform = (Transform)CopyOf(src.transform);
         var go = new GameObject(src.name, transform) { tag = src.tag };
         map[src] = go;
         map[src.transform] = transform;
@@ -432,7 +436,7 @@ public static class EngineCore
         {
             if (c is Transform || c._destroyed)
                 continue;
-            Component cc = c.CloneShallow();
+            Component cc = CopyOf(c);
             map[c] = cc;
             go.AddComponent(cc);
         }
@@ -444,10 +448,20 @@ public static class EngineCore
         return go;
     }
 
-    // a type's copied fields are a fact of the type, shared by every host
+    /// <summary>A new component of the original's type with the original's authored fields (references not yet remapped).</summary>
+    private static Component CopyOf(Component original)
+    {
+        Component copy = original.ConstructCopy();
+        foreach (FieldInfo f in AuthoredFields(original.GetType()))
+            f.SetValue(copy, f.GetValue(original));
+        return copy;
+    }
+
+    // a type's authored fields are a fact of the type, shared by every host
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    private static FieldInfo[] FieldsOf(Type t)
+    /// <summary>The fields a copy takes over from its original, the type's own and its bases' down to the component base.</summary>
+    internal static FieldInfo[] AuthoredFields(Type t)
     {
         if (FieldCache.TryGetValue(t, out FieldInfo[]? cached))
             return cached;
@@ -456,7 +470,7 @@ public static class EngineCore
         {
             foreach (FieldInfo f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.IsInitOnly || f.FieldType.IsClass)
+                if (IsAuthored(f))
                     list.Add(f);
             }
         }
@@ -465,9 +479,33 @@ public static class EngineCore
         return arr;
     }
 
+    private static bool IsAuthored(FieldInfo f)
+    {
+        if (f.IsDefined(typeof(AuthoredAttribute)))
+            return true;
+        // run-time state kept in a public field, and the lists of listeners that whoever holds the object wires,
+        // are never part of what was built
+        if (f.IsDefined(typeof(NotAuthoredAttribute)) || IsListenerList(f.FieldType))
+            return false;
+        return f.IsPublic || AutoPropertyOf(f) is { SetMethod.IsPublic: true };
+    }
+
+    private static bool IsListenerList(Type t) =>
+        t == typeof(UI.UiEvent) || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(UI.UiEvent<>));
+
+    /// <summary>The auto-property a compiler-made backing field ("&lt;name&gt;k__BackingField") belongs to, or null.</summary>
+    private static PropertyInfo? AutoPropertyOf(FieldInfo f)
+    {
+        const string suffix = ">k__BackingField";
+        if (!f.Name.StartsWith('<') || !f.Name.EndsWith(suffix, StringComparison.Ordinal))
+            return null;
+        string name = f.Name[1..^suffix.Length];
+        return f.DeclaringType!.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+    }
+
     private static void RemapFields(Component c, Dictionary<object, object> map)
     {
-        foreach (FieldInfo f in FieldsOf(c.GetType()))
+        foreach (FieldInfo f in AuthoredFields(c.GetType()))
         {
             object? v = f.GetValue(c);
             if (v == null || v is string || f.FieldType.IsValueType)

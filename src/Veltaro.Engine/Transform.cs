@@ -8,6 +8,7 @@ namespace Veltaro.Engine;
 /// </summary>
 public class Transform : Component
 {
+    [Authored]
     private Vector3 _localPosition;
 
     /// <summary>Position relative to the parent. Rect transforms derive it from their anchors.</summary>
@@ -23,6 +24,7 @@ public class Transform : Component
         }
     }
 
+    [Authored]
     private Vector3 _localScale = Vector3.One;
 
     // for the event system (SceneChanges): the round this was last listed as moved in, and the world bounds of this
@@ -36,6 +38,7 @@ public class Transform : Component
 
     [Bookkeeping]
     internal long _hitStamp;
+    [Authored]
     private float _localRotationZ;
 
     public Vector3 localScale

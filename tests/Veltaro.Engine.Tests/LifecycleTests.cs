@@ -237,6 +237,75 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(copy.Find("Marker"), h2.Waiting.Peek());
     }
 
+    [Fact]
+    public void Instantiate_MakesTheCopyThroughItsConstructor_SoItsPrivateInitialisersRunAfresh()
+    {
+        var root = new GameObject("Row");
+        var row = root.AddComponent<Wired>();
+        row.label = "built";
+        // the original has been used: bound its listeners, spent from its budget, noted what it saw
+        row.Use("a");
+        row.Use("b");
+
+        Wired copy = EngineCore.Instantiate(row);
+
+        Assert.Equal("built", copy.label); // public: what its builder made
+        Assert.False(copy.Bound); // "private bool _bound;"
+        Assert.Equal(10, copy.Budget); // "private int _budget = 10;", where the original is at 10 - 2
+        Assert.Equal(8, row.Budget);
+        Assert.Empty(copy.Seen); // "private readonly List<string> _seen = new();"
+        Assert.NotSame(row.Token, copy.Token); // "private readonly object _token = new();"
+    }
+
+    [Fact]
+    public void Instantiate_TakesOverAuthoredPrivateFields_AndPublicAutoProperties_ButNotRunTimeState()
+    {
+        var root = new GameObject("Row");
+        var row = root.AddComponent<Wired>();
+        row.SetTint(3);
+        row.Size = 7;
+        row.shown = "gold";
+
+        Wired copy = EngineCore.Instantiate(row);
+
+        Assert.Equal(3, copy.Tint);
+        Assert.Equal(7, copy.Size);
+        Assert.Null(copy.shown);
+    }
+
+    private sealed class Wired : Component
+    {
+        public string label = string.Empty;
+
+        [NotAuthored]
+        public string? shown;
+
+        [Authored]
+        private int _tint;
+
+        private bool _bound;
+        private int _budget = 10;
+        private readonly List<string> _seen = new();
+        private readonly object _token = new();
+
+        public int Size { get; set; }
+
+        public int Tint => _tint;
+        public bool Bound => _bound;
+        public int Budget => _budget;
+        public IReadOnlyList<string> Seen => _seen;
+        public object Token => _token;
+
+        public void SetTint(int tint) => _tint = tint;
+
+        public void Use(string what)
+        {
+            _bound = true;
+            _budget--;
+            _seen.Add(what);
+        }
+    }
+
     private sealed class Holder : Component
     {
         public GameObject? Target;

@@ -7,9 +7,13 @@ namespace Veltaro.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
+    [Authored]
     private Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
+    [Authored]
     private readonly List<AnimatorState> _stateOrder = new();
+    [Authored]
     private readonly List<AnimatorTransition> _transitions = new();
+    [Authored]
     private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private HashSet<string> _triggers = new(StringComparer.Ordinal);
     private Dictionary<string, Action> _handlers = new(StringComparer.Ordinal);
@@ -86,23 +90,6 @@ public sealed class Animator : Component
     protected internal override void OnEnable() => AnimationSystem.Ensure().AddAnimator(this);
 
     protected internal override void OnDisable() => EngineCore.GetSystem<AnimationSystem>()?.RemoveAnimator(this);
-
-    /// <summary>
-    /// A copy runs a machine of its own: the same states and transitions, its own parameters and triggers, and no
-    /// event handlers (whoever builds a copy wires them, as with UI events); it starts from the default state.
-    /// </summary>
-    protected internal override void OnCloned(Component source)
-    {
-        _states = new Dictionary<string, AnimatorState>(_states, StringComparer.Ordinal);
-        _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
-        _triggers = new HashSet<string>(StringComparer.Ordinal);
-        _handlers = new Dictionary<string, Action>(StringComparer.Ordinal);
-        EventFired = null;
-        _current = null;
-        _time = 0;
-        _ended = false;
-        _fresh = false;
-    }
 
     private void Enter(AnimatorState s, float normalizedTime = 0)
     {

@@ -93,10 +93,4 @@ public sealed class FrameAnimation : Component
         if (_target != null && CurrentSprite != null)
             _target.sprite = CurrentSprite;
     }
-
-    protected internal override void OnCloned(Component source)
-    {
-        _target = null;
-        _frame = -1;
-    }
 }

@@ -10,6 +10,7 @@ public sealed class AudioSource : Component
 {
     private const int MaxOneShots = 8;
 
+    // a copy starts silent with its own voice tables: none of these is authored
     private int[] _shotVoice = new int[MaxOneShots];
     private float[] _shotLeft = new float[MaxOneShots]; // clip seconds still to play
     private float[] _shotScale = new float[MaxOneShots];
@@ -189,21 +190,4 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable() => Stop();
 
     protected internal override void OnDestroy() => Stop();
-
-    protected internal override Component CloneShallow()
-    {
-        var c = (AudioSource)base.CloneShallow();
-        // A copy starts silent with its own voice tables.
-        c._shotVoice = new int[MaxOneShots];
-        c._shotLeft = new float[MaxOneShots];
-        c._shotScale = new float[MaxOneShots];
-        c._shots = 0;
-        c._playing = false;
-        c._playingClip = null;
-        c._voice = 0;
-        c._time = 0;
-        c._registered = false;
-        c._sentVolume = c._sentPitch = -1;
-        return c;
-    }
 }

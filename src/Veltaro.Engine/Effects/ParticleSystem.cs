@@ -334,13 +334,4 @@ public sealed class ParticleSystem : Component, IDrawable
             }
         }
     }
-
-    protected internal override void OnCloned(Component source)
-    {
-        _particles = [];
-        _count = 0;
-        _playing = false;
-        _space = null;
-        _spaceLooked = false;
-    }
 }

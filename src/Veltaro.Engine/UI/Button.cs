@@ -16,10 +16,4 @@ public class Button : Selectable, IPointerClickHandler
             return;
         onClick.Invoke();
     }
-
-    protected internal override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        onClick = new UiEvent();
-    }
 }

@@ -94,14 +94,4 @@ public sealed class CachedLayer : Component
     }
 
     protected internal override void OnDestroy() => ReleaseImage();
-
-    protected internal override void OnCloned(Component source)
-    {
-        _now = new DrawRecord();
-        _last = new DrawRecord();
-        _image = default;
-        _imageRenderer = null;
-        _imageHoldsLast = false;
-        ImageDraws = FramesShownFromImage = 0;
-    }
 }

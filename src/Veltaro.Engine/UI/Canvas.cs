@@ -13,6 +13,7 @@ public sealed class Canvas : Component, IDrawable
     /// <summary>The reference height every layout is authored against.</summary>
     public const float DefaultReferenceHeight = 1280f;
 
+    [Authored]
     private int _sortingOrder;
 
     /// <summary>Canvases with higher values are drawn later (on top) and hit first.</summary>

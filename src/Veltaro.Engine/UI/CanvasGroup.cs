@@ -9,6 +9,7 @@ namespace Veltaro.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    [Authored]
     private float _alpha = 1f;
 
     public float alpha
@@ -19,6 +20,7 @@ public sealed class CanvasGroup : Component
 
     public bool interactable = true;
 
+    [Authored]
     private bool _blocksRaycasts = true;
 
     public bool blocksRaycasts

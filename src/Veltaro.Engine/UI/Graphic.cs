@@ -13,7 +13,9 @@ public abstract class Graphic : Component
     /// <summary>Base colour; textures are multiplied by it.</summary>
     public Color color = Color.White;
 
+    [Authored]
     private bool _raycastTarget = true;
+    [Authored]
     private bool _passThrough;
 
     /// <summary>When false the graphic never receives pointer events and never hides what is under it from them.</summary>
@@ -119,11 +121,5 @@ public abstract class Graphic : Component
                 return false;
         }
         return true;
-    }
-
-    protected internal override void OnCloned(Component source)
-    {
-        _tint = Color.White;
-        _drawFailed = false;
     }
 }

@@ -38,6 +38,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public Constraint constraint = Constraint.Flexible;
 
+    [Authored]
     private int _constraintCount = 2;
 
     public int constraintCount

@@ -8,6 +8,7 @@ namespace Veltaro.Engine.UI;
 /// </summary>
 public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter
 {
+    [Authored]
     private float _fillAmount = 1f;
 
     public Sprite? sprite;
@@ -50,6 +51,7 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter
         }
     }
 
+    [Authored]
     private float _alphaHitTestMinimumThreshold;
 
     /// <summary>Drawn share of a filled image, 0 to 1.</summary>

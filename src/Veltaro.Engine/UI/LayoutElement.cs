@@ -5,6 +5,7 @@ namespace Veltaro.Engine.UI;
 /// <summary>Overrides the sizes a layout group sees for this object, or takes it out of the layout.</summary>
 public sealed class LayoutElement : Component, ILayoutElement, ILayoutIgnorer
 {
+    [Authored]
     private bool _ignoreLayout;
 
     public float minWidth { get; set; } = -1;

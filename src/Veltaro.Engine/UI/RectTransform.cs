@@ -13,16 +13,21 @@ namespace Veltaro.Engine.UI;
 /// </remarks>
 public sealed class RectTransform : Transform
 {
+    [Authored]
     private Vector2 _anchorMin = new(0.5f, 0.5f);
+    [Authored]
     private Vector2 _anchorMax = new(0.5f, 0.5f);
+    [Authored]
     private Vector2 _pivot = new(0.5f, 0.5f);
+    [Authored]
     private Vector2 _anchoredPosition;
+    [Authored]
     private Vector2 _sizeDelta = new(100, 100);
+    [Authored]
     private float _z;
 
     /// <summary>Extra scale about the rectangle's centre applied when drawing only (press feedback); not part of hit tests.</summary>
     internal float _drawScale = 1f;
-
 
     public Vector2 anchorMin
     {
@@ -290,11 +295,5 @@ public sealed class RectTransform : Transform
             m = Matrix3x2.CreateScale(_drawScale, c) * m;
         }
         return m;
-    }
-
-    protected internal override void OnCloned(Component source)
-    {
-        _drawScale = 1f;
-        _screenRoot = false;
     }
 }

@@ -383,13 +383,4 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         viewSize <= 0 ? 0 : (1 - 1 / (MathF.Abs(overStretching) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overStretching);
-
-
-    protected internal override void OnCloned(Component source)
-    {
-        onValueChanged = new UiEvent<Vector2>();
-        _velocity = Vector2.Zero;
-        _dragging = false;
-        _hasPrev = false;
-    }
 }

@@ -17,6 +17,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         Disabled,
     }
 
+    [Authored]
     private bool _interactable = true;
     private Color _fromTint = Color.White, _toTint = Color.White;
     private float _tintTime = 1f;
@@ -183,15 +184,4 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     public virtual void OnPointerEnter(PointerEventData eventData) => isPointerInside = true;
 
     public virtual void OnPointerExit(PointerEventData eventData) => isPointerInside = false;
-
-    protected internal override void OnCloned(Component source)
-    {
-        _tinted = null;
-        _scaled = null;
-        _scaleFrom = _scaleTo = 1f;
-        _scaleTime = 1f;
-        _tintTime = 1f;
-        isPointerDown = false;
-        isPointerInside = false;
-    }
 }

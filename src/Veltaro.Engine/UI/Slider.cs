@@ -13,8 +13,11 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         TopToBottom,
     }
 
+    [Authored]
     private float _min, _max = 1f, _value;
+    [Authored]
     private bool _wholeNumbers;
+    [Authored]
     private Direction _direction = Direction.LeftToRight;
 
     /// <summary>Stretched from the start of the bar to the value.</summary>
@@ -168,11 +171,5 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         float t = axis == 0 ? (local.X - r.X) / r.Width : (local.Y - r.Y) / r.Height;
         t = Math.Clamp(t, 0f, 1f);
         normalizedValue = reversed ? 1 - t : t;
-    }
-
-    protected internal override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        onValueChanged = new UiEvent<float>();
     }
 }

@@ -9,6 +9,7 @@ namespace Veltaro.Engine.UI;
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
+    [Authored]
     private string _text = string.Empty;
 
     public int fontSize = 26;
@@ -389,19 +390,5 @@ public class Text : Graphic, ILayoutElement
             _lineCount = count + 1;
         }
         count++;
-    }
-
-    protected internal override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _lines = new string[4];
-        _lineWidths = new float[4];
-        _lineCount = 0;
-        _cacheText = null;
-        _cacheSize = -1;
-        _prefText = null;
-        _prefSize = -1;
-        _phText = null;
-        _phSize = -1;
     }
 }

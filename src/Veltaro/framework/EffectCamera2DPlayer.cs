@@ -52,6 +52,7 @@ public sealed class EffectCamera2DPlayer : Component, IDrawable
     /// <summary>Where the camera was parked, world units.</summary>
     public Vector3 position;
 
+    [NotAuthored]
     public EffectCamera? cam;
 
     public List<GameObject> playTargetPool = new();
@@ -166,13 +167,6 @@ public sealed class EffectCamera2DPlayer : Component, IDrawable
         _texture = null;
         if (cam != null)
             cam.targetTexture = null;
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        // A copy renders into a texture of its own, made when it wakes.
-        _texture = null;
-        cam = null;
     }
 
     private bool IsUnderThis(GameObject go)

@@ -65,12 +65,4 @@ public abstract class RunOnMessage<T> : Component where T : BaseMessage
         if (subscribeType != RunOnMessageSubscribeType.EnableDisable)
             Unsubscribe();
     }
-
-    /// <summary>A copy listens with its own handler (the copied one would call the original) and starts unsubscribed.</summary>
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _listener = Listener;
-        isListenerAdded = false;
-    }
 }

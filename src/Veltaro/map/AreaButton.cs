@@ -77,8 +77,8 @@ public sealed class AreaButton : Component
         if (!isUnlockable)
         {
             // not an error: the player tapped the next goal early, so say what opens it
-            Veltaro.Buildings.Components.PlotFeedback.Say(NotYetText());
-            Veltaro.Buildings.Components.PlotFeedback.Wrong();
+            Feedback.Say(NotYetText());
+            Feedback.Wrong();
             return;
         }
         UnlockAreaPanel? panel = UnlockAreaPanel.Instance;

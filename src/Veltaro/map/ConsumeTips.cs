@@ -14,6 +14,7 @@ public sealed class ConsumeTips : Component
     public Text? tips;
     public Animator? anim;
     public float cycleTime = 0.2f;
+    [NotAuthored]
     public Queue<ProductAmount> productAmounts = new();
     public RecipeData? recipeData;
     public long timer;
@@ -107,11 +108,5 @@ public sealed class ConsumeTips : Component
     {
         _running = false;
         productAmounts.Clear();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        productAmounts = new Queue<ProductAmount>();
-        _running = false;
     }
 }

@@ -56,7 +56,7 @@ public sealed partial class DeedButton
         if (buildingName != null)
             buildingName.text = f?.Name ?? string.Empty;
         if (buildingLevel != null)
-            buildingLevel.text = PlotFeedback.Format("buildingui.Level", b.level);
+            buildingLevel.text = Feedback.Format("buildingui.Level", b.level);
         if (stepLevelSlider != null)
             stepLevelSlider.value = StepSliderValue(b, isFinishUpLevel, isSliderSetOne);
         if (!isUpStarEffect)

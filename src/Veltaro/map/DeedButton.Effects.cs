@@ -104,7 +104,7 @@ public sealed partial class DeedButton
             return;
         isSliderSetOne = true;
         stepLevelEffectObject?.SetActive(true);
-        PlotFeedback.Sound(Game.audios?.buildingUpStepClip);
+        Feedback.Sound(Game.audios?.buildingUpStepClip);
         UpstepEffect.Instance?.PlayOver(stepLevelSlider, null, 1);
     }
 

@@ -86,6 +86,7 @@ public sealed partial class DeedButton : Component
     public Vector2 upLevelDefaultPosition;
     public Vector3 upLevelDefaultScale = Vector3.One;
     public float Y;
+    [NotAuthored]
     public List<ProductAmount> consumes = new();
     public bool isPlayBuildAmin;
     public bool isUpStarEffect;
@@ -266,7 +267,7 @@ public sealed partial class DeedButton : Component
                 panel.InToInfoTab();
             }
         }
-        PlotFeedback.Ordinary();
+        Feedback.Ordinary();
     }
 
     // ---- messages ----
@@ -318,21 +319,8 @@ public sealed partial class DeedButton : Component
             return false;
         buildingName.text = deed.building.factory?.Name ?? string.Empty;
         if (buildingLevel != null)
-            buildingLevel.text = PlotFeedback.Format("buildingui.Level", deed.building.level);
+            buildingLevel.text = Feedback.Format("buildingui.Level", deed.building.level);
         return true;
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        effectMatchings = new List<GameObject?>(effectMatchings);
-        effectMismatchs = new List<GameObject?>(effectMismatchs);
-        pillButtons = new List<Button>(pillButtons);
-        consumes = new List<ProductAmount>();
-        _onLocalisation = _onUnlock = _onBuild = _onState = _onMoney = null;
-        _listening = false;
-        _initialised = false;
-        CurrentView = View.None;
-        _compactState = _ringState = _stoppedState = _rageState = -1;
     }
 
     // ---- template ----

@@ -90,7 +90,7 @@ public sealed class LeaderButton : Component
     {
         if (!isBindLeaderToDeed)
         {
-            PlotFeedback.Say(PlotFeedback.Text("leader.CanNotHaveLeaderBind"));
+            Feedback.Say(Feedback.Text("leader.CanNotHaveLeaderBind"));
             return;
         }
         BuildingPanel? panel = BuildingPanel.Instance;
@@ -99,11 +99,5 @@ public sealed class LeaderButton : Component
             panel.Show(deed);
             panel.InToLeaderTab();
         }
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        _button = null;
-        _shownLeader = -1;
     }
 }

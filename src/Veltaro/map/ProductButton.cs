@@ -12,6 +12,7 @@ public sealed class ProductButton : DisplayObject
 {
     public ProductAmount? productAmount;
     public Image? procductIconImage;
+    [NotAuthored]
     public int productImageId = -1;
     private Button? _button;
 
@@ -67,8 +68,8 @@ public sealed class ProductButton : DisplayObject
         ProductRates r = p.Rates;
         BigInteger diff = r.ProducePerMinute - r.ConsumePerMinute;
         BigInteger perSecond = diff / 60;
-        string need = PlotFeedback.Format("product.NeedMuch", p.Name, productAmount.amount.Symbolize(2));
-        string balance = PlotFeedback.Format(diff.Sign < 0 ? "product.NotEnough" : "product.Enough", perSecond.Symbolize(2));
+        string need = Feedback.Format("product.NeedMuch", p.Name, productAmount.amount.Symbolize(2));
+        string balance = Feedback.Format(diff.Sign < 0 ? "product.NotEnough" : "product.Enough", perSecond.Symbolize(2));
         return need + balance;
     }
 
@@ -77,13 +78,7 @@ public sealed class ProductButton : DisplayObject
         string text = GetTipText();
         if (text.Length == 0)
             return;
-        PlotFeedback.Say(text);
-        PlotFeedback.Ordinary();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        _button = null;
-        productImageId = -1;
+        Feedback.Say(text);
+        Feedback.Ordinary();
     }
 }

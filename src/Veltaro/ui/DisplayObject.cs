@@ -6,15 +6,31 @@ namespace Veltaro.UI.Components;
 
 /// <summary>
 /// Base of the game's interface elements: a component on an object with a rect transform, set up by its
-/// owner (<see cref="GameSetup"/>, called once before first use) rather than by the engine's hooks.
-/// Subclasses override <see cref="GameSetup"/> and call the base first.
+/// owner (<see cref="GameSetup"/>, called before first use, and again whenever the owner refreshes it) rather
+/// than by the engine's hooks. Subclasses override <see cref="GameSetup"/> and call the base first for what runs
+/// at every call, and <see cref="SetUpOnce"/> for what runs only at the first (its parts, its buttons' listeners).
 /// </summary>
 public class DisplayObject : Component
 {
     /// <summary>The element's own rect transform, cached by <see cref="GameSetup"/>.</summary>
     public RectTransform? rect;
 
-    public virtual void GameSetup() => rect = this.Rect();
+    private bool _setUp;
+
+    public virtual void GameSetup()
+    {
+        rect = this.Rect();
+        if (_setUp)
+            return;
+        _setUp = true;
+        SetUpOnce();
+    }
+
+    /// <summary>What the element sets up at the first <see cref="GameSetup"/> only, however often its owner calls it.</summary>
+    protected virtual void SetUpOnce() { }
+
+    /// <summary><see cref="GameSetup"/> has run.</summary>
+    protected bool IsSetUp => _setUp;
 
     private RectTransform Own => rect ??= this.Rect();
 

@@ -39,7 +39,9 @@ public sealed class FlyingInstance : Component
 
     public EasingCurve bombCurve = new(EasingType.EaseOutQuad);
     public EasingCurve flyCurve = new(EasingType.EaseOutQuad);
+    [NotAuthored]
     public List<FlyingItem> flyingItems = new();
+    [NotAuthored]
     public bool isBoomed;
     public Transform? flyingTarget;
 
@@ -69,16 +71,12 @@ public sealed class FlyingInstance : Component
         public float bend;
     }
 
+    // each copy runs its curves on its own, of the kinds its builder chose
     protected override void OnCloned(Component source)
     {
         var src = (FlyingInstance)source;
         bombCurve = new EasingCurve(src.bombCurve.CurveType) { AnimationCurve = src.bombCurve.AnimationCurve };
         flyCurve = new EasingCurve(src.flyCurve.CurveType) { AnimationCurve = src.flyCurve.AnimationCurve };
-        flyingItems = new List<FlyingItem>();
-        isFlying = false;
-        isBoomed = false;
-        Arrived = null;
-        Finished = null;
     }
 
     protected override void OnDestroy() => ClearItems();

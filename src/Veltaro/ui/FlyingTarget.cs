@@ -20,7 +20,9 @@ public sealed class FlyingTarget : Singleton<FlyingTarget>
     public AudioClip? flyCoinsClip;
     public AudioClip? flyOtherClip;
 
+    [NotAuthored]
     public Dictionary<FlyingTargetType, List<FlyingInstance>> flys = new();
+    [NotAuthored]
     public Dictionary<FlyingTargetType, Transform?> customTarget = new();
     public Vector3 customStartPosition;
 
@@ -30,14 +32,6 @@ public sealed class FlyingTarget : Singleton<FlyingTarget>
     {
         base.GameSetup();
         EngineCore.DontDestroyOnLoad(gameObject);
-    }
-
-    /// <summary>A copy keeps pools and one-shot targets of its own (a copy would otherwise share the template's maps).</summary>
-    protected override void OnCloned(Component source)
-    {
-        flys = new Dictionary<FlyingTargetType, List<FlyingInstance>>();
-        customTarget = new Dictionary<FlyingTargetType, Transform?>();
-        _started = false;
     }
 
     protected override void Start()

@@ -191,14 +191,14 @@ public sealed class CountryMapTests : IDisposable
         Assert.False(marker.isReadyToUnlock);
         var said = new List<string>();
         void Hear(string text) => said.Add(text);
-        Veltaro.Buildings.Components.PlotFeedback.Said += Hear;
+        Veltaro.UI.Components.Feedback.Said += Hear;
         try
         {
             marker.OnClick(); // too early: the player is told why, nothing is logged as an error
         }
         finally
         {
-            Veltaro.Buildings.Components.PlotFeedback.Said -= Hear;
+            Veltaro.UI.Components.Feedback.Said -= Hear;
         }
         Assert.Equal([marker.NotYetText()], said);
         Assert.Empty(_w.Scene.Log.Errors);

@@ -1,6 +1,7 @@
 using Veltaro.Buildings.Components;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
+using Veltaro.UI.Components;
 using Veltaro.Engine.UI;
 using Veltaro.Tests.Model;
 
@@ -33,8 +34,8 @@ internal sealed class PlotScene : IDisposable
         Notice = UpstarNoticeEffect.Build(Canvas.gameObject);
         UpLevelButton.SelectedTab = static () => null;
         UpLevelButton.ResetShared();
-        PlotFeedback.Said += OnSaid;
-        PlotFeedback.Played += OnPlayed;
+        Feedback.Said += OnSaid;
+        Feedback.Played += OnPlayed;
         GameManager.SafeAddListener<BuildingStateMessgae>(m =>
         {
             StateMessages.Add((BuildingStateMessgae)m);
@@ -88,8 +89,8 @@ internal sealed class PlotScene : IDisposable
 
     public void Dispose()
     {
-        PlotFeedback.Said -= OnSaid;
-        PlotFeedback.Played -= OnPlayed;
+        Feedback.Said -= OnSaid;
+        Feedback.Played -= OnPlayed;
         UpLevelButton.SelectedTab = static () => BuildingPanel.Instance?.GetPicthOnUpLevelTab();
         World.Dispose();
     }

@@ -1,6 +1,7 @@
 using Veltaro.Buildings.Components;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
+using Veltaro.UI.Components;
 using Veltaro.Engine.UI;
 
 namespace Veltaro.Tests.play;
@@ -79,7 +80,7 @@ public sealed class CountryPlayTests : IDisposable
             Assert.True(again.Host.StepUntil(() => CountryMap.Instance is { isInitialized: true }, 300));
             again.Host.Step(5);
             DeedButton shown = CountryMap.Instance!.GetDeedButton(plotId)!;
-            Assert.Equal(PlotFeedback.Format("buildingui.Level", level), shown.buildingLevel!.text);
+            Assert.Equal(Feedback.Format("buildingui.Level", level), shown.buildingLevel!.text);
             Assert.True(again.Errors.Errors.Count == 0, string.Join("\n", again.Errors.Errors));
         }
     }

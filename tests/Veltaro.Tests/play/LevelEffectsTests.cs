@@ -95,9 +95,9 @@ public sealed class LevelEffectsTests : IDisposable
         Vector2 c0 = Centre(plot.upLevelButton);
         string hit = EventSystem.current!.Raycast(new Vector2(c0.X, 1280 - c0.Y)).gameObject?.Path + " / " + EventSystem.current!.Raycast(c0).gameObject?.Path;
         var said = new List<string>();
-        PlotFeedback.Said += said.Add;
+        Feedback.Said += said.Add;
         ClickByPath(play, plot.upLevelButton.gameObject);
-        PlotFeedback.Said -= said.Add;
+        Feedback.Said -= said.Add;
         Assert.True(next.level == b.level,  hit + string.Join("|", said) + " " + b.IsCanUpStar + " " + b.QuoteLevelUp(b.level + 1));
         AssertPlaying(step, plot.stepLevelSlider!);
         play.PlaySeconds(2.5f);

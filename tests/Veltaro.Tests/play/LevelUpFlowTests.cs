@@ -1,6 +1,7 @@
 using Veltaro.Buildings.Components;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
+using Veltaro.UI.Components;
 using Veltaro.Engine.UI;
 using Veltaro.Tests.framework;
 
@@ -18,8 +19,8 @@ public sealed class LevelUpFlowTests : IDisposable
 
     public void Dispose()
     {
-        PlotFeedback.Said -= OnSaid;
-        PlotFeedback.Played -= OnPlayed;
+        Feedback.Said -= OnSaid;
+        Feedback.Played -= OnPlayed;
         try
         {
             Directory.Delete(_data, recursive: true);
@@ -79,8 +80,8 @@ public sealed class LevelUpFlowTests : IDisposable
         }
         play.Frames(2);
 
-        PlotFeedback.Said += OnSaid;
-        PlotFeedback.Played += OnPlayed;
+        Feedback.Said += OnSaid;
+        Feedback.Played += OnPlayed;
         GameManager.SafeAddListener<BuildingStateMessgae>(m =>
         {
             var s = (BuildingStateMessgae)m;

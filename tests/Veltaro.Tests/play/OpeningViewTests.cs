@@ -72,14 +72,14 @@ public sealed class OpeningViewTests
         Assert.False(marker.isUnlockable);
         var said = new List<string>();
         void Hear(string s) => said.Add(s);
-        Veltaro.Buildings.Components.PlotFeedback.Said += Hear;
+        Veltaro.UI.Components.Feedback.Said += Hear;
         try
         {
             play.Tap(marker.gameObject.Find("Face")!.GetComponent<Button>()!);
         }
         finally
         {
-            Veltaro.Buildings.Components.PlotFeedback.Said -= Hear;
+            Veltaro.UI.Components.Feedback.Said -= Hear;
         }
         string expected = GlobalLocalisation.FormatText(AreaButton.NotYetKey, first.Name)!;
         Assert.Equal("Open every plot of " + first.Name + " first", expected);

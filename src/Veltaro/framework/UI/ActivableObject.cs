@@ -51,6 +51,4 @@ public class ActivableObject : Component
         if (initMode == InitModeType.Start)
             SetActive(defaultSetActive);
     }
-
-    protected override void OnCloned(Component source) => OnSetActive = new UiEvent<bool>();
 }

@@ -10,6 +10,7 @@ namespace Veltaro;
 public class SelectableButton : Component
 {
     /// <summary>Called after a click has selected the button.</summary>
+    [NotAuthored]
     public Action<SelectableButton>? OnSelected;
 
     /// <summary>Whatever the owner wants to keep with the button (the tab's page, an id).</summary>
@@ -86,15 +87,5 @@ public class SelectableButton : Component
     {
         Selected = true;
         OnSelected?.Invoke(this);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        // A copy reads its own colours and wires its own button when it wakes.
-        _initialised = false;
-        _isSelected = false;
-        _buttonImage = null;
-        _frontendText = null;
-        OnSelected = null;
     }
 }

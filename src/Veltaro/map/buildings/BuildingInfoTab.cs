@@ -52,15 +52,10 @@ public class BuildingInfoTab : DisplayObject
     /// <summary>The dialog the tab belongs to (for its target level).</summary>
     public BuildingPanel? panel;
 
-    private bool _setUp;
     private bool _bound;
 
-    public override void GameSetup()
+    protected override void SetUpOnce()
     {
-        base.GameSetup();
-        if (_setUp)
-            return;
-        _setUp = true;
         recipeGrid?.GameSetup();
         starGrid?.GameSetup();
         stepLevelEffectObject?.SetActive(false);
@@ -78,14 +73,7 @@ public class BuildingInfoTab : DisplayObject
         stopWorkingButton?.onClick.AddListener(OnCilckStopWorking);
         openRemoveButton?.onClick.AddListener(OnClickOpenRemove);
         showStarTipsButton?.onClick.AddListener(OnClickShowUpStarTips);
-        tabManage?.AddListener(() => BuildingUi.Play(a => a.tabClip));
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        _setUp = false;
+        tabManage?.AddListener(() => Feedback.Sound(a => a.tabClip));
     }
 
     /// <summary>Binds the tab to a plot; clears the step flags and lets the star row follow the building again.</summary>
@@ -115,7 +103,7 @@ public class BuildingInfoTab : DisplayObject
         int level = b.level;
         Factory? factory = b.factory;
         if (levelText != null)
-            levelText.text = BuildingUi.Format("buildingui.Level", level);
+            levelText.text = Feedback.Format("buildingui.Level", level);
         if (factroyIcon != null)
             Utils.LimitImage(factroyIcon, factory?.GetIcon(), maxImageSize);
 
@@ -157,7 +145,7 @@ public class BuildingInfoTab : DisplayObject
         BigInteger v = q.recipeIOMultiplier.Sign > 0 ? r.recipeIOMultiplier / q.recipeIOMultiplier : r.recipeIOMultiplier;
         if (latelyBigLevelText != null)
         {
-            latelyBigLevelText.text = BuildingUi.Format("buildingui.BigUpLevelInfo", r.level, v);
+            latelyBigLevelText.text = Feedback.Format("buildingui.BigUpLevelInfo", r.level, v);
             latelyBigLevelText.gameObject.SetActive(true);
         }
         float span = r.level - q.level;
@@ -184,7 +172,7 @@ public class BuildingInfoTab : DisplayObject
     /// <summary>The milestone effect: its sound, then the effect with full sliders until it ends.</summary>
     public void PlayWeiButEffect()
     {
-        BuildingUi.Play(a => a.buildingUpStepClip);
+        Feedback.Sound(a => a.buildingUpStepClip);
         UpstepEffect? effect = UpstepEffect.Instance;
         if (effect?.player is { IsAlive: true })
         {
@@ -235,17 +223,17 @@ public class BuildingInfoTab : DisplayObject
                 return;
             Refresh();
             GameManager.SafeQueueMessage(new BuildingStateMessgae(deed!.sid, BuildingMessage.stopWorking));
-            BuildingUi.Tell(BuildingUi.Text("building.ResumeSuccess"));
+            Feedback.Say(Feedback.Text("building.ResumeSuccess"));
             return;
         }
         if (!b.SetToStop())
         {
-            BuildingUi.Tell(BuildingUi.Text("building.Stopping"));
+            Feedback.Say(Feedback.Text("building.Stopping"));
             return;
         }
         Refresh();
         GameManager.SafeQueueMessage(new BuildingStateMessgae(deed!.sid, BuildingMessage.stopWorking));
-        BuildingUi.Tell(BuildingUi.Text("building.StopSuccess"));
+        Feedback.Say(Feedback.Text("building.StopSuccess"));
     }
 
     /// <summary>The stop button says what a press will do: "Stop" on the blue face, "Resume" on the green one.</summary>
@@ -259,7 +247,7 @@ public class BuildingInfoTab : DisplayObject
         {
             loc.Key = key;
             if (loc.textComponent != null)
-                loc.textComponent.text = BuildingUi.Text(key);
+                loc.textComponent.text = Feedback.Text(key);
         }
         if (stopWorkingButton.targetGraphic is Image face)
         {
@@ -274,11 +262,11 @@ public class BuildingInfoTab : DisplayObject
 
     public void OnClickShowUpStarTips()
     {
-        BuildingUi.Play(a => a.changeClip);
+        Feedback.Sound(a => a.changeClip);
         if (upStarTips == null)
             return;
         int levels = deed?.building.factory?.CostCurve?.points.Length ?? 0;
         Vector3 p = upStarTips.transform.position;
-        upStarTips.Show(new Vector2(p.X, p.Y), BuildingUi.Text("buildingui.UpStarTipsTitle"), BuildingUi.Format("buildingui.UpStarTips", levels));
+        upStarTips.Show(new Vector2(p.X, p.Y), Feedback.Text("buildingui.UpStarTipsTitle"), Feedback.Format("buildingui.UpStarTips", levels));
     }
 }

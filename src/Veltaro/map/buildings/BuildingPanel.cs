@@ -47,7 +47,6 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
     public FlyingConfig? flyingConfig;
     public GameObject? upleveEffect;
 
-    private bool _bound;
     private double _starEffectEnd;
 
     private Building? building => deed?.building;
@@ -80,9 +79,6 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
     {
         if (uplevelObject != null)
             defaultUplevelVector2 = uplevelObject.anchoredPosition;
-        if (_bound)
-            return;
-        _bound = true;
         // the star notice's dialog badge sits on the star-tip button of this card
         if (UpstarNoticeEffect.Instance is { notifyUI: { IsAlive: true } badge } && infoTab?.showStarTipsButton != null)
         {
@@ -94,12 +90,6 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
         BeforeBuildBuildingButton?.onClick.AddListener(OnClickBefore);
         foreach (UpLevelTab tab in StepTabs())
             tab.AddListener(OnStepTabClicked);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
     }
 
     // ---- messages ----
@@ -238,7 +228,7 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
         if (b.IsCanUpStar)
         {
             StarRaiseOutcome star = b.QuoteStarRaise();
-            SetGoal(BuildingUi.Text("buildingui.CanUpsatr"));
+            SetGoal(Feedback.Text("buildingui.CanUpsatr"));
             SetPrice(star.Cost, star.Done);
             if (uplevelObject != null)
                 uplevelObject.anchoredPosition = new Vector2(0, defaultUplevelVector2.Y);
@@ -257,7 +247,7 @@ public sealed partial class BuildingPanel : GameDialog<BuildingPanel>
         // the price and the answer of the press the button makes
         LevelUpOutcome quote = b.QuoteLevelUp(upToLevel);
         SetPrice(quote.Cost, quote.Done);
-        SetGoal(BuildingUi.Format("buildingui.ToUnlevel", upToLevel));
+        SetGoal(Feedback.Format("buildingui.ToUnlevel", upToLevel));
         if (uplevelObject != null)
             uplevelObject.anchoredPosition = defaultUplevelVector2;
         uplevelObject?.gameObject.SetActive(true);

@@ -5,19 +5,9 @@ using Veltaro.UI.Components;
 
 namespace Veltaro.Buildings.Components;
 
-/// <summary>Small builders shared by the building dialogs, and forwarders of their texts and sounds to <see cref="Feedback"/>.</summary>
+/// <summary>Small builders shared by the building dialogs (their texts and sounds go through <see cref="Feedback"/>).</summary>
 internal static class BuildingUi
 {
-    // The texts and sounds go through Feedback; these forwarders keep the level-up handler and the tabs unchanged.
-
-    public static string Text(string key) => Feedback.Text(key);
-
-    public static string Format(string key, params object?[] args) => Feedback.Format(key, args);
-
-    public static void Tell(string text) => Feedback.Say(text);
-
-    public static void Play(Func<AudioRegistry, AudioClip?> clip) => Feedback.Sound(clip);
-
     /// <summary>The country's money held now, read once so every decision of a refresh uses the same value.</summary>
     public static BigInteger MoneyNow(ICountryEconomy? country) => country?.Money?.Value ?? new BigInteger();
 

@@ -42,15 +42,9 @@ public class BuilingLeaderTab : DisplayObject
     public IReadOnlyList<Leader> Candidates => _candidates;
 
     private readonly List<Leader> _candidates = new();
-    private bool _bound;
-    private bool _setUp;
 
-    public override void GameSetup()
+    protected override void SetUpOnce()
     {
-        base.GameSetup();
-        if (_setUp)
-            return;
-        _setUp = true;
         leaderBar?.GameSetup();
         leaderContainer?.GameSetup();
         contractButton?.onClick.AddListener(() => ObtainLeaderPanel.OnCilckContractExtract(OnHired, OnHireClosed));
@@ -73,18 +67,7 @@ public class BuilingLeaderTab : DisplayObject
 
     protected override void Start()
     {
-        if (_bound)
-            return;
-        _bound = true;
-        tabManage?.AddListener(() => BuildingUi.Play(a => a.tabClip));
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        _setUp = false;
-        _candidates.Clear();
+        tabManage?.AddListener(() => Feedback.Sound(a => a.tabClip));
     }
 
     public void InitData(Deed deed)

@@ -29,23 +29,16 @@ public sealed class LeaderBar : DisplayObject
     /// <summary>The tab this row belongs to (refreshed and scrolled after an appointment).</summary>
     public BuilingLeaderTab? tab;
 
-    private bool _bound;
-
     public override void GameSetup()
     {
         base.GameSetup();
         skillContainer?.GameSetup();
-        if (_bound)
-            return;
-        _bound = true;
-        evacuateButton?.onClick.AddListener(OnCilckDAButton);
-        dissmissButton?.onClick.AddListener(OnCilckSeling);
     }
 
-    protected override void OnCloned(Component source)
+    protected override void SetUpOnce()
     {
-        base.OnCloned(source);
-        _bound = false;
+        evacuateButton?.onClick.AddListener(OnCilckDAButton);
+        dissmissButton?.onClick.AddListener(OnCilckSeling);
     }
 
     public void InitData(Leader leader, Deed deed)
@@ -64,13 +57,7 @@ public sealed class LeaderBar : DisplayObject
             nameText.text = l.Name;
         if (iconImage != null)
             iconImage.sprite = l.GetIcon("b") ?? ResManager.GetLeaderNullImage();
-        IReadOnlyList<LeaderSkill> skills = l.Skills;
-        if (skillContainer != null)
-        {
-            skillContainer.ReSize(skills.Count);
-            for (int i = 0; i < skills.Count; i++)
-                (skillContainer[i] as SkillBar)?.InitData(skills[i]);
-        }
+        LeaderCardParts.ShowSkills(skillContainer, l.Skills);
         if (forteText != null)
         {
             string limited = l.GetLimitedFactories(", ");

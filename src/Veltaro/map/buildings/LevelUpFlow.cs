@@ -1,5 +1,6 @@
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
+using Veltaro.UI.Components;
 
 namespace Veltaro.Buildings.Components;
 
@@ -7,7 +8,7 @@ namespace Veltaro.Buildings.Components;
 /// The one level-up of a built plot, shared by the plot's level-up button and the building dialog. The building
 /// decides, pays and saves (<see cref="Building.UpToLevel"/>); this presents its outcome the same way for both:
 /// the building-state message, the caller's own look, the level-up sound and burst, and every refusal through
-/// <see cref="PlotFeedback"/>, whose events the guide follows. The star raise is offered the same way.
+/// <see cref="Feedback"/>, whose events the guide follows. The star raise is offered the same way.
 /// </summary>
 public static class LevelUpFlow
 {
@@ -49,7 +50,7 @@ public static class LevelUpFlow
         {
             GameDebug.LogException(e, "Level-up effects of " + deed);
         }
-        PlotFeedback.Sound(Game.audios?.builingUpLevelClip);
+        Feedback.Sound(Game.audios?.builingUpLevelClip);
         UplevelEffect.Instance?.PlayOver(burstAt, null, 2);
         return outcome;
     }
@@ -68,10 +69,10 @@ public static class LevelUpFlow
                 return;
             case ActionRefusal.StarRaiseDue:
                 if (building.QuoteStarRaise().Done)
-                    PlotFeedback.Say(PlotFeedback.Text("building.CanUpStar"));
+                    Feedback.Say(Feedback.Text("building.CanUpStar"));
                 break;
             case ActionRefusal.MaxLevel:
-                PlotFeedback.Say(PlotFeedback.Text("buildingui.Maxlevel"));
+                Feedback.Say(Feedback.Text("buildingui.Maxlevel"));
                 break;
             case ActionRefusal.NotEnoughMoney when OpenInstantCash(building.country):
                 break;
@@ -79,7 +80,7 @@ public static class LevelUpFlow
                 SayShortOfMoney(building);
                 break;
         }
-        PlotFeedback.Wrong();
+        Feedback.Wrong();
     }
 
     /// <summary>
@@ -92,16 +93,16 @@ public static class LevelUpFlow
         if (deed.building.QuoteStarRaise().Done && UpStarPanel.Instance is { } panel)
         {
             panel.Show(deed, onRaised);
-            PlotFeedback.Ordinary();
+            Feedback.Ordinary();
             return true;
         }
         SayShortOfMoney(deed.building);
-        PlotFeedback.Wrong();
+        Feedback.Wrong();
         return false;
     }
 
     private static void SayShortOfMoney(Building building) =>
-        PlotFeedback.Say(PlotFeedback.Format("building.UnlevelFail", building.country?.Money?.Name ?? string.Empty));
+        Feedback.Say(Feedback.Format("building.UnlevelFail", building.country?.Money?.Name ?? string.Empty));
 
     private static bool OpenInstantCash(ICountryEconomy? economy) =>
         InstantCashPanel.TryShow(economy as Country);

@@ -52,24 +52,11 @@ public sealed class ProductGrid : BaseContainer
 
     private Messenger.MessageListenerDelegate? _listener;
 
-    private bool _setUp;
-
-    public override void GameSetup()
+    protected override void SetUpOnce()
     {
-        base.GameSetup();
-        if (_setUp)
-            return;
-        _setUp = true;
         amplifybBox?.GameSetup();
         consumeContainer?.GameSetup();
         outputContainer?.GameSetup();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _listener = null;
-        _setUp = false;
     }
 
     protected override void Start()
@@ -96,7 +83,7 @@ public sealed class ProductGrid : BaseContainer
     /// <summary>Binds the grid to a plot's building and one of its recipes, and takes the country's sums.</summary>
     public void InitData(Deed deed, int recipeId)
     {
-        if (!_setUp)
+        if (!IsSetUp)
             GameSetup();
         this.deed = deed;
         this.recipeId = recipeId;
@@ -275,24 +262,7 @@ public sealed class ProductGrid : BaseContainer
         grid.workingTimeText = HudKit.Text(head.gameObject, "WorkingTime", UiKit.CaptionSize, Palette.TextSecondary, new Vector2(width - 20 - switchWidth - labelWidth - 20, 40), Vector2.Zero, TextAnchor.MiddleLeft);
         RectTransform boxRt = UiKit.Box(head.gameObject, "AmplifyBox", new Vector2(labelWidth, 30));
         RectTransform sw = UiKit.Box(head.gameObject, "Switch", new Vector2(switchWidth, 36));
-        Image track = sw.gameObject.AddComponent<Image>();
-        track.color = Color.Hex("#E3E8EC");
-        track.cornerRadius = 18;
-        // the handle's centre runs between the track's rounded ends, so the handle stays on the track
-        RectTransform area = UiKit.Stretched(sw.gameObject, "Handle Slide Area");
-        area.offsetMin = new Vector2(18, 0);
-        area.offsetMax = new Vector2(-18, 0);
-        RectTransform handle = UiKit.Box(area.gameObject, "Handle", new Vector2(36, 0));
-        Image h = handle.gameObject.AddComponent<Image>();
-        h.sprite = SpriteLibrary.Shared.Get("circle");
-        h.color = Palette.Secondary;
-        Slider slider = sw.gameObject.AddComponent<ToggleSlider>();
-        slider.handleRect = handle;
-        slider.targetGraphic = h;
-        slider.minValue = 0;
-        slider.maxValue = 1;
-        slider.wholeNumbers = true;
-        grid.selectScrollbar = slider;
+        grid.selectScrollbar = ToggleSlider.Build(sw);
         CheckBox check = boxRt.gameObject.AddComponent<CheckBox>();
         Text perSecond = HudKit.Text(UiKit.Stretched(boxRt.gameObject, CheckBox.PitchOnName).gameObject, "Label", UiKit.CaptionSize, Palette.Header, new Vector2(labelWidth, 30), Vector2.Zero, TextAnchor.MiddleRight);
         perSecond.text = Feedback.Format("lbl.PerSecond", string.Empty);

@@ -25,21 +25,10 @@ public sealed class RecipeBar : DisplayObject
     public GameObject? cannotUseObject;
 
     public Button? button;
-    private bool _bound;
 
-    public override void GameSetup()
+    protected override void SetUpOnce()
     {
-        base.GameSetup();
-        if (_bound)
-            return;
-        _bound = true;
         button?.onClick.AddListener(OnClick);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
     }
 
     public void Show(Deed deed, FactoryLevelRecipe levelRecipe, RecipeGrid grid)

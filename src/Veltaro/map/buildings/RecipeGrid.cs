@@ -32,22 +32,10 @@ public class RecipeGrid : DisplayObject
     /// <summary>The selected recipe's inputs and outputs with the building's and the country's flows.</summary>
     public ProductGrid? productGrid;
 
-    private bool _setUp;
-
-    public override void GameSetup()
+    protected override void SetUpOnce()
     {
-        base.GameSetup();
-        if (_setUp)
-            return;
-        _setUp = true;
         recipeContainer?.GameSetup();
         productGrid?.GameSetup();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _setUp = false;
     }
 
     /// <summary>Binds the grid to a plot: the building's current recipe is selected and its flows computed.</summary>
@@ -106,7 +94,7 @@ public class RecipeGrid : DisplayObject
         {
             recipeTipsText.transform.parent?.gameObject.SetActive(other);
             if (other)
-                recipeTipsText.text = b!.star < selected!.star ? BuildingUi.Format("buildingui.RecipeInfo", selected.star) : BuildingUi.Text("buildingui.MaybeUnlockRecipe");
+                recipeTipsText.text = b!.star < selected!.star ? Feedback.Format("buildingui.RecipeInfo", selected.star) : Feedback.Text("buildingui.MaybeUnlockRecipe");
         }
     }
 
@@ -116,7 +104,7 @@ public class RecipeGrid : DisplayObject
     /// </summary>
     public void OnClickChangeRecipe(RecipeBar bar)
     {
-        BuildingUi.Play(a => a.tabClip);
+        Feedback.Sound(a => a.tabClip);
         FactoryLevelRecipe? entry = bar.levelRecipe;
         Building? b = deed?.building;
         if (entry == null || b == null || !b.IsConstructed)
@@ -137,7 +125,7 @@ public class RecipeGrid : DisplayObject
             names.Append(p.Name).Append(' ');
         int id = entry.recipeId;
         Deed shown = deed!;
-        string question = BuildingUi.Format("recipeui.UseTips", names.ToString());
+        string question = Feedback.Format("recipeui.UseTips", names.ToString());
         if (GeneralDialog.Instance is not { } dialog)
         {
             GameDebug.LogError("RecipeGrid: no message box to ask before switching to recipe " + id + "; nothing switched");
@@ -167,7 +155,7 @@ public class RecipeGrid : DisplayObject
         SetRecipe(id);
         GameManager.SafeQueueMessage(new BuildingStateMessgae(deed!.sid, BuildingMessage.recipeChange));
         PreferencesFactory.Save();
-        BuildingUi.Tell(BuildingUi.Format("recipe.ChangeSuccess", outcome.Recipe?.Name ?? string.Empty));
+        Feedback.Say(Feedback.Format("recipe.ChangeSuccess", outcome.Recipe?.Name ?? string.Empty));
     }
 
     /// <summary>A cycle length in milliseconds as seconds with up to two decimals ("2.5").</summary>

@@ -22,8 +22,6 @@ public sealed class RemoveFactoryPanel : GameDialog<RemoveFactoryPanel>
     /// <summary>The remove button.</summary>
     public Button? unStarButton;
 
-    private bool _bound;
-
     protected override void GameSetup()
     {
         base.GameSetup();
@@ -32,16 +30,7 @@ public sealed class RemoveFactoryPanel : GameDialog<RemoveFactoryPanel>
 
     protected override void Start()
     {
-        if (_bound)
-            return;
-        _bound = true;
         unStarButton?.onClick.AddListener(OnClickRemove);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
     }
 
     public void InitData(Deed deed) => this.deed = deed;

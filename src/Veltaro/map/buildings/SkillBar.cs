@@ -20,12 +20,6 @@ public sealed class SkillBar : DisplayObject
 
     private void Bind() => _tap.Bind(button, ShowInfo);
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _tap = default;
-    }
-
     public void InitData(LeaderSkill skill)
     {
         leaderSkill = skill;

@@ -18,7 +18,6 @@ public class StarGrid : DisplayObject
     public bool isUpStar;
 
     private List<CheckBox> _slots = new();
-    private bool _setUp;
 
     // what the row shows now, so that an unchanged refresh touches nothing
     private int _shownStar = -1;
@@ -28,12 +27,8 @@ public class StarGrid : DisplayObject
     /// <summary>Slots made so far, shown or hidden.</summary>
     public int SlotCount => _slots.Count;
 
-    public override void GameSetup()
+    protected override void SetUpOnce()
     {
-        base.GameSetup();
-        if (_setUp)
-            return;
-        _setUp = true;
         for (int i = 0; ; i++)
         {
             GameObject? child = gameObject.Find(BaseContainer.NAME + i);
@@ -64,7 +59,7 @@ public class StarGrid : DisplayObject
     /// <summary>Shows the three fields as set.</summary>
     public void Refresh()
     {
-        if (!_setUp)
+        if (!IsSetUp)
             GameSetup();
         int count = Math.Max(0, starCount);
         if (count == _shownCount && star == _shownStar && isUpStar == _shownUpStar)
@@ -128,16 +123,6 @@ public class StarGrid : DisplayObject
 
     /// <summary>The slot <paramref name="index"/> (shown or not), or null.</summary>
     public CheckBox? GetSlot(int index) => index >= 0 && index < _slots.Count ? _slots[index] : null;
-
-    protected override void OnCloned(Component source)
-    {
-        _setUp = false;
-        _shownStar = -1;
-        _shownCount = -1;
-        _shownUpStar = false;
-        // the copy collects its own slots at set-up
-        _slots = new List<CheckBox>();
-    }
 
     /// <summary>
     /// Builds a row of star slots under <paramref name="parent"/>, each <paramref name="slotSize"/> square: a gold

@@ -45,6 +45,7 @@ public sealed partial class UpLevelButton : LongPressButton
     public GameObject? upStaroObject;
 
     /// <summary>The plot button this button sits on; given by the plot at each refresh, else found up the hierarchy.</summary>
+    [NotAuthored]
     public DeedButton? plotButton;
 
     /// <summary>The price shown on the level-up face (the chosen step's price).</summary>
@@ -56,6 +57,7 @@ public sealed partial class UpLevelButton : LongPressButton
     /// <summary>The level-up marker shown last; showing another hides it.</summary>
     public static GameObject? lastUpleveRT { get => S.LastUpleveRT; set => S.LastUpleveRT = value; }
     public float delayCloseTimer = 100;
+    [NotAuthored]
     public Queue<string> buildingSteps = new();
 
     /// <summary>Where the chosen step tab comes from; the building dialog's selected tab unless replaced.</summary>
@@ -251,7 +253,7 @@ public sealed partial class UpLevelButton : LongPressButton
         BigInteger oldM = oldStep?.recipeIOMultiplier ?? new BigInteger(1);
         BigInteger newM = newStep?.recipeIOMultiplier ?? new BigInteger(1);
         BigInteger ratio = oldM.IsZero ? newM : newM / oldM;
-        return PlotFeedback.Format("uplevel.step", f.Name, ratio.Symbolize(2));
+        return Feedback.Format("uplevel.step", f.Name, ratio.Symbolize(2));
     }
 
     public override void LongOnClickTrue() => SetTextScale(defaultTextScale * textScale);
@@ -267,7 +269,7 @@ public sealed partial class UpLevelButton : LongPressButton
     private void ShowLevelTip()
     {
         if (deed != null)
-            UplevelTipsManager.Show(PlotFeedback.Format("buildingui.Level", deed.building.level), deed.sid);
+            UplevelTipsManager.Show(Feedback.Format("buildingui.Level", deed.building.level), deed.sid);
     }
 
     private void SetTextScale(Vector3 scale)
@@ -304,7 +306,7 @@ public sealed partial class UpLevelButton : LongPressButton
         if (!host.isActiveAndEnabled)
         {
             while (buildingSteps.Count > 0)
-                PlotFeedback.Say(buildingSteps.Dequeue());
+                Feedback.Say(buildingSteps.Dequeue());
             return;
         }
         _stepTips = host.StartCoroutine(PlayStepTips());
@@ -314,7 +316,7 @@ public sealed partial class UpLevelButton : LongPressButton
     {
         while (buildingSteps.Count > 0)
         {
-            PlotFeedback.Say(buildingSteps.Dequeue());
+            Feedback.Say(buildingSteps.Dequeue());
             yield return new WaitForSeconds(0.2f);
         }
         _stepTips = null;
@@ -362,20 +364,5 @@ public sealed partial class UpLevelButton : LongPressButton
         isBreak = false;
         _face = Face.None;
         _decoration = -2;
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        buildingSteps = new Queue<string>();
-        _quote = null;
-        _starQuote = null;
-        _quoteLevel = _quoteStar = _quoteStep = _starQuoteStar = -1;
-        _shownCost = _shownStarCost = null;
-        _face = Face.None;
-        _decoration = -2;
-        _noticeOn = false;
-        _stepTips = _pulse = null;
-        plotButton = null; // the copy finds its own plot
     }
 }

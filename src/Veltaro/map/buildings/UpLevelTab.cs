@@ -25,7 +25,7 @@ public class UpLevelTab : Tab
     /// <summary>Labels every text of the tab with its step.</summary>
     public void Refresh()
     {
-        string label = isMax ? PlotFeedback.Text("buildingui.UplevelMax") : PlotFeedback.Format("buildingui.UplevelNumber", level);
+        string label = isMax ? Feedback.Text("buildingui.UplevelMax") : Feedback.Format("buildingui.UplevelNumber", level);
         foreach (Text t in levelTexts)
         {
             if (t != null)
@@ -55,12 +55,6 @@ public class UpLevelTab : Tab
         BuildingPanel? panel = BuildingPanel.Instance;
         if (panel != null && panel.IsDisplaying)
             panel.Refresh();
-        PlotFeedback.Ordinary();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _listening = false;
+        Feedback.Ordinary();
     }
 }

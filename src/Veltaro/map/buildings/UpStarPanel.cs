@@ -24,8 +24,6 @@ public sealed class UpStarPanel : GameDialog<UpStarPanel>
     public Button? unStarbutton;
     public BaseContainer? tipsContainer;
 
-    private bool _bound;
-
     protected override void GameSetup()
     {
         base.GameSetup();
@@ -35,16 +33,7 @@ public sealed class UpStarPanel : GameDialog<UpStarPanel>
 
     protected override void Start()
     {
-        if (_bound)
-            return;
-        _bound = true;
         unStarbutton?.onClick.AddListener(OnClickUpStar);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
     }
 
     public void Show(Deed deed, Action? eventCilck)

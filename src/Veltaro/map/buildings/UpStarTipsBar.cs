@@ -31,19 +31,19 @@ public class UpStarTipsBar : DisplayObject
                 // Without the recipe the row keeps what it showed.
                 if (recipe == null)
                     return;
-                Set(recipe.GetIcon(), lockSprite, recipe.Name, BuildingUi.Text("upStarui.NewRecipe"));
+                Set(recipe.GetIcon(), lockSprite, recipe.Name, Feedback.Text("upStarui.NewRecipe"));
                 break;
             case UpStarState.raiseProduct:
-                Set(raiseProductSprite, upderSprite, BuildingUi.Text("upStarui.Capacity"), BuildingUi.Text("upStarui.UpaAbility"));
+                Set(raiseProductSprite, upderSprite, Feedback.Text("upStarui.Capacity"), Feedback.Text("upStarui.UpaAbility"));
                 break;
             case UpStarState.delayTime:
-                Set(delayTimeSprite, upderSprite, BuildingUi.Text("upStarui.ProductTime"), BuildingUi.Text("upStarui.Augment"));
+                Set(delayTimeSprite, upderSprite, Feedback.Text("upStarui.ProductTime"), Feedback.Text("upStarui.Augment"));
                 break;
             case UpStarState.raiseUpPrice:
-                Set(raiseUpPriceSprite, upderSprite, BuildingUi.Text("upStarui.UpLevelCost"), BuildingUi.Text("upStarui.Improve"));
+                Set(raiseUpPriceSprite, upderSprite, Feedback.Text("upStarui.UpLevelCost"), Feedback.Text("upStarui.Improve"));
                 break;
             case UpStarState.resetLevel:
-                Set(resetLevelIconSprite, resetLevelSprite, BuildingUi.Text("upStarui.BuildingLevel"), BuildingUi.Text("upStarui.ReSet"));
+                Set(resetLevelIconSprite, resetLevelSprite, Feedback.Text("upStarui.BuildingLevel"), Feedback.Text("upStarui.ReSet"));
                 break;
         }
         this.state = state;

@@ -10,6 +10,7 @@ namespace Veltaro.Buildings.Components;
 public sealed class UplevelTipsManager : Singleton<UplevelTipsManager>
 {
     public UplevelTipsBar? prefabObject;
+    [NotAuthored]
     public Queue<UplevelTipsBar> uplevelTipsBars = new();
 
     protected override void Start()
@@ -62,8 +63,6 @@ public sealed class UplevelTipsManager : Singleton<UplevelTipsManager>
         if (bar != null && !uplevelTipsBars.Contains(bar))
             uplevelTipsBars.Enqueue(bar);
     }
-
-    protected override void OnCloned(Component source) => uplevelTipsBars = new Queue<UplevelTipsBar>();
 
     /// <summary>The manager with its tip template: an amber level text.</summary>
     public static UplevelTipsManager Build(GameObject? parent = null)

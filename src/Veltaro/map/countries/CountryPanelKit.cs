@@ -19,8 +19,6 @@ internal static class CountryPanelKit
     public static bool TryInstantCash(Country? country) =>
         InstantCashPanel.TryShow(country);
 
-    public static string MoneyName(Money? money) => money?.Name ?? string.Empty;
-
     // ---- builders ----
 
     /// <summary>An icon and an amount side by side: the currency icon, then the price in the amount size.</summary>

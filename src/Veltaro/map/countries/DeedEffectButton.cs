@@ -89,12 +89,6 @@ public class DeedEffectButton : Component
 
     protected override void OnDisable() => ClosePanel();
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-    }
-
     /// <summary>Builds the round effect button with its pop-up (hidden) above it.</summary>
     public static DeedEffectButton Build(GameObject parent, string name, Vector2 position)
     {

@@ -206,7 +206,7 @@ public sealed class FactoryBar : DisplayObject
         if (owed.Sign > 0 && (c.Money == null || c.Money.Value < owed))
         {
             if (!CountryPanelKit.TryInstantCash(c))
-                Feedback.Refuse(Feedback.Format("building.BuildFail", CountryPanelKit.MoneyName(c.Money)));
+                Feedback.Refuse(Feedback.Format("building.BuildFail", Feedback.MoneyName(c.Money)));
             else
                 Feedback.Wrong();
             return false;

@@ -40,12 +40,6 @@ public sealed class InstantCashPanel : GameDialog<InstantCashPanel>
         RefreshOn<CoinsChangedMessage>(_ => HandleNewlyProps());
     }
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _started = false;
-    }
-
     private void StartOnce()
     {
         if (_started)

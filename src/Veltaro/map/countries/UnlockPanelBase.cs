@@ -95,7 +95,7 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
         pay?.SetState(affordable ? PriceState.Affordable : PriceState.Short);
         adverUnlockButton?.gameObject.SetActive(advert);
         if (UnlockTypeText != null)
-            UnlockTypeText.text = Feedback.Format("unlock.UnlockType", CountryPanelKit.MoneyName(money));
+            UnlockTypeText.text = Feedback.Format("unlock.UnlockType", Feedback.MoneyName(money));
         tokenTempCount = Country?.GetCoinsUnlockCost(price.value) ?? 0;
         if (tokenCountText != null)
             tokenCountText.text = Feedback.CoinPrice(tokenTempCount);
@@ -140,7 +140,7 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
             }
             else
             {
-                Feedback.Refuse(Feedback.Format("building.BuildFail", CountryPanelKit.MoneyName(c?.Money ?? price.Money)));
+                Feedback.Refuse(Feedback.Format("building.BuildFail", Feedback.MoneyName(c?.Money ?? price.Money)));
             }
             return;
         }
@@ -189,7 +189,7 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
         MoneyValue? price = PriceOf(target);
         if (price?.Money is Money currency && !AdvertCover.Reaches(currency.Value, price.value))
         {
-            Feedback.Refuse(Feedback.Format("building.BuildFail", CountryPanelKit.MoneyName(currency)));
+            Feedback.Refuse(Feedback.Format("building.BuildFail", Feedback.MoneyName(currency)));
             return;
         }
         Feedback.Sound(a => a.advertClip);
@@ -219,7 +219,7 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
                 Announce(c, target, 0);
             }
             else if (!paid)
-                Feedback.Refuse(Feedback.Format("building.BuildFail", CountryPanelKit.MoneyName(price?.Money)));
+                Feedback.Refuse(Feedback.Format("building.BuildFail", Feedback.MoneyName(price?.Money)));
             else
                 GameDebug.LogWarning(GetType().Name + ": the advert ended after " + target + " was unlocked; nothing more to unlock");
         });

@@ -12,10 +12,4 @@ public sealed class GuideBackground : Component, IPointerClickHandler
     public Image? image;
 
     public void OnPointerClick(PointerEventData eventData) => OnClick?.Invoke();
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        OnClick = null;
-    }
 }

@@ -18,10 +18,4 @@ public sealed class GuideClicker : GuideFollower, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEventData eventData) => OnClick?.Invoke();
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        OnClick = null;
-    }
 }

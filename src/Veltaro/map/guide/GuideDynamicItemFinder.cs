@@ -26,8 +26,9 @@ public sealed class GuideDynamicItemFinder : Component
     {
         var finder = list.AddComponent<GuideDynamicItemFinder>();
         finder.targetKey = key;
-        // added to a live object it was enabled before it had its key
-        if (finder.isActiveAndEnabled)
+        // added to a live object it was enabled before it had its key; in a build (a template's, or a scene's) the
+        // engine enables it when the build ends, and a template is never enabled
+        if (finder.isActiveAndEnabled && !EngineCore.IsBuilding)
             finder.OnEnable();
         return finder;
     }

@@ -28,6 +28,7 @@ public sealed class GuideFinger : Component
     public bool isAnimating;
     public Transform? targetTransform;
     public Vector3 targetOffset;
+    [NotAuthored]
     public EasingCurve curve = new(EasingType.EaseInOutSine);
     public float durationMin = 0.8f;
     public float durationMax = 1.2f;
@@ -94,13 +95,6 @@ public sealed class GuideFinger : Component
         isAnimating = false;
         targetTransform = null;
         gameObject.SetActive(false);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        curve = new EasingCurve(EasingType.EaseInOutSine);
-        directionAngles = new List<float>(directionAngles);
     }
 
     protected override void LateUpdate()

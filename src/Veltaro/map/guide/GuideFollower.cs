@@ -20,6 +20,7 @@ public abstract class GuideFollower : Component
     public bool isAnimating;
     public Transform? targetTransform;
     public Vector3 targetOffset;
+    [NotAuthored]
     public EasingCurve curve = new(EasingType.EaseInOutSine);
 
     private bool _scaleTaken;
@@ -80,12 +81,6 @@ public abstract class GuideFollower : Component
             curve.MoveTo(shrink ? Large : Small, shrink ? Small : Large, HalfBeat);
             _lastTarget = shrink ? Small : Large;
         }
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        curve = new EasingCurve(EasingType.EaseInOutSine);
     }
 
     private void Follow(bool fit)

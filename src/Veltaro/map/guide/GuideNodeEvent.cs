@@ -98,13 +98,6 @@ public class GuideNodeEvent : Component
         _listener = null;
     }
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _listener = null;
-        onClick = new UiEvent();
-    }
-
     /// <summary>The guide looks for <paramref name="cuidKey"/>: the hook with that key offers itself.</summary>
     public virtual void FindGuideNodeEveet(string cuidKey)
     {

@@ -44,12 +44,6 @@ public sealed class ProductGuiderPanel : GameDialog<ProductGuiderPanel>
         _go.Bind(goButton, OnClick);
     }
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _go = default;
-    }
-
     public void Show(Action? click, Action? complete)
     {
         onClick = click;

@@ -46,22 +46,16 @@ public sealed class ProductStatusMessenger : Component
     private long _progressAtDismiss;
 
     /// <summary>The hint the bar shows (its press target with it).</summary>
+    [NotAuthored]
     public ProductHint shown = ProductHint.None;
 
     private bool _started;
-    private bool _bound;
     private bool _loggedNoCountry;
     private float _since;
     private int _shownVersion = -1;
 
     /// <summary>Number of times the bar's text was set (it is set only when it changes).</summary>
     public int TextSets { get; private set; }
-
-    protected override void OnCloned(Component source)
-    {
-        _started = _bound = false;
-        shown = ProductHint.None;
-    }
 
     protected override void Update()
     {
@@ -73,11 +67,7 @@ public sealed class ProductStatusMessenger : Component
             SetMessageShow(false);
             country ??= Sample.ItemManager?.GetSelected<Country>();
             world ??= Sample.ItemManager?.GetSelected<World>();
-            if (!_bound && button != null)
-            {
-                _bound = true;
-                button.onClick.AddListener(OnClick);
-            }
+            button?.onClick.AddListener(OnClick);
         }
         Idle(Time.unscaledDeltaTime);
         _since += Time.deltaTime;

@@ -234,12 +234,4 @@ public sealed class CountryBar : Component
         panel.Show(c);
         Feedback.Ordinary();
     }
-
-    protected override void OnCloned(Component source)
-    {
-        _listening = false;
-        _tap = default;
-        _extrasMade = false;
-        _onMoney = _onRefresh = _onState = null;
-    }
 }

@@ -22,8 +22,6 @@ public sealed class UnlockCountryPanel : GameDialog<UnlockCountryPanel>
     public Button? productLineButton;
     public StartPanelAnimation? spin;
 
-    private bool _bound;
-
     protected override void GameSetup()
     {
         base.GameSetup();
@@ -33,17 +31,8 @@ public sealed class UnlockCountryPanel : GameDialog<UnlockCountryPanel>
     protected override void Start()
     {
         base.Start();
-        if (_bound)
-            return;
-        _bound = true;
         UnlockButton?.onClick.AddListener(OnClickUnlockCountry);
         productLineButton?.onClick.AddListener(ShowProductLine);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
     }
 
     protected override void PlayEntrance() => spin?.Play();

@@ -72,8 +72,6 @@ public sealed class WorldButton : Component
         _playGuide = null;
     }
 
-    protected override void OnCloned(Component source) => _playGuide = null;
-
     public void OnClick()
     {
         if (!Player.IsModuleUnlocked(GameModule.World))

@@ -29,11 +29,11 @@ public sealed class WorldMap : Component
     /// <summary>Decorations made when the map wakes.</summary>
     public List<GameObject?> extraTemplates = new();
 
+    [NotAuthored]
     public List<CountryBar> counrtyBars = new();
 
     private static HashSet<int> EmptyLogged => S.EmptyLogged;
 
-    private bool _bound;
     private bool _extrasMade;
 
     protected override void Awake()
@@ -51,9 +51,8 @@ public sealed class WorldMap : Component
 
     protected override void Start()
     {
-        if (_bound || notOpenCountryButton == null)
+        if (notOpenCountryButton == null)
             return;
-        _bound = true;
         notOpenCountryButton.onClick.AddListener(static () => Feedback.Say(Feedback.Text("tips.NotOpenCountry")));
         notOpenCountryButton.transform.SetAsLastSibling();
     }
@@ -109,13 +108,6 @@ public sealed class WorldMap : Component
     {
         if (_instance == this)
             _instance = null;
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        counrtyBars = new();
-        _bound = false;
-        _extrasMade = false;
     }
 
     internal static void ResetLogged() => EmptyLogged.Clear();

@@ -15,10 +15,12 @@ public sealed class WorldNavigationBar : RunOnMessage<MoneyChangedMessage>
     /// <summary>The money widget template (inactive).</summary>
     public MoneyValueComponent? template;
     public RectTransform? perent;
+    [NotAuthored]
     public MoneyValueComponent[] moneyContainer = [];
     public Tab? moneyChangeTab;
 
     /// <summary>The countries in the strip's order (a sorted copy; the world's own list keeps its order).</summary>
+    [NotAuthored]
     public List<Country> sorted = new();
 
     private Messenger.MessageListenerDelegate? _onState;
@@ -131,15 +133,6 @@ public sealed class WorldNavigationBar : RunOnMessage<MoneyChangedMessage>
     {
         Redraw();
         return false;
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _stateListening = false;
-        _made = false;
-        moneyContainer = [];
-        sorted = new();
     }
 
     public const float Height = 76;

@@ -16,14 +16,11 @@ public sealed class WorldTitleBar : RunOnMessage<LocalisationChangedMessage>
     public Text? titleText;
     public Button? backButton;
 
-    private bool _bound;
-
     protected override void Start()
     {
         base.Start();
-        if (!_bound && backButton != null)
+        if (backButton != null)
         {
-            _bound = true;
             backButton.onClick.AddListener(Back);
         }
         Refresh();
@@ -54,8 +51,6 @@ public sealed class WorldTitleBar : RunOnMessage<LocalisationChangedMessage>
         Feedback.Ordinary();
         WorldTravel.Enter(country);
     }
-
-    protected override void OnCloned(Component source) => _bound = false;
 
     /// <summary>The row, placed <paramref name="top"/> below the canvas' top edge.</summary>
     public static WorldTitleBar Build(GameObject canvas, float top)

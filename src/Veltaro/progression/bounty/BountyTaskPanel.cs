@@ -14,6 +14,7 @@ public sealed class BountyTaskPanel : GameDialog<BountyTaskPanel>
 {
     public const float Period = 0.1f;
 
+    [NotAuthored]
     public BountyTaskManager? bountyTaskManager;
     public BountyTaskTabGroup? BountyTaskTabGroup;
     public Text? taskName;
@@ -23,7 +24,6 @@ public sealed class BountyTaskPanel : GameDialog<BountyTaskPanel>
     public Button? receiveButton;
     public float timer;
 
-    private bool _bound;
     private BountyTask? _shownTask;
     private int _shownRows = -1;
     private int _shownButton = -1;
@@ -34,9 +34,8 @@ public sealed class BountyTaskPanel : GameDialog<BountyTaskPanel>
         base.GameSetup();
         BountyTaskTabGroup?.GameSetup();
         baseContainer?.GameSetup();
-        if (!_bound && receiveButton != null)
+        if (receiveButton != null)
         {
-            _bound = true;
             receiveButton.onClick.AddListener(ReceiveOnclick);
         }
         RefreshOn<LocalisationChangedMessage>();
@@ -52,16 +51,6 @@ public sealed class BountyTaskPanel : GameDialog<BountyTaskPanel>
                 (baseContainer[i] as BountyTaskRecipeBar)?.Invalidate();
         }
         Refresh();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        bountyTaskManager = null;
-        _shownTask = null;
-        _shownRows = -1;
-        _shownButton = -1;
     }
 
     /// <summary>Shows the chain of the manager with its current task picked; a finished chain says so and stays closed.</summary>

@@ -13,6 +13,7 @@ public sealed class BountyTaskProductBar : DisplayObject
 {
     public static readonly Vector2 Size = new(64, 64);
 
+    [NotAuthored]
     public Product? product;
     public Vector2 spacing = new(-20, 0);
     public bool isCoerceFinish;
@@ -25,14 +26,6 @@ public sealed class BountyTaskProductBar : DisplayObject
     private int _shownGray = -1;
 
     protected override void Start() => _tap.Bind(button, OnClick);
-
-    protected override void OnCloned(Component source)
-    {
-        _tap = default;
-        product = null;
-        _shownProduct = null;
-        _shownGray = -1;
-    }
 
     public void Refresh()
     {

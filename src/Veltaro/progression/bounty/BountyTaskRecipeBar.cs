@@ -14,6 +14,7 @@ public sealed class BountyTaskRecipeBar : DisplayObject
     public static readonly Vector2 Size = new(620, 104);
 
     public float maxImageSize = 80;
+    [NotAuthored]
     public BountyTaskRely? taskRely;
     public BaseContainer? inputLayoutGroup;
     public BaseContainer? outputLayoutGroup;
@@ -24,13 +25,6 @@ public sealed class BountyTaskRecipeBar : DisplayObject
 
     private BountyTaskRely? _shownRely;
     private int _shownState = -1;
-
-    protected override void OnCloned(Component source)
-    {
-        taskRely = null;
-        _shownRely = null;
-        _shownState = -1;
-    }
 
     public override void GameSetup()
     {

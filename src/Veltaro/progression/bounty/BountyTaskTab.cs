@@ -14,6 +14,7 @@ public sealed class BountyTaskTab : DisplayObject
 {
     public static readonly Vector2 Size = new(120, 150);
 
+    [NotAuthored]
     public BountyTask? bountyTask;
     public StarGrid? starGrid;
     public Image? iconImage;
@@ -31,14 +32,6 @@ public sealed class BountyTaskTab : DisplayObject
     protected override void Start() => Bind();
 
     private void Bind() => _tap.Bind(button, OnClick);
-
-    protected override void OnCloned(Component source)
-    {
-        _tap = default;
-        bountyTask = null;
-        _shownTask = null;
-        _shownState = -1;
-    }
 
     public override void GameSetup()
     {

@@ -12,6 +12,7 @@ namespace Veltaro.Leaders.Components;
 /// </summary>
 public sealed class DismissalLeaderPanel : GameDialog<DismissalLeaderPanel>
 {
+    [NotAuthored]
     public Leader? leader;
     public Text? nameText;
     public Text? forteText;
@@ -22,26 +23,14 @@ public sealed class DismissalLeaderPanel : GameDialog<DismissalLeaderPanel>
     public Button? dismisButton;
 
     /// <summary>Run after a dismissal (the caller redraws).</summary>
+    [NotAuthored]
     public Action? onDismissed;
-
-    private bool _bound;
 
     protected override void GameSetup()
     {
         base.GameSetup();
         skillContainer?.GameSetup();
-        if (_bound)
-            return;
-        _bound = true;
         dismisButton?.onClick.AddListener(Dismiss);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        leader = null;
-        onDismissed = null;
     }
 
     public void Show(Leader l, Action? dismissed = null)
@@ -63,10 +52,7 @@ public sealed class DismissalLeaderPanel : GameDialog<DismissalLeaderPanel>
         Leader? l = leader;
         if (l == null)
             return;
-        if (nameText != null)
-            nameText.text = l.Name;
-        if (iconImage != null)
-            iconImage.sprite = l.GetIcon("b");
+        LeaderCardParts.ShowHead(l, nameText, iconImage, "b");
         if (forteText != null)
             forteText.text = LeaderCardParts.LimitText(l);
         LeaderCardParts.ShowSkills(skillContainer, l.Skills);

@@ -20,18 +20,19 @@ public sealed class DismissesLaederPanel : GameDialog<DismissesLaederPanel>
     public string defaultSkill = "d";
 
     /// <summary>The grade chosen last (empty until one is chosen); kept between openings.</summary>
+    [NotAuthored]
     public string maxQuality = string.Empty;
 
     /// <summary>The leaders the button would dismiss now.</summary>
+    [NotAuthored]
     public List<Leader> dismssLeaders = new();
 
+    [NotAuthored]
     public Action? onSucceed;
     public Text? dismsalText;
     public Text? tipsText;
     public Text? techText;
     public Button? DismissalButton;
-
-    private bool _bound;
 
     protected override void GameSetup()
     {
@@ -41,24 +42,12 @@ public sealed class DismissesLaederPanel : GameDialog<DismissesLaederPanel>
             if (skills[i]?.gameObject.Find("Grade")?.GetComponent<Image>() is { } badge)
                 badge.sprite = ResManager.GetQualityIcon(i + 1);
         }
-        if (_bound)
-            return;
-        _bound = true;
         foreach (ToggleBox? t in skills)
         {
             if (t != null)
                 t.OnCilck = SetSelectSkill;
         }
         DismissalButton?.onClick.AddListener(Dismiss);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        maxQuality = string.Empty;
-        dismssLeaders = new List<Leader>();
-        onSucceed = null;
     }
 
     public void Show(Action? succeed)

@@ -16,7 +16,9 @@ public sealed class ExhibitionLeaderPanel : GameDialog<ExhibitionLeaderPanel>
     /// <summary>The name of a template whose leaders get a drawn name.</summary>
     public const string RandomName = "random";
 
+    [NotAuthored]
     public Leader? leader;
+    [NotAuthored]
     public LeaderTemplate? template;
     public Image? iconImage;
     public Text? nameText;
@@ -43,14 +45,6 @@ public sealed class ExhibitionLeaderPanel : GameDialog<ExhibitionLeaderPanel>
         skillContainer?.GameSetup();
         slotContainer?.GameSetup();
         EngineCore.DontDestroyOnLoad(gameObject);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _slots = null;
-        leader = null;
-        template = null;
     }
 
     /// <summary>Shows a leader that exists.</summary>

@@ -9,6 +9,7 @@ namespace Veltaro.Leaders.Components;
 /// <summary>A small icon of a factory a leader is limited to; a tap opens the factory's information bubble beside it.</summary>
 public sealed class GridBuildingBar : DisplayObject
 {
+    [NotAuthored]
     public Factory? factory;
     public Image? iconImage;
     public float maxImageSize = 200;
@@ -22,13 +23,6 @@ public sealed class GridBuildingBar : DisplayObject
     protected override void Start() => Bind();
 
     private void Bind() => _tap.Bind(button, OnClick);
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _tap = default;
-        factory = null;
-    }
 
     public void Show(Factory f)
     {

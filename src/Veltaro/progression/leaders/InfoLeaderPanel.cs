@@ -17,9 +17,11 @@ public sealed class InfoLeaderPanel : GameDialog<InfoLeaderPanel>
     /// <summary>Turning speed of the rays in degrees per frame at 60 frames a second, when no configuration says.</summary>
     public const float DefaultGyrateSpeed = 3f;
 
+    [NotAuthored]
     public Leader? leader;
 
     /// <summary>The leaders still to present, first one next.</summary>
+    [NotAuthored]
     public List<Leader> leaders = new();
 
     public Image? iconImage;
@@ -36,17 +38,12 @@ public sealed class InfoLeaderPanel : GameDialog<InfoLeaderPanel>
     public BaseContainer? skillContainer;
     public Button? okButton;
 
-    private bool _bound;
-
     protected override void GameSetup()
     {
         base.GameSetup();
         skillContainer?.GameSetup();
         EngineCore.DontDestroyOnLoad(gameObject);
         LeaderGrants.SetPresenter(Present);
-        if (_bound)
-            return;
-        _bound = true;
         okButton?.onClick.AddListener(() =>
         {
             Feedback.Ordinary();
@@ -59,16 +56,6 @@ public sealed class InfoLeaderPanel : GameDialog<InfoLeaderPanel>
         if (Instance == this)
             LeaderGrants.SetPresenter(null);
         base.GameDestroy();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        _raysSet = false;
-        _burst = null;
-        leader = null;
-        leaders = new List<Leader>();
     }
 
     // ---- the entries ----

@@ -19,6 +19,15 @@ public static class LeaderCardParts
             (container[i] as SkillBar)?.InitData(skills[i]);
     }
 
+    /// <summary>The head of a leader's card or row: its name and its portrait in the look asked for ("b" or "c").</summary>
+    public static void ShowHead(Leader l, Text? name, Image? portrait, string look)
+    {
+        if (name != null)
+            name.text = l.Name;
+        if (portrait != null)
+            portrait.sprite = l.GetIcon(look);
+    }
+
     /// <summary>"Only runs: ..." with the listed factories, or "Runs any factory".</summary>
     public static string LimitText(Leader l) =>
         l.HasFactoryLimit ? Feedback.Format("leaderui.HaveLimit", l.GetLimitedFactories(" / ")) : Feedback.Text("leaderui.NotLimit");
@@ -80,5 +89,24 @@ public static class LeaderCardParts
         t.rectTransform.sizeDelta = new Vector2(width, height);
         t.gameObject.AddComponent<LayoutElement>().preferredHeight = height;
         return t;
+    }
+
+    /// <summary>
+    /// The body of a dialog about one thing and its list: a head row of <paramref name="head"/>'s size with the picture
+    /// (<paramref name="picture"/> in size, centred at <paramref name="pictureX"/>) and the name beside it, then a
+    /// scrolled column of <paramref name="rows"/>' size whose rows a <see cref="BaseContainer"/> holds. The caller builds
+    /// the template row "bar_0" into the returned container.
+    /// </summary>
+    public static BaseContainer HeadAndRows(GameObject body, string headName, Vector2 head, string pictureName, Vector2 picture,
+        float pictureX, Vector2 name, float nameX, Vector2 rows, out Image pictureImage, out Text nameText)
+    {
+        RectTransform top = UiKit.Box(body, headName, head);
+        top.gameObject.AddComponent<LayoutElement>().preferredHeight = head.Y;
+        pictureImage = BuildingUi.Icon(top.gameObject, pictureName, picture, new Vector2(pictureX, 0));
+        nameText = BuildingUi.Label(top.gameObject, "Name", name, new Vector2(nameX, 0), string.Empty, UiKit.AmountSize, Palette.Text, TextAnchor.MiddleLeft);
+        RectTransform view = UiKit.Box(body, "Rows", rows);
+        view.gameObject.AddComponent<LayoutElement>().preferredHeight = rows.Y;
+        (_, RectTransform content) = UiKit.ScrollColumn(view, 8, new RectOffset(6, 6, 4, 4));
+        return content.gameObject.AddComponent<BaseContainer>();
     }
 }

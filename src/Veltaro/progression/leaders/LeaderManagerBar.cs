@@ -15,6 +15,7 @@ public sealed class LeaderManagerBar : DisplayObject
     /// <summary>How long the effect takes to count to its new value, in seconds.</summary>
     public const float AnimSeconds = 0.5f;
 
+    [NotAuthored]
     public Deed? deed;
 
     /// <summary>The effect shown (0.25 = +25%).</summary>
@@ -35,7 +36,6 @@ public sealed class LeaderManagerBar : DisplayObject
     public Button? changeButton;
     public Button? evacuateButton;
 
-    private bool _bound;
     private Coroutine? _anim;
 
     /// <summary>The effect animation is running.</summary>
@@ -46,20 +46,13 @@ public sealed class LeaderManagerBar : DisplayObject
         base.GameSetup();
         skillContainer?.GameSetup();
         starGrid?.GameSetup();
-        if (_bound)
-            return;
-        _bound = true;
+    }
+
+    protected override void SetUpOnce()
+    {
         appointButton?.onClick.AddListener(OpenAppoint);
         changeButton?.onClick.AddListener(OpenAppoint);
         evacuateButton?.onClick.AddListener(Evacuate);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        _anim = null;
-        deed = null;
     }
 
     public void Show(Deed d, float effect)

@@ -12,6 +12,7 @@ namespace Veltaro.Leaders.Components;
 public sealed class LeaderManagerPanel : GameDialog<LeaderManagerPanel>
 {
     public BaseContainer? leadersContainer;
+    [NotAuthored]
     public Country? country;
     public GameObject? notDeedObject;
 
@@ -27,14 +28,6 @@ public sealed class LeaderManagerPanel : GameDialog<LeaderManagerPanel>
     {
         base.GameSetup();
         leadersContainer?.GameSetup();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _rows = null;
-        country = null;
-        _deeds.Clear();
     }
 
     public override void Show()

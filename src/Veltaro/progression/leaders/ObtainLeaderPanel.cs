@@ -14,12 +14,15 @@ namespace Veltaro.Leaders.Components;
 /// </summary>
 public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
 {
+    [NotAuthored]
     public Leader? leader;
 
     /// <summary>True: hired with coins; false: with a contract.</summary>
     public bool obtainType;
 
+    [NotAuthored]
     public Action? onSucceed;
+    [NotAuthored]
     public Action<int>? onComplete;
     /// <summary>The coin price of a hire, shown after a coin hire.</summary>
     public TextComponent? goldCountText;
@@ -32,8 +35,6 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
     public BaseContainer? skillContainer;
     public Button? continueExtractButton;
 
-    private bool _bound;
-
     private static GameConfiguration? Cfg => Game.cfg;
 
     private static int OutlayCoins => Cfg?.outlayCoins ?? 500;
@@ -42,19 +43,7 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
     {
         base.GameSetup();
         skillContainer?.GameSetup();
-        if (_bound)
-            return;
-        _bound = true;
         continueExtractButton?.onClick.AddListener(ContinueExtract);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        leader = null;
-        onSucceed = null;
-        onComplete = null;
     }
 
     // ---- hiring ----
@@ -201,19 +190,10 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
             goldCountText.gameObject.SetActive(obtainType);
         }
         continueExtractButton?.gameObject.SetActive(onSucceed != null && onComplete != null);
-        if (nameText != null)
-            nameText.text = l.Name;
-        if (iconImage != null)
-            iconImage.sprite = l.GetIcon("c");
+        LeaderCardParts.ShowHead(l, nameText, iconImage, "c");
         if (forteText != null)
-            forteText.text = l.HasFactoryLimit ? Feedback.Format("leaderui.HaveLimit", l.GetLimitedFactories(" / ")) : Feedback.Text("leaderui.NotLimit");
-        IReadOnlyList<LeaderSkill> skills = l.Skills;
-        if (skillContainer != null)
-        {
-            skillContainer.ReSize(skills.Count);
-            for (int i = 0; i < skills.Count; i++)
-                (skillContainer[i] as SkillBar)?.InitData(skills[i]);
-        }
+            forteText.text = LeaderCardParts.LimitText(l);
+        LeaderCardParts.ShowSkills(skillContainer, l.Skills);
     }
 
     private static Text Line(GameObject body, string name, int size, Color color, float height)

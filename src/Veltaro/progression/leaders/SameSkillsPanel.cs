@@ -13,9 +13,11 @@ namespace Veltaro.Leaders.Components;
 public sealed class SameSkillsPanel : GameDialog<SameSkillsPanel>
 {
     /// <summary>The skill samples, taken when the list is first drawn with these samples.</summary>
+    [NotAuthored]
     public List<LeaderSkill> leaderSkills = new();
 
     /// <summary>The skill shown.</summary>
+    [NotAuthored]
     public LeaderSkill? LeaderSkill;
 
     public Image? iconImage;
@@ -36,15 +38,6 @@ public sealed class SameSkillsPanel : GameDialog<SameSkillsPanel>
         base.GameSetup();
         skillContainer?.GameSetup();
         EngineCore.DontDestroyOnLoad(gameObject);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _rows = null;
-        _skillsOf = null;
-        leaderSkills = new List<LeaderSkill>();
-        LeaderSkill = null;
     }
 
     public void Show(LeaderSkill skill)
@@ -87,15 +80,9 @@ public sealed class SameSkillsPanel : GameDialog<SameSkillsPanel>
             DialogShell shell = DialogShell.Create("SameSkillsPanel", parent, DialogOrder.LeaderSkills, new Vector2(600, 860), "leaderui.SameSkillTitle", out panel);
             shell.Dimmer.raycastTarget = true;
             GameObject body = shell.Body().gameObject;
-            RectTransform head = UiKit.Box(body, "Skill", new Vector2(540, 80));
-            head.gameObject.AddComponent<LayoutElement>().preferredHeight = 80;
-            panel.iconImage = BuildingUi.Icon(head.gameObject, "Icon", new Vector2(72, 72), new Vector2(-230, 0));
-            panel.nameText = BuildingUi.Label(head.gameObject, "Name", new Vector2(440, 40), new Vector2(40, 0), string.Empty, UiKit.AmountSize, Palette.Text, TextAnchor.MiddleLeft);
-            RectTransform view = UiKit.Box(body, "Rows", new Vector2(560, 640));
-            view.gameObject.AddComponent<LayoutElement>().preferredHeight = 640;
-            (_, RectTransform content) = UiKit.ScrollColumn(view, 8, new RectOffset(6, 6, 4, 4));
-            panel.skillContainer = content.gameObject.AddComponent<BaseContainer>();
-            SameSkillBar.Build(content.gameObject, BaseContainer.NAME + "0", new Vector2(540, 72));
+            panel.skillContainer = LeaderCardParts.HeadAndRows(body, "Skill", new Vector2(540, 80), "Icon", new Vector2(72, 72), -230,
+                new Vector2(440, 40), 40, new Vector2(560, 640), out panel.iconImage, out panel.nameText);
+            SameSkillBar.Build(panel.skillContainer.gameObject, BaseContainer.NAME + "0", new Vector2(540, 72));
         }
         return panel;
     }

@@ -13,7 +13,9 @@ namespace Veltaro.Leaders.Components;
 /// </summary>
 public sealed class SelectLeaderBar : DisplayObject
 {
+    [NotAuthored]
     public Deed? deed;
+    [NotAuthored]
     public Leader? leader;
 
     /// <summary>The leader's effect on the plot, -1 when it may not run it.</summary>
@@ -35,26 +37,17 @@ public sealed class SelectLeaderBar : DisplayObject
     /// <summary>The caption's width beside the effect, and beside the factory icons.</summary>
     public float tipsWidth = 300, limitTipsWidth = 130;
 
-    private bool _bound;
-
     public override void GameSetup()
     {
         base.GameSetup();
         skillContainer?.GameSetup();
         buldingGuids?.GameSetup();
-        if (_bound)
-            return;
-        _bound = true;
-        appointButton?.onClick.AddListener(Appoint);
-        limitButton?.onClick.AddListener(OnClickOpenShowBuildingsPanel);
     }
 
-    protected override void OnCloned(Component source)
+    protected override void SetUpOnce()
     {
-        base.OnCloned(source);
-        _bound = false;
-        leader = null;
-        deed = null;
+        appointButton?.onClick.AddListener(Appoint);
+        limitButton?.onClick.AddListener(OnClickOpenShowBuildingsPanel);
     }
 
     public void Show(Deed d, Leader l, float effect)
@@ -73,10 +66,7 @@ public sealed class SelectLeaderBar : DisplayObject
         Leader? l = leader;
         if (l == null || deed is not { IsConstructed: true })
             return;
-        if (nameText != null)
-            nameText.text = l.Name;
-        if (headImage != null)
-            headImage.sprite = l.GetIcon("c");
+        LeaderCardParts.ShowHead(l, nameText, headImage, "c");
         LeaderCardParts.ShowSkills(skillContainer, l.Skills);
         bool fits = Fits;
         List<Factory> limited = fits ? [] : LeaderCardParts.LimitedFactories(l);

@@ -13,6 +13,7 @@ namespace Veltaro.Leaders.Components;
 /// </summary>
 public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
 {
+    [NotAuthored]
     public Deed? deed;
     public BaseContainer? leadersContainer;
     public Text? contracCountText;
@@ -29,7 +30,6 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
     private RowList<SelectLeaderBar>? _rows;
     private VirtualRowList<SelectLeaderBar>? _list;
     private List<LeaderChoice> _choices = new();
-    private bool _bound;
 
     /// <summary>The rows made, in order; row 0 shows the first leader in view (<see cref="List"/>).</summary>
     public RowList<SelectLeaderBar> Rows => _rows ??= new RowList<SelectLeaderBar>(leadersContainer);
@@ -44,24 +44,11 @@ public sealed class SelectLeaderPanel : GameDialog<SelectLeaderPanel>
     {
         base.GameSetup();
         leadersContainer?.GameSetup();
-        if (_bound)
-            return;
-        _bound = true;
         contractButton?.onClick.AddListener(() => ObtainLeaderPanel.OnCilckContractExtract(OnSucceed, OnComplete));
         goldButton?.onClick.AddListener(() => ObtainLeaderPanel.OnCilckCoinsExtract(OnSucceed, OnComplete));
         dismssalButton?.onClick.AddListener(ShowDismssalPanel);
         List.Listen();
         RefreshOn<BuildingStateMessgae>();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _rows = null;
-        _list = null;
-        _bound = false;
-        _choices = new List<LeaderChoice>();
-        deed = null;
     }
 
     public void Show(Deed d)

@@ -9,6 +9,7 @@ namespace Veltaro.Leaders.Components;
 /// <summary>The factories a leader is limited to, each with its icon and name (ids without a factory are left out).</summary>
 public sealed class ShowBulidingsPanel : GameDialog<ShowBulidingsPanel>
 {
+    [NotAuthored]
     public Leader? leader;
     public Text? nameText;
     public Image? iconImage;
@@ -28,13 +29,6 @@ public sealed class ShowBulidingsPanel : GameDialog<ShowBulidingsPanel>
         baseContainer?.GameSetup();
     }
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _rows = null;
-        leader = null;
-    }
-
     public void Show(Leader l)
     {
         leader = l;
@@ -47,10 +41,7 @@ public sealed class ShowBulidingsPanel : GameDialog<ShowBulidingsPanel>
         Leader? l = leader;
         if (l == null)
             return;
-        if (nameText != null)
-            nameText.text = l.Name;
-        if (iconImage != null)
-            iconImage.sprite = l.GetIcon("b");
+        LeaderCardParts.ShowHead(l, nameText, iconImage, "b");
         _factories.Clear();
         _factories.AddRange(LeaderCardParts.LimitedFactories(l));
         Rows.Show(_factories, static (row, f, _) => row.Show(f));
@@ -64,15 +55,9 @@ public sealed class ShowBulidingsPanel : GameDialog<ShowBulidingsPanel>
             DialogShell shell = DialogShell.Create("ShowBulidingsPanel", parent, DialogOrder.LeaderDismissal, new Vector2(560, 720), "leaderui.LimitTitle", out panel);
             shell.Dimmer.raycastTarget = true;
             GameObject body = shell.Body().gameObject;
-            RectTransform head = UiKit.Box(body, "Leader", new Vector2(500, 110));
-            head.gameObject.AddComponent<LayoutElement>().preferredHeight = 110;
-            panel.iconImage = BuildingUi.Icon(head.gameObject, "Portrait", new Vector2(100, 100), new Vector2(-190, 0));
-            panel.nameText = BuildingUi.Label(head.gameObject, "Name", new Vector2(360, 40), new Vector2(70, 0), string.Empty, UiKit.AmountSize, Palette.Text, TextAnchor.MiddleLeft);
-            RectTransform view = UiKit.Box(body, "Rows", new Vector2(520, 480));
-            view.gameObject.AddComponent<LayoutElement>().preferredHeight = 480;
-            (_, RectTransform content) = UiKit.ScrollColumn(view, 8, new RectOffset(6, 6, 4, 4));
-            panel.baseContainer = content.gameObject.AddComponent<BaseContainer>();
-            ShowBuildingBar.Build(content.gameObject, BaseContainer.NAME + "0", new Vector2(500, 90));
+            panel.baseContainer = LeaderCardParts.HeadAndRows(body, "Leader", new Vector2(500, 110), "Portrait", new Vector2(100, 100), -190,
+                new Vector2(360, 40), 70, new Vector2(520, 480), out panel.iconImage, out panel.nameText);
+            ShowBuildingBar.Build(panel.baseContainer.gameObject, BaseContainer.NAME + "0", new Vector2(500, 90));
         }
         return panel;
     }

@@ -24,12 +24,6 @@ public sealed class SkillRangeBar : DisplayObject
 
     private void Bind() => _tap.Bind(button, ShowInfo);
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _tap = default;
-    }
-
     /// <summary>The text of a grade range: one grade alone, or the lowest and the highest joined by a dash.</summary>
     public static string RangeText(int low, int high) =>
         low == high ? SkillText.Grade(low).ToUpperInvariant() : SkillText.Grade(low).ToUpperInvariant() + "-" + SkillText.Grade(high).ToUpperInvariant();

@@ -26,7 +26,9 @@ public sealed class CustomOrderItemBar : Component
     public Animator? floatingAnim;
     public Button? button;
 
+    [NotAuthored]
     public CustomOrder? custom;
+    [NotAuthored]
     public Country? country;
     public Vector3 startPosition;
 
@@ -46,7 +48,6 @@ public sealed class CustomOrderItemBar : Component
     private Transform? _target;
     private double _tapAt = -1;
     private double _goneAt = double.MaxValue;
-    private bool _bound;
     private bool _pathsMade;
 
     /// <summary>Seconds a drift across the map takes.</summary>
@@ -59,24 +60,10 @@ public sealed class CustomOrderItemBar : Component
 
     protected override void Awake()
     {
-        if (!_bound && button != null)
+        if (button != null)
         {
-            _bound = true;
             button.onClick.AddListener(OnClick);
         }
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        _bound = false;
-        _pathsMade = false;
-        _tapAt = -1;
-        _goneAt = double.MaxValue;
-        _target = null;
-        custom = null;
-        country = null;
-        path = null;
-        onFlyStart = (source as CustomOrderItemBar)?.onFlyStart;
     }
 
     public void Refresh(Country country, CustomOrder custom)

@@ -16,7 +16,6 @@ public sealed class OrderAdvertDialog : GameDialog<OrderAdvertDialog>
     public Text? textMessage;
 
     private Action? _callback;
-    private bool _bound;
 
     /// <summary>An advert started by <see cref="Done"/> has not answered yet.</summary>
     public bool advertRunning { get; private set; }
@@ -24,19 +23,10 @@ public sealed class OrderAdvertDialog : GameDialog<OrderAdvertDialog>
     protected override void GameSetup()
     {
         base.GameSetup();
-        if (!_bound && buttonDone != null)
+        if (buttonDone != null)
         {
-            _bound = true;
             buttonDone.onClick.AddListener(Done);
         }
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        _callback = null;
-        advertRunning = false;
     }
 
     public void Show(Action callback)

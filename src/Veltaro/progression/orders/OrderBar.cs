@@ -21,24 +21,19 @@ public sealed class OrderBar : Component
     public GameObject? isNew;
     public Button? button;
 
+    [NotAuthored]
     public Order? targetOrder;
+    [NotAuthored]
     public Country? country;
     public int posIndex = -1;
 
     /// <summary>What a tap asks of the panel it sits in.</summary>
+    [NotAuthored]
     public Action<OrderBar>? onClick;
 
     private OnceListener _tap;
 
     protected override void Awake() => Bind();
-
-    protected override void OnCloned(Component source)
-    {
-        _tap = default;
-        targetOrder = null;
-        country = null;
-        onClick = null;
-    }
 
     private void Bind() => _tap.Bind(button, OnClick);
 

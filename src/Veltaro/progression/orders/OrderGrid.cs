@@ -15,15 +15,20 @@ namespace Veltaro.Orders.Components;
 public sealed class OrderGrid : Component
 {
     public OrderBar? barPrefab;
+    [NotAuthored]
     public Country? country;
+    [NotAuthored]
     public readonly Dictionary<int, OrderBar> orderBarDic = new();
+    [NotAuthored]
     public List<GameObject> points = new();
     public int queueSize;
 
     /// <summary>A bar is about to go (its order was collected or left the list); the panel drops its selection.</summary>
+    [NotAuthored]
     public Action<OrderBar>? onBarRemoved;
 
     /// <summary>A bar was tapped.</summary>
+    [NotAuthored]
     public Action<OrderBar>? onBarClick;
 
     // bars in the order they were made (the map's walking order), and the bar in each place
@@ -40,17 +45,6 @@ public sealed class OrderGrid : Component
     public IReadOnlyList<OrderBar> Bars => _bars;
 
     protected override void Awake() => CollectPoints();
-
-    protected override void OnCloned(Component source)
-    {
-        orderBarDic.Clear();
-        _bars.Clear();
-        _placed = [];
-        points = new List<GameObject>();
-        onBarRemoved = null;
-        onBarClick = null;
-        country = null;
-    }
 
     private void CollectPoints()
     {

@@ -25,10 +25,11 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
     public OrderRequirements? requirements;
     public RewardGrid? rewardGrid;
     public OrderGrid? orderGrid;
+    [NotAuthored]
     public OrderBar? lastSelected;
+    [NotAuthored]
     public int lastPosIndex = -1;
 
-    private bool _bound;
     private bool _ready;
     private bool _adHidden;
     private int _shownQueue = -1;
@@ -45,29 +46,14 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
         requirements ??= gameObject.GetComponentInChildren<OrderRequirements>(includeInactive: true);
         rewardGrid ??= gameObject.GetComponentInChildren<RewardGrid>(includeInactive: true);
         orderGrid ??= gameObject.GetComponentInChildren<OrderGrid>(includeInactive: true);
-        if (!_bound)
-        {
-            _bound = true;
-            buttonDelivery?.onClick.AddListener(Delivery);
-            buttonAdDelivery?.onClick.AddListener(AdDelivery);
-            toggleKeepStock?.onValueChanged.AddListener(v => SetKeepStock(v > 0.5f));
-        }
+        buttonDelivery?.onClick.AddListener(Delivery);
+        buttonAdDelivery?.onClick.AddListener(AdDelivery);
+        toggleKeepStock?.onValueChanged.AddListener(v => SetKeepStock(v > 0.5f));
         if (orderGrid != null)
         {
             orderGrid.onBarClick = OnBarClick;
             orderGrid.onBarRemoved = OnBarRemoved;
         }
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        _ready = false;
-        _adHidden = false;
-        lastSelected = null;
-        lastPosIndex = -1;
-        ForgetShown();
     }
 
     private void ForgetShown()
@@ -386,22 +372,6 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
     private static Slider Switch(GameObject parent)
     {
         RectTransform sw = UiKit.Box(parent, "Toggle", new Vector2(96, 44), new Vector2(-48, 0), new Vector2(1, 0.5f));
-        Image track = sw.gameObject.AddComponent<Image>();
-        track.color = Color.Hex("#E3E8EC");
-        track.cornerRadius = 22;
-        RectTransform area = UiKit.Stretched(sw.gameObject, "Handle Slide Area");
-        area.offsetMin = new Vector2(22, 0);
-        area.offsetMax = new Vector2(-22, 0);
-        RectTransform handle = UiKit.Box(area.gameObject, "Handle", new Vector2(44, 0));
-        Image h = handle.gameObject.AddComponent<Image>();
-        h.sprite = SpriteLibrary.Shared.Get("circle");
-        h.color = Palette.Secondary;
-        Slider slider = sw.gameObject.AddComponent<ToggleSlider>();
-        slider.handleRect = handle;
-        slider.targetGraphic = h;
-        slider.minValue = 0;
-        slider.maxValue = 1;
-        slider.wholeNumbers = true;
-        return slider;
+        return ToggleSlider.Build(sw);
     }
 }

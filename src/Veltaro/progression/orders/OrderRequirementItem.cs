@@ -15,22 +15,16 @@ public sealed class OrderRequirementItem : Component
     public Image? imageIcon;
     public Text? textName;
     public Text? textState;
+    [NotAuthored]
     public Product? targetProduct;
+    [NotAuthored]
     public BigInteger requireCount = new();
+    [NotAuthored]
     public Order? targetOrder;
 
     private BigInteger? _shownStock;
     private bool _shownDelivered;
     private bool _shownAny;
-
-    protected override void OnCloned(Component source)
-    {
-        targetProduct = null;
-        targetOrder = null;
-        requireCount = new BigInteger();
-        _shownAny = false;
-        _shownStock = null;
-    }
 
     public void Init(Product? product, BigInteger count, Order order)
     {

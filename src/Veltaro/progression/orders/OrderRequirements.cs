@@ -9,9 +9,8 @@ namespace Veltaro.Orders.Components;
 public sealed class OrderRequirements : Component
 {
     public OrderRequirementItem? itemPrefab;
+    [NotAuthored]
     public List<OrderRequirementItem> gameItems = new();
-
-    protected override void OnCloned(Component source) => gameItems = new List<OrderRequirementItem>();
 
     public void Init(Order order)
     {

@@ -15,12 +15,6 @@ public sealed class BuildingGrid : Component
 
     private readonly List<BuildingItem> _spare = new();
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _spare.Clear();
-    }
-
     /// <summary>The entries shown, in the order of the list.</summary>
     public IEnumerable<BuildingItem> Shown =>
         items.Values.Where(i => i.gameObject.activeSelf).OrderBy(i => i.transform.GetSiblingIndex());

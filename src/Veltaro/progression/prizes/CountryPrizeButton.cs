@@ -20,7 +20,6 @@ public abstract class CountryPrizeButton<TDialog, TPrize> : Component
     public Button? button;
     public PrizeCycle cycle;
 
-    private bool _bound;
     private long _shownSeconds = long.MinValue;
 
     public float timer => cycle.timer;
@@ -33,14 +32,11 @@ public abstract class CountryPrizeButton<TDialog, TPrize> : Component
 
     protected abstract float Stay { get; }
 
-    protected override void OnCloned(Component source) => _bound = false;
-
     protected override void Start()
     {
         country = Sample.ItemManager?.GetSelected<Country>();
-        if (!_bound && button != null)
+        if (button != null)
         {
-            _bound = true;
             button.onClick.AddListener(OnClick);
         }
     }

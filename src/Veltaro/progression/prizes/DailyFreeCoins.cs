@@ -17,7 +17,6 @@ public sealed class DailyFreeCoins : GameDialog<DailyFreeCoins>
     public Text? coinsCountText;
 
     private DailyCoins? _state;
-    private bool _bound;
 
     public DailyCoins State => _state ??= DailyCoins.Load();
 
@@ -32,19 +31,8 @@ public sealed class DailyFreeCoins : GameDialog<DailyFreeCoins>
         EngineCore.DontDestroyOnLoad(gameObject);
         // the binding guide starts at the daily coins: with today's coins claimed it has nothing to point at
         GuideHooks.RegisterGoal(Player.BindMobileGuideId, () => IsAlive && !State.IsPrizeAvailable);
-        if (!_bound)
-        {
-            _bound = true;
-            coinsButton?.onClick.AddListener(Award);
-            prizeButton?.onClick.AddListener(ShowPrizeInfo);
-        }
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        _state = null;
+        coinsButton?.onClick.AddListener(Award);
+        prizeButton?.onClick.AddListener(ShowPrizeInfo);
     }
 
     private static string CoinsText => new BigInteger(DailyCoins.Coins).Symbolize(2);

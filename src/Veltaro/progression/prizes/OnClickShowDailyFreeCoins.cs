@@ -19,15 +19,10 @@ public sealed class OnClickShowDailyFreeCoins : Component
     public Action<bool>? OnNotify;
     public float timer;
 
-    private bool _bound;
-
-    protected override void OnCloned(Component source) => _bound = false;
-
     protected override void Start()
     {
-        if (!_bound && button != null)
+        if (button != null)
         {
-            _bound = true;
             button.onClick.AddListener(OnClick);
         }
     }

@@ -21,7 +21,6 @@ public abstract class PrizeAdverDialog<T, TPrize> : GameDialog<T>
     public Action? onSucceed;
     public float timer;
 
-    private bool _bound;
     private long _shownSeconds = long.MinValue;
 
     protected abstract AdvertType Advert { get; }
@@ -31,18 +30,11 @@ public abstract class PrizeAdverDialog<T, TPrize> : GameDialog<T>
     protected override void GameSetup()
     {
         base.GameSetup();
-        if (!_bound && buttonCoins != null)
+        if (buttonCoins != null)
         {
-            _bound = true;
             buttonCoins.onClick.AddListener(OnClickAdver);
         }
         rewardGrid?.GameSetup();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
     }
 
     public void Show(Country country, Action? succeed)

@@ -27,7 +27,6 @@ public sealed class TimedFreePrizeButton : Singleton<TimedFreePrizeButton>
     private TimedFreePrizeTrack? _track;
     private int _shownSeconds = int.MinValue;
     private int _shownVersion = -1;
-    private bool _bound;
     private bool _finished;
 
     public TimedFreePrizeTrack? Track => _track;
@@ -40,18 +39,10 @@ public sealed class TimedFreePrizeButton : Singleton<TimedFreePrizeButton>
         SetTimer(0);
     }
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        _track = null;
-    }
-
     protected override void Start()
     {
-        if (!_bound && button != null)
+        if (button != null)
         {
-            _bound = true;
             button.onClick.AddListener(ShowAdvertPanel);
         }
         Reload();

@@ -19,24 +19,16 @@ public sealed class TimedFreePrizePanel : GameDialog<TimedFreePrizePanel>
     public float remainingSeconds;
     public bool isUpdateFinished;
 
-    private bool _bound;
     private long _shownSeconds = long.MinValue;
 
     protected override void GameSetup()
     {
         base.GameSetup();
-        if (!_bound && advert != null)
+        if (advert != null)
         {
-            _bound = true;
             advert.onClick.AddListener(Award);
         }
         rewardGrid?.GameSetup();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
     }
 
     public void Show(TimedFreePrizeButton opener, int rewardId, int remaining)

@@ -29,8 +29,6 @@ public sealed class FactoryNodeBar : DisplayObject
 
     private void Bind() => _tap.Bind(button, OnClick);
 
-    protected override void OnCloned(Component source) => _tap = default;
-
     /// <summary>The bar shows <paramref name="node"/> of <paramref name="country"/>, at the node's place.</summary>
     public void Init(FactoryNode node, Country country)
     {

@@ -27,8 +27,6 @@ public sealed class FinalProductBar : DisplayObject
 
     private void Bind() => _tap.Bind(button, OnClick);
 
-    protected override void OnCloned(Component source) => _tap = default;
-
     public void Init(FinalProduct entry, bool shown, Action<FinalProduct> click)
     {
         finalProduct = entry;

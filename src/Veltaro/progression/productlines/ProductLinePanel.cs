@@ -57,7 +57,6 @@ public sealed class ProductLinePanel : GameDialog<ProductLinePanel>
 
     private FactoryNodeBar? _finalFactoryBar;
     private Vector3 _mapScale = Vector3.One;
-    private bool _wired;
 
     protected override void GameSetup()
     {
@@ -81,14 +80,6 @@ public sealed class ProductLinePanel : GameDialog<ProductLinePanel>
         base.GameDestroy();
     }
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _wired = false;
-        _finalFactoryBar = null;
-        shownFinalProduct = null;
-    }
-
     // the zoom changes nothing else in the panel: the scale is kept for placing the map
     private void OnZoom(float scale)
     {
@@ -99,9 +90,6 @@ public sealed class ProductLinePanel : GameDialog<ProductLinePanel>
     protected override void Start()
     {
         base.Start();
-        if (_wired)
-            return;
-        _wired = true;
         beforeButton?.onClick.AddListener(MoveToBeforeFinalProduct);
         nextToButton?.onClick.AddListener(MoveToNextToFinalProduct);
         finalScrollRect?.onValueChanged.AddListener(_ => RefreshArrows());

@@ -37,8 +37,6 @@ public sealed class ProductNodeBar : DisplayObject
 
     private void Bind() => _tap.Bind(button, OnClick);
 
-    protected override void OnCloned(Component source) => _tap = default;
-
     public void Init(ProductNode node, Country country, bool highlight)
     {
         productNode = node;

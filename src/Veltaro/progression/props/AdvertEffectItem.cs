@@ -19,12 +19,6 @@ public sealed class AdvertEffectItem : DisplayObject
     private float _shownMultiplier = float.NaN;
     private OnceListener _tap;
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _tap = default;
-    }
-
     public void Init(Country country)
     {
         targetCountry = country;

@@ -19,8 +19,11 @@ public sealed class CurrentEffectsTab : DisplayObject
     public GameObject? emptyObject;
     public GridLayoutGroup? layoutGroup;
     public RectOffset layoutPadding;
+    [NotAuthored]
     public Dictionary<int, PropsEffectItem> effectItems = new();
+    [NotAuthored]
     public PersistentEffectItem? persistentItem;
+    [NotAuthored]
     public AdvertEffectItem? advertItem;
     public Country? targetCountry;
     public bool hasEffectItems;
@@ -33,15 +36,6 @@ public sealed class CurrentEffectsTab : DisplayObject
 
     /// <summary>Asked when the layout must be rebuilt (the props panel's refresh).</summary>
     public Action? relayout;
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        effectItems = new Dictionary<int, PropsEffectItem>();
-        persistentItem = null;
-        advertItem = null;
-        _initialised = false;
-    }
 
     public void Init(Country? country)
     {

@@ -34,12 +34,6 @@ public sealed class PropsButtonItem : DisplayObject
     /// <summary>Seconds the glow shows after a purchase or use.</summary>
     public const float GlowSeconds = 1f;
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-    }
-
     public void Init(Country country, Props prop, string propName)
     {
         targetCountry = country;

@@ -14,6 +14,7 @@ public abstract class PropsItemsTab : DisplayObject
 {
     public PropsButtonItem? template;
     public GameObject? grid;
+    [NotAuthored]
     public Dictionary<int, PropsButtonItem> propsItems = new();
     public Country? targetCountry;
 
@@ -50,12 +51,6 @@ public abstract class PropsItemsTab : DisplayObject
     {
         foreach (PropsButtonItem item in propsItems.Values)
             item.Refresh();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        propsItems = new Dictionary<int, PropsButtonItem>();
     }
 
     /// <summary>The tab's layout: a title and a two-column grid holding the hidden template.</summary>

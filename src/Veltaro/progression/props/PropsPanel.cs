@@ -43,12 +43,6 @@ public sealed class PropsPanel : GameDialog<PropsPanel>
 
     private static void StaticRefresh() => Instance?.Refresh();
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _started = false;
-    }
-
     /// <summary>Fills the tabs for the country selected now (once).</summary>
     private void StartTabs()
     {

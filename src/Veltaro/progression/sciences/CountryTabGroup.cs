@@ -16,12 +16,6 @@ public sealed class CountryTabGroup : Veltaro.UI.Components.TabGroup
 
     public CountryTab? CountryTabOf => tabs.Count > 1 ? tabs[1] as CountryTab : null;
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _made = false;
-    }
-
     public override void GameSetup()
     {
         foreach (GameObject child in gameObject.Children)

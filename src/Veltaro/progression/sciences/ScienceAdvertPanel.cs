@@ -19,24 +19,12 @@ public sealed class ScienceAdvertPanel : GameDialog<ScienceAdvertPanel>
     public Button? buttonCoins;
     public Text? textCoins;
 
-    private bool _bound;
-
     protected override void GameSetup()
     {
         base.GameSetup();
-        if (!_bound)
-        {
-            _bound = true;
-            buttonAdvert?.button?.onClick.AddListener(Advert);
-            buttonCoins?.onClick.AddListener(FinishByCoins);
-        }
+        buttonAdvert?.button?.onClick.AddListener(Advert);
+        buttonCoins?.onClick.AddListener(FinishByCoins);
         RefreshOn<CoinsChangedMessage>();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
     }
 
     public void Show(ScienceManager manager, int cutSeconds)

@@ -56,8 +56,6 @@ public sealed class ScienceBar : DisplayObject
         cannotUseObject?.SetActive(false);
     }
 
-    protected override void OnCloned(Component source) => _listening = false;
-
     public void InitData(Science s, ScienceManager manager)
     {
         science = s;
@@ -159,7 +157,6 @@ public sealed class ScienceBar : DisplayObject
             Feedback.Sound(a => a.pitchOnClip);
         }
     }
-
 
     /// <summary>
     /// Sizes the node's captions (its level, the study timer, the "+" mark) so that they read at the smallest text

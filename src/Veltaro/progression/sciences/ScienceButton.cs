@@ -20,8 +20,6 @@ public sealed class ScienceButton : Component
 
     protected override void Start() => _tap.Bind(button, OnClick);
 
-    protected override void OnCloned(Component source) => _tap = default;
-
     /// <summary>Plots the first country still needs for the module (the gate's own count).</summary>
     public static int PlotsMissing()
     {

@@ -27,18 +27,7 @@ public sealed class ScienceInfoBar : DisplayObject
     public Button? studyButton;
     public GameObject? emptyObject;
 
-    private bool _bound;
-
-    public override void GameSetup()
-    {
-        base.GameSetup();
-        if (_bound || studyButton == null)
-            return;
-        _bound = true;
-        studyButton.onClick.AddListener(OnClickStudy);
-    }
-
-    protected override void OnCloned(Component source) => _bound = false;
+    protected override void SetUpOnce() => studyButton?.onClick.AddListener(OnClickStudy);
 
     public void InitData(Science? s, ScienceManager? manager)
     {

@@ -47,12 +47,6 @@ public sealed class SciencePanel : GameDialog<SciencePanel>
         base.GameDestroy();
     }
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _techBadge = null;
-    }
-
     public override void Show()
     {
         Feedback.Sound(a => a.enterSciencePanelClip);

@@ -40,26 +40,18 @@ public sealed class ScienceTree : BaseContainer
 
     public readonly Dictionary<int, List<Image>> lineImages = new();
 
-    private bool _bound;
-
     public override void GameSetup()
     {
         base.GameSetup();
         if (rect != null)
             mapScaleVector2 = new Vector2(rect.localScale.X, rect.localScale.Y);
-        if (!_bound)
-        {
-            _bound = true;
-            techValueBuyButton?.onClick.AddListener(OpenTechBuy);
-            amplifyButton?.onClick.AddListener(() => OnCilckAmplifyMap(amplifyValue > 0.5f ? 0f : 1f));
-        }
         scienceInfoBar?.GameSetup();
     }
 
-    protected override void OnCloned(Component source)
+    protected override void SetUpOnce()
     {
-        _bound = false;
-        // lineImages is filled at every layout; a copy starts without lines
+        techValueBuyButton?.onClick.AddListener(OpenTechBuy);
+        amplifyButton?.onClick.AddListener(() => OnCilckAmplifyMap(amplifyValue > 0.5f ? 0f : 1f));
     }
 
     public ScienceManager? Manager => (country?.scienceManager ?? world?.scienceManager) as ScienceManager;

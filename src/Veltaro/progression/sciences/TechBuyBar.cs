@@ -15,18 +15,7 @@ public sealed class TechBuyBar : DisplayObject
     public Text? costText;
     public PriceButton? button;
 
-    private bool _bound;
-
-    public override void GameSetup()
-    {
-        base.GameSetup();
-        if (_bound || button?.button == null)
-            return;
-        _bound = true;
-        button.button.onClick.AddListener(OnClickBuy);
-    }
-
-    protected override void OnCloned(Component source) => _bound = false;
+    protected override void SetUpOnce() => button?.button?.onClick.AddListener(OnClickBuy);
 
     public void Refresh()
     {

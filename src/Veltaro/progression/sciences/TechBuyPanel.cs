@@ -11,6 +11,7 @@ namespace Veltaro.Sciences.Components;
 /// </summary>
 public sealed class TechBuyPanel : GameDialog<TechBuyPanel>
 {
+    [NotAuthored]
     public List<TechCost> techCosts = new();
     public BaseContainer? itemContainer;
 
@@ -24,13 +25,6 @@ public sealed class TechBuyPanel : GameDialog<TechBuyPanel>
         techCosts = Sample.ItemManager?.GetListAll<TechCost>() ?? new List<TechCost>();
         itemContainer?.GameSetup();
         RefreshOn<MoneyChangedMessage>();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _rows = null;
-        techCosts = new List<TechCost>();
     }
 
     public override void Show()

@@ -20,8 +20,11 @@ public sealed class TaskBar : DisplayObject
     public Text? textShortName;
     public Button? buttonFine;
     public RewardGrid? rewardGrid;
+    [NotAuthored]
     public Task? task;
+    [NotAuthored]
     public bool isDestroying;
+    [NotAuthored]
     public float scale = 1;
 
     private TaskStatus _shownStatus = (TaskStatus)255;
@@ -35,16 +38,6 @@ public sealed class TaskBar : DisplayObject
     public bool isProcessing => task?.Status == TaskStatus.Processing;
 
     protected override void Start() => Bind();
-
-    protected override void OnCloned(Component source)
-    {
-        _bound = false;
-        task = null;
-        isDestroying = false;
-        scale = 1;
-        _shownStatus = (TaskStatus)255;
-        _shownReward = -1;
-    }
 
     private void Bind()
     {

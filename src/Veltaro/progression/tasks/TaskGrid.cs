@@ -17,23 +17,18 @@ public sealed class TaskGrid : DisplayObject
     /// <summary>The bar template (kept inactive, outside the list).</summary>
     public TaskBar? barTemplate;
 
+    [NotAuthored]
     public Dictionary<int, TaskBar> taskBarDic = new();
+    [NotAuthored]
     public Country? country;
     public ScrollRect? scrollRect;
     public GameObject? notaskObject;
+    [NotAuthored]
     public float timer;
 
     private bool _filled;
 
     private TaskManager? Manager => country?.taskManager as TaskManager;
-
-    protected override void OnCloned(Component source)
-    {
-        taskBarDic = new Dictionary<int, TaskBar>();
-        country = null;
-        _filled = false;
-        timer = 0;
-    }
 
     protected override void Start() => InitTaskBarList();
 

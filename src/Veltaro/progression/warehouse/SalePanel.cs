@@ -22,6 +22,7 @@ public sealed class SalePanel : GameDialog<SalePanel>
 
     public Product? product;
     public BigInteger saleCount = new();
+    [NotAuthored]
     public Dictionary<int, float> saleScale = new();
     public Slider? selectSaleSlider;
     public Slider? selectKeepTimeSlider;
@@ -46,12 +47,6 @@ public sealed class SalePanel : GameDialog<SalePanel>
             if (product != null && m.productId == product.sid)
                 Refresh();
         });
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        saleScale = new Dictionary<int, float>();
     }
 
     protected override void Start()

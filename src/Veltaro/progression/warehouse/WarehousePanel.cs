@@ -12,6 +12,7 @@ namespace Veltaro.Warehouse.Components;
 /// </summary>
 public sealed class WarehousePanel : GameDialog<WarehousePanel>
 {
+    [NotAuthored]
     public List<Product> products = new();
     public BaseContainer? productContainer;
     public TabGroup? tabGroup;
@@ -34,12 +35,6 @@ public sealed class WarehousePanel : GameDialog<WarehousePanel>
             t.AddListener(OnTab);
         TakeProducts();
         RefreshOn<ProductCountChangedMessage>(m => RefreshRow(m.productId));
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        products = new List<Product>();
     }
 
     private void TakeProducts()

@@ -22,6 +22,7 @@ public sealed class AdvertAutomatic : Singleton<AdvertAutomatic>
     /// <summary>Real seconds since start-up at which the next idle advert is due.</summary>
     public double nextAdvertAt;
 
+    [NotAuthored]
     public bool isAdvertPlaying;
 
     // one host's clock of the wait, when a test holds it
@@ -46,11 +47,6 @@ public sealed class AdvertAutomatic : Singleton<AdvertAutomatic>
     {
         base.GameSetup();
         EngineCore.DontDestroyOnLoad(gameObject);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        isAdvertPlaying = false;
     }
 
     protected override void Start()

@@ -21,6 +21,7 @@ public sealed class AdvertPrizeDialog : GameDialog<AdvertPrizeDialog>
     public AdvertisingButton? advertButton;
 
     /// <summary>What a completed advert of the current request does.</summary>
+    [NotAuthored]
     public Action? onAdvertSuccess;
 
     /// <summary>Seconds left of the offer; -1 when it has no countdown.</summary>
@@ -31,7 +32,6 @@ public sealed class AdvertPrizeDialog : GameDialog<AdvertPrizeDialog>
     private int _closes;
     private bool _playing;
     private long _shownSecond = long.MinValue;
-    private bool _bound;
 
     /// <summary>The advert of a press is playing.</summary>
     public bool IsAdvertPlaying => _playing;
@@ -42,19 +42,10 @@ public sealed class AdvertPrizeDialog : GameDialog<AdvertPrizeDialog>
     protected override void GameSetup()
     {
         base.GameSetup();
-        if (!_bound && advertButton?.button != null)
+        if (advertButton?.button != null)
         {
-            _bound = true;
             advertButton.button.onClick.AddListener(OnAdvertButtonClick);
         }
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
-        _playing = false;
-        onAdvertSuccess = null;
     }
 
     /// <summary>

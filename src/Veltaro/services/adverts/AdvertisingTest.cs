@@ -84,14 +84,6 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
     // Kept from the last load of each kind, to be told when that advert starts playing.
     private Dictionary<AdvertType, Action> _onPlayed = new();
 
-    /// <summary>A copy keeps its own waiting callbacks rather than sharing the template's.</summary>
-    protected override void OnCloned(Component source)
-    {
-        _onPlayed = new Dictionary<AdvertType, Action>();
-        _pendingLoads = new();
-        _onClose = _onSkip = _onError = null;
-    }
-
     // ---- the dialog stack: Esc answers the advert first, never the dialog under it ----
 
     public bool HasCloseAction => true;

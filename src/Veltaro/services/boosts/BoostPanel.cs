@@ -23,15 +23,13 @@ public sealed class BoostPanel : GameDialog<BoostPanel>
     public Country? country;
 
     private long _shownSecond = long.MinValue;
-    private bool _bound;
 
     protected override void GameSetup()
     {
         Refresh();
         base.GameSetup();
-        if (!_bound && advertButton?.button != null)
+        if (advertButton?.button != null)
         {
-            _bound = true;
             advertButton.button.onClick.AddListener(Advert);
         }
         RefreshOn<LocalisationChangedMessage>();
@@ -41,12 +39,6 @@ public sealed class BoostPanel : GameDialog<BoostPanel>
             if (m.state == BuildingMessage.scienceChange)
                 Refresh();
         });
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
     }
 
     protected override void Redraw()

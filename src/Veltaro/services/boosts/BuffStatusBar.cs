@@ -37,6 +37,7 @@ public sealed class BuffStatusBar : Singleton<BuffStatusBar>
 
     public float timer = 2f;
 
+    [NotAuthored]
     public IndustryBlink blink = new();
 
     private float _buff = float.NaN;
@@ -45,23 +46,13 @@ public sealed class BuffStatusBar : Singleton<BuffStatusBar>
     private float _offline = float.NaN;
     private float _science = float.NaN;
     private int _rage = int.MinValue;
-    private bool _bound;
 
     /// <summary>Where the industry-chain icon lands.</summary>
     public Transform? IndustryTarget => industryImages?.transform ?? IndustryChainItem?.transform;
 
-    protected override void OnCloned(Component source)
-    {
-        blink = new IndustryBlink();
-        _bound = false;
-    }
-
     protected override void Start()
     {
         country = Sample.ItemManager?.GetSelected<Country>();
-        if (_bound)
-            return;
-        _bound = true;
         Bind(bufferEffectItem, ShowBufferEffect);
         Bind(sellingPriceItem, ShowBufferEffect);
         Bind(rageDurationItem, ShowRageDuration);

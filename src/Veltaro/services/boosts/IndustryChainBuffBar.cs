@@ -22,22 +22,17 @@ public sealed class IndustryChainBuffBar : Component
     public GameObject? industryChainObject;
     public Button? button;
     public Text? remainderTimeText;
-    public bool isAdverReady;
-    public float loadAdInterval;
 
     /// <summary>The offer's cycle: how long it has waited or shown, and whether it is on screen now.</summary>
+    [NotAuthored]
     public IndustryChainCycle cycle = new();
 
     private bool _started;
-    private bool _bound;
-    private bool _asking;
+    private readonly AdvertReadiness _readiness = new(AdvertType.IndustryBuff);
     private long _shownSecond = long.MinValue;
 
-    protected override void OnCloned(Component source)
-    {
-        cycle = new IndustryChainCycle();
-        _started = _bound = _asking = false;
-    }
+    /// <summary>An advert for the offer is ready (the last answer of the advert service).</summary>
+    public bool isAdverReady => _readiness.IsReady;
 
     protected override void Update()
     {
@@ -48,17 +43,11 @@ public sealed class IndustryChainBuffBar : Component
                 return;
             _started = true;
             country = Sample.ItemManager?.GetSelected<Country>();
-            if (!_bound && button != null)
-            {
-                _bound = true;
-                button.onClick.AddListener(OnClickAdver);
-            }
-            AskReady();
+            button?.onClick.AddListener(OnClickAdver);
+            _readiness.Ask();
         }
         float dt = Time.deltaTime;
-        // the same 5 s readiness question as the rage bar's
-        if (Veltaro.Rage.Components.RageBarRules.StepReadiness(ref loadAdInterval, isAdverReady, dt))
-            AskReady();
+        _readiness.Step(dt);
         GameConfiguration cfg = StatusConfig.Current;
         Country? c = country ??= Sample.ItemManager?.GetSelected<Country>();
         bool mayRun = isAdverReady && c != null && !c.IsEnableIndustryChainBuff && Player.IsModuleUnlocked(GameModule.IndustryBuff)
@@ -75,24 +64,6 @@ public sealed class IndustryChainBuffBar : Component
                 remainderTimeText.text = BoostText.Clock(s);
             }
         }
-    }
-
-    private void AskReady()
-    {
-        if (_asking)
-            return;
-        if (!GameAdvert.IsAvailable)
-        {
-            isAdverReady = false;
-            return;
-        }
-        _asking = true;
-        GameAdvert.CheckIsReady(AdvertType.IndustryBuff, ready =>
-        {
-            _asking = false;
-            if (IsAlive)
-                isAdverReady = ready;
-        });
     }
 
     /// <summary>The offer's button: the advert prize dialog with the bonus and how long it lasts.</summary>

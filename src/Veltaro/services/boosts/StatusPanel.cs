@@ -25,10 +25,13 @@ public sealed class StatusPanel : GameDialog<StatusPanel>
     public Country? country;
 
     /// <summary>The prop rows, in creation order, and each one's deadline (game-clock milliseconds).</summary>
+    [NotAuthored]
     public List<StatusPanelItem> propsItems = new();
+    [NotAuthored]
     public List<long> propsItemsDeadline = new();
 
     /// <summary>The advert row, or null.</summary>
+    [NotAuthored]
     public StatusPanelItem? advertItem;
 
     private List<StatusPanelItem> _items = new();
@@ -36,15 +39,6 @@ public sealed class StatusPanel : GameDialog<StatusPanel>
 
     /// <summary>The rows shown, in order.</summary>
     public IEnumerable<StatusPanelItem> ShownRows => _items.Where(i => i.gameObject.activeSelf);
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        propsItems = new List<StatusPanelItem>();
-        propsItemsDeadline = new List<long>();
-        _items = new List<StatusPanelItem>();
-        advertItem = null;
-    }
 
     /// <summary>Rebuilds the rows of <paramref name="panelType"/> for the selected country and shows the dialog.</summary>
     public void Show(StatusPanelType panelType)

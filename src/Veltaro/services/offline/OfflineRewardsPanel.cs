@@ -95,18 +95,6 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
         base.GameDestroy();
     }
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _listening = false;
-        _offer = null;
-        _waiting = null;
-        _country = null;
-        _paid = false;
-        _advertPlaying = false;
-        moneyIconImage = new List<Image>(moneyIconImage);
-    }
-
     protected override void Start()
     {
         base.Start();

@@ -24,16 +24,14 @@ public sealed class RageBar : Component
     public GameObject? rageBarObject;
     public GameObject[] rageingTargets = [];
     public GameObject[] disableTargets = [];
-    public bool isAdverReady;
     public bool isNotifyRageing;
-    public float loadAdInterval;
 
     /// <summary>The game clock the bar reads (the game's own unless a test sets one).</summary>
+    [NotAuthored]
     public Func<long> clock = Game.GetTimeMillis;
 
     private bool _started;
-    private bool _bound;
-    private bool _asking;
+    private readonly AdvertReadiness _readiness = new(AdvertType.Rage);
     private bool _loggedNoCountry;
     private float _shownMultiplier = float.NaN;
     private int _shownRunning = -1;
@@ -41,12 +39,11 @@ public sealed class RageBar : Component
     /// <summary>Rage-end messages this bar queued (for the views that count them).</summary>
     public int RageEndsSent { get; private set; }
 
-    protected override void OnCloned(Component source)
+    /// <summary>An advert for the offer is ready (the last answer of the advert service).</summary>
+    public bool isAdverReady
     {
-        _started = _bound = _asking = false;
-        _shownRunning = -1;
-        _shownMultiplier = float.NaN;
-        clock = Game.GetTimeMillis;
+        get => _readiness.IsReady;
+        set => _readiness.IsReady = value;
     }
 
     protected override void Update()
@@ -59,12 +56,8 @@ public sealed class RageBar : Component
             _started = true;
             country ??= Sample.ItemManager?.GetSelected<Country>();
             world ??= Sample.ItemManager?.GetSelected<World>();
-            if (!_bound && rageButton != null)
-            {
-                _bound = true;
-                rageButton.onClick.AddListener(OnClickAdverRage);
-            }
-            AskReady();
+            rageButton?.onClick.AddListener(OnClickAdverRage);
+            _readiness.Ask();
         }
         Step(Time.deltaTime);
     }
@@ -72,8 +65,7 @@ public sealed class RageBar : Component
     /// <summary>One frame of the bar: readiness, visibility, the running rage and its end.</summary>
     public void Step(float dt)
     {
-        if (RageBarRules.StepReadiness(ref loadAdInterval, isAdverReady, dt))
-            AskReady();
+        _readiness.Step(dt);
         Country? c = country ??= Sample.ItemManager?.GetSelected<Country>();
         World? w = world ??= Sample.ItemManager?.GetSelected<World>();
         if (c == null || w == null)
@@ -128,24 +120,6 @@ public sealed class RageBar : Component
             rageBarObject.SetActive(visible);
     }
 
-    private void AskReady()
-    {
-        if (_asking)
-            return;
-        if (!GameAdvert.IsAvailable)
-        {
-            isAdverReady = false;
-            return;
-        }
-        _asking = true;
-        GameAdvert.CheckIsReady(AdvertType.Rage, ready =>
-        {
-            _asking = false;
-            if (IsAlive)
-                isAdverReady = ready;
-        });
-    }
-
     /// <summary>The bar's button: nothing without an advert or while the rage runs; else the advert offer.</summary>
     public void OnClickAdverRage()
     {
@@ -169,9 +143,7 @@ public sealed class RageBar : Component
     public void OnClickStartRage()
     {
         // the advert is used: ask again whether another is ready
-        isAdverReady = false;
-        loadAdInterval = 0;
-        AskReady();
+        _readiness.Used();
         Country? c = country ?? Sample.ItemManager?.GetSelected<Country>();
         if (c == null)
             return;

@@ -50,11 +50,4 @@ public sealed class LanguageButton : Component
         GlobalLocalisation.SetLanguage(language);
         _onSelect?.Invoke();
     }
-
-    protected override void OnCloned(Component source)
-    {
-        _bound = false;
-        _onSelect = null;
-        _active = false;
-    }
 }

@@ -14,6 +14,7 @@ public sealed class LanguagePanel : GameDialog<LanguagePanel>
 {
     public LanguageButton? prefab;
     public RectTransform? container;
+    [NotAuthored]
     public List<LanguageButton> rows = new();
     public StartPanelAnimation? spin;
 
@@ -44,12 +45,6 @@ public sealed class LanguagePanel : GameDialog<LanguagePanel>
         }
         for (int i = languages.Length; i < rows.Count; i++)
             rows[i].gameObject.SetActive(false);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        rows = new();
     }
 
     public static LanguagePanel Build()

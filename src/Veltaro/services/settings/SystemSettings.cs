@@ -25,7 +25,6 @@ public sealed class SystemSettings : GameDialog<SystemSettings>
     public Button? quitButton;
     public StartPanelAnimation? spin;
 
-    private bool _bound;
 
     protected override void GameSetup()
     {
@@ -36,20 +35,11 @@ public sealed class SystemSettings : GameDialog<SystemSettings>
     protected override void Start()
     {
         base.Start();
-        if (_bound)
-            return;
-        _bound = true;
         musicSlider?.onValueChanged.AddListener(v => SetVolume(VolumeKind.Music, v));
         ambientSlider?.onValueChanged.AddListener(v => SetVolume(VolumeKind.Ambient, v));
         effectSlider?.onValueChanged.AddListener(v => SetVolume(VolumeKind.Effects, v));
         languageButton?.onClick.AddListener(OpenLanguages);
         quitButton?.onClick.AddListener(Quit);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _bound = false;
     }
 
     protected override void PlayEntrance() => spin?.Play();

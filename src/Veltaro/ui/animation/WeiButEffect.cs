@@ -17,9 +17,13 @@ public sealed class WeiButEffect : Component
     public float itemScale = 0.2f;
     public Vector3 fallVector3 = new(60, 120, 0);
     public Transform? prefab;
+    [NotAuthored]
     public List<Transform> particles = new();
+    [NotAuthored]
     public List<Vector3> ctrlPoints = new();
+    [NotAuthored]
     public List<Vector3> fallPoinits = new();
+    [NotAuthored]
     public Action? onFinish;
     public double startTime;
 
@@ -126,15 +130,5 @@ public sealed class WeiButEffect : Component
         // a template (never played) is kept; a played burst goes when it is hidden
         if (_played && !_finished)
             OnFinish();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        particles = new();
-        ctrlPoints = new();
-        fallPoinits = new();
-        onFinish = null;
-        _played = false;
-        _finished = false;
     }
 }

@@ -28,7 +28,6 @@ public abstract class GameDialog<T> : Singleton<T>, IGameDialog where T : GameDi
 
     private List<(Type Type, Messenger.MessageListenerDelegate Handler)> _refreshes = new();
     private bool _listening;
-    private bool _closeBound;
 
     /// <summary>Esc and the header cross close this dialog (false: only its own buttons do, and Esc passes it by).</summary>
     public virtual bool HasCloseAction => true;
@@ -77,20 +76,10 @@ public abstract class GameDialog<T> : Singleton<T>, IGameDialog where T : GameDi
         base.GameDestroy();
     }
 
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        // a copy made from a set-up dialog binds and subscribes on its own when it wakes
-        _refreshes = new();
-        _listening = false;
-        _closeBound = false;
-    }
-
     private void BindClose()
     {
-        if (_closeBound || closeButton == null)
+        if (closeButton == null)
             return;
-        _closeBound = true;
         closeButton.onClick.AddListener(RequestClose);
     }
 

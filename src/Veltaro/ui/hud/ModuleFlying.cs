@@ -33,6 +33,7 @@ public sealed class ModuleFlying : Singleton<ModuleFlying>, IPointerClickHandler
     public event Action<GameModule>? onModuleUnlocked;
     public event Action<GameModule>? onFlyStart;
 
+    [NotAuthored]
     public Queue<GameModule> pooled = new();
     public GameModule currentModule;
     public Vector3 startPosition;
@@ -57,13 +58,6 @@ public sealed class ModuleFlying : Singleton<ModuleFlying>, IPointerClickHandler
 
     /// <summary>The icon waits for its flight (shown, not yet flying).</summary>
     public bool isWaiting => _phase == Phase.Waiting;
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        pooled = new Queue<GameModule>();
-        moduleSprites = (Sprite?[])moduleSprites.Clone();
-    }
 
     protected override void Start()
     {

@@ -18,6 +18,7 @@ public sealed class ShowPlayerCoinsValue : RunOnMessage<CoinsChangedMessage>
     public const float StepSeconds = 0.1f;
 
     public Text? textComponent;
+    [NotAuthored]
     public Queue<int> valueMessages = new();
     public float delay;
     public float delayTimer;
@@ -35,12 +36,6 @@ public sealed class ShowPlayerCoinsValue : RunOnMessage<CoinsChangedMessage>
     {
         valueMessages.Clear();
         base.OnDisable();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        valueMessages = new Queue<int>();
     }
 
     public override bool RunMethod(CoinsChangedMessage message)

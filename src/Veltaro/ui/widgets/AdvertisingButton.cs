@@ -28,6 +28,7 @@ public sealed class AdvertisingButton : Component
     public bool isAdvertReady;
 
     /// <summary>Run when a readiness check answers ready.</summary>
+    [NotAuthored]
     public List<Action> onAdvertReady = new();
 
     private bool _taken;
@@ -47,15 +48,6 @@ public sealed class AdvertisingButton : Component
     }
 
     protected override void OnDisable() => ListenLanguage(false);
-
-    protected override void OnCloned(Component source)
-    {
-        _taken = false;
-        _cycle = 0;
-        _languageListener = null;
-        _listeningLanguage = false;
-        onAdvertReady = new List<Action>();
-    }
 
     // the label follows a change of language in whatever state it shows
     private Messenger.MessageListenerDelegate? _languageListener;

@@ -117,6 +117,9 @@ public static class Feedback
         }
     }
 
+    /// <summary>The name of a currency as the player reads it; empty for none.</summary>
+    public static string MoneyName(Money? money) => money?.Name ?? string.Empty;
+
     /// <summary>The table has a text for the key in the current language.</summary>
     public static bool Has(string key) => Lookup(key, log: false) != null;
 

@@ -19,11 +19,17 @@ public abstract class LongPressButton : Component, IPointerDownHandler, IPointer
     /// <summary>Set at each press, cleared after a successful repetition.</summary>
     public bool isExecute { get; set; } = true;
 
+    [NotAuthored]
     public Button? button;
+    [NotAuthored]
     public bool isDown;
+    [NotAuthored]
     public bool isBreak;
+    [NotAuthored]
     public float pressDownTime;
+    [NotAuthored]
     public float intervalTime;
+    [NotAuthored]
     public bool isOnClickedSuccess;
 
     /// <summary>The button is interactable and its image takes pointer hits.</summary>
@@ -133,14 +139,4 @@ public abstract class LongPressButton : Component, IPointerDownHandler, IPointer
 
     /// <summary>Once at the end of a press in which something succeeded.</summary>
     public abstract void LongOnClickEnd();
-
-    protected override void OnCloned(Component source)
-    {
-        button = null;
-        isDown = false;
-        isBreak = false;
-        isOnClickedSuccess = false;
-        pressDownTime = 0;
-        intervalTime = 0;
-    }
 }

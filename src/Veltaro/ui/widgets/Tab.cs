@@ -79,10 +79,4 @@ public class Tab : DisplayObject, IPointerDownHandler, IPointerUpHandler
     public virtual void OnPointerUp(PointerEventData eventData)
     {
     }
-
-    protected override void OnCloned(Component source)
-    {
-        onClick = new UiEvent();
-        _button = null;
-    }
 }

@@ -8,6 +8,7 @@ namespace Veltaro.UI.Components;
 /// </summary>
 public class TabGroup : DisplayObject
 {
+    [NotAuthored]
     public List<Tab> tabs = new();
 
     /// <summary>Sets up and adds every direct child that carries a tab, in order.</summary>
@@ -59,6 +60,4 @@ public class TabGroup : DisplayObject
 
     /// <summary>The tab at <paramref name="index"/>, or null outside the list.</summary>
     public Tab? GetTabByIndex(int index) => index >= 0 && index < tabs.Count ? tabs[index] : null;
-
-    protected override void OnCloned(Component source) => tabs = new List<Tab>();
 }

@@ -22,12 +22,6 @@ public class TellItem : DisplayObject
     private Graphic[]? _graphics;
     private float[]? _alphas;
 
-    protected override void OnCloned(Component source)
-    {
-        _graphics = null;
-        _alphas = null;
-    }
-
     private void Fade(float k)
     {
         if (_graphics == null)

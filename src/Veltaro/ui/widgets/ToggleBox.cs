@@ -10,6 +10,7 @@ public class ToggleBox : Component
     public GameObject? checkmark;
 
     /// <summary>Set by the owner; receives this toggle's object name after each click.</summary>
+    [NotAuthored]
     public Action<string>? OnCilck;
 
     private Button? _button;
@@ -36,11 +37,5 @@ public class ToggleBox : Component
     {
         checkmark?.SetActive(v);
         isOn = v;
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        _button = null;
-        OnCilck = null;
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Veltaro.Engine;
 using Veltaro.Engine.UI;
 
 namespace Veltaro.UI.Components;
@@ -10,6 +12,32 @@ namespace Veltaro.UI.Components;
 public sealed class ToggleSlider : Slider, IPointerClickHandler
 {
     private float _beforePress;
+
+    /// <summary>
+    /// Makes <paramref name="box"/> a switch, off at the left: a grey track rounded at its ends, and a round handle
+    /// as tall as the track whose centre runs between the rounded ends, so that it stays on the track.
+    /// </summary>
+    public static ToggleSlider Build(RectTransform box)
+    {
+        float radius = box.sizeDelta.Y / 2;
+        Image track = box.gameObject.AddComponent<Image>();
+        track.color = Color.Hex("#E3E8EC");
+        track.cornerRadius = radius;
+        RectTransform area = UiKit.Stretched(box.gameObject, "Handle Slide Area");
+        area.offsetMin = new Vector2(radius, 0);
+        area.offsetMax = new Vector2(-radius, 0);
+        RectTransform handle = UiKit.Box(area.gameObject, "Handle", new Vector2(2 * radius, 0));
+        Image h = handle.gameObject.AddComponent<Image>();
+        h.sprite = SpriteLibrary.Shared.Get("circle");
+        h.color = Palette.Secondary;
+        ToggleSlider slider = box.gameObject.AddComponent<ToggleSlider>();
+        slider.handleRect = handle;
+        slider.targetGraphic = h;
+        slider.minValue = 0;
+        slider.maxValue = 1;
+        slider.wholeNumbers = true;
+        return slider;
+    }
 
     public override void OnPointerDown(PointerEventData eventData)
     {

@@ -223,12 +223,4 @@ public class ZoomableScrollRect : ScrollRect, IPointerDownHandler, IPointerUpHan
         if (clip != null && audio != null)
             audio.PlayEffect(clip, 1f, 1f);
     }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        OnZoom = new UiEvent<float>();
-        _input = null;
-        _listening = false;
-    }
 }

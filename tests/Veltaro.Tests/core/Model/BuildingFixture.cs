@@ -79,22 +79,18 @@ public sealed class TestEconomy : SampleUnlockable, ICountryEconomy, IMoneyOwner
 /// a plain free plot, a +20 % output plot for the mill, a -25 % cycle plot with the farm preset, and a plot of
 /// the locked second area.
 /// </summary>
-internal sealed class BuildingWorld : IDisposable
+internal sealed class BuildingWorld : SmallCountryWorld
 {
     public const int CountryId = 60002;
 
-    public readonly EconomyScene Scene;
     private readonly string[] _samples;
 
     public BuildingWorld(params string[] extra)
     {
-        Scene = new EconomyScene();
         XmlHelper.RegisterSampleType(typeof(TestEconomy));
         _samples = Fixture.Concat(extra).ToArray();
         Samples = Scene.Load(_samples);
     }
-
-    public SampleFactory Samples { get; private set; }
 
     /// <summary>Loads the samples again from the stored preferences, as the next launch does (after <see cref="EconomyScene.Restart"/>).</summary>
     public void Reload() => Samples = Scene.Load(_samples);
@@ -129,44 +125,12 @@ internal sealed class BuildingWorld : IDisposable
         EconomyScene.S("Factory", sid, $"levelRecipes=\"{recipes}\" unlockValue=\"70002,{price}\" levelUpCost=\"70002,{levelUpCost}\" costCurveId=\"50201\" recipeCurveId=\"50202\" starCurveId=\"50203\" stepCurveId=\"50204\"");
 
     public TestEconomy Country => Samples.Get<TestEconomy>(CountryId)!;
-    public Money Money => Samples.Get<Money>(70002)!;
-    public Product Wheat => Samples.Get<Product>(30201)!;
-    public Product Flour => Samples.Get<Product>(30202)!;
-    public Product Bread => Samples.Get<Product>(30203)!;
-    public Factory Farm => Samples.Get<Factory>(40201)!;
-    public Factory Mill => Samples.Get<Factory>(40202)!;
-    public Factory Bakery => Samples.Get<Factory>(40203)!;
-    public Area FirstArea => Samples.Get<Area>(10201)!;
-    public Area SecondArea => Samples.Get<Area>(10202)!;
 
-    /// <summary>Plot 1 (plain, free), 2 (+20 % output on the mill), 3 (-25 % cycle, farm preset), 4 (second area).</summary>
-    public Deed Plot(int n) => Samples.Get<Deed>(20200 + n)!;
+    protected override ICountryEconomy Economy => Country;
 
     public static void SetStock(Product p, long count)
     {
         p.Remove(p.Count);
         p.Add(count);
     }
-
-    public void SetMoney(long amount)
-    {
-        Money.Remove(Money.Value);
-        Money.Add(amount);
-    }
-
-    /// <summary>Unlocks the plot and builds the factory at <paramref name="now"/> (paid), then sets its level and star.</summary>
-    public Building Place(int plot, Factory factory, int level = 1, int star = 0, long now = 1000)
-    {
-        Deed d = Plot(plot);
-        if (!d.IsUnlocked)
-            d.IsUnlocked = true;
-        Assert.True(d.Construct(Country, factory, now, pricePaid: true));
-        Building b = d.building;
-        b.level = level;
-        b.star = star;
-        d.UpdatePlayerPrefs();
-        return b;
-    }
-
-    public void Dispose() => Scene.Dispose();
 }

@@ -139,17 +139,15 @@ public sealed class TestInstantMoneyProp : Sample, IInstantMoneyProp
 /// The small country of <see cref="BuildingWorld"/> (wheat, flour, bread; farm, mill, bakery; two areas of three
 /// and one plots) as a real <see cref="Veltaro.Country"/> of a one-country world with the coin ladder 100, 500, 2000.
 /// </summary>
-internal sealed class CountryWorld : IDisposable
+internal sealed class CountryWorld : SmallCountryWorld
 {
     public const int CountryId = 60002;
     public const int WorldId = 90001;
 
-    public readonly EconomyScene Scene;
     private readonly string[] _samples;
 
     public CountryWorld(params string[] extra)
     {
-        Scene = new EconomyScene();
         XmlHelper.RegisterSampleType(typeof(TestInstantMoneyProp));
         _samples = BuildingWorld.Fixture.Where(s => !s.Contains("TestEconomy", StringComparison.Ordinal))
             .Append(EconomyScene.S("Country", CountryId, "moneyId=\"70002\" factoryIds=\"40201,40202,40203\" areaIds=\"10201,10202\" _startUnlocked=\"true\" firstFactoryId=\"40201\""))
@@ -159,8 +157,6 @@ internal sealed class CountryWorld : IDisposable
         Samples = Scene.Load(_samples);
     }
 
-    public SampleFactory Samples { get; private set; }
-
     /// <summary>The next launch: the store and the record files written, everything read again.</summary>
     public void Relaunch()
     {
@@ -169,41 +165,12 @@ internal sealed class CountryWorld : IDisposable
     }
 
     public Country Country => Samples.Get<Country>(CountryId)!;
-    public World World => Samples.Get<World>(WorldId)!;
-    public Money Money => Samples.Get<Money>(70002)!;
-    public Product Wheat => Samples.Get<Product>(30201)!;
-    public Product Flour => Samples.Get<Product>(30202)!;
-    public Product Bread => Samples.Get<Product>(30203)!;
-    public Factory Farm => Samples.Get<Factory>(40201)!;
-    public Factory Mill => Samples.Get<Factory>(40202)!;
-    public Factory Bakery => Samples.Get<Factory>(40203)!;
-    public Area FirstArea => Samples.Get<Area>(10201)!;
-    public Area SecondArea => Samples.Get<Area>(10202)!;
 
-    /// <summary>Plot 1 (plain, free), 2 (+20 % output on the mill), 3 (-25 % cycle, farm preset), 4 (second area).</summary>
-    public Deed Plot(int n) => Samples.Get<Deed>(20200 + n)!;
+    protected override ICountryEconomy Economy => Country;
+
+    public World World => Samples.Get<World>(WorldId)!;
 
     public List<Product> Products => Samples.GetListAll<Product>();
-
-    public void SetMoney(long amount)
-    {
-        Money.Remove(Money.Value);
-        Money.Add(amount);
-    }
-
-    /// <summary>Unlocks the plot and builds the factory at <paramref name="now"/>, then sets level and star.</summary>
-    public Building Place(int plot, Factory factory, int level = 1, int star = 0, long now = 1000)
-    {
-        Deed d = Plot(plot);
-        if (!d.IsUnlocked)
-            d.IsUnlocked = true;
-        Assert.True(d.Construct(Country, factory, now, pricePaid: true));
-        Building b = d.building;
-        b.level = level;
-        b.star = star;
-        d.UpdatePlayerPrefs();
-        return b;
-    }
 
     /// <summary>Where the country's record lives.</summary>
     public static string RecordPath => Path.Combine(PrefsData._baseDir, Country.RecordPrefix + CountryId + PrefsData.Extension);
@@ -234,9 +201,9 @@ internal sealed class CountryWorld : IDisposable
         return CountryRecord.Read(r);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Scene.Dispose();
+        base.Dispose();
         GameContext.Reset();
     }
 }

@@ -58,13 +58,13 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
-    public void Refusals_confirmations_and_the_plot_buttons_name_for_them_all_reach_the_same_observers()
+    public void Refusals_confirmations_and_plain_says_all_reach_the_same_observers()
     {
         Feedback.Refuse("no money");
         Feedback.Refuse(null);
         Feedback.Confirm("built", _ => null);
-        PlotFeedback.Say("from a plot");
-        PlotFeedback.Wrong();
+        Feedback.Say("from a plot");
+        Feedback.Wrong();
 
         Assert.Equal(["no money", "built", "from a plot"], _said);
         Assert.Equal(4, _played.Count);
