@@ -84,6 +84,22 @@ public sealed class GuideTargetsTests : IDisposable
     }
 
     [Fact]
+    public void ATemplatesFinderStaysOutOfTheTable_AndItsCopyFindsItsOwnRows()
+    {
+        Prefabs.Register("FinderProbe", () => List("probe", 2));
+        GameObject template = Prefabs.Get("FinderProbe")!;
+        _host.Step();
+        // the template is never active: the guide must not find rows in it
+        Assert.DoesNotContain("probe", GuideDynamicItemFinder.Keys);
+        Assert.Null(GuideDynamicItemFinder.Find("probe", 0, false));
+
+        GameObject copy = Prefabs.Instantiate("FinderProbe")!;
+        _host.Step();
+        Assert.Same(copy.Find("bar_1")!.transform, GuideDynamicItemFinder.Find("probe", 1, true));
+        Assert.NotSame(template.Find("bar_1")!.transform, GuideDynamicItemFinder.Find("probe", 1, true));
+    }
+
+    [Fact]
     public void AStarterStartsItsGuideOnce_AndARepeatIsLogged()
     {
         var r = new GuideRegistry { xml = new TextAsset("g", Encoding.UTF8.GetBytes("""<g><sample id="1" type="2"/><sample id="2" type="2"/></g>""")) };
