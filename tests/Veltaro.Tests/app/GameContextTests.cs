@@ -14,8 +14,7 @@ public sealed class GameContextTests : IDisposable
     public void Dispose()
     {
         GameContext.Reset();
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, true);
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     [Fact]

@@ -27,8 +27,7 @@ public sealed class GameClockTests : IDisposable
     {
         Stop();
         GameContext.Reset();
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, true);
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private void Launch() => _host = _launches.Launch();
@@ -439,8 +438,7 @@ public sealed class SavedLanguageTests : IDisposable
     {
         CultureInfo.CurrentUICulture = _uiCulture;
         GlobalLocalisation.ResetState();
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, true);
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     /// <summary>Runs the real start-up (boot scene, game manager, loading scene with the text tables) to the samples.</summary>

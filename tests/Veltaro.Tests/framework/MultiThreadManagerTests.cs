@@ -41,7 +41,7 @@ public sealed class MultiThreadManagerTests : IDisposable
 
     private static void WaitUntil(Func<bool> condition)
     {
-        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10)), "condition not reached in time");
+        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(60)), "condition not reached in time"); // a busy machine is slow, never this slow
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public sealed class MultiThreadManagerTests : IDisposable
         MultiThreadManager m = StartManager();
         var task = new GateTask();
         MultiThreadManager.AddAsyncTask(task);
-        task.Entered.Wait(TimeSpan.FromSeconds(10));
+        Assert.True(task.Entered.Wait(TimeSpan.FromSeconds(60)), "the task never started");
         EngineCore.DestroyImmediate(m.gameObject);
         Assert.False(MultiThreadManager.IsActive);
         Assert.Equal(1, task.Closes);

@@ -116,8 +116,7 @@ public sealed class WorldStartupTests : IDisposable
     {
         Stop();
         GameContext.Reset();
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, true);
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private void Launch() => _host = _launches.Launch();
