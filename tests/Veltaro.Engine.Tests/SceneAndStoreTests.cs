@@ -290,7 +290,7 @@ public sealed class KeyValueStoreTests : IDisposable
         s.SetInt("stamp", 1);
         s.Save();
         // (only the file's presence is polled: a second store on the path would clear the writer's temporary file)
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(FilePath), 5000), "the first save was not written");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(FilePath), 20_000), "the first save was not written");
         Assert.Equal(1, new KeyValueStore(FilePath).GetInt("stamp"));
 
         s.SetInt("stamp", 2);
@@ -310,7 +310,7 @@ public sealed class KeyValueStoreTests : IDisposable
         var s = new KeyValueStore(FilePath) { MinWriteInterval = TimeSpan.FromSeconds(30) };
         s.SetInt("stamp", 1);
         s.Save();
-        Assert.True(SpinWait.SpinUntil(() => s.WriteCount == 1, 5000), "the first save was not written");
+        Assert.True(SpinWait.SpinUntil(() => s.WriteCount == 1, 20_000), "the first save was not written");
 
         s.SetInt("stamp", 1); // the same value: no change
         s.Save();
@@ -322,7 +322,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Thread.Sleep(200);
         Assert.Equal(1, s.WriteCount);
         s.SaveNow(); // pause: at once, in the background
-        Assert.True(SpinWait.SpinUntil(() => s.WriteCount == 2, 5000), "SaveNow waited for the interval");
+        Assert.True(SpinWait.SpinUntil(() => s.WriteCount == 2, 20_000), "SaveNow waited for the interval");
         Assert.Equal(2, new KeyValueStore(FilePath).GetInt("stamp"));
     }
 

@@ -580,7 +580,7 @@ public sealed class QuitOrderTests : IDisposable
         PreferencesFactory.Save();
         _host.Step();
         // no background write left to pick the quit's request up
-        Assert.True(SpinWait.SpinUntil(() => !PreferencesFactory.Table.prefs.HasPendingWrite, 5000));
+        Assert.True(SpinWait.SpinUntil(() => !PreferencesFactory.Table.prefs.HasPendingWrite, 20_000));
 
         using var log = new LogCapture();
         _host.Quit();

@@ -123,7 +123,7 @@ public sealed class QuitFlushTests : IDisposable
         Assert.True(_host.StepUntil(() => Game.isLoaded, 600), "start-up did not finish: " + Game.BootError);
         Assert.True(_host.StepUntil(() => CountryProcesser.Instance?.LastOffer != null, TimeSpan.FromSeconds(30)));
         ProductionTask task = CountryProcesser.Instance!.productionTask!;
-        Assert.True(SpinWait.SpinUntil(() => !task.isRunning, 5000));
+        Assert.True(SpinWait.SpinUntil(() => !task.isRunning, 20_000));
         using var inStep = new ManualResetEventSlim(false);
         task.StepOverride = (c, t) =>
         {

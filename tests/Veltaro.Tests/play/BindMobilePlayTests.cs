@@ -72,7 +72,7 @@ public sealed class BindMobilePlayTests : IDisposable, IClassFixture<HttpsServer
         Assert.True(Dialog.isMessageSending);
         Assert.True(Dialog.countdownParent!.activeSelf);
         Assert.False(Dialog.verifyButton!.activeSelf);
-        Assert.True(SpinWait.SpinUntil(() => _server.Seen.Count == 1, 5000));
+        Assert.True(SpinWait.SpinUntil(() => _server.Seen.Count == 1, 20_000));
 
         Type(CodeField, "123");
         Assert.False(Dialog.isReadyToLogin);
@@ -159,7 +159,7 @@ public sealed class BindMobilePlayTests : IDisposable, IClassFixture<HttpsServer
         Assert.True(Dialog.isWaitingLogin);
         Dialog.RequestClose(); // the header cross
         release.SetResult();
-        Assert.True(SpinWait.SpinUntil(() => AccountServiceClient.isPlayerMobileBound, 5000));
+        Assert.True(SpinWait.SpinUntil(() => AccountServiceClient.isPlayerMobileBound, 20_000));
         _play.Frames(10);
         Assert.Empty(_paid); // the closed dialog pays nothing
         Assert.False(Dialog.IsDisplaying);

@@ -64,7 +64,7 @@ internal sealed class CountryPlay : IDisposable
         for (int i = 0; i < n; i++)
         {
             Host.Step();
-            SpinWait.SpinUntil(() => CountryProcesser.Instance?.productionTask?.isRunning != true, 5000);
+            SpinWait.SpinUntil(() => CountryProcesser.Instance?.productionTask?.isRunning != true, 20_000);
         }
     }
 

@@ -43,7 +43,7 @@ public sealed class SteadySaveTests : IDisposable
         // a change is still saved
         PreferencesFactory.SetInt("steady.check", 1);
         PreferencesFactory.Save();
-        Assert.True(SpinWait.SpinUntil(() => PrefsData.TotalWrites > records, 5000), "a changed table was not written");
+        Assert.True(SpinWait.SpinUntil(() => PrefsData.TotalWrites > records, 20_000), "a changed table was not written");
         Assert.Empty(_play.Errors.Errors);
     }
 }

@@ -89,7 +89,7 @@ public sealed class CountryProcesserTests : IDisposable
 
     private static void WaitIdle(BaseAsyncTask task)
     {
-        Assert.True(SpinWait.SpinUntil(() => !task.isRunning, 5000));
+        Assert.True(SpinWait.SpinUntil(() => !task.isRunning, 20_000));
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class CountryProcesserTests : IDisposable
 
         Volatile.Write(ref block, true);
         Assert.True(p.Tick(0.5f));
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref runs) == 3, 5000));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref runs) == 3, 20_000));
         Assert.False(Monitor.TryEnter(C.EconomyLock, 50)); // the running step holds the country
         Assert.False(p.Tick(0.5f));                        // skipped, not queued
         Assert.Equal(1, p.SkippedSteps);

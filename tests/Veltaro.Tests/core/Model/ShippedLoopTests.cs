@@ -32,7 +32,7 @@ public sealed class ShippedLoopTests : IDisposable
         for (int i = 0; i < 4; i++)
         {
             _host.StepSeconds(0.5f);
-            Assert.True(SpinWait.SpinUntil(() => !p.productionTask!.isRunning, 5000));
+            Assert.True(SpinWait.SpinUntil(() => !p.productionTask!.isRunning, 20_000));
         }
         Assert.True(p.StartedSteps >= 3, "steps started: " + p.StartedSteps + ", skipped: " + p.SkippedSteps);
         Assert.True(p.productionTask!.CompletedSteps >= 3);

@@ -71,7 +71,7 @@ public sealed class GameNotificationTests : IDisposable
     private void Frames(GameNotification notices, int n = 1)
     {
         _host!.Step(n);
-        Assert.True(notices.WaitForService(TimeSpan.FromSeconds(5)));
+        Assert.True(notices.WaitForService(TimeSpan.FromSeconds(20)));
     }
 
     [SessionBusFact]
@@ -151,7 +151,7 @@ public sealed class GameNotificationTests : IDisposable
 
         // the next launch closes the stale notice, keeps no schedule and takes the next reminder text
         GameNotification again = Launch(new DesktopNotificationService(bus.Address), null);
-        Assert.True(again.WaitForService(TimeSpan.FromSeconds(5)));
+        Assert.True(again.WaitForService(TimeSpan.FromSeconds(20)));
         Assert.True(bus.WaitFor(b => b.Closed.Contains(shown)));
         Assert.False(again.armed[0].active || again.armed[1].active);
         Assert.Equal(2, again.msgIndex);

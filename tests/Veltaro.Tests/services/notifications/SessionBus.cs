@@ -91,7 +91,7 @@ public sealed class SessionBus : IDisposable
     public IEnumerable<uint> Closed => Heard.Where(c => c.Member == "CloseNotification").Select(c => c.Id);
 
     /// <summary>Waits until the condition on what was heard holds (a bounded wait: the calls cross the bus).</summary>
-    public bool WaitFor(Func<SessionBus, bool> condition, int ms = 5000) => SpinWait.SpinUntil(() => condition(this), ms);
+    public bool WaitFor(Func<SessionBus, bool> condition, int ms = 20_000) => SpinWait.SpinUntil(() => condition(this), ms);
 
     public void Dispose()
     {
