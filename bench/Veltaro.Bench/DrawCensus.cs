@@ -103,8 +103,23 @@ public static class DrawCensus
         using var host = new GameHost(platform, data);
         if (what == "canvas")
             UiStressScene.Build();
-        else
+        else if (what == "country")
             CountrySceneBenchScene.Build();
+        else
+        {
+            // the shipped game on a first launch, as --ratio-panels plays it: "map", "props" or "sciences"
+            GameScenes.Start();
+            for (int i = 0; i < 3000 && !(Game.isLoaded && SceneManager.ActiveSceneName == GameScenes.Country && GameObject.Find("LoadingScreen") == null); i++)
+                EngineCore.RunFrame();
+            Player.SetModuleUnlocked(GameModule.Props);
+            Player.SetModuleUnlocked(GameModule.Science);
+            for (int i = 0; i < 600; i++)
+                EngineCore.RunFrame();
+            if (what == "props")
+                Veltaro.PropsPanels.Components.PropsPanel.Instance!.Show(false);
+            else if (what == "sciences")
+                Veltaro.Sciences.Components.SciencePanel.Instance!.Show();
+        }
         for (int i = 0; i < 120; i++)
             EngineCore.RunFrame();
         Counting c = platform.Census;
