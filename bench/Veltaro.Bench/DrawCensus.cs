@@ -15,6 +15,7 @@ public static class DrawCensus
         public readonly Dictionary<string, (int Calls, double Pixels)> Kinds = new();
         public int Pushes, TextureSwitches;
         public readonly List<string> Big = new();
+        public bool ListBig;
         private int _lastTexture = -1;
 
         private RectF Clip => _clips.Count > 0 ? _clips.Peek() : Screen;
@@ -25,7 +26,7 @@ public static class DrawCensus
             double px = c.Width > 0 && c.Height > 0 ? c.Width * c.Height : 0;
             Kinds.TryGetValue(kind, out var k);
             Kinds[kind] = (k.Calls + 1, k.Pixels + px);
-            if (px > 720 * 1280 * 0.05)
+            if (ListBig && px > 720 * 1280 * 0.05)
                 Big.Add(string.Create(CultureInfo.InvariantCulture, $"{kind} {c.X:0},{c.Y:0} {c.Width:0}x{c.Height:0} ({px / (720.0 * 1280):0.00})"));
         }
 
@@ -122,7 +123,15 @@ public static class DrawCensus
         }
         for (int i = 0; i < 120; i++)
             EngineCore.RunFrame();
+        int measured = int.TryParse(Environment.GetEnvironmentVariable("VELTARO_CENSUS_FRAMES"), out int f) ? f : 0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < measured; i++)
+            EngineCore.RunFrame();
+        if (measured > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main thread: {(GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)measured:0.0} B a frame over {measured} frames"));
         Counting c = platform.Census;
+        c.ListBig = true;
+        EngineCore.RunFrame();
         double screen = 720.0 * 1280;
         foreach ((string kind, (int calls, double px)) in c.Kinds.OrderByDescending(k => k.Value.Pixels))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{kind,-10} {calls,5} calls {px / screen,7:0.00} screens"));
