@@ -15,6 +15,7 @@ public static class DrawCensus
         public readonly Dictionary<string, (int Calls, double Pixels)> Kinds = new();
         public int Pushes, TextureSwitches;
         public readonly List<string> Big = new();
+        public bool ListBig;
         private int _lastTexture = -1;
 
         private RectF Clip => _clips.Count > 0 ? _clips.Peek() : Screen;
@@ -25,7 +26,7 @@ public static class DrawCensus
             double px = c.Width > 0 && c.Height > 0 ? c.Width * c.Height : 0;
             Kinds.TryGetValue(kind, out var k);
             Kinds[kind] = (k.Calls + 1, k.Pixels + px);
-            if (px > 720 * 1280 * 0.05)
+            if (ListBig && px > 720 * 1280 * 0.05)
                 Big.Add(string.Create(CultureInfo.InvariantCulture, $"{kind} {c.X:0},{c.Y:0} {c.Width:0}x{c.Height:0} ({px / (720.0 * 1280):0.00})"));
         }
 
@@ -103,11 +104,34 @@ public static class DrawCensus
         using var host = new GameHost(platform, data);
         if (what == "canvas")
             UiStressScene.Build();
-        else
+        else if (what == "country")
             CountrySceneBenchScene.Build();
+        else
+        {
+            // the shipped game on a first launch, as --ratio-panels plays it: "map", "props" or "sciences"
+            GameScenes.Start();
+            for (int i = 0; i < 3000 && !(Game.isLoaded && SceneManager.ActiveSceneName == GameScenes.Country && GameObject.Find("LoadingScreen") == null); i++)
+                EngineCore.RunFrame();
+            Player.SetModuleUnlocked(GameModule.Props);
+            Player.SetModuleUnlocked(GameModule.Science);
+            for (int i = 0; i < 600; i++)
+                EngineCore.RunFrame();
+            if (what == "props")
+                Veltaro.PropsPanels.Components.PropsPanel.Instance!.Show(false);
+            else if (what == "sciences")
+                Veltaro.Sciences.Components.SciencePanel.Instance!.Show();
+        }
         for (int i = 0; i < 120; i++)
             EngineCore.RunFrame();
+        int measured = int.TryParse(Environment.GetEnvironmentVariable("VELTARO_CENSUS_FRAMES"), out int f) ? f : 0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < measured; i++)
+            EngineCore.RunFrame();
+        if (measured > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main thread: {(GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)measured:0.0} B a frame over {measured} frames"));
         Counting c = platform.Census;
+        c.ListBig = true;
+        EngineCore.RunFrame();
         double screen = 720.0 * 1280;
         foreach ((string kind, (int calls, double px)) in c.Kinds.OrderByDescending(k => k.Value.Pixels))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{kind,-10} {calls,5} calls {px / screen,7:0.00} screens"));

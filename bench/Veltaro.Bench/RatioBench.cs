@@ -25,17 +25,26 @@ public static class RatioBench
 
     // ---- frames in a window ----
 
-    /// <summary>Frames a second over <paramref name="frames"/> frames after <paramref name="warm"/> unmeasured ones, and the main thread's bytes a frame.</summary>
-    private static (double Fps, double Bytes) Frames(int warm, int frames)
+    /// <summary>
+    /// Frames a second over <paramref name="frames"/> frames after <paramref name="warm"/> unmeasured ones, the main
+    /// thread's bytes a frame, and the processor time a frame of the whole process (the software rasteriser's threads
+    /// included): on a machine busier than its cores the frame rate says how much of a core the process got, the
+    /// processor time what the frame cost.
+    /// </summary>
+    private static (double Fps, double Bytes, double CpuMs) Frames(int warm, int frames)
     {
         for (int i = 0; i < warm; i++)
             EngineCore.RunFrame();
+        using var process = Process.GetCurrentProcess();
+        TimeSpan cpu = process.TotalProcessorTime;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
             EngineCore.RunFrame();
         double s = sw.Elapsed.TotalSeconds;
-        return (frames / s, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames);
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpu).TotalMilliseconds / frames;
+        return (frames / s, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames, cpuMs);
     }
 
     private static List<GameObject> NewRoots(HashSet<GameObject> before) =>
@@ -71,24 +80,28 @@ public static class RatioBench
             UiStressScene.Build();
             List<GameObject> canvas = NewRoots(before);
             var ratios = new List<double>();
+            var cpuRatios = new List<double>();
             var countryFps = new List<double>();
             var canvasFps = new List<double>();
             for (int r = 0; r < rounds; r++)
             {
                 SetActive(country, false);
                 SetActive(canvas, true);
-                (double c, _) = Frames(20, 100);
+                (double c, _, double cCpu) = Frames(20, 100);
                 SetActive(canvas, false);
                 SetActive(country, true);
-                (double m, _) = Frames(20, 100);
+                (double m, _, double mCpu) = Frames(20, 100);
                 canvasFps.Add(c);
                 countryFps.Add(m);
                 ratios.Add(m / c);
+                cpuRatios.Add(cCpu / mCpu);
             }
             (int built, int _) = CountrySceneBenchScene.BuiltButtons();
             Spread s = Spread.Of(ratios);
             IdleBench.Goal($"country screen with {built} built plots beside the {UiStressScene.Elements}-element canvas, window (unpaced, {rounds} rounds)",
                 string.Create(CultureInfo.InvariantCulture, $"{StartupBench.Median(countryFps):0} against {StartupBench.Median(canvasFps):0} frames/s, {s}"), ">= 0.90x", s.Median >= 0.9);
+            Spread cpuSpread = Spread.Of(cpuRatios);
+            IdleBench.Goal($"the same by processor time a frame (the canvas's over the country screen's, all threads, {rounds} rounds)", cpuSpread.ToString(), ">= 0.90x", cpuSpread.Median >= 0.9);
             return 0;
         }
         finally
@@ -124,19 +137,23 @@ public static class RatioBench
             SciencePanel sciences = SciencePanel.Instance ?? throw new InvalidOperationException("no sciences dialog on the country screen");
             var propsRatio = new List<double>();
             var scienceRatio = new List<double>();
+            var propsCpu = new List<double>();
+            var scienceCpu = new List<double>();
             var bytes = new Dictionary<string, List<double>> { ["bare map"] = new(), ["props"] = new(), ["sciences"] = new() };
             for (int r = 0; r < rounds; r++)
             {
-                (double bare, double b0) = Frames(20, 100);
+                (double bare, double b0, double c0) = Frames(20, 100);
                 props.Show(false);
-                (double withProps, double b1) = Frames(20, 100);
+                (double withProps, double b1, double c1) = Frames(20, 100);
                 props.Close();
-                (double bare2, double b2) = Frames(20, 100);
+                (double bare2, double b2, double c2) = Frames(20, 100);
                 sciences.Show();
-                (double withSciences, double b3) = Frames(20, 100);
+                (double withSciences, double b3, double c3) = Frames(20, 100);
                 sciences.Close();
                 propsRatio.Add(withProps / bare);
                 scienceRatio.Add(withSciences / bare2);
+                propsCpu.Add(c0 / c1);
+                scienceCpu.Add(c2 / c3);
                 bytes["bare map"].Add(b0);
                 bytes["bare map"].Add(b2);
                 bytes["props"].Add(b1);
@@ -145,6 +162,9 @@ public static class RatioBench
             Spread p = Spread.Of(propsRatio), s = Spread.Of(scienceRatio);
             IdleBench.Goal($"props dialog open beside the bare map, window (unpaced, {rounds} rounds)", p.ToString(), ">= 0.90x", p.Median >= 0.9);
             IdleBench.Goal($"sciences dialog open beside the bare map, window (unpaced, {rounds} rounds)", s.ToString(), ">= 0.90x", s.Median >= 0.9);
+            Spread pc = Spread.Of(propsCpu), sc = Spread.Of(scienceCpu);
+            IdleBench.Goal($"the props dialog by processor time a frame (the bare map's over the dialog's, all threads, {rounds} rounds)", pc.ToString(), ">= 0.90x", pc.Median >= 0.9);
+            IdleBench.Goal($"the sciences dialog by processor time a frame (the bare map's over the dialog's, all threads, {rounds} rounds)", sc.ToString(), ">= 0.90x", sc.Median >= 0.9);
             foreach ((string what, List<double> b) in bytes)
             {
                 double most = b.Max();

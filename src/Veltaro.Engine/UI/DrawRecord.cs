@@ -30,10 +30,11 @@ internal sealed class DrawRecord : IRenderer
     private record struct Call(Kind Kind, RectF A, RectF B, Vector2 P, Vector2 Q, Vector2 R, float F0, float F1, float F2, float F3,
         Color Color, TextureHandle Texture, string? Text, int First, int Count);
 
-    private Call[] _calls = new Call[64];
+    // made at the first call: every dialog carries layers, most of them never shown
+    private Call[] _calls = [];
     private int _count;
-    private Vector2[] _positions = new Vector2[64];
-    private Vector2[] _uvs = new Vector2[64];
+    private Vector2[] _positions = [];
+    private Vector2[] _uvs = [];
     private int _vertices;
 
     /// <summary>The renderer the picture is for: textures and text metrics are its own.</summary>
@@ -96,7 +97,7 @@ internal sealed class DrawRecord : IRenderer
     private void Add(in Call call)
     {
         if (_count == _calls.Length)
-            Array.Resize(ref _calls, _calls.Length * 2);
+            Array.Resize(ref _calls, Math.Max(64, _calls.Length * 2));
         _calls[_count++] = call;
     }
 
@@ -148,7 +149,7 @@ internal sealed class DrawRecord : IRenderer
         int n = positions.Length;
         if (_vertices + n > _positions.Length)
         {
-            int size = Math.Max(_vertices + n, _positions.Length * 2);
+            int size = Math.Max(Math.Max(_vertices + n, 64), _positions.Length * 2);
             Array.Resize(ref _positions, size);
             Array.Resize(ref _uvs, size);
         }

@@ -94,4 +94,28 @@ public sealed class CachedLayerTests : IDisposable
         RectF drawn = caching.Calls.Where(c => c.Kind == "rect" && c.Color.R == 1).Select(c => c.Rect).DefaultIfEmpty().Single();
         Assert.Equal(moveGround ? new RectF(190, 440, 400, 400) : default, drawn);
     }
+
+    [Fact]
+    public void Noting_comparing_and_showing_a_layer_allocates_nothing_once_it_has_run()
+    {
+        (Canvas canvas, Image ground, CachedLayer layer, RectTransform _) = Scene();
+        var r = new HeadlessRenderer { CachesLayers = true };
+        void Draw(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // every fourth frame the ground changes colour: drawn directly, then into the image, then from it
+                if (i % 4 == 0)
+                    ground.color = new Color((byte)(i % 8 == 0 ? 1 : 9), 0, 0);
+                r.BeginDraw(Color.Black);
+                ((IDrawable)canvas).Draw(r);
+                r.EndDraw();
+            }
+        }
+        Draw(8);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Draw(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(layer.ImageDraws >= 25 && layer.FramesShownFromImage >= 50, $"{layer.ImageDraws} images, {layer.FramesShownFromImage} frames from one");
+    }
 }

@@ -217,17 +217,17 @@ public sealed partial class Country
     {
         get
         {
+            // by index: read every frame by the module buttons, and a loop over the list views boxes an enumerator
             int n = 0;
-            foreach (Area a in Areas)
+            IReadOnlyList<Area> areas = Areas;
+            for (int i = 0; i < areas.Count; i++)
             {
+                Area a = areas[i];
                 if (!a.IsUnlocked)
                     break;
-                foreach (Deed d in a.Deeds)
-                {
-                    if (!d.IsUnlocked)
-                        break;
+                IReadOnlyList<Deed> deeds = a.Deeds;
+                for (int k = 0; k < deeds.Count && deeds[k].IsUnlocked; k++)
                     n++;
-                }
             }
             return n;
         }

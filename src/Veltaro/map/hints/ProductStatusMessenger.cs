@@ -137,6 +137,12 @@ public sealed class ProductStatusMessenger : Component
         // looked for only now: a dialog up all this time holds the guider back
         if (shown.GuiderKey is not { } key || ScreenLayer.IsDialogOpen() || ProductGuiderPanel.Instance is not { } guider)
             return;
+        ShowGuider(guider, key);
+    }
+
+    // apart from Idle, which runs every frame: the closure below is made only when the guider shows
+    private void ShowGuider(ProductGuiderPanel guider, string key)
+    {
         isClose = true;
         SetMessageShow(false);
         guider.SetMsg(Feedback.Format(key, shown.Arg0, shown.Arg1));

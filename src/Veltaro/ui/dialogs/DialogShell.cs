@@ -56,6 +56,10 @@ public sealed class DialogShell
         Text title = UiKit.Header(card, HeaderName, titleName, titleKey != null ? Feedback.Text(titleKey) : string.Empty);
         if (titleKey != null)
             UiKit.Localise(title, titleKey);
+        // the dimmer and the card stand still while the dialog is open and nothing in it changes: they are shown
+        // from one image of the screen then, instead of a screen of dimmer and the card's layers every frame
+        dimmer.gameObject.AddComponent<CachedLayer>();
+        card.gameObject.AddComponent<CachedLayer>();
         var shell = new DialogShell(dialog.gameObject, canvas, dimmer, card, title);
         dialog.panelRect = card;
         if (closeCross)

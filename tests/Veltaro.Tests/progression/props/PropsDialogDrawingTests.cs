@@ -1,0 +1,45 @@
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+using Veltaro.PropsPanels.Components;
+using Veltaro.Tests.play;
+using Veltaro.UI.Components;
+
+namespace Veltaro.Tests.progression.props;
+
+/// <summary>An open dialog that stands still is shown from one image; what changes in it reaches the screen.</summary>
+public sealed class PropsDialogDrawingTests
+{
+    [Fact]
+    public void An_open_props_dialog_at_rest_is_shown_from_one_image_and_a_boost_used_in_it_is_drawn_into_it_anew()
+    {
+        using CountryPlay play = new CountryPlay().Start();
+        HeadlessRenderer renderer = play.Host.Platform.Headless;
+        renderer.CachesLayers = true;
+        SellingPriceProp x2 = Sample.ItemManager!.GetListAll<SellingPriceProp>().First(p => p.multiplier == 2);
+        x2.Add(1);
+        Player.SetModuleUnlocked(GameModule.Props);
+        play.Host.Step(20);
+        ModuleFlying.Instance?.Close();
+        Assert.True(play.Host.StepUntil(() => ModuleFlying.Instance is not { isFlying: true }, 600));
+
+        play.Host.ClickPath("HudCanvas/BottomBar/PropsButton");
+        play.Host.Step(60); // the entrance is over
+        Assert.True(PropsPanel.Instance!.IsDisplaying);
+        CachedLayer image = play.Host.Get("PropsPanel/Canvas/Dimmer").GetComponent<CachedLayer>()!;
+        int draws = image.ImageDraws, shown = image.FramesShownFromImage;
+        play.Host.Step(30);
+        // half a second with nothing changing in the dialog: drawn into the image at most once, shown from it otherwise
+        Assert.InRange(image.ImageDraws - draws, 0, 1);
+        Assert.InRange(image.FramesShownFromImage - shown, 29, 30);
+
+        // the use button still takes the press (the image changes nothing of what is hit), and the running boost's
+        // timer is drawn into the image once the dialog stands still again
+        play.Host.ClickPath("PropsPanel/Canvas/Panel/Body/View/List/SellingPrice/Items/prop_" + x2.sid + "/UseButton");
+        Assert.Equal(0, x2.Count);
+        Text timer = play.Host.Get("PropsPanel/Canvas/Panel/Body/View/List/CurrentEffects/Effects/Effect2x/Timer").GetComponent<Text>()!;
+        draws = image.ImageDraws;
+        Assert.True(play.Host.StepUntil(() => image.ImageDraws > draws, 30), "the dialog was not drawn into its image again");
+        Assert.Contains(timer.text, renderer.LastFrameTexts);
+        Assert.Empty(play.Errors.Errors);
+    }
+}
