@@ -232,33 +232,10 @@ public sealed class SalePanel : GameDialog<SalePanel>
         return HudKit.Text(line.gameObject, "Amount", size, Palette.Text, new Vector2(240, 44), new Vector2(74, 0), TextAnchor.MiddleLeft);
     }
 
-    /// <summary>A slider the player drags: track, fill and a round handle.</summary>
+    /// <summary>A slider the player drags over a range.</summary>
     private static Slider ChoiceSlider(GameObject body, string name, float min, float max, bool wholeNumbers)
     {
-        RectTransform box = UiKit.Box(body, name, new Vector2(460, 44));
-        RectTransform track = UiKit.Box(box.gameObject, "Track", new Vector2(460, 16));
-        Image back = track.gameObject.AddComponent<Image>();
-        back.color = Color.Hex("#E3E8EC");
-        back.cornerRadius = 8;
-        Image hit = box.gameObject.AddComponent<Image>();
-        hit.color = Color.White.WithAlpha(0);
-        RectTransform area = UiKit.Box(box.gameObject, "Fill Area", new Vector2(460, 16));
-        RectTransform fill = UiKit.Stretched(area.gameObject, "Fill");
-        Image f = fill.gameObject.AddComponent<Image>();
-        f.color = Palette.Secondary;
-        f.cornerRadius = 8;
-        f.raycastTarget = false;
-        RectTransform handleArea = UiKit.Stretched(box.gameObject, "Handle Slide Area");
-        handleArea.offsetMin = new Vector2(0, 0);
-        // the slider stretches the handle over the area's height: it adds only its width
-        RectTransform handle = UiKit.Box(handleArea.gameObject, "Handle", new Vector2(44, 0));
-        Image h = handle.gameObject.AddComponent<Image>();
-        h.sprite = SpriteLibrary.Shared.Get("circle");
-        h.color = Palette.Header;
-        Slider s = box.gameObject.AddComponent<Slider>();
-        s.fillRect = fill;
-        s.handleRect = handle;
-        s.targetGraphic = h;
+        Slider s = ValueSlider.Build(body, name, 460);
         s.minValue = min;
         s.maxValue = max;
         s.wholeNumbers = wholeNumbers;

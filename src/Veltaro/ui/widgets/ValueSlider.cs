@@ -1,0 +1,38 @@
+using System.Numerics;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
+
+namespace Veltaro.UI.Components;
+
+/// <summary>The slider a player drags to choose a value: a rounded grey track, its coloured fill and a round handle.</summary>
+public static class ValueSlider
+{
+    /// <summary>Makes the slider "name" under <paramref name="parent"/>, 44 px tall; the caller sets its range and value.</summary>
+    public static Slider Build(GameObject parent, string name, float width, Vector2? position = null)
+    {
+        RectTransform box = UiKit.Box(parent, name, new Vector2(width, 44), position);
+        RectTransform track = UiKit.Box(box.gameObject, "Track", new Vector2(width, 16));
+        Image back = track.gameObject.AddComponent<Image>();
+        back.color = Color.Hex("#E3E8EC");
+        back.cornerRadius = 8;
+        Image hit = box.gameObject.AddComponent<Image>();
+        hit.color = Color.White.WithAlpha(0);
+        RectTransform area = UiKit.Box(box.gameObject, "Fill Area", new Vector2(width, 16));
+        RectTransform fill = UiKit.Stretched(area.gameObject, "Fill");
+        Image f = fill.gameObject.AddComponent<Image>();
+        f.color = Palette.Secondary;
+        f.cornerRadius = 8;
+        f.raycastTarget = false;
+        RectTransform handleArea = UiKit.Stretched(box.gameObject, "Handle Slide Area");
+        // the slider stretches the handle over the area's height: it adds only its width
+        RectTransform handle = UiKit.Box(handleArea.gameObject, "Handle", new Vector2(44, 0));
+        Image h = handle.gameObject.AddComponent<Image>();
+        h.sprite = SpriteLibrary.Shared.Get("circle");
+        h.color = Palette.Header;
+        Slider s = box.gameObject.AddComponent<Slider>();
+        s.fillRect = fill;
+        s.handleRect = handle;
+        s.targetGraphic = h;
+        return s;
+    }
+}
