@@ -59,13 +59,7 @@ public sealed class ScreenFitTests : IClassFixture<ScreenFitTests.Runs>
         public void Dispose()
         {
             System.Threading.Tasks.Task.WaitAll(_runs.Values.ToArray<System.Threading.Tasks.Task>());
-            try
-            {
-                Directory.Delete(_dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            Veltaro.Tests.framework.TestFolders.Remove(_dir);
         }
     }
 

@@ -18,13 +18,7 @@ public sealed class BuildDialogLookTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     /// <summary>A first session that leaves every plot open up to the two, saved.</summary>

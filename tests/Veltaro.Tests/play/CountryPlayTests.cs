@@ -13,13 +13,7 @@ public sealed class CountryPlayTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     [Fact]

@@ -20,13 +20,7 @@ public sealed class CurrencyLookTests : IDisposable
     public void Dispose()
     {
         Feedback.Said -= _said.Add;
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private static T One<T>() where T : Component =>

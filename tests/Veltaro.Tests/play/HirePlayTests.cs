@@ -17,13 +17,7 @@ public sealed class HirePlayTests : IDisposable
     public void Dispose()
     {
         Feedback.Said -= _said.Add;
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private static void SetCoins(int n)

@@ -15,13 +15,7 @@ public sealed class LeaderPlayTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private const int Dairy = 40203, Bakery = 40204, Farm = 40201, Milk = 30203;

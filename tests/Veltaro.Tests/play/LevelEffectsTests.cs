@@ -19,13 +19,7 @@ public sealed class LevelEffectsTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private static (DeedButton plot, Deed deed) BuildFirstPlot(CountryPlay play)

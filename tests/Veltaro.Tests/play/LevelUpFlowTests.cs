@@ -21,13 +21,7 @@ public sealed class LevelUpFlowTests : IDisposable
     {
         Feedback.Said -= OnSaid;
         Feedback.Played -= OnPlayed;
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private void OnSaid(string text) => _events.Add("said " + text);

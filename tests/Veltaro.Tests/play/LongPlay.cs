@@ -85,13 +85,7 @@ public sealed class LongPlay
         }
         finally
         {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            Veltaro.Tests.framework.TestFolders.Remove(data);
         }
         Timeline = timeline.ToString();
     }

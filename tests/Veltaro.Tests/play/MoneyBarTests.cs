@@ -17,13 +17,7 @@ public sealed class MoneyBarTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private static DeedButton Build(CountryPlay play, int row)

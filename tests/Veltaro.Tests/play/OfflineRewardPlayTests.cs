@@ -14,13 +14,7 @@ public sealed class OfflineRewardPlayTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     internal const string Dialog = "OfflineRewardsPanel/Canvas/Panel/";

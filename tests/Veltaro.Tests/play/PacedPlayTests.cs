@@ -311,13 +311,7 @@ public sealed class PacedPlayTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     [Fact]

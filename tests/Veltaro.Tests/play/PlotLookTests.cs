@@ -15,13 +15,7 @@ public sealed class PlotLookTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     /// <summary>Where the object comes in a depth-first walk of its root: later ones are drawn over earlier ones.</summary>

@@ -18,13 +18,7 @@ public sealed class PlotPanelsTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     /// <summary>Clicks the object by its path, after checking the path leads to it, and lets the messages arrive.</summary>

@@ -19,13 +19,7 @@ public sealed class ProductLinePlayTests : IDisposable
     public void Dispose()
     {
         Feedback.Said -= _said.Add;
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     /// <summary>Builds the farm and the dairy on the first empty plots, with money given for them (the mill stays unbuilt).</summary>

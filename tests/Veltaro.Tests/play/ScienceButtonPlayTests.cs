@@ -18,13 +18,7 @@ public sealed class ScienceButtonPlayTests : IDisposable
     public void Dispose()
     {
         Feedback.Said -= _said.Add;
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     [Fact]

@@ -18,13 +18,7 @@ public sealed class ShortHirePlayTests : IDisposable
     public void Dispose()
     {
         Feedback.Said -= _said.Add;
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private static bool Greyed(Button b) => b.GetComponent<Image>()!.material == ResManager.GetGrayMaterial();

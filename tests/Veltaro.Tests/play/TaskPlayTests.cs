@@ -19,13 +19,7 @@ public sealed class TaskPlayTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private static Task T(int sid) => Sample.ItemManager!.Get<Task>(sid)!;

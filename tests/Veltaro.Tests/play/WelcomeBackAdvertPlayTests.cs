@@ -16,13 +16,7 @@ public sealed class WelcomeBackAdvertPlayTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private static bool Greyed(GameObject b) => b.GetComponent<Image>()!.material == ResManager.GetGrayMaterial();

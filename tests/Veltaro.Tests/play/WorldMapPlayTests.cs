@@ -22,13 +22,7 @@ public sealed class WorldMapPlayTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     /// <summary>Opens the world module as the plots would and waits for its button to fly in.</summary>

@@ -22,13 +22,7 @@ public sealed class WorldTravelPlayTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     /// <summary>A first session that leaves a save with 18 open plots in the first country and 300 coins.</summary>

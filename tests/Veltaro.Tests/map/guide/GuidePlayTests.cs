@@ -22,13 +22,7 @@ public sealed class GuidePlayTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     /// <summary>Runs until the overlay waits for a press on a step, and returns that step.</summary>

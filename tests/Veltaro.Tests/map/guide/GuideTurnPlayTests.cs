@@ -20,13 +20,7 @@ public sealed class GuideTurnPlayTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private static GuideNode WaitForStep(CountryPlay play, int frames = 900)

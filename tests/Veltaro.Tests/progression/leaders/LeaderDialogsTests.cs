@@ -24,13 +24,7 @@ public sealed class LeaderDialogsTests : IDisposable
     {
         Feedback.Said -= _said.Add;
         Feedback.Played -= _played.Add;
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private CountryPlay Start(out Deed plot)

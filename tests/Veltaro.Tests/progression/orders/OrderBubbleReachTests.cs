@@ -19,13 +19,7 @@ public sealed class OrderBubbleReachTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     /// <summary>What a press at that screen point reaches first (see-through graphics let it on).</summary>

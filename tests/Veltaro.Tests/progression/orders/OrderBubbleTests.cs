@@ -39,13 +39,7 @@ public sealed class OrderBubbleTests : IDisposable
         Feedback.Said -= _said.Add;
         CustomOrderItemBar.random = Random.Shared;
         _play.Dispose();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private int CountryId => _play.Country.sid;

@@ -37,13 +37,7 @@ public sealed class OrderPanelTests : IDisposable
         Feedback.Said -= _said.Add;
         Feedback.Played -= _played.Add;
         _play.Dispose();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private Country Country => _play.Country;

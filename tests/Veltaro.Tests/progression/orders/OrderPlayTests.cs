@@ -25,13 +25,7 @@ public sealed class OrderPlayTests : IDisposable
     {
         Feedback.Said -= _said.Add;
         CustomOrderItemBar.random = Random.Shared;
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private static void Give(CountryPlay play, long amount)

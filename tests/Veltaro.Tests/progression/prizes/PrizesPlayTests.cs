@@ -14,13 +14,7 @@ public sealed class PrizesPlayTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     private const string PropsList = "PropsPanel/Canvas/Panel/Body/View/List/";

@@ -15,13 +15,7 @@ public sealed class GameNotificationTests : IDisposable
     {
         _host?.Dispose();
         GameContext.Reset();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_data);
     }
 
     // stored "pn.msg.id", the text used this run, what is stored for the next (0: left as it is)

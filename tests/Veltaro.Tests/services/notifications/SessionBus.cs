@@ -105,13 +105,7 @@ public sealed class SessionBus : IDisposable
         {
         }
         _daemon.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Veltaro.Tests.framework.TestFolders.Remove(_folder);
     }
 
     private sealed class Recorder : IPathMethodHandler
