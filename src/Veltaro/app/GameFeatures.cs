@@ -1,5 +1,4 @@
 using System.Reflection;
-using Veltaro.UI.Components;
 
 namespace Veltaro;
 

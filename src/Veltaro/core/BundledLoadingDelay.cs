@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>The first scene: shows the loading screen and loads the loading scene in the background at once.</summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>

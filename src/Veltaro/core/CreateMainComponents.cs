@@ -1,6 +1,3 @@
-using System.Collections;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>Placed in each main scene: creates the scene's templates of the main-components registry, then removes itself.</summary>

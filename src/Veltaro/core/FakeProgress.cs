@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>Fake progress of the loading screens: steady steps with a random spurt every sixth frame, wrapping at 1.</summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>A persistent object named "LoadingSimulation", created on first use.</summary>

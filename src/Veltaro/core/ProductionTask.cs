@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>One production step of a country (<see cref="CountryProduction.Step"/>), run on a background thread.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>An eased value between <paramref name="start"/> and <paramref name="end"/> at progress <paramref name="value"/> (0..1).</summary>

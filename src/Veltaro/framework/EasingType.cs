@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>The easing curves by the numbers stored in scenes and templates (Custom is 999 on purpose).</summary>

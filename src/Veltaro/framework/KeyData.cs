@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>One typed value of the preference table. Only the slot of the entry's own type is saved.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Veltaro;
 
 /// <summary>One tracked mouse button (0 primary, 1 secondary, ...).</summary>

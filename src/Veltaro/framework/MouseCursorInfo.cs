@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Veltaro;
 
 /// <summary>The bare mouse cursor, pressed or not.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Veltaro;
 
 /// <summary>Two fingers dragging at once.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Veltaro;
 
 /// <summary>A pointer that presses: where and when the press began and what it has become (drag, hold).</summary>

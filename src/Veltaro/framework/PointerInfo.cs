@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Veltaro;
 
 /// <summary>Where a pointer is and how it moved this frame, in y-up screen pixels. Reused from frame to frame.</summary>

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Veltaro.Engine;
 
 namespace Veltaro;
 

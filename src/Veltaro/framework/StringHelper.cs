@@ -1,8 +1,6 @@
-using System.Globalization;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 using System.Text;
-using Veltaro.Engine;
 
 namespace Veltaro;
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Veltaro;
 
 /// <summary>Unix times of the device clock and clock texts ("mm:ss", "hh:mm:ss").</summary>

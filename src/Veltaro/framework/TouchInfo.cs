@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Veltaro;
 
 /// <summary>One finger on the screen, from the frame it is first seen until it lifts.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Veltaro;
 
 /// <summary>A turn of the mouse wheel; positive away from the user.</summary>

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Countries.Components;
 
 /// <summary>The marker of a locked area: its price with the currency icon and a lock; tapping it offers the unlock.</summary>

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.Countries.Components;
 
 /// <summary>The area marker: a white tag with the area's picture and a lock, the price with its currency icon, and a green rim while it can be unlocked.</summary>

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Countries.Components;
 
 /// <summary>Remembers the country it was opened for; the rage views read their targets from it.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Countries.Components;
 
 /// <summary>The country screen's objects: the map's scroll view and the head-up layer.</summary>

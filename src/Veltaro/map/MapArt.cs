@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.Countries.Components;
 
 /// <summary>The map's painted parts (trees, rocks, the compass arrow) and the ground colour of each country.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.UI.Components;
-
 namespace Veltaro.Countries.Components;
 
 /// <summary>The country map's templates: each country's map and areas, and the plot button.</summary>

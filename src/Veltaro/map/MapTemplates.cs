@@ -1,6 +1,3 @@
-using System.Globalization;
-using Veltaro.Engine;
-
 namespace Veltaro.Countries.Components;
 
 /// <summary>The map's templates: each country's map and locked-area marker, and the plot button.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Countries.Components;
 
 /// <summary>A plot that opens bursts into sparks that fall apart around its button (one burst per unlock).</summary>

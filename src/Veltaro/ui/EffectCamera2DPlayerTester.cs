@@ -1,7 +1,3 @@
-using System.Collections;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>Buttons of an effect test scene: play the effect, or a copy of it.</summary>

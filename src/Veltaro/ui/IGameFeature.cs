@@ -1,6 +1,3 @@
-using System.Collections;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>Marks the effects of a plot's rage state.</summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>Shows, in the raw image of its object, the picture of the camera registered under <see cref="cameraId"/>.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>Clones its template under the container (a scene event calls it).</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>The shared panels' templates: the message box, the toasts, the floating texts, the bubbles and the flying layer.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Veltaro;
 
 /// <summary>One step of a guide, as read from one "sample" element of the guide document.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Veltaro;

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Veltaro;
 
 /// <summary>A cycle's length and amounts: the recipe times the step, star, leader, science and plot factors.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Veltaro;
 
 /// <summary>The production step: finishing, catching up and starting cycles, the level and star fall-back, the leader's pay.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Veltaro;
 
 /// <summary>The building's per-minute rates and the kept computation of its own cycle, shared with the production step.</summary>

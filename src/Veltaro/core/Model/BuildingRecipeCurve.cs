@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Veltaro;
 
 /// <summary>The recipe curve of a factory: the input and output factor of each level.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Veltaro;
 
 /// <summary>The star curve of a factory: one entry per star grade, star 0 first.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Veltaro;
 
 /// <summary>The step curve of a factory: the level milestones, each applying from its level to the next step's.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Veltaro;
 
 /// <summary>The amounts of one cycle as a building computes them: inputs, outputs and the cycle length in ms.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Veltaro.Engine;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Veltaro;

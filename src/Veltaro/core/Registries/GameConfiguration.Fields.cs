@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 // The tuning values themselves. Every public instance field is read from the configuration file under its own

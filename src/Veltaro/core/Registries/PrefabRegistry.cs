@@ -1,6 +1,3 @@
-using System.Globalization;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Veltaro.Engine;
 
 namespace Veltaro;
 

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>A plain list of sprites, searched by name.</summary>

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Veltaro.Engine;
 
 namespace Veltaro;
 

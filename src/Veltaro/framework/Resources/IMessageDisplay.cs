@@ -1,6 +1,3 @@
-using System.Collections;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>A status line the loading screens write to.</summary>

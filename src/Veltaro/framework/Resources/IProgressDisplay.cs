@@ -1,6 +1,3 @@
-using System.Collections;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>A progress bar the loading screens drive.</summary>

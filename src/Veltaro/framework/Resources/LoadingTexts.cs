@@ -1,6 +1,3 @@
-using System.Collections;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>Texts of the loading screens: the localisation table when it is loaded, else built-in English.</summary>

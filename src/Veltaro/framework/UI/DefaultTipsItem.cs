@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro;
 
 /// <summary>

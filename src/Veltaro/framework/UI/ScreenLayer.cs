@@ -1,5 +1,3 @@
-using Veltaro.Engine.UI;
-
 namespace Veltaro;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Buildings.Components;
 
 /// <summary>The building dialog, its star and removal dialogs and the level-up effects; the news waits while the dialog shows.</summary>

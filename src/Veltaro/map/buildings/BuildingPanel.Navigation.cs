@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Buildings.Components;
 
 /// <summary>The building dialog's previous and next buttons: the other built plots of the country, in map order.</summary>

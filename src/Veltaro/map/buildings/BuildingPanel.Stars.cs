@@ -1,5 +1,4 @@
 using Vector3 = System.Numerics.Vector3;
-using Veltaro.Engine;
 
 namespace Veltaro.Buildings.Components;
 

@@ -1,7 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Buildings.Components;
 
 /// <summary>The building dialog's step tabs: how many levels the level-up button raises, remembered per country.</summary>

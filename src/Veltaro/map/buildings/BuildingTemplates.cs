@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Buildings.Components;
 
 /// <summary>The building dialogs' templates and the level-up feedback on the map.</summary>

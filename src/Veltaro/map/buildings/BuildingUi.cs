@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Buildings.Components;
 
 /// <summary>Small builders shared by the building dialogs (their texts and sounds go through <see cref="Feedback"/>).</summary>

@@ -1,6 +1,4 @@
 using Veltaro.Countries.Components;
-using Veltaro.Engine;
-using Veltaro.UI.Components;
 
 namespace Veltaro.Buildings.Components;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
 using Veltaro.Leaders.Components;
-using Veltaro.UI.Components;
 
 namespace Veltaro.Buildings.Components;
 

@@ -1,8 +1,5 @@
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
 
 namespace Veltaro.Buildings.Components;
 

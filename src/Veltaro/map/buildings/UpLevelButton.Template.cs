@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Veltaro.Countries.Components;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
 
 namespace Veltaro.Buildings.Components;
 

@@ -1,7 +1,4 @@
 using Vector2 = System.Numerics.Vector2;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
 
 namespace Veltaro.Buildings.Components;
 

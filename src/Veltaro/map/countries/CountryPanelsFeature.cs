@@ -1,6 +1,3 @@
-using System.Collections;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Countries.Components;
 
 /// <summary>The country screen's build, unlock and recipe dialogs; the module flight waits for the new-recipe announcement.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Countries.Components;
 
 /// <summary>The country screen's build, unlock and recipe dialogs and the construction animation.</summary>

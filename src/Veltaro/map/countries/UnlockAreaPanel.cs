@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Countries.Components;
 
 /// <summary>The unlock dialog of a map area: its price in money or coins, or an advert while the money is short.</summary>

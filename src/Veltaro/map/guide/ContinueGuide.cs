@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Veltaro.Engine;
-
 namespace Veltaro.Guides.Components;
 
 /// <summary>Resumes a paused guide when its scene starts.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.Guides.Components;
 
 /// <summary>The frame round the target: the target's size plus <see cref="border"/>.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.Guides.Components;
 
 /// <summary>The guide overlay's painted parts: the pointing hand, the ring, the frame and the speaker's portrait.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.Guides.Components;
 
 /// <summary>The screen-wide press surface under the guide's widgets; a press raises <see cref="OnClick"/>.</summary>

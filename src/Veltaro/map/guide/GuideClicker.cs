@@ -1,7 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.Guides.Components;
 
 /// <summary>The press catcher over the target: the target's size; a press raises <see cref="OnClick"/>.</summary>

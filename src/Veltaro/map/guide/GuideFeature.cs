@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Guides.Components;
 
 /// <summary>The guide overlay; on the country screen the first-run guide starts (or resumes at its restart point) and a paused one continues.</summary>

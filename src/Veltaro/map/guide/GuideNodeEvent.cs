@@ -1,6 +1,4 @@
 using System.Text;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
 
 namespace Veltaro.Guides.Components;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Guides.Components;
 
 /// <summary>The guide overlay's template: the press surface, the frame, the ring, the catcher, the hand and the message box.</summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Veltaro.Engine;
-
 namespace Veltaro.Guides.Components;
 
 /// <summary>Starts a guide when its scene starts (or when <see cref="StartGuideType"/> is called), at most once.</summary>

@@ -1,9 +1,5 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
 using Veltaro.Countries.Components;
 using Veltaro.Guides.Components;
-using Veltaro.UI.Components;
 
 namespace Veltaro.Hints.Components;
 

@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Hints.Components;
 
 /// <summary>The idle guider's dialog and the one-line next-step hint right above the module bar.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Hints.Components;
 
 /// <summary>Sits on the guider card: when its entrance starts playing it allows the guider to close.</summary>

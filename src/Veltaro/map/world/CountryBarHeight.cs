@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Worlds.Components;
 
 /// <summary>A country's bar template and its height (the default bar's for a country without a template).</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine.UI;
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Worlds.Components;
 
 /// <summary>The world screen's country dialog and the world button in the module bar's world slot; the world travels by the scene list's names.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Veltaro.Engine;
-
 namespace Veltaro.Worlds.Components;
 
 /// <summary>The world screen's templates: each world's map ("WorldMap" + sid) and each country's bar ("CountryBar" + sid).</summary>

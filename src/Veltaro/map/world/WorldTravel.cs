@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Worlds.Components;
 
 /// <summary>Going between the world map and the countries: the selection is saved, then the scene loads.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Bounty.Components;
 
 /// <summary>The bounty chain's dialog.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Leaders.Components;
 
 /// <summary>What a dismissal pays and tells: tech points, one save, the refresh message, the burst and the text.</summary>

@@ -1,6 +1,3 @@
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Leaders.Components;
 
 /// <summary>The leaders' dialogs and the leader manager's module button; granted leaders and a reward row's leader are shown by them.</summary>

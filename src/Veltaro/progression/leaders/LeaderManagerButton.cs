@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Leaders.Components;
 
 /// <summary>The leader module's button: opens the leader manager.</summary>

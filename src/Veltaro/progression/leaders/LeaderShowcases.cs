@@ -1,6 +1,4 @@
-using System.Collections;
 using Veltaro.Buildings.Components;
-using Veltaro.UI.Components;
 
 namespace Veltaro.Leaders.Components;
 

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Leaders.Components;
 
 /// <summary>The leaders' dialogs: the manager, the appointment list, the hire dialog, the dismissals, a leader's factories, the cards of a leader and of newly granted leaders, and the skills of one type.</summary>

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Veltaro.Buildings.Components;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
 
 namespace Veltaro.Leaders.Components;
 

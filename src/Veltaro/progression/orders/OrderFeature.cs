@@ -1,8 +1,3 @@
-using System.Collections;
-using Veltaro.Engine.UI;
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Orders.Components;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Orders.Components;
 
 /// <summary>On the order button: every frame its position is where flying orders land by default.</summary>

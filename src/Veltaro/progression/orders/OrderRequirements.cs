@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Orders.Components;
 
 /// <summary>The wanted products of the selected order, one row each; rows are kept and reused, extra rows hidden.</summary>

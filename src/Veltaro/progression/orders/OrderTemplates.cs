@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Orders.Components;
 
 /// <summary>The orders' templates: the order panel and the advert question over it.</summary>

@@ -1,7 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.BuildingManager;
 
 /// <summary>One built plot in the overview: its factory's name and the building's state.</summary>

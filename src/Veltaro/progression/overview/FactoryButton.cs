@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.BuildingManager;
 
 /// <summary>One factory of the overview: its name on a selectable button; a click lists its buildings.</summary>

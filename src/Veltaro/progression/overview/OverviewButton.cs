@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.BuildingManager;
 
 /// <summary>The overview's button at the end of the module bar: open from the start, it shows the building overview.</summary>

@@ -1,8 +1,3 @@
-using System.Collections;
-using Veltaro.Engine.UI;
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.BuildingManager;
 
 /// <summary>The building overview and its button at the end of the module bar.</summary>

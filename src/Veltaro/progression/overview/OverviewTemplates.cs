@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.BuildingManager;
 
 /// <summary>The building overview's template, made by the country scene.</summary>

@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.BuildingManager;
 
 /// <summary>One product of the overview's lists: its picture and name.</summary>

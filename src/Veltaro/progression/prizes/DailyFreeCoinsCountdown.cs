@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Prizes.Components;
 
 /// <summary>The daily coins' countdown text: the time to the next claim, or the open claim's label; raises <see cref="Available"/> on changes.</summary>

@@ -1,8 +1,3 @@
-using System.Collections;
-using Veltaro.Engine.UI;
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Prizes.Components;
 
 /// <summary>The prize dialogs; the timed prize in the side column, the daily coins and the leader and prop prizes at the left edge.</summary>

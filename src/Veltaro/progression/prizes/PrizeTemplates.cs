@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Prizes.Components;
 
 /// <summary>The prizes' templates: the timed prize's dialog, the leader and prop prize dialogs and the daily coins (once per launch).</summary>

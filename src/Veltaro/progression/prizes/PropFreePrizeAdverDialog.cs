@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Prizes.Components;
 
 /// <summary>The prop prize's dialog; a paid prize shows one note per prop granted, 0.2 s apart.</summary>

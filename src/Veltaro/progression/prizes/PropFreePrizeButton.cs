@@ -1,7 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Prizes.Components;
 
 /// <summary>The prop prize's button (module PropsPrize; cfg.PropPrizeInterval hidden, cfg.PropPrizeStay shown).</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.ProductLines.Components;
 
 /// <summary>The soft ground under a factory of the diagram; under the final factory it carries a gold ring.</summary>

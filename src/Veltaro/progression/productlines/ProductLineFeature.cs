@@ -1,8 +1,3 @@
-using System.Collections;
-using Veltaro.Engine.UI;
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.ProductLines.Components;
 
 /// <summary>The production lines' dialog, its side-column button, and the dialog on the world screen (the unlock dialog's products button).</summary>

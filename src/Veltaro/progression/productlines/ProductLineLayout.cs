@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Veltaro.ProductLines.Components;
 
 /// <summary>The production-line diagram's geometry, apart from the scene: link lines, the map's size, the strip's step and the opening view.</summary>

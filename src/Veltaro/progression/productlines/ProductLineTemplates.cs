@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.ProductLines.Components;
 
 /// <summary>The production lines' template: the dialog.</summary>

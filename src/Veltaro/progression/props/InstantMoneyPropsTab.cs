@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.PropsPanels.Components;
 
 /// <summary>The instant-money props, labelled by seconds ("3600s"); their objects are named <see cref="headName"/> + index.</summary>

@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.PropsPanels.Components;
 
 /// <summary>

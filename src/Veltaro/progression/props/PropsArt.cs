@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.PropsPanels.Components;
 
 /// <summary>The props panels' pictures and badges: the running boost's icon by multiplier and the quality grades.</summary>

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
 using Veltaro.Countries.Components;
 
 namespace Veltaro.PropsPanels.Components;

@@ -1,8 +1,3 @@
-using System.Collections;
-using Veltaro.Engine.UI;
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.PropsPanels.Components;
 
 /// <summary>The props dialog and the instant-cash dialog, the props' module button, and the props' picture in reward tips.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.PropsPanels.Components;
 
 /// <summary>The props dialogs' templates: the props dialog and the instant-cash offer.</summary>

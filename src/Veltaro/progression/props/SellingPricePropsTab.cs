@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.PropsPanels.Components;
 
 /// <summary>The selling-price props, labelled by multiplier ("x3").</summary>

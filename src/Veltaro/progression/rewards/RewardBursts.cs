@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>Sends a reward's bursts through the flying layer (<see cref="FlyingTarget"/>).</summary>

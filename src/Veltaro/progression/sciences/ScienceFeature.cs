@@ -1,8 +1,3 @@
-using System.Collections;
-using Veltaro.Engine.UI;
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Sciences.Components;
 
 /// <summary>The science dialogs and the science module button; tech-point bursts fly onto the tree's buy button while the dialog shows.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Sciences.Components;
 
 /// <summary>The sciences' templates: the study loop (once per launch) and the science, speed-up and tech-point dialogs.</summary>

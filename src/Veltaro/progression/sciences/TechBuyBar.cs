@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Sciences.Components;
 
 /// <summary>One tech-point ladder: its currency and how much is held, the next step's points and price, and the buy button.</summary>

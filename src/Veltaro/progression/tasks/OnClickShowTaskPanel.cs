@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Tasks.Components;
 
 /// <summary>The module bar's tasks button: opens the task list, or closes it when it is shown; its badge shows while a task waits to be collected.</summary>

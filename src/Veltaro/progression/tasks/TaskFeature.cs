@@ -1,7 +1,3 @@
-using System.Collections;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Tasks.Components;
 
 /// <summary>The task list and its module button.</summary>

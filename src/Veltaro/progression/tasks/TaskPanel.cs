@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Tasks.Components;
 
 /// <summary>The task list of the selected country (<see cref="TaskGrid"/>), opened and closed by the module bar's tasks button.</summary>

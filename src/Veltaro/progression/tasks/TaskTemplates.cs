@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Tasks.Components;
 
 /// <summary>The task list's dialog.</summary>

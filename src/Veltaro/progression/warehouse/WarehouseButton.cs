@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Warehouse.Components;
 
 /// <summary>The warehouse's button in the bottom bar: opens the warehouse dialog.</summary>

@@ -1,8 +1,3 @@
-using System.Collections;
-using Veltaro.Engine.UI;
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Warehouse.Components;
 
 /// <summary>The warehouse and its sale dialog, opened by the warehouse's module button, onto which new recipes burst.</summary>

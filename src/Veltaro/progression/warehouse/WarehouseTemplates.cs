@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Warehouse.Components;
 
 /// <summary>The warehouse's templates: the warehouse dialog and the sale dialog.</summary>

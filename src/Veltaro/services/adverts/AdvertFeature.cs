@@ -1,5 +1,3 @@
-using Veltaro.UI.Components;
-
 namespace Veltaro;
 
 /// <summary>The simulated advert that stands in while no provider is registered.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>The outside services' templates: the simulated advert that stands in while no provider is registered.</summary>

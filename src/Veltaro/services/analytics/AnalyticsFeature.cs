@@ -1,7 +1,3 @@
-using Veltaro.Engine.UI;
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Analytics;
 
 /// <summary>The analytics forwarder, and a tap report on the head-up buttons wired before it.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Analytics;
 
 /// <summary>Starts the analytics forwarder (which stays off without an address) and gives it its step every frame.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Binding;
 
 /// <summary>What binding a mobile number brings: the configured reward in rows (hidden without one), and the button to the binding dialog.</summary>

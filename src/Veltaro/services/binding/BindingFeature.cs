@@ -1,5 +1,3 @@
-using Veltaro.UI.Components;
-
 namespace Veltaro.Binding;
 
 /// <summary>The mobile binding's dialogs and service.</summary>

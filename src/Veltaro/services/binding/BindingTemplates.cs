@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Binding;
 
 /// <summary>The binding dialogs' templates, made by the country scene.</summary>

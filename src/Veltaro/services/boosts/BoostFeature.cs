@@ -1,6 +1,3 @@
-using System.Collections;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Boosts.Components;
 
 /// <summary>The boost, status and industry-buff dialogs and the boost widgets: the buff status bar, the boost button and the industry-chain offer.</summary>

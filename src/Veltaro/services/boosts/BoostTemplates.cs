@@ -1,4 +1,3 @@
-using Veltaro.Engine;
 using Veltaro.Status.Components;
 
 namespace Veltaro.Boosts.Components;

@@ -1,6 +1,3 @@
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Status.Components;
 
 /// <summary>One product whose price the industry-chain buff raises: its icon.</summary>

@@ -1,9 +1,5 @@
-using System.Numerics;
 using Veltaro.Adverts.Components;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
 using Veltaro.Status.Components;
-using Veltaro.UI.Components;
 
 namespace Veltaro.Boosts.Components;
 

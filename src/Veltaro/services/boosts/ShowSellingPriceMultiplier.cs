@@ -1,7 +1,4 @@
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
 using Veltaro.Status.Components;
-using Veltaro.UI.Components;
 
 namespace Veltaro.Boosts.Components;
 

@@ -1,6 +1,3 @@
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Status.Components;
 
 /// <summary>One row of a status dialog: the sign or label, the description and the duration.</summary>

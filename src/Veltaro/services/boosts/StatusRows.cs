@@ -1,5 +1,3 @@
-using Veltaro.UI.Components;
-
 namespace Veltaro.Status.Components;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Veltaro.UI.Components;
-
 namespace Veltaro.News;
 
 /// <summary>The news panel, which announces the countries' news tasks; the task hints leave a task to the news while it shows.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.News;
 
 /// <summary>The news panel's template, made by the country scene.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.UI.Components;
-
 namespace Veltaro.Notifications;
 
 /// <summary>The desktop notices; the reminder notices name the timed prize due soonest in any country.</summary>

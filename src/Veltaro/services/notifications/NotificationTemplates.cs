@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Notifications;
 
 /// <summary>The desktop notices' component, made once per launch.</summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Offline.Components;
 
 /// <summary>The offline-income dialog, the idle interstitials and the advert prize dialog.</summary>

@@ -1,8 +1,4 @@
 using Veltaro.Status.Components;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
 using BigInteger = Veltaro.BigInteger;
 
 namespace Veltaro.Offline.Components;

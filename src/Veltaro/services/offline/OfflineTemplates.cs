@@ -1,5 +1,4 @@
 using Veltaro.Adverts.Components;
-using Veltaro.Engine;
 
 namespace Veltaro.Offline.Components;
 

@@ -1,8 +1,5 @@
 using Veltaro.Adverts.Components;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
 using Veltaro.Status.Components;
-using Veltaro.UI.Components;
 
 namespace Veltaro.Rage.Components;
 

@@ -1,7 +1,3 @@
-using System.Collections;
-using Veltaro.Engine;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Rage.Components;
 
 /// <summary>The rage offer above the module bar.</summary>

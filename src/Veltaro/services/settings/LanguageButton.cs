@@ -1,7 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Settings.Components;
 
 /// <summary>

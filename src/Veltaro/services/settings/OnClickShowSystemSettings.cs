@@ -1,7 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.Settings.Components;
 
 /// <summary>The settings button: a press shows the settings dialog when it exists.</summary>

@@ -1,6 +1,3 @@
-using Veltaro.Engine.UI;
-using Veltaro.UI.Components;
-
 namespace Veltaro.Settings.Components;
 
 /// <summary>The settings, the language list and the cue dialog; the settings button on both screens, and the first-run language once the texts are in.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.Settings.Components;
 
 /// <summary>The settings dialog and the language list, made once per launch (permanents).</summary>

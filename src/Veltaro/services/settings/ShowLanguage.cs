@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.Settings.Components;
 
 /// <summary>Shows the current language's own name ("language.LocalisedName") and follows every change of language.</summary>

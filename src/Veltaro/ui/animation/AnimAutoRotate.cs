@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>Turns each listed transform every frame by the configured spin speed (degrees a frame, not a second).</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>Hides its own object; the end event of an animation calls it.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>The game's look in the engine: its sprites in the sprite library and the sky behind every screen.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>A contact sheet of painted sprites with their names, for looking over the generated art.</summary>

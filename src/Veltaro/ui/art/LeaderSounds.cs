@@ -1,4 +1,3 @@
-using Veltaro.Engine;
 using static Veltaro.Engine.Synth;
 
 namespace Veltaro;

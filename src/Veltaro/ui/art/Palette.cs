@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>The colours of the game's look, for painted art and for widgets that want to match it.</summary>

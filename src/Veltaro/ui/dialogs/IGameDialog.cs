@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>What <see cref="DialogStack"/> needs of a dialog, whatever its type.</summary>

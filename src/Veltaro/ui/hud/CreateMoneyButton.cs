@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>Places the selected country's currency bar (its template from the resource manager) as its child when it wakes.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>The head-up layer's templates: the money bar of each currency ("Money" + its id).</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>The landing point of a module's flying icon: whenever enabled it registers its transform for its module.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
 using Veltaro.Countries.Components;
 
 namespace Veltaro.UI.Components;

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>The head-up layer's small building blocks: the white shadowed pill, a plain label, a counter pill.</summary>

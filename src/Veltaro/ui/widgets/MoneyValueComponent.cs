@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>The icon-and-amount label of the panels: a currency's icon before an amount in the short form.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>A button that shows a tip object on click; the tip goes away at the next touch (after a short grace).</summary>

@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>A two-state switch used as an on/off button; all of its behaviour is the switch's.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>A polygon hit area in the local space of its object's rectangle (pivot at the origin).</summary>

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Veltaro.Countries.Components;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
 
 namespace Veltaro.UI.Components;
 

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>A percent bar: a slider and its "NN%" label.</summary>

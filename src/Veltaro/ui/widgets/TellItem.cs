@@ -1,7 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>A row of the floating-text pool: eases up from its start, stays a moment, then hands itself back.</summary>

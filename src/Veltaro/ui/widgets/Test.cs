@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>A component with no behaviour, kept so that objects carrying it still load.</summary>

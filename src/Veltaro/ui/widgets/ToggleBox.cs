@@ -1,6 +1,3 @@
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>A toggle with a check mark; a click flips it and tells the owner the toggle's object name.</summary>

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>Display helpers every panel uses: graying out, fitting icons, duration texts, hundredths and the screen scale.</summary>

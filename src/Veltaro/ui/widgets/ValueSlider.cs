@@ -1,7 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
-
 namespace Veltaro.UI.Components;
 
 /// <summary>The slider a player drags to choose a value: a rounded grey track, its coloured fill and a round handle.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Veltaro.Engine;
-using Veltaro.Engine.UI;
 using EventType = Veltaro.EventType;
 
 namespace Veltaro.UI.Components;

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>The income a country earned while it was not active, as computed when its processor started.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Veltaro;
 
 /// <summary>The answer of the soonest-prize query: the country whose timed prize is due next (or none) and the seconds to wait.</summary>

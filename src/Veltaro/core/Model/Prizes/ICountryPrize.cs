@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Veltaro;
 
 /// <summary>A prize of a country's sequence offered by a timed button: the country and the reward it pays.</summary>

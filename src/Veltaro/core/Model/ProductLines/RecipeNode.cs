@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Veltaro;
 
 /// <summary>A link line of a chain, from a node's edge to the next node's edge, standing for the recipes that move the product.</summary>

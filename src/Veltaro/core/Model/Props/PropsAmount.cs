@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Veltaro;
 
 /// <summary>A prop and a count, as rewards carry them: written as the prop id, a comma and the count.</summary>

@@ -1,5 +1,3 @@
-using Veltaro.Engine;
-
 namespace Veltaro;
 
 /// <summary>What one row of a reward list shows: icon, name, amount, the two info texts of its bubble, and its leader.</summary>
