@@ -14,10 +14,14 @@ namespace Veltaro;
 /// where the trailer begins; a marked file whose last 8 bytes are not its trailer (cut, zeroed, flipped) is damaged.
 /// Files written before the mark start with the int64 12345678901 (<see cref="Header"/>); such a file may lack the
 /// trailer (it was written before the trailer existed) and is read to its end then, its owner checking the layout.
-/// /// A write first builds the whole file in memory (a failing owner touches no file), writes it as the
-/// temporary copy (path + "~") flushed to disk, then replaces the real file atomically. A torn or damaged
-/// real file is therefore recovered from the temporary copy when it is read; a file that no copy can
-/// replace is kept aside (".damaged-" + time) rather than overwritten by the next save.
+/// A write first builds the whole file in memory (a failing owner touches no file), writes it beside the real file
+/// (path + ".new") and moves it in place, then flushes the real file to disk and writes the temporary copy (path +
+/// "~"), flushed too. A killed game has the new file from the move on, however long the disk takes to flush; and at
+/// every moment one of the two files is whole on disk: until the real file is flushed, the copy still holds the last
+/// write. The first write of a file in a game cannot know its copy is whole (the last game may have been killed while
+/// it wrote it), so that one writes the copy first, flushed, and then replaces the real file. A torn or damaged real
+/// file is recovered from the temporary copy when it is read; a file that no copy can replace is kept aside
+/// (".damaged-" + time) rather than overwritten by the next save.
 /// Save requests never get lost: the game's one long-lived record writer serves every file of the game in request
 /// order, and <see cref="FlushAll"/> writes whatever is still pending synchronously (the quit sequence calls it). A file is
 /// only rewritten when its content changed: an owner that tells its content version is not even asked for its
@@ -60,6 +64,9 @@ public sealed class PrefsData
     internal static int ReadRetryDelayMs { get => S.ReadRetryDelayMs; set => S.ReadRetryDelayMs = value; }
     private const int WriteErrorDelayMs = 500;
 
+    /// <summary>Called with the file's path before each flush to disk, on the writing thread (the tests watch the order).</summary>
+    internal static Action<string>? BeforeDiskFlush { get => S.BeforeDiskFlush; set => S.BeforeDiskFlush = value; }
+
     // one host's record files: the identifiers bound, the live files, the completed writes and the record writer
     private sealed class State
     {
@@ -68,6 +75,7 @@ public sealed class PrefsData
         public readonly List<WeakReference<PrefsData>> Live = new();
         public long TotalWrites;
         public int ReadRetryDelayMs = 200;
+        public Action<string>? BeforeDiskFlush;
         public readonly RecordWriter Writer = new();
     }
 
@@ -94,6 +102,7 @@ public sealed class PrefsData
     private long _lastWriteTook;                  // milliseconds the writer's last pass took
     private long _firstAsked;                     // Environment.TickCount64 of the first request no write has served yet
     private byte[]? _lastWritten;                 // the bytes last written, to skip a rewrite of the same content
+    private bool _copyWhole;                      // the temporary copy on disk holds the last write whole (this game wrote it)
 
     /// <summary>A save was asked for that no write has started to serve yet.</summary>
     public bool isContinueWrite { get; private set; }
@@ -394,10 +403,22 @@ public sealed class PrefsData
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            WriteDurably(TempPath, bytes);
             string next = path + ".new";
-            WriteDurably(next, bytes);
-            File.Move(next, path, overwrite: true);
+            if (_copyWhole)
+            {
+                _copyWhole = false;
+                WriteWhole(next, bytes, durable: false);
+                File.Move(next, path, overwrite: true);
+                FlushToDisk(path);
+                WriteWhole(TempPath, bytes, durable: true);
+            }
+            else
+            {
+                WriteWhole(TempPath, bytes, durable: true);
+                WriteWhole(next, bytes, durable: true);
+                File.Move(next, path, overwrite: true);
+            }
+            _copyWhole = true;
             _lastWritten = bytes;
             MarkWritten(version);
             Interlocked.Increment(ref _writeCount);
@@ -481,10 +502,23 @@ public sealed class PrefsData
             throw new InvalidDataException(left + " bytes after the end of the " + record + " record");
     }
 
-    private static void WriteDurably(string file, byte[] bytes)
+    private void WriteWhole(string file, byte[] bytes, bool durable)
     {
         using var fs = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None);
         fs.Write(bytes, 0, bytes.Length);
+        fs.Flush(flushToDisk: false);
+        if (durable)
+        {
+            _home.BeforeDiskFlush?.Invoke(file);
+            fs.Flush(flushToDisk: true);
+        }
+    }
+
+    /// <summary>Flushes a file written before (the moved-in real file) to disk.</summary>
+    private void FlushToDisk(string file)
+    {
+        _home.BeforeDiskFlush?.Invoke(file);
+        using var fs = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.Read);
         fs.Flush(flushToDisk: true);
     }
 
@@ -697,7 +731,7 @@ public sealed class PrefsData
                 KeepAside(path);
             byte[] bytes = File.ReadAllBytes(TempPath);
             string next = path + ".new";
-            WriteDurably(next, bytes);
+            WriteWhole(next, bytes, durable: true);
             File.Move(next, path, overwrite: true);
             File.Delete(TempPath);
             if (mainExists)

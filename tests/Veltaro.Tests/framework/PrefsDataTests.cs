@@ -187,6 +187,49 @@ public sealed class PrefsDataTests : IDisposable
     }
 
     [Fact]
+    public void After_the_first_write_of_a_game_the_new_file_is_in_place_before_the_disk_is_waited_for()
+    {
+        // what the real file and its copy hold each time the writer waits for the disk
+        var seen = new List<string>();
+        string Held(string file)
+        {
+            try
+            {
+                return File.Exists(file) ? string.Join(",", ReadNames(file)) : "none";
+            }
+            catch (IOException)
+            {
+                return "being written"; // the file being written is not shared
+            }
+        }
+        PrefsData.BeforeDiskFlush = f => seen.Add(Path.GetFileName(f) + ": real " + Held(FileOf("rec")) + ", copy " + Held(FileOf("rec") + "~"));
+        var rec = new Record();
+        var file = new PrefsData("rec", 0, rec, true);
+
+        // the first write of a game: the copy the last game left may be torn, so the copy goes to disk first
+        rec.Add("one");
+        file.Save();
+        Assert.Equal(["rec.datps~: real none, copy being written", "rec.datps.new: real none, copy one"], seen);
+
+        // later writes: the real file is replaced first, and the copy keeps the last write until the real file is on disk
+        seen.Clear();
+        rec.Add("two");
+        file.Save();
+        Assert.Equal(["rec.datps: real one,two, copy one", "rec.datps~: real one,two, copy being written"], seen);
+        Assert.False(File.Exists(FileOf("rec") + ".new"));
+    }
+
+    private static List<string> ReadNames(string file)
+    {
+        byte[] bytes = File.ReadAllBytes(file);
+        (int offset, int length) = PrefsData.PayloadOf(bytes);
+        var rec = new Record();
+        using BufferReader r = BufferReader.CreateMemory(bytes, offset, length);
+        rec.Read(r);
+        return rec.Names;
+    }
+
+    [Fact]
     public void A_first_save_stopped_before_its_move_is_put_in_place_from_its_copy_without_an_error()
     {
         // the first save wrote its copy and was killed before the move: only the "~" file is there
