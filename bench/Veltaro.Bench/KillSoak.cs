@@ -6,22 +6,23 @@ using Veltaro.Engine;
 namespace Veltaro.Bench;
 
 /// <summary>
-/// "--kill-soak [kills] [seed]": starts the real headless game (the built Veltaro.Desktop program) on one data
+/// "--kill-soak [kills] [seed] [games]": starts the real headless game (the built Veltaro.Desktop program) on one data
 /// folder with the scripted session that builds, unlocks and levels up plots, kills it at a random moment of its play
 /// (0.3 to 12.3 s after it is seen playing), then
 /// starts it once more cleanly and checks what the next start found: files kept aside, record files read from
 /// their copy or not at all, damaged building records, and how old the saves were at the kill (the last stamp of
 /// the engine store and the last write of the preference record). Another process keeps every core busy meanwhile
-/// (the bench itself with "--busy-cores"), so the ages are those of a loaded machine.
+/// (the bench itself with "--busy-cores"), so the ages are those of a loaded machine. With more than one game, that
+/// many games play and are killed at once, each on its own data folder (the kills shared out among them).
 /// </summary>
 internal static class KillSoak
 {
-    public static int Run(int kills, int seed)
+    public static int Run(int kills, int seed, int lanes)
     {
         using Process busy = BusyCores.StartProcess();
         try
         {
-            return Soak(kills, seed);
+            return Soak(kills, seed, Math.Clamp(lanes, 1, Math.Max(1, kills)));
         }
         finally
         {
@@ -31,90 +32,161 @@ internal static class KillSoak
         }
     }
 
-    private static int Soak(int kills, int seed)
+    /// <summary>What the kills of every lane found.</summary>
+    private sealed class Tally
+    {
+        public int CleanStarts, Aside, ReadErrors, Recovered, DamagedPlots, FailedChecks, LateStamp, LatePrefs;
+        public int MaxBuilt, MaxLevels, NotInPlay, Done;
+        public double WorstStamp, WorstPrefs, WorstLost, WorstLostAny;
+        public int LateLost;
+        public readonly List<double> PrefsAges = new();
+        public readonly List<double> Lost = new();
+    }
+
+    private static int Soak(int kills, int seed, int lanes)
     {
         string program = FindProgram();
+        var tally = new Tally();
+        var watch = Stopwatch.StartNew();
+        var threads = new List<Thread>();
+        for (int lane = 0; lane < lanes; lane++)
+        {
+            int laneKills = kills / lanes + (lane < kills % lanes ? 1 : 0);
+            int laneSeed = seed + 7919 * lane;
+            var t = new Thread(() => Lane(program, laneKills, laneSeed, tally)) { Name = "kill soak lane " + lane };
+            threads.Add(t);
+            t.Start();
+        }
+        foreach (Thread t in threads)
+            t.Join();
+        Console.WriteLine($"kill soak: {kills} kills, seed {seed}, {lanes} games at once, {watch.Elapsed.TotalMinutes:0.0} min, another process keeping {Environment.ProcessorCount} cores busy");
+        Console.WriteLine($"  next starts without a read error, damaged plot or kept-aside file: {tally.CleanStarts} of {kills}");
+        Console.WriteLine($"  read errors {tally.ReadErrors} (recovered from the copy {tally.Recovered}), damaged building records {tally.DamagedPlots}, files kept aside {tally.Aside}, failed check runs {tally.FailedChecks}");
+        tally.PrefsAges.Sort();
+        double median = tally.PrefsAges.Count == 0 ? 0 : tally.PrefsAges[tally.PrefsAges.Count / 2];
+        Console.WriteLine($"  kills in play {kills - tally.NotInPlay} (the others ended the start-up's wait of {PlayWaitMs / 1000} s first)");
+        Console.WriteLine($"  engine-store stamp older than 1 s at the kill: {tally.LateStamp} (worst {tally.WorstStamp:0.00} s); preference record older than 1 s: {tally.LatePrefs} (median {median:0.00} s, worst {tally.WorstPrefs:0.00} s)");
+        tally.Lost.Sort();
+        double medianLost = tally.Lost.Count == 0 ? 0 : tally.Lost[tally.Lost.Count / 2];
+        Console.WriteLine($"  play lost at the kill (oldest change not yet in place, from the save trace): preference record over 1 s {tally.LateLost} (median {medianLost:0.00} s, worst {tally.WorstLost:0.00} s); worst of every record file {tally.WorstLostAny:0.00} s");
+        Console.WriteLine($"  most plots built {tally.MaxBuilt}, most levels in all {tally.MaxLevels}");
+        return tally.CleanStarts == kills && tally.FailedChecks == 0 ? 0 : 1;
+    }
+
+    /// <summary>One game on its own data folder killed again and again, its findings added to the tally.</summary>
+    private static void Lane(string program, int kills, int seed, Tally tally)
+    {
         var rng = new Random(seed);
         string data = Path.Combine(Path.GetTempPath(), "veltaro-kill-soak-" + Guid.NewGuid().ToString("N"));
+        string trace = data + ".trace";
         Directory.CreateDirectory(data);
-        int cleanStarts = 0, aside = 0, readErrors = 0, recovered = 0, damagedPlots = 0, failedChecks = 0, lateStamp = 0, latePrefs = 0;
-        int maxBuilt = 0, maxLevels = 0, notInPlay = 0;
-        var prefsAges = new List<double>();
-        double worstStamp = 0, worstPrefs = 0;
-        var watch = Stopwatch.StartNew();
         for (int k = 0; k < kills; k++)
         {
             int killAfterMs = 300 + rng.Next(12_000);
             bool inPlay;
             DateTime killedAt;
-            using (Process game = Start(program, data, "--showcase", "map", "--frames", "100000"))
+            File.Delete(trace);
+            using (Process game = Start(program, data, "--showcase", "map", "--frames", "100000", "--save-trace", trace))
             {
                 // the ages count from a game in play, its files rewritten as it plays: a kill during the start-up, which
                 // a loaded machine stretches to many seconds with nothing to save, would count idle time as loss
                 inPlay = WaitForPlay(data, game);
                 Thread.Sleep(killAfterMs);
+                killedAt = DateTime.UtcNow;
                 if (!game.HasExited)
                     game.Kill();
                 game.WaitForExit();
-                killedAt = DateTime.UtcNow;
             }
             (double stampAge, double prefsAge) = SaveAges(data, killedAt);
-            if (!inPlay)
-            {
-                notInPlay++;
-            }
-            else
-            {
-                if (stampAge > 1.0)
-                    lateStamp++;
-                if (prefsAge > 1.0)
-                    latePrefs++;
-                worstStamp = Math.Max(worstStamp, stampAge);
-                worstPrefs = Math.Max(worstPrefs, prefsAge);
-                prefsAges.Add(prefsAge);
-            }
+            (double lost, double lostAny) = LostPlay(trace, killedAt);
 
             string log = Path.Combine(data, "game.log");
             if (File.Exists(log))
                 File.Delete(log);
+            bool checkFailed = false;
             using (Process check = Start(program, data, "--log-level", "0", "--frames", "240"))
             {
                 if (!check.WaitForExit(120_000))
                 {
                     check.Kill();
-                    failedChecks++;
-                    continue;
+                    checkFailed = true;
                 }
-                if (check.ExitCode != 0)
-                    failedChecks++;
+                else if (check.ExitCode != 0)
+                {
+                    checkFailed = true;
+                }
             }
             string text = File.Exists(log) ? File.ReadAllText(log) : string.Empty;
             int errors = Count(text, "Error on read file");
             int fromCopy = Count(text, "restored from the temporary copy");
             int plots = Count(text, "the building record cannot be read");
             int keptAside = Directory.GetFiles(data, "*.damaged-*", SearchOption.AllDirectories).Length;
-            readErrors += errors;
-            recovered += fromCopy;
-            damagedPlots += plots;
-            aside += keptAside;
-            if (errors == 0 && plots == 0 && keptAside == 0 && !text.Contains("unreadable", StringComparison.Ordinal))
-                cleanStarts++;
             (int built, int levels) = Plots(data);
-            maxBuilt = Math.Max(maxBuilt, built);
-            maxLevels = Math.Max(maxLevels, levels);
-            if ((k + 1) % 20 == 0)
-                Console.WriteLine($"  {k + 1} kills: {cleanStarts} clean starts, {built} plots built, {levels} levels in all");
+            lock (tally)
+            {
+                if (!inPlay)
+                {
+                    tally.NotInPlay++;
+                }
+                else
+                {
+                    if (stampAge > 1.0)
+                        tally.LateStamp++;
+                    if (prefsAge > 1.0)
+                        tally.LatePrefs++;
+                    tally.WorstStamp = Math.Max(tally.WorstStamp, stampAge);
+                    tally.WorstPrefs = Math.Max(tally.WorstPrefs, prefsAge);
+                    tally.PrefsAges.Add(prefsAge);
+                    if (lost > 1.0)
+                        tally.LateLost++;
+                    tally.WorstLost = Math.Max(tally.WorstLost, lost);
+                    tally.WorstLostAny = Math.Max(tally.WorstLostAny, lostAny);
+                    tally.Lost.Add(lost);
+                }
+                if (checkFailed)
+                    tally.FailedChecks++;
+                tally.ReadErrors += errors;
+                tally.Recovered += fromCopy;
+                tally.DamagedPlots += plots;
+                tally.Aside += keptAside;
+                if (!checkFailed && errors == 0 && plots == 0 && keptAside == 0 && !text.Contains("unreadable", StringComparison.Ordinal))
+                    tally.CleanStarts++;
+                tally.MaxBuilt = Math.Max(tally.MaxBuilt, built);
+                tally.MaxLevels = Math.Max(tally.MaxLevels, levels);
+                if (++tally.Done % 20 == 0)
+                    Console.WriteLine($"  {tally.Done} kills: {tally.CleanStarts} clean starts, worst preference record age {tally.WorstPrefs:0.00} s");
+            }
         }
-        Console.WriteLine($"kill soak: {kills} kills, seed {seed}, {watch.Elapsed.TotalMinutes:0.0} min, data folder {data}, another process keeping {Environment.ProcessorCount} cores busy");
-        Console.WriteLine($"  next starts without a read error, damaged plot or kept-aside file: {cleanStarts} of {kills}");
-        Console.WriteLine($"  read errors {readErrors} (recovered from the copy {recovered}), damaged building records {damagedPlots}, files kept aside {aside}, failed check runs {failedChecks}");
-        prefsAges.Sort();
-        double median = prefsAges.Count == 0 ? 0 : prefsAges[prefsAges.Count / 2];
-        Console.WriteLine($"  kills in play {kills - notInPlay} (the others ended the start-up's wait of {PlayWaitMs / 1000} s first)");
-        Console.WriteLine($"  engine-store stamp older than 1 s at the kill: {lateStamp} (worst {worstStamp:0.00} s); preference record older than 1 s: {latePrefs} (median {median:0.00} s, worst {worstPrefs:0.00} s)");
-        Console.WriteLine($"  most plots built {maxBuilt}, most levels in all {maxLevels}");
         Directory.Delete(data, recursive: true);
-        return cleanStarts == kills && failedChecks == 0 ? 0 : 1;
+        File.Delete(trace);
+    }
+
+    /// <summary>
+    /// Seconds of play a kill lost, for the preference record and the worst of every record file: from the oldest change
+    /// that asked for a save and had not landed in place when the game was killed (the game's save trace).
+    /// </summary>
+    private static (double Prefs, double Any) LostPlay(string trace, DateTime killedAt)
+    {
+        var pending = new Dictionary<string, List<long>>(StringComparer.Ordinal);
+        if (File.Exists(trace))
+        {
+            foreach (string line in File.ReadLines(trace))
+            {
+                string[] parts = line.Split(' ');
+                if (parts.Length < 3 || !long.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out long at))
+                    continue; // the line the kill cut short
+                if (!pending.TryGetValue(parts[1], out List<long>? asked))
+                    pending[parts[1]] = asked = new List<long>();
+                if (parts[0] == "asked")
+                    asked.Add(at);
+                else if (parts[0] == "landed" && parts.Length >= 4 && long.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out long first))
+                    asked.RemoveAll(t => t <= first); // the landed batch holds every change since its first
+            }
+        }
+        double Lost(List<long> asked) => asked.Count == 0 ? 0 : Math.Max(0, (killedAt - new DateTime(asked.Min(), DateTimeKind.Utc)).TotalSeconds);
+        double prefs = pending.TryGetValue(PersistentPrefs.Identifier, out List<long>? p) ? Lost(p) : 0;
+        double any = pending.Values.Select(Lost).DefaultIfEmpty(0).Max();
+        return (prefs, any);
     }
 
     /// <summary>Longest wait for a started game to be in play.</summary>

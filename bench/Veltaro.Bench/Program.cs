@@ -11,7 +11,7 @@ public static class Program
     /// "--startup [runs] [window]" for the shipped program's start-up to its map taking input (fresh processes), or
     /// "--memory [seconds] [window]" (its resident memory after that long on the map), or "--ratio-country",
     /// "--ratio-panels", "--ratio-numbers", "--ratio-step" [rounds] (the ratios and the production step), or "--fuzz-saves [cases] [seed]"
-    /// (damaged save files through the readers), or "--kill-soak [kills] [seed]" (the headless game killed at
+    /// (damaged save files through the readers), or "--kill-soak [kills] [seed] [games]" (the headless game killed at
     /// random moments of a scripted session while another process, "--busy-cores", keeps every core busy), or "--idle [seconds] [built]" (CPU, file writes and allocation of a
     /// paced country screen), or "--world-fps [frames] [countries]" (the world screen in a window), or "--goals" (every
     /// figure with a target of the idle-cost work, each beside its target), or "--draw-census [country|canvas] [depth]" (what one
@@ -42,7 +42,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--busy-cores")
             return BusyCores.Run(Arg(args, 1, Environment.ProcessorCount));
         if (args.Length > 0 && args[0] == "--kill-soak")
-            return KillSoak.Run(Arg(args, 1, 200), Arg(args, 2, 1));
+            return KillSoak.Run(Arg(args, 1, 200), Arg(args, 2, 1), Arg(args, 3, 1));
         if (args.Length > 0 && args[0] == "--draw-census")
             return DrawCensus.Run(args.Length > 1 ? args[1] : "country", Arg(args, 2, 4));
         if (args.Length > 0 && args[0] == "--goals")

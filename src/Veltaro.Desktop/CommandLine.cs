@@ -17,6 +17,9 @@ public sealed record CommandLine
     public string? Showcase { get; init; }
     public bool ListShowcases { get; init; }
     public bool Fps { get; init; }
+
+    /// <summary>A file the record writer notes each save in (the kill soak measures with it).</summary>
+    public string? SaveTrace { get; init; }
     public IReadOnlyList<string> Settings { get; init; } = [];
 
     /// <summary>Check the layout of a showcase's screen (<see cref="LayoutCheckShowcase"/>, every showcase when null).</summary>
@@ -30,6 +33,7 @@ public sealed record CommandLine
     public const string Usage =
         "Usage: Veltaro [--data DIR] [--headless] [--frames N] [--screenshot FILE] [--fast] [--ui-sample] [--effects-sample] [--fps]\n" +
         "               [--showcase NAME] [--list-showcases] [--set NAME=VALUE]... [--layout-check [NAME]] [--lang CODE]\n" +
+        "               [--save-trace FILE]\n" +
         "  --data DIR         keep saves, settings and the log in DIR (default: $XDG_DATA_HOME/veltaro)\n" +
         "  --headless         run without a window\n" +
         "  --frames N         run N frames, then quit cleanly\n" +
@@ -51,7 +55,8 @@ public sealed record CommandLine
         "  --layout-check [NAME]  play the showcase headless and check its last frame's layout: texts over texts or\n" +
         "                     buttons, covered buttons, cut or too small texts, characters the font lacks; prints each\n" +
         "                     finding and exits with 1 when there is one (every showcase, side by side, without NAME)\n" +
-        "  --lang CODE        show the texts in this language (en, de, fr) unless one was chosen in the settings";
+        "  --lang CODE        show the texts in this language (en, de, fr) unless one was chosen in the settings\n" +
+        "  --save-trace FILE  note in FILE when each change to a record file asked to be saved and when it landed";
 
     /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -79,6 +84,7 @@ public sealed record CommandLine
                 "--showcase" => result with { Showcase = ParseShowcase(Value()) },
                 "--list-showcases" => result with { ListShowcases = true },
                 "--fps" => result with { Fps = true },
+                "--save-trace" => result with { SaveTrace = Value() },
                 "--set" => result with { Settings = [.. result.Settings, Value()] },
                 "--layout-check" => result with
                 {

@@ -115,6 +115,8 @@ public static class Program
             }
         }
         using var host = new GameHost(platform, dataFolder);
+        if (options.SaveTrace != null)
+            PrefsData.TraceTo(options.SaveTrace);
         Log.Info($"Veltaro starting on the {platform.Name} platform; data folder {dataFolder}");
         if (!options.UiSample)
             GameWiring.Configure(options.Settings, readUserFile: !scripted, options.LogLevel);

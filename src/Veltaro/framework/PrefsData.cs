@@ -64,6 +64,17 @@ public sealed class PrefsData
     internal static int ReadRetryDelayMs { get => S.ReadRetryDelayMs; set => S.ReadRetryDelayMs = value; }
     private const int WriteErrorDelayMs = 500;
 
+    /// <summary>
+    /// Writes a line to the file for every change that starts a batch ("asked", the file, the time) and for every batch
+    /// that lands in place ("landed", the file, the time, the time its first change asked): the kill soak reads from it
+    /// how much play a kill lost. Times are UTC ticks. Each line goes to the file when it is written.
+    /// </summary>
+    internal static void TraceTo(string file)
+    {
+        var writer = new StreamWriter(new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        S.Trace = TextWriter.Synchronized(writer);
+    }
+
     /// <summary>Called with the file's path before each flush to disk, on the writing thread (the tests watch the order).</summary>
     internal static Action<string>? BeforeDiskFlush { get => S.BeforeDiskFlush; set => S.BeforeDiskFlush = value; }
 
@@ -76,6 +87,7 @@ public sealed class PrefsData
         public long TotalWrites;
         public int ReadRetryDelayMs = 200;
         public Action<string>? BeforeDiskFlush;
+        public TextWriter? Trace;
         public readonly RecordWriter Writer = new();
     }
 
@@ -101,6 +113,7 @@ public sealed class PrefsData
     private long _lastWriteEnd = long.MinValue;   // Environment.TickCount64 after the writer's last pass
     private long _lastWriteTook;                  // milliseconds the writer's last pass took
     private long _firstAsked;                     // Environment.TickCount64 of the first request no write has served yet
+    private long _firstAskedUtc, _batchFirstAskedUtc; // for the trace: that request's time, and the one of the batch being written
     private byte[]? _lastWritten;                 // the bytes last written, to skip a rewrite of the same content
     private bool _copyWhole;                      // the temporary copy on disk holds the last write whole (this game wrote it)
 
@@ -219,7 +232,14 @@ public sealed class PrefsData
             if (version is long v && v == _writtenVersion && !isContinueWrite && !_queued)
                 return;
             if (!isContinueWrite)
+            {
                 _firstAsked = Environment.TickCount64;
+                if (_home.Trace is { } trace)
+                {
+                    _firstAskedUtc = DateTime.UtcNow.Ticks;
+                    trace.WriteLine("asked " + identifier + " " + _firstAskedUtc.ToString(CultureInfo.InvariantCulture));
+                }
+            }
             isContinueWrite = true;
             if (background)
             {
@@ -349,6 +369,7 @@ public sealed class PrefsData
                 if (!isContinueWrite)
                     return;
                 isContinueWrite = false;
+                _batchFirstAskedUtc = _firstAskedUtc;
             }
             isWriting = true;
             try
@@ -409,6 +430,7 @@ public sealed class PrefsData
                 _copyWhole = false;
                 WriteWhole(next, bytes, durable: false);
                 File.Move(next, path, overwrite: true);
+                TraceLanded();
                 FlushToDisk(path);
                 WriteWhole(TempPath, bytes, durable: true);
             }
@@ -417,6 +439,7 @@ public sealed class PrefsData
                 WriteWhole(TempPath, bytes, durable: true);
                 WriteWhole(next, bytes, durable: true);
                 File.Move(next, path, overwrite: true);
+                TraceLanded();
             }
             _copyWhole = true;
             _lastWritten = bytes;
@@ -432,6 +455,9 @@ public sealed class PrefsData
                 Thread.Sleep(WriteErrorDelayMs);
         }
     }
+
+    private void TraceLanded() => _home.Trace?.WriteLine("landed " + identifier + " " + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture)
+        + " " + _batchFirstAskedUtc.ToString(CultureInfo.InvariantCulture));
 
     private void MarkWritten(long? version)
     {
