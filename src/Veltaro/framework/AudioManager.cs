@@ -119,13 +119,12 @@ public sealed class AudioManager : Singleton<AudioManager>
         get => _backgroundAudioVolume;
         set
         {
-            float v = CheckVolume(value, _backgroundAudioVolume, BackgroundVolumeKey);
-            bool changed = v != _backgroundAudioVolume;
-            _backgroundAudioVolume = v;
+            bool announce = ChangeVolume(ref _backgroundAudioVolume, value, BackgroundVolumeKey);
+            float v = _backgroundAudioVolume;
             // While a fade runs it owns the source's volume; a fade-in heads for the new value.
             if (BackgroundAudioSource != null && !isVolumeIncreasing && !isVolumeDecreasing)
                 BackgroundAudioSource.volume = v;
-            if (IsInitialized && changed)
+            if (announce)
                 GameManager.SafeQueueMessage(new BackgroundVolumeChangedMessage(v));
         }
     }
@@ -136,11 +135,8 @@ public sealed class AudioManager : Singleton<AudioManager>
         get => _ambientAudioVolume;
         set
         {
-            float v = CheckVolume(value, _ambientAudioVolume, AmbientVolumeKey);
-            bool changed = v != _ambientAudioVolume;
-            _ambientAudioVolume = v;
-            if (IsInitialized && changed)
-                GameManager.SafeQueueMessage(new AmbientVolumeChangedMessage(v));
+            if (ChangeVolume(ref _ambientAudioVolume, value, AmbientVolumeKey))
+                GameManager.SafeQueueMessage(new AmbientVolumeChangedMessage(_ambientAudioVolume));
         }
     }
 
@@ -150,17 +146,28 @@ public sealed class AudioManager : Singleton<AudioManager>
         get => _effectAudioVolume;
         set
         {
-            float v = CheckVolume(value, _effectAudioVolume, EffectVolumeKey);
-            bool changed = v != _effectAudioVolume;
-            _effectAudioVolume = v;
+            bool announce = ChangeVolume(ref _effectAudioVolume, value, EffectVolumeKey);
+            float v = _effectAudioVolume;
             foreach (AudioSource s in EffectAudioSources)
             {
                 if (s.IsAlive)
                     s.volume = v;
             }
-            if (IsInitialized && changed)
+            if (announce)
                 GameManager.SafeQueueMessage(new EffectVolumeChangedMessage(v));
         }
+    }
+
+    /// <summary>
+    /// Stores the checked <paramref name="value"/> in <paramref name="volume"/>; true when the volume changed after
+    /// start-up, so the caller announces it.
+    /// </summary>
+    private bool ChangeVolume(ref float volume, float value, string what)
+    {
+        float v = CheckVolume(value, volume, what);
+        bool changed = v != volume;
+        volume = v;
+        return IsInitialized && changed;
     }
 
     /// <summary>A volume within 0 to 1: values outside are clamped, a value that is not a number keeps the current one.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Xml;
 
@@ -121,6 +122,25 @@ public static class XmlHelper
         if (doc.DocumentElement != null)
             Collect(doc.DocumentElement, samples);
         return samples;
+    }
+
+    /// <summary>
+    /// <see cref="ParseXmlSamples"/> for a document that may be damaged: a malformed one is logged as an error under
+    /// its <paramref name="name"/> and gives false.
+    /// </summary>
+    public static bool TryParseXmlSamples(string name, string content, [NotNullWhen(true)] out List<OrderedDictionary<string, string>>? samples)
+    {
+        try
+        {
+            samples = ParseXmlSamples(content);
+            return true;
+        }
+        catch (Exception e) when (e is XmlException or InvalidDataException)
+        {
+            GameDebug.LogError(name + " " + e.Message);
+            samples = null;
+            return false;
+        }
     }
 
     /// <summary>Deepest element nesting a document may have; deeper ones are damaged (sample documents are a few levels deep).</summary>

@@ -86,17 +86,6 @@ public sealed class FlyingStar : Singleton<FlyingStar>
     {
         if (ring != null && ring.IsAlive)
             ring.SetActive(false);
-        Action? cb = callback;
-        callback = null;
-        if (cb == null)
-            return;
-        try
-        {
-            cb();
-        }
-        catch (Exception e)
-        {
-            GameDebug.LogException(e, "FlyingStar callback");
-        }
+        OneShot.Run(ref callback, "FlyingStar");
     }
 }

@@ -69,17 +69,6 @@ public abstract class SingleEffectPlayer<T> : Singleton<T> where T : SingleEffec
         if (player != null && player.IsAlive)
             player.gameObject.SetActive(false);
         playStarted = false;
-        Action? cb = callback;
-        callback = null;
-        if (cb == null)
-            return;
-        try
-        {
-            cb();
-        }
-        catch (Exception e)
-        {
-            GameDebug.LogException(e, GetType().Name + " callback");
-        }
+        OneShot.Run(ref callback, GetType().Name);
     }
 }

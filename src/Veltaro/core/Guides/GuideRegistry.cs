@@ -1,5 +1,3 @@
-using System.Xml;
-
 namespace Veltaro;
 
 /// <summary>
@@ -42,16 +40,8 @@ public sealed class GuideRegistry : BaseAssetRegistry
             GameDebug.LogError("Empty xml Guide nodes configuration.");
             return;
         }
-        List<OrderedDictionary<string, string>> maps;
-        try
-        {
-            maps = XmlHelper.ParseXmlSamples(xml.text);
-        }
-        catch (Exception e) when (e is XmlException or InvalidDataException)
-        {
-            GameDebug.LogError(xml.name + " " + e.Message);
+        if (!XmlHelper.TryParseXmlSamples(xml.name, xml.text, out List<OrderedDictionary<string, string>>? maps))
             return;
-        }
         var seen = new HashSet<(int, int)>();
         foreach (OrderedDictionary<string, string> map in maps)
         {

@@ -110,19 +110,7 @@ public sealed class Area : SampleUnlockable
     /// Pays the area's price from its currency and unlocks it; nothing is paid when it is already unlocked or the
     /// money does not cover the price. Takes the country's economy lock.
     /// </summary>
-    public UnlockOutcome UnlockWithMoney(ICountryEconomy country)
-    {
-        ArgumentNullException.ThrowIfNull(country);
-        lock (country.EconomyLock)
-        {
-            if (IsUnlocked)
-                return new UnlockOutcome(ActionRefusal.AlreadyDone, unlockValue);
-            if (!UnlockPrice.TryPay(this, unlockValue))
-                return new UnlockOutcome(ActionRefusal.NotEnoughMoney, unlockValue);
-            Unlock();
-            return new UnlockOutcome(ActionRefusal.None, unlockValue);
-        }
-    }
+    public UnlockOutcome UnlockWithMoney(ICountryEconomy country) => UnlockPrice.Buy(this, country, unlockValue, () => Unlock());
 
     private Veltaro.Engine.Sprite? _iconSprite;
 

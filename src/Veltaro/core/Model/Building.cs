@@ -81,33 +81,24 @@ public sealed partial class Building
     public Deed? deed => _deed ??= Sample.ItemManager?.Get(deedId) as Deed;
 
     /// <summary>The factory of <see cref="factoryId"/>, looked up on first use and kept; null when there is none.</summary>
-    public Factory? factory
-    {
-        get
-        {
-            Factory? f = _factory;
-            if (f != null && _factoryFor == factoryId)
-                return f;
-            f = factoryId > 0 ? Sample.ItemManager?.Get(factoryId) as Factory : null;
-            _factory = f;
-            _factoryFor = factoryId;
-            return f;
-        }
-    }
+    public Factory? factory => Cached(factoryId, ref _factory, ref _factoryFor);
 
     /// <summary>The running recipe (of <see cref="recipeId"/>); null when there is none.</summary>
-    public Recipe? recipe
+    public Recipe? recipe => Cached(recipeId, ref _recipe, ref _recipeFor);
+
+    /// <summary>
+    /// The sample of <paramref name="id"/>, kept in <paramref name="cache"/> while the id stays the same; null for
+    /// no id (0 or less) or an id that names no sample of that kind.
+    /// </summary>
+    private static T? Cached<T>(int id, ref T? cache, ref int cachedFor) where T : Sample
     {
-        get
-        {
-            Recipe? r = _recipe;
-            if (r != null && _recipeFor == recipeId)
-                return r;
-            r = recipeId > 0 ? Sample.ItemManager?.Get(recipeId) as Recipe : null;
-            _recipe = r;
-            _recipeFor = recipeId;
-            return r;
-        }
+        T? found = cache;
+        if (found != null && cachedFor == id)
+            return found;
+        found = id > 0 ? Sample.ItemManager?.Get(id) as T : null;
+        cache = found;
+        cachedFor = id;
+        return found;
     }
 
     /// <summary>The appointed leader, or null.</summary>

@@ -206,27 +206,13 @@ public static class BuildingRecord
             reader.Int("star", ref b.star);
             reader.Long("lastTime", ref b.lastTime);
             reader.Int("leaderId", ref b.leaderId);
-            int state = (int)b.state;
-            if (reader.Int("state", ref state))
-            {
-                if (Enum.IsDefined((BuildingState)state))
-                    b.state = (BuildingState)state;
-                else
-                    GameDebug.LogWarning("Building record: state " + state + " is unknown; kept " + b.state);
-            }
+            reader.Enum("state", ref b.state);
             reader.Int("nextRecipeId", ref b.nextRecipeId);
             reader.Amounts("nextMaterials", ref b.nextMaterials);
             reader.Amounts("nextProducts", ref b.nextProducts);
             reader.Long("nextTime", ref b.nextTime);
             reader.Long("lastCycle", ref b.lastCycle);
-            int produce = (int)b.produceState;
-            if (reader.Int("produceState", ref produce))
-            {
-                if (Enum.IsDefined((ProduceState)produce))
-                    b.produceState = (ProduceState)produce;
-                else
-                    GameDebug.LogWarning("Building record: produceState " + produce + " is unknown; kept " + b.produceState);
-            }
+            reader.Enum("produceState", ref b.produceState);
         }
         return true;
     }
@@ -246,6 +232,18 @@ public static class BuildingRecord
             }
             GameDebug.LogWarning("Building record: \"" + key + "\" is not a whole number (" + v.GetRawText() + "); ignored");
             return false;
+        }
+
+        /// <summary>Reads a whole number that must name a member of <typeparamref name="T"/>; an unknown one is logged and the field kept.</summary>
+        public void Enum<T>(string key, ref T field) where T : struct, Enum
+        {
+            int value = Convert.ToInt32(field);
+            if (!Int(key, ref value))
+                return;
+            if (System.Enum.IsDefined(typeof(T), value))
+                field = (T)System.Enum.ToObject(typeof(T), value);
+            else
+                GameDebug.LogWarning("Building record: " + key + " " + value + " is unknown; kept " + field);
         }
 
         public void Long(string key, ref long field)

@@ -198,19 +198,7 @@ public sealed class Deed : SampleUnlockable
     /// Pays the plot's price from its currency and unlocks it; nothing is paid when it is already unlocked or the
     /// money does not cover the price. Takes the country's economy lock.
     /// </summary>
-    public UnlockOutcome UnlockWithMoney(ICountryEconomy country, Area? area)
-    {
-        ArgumentNullException.ThrowIfNull(country);
-        lock (country.EconomyLock)
-        {
-            if (IsUnlocked)
-                return new UnlockOutcome(ActionRefusal.AlreadyDone, unlockValue);
-            if (!UnlockPrice.TryPay(this, unlockValue))
-                return new UnlockOutcome(ActionRefusal.NotEnoughMoney, unlockValue);
-            Unlock(area);
-            return new UnlockOutcome(ActionRefusal.None, unlockValue);
-        }
-    }
+    public UnlockOutcome UnlockWithMoney(ICountryEconomy country, Area? area) => UnlockPrice.Buy(this, country, unlockValue, () => Unlock(area));
 
     // ---- building ----
 
@@ -517,9 +505,28 @@ public sealed class Deed : SampleUnlockable
     public override string ToString() => "Deed " + sid.ToString(CultureInfo.InvariantCulture);
 }
 
-/// <summary>Pays an unlock price from its own currency after checking it (the caller holds the economy lock).</summary>
+/// <summary>Pays an unlock price from its own currency after checking it.</summary>
 internal static class UnlockPrice
 {
+    /// <summary>
+    /// Under the country's economy lock: refuses a sample already unlocked or a price the money does not cover,
+    /// else pays the price and runs <paramref name="unlock"/>.
+    /// </summary>
+    public static UnlockOutcome Buy(SampleUnlockable owner, ICountryEconomy country, MoneyValue price, Action unlock)
+    {
+        ArgumentNullException.ThrowIfNull(country);
+        lock (country.EconomyLock)
+        {
+            if (owner.IsUnlocked)
+                return new UnlockOutcome(ActionRefusal.AlreadyDone, price);
+            if (!TryPay(owner, price))
+                return new UnlockOutcome(ActionRefusal.NotEnoughMoney, price);
+            unlock();
+            return new UnlockOutcome(ActionRefusal.None, price);
+        }
+    }
+
+    /// <summary>Pays the price when its currency covers it (the caller holds the economy lock).</summary>
     public static bool TryPay(Sample owner, MoneyValue price)
     {
         Money? money = price.Money;

@@ -1,5 +1,3 @@
-using System.Xml;
-
 namespace Veltaro;
 
 /// <summary>
@@ -107,16 +105,8 @@ public sealed class LanguageRegistry : BaseAssetRegistry
 
     private void Read(TextAsset document, LocalisationData table)
     {
-        List<OrderedDictionary<string, string>> entries;
-        try
-        {
-            entries = XmlHelper.ParseXmlSamples(document.text);
-        }
-        catch (Exception e) when (e is XmlException or InvalidDataException)
-        {
-            GameDebug.LogError(document.name + " " + e.Message);
+        if (!XmlHelper.TryParseXmlSamples(document.name, document.text, out List<OrderedDictionary<string, string>>? entries))
             return;
-        }
         foreach (OrderedDictionary<string, string> attributes in entries)
         {
             if (!attributes.TryGetValue("key", out string? raw) || string.IsNullOrEmpty(KeyOf(raw)))

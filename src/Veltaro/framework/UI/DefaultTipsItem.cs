@@ -69,12 +69,7 @@ public class DefaultTipsItem : TipsItem
             pill.color = new Color(38, 50, 56, 225);
             pill.cornerRadius = 36;
             pill.raycastTarget = false;
-            Text text = UiKit.Label(rt.gameObject, "Text", string.Empty, UiKit.BodySize, UiKit.TextOnDark);
-            text.rectTransform.offsetMin = new Vector2(UiKit.SafeMargin, 0);
-            text.rectTransform.offsetMax = new Vector2(-UiKit.SafeMargin, 0);
-            text.resizeTextForBestFit = true;
-            text.resizeTextMinSize = UiKit.CaptionSize - 4;
-            text.resizeTextMaxSize = UiKit.BodySize;
+            Text text = UiKit.FittedLabel(rt.gameObject, UiKit.BodySize, UiKit.TextOnDark, UiKit.SafeMargin, UiKit.SafeMargin);
             var item = rt.gameObject.AddComponent<DefaultTipsItem>();
             item.textComponent = text;
             rt.gameObject.SetActive(false);

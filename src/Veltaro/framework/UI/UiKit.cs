@@ -50,15 +50,24 @@ public static class UiKit
     public static (ScrollRect scroll, RectTransform content) ScrollColumn(RectTransform view, float spacing, RectOffset padding)
     {
         (ScrollRect scroll, RectTransform content) = ScrollView(view);
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        FittedColumn(content.gameObject, spacing, padding, controlHeight: false);
+        return (scroll, content);
+    }
+
+    /// <summary>
+    /// Stacks the object's children top down, centred and as wide as the object, and makes its height follow them;
+    /// with <paramref name="controlHeight"/> the children take their preferred heights.
+    /// </summary>
+    private static void FittedColumn(GameObject go, float spacing, RectOffset padding, bool controlHeight)
+    {
+        var column = go.AddComponent<VerticalLayoutGroup>();
         column.spacing = spacing;
         column.padding = padding;
         column.childAlignment = TextAnchor.UpperCenter;
         column.childControlWidth = true;
-        column.childControlHeight = false;
+        column.childControlHeight = controlHeight;
         column.childForceExpandWidth = true;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        return (scroll, content);
+        go.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
     }
 
     /// <summary>Makes the object a button over its whole rectangle: an invisible picture takes the presses.</summary>
@@ -124,6 +133,20 @@ public static class UiKit
         return rt;
     }
 
+    /// <summary>
+    /// A picture on a new box of that size that keeps its proportions and lets presses through to what lies under
+    /// it; <paramref name="sprite"/> names it in the sprite library (none: the caller sets it).
+    /// </summary>
+    public static Image Icon(GameObject parent, string name, string? sprite, Vector2 size, Vector2? anchoredPosition = null)
+    {
+        Image icon = Box(parent, name, size, anchoredPosition).gameObject.AddComponent<Image>();
+        if (sprite != null)
+            icon.sprite = SpriteLibrary.Shared.Get(sprite);
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        return icon;
+    }
+
     /// <summary>A darkening layer over the whole parent that swallows pointer presses, for modal panels.</summary>
     public static Image Dimmer(GameObject parent, string name = "Dimmer", float alpha = 0.5f)
     {
@@ -139,14 +162,7 @@ public static class UiKit
     public static RectTransform ColumnCard(GameObject parent, string name, Vector2 size, int sidePadding, int gap)
     {
         RectTransform panel = Card(parent, name, size);
-        var column = panel.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.padding = new RectOffset(sidePadding, sidePadding, (int)HeaderHeight + gap, gap);
-        column.spacing = gap;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = true;
-        column.childControlHeight = true;
-        column.childForceExpandWidth = true;
-        panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        FittedColumn(panel.gameObject, gap, new RectOffset(sidePadding, sidePadding, (int)HeaderHeight + gap, gap), controlHeight: true);
         return panel;
     }
 
@@ -216,6 +232,33 @@ public static class UiKit
         if (key != null)
             Localise(t, key);
         return t;
+    }
+
+    /// <summary>
+    /// A message label stretched over its parent inside <paramref name="left"/> and <paramref name="right"/> margins,
+    /// whose text shrinks to fit: from <paramref name="size"/> down to four points under the caption size.
+    /// </summary>
+    public static Text FittedLabel(GameObject parent, int size, Color color, float left, float right, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        Text t = Label(parent, "Text", string.Empty, size, color, alignment);
+        t.rectTransform.offsetMin = new Vector2(left, 0);
+        t.rectTransform.offsetMax = new Vector2(-right, 0);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = CaptionSize - 4;
+        t.resizeTextMaxSize = size;
+        return t;
+    }
+
+    /// <summary>The soft shadow ("Shadow") of a rounded shape that fills the parent: a fifth-black copy 4 px lower.</summary>
+    public static void PillShadow(GameObject parent, float cornerRadius)
+    {
+        RectTransform rt = Stretched(parent, "Shadow");
+        rt.offsetMin = new Vector2(0, -4);
+        rt.offsetMax = new Vector2(0, -4);
+        Image shadow = rt.gameObject.AddComponent<Image>();
+        shadow.color = new Color(0, 0, 0, 51);
+        shadow.cornerRadius = cornerRadius;
+        shadow.raycastTarget = false;
     }
 
     /// <summary>Shows the key's current-language text on the label, now and after every language change.</summary>

@@ -41,28 +41,13 @@ public static class BoostHud
         rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
         rt.pivot = new Vector2(1, 1);
         rt.anchoredPosition = new Vector2(-m, -m - CountryHud.TopBarHeight - 12);
-        RectTransform icon = UiKit.Box(button.gameObject, "Icon", new Vector2(58, 58), new Vector2(0, 14));
-        Image img = icon.gameObject.AddComponent<Image>();
-        img.sprite = SpriteLibrary.Shared.Get("boost");
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        Text label = UiKit.ButtonLabel(button)!;
-        label.fontSize = UiKit.CaptionSize - 2;
-        label.rectTransform.anchorMin = new Vector2(0, 0);
-        label.rectTransform.anchorMax = new Vector2(1, 0);
-        label.rectTransform.pivot = new Vector2(0.5f, 0);
-        label.rectTransform.sizeDelta = new Vector2(0, 34);
-        label.rectTransform.anchoredPosition = new Vector2(0, 6);
+        UiKit.Icon(button.gameObject, "Icon", "boost", new Vector2(58, 58), new Vector2(0, 14));
+        Text label = BottomCaption(button, 34);
         label.text = Feedback.Text("menu.Boost");
-        RectTransform badge = UiKit.Box(button.gameObject, "Badge", new Vector2(26, 26), new Vector2(-8, -8), new Vector2(1, 1));
-        Image dot = badge.gameObject.AddComponent<Image>();
-        dot.sprite = SpriteLibrary.Shared.Get("circle");
-        dot.color = Palette.Refusal;
-        dot.raycastTarget = false;
-        badge.gameObject.SetActive(false);
+        GameObject badge = HudKit.Badge(button.gameObject);
         BoostButton boost = button.gameObject.AddComponent<BoostButton>();
         boost.textLabel = label;
-        boost.tipsobObject = badge.gameObject;
+        boost.tipsobObject = badge;
 
         // the factor on a dark pill under the button
         RectTransform f = UiKit.Box(canvas, "PropIncomeMultiplier", new Vector2(140, 36));
@@ -90,21 +75,24 @@ public static class BoostHud
         o.anchorMin = o.anchorMax = new Vector2(0, 0);
         o.pivot = new Vector2(0, 0);
         o.anchoredPosition = Vector2.Zero;
-        RectTransform icon = UiKit.Box(offer.gameObject, "Icon", new Vector2(80, 80), new Vector2(0, 16));
-        Image img = icon.gameObject.AddComponent<Image>();
-        img.sprite = SpriteLibrary.Shared.Get(IndustryChainBuffBar.IconSprite);
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        Text time = UiKit.ButtonLabel(offer)!;
-        time.fontSize = UiKit.CaptionSize - 2;
-        time.rectTransform.anchorMin = new Vector2(0, 0);
-        time.rectTransform.anchorMax = new Vector2(1, 0);
-        time.rectTransform.pivot = new Vector2(0.5f, 0);
-        time.rectTransform.sizeDelta = new Vector2(0, 32);
-        time.rectTransform.anchoredPosition = new Vector2(0, 6);
+        UiKit.Icon(offer.gameObject, "Icon", IndustryChainBuffBar.IconSprite, new Vector2(80, 80), new Vector2(0, 16));
+        Text time = BottomCaption(offer, 32);
         offer.gameObject.SetActive(false);
         chain.industryChainObject = offer.gameObject;
         chain.button = offer;
         chain.remainderTimeText = time;
+    }
+
+    /// <summary>The button's label moved to a strip of that height along its bottom edge, under its icon, in caption size.</summary>
+    private static Text BottomCaption(Button button, float height)
+    {
+        Text label = UiKit.ButtonLabel(button)!;
+        label.fontSize = UiKit.CaptionSize - 2;
+        label.rectTransform.anchorMin = new Vector2(0, 0);
+        label.rectTransform.anchorMax = new Vector2(1, 0);
+        label.rectTransform.pivot = new Vector2(0.5f, 0);
+        label.rectTransform.sizeDelta = new Vector2(0, height);
+        label.rectTransform.anchoredPosition = new Vector2(0, 6);
+        return label;
     }
 }

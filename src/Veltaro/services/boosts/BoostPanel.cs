@@ -110,10 +110,7 @@ public sealed class BoostPanel : GameDialog<BoostPanel>
             shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body(14);
             RectTransform stage = UiKit.Box(body.gameObject, "Stage", new Vector2(160, 150));
-            Image icon = UiKit.Box(stage.gameObject, "Icon", new Vector2(140, 140)).gameObject.AddComponent<Image>();
-            icon.sprite = SpriteLibrary.Shared.Get("boost");
-            icon.preserveAspect = true;
-            icon.raycastTarget = false;
+            UiKit.Icon(stage.gameObject, "Icon", "boost", new Vector2(140, 140));
             panel.textDescription = UiKit.Label(body.gameObject, "Description", string.Empty, UiKit.BodySize, Palette.Text);
             panel.textDescription.rectTransform.sizeDelta = new Vector2(552, 96);
             panel.textCountdown = UiKit.Label(body.gameObject, "Countdown", string.Empty, UiKit.AmountSize, Palette.Primary);

@@ -292,10 +292,7 @@ public sealed class NotificationPanel : GameDialog<NotificationPanel>
             panel.background = shell.Card.gameObject.GetComponent<Image>();
             RectTransform body = shell.Body(14);
             RectTransform pictureBox = UiKit.Box(body.gameObject, "Picture", new Vector2(240, 240));
-            RectTransform pic = UiKit.Box(pictureBox.gameObject, "Image", new Vector2(200, 200));
-            panel.image = pic.gameObject.AddComponent<Image>();
-            panel.image.preserveAspect = true;
-            panel.image.raycastTarget = false;
+            panel.image = UiKit.Icon(pictureBox.gameObject, "Image", null, new Vector2(200, 200));
             panel.imageSize = new Vector2(200, 200);
             RectTransform contentBox = UiKit.Box(body.gameObject, "Content", new Vector2(CardWidth - 2 * DialogShell.Padding, 130));
             panel.textBody1 = UiKit.Label(contentBox.gameObject, "Text", string.Empty, UiKit.BodySize);

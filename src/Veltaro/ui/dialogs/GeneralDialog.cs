@@ -131,18 +131,7 @@ public sealed class GeneralDialog : GameDialog<GeneralDialog>
         if (_dimmer != null)
             Tweens.Kill(_dimmer, complete: true);
         base.Close();
-        Action<Result>? callback = _callback;
-        _callback = null;
-        if (callback == null)
-            return;
-        try
-        {
-            callback(result);
-        }
-        catch (Exception e)
-        {
-            GameDebug.LogException(e, "GeneralDialog callback");
-        }
+        OneShot.Run(ref _callback, result, "GeneralDialog");
     }
 
     /// <summary>The card's width; its height follows the message.</summary>

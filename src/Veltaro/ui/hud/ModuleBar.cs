@@ -75,21 +75,12 @@ public sealed class ModuleBar : Component
         Image face = faceBox.gameObject.AddComponent<Image>();
         face.sprite = SpriteLibrary.Shared.Get("circle");
         face.color = Palette.Card;
-        RectTransform iconBox = UiKit.Box(faceBox.gameObject, "Icon", new Vector2(68, 68));
-        Image icon = iconBox.gameObject.AddComponent<Image>();
-        icon.sprite = SpriteLibrary.Shared.Get(ModuleArt.SpriteName(module));
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
-        iconBox.gameObject.AddComponent<ModuleFlyTarget>().module = module;
+        Image icon = UiKit.Icon(faceBox.gameObject, "Icon", ModuleArt.SpriteName(module), new Vector2(68, 68));
+        icon.gameObject.AddComponent<ModuleFlyTarget>().module = module;
         Text caption = HudKit.Text(rt.gameObject, "Caption", UiKit.CaptionSize - 2, Palette.Text, new Vector2(ButtonSize + 24, 26), new Vector2(0, -(ButtonSize / 2)), TextAnchor.MiddleCenter);
         caption.text = Feedback.Text(captionKey);
         UiKit.Localise(caption, captionKey);
-        RectTransform badgeBox = UiKit.Box(faceBox.gameObject, "Badge", new Vector2(26, 26), new Vector2(-8, -8), Vector2.One);
-        Image badge = badgeBox.gameObject.AddComponent<Image>();
-        badge.sprite = SpriteLibrary.Shared.Get("circle");
-        badge.color = Palette.Refusal;
-        badge.raycastTarget = false;
-        badgeBox.gameObject.SetActive(false);
+        GameObject badge = HudKit.Badge(faceBox.gameObject);
         Button button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         button.onClick.AddListener(() =>
@@ -114,7 +105,7 @@ public sealed class ModuleBar : Component
                 place = Math.Max(place, e.button.transform.GetSiblingIndex() + 1);
         }
         rt.SetSiblingIndex(rank < 0 ? gameObject.ChildCount - 1 : place);
-        entries.Add(new Entry { module = module, button = button, badge = badgeBox.gameObject, badgeOn = badgeOn });
+        entries.Add(new Entry { module = module, button = button, badge = badge, badgeOn = badgeOn });
         // the guides point at it and press it as "module_" + module name
         Veltaro.Guides.Components.GuideNodeEvent.On(rt.gameObject, "module", module.ToString(), button);
 

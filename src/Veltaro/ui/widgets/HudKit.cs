@@ -18,6 +18,18 @@ public static class HudKit
         f.raycastTarget = false;
     }
 
+    /// <summary>The hidden red dot ("Badge") at the top-right corner of a round button, shown while something waits there.</summary>
+    public static GameObject Badge(GameObject button)
+    {
+        RectTransform box = UiKit.Box(button, "Badge", new Vector2(26, 26), new Vector2(-8, -8), Vector2.One);
+        Image dot = box.gameObject.AddComponent<Image>();
+        dot.sprite = SpriteLibrary.Shared.Get("circle");
+        dot.color = Palette.Refusal;
+        dot.raycastTarget = false;
+        box.gameObject.SetActive(false);
+        return box.gameObject;
+    }
+
     public static Text Text(GameObject parent, string name, int size, Color color, Vector2 box, Vector2 position, TextAnchor alignment)
     {
         RectTransform rt = UiKit.Box(parent, name, box, position);

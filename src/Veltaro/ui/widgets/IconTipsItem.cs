@@ -26,13 +26,7 @@ public class IconTipsItem : DefaultTipsItem
         {
             float radius = Size.Y / 2;
             RectTransform rt = UiKit.Box(parent, name, Size, position);
-            RectTransform shadowRt = UiKit.Stretched(rt.gameObject, "Shadow");
-            shadowRt.offsetMin = new Vector2(0, -4);
-            shadowRt.offsetMax = new Vector2(0, -4);
-            Image shadow = shadowRt.gameObject.AddComponent<Image>();
-            shadow.color = new Color(0, 0, 0, 51);
-            shadow.cornerRadius = radius;
-            shadow.raycastTarget = false;
+            UiKit.PillShadow(rt.gameObject, radius);
             // A gold rim keeps the white pill apart from the white cards it may lie over.
             Image edge = UiKit.Stretched(rt.gameObject, "Edge").gameObject.AddComponent<Image>();
             edge.color = Palette.Gold;
@@ -66,12 +60,7 @@ public class IconTipsItem : DefaultTipsItem
             icon.raycastTarget = false;
             icon.sprite = ResManager.spriteCoins ?? SpriteLibrary.Shared.Get("coin");
 
-            Text text = UiKit.Label(rt.gameObject, "Text", string.Empty, UiKit.AmountSize, Palette.Text, TextAnchor.MiddleLeft);
-            text.rectTransform.offsetMin = new Vector2(20 + badge + 16, 0);
-            text.rectTransform.offsetMax = new Vector2(-UiKit.SafeMargin - 8, 0);
-            text.resizeTextForBestFit = true;
-            text.resizeTextMinSize = UiKit.CaptionSize - 4;
-            text.resizeTextMaxSize = UiKit.AmountSize;
+            Text text = UiKit.FittedLabel(rt.gameObject, UiKit.AmountSize, Palette.Text, 20 + badge + 16, UiKit.SafeMargin + 8, TextAnchor.MiddleLeft);
 
             var item = rt.gameObject.AddComponent<IconTipsItem>();
             item.textComponent = text;

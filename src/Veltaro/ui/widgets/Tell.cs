@@ -89,23 +89,12 @@ public class Tell : GameDialog<Tell>
 
             RectTransform row = UiKit.Box(poolRt.gameObject, BaseContainer.NAME + "0", RowSize, StartPosition);
             float radius = RowSize.Y / 2;
-            RectTransform shadowRt = UiKit.Stretched(row.gameObject, "Shadow");
-            shadowRt.offsetMin = new Vector2(0, -4);
-            shadowRt.offsetMax = new Vector2(0, -4);
-            Image shadow = shadowRt.gameObject.AddComponent<Image>();
-            shadow.color = new Color(0, 0, 0, 51);
-            shadow.cornerRadius = radius;
-            shadow.raycastTarget = false;
+            UiKit.PillShadow(row.gameObject, radius);
             Image capsule = UiKit.Stretched(row.gameObject, "Capsule").gameObject.AddComponent<Image>();
             capsule.color = Palette.Header.WithAlpha(0.94f);
             capsule.cornerRadius = radius;
             capsule.raycastTarget = false;
-            Text text = UiKit.Label(row.gameObject, "Text", string.Empty, UiKit.AmountSize, UiKit.TextOnDark);
-            text.rectTransform.offsetMin = new Vector2(UiKit.SafeMargin, 0);
-            text.rectTransform.offsetMax = new Vector2(-UiKit.SafeMargin, 0);
-            text.resizeTextForBestFit = true;
-            text.resizeTextMinSize = UiKit.CaptionSize - 4;
-            text.resizeTextMaxSize = UiKit.AmountSize;
+            Text text = UiKit.FittedLabel(row.gameObject, UiKit.AmountSize, UiKit.TextOnDark, UiKit.SafeMargin, UiKit.SafeMargin);
             row.gameObject.AddComponent<TellItem>().textComponent = text;
         }
         return tell;
