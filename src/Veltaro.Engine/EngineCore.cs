@@ -713,9 +713,9 @@ public static class EngineCore
     {
         renderer.BeginDraw(ClearColor);
         DrawList.Clear();
-        int seq = 0;
+        var collector = new DrawListCollector();
         foreach (GameObject root in Roots)
-            CollectDrawables(root, ref seq);
+            DrawnTree.Walk(root, ref collector);
         // one cached delegate: a comparer object or a lambda makes the sort allocate a delegate every frame
         DrawList.Sort(DrawOrder.Comparison);
         foreach ((IDrawable d, int _) in DrawList)
@@ -733,28 +733,12 @@ public static class EngineCore
         renderer.EndDraw();
     }
 
-    private static void CollectDrawables(GameObject go, ref int seq)
+    /// <summary>Fills the draw list, numbering the drawables in the order found (the tie-break of equal sort orders).</summary>
+    private struct DrawListCollector : IDrawnVisitor
     {
-        if (go._destroyed || !go.activeSelf || go._isTemplate)
-            return;
-        bool descend = true;
-        // Index loops: a foreach over the read-only list views would box an enumerator per object every frame.
-        IReadOnlyList<Component> comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            Component c = comps[i];
-            if (c is IDrawable d && c._enabledHooked)
-            {
-                DrawList.Add((d, seq++));
-                if (d.DrawsChildren)
-                    descend = false;
-            }
-        }
-        if (!descend)
-            return;
-        IReadOnlyList<GameObject> children = go.Children;
-        for (int i = 0; i < children.Count; i++)
-            CollectDrawables(children[i], ref seq);
+        private int _seq;
+
+        public void Visit(IDrawable drawable) => DrawList.Add((drawable, _seq++));
     }
 
     private static void FlushDestroys()

@@ -163,8 +163,9 @@ public sealed class EventSystem : IEngineSystem
     {
         _canvases.Clear();
         IReadOnlyList<GameObject> roots = EngineCore.RootObjects;
+        var collector = new CanvasCollector(_canvases);
         for (int i = 0; i < roots.Count; i++)
-            CollectCanvases(roots[i]);
+            DrawnTree.Walk(roots[i], ref collector);
         // Stable insertion sort by sort order keeps hierarchy order among equals.
         for (int i = 1; i < _canvases.Count; i++)
         {
@@ -179,27 +180,14 @@ public sealed class EventSystem : IEngineSystem
         }
     }
 
-    private void CollectCanvases(GameObject go)
+    /// <summary>Keeps the canvases among the drawn drawables.</summary>
+    private readonly struct CanvasCollector(List<Canvas> canvases) : IDrawnVisitor
     {
-        if (go._destroyed || !go.activeSelf || go._isTemplate)
-            return;
-        bool descend = true;
-        IReadOnlyList<Component> comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        public void Visit(IDrawable drawable)
         {
-            if (comps[i] is IDrawable d && comps[i]._enabledHooked)
-            {
-                if (comps[i] is Canvas c)
-                    _canvases.Add(c);
-                if (d.DrawsChildren)
-                    descend = false;
-            }
+            if (drawable is Canvas c)
+                canvases.Add(c);
         }
-        if (!descend)
-            return;
-        IReadOnlyList<GameObject> children = go.Children;
-        for (int i = 0; i < children.Count; i++)
-            CollectCanvases(children[i]);
     }
 
     private void RaycastInto(Vector2 p)

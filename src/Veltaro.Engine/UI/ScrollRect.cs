@@ -237,26 +237,27 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public float horizontalNormalizedPosition
     {
-        get
-        {
-            UpdateBounds();
-            if (_contentBounds.Width <= _viewBounds.Width + 1e-3f)
-                return _viewBounds.X > _contentBounds.X ? 1 : 0;
-            return (_viewBounds.X - _contentBounds.X) / (_contentBounds.Width - _viewBounds.Width);
-        }
+        get => GetNormalizedPosition(0);
         set => SetNormalizedPosition(value, 0);
     }
 
     public float verticalNormalizedPosition
     {
-        get
-        {
-            UpdateBounds();
-            if (_contentBounds.Height <= _viewBounds.Height + 1e-3f)
-                return _viewBounds.Y > _contentBounds.Y ? 1 : 0;
-            return (_viewBounds.Y - _contentBounds.Y) / (_contentBounds.Height - _viewBounds.Height);
-        }
+        get => GetNormalizedPosition(1);
         set => SetNormalizedPosition(value, 1);
+    }
+
+    /// <summary>The scroll position on the axis (0 horizontal, 1 vertical); content no longer than the view is at 0 or 1.</summary>
+    private float GetNormalizedPosition(int axis)
+    {
+        UpdateBounds();
+        float contentSize = axis == 0 ? _contentBounds.Width : _contentBounds.Height;
+        float viewSize = axis == 0 ? _viewBounds.Width : _viewBounds.Height;
+        float viewMin = axis == 0 ? _viewBounds.X : _viewBounds.Y;
+        float contentMin = axis == 0 ? _contentBounds.X : _contentBounds.Y;
+        if (contentSize <= viewSize + 1e-3f)
+            return viewMin > contentMin ? 1 : 0;
+        return (viewMin - contentMin) / (contentSize - viewSize);
     }
 
     protected void SetNormalizedPosition(float value, int axis)

@@ -195,25 +195,22 @@ public sealed class UiDrawContext
         return t;
     }
 
-    private static void QuadTriangles(RectF r, Span<Vector2> quad)
-    {
-        Vector2 bl = new(r.X, r.Y), tl = new(r.X, r.YMax), tr = new(r.XMax, r.YMax), br = new(r.XMax, r.Y);
-        quad[0] = tl;
-        quad[1] = bl;
-        quad[2] = br;
-        quad[3] = tl;
-        quad[4] = br;
-        quad[5] = tr;
-    }
+    /// <summary>The rectangle's corners as two triangles (positions: y grows upwards).</summary>
+    private static void QuadTriangles(RectF r, Span<Vector2> quad) =>
+        Triangles(new(r.X, r.YMax), new(r.X, r.Y), new(r.XMax, r.Y), new(r.XMax, r.YMax), quad);
 
-    private static void QuadUvs(RectF src, Span<Vector2> uv)
+    /// <summary>The texture rectangle's corners in the same order as <see cref="QuadTriangles"/> (texels: y grows downwards).</summary>
+    private static void QuadUvs(RectF src, Span<Vector2> uv) =>
+        Triangles(new(src.X, src.Y), new(src.X, src.YMax), new(src.XMax, src.YMax), new(src.XMax, src.Y), uv);
+
+    /// <summary>A quad as the triangles top-left, bottom-left, bottom-right and top-left, bottom-right, top-right.</summary>
+    private static void Triangles(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Span<Vector2> into)
     {
-        Vector2 tl = new(src.X, src.Y), bl = new(src.X, src.YMax), br = new(src.XMax, src.YMax), tr = new(src.XMax, src.Y);
-        uv[0] = tl;
-        uv[1] = bl;
-        uv[2] = br;
-        uv[3] = tl;
-        uv[4] = br;
-        uv[5] = tr;
+        into[0] = tl;
+        into[1] = bl;
+        into[2] = br;
+        into[3] = tl;
+        into[4] = br;
+        into[5] = tr;
     }
 }
