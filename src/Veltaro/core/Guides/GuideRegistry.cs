@@ -66,14 +66,5 @@ public sealed class GuideRegistry : BaseAssetRegistry
     }
 
     /// <summary>The nodes of that guide in document order (a new list).</summary>
-    public List<GuideNode> GetNodes(int type)
-    {
-        var nodes = new List<GuideNode>();
-        foreach (GuideNode n in guideNodes)
-        {
-            if (n.type == type)
-                nodes.Add(n);
-        }
-        return nodes;
-    }
+    public List<GuideNode> GetNodes(int type) => guideNodes.FindAll(n => n.type == type);
 }

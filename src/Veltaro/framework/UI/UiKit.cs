@@ -166,6 +166,27 @@ public static class UiKit
         return panel;
     }
 
+    /// <summary>The message of a <see cref="ColumnCard"/>: an empty label with airy lines, at least <paramref name="minHeight"/> high.</summary>
+    public static Text ColumnMessage(RectTransform card, string name, Color color, float minHeight)
+    {
+        Text message = Label(card.gameObject, name, string.Empty, BodySize, color);
+        message.lineSpacing = 1.25f;
+        message.gameObject.AddComponent<LayoutElement>().minHeight = minHeight;
+        return message;
+    }
+
+    /// <summary>The button row ("Buttons") of a <see cref="ColumnCard"/>: its buttons side by side and centred, one button high.</summary>
+    public static RectTransform ButtonRow(RectTransform card, float spacing)
+    {
+        RectTransform row = UiObject.Create("Buttons", card.gameObject).Rect();
+        var buttons = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        buttons.spacing = spacing;
+        buttons.childAlignment = TextAnchor.MiddleCenter;
+        var rowSize = row.gameObject.AddComponent<LayoutElement>();
+        rowSize.minHeight = rowSize.preferredHeight = ButtonSize.Y;
+        return row;
+    }
+
     /// <summary>
     /// The white card with 12 px corners and its 4 px shadow. The returned rectangle is the card's face; its
     /// "Background" child draws the shadowed card sprite over a slightly larger area, because the sprite keeps a

@@ -319,16 +319,9 @@ public sealed class AdvertisingTest : Singleton<AdvertisingTest>, ISdkAdvertisin
 
             UiKit.Header(panel, "Header", TitleName, TitleText);
 
-            Text message = UiKit.Label(panel.gameObject, MessageName, string.Empty, UiKit.BodySize, Palette.TextSecondary);
-            message.lineSpacing = 1.25f;
-            message.gameObject.AddComponent<LayoutElement>().minHeight = 96;
+            UiKit.ColumnMessage(panel, MessageName, Palette.TextSecondary, 96);
 
-            RectTransform row = UiObject.Create("Buttons", panel.gameObject).Rect();
-            var buttons = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-            buttons.spacing = 20;
-            buttons.childAlignment = TextAnchor.MiddleCenter;
-            var rowSize = row.gameObject.AddComponent<LayoutElement>();
-            rowSize.minHeight = rowSize.preferredHeight = UiKit.ButtonSize.Y;
+            RectTransform row = UiKit.ButtonRow(panel, 20);
             var size = new Vector2(170, UiKit.ButtonSize.Y);
             UiKit.SpriteButton(row.gameObject, ErrorButtonName, "Fail", "button_refusal", size);
             UiKit.SecondaryButton(row.gameObject, SkipButtonName, "Skip", size);

@@ -41,16 +41,13 @@ public static class LeaderSounds
     {
         const float len = 0.5f;
         float[] b = Buffer(len);
-        uint rng = 0x5EED11;
-        float y = 0;
+        var noise = new SweptNoise(0x5EED11);
         int rustle = (int)(0.3f * Rate);
         for (int i = 0; i < rustle && i < b.Length; i++)
         {
             float t = i / (float)Rate;
             float u = t / 0.3f;
-            float cutoff = 4200 - 3200 * u;
-            float a = 1 - MathF.Exp(-2 * MathF.PI * cutoff / Rate);
-            y += a * (White(ref rng) - y);
+            float y = noise.Next(4200 - 3200 * u, Rate);
             float flutter = 0.6f + 0.4f * MathF.Sin(2 * MathF.PI * 31 * t);
             b[i] += y * flutter * MathF.Sin(MathF.PI * u) * 0.5f;
         }

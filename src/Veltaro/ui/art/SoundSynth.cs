@@ -89,15 +89,12 @@ public static class SoundSynth
     {
         const float len = 0.38f;
         float[] b = Buffer(len);
-        uint rng = 0xC0FFEE;
-        float y = 0;
+        var noise = new SweptNoise(0xC0FFEE);
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)SampleRate;
             float u = t / len;
-            float cutoff = 300 + 2600 * MathF.Sin(MathF.PI * u);
-            float a = 1 - MathF.Exp(-2 * MathF.PI * cutoff / SampleRate);
-            y += a * (White(ref rng) - y);
+            float y = noise.Next(300 + 2600 * MathF.Sin(MathF.PI * u), SampleRate);
             b[i] = y * MathF.Pow(MathF.Sin(MathF.PI * u), 1.5f);
         }
         return Finish("whoosh", b, SampleRate, 0.5f);

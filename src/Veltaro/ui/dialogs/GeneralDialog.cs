@@ -153,16 +153,9 @@ public sealed class GeneralDialog : GameDialog<GeneralDialog>
 
             UiKit.Header(panel, "Header", TitleName);
 
-            Text message = UiKit.Label(panel.gameObject, MessageName, string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleCenter);
-            message.lineSpacing = 1.25f;
-            message.gameObject.AddComponent<LayoutElement>().minHeight = 64;
+            UiKit.ColumnMessage(panel, MessageName, Palette.Text, 64);
 
-            RectTransform row = UiObject.Create("Buttons", panel.gameObject).Rect();
-            var buttons = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-            buttons.spacing = 32;
-            buttons.childAlignment = TextAnchor.MiddleCenter;
-            var rowSize = row.gameObject.AddComponent<LayoutElement>();
-            rowSize.minHeight = rowSize.preferredHeight = UiKit.ButtonSize.Y;
+            RectTransform row = UiKit.ButtonRow(panel, 32);
 
             Button cancel = UiKit.SecondaryButton(row.gameObject, CancelButtonName, "Cancel");
             UiKit.Localise(cancel, CancelLabelKey);

@@ -22,12 +22,9 @@ public sealed class ToggleSlider : Slider, IPointerClickHandler
         RectTransform area = UiKit.Stretched(box.gameObject, "Handle Slide Area");
         area.offsetMin = new Vector2(radius, 0);
         area.offsetMax = new Vector2(-radius, 0);
-        RectTransform handle = UiKit.Box(area.gameObject, "Handle", new Vector2(2 * radius, 0));
-        Image h = handle.gameObject.AddComponent<Image>();
-        h.sprite = SpriteLibrary.Shared.Get("circle");
-        h.color = Palette.Secondary;
+        Image h = ValueSlider.RoundHandle(area, 2 * radius, Palette.Secondary);
         ToggleSlider slider = box.gameObject.AddComponent<ToggleSlider>();
-        slider.handleRect = handle;
+        slider.handleRect = h.rectTransform;
         slider.targetGraphic = h;
         slider.minValue = 0;
         slider.maxValue = 1;

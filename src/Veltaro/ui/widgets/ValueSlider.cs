@@ -20,15 +20,24 @@ public static class ValueSlider
         f.cornerRadius = 8;
         f.raycastTarget = false;
         RectTransform handleArea = UiKit.Stretched(box.gameObject, "Handle Slide Area");
-        // the slider stretches the handle over the area's height: it adds only its width
-        RectTransform handle = UiKit.Box(handleArea.gameObject, "Handle", new Vector2(44, 0));
-        Image h = handle.gameObject.AddComponent<Image>();
-        h.sprite = SpriteLibrary.Shared.Get("circle");
-        h.color = Palette.Header;
+        Image h = RoundHandle(handleArea, 44, Palette.Header);
         Slider s = box.gameObject.AddComponent<Slider>();
         s.fillRect = fill;
-        s.handleRect = handle;
+        s.handleRect = h.rectTransform;
         s.targetGraphic = h;
         return s;
+    }
+
+    /// <summary>
+    /// The round handle ("Handle") of a slider in its slide area, <paramref name="width"/> wide: the slider stretches
+    /// it over the area's height.
+    /// </summary>
+    public static Image RoundHandle(RectTransform area, float width, Color color)
+    {
+        RectTransform handle = UiKit.Box(area.gameObject, "Handle", new Vector2(width, 0));
+        Image h = handle.gameObject.AddComponent<Image>();
+        h.sprite = SpriteLibrary.Shared.Get("circle");
+        h.color = color;
+        return h;
     }
 }

@@ -202,16 +202,7 @@ public sealed class TaskManager : ICountryTaskManager
     }
 
     /// <summary>A new list of the tasks with that status, in order.</summary>
-    public List<Task> GetTasks(TaskStatus status)
-    {
-        var list = new List<Task>();
-        foreach (Task t in _ordered)
-        {
-            if (t.Status == status)
-                list.Add(t);
-        }
-        return list;
-    }
+    public List<Task> GetTasks(TaskStatus status) => _ordered.FindAll(t => t.Status == status);
 
     /// <summary>A new list of the tasks not collected yet, in order.</summary>
     public List<Task> GetNonAwardedTasks()
