@@ -76,17 +76,6 @@ public sealed class FlyStarFromAToB : Component
             return;
         isFlying = false;
         gameObject.SetActive(false);
-        Action? cb = _onComplete;
-        _onComplete = null;
-        if (cb == null)
-            return;
-        try
-        {
-            cb();
-        }
-        catch (Exception e)
-        {
-            GameDebug.LogException(e, "FlyStarFromAToB callback");
-        }
+        OneShot.Run(ref _onComplete, "FlyStarFromAToB");
     }
 }

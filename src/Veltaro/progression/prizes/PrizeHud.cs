@@ -101,14 +101,5 @@ public static class PrizeHud
         return t;
     }
 
-    private static GameObject Badge(GameObject parent)
-    {
-        RectTransform box = UiKit.Box(parent, "Marker", new Vector2(26, 26), new Vector2(-8, -8), Vector2.One);
-        Image dot = box.gameObject.AddComponent<Image>();
-        dot.sprite = SpriteLibrary.Shared.Get("circle");
-        dot.color = Palette.Refusal;
-        dot.raycastTarget = false;
-        box.gameObject.SetActive(false);
-        return box.gameObject;
-    }
+    private static GameObject Badge(GameObject parent) => HudKit.Badge(parent, "Marker");
 }

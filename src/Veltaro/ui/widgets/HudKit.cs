@@ -18,10 +18,10 @@ public static class HudKit
         f.raycastTarget = false;
     }
 
-    /// <summary>The hidden red dot ("Badge") at the top-right corner of a round button, shown while something waits there.</summary>
-    public static GameObject Badge(GameObject button)
+    /// <summary>The hidden red dot at the top-right corner of a round button, shown while something waits there.</summary>
+    public static GameObject Badge(GameObject button, string name = "Badge")
     {
-        RectTransform box = UiKit.Box(button, "Badge", new Vector2(26, 26), new Vector2(-8, -8), Vector2.One);
+        RectTransform box = UiKit.Box(button, name, new Vector2(26, 26), new Vector2(-8, -8), Vector2.One);
         Image dot = box.gameObject.AddComponent<Image>();
         dot.sprite = SpriteLibrary.Shared.Get("circle");
         dot.color = Palette.Refusal;
