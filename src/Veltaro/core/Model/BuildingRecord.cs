@@ -240,8 +240,9 @@ public static class BuildingRecord
             int value = Convert.ToInt32(field);
             if (!Int(key, ref value))
                 return;
-            if (System.Enum.IsDefined(typeof(T), value))
-                field = (T)System.Enum.ToObject(typeof(T), value);
+            var read = (T)System.Enum.ToObject(typeof(T), value);
+            if (System.Enum.IsDefined(read))
+                field = read;
             else
                 GameDebug.LogWarning("Building record: " + key + " " + value + " is unknown; kept " + field);
         }
