@@ -84,13 +84,7 @@ internal static class DeedButtonTemplate
         d.factoryObject = built.gameObject;
         GameObject g = built.gameObject;
 
-        RectTransform rage = UiKit.Box(g, "Rage", new Vector2(230, 230));
-        Image rageGlow = rage.gameObject.AddComponent<Image>();
-        rageGlow.sprite = SpriteLibrary.Shared.Get("soft_dot");
-        rageGlow.color = Palette.Refusal.WithAlpha(0.55f);
-        rageGlow.raycastTarget = false;
-        rage.gameObject.SetActive(false);
-        d.inRagingTarget = rage.gameObject;
+        d.inRagingTarget = UiKit.Glow(g, "Rage", new Vector2(230, 230), Palette.Refusal.WithAlpha(0.55f)).gameObject;
 
         d.padImage = Picture(g, "Pad", "plot_built", new Vector2(180, 180), Vector2.Zero);
         Image track = Picture(g, "RingTrack", "ring_track", new Vector2(Ring, Ring), Vector2.Zero);
@@ -112,13 +106,7 @@ internal static class DeedButtonTemplate
         StarGrid stars = StarGrid.Build(g, "Stars", 24);
         ((RectTransform)stars.transform).anchoredPosition = new Vector2(0, 94);
         d.starGrid = stars;
-        RectTransform starGlow = UiKit.Box(g, "UpStarEffect", new Vector2(150, 60), new Vector2(0, 94));
-        Image sg = starGlow.gameObject.AddComponent<Image>();
-        sg.sprite = SpriteLibrary.Shared.Get("soft_dot");
-        sg.color = Palette.Gold.WithAlpha(0.8f);
-        sg.raycastTarget = false;
-        starGlow.gameObject.SetActive(false);
-        d.upStarEffectObject = starGlow.gameObject;
+        d.upStarEffectObject = UiKit.Glow(g, "UpStarEffect", new Vector2(150, 60), Palette.Gold.WithAlpha(0.8f), position: new Vector2(0, 94)).gameObject;
 
         // where a raised star flies from and to (the dialog's star flight reads these points)
         RectTransform flight = UiKit.Box(g, "StarFlight", new Vector2(10, 10), new Vector2(0, 94));
@@ -226,12 +214,7 @@ internal static class DeedButtonTemplate
         d.lockingObject = locked.gameObject;
         RectTransform pill = Pill(locked.gameObject, "PricePill", new Vector2(170, PillHeight), new Vector2(0, -PillDrop), Palette.Card);
         d.pillButtons.Add(PressablePill(pill));
-        var row = pill.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 6;
-        row.padding = new RectOffset(10, 12, 4, 4);
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childControlWidth = false;
-        row.childControlHeight = false;
+        Layouts.Row(pill.gameObject, 6, TextAnchor.MiddleCenter, new RectOffset(10, 12, 4, 4));
         Image money = Picture(pill.gameObject, "MoneyIcon", "money", new Vector2(34, 34), Vector2.Zero);
         d.moneyIconImage = money;
         RectTransform priceBox = UiKit.Box(pill.gameObject, "PriceBox", new Vector2(110, 40));
@@ -259,11 +242,7 @@ internal static class DeedButtonTemplate
     private static void BuildShortInputs(DeedButton d, GameObject parent)
     {
         RectTransform row = UiKit.Box(parent, "ShortInputs", new Vector2(200, 52), new Vector2(0, 168));
-        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 6;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childControlWidth = false;
-        layout.childControlHeight = false;
+        Layouts.Row(row.gameObject, 6, TextAnchor.MiddleCenter);
         var container = row.gameObject.AddComponent<BaseContainer>();
         RectTransform item = UiKit.Box(row.gameObject, BaseContainer.NAME + "0", new Vector2(48, 48));
         Image back = item.gameObject.AddComponent<Image>();

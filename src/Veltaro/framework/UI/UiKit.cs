@@ -287,6 +287,23 @@ public static class UiKit
         Tweens.Rotate(target, 0f, duration).From(SpinInDegrees).SetEase(Ease.OutCubic).SetUnscaled().SetTarget(target);
     }
 
+    /// <summary>
+    /// A soft halo of <paramref name="color"/> on <paramref name="parent"/> (a picture that takes no presses), hidden
+    /// until its owner shows it; <paramref name="behind"/> puts it under its siblings.
+    /// </summary>
+    public static Image Glow(GameObject parent, string name, Vector2 size, Color color, bool behind = false, string sprite = "soft_dot", Vector2? position = null)
+    {
+        RectTransform box = Box(parent, name, size, position);
+        Image glow = box.gameObject.AddComponent<Image>();
+        glow.sprite = SpriteLibrary.Shared.Get(sprite);
+        glow.color = color;
+        glow.raycastTarget = false;
+        if (behind)
+            box.SetAsFirstSibling();
+        box.gameObject.SetActive(false);
+        return glow;
+    }
+
     /// <summary>Fades a graphic's alpha in from 0 over real time.</summary>
     public static void FadeIn(Graphic graphic, float toAlpha, float duration = SpinInSeconds)
     {

@@ -33,6 +33,16 @@ internal static class BuildingUi
         return t;
     }
 
+    /// <summary>A column of <paramref name="width"/> whose height follows its children.</summary>
+    public static RectTransform FittedColumn(GameObject parent, string name, float width)
+    {
+        RectTransform box = UiKit.Box(parent, name, new Vector2(width, 10));
+        // the children's own heights (rows, the flows' sections), in one layout pass
+        Layouts.Column(box.gameObject, 6, TextAnchor.UpperCenter, controlHeight: true);
+        box.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return box;
+    }
+
     /// <summary>A soft grey-blue rounded panel inside a card, for grouping rows.</summary>
     public static RectTransform Inset(GameObject parent, string name, Vector2 size, Vector2 position, Color? tint = null)
     {

@@ -92,14 +92,7 @@ public sealed partial class UpLevelButton
             button.upStaroObject = star.gameObject;
 
             // the marker over the last levelled plot
-            RectTransform marker = UiKit.Box(root.gameObject, "UpLevelMarker", new Vector2(size * 1.6f, size * 1.6f));
-            marker.SetAsFirstSibling();
-            Image glow = marker.gameObject.AddComponent<Image>();
-            glow.sprite = SpriteLibrary.Shared.Get("soft_dot");
-            glow.color = Palette.Gold.WithAlpha(0.7f);
-            glow.raycastTarget = false;
-            marker.gameObject.SetActive(false);
-            button.upleveRT = marker.gameObject;
+            button.upleveRT = UiKit.Glow(root.gameObject, "UpLevelMarker", new Vector2(size * 1.6f, size * 1.6f), Palette.Gold.WithAlpha(0.7f), behind: true).gameObject;
         }
         return button;
     }

@@ -325,13 +325,7 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
             empty.gameObject.SetActive(false);
 
             RectTransform details = UiKit.Box(body.gameObject, "Details", new Vector2(640, 600));
-            var column = details.gameObject.AddComponent<VerticalLayoutGroup>();
-            column.spacing = 8;
-            column.childAlignment = TextAnchor.UpperCenter;
-            column.childControlWidth = false;
-            column.childControlHeight = false;
-            column.childForceExpandWidth = false;
-            column.childForceExpandHeight = false;
+            Layouts.Column(details.gameObject, 8, TextAnchor.UpperCenter);
             Caption(details.gameObject, "WantedCaption", "order.Wanted");
             panel.requirements = OrderRequirements.Build(details.gameObject, "Requirements", new Vector2(620, 4 * OrderRequirementItem.Height + 24));
             Caption(details.gameObject, "RewardCaption", "order.Reward");

@@ -94,12 +94,7 @@ public sealed class ProductNodeBar : DisplayObject
     public static ProductNodeBar Build(GameObject parent, string name)
     {
         RectTransform box = NodeKit.Node(parent, name, Size);
-        RectTransform glowBox = UiKit.Box(box.gameObject, "Glow", new Vector2(170, 170));
-        Image glow = glowBox.gameObject.AddComponent<Image>();
-        glow.sprite = SpriteLibrary.Shared.Get("soft_dot");
-        glow.color = Palette.Gold.WithAlpha(0.6f);
-        glow.raycastTarget = false;
-        glowBox.gameObject.SetActive(false);
+        Image glow = UiKit.Glow(box.gameObject, "Glow", new Vector2(170, 170), Palette.Gold.WithAlpha(0.6f));
         RectTransform faceBox = UiKit.Box(box.gameObject, "Face", Size);
         Image face = faceBox.gameObject.AddComponent<Image>();
         face.sprite = SpriteLibrary.Shared.Get("circle");
