@@ -135,16 +135,8 @@ internal static class DeedButtonTemplate
         d.recipeBackObject = recipe.gameObject;
 
         // leader portrait
-        RectTransform leader = UiKit.Box(g, "Leader", new Vector2(58, 58), new Vector2(-96, 44));
-        Image edge = leader.gameObject.AddComponent<Image>();
-        edge.sprite = SpriteLibrary.Shared.Get("circle");
-        edge.color = Color.White;
-        Button leaderPress = leader.gameObject.AddComponent<Button>();
-        leaderPress.targetGraphic = edge;
-        var leaderButton = leader.gameObject.AddComponent<LeaderButton>();
-        Image portraitBack = Picture(leader.gameObject, "PortraitBack", "circle", new Vector2(50, 50), Vector2.Zero);
-        portraitBack.color = Palette.SkyLight;
-        leaderButton.leaderIconImage = Picture(leader.gameObject, "Portrait", "placeholder", new Vector2(44, 44), Vector2.Zero);
+        var leaderButton = RoundButton<LeaderButton>(g, "Leader", 58, new Vector2(-96, 44), Color.White, ("PortraitBack", Palette.SkyLight), "Portrait", out Image edge, out Image portrait);
+        leaderButton.leaderIconImage = portrait;
         leaderButton.edgeImage = edge;
         d.leaderButton = leaderButton;
 
@@ -244,16 +236,8 @@ internal static class DeedButtonTemplate
         RectTransform row = UiKit.Box(parent, "ShortInputs", new Vector2(200, 52), new Vector2(0, 168));
         Layouts.Row(row.gameObject, 6, TextAnchor.MiddleCenter);
         var container = row.gameObject.AddComponent<BaseContainer>();
-        RectTransform item = UiKit.Box(row.gameObject, BaseContainer.NAME + "0", new Vector2(48, 48));
-        Image back = item.gameObject.AddComponent<Image>();
-        back.sprite = SpriteLibrary.Shared.Get("circle");
-        back.color = Palette.Refusal;
-        Button press = item.gameObject.AddComponent<Button>();
-        press.targetGraphic = back;
-        var pb = item.gameObject.AddComponent<ProductButton>();
-        Image inner = Picture(item.gameObject, "InnerBack", "circle", new Vector2(40, 40), Vector2.Zero);
-        inner.color = Palette.Card;
-        pb.procductIconImage = Picture(item.gameObject, "Icon", "placeholder", new Vector2(34, 34), Vector2.Zero);
+        var pb = RoundButton<ProductButton>(row.gameObject, BaseContainer.NAME + "0", 48, null, Palette.Refusal, ("InnerBack", Palette.Card), "Icon", out _, out Image icon);
+        pb.procductIconImage = icon;
         d.consumecContainer = container;
     }
 
@@ -280,14 +264,26 @@ internal static class DeedButtonTemplate
         return b;
     }
 
-    private static Image Picture(GameObject parent, string name, string sprite, Vector2 size, Vector2 position)
+    /// <summary>
+    /// A round button <paramref name="size"/> across with its <typeparamref name="T"/>: a disc of
+    /// <paramref name="edgeColor"/> that takes the presses, a disc 8 smaller on it and a picture 14 smaller on that.
+    /// </summary>
+    private static T RoundButton<T>(GameObject parent, string name, float size, Vector2? position, Color edgeColor,
+        (string name, Color color) inner, string pictureName, out Image edge, out Image picture) where T : Component, new()
     {
-        Image img = UiKit.Box(parent, name, size, position).gameObject.AddComponent<Image>();
-        img.sprite = SpriteLibrary.Shared.Get(sprite);
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        return img;
+        RectTransform box = UiKit.Box(parent, name, new Vector2(size, size), position);
+        edge = box.gameObject.AddComponent<Image>();
+        edge.sprite = SpriteLibrary.Shared.Get("circle");
+        edge.color = edgeColor;
+        box.gameObject.AddComponent<Button>().targetGraphic = edge;
+        T behaviour = box.gameObject.AddComponent<T>();
+        Picture(box.gameObject, inner.name, "circle", new Vector2(size - 8, size - 8), Vector2.Zero).color = inner.color;
+        picture = Picture(box.gameObject, pictureName, "placeholder", new Vector2(size - 14, size - 14), Vector2.Zero);
+        return behaviour;
     }
+
+    private static Image Picture(GameObject parent, string name, string sprite, Vector2 size, Vector2 position) =>
+        UiKit.Picture(parent, name, size, position, sprite);
 
     private static RectTransform Pill(GameObject parent, string name, Vector2 size, Vector2 position, Color color)
     {

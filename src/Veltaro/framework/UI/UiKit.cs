@@ -78,10 +78,19 @@ public static class UiKit
     public static (ScrollRect scroll, RectTransform content) ScrollView(RectTransform view)
     {
         view.gameObject.AddComponent<Image>().color = Color.White.WithAlpha(0.01f);
+        return ScrollOver(view, "List");
+    }
+
+    /// <summary>
+    /// Makes <paramref name="view"/>, whose own picture takes the drags, a clipped vertical scroll view of a content
+    /// named <paramref name="contentName"/> as wide as the view, with no layout group.
+    /// </summary>
+    public static (ScrollRect scroll, RectTransform content) ScrollOver(RectTransform view, string contentName)
+    {
         view.gameObject.AddComponent<RectMask2D>();
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
-        RectTransform content = UiObject.Create("List", view.gameObject).Rect();
+        RectTransform content = UiObject.Create(contentName, view.gameObject).Rect();
         content.anchorMin = new Vector2(0, 1);
         content.anchorMax = new Vector2(1, 1);
         content.pivot = new Vector2(0.5f, 1);
@@ -293,15 +302,32 @@ public static class UiKit
     /// </summary>
     public static Image Glow(GameObject parent, string name, Vector2 size, Color color, bool behind = false, string sprite = "soft_dot", Vector2? position = null)
     {
-        RectTransform box = Box(parent, name, size, position);
-        Image glow = box.gameObject.AddComponent<Image>();
-        glow.sprite = SpriteLibrary.Shared.Get(sprite);
-        glow.color = color;
-        glow.raycastTarget = false;
+        Image glow = Shape(parent, name, size, sprite, color, position);
         if (behind)
-            box.SetAsFirstSibling();
-        box.gameObject.SetActive(false);
+            glow.transform.SetAsFirstSibling();
+        glow.gameObject.SetActive(false);
         return glow;
+    }
+
+    /// <summary>A plain shape: <paramref name="sprite"/> tinted <paramref name="color"/>, taking no presses.</summary>
+    public static Image Shape(GameObject parent, string name, Vector2 size, string sprite, Color color, Vector2? position = null)
+    {
+        Image shape = Box(parent, name, size, position).gameObject.AddComponent<Image>();
+        shape.sprite = SpriteLibrary.Shared.Get(sprite);
+        shape.color = color;
+        shape.raycastTarget = false;
+        return shape;
+    }
+
+    /// <summary>A picture that keeps its aspect and takes no presses; without <paramref name="sprite"/> its owner sets one later.</summary>
+    public static Image Picture(GameObject parent, string name, Vector2 size, Vector2? position = null, string? sprite = null)
+    {
+        Image picture = Box(parent, name, size, position).gameObject.AddComponent<Image>();
+        if (sprite != null)
+            picture.sprite = SpriteLibrary.Shared.Get(sprite);
+        picture.preserveAspect = true;
+        picture.raycastTarget = false;
+        return picture;
     }
 
     /// <summary>Fades a graphic's alpha in from 0 over real time.</summary>

@@ -103,18 +103,9 @@ public sealed partial class BuildingPanel
         float height = InfoPageHeight - InfoButtonsHeight;
         RectTransform view = BuildingUi.Inset(page, "InfoList", new Vector2(InfoPageWidth, height), new Vector2(0, (InfoPageHeight - height) / 2));
         view.gameObject.GetComponent<Image>()!.raycastTarget = true; // a drag anywhere on the panel scrolls it
-        view.gameObject.AddComponent<RectMask2D>();
-        scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        RectTransform content = UiObject.Create("Content", view.gameObject).Rect();
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = Vector2.Zero;
+        (scroll, RectTransform content) = UiKit.ScrollOver(view, "Content");
         Layouts.Column(content.gameObject, 0, TextAnchor.UpperCenter, new RectOffset(0, 0, 6, 8), controlHeight: true);
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content;
-        scroll.viewport = view;
         return content;
     }
 

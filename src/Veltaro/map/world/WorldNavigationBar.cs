@@ -147,14 +147,7 @@ public sealed class WorldNavigationBar : RunOnMessage<MoneyChangedMessage>
         RectTransform tpl = UiKit.Box(root.gameObject, "MoneyTemplate", new Vector2(164, HudKit.CounterHeight));
         tpl.gameObject.AddComponent<LayoutElement>().preferredWidth = 164;
         HudKit.Pill(tpl.gameObject, 164, HudKit.CounterHeight);
-        RectTransform iconBox = UiKit.Box(tpl.gameObject, "Icon", new Vector2(46, 46), new Vector2(8 + 23, 0), new Vector2(0, 0.5f));
-        Image icon = iconBox.gameObject.AddComponent<Image>();
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
-        Text amount = HudKit.Text(tpl.gameObject, "Amount", UiKit.BodySize, Palette.Text, new Vector2(104, 44), new Vector2(24, 0), TextAnchor.MiddleCenter);
-        MoneyValueComponent mv = tpl.gameObject.AddComponent<MoneyValueComponent>();
-        mv.imageIcon = icon;
-        mv.textValue = amount;
+        MoneyValueComponent mv = MoneyValueComponent.Build(tpl.gameObject, 46, 8 + 23, UiKit.BodySize, new Vector2(104, 44), 24, TextAnchor.MiddleCenter);
         tpl.gameObject.SetActive(false);
         bar.template = mv;
 

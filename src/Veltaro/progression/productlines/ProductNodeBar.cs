@@ -104,10 +104,7 @@ public sealed class ProductNodeBar : DisplayObject
         ProductNodeBar bar = box.gameObject.AddComponent<ProductNodeBar>();
         bar.button = button;
         bar.glowImage = glow;
-        Image icon = UiKit.Box(box.gameObject, "Icon", new Vector2(84, 84)).gameObject.AddComponent<Image>();
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
-        bar.iconImage = icon;
+        bar.iconImage = UiKit.Picture(box.gameObject, "Icon", new Vector2(84, 84));
         bar.cannotUseObject = NodeKit.LockBadge(box.gameObject, new Vector2(-4, -4));
         return bar;
     }
