@@ -283,7 +283,7 @@ internal static class DeedButtonTemplate
     }
 
     private static Image Picture(GameObject parent, string name, string sprite, Vector2 size, Vector2 position) =>
-        UiKit.Picture(parent, name, size, position, sprite);
+        UiKit.Icon(parent, name, sprite, size, position);
 
     private static RectTransform Pill(GameObject parent, string name, Vector2 size, Vector2 position, Color color)
     {

@@ -133,6 +133,20 @@ public static class UiKit
         return rt;
     }
 
+    /// <summary>
+    /// A picture on a new box of that size that keeps its proportions and lets presses through to what lies under
+    /// it; <paramref name="sprite"/> names it in the sprite library (none: the caller sets it).
+    /// </summary>
+    public static Image Icon(GameObject parent, string name, string? sprite, Vector2 size, Vector2? anchoredPosition = null)
+    {
+        Image icon = Box(parent, name, size, anchoredPosition).gameObject.AddComponent<Image>();
+        if (sprite != null)
+            icon.sprite = SpriteLibrary.Shared.Get(sprite);
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        return icon;
+    }
+
     /// <summary>A darkening layer over the whole parent that swallows pointer presses, for modal panels.</summary>
     public static Image Dimmer(GameObject parent, string name = "Dimmer", float alpha = 0.5f)
     {
@@ -317,17 +331,6 @@ public static class UiKit
         shape.color = color;
         shape.raycastTarget = false;
         return shape;
-    }
-
-    /// <summary>A picture that keeps its aspect and takes no presses; without <paramref name="sprite"/> its owner sets one later.</summary>
-    public static Image Picture(GameObject parent, string name, Vector2 size, Vector2? position = null, string? sprite = null)
-    {
-        Image picture = Box(parent, name, size, position).gameObject.AddComponent<Image>();
-        if (sprite != null)
-            picture.sprite = SpriteLibrary.Shared.Get(sprite);
-        picture.preserveAspect = true;
-        picture.raycastTarget = false;
-        return picture;
     }
 
     /// <summary>Fades a graphic's alpha in from 0 over real time.</summary>

@@ -8,7 +8,7 @@ internal static class BuildingUi
 
     /// <summary>An image of a fixed size.</summary>
     public static Image Icon(GameObject parent, string name, Vector2 size, Vector2 position, string? sprite = null) =>
-        UiKit.Picture(parent, name, size, position, sprite);
+        UiKit.Icon(parent, name, sprite, size, position);
 
     /// <summary>A label in a box of a fixed size.</summary>
     public static Text Label(GameObject parent, string name, Vector2 size, Vector2 position, string text, int fontSize, Color? color = null, TextAnchor anchor = TextAnchor.MiddleCenter)

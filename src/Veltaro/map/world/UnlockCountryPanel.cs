@@ -102,11 +102,11 @@ public sealed class UnlockCountryPanel : GameDialog<UnlockCountryPanel>
         DialogShell shell = DialogShell.Create("UnlockCountryPanel", null, DialogOrder.Country, new Vector2(600, 660), null, out UnlockCountryPanel panel);
         panel.titleText = shell.Title;
         RectTransform body = shell.Body(14);
-        panel.countryImage = UiKit.Picture(body.gameObject, "CountryImage", new Vector2(180, 180));
+        panel.countryImage = UiKit.Icon(body.gameObject, "CountryImage", null, new Vector2(180, 180));
         panel.infoText = UiKit.Label(body.gameObject, "Info", string.Empty, UiKit.CaptionSize, Palette.TextSecondary);
         panel.infoText.rectTransform.sizeDelta = new Vector2(540, 64);
         RectTransform priceRow = UiKit.Box(body.gameObject, "Price", new Vector2(300, 64));
-        panel.moneyIconImage = UiKit.Picture(priceRow.gameObject, "MoneyIcon", new Vector2(56, 56), new Vector2(-70, 0));
+        panel.moneyIconImage = UiKit.Icon(priceRow.gameObject, "MoneyIcon", null, new Vector2(56, 56), new Vector2(-70, 0));
         panel.unlockPriceText = HudKit.Text(priceRow.gameObject, "Amount", UiKit.TitleSize, Palette.Text, new Vector2(180, 56), new Vector2(50, 0), TextAnchor.MiddleLeft);
         Text hint = UiKit.Label(body.gameObject, "Hint", Feedback.Text("unlock.CountryHint"), UiKit.CaptionSize, Palette.TextSecondary, key: "unlock.CountryHint");
         hint.rectTransform.sizeDelta = new Vector2(540, 60);

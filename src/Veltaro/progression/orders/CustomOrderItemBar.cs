@@ -214,8 +214,15 @@ public sealed class CustomOrderItemBar : Component
         Button button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         bar.button = button;
-        UiKit.Shape(rt.gameObject, "Ring", new Vector2(Size, Size), "ring", Palette.Primary);
-        Image img = UiKit.Picture(rt.gameObject, "Icon", new Vector2(78, 78));
+        RectTransform ring = UiKit.Box(rt.gameObject, "Ring", new Vector2(Size, Size));
+        Image ringImg = ring.gameObject.AddComponent<Image>();
+        ringImg.sprite = SpriteLibrary.Shared.Get("ring");
+        ringImg.color = Palette.Primary;
+        ringImg.raycastTarget = false;
+        RectTransform icon = UiKit.Box(rt.gameObject, "Icon", new Vector2(78, 78));
+        Image img = icon.gameObject.AddComponent<Image>();
+        img.preserveAspect = true;
+        img.raycastTarget = false;
         bar.iconImage = img;
         var sprites = new Sprite?[4];
         for (int q = 1; q <= 4; q++)

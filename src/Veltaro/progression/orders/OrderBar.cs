@@ -105,7 +105,13 @@ public sealed class OrderBar : Component
         button.targetGraphic = bg;
         bar.button = button;
 
-        bar.finishedEffect = UiKit.Glow(face.gameObject, "FinishedEffect", new Vector2(Size - 8, Size - 8), Palette.Success.WithAlpha(0.55f)).gameObject;
+        RectTransform glow = UiKit.Box(face.gameObject, "FinishedEffect", new Vector2(Size - 8, Size - 8));
+        Image glowImg = glow.gameObject.AddComponent<Image>();
+        glowImg.sprite = SpriteLibrary.Shared.Get("soft_dot");
+        glowImg.color = Palette.Success.WithAlpha(0.55f);
+        glowImg.raycastTarget = false;
+        glow.gameObject.SetActive(false);
+        bar.finishedEffect = glow.gameObject;
 
         RectTransform icon = UiKit.Box(face.gameObject, "Icon", new Vector2(72, 72), new Vector2(0, 4));
         Image iconImg = icon.gameObject.AddComponent<Image>();

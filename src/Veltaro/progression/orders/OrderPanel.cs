@@ -325,7 +325,13 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
             empty.gameObject.SetActive(false);
 
             RectTransform details = UiKit.Box(body.gameObject, "Details", new Vector2(640, 600));
-            Layouts.Column(details.gameObject, 8, TextAnchor.UpperCenter);
+            var column = details.gameObject.AddComponent<VerticalLayoutGroup>();
+            column.spacing = 8;
+            column.childAlignment = TextAnchor.UpperCenter;
+            column.childControlWidth = false;
+            column.childControlHeight = false;
+            column.childForceExpandWidth = false;
+            column.childForceExpandHeight = false;
             Caption(details.gameObject, "WantedCaption", "order.Wanted");
             panel.requirements = OrderRequirements.Build(details.gameObject, "Requirements", new Vector2(620, 4 * OrderRequirementItem.Height + 24));
             Caption(details.gameObject, "RewardCaption", "order.Reward");

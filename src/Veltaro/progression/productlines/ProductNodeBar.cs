@@ -104,7 +104,7 @@ public sealed class ProductNodeBar : DisplayObject
         ProductNodeBar bar = box.gameObject.AddComponent<ProductNodeBar>();
         bar.button = button;
         bar.glowImage = glow;
-        bar.iconImage = UiKit.Picture(box.gameObject, "Icon", new Vector2(84, 84));
+        bar.iconImage = UiKit.Icon(box.gameObject, "Icon", null, new Vector2(84, 84));
         bar.cannotUseObject = NodeKit.LockBadge(box.gameObject, new Vector2(-4, -4));
         return bar;
     }

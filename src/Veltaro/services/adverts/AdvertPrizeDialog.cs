@@ -187,7 +187,10 @@ public sealed class AdvertPrizeDialog : GameDialog<AdvertPrizeDialog>
             dialog.titleText = shell.Title;
             RectTransform body = shell.Body(10);
             RectTransform stage = UiKit.Box(body.gameObject, "Stage", new Vector2(300, 200));
-            dialog.iconImage = UiKit.Picture(stage.gameObject, "Icon", new Vector2(160, 160));
+            RectTransform icon = UiKit.Box(stage.gameObject, "Icon", new Vector2(160, 160));
+            dialog.iconImage = icon.gameObject.AddComponent<Image>();
+            dialog.iconImage.preserveAspect = true;
+            dialog.iconImage.raycastTarget = false;
             dialog.infoText = UiKit.Label(body.gameObject, "Info", string.Empty, UiKit.AmountSize, Palette.Primary);
             dialog.infoText.rectTransform.sizeDelta = new Vector2(540, 60);
             dialog.descText = UiKit.Label(body.gameObject, "Description", string.Empty, UiKit.BodySize, Palette.Text);

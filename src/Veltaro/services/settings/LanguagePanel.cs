@@ -47,7 +47,13 @@ public sealed class LanguagePanel : GameDialog<LanguagePanel>
         DialogShell shell = DialogShell.Create("LanguagePanel", null, DialogOrder.OverSettings, new Vector2(520, 560), "settings.Language", out LanguagePanel panel);
         RectTransform body = shell.Body(12);
         RectTransform list = UiKit.Box(body.gameObject, "List", new Vector2(460, 400));
-        Layouts.Column(list.gameObject, 12, TextAnchor.UpperCenter);
+        var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 12;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = false;
+        column.childControlHeight = false;
+        column.childForceExpandWidth = false;
+        column.childForceExpandHeight = false;
         panel.container = list;
 
         // the entry template, outside the list
