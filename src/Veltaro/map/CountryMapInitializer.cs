@@ -49,16 +49,8 @@ public sealed class CountryMapInitializer : Component
 
     private void TryOpen()
     {
-        if (_opened || !Ready())
-            return;
-        _opened = true;
-        Country? country = Sample.ItemManager?.GetSelected<Country>();
-        if (country == null)
-        {
-            GameDebug.LogError("The country scene opened without a selected country");
-            return;
-        }
-        Open(country);
+        if (SceneOpening.SelectedOnce<Country>(ref _opened, Ready, "The country scene opened without a selected country") is { } country)
+            Open(country);
     }
 
     /// <summary>Builds the map of <paramref name="country"/> in the scroll view and starts its production loop.</summary>

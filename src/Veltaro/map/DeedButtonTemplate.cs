@@ -84,13 +84,7 @@ internal static class DeedButtonTemplate
         d.factoryObject = built.gameObject;
         GameObject g = built.gameObject;
 
-        RectTransform rage = UiKit.Box(g, "Rage", new Vector2(230, 230));
-        Image rageGlow = rage.gameObject.AddComponent<Image>();
-        rageGlow.sprite = SpriteLibrary.Shared.Get("soft_dot");
-        rageGlow.color = Palette.Refusal.WithAlpha(0.55f);
-        rageGlow.raycastTarget = false;
-        rage.gameObject.SetActive(false);
-        d.inRagingTarget = rage.gameObject;
+        d.inRagingTarget = UiKit.Glow(g, "Rage", new Vector2(230, 230), Palette.Refusal.WithAlpha(0.55f)).gameObject;
 
         d.padImage = Picture(g, "Pad", "plot_built", new Vector2(180, 180), Vector2.Zero);
         Image track = Picture(g, "RingTrack", "ring_track", new Vector2(Ring, Ring), Vector2.Zero);
@@ -112,13 +106,7 @@ internal static class DeedButtonTemplate
         StarGrid stars = StarGrid.Build(g, "Stars", 24);
         ((RectTransform)stars.transform).anchoredPosition = new Vector2(0, 94);
         d.starGrid = stars;
-        RectTransform starGlow = UiKit.Box(g, "UpStarEffect", new Vector2(150, 60), new Vector2(0, 94));
-        Image sg = starGlow.gameObject.AddComponent<Image>();
-        sg.sprite = SpriteLibrary.Shared.Get("soft_dot");
-        sg.color = Palette.Gold.WithAlpha(0.8f);
-        sg.raycastTarget = false;
-        starGlow.gameObject.SetActive(false);
-        d.upStarEffectObject = starGlow.gameObject;
+        d.upStarEffectObject = UiKit.Glow(g, "UpStarEffect", new Vector2(150, 60), Palette.Gold.WithAlpha(0.8f), position: new Vector2(0, 94)).gameObject;
 
         // where a raised star flies from and to (the dialog's star flight reads these points)
         RectTransform flight = UiKit.Box(g, "StarFlight", new Vector2(10, 10), new Vector2(0, 94));
@@ -147,16 +135,8 @@ internal static class DeedButtonTemplate
         d.recipeBackObject = recipe.gameObject;
 
         // leader portrait
-        RectTransform leader = UiKit.Box(g, "Leader", new Vector2(58, 58), new Vector2(-96, 44));
-        Image edge = leader.gameObject.AddComponent<Image>();
-        edge.sprite = SpriteLibrary.Shared.Get("circle");
-        edge.color = Color.White;
-        Button leaderPress = leader.gameObject.AddComponent<Button>();
-        leaderPress.targetGraphic = edge;
-        var leaderButton = leader.gameObject.AddComponent<LeaderButton>();
-        Image portraitBack = Picture(leader.gameObject, "PortraitBack", "circle", new Vector2(50, 50), Vector2.Zero);
-        portraitBack.color = Palette.SkyLight;
-        leaderButton.leaderIconImage = Picture(leader.gameObject, "Portrait", "placeholder", new Vector2(44, 44), Vector2.Zero);
+        var leaderButton = RoundButton<LeaderButton>(g, "Leader", 58, new Vector2(-96, 44), Color.White, ("PortraitBack", Palette.SkyLight), "Portrait", out Image edge, out Image portrait);
+        leaderButton.leaderIconImage = portrait;
         leaderButton.edgeImage = edge;
         d.leaderButton = leaderButton;
 
@@ -226,12 +206,7 @@ internal static class DeedButtonTemplate
         d.lockingObject = locked.gameObject;
         RectTransform pill = Pill(locked.gameObject, "PricePill", new Vector2(170, PillHeight), new Vector2(0, -PillDrop), Palette.Card);
         d.pillButtons.Add(PressablePill(pill));
-        var row = pill.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 6;
-        row.padding = new RectOffset(10, 12, 4, 4);
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childControlWidth = false;
-        row.childControlHeight = false;
+        Layouts.Row(pill.gameObject, 6, TextAnchor.MiddleCenter, new RectOffset(10, 12, 4, 4));
         Image money = Picture(pill.gameObject, "MoneyIcon", "money", new Vector2(34, 34), Vector2.Zero);
         d.moneyIconImage = money;
         RectTransform priceBox = UiKit.Box(pill.gameObject, "PriceBox", new Vector2(110, 40));
@@ -259,22 +234,10 @@ internal static class DeedButtonTemplate
     private static void BuildShortInputs(DeedButton d, GameObject parent)
     {
         RectTransform row = UiKit.Box(parent, "ShortInputs", new Vector2(200, 52), new Vector2(0, 168));
-        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 6;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childControlWidth = false;
-        layout.childControlHeight = false;
+        Layouts.Row(row.gameObject, 6, TextAnchor.MiddleCenter);
         var container = row.gameObject.AddComponent<BaseContainer>();
-        RectTransform item = UiKit.Box(row.gameObject, BaseContainer.NAME + "0", new Vector2(48, 48));
-        Image back = item.gameObject.AddComponent<Image>();
-        back.sprite = SpriteLibrary.Shared.Get("circle");
-        back.color = Palette.Refusal;
-        Button press = item.gameObject.AddComponent<Button>();
-        press.targetGraphic = back;
-        var pb = item.gameObject.AddComponent<ProductButton>();
-        Image inner = Picture(item.gameObject, "InnerBack", "circle", new Vector2(40, 40), Vector2.Zero);
-        inner.color = Palette.Card;
-        pb.procductIconImage = Picture(item.gameObject, "Icon", "placeholder", new Vector2(34, 34), Vector2.Zero);
+        var pb = RoundButton<ProductButton>(row.gameObject, BaseContainer.NAME + "0", 48, null, Palette.Refusal, ("InnerBack", Palette.Card), "Icon", out _, out Image icon);
+        pb.procductIconImage = icon;
         d.consumecContainer = container;
     }
 
@@ -301,14 +264,26 @@ internal static class DeedButtonTemplate
         return b;
     }
 
-    private static Image Picture(GameObject parent, string name, string sprite, Vector2 size, Vector2 position)
+    /// <summary>
+    /// A round button <paramref name="size"/> across with its <typeparamref name="T"/>: a disc of
+    /// <paramref name="edgeColor"/> that takes the presses, a disc 8 smaller on it and a picture 14 smaller on that.
+    /// </summary>
+    private static T RoundButton<T>(GameObject parent, string name, float size, Vector2? position, Color edgeColor,
+        (string name, Color color) inner, string pictureName, out Image edge, out Image picture) where T : Component, new()
     {
-        Image img = UiKit.Box(parent, name, size, position).gameObject.AddComponent<Image>();
-        img.sprite = SpriteLibrary.Shared.Get(sprite);
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        return img;
+        RectTransform box = UiKit.Box(parent, name, new Vector2(size, size), position);
+        edge = box.gameObject.AddComponent<Image>();
+        edge.sprite = SpriteLibrary.Shared.Get("circle");
+        edge.color = edgeColor;
+        box.gameObject.AddComponent<Button>().targetGraphic = edge;
+        T behaviour = box.gameObject.AddComponent<T>();
+        Picture(box.gameObject, inner.name, "circle", new Vector2(size - 8, size - 8), Vector2.Zero).color = inner.color;
+        picture = Picture(box.gameObject, pictureName, "placeholder", new Vector2(size - 14, size - 14), Vector2.Zero);
+        return behaviour;
     }
+
+    private static Image Picture(GameObject parent, string name, string sprite, Vector2 size, Vector2 position) =>
+        UiKit.Icon(parent, name, sprite, size, position);
 
     private static RectTransform Pill(GameObject parent, string name, Vector2 size, Vector2 position, Color color)
     {

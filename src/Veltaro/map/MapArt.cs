@@ -12,20 +12,11 @@ public static class MapArt
     public const string Road = "map_road";
     public const string RoadJoint = "map_road_joint";
 
-    // whether the map's sprites are in this host's library
-    private sealed class State
-    {
-        public bool Painted;
-    }
-
-    private static ref bool _painted => ref GameContext.Current.Part<State>().Painted;
-
-    /// <summary>Paints the map's own sprites into the shared library once.</summary>
+    /// <summary>Paints the map's own sprites into the shared library once per host.</summary>
     public static void EnsureSprites()
     {
-        if (_painted)
+        if (!OncePerHost.First(typeof(MapArt)))
             return;
-        _painted = true;
         SpriteLibrary.Shared.Register(Tree, Paint(Tree, PaintTree));
         SpriteLibrary.Shared.Register(Rock, Paint(Rock, PaintRock));
         SpriteLibrary.Shared.Register(Arrow, Paint(Arrow, PaintArrow));

@@ -87,10 +87,19 @@ public static class UiKit
     public static (ScrollRect scroll, RectTransform content) ScrollView(RectTransform view)
     {
         view.gameObject.AddComponent<Image>().color = Color.White.WithAlpha(0.01f);
+        return ScrollOver(view, "List");
+    }
+
+    /// <summary>
+    /// Makes <paramref name="view"/>, whose own picture takes the drags, a clipped vertical scroll view of a content
+    /// named <paramref name="contentName"/> as wide as the view, with no layout group.
+    /// </summary>
+    public static (ScrollRect scroll, RectTransform content) ScrollOver(RectTransform view, string contentName)
+    {
         view.gameObject.AddComponent<RectMask2D>();
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
-        RectTransform content = UiObject.Create("List", view.gameObject).Rect();
+        RectTransform content = UiObject.Create(contentName, view.gameObject).Rect();
         content.anchorMin = new Vector2(0, 1);
         content.anchorMax = new Vector2(1, 1);
         content.pivot = new Vector2(0.5f, 1);
@@ -349,6 +358,29 @@ public static class UiKit
         target.localRotationZ = SpinInDegrees;
         Tweens.Scale(target, Vector3.One, duration).From(from).SetEase(Ease.OutBack).SetUnscaled().SetTarget(target);
         Tweens.Rotate(target, 0f, duration).From(SpinInDegrees).SetEase(Ease.OutCubic).SetUnscaled().SetTarget(target);
+    }
+
+    /// <summary>
+    /// A soft halo of <paramref name="color"/> on <paramref name="parent"/> (a picture that takes no presses), hidden
+    /// until its owner shows it; <paramref name="behind"/> puts it under its siblings.
+    /// </summary>
+    public static Image Glow(GameObject parent, string name, Vector2 size, Color color, bool behind = false, string sprite = "soft_dot", Vector2? position = null)
+    {
+        Image glow = Shape(parent, name, size, sprite, color, position);
+        if (behind)
+            glow.transform.SetAsFirstSibling();
+        glow.gameObject.SetActive(false);
+        return glow;
+    }
+
+    /// <summary>A plain shape: <paramref name="sprite"/> tinted <paramref name="color"/>, taking no presses.</summary>
+    public static Image Shape(GameObject parent, string name, Vector2 size, string sprite, Color color, Vector2? position = null)
+    {
+        Image shape = Box(parent, name, size, position).gameObject.AddComponent<Image>();
+        shape.sprite = SpriteLibrary.Shared.Get(sprite);
+        shape.color = color;
+        shape.raycastTarget = false;
+        return shape;
     }
 
     /// <summary>Fades a graphic's alpha in from 0 over real time.</summary>

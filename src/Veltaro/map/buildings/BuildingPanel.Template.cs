@@ -81,14 +81,7 @@ public sealed partial class BuildingPanel
         RectTransform list = ScrollList(page.gameObject, out tab.infoScroll);
         tab.recipeGrid = RecipeGrid.Build(list.gameObject, "RecipeGrid", InfoPageWidth - 16);
         RectTransform buttons = UiKit.Box(page.gameObject, "Buttons", new Vector2(InfoPageWidth, InfoButtonsHeight), new Vector2(0, (InfoButtonsHeight - InfoPageHeight) / 2));
-        var row = buttons.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 24;
-        row.padding = new RectOffset(0, 0, 0, 12);
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childControlWidth = false;
-        row.childControlHeight = false;
-        row.childForceExpandWidth = false;
-        row.childForceExpandHeight = false;
+        Layouts.Row(buttons.gameObject, 24, TextAnchor.MiddleCenter, new RectOffset(0, 0, 0, 12));
         tab.stopWorkingButton = UiKit.SecondaryButton(buttons.gameObject, "StopButton", "Stop", new Vector2(240, 64));
         UiKit.Localise(tab.stopWorkingButton, "buildingui.Stop");
         tab.openRemoveButton = UiKit.SpriteButton(buttons.gameObject, "RemoveButton", "Remove", "button_refusal", new Vector2(200, 64));
@@ -110,24 +103,9 @@ public sealed partial class BuildingPanel
         float height = InfoPageHeight - InfoButtonsHeight;
         RectTransform view = BuildingUi.Inset(page, "InfoList", new Vector2(InfoPageWidth, height), new Vector2(0, (InfoPageHeight - height) / 2));
         view.gameObject.GetComponent<Image>()!.raycastTarget = true; // a drag anywhere on the panel scrolls it
-        view.gameObject.AddComponent<RectMask2D>();
-        scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        RectTransform content = UiObject.Create("Content", view.gameObject).Rect();
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = Vector2.Zero;
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.padding = new RectOffset(0, 0, 6, 8);
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = false;
-        column.childControlHeight = true;
-        column.childForceExpandWidth = false;
-        column.childForceExpandHeight = false;
+        (scroll, RectTransform content) = UiKit.ScrollOver(view, "Content");
+        Layouts.Column(content.gameObject, 0, TextAnchor.UpperCenter, new RectOffset(0, 0, 6, 8), controlHeight: true);
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content;
-        scroll.viewport = view;
         return content;
     }
 

@@ -7,15 +7,8 @@ internal static class BuildingUi
     public static BigInteger MoneyNow(ICountryEconomy? country) => country?.Money?.Value ?? new BigInteger();
 
     /// <summary>An image of a fixed size.</summary>
-    public static Image Icon(GameObject parent, string name, Vector2 size, Vector2 position, string? sprite = null)
-    {
-        Image img = UiKit.Box(parent, name, size, position).gameObject.AddComponent<Image>();
-        if (sprite != null)
-            img.sprite = SpriteLibrary.Shared.Get(sprite);
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        return img;
-    }
+    public static Image Icon(GameObject parent, string name, Vector2 size, Vector2 position, string? sprite = null) =>
+        UiKit.Icon(parent, name, sprite, size, position);
 
     /// <summary>A label in a box of a fixed size.</summary>
     public static Text Label(GameObject parent, string name, Vector2 size, Vector2 position, string text, int fontSize, Color? color = null, TextAnchor anchor = TextAnchor.MiddleCenter)
@@ -31,6 +24,32 @@ internal static class BuildingUi
         t.resizeTextMinSize = Math.Max(LayoutCheck.MinimumSize, fontSize - 8);
         t.resizeTextMaxSize = fontSize;
         return t;
+    }
+
+    /// <summary>
+    /// The head of a building dialog, centred across its card: the building's picture <paramref name="iconSize"/>
+    /// square, its name and its row of stars, each centred at its depth below <paramref name="top"/>.
+    /// </summary>
+    public static (Image icon, Text name, StarGrid stars) Heading(GameObject card, float top, float iconSize, float iconDepth, float nameWidth, float nameDepth, float starsDepth)
+    {
+        Image icon = Icon(card, "Icon", new Vector2(iconSize, iconSize), new Vector2(0, top - iconDepth));
+        Text name = Label(card, "NameText", new Vector2(nameWidth, 44), new Vector2(0, top - nameDepth), string.Empty, UiKit.AmountSize, Palette.Text);
+        StarGrid stars = StarGrid.Build(card, "StarGrid", 40);
+        RectTransform rt = stars.Rect();
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(300, 44);
+        rt.anchoredPosition = new Vector2(0, top - starsDepth);
+        return (icon, name, stars);
+    }
+
+    /// <summary>A column of <paramref name="width"/> whose height follows its children.</summary>
+    public static RectTransform FittedColumn(GameObject parent, string name, float width)
+    {
+        RectTransform box = UiKit.Box(parent, name, new Vector2(width, 10));
+        // the children's own heights (rows, the flows' sections), in one layout pass
+        Layouts.Column(box.gameObject, 6, TextAnchor.UpperCenter, controlHeight: true);
+        box.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return box;
     }
 
     /// <summary>A soft grey-blue rounded panel inside a card, for grouping rows.</summary>

@@ -202,15 +202,8 @@ public sealed class ProductBar : DisplayObject
     /// <summary>The shortage marker: the pulsing look for a product nobody makes, plain otherwise.</summary>
     public void Pulse(Sprite? pulseSprite, float alpha)
     {
-        if (notEnoughImage == null)
-            return;
-        bool nobodyMakes = productOutputCount.Sign <= 0;
-        Sprite? s = nobodyMakes ? pulseSprite : redSprite;
-        if (s != null && notEnoughImage.sprite != s)
-            notEnoughImage.sprite = s;
-        Color c = Palette.Refusal.WithAlpha(nobodyMakes ? alpha : 1f);
-        if (notEnoughImage.color != c)
-            notEnoughImage.color = c;
+        if (notEnoughImage != null)
+            ShortageMark.Show(notEnoughImage, productOutputCount.Sign <= 0, pulseSprite, redSprite, alpha);
     }
 
     /// <summary>The product's bubble: icon, name, boosted price, description and the price's currency.</summary>

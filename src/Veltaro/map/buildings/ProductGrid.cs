@@ -229,15 +229,7 @@ public sealed class ProductGrid : BaseContainer
     /// </summary>
     public static ProductGrid BuildFlows(GameObject parent, string name, float width)
     {
-        RectTransform box = UiKit.Box(parent, name, new Vector2(width, 10));
-        var column = box.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 6;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = false;
-        column.childControlHeight = true; // the rows' and sections' own heights, in one layout pass
-        column.childForceExpandWidth = false;
-        column.childForceExpandHeight = false;
-        box.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        RectTransform box = BuildingUi.FittedColumn(parent, name, width);
         ProductGrid grid = box.gameObject.AddComponent<ProductGrid>();
         Sprite plain = SpriteLibrary.Shared.Get("card");
         grid.redSprite = grid.redligthSprite = plain;
@@ -245,14 +237,7 @@ public sealed class ProductGrid : BaseContainer
         // the head: the cycle time on the left, the switch's label and the switch on the right
         RectTransform head = UiKit.Box(box.gameObject, "Head", new Vector2(width, 44));
         head.gameObject.AddComponent<LayoutElement>().preferredHeight = 44;
-        var headRow = head.gameObject.AddComponent<HorizontalLayoutGroup>();
-        headRow.spacing = 10;
-        headRow.padding = new RectOffset(10, 10, 0, 0);
-        headRow.childAlignment = TextAnchor.MiddleLeft;
-        headRow.childControlWidth = false;
-        headRow.childControlHeight = false;
-        headRow.childForceExpandWidth = false;
-        headRow.childForceExpandHeight = false;
+        Layouts.Row(head.gameObject, 10, TextAnchor.MiddleLeft, new RectOffset(10, 10, 0, 0));
         const float switchWidth = 90, labelWidth = 110;
         grid.workingTimeText = HudKit.Text(head.gameObject, "WorkingTime", UiKit.CaptionSize, Palette.TextSecondary, new Vector2(width - 20 - switchWidth - labelWidth - 20, 40), Vector2.Zero, TextAnchor.MiddleLeft);
         RectTransform boxRt = UiKit.Box(head.gameObject, "AmplifyBox", new Vector2(labelWidth, 30));
@@ -272,15 +257,7 @@ public sealed class ProductGrid : BaseContainer
 
     private static GameObject Section(GameObject parent, string name, float width, out BaseContainer? container)
     {
-        RectTransform rt = UiKit.Box(parent, name, new Vector2(width, 10));
-        var column = rt.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 6;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = false;
-        column.childControlHeight = true; // the rows' and sections' own heights, in one layout pass
-        column.childForceExpandWidth = false;
-        column.childForceExpandHeight = false;
-        rt.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        RectTransform rt = BuildingUi.FittedColumn(parent, name, width);
         container = rt.gameObject.AddComponent<BaseContainer>();
         ProductBar.BuildFlowRow(rt.gameObject, NAME + "0");
         return rt.gameObject;

@@ -162,26 +162,15 @@ public class RecipeGrid : DisplayObject
     /// </summary>
     public static RecipeGrid Build(GameObject parent, string name, float width)
     {
-        RectTransform box = Column(parent, name, width);
+        RectTransform box = BuildingUi.FittedColumn(parent, name, width);
         RecipeGrid grid = box.gameObject.AddComponent<RecipeGrid>();
 
         RectTransform head = UiKit.Box(box.gameObject, "Head", new Vector2(width, 64));
         head.gameObject.AddComponent<LayoutElement>().preferredHeight = 64;
-        var headRow = head.gameObject.AddComponent<HorizontalLayoutGroup>();
-        headRow.spacing = 12;
-        headRow.padding = new RectOffset(10, 10, 0, 0);
-        headRow.childAlignment = TextAnchor.MiddleLeft;
-        headRow.childControlWidth = true; // the recipe buttons' widths, the name takes the rest
-        headRow.childControlHeight = false;
-        headRow.childForceExpandWidth = false;
-        headRow.childForceExpandHeight = false;
+        // the recipe buttons' widths, the name takes the rest
+        Layouts.Row(head.gameObject, 12, TextAnchor.MiddleLeft, new RectOffset(10, 10, 0, 0), controlWidth: true);
         RectTransform recipes = UiKit.Box(head.gameObject, "Recipes", new Vector2(10, 60));
-        var recipeRow = recipes.gameObject.AddComponent<HorizontalLayoutGroup>();
-        recipeRow.spacing = 8;
-        recipeRow.childAlignment = TextAnchor.MiddleLeft;
-        recipeRow.childControlHeight = false;
-        recipeRow.childForceExpandHeight = false;
-        recipeRow.childForceExpandWidth = false;
+        Layouts.Row(recipes.gameObject, 8, TextAnchor.MiddleLeft);
         grid.recipeContainer = recipes.gameObject.AddComponent<BaseContainer>();
         RecipeBar.Build(recipes.gameObject, BaseContainer.NAME + "0", 58);
         grid.recipeNameText = BuildingUi.Label(head.gameObject, "RecipeName", new Vector2(width - 240, 44), Vector2.Zero, string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
@@ -195,20 +184,5 @@ public class RecipeGrid : DisplayObject
 
         grid.productGrid = ProductGrid.BuildFlows(box.gameObject, "ProductGrid", width - 20);
         return grid;
-    }
-
-    /// <summary>A column whose height follows its children.</summary>
-    private static RectTransform Column(GameObject parent, string name, float width)
-    {
-        RectTransform box = UiKit.Box(parent, name, new Vector2(width, 10));
-        var column = box.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 6;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = false;
-        column.childControlHeight = true; // the children's own heights (rows, the flows' sections), in one layout pass
-        column.childForceExpandWidth = false;
-        column.childForceExpandHeight = false;
-        box.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        return box;
     }
 }

@@ -118,13 +118,7 @@ public sealed class RemoveFactoryPanel : GameDialog<RemoveFactoryPanel>
             shell.Dimmer.raycastTarget = true;
             GameObject c = shell.Card.gameObject;
             float top = CardHeight / 2 - UiKit.HeaderHeight;
-            panel.iconImage = BuildingUi.Icon(c, "Icon", new Vector2(180, 180), new Vector2(0, top - 120));
-            panel.nameText = BuildingUi.Label(c, "NameText", new Vector2(500, 44), new Vector2(0, top - 236), string.Empty, UiKit.AmountSize, Palette.Text);
-            panel.starGrid = StarGrid.Build(c, "StarGrid", 40);
-            RectTransform stars = panel.starGrid.Rect();
-            stars.anchorMin = stars.anchorMax = stars.pivot = new Vector2(0.5f, 0.5f);
-            stars.sizeDelta = new Vector2(300, 44);
-            stars.anchoredPosition = new Vector2(0, top - 284);
+            (panel.iconImage, panel.nameText, panel.starGrid) = BuildingUi.Heading(c, top, iconSize: 180, iconDepth: 120, nameWidth: 500, nameDepth: 236, starsDepth: 284);
             panel.rewardCountText = BuildingUi.Label(c, "RewardCount", new Vector2(500, 100), new Vector2(0, top - 370), string.Empty, UiKit.BodySize, Palette.Text);
             panel.unStarButton = UiKit.SpriteButton(c, "RemoveButton", "Remove", "button_refusal", new Vector2(300, 100));
             panel.unStarButton.Rect().anchoredPosition = new Vector2(0, -CardHeight / 2 + 80);

@@ -143,13 +143,7 @@ public class StarGrid : DisplayObject
             var bar = slot.gameObject.AddComponent<StarBar>();
             Image off = Icon(slot.gameObject, CheckBox.NotPitchOnName, "star_empty", slotSize);
             Image on = Icon(slot.gameObject, CheckBox.PitchOnName, "star", slotSize);
-            RectTransform mark = UiKit.Box(slot.gameObject, "CanUpStar", new Vector2(slotSize * 1.5f, slotSize * 1.5f));
-            Image glow = mark.gameObject.AddComponent<Image>();
-            glow.sprite = SpriteLibrary.Shared.Get("soft_dot");
-            glow.color = Palette.Gold.WithAlpha(0.8f);
-            glow.raycastTarget = false;
-            mark.SetAsFirstSibling();
-            mark.gameObject.SetActive(false);
+            Image mark = UiKit.Glow(slot.gameObject, "CanUpStar", new Vector2(slotSize * 1.5f, slotSize * 1.5f), Palette.Gold.WithAlpha(0.8f), behind: true);
             bar.pitchOnObject = on.gameObject;
             bar.notPitchOnObject = off.gameObject;
             bar.canUpStarObject = mark.gameObject;

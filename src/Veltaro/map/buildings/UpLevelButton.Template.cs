@@ -32,11 +32,7 @@ public sealed partial class UpLevelButton
             scale.zoom = faces;
 
             // level-up face
-            RectTransform level = UiKit.Box(faces.gameObject, "UpLevel", new Vector2(size, size));
-            Image disc = level.gameObject.AddComponent<Image>();
-            disc.sprite = SpriteLibrary.Shared.Get("circle");
-            disc.color = Palette.Primary;
-            disc.raycastTarget = false;
+            RectTransform level = UiKit.Shape(faces.gameObject, "UpLevel", new Vector2(size, size), "circle", Palette.Primary).Rect();
             Text arrow = UiKit.Label(level.gameObject, "Arrow", "+", (int)(size * 0.5f), UiKit.TextOnDark);
             arrow.rectTransform.offsetMin = new Vector2(0, size * 0.28f);
             button.Rectlevel = arrow.rectTransform;
@@ -73,11 +69,7 @@ public sealed partial class UpLevelButton
             button.upleveloObject = level.gameObject;
 
             // star-up face
-            RectTransform star = UiKit.Box(faces.gameObject, "UpStar", new Vector2(size, size));
-            Image starDisc = star.gameObject.AddComponent<Image>();
-            starDisc.sprite = SpriteLibrary.Shared.Get("circle");
-            starDisc.color = Palette.Tech;
-            starDisc.raycastTarget = false;
+            RectTransform star = UiKit.Shape(faces.gameObject, "UpStar", new Vector2(size, size), "circle", Palette.Tech).Rect();
             RectTransform starIcon = UiKit.Box(star.gameObject, "Star", new Vector2(size * 0.56f, size * 0.56f), new Vector2(0, size * 0.1f));
             Image si = starIcon.gameObject.AddComponent<Image>();
             si.sprite = SpriteLibrary.Shared.Get("star");
@@ -92,14 +84,7 @@ public sealed partial class UpLevelButton
             button.upStaroObject = star.gameObject;
 
             // the marker over the last levelled plot
-            RectTransform marker = UiKit.Box(root.gameObject, "UpLevelMarker", new Vector2(size * 1.6f, size * 1.6f));
-            marker.SetAsFirstSibling();
-            Image glow = marker.gameObject.AddComponent<Image>();
-            glow.sprite = SpriteLibrary.Shared.Get("soft_dot");
-            glow.color = Palette.Gold.WithAlpha(0.7f);
-            glow.raycastTarget = false;
-            marker.gameObject.SetActive(false);
-            button.upleveRT = marker.gameObject;
+            button.upleveRT = UiKit.Glow(root.gameObject, "UpLevelMarker", new Vector2(size * 1.6f, size * 1.6f), Palette.Gold.WithAlpha(0.7f), behind: true).gameObject;
         }
         return button;
     }

@@ -163,13 +163,7 @@ public sealed class UpStarPanel : GameDialog<UpStarPanel>
             GameObject c = shell.Card.gameObject;
 
             float top = CardHeight / 2 - UiKit.HeaderHeight;
-            panel.iconImage = BuildingUi.Icon(c, "Icon", new Vector2(150, 150), new Vector2(0, top - 100));
-            panel.nameText = BuildingUi.Label(c, "NameText", new Vector2(520, 44), new Vector2(0, top - 200), string.Empty, UiKit.AmountSize, Palette.Text);
-            panel.starGrid = StarGrid.Build(c, "StarGrid", 40);
-            RectTransform stars = panel.starGrid.Rect();
-            stars.anchorMin = stars.anchorMax = stars.pivot = new Vector2(0.5f, 0.5f);
-            stars.sizeDelta = new Vector2(300, 44);
-            stars.anchoredPosition = new Vector2(0, top - 248);
+            (panel.iconImage, panel.nameText, panel.starGrid) = BuildingUi.Heading(c, top, iconSize: 150, iconDepth: 100, nameWidth: 520, nameDepth: 200, starsDepth: 248);
 
             RectTransform list = UiKit.Box(c, "TipsContainer", new Vector2(540, 5 * 78), new Vector2(0, top - 290 - 5 * 78 / 2f));
             var column = list.gameObject.AddComponent<VerticalLayoutGroup>();

@@ -284,12 +284,7 @@ public sealed class FactoryBar : DisplayObject
         bar.effectText = CountryPanelKit.LabelAt(effect.gameObject, "EffectText", string.Empty, UiKit.CaptionSize, Palette.Success, new Vector2(185, 36), new Vector2(20, 0), TextAnchor.MiddleLeft);
 
         RectTransform recipes = UiKit.Box(r, "Recipes", new Vector2(225, 70), new Vector2(200, -40), new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        var recipeRow = recipes.gameObject.AddComponent<HorizontalLayoutGroup>();
-        recipeRow.spacing = 8;
-        recipeRow.childAlignment = TextAnchor.MiddleLeft;
-        recipeRow.childControlWidth = false;
-        recipeRow.childControlHeight = false;
-        recipeRow.childForceExpandWidth = false;
+        Layouts.Row(recipes.gameObject, 8, TextAnchor.MiddleLeft);
         bar.recipeContainer = recipes.gameObject.AddComponent<BaseContainer>();
         RecipeBar.Build(recipes.gameObject, BaseContainer.NAME + "0", 64);
 

@@ -19,8 +19,9 @@ public sealed class RecipeBar : DisplayObject
     public GameObject? cannotUseObject;
     public Button? button;
 
-    public static readonly Color UsableBackground = Color.White;
-    public static readonly Color UnusableBackground = Color.Hex("#CFD8DC");
+    // a recipe is marked usable or not in the colours of the product rows
+    public static readonly Color UsableBackground = ProductBar.UsableBackground;
+    public static readonly Color UnusableBackground = ProductBar.UnusableBackground;
 
     public override void GameSetup()
     {

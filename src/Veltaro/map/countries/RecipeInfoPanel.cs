@@ -67,13 +67,7 @@ public sealed class RecipeInfoPanel : GameDialog<RecipeInfoPanel>
             listBg.sprite = SpriteLibrary.Shared.Get("card");
             listBg.type = ImageType.Sliced;
             listBg.color = Color.Hex("#F5F7FA");
-            var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
-            column.padding = new RectOffset(12, 12, 10, 10);
-            column.spacing = 6;
-            column.childAlignment = TextAnchor.UpperCenter;
-            column.childControlWidth = true;
-            column.childControlHeight = false;
-            column.childForceExpandWidth = true;
+            Layouts.Column(list.gameObject, 6, TextAnchor.UpperCenter, new RectOffset(12, 12, 10, 10), controlWidth: true, expandWidth: true);
             ProductGrid grid = list.gameObject.AddComponent<ProductGrid>();
             panel.productGrid = grid;
             Text inputs = CountryPanelKit.LabelAt(list.gameObject, "Inputs", Feedback.Text("recipe.Inputs"), UiKit.CaptionSize, Palette.TextSecondary, new Vector2(500, 32), Vector2.Zero, TextAnchor.MiddleLeft);

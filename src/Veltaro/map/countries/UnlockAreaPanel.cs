@@ -53,24 +53,14 @@ public sealed class UnlockAreaPanel : UnlockPanelBase<UnlockAreaPanel>
         Show();
     }
 
-    public static UnlockAreaPanel Build(GameObject? parent = null)
-    {
-        UnlockAreaPanel panel;
-        using (EngineCore.BeginBuild())
+    /// <summary>The dialog: the locked area's picture and message over the price; the guide presses its money button as "unlockarea_money".</summary>
+    public static UnlockAreaPanel Build(GameObject? parent = null) =>
+        BuildDialog("UnlockAreaPanel", parent, new Vector2(600, 500), "unlock.AreaTitle", "unlockarea", static (panel, shell, body) =>
         {
-            DialogShell shell = DialogShell.Create("UnlockAreaPanel", parent, DialogOrder.Country, new Vector2(600, 500), "unlock.AreaTitle", out panel);
-            GameObject body = shell.Body(spacing: 0).gameObject;
-            shell.Gap(3);
             panel.pictureImage = CountryPanelKit.ImageAt(body, "Picture", SpriteLibrary.Shared.Get("plot_locked"), new Vector2(130, 130), Vector2.Zero);
             shell.Gap(5);
             Text message = CountryPanelKit.LabelAt(body, "Message", Feedback.Text("unlock.AreaMessage"), UiKit.BodySize, Palette.Text, new Vector2(520, 40), Vector2.Zero);
             UiKit.Localise(message, "unlock.AreaMessage");
             shell.Gap(12);
-            BuildPayment(panel, body);
-            // the guide presses the money button as "unlockarea_money"
-            if (panel.moneyUnlockButton != null)
-                Veltaro.Guides.Components.GuideNodeEvent.On(panel.moneyUnlockButton.gameObject, "unlockarea", "money", panel.moneyUnlockButton);
-        }
-        return panel;
-    }
+        });
 }

@@ -178,15 +178,10 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         Utils.SetGray(scrollPrev, position <= 0.01f);
     }
 
-    public static UnlockDeedPanel Build(GameObject? parent = null)
-    {
-        UnlockDeedPanel panel;
-        using (EngineCore.BeginBuild())
+    /// <summary>The dialog: the plot's effect and the factories it applies to over the price; the guide presses its money button as "unlockdeed_money".</summary>
+    public static UnlockDeedPanel Build(GameObject? parent = null) =>
+        BuildDialog("UnlockDeedPanel", parent, new Vector2(620, 640), "unlock.DeedTitle", "unlockdeed", static (panel, shell, body) =>
         {
-            DialogShell shell = DialogShell.Create("UnlockDeedPanel", parent, DialogOrder.Country, new Vector2(620, 640), "unlock.DeedTitle", out panel);
-            GameObject body = shell.Body(spacing: 0).gameObject;
-            shell.Gap(3);
-
             // the plot's effect and the factories it applies to; a plot without an effect hides the slot and the card closes up
             RectTransform slot = UiKit.Box(body, "DeedInfoSlot", new Vector2(560, 250));
             RectTransform info = UiKit.Box(slot.gameObject, "DeedInfo", new Vector2(560, 250));
@@ -216,13 +211,7 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
             panel.scrollNext = ArrowButton(info.gameObject, "ScrollNext", ">", new Vector2(240, -30));
 
             shell.Gap(17);
-            BuildPayment(panel, body);
-            // the guide presses the money button as "unlockdeed_money"
-            if (panel.moneyUnlockButton != null)
-                Veltaro.Guides.Components.GuideNodeEvent.On(panel.moneyUnlockButton.gameObject, "unlockdeed", "money", panel.moneyUnlockButton);
-        }
-        return panel;
-    }
+        });
 
     private static Button ArrowButton(GameObject parent, string name, string label, Vector2 position)
     {

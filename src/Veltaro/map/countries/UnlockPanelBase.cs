@@ -6,7 +6,7 @@ namespace Veltaro.Countries.Components;
 /// Every way unlocks the target at most once: the lock state is checked again at the moment of unlocking, under
 /// the country's economy lock, and only a target that was still locked is paid for and announced.
 /// </summary>
-public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBase<T>
+public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBase<T>, new()
 {
     /// <summary>The country of the target; the selected country when unset.</summary>
     public Country? country;
@@ -233,18 +233,34 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
     protected const float PaymentHeight = 208;
 
     /// <summary>
+    /// Builds an unlock dialog of <paramref name="size"/> in one build scope: the frame with its body column, what
+    /// <paramref name="fill"/> puts above the price, then the price block, whose money button the guides press as
+    /// <paramref name="guideKey"/>_money.
+    /// </summary>
+    protected static T BuildDialog(string name, GameObject? parent, Vector2 size, string titleKey, string guideKey, Action<T, DialogShell, GameObject> fill)
+    {
+        T panel;
+        using (EngineCore.BeginBuild())
+        {
+            DialogShell shell = DialogShell.Create(name, parent, DialogOrder.Country, size, titleKey, out panel);
+            GameObject body = shell.Body(spacing: 0).gameObject;
+            shell.Gap(3);
+            fill(panel, shell, body);
+            BuildPayment(panel, body);
+            if (panel.moneyUnlockButton != null)
+                Veltaro.Guides.Components.GuideNodeEvent.On(panel.moneyUnlockButton.gameObject, guideKey, "money", panel.moneyUnlockButton);
+        }
+        return panel;
+    }
+
+    /// <summary>
     /// The price block of both dialogs, a column made of layout groups: the payment type, the price line and the
     /// button row (the money or the advert button, one of them shown, then the coin button).
     /// </summary>
     protected static RectTransform BuildPayment(UnlockPanelBase<T> panel, GameObject parent)
     {
         RectTransform block = UiKit.Box(parent, "Payment", new Vector2(522, PaymentHeight));
-        var column = block.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = false;
-        column.childControlHeight = false;
-        column.childForceExpandWidth = false;
-        column.childForceExpandHeight = false;
+        Layouts.Column(block.gameObject, 0, TextAnchor.UpperCenter);
         GameObject b = block.gameObject;
         panel.UnlockTypeText = CountryPanelKit.LabelAt(b, "UnlockType", string.Empty, UiKit.BodySize, Palette.TextSecondary, new Vector2(520, 36), Vector2.Zero);
         UiKit.Box(b, "Gap0", new Vector2(1, 8));

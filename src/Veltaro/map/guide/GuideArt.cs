@@ -9,20 +9,11 @@ public static class GuideArt
     public const string Speaker = "guide_speaker";
     public const string Corner = "guide_corner";
 
-    // whether the overlay's sprites are in this host's library
-    private sealed class State
-    {
-        public bool Painted;
-    }
-
-    private static ref bool _painted => ref GameContext.Current.Part<State>().Painted;
-
-    /// <summary>Paints the overlay's sprites into the shared library once.</summary>
+    /// <summary>Paints the overlay's sprites into the shared library once per host.</summary>
     public static void EnsureSprites()
     {
-        if (_painted)
+        if (!OncePerHost.First(typeof(GuideArt)))
             return;
-        _painted = true;
         SpriteLibrary.Shared.Register(Finger, Paint(Finger, PaintFinger, 128, 128));
         SpriteLibrary.Shared.Register(Ring, Paint(Ring, PaintRing, 128, 128));
         var frame = new SpritePainter(96, 96);

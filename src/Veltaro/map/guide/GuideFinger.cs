@@ -5,7 +5,7 @@ namespace Veltaro.Guides.Components;
 /// picture's pivot) always on the target: the tip bobs between a quarter and three quarters of the way from that
 /// edge to the target's centre, so wherever the target is on the screen the player sees the hand touch it.
 /// </summary>
-public sealed class GuideFinger : Component
+public sealed class GuideFinger : GuideTracker
 {
     public enum GuidePointerDirection
     {
@@ -21,11 +21,6 @@ public sealed class GuideFinger : Component
     public List<float> directionAngles = [0f, -90f, 180f, 90f];
     public bool animateBreathing = true;
     public GuidePointerDirection direction;
-    public bool isAnimating;
-    public Transform? targetTransform;
-    public Vector3 targetOffset;
-    [NotAuthored]
-    public EasingCurve curve = new(EasingType.EaseInOutSine);
     public float durationMin = 0.8f;
     public float durationMax = 1.2f;
 
@@ -34,7 +29,6 @@ public sealed class GuideFinger : Component
     public const float ShallowDepth = 0.25f;
     public const float DeepDepth = 0.75f;
 
-    public RectTransform? rectTransform;
     private float _lastTarget;
 
     /// <summary>The direction the hand points for a finger type; null for a hidden (or unknown) type.</summary>
@@ -86,29 +80,18 @@ public sealed class GuideFinger : Component
         gameObject.SetActive(true);
     }
 
-    public void Hide()
+    public override void Hide()
     {
         isAnimating = false;
         targetTransform = null;
         gameObject.SetActive(false);
     }
 
-    protected override void LateUpdate()
+    protected override void Track()
     {
-        if (targetTransform == null)
-            return;
-        if (!targetTransform.IsAlive)
-        {
-            Hide();
-            return;
-        }
         Place();
-        if (isAnimating && !curve.IsMoving)
-        {
-            bool down = _lastTarget >= durationMax;
-            curve.MoveTo(down ? durationMax : durationMin, down ? durationMin : durationMax, HalfBeat);
-            _lastTarget = down ? durationMin : durationMax;
-        }
+        if (isAnimating)
+            NextHalfBeat(durationMin, durationMax, ref _lastTarget, HalfBeat);
     }
 
     private void Place()

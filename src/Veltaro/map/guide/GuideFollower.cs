@@ -4,20 +4,14 @@ namespace Veltaro.Guides.Components;
 /// The frame, the ring and the press catcher: each sits on its target every frame (centred on it) and, when it
 /// breathes, swells and shrinks between 0.9 and 1.2 of its size in half-beats of 0.5 s.
 /// </summary>
-public abstract class GuideFollower : Component
+public abstract class GuideFollower : GuideTracker
 {
     public const float HalfBeat = 0.5f;
     public const float Small = 0.9f;
     public const float Large = 1.2f;
 
-    public RectTransform? rectTransform;
     public Vector3 defaultScale = Vector3.One;
     public bool animateBreathing;
-    public bool isAnimating;
-    public Transform? targetTransform;
-    public Vector3 targetOffset;
-    [NotAuthored]
-    public EasingCurve curve = new(EasingType.EaseInOutSine);
 
     private bool _scaleTaken;
     private float _lastTarget = Large;
@@ -48,7 +42,7 @@ public abstract class GuideFollower : Component
         }
     }
 
-    public virtual void Hide()
+    public override void Hide()
     {
         isAnimating = false;
         targetTransform = null;
@@ -57,26 +51,14 @@ public abstract class GuideFollower : Component
         gameObject.SetActive(false);
     }
 
-    protected override void LateUpdate()
+    protected override void Track()
     {
-        if (targetTransform == null)
-            return;
-        if (!targetTransform.IsAlive)
-        {
-            Hide();
-            return;
-        }
         Follow(fit: true);
         if (!isAnimating || rectTransform == null)
             return;
         float v = curve.GetValue();
         rectTransform.localScale = new Vector3(defaultScale.X * v, defaultScale.Y * v, defaultScale.Z);
-        if (!curve.IsMoving)
-        {
-            bool shrink = _lastTarget >= Large;
-            curve.MoveTo(shrink ? Large : Small, shrink ? Small : Large, HalfBeat);
-            _lastTarget = shrink ? Small : Large;
-        }
+        NextHalfBeat(Small, Large, ref _lastTarget, HalfBeat);
     }
 
     private void Follow(bool fit)

@@ -62,13 +62,7 @@ public static class GuideTemplates
         RectTransform grow = UiKit.Stretched(root.gameObject, "AnimDialog");
         d.animDialog = grow;
         RectTransform row = UiKit.Stretched(grow.gameObject, "Row");
-        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.padding = new RectOffset(16, 16, 16, 24);
-        layout.spacing = 4;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childControlWidth = false;
-        layout.childControlHeight = false;
-        layout.childForceExpandWidth = false;
+        Layouts.Row(row.gameObject, 4, TextAnchor.MiddleCenter, new RectOffset(16, 16, 16, 24));
         d.msgboxRow = row;
 
         RectTransform speaker = UiKit.Box(row.gameObject, "Speaker", new Vector2(170, 170));

@@ -64,10 +64,7 @@ public static class HintBarHud
         overlay.anchorMin = Vector2.Zero;
         overlay.anchorMax = Vector2.One;
         overlay.offsetMin = overlay.offsetMax = Vector2.Zero;
-        RectTransform ring = UiKit.Box(overlay.gameObject, "Cycle", new Vector2(200, 200));
-        Image ringImage = ring.gameObject.AddComponent<Image>();
-        ringImage.sprite = SpriteLibrary.Shared.Get("ring");
-        ringImage.raycastTarget = false;
+        RectTransform ring = UiKit.Shape(overlay.gameObject, "Cycle", new Vector2(200, 200), "ring", Color.White).Rect();
         GuideCycle cycle = ring.gameObject.AddComponent<GuideCycle>();
         cycle.animateBreathing = true;
         cycle.rectTransform = ring;

@@ -92,15 +92,7 @@ public static class CountryBarTemplate
         // the lower part: money and income, or the coin progress
         float top = -(12 + BannerHeight + 14);
         RectTransform moneyRow = UiKit.Box(root.gameObject, "MoneyValue", new Vector2(300, 52), new Vector2(24, top), new Vector2(0, 1), new Vector2(0, 1));
-        RectTransform iconBox = UiKit.Box(moneyRow.gameObject, "Icon", new Vector2(48, 48), new Vector2(24, 0), new Vector2(0, 0.5f));
-        Image icon = iconBox.gameObject.AddComponent<Image>();
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
-        Text amount = HudKit.Text(moneyRow.gameObject, "Amount", UiKit.AmountSize, Palette.Text, new Vector2(240, 48), new Vector2(26, 0), TextAnchor.MiddleLeft);
-        MoneyValueComponent mv = moneyRow.gameObject.AddComponent<MoneyValueComponent>();
-        mv.imageIcon = icon;
-        mv.textValue = amount;
-        bar.moneyValue = mv;
+        bar.moneyValue = MoneyValueComponent.Build(moneyRow.gameObject, 48, 24, UiKit.AmountSize, new Vector2(240, 48), 26, TextAnchor.MiddleLeft);
 
         bar.earningSecText = HudKit.Text(root.gameObject, "EarningSec", UiKit.AmountSize, Palette.Success, new Vector2(280, 52), new Vector2(-24, top - 26), TextAnchor.MiddleRight);
         RectTransform earn = bar.earningSecText.rectTransform;

@@ -25,15 +25,6 @@ public sealed class WorldFeature : IGameFeature
         world.caption = button.gameObject.Find("Caption")?.GetComponent<Text>();
         world.tipsobObject = button.gameObject.FindPath("Face/Badge");
         if (button.gameObject.Find("Face") is { } face)
-        {
-            RectTransform glow = UiKit.Box(face, "GuideGlow", new Vector2(ModuleBar.ButtonSize + 16, ModuleBar.ButtonSize + 16));
-            Image g = glow.gameObject.AddComponent<Image>();
-            g.sprite = SpriteLibrary.Shared.Get("circle");
-            g.color = Palette.Gold.WithAlpha(0.6f);
-            g.raycastTarget = false;
-            glow.SetAsFirstSibling();
-            glow.gameObject.SetActive(false);
-            world.animator = glow.gameObject;
-        }
+            world.animator = UiKit.Glow(face, "GuideGlow", new Vector2(ModuleBar.ButtonSize + 16, ModuleBar.ButtonSize + 16), Palette.Gold.WithAlpha(0.6f), behind: true, sprite: "circle").gameObject;
     }
 }

@@ -38,16 +38,8 @@ public sealed class WorldMapInitializer : Component
 
     private void TryOpen()
     {
-        if (_opened || !Ready())
-            return;
-        _opened = true;
-        World? w = Sample.ItemManager?.GetSelected<World>();
-        if (w == null)
-        {
-            GameDebug.LogError("The world scene opened without a world");
-            return;
-        }
-        Open(w);
+        if (SceneOpening.SelectedOnce<World>(ref _opened, Ready, "The world scene opened without a world") is { } w)
+            Open(w);
     }
 
     public WorldMap Open(World w)

@@ -135,38 +135,19 @@ public sealed class WorldNavigationBar : RunOnMessage<MoneyChangedMessage>
     /// <summary>The strip along the top of <paramref name="canvas"/>: the money widgets in a row and the show-all tab.</summary>
     public static WorldNavigationBar Build(GameObject canvas, float rightRoom)
     {
-        float m = UiKit.SafeMargin;
-        RectTransform root = UiObject.Create("WorldNavigationBar", canvas).Rect();
-        root.anchorMin = new Vector2(0, 1);
-        root.anchorMax = new Vector2(1, 1);
-        root.pivot = new Vector2(0.5f, 1);
-        root.offsetMin = new Vector2(m, -m - Height);
-        root.offsetMax = new Vector2(-m - rightRoom, -m);
+        RectTransform root = HudKit.TopStrip(canvas, "WorldNavigationBar", UiKit.SafeMargin, Height, rightRoom);
         WorldNavigationBar bar = root.gameObject.AddComponent<WorldNavigationBar>();
 
         RectTransform row = UiKit.Stretched(root.gameObject, "Moneys");
         row.offsetMax = new Vector2(-HudKit.CounterHeight - 12, 0);
-        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = 8;
-        h.childAlignment = TextAnchor.MiddleLeft;
-        h.childControlWidth = false;
-        h.childControlHeight = false;
-        h.childForceExpandWidth = false;
-        h.childForceExpandHeight = false;
+        Layouts.Row(row.gameObject, 8, TextAnchor.MiddleLeft);
         bar.perent = row;
 
         // the widget template: a pill with the currency's icon and the amount
         RectTransform tpl = UiKit.Box(root.gameObject, "MoneyTemplate", new Vector2(164, HudKit.CounterHeight));
         tpl.gameObject.AddComponent<LayoutElement>().preferredWidth = 164;
         HudKit.Pill(tpl.gameObject, 164, HudKit.CounterHeight);
-        RectTransform iconBox = UiKit.Box(tpl.gameObject, "Icon", new Vector2(46, 46), new Vector2(8 + 23, 0), new Vector2(0, 0.5f));
-        Image icon = iconBox.gameObject.AddComponent<Image>();
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
-        Text amount = HudKit.Text(tpl.gameObject, "Amount", UiKit.BodySize, Palette.Text, new Vector2(104, 44), new Vector2(24, 0), TextAnchor.MiddleCenter);
-        MoneyValueComponent mv = tpl.gameObject.AddComponent<MoneyValueComponent>();
-        mv.imageIcon = icon;
-        mv.textValue = amount;
+        MoneyValueComponent mv = MoneyValueComponent.Build(tpl.gameObject, 46, 8 + 23, UiKit.BodySize, new Vector2(104, 44), 24, TextAnchor.MiddleCenter);
         tpl.gameObject.SetActive(false);
         bar.template = mv;
 

@@ -11,19 +11,10 @@ public static class WorldTemplates
 
     private static Func<GameObject>? Resolve(string name)
     {
-        if (Sid(name, "WorldMap") is int world)
+        if (TemplateNames.Sid(name, "WorldMap") is int world)
             return () => WorldMapTemplate.Build(name, Sample.ItemManager?.Get<World>(world)).gameObject;
-        if (Sid(name, "CountryBar") is int country)
+        if (TemplateNames.Sid(name, "CountryBar") is int country)
             return () => CountryBarTemplate.Build(name, CountryBarTemplate.BannerName(Sample.ItemManager?.Get<Country>(country))).gameObject;
         return null;
     }
-
-    private static int? Sid(string name, string prefix) =>
-        name.StartsWith(prefix, StringComparison.Ordinal)
-        && name.Length > prefix.Length
-        && name.AsSpan(prefix.Length).IndexOfAnyExceptInRange('0', '9') < 0
-        && int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int sid)
-        && sid > 0
-            ? sid
-            : null;
 }

@@ -50,13 +50,7 @@ public sealed class WorldTitleBar : RunOnMessage<LocalisationChangedMessage>
     /// <summary>The row, placed <paramref name="top"/> below the canvas' top edge.</summary>
     public static WorldTitleBar Build(GameObject canvas, float top)
     {
-        float m = UiKit.SafeMargin;
-        RectTransform root = UiObject.Create("TitleBar", canvas).Rect();
-        root.anchorMin = new Vector2(0, 1);
-        root.anchorMax = new Vector2(1, 1);
-        root.pivot = new Vector2(0.5f, 1);
-        root.offsetMin = new Vector2(m, -top - Height);
-        root.offsetMax = new Vector2(-m, -top);
+        RectTransform root = HudKit.TopStrip(canvas, "TitleBar", top, Height);
         WorldTitleBar bar = root.gameObject.AddComponent<WorldTitleBar>();
 
         bar.backButton = UiKit.SecondaryButton(root.gameObject, "BackButton", Feedback.Text("btn.Back"), new Vector2(170, 72));

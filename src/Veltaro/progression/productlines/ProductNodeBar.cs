@@ -94,12 +94,7 @@ public sealed class ProductNodeBar : DisplayObject
     public static ProductNodeBar Build(GameObject parent, string name)
     {
         RectTransform box = NodeKit.Node(parent, name, Size);
-        RectTransform glowBox = UiKit.Box(box.gameObject, "Glow", new Vector2(170, 170));
-        Image glow = glowBox.gameObject.AddComponent<Image>();
-        glow.sprite = SpriteLibrary.Shared.Get("soft_dot");
-        glow.color = Palette.Gold.WithAlpha(0.6f);
-        glow.raycastTarget = false;
-        glowBox.gameObject.SetActive(false);
+        Image glow = UiKit.Glow(box.gameObject, "Glow", new Vector2(170, 170), Palette.Gold.WithAlpha(0.6f));
         RectTransform faceBox = UiKit.Box(box.gameObject, "Face", Size);
         Image face = faceBox.gameObject.AddComponent<Image>();
         face.sprite = SpriteLibrary.Shared.Get("circle");
@@ -109,10 +104,7 @@ public sealed class ProductNodeBar : DisplayObject
         ProductNodeBar bar = box.gameObject.AddComponent<ProductNodeBar>();
         bar.button = button;
         bar.glowImage = glow;
-        Image icon = UiKit.Box(box.gameObject, "Icon", new Vector2(84, 84)).gameObject.AddComponent<Image>();
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
-        bar.iconImage = icon;
+        bar.iconImage = UiKit.Icon(box.gameObject, "Icon", null, new Vector2(84, 84));
         bar.cannotUseObject = NodeKit.LockBadge(box.gameObject, new Vector2(-4, -4));
         return bar;
     }

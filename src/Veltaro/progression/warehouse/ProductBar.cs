@@ -85,16 +85,8 @@ public sealed class ProductBar : DisplayObject
     /// <summary>The shortage marker: pulsing for a product nobody makes, plain otherwise.</summary>
     public void Pulse(Sprite? pulseSprite, float alpha)
     {
-        if (notEnoughImage == null)
-            return;
-        bool starved = IsStarved;
-        Sprite? s = starved ? pulseSprite : redSprite;
-        if (s != null && notEnoughImage.sprite != s)
-            notEnoughImage.sprite = s;
-        // the sprites are plain shapes: the shortage colour is the tint, pulsing for a product nobody makes
-        Color c = Palette.Refusal.WithAlpha(starved ? alpha : 1f);
-        if (notEnoughImage.color != c)
-            notEnoughImage.color = c;
+        if (notEnoughImage != null)
+            ShortageMark.Show(notEnoughImage, IsStarved, pulseSprite, redSprite, alpha);
     }
 
     /// <summary>An open product opens the sale; a locked one says it cannot be had yet.</summary>

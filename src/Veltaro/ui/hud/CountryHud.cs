@@ -60,19 +60,8 @@ public sealed class CountryHud : Component
         float m = UiKit.SafeMargin;
 
         // top bar: a row from the left edge
-        RectTransform top = UiObject.Create("TopBar", canvas).Rect();
-        top.anchorMin = new Vector2(0, 1);
-        top.anchorMax = new Vector2(1, 1);
-        top.pivot = new Vector2(0, 1);
-        top.offsetMin = new Vector2(m, -m - TopBarHeight);
-        top.offsetMax = new Vector2(-m, -m);
-        var row = top.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 8;
-        row.childAlignment = TextAnchor.MiddleLeft;
-        row.childControlWidth = false;
-        row.childControlHeight = false;
-        row.childForceExpandWidth = false;
-        row.childForceExpandHeight = false;
+        RectTransform top = HudKit.TopStrip(canvas, "TopBar", m, TopBarHeight, pivotX: 0);
+        Layouts.Row(top.gameObject, 8, TextAnchor.MiddleLeft);
         hud.topBar = top;
 
         RectTransform moneySlot = UiKit.Box(top.gameObject, "MoneySlot", new Vector2(ShowCountryMoneyValue.Width, ShowCountryMoneyValue.Height));

@@ -86,4 +86,20 @@ public static class HudKit
         s.maxValue = 1;
         return s;
     }
+
+    /// <summary>
+    /// A strip across <paramref name="canvas"/>, <paramref name="top"/> below its top edge and <paramref name="height"/>
+    /// tall, kept the safe margin from the left edge and the margin and <paramref name="rightRoom"/> from the right.
+    /// </summary>
+    public static RectTransform TopStrip(GameObject canvas, string name, float top, float height, float rightRoom = 0, float pivotX = 0.5f)
+    {
+        float m = UiKit.SafeMargin;
+        RectTransform strip = UiObject.Create(name, canvas).Rect();
+        strip.anchorMin = new Vector2(0, 1);
+        strip.anchorMax = new Vector2(1, 1);
+        strip.pivot = new Vector2(pivotX, 1);
+        strip.offsetMin = new Vector2(m, -top - height);
+        strip.offsetMax = new Vector2(-m - rightRoom, -top);
+        return strip;
+    }
 }

@@ -68,4 +68,21 @@ public sealed class MoneyValueComponent : Component
         if (textValue != null && money != null)
             textValue.text = NumExtensions.Symbolize(money.Value, 2);
     }
+
+    /// <summary>
+    /// Makes <paramref name="holder"/> an icon-and-amount label: the currency's icon, <paramref name="iconSize"/>
+    /// square with its centre <paramref name="iconX"/> from the left edge, and the amount's label in its box.
+    /// </summary>
+    public static MoneyValueComponent Build(GameObject holder, float iconSize, float iconX, int textSize, Vector2 textBox, float textX, TextAnchor alignment)
+    {
+        RectTransform iconBox = UiKit.Box(holder, "Icon", new Vector2(iconSize, iconSize), new Vector2(iconX, 0), new Vector2(0, 0.5f));
+        Image icon = iconBox.gameObject.AddComponent<Image>();
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        Text amount = HudKit.Text(holder, "Amount", textSize, Palette.Text, textBox, new Vector2(textX, 0), alignment);
+        MoneyValueComponent mv = holder.AddComponent<MoneyValueComponent>();
+        mv.imageIcon = icon;
+        mv.textValue = amount;
+        return mv;
+    }
 }

@@ -208,9 +208,12 @@ public sealed class GuidePanelTests : IDisposable
         Button b = Target();
         Guide("""<sample id="1" type="3" target="btn_go" clicker="1" finger="1"/><sample id="2" type="3"/>""");
         StartGuide();
+        Assert.True(_panel.finger!.gameObject.activeSelf);
         EngineCore.Destroy(b.gameObject);
         _host.Step(2);
+        // the press catcher and the hand both let go of a target that is gone
         Assert.False(_host.Get(Catcher).activeSelf);
+        Assert.False(_panel.finger.gameObject.activeSelf);
         _host.ClickPath(Background);
         Assert.True(_host.StepUntil(() => _panel.IsWaitingForPress, 60));
         Assert.Equal(2, Current);
