@@ -387,18 +387,21 @@ public sealed class ScienceManager : IScienceTree
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 throw new JsonException("not an object");
-            if (root.TryGetProperty("scienceId", out JsonElement id) && id.TryGetInt32(out int sid))
-                scienceId = sid;
-            if (root.TryGetProperty("State", out JsonElement st) && st.TryGetInt32(out int state))
-                State = Enum.IsDefined(typeof(ScienceState), state) ? (ScienceState)state : ScienceState.idle;
-            if (root.TryGetProperty("studyEndTime", out JsonElement end) && end.TryGetInt64(out long e))
-                studyEndTime = e;
-            if (root.TryGetProperty("studyDuration", out JsonElement dur) && dur.TryGetInt64(out long d))
-                studyDuration = d;
-            if (root.TryGetProperty("level", out JsonElement lv) && lv.TryGetInt32(out int l))
-                studyLevel = l;
+            // read whole before anything is set: a member of the wrong kind leaves the study as it was
+            (int id, ScienceState state, long end, long duration, int level) = (scienceId, State, studyEndTime, studyDuration, studyLevel);
+            if (root.TryGetProperty("scienceId", out JsonElement v) && v.TryGetInt32(out int sid))
+                id = sid;
+            if (root.TryGetProperty("State", out v) && v.TryGetInt32(out int st))
+                state = Enum.IsDefined(typeof(ScienceState), st) ? (ScienceState)st : ScienceState.idle;
+            if (root.TryGetProperty("studyEndTime", out v) && v.TryGetInt64(out long e))
+                end = e;
+            if (root.TryGetProperty("studyDuration", out v) && v.TryGetInt64(out long d))
+                duration = d;
+            if (root.TryGetProperty("level", out v) && v.TryGetInt32(out int l))
+                level = l;
+            (scienceId, State, studyEndTime, studyDuration, studyLevel) = (id, state, end, duration, level);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             GameDebug.LogError("ScienceManager " + countryId + ": the saved study \"" + json + "\" cannot be read (" + e.Message + "); kept as it was");
         }

@@ -210,6 +210,22 @@ public sealed class ScienceModelTests : IDisposable
         Assert.Equal("{\"scienceId\":91201,\"State\":2,\"studyEndTime\":900,\"studyDuration\":50,\"level\":3}", CountryTree.ToJson());
     }
 
+    [Theory]
+    [InlineData("{\"studyEndTime\":5,\"level\":\"x\"}")]
+    [InlineData("{\"scienceId\":\"91202\"}")]
+    [InlineData("{\"State\":true,\"studyDuration\":1}")]
+    public void AStudySavedWithAMemberOfTheWrongKind_IsLoggedAndChangesNothing(string saved)
+    {
+        const string Before = "{\"scienceId\":91201,\"State\":2,\"studyEndTime\":777,\"studyDuration\":50,\"level\":3}";
+        CountryTree.FromJson(Before);
+        using (var log = new LogCapture())
+        {
+            CountryTree.FromJson(saved);
+            Assert.Single(log.Errors);
+        }
+        Assert.Equal(Before, CountryTree.ToJson());
+    }
+
     [Fact]
     public void AZeroSecondRow_GivesPercentZero_AndCompletesAtTheNextCheck()
     {
