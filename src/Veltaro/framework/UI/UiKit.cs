@@ -142,6 +142,16 @@ public static class UiKit
         return rt;
     }
 
+    /// <summary>A rectangle of a fixed size (see <see cref="Box"/>) that a layout group lays out at that size.</summary>
+    public static RectTransform SizedBox(GameObject parent, string name, Vector2 size)
+    {
+        RectTransform rt = Box(parent, name, size);
+        LayoutElement le = rt.gameObject.AddComponent<LayoutElement>();
+        le.preferredWidth = size.X;
+        le.preferredHeight = size.Y;
+        return rt;
+    }
+
     /// <summary>
     /// A picture on a new box of that size that keeps its proportions and lets presses through to what lies under
     /// it; <paramref name="sprite"/> names it in the sprite library (none: the caller sets it).

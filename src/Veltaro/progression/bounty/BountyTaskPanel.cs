@@ -177,13 +177,9 @@ public sealed class BountyTaskPanel : GameDialog<BountyTaskPanel>
         }
     }
 
-    public static BountyTaskPanel Build(GameObject? parent = null)
-    {
-        BountyTaskPanel panel;
-        using (EngineCore.BeginBuild())
+    public static BountyTaskPanel Build(GameObject? parent = null) =>
+        DialogShell.Build<BountyTaskPanel>("BountyTaskPanel", parent, DialogOrder.Science, new Vector2(700, 1160), "bounty.Title", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("BountyTaskPanel", parent, DialogOrder.Science, new Vector2(700, 1160), "bounty.Title", out panel);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body(10);
             panel.BountyTaskTabGroup = BountyTaskTabGroup.Build(body.gameObject, "Tabs");
             RectTransform nameBox = UiKit.Box(body.gameObject, "TaskName", new Vector2(640, 54));
@@ -195,13 +191,7 @@ public sealed class BountyTaskPanel : GameDialog<BountyTaskPanel>
 
             RectTransform rows = UiKit.Box(body.gameObject, "Rows", new Vector2(640, 4 * BountyTaskRecipeBar.Size.Y));
             rows.gameObject.AddComponent<LayoutElement>().preferredHeight = 4 * BountyTaskRecipeBar.Size.Y;
-            var v = rows.gameObject.AddComponent<VerticalLayoutGroup>();
-            v.spacing = 0;
-            v.childAlignment = TextAnchor.UpperCenter;
-            v.childControlWidth = false;
-            v.childControlHeight = false;
-            v.childForceExpandWidth = false;
-            v.childForceExpandHeight = false;
+            Layouts.Column(rows.gameObject, 0, TextAnchor.UpperCenter);
             panel.baseContainer = rows.gameObject.AddComponent<BaseContainer>();
             BountyTaskRecipeBar.Build(rows.gameObject, BaseContainer.NAME + "0");
 
@@ -212,7 +202,5 @@ public sealed class BountyTaskPanel : GameDialog<BountyTaskPanel>
             RectTransform footer = shell.Footer(100);
             panel.receiveButton = UiKit.PrimaryButton(footer.gameObject, "ReceiveButton", Feedback.Text("news.btn.Receive"), new Vector2(300, 96));
             panel.receivedText = UiKit.ButtonLabel(panel.receiveButton);
-        }
-        return panel;
-    }
+        });
 }

@@ -52,17 +52,12 @@ public sealed class BountyTaskProductBar : DisplayObject
 
     public static BountyTaskProductBar Build(GameObject parent, string name)
     {
-        RectTransform rt = UiKit.Box(parent, name, Size);
-        LayoutElement le = rt.gameObject.AddComponent<LayoutElement>();
-        le.preferredWidth = Size.X;
-        le.preferredHeight = Size.Y;
+        RectTransform rt = UiKit.SizedBox(parent, name, Size);
         Image bg = rt.gameObject.AddComponent<Image>();
         bg.sprite = SpriteLibrary.Shared.Get("circle");
         BountyTaskProductBar bar = rt.gameObject.AddComponent<BountyTaskProductBar>();
         bar.bgImage = bg;
-        Image icon = UiKit.Box(rt.gameObject, "Icon", new Vector2(52, 52)).gameObject.AddComponent<Image>();
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
+        Image icon = PictureKit.Icon(UiKit.Box(rt.gameObject, "Icon", new Vector2(52, 52)).gameObject);
         bar.iconImage = icon;
         Button b = rt.gameObject.AddComponent<Button>();
         b.targetGraphic = bg;

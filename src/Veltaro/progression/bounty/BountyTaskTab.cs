@@ -82,23 +82,15 @@ public sealed class BountyTaskTab : DisplayObject
 
     public static BountyTaskTab Build(GameObject parent, string name)
     {
-        RectTransform rt = UiKit.Box(parent, name, Size);
-        LayoutElement le = rt.gameObject.AddComponent<LayoutElement>();
-        le.preferredWidth = Size.X;
-        le.preferredHeight = Size.Y;
-        Image back = rt.gameObject.AddComponent<Image>();
-        back.sprite = SpriteLibrary.Shared.Get("card");
-        back.type = ImageType.Sliced;
+        RectTransform rt = UiKit.SizedBox(parent, name, Size);
+        Image back = PictureKit.Sliced(rt.gameObject, "card");
         BountyTaskTab tab = rt.gameObject.AddComponent<BountyTaskTab>();
         Button b = rt.gameObject.AddComponent<Button>();
         b.targetGraphic = back;
         tab.button = b;
 
         RectTransform picked = UiKit.Box(rt.gameObject, "Picked", new Vector2(Size.X, Size.Y));
-        Image pi = picked.gameObject.AddComponent<Image>();
-        pi.sprite = SpriteLibrary.Shared.Get("card");
-        pi.type = ImageType.Sliced;
-        pi.color = Palette.Primary.WithAlpha(0.35f);
+        Image pi = PictureKit.Sliced(picked.gameObject, "card", Palette.Primary.WithAlpha(0.35f));
         pi.raycastTarget = false;
         picked.gameObject.SetActive(false);
         tab.pitchOnObjrct = picked.gameObject;
@@ -109,25 +101,17 @@ public sealed class BountyTaskTab : DisplayObject
         l.raycastTarget = false;
         tab.isNextTabObject = link.gameObject;
 
-        Image icon = UiKit.Box(rt.gameObject, "Icon", new Vector2(80, 80), new Vector2(0, 22)).gameObject.AddComponent<Image>();
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
+        Image icon = PictureKit.Icon(UiKit.Box(rt.gameObject, "Icon", new Vector2(80, 80), new Vector2(0, 22)).gameObject);
         tab.iconImage = icon;
 
         RectTransform stars = UiKit.Box(rt.gameObject, "Stars", new Vector2(Size.X - 8, 26), new Vector2(0, 22), new Vector2(0.5f, 0));
         tab.starGrid = StarGrid.Build(stars.gameObject, "StarGrid", 22);
 
-        Image lockImage = UiKit.Box(rt.gameObject, "Lock", new Vector2(60, 60), new Vector2(0, 10)).gameObject.AddComponent<Image>();
-        lockImage.sprite = SpriteLibrary.Shared.Get("lock");
-        lockImage.preserveAspect = true;
-        lockImage.raycastTarget = false;
+        Image lockImage = PictureKit.Icon(UiKit.Box(rt.gameObject, "Lock", new Vector2(60, 60), new Vector2(0, 10)).gameObject, "lock");
         lockImage.gameObject.SetActive(false);
         tab.unlockObject = lockImage.gameObject;
 
-        Image done = UiKit.Box(rt.gameObject, "Done", new Vector2(44, 44), new Vector2(-8, -8), Vector2.One, Vector2.One).gameObject.AddComponent<Image>();
-        done.sprite = SpriteLibrary.Shared.Get("task_done");
-        done.preserveAspect = true;
-        done.raycastTarget = false;
+        Image done = PictureKit.Icon(UiKit.Box(rt.gameObject, "Done", new Vector2(44, 44), new Vector2(-8, -8), Vector2.One, Vector2.One).gameObject, "task_done");
         done.gameObject.SetActive(false);
         tab.finishObject = done.gameObject;
         return tab;

@@ -55,13 +55,9 @@ public sealed class LeaderManagerPanel : GameDialog<LeaderManagerPanel>
             row.AnimRefreshScale(GetLeaderEffectBuilding(d, d.building.leaderId));
     }
 
-    public static LeaderManagerPanel Build(GameObject? parent = null)
-    {
-        LeaderManagerPanel panel;
-        using (EngineCore.BeginBuild())
+    public static LeaderManagerPanel Build(GameObject? parent = null) =>
+        DialogShell.Build<LeaderManagerPanel>("LeaderManagerPanel", parent, DialogOrder.Science, new Vector2(700, 1000), "leaderui.ManagerTitle", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("LeaderManagerPanel", parent, DialogOrder.Science, new Vector2(700, 1000), "leaderui.ManagerTitle", out panel);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body();
             RectTransform view = UiKit.Box(body.gameObject, "Rows", new Vector2(660, 880));
             view.gameObject.AddComponent<LayoutElement>().preferredHeight = 880;
@@ -72,7 +68,5 @@ public sealed class LeaderManagerPanel : GameDialog<LeaderManagerPanel>
             LeaderManagerBar.Build(content.gameObject, BaseContainer.NAME + "0", new Vector2(640, 150));
             Text none = UiKit.Label(view.gameObject, "NotDeed", string.Empty, key: "leaderui.NoBuiltPlot");
             panel.notDeedObject = none.gameObject;
-        }
-        return panel;
-    }
+        });
 }

@@ -202,13 +202,9 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
         return t;
     }
 
-    public static ObtainLeaderPanel Build(GameObject? parent = null)
-    {
-        ObtainLeaderPanel panel;
-        using (EngineCore.BeginBuild())
+    public static ObtainLeaderPanel Build(GameObject? parent = null) =>
+        DialogShell.Build<ObtainLeaderPanel>("ObtainLeaderPanel", parent, DialogOrder.OverScience, new Vector2(560, 660), "leaderui.ObtainTitle", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("ObtainLeaderPanel", parent, DialogOrder.OverScience, new Vector2(560, 660), "leaderui.ObtainTitle", out panel);
-            shell.Dimmer.raycastTarget = true;
             Veltaro.UI.Components.RewardRays.Behind(shell.Card);
             GameObject body = shell.Body().gameObject;
             panel.iconImage = BuildingUi.Icon(body, "Portrait", new Vector2(180, 180), Vector2.Zero);
@@ -226,9 +222,7 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
             panel.goldCountText = Counter(body, "GoldCount");
             panel.contracCountText = Counter(body, "ContractCount");
             panel.continueExtractButton = UiKit.PrimaryButton(shell.Footer(90).gameObject, "ContinueExtractButton", Feedback.Text("leaderui.but.ContinueExtract"));
-        }
-        return panel;
-    }
+        });
 
     /// <summary>A counter line of the body: its label held by a text component.</summary>
     private static TextComponent Counter(GameObject body, string name)

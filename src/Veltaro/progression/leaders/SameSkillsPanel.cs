@@ -68,18 +68,12 @@ public sealed class SameSkillsPanel : GameDialog<SameSkillsPanel>
         Rows.Show(_shown, (row, s, _) => row.Show(s, s.sid == chosen.sid));
     }
 
-    public static SameSkillsPanel Build(GameObject? parent = null)
-    {
-        SameSkillsPanel panel;
-        using (EngineCore.BeginBuild())
+    public static SameSkillsPanel Build(GameObject? parent = null) =>
+        DialogShell.Build<SameSkillsPanel>("SameSkillsPanel", parent, DialogOrder.LeaderSkills, new Vector2(600, 860), "leaderui.SameSkillTitle", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("SameSkillsPanel", parent, DialogOrder.LeaderSkills, new Vector2(600, 860), "leaderui.SameSkillTitle", out panel);
-            shell.Dimmer.raycastTarget = true;
             GameObject body = shell.Body().gameObject;
             panel.skillContainer = LeaderCardParts.HeadAndRows(body, "Skill", new Vector2(540, 80), "Icon", new Vector2(72, 72), -230,
                 new Vector2(440, 40), 40, new Vector2(560, 640), out panel.iconImage, out panel.nameText);
             SameSkillBar.Build(panel.skillContainer.gameObject, BaseContainer.NAME + "0", new Vector2(540, 72));
-        }
-        return panel;
-    }
+        });
 }

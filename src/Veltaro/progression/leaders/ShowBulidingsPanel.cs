@@ -43,18 +43,12 @@ public sealed class ShowBulidingsPanel : GameDialog<ShowBulidingsPanel>
         Rows.Show(_factories, static (row, f, _) => row.Show(f));
     }
 
-    public static ShowBulidingsPanel Build(GameObject? parent = null)
-    {
-        ShowBulidingsPanel panel;
-        using (EngineCore.BeginBuild())
+    public static ShowBulidingsPanel Build(GameObject? parent = null) =>
+        DialogShell.Build<ShowBulidingsPanel>("ShowBulidingsPanel", parent, DialogOrder.LeaderDismissal, new Vector2(560, 720), "leaderui.LimitTitle", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("ShowBulidingsPanel", parent, DialogOrder.LeaderDismissal, new Vector2(560, 720), "leaderui.LimitTitle", out panel);
-            shell.Dimmer.raycastTarget = true;
             GameObject body = shell.Body().gameObject;
             panel.baseContainer = LeaderCardParts.HeadAndRows(body, "Leader", new Vector2(500, 110), "Portrait", new Vector2(100, 100), -190,
                 new Vector2(360, 40), 70, new Vector2(520, 480), out panel.iconImage, out panel.nameText);
             ShowBuildingBar.Build(panel.baseContainer.gameObject, BaseContainer.NAME + "0", new Vector2(500, 90));
-        }
-        return panel;
-    }
+        });
 }

@@ -215,14 +215,9 @@ public sealed class CustomOrderItemBar : Component
         button.targetGraphic = face;
         bar.button = button;
         RectTransform ring = UiKit.Box(rt.gameObject, "Ring", new Vector2(Size, Size));
-        Image ringImg = ring.gameObject.AddComponent<Image>();
-        ringImg.sprite = SpriteLibrary.Shared.Get("ring");
-        ringImg.color = Palette.Primary;
-        ringImg.raycastTarget = false;
+        PictureKit.Mark(ring.gameObject, "ring", Palette.Primary);
         RectTransform icon = UiKit.Box(rt.gameObject, "Icon", new Vector2(78, 78));
-        Image img = icon.gameObject.AddComponent<Image>();
-        img.preserveAspect = true;
-        img.raycastTarget = false;
+        Image img = PictureKit.Icon(icon.gameObject);
         bar.iconImage = img;
         var sprites = new Sprite?[4];
         for (int q = 1; q <= 4; q++)

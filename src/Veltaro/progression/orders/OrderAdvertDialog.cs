@@ -49,13 +49,9 @@ public sealed class OrderAdvertDialog : GameDialog<OrderAdvertDialog>
         base.Close();
     }
 
-    public static OrderAdvertDialog Build(GameObject? parent = null)
-    {
-        OrderAdvertDialog dialog;
-        using (EngineCore.BeginBuild())
+    public static OrderAdvertDialog Build(GameObject? parent = null) =>
+        DialogShell.Build<OrderAdvertDialog>("OrderAdvertDialog", parent, DialogOrder.OverScience, new Vector2(600, 420), "order.AdvertTitle", (shell, dialog) =>
         {
-            DialogShell shell = DialogShell.Create("OrderAdvertDialog", parent, DialogOrder.OverScience, new Vector2(600, 420), "order.AdvertTitle", out dialog);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body();
             shell.Gap(20);
             dialog.textMessage = UiKit.Label(body.gameObject, "Message", Feedback.Text("order.AdvertMessage"), UiKit.BodySize, Palette.Text, key: "order.AdvertMessage");
@@ -63,7 +59,5 @@ public sealed class OrderAdvertDialog : GameDialog<OrderAdvertDialog>
             RectTransform footer = shell.Footer(100);
             PriceButton advert = PriceButton.Build(footer.gameObject, "DoneButton", PriceKind.Advert, "btn.ViewAds", new Vector2(280, 100), Vector2.Zero);
             dialog.buttonDone = advert.button;
-        }
-        return dialog;
-    }
+        });
 }

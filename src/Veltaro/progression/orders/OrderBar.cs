@@ -106,17 +106,12 @@ public sealed class OrderBar : Component
         bar.button = button;
 
         RectTransform glow = UiKit.Box(face.gameObject, "FinishedEffect", new Vector2(Size - 8, Size - 8));
-        Image glowImg = glow.gameObject.AddComponent<Image>();
-        glowImg.sprite = SpriteLibrary.Shared.Get("soft_dot");
-        glowImg.color = Palette.Success.WithAlpha(0.55f);
-        glowImg.raycastTarget = false;
+        PictureKit.Mark(glow.gameObject, "soft_dot", Palette.Success.WithAlpha(0.55f));
         glow.gameObject.SetActive(false);
         bar.finishedEffect = glow.gameObject;
 
         RectTransform icon = UiKit.Box(face.gameObject, "Icon", new Vector2(72, 72), new Vector2(0, 4));
-        Image iconImg = icon.gameObject.AddComponent<Image>();
-        iconImg.preserveAspect = true;
-        iconImg.raycastTarget = false;
+        Image iconImg = PictureKit.Icon(icon.gameObject);
         bar.imageIcon = iconImg;
 
         RectTransform quality = UiKit.Box(face.gameObject, "Quality", new Vector2(40, 40), new Vector2(6, 6), Vector2.Zero, Vector2.Zero);
@@ -140,18 +135,12 @@ public sealed class OrderBar : Component
         bar.finished = done.gameObject;
 
         RectTransform lockBox = UiKit.Box(face.gameObject, "Locker", new Vector2(34, 34), new Vector2(-6, 6), new Vector2(1, 0), new Vector2(1, 0));
-        Image lockImg = lockBox.gameObject.AddComponent<Image>();
-        lockImg.sprite = SpriteLibrary.Shared.Get("lock");
-        lockImg.preserveAspect = true;
-        lockImg.raycastTarget = false;
+        PictureKit.Icon(lockBox.gameObject, "lock");
         lockBox.gameObject.SetActive(false);
         bar.locker = lockBox.gameObject;
 
         RectTransform fresh = UiKit.Box(face.gameObject, "IsNew", new Vector2(24, 24), new Vector2(-4, -4), Vector2.One, Vector2.One);
-        Image freshImg = fresh.gameObject.AddComponent<Image>();
-        freshImg.sprite = SpriteLibrary.Shared.Get("circle");
-        freshImg.color = Palette.Refusal;
-        freshImg.raycastTarget = false;
+        PictureKit.Mark(fresh.gameObject, "circle", Palette.Refusal);
         fresh.gameObject.SetActive(false);
         bar.isNew = fresh.gameObject;
         return bar;

@@ -302,13 +302,9 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
     public const float CardWidth = 690;
     public const float CardHeight = 1150;
 
-    public static OrderPanel Build(GameObject? parent = null)
-    {
-        OrderPanel panel;
-        using (EngineCore.BeginBuild())
+    public static OrderPanel Build(GameObject? parent = null) =>
+        DialogShell.Build<OrderPanel>("OrderPanel", parent, DialogOrder.Country, new Vector2(CardWidth, CardHeight), "order.Title", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("OrderPanel", parent, DialogOrder.Country, new Vector2(CardWidth, CardHeight), "order.Title", out panel);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body(10);
             shell.Gap(4);
             panel.orderGrid = OrderGrid.Build(body.gameObject, "OrderGrid");
@@ -325,13 +321,7 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
             empty.gameObject.SetActive(false);
 
             RectTransform details = UiKit.Box(body.gameObject, "Details", new Vector2(640, 600));
-            var column = details.gameObject.AddComponent<VerticalLayoutGroup>();
-            column.spacing = 8;
-            column.childAlignment = TextAnchor.UpperCenter;
-            column.childControlWidth = false;
-            column.childControlHeight = false;
-            column.childForceExpandWidth = false;
-            column.childForceExpandHeight = false;
+            Layouts.Column(details.gameObject, 8, TextAnchor.UpperCenter);
             Caption(details.gameObject, "WantedCaption", "order.Wanted");
             panel.requirements = OrderRequirements.Build(details.gameObject, "Requirements", new Vector2(620, 4 * OrderRequirementItem.Height + 24));
             Caption(details.gameObject, "RewardCaption", "order.Reward");
@@ -351,9 +341,7 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
             UiKit.Localise(panel.buttonDelivery, "order.Deliver");
             PriceButton advert = PriceButton.Build(footer.gameObject, "AdButton", PriceKind.Advert, "order.AdDeliver", new Vector2(280, 96), Vector2.Zero);
             panel.buttonAdDelivery = advert.button;
-        }
-        return panel;
-    }
+        });
 
     private static void Caption(GameObject parent, string name, string key)
     {

@@ -85,13 +85,9 @@ public sealed class DailyFreeCoins : GameDialog<DailyFreeCoins>
         return true;
     }
 
-    public static DailyFreeCoins Build(GameObject? parent = null)
-    {
-        DailyFreeCoins dialog;
-        using (EngineCore.BeginBuild())
+    public static DailyFreeCoins Build(GameObject? parent = null) =>
+        DialogShell.Build<DailyFreeCoins>("DailyFreeCoins", parent, DialogOrder.Prize, new Vector2(560, 560), "prize.DailyTitle", (shell, dialog) =>
         {
-            DialogShell shell = DialogShell.Create("DailyFreeCoins", parent, DialogOrder.Prize, new Vector2(560, 560), "prize.DailyTitle", out dialog);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body();
             RectTransform prize = UiKit.Box(body.gameObject, "Prize", new Vector2(200, 180));
             prize.gameObject.AddComponent<LayoutElement>().preferredHeight = 180;
@@ -106,11 +102,7 @@ public sealed class DailyFreeCoins : GameDialog<DailyFreeCoins>
             Text about = UiKit.Label(body.gameObject, "About", Feedback.Text("prize.DailyInfo"), UiKit.CaptionSize, Palette.TextSecondary);
             about.rectTransform.sizeDelta = new Vector2(500, 60);
             dialog.aboutText = about;
-            RectTransform footer = shell.Footer(100);
-            PriceButton advert = PriceButton.Build(footer.gameObject, "CoinsButton", PriceKind.Advert, "btn.ViewAds", new Vector2(280, 96), Vector2.Zero);
-            AdvertisingButton.On(advert, AdvertType.DailyCoins);
+            PriceButton advert = PrizeArt.AdvertFooter(shell, "CoinsButton", AdvertType.DailyCoins);
             dialog.coinsButton = advert.button;
-        }
-        return dialog;
-    }
+        });
 }

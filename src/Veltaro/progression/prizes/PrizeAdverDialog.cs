@@ -92,7 +92,6 @@ public abstract class PrizeAdverDialog<T, TPrize> : GameDialog<T>
     protected static DialogShell BuildShell(string name, string titleKey, string picture, out T dialog)
     {
         DialogShell shell = DialogShell.Create(name, null, DialogOrder.Prize, new Vector2(500, 700), titleKey, out dialog);
-        shell.Dimmer.raycastTarget = true;
         RectTransform body = shell.Body();
         RectTransform stage = UiKit.Box(body.gameObject, "Stage", new Vector2(460, 200));
         stage.gameObject.AddComponent<LayoutElement>().preferredHeight = 200;
@@ -103,9 +102,7 @@ public abstract class PrizeAdverDialog<T, TPrize> : GameDialog<T>
         dialog.rewardGrid = RewardGrid.Build(body.gameObject, "Rewards", new Vector2(460, 200));
         dialog.timerText = UiKit.Label(body.gameObject, "Timer", string.Empty, UiKit.BodySize, Palette.TextSecondary);
         dialog.timerText.rectTransform.sizeDelta = new Vector2(460, 44);
-        RectTransform footer = shell.Footer(100);
-        PriceButton advert = PriceButton.Build(footer.gameObject, "AdvertButton", PriceKind.Advert, "btn.ViewAds", new Vector2(280, 96), Vector2.Zero);
-        AdvertisingButton.On(advert, dialog.Advert);
+        PriceButton advert = PrizeArt.AdvertFooter(shell, "AdvertButton", dialog.Advert);
         dialog.buttonCoins = advert.button;
         return shell;
     }

@@ -1,16 +1,22 @@
 namespace Veltaro.Prizes.Components;
 
-/// <summary>The prize dialogs' shared pieces: the picture, the turning rays behind it.</summary>
+/// <summary>The prize dialogs' shared pieces: the picture, the turning rays behind it, the advert button in the footer.</summary>
 public static class PrizeArt
 {
+    /// <summary>The footer's one button: it watches an advert of the type for the prize.</summary>
+    public static PriceButton AdvertFooter(DialogShell shell, string name, AdvertType type)
+    {
+        RectTransform footer = shell.Footer(100);
+        PriceButton advert = PriceButton.Build(footer.gameObject, name, PriceKind.Advert, "btn.ViewAds", new Vector2(280, 96), Vector2.Zero);
+        AdvertisingButton.On(advert, type);
+        return advert;
+    }
+
     public static Image Picture(GameObject parent, string name, string sprite, Vector2 size)
     {
         RectTransform rt = UiKit.Box(parent, name, size);
         rt.gameObject.AddComponent<LayoutElement>().preferredHeight = size.Y;
-        Image img = rt.gameObject.AddComponent<Image>();
-        img.sprite = SpriteLibrary.Shared.Get(sprite);
-        img.preserveAspect = true;
-        img.raycastTarget = false;
+        Image img = PictureKit.Icon(rt.gameObject, sprite);
         return img;
     }
 
@@ -18,10 +24,7 @@ public static class PrizeArt
     public static Image Icon(GameObject parent, string name, string sprite, Vector2 size)
     {
         RectTransform rt = UiKit.Box(parent, name, size);
-        Image img = rt.gameObject.AddComponent<Image>();
-        img.sprite = SpriteLibrary.Shared.Get(sprite);
-        img.preserveAspect = true;
-        img.raycastTarget = false;
+        Image img = PictureKit.Icon(rt.gameObject, sprite);
         return img;
     }
 

@@ -27,10 +27,7 @@ public static class PrizeHud
             if (b.gameObject.FindPath("Face") is { } face)
             {
                 RectTransform glow = UiKit.Box(face, "Ready", new Vector2(ButtonSize + 12, ButtonSize + 12));
-                Image g = glow.gameObject.AddComponent<Image>();
-                g.sprite = SpriteLibrary.Shared.Get("circle");
-                g.color = Palette.Gold.WithAlpha(0.45f);
-                g.raycastTarget = false;
+                PictureKit.Mark(glow.gameObject, "circle", Palette.Gold.WithAlpha(0.45f));
                 glow.SetAsFirstSibling();
                 timed.awardmask = glow.gameObject;
                 glow.gameObject.SetActive(false);
@@ -56,21 +53,26 @@ public static class PrizeHud
         var countdown = daily.gameObject.AddComponent<DailyFreeCoinsCountdown>();
         countdown.textComponent = Caption(daily.gameObject);
 
-        RectTransform leaderHolder = UiKit.Box(column.gameObject, "LeaderPrize", new Vector2(ButtonSize, ButtonSize), Slot(1), new Vector2(0.5f, 1));
-        var leader = leaderHolder.gameObject.AddComponent<LeaderFreePrizeButton>();
-        RectTransform leaderFace = Round(leaderHolder.gameObject, "Button", ModuleArt.SpriteName(GameModule.LeaderPrize), Vector2.Zero, out Button leaderButton);
-        leader.button = leaderButton;
-        leader.freePrizeButton = leaderFace.gameObject;
-        leader.timeText = Caption(leaderFace.gameObject);
-        leaderFace.gameObject.SetActive(false);
+        CountryPrize<LeaderFreePrizeButton, LeaderFreePrizeAdverDialog, LeaderFreePrize>(column.gameObject, "LeaderPrize", 1, GameModule.LeaderPrize);
+        CountryPrize<PropFreePrizeButton, PropFreePrizeAdverDialog, PropFreePrize>(column.gameObject, "PropPrize", 2, GameModule.PropsPrize);
+    }
 
-        RectTransform propHolder = UiKit.Box(column.gameObject, "PropPrize", new Vector2(ButtonSize, ButtonSize), Slot(2), new Vector2(0.5f, 1));
-        var prop = propHolder.gameObject.AddComponent<PropFreePrizeButton>();
-        RectTransform propFace = Round(propHolder.gameObject, "Button", ModuleArt.SpriteName(GameModule.PropsPrize), Vector2.Zero, out Button propButton);
-        prop.button = propButton;
-        prop.freePrizeButton = propFace.gameObject;
-        prop.timeText = Caption(propFace.gameObject);
-        propFace.gameObject.SetActive(false);
+    /// <summary>
+    /// The holder of a country prize's button in the n-th slot: the button with its countdown caption, hidden until
+    /// the prize shows.
+    /// </summary>
+    private static void CountryPrize<TButton, TDialog, TPrize>(GameObject column, string name, int slot, GameModule module)
+        where TButton : CountryPrizeButton<TDialog, TPrize>, new()
+        where TDialog : PrizeAdverDialog<TDialog, TPrize>, new()
+        where TPrize : Sample, ICountryPrize
+    {
+        RectTransform holder = UiKit.Box(column, name, new Vector2(ButtonSize, ButtonSize), Slot(slot), new Vector2(0.5f, 1));
+        var prize = holder.gameObject.AddComponent<TButton>();
+        RectTransform face = Round(holder.gameObject, "Button", ModuleArt.SpriteName(module), Vector2.Zero, out Button button);
+        prize.button = button;
+        prize.freePrizeButton = face.gameObject;
+        prize.timeText = Caption(face.gameObject);
+        face.gameObject.SetActive(false);
     }
 
     /// <summary>The centre of the n-th button from the column's top.</summary>
@@ -83,10 +85,7 @@ public static class PrizeHud
         face.sprite = SpriteLibrary.Shared.Get("circle");
         face.color = Palette.Card;
         RectTransform iconBox = UiKit.Box(rt.gameObject, "Icon", new Vector2(68, 68));
-        Image icon = iconBox.gameObject.AddComponent<Image>();
-        icon.sprite = SpriteLibrary.Shared.Get(sprite);
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
+        PictureKit.Icon(iconBox.gameObject, sprite);
         button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         return rt;

@@ -81,25 +81,17 @@ public sealed class TimedFreePrizePanel : GameDialog<TimedFreePrizePanel>
         });
     }
 
-    public static TimedFreePrizePanel Build(GameObject? parent = null)
-    {
-        TimedFreePrizePanel panel;
-        using (EngineCore.BeginBuild())
+    public static TimedFreePrizePanel Build(GameObject? parent = null) =>
+        DialogShell.Build<TimedFreePrizePanel>("TimedFreePrizePanel", parent, DialogOrder.Prize, new Vector2(500, 640), "prize.TimedTitle", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("TimedFreePrizePanel", parent, DialogOrder.Prize, new Vector2(500, 640), "prize.TimedTitle", out panel);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body();
             Image chest = PrizeArt.Picture(body.gameObject, "Chest", ModuleArt.SpriteName(GameModule.TimedFreePrize), new Vector2(140, 140));
             _ = chest;
             panel.rewardGrid = RewardGrid.Build(body.gameObject, "Rewards", new Vector2(460, 200));
             panel.textInfo = UiKit.Label(body.gameObject, "Info", string.Empty, UiKit.AmountSize, Palette.Text);
             panel.textInfo.rectTransform.sizeDelta = new Vector2(460, 50);
-            RectTransform footer = shell.Footer(100);
-            PriceButton advert = PriceButton.Build(footer.gameObject, "AdvertButton", PriceKind.Advert, "btn.ViewAds", new Vector2(280, 96), Vector2.Zero);
-            AdvertisingButton.On(advert, AdvertType.TimedFreePrize);
+            PriceButton advert = PrizeArt.AdvertFooter(shell, "AdvertButton", AdvertType.TimedFreePrize);
             panel.advert = advert.button;
             panel.advertButton = advert.gameObject;
-        }
-        return panel;
-    }
+        });
 }

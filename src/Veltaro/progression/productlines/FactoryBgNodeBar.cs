@@ -20,16 +20,10 @@ public sealed class FactoryBgNodeBar : DisplayObject
     public static FactoryBgNodeBar Build(GameObject parent, string name)
     {
         RectTransform box = NodeKit.Node(parent, name, Size);
-        Image ground = box.gameObject.AddComponent<Image>();
-        ground.sprite = SpriteLibrary.Shared.Get("soft_dot");
-        ground.color = Palette.Lighten(Palette.Sky, 0.55f).WithAlpha(0.7f);
-        ground.raycastTarget = false;
+        PictureKit.Mark(box.gameObject, "soft_dot", Palette.Lighten(Palette.Sky, 0.55f).WithAlpha(0.7f));
         FactoryBgNodeBar bar = box.gameObject.AddComponent<FactoryBgNodeBar>();
         RectTransform ring = UiKit.Box(box.gameObject, "Final", new Vector2(220, 220));
-        Image r = ring.gameObject.AddComponent<Image>();
-        r.sprite = SpriteLibrary.Shared.Get("ring");
-        r.color = Palette.Gold;
-        r.raycastTarget = false;
+        PictureKit.Mark(ring.gameObject, "ring", Palette.Gold);
         ring.gameObject.SetActive(false);
         bar.affectObject = ring.gameObject;
         return bar;

@@ -50,26 +50,16 @@ public sealed class FinalProductBar : DisplayObject
     public static FinalProductBar Build(GameObject parent, string name)
     {
         RectTransform tile = UiKit.Box(parent, name, Size);
-        Image back = tile.gameObject.AddComponent<Image>();
-        back.sprite = SpriteLibrary.Shared.Get("card");
-        back.type = ImageType.Sliced;
-        back.color = Color.Hex("#ECEFF1");
-        Button button = tile.gameObject.AddComponent<Button>();
-        button.targetGraphic = back;
+        Button button = PictureKit.CardButton(tile.gameObject, Color.Hex("#ECEFF1"));
         FinalProductBar bar = tile.gameObject.AddComponent<FinalProductBar>();
         bar.button = button;
         RectTransform check = UiKit.Box(tile.gameObject, "Checkmark", Size + new Vector2(8, 8));
-        Image frame = check.gameObject.AddComponent<Image>();
-        frame.sprite = SpriteLibrary.Shared.Get("card");
-        frame.type = ImageType.Sliced;
-        frame.color = Palette.Gold.WithAlpha(0.55f);
+        Image frame = PictureKit.Sliced(check.gameObject, "card", Palette.Gold.WithAlpha(0.55f));
         frame.raycastTarget = false;
         check.SetAsFirstSibling();
         check.gameObject.SetActive(false);
         bar.checkmark = check.gameObject;
-        Image icon = UiKit.Box(tile.gameObject, "Icon", new Vector2(84, 84), new Vector2(0, -8 - 42), new Vector2(0.5f, 1)).gameObject.AddComponent<Image>();
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
+        Image icon = PictureKit.Icon(UiKit.Box(tile.gameObject, "Icon", new Vector2(84, 84), new Vector2(0, -8 - 42), new Vector2(0.5f, 1)).gameObject);
         bar.iconImage = icon;
         StarGrid stars = StarGrid.Build(tile.gameObject, "Stars", 22);
         stars.Rect().anchorMin = stars.Rect().anchorMax = new Vector2(0.5f, 0);

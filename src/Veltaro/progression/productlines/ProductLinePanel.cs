@@ -343,14 +343,10 @@ public sealed class ProductLinePanel : GameDialog<ProductLinePanel>
     /// Builds the dialog: the country's name, the strip between its two arrows, and the diagram's view holding the
     /// map with its four layers (grounds, links, products, factories), each with its row template.
     /// </summary>
-    public static ProductLinePanel Build(GameObject? parent = null)
-    {
-        ProductLinePanel panel;
-        using (EngineCore.BeginBuild())
+    public static ProductLinePanel Build(GameObject? parent = null) =>
+        DialogShell.Build<ProductLinePanel>("ProductLinePanel", parent, DialogOrder.ProductLine, new Vector2(CardWidth, CardHeight),
+            "productline.Title", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("ProductLinePanel", parent, DialogOrder.ProductLine, new Vector2(CardWidth, CardHeight),
-                "productline.Title", out panel);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body(10);
             float width = CardWidth - 2 * DialogShell.Padding;
 
@@ -414,9 +410,7 @@ public sealed class ProductLinePanel : GameDialog<ProductLinePanel>
             panel.recipeContainer = Layer<RecipeNodeBar>(map, "Recipes", RecipeNodeBar.Build);
             panel.productContainer = Layer<ProductNodeBar>(map, "Products", ProductNodeBar.Build);
             panel.factoryContainer = Layer<FactoryNodeBar>(map, "Factories", FactoryNodeBar.Build);
-        }
-        return panel;
-    }
+        });
 
     private static BaseContainer Layer<T>(RectTransform map, string name, Func<GameObject, string, T> buildRow) where T : DisplayObject
     {

@@ -165,21 +165,12 @@ public sealed class CurrentEffectsTab : DisplayObject
     /// <summary>The tab's layout: a title, the empty note and the grid holding the three hidden templates.</summary>
     public static CurrentEffectsTab Build(GameObject parent, string name)
     {
-        RectTransform box = UiKit.Box(parent, name, new Vector2(620, 100));
-        var column = box.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 10;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = true;
-        column.childControlHeight = false;
-        column.childForceExpandWidth = true;
-        box.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        CurrentEffectsTab tab = box.gameObject.AddComponent<CurrentEffectsTab>();
-        Text title = UiKit.Label(box.gameObject, "Title", string.Empty, UiKit.BodySize, Palette.Header, key: "props.CurrentEffects");
-        title.rectTransform.sizeDelta = new Vector2(600, 44);
-        Text empty = UiKit.Label(box.gameObject, "Empty", string.Empty, UiKit.CaptionSize, Palette.TextSecondary, key: "props.NoEffects");
+        CurrentEffectsTab tab = PropsItemsTab.Titled<CurrentEffectsTab>(parent, name, "props.CurrentEffects");
+        GameObject box = tab.gameObject;
+        Text empty = UiKit.Label(box, "Empty", string.Empty, UiKit.CaptionSize, Palette.TextSecondary, key: "props.NoEffects");
         empty.rectTransform.sizeDelta = new Vector2(600, 40);
         tab.emptyObject = empty.gameObject;
-        tab.layoutGroup = PropsItemsTab.Grid(box.gameObject, "Effects", PropsEffectItem.Size, new RectOffset(0, 0, 8, 8));
+        tab.layoutGroup = PropsItemsTab.Grid(box, "Effects", PropsEffectItem.Size, new RectOffset(0, 0, 8, 8));
         tab.persistentTemplate = PersistentEffectItem.Build(tab.layoutGroup.gameObject, "PermanentTemplate");
         tab.advertTemplate = AdvertEffectItem.Build(tab.layoutGroup.gameObject, "AdvertTemplate");
         tab.effectTemplate = PropsEffectItem.Build(tab.layoutGroup.gameObject, "EffectTemplate");

@@ -92,15 +92,7 @@ public sealed class PropsButtonItem : DisplayObject
         if (targetProps == null || targetCountry == null || targetProps.Count <= 0)
             return;
         FlyingTarget.SetPosition(transform.position);
-        PropsOutcome outcome = PropsShop.Use(targetProps, targetCountry);
-        Refresh();
-        if (outcome != PropsOutcome.Done)
-        {
-            Feedback.Wrong();
-            return;
-        }
-        RewardHooks.refreshProps();
-        PlayAnimate(true);
+        ShowOutcome(PropsShop.Use(targetProps, targetCountry));
     }
 
     /// <summary>Buys the prop for its coin price and uses it at once (nothing short of coins).</summary>
@@ -111,7 +103,12 @@ public sealed class PropsButtonItem : DisplayObject
         if (Player.CreateSingleton().Coins < targetProps.price)
             return;
         FlyingTarget.SetPosition(transform.position);
-        PropsOutcome outcome = PropsShop.Buy(targetProps, targetCountry, Player.CreateSingleton());
+        ShowOutcome(PropsShop.Buy(targetProps, targetCountry, Player.CreateSingleton()));
+    }
+
+    /// <summary>What a use or a purchase shows: the refusal sound, or the props' new counts and the glow.</summary>
+    private void ShowOutcome(PropsOutcome outcome)
+    {
         Refresh();
         if (outcome != PropsOutcome.Done)
         {
@@ -155,10 +152,7 @@ public sealed class PropsButtonItem : DisplayObject
     public static PropsButtonItem Build(GameObject parent, string name)
     {
         RectTransform card = UiKit.Box(parent, name, Size);
-        Image face = card.gameObject.AddComponent<Image>();
-        face.sprite = SpriteLibrary.Shared.Get("card");
-        face.type = ImageType.Sliced;
-        face.color = Color.Hex("#EEF4FA");
+        PictureKit.Sliced(card.gameObject, "card", Color.Hex("#EEF4FA"));
         PropsButtonItem item = card.gameObject.AddComponent<PropsButtonItem>();
         RectTransform glow = UiKit.Box(card.gameObject, "Glow", Size + new Vector2(16, 16));
         Image glowImg = glow.gameObject.AddComponent<Image>();

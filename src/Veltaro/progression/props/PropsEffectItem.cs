@@ -59,10 +59,7 @@ public sealed class PropsEffectItem : DisplayObject
     internal static RectTransform EffectCard(GameObject parent, string name)
     {
         RectTransform card = UiKit.Box(parent, name, Size);
-        Image face = card.gameObject.AddComponent<Image>();
-        face.sprite = SpriteLibrary.Shared.Get("card");
-        face.type = ImageType.Sliced;
-        face.color = Color.Hex("#EEF4FA");
+        PictureKit.Sliced(card.gameObject, "card", Color.Hex("#EEF4FA"));
         return card;
     }
 }

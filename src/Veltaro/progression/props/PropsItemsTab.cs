@@ -50,19 +50,24 @@ public abstract class PropsItemsTab : DisplayObject
     /// <summary>The tab's layout: a title and a two-column grid holding the hidden template.</summary>
     public static T Build<T>(GameObject parent, string name, string titleKey) where T : PropsItemsTab, new()
     {
+        T tab = Titled<T>(parent, name, titleKey);
+        tab.grid = Grid(tab.gameObject, "Items", PropsButtonItem.Size, new RectOffset(0, 0, 0, 0)).gameObject;
+        tab.template = PropsButtonItem.Build(tab.grid, "Template");
+        return tab;
+    }
+
+    /// <summary>
+    /// A tab of the dialog's list: a column of rows as wide as the tab, as tall as they are, under the title of the
+    /// key, with the tab's component <typeparamref name="T"/> on it.
+    /// </summary>
+    internal static T Titled<T>(GameObject parent, string name, string titleKey) where T : Component, new()
+    {
         RectTransform box = UiKit.Box(parent, name, new Vector2(620, 100));
-        var column = box.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 10;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = true;
-        column.childControlHeight = false;
-        column.childForceExpandWidth = true;
+        Layouts.Column(box.gameObject, 10, TextAnchor.UpperCenter, controlWidth: true, expandWidth: true);
         box.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         T tab = box.gameObject.AddComponent<T>();
         Text title = UiKit.Label(box.gameObject, "Title", string.Empty, UiKit.BodySize, Palette.Header, key: titleKey);
         title.rectTransform.sizeDelta = new Vector2(600, 44);
-        tab.grid = Grid(box.gameObject, "Items", PropsButtonItem.Size, new RectOffset(0, 0, 0, 0)).gameObject;
-        tab.template = PropsButtonItem.Build(tab.grid, "Template");
         return tab;
     }
 

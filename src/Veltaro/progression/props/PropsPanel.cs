@@ -115,13 +115,9 @@ public sealed class PropsPanel : GameDialog<PropsPanel>
                 Instance?.Show(true);
         });
 
-    public static PropsPanel Build(GameObject? parent = null)
-    {
-        PropsPanel panel;
-        using (EngineCore.BeginBuild())
+    public static PropsPanel Build(GameObject? parent = null) =>
+        DialogShell.Build<PropsPanel>("PropsPanel", parent, DialogOrder.Props, new Vector2(680, 1060), "props.Title", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("PropsPanel", parent, DialogOrder.Props, new Vector2(680, 1060), "props.Title", out panel);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body();
             RectTransform view = UiKit.Box(body.gameObject, "View", new Vector2(650, 940));
             (ScrollRect scroll, RectTransform content) = UiKit.ScrollColumn(view, 18, new RectOffset(0, 0, 6, 20));
@@ -130,7 +126,5 @@ public sealed class PropsPanel : GameDialog<PropsPanel>
             panel.currentEffectsTab = CurrentEffectsTab.Build(content.gameObject, "CurrentEffects");
             panel.sellingPriceTab = PropsItemsTab.Build<SellingPricePropsTab>(content.gameObject, "SellingPrice", "props.SellingPriceTitle");
             panel.instantMoneyTab = PropsItemsTab.Build<InstantMoneyPropsTab>(content.gameObject, "InstantMoney", "props.InstantMoneyTitle");
-        }
-        return panel;
-    }
+        });
 }

@@ -191,13 +191,7 @@ public sealed class RewardGrid : DisplayObject
     public static RewardGrid Build(GameObject parent, string name, Vector2 size)
     {
         RectTransform box = UiKit.Box(parent, name, size);
-        var layout = box.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 10;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childControlWidth = false;
-        layout.childControlHeight = false;
-        layout.childForceExpandWidth = false;
-        layout.childForceExpandHeight = false;
+        Layouts.Row(box.gameObject, 10, TextAnchor.MiddleCenter);
         RewardGrid grid = box.gameObject.AddComponent<RewardGrid>();
         RewardItemBar template = RewardItemBar.Build(box.gameObject, "RowTemplate");
         template.gameObject.SetActive(false);

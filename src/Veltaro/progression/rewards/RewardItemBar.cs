@@ -63,17 +63,10 @@ public sealed class RewardItemBar : DisplayObject
     public static RewardItemBar Build(GameObject parent, string name)
     {
         RectTransform tile = UiKit.Box(parent, name, Size);
-        Image back = tile.gameObject.AddComponent<Image>();
-        back.sprite = SpriteLibrary.Shared.Get("card");
-        back.type = ImageType.Sliced;
-        back.color = Color.Hex("#ECEFF1");
-        Button button = tile.gameObject.AddComponent<Button>();
-        button.targetGraphic = back;
+        Button button = PictureKit.CardButton(tile.gameObject, Color.Hex("#ECEFF1"));
         RewardItemBar bar = tile.gameObject.AddComponent<RewardItemBar>();
         bar.button = button;
-        Image icon = UiKit.Box(tile.gameObject, "Icon", new Vector2(72, 72), new Vector2(0, -44), new Vector2(0.5f, 1)).gameObject.AddComponent<Image>();
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
+        Image icon = PictureKit.Icon(UiKit.Box(tile.gameObject, "Icon", new Vector2(72, 72), new Vector2(0, -44), new Vector2(0.5f, 1)).gameObject);
         bar.imageIcon = icon;
         RectTransform countBox = UiKit.Box(tile.gameObject, "Count", new Vector2(Size.X - 8, 30), new Vector2(0, 54), new Vector2(0.5f, 0));
         bar.textCount = UiKit.Label(countBox.gameObject, "Text", string.Empty, UiKit.BodySize, Palette.Text);

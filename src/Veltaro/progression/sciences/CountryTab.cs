@@ -91,9 +91,7 @@ public sealed class CountryTab : Tab
         tab.notPitchOnObject = off.gameObject;
 
         RectTransform icon = UiKit.Box(go, "Icon", new Vector2(size.Y - 24, size.Y - 24), new Vector2(16 + (size.Y - 24) / 2, 0), new Vector2(0, 0.5f));
-        tab.iconImage = icon.gameObject.AddComponent<Image>();
-        tab.iconImage.preserveAspect = true;
-        tab.iconImage.raycastTarget = false;
+        tab.iconImage = PictureKit.Icon(icon.gameObject);
         tab.nameText = UiKit.ButtonLabel(b)!;
         tab.nameText.rectTransform.offsetMin = new Vector2(size.Y, 0);
         // drawn over the faces
@@ -101,10 +99,7 @@ public sealed class CountryTab : Tab
         tab.nameText.raycastTarget = false;
 
         RectTransform locked = UiKit.Stretched(go, "Locked");
-        Image lockBg = locked.gameObject.AddComponent<Image>();
-        lockBg.sprite = SpriteLibrary.Shared.Get("white");
-        lockBg.color = new Color(38, 50, 56, 140);
-        lockBg.raycastTarget = false;
+        PictureKit.Mark(locked.gameObject, "white", new Color(38, 50, 56, 140));
         RectTransform lockIcon = UiKit.Box(locked.gameObject, "Lock", new Vector2(48, 48), new Vector2(-36, 0), new Vector2(1, 0.5f));
         Image li = lockIcon.gameObject.AddComponent<Image>();
         li.sprite = SpriteLibrary.Shared.Get("lock");
@@ -113,10 +108,7 @@ public sealed class CountryTab : Tab
         tab.notLockObject = locked.gameObject;
 
         RectTransform badge = UiKit.Box(go, "Badge", new Vector2(30, 30), new Vector2(-6, -6), new Vector2(1, 1), new Vector2(1, 1));
-        Image bi = badge.gameObject.AddComponent<Image>();
-        bi.sprite = SpriteLibrary.Shared.Get("circle");
-        bi.color = Palette.Refusal;
-        bi.raycastTarget = false;
+        PictureKit.Mark(badge.gameObject, "circle", Palette.Refusal);
         badge.gameObject.SetActive(false);
         tab.tipsObject = badge.gameObject;
         return tab;

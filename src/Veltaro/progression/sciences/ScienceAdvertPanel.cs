@@ -107,13 +107,9 @@ public sealed class ScienceAdvertPanel : GameDialog<ScienceAdvertPanel>
         Close();
     }
 
-    public static ScienceAdvertPanel Build(GameObject? parent = null)
-    {
-        ScienceAdvertPanel panel;
-        using (EngineCore.BeginBuild())
+    public static ScienceAdvertPanel Build(GameObject? parent = null) =>
+        DialogShell.Build<ScienceAdvertPanel>("ScienceAdvertPanel", parent, DialogOrder.OverScience, new Vector2(600, 420), "science.SpeedUpTitle", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("ScienceAdvertPanel", parent, DialogOrder.OverScience, new Vector2(600, 420), "science.SpeedUpTitle", out panel);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body();
             shell.Gap(20);
             panel.textMessage = UiKit.Label(body.gameObject, "Message", string.Empty, UiKit.BodySize, Palette.Text);
@@ -124,7 +120,5 @@ public sealed class ScienceAdvertPanel : GameDialog<ScienceAdvertPanel>
             PriceButton coins = PriceButton.Build(footer.gameObject, "CoinButton", PriceKind.Coins, null, new Vector2(250, 100), Vector2.Zero);
             panel.buttonCoins = coins.button;
             panel.textCoins = coins.label;
-        }
-        return panel;
-    }
+        });
 }

@@ -189,10 +189,7 @@ public sealed class ScienceBar : DisplayObject
         ScienceBar bar = go.AddComponent<ScienceBar>();
 
         RectTransform pitch = UiKit.Box(go, "PitchOn", RangeSize + new Vector2(16, 16), new Vector2(0, 18));
-        bar.pitchOnImage = pitch.gameObject.AddComponent<Image>();
-        bar.pitchOnImage.sprite = SpriteLibrary.Shared.Get("card");
-        bar.pitchOnImage.color = Palette.Gold;
-        bar.pitchOnImage.raycastTarget = false;
+        bar.pitchOnImage = PictureKit.Mark(pitch.gameObject, "card", Palette.Gold);
         pitch.gameObject.SetActive(false);
 
         RectTransform plate = UiKit.Box(go, "Plate", RangeSize, new Vector2(0, 18));
@@ -203,9 +200,7 @@ public sealed class ScienceBar : DisplayObject
         bar.button.targetGraphic = bar.bgImage;
 
         RectTransform icon = UiKit.Box(plate.gameObject, "Icon", new Vector2(104, 104));
-        bar.iconImage = icon.gameObject.AddComponent<Image>();
-        bar.iconImage.preserveAspect = true;
-        bar.iconImage.raycastTarget = false;
+        bar.iconImage = PictureKit.Icon(icon.gameObject);
 
         RectTransform mask = UiKit.Box(plate.gameObject, "StudyMask", RangeSize);
         bar.studyTimeMask = mask.gameObject.AddComponent<Image>();
@@ -217,24 +212,16 @@ public sealed class ScienceBar : DisplayObject
         mask.gameObject.SetActive(false);
 
         RectTransform kind = UiKit.Box(plate.gameObject, "Kind", new Vector2(44, 44), new Vector2(-6, -6), new Vector2(1, 1), new Vector2(1, 1));
-        bar.indexImage = kind.gameObject.AddComponent<Image>();
-        bar.indexImage.preserveAspect = true;
-        bar.indexImage.raycastTarget = false;
+        bar.indexImage = PictureKit.Icon(kind.gameObject);
 
         RectTransform can = UiKit.Box(plate.gameObject, "CanUpLevel", new Vector2(34, 34), new Vector2(6, -6), new Vector2(0, 1), new Vector2(0, 1));
-        Image canImage = can.gameObject.AddComponent<Image>();
-        canImage.sprite = SpriteLibrary.Shared.Get("circle");
-        canImage.color = Palette.Success;
-        canImage.raycastTarget = false;
+        PictureKit.Mark(can.gameObject, "circle", Palette.Success);
         Text plus = UiKit.Label(can.gameObject, "Plus", "+", UiKit.CaptionSize, UiKit.TextOnDark);
         plus.raycastTarget = false;
         bar.canUpLevelEffects = can.gameObject;
 
         RectTransform time = UiKit.Box(plate.gameObject, "StudyTime", new Vector2(136, 34), new Vector2(0, 8), new Vector2(0.5f, 0), new Vector2(0.5f, 0));
-        Image timeBg = time.gameObject.AddComponent<Image>();
-        timeBg.sprite = SpriteLibrary.Shared.Get("card");
-        timeBg.color = new Color(38, 50, 56, 200);
-        timeBg.raycastTarget = false;
+        PictureKit.Mark(time.gameObject, "card", new Color(38, 50, 56, 200));
         bar.studyTimeText = UiKit.Label(time.gameObject, "Text", string.Empty, UiKit.CaptionSize, UiKit.TextOnDark);
         bar.studyTimeText.raycastTarget = false;
         time.gameObject.SetActive(false);

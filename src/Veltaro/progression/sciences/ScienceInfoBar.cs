@@ -208,18 +208,13 @@ public sealed class ScienceInfoBar : DisplayObject
     public static ScienceInfoBar Build(GameObject parent, string name, Vector2 size)
     {
         RectTransform rt = UiKit.Box(parent, name, size);
-        Image bg = rt.gameObject.AddComponent<Image>();
-        bg.sprite = SpriteLibrary.Shared.Get("white");
-        bg.cornerRadius = 20;
-        bg.color = Palette.Lighten(Palette.Tech, 0.85f);
+        PictureKit.Plate(rt.gameObject, 20, Palette.Lighten(Palette.Tech, 0.85f));
         ScienceInfoBar bar = rt.gameObject.AddComponent<ScienceInfoBar>();
         GameObject go = rt.gameObject;
         float left = -size.X / 2, top = size.Y / 2;
 
         RectTransform icon = UiKit.Box(go, "Icon", new Vector2(120, 120), new Vector2(left + 84, top - 84));
-        bar.iconImage = icon.gameObject.AddComponent<Image>();
-        bar.iconImage.preserveAspect = true;
-        bar.iconImage.raycastTarget = false;
+        bar.iconImage = PictureKit.Icon(icon.gameObject);
 
         float textX = left + 160, textW = size.X - 180;
         bar.scienceNameText = Line(go, "Name", textX, top - 40, textW, UiKit.AmountSize, Palette.Text);
@@ -230,10 +225,7 @@ public sealed class ScienceInfoBar : DisplayObject
         bar.studyTimeText = Line(time.gameObject, "Text", -105, 0, 210, UiKit.BodySize, Palette.Text);
         RectTransform price = UiKit.Box(go, "Price", new Vector2(210, 44), new Vector2(left + 24 + 105, -size.Y / 2 + 46));
         RectTransform techIcon = UiKit.Box(price.gameObject, "TechIcon", new Vector2(38, 38), new Vector2(-84, 0));
-        Image ti = techIcon.gameObject.AddComponent<Image>();
-        ti.sprite = SpriteLibrary.Shared.Get("tech");
-        ti.preserveAspect = true;
-        ti.raycastTarget = false;
+        PictureKit.Icon(techIcon.gameObject, "tech");
         bar.studyPriceText = Line(price.gameObject, "Text", -60, 0, 160, UiKit.BodySize, Palette.Text);
 
         RectTransform tips = UiKit.Box(go, "Tips", new Vector2(size.X - 290, 40), new Vector2(left + 240 + (size.X - 290) / 2, -size.Y / 2 + 128));

@@ -57,23 +57,15 @@ public sealed class SciencePanel : GameDialog<SciencePanel>
     protected override void Redraw() => Refresh();
 
     /// <summary>Builds the dialog: tabs, the tech-point row, the tree's view and the information bar.</summary>
-    public static SciencePanel Build(GameObject? parent = null)
-    {
-        SciencePanel panel;
-        using (EngineCore.BeginBuild())
+    public static SciencePanel Build(GameObject? parent = null) =>
+        DialogShell.Build<SciencePanel>("SciencePanel", parent, DialogOrder.Science, new Vector2(CardWidth, CardHeight), "science.Title", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("SciencePanel", parent, DialogOrder.Science, new Vector2(CardWidth, CardHeight), "science.Title", out panel);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body(10);
             float width = CardWidth - 2 * DialogShell.Padding;
 
             // tabs
             RectTransform tabs = UiKit.Box(body.gameObject, "Tabs", new Vector2(width, 86));
-            var row = tabs.gameObject.AddComponent<HorizontalLayoutGroup>();
-            row.spacing = 16;
-            row.childAlignment = TextAnchor.MiddleCenter;
-            row.childControlWidth = row.childControlHeight = false;
-            row.childForceExpandWidth = row.childForceExpandHeight = false;
+            Layouts.Row(tabs.gameObject, 16, TextAnchor.MiddleCenter);
             CountryTabGroup group = tabs.gameObject.AddComponent<CountryTabGroup>();
             CountryTab.Build(tabs.gameObject, "bar_0", new Vector2((width - 16) / 2, 80));
             panel.countryTabGroup = group;
@@ -91,10 +83,7 @@ public sealed class SciencePanel : GameDialog<SciencePanel>
             techBg.sprite = SpriteLibrary.Shared.Get("card");
             techBg.color = Palette.Lighten(Palette.Tech, 0.7f);
             RectTransform techIcon = UiKit.Box(tech.gameObject, "Icon", new Vector2(48, 48), new Vector2(34, 0), new Vector2(0, 0.5f));
-            Image ti = techIcon.gameObject.AddComponent<Image>();
-            ti.sprite = SpriteLibrary.Shared.Get("tech");
-            ti.preserveAspect = true;
-            ti.raycastTarget = false;
+            PictureKit.Icon(techIcon.gameObject, "tech");
             Text techText = UiKit.Label(tech.gameObject, "Value", string.Empty, UiKit.AmountSize, Palette.Text);
             techText.rectTransform.offsetMin = new Vector2(56, 0);
             techText.rectTransform.offsetMax = new Vector2(-60, 0);
@@ -102,10 +91,7 @@ public sealed class SciencePanel : GameDialog<SciencePanel>
             buy.Rect().anchorMin = buy.Rect().anchorMax = new Vector2(1, 0.5f);
             buy.Rect().anchoredPosition = new Vector2(-32, 0);
             RectTransform mayBuy = UiKit.Box(buy.gameObject, "Badge", new Vector2(24, 24), new Vector2(-2, -2), new Vector2(1, 1), new Vector2(1, 1));
-            Image mb = mayBuy.gameObject.AddComponent<Image>();
-            mb.sprite = SpriteLibrary.Shared.Get("circle");
-            mb.color = Palette.Refusal;
-            mb.raycastTarget = false;
+            PictureKit.Mark(mayBuy.gameObject, "circle", Palette.Refusal);
             mayBuy.gameObject.SetActive(false);
 
             Button zoom = UiKit.SecondaryButton(top.gameObject, "ZoomToggle", Feedback.Text("scienceui.Full"), new Vector2(170, 64));
@@ -164,7 +150,5 @@ public sealed class SciencePanel : GameDialog<SciencePanel>
             tree.view = viewRt;
             tree.scienceInfoBar = info;
             group.scienceTree = tree;
-        }
-        return panel;
-    }
+        });
 }

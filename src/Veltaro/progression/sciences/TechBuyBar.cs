@@ -74,24 +74,16 @@ public sealed class TechBuyBar : DisplayObject
     public static TechBuyBar Build(GameObject parent, string name, Vector2 size)
     {
         RectTransform rt = UiKit.Box(parent, name, size);
-        Image bg = rt.gameObject.AddComponent<Image>();
-        bg.sprite = SpriteLibrary.Shared.Get("white");
-        bg.cornerRadius = 18;
-        bg.color = Palette.Lighten(Palette.Fog, 0.7f);
+        PictureKit.Plate(rt.gameObject, 18, Palette.Lighten(Palette.Fog, 0.7f));
         TechBuyBar bar = rt.gameObject.AddComponent<TechBuyBar>();
         GameObject go = rt.gameObject;
         float left = -size.X / 2;
         RectTransform icon = UiKit.Box(go, "MoneyIcon", new Vector2(72, 72), new Vector2(left + 54, 0));
-        bar.moneyImage = icon.gameObject.AddComponent<Image>();
-        bar.moneyImage.preserveAspect = true;
-        bar.moneyImage.raycastTarget = false;
+        bar.moneyImage = PictureKit.Icon(icon.gameObject);
         bar.moneyText = UiKit.Label(go, "MoneyText", string.Empty, UiKit.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleLeft);
         Place(bar.moneyText, left + 100, 20, 220);
         RectTransform tech = UiKit.Box(go, "TechIcon", new Vector2(40, 40), new Vector2(left + 120, -22));
-        Image ti = tech.gameObject.AddComponent<Image>();
-        ti.sprite = SpriteLibrary.Shared.Get("tech");
-        ti.preserveAspect = true;
-        ti.raycastTarget = false;
+        PictureKit.Icon(tech.gameObject, "tech");
         bar.countText = UiKit.Label(go, "CountText", string.Empty, UiKit.AmountSize, Palette.Tech, TextAnchor.MiddleLeft);
         Place(bar.countText, left + 146, -22, 160);
         bar.button = PriceButton.Build(go, "BuyButton", PriceKind.Money, null, new Vector2(230, 84), new Vector2(size.X / 2 - 135, 0));

@@ -58,23 +58,13 @@ public sealed class TechBuyPanel : GameDialog<TechBuyPanel>
         }
     }
 
-    public static TechBuyPanel Build(GameObject? parent = null)
-    {
-        TechBuyPanel panel;
-        using (EngineCore.BeginBuild())
+    public static TechBuyPanel Build(GameObject? parent = null) =>
+        DialogShell.Build<TechBuyPanel>("TechBuyPanel", parent, DialogOrder.OverScience, new Vector2(640, 580), "scienceui.TechBuyTitle", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("TechBuyPanel", parent, DialogOrder.OverScience, new Vector2(640, 580), "scienceui.TechBuyTitle", out panel);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body();
             RectTransform list = UiKit.Box(body.gameObject, "Rows", new Vector2(592, 430));
-            var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
-            column.spacing = 12;
-            column.childAlignment = TextAnchor.UpperCenter;
-            column.childControlWidth = column.childControlHeight = false;
-            column.childForceExpandWidth = column.childForceExpandHeight = false;
+            Layouts.Column(list.gameObject, 12, TextAnchor.UpperCenter);
             panel.itemContainer = list.gameObject.AddComponent<BaseContainer>();
             TechBuyBar.Build(list.gameObject, BaseContainer.NAME + "0", new Vector2(592, 120));
-        }
-        return panel;
-    }
+        });
 }

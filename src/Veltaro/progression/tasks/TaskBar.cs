@@ -128,24 +128,14 @@ public sealed class TaskBar : DisplayObject
     /// <summary>The bar template: a card with the picture and its badge, the two texts, the reward row and the collect button.</summary>
     public static TaskBar Build(GameObject parent, string name)
     {
-        RectTransform rt = UiKit.Box(parent, name, Size);
-        LayoutElement le = rt.gameObject.AddComponent<LayoutElement>();
-        le.preferredWidth = Size.X;
-        le.preferredHeight = Size.Y;
-        Image back = rt.gameObject.AddComponent<Image>();
-        back.sprite = SpriteLibrary.Shared.Get("card");
-        back.type = ImageType.Sliced;
+        RectTransform rt = UiKit.SizedBox(parent, name, Size);
+        Image back = PictureKit.Sliced(rt.gameObject, "card");
         back.raycastTarget = false;
         TaskBar bar = rt.gameObject.AddComponent<TaskBar>();
 
-        Image icon = UiKit.Box(rt.gameObject, "Icon", new Vector2(110, 110), new Vector2(74, 0), new Vector2(0, 0.5f)).gameObject.AddComponent<Image>();
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
+        Image icon = PictureKit.Icon(UiKit.Box(rt.gameObject, "Icon", new Vector2(110, 110), new Vector2(74, 0), new Vector2(0, 0.5f)).gameObject);
         bar.imageIcon = icon;
-        Image badge = UiKit.Box(rt.gameObject, "Badge", new Vector2(44, 44), new Vector2(118, -50), new Vector2(0, 0.5f)).gameObject.AddComponent<Image>();
-        badge.sprite = SpriteLibrary.Shared.Get("task");
-        badge.preserveAspect = true;
-        badge.raycastTarget = false;
+        Image badge = PictureKit.Icon(UiKit.Box(rt.gameObject, "Badge", new Vector2(44, 44), new Vector2(118, -50), new Vector2(0, 0.5f)).gameObject, "task");
         bar.badgeImage = badge;
 
         RectTransform shortBox = UiKit.Box(rt.gameObject, "ShortName", new Vector2(300, 28), new Vector2(140 + 150, -26), new Vector2(0, 1));

@@ -24,13 +24,9 @@ public sealed class TaskPanel : GameDialog<TaskPanel>
         return true;
     }
 
-    public static TaskPanel Build(GameObject? parent = null)
-    {
-        TaskPanel panel;
-        using (EngineCore.BeginBuild())
+    public static TaskPanel Build(GameObject? parent = null) =>
+        DialogShell.Build<TaskPanel>("TaskPanel", parent, DialogOrder.Science, new Vector2(700, 1000), "task.Title", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("TaskPanel", parent, DialogOrder.Science, new Vector2(700, 1000), "task.Title", out panel);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body();
             RectTransform view = UiKit.Box(body.gameObject, "Rows", new Vector2(670, 880));
             view.gameObject.AddComponent<LayoutElement>().preferredHeight = 880;
@@ -45,7 +41,5 @@ public sealed class TaskPanel : GameDialog<TaskPanel>
             none.rectTransform.sizeDelta = new Vector2(600, 120);
             grid.notaskObject = none.gameObject;
             panel.taskGrid = grid;
-        }
-        return panel;
-    }
+        });
 }

@@ -113,17 +113,11 @@ public sealed class ProductBar : DisplayObject
         ProductBar bar = rt.gameObject.AddComponent<ProductBar>();
         bar.redSprite = red;
         bar.greenSprite = green;
-        Image bg = rt.gameObject.AddComponent<Image>();
-        bg.sprite = SpriteLibrary.Shared.Get("card");
-        bg.type = ImageType.Sliced;
-        Button button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = bg;
+        Button button = PictureKit.CardButton(rt.gameObject);
         bar.openSalePanelButton = button;
 
         RectTransform iconBox = UiKit.Box(rt.gameObject, "Icon", new Vector2(76, 76), new Vector2(16 + 38, 0), new Vector2(0, 0.5f));
-        Image icon = iconBox.gameObject.AddComponent<Image>();
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
+        Image icon = PictureKit.Icon(iconBox.gameObject);
         bar.iconImage = icon;
         RectTransform auto = UiKit.Box(iconBox.gameObject, "AutoSale", new Vector2(34, 34), new Vector2(4, 4), new Vector2(1, 0));
         Image autoImg = auto.gameObject.AddComponent<Image>();

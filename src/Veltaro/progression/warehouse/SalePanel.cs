@@ -164,23 +164,15 @@ public sealed class SalePanel : GameDialog<SalePanel>
     /// The dialog: the product's icon, name and boosted price; the share slider with the count and the earning and
     /// the sell button; the keep-time slider with the automatic-sale button and its mark.
     /// </summary>
-    public static SalePanel Build(GameObject? parent = null)
-    {
-        SalePanel panel;
-        using (EngineCore.BeginBuild())
+    public static SalePanel Build(GameObject? parent = null) =>
+        DialogShell.Build<SalePanel>("SalePanel", parent, DialogOrder.Sale, new Vector2(CardWidth, CardHeight), "sell.Title", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("SalePanel", parent, DialogOrder.Sale, new Vector2(CardWidth, CardHeight), "sell.Title", out panel);
             GameObject body = shell.Body(spacing: 10).gameObject;
             shell.Gap(8);
             RectTransform picture = UiKit.Box(body, "Picture", new Vector2(130, 130));
-            Image pad = picture.gameObject.AddComponent<Image>();
-            pad.sprite = SpriteLibrary.Shared.Get("circle");
-            pad.color = Color.Hex("#F1F4F7");
-            pad.raycastTarget = false;
+            PictureKit.Mark(picture.gameObject, "circle", Color.Hex("#F1F4F7"));
             RectTransform iconBox = UiKit.Box(picture.gameObject, "Icon", new Vector2(104, 104));
-            panel.iconImage = iconBox.gameObject.AddComponent<Image>();
-            panel.iconImage.preserveAspect = true;
-            panel.iconImage.raycastTarget = false;
+            panel.iconImage = PictureKit.Icon(iconBox.gameObject);
             panel.itemNameText = HudKit.Text(body, "Name", UiKit.AmountSize, Palette.Text, new Vector2(520, 44), Vector2.Zero, TextAnchor.MiddleCenter);
             panel.itemPriceText = MoneyLine(body, "Price", panel, UiKit.BodySize);
 
@@ -204,25 +196,18 @@ public sealed class SalePanel : GameDialog<SalePanel>
             panel.autoSaleButton = UiKit.SecondaryButton(body, "AutoSaleButton", Feedback.Text("sell.AutoSale"), new Vector2(300, 88));
             UiKit.Localise(panel.autoSaleButton, "sell.AutoSale");
             RectTransform mark = UiKit.Box(panel.autoSaleButton.gameObject, "AutoSaleIcon", new Vector2(40, 40), new Vector2(-8, 8), Vector2.One);
-            Image markImg = mark.gameObject.AddComponent<Image>();
-            markImg.sprite = SpriteLibrary.Shared.Get("circle");
-            markImg.color = Palette.Success;
-            markImg.raycastTarget = false;
+            PictureKit.Mark(mark.gameObject, "circle", Palette.Success);
             Text on = UiKit.Label(mark.gameObject, "On", "A", UiKit.CaptionSize, UiKit.TextOnDark);
             on.raycastTarget = false;
             panel.autoSaleIcon = mark.gameObject;
-        }
-        return panel;
-    }
+        });
 
     /// <summary>A centred line: the price currency's icon, then an amount.</summary>
     private static Text MoneyLine(GameObject body, string name, SalePanel panel, int size)
     {
         RectTransform line = UiKit.Box(body, name, new Vector2(520, 48));
         RectTransform iconBox = UiKit.Box(line.gameObject, "MoneyIcon", new Vector2(40, 40), new Vector2(-70, 0));
-        Image icon = iconBox.gameObject.AddComponent<Image>();
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
+        Image icon = PictureKit.Icon(iconBox.gameObject);
         panel.MoneyImages.Add(icon);
         return HudKit.Text(line.gameObject, "Amount", size, Palette.Text, new Vector2(240, 44), new Vector2(74, 0), TextAnchor.MiddleLeft);
     }

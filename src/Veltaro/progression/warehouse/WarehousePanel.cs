@@ -111,12 +111,9 @@ public sealed class WarehousePanel : GameDialog<WarehousePanel>
     public const float CardHeight = 1060;
 
     /// <summary>The dialog: the header, the four time tabs and a scrolling list of product rows.</summary>
-    public static WarehousePanel Build(GameObject? parent = null)
-    {
-        WarehousePanel panel;
-        using (EngineCore.BeginBuild())
+    public static WarehousePanel Build(GameObject? parent = null) =>
+        DialogShell.Build<WarehousePanel>("WarehousePanel", parent, DialogOrder.Country, new Vector2(CardWidth, CardHeight), "warehouse.Title", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("WarehousePanel", parent, DialogOrder.Country, new Vector2(CardWidth, CardHeight), "warehouse.Title", out panel);
             RectTransform card = shell.Card;
             Sprite plain = SpriteLibrary.Shared.Get("card");
             panel.redSprite = plain;
@@ -124,13 +121,7 @@ public sealed class WarehousePanel : GameDialog<WarehousePanel>
 
             RectTransform tabs = UiKit.Box(card.gameObject, "Tabs", new Vector2(CardWidth - 48, ShowTimeTab.Height),
                 new Vector2(0, -UiKit.HeaderHeight - 16 - ShowTimeTab.Height / 2), new Vector2(0.5f, 1));
-            var row = tabs.gameObject.AddComponent<HorizontalLayoutGroup>();
-            row.spacing = 12;
-            row.childAlignment = TextAnchor.MiddleCenter;
-            row.childControlWidth = false;
-            row.childControlHeight = false;
-            row.childForceExpandWidth = false;
-            row.childForceExpandHeight = false;
+            Layouts.Row(tabs.gameObject, 12, TextAnchor.MiddleCenter);
             TabGroup group = tabs.gameObject.AddComponent<TabGroup>();
             panel.tabGroup = group;
             ShowTimeTab.Build(tabs.gameObject, TimeType.S, "warehouse.TabSecond", group);
@@ -146,7 +137,5 @@ public sealed class WarehousePanel : GameDialog<WarehousePanel>
             // the guide finds the rows as "dynamic_index_warehouse_" + index
             Veltaro.Guides.Components.GuideDynamicItemFinder.On(content.gameObject, "warehouse");
             ProductBar.Build(content.gameObject, BaseContainer.NAME + "0", plain, plain);
-        }
-        return panel;
-    }
+        });
 }

@@ -101,13 +101,9 @@ public sealed class BoostPanel : GameDialog<BoostPanel>
         advertising?.InitReset();
     }
 
-    public static BoostPanel Build(GameObject? parent = null)
-    {
-        BoostPanel panel;
-        using (EngineCore.BeginBuild())
+    public static BoostPanel Build(GameObject? parent = null) =>
+        DialogShell.Build<BoostPanel>("BoostPanel", parent, DialogOrder.Boost, new Vector2(600, 620), "title.Boost", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("BoostPanel", parent, DialogOrder.Boost, new Vector2(600, 620), "title.Boost", out panel);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body(14);
             RectTransform stage = UiKit.Box(body.gameObject, "Stage", new Vector2(160, 150));
             UiKit.Icon(stage.gameObject, "Icon", "boost", new Vector2(140, 140));
@@ -128,7 +124,5 @@ public sealed class BoostPanel : GameDialog<BoostPanel>
             RectTransform footer = shell.Footer(100);
             panel.advertButton = PriceButton.Build(footer.gameObject, "AdvertButton", PriceKind.Advert, "btn.ViewAds", new Vector2(300, 100), Vector2.Zero);
             panel.advertising = AdvertisingButton.On(panel.advertButton, AdvertType.PropIncome);
-        }
-        return panel;
-    }
+        });
 }

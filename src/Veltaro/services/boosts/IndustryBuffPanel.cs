@@ -80,13 +80,9 @@ public sealed class IndustryBuffPanel : GameDialog<IndustryBuffPanel>
         }
     }
 
-    public static IndustryBuffPanel Build(GameObject? parent = null)
-    {
-        IndustryBuffPanel panel;
-        using (EngineCore.BeginBuild())
+    public static IndustryBuffPanel Build(GameObject? parent = null) =>
+        DialogShell.Build<IndustryBuffPanel>("IndustryBuffPanel", parent, DialogOrder.Boost, new Vector2(600, 520), "title.ads.industry", (shell, panel) =>
         {
-            DialogShell shell = DialogShell.Create("IndustryBuffPanel", parent, DialogOrder.Boost, new Vector2(600, 520), "title.ads.industry", out panel);
-            shell.Dimmer.raycastTarget = true;
             RectTransform body = shell.Body(12);
             panel.multiplierText = UiKit.Label(body.gameObject, "Multiplier", string.Empty, UiKit.AmountSize, Palette.Primary);
             panel.multiplierText.rectTransform.sizeDelta = new Vector2(552, 60);
@@ -101,13 +97,9 @@ public sealed class IndustryBuffPanel : GameDialog<IndustryBuffPanel>
             card.cornerRadius = 16;
             IndustryBuffBar bar = row.gameObject.AddComponent<IndustryBuffBar>();
             RectTransform icon = UiKit.Box(row.gameObject, "Icon", new Vector2(76, 76));
-            bar.iconImage = icon.gameObject.AddComponent<Image>();
-            bar.iconImage.preserveAspect = true;
-            bar.iconImage.raycastTarget = false;
+            bar.iconImage = PictureKit.Icon(icon.gameObject);
             panel.baseContainer = grid.gameObject.AddComponent<BaseContainer>();
             panel.remainderTimeText = UiKit.Label(body.gameObject, "Remaining", string.Empty, UiKit.BodySize, Palette.TextSecondary);
             panel.remainderTimeText.rectTransform.sizeDelta = new Vector2(552, 48);
-        }
-        return panel;
-    }
+        });
 }

@@ -362,10 +362,7 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
             // the money icon on its turning rays
             RectTransform stage = UiKit.Box(body.gameObject, "Stage", new Vector2(300, 250));
             RectTransform rays = UiKit.Box(stage.gameObject, "Rays", new Vector2(300, 300));
-            Image raysImage = rays.gameObject.AddComponent<Image>();
-            raysImage.sprite = SpriteLibrary.Shared.Get("offline_rays");
-            raysImage.preserveAspect = true;
-            raysImage.raycastTarget = false;
+            PictureKit.Icon(rays.gameObject, "offline_rays");
             panel.rotateRect = rays;
             panel.moneyIconImage.Add(Veltaro.Buildings.Components.BuildingUi.Icon(stage.gameObject, "MoneyIcon", new Vector2(150, 150), Vector2.Zero, "money"));
 
@@ -374,11 +371,7 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
 
             // the two amounts over their buttons
             RectTransform amounts = UiKit.Box(body.gameObject, "Amounts", new Vector2(560, 120));
-            var row = amounts.gameObject.AddComponent<HorizontalLayoutGroup>();
-            row.spacing = 22;
-            row.childAlignment = TextAnchor.MiddleCenter;
-            row.childControlWidth = row.childControlHeight = false;
-            row.childForceExpandWidth = row.childForceExpandHeight = false;
+            Layouts.Row(amounts.gameObject, 22, TextAnchor.MiddleCenter);
             panel.collectMoneyText = Amount(amounts.gameObject, "Plain", panel, Palette.Text);
             panel.AdCollectMoneyText = Amount(amounts.gameObject, "Advert", panel, Palette.Primary);
 

@@ -66,6 +66,21 @@ public sealed class DialogShell
         return shell;
     }
 
+    /// <summary>
+    /// Builds a dialog in one build scope: the frame and the dialog component (see <see cref="Create{T}"/>), then
+    /// <paramref name="fill"/> puts the body and the footer into the frame.
+    /// </summary>
+    public static T Build<T>(string name, GameObject? parent, int drawOrder, Vector2 cardSize, string? titleKey, Action<DialogShell, T> fill)
+        where T : GameDialog<T>, new()
+    {
+        using (EngineCore.BeginBuild())
+        {
+            DialogShell shell = Create(name, parent, drawOrder, cardSize, titleKey, out T dialog);
+            fill(shell, dialog);
+            return dialog;
+        }
+    }
+
     /// <summary>The close cross: a round dark button with a white X at the right end of a header bar.</summary>
     public static Button HeaderCross(GameObject header)
     {
@@ -93,13 +108,7 @@ public sealed class DialogShell
         if (_body != null)
             return _body;
         _body = UiKit.Stretched(Card.gameObject, BodyName);
-        var column = _body.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = spacing;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = false;
-        column.childControlHeight = false;
-        column.childForceExpandWidth = false;
-        column.childForceExpandHeight = false;
+        Layouts.Column(_body.gameObject, spacing, TextAnchor.UpperCenter);
         FitBody();
         return _body;
     }
@@ -116,13 +125,7 @@ public sealed class DialogShell
         _footer.pivot = new Vector2(0.5f, 0);
         _footer.offsetMin = new Vector2(Padding, Padding);
         _footer.offsetMax = new Vector2(-Padding, Padding + height);
-        var row = _footer.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = spacing;
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childControlWidth = false;
-        row.childControlHeight = false;
-        row.childForceExpandWidth = false;
-        row.childForceExpandHeight = false;
+        Layouts.Row(_footer.gameObject, spacing, TextAnchor.MiddleCenter);
         FitBody();
         return _footer;
     }

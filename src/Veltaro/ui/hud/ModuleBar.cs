@@ -60,6 +60,26 @@ public sealed class ModuleBar : Component
     }
 
     /// <summary>
+    /// A button in the bar's look, added at the end of <paramref name="bar"/>: a round white face with the icon, the
+    /// caption of the key under it; the face is the button's picture.
+    /// </summary>
+    public static Button RoundButton(GameObject bar, string name, string iconSprite, string captionKey, out RectTransform faceBox, out Image icon)
+    {
+        RectTransform rt = UiKit.SizedBox(bar, name, new Vector2(ButtonSize, ButtonSize + 26));
+        faceBox = UiKit.Box(rt.gameObject, "Face", new Vector2(ButtonSize, ButtonSize), new Vector2(0, 13));
+        Image face = faceBox.gameObject.AddComponent<Image>();
+        face.sprite = SpriteLibrary.Shared.Get("circle");
+        face.color = Palette.Card;
+        icon = UiKit.Icon(faceBox.gameObject, "Icon", iconSprite, new Vector2(68, 68));
+        Text caption = HudKit.Text(rt.gameObject, "Caption", UiKit.CaptionSize - 2, Palette.Text, new Vector2(ButtonSize + 24, 26), new Vector2(0, -(ButtonSize / 2)), TextAnchor.MiddleCenter);
+        caption.text = Feedback.Text(captionKey);
+        UiKit.Localise(caption, captionKey);
+        Button button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        return button;
+    }
+
+    /// <summary>
     /// Adds the module's button: a round white face with the module's icon, its caption and a badge dot. The click
     /// runs <paramref name="onClick"/>; while the module is locked a greyed button says so instead, or runs
     /// <paramref name="onLockedClick"/> when the module has its own answer (how far the player is from it).
@@ -67,22 +87,10 @@ public sealed class ModuleBar : Component
     public Button AddModule(GameModule module, string captionKey, Action? onClick, Func<bool>? badgeOn = null, Action? onLockedClick = null)
     {
         ActiveType style = LockStyle(module);
-        RectTransform rt = UiKit.Box(gameObject, module + "Button", new Vector2(ButtonSize, ButtonSize + 26));
-        LayoutElement le = rt.gameObject.AddComponent<LayoutElement>();
-        le.preferredWidth = ButtonSize;
-        le.preferredHeight = ButtonSize + 26;
-        RectTransform faceBox = UiKit.Box(rt.gameObject, "Face", new Vector2(ButtonSize, ButtonSize), new Vector2(0, 13));
-        Image face = faceBox.gameObject.AddComponent<Image>();
-        face.sprite = SpriteLibrary.Shared.Get("circle");
-        face.color = Palette.Card;
-        Image icon = UiKit.Icon(faceBox.gameObject, "Icon", ModuleArt.SpriteName(module), new Vector2(68, 68));
+        Button button = RoundButton(gameObject, module + "Button", ModuleArt.SpriteName(module), captionKey, out RectTransform faceBox, out Image icon);
+        RectTransform rt = button.Rect();
         icon.gameObject.AddComponent<ModuleFlyTarget>().module = module;
-        Text caption = HudKit.Text(rt.gameObject, "Caption", UiKit.CaptionSize - 2, Palette.Text, new Vector2(ButtonSize + 24, 26), new Vector2(0, -(ButtonSize / 2)), TextAnchor.MiddleCenter);
-        caption.text = Feedback.Text(captionKey);
-        UiKit.Localise(caption, captionKey);
         GameObject badge = HudKit.Badge(faceBox.gameObject);
-        Button button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
         button.onClick.AddListener(() =>
         {
             if (style == ActiveType.Light && !Player.IsModuleUnlocked(module))
@@ -195,23 +203,11 @@ public sealed class ModuleBar : Component
         bar.isRow = row;
         if (row)
         {
-            var h = rt.gameObject.AddComponent<HorizontalLayoutGroup>();
-            h.spacing = Spacing;
-            h.childAlignment = TextAnchor.MiddleCenter;
-            h.childControlWidth = false;
-            h.childControlHeight = false;
-            h.childForceExpandWidth = false;
-            h.childForceExpandHeight = false;
+            Layouts.Row(rt.gameObject, Spacing, TextAnchor.MiddleCenter);
         }
         else
         {
-            var v = rt.gameObject.AddComponent<VerticalLayoutGroup>();
-            v.spacing = 14;
-            v.childAlignment = TextAnchor.UpperCenter;
-            v.childControlWidth = false;
-            v.childControlHeight = false;
-            v.childForceExpandWidth = false;
-            v.childForceExpandHeight = false;
+            Layouts.Column(rt.gameObject, 14, TextAnchor.UpperCenter);
         }
         return bar;
     }
