@@ -198,4 +198,32 @@ public sealed class PrizesPlayTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The leader's and the prop's prize in the prize column: hidden while its interval runs, then shown for its
+    /// 30 s stay with the time left under it; a press opens that prize's dialog.
+    /// </summary>
+    [Theory]
+    [InlineData(GameModule.LeaderPrize, "LeaderPrize", "LeaderFreePrizeAdverDialog", 110)]
+    [InlineData(GameModule.PropsPrize, "PropPrize", "PropFreePrizeAdverDialog", 90)]
+    public void CountryPrize_ShownAfterItsInterval_CountsItsStayDown_AndItsButtonOpensItsDialog(GameModule module, string holder, string dialog, float interval)
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        UnlockQuietly(play, module);
+        string path = "HudCanvas/PrizeColumn/" + holder + "/Button";
+        GameObject face = play.Host.Get("HudCanvas/PrizeColumn/" + holder).Find("Button")!;
+        Assert.False(face.activeSelf);
+        play.Fast();
+        play.PlaySeconds(interval - 20);
+        Assert.False(face.activeSelf);
+        // the interval has run since the module opened: shown, with 30 s of stay less the 5 to 25 s gone
+        play.PlaySeconds(25);
+        Assert.True(face.activeSelf);
+        double left = TimeSpan.Parse(face.Find("Caption")!.GetComponent<Text>()!.text, System.Globalization.CultureInfo.InvariantCulture).TotalSeconds;
+        Assert.InRange(left, 5, 25);
+        play.Fast(1);
+        play.Host.ClickPath(path);
+        play.Host.Step(15);
+        Assert.True(play.Host.Get(dialog + "/Canvas").activeInHierarchy, "the prize's dialog did not open");
+        Assert.Empty(play.Errors.Errors);
+    }
 }
