@@ -156,15 +156,8 @@ public static class UiKit
     /// A picture on a new box of that size that keeps its proportions and lets presses through to what lies under
     /// it; <paramref name="sprite"/> names it in the sprite library (none: the caller sets it).
     /// </summary>
-    public static Image Icon(GameObject parent, string name, string? sprite, Vector2 size, Vector2? anchoredPosition = null)
-    {
-        Image icon = Box(parent, name, size, anchoredPosition).gameObject.AddComponent<Image>();
-        if (sprite != null)
-            icon.sprite = SpriteLibrary.Shared.Get(sprite);
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
-        return icon;
-    }
+    public static Image Icon(GameObject parent, string name, string? sprite, Vector2 size, Vector2? anchoredPosition = null) =>
+        PictureKit.Icon(Box(parent, name, size, anchoredPosition).gameObject, sprite);
 
     /// <summary>A darkening layer over the whole parent that swallows pointer presses, for modal panels.</summary>
     public static Image Dimmer(GameObject parent, string name = "Dimmer", float alpha = 0.5f)
@@ -384,14 +377,8 @@ public static class UiKit
     }
 
     /// <summary>A plain shape: <paramref name="sprite"/> tinted <paramref name="color"/>, taking no presses.</summary>
-    public static Image Shape(GameObject parent, string name, Vector2 size, string sprite, Color color, Vector2? position = null)
-    {
-        Image shape = Box(parent, name, size, position).gameObject.AddComponent<Image>();
-        shape.sprite = SpriteLibrary.Shared.Get(sprite);
-        shape.color = color;
-        shape.raycastTarget = false;
-        return shape;
-    }
+    public static Image Shape(GameObject parent, string name, Vector2 size, string sprite, Color color, Vector2? position = null) =>
+        PictureKit.Mark(Box(parent, name, size, position).gameObject, sprite, color);
 
     /// <summary>Fades a graphic's alpha in from 0 over real time.</summary>
     public static void FadeIn(Graphic graphic, float toAlpha, float duration = SpinInSeconds)

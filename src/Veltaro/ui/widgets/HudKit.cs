@@ -22,10 +22,7 @@ public static class HudKit
     public static GameObject Badge(GameObject button, string name = "Badge")
     {
         RectTransform box = UiKit.Box(button, name, new Vector2(26, 26), new Vector2(-8, -8), Vector2.One);
-        Image dot = box.gameObject.AddComponent<Image>();
-        dot.sprite = SpriteLibrary.Shared.Get("circle");
-        dot.color = Palette.Refusal;
-        dot.raycastTarget = false;
+        PictureKit.Mark(box.gameObject, "circle", Palette.Refusal);
         box.gameObject.SetActive(false);
         return box.gameObject;
     }

@@ -1,4 +1,4 @@
-namespace Veltaro.UI.Components;
+namespace Veltaro;
 
 /// <summary>
 /// The pictures panels are drawn with: a nine-sliced card or frame over its object's rectangle, a card tile that
