@@ -82,11 +82,60 @@ public sealed class BuildingProductionTests : IDisposable
         BuildingWorld.SetStock(_w.Wheat, 6);
         Assert.True(b.TryProduce(2000));
         BuildingCycle running = b.Cycle;
-        Assert.Same(running, b.Publish());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        BuildingCycle again = b.Publish();
         b.level++;
         BuildingCycle raised = b.Publish();
-        Assert.NotSame(running, raised);
+        BuildingCycle read = b.Cycle;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(running, again);
+        Assert.NotEqual(running, raised);
         Assert.Equal(running with { Level = running.Level + 1 }, raised);
+        Assert.Equal(raised, read);
+    }
+
+    [Fact]
+    public void AViewReadingTheCycleWhileTheStepPublishes_AlwaysGetsOneWholePublication()
+    {
+        // the step's thread publishes cycles whose fields all follow from one number k (level k, start k, end
+        // k + 1, length k + 2, star k mod 3); a copy mixing two publications breaks one of these rules
+        Building b = _w.Place(1, _w.Mill);
+        void Publish(int k)
+        {
+            b.level = k;
+            b.star = k % 3;
+            b.lastTime = k;
+            b.nextTime = k + 1L;
+            b.lastCycle = k + 2L;
+            b.Publish();
+        }
+        Publish(0);
+        using var stop = new CancellationTokenSource();
+        var step = new Thread(() =>
+        {
+            for (int k = 1; !stop.IsCancellationRequested; k++)
+                Publish(k);
+        });
+        step.Start();
+        int changesSeen = 0;
+        try
+        {
+            int last = -1;
+            for (int i = 0; i < 200_000; i++)
+            {
+                BuildingCycle c = b.Cycle;
+                Assert.Equal((c.Level, c.Level % 3, (long)c.Level + 1, (long)c.Level + 2), ((int)c.LastTime, c.Star, c.NextTime, c.LastCycle));
+                if (c.Level != last)
+                    changesSeen++;
+                last = c.Level;
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            step.Join();
+        }
+        Assert.True(changesSeen > 1, "the step's thread never got to publish");
     }
 
     [Fact]
