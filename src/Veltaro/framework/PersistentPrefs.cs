@@ -253,20 +253,28 @@ public sealed class PersistentPrefs : IPrefsDataCallback
         }
     }
 
-    private object[] OperationLocks()
+    private static void OperationLocks(List<WeakReference<object>> locks, List<object> gates)
     {
-        List<WeakReference<object>> locks = _operationLocks.Locks;
+        gates.Clear();
         lock (locks)
         {
-            var gates = new List<object>(locks.Count);
             foreach (WeakReference<object> w in locks)
             {
                 if (w.TryGetTarget(out object? g))
                     gates.Add(g);
             }
-            return gates.ToArray();
         }
     }
+
+    // what a write copies the table into, kept for the next write (the table is written every few seconds of play):
+    // a write takes it, so two writes at once never share it
+    private sealed class WriteScratch
+    {
+        public readonly List<object> Gates = new();
+        public (string Key, KeyData.DataType Type, string? Text, float Float, int Int)[] Entries = [];
+    }
+
+    private WriteScratch? _scratch;
 
     /// <summary>
     /// Writes version, count and every entry: the table is copied under every operation lock (in the order they
@@ -274,16 +282,36 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     /// </summary>
     public bool Write(IBufferWriter w)
     {
-        (string Key, KeyData.DataType Type, string? Text, float Float, int Int)[] copy;
-        object[] gates = OperationLocks();
+        WriteScratch scratch = Interlocked.Exchange(ref _scratch, null) ?? new WriteScratch();
+        try
+        {
+            int count = CopyEntries(scratch);
+            WriteEntries(w, scratch.Entries, count);
+        }
+        finally
+        {
+            // the copy holds no texts past the write
+            Array.Clear(scratch.Entries);
+            scratch.Gates.Clear();
+            _scratch = scratch;
+        }
+        return true;
+    }
+
+    private int CopyEntries(WriteScratch scratch)
+    {
+        List<object> gates = scratch.Gates;
+        OperationLocks(_operationLocks.Locks, gates);
         int taken = 0;
         try
         {
-            for (; taken < gates.Length; taken++)
+            for (; taken < gates.Count; taken++)
                 Monitor.Enter(gates[taken]);
             lock (_lock)
             {
-                copy = new (string, KeyData.DataType, string?, float, int)[data.Count];
+                if (scratch.Entries.Length < data.Count)
+                    scratch.Entries = new (string, KeyData.DataType, string?, float, int)[data.Count + data.Count / 4];
+                var copy = scratch.Entries;
                 int i = 0;
                 // a record's text is made here, once per change, under the operation locks like every other value
                 foreach ((string key, KeyData d) in data)
@@ -292,7 +320,7 @@ public sealed class PersistentPrefs : IPrefsDataCallback
                     if (key.Length > 0)
                         copy[i++] = (key, d.dataType, d.Text, d.floatValue, d.intValue);
                 }
-                Array.Resize(ref copy, i);
+                return i;
             }
         }
         finally
@@ -300,10 +328,15 @@ public sealed class PersistentPrefs : IPrefsDataCallback
             while (taken > 0)
                 Monitor.Exit(gates[--taken]);
         }
+    }
+
+    private static void WriteEntries(IBufferWriter w, (string Key, KeyData.DataType Type, string? Text, float Float, int Int)[] copy, int count)
+    {
         w.Write(DATA_VER);
-        w.Write(copy.Length);
-        foreach ((string key, KeyData.DataType type, string? text, float f, int n) in copy)
+        w.Write(count);
+        for (int i = 0; i < count; i++)
         {
+            (string key, KeyData.DataType type, string? text, float f, int n) = copy[i];
             w.Write(key);
             w.Write((byte)type);
             switch (type)
@@ -319,7 +352,6 @@ public sealed class PersistentPrefs : IPrefsDataCallback
                     break;
             }
         }
-        return true;
     }
 
     /// <summary>

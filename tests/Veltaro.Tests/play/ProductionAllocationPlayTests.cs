@@ -58,4 +58,40 @@ public sealed class ProductionAllocationPlayTests : IDisposable
         Assert.True(task.AutoSaleIncome > soldBefore, "nothing was sold");
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void Making_the_saved_tables_bytes_allocates_nothing_however_often_it_is_asked_for()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        play.BuildFirstFreePlot(1_000_000_000);
+        play.Fast();
+        play.Frames(100); // a table of a country that produces: its stock, money and plot records
+        PrefsData file = PreferencesFactory.Table.prefs;
+        const string probe = "test.probe";
+        PreferencesFactory.SetInt(probe, 0);
+        file.Flush();
+        int writes = file.WriteCount;
+
+        // each round changes the table, changes it back and asks for the write the production step asks for, so
+        // the whole file's bytes are made, found equal to the file's and nothing is written; the write is served here
+        // on this thread (the record writer's thread waits a second before it takes it)
+        long bytes = 0;
+        int servedHere = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            PreferencesFactory.SetInt(probe, 1);
+            PreferencesFactory.SetInt(probe, 0);
+            PreferencesFactory.SaveCoalesced();
+            bool asked = file.isContinueWrite;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            file.Flush();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (asked && !file.isContinueWrite)
+                servedHere++;
+        }
+
+        Assert.True(servedHere >= 50, "requests served here: " + servedHere);
+        Assert.Equal(writes, file.WriteCount);
+        Assert.Equal(0, bytes);
+    }
 }
