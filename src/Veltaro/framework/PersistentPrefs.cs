@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
+
 namespace Veltaro;
 
 /// <summary>
@@ -271,8 +274,14 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     private sealed class WriteScratch
     {
         public readonly List<object> Gates = new();
-        public (string Key, KeyData.DataType Type, string? Text, float Float, int Int)[] Entries = [];
+        public CopiedEntry[] Entries = [];
+
+        // the texts of the records that wrote themselves as UTF-8 (an entry names its part)
+        public readonly ArrayBufferWriter<byte> Utf8 = new(4096);
     }
+
+    // one entry as copied: a text, or the part of the scratch's UTF-8 bytes a record wrote (Utf8Length >= 0)
+    private readonly record struct CopiedEntry(string Key, KeyData.DataType Type, string? Text, float Float, int Int, int Utf8Start, int Utf8Length);
 
     private WriteScratch? _scratch;
 
@@ -285,8 +294,9 @@ public sealed class PersistentPrefs : IPrefsDataCallback
         WriteScratch scratch = Interlocked.Exchange(ref _scratch, null) ?? new WriteScratch();
         try
         {
+            scratch.Utf8.ResetWrittenCount();
             int count = CopyEntries(scratch);
-            WriteEntries(w, scratch.Entries, count);
+            WriteEntries(w, scratch, count);
         }
         finally
         {
@@ -310,15 +320,22 @@ public sealed class PersistentPrefs : IPrefsDataCallback
             lock (_lock)
             {
                 if (scratch.Entries.Length < data.Count)
-                    scratch.Entries = new (string, KeyData.DataType, string?, float, int)[data.Count + data.Count / 4];
-                var copy = scratch.Entries;
+                    scratch.Entries = new CopiedEntry[data.Count + data.Count / 4];
+                CopiedEntry[] copy = scratch.Entries;
+                ArrayBufferWriter<byte> utf8 = scratch.Utf8;
                 int i = 0;
-                // a record's text is made here, once per change, under the operation locks like every other value
+                // a record's text is taken here, under the operation locks like every other value: as UTF-8 straight
+                // from its state when it can (no text made), else its text, made once per change
                 foreach ((string key, KeyData d) in data)
                 {
                     // the reader takes an empty key for damage: such an entry stays in memory only
-                    if (key.Length > 0)
-                        copy[i++] = (key, d.dataType, d.Text, d.floatValue, d.intValue);
+                    if (key.Length == 0)
+                        continue;
+                    int start = utf8.WrittenCount;
+                    if (d.dataType == KeyData.DataType.String && d.record != null && d.record.TryWriteUtf8(utf8))
+                        copy[i++] = new CopiedEntry(key, d.dataType, null, d.floatValue, d.intValue, start, utf8.WrittenCount - start);
+                    else
+                        copy[i++] = new CopiedEntry(key, d.dataType, d.Text, d.floatValue, d.intValue, 0, -1);
                 }
                 return i;
             }
@@ -330,17 +347,21 @@ public sealed class PersistentPrefs : IPrefsDataCallback
         }
     }
 
-    private static void WriteEntries(IBufferWriter w, (string Key, KeyData.DataType Type, string? Text, float Float, int Int)[] copy, int count)
+    private static void WriteEntries(IBufferWriter w, WriteScratch scratch, int count)
     {
+        CopiedEntry[] copy = scratch.Entries;
         w.Write(DATA_VER);
         w.Write(count);
         for (int i = 0; i < count; i++)
         {
-            (string key, KeyData.DataType type, string? text, float f, int n) = copy[i];
+            (string key, KeyData.DataType type, string? text, float f, int n, int utf8Start, int utf8Length) = copy[i];
             w.Write(key);
             w.Write((byte)type);
             switch (type)
             {
+                case KeyData.DataType.String when utf8Length >= 0:
+                    WriteUtf8Text(w, scratch.Utf8, utf8Start, utf8Length);
+                    break;
                 case KeyData.DataType.String:
                     w.Write(text ?? string.Empty);
                     break;
@@ -352,6 +373,18 @@ public sealed class PersistentPrefs : IPrefsDataCallback
                     break;
             }
         }
+    }
+
+    /// <summary>A text as <see cref="IBufferWriter.Write(string)"/> writes it (its byte count, then its UTF-8), from bytes a record wrote.</summary>
+    private static void WriteUtf8Text(IBufferWriter w, ArrayBufferWriter<byte> utf8, int start, int length)
+    {
+        if (length > BufferWriter.MaxBlockSize)
+            throw new ArgumentException($"Text of {length} bytes is too long for a record (at most {BufferWriter.MaxBlockSize})");
+        if (!MemoryMarshal.TryGetArray(utf8.WrittenMemory, out ArraySegment<byte> written))
+            throw new InvalidOperationException("The record texts are not held in an array");
+        w.Write((ushort)length);
+        if (length > 0)
+            w.Write(written.Array!, written.Offset + start, length);
     }
 
     /// <summary>

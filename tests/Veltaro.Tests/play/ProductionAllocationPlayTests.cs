@@ -63,24 +63,37 @@ public sealed class ProductionAllocationPlayTests : IDisposable
     public void Making_the_saved_tables_bytes_allocates_nothing_however_often_it_is_asked_for()
     {
         using CountryPlay play = new CountryPlay(_data).Start();
-        play.BuildFirstFreePlot(1_000_000_000);
+        Deed plot = play.BuildFirstFreePlot(1_000_000_000).deed!;
         play.Fast();
         play.Frames(100); // a table of a country that produces: its stock, money and plot records
         PrefsData file = PreferencesFactory.Table.prefs;
+        Money money = play.Country.Money!;
         const string probe = "test.probe";
         PreferencesFactory.SetInt(probe, 0);
         file.Flush();
         int writes = file.WriteCount;
 
-        // each round changes the table, changes it back and asks for the write the production step asks for, so
-        // the whole file's bytes are made, found equal to the file's and nothing is written; the write is served here
-        // on this thread (the record writer's thread waits a second before it takes it)
+        // each round changes the table, the plot's record (as a cycle's end saves it) and the money, changes them back and asks
+        // for the write the production step asks for, so the whole file's bytes are made, the plot's record among
+        // them, found equal to the file's and nothing is written; the write is served here on this thread (the record
+        // writer's thread waits a second before it takes it)
         long bytes = 0;
         int servedHere = 0;
         for (int i = 0; i < 100; i++)
         {
             PreferencesFactory.SetInt(probe, 1);
             PreferencesFactory.SetInt(probe, 0);
+            lock (play.Country.EconomyLock)
+            {
+                plot.building.lastCycle++;
+                plot.UpdatePlayerPrefs();
+                plot.building.lastCycle--;
+                plot.UpdatePlayerPrefs();
+                money.Add(1);
+                money.UpdatePlayerPrefs();
+                money.Remove(1);
+                money.UpdatePlayerPrefs();
+            }
             PreferencesFactory.SaveCoalesced();
             bool asked = file.isContinueWrite;
             long before = GC.GetAllocatedBytesForCurrentThread();
