@@ -138,6 +138,32 @@ public sealed class BuildingProductionTests : IDisposable
         Assert.True(changesSeen > 1, "the step's thread never got to publish");
     }
 
+    /// <summary>
+    /// The mill short of wheat (1 in stock, a cycle of the lowest level and star takes 3): every step it looks for a
+    /// lower level (from level 3 on) or star it can feed, finds none and waits.
+    /// </summary>
+    [Theory]
+    [InlineData("level 5: the lower levels are searched", 5, 0)]
+    [InlineData("star 1: the lower star is tried", 1, 1)]
+    public void ABuildingWaitingForItsInputs_SearchesStepAfterStep_WithoutAllocating(string name, int level, int star)
+    {
+        Building b = _w.Place(1, _w.Mill, level, star);
+        BuildingWorld.SetStock(_w.Wheat, 1);
+        long time = 2000;
+        Assert.False(b.TryProduce(time));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            time += 500;
+            b.TryProduce(time);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((BuildingState.Waiting, ProduceState.Waiting, 1L), (b.state, b.produceState, N(_w.Wheat.Count)));
+        Assert.True(allocated == 0, name + ": " + allocated + " bytes");
+    }
+
     [Fact]
     public void ARecipeWithoutOutputs_NeverStarts()
     {
