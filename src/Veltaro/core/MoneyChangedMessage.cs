@@ -2,16 +2,29 @@ namespace Veltaro;
 
 public sealed class MoneyChangedMessage : BaseMessage
 {
-    public readonly int moneyId;
-    public readonly BigInteger oldValue;
-    public readonly BigInteger newValue;
+    public int moneyId { get; private set; }
+    public BigInteger oldValue { get; private set; }
+    public BigInteger newValue { get; private set; }
+
+    /// <summary>An empty message for the bus to lend out (<see cref="Messenger.Lend{T}"/>); <see cref="Set"/> fills it.</summary>
+    public MoneyChangedMessage()
+    {
+        DontShowInEditorLog = true;
+    }
 
     public MoneyChangedMessage(int moneyId, BigInteger oldValue, BigInteger newValue)
+        : this()
+    {
+        Set(moneyId, oldValue, newValue);
+    }
+
+    /// <summary>Fills the message (one the bus lent out, before it is queued).</summary>
+    public MoneyChangedMessage Set(int moneyId, BigInteger oldValue, BigInteger newValue)
     {
         this.moneyId = moneyId;
         this.oldValue = oldValue;
         this.newValue = newValue;
-        DontShowInEditorLog = true;
+        return this;
     }
 
     public override string ToString() => $"MoneyId: {moneyId}, Old: {oldValue}, New: {newValue}";

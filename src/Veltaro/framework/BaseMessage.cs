@@ -18,6 +18,9 @@ public class BaseMessage
     /// <summary>Keeps the message out of the development message log (set for the per-frame message).</summary>
     public bool DontShowInEditorLog;
 
+    /// <summary>The bus lent the message out (<see cref="Messenger.Lend{T}"/>) and takes it back once it is delivered.</summary>
+    internal bool Lent;
+
     /// <summary>How a delivery walks the listeners; every message class of the game keeps the default.</summary>
     public virtual SendModeType SendMode() => SendModeType.SendToAll;
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Veltaro;
 
 /// <summary>
@@ -18,4 +20,10 @@ public sealed class BigIntegerRecord : PrefsRecord<BigInteger>
     }
 
     protected override string Format() => PreferencesFactory.BigIntegerText(_held.GetValueOrDefault());
+
+    protected override bool FormatUtf8(IBufferWriter<byte> into)
+    {
+        PreferencesFactory.WriteBigIntegerText(_held.GetValueOrDefault(), into);
+        return true;
+    }
 }

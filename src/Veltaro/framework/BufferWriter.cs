@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -83,11 +84,20 @@ public sealed class BufferWriter : IBufferWriter, IDisposable
             Write((ushort)0);
             return;
         }
-        byte[] bytes = encoding.GetBytes(value);
-        if (bytes.Length > MaxBlockSize)
-            throw new ArgumentException($"Text of {bytes.Length} bytes is too long for a record (at most {MaxBlockSize})", nameof(value));
-        Write((ushort)bytes.Length);
-        stream.Write(bytes, 0, bytes.Length);
+        // encoded into a buffer of the pool: a record file writes every key and text of its table each time
+        byte[] bytes = ArrayPool<byte>.Shared.Rent(encoding.GetMaxByteCount(value.Length));
+        try
+        {
+            int length = encoding.GetBytes(value, bytes);
+            if (length > MaxBlockSize)
+                throw new ArgumentException($"Text of {length} bytes is too long for a record (at most {MaxBlockSize})", nameof(value));
+            Write((ushort)length);
+            stream.Write(bytes, 0, length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
 
     /// <summary>The number's byte form as a sized block.</summary>

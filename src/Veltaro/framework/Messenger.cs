@@ -22,6 +22,12 @@ public sealed class Messenger
     private readonly Dictionary<Type, MessageListenerDelegate[]> m_Listeners = new();
     private readonly Queue<BaseMessage> m_MessageQueue = new();
 
+    // delivered messages the bus lent out, per exact class, for the next sender to fill again (under the lock)
+    private readonly Dictionary<Type, Stack<BaseMessage>> m_Spare = new();
+
+    /// <summary>Delivered messages kept per class for senders to fill again; a burst beyond it becomes garbage.</summary>
+    public const int MaxSparePerClass = 64;
+
     /// <summary>
     /// Records listener changes and sends with <see cref="GameDebug.Info"/> (a development aid; off by default).
     /// Messages with <see cref="BaseMessage.DontShowInEditorLog"/> are never recorded.
@@ -134,6 +140,36 @@ public sealed class Messenger
     }
 
     /// <summary>
+    /// A message of class <typeparamref name="T"/> for the caller to fill and queue: one the bus delivered earlier and
+    /// took back, else a new one. The bus takes it back once it is delivered (or dropped unqueued), so a sender of
+    /// many changes (the production step's stocks and money) makes no garbage; this relies on the rule that a
+    /// listener never keeps a message after it returns. Safe from any thread.
+    /// </summary>
+    public T Lend<T>() where T : BaseMessage, new()
+    {
+        lock (_gate)
+        {
+            if (m_Spare.TryGetValue(typeof(T), out Stack<BaseMessage>? spare) && spare.TryPop(out BaseMessage? kept))
+                return (T)kept;
+        }
+        return new T { Lent = true };
+    }
+
+    private void TakeBack(BaseMessage message)
+    {
+        if (!message.Lent)
+            return;
+        lock (_gate)
+        {
+            Type type = message.GetType();
+            if (!m_Spare.TryGetValue(type, out Stack<BaseMessage>? spare))
+                m_Spare[type] = spare = new Stack<BaseMessage>();
+            if (spare.Count < MaxSparePerClass)
+                spare.Push(message);
+        }
+    }
+
+    /// <summary>
     /// Appends the message to the queue when its exact class has a listener at this moment (true); otherwise the
     /// message is dropped (false). Safe from any thread.
     /// </summary>
@@ -153,6 +189,7 @@ public sealed class Messenger
             }
         }
         LogDropped(message);
+        TakeBack(message);
         return false;
     }
 
@@ -209,6 +246,7 @@ public sealed class Messenger
                     return;
             }
             TriggerMessage(message);
+            TakeBack(message);
             if (++delivered >= MaxDeliveriesPerPass)
             {
                 int left = QueuedCount;

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
+
 namespace Veltaro;
 
 /// <summary>
@@ -253,20 +256,34 @@ public sealed class PersistentPrefs : IPrefsDataCallback
         }
     }
 
-    private object[] OperationLocks()
+    private static void OperationLocks(List<WeakReference<object>> locks, List<object> gates)
     {
-        List<WeakReference<object>> locks = _operationLocks.Locks;
+        gates.Clear();
         lock (locks)
         {
-            var gates = new List<object>(locks.Count);
             foreach (WeakReference<object> w in locks)
             {
                 if (w.TryGetTarget(out object? g))
                     gates.Add(g);
             }
-            return gates.ToArray();
         }
     }
+
+    // what a write copies the table into, kept for the next write (the table is written every few seconds of play):
+    // a write takes it, so two writes at once never share it
+    private sealed class WriteScratch
+    {
+        public readonly List<object> Gates = new();
+        public CopiedEntry[] Entries = [];
+
+        // the texts of the records that wrote themselves as UTF-8 (an entry names its part)
+        public readonly ArrayBufferWriter<byte> Utf8 = new(4096);
+    }
+
+    // one entry as copied: a text, or the part of the scratch's UTF-8 bytes a record wrote (Utf8Length >= 0)
+    private readonly record struct CopiedEntry(string Key, KeyData.DataType Type, string? Text, float Float, int Int, int Utf8Start, int Utf8Length);
+
+    private WriteScratch? _scratch;
 
     /// <summary>
     /// Writes version, count and every entry: the table is copied under every operation lock (in the order they
@@ -274,25 +291,53 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     /// </summary>
     public bool Write(IBufferWriter w)
     {
-        (string Key, KeyData.DataType Type, string? Text, float Float, int Int)[] copy;
-        object[] gates = OperationLocks();
+        WriteScratch scratch = Interlocked.Exchange(ref _scratch, null) ?? new WriteScratch();
+        try
+        {
+            scratch.Utf8.ResetWrittenCount();
+            int count = CopyEntries(scratch);
+            WriteEntries(w, scratch, count);
+        }
+        finally
+        {
+            // the copy holds no texts past the write
+            Array.Clear(scratch.Entries);
+            scratch.Gates.Clear();
+            _scratch = scratch;
+        }
+        return true;
+    }
+
+    private int CopyEntries(WriteScratch scratch)
+    {
+        List<object> gates = scratch.Gates;
+        OperationLocks(_operationLocks.Locks, gates);
         int taken = 0;
         try
         {
-            for (; taken < gates.Length; taken++)
+            for (; taken < gates.Count; taken++)
                 Monitor.Enter(gates[taken]);
             lock (_lock)
             {
-                copy = new (string, KeyData.DataType, string?, float, int)[data.Count];
+                if (scratch.Entries.Length < data.Count)
+                    scratch.Entries = new CopiedEntry[data.Count + data.Count / 4];
+                CopiedEntry[] copy = scratch.Entries;
+                ArrayBufferWriter<byte> utf8 = scratch.Utf8;
                 int i = 0;
-                // a record's text is made here, once per change, under the operation locks like every other value
+                // a record's text is taken here, under the operation locks like every other value: as UTF-8 straight
+                // from its state when it can (no text made), else its text, made once per change
                 foreach ((string key, KeyData d) in data)
                 {
                     // the reader takes an empty key for damage: such an entry stays in memory only
-                    if (key.Length > 0)
-                        copy[i++] = (key, d.dataType, d.Text, d.floatValue, d.intValue);
+                    if (key.Length == 0)
+                        continue;
+                    int start = utf8.WrittenCount;
+                    if (d.dataType == KeyData.DataType.String && d.record != null && d.record.TryWriteUtf8(utf8))
+                        copy[i++] = new CopiedEntry(key, d.dataType, null, d.floatValue, d.intValue, start, utf8.WrittenCount - start);
+                    else
+                        copy[i++] = new CopiedEntry(key, d.dataType, d.Text, d.floatValue, d.intValue, 0, -1);
                 }
-                Array.Resize(ref copy, i);
+                return i;
             }
         }
         finally
@@ -300,14 +345,23 @@ public sealed class PersistentPrefs : IPrefsDataCallback
             while (taken > 0)
                 Monitor.Exit(gates[--taken]);
         }
+    }
+
+    private static void WriteEntries(IBufferWriter w, WriteScratch scratch, int count)
+    {
+        CopiedEntry[] copy = scratch.Entries;
         w.Write(DATA_VER);
-        w.Write(copy.Length);
-        foreach ((string key, KeyData.DataType type, string? text, float f, int n) in copy)
+        w.Write(count);
+        for (int i = 0; i < count; i++)
         {
+            (string key, KeyData.DataType type, string? text, float f, int n, int utf8Start, int utf8Length) = copy[i];
             w.Write(key);
             w.Write((byte)type);
             switch (type)
             {
+                case KeyData.DataType.String when utf8Length >= 0:
+                    WriteUtf8Text(w, scratch.Utf8, utf8Start, utf8Length);
+                    break;
                 case KeyData.DataType.String:
                     w.Write(text ?? string.Empty);
                     break;
@@ -319,7 +373,18 @@ public sealed class PersistentPrefs : IPrefsDataCallback
                     break;
             }
         }
-        return true;
+    }
+
+    /// <summary>A text as <see cref="IBufferWriter.Write(string)"/> writes it (its byte count, then its UTF-8), from bytes a record wrote.</summary>
+    private static void WriteUtf8Text(IBufferWriter w, ArrayBufferWriter<byte> utf8, int start, int length)
+    {
+        if (length > BufferWriter.MaxBlockSize)
+            throw new ArgumentException($"Text of {length} bytes is too long for a record (at most {BufferWriter.MaxBlockSize})");
+        if (!MemoryMarshal.TryGetArray(utf8.WrittenMemory, out ArraySegment<byte> written))
+            throw new InvalidOperationException("The record texts are not held in an array");
+        w.Write((ushort)length);
+        if (length > 0)
+            w.Write(written.Array!, written.Offset + start, length);
     }
 
     /// <summary>

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Buffers.Text;
+
 namespace Veltaro;
 
 /// <summary>
@@ -150,6 +153,18 @@ public static class PreferencesFactory
         Span<byte> bytes = stackalloc byte[BigInteger.maxLength * 4];
         int n = value.WriteBytes(bytes);
         return n == 0 ? string.Empty : Convert.ToBase64String(bytes[..n]);
+    }
+
+    /// <summary>The text of <see cref="BigIntegerText"/> as UTF-8, appended to <paramref name="into"/> without making it.</summary>
+    internal static void WriteBigIntegerText(BigInteger value, IBufferWriter<byte> into)
+    {
+        Span<byte> bytes = stackalloc byte[BigInteger.maxLength * 4];
+        int n = value.WriteBytes(bytes);
+        if (n == 0)
+            return;
+        Span<byte> text = into.GetSpan(Base64.GetMaxEncodedToUtf8Length(n));
+        Base64.EncodeToUtf8(bytes[..n], text, out _, out int written);
+        into.Advance(written);
     }
 
     /// <summary>Stores the Base64 text of the number's byte form (zero is the empty text).</summary>

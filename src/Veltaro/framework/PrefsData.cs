@@ -1,3 +1,4 @@
+using Microsoft.Win32.SafeHandles;
 using System.Buffers.Binary;
 using System.IO.Hashing;
 
@@ -114,8 +115,16 @@ public sealed class PrefsData
     private long _lastWriteTook;                  // milliseconds the writer's last pass took
     private long _firstAsked;                     // Environment.TickCount64 of the first request no write has served yet
     private long _firstAskedUtc, _batchFirstAskedUtc; // for the trace: that request's time, and the one of the batch being written
-    private byte[]? _lastWritten;                 // the bytes last written, to skip a rewrite of the same content
+    private byte[]? _lastWritten;                 // the bytes last written (the first _lastWrittenLength), to skip a rewrite of the same content
+    private int _lastWrittenLength;
     private bool _copyWhole;                      // the temporary copy on disk holds the last write whole (this game wrote it)
+
+    // the file's bytes are made in a buffer kept for this file (a write holds lockobj, so one write uses it at a time):
+    // the game writes its files every few seconds of play and a fresh buffer each time would be garbage each time
+    private MemoryStream? _buffer;
+    private BufferWriter? _bufferWriter;
+    private string? _tempPath;
+    private string? _nextPath;
 
     /// <summary>A save was asked for that no write has started to serve yet.</summary>
     public bool isContinueWrite { get; private set; }
@@ -178,7 +187,10 @@ public sealed class PrefsData
     /// <summary>The record folder of the current persistent data folder.</summary>
     public static string _baseDir => Path.Combine(Application.persistentDataPath, FolderName);
 
-    public string TempPath => path + TempSuffix;
+    public string TempPath => _tempPath ??= path + TempSuffix;
+
+    // the new content is written beside the file under this name, then moved over it
+    private string NextPath => _nextPath ??= path + ".new";
 
     /// <summary>Adds the synchronous flush of pending writes to the quit sequence (idempotent).</summary>
     public static void RegisterShutdownFlush() => Application.AddShutdownStep(ShutdownOrder, "record files", FlushAll);
@@ -398,24 +410,26 @@ public sealed class PrefsData
             if (version is long v && v == _writtenVersion)
                 return;
         }
-        byte[] bytes;
+        ReadOnlySpan<byte> bytes;
         try
         {
-            using BufferWriter w = BufferWriter.CreateMemory();
+            MemoryStream buffer = _buffer ??= new MemoryStream();
+            BufferWriter w = _bufferWriter ??= new BufferWriter(buffer);
+            buffer.SetLength(0);
             w.Write(MarkedHeader);
             if (!callback.Write(w))
             {
                 GameDebug.LogWarning("PrefsData " + identifier + " : write failed!");
                 return;
             }
-            bytes = WithTrailer(w.ToArray());
+            bytes = AppendTrailer(buffer);
         }
         catch (Exception e)
         {
             GameDebug.LogError("Error on write prefs " + identifier + " :" + e.Message);
             return;
         }
-        if (_lastWritten != null && bytes.AsSpan().SequenceEqual(_lastWritten))
+        if (_lastWritten != null && bytes.SequenceEqual(_lastWritten.AsSpan(0, _lastWrittenLength)))
         {
             // the same bytes as the file already holds: nothing to write
             MarkWritten(version);
@@ -423,26 +437,22 @@ public sealed class PrefsData
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string next = path + ".new";
-            if (_copyWhole)
+            try
             {
-                _copyWhole = false;
-                WriteWhole(next, bytes, durable: false);
-                File.Move(next, path, overwrite: true);
-                TraceLanded();
-                FlushToDisk(path);
-                WriteWhole(TempPath, bytes, durable: true);
+                WriteAndReplace(bytes);
             }
-            else
+            catch (DirectoryNotFoundException)
             {
-                WriteWhole(TempPath, bytes, durable: true);
-                WriteWhole(next, bytes, durable: true);
-                File.Move(next, path, overwrite: true);
-                TraceLanded();
+                // the folder is gone (deleted while the game runs): made again, and the write made once more
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                WriteAndReplace(bytes);
             }
             _copyWhole = true;
-            _lastWritten = bytes;
+            // kept in an array that only grows: the file's length changes with almost every write
+            if (_lastWritten == null || _lastWritten.Length < bytes.Length)
+                _lastWritten = new byte[Math.Max(bytes.Length, (_lastWritten?.Length ?? 0) * 2)];
+            bytes.CopyTo(_lastWritten);
+            _lastWrittenLength = bytes.Length;
             MarkWritten(version);
             Interlocked.Increment(ref _writeCount);
             Interlocked.Increment(ref _home.TotalWrites);
@@ -471,15 +481,40 @@ public sealed class PrefsData
     /// <summary>Completed writes of every record file of this game (the benchmarks count them).</summary>
     public static long TotalWrites => Interlocked.Read(ref S.TotalWrites);
 
-    /// <summary>The header and payload followed by the checksum trailer of the payload.</summary>
-    internal static byte[] WithTrailer(byte[] headerAndPayload)
+    /// <summary>
+    /// The new content in place: when the copy beside the file holds the last write whole, the content is moved in
+    /// first and the copy written after; otherwise (a file's first write in a game) the copy first.
+    /// </summary>
+    private void WriteAndReplace(ReadOnlySpan<byte> bytes)
     {
-        var bytes = new byte[headerAndPayload.Length + TrailerLength];
-        headerAndPayload.CopyTo(bytes, 0);
-        Span<byte> trailer = bytes.AsSpan(headerAndPayload.Length);
+        if (_copyWhole)
+        {
+            _copyWhole = false;
+            WriteWhole(NextPath, bytes, durable: false);
+            File.Move(NextPath, path, overwrite: true);
+            TraceLanded();
+            FlushToDisk(path);
+            WriteWhole(TempPath, bytes, durable: true);
+        }
+        else
+        {
+            WriteWhole(TempPath, bytes, durable: true);
+            WriteWhole(NextPath, bytes, durable: true);
+            File.Move(NextPath, path, overwrite: true);
+            TraceLanded();
+        }
+    }
+
+    /// <summary>Appends the checksum trailer of the payload to the header and payload in the buffer; the whole file's bytes.</summary>
+    private static ReadOnlySpan<byte> AppendTrailer(MemoryStream buffer)
+    {
+        int length = checked((int)buffer.Length);
+        Span<byte> trailer = stackalloc byte[TrailerLength];
         BinaryPrimitives.WriteInt32BigEndian(trailer, TrailerTag);
-        BinaryPrimitives.WriteUInt32BigEndian(trailer[4..], Crc32.HashToUInt32(headerAndPayload.AsSpan(8)));
-        return bytes;
+        BinaryPrimitives.WriteUInt32BigEndian(trailer[4..], Crc32.HashToUInt32(buffer.GetBuffer().AsSpan(8, length - 8)));
+        buffer.Position = length;
+        buffer.Write(trailer);
+        return buffer.GetBuffer().AsSpan(0, length + TrailerLength);
     }
 
     /// <summary>
@@ -528,15 +563,15 @@ public sealed class PrefsData
             throw new InvalidDataException(left + " bytes after the end of the " + record + " record");
     }
 
-    private void WriteWhole(string file, byte[] bytes, bool durable)
+    // handles, not streams: a stream's buffer and its layers would be made anew for every write
+    private void WriteWhole(string file, ReadOnlySpan<byte> bytes, bool durable)
     {
-        using var fs = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(bytes, 0, bytes.Length);
-        fs.Flush(flushToDisk: false);
+        using SafeFileHandle handle = File.OpenHandle(file, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, 0);
         if (durable)
         {
             _home.BeforeDiskFlush?.Invoke(file);
-            fs.Flush(flushToDisk: true);
+            RandomAccess.FlushToDisk(handle);
         }
     }
 
@@ -544,8 +579,8 @@ public sealed class PrefsData
     private void FlushToDisk(string file)
     {
         _home.BeforeDiskFlush?.Invoke(file);
-        using var fs = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.Read);
-        fs.Flush(flushToDisk: true);
+        using SafeFileHandle handle = File.OpenHandle(file, FileMode.Open, FileAccess.Write, FileShare.Read);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>The record writer took this file and writes it now (the writer's thread).</summary>

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Veltaro;
 
 /// <summary>
@@ -26,6 +28,20 @@ public abstract class PrefsRecord
 
     /// <summary>The text of the state held. Called under the record's lock.</summary>
     protected abstract string Format();
+
+    /// <summary>
+    /// Writes the text of the state held as UTF-8 into <paramref name="into"/> without making it, when the record can
+    /// and the text was not made already (then that text is written); false otherwise. A record file's write takes
+    /// every changed record this way, so a plot saved every cycle makes no text for the file.
+    /// </summary>
+    internal bool TryWriteUtf8(IBufferWriter<byte> into)
+    {
+        lock (Gate)
+            return Made == null && FormatUtf8(into);
+    }
+
+    /// <summary>Writes the text of the state held as UTF-8; false when the record only makes texts. Called under the record's lock.</summary>
+    protected virtual bool FormatUtf8(IBufferWriter<byte> into) => false;
 }
 
 /// <summary>A <see cref="PrefsRecord"/> whose state is copied from a <typeparamref name="TSource"/>.</summary>

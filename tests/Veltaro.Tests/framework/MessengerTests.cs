@@ -28,6 +28,50 @@ public class MessengerTests
     }
 
     [Fact]
+    public void Lent_messages_come_back_once_delivered_so_the_next_changes_make_nothing_and_each_is_heard_in_order()
+    {
+        var bus = new Messenger();
+        var heard = new List<(int Id, long Old, long New)>();
+        bus.AddListener<MoneyChangedMessage>(m =>
+        {
+            var c = (MoneyChangedMessage)m;
+            heard.Add((c.moneyId, c.oldValue.LongValue(), c.newValue.LongValue()));
+            return false;
+        });
+        // three changes a frame, from..from+3 one by one
+        void Changes(long from)
+        {
+            for (long v = from; v < from + 3; v++)
+                bus.QueueMessage(bus.Lend<MoneyChangedMessage>().Set(7, v, v + 1));
+        }
+
+        Changes(0);
+        bus.ProcessMessageQueue();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Changes(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        bus.ProcessMessageQueue();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal([(7, 0L, 1L), (7, 1L, 2L), (7, 2L, 3L), (7, 10L, 11L), (7, 11L, 12L), (7, 12L, 13L)], heard);
+    }
+
+    [Fact]
+    public void A_lent_message_nobody_listens_to_comes_back_at_once_and_a_message_made_by_its_sender_is_never_lent()
+    {
+        var bus = new Messenger();
+        MoneyChangedMessage dropped = bus.Lend<MoneyChangedMessage>().Set(7, 1, 2);
+        Assert.False(bus.QueueMessage(dropped));
+        Assert.Same(dropped, bus.Lend<MoneyChangedMessage>());
+
+        bus.AddListener<ProductCountChangedMessage>(_ => false);
+        var own = new ProductCountChangedMessage(3, 1, 2);
+        Assert.True(bus.QueueMessage(own));
+        bus.ProcessMessageQueue();
+        Assert.NotSame(own, bus.Lend<ProductCountChangedMessage>());
+    }
+
+    [Fact]
     public void Message_queued_without_listener_is_dropped_even_if_a_listener_joins_before_delivery()
     {
         var bus = new Messenger();

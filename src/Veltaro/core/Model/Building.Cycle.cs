@@ -143,15 +143,22 @@ public sealed partial class Building
         BigInteger io = CalculateIOMultiplyer(atStar, atLevel);
         long raw100 = l != null && l.rawMaterialMultiplyer > 0 ? EconomyMath.FloatValue100(l.rawMaterialMultiplyer) : -1;
         IReadOnlyList<ProductAmount> inputs = r.Inputs;
-        var consume = new List<ProductAmount>(inputs.Count);
-        foreach (ProductAmount a in inputs)
+        // a building short of an input tries lower levels and stars every step while it waits: the stock is checked
+        // before any amount is made, so waiting makes nothing
+        if (checkStock)
         {
-            BigInteger need = a.amount * io;
-            if (raw100 >= 0)
-                need = need * raw100 / 100;
+            for (int i = 0; i < inputs.Count; i++)
+            {
+                if (inputs[i].Product is { } p && p.Count < Need(inputs[i], io, raw100))
+                    return null;
+            }
+        }
+        var consume = new List<ProductAmount>(inputs.Count);
+        for (int i = 0; i < inputs.Count; i++)
+        {
+            ProductAmount a = inputs[i];
+            BigInteger need = Need(a, io, raw100);
             Product? p = a.Product;
-            if (checkStock && p != null && p.Count < need)
-                return null;
             consume.Add(p != null ? new ProductAmount(p, need) : new ProductAmount(a.productId, need));
         }
         IReadOnlyList<ProductAmount> outputs = r.Outputs;
@@ -167,6 +174,13 @@ public sealed partial class Building
             produced.Add(a.Product is { } p ? new ProductAmount(p, amount) : new ProductAmount(a.productId, amount));
         }
         return new RecipeData { consume = consume, outputs = produced };
+    }
+
+    /// <summary>An input's amount for a cycle: amount × io, × the leader's input factor in hundredths (truncated) when it has one.</summary>
+    private static BigInteger Need(ProductAmount a, BigInteger io, long raw100)
+    {
+        BigInteger need = a.amount * io;
+        return raw100 >= 0 ? need * raw100 / 100 : need;
     }
 
     private static BigInteger OutputAmount(BigInteger amount, BigInteger io, long science100, long deed100, long leader100)

@@ -53,7 +53,10 @@ public sealed partial class Building
     private int _recipeFor;
     private volatile RecipeData _lastRecipe = new();
     private volatile OwnCycle? _ownCycle;
-    private volatile BuildingCycle? _cycle;
+    // the published cycle and its sequence number: 0 before the first publication, odd while one is written, and
+    // moved on by 2 by every publication that changed it (see Cycle and Publish)
+    private BuildingCycle _cycle;
+    private int _cycleSequence;
     private bool _badFactorLogged;
     private bool _noCountryLogged;
 
@@ -110,8 +113,32 @@ public sealed partial class Building
     /// </summary>
     public RecipeData lastRecipe => _lastRecipe;
 
-    /// <summary>The running cycle as last published.</summary>
-    public BuildingCycle Cycle => _cycle ?? Publish();
+    /// <summary>
+    /// The running cycle as last published (published now when it never was), read without the economy lock: the
+    /// copy is taken again when a publication ran while it was taken, so it is always one whole publication.
+    /// </summary>
+    public BuildingCycle Cycle
+    {
+        get
+        {
+            var wait = new SpinWait();
+            while (true)
+            {
+                int sequence = Volatile.Read(ref _cycleSequence);
+                if (sequence == 0)
+                    return Publish();
+                if ((sequence & 1) == 0)
+                {
+                    BuildingCycle copy = _cycle;
+                    // the copy is read before the sequence number is read again
+                    Interlocked.MemoryBarrier();
+                    if (Volatile.Read(ref _cycleSequence) == sequence)
+                        return copy;
+                }
+                wait.SpinOnce();
+            }
+        }
+    }
 
     /// <summary>A factory stands on the plot.</summary>
     public bool IsConstructed => factoryId > 0;
@@ -127,17 +154,36 @@ public sealed partial class Building
         }
     }
 
-    /// <summary>Publishes the running cycle for the views; the one already published stays when nothing in it changed.</summary>
+    /// <summary>
+    /// Publishes the running cycle for the views; the one already published stays when nothing in it changed. One
+    /// publication at a time: a publisher makes the sequence number odd while it writes, and a reader that saw the
+    /// number odd or moved takes its copy again.
+    /// </summary>
     internal BuildingCycle Publish()
     {
-        BuildingCycle? held = _cycle;
-        if (held != null && held.State == state && held.ProduceState == produceState && held.RecipeId == recipeId
+        var wait = new SpinWait();
+        int sequence;
+        while (true)
+        {
+            sequence = Volatile.Read(ref _cycleSequence);
+            if ((sequence & 1) == 0 && Interlocked.CompareExchange(ref _cycleSequence, sequence + 1, sequence) == sequence)
+                break;
+            wait.SpinOnce();
+        }
+        BuildingCycle held = _cycle;
+        if (sequence != 0 && held.State == state && held.ProduceState == produceState && held.RecipeId == recipeId
             && held.Level == level && held.Star == star && held.LeaderId == leaderId && held.LastTime == lastTime
             && held.NextTime == nextTime && held.LastCycle == lastCycle)
+        {
+            Volatile.Write(ref _cycleSequence, sequence);
             return held;
-        var c = new BuildingCycle(state, produceState, recipeId, level, star, leaderId, lastTime, nextTime, lastCycle);
-        _cycle = c;
-        return c;
+        }
+        var now = new BuildingCycle(state, produceState, recipeId, level, star, leaderId, lastTime, nextTime, lastCycle);
+        _cycle = now;
+        // 0 means "never published": a number that wraps round skips it
+        int next = unchecked(sequence + 2);
+        Volatile.Write(ref _cycleSequence, next == 0 ? 2 : next);
+        return now;
     }
 
     public override string ToString() =>

@@ -85,14 +85,27 @@ public static class BuildingRecord
         }
 
         protected override string Format() => Write(_state);
+
+        protected override bool FormatUtf8(IBufferWriter<byte> into)
+        {
+            WriteJson(_state, into);
+            return true;
+        }
     }
 
     private static string Write(in State b)
     {
         ArrayBufferWriter<byte> buffer = _buffer ??= new ArrayBufferWriter<byte>(1024);
         buffer.ResetWrittenCount();
-        Utf8JsonWriter w = _writer ??= new Utf8JsonWriter(buffer);
-        w.Reset(buffer);
+        WriteJson(b, buffer);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The JSON text of the record as UTF-8, appended to <paramref name="into"/>.</summary>
+    private static void WriteJson(in State b, IBufferWriter<byte> into)
+    {
+        Utf8JsonWriter w = _writer ??= new Utf8JsonWriter(into);
+        w.Reset(into);
         {
             w.WriteStartObject();
             w.WriteNumber(s_countryId, b.countryId);
@@ -113,7 +126,6 @@ public static class BuildingRecord
             w.WriteEndObject();
             w.Flush();
         }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     // the keys encoded once

@@ -198,12 +198,17 @@ public sealed partial class Country
                 e.rC = s_noRate;
                 e.rP = s_noRate;
             }
-            foreach (Area a in Areas)
+            // index loops: a foreach over the read-only lists would box an enumerator per area every step
+            IReadOnlyList<Area> areas = Areas;
+            for (int i = 0; i < areas.Count; i++)
             {
+                Area a = areas[i];
                 if (!a.IsUnlocked)
                     continue;
-                foreach (Deed d in a.Deeds)
+                IReadOnlyList<Deed> deeds = a.Deeds;
+                for (int j = 0; j < deeds.Count; j++)
                 {
+                    Deed d = deeds[j];
                     Building b = d.building;
                     if (d.IsConstructed && b.state != BuildingState.Stopped)
                         b.CalculateInputOutputPerMinute(time, map);

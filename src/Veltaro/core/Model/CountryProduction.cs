@@ -30,12 +30,11 @@ public sealed class CountryProduction
     /// </summary>
     public BigInteger Step(long time)
     {
-        var earned = new BigInteger();
+        BigInteger earned;
         lock (Country.EconomyLock)
         {
             Country.CalculateInputOutputPerMinute(time, Products);
-            foreach (BigInteger income in AutoSale(Country, Products, time).Values)
-                earned += income;
+            earned = Sell(Country, Products, time, null);
             Produce(Country, time);
         }
         return earned;
@@ -53,6 +52,17 @@ public sealed class CountryProduction
         ArgumentNullException.ThrowIfNull(country);
         ArgumentNullException.ThrowIfNull(products);
         var income = new Dictionary<int, BigInteger>();
+        Sell(country, products, time, income);
+        return income;
+    }
+
+    /// <summary>
+    /// The automatic sale: returns what it earned, all currencies together, and adds the income per currency sid to
+    /// <paramref name="income"/> when given (the step wants only the total, so it makes no map).
+    /// </summary>
+    private static BigInteger Sell(Country country, List<Product> products, long time, Dictionary<int, BigInteger>? income)
+    {
+        var total = new BigInteger();
         lock (country.EconomyLock)
         {
             foreach (Product p in products)
@@ -75,11 +85,13 @@ public sealed class CountryProduction
                 p.UpdatePlayerPrefs();
                 money.Add(earned);
                 money.UpdatePlayerPrefs();
-                income[money.sid] = income.TryGetValue(money.sid, out BigInteger sum) ? sum + earned : earned;
+                total += earned;
+                if (income != null)
+                    income[money.sid] = income.TryGetValue(money.sid, out BigInteger sum) ? sum + earned : earned;
             }
             PreferencesFactory.SaveCoalesced();
         }
-        return income;
+        return total;
     }
 
     /// <summary>The stock automatic sale leaves: max(consumption × keepMinutes, one cycle's consumption) + the order reserve.</summary>
@@ -99,10 +111,14 @@ public sealed class CountryProduction
         ArgumentNullException.ThrowIfNull(country);
         lock (country.EconomyLock)
         {
-            foreach (Area a in country.Areas)
+            // index loops: a foreach over the read-only lists would box an enumerator per area every step
+            IReadOnlyList<Area> areas = country.Areas;
+            for (int i = 0; i < areas.Count; i++)
             {
-                foreach (Deed d in a.Deeds)
+                IReadOnlyList<Deed> deeds = areas[i].Deeds;
+                for (int j = 0; j < deeds.Count; j++)
                 {
+                    Deed d = deeds[j];
                     if (!d.IsConstructed || d.building.state == BuildingState.Stopped)
                         continue;
                     if (d.building.TryProduce(time))

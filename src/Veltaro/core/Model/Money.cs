@@ -75,8 +75,12 @@ public sealed class Money : Sample, ICounterBigIntegerChangedCallback
         _value.Amount = _value.Amount - amount;
     }
 
+    // the balance as the table keeps it: the automatic sale saves it every step it sells, so its text is made only
+    // when the table is written or read
+    private readonly BigIntegerRecord _valueRecord = new();
+
     /// <summary>Writes the balance (memory only; the caller saves the store).</summary>
-    public override void UpdatePlayerPrefs() => SetPrefsBigInteger(ValuePrefsKey, _value.Amount);
+    public override void UpdatePlayerPrefs() => PreferencesFactory.SetRecord(PrefsKey(ValuePrefsKey), _valueRecord, _value.Amount);
 
     public void CounterBigIntegerChanged(BigIntegerCounter counter, BigInteger oldAmount)
     {
@@ -84,6 +88,9 @@ public sealed class Money : Sample, ICounterBigIntegerChangedCallback
         // from an empty purse): that is no change of the balance, so it is not announced.
         if (!IsInitialized || oldAmount == counter.Amount)
             return;
-        GameManager.SafeQueueMessage(new MoneyChangedMessage(sid, oldAmount, counter.Amount));
+        // the automatic sale changes the balance every few steps: the message is one the bus lent out, made only
+        // while somebody listens
+        if (GameManager.Messenger is { } bus && bus.HasListeners(typeof(MoneyChangedMessage)))
+            bus.QueueMessage(bus.Lend<MoneyChangedMessage>().Set(sid, oldAmount, counter.Amount));
     }
 }

@@ -247,9 +247,10 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
         // makes the counter call back without one).
         if (!IsInitialized || counter != _count || oldAmount == counter.Amount)
             return;
-        // the production step changes stocks many times a second: no message is made while nobody listens
+        // the production step changes stocks many times a second: no message is made while nobody listens, and one
+        // the bus lent out while somebody does
         if (GameManager.Messenger is { } bus && bus.HasListeners(typeof(ProductCountChangedMessage)))
-            bus.QueueMessage(new ProductCountChangedMessage(sid, oldAmount, counter.Amount));
+            bus.QueueMessage(bus.Lend<ProductCountChangedMessage>().Set(sid, oldAmount, counter.Amount));
     }
 
     public override void OnLoad()

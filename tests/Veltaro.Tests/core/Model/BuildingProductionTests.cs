@@ -82,11 +82,86 @@ public sealed class BuildingProductionTests : IDisposable
         BuildingWorld.SetStock(_w.Wheat, 6);
         Assert.True(b.TryProduce(2000));
         BuildingCycle running = b.Cycle;
-        Assert.Same(running, b.Publish());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        BuildingCycle again = b.Publish();
         b.level++;
         BuildingCycle raised = b.Publish();
-        Assert.NotSame(running, raised);
+        BuildingCycle read = b.Cycle;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(running, again);
+        Assert.NotEqual(running, raised);
         Assert.Equal(running with { Level = running.Level + 1 }, raised);
+        Assert.Equal(raised, read);
+    }
+
+    [Fact]
+    public void AViewReadingTheCycleWhileTheStepPublishes_AlwaysGetsOneWholePublication()
+    {
+        // the step's thread publishes cycles whose fields all follow from one number k (level k, start k, end
+        // k + 1, length k + 2, star k mod 3); a copy mixing two publications breaks one of these rules
+        Building b = _w.Place(1, _w.Mill);
+        void Publish(int k)
+        {
+            b.level = k;
+            b.star = k % 3;
+            b.lastTime = k;
+            b.nextTime = k + 1L;
+            b.lastCycle = k + 2L;
+            b.Publish();
+        }
+        Publish(0);
+        using var stop = new CancellationTokenSource();
+        var step = new Thread(() =>
+        {
+            for (int k = 1; !stop.IsCancellationRequested; k++)
+                Publish(k);
+        });
+        step.Start();
+        int changesSeen = 0;
+        try
+        {
+            int last = -1;
+            for (int i = 0; i < 200_000; i++)
+            {
+                BuildingCycle c = b.Cycle;
+                Assert.Equal((c.Level, c.Level % 3, (long)c.Level + 1, (long)c.Level + 2), ((int)c.LastTime, c.Star, c.NextTime, c.LastCycle));
+                if (c.Level != last)
+                    changesSeen++;
+                last = c.Level;
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            step.Join();
+        }
+        Assert.True(changesSeen > 1, "the step's thread never got to publish");
+    }
+
+    /// <summary>
+    /// The mill short of wheat (1 in stock, a cycle of the lowest level and star takes 3): every step it looks for a
+    /// lower level (from level 3 on) or star it can feed, finds none and waits.
+    /// </summary>
+    [Theory]
+    [InlineData("level 5: the lower levels are searched", 5, 0)]
+    [InlineData("star 1: the lower star is tried", 1, 1)]
+    public void ABuildingWaitingForItsInputs_SearchesStepAfterStep_WithoutAllocating(string name, int level, int star)
+    {
+        Building b = _w.Place(1, _w.Mill, level, star);
+        BuildingWorld.SetStock(_w.Wheat, 1);
+        long time = 2000;
+        Assert.False(b.TryProduce(time));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            time += 500;
+            b.TryProduce(time);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((BuildingState.Waiting, ProduceState.Waiting, 1L), (b.state, b.produceState, N(_w.Wheat.Count)));
+        Assert.True(allocated == 0, name + ": " + allocated + " bytes");
     }
 
     [Fact]

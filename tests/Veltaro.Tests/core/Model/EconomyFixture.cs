@@ -50,8 +50,19 @@ internal sealed class EconomyScene : IDisposable
         new GameObject("gm").AddComponent<GameManager>();
         // after the game manager has created the configuration variables, so that the log level it opens stays open
         Log = new LogCapture();
-        GameManager.SafeAddListener<MoneyChangedMessage>(m => { MoneyMessages.Add((MoneyChangedMessage)m); return true; });
-        GameManager.SafeAddListener<ProductCountChangedMessage>(m => { StockMessages.Add((ProductCountChangedMessage)m); return true; });
+        // a listener may not keep a message past its return (the bus fills it again): the fixture keeps copies
+        GameManager.SafeAddListener<MoneyChangedMessage>(m =>
+        {
+            var c = (MoneyChangedMessage)m;
+            MoneyMessages.Add(new MoneyChangedMessage(c.moneyId, c.oldValue, c.newValue));
+            return true;
+        });
+        GameManager.SafeAddListener<ProductCountChangedMessage>(m =>
+        {
+            var c = (ProductCountChangedMessage)m;
+            StockMessages.Add(new ProductCountChangedMessage(c.productId, c.oldValue, c.newValue));
+            return true;
+        });
     }
 
     /// <summary>Loads the sample elements (one document) as a launch does and makes them the game's registry.</summary>
