@@ -123,8 +123,6 @@ public sealed class PrefsData
     // the game writes its files every few seconds of play and a fresh buffer each time would be garbage each time
     private MemoryStream? _buffer;
     private BufferWriter? _bufferWriter;
-    private string? _tempPath;
-    private string? _nextPath;
 
     /// <summary>A save was asked for that no write has started to serve yet.</summary>
     public bool isContinueWrite { get; private set; }
@@ -168,6 +166,8 @@ public sealed class PrefsData
             GameDebug.LogError("PrefsData " + identifier + ": cannot create " + baseDir + " :" + e.Message);
         }
         path = Path.Combine(baseDir, identifier + Extension);
+        TempPath = path + TempSuffix;
+        NextPath = path + ".new";
         RegisterShutdownFlush();
         if (initialize)
             Init();
@@ -187,10 +187,10 @@ public sealed class PrefsData
     /// <summary>The record folder of the current persistent data folder.</summary>
     public static string _baseDir => Path.Combine(Application.persistentDataPath, FolderName);
 
-    public string TempPath => _tempPath ??= path + TempSuffix;
+    public string TempPath { get; }
 
     // the new content is written beside the file under this name, then moved over it
-    private string NextPath => _nextPath ??= path + ".new";
+    private string NextPath { get; }
 
     /// <summary>Adds the synchronous flush of pending writes to the quit sequence (idempotent).</summary>
     public static void RegisterShutdownFlush() => Application.AddShutdownStep(ShutdownOrder, "record files", FlushAll);
@@ -791,9 +791,8 @@ public sealed class PrefsData
             if (mainExists)
                 KeepAside(path);
             byte[] bytes = File.ReadAllBytes(TempPath);
-            string next = path + ".new";
-            WriteWhole(next, bytes, durable: true);
-            File.Move(next, path, overwrite: true);
+            WriteWhole(NextPath, bytes, durable: true);
+            File.Move(NextPath, path, overwrite: true);
             File.Delete(TempPath);
             if (mainExists)
                 GameDebug.LogWarning("Prefs " + identifier + " restored from the temporary copy");
