@@ -57,9 +57,16 @@ public sealed class PrefsData
 
     /// <summary>
     /// The pause of a background write asked for by <see cref="SaveCoalesced"/> (the production step, the stamps): a file
-    /// is written about once in this time, and a change reaches the disk within it (<see cref="NextWriteTick"/>).
+    /// is written at most about once in this time, and a change reaches the disk within <see cref="LandWithinMs"/>
+    /// (<see cref="NextWriteTick"/>).
     /// </summary>
     public const int CoalesceMs = 1000;
+
+    /// <summary>
+    /// When a coalesced batch is meant to be in place, counted from its first change. A kill may lose at most a
+    /// second of play; aiming at well under it leaves room for a busy machine's late wake-ups and slow writes.
+    /// </summary>
+    public const int LandWithinMs = 600;
 
     /// <summary>Pause after a failed read before the temporary copy is tried (the fuzz command sets 0).</summary>
     internal static int ReadRetryDelayMs { get => S.ReadRetryDelayMs; set => S.ReadRetryDelayMs = value; }
@@ -227,8 +234,8 @@ public sealed class PrefsData
     private int _saveRequests;
 
     /// <summary>
-    /// Asks for a rewrite that may wait: the file is written about once per <see cref="CoalesceMs"/>, and within that
-    /// time of the first change it holds (the production step and the per-frame stamps). A request of an owner whose
+    /// Asks for a rewrite that may wait: the file is written at most about once per <see cref="CoalesceMs"/>, and
+    /// within <see cref="LandWithinMs"/> of the first change it holds (the production step and the per-frame stamps). A request of an owner whose
     /// content did not change costs nothing.
     /// </summary>
     public void SaveCoalesced() => Request(urgent: false);
@@ -625,9 +632,9 @@ public sealed class PrefsData
     /// <summary>
     /// When the writer may write a file next, in Environment.TickCount64 milliseconds. A request of an operation goes at
     /// once, or <see cref="RepeatDelayMs"/> after the last write. A coalesced batch is written <see cref="CoalesceMs"/>
-    /// after the last write, and never later than it can still land within <see cref="CoalesceMs"/> of its first
+    /// after the last write, and never later than it can still land within <see cref="LandWithinMs"/> of its first
     /// change: it starts that long after the first change less the last write's time and <see cref="WakeAllowanceMs"/>
-    /// (together at most half the pause), so a kill loses at most a second of play even when the machine is busy.
+    /// (together at most half of it), so a kill loses well under a second of play even when the machine is busy.
     /// </summary>
     /// <param name="urgent">An operation asked for the write.</param>
     /// <param name="lastWriteEnd">When the last write ended (long.MinValue: never written in this game).</param>
@@ -639,8 +646,8 @@ public sealed class PrefsData
             return 0;
         if (urgent)
             return lastWriteEnd + RepeatDelayMs;
-        long allowance = Math.Min(Math.Max(0, lastWriteTook) + WakeAllowanceMs, CoalesceMs / 2);
-        return Math.Min(lastWriteEnd + CoalesceMs, firstAsked + CoalesceMs - allowance);
+        long allowance = Math.Min(Math.Max(0, lastWriteTook) + WakeAllowanceMs, LandWithinMs / 2);
+        return Math.Min(lastWriteEnd + CoalesceMs, firstAsked + LandWithinMs - allowance);
     }
 
     /// <summary>

@@ -395,9 +395,9 @@ public sealed class PrefsDataTests : IDisposable
     public static TheoryData<long, long, long, long> CoalescedBatches => new()
     {
         // last write ended at, it took, first change of the batch at, the batch is written at
-        { 10_000, 20, 10_010, 10_890 },  // a quiet machine: 1000 ms after the first change, less the 20 ms write and 100 ms
-        { 10_000, 300, 10_010, 10_610 }, // a busy machine's slow write: it starts 300 + 100 ms earlier to land in time
-        { 10_000, 900, 10_010, 10_510 }, // an even slower one: the allowance holds at half the pause
+        { 10_000, 20, 10_010, 10_490 },  // a quiet machine: 600 ms after the first change, less the 20 ms write and 100 ms
+        { 10_000, 150, 10_010, 10_360 }, // a busy machine's slow write: it starts 150 + 100 ms earlier to land in time
+        { 10_000, 900, 10_010, 10_310 }, // an even slower one: the allowance holds at half the aim
         { 10_000, 20, 12_500, 11_000 },  // the first change long after the last write: written at once (1 s after it)
     };
 
