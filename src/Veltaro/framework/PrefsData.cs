@@ -125,6 +125,8 @@ public sealed class PrefsData
     private byte[]? _lastWritten;                 // the bytes last written (the first _lastWrittenLength), to skip a rewrite of the same content
     private int _lastWrittenLength;
     private bool _copyWhole;                      // the temporary copy on disk holds the last write whole (this game wrote it)
+    private bool _copyPending;                    // the record writer put a write in place and writes its copy after the batch
+    private long _writeStart;                     // when the record writer took the file (its own thread)
 
     // the file's bytes are made in a buffer kept for this file (a write holds lockobj, so one write uses it at a time):
     // the game writes its files every few seconds of play and a fresh buffer each time would be garbage each time
@@ -446,15 +448,14 @@ public sealed class PrefsData
         {
             try
             {
-                WriteAndReplace(bytes);
+                WriteAndReplace(bytes, copyAfterBatch: background);
             }
             catch (DirectoryNotFoundException)
             {
                 // the folder is gone (deleted while the game runs): made again, and the write made once more
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                WriteAndReplace(bytes);
+                WriteAndReplace(bytes, copyAfterBatch: background);
             }
-            _copyWhole = true;
             // kept in an array that only grows: the file's length changes with almost every write
             if (_lastWritten == null || _lastWritten.Length < bytes.Length)
                 _lastWritten = new byte[Math.Max(bytes.Length, (_lastWritten?.Length ?? 0) * 2)];
@@ -490,9 +491,10 @@ public sealed class PrefsData
 
     /// <summary>
     /// The new content in place: when the copy beside the file holds the last write whole, the content is moved in
-    /// first and the copy written after; otherwise (a file's first write in a game) the copy first.
+    /// first and the copy written after (by the record writer once every file of its batch is in place, so no file
+    /// waits for another's disk); otherwise (a file's first write in a game) the copy first.
     /// </summary>
-    private void WriteAndReplace(ReadOnlySpan<byte> bytes)
+    private void WriteAndReplace(ReadOnlySpan<byte> bytes, bool copyAfterBatch)
     {
         if (_copyWhole)
         {
@@ -500,16 +502,31 @@ public sealed class PrefsData
             WriteWhole(NextPath, bytes, durable: false);
             File.Move(NextPath, path, overwrite: true);
             TraceLanded();
-            FlushToDisk(path);
-            WriteWhole(TempPath, bytes, durable: true);
+            if (copyAfterBatch)
+                _copyPending = true;
+            else
+                WriteCopy(bytes);
         }
         else
         {
+            _copyPending = false;
             WriteWhole(TempPath, bytes, durable: true);
             WriteWhole(NextPath, bytes, durable: true);
             File.Move(NextPath, path, overwrite: true);
             TraceLanded();
+            _copyWhole = true;
         }
+    }
+
+    /// <summary>
+    /// The real file to disk, then the copy of its content: until the real file is on disk the copy still holds the
+    /// write before, so one of the two is whole at every moment.
+    /// </summary>
+    private void WriteCopy(ReadOnlySpan<byte> bytes)
+    {
+        FlushToDisk(path);
+        WriteWhole(TempPath, bytes, durable: true);
+        _copyWhole = true;
     }
 
     /// <summary>Appends the checksum trailer of the payload to the header and payload in the buffer; the whole file's bytes.</summary>
@@ -590,10 +607,13 @@ public sealed class PrefsData
         RandomAccess.FlushToDisk(handle);
     }
 
-    /// <summary>The record writer took this file and writes it now (the writer's thread).</summary>
-    private void WriteFromWriter()
+    /// <summary>
+    /// The record writer took this file and puts its new content in place now (the writer's thread); its copy follows
+    /// in <see cref="FinishFromWriter"/> once the whole batch is in place.
+    /// </summary>
+    private void LandFromWriter()
     {
-        long start = Environment.TickCount64;
+        _writeStart = Environment.TickCount64;
         try
         {
             lock (lockobj)
@@ -603,6 +623,31 @@ public sealed class PrefsData
         {
             GameDebug.LogException(e, "Writing record file " + identifier);
         }
+        long took = Environment.TickCount64 - _writeStart;
+        lock (_stateGate)
+            _lastWriteTook = took;
+    }
+
+    /// <summary>Writes the copy of the content <see cref="LandFromWriter"/> put in place, and frees the file for its next write.</summary>
+    private void FinishFromWriter()
+    {
+        try
+        {
+            lock (lockobj)
+            {
+                // a write on another thread in between wrote its copy first, and cleared the flag
+                if (_copyPending)
+                {
+                    _copyPending = false;
+                    if (_lastWritten != null)
+                        WriteCopy(_lastWritten.AsSpan(0, _lastWrittenLength));
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogError("Error on write prefs " + identifier + TempSuffix + " :" + e.Message);
+        }
         finally
         {
             bool again = false;
@@ -610,7 +655,6 @@ public sealed class PrefsData
             {
                 _writerBusy = false;
                 _lastWriteEnd = Environment.TickCount64;
-                _lastWriteTook = _lastWriteEnd - start;
                 // a request made during the write waits in the queue for its repeat
                 if (isContinueWrite && !_queued)
                 {
@@ -742,8 +786,11 @@ public sealed class PrefsData
                         Monitor.Wait(_gate, (int)Math.Min(int.MaxValue, next - now));
                     }
                 }
+                // every file of the batch in place, in the order asked, before any waits for the disk
                 foreach (PrefsData f in _batch)
-                    f.WriteFromWriter();
+                    f.LandFromWriter();
+                foreach (PrefsData f in _batch)
+                    f.FinishFromWriter();
                 _batch.Clear();
             }
         }

@@ -219,6 +219,51 @@ public sealed class PrefsDataTests : IDisposable
         Assert.False(File.Exists(FileOf("rec") + ".new"));
     }
 
+    [Fact]
+    public void The_record_writer_puts_every_file_of_a_batch_in_place_before_it_waits_for_the_disk()
+    {
+        StartManager();
+        // a first file whose second write holds the writer while the two files of one batch are asked for
+        var hold = new ManualResetEventSlim(false);
+        var holding = new ManualResetEventSlim(false);
+        var gate = new Record { DuringWrite = n => { if (n == 2) { holding.Set(); hold.Wait(TimeSpan.FromSeconds(10)); } } };
+        var gateFile = new PrefsData("gate", 0, gate, true);
+        var a = new Record();
+        var b = new Record();
+        var aFile = new PrefsData("a", 0, a, true);
+        var bFile = new PrefsData("b", 0, b, true);
+        foreach ((Record r, PrefsData f) in new[] { (gate, gateFile), (a, aFile), (b, bFile) })
+        {
+            r.Add("one");
+            f.Save();
+        }
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+        Thread.Sleep(PrefsData.RepeatDelayMs + 50);
+
+        // what the second file holds each time the first one's write waits for the disk
+        var seen = new List<string>();
+        PrefsData.BeforeDiskFlush = f =>
+        {
+            if (Path.GetFileName(f).StartsWith("a.", StringComparison.Ordinal))
+                lock (seen)
+                    seen.Add(Path.GetFileName(f) + ": b holds " + string.Join(",", ReadNames(FileOf("b"))));
+        };
+        gate.Add("two");
+        gateFile.Save();
+        Assert.True(holding.Wait(TimeSpan.FromSeconds(10)));
+        a.Add("two");
+        aFile.Save();
+        b.Add("two");
+        bFile.Save();
+        hold.Set();
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+
+        lock (seen)
+            Assert.Equal(["a.datps: b holds one,two", "a.datps~: b holds one,two"], seen);
+        Assert.Equal(["one", "two"], ReadNames(FileOf("a") + "~"));
+        Assert.Equal(["one", "two"], ReadNames(FileOf("b") + "~"));
+    }
+
     private static List<string> ReadNames(string file)
     {
         byte[] bytes = File.ReadAllBytes(file);
