@@ -41,6 +41,7 @@ internal static class KillSoak
         public int LateLost;
         public readonly List<double> PrefsAges = new();
         public readonly List<double> Lost = new();
+        public readonly List<double> Landing = new(), LandingCopyFirst = new();
     }
 
     private static int Soak(int kills, int seed, int lanes)
@@ -69,6 +70,7 @@ internal static class KillSoak
         tally.Lost.Sort();
         double medianLost = tally.Lost.Count == 0 ? 0 : tally.Lost[tally.Lost.Count / 2];
         Console.WriteLine($"  play lost at the kill (oldest change not yet in place, from the save trace): preference record over 1 s {tally.LateLost} (median {medianLost:0.00} s, worst {tally.WorstLost:0.00} s); worst of every record file {tally.WorstLostAny:0.00} s");
+        Console.WriteLine($"  every batch of every record file, from its first change to in place: {Spread(tally.Landing)}; a file's first write in a game that wrote its copy first: {Spread(tally.LandingCopyFirst)}");
         Console.WriteLine($"  most plots built {tally.MaxBuilt}, most levels in all {tally.MaxLevels}");
         return tally.CleanStarts == kills && tally.FailedChecks == 0 ? 0 : 1;
     }
@@ -99,6 +101,7 @@ internal static class KillSoak
             }
             (double stampAge, double prefsAge) = SaveAges(data, killedAt);
             (double lost, double lostAny) = LostPlay(trace, killedAt);
+            (List<double> landing, List<double> landingCopyFirst) = Landings(trace);
 
             string log = Path.Combine(data, "game.log");
             if (File.Exists(log))
@@ -143,6 +146,8 @@ internal static class KillSoak
                     tally.WorstLostAny = Math.Max(tally.WorstLostAny, lostAny);
                     tally.Lost.Add(lost);
                 }
+                tally.Landing.AddRange(landing);
+                tally.LandingCopyFirst.AddRange(landingCopyFirst);
                 if (checkFailed)
                     tally.FailedChecks++;
                 tally.ReadErrors += errors;
@@ -187,6 +192,35 @@ internal static class KillSoak
         double prefs = pending.TryGetValue(PersistentPrefs.Identifier, out List<long>? p) ? Lost(p) : 0;
         double any = pending.Values.Select(Lost).DefaultIfEmpty(0).Max();
         return (prefs, any);
+    }
+
+    /// <summary>Seconds from each landed batch's first change to its landing, for the later writes and the copy-first ones.</summary>
+    private static (List<double> Later, List<double> CopyFirst) Landings(string trace)
+    {
+        var later = new List<double>();
+        var copyFirst = new List<double>();
+        if (!File.Exists(trace))
+            return (later, copyFirst);
+        foreach (string line in File.ReadLines(trace))
+        {
+            string[] parts = line.Split(' ');
+            if (parts.Length < 4 || parts[0] != "landed"
+                || !long.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out long at)
+                || !long.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out long first))
+                continue;
+            (parts.Length > 4 && parts[4] == "copy-first" ? copyFirst : later).Add((at - first) / (double)TimeSpan.TicksPerSecond);
+        }
+        return (later, copyFirst);
+    }
+
+    private static string Spread(List<double> seconds)
+    {
+        if (seconds.Count == 0)
+            return "none";
+        seconds.Sort();
+        double At(double q) => seconds[Math.Min(seconds.Count - 1, (int)(q * seconds.Count))];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{seconds.Count} batches, median {At(0.5):0.00} s, 99th percentile {At(0.99):0.00} s, worst {seconds[^1]:0.00} s, over 1 s {seconds.Count(x => x > 1.0)}");
     }
 
     /// <summary>Longest wait for a started game to be in play.</summary>

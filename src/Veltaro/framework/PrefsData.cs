@@ -127,6 +127,7 @@ public sealed class PrefsData
     private bool _copyWhole;                      // the temporary copy on disk holds the last write whole (this game wrote it)
     private bool _copyPending;                    // the record writer put a write in place and writes its copy after the batch
     private long _writeStart;                     // when the record writer took the file (its own thread)
+    private byte[]? _readBytes;                   // the real file as this game read it, until its first write
 
     // the file's bytes are made in a buffer kept for this file (a write holds lockobj, so one write uses it at a time):
     // the game writes its files every few seconds of play and a fresh buffer each time would be garbage each time
@@ -474,8 +475,8 @@ public sealed class PrefsData
         }
     }
 
-    private void TraceLanded() => _home.Trace?.WriteLine("landed " + identifier + " " + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture)
-        + " " + _batchFirstAskedUtc.ToString(CultureInfo.InvariantCulture));
+    private void TraceLanded(bool copyFirst) => _home.Trace?.WriteLine("landed " + identifier + " " + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture)
+        + " " + _batchFirstAskedUtc.ToString(CultureInfo.InvariantCulture) + (copyFirst ? " copy-first" : ""));
 
     private void MarkWritten(long? version)
     {
@@ -492,16 +493,22 @@ public sealed class PrefsData
     /// <summary>
     /// The new content in place: when the copy beside the file holds the last write whole, the content is moved in
     /// first and the copy written after (by the record writer once every file of its batch is in place, so no file
-    /// waits for another's disk); otherwise (a file's first write in a game) the copy first.
+    /// waits for another's disk); otherwise the copy first: a file's first write in a game, unless the copy the last
+    /// game left holds what this game read from the real file.
     /// </summary>
     private void WriteAndReplace(ReadOnlySpan<byte> bytes, bool copyAfterBatch)
     {
+        if (!_copyWhole && _readBytes is byte[] read)
+        {
+            _readBytes = null;
+            _copyWhole = CopyHolds(read);
+        }
         if (_copyWhole)
         {
             _copyWhole = false;
             WriteWhole(NextPath, bytes, durable: false);
             File.Move(NextPath, path, overwrite: true);
-            TraceLanded();
+            TraceLanded(copyFirst: false);
             if (copyAfterBatch)
                 _copyPending = true;
             else
@@ -513,8 +520,27 @@ public sealed class PrefsData
             WriteWhole(TempPath, bytes, durable: true);
             WriteWhole(NextPath, bytes, durable: true);
             File.Move(NextPath, path, overwrite: true);
-            TraceLanded();
+            TraceLanded(copyFirst: true);
             _copyWhole = true;
+        }
+    }
+
+    /// <summary>
+    /// True when the copy beside the file holds exactly the bytes this game read from the real file; it is then put to
+    /// disk (at once when the last game already did), and is as good as a copy this game wrote.
+    /// </summary>
+    private bool CopyHolds(byte[] read)
+    {
+        try
+        {
+            if (!File.Exists(TempPath) || new FileInfo(TempPath).Length != read.Length || !File.ReadAllBytes(TempPath).AsSpan().SequenceEqual(read))
+                return false;
+            FlushToDisk(TempPath);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 
@@ -804,8 +830,11 @@ public sealed class PrefsData
     /// </summary>
     private void ReadPrefs()
     {
-        if (TryRead(path, out string? error))
+        if (TryRead(path, out string? error, out byte[]? read))
+        {
+            _readBytes = read;
             return;
+        }
         bool mainExists = File.Exists(path);
         bool tempExists = File.Exists(TempPath);
         if (!mainExists && !tempExists)
@@ -827,7 +856,7 @@ public sealed class PrefsData
         {
             if (mainExists)
                 GameDebug.LogWarning("<color=red>Prefs " + identifier + " bad. try load from temp file...</color>");
-            if (TryRead(TempPath, out string? tempError))
+            if (TryRead(TempPath, out string? tempError, out _))
             {
                 RestoreFromTemp(mainExists);
                 return;
@@ -862,12 +891,13 @@ public sealed class PrefsData
 
     private static string KeepAside(string file) => AsideFiles.KeepAside(file);
 
-    private bool TryRead(string file, out string? error)
+    private bool TryRead(string file, out string? error, out byte[]? bytes)
     {
         error = null;
+        bytes = null;
         try
         {
-            byte[] bytes = File.ReadAllBytes(file);
+            bytes = File.ReadAllBytes(file);
             (int offset, int length) = PayloadOf(bytes);
             if (length > 0)
             {

@@ -191,17 +191,6 @@ public sealed class PrefsDataTests : IDisposable
     {
         // what the real file and its copy hold each time the writer waits for the disk
         var seen = new List<string>();
-        string Held(string file)
-        {
-            try
-            {
-                return File.Exists(file) ? string.Join(",", ReadNames(file)) : "none";
-            }
-            catch (IOException)
-            {
-                return "being written"; // the file being written is not shared
-            }
-        }
         PrefsData.BeforeDiskFlush = f => seen.Add(Path.GetFileName(f) + ": real " + Held(FileOf("rec")) + ", copy " + Held(FileOf("rec") + "~"));
         var rec = new Record();
         var file = new PrefsData("rec", 0, rec, true);
@@ -217,6 +206,51 @@ public sealed class PrefsDataTests : IDisposable
         file.Save();
         Assert.Equal(["rec.datps: real one,two, copy one", "rec.datps~: real one,two, copy being written"], seen);
         Assert.False(File.Exists(FileOf("rec") + ".new"));
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "rec.datps~: real one, copy one", "rec.datps: real one,two, copy one", "rec.datps~: real one,two, copy being written" })]
+    [InlineData(false, new[] { "rec.datps~: real one, copy being written", "rec.datps.new: real one, copy one,two" })]
+    public void A_games_first_write_lands_first_when_the_copy_the_last_game_left_holds_what_it_read(bool copyWhole, string[] expected)
+    {
+        var last = new Record();
+        var lastFile = new PrefsData("rec", 0, last, true);
+        last.Add("one");
+        lastFile.Save();
+        if (!copyWhole)
+        {
+            // the last game was killed while it wrote the copy: cut short
+            byte[] copy = File.ReadAllBytes(FileOf("rec") + "~");
+            File.WriteAllBytes(FileOf("rec") + "~", copy[..(copy.Length - 3)]);
+        }
+
+        var seen = new List<string>();
+        PrefsData.BeforeDiskFlush = f => seen.Add(Path.GetFileName(f) + ": real " + Held(FileOf("rec")) + ", copy " + Held(FileOf("rec") + "~"));
+        var rec = new Record();
+        var file = new PrefsData("rec", 0, rec, true);
+        rec.Add("two");
+        file.Save();
+
+        Assert.Equal(expected, seen);
+        Assert.Equal(["one", "two"], ReadNames(FileOf("rec")));
+        Assert.Equal(["one", "two"], ReadNames(FileOf("rec") + "~"));
+    }
+
+    /// <summary>What a record file holds as the test reads it, while it may be being written.</summary>
+    private static string Held(string file)
+    {
+        try
+        {
+            return File.Exists(file) ? string.Join(",", ReadNames(file)) : "none";
+        }
+        catch (IOException)
+        {
+            return "being written"; // the file being written is not shared
+        }
+        catch (InvalidDataException)
+        {
+            return "damaged";
+        }
     }
 
     [Fact]
