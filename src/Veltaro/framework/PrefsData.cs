@@ -74,7 +74,8 @@ public sealed class PrefsData
 
     /// <summary>
     /// Writes a line to the file for every change that starts a batch ("asked", the file, the time) and for every batch
-    /// that lands in place ("landed", the file, the time, the time its first change asked): the kill soak reads from it
+    /// that lands in place or is found in place already, written with the batch before ("landed", the file, the time,
+    /// the time its first change asked, and "copy-first" when the copy was written first): the kill soak reads from it
     /// how much play a kill lost. Times are UTC ticks. Each line goes to the file when it is written.
     /// </summary>
     internal static void TraceTo(string file)
@@ -418,7 +419,10 @@ public sealed class PrefsData
         lock (_stateGate)
         {
             if (version is long v && v == _writtenVersion)
+            {
+                TraceLanded(copyFirst: false); // the file in place already holds this change (a write made during the last one)
                 return;
+            }
         }
         ReadOnlySpan<byte> bytes;
         try
@@ -441,8 +445,9 @@ public sealed class PrefsData
         }
         if (_lastWritten != null && bytes.SequenceEqual(_lastWritten.AsSpan(0, _lastWrittenLength)))
         {
-            // the same bytes as the file already holds: nothing to write
+            // the same bytes as the file already holds: nothing to write, the change is in place
             MarkWritten(version);
+            TraceLanded(copyFirst: false);
             return;
         }
         try

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Veltaro.Engine;
 
 namespace Veltaro.Tests.framework;
@@ -251,6 +252,50 @@ public sealed class PrefsDataTests : IDisposable
         {
             return "damaged";
         }
+    }
+
+    [Fact]
+    public void The_save_trace_marks_a_change_in_place_when_the_write_before_already_took_it()
+    {
+        StartManager();
+        string trace = Path.Combine(Application.persistentDataPath, "saves.trace");
+        PrefsData.TraceTo(trace);
+        // a change made while the second write builds its content: that write takes it, and the next finds nothing new
+        var rec = new Record();
+        PrefsData? file = null;
+        rec.DuringWrite = n =>
+        {
+            if (n == 2)
+            {
+                rec.Add("during");
+                file!.SaveCoalesced();
+            }
+        };
+        file = new PrefsData("rec", 0, rec, true);
+        rec.Add("one");
+        file.Save();
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+        rec.Add("two");
+        file.Save();
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+        Assert.Equal(["one", "two", "during"], ReadNames(FileOf("rec")));
+
+        // every change that asked is covered by a batch in place that started with it or after it
+        var asked = new List<long>();
+        var landedFirsts = new List<long>();
+        using (var reader = new StreamReader(new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
+        {
+            while (reader.ReadLine() is string line)
+            {
+                string[] parts = line.Split(' ');
+                if (parts[0] == "asked")
+                    asked.Add(long.Parse(parts[2], CultureInfo.InvariantCulture));
+                else if (parts[0] == "landed")
+                    landedFirsts.Add(long.Parse(parts[3], CultureInfo.InvariantCulture));
+            }
+        }
+        Assert.Equal(3, asked.Count);
+        Assert.All(asked, t => Assert.Contains(landedFirsts, first => first >= t));
     }
 
     [Fact]
