@@ -93,13 +93,16 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     public void SetInt(string key, int value)
     {
         lock (_lock)
+            SetIntHeld(key, value);
+    }
+
+    private void SetIntHeld(string key, int value)
+    {
+        KeyData d = Entry(key, KeyData.DataType.Int);
+        if (d.intValue != value)
         {
-            KeyData d = Entry(key, KeyData.DataType.Int);
-            if (d.intValue != value)
-            {
-                d.intValue = value;
-                _version++;
-            }
+            d.intValue = value;
+            _version++;
         }
     }
 
@@ -119,23 +122,26 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     public void SetString(string key, string? value)
     {
         lock (_lock)
+            SetStringHeld(key, value);
+    }
+
+    private void SetStringHeld(string key, string? value)
+    {
+        KeyData d = Entry(key, KeyData.DataType.String);
+        value ??= string.Empty;
+        if (d.record != null)
         {
-            KeyData d = Entry(key, KeyData.DataType.String);
-            value ??= string.Empty;
-            if (d.record != null)
-            {
-                string held = d.record.Text;
-                d.record = null;
-                d.stringValue = value;
-                if (!string.Equals(held, value, StringComparison.Ordinal))
-                    _version++;
-                return;
-            }
-            if (!string.Equals(d.stringValue, value, StringComparison.Ordinal))
-            {
-                d.stringValue = value;
+            string held = d.record.Text;
+            d.record = null;
+            d.stringValue = value;
+            if (!string.Equals(held, value, StringComparison.Ordinal))
                 _version++;
-            }
+            return;
+        }
+        if (!string.Equals(d.stringValue, value, StringComparison.Ordinal))
+        {
+            d.stringValue = value;
+            _version++;
         }
     }
 
@@ -148,22 +154,58 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     {
         ArgumentNullException.ThrowIfNull(record);
         lock (_lock)
+            SetRecordHeld(key, record, source);
+    }
+
+    private void SetRecordHeld<TSource>(string key, PrefsRecord<TSource> record, TSource source)
+    {
+        KeyData d = Entry(key, KeyData.DataType.String);
+        bool changed = record.Take(source);
+        if (ReferenceEquals(d.record, record))
         {
-            KeyData d = Entry(key, KeyData.DataType.String);
-            bool changed = record.Take(source);
-            if (ReferenceEquals(d.record, record))
-            {
-                if (changed)
-                    _version++;
-                return;
-            }
-            // the key held a text (read from the file) or another record: a change only when the text differs
-            string? held = d.Text;
-            d.record = record;
-            d.stringValue = null;
-            if (!string.Equals(held, record.Text, StringComparison.Ordinal))
+            if (changed)
                 _version++;
+            return;
         }
+        // the key held a text (read from the file) or another record: a change only when the text differs
+        string? held = d.Text;
+        d.record = record;
+        d.stringValue = null;
+        if (!string.Equals(held, record.Text, StringComparison.Ordinal))
+            _version++;
+    }
+
+    /// <summary>
+    /// Holds the table's lock for a group of sets, each made as its single set makes it: the production step saves
+    /// a product or a plot (several keys) for every cycle that touches it, and takes the lock once for all of them.
+    /// The writer copies the table between two groups, never inside one. Dispose the group to let the lock go.
+    /// </summary>
+    public Group BeginGroup()
+    {
+        Monitor.Enter(_lock);
+        return new Group(this);
+    }
+
+    /// <summary>Sets made under one hold of the table's lock (<see cref="BeginGroup"/>).</summary>
+    public readonly struct Group : IDisposable
+    {
+        private readonly PersistentPrefs _table;
+
+        internal Group(PersistentPrefs table) => _table = table;
+
+        public void SetInt(string key, int value) => _table.SetIntHeld(key, value);
+
+        public void SetBool(string key, bool value) => _table.SetIntHeld(key, value ? 1 : 0);
+
+        public void SetString(string key, string? value) => _table.SetStringHeld(key, value);
+
+        public void SetRecord<TSource>(string key, PrefsRecord<TSource> record, TSource source)
+        {
+            ArgumentNullException.ThrowIfNull(record);
+            _table.SetRecordHeld(key, record, source);
+        }
+
+        public void Dispose() => Monitor.Exit(_table._lock);
     }
 
     /// <summary>Bumped by every change of the table; the record file is rewritten only when it moved.</summary>

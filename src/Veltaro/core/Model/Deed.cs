@@ -159,8 +159,9 @@ public sealed class Deed : SampleUnlockable
         string paidKey = _paidKey ??= PrefsKey(BuildPaidPrefsKey);
         if (b.factoryId > 0)
         {
-            PreferencesFactory.SetRecord(infoKey, _infoRecord, b);
-            PreferencesFactory.SetBool(paidKey, _buildPaid);
+            using PersistentPrefs.Group table = PreferencesFactory.BeginGroup();
+            table.SetRecord(infoKey, _infoRecord, b);
+            table.SetBool(paidKey, _buildPaid);
         }
         else
         {

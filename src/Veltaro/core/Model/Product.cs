@@ -91,11 +91,15 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
 
     public override void UpdatePlayerPrefs()
     {
-        SetPrefsBool(AutomaticSellingPrefsKey, AutomaticSelling);
-        PreferencesFactory.SetRecord(PrefsKey(CountPrefsKey), _countRecord, _count.Amount);
-        SetPrefsString(KeeperPrefsKey, KeeperText(_keeper.Amount));
-        SetPrefsInt(KeepMinutesPrefsKey, keepMinutes);
-        SetPrefsBool(UnlockedPrefsKey, IsUnlocked);
+        // the production step saves a product for every cycle that touches it: its five keys are set under one
+        // hold of the table's lock
+        string keeper = KeeperText(_keeper.Amount);
+        using PersistentPrefs.Group table = PreferencesFactory.BeginGroup();
+        table.SetBool(PrefsKey(AutomaticSellingPrefsKey), AutomaticSelling);
+        table.SetRecord(PrefsKey(CountPrefsKey), _countRecord, _count.Amount);
+        table.SetString(PrefsKey(KeeperPrefsKey), keeper);
+        table.SetInt(PrefsKey(KeepMinutesPrefsKey), keepMinutes);
+        table.SetBool(PrefsKey(UnlockedPrefsKey), IsUnlocked);
     }
 
     // the stored text of the last saved reserve: the production step saves a product for every cycle that touches
