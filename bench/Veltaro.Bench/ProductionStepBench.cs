@@ -177,8 +177,10 @@ public class ProductionStepBench
             e.rP = Zero;
         }
         List<Deed> deeds = _country.Deeds;
+        // as the country does: the game clock read once for all its buildings
+        long now = Game.GetTimeMillis();
         for (int i = 0; i < deeds.Count; i++)
-            deeds[i].building.CalculateInputOutputPerMinute(_time, _rates);
+            deeds[i].building.CalculateInputOutputPerMinute(_time, _rates, now);
         foreach (Product p in _country.Products)
         {
             if (_rates.TryGetValue(p.sid, out SrcInputOutputs? e))
