@@ -31,21 +31,50 @@ public sealed partial class Building
             return;
         }
         _lastRecipe = own.Data;
-        List<ProductAmount> consume = own.Data.consume;
+        RateTerm[] terms = own.Terms;
+        for (int i = 0; i < terms.Length; i++)
+        {
+            ref readonly RateTerm t = ref terms[i];
+            SrcInputOutputs e = Entry(map, t.ProductId);
+            if (t.Consumed)
+                e.AddConsume(t.PerCycle, t.PerMinute);
+            else
+                e.AddProduct(t.PerCycle, t.PerMinute);
+        }
+    }
+
+    /// <summary>One product's part of a building's rates: its amount a cycle and a minute, consumed or produced.</summary>
+    private readonly record struct RateTerm(int ProductId, bool Consumed, BigInteger PerCycle, BigInteger PerMinute);
+
+    /// <summary>
+    /// The rate terms of a cycle, in the order they are added up: the consumed products with a non-zero amount,
+    /// then every produced one; per minute = the cycle's amount × 60,000 ÷ the cycle length in ms (at least 1).
+    /// Made once with the kept cycle, in one array, so the step adds them up without walking the amount lists.
+    /// </summary>
+    private static RateTerm[] RateTerms(RecipeData rd, long cycleMillis)
+    {
+        List<ProductAmount> consume = rd.consume, outputs = rd.outputs;
+        int count = outputs.Count;
+        for (int i = 0; i < consume.Count; i++)
+        {
+            if (!consume[i].amount.IsZero)
+                count++;
+        }
+        var terms = new RateTerm[count];
+        var divisor = new BigInteger(Math.Max(cycleMillis, 1));
+        int n = 0;
         for (int i = 0; i < consume.Count; i++)
         {
             ProductAmount a = consume[i];
-            if (a.amount.IsZero)
-                continue;
-            SrcInputOutputs e = Entry(map, a.productId);
-            e.AddConsume(a.amount, own.ConsumePerMinute[i]);
+            if (!a.amount.IsZero)
+                terms[n++] = new RateTerm(a.productId, true, a.amount, a.amount * MillisPerMinute / divisor);
         }
-        List<ProductAmount> outputs = own.Data.outputs;
         for (int i = 0; i < outputs.Count; i++)
         {
-            SrcInputOutputs e = Entry(map, outputs[i].productId);
-            e.AddProduct(outputs[i].amount, own.ProducePerMinute[i]);
+            ProductAmount a = outputs[i];
+            terms[n++] = new RateTerm(a.productId, false, a.amount, a.amount * MillisPerMinute / divisor);
         }
+        return terms;
     }
 
     private static SrcInputOutputs Entry(Dictionary<int, SrcInputOutputs> map, int productId)
@@ -77,8 +106,7 @@ public sealed partial class Building
         public required LiveFactors Factors;
         public required int[] OutputFactors;
         public required RecipeData Data;
-        public required BigInteger[] ConsumePerMinute;
-        public required BigInteger[] ProducePerMinute;
+        public required RateTerm[] Terms;
     }
 
     /// <summary>
@@ -140,7 +168,6 @@ public sealed partial class Building
         var outputFactors = new int[outputs.Count];
         for (int i = 0; i < outputs.Count; i++)
             outputFactors[i] = BitConverter.SingleToInt32Bits(c.GetProduceMultiplier(time, factoryId, recipeId, outputs[i].productId));
-        var divisor = new BigInteger(Math.Max(cycleTime, 1));
         var made = new OwnCycle
         {
             Recipe = r,
@@ -153,19 +180,9 @@ public sealed partial class Building
             Factors = factors,
             OutputFactors = outputFactors,
             Data = rd,
-            ConsumePerMinute = PerMinute(rd.consume, divisor),
-            ProducePerMinute = PerMinute(rd.outputs, divisor),
+            Terms = RateTerms(rd, cycleTime),
         };
         _ownCycle = made;
         return made;
-    }
-
-    // a loop, not a lambda: a lambda capturing the divisor would cost a closure on every call, kept or not
-    private static BigInteger[] PerMinute(List<ProductAmount> amounts, BigInteger cycleMillis)
-    {
-        var perMinute = new BigInteger[amounts.Count];
-        for (int i = 0; i < perMinute.Length; i++)
-            perMinute[i] = amounts[i].amount * MillisPerMinute / cycleMillis;
-        return perMinute;
     }
 }
