@@ -96,9 +96,10 @@ public sealed class PersistentPrefs : IPrefsDataCallback
             SetIntHeld(key, value);
     }
 
-    private void SetIntHeld(string key, int value)
+    private void SetIntHeld(string key, int value) => SetInt(Entry(key, KeyData.DataType.Int), value);
+
+    private void SetInt(KeyData d, int value)
     {
-        KeyData d = Entry(key, KeyData.DataType.Int);
         if (d.intValue != value)
         {
             d.intValue = value;
@@ -125,9 +126,10 @@ public sealed class PersistentPrefs : IPrefsDataCallback
             SetStringHeld(key, value);
     }
 
-    private void SetStringHeld(string key, string? value)
+    private void SetStringHeld(string key, string? value) => SetString(Entry(key, KeyData.DataType.String), value);
+
+    private void SetString(KeyData d, string? value)
     {
-        KeyData d = Entry(key, KeyData.DataType.String);
         value ??= string.Empty;
         if (d.record != null)
         {
@@ -157,9 +159,11 @@ public sealed class PersistentPrefs : IPrefsDataCallback
             SetRecordHeld(key, record, source);
     }
 
-    private void SetRecordHeld<TSource>(string key, PrefsRecord<TSource> record, TSource source)
+    private void SetRecordHeld<TSource>(string key, PrefsRecord<TSource> record, TSource source) =>
+        SetRecord(Entry(key, KeyData.DataType.String), record, source);
+
+    private void SetRecord<TSource>(KeyData d, PrefsRecord<TSource> record, TSource source)
     {
-        KeyData d = Entry(key, KeyData.DataType.String);
         bool changed = record.Take(source);
         if (ReferenceEquals(d.record, record))
         {
@@ -205,6 +209,20 @@ public sealed class PersistentPrefs : IPrefsDataCallback
             _table.SetRecordHeld(key, record, source);
         }
 
+        /// <summary>The sets above through the owner's slot of the key (<see cref="Slot"/>), kept by the owner between saves.</summary>
+        public void SetInt(ref Slot? slot, string key, int value) => _table.SetInt(_table.Entry(ref slot, key, KeyData.DataType.Int), value);
+
+        public void SetBool(ref Slot? slot, string key, bool value) => SetInt(ref slot, key, value ? 1 : 0);
+
+        public void SetString(ref Slot? slot, string key, string? value) =>
+            _table.SetString(_table.Entry(ref slot, key, KeyData.DataType.String), value);
+
+        public void SetRecord<TSource>(ref Slot? slot, string key, PrefsRecord<TSource> record, TSource source)
+        {
+            ArgumentNullException.ThrowIfNull(record);
+            _table.SetRecord(_table.Entry(ref slot, key, KeyData.DataType.String), record, source);
+        }
+
         public void Dispose() => Monitor.Exit(_table._lock);
     }
 
@@ -248,6 +266,7 @@ public sealed class PersistentPrefs : IPrefsDataCallback
             if (!data.Remove(key))
                 return false;
             _version++;
+            _removals++;
             return true;
         }
     }
@@ -258,7 +277,44 @@ public sealed class PersistentPrefs : IPrefsDataCallback
         {
             data.Clear();
             _version++;
+            _removals++;
         }
+    }
+
+    // moved on whenever an entry leaves the table (a key deleted, the table cleared); entries are never replaced
+    // otherwise (a read adds only the keys the table lacks), so an entry a slot holds is its key's entry still while
+    // this has not moved
+    private long _removals;
+
+    /// <summary>
+    /// An owner's hold on the entry of one of its keys in one table (<see cref="Group"/>'s sets with a slot): the
+    /// next set finds the entry without looking the key up. It is used and refreshed under the table's lock only; a
+    /// slot of another table is replaced, never changed.
+    /// </summary>
+    public sealed class Slot
+    {
+        internal Slot(PersistentPrefs table) => Table = table;
+
+        internal readonly PersistentPrefs Table;
+        internal string? Key;
+        internal long Removals;
+        internal KeyData? Data;
+    }
+
+    /// <summary>The entry of a key through the owner's slot: the one the slot holds while it is still the key's, else looked up (and held).</summary>
+    private KeyData Entry(ref Slot? slot, string key, KeyData.DataType type)
+    {
+        Slot? held = slot;
+        if (held != null && ReferenceEquals(held.Table, this) && ReferenceEquals(held.Key, key) && held.Removals == _removals
+            && held.Data is { } kept && kept.dataType == type)
+            return kept;
+        KeyData d = Entry(key, type);
+        if (held == null || !ReferenceEquals(held.Table, this))
+            slot = held = new Slot(this);
+        held.Key = key;
+        held.Removals = _removals;
+        held.Data = d;
+        return d;
     }
 
     /// <summary>Every key in table order (a copy).</summary>
