@@ -104,6 +104,8 @@ public sealed partial class Building
         public required int Level;
         public required IBuildingLeader? Leader;
         public required LiveFactors Factors;
+        public required IReadOnlyList<ProductAmount> Outputs;
+        public required int[] OutputIds;
         public required int[] OutputFactors;
         public required RecipeData Data;
         public required RateTerm[] Terms;
@@ -149,13 +151,15 @@ public sealed partial class Building
         IReadOnlyList<ProductAmount> outputs = r.Outputs;
 
         OwnCycle? kept = _ownCycle;
-        if (kept != null && ReferenceEquals(kept.Recipe, r) && ReferenceEquals(kept.Factory, f) && ReferenceEquals(kept.Country, c)
-            && ReferenceEquals(kept.Deed, plot) && kept.Star == star && kept.Level == level && ReferenceEquals(kept.Leader, l)
-            && kept.Factors == factors && kept.OutputFactors.Length == outputs.Count)
+        if (kept != null && ReferenceEquals(kept.Recipe, r) && ReferenceEquals(kept.Outputs, outputs) && ReferenceEquals(kept.Factory, f)
+            && ReferenceEquals(kept.Country, c) && ReferenceEquals(kept.Deed, plot) && kept.Star == star && kept.Level == level
+            && ReferenceEquals(kept.Leader, l) && kept.Factors == factors)
         {
+            // the same output list: its products are the kept ones
+            int[] ids = kept.OutputIds, bits = kept.OutputFactors;
             bool same = true;
-            for (int i = 0; i < outputs.Count && same; i++)
-                same = kept.OutputFactors[i] == BitConverter.SingleToInt32Bits(c.GetProduceMultiplier(time, factoryId, recipeId, outputs[i].productId));
+            for (int i = 0; i < ids.Length && same; i++)
+                same = bits[i] == BitConverter.SingleToInt32Bits(c.GetProduceMultiplier(time, factoryId, recipeId, ids[i]));
             if (same)
                 return kept;
         }
@@ -165,9 +169,13 @@ public sealed partial class Building
         if (rd == null)
             return null;
         rd.cycleTime = cycleTime;
+        var outputIds = new int[outputs.Count];
         var outputFactors = new int[outputs.Count];
         for (int i = 0; i < outputs.Count; i++)
-            outputFactors[i] = BitConverter.SingleToInt32Bits(c.GetProduceMultiplier(time, factoryId, recipeId, outputs[i].productId));
+        {
+            outputIds[i] = outputs[i].productId;
+            outputFactors[i] = BitConverter.SingleToInt32Bits(c.GetProduceMultiplier(time, factoryId, recipeId, outputIds[i]));
+        }
         var made = new OwnCycle
         {
             Recipe = r,
@@ -178,6 +186,8 @@ public sealed partial class Building
             Level = level,
             Leader = l,
             Factors = factors,
+            Outputs = outputs,
+            OutputIds = outputIds,
             OutputFactors = outputFactors,
             Data = rd,
             Terms = RateTerms(rd, cycleTime),
