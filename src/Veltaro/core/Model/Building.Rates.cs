@@ -19,7 +19,12 @@ public sealed partial class Building
     /// by the caller (<paramref name="now"/>, for the cycle length's rage test): the country reads it once for all its
     /// buildings of a step.
     /// </summary>
-    internal void CalculateInputOutputPerMinute(long time, Dictionary<int, SrcInputOutputs> map, long now)
+    /// <remarks>
+    /// With <paramref name="keptMap"/> the caller promises that it keeps <paramref name="map"/> for its steps and never
+    /// removes an entry from it (it zeroes them): the entries the building found for its kept cycle are then still
+    /// the map's, and it adds into them without looking them up again (the country's step does).
+    /// </remarks>
+    internal void CalculateInputOutputPerMinute(long time, Dictionary<int, SrcInputOutputs> map, long now, bool keptMap = false)
     {
         ArgumentNullException.ThrowIfNull(map);
         if (factoryId == 0 || lastTime == 0 || state == BuildingState.Stopped)
@@ -32,10 +37,11 @@ public sealed partial class Building
         }
         _lastRecipe = own.Data;
         RateTerm[] terms = own.Terms;
+        SrcInputOutputs[]? entries = keptMap ? KeptEntries(map, own) : null;
         for (int i = 0; i < terms.Length; i++)
         {
             ref readonly RateTerm t = ref terms[i];
-            SrcInputOutputs e = Entry(map, t.ProductId);
+            SrcInputOutputs e = entries != null ? entries[i] : Entry(map, t.ProductId);
             if (t.Consumed)
                 e.AddConsume(t.PerCycle, t.PerMinute);
             else
@@ -75,6 +81,26 @@ public sealed partial class Building
             terms[n++] = new RateTerm(a.productId, false, a.amount, a.amount * MillisPerMinute / divisor);
         }
         return terms;
+    }
+
+    // the entries of a kept map that the terms of a kept cycle add into, in the terms' order (the step's thread only,
+    // under the economy lock)
+    private Dictionary<int, SrcInputOutputs>? _entriesMap;
+    private OwnCycle? _entriesCycle;
+    private SrcInputOutputs[] _entries = [];
+
+    private SrcInputOutputs[] KeptEntries(Dictionary<int, SrcInputOutputs> map, OwnCycle own)
+    {
+        if (ReferenceEquals(_entriesMap, map) && ReferenceEquals(_entriesCycle, own))
+            return _entries;
+        RateTerm[] terms = own.Terms;
+        SrcInputOutputs[] entries = _entries.Length == terms.Length ? _entries : new SrcInputOutputs[terms.Length];
+        for (int i = 0; i < terms.Length; i++)
+            entries[i] = Entry(map, terms[i].ProductId);
+        _entries = entries;
+        _entriesMap = map;
+        _entriesCycle = own;
+        return entries;
     }
 
     private static SrcInputOutputs Entry(Dictionary<int, SrcInputOutputs> map, int productId)
