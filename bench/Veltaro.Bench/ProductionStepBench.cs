@@ -177,8 +177,11 @@ public class ProductionStepBench
             e.rP = Zero;
         }
         List<Deed> deeds = _country.Deeds;
+        // as the country does: the game clock read once for all its buildings, and the map kept (zeroed, never
+        // emptied), so the buildings keep the entries they add into
+        long now = Game.GetTimeMillis();
         for (int i = 0; i < deeds.Count; i++)
-            deeds[i].building.CalculateInputOutputPerMinute(_time, _rates);
+            deeds[i].building.CalculateInputOutputPerMinute(_time, _rates, now, keptMap: true);
         foreach (Product p in _country.Products)
         {
             if (_rates.TryGetValue(p.sid, out SrcInputOutputs? e))

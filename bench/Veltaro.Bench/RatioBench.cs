@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Veltaro.Engine;
 using Veltaro.PropsPanels.Components;
 using Veltaro.Sciences.Components;
@@ -267,28 +268,52 @@ public static class RatioBench
 
     // ---- the production step ----
 
-    /// <summary>"--ratio-step [rounds]": the production step of 200 buildings, time and bytes a step (it runs on this thread here).</summary>
+    /// <summary>
+    /// "--ratio-step [rounds]": the production step of 200 buildings, time and bytes a step (it runs on this thread
+    /// here). Measured once the compiler has settled: the game steps its countries for hours, and the first few
+    /// thousand steps run code the tiered compiler has not yet optimised (they took twice as long), which is start-up
+    /// cost, not the step's.
+    /// </summary>
     public static int ProductionStep(int rounds)
     {
         var bench = new ProductionStepBench();
         bench.Setup();
-        for (int i = 0; i < 200; i++)
-            bench.Step();
+        var settle = Stopwatch.StartNew();
+        long compiled = JitInfo.GetCompiledMethodCount();
+        int steps = 0, still = 0;
+        // settled: no method compiled during a second of steps, after at least 3,000 steps
+        while ((still < 2 || steps < 3000) && settle.Elapsed.TotalSeconds < 60)
+        {
+            var block = Stopwatch.StartNew();
+            while (block.ElapsedMilliseconds < 500)
+            {
+                for (int i = 0; i < 100; i++)
+                    bench.Step();
+                steps += 100;
+            }
+            long now = JitInfo.GetCompiledMethodCount();
+            still = now == compiled ? still + 1 : 0;
+            compiled = now;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"// compiler {(still >= 2 ? "settled" : "still compiling")} after {steps} steps ({settle.Elapsed.TotalSeconds:0.0} s, {compiled} methods compiled)"));
         var us = new List<double>();
         var bytes = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
+            // a time stamp, not a stopwatch object: the measuring itself allocates nothing between the two counts
             long b0 = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < 100; i++)
                 bench.Step();
-            us.Add(sw.Elapsed.TotalMilliseconds * 1000 / 100);
+            long t1 = Stopwatch.GetTimestamp();
             bytes.Add((GC.GetAllocatedBytesForCurrentThread() - b0) / 100.0);
+            us.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds * 1000 / 100);
         }
         bench.Cleanup();
         double t = StartupBench.Median(us), a = StartupBench.Median(bytes);
         IdleBench.Goal($"production step, 200 buildings ({rounds} rounds of 100 steps)", string.Create(CultureInfo.InvariantCulture, $"{t:0.0} us (rounds {us.Min():0.0}-{us.Max():0.0} us)"), "< 60 us", t < 60);
-        IdleBench.Goal("production step, 200 buildings, bytes a step", string.Create(CultureInfo.InvariantCulture, $"{a:0} B (rounds {bytes.Min():0}-{bytes.Max():0} B)"), "0 (4,800 B before)", a == 0);
+        IdleBench.Goal("production step, 200 buildings, bytes a step", string.Create(CultureInfo.InvariantCulture, $"{a:0.##} B (rounds {bytes.Min():0.##}-{bytes.Max():0.##} B)"), "0 (4,800 B before)", a == 0);
         return 0;
     }
 }

@@ -76,8 +76,10 @@ public sealed partial class Game : Singleton<Game>
     /// </summary>
     internal static Func<long>? ElapsedOverride { get => S.ElapsedOverride; set => S.ElapsedOverride = value; }
 
-    private static long Elapsed(State s) =>
-        s.ElapsedOverride?.Invoke() ?? GameContext.Current.PlayClock?.Invoke() ?? s.Clock?.ElapsedMilliseconds ?? 0;
+    private static long Elapsed(State s) => Elapsed(GameContext.Current, s);
+
+    private static long Elapsed(GameContext game, State s) =>
+        s.ElapsedOverride?.Invoke() ?? game.PlayClock?.Invoke() ?? s.Clock?.ElapsedMilliseconds ?? 0;
 
     /// <summary>The device wall clock as Unix milliseconds.</summary>
     public static long SystemNowTime => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -518,8 +520,10 @@ public sealed partial class Game : Singleton<Game>
     /// <summary>Milliseconds of play time: continues from "VTIME", never goes down, stands still while closed.</summary>
     public static long GetTimeMillis()
     {
-        State s = S;
-        long e = Elapsed(s);
+        // the context looked up once: every building's cycle length reads the clock, every production step
+        GameContext game = GameContext.Current;
+        State s = game.Part<State>();
+        long e = Elapsed(game, s);
         long seen = Interlocked.Read(ref s.Last);
         while (seen < e)
         {

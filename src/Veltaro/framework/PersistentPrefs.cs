@@ -93,13 +93,17 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     public void SetInt(string key, int value)
     {
         lock (_lock)
+            SetIntHeld(key, value);
+    }
+
+    private void SetIntHeld(string key, int value) => SetInt(Entry(key, KeyData.DataType.Int), value);
+
+    private void SetInt(KeyData d, int value)
+    {
+        if (d.intValue != value)
         {
-            KeyData d = Entry(key, KeyData.DataType.Int);
-            if (d.intValue != value)
-            {
-                d.intValue = value;
-                _version++;
-            }
+            d.intValue = value;
+            _version++;
         }
     }
 
@@ -119,23 +123,27 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     public void SetString(string key, string? value)
     {
         lock (_lock)
+            SetStringHeld(key, value);
+    }
+
+    private void SetStringHeld(string key, string? value) => SetString(Entry(key, KeyData.DataType.String), value);
+
+    private void SetString(KeyData d, string? value)
+    {
+        value ??= string.Empty;
+        if (d.record != null)
         {
-            KeyData d = Entry(key, KeyData.DataType.String);
-            value ??= string.Empty;
-            if (d.record != null)
-            {
-                string held = d.record.Text;
-                d.record = null;
-                d.stringValue = value;
-                if (!string.Equals(held, value, StringComparison.Ordinal))
-                    _version++;
-                return;
-            }
-            if (!string.Equals(d.stringValue, value, StringComparison.Ordinal))
-            {
-                d.stringValue = value;
+            string held = d.record.Text;
+            d.record = null;
+            d.stringValue = value;
+            if (!string.Equals(held, value, StringComparison.Ordinal))
                 _version++;
-            }
+            return;
+        }
+        if (!string.Equals(d.stringValue, value, StringComparison.Ordinal))
+        {
+            d.stringValue = value;
+            _version++;
         }
     }
 
@@ -148,22 +156,74 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     {
         ArgumentNullException.ThrowIfNull(record);
         lock (_lock)
+            SetRecordHeld(key, record, source);
+    }
+
+    private void SetRecordHeld<TSource>(string key, PrefsRecord<TSource> record, TSource source) =>
+        SetRecord(Entry(key, KeyData.DataType.String), record, source);
+
+    private void SetRecord<TSource>(KeyData d, PrefsRecord<TSource> record, TSource source)
+    {
+        bool changed = record.Take(source);
+        if (ReferenceEquals(d.record, record))
         {
-            KeyData d = Entry(key, KeyData.DataType.String);
-            bool changed = record.Take(source);
-            if (ReferenceEquals(d.record, record))
-            {
-                if (changed)
-                    _version++;
-                return;
-            }
-            // the key held a text (read from the file) or another record: a change only when the text differs
-            string? held = d.Text;
-            d.record = record;
-            d.stringValue = null;
-            if (!string.Equals(held, record.Text, StringComparison.Ordinal))
+            if (changed)
                 _version++;
+            return;
         }
+        // the key held a text (read from the file) or another record: a change only when the text differs
+        string? held = d.Text;
+        d.record = record;
+        d.stringValue = null;
+        if (!string.Equals(held, record.Text, StringComparison.Ordinal))
+            _version++;
+    }
+
+    /// <summary>
+    /// Holds the table's lock for a group of sets, each made as its single set makes it: the production step saves
+    /// a product or a plot (several keys) for every cycle that touches it, and takes the lock once for all of them.
+    /// The writer copies the table between two groups, never inside one. Dispose the group to let the lock go.
+    /// </summary>
+    public Group BeginGroup()
+    {
+        Monitor.Enter(_lock);
+        return new Group(this);
+    }
+
+    /// <summary>Sets made under one hold of the table's lock (<see cref="BeginGroup"/>).</summary>
+    public readonly struct Group : IDisposable
+    {
+        private readonly PersistentPrefs _table;
+
+        internal Group(PersistentPrefs table) => _table = table;
+
+        public void SetInt(string key, int value) => _table.SetIntHeld(key, value);
+
+        public void SetBool(string key, bool value) => _table.SetIntHeld(key, value ? 1 : 0);
+
+        public void SetString(string key, string? value) => _table.SetStringHeld(key, value);
+
+        public void SetRecord<TSource>(string key, PrefsRecord<TSource> record, TSource source)
+        {
+            ArgumentNullException.ThrowIfNull(record);
+            _table.SetRecordHeld(key, record, source);
+        }
+
+        /// <summary>The sets above through the owner's slot of the key (<see cref="Slot"/>), kept by the owner between saves.</summary>
+        public void SetInt(ref Slot? slot, string key, int value) => _table.SetInt(_table.Entry(ref slot, key, KeyData.DataType.Int), value);
+
+        public void SetBool(ref Slot? slot, string key, bool value) => SetInt(ref slot, key, value ? 1 : 0);
+
+        public void SetString(ref Slot? slot, string key, string? value) =>
+            _table.SetString(_table.Entry(ref slot, key, KeyData.DataType.String), value);
+
+        public void SetRecord<TSource>(ref Slot? slot, string key, PrefsRecord<TSource> record, TSource source)
+        {
+            ArgumentNullException.ThrowIfNull(record);
+            _table.SetRecord(_table.Entry(ref slot, key, KeyData.DataType.String), record, source);
+        }
+
+        public void Dispose() => Monitor.Exit(_table._lock);
     }
 
     /// <summary>Bumped by every change of the table; the record file is rewritten only when it moved.</summary>
@@ -206,6 +266,7 @@ public sealed class PersistentPrefs : IPrefsDataCallback
             if (!data.Remove(key))
                 return false;
             _version++;
+            _removals++;
             return true;
         }
     }
@@ -216,7 +277,44 @@ public sealed class PersistentPrefs : IPrefsDataCallback
         {
             data.Clear();
             _version++;
+            _removals++;
         }
+    }
+
+    // moved on whenever an entry leaves the table (a key deleted, the table cleared); entries are never replaced
+    // otherwise (a read adds only the keys the table lacks), so an entry a slot holds is its key's entry still while
+    // this has not moved
+    private long _removals;
+
+    /// <summary>
+    /// An owner's hold on the entry of one of its keys in one table (<see cref="Group"/>'s sets with a slot): the
+    /// next set finds the entry without looking the key up. It is used and refreshed under the table's lock only; a
+    /// slot of another table is replaced, never changed.
+    /// </summary>
+    public sealed class Slot
+    {
+        internal Slot(PersistentPrefs table) => Table = table;
+
+        internal readonly PersistentPrefs Table;
+        internal string? Key;
+        internal long Removals;
+        internal KeyData? Data;
+    }
+
+    /// <summary>The entry of a key through the owner's slot: the one the slot holds while it is still the key's, else looked up (and held).</summary>
+    private KeyData Entry(ref Slot? slot, string key, KeyData.DataType type)
+    {
+        Slot? held = slot;
+        if (held != null && ReferenceEquals(held.Table, this) && ReferenceEquals(held.Key, key) && held.Removals == _removals
+            && held.Data is { } kept && kept.dataType == type)
+            return kept;
+        KeyData d = Entry(key, type);
+        if (held == null || !ReferenceEquals(held.Table, this))
+            slot = held = new Slot(this);
+        held.Key = key;
+        held.Removals = _removals;
+        held.Data = d;
+        return d;
     }
 
     /// <summary>Every key in table order (a copy).</summary>

@@ -38,24 +38,22 @@ public static class PreferencesFactory
     /// The table, created and read on first use. A change of the persistent data folder (a new game host)
     /// binds a fresh table to the new folder.
     /// </summary>
-    public static PersistentPrefs Table
+    public static PersistentPrefs Table => TableOf(S);
+
+    private static PersistentPrefs TableOf(State s)
     {
-        get
+        PersistentPrefs? t = Volatile.Read(ref s.Table);
+        if (t != null && ReferenceEquals(t.DataFolder, Application.persistentDataPath))
+            return t;
+        lock (s.Gate)
         {
-            State s = S;
-            PersistentPrefs? t = Volatile.Read(ref s.Table);
-            if (t != null && ReferenceEquals(t.DataFolder, Application.persistentDataPath))
-                return t;
-            lock (s.Gate)
+            t = s.Table;
+            if (t == null || t.DataFolder != Application.persistentDataPath)
             {
-                t = s.Table;
-                if (t == null || t.DataFolder != Application.persistentDataPath)
-                {
-                    t = new PersistentPrefs();
-                    Volatile.Write(ref s.Table, t);
-                }
-                return t;
+                t = new PersistentPrefs();
+                Volatile.Write(ref s.Table, t);
             }
+            return t;
         }
     }
 
@@ -67,9 +65,10 @@ public static class PreferencesFactory
             s.Table = null;
     }
 
-    private static void CheckSecure(bool? secure)
+    private static void CheckSecure(bool? secure) => CheckSecure(S, secure);
+
+    private static void CheckSecure(State s, bool? secure)
     {
-        State s = S;
         if ((secure ?? s.UseSecurePrefs) && !s.SecureWarned)
         {
             s.SecureWarned = true;
@@ -111,6 +110,17 @@ public static class PreferencesFactory
     {
         CheckSecure(useSecurePrefs);
         Table.SetString(key, value);
+    }
+
+    /// <summary>
+    /// Several sets under one hold of the table's lock (<see cref="PersistentPrefs.BeginGroup"/>), each as the single
+    /// set of this class makes it: what an owner that saves several keys at once uses (a product, a plot).
+    /// </summary>
+    public static PersistentPrefs.Group BeginGroup()
+    {
+        State s = S;
+        CheckSecure(s, null);
+        return TableOf(s).BeginGroup();
     }
 
     /// <summary>Sets a text value kept as the owner's record, made into text only when written or read (<see cref="PersistentPrefs.SetRecord"/>).</summary>

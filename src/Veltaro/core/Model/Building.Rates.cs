@@ -11,33 +11,96 @@ public sealed partial class Building
     /// that never produced or a stopped one. The map's entries are created on first use; a caller may keep the
     /// map between steps and zero its entries. The caller holds the country's economy lock.
     /// </summary>
-    public void CalculateInputOutputPerMinute(long time, Dictionary<int, SrcInputOutputs> map)
+    public void CalculateInputOutputPerMinute(long time, Dictionary<int, SrcInputOutputs> map) =>
+        CalculateInputOutputPerMinute(time, map, Game.GetTimeMillis());
+
+    /// <summary>
+    /// <see cref="CalculateInputOutputPerMinute(long, Dictionary{int, SrcInputOutputs})"/> with the game clock read
+    /// by the caller (<paramref name="now"/>, for the cycle length's rage test): the country reads it once for all its
+    /// buildings of a step.
+    /// </summary>
+    /// <remarks>
+    /// With <paramref name="keptMap"/> the caller promises that it keeps <paramref name="map"/> for its steps and never
+    /// removes an entry from it (it zeroes them): the entries the building found for its kept cycle are then still
+    /// the map's, and it adds into them without looking them up again (the country's step does).
+    /// </remarks>
+    internal void CalculateInputOutputPerMinute(long time, Dictionary<int, SrcInputOutputs> map, long now, bool keptMap = false)
     {
         ArgumentNullException.ThrowIfNull(map);
         if (factoryId == 0 || lastTime == 0 || state == BuildingState.Stopped)
             return;
-        OwnCycle? own = GetOwnCycle(time);
+        OwnCycle? own = GetOwnCycle(time, now);
         if (own == null)
         {
             _lastRecipe = new RecipeData();
             return;
         }
         _lastRecipe = own.Data;
-        List<ProductAmount> consume = own.Data.consume;
+        RateTerm[] terms = own.Terms;
+        SrcInputOutputs[]? entries = keptMap ? KeptEntries(map, own) : null;
+        for (int i = 0; i < terms.Length; i++)
+        {
+            ref readonly RateTerm t = ref terms[i];
+            SrcInputOutputs e = entries != null ? entries[i] : Entry(map, t.ProductId);
+            if (t.Consumed)
+                e.AddConsume(t.PerCycle, t.PerMinute);
+            else
+                e.AddProduct(t.PerCycle, t.PerMinute);
+        }
+    }
+
+    /// <summary>One product's part of a building's rates: its amount a cycle and a minute, consumed or produced.</summary>
+    private readonly record struct RateTerm(int ProductId, bool Consumed, BigInteger PerCycle, BigInteger PerMinute);
+
+    /// <summary>
+    /// The rate terms of a cycle, in the order they are added up: the consumed products with a non-zero amount,
+    /// then every produced one; per minute = the cycle's amount × 60,000 ÷ the cycle length in ms (at least 1).
+    /// Made once with the kept cycle, in one array, so the step adds them up without walking the amount lists.
+    /// </summary>
+    private static RateTerm[] RateTerms(RecipeData rd, long cycleMillis)
+    {
+        List<ProductAmount> consume = rd.consume, outputs = rd.outputs;
+        int count = outputs.Count;
+        for (int i = 0; i < consume.Count; i++)
+        {
+            if (!consume[i].amount.IsZero)
+                count++;
+        }
+        var terms = new RateTerm[count];
+        var divisor = new BigInteger(Math.Max(cycleMillis, 1));
+        int n = 0;
         for (int i = 0; i < consume.Count; i++)
         {
             ProductAmount a = consume[i];
-            if (a.amount.IsZero)
-                continue;
-            SrcInputOutputs e = Entry(map, a.productId);
-            e.AddConsume(a.amount, own.ConsumePerMinute[i]);
+            if (!a.amount.IsZero)
+                terms[n++] = new RateTerm(a.productId, true, a.amount, a.amount * MillisPerMinute / divisor);
         }
-        List<ProductAmount> outputs = own.Data.outputs;
         for (int i = 0; i < outputs.Count; i++)
         {
-            SrcInputOutputs e = Entry(map, outputs[i].productId);
-            e.AddProduct(outputs[i].amount, own.ProducePerMinute[i]);
+            ProductAmount a = outputs[i];
+            terms[n++] = new RateTerm(a.productId, false, a.amount, a.amount * MillisPerMinute / divisor);
         }
+        return terms;
+    }
+
+    // the entries of a kept map that the terms of a kept cycle add into, in the terms' order (the step's thread only,
+    // under the economy lock)
+    private Dictionary<int, SrcInputOutputs>? _entriesMap;
+    private OwnCycle? _entriesCycle;
+    private SrcInputOutputs[] _entries = [];
+
+    private SrcInputOutputs[] KeptEntries(Dictionary<int, SrcInputOutputs> map, OwnCycle own)
+    {
+        if (ReferenceEquals(_entriesMap, map) && ReferenceEquals(_entriesCycle, own))
+            return _entries;
+        RateTerm[] terms = own.Terms;
+        SrcInputOutputs[] entries = _entries.Length == terms.Length ? _entries : new SrcInputOutputs[terms.Length];
+        for (int i = 0; i < terms.Length; i++)
+            entries[i] = Entry(map, terms[i].ProductId);
+        _entries = entries;
+        _entriesMap = map;
+        _entriesCycle = own;
+        return entries;
     }
 
     private static SrcInputOutputs Entry(Dictionary<int, SrcInputOutputs> map, int productId)
@@ -61,24 +124,45 @@ public sealed partial class Building
     {
         public required Recipe Recipe;
         public required Factory Factory;
+        public required ICountryEconomy Country;
+        public required Deed? Deed;
         public required int Star;
         public required int Level;
         public required IBuildingLeader? Leader;
-        public required long Raw100;
-        public required long Product100;
-        public required long Deed100;
-        public required long[] Science100;
+        public required LiveFactors Factors;
+        public required IReadOnlyList<ProductAmount> Outputs;
+        public required int[] OutputIds;
+        public required int[] OutputFactors;
         public required RecipeData Data;
-        public required BigInteger[] ConsumePerMinute;
-        public required BigInteger[] ProducePerMinute;
+        public required RateTerm[] Terms;
     }
+
+    /// <summary>
+    /// The factors of a cycle that change while its recipe, factory, plot, level and star stay (the leader's, the
+    /// country's sciences and its rage), each as the bits of the float it was computed from (a rage multiplier only
+    /// while rage runs). Two equal sets give the same cycle length and amounts, so a kept cycle is checked by them
+    /// without working its length and amounts out again. The rest (the recipe's seconds and amounts, the factory's
+    /// curves, the plot's effect) are authored data that never change once loaded.
+    /// </summary>
+    private readonly record struct LiveFactors(int LeaderInputs, int LeaderOutputs, int LeaderCycle, int CountryCycle, int Rage, int Output);
+
+    private static LiveFactors LiveFactorsOf(long time, long now, int factoryId, int recipeId, IBuildingLeader? l, ICountryEconomy c) => new(
+        l != null ? BitConverter.SingleToInt32Bits(l.rawMaterialMultiplyer) : 0,
+        l != null ? BitConverter.SingleToInt32Bits(l.productMultiplyer) : 0,
+        l != null ? BitConverter.SingleToInt32Bits(l.cycleTimeMultiplyer) : 0,
+        BitConverter.SingleToInt32Bits(c.GetCycleMultiplier(factoryId, recipeId)),
+        c.IsInRage(now) ? BitConverter.SingleToInt32Bits(c.RageMultiplyer) : 0,
+        BitConverter.SingleToInt32Bits(c.GetProduceMultiplier(time, factoryId, recipeId, 0)));
 
     /// <summary>
     /// The amounts of the building's own recipe, star and level at <paramref name="time"/>, with the cycle length at
     /// the current game clock; null when the building has no factory, recipe or country. Made again only when one
     /// of its inputs changed, so a steady production step allocates no amounts.
     /// </summary>
-    private OwnCycle? GetOwnCycle(long time)
+    private OwnCycle? GetOwnCycle(long time) => GetOwnCycle(time, Game.GetTimeMillis());
+
+    /// <summary><see cref="GetOwnCycle(long)"/> with the game clock read by the caller (<paramref name="now"/>).</summary>
+    private OwnCycle? GetOwnCycle(long time, long now)
     {
         if (factoryId == 0)
             return null;
@@ -88,59 +172,53 @@ public sealed partial class Building
         if (r == null || f == null || c == null)
             return null;
         IBuildingLeader? l = leader;
-        long raw100 = l != null && l.rawMaterialMultiplyer > 0 ? EconomyMath.FloatValue100(l.rawMaterialMultiplyer) : -1;
-        long pm100 = l != null && l.productMultiplyer > 0 ? EconomyMath.FloatValue100(l.productMultiplyer) : -1;
-        float dm = deed?.GetProduceMultiplyer(factoryId) ?? 1f;
-        long dm100 = dm > 0 ? EconomyMath.FloatValue100(dm) : -1;
-        long cycleTime = CalculateRecipeCycleSeconds(Game.GetTimeMillis(), r, star, level);
+        Deed? plot = deed;
+        LiveFactors factors = LiveFactorsOf(time, now, factoryId, recipeId, l, c);
         IReadOnlyList<ProductAmount> outputs = r.Outputs;
-        float m0 = c.GetProduceMultiplier(time, factoryId, recipeId, 0);
 
         OwnCycle? kept = _ownCycle;
-        if (kept != null && ReferenceEquals(kept.Recipe, r) && ReferenceEquals(kept.Factory, f) && kept.Star == star
-            && kept.Level == level && ReferenceEquals(kept.Leader, l) && kept.Raw100 == raw100 && kept.Product100 == pm100
-            && kept.Deed100 == dm100 && kept.Data.cycleTime == cycleTime && kept.Science100.Length == outputs.Count)
+        if (kept != null && ReferenceEquals(kept.Recipe, r) && ReferenceEquals(kept.Outputs, outputs) && ReferenceEquals(kept.Factory, f)
+            && ReferenceEquals(kept.Country, c) && ReferenceEquals(kept.Deed, plot) && kept.Star == star && kept.Level == level
+            && ReferenceEquals(kept.Leader, l) && kept.Factors == factors)
         {
+            // the same output list: its products are the kept ones
+            int[] ids = kept.OutputIds, bits = kept.OutputFactors;
             bool same = true;
-            for (int i = 0; i < outputs.Count && same; i++)
-                same = kept.Science100[i] == EconomyMath.FloatValue100(m0 + c.GetProduceMultiplier(time, factoryId, recipeId, outputs[i].productId) - 1);
+            for (int i = 0; i < ids.Length && same; i++)
+                same = bits[i] == BitConverter.SingleToInt32Bits(c.GetProduceMultiplier(time, factoryId, recipeId, ids[i]));
             if (same)
                 return kept;
         }
 
+        long cycleTime = CalculateRecipeCycleSeconds(now, r, star, level);
         RecipeData? rd = ComputeAmounts(time, r, recipeId, l, star, level, checkStock: false);
         if (rd == null)
             return null;
         rd.cycleTime = cycleTime;
-        var science = new long[outputs.Count];
+        var outputIds = new int[outputs.Count];
+        var outputFactors = new int[outputs.Count];
         for (int i = 0; i < outputs.Count; i++)
-            science[i] = EconomyMath.FloatValue100(m0 + c.GetProduceMultiplier(time, factoryId, recipeId, outputs[i].productId) - 1);
-        var divisor = new BigInteger(Math.Max(cycleTime, 1));
+        {
+            outputIds[i] = outputs[i].productId;
+            outputFactors[i] = BitConverter.SingleToInt32Bits(c.GetProduceMultiplier(time, factoryId, recipeId, outputIds[i]));
+        }
         var made = new OwnCycle
         {
             Recipe = r,
             Factory = f,
+            Country = c,
+            Deed = plot,
             Star = star,
             Level = level,
             Leader = l,
-            Raw100 = raw100,
-            Product100 = pm100,
-            Deed100 = dm100,
-            Science100 = science,
+            Factors = factors,
+            Outputs = outputs,
+            OutputIds = outputIds,
+            OutputFactors = outputFactors,
             Data = rd,
-            ConsumePerMinute = PerMinute(rd.consume, divisor),
-            ProducePerMinute = PerMinute(rd.outputs, divisor),
+            Terms = RateTerms(rd, cycleTime),
         };
         _ownCycle = made;
         return made;
-    }
-
-    // a loop, not a lambda: a lambda capturing the divisor would cost a closure on every call, kept or not
-    private static BigInteger[] PerMinute(List<ProductAmount> amounts, BigInteger cycleMillis)
-    {
-        var perMinute = new BigInteger[amounts.Count];
-        for (int i = 0; i < perMinute.Length; i++)
-            perMinute[i] = amounts[i].amount * MillisPerMinute / cycleMillis;
-        return perMinute;
     }
 }

@@ -189,7 +189,8 @@ public sealed partial class Country
         ArgumentNullException.ThrowIfNull(products);
         lock (EconomyLock)
         {
-            // one map kept for the country (used under its lock): each step zeroes the entries instead of making them
+            // one map kept for the country (used under its lock): each step zeroes the entries instead of making them,
+            // and no entry ever leaves it, so the buildings keep the entries they add into
             Dictionary<int, SrcInputOutputs> map = _rateMap;
             foreach (SrcInputOutputs e in map.Values)
             {
@@ -198,6 +199,8 @@ public sealed partial class Country
                 e.rC = s_noRate;
                 e.rP = s_noRate;
             }
+            // the game clock (the cycle lengths' rage test) read once for every building of the step
+            long now = Game.GetTimeMillis();
             // index loops: a foreach over the read-only lists would box an enumerator per area every step
             IReadOnlyList<Area> areas = Areas;
             for (int i = 0; i < areas.Count; i++)
@@ -211,7 +214,7 @@ public sealed partial class Country
                     Deed d = deeds[j];
                     Building b = d.building;
                     if (d.IsConstructed && b.state != BuildingState.Stopped)
-                        b.CalculateInputOutputPerMinute(time, map);
+                        b.CalculateInputOutputPerMinute(time, map, now, keptMap: true);
                 }
             }
             CalculateInputOutput(time, products, map);

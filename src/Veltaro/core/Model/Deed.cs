@@ -159,8 +159,9 @@ public sealed class Deed : SampleUnlockable
         string paidKey = _paidKey ??= PrefsKey(BuildPaidPrefsKey);
         if (b.factoryId > 0)
         {
-            PreferencesFactory.SetRecord(infoKey, _infoRecord, b);
-            PreferencesFactory.SetBool(paidKey, _buildPaid);
+            using PersistentPrefs.Group table = PreferencesFactory.BeginGroup();
+            table.SetRecord(ref _infoSlot, infoKey, _infoRecord, b);
+            table.SetBool(ref _paidSlot, paidKey, _buildPaid);
         }
         else
         {
@@ -175,6 +176,8 @@ public sealed class Deed : SampleUnlockable
     // the plot's "Info" value: the building's fields, made into text only when the table is written or read
     private readonly BuildingRecord.Saved _infoRecord = new();
     private string? _paidKey;
+    // the entries the two keys were last set through (used under the table's lock only)
+    private PersistentPrefs.Slot? _infoSlot, _paidSlot;
     private string? _presetKey;
 
     // ---- unlocking ----

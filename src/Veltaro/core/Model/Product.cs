@@ -91,11 +91,39 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
 
     public override void UpdatePlayerPrefs()
     {
-        SetPrefsBool(AutomaticSellingPrefsKey, AutomaticSelling);
-        PreferencesFactory.SetRecord(PrefsKey(CountPrefsKey), _countRecord, _count.Amount);
-        SetPrefsString(KeeperPrefsKey, KeeperText(_keeper.Amount));
-        SetPrefsInt(KeepMinutesPrefsKey, keepMinutes);
-        SetPrefsBool(UnlockedPrefsKey, IsUnlocked);
+        // the production step saves a product for every cycle that touches it: its five keys are set under one
+        // hold of the table's lock, each through the entry the product holds
+        string keeper = KeeperText(_keeper.Amount);
+        SavedKeys keys = Keys();
+        using PersistentPrefs.Group table = PreferencesFactory.BeginGroup();
+        table.SetBool(ref keys.AutomaticSellingSlot, keys.AutomaticSelling, AutomaticSelling);
+        table.SetRecord(ref keys.CountSlot, keys.Count, _countRecord, _count.Amount);
+        table.SetString(ref keys.KeeperSlot, keys.Keeper, keeper);
+        table.SetInt(ref keys.KeepMinutesSlot, keys.KeepMinutes, keepMinutes);
+        table.SetBool(ref keys.UnlockedSlot, keys.Unlocked, IsUnlocked);
+    }
+
+    // the table keys of the saved values, made once per sid, and the entries they were last set through (the slots
+    // are used under the table's lock only)
+    private sealed class SavedKeys(Product p)
+    {
+        public readonly int Sid = p.sid;
+        public readonly string AutomaticSelling = p.PrefsKey(AutomaticSellingPrefsKey);
+        public readonly string Count = p.PrefsKey(CountPrefsKey);
+        public readonly string Keeper = p.PrefsKey(KeeperPrefsKey);
+        public readonly string KeepMinutes = p.PrefsKey(KeepMinutesPrefsKey);
+        public readonly string Unlocked = p.PrefsKey(UnlockedPrefsKey);
+        public PersistentPrefs.Slot? AutomaticSellingSlot, CountSlot, KeeperSlot, KeepMinutesSlot, UnlockedSlot;
+    }
+
+    private volatile SavedKeys? _savedKeys;
+
+    private SavedKeys Keys()
+    {
+        SavedKeys? keys = _savedKeys;
+        if (keys == null || keys.Sid != sid)
+            _savedKeys = keys = new SavedKeys(this);
+        return keys;
     }
 
     // the stored text of the last saved reserve: the production step saves a product for every cycle that touches

@@ -127,6 +127,41 @@ public sealed class ProductTests : IDisposable
         Assert.Empty(_scene.StockMessages);
     }
 
+    [Theory]
+    [InlineData("its keys deleted")]
+    [InlineData("the table cleared")]
+    [InlineData("the table read again")]
+    public void ASaveAfterTheSavedEntriesLeftTheTable_PutsEveryValueBack(string how)
+    {
+        Product p = LoadProduct();
+        p.Add(new BigInteger(77));
+        p.keepMinutes = 9;
+        p.UpdatePlayerPrefs(); // the product has set its keys once
+        string count = p.PrefsKey(Product.CountPrefsKey), minutes = p.PrefsKey(Product.KeepMinutesPrefsKey);
+        switch (how)
+        {
+            case "its keys deleted":
+                PreferencesFactory.DeleteKey(count);
+                PreferencesFactory.DeleteKey(minutes);
+                break;
+            case "the table cleared":
+                PreferencesFactory.DeleteAll();
+                break;
+            default:
+                _scene.Restart();
+                break;
+        }
+
+        p.Add(new BigInteger(1));
+        p.keepMinutes = 8;
+        p.UpdatePlayerPrefs();
+
+        // 77 + 1 units and 8 minutes, read back from the table the game saves
+        Assert.Equal("78", PreferencesFactory.GetBigInteger(count, new BigInteger(-1)).ToString());
+        Assert.Equal(8, PreferencesFactory.GetInt(minutes, -1));
+        Assert.True(PreferencesFactory.GetBool(p.PrefsKey(Product.AutomaticSellingPrefsKey), false));
+    }
+
     [Fact]
     public void TheBoostedPrice_AppliesTheCountrysMultiplierInHundredths()
     {
