@@ -243,6 +243,35 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void While_the_loading_screen_covers_the_built_map_only_it_is_drawn_and_the_map_is_drawn_once_it_goes()
+    {
+        GameScenes.Start();
+        HeadlessRenderer renderer = _host.Platform.Headless;
+        // texts of the head-up layer only: the income under the coins and the sciences button's label (a dialog that
+        // opens during the start-up is drawn over the loading screen, as it should be)
+        string[] headUp = ["+0/s", "Sciences"];
+        var underLoading = new List<string>();
+        int coveredFrames = 0;
+        for (int i = 0; i < 600 && !(Game.isLoaded && GameObject.Find("LoadingScreen") == null); i++)
+        {
+            _host.Step();
+            LoadingView? view = GameObject.Find("LoadingScreen")?.GetComponent<LoadingView>();
+            if (view == null || GameObject.Find("HudCanvas") == null)
+                continue;
+            // the head-up layer is built (and live) under the loading screen, which is drawn with its title
+            coveredFrames++;
+            Assert.Contains("Veltaro", renderer.LastFrameTexts);
+            underLoading.AddRange(renderer.LastFrameTexts.Where(headUp.Contains));
+        }
+        Assert.True(coveredFrames > 0, "the loading screen never covered the built map");
+        Assert.Empty(underLoading);
+        Assert.Null(GameObject.Find("LoadingScreen"));
+        // the next frame draws the map and its head-up layer
+        _host.Step();
+        Assert.All(headUp, t => Assert.Contains(t, renderer.LastFrameTexts));
+    }
+
+    [Fact]
     public void QuickStartUpSteps_ShareFrames_SoTheMapComesUpInAFewFrames()
     {
         // 60 steps that take no time: one a frame they would take a second of frames at 60 a second
