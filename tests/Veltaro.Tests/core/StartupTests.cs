@@ -272,6 +272,33 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void The_start_up_builds_hidden_panels_with_their_icons_unpainted_and_an_icon_is_painted_when_it_is_needed()
+    {
+        GameScenes.Start();
+        Assert.True(_host.StepUntil(() => Game.isLoaded && GameObject.Find("LoadingScreen") == null, 600), "start-up did not finish: " + Game.BootError);
+        _host.Step();
+        // the leaders' dismiss panel is made at start-up, hidden, with a badge for each of the seven grades
+        Veltaro.Leaders.Components.DismissesLaederPanel panel = Assert.Single(EngineCore.FindAll<Veltaro.Leaders.Components.DismissesLaederPanel>(includeInactive: true));
+        Assert.False(panel.IsDisplaying);
+        Sprite[] badges = panel.skills.Select(t => t!.transform.Find("Grade")!.GetComponent<Veltaro.Engine.UI.Image>()!.sprite!).ToArray();
+        Assert.Equal(7, badges.Length);
+        Assert.All(badges, b => Assert.False(b.IsPainted, b.name + " was painted before anything showed it"));
+
+        // what the first frame of the map drew is painted: the bottom bar's module buttons
+        Sprite[] bar = GameObject.Find("HudCanvas")!.transform.Find("BottomBar")!.gameObject
+            .GetComponentsInChildren<Veltaro.Engine.UI.Image>().Where(i => i.sprite != null).Select(i => i.sprite!).ToArray();
+        Assert.NotEmpty(bar);
+        Assert.All(bar, s => Assert.True(s.IsPainted, s.name + " was drawn unpainted"));
+
+        // asked for, a badge paints its 128 px picture: the grade's shield is there
+        ImageData picture = badges[6].Image;
+        Assert.True(badges[6].IsPainted);
+        Assert.Equal((128, 128), (picture.Width, picture.Height));
+        Assert.Contains(picture.Pixels, p => p.A == 255);
+        Assert.Same(picture, ResManager.GetQualityIcon(7)!.Image);
+    }
+
+    [Fact]
     public void QuickStartUpSteps_ShareFrames_SoTheMapComesUpInAFewFrames()
     {
         // 60 steps that take no time: one a frame they would take a second of frames at 60 a second
