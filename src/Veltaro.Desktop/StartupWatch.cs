@@ -28,7 +28,7 @@ internal sealed class StartupWatch : IEngineSystem
 
     public void PreUpdate()
     {
-        // the frame the map first took input in has been drawn and shown since: the player sees the map now
+        // the frame the map first took input in has ended since (drawn and shown in a window): the player sees the map now
         if (_mapFrame >= 0 && !Reported)
             Report();
     }
@@ -44,7 +44,7 @@ internal sealed class StartupWatch : IEngineSystem
         Reported = true;
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{ReadyLine} {ms:0} ms after the process started (frame {_mapFrame}, drawn and shown)"));
+            $"{ReadyLine} {ms:0} ms after the process started (by the end of frame {_mapFrame})"));
         ResManager.sprites?.PicturesIfRead?.ReleasePages();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
