@@ -120,6 +120,7 @@ public static class Program
         Log.Info($"Veltaro starting on the {platform.Name} platform; data folder {dataFolder}");
         if (!options.UiSample)
             GameWiring.Configure(options.Settings, readUserFile: !scripted, options.LogLevel);
+        StartupWatch? watch = null;
         if (options.UiSample)
             UiSample.Start();
         else if (options.EffectsSample)
@@ -129,13 +130,13 @@ public static class Program
         else
         {
             GameWiring.Start();
-            EngineCore.AddSystem(new StartupWatch());
+            watch = new StartupWatch();
+            EngineCore.AddSystem(watch);
         }
         if (options.Fps)
             Veltaro.Analytics.GameStatistics.Build();
-        // the game's start-up runs as fast as it can; the frames are paced once the map takes input
-        bool game = !options.UiSample && !options.EffectsSample && options.Showcase == null;
-        var pacer = options.Headless && !options.Fast && !options.LayoutCheck ? new HeadlessPacer(game ? () => StartupWatch.MapTakesInput : null) : null;
+        // the game's start-up runs as fast as it can; the frames are paced once the map is up
+        var pacer = options.Headless && !options.Fast && !options.LayoutCheck ? new HeadlessPacer(watch != null ? () => watch.Reported : null) : null;
         if (pacer != null)
             EngineCore.AddSystem(pacer);
         // headless nothing is presented (the headless platform takes no screenshot either): the draw pass is skipped,

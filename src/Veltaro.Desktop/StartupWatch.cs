@@ -6,15 +6,16 @@ namespace Veltaro.Desktop;
 
 /// <summary>
 /// Watches the launch until the country map takes input (the country scene up, the game loaded, the loading screen
-/// gone): then says how long that took from the process start, and returns once the start-up's garbage to the
-/// system (one compacting collection, the large-object heap too), so the running game keeps only what it uses.
+/// gone) and the frame that shows it has been drawn and shown: then says how long that took from the process start,
+/// and returns once the start-up's garbage to the system (one compacting collection, the large-object heap too), so
+/// the running game keeps only what it uses.
 /// </summary>
 internal sealed class StartupWatch : IEngineSystem
 {
     /// <summary>The start of the line the launch says when the map takes input (the start-up benchmark reads it).</summary>
     public const string ReadyLine = "The country map takes input";
 
-    private bool _done;
+    private int _mapFrame = -1;
 
     public int Order => int.MaxValue - 1;
 
@@ -22,18 +23,28 @@ internal sealed class StartupWatch : IEngineSystem
     public static bool MapTakesInput =>
         Game.isLoaded && SceneManager.ActiveSceneName == GameScenes.Country && GameObject.Find("LoadingScreen") == null;
 
+    /// <summary>The map took input and the frame that showed it ended (the launch's figure is said).</summary>
+    public bool Reported { get; private set; }
+
     public void PreUpdate()
     {
+        // the frame the map first took input in has ended since (drawn and shown in a window): the player sees the map now
+        if (_mapFrame >= 0 && !Reported)
+            Report();
     }
 
     public void PostUpdate()
     {
-        if (_done || !MapTakesInput)
-            return;
-        _done = true;
+        if (_mapFrame < 0 && MapTakesInput)
+            _mapFrame = Time.frameCount;
+    }
+
+    private void Report()
+    {
+        Reported = true;
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{ReadyLine} {ms:0} ms after the process started (frame {Time.frameCount})"));
+            $"{ReadyLine} {ms:0} ms after the process started (by the end of frame {_mapFrame})"));
         ResManager.sprites?.PicturesIfRead?.ReleasePages();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

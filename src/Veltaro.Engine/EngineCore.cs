@@ -718,8 +718,10 @@ public static class EngineCore
             DrawnTree.Walk(root, ref collector);
         // one cached delegate: a comparer object or a lambda makes the sort allocate a delegate every frame
         DrawList.Sort(DrawOrder.Comparison);
-        foreach ((IDrawable d, int _) in DrawList)
+        int first = DrawList.FindLastIndex(static e => e.Drawable.CoversScreen);
+        for (int i = Math.Max(0, first); i < DrawList.Count; i++)
         {
+            IDrawable d = DrawList[i].Drawable;
             try
             {
                 d.Draw(renderer);

@@ -20,7 +20,7 @@ public static class PngReader
             throw new InvalidDataException("not a PNG file");
         int width = 0, height = 0, colourType = -1;
         byte[]? palette = null, paletteAlpha = null;
-        var data = new MemoryStream();
+        var data = new MemoryStream(png.Length);
         int at = 8;
         bool ended = false;
         while (!ended)
@@ -68,113 +68,121 @@ public static class PngReader
             throw new InvalidDataException("no header");
         int channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         int stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
-        data.Position = 0;
-        using (var z = new ZLibStream(data, CompressionMode.Decompress))
-        {
-            int read = 0;
-            while (read < raw.Length)
-            {
-                int n = z.Read(raw, read, raw.Length - read);
-                if (n == 0)
-                    throw new InvalidDataException("the image data is shorter than the image");
-                read += n;
-            }
-        }
-        Unfilter(raw, stride, height, channels);
-
+        if (colourType == 3 && palette == null)
+            throw new InvalidDataException("a palette image without its palette");
         var image = new ImageData(width, height);
         Span<byte> dst = MemoryMarshal.AsBytes(image.Pixels.AsSpan());
+        // the rows are inflated one at a time: an RGBA row straight into its place in the image and unfiltered there
+        // against the row above it, any other kind into one of two rows of its own and then widened into the image
+        byte[]? rows = colourType == 6 ? null : new byte[2 * stride];
+        data.Position = 0;
+        using var z = new ZLibStream(data, CompressionMode.Decompress);
+        Span<byte> filter = stackalloc byte[1];
         for (int y = 0; y < height; y++)
         {
-            ReadOnlySpan<byte> row = raw.AsSpan(y * (stride + 1) + 1, stride);
-            Span<byte> o = dst.Slice(y * width * 4, width * 4);
-            switch (colourType)
-            {
-                case 6:
-                    row.CopyTo(o);
-                    break;
-                case 2:
-                    for (int x = 0; x < width; x++)
-                    {
-                        o[x * 4] = row[x * 3];
-                        o[x * 4 + 1] = row[x * 3 + 1];
-                        o[x * 4 + 2] = row[x * 3 + 2];
-                        o[x * 4 + 3] = 255;
-                    }
-                    break;
-                case 0:
-                case 4:
-                    for (int x = 0; x < width; x++)
-                    {
-                        byte v = row[x * channels];
-                        o[x * 4] = o[x * 4 + 1] = o[x * 4 + 2] = v;
-                        o[x * 4 + 3] = colourType == 4 ? row[x * 2 + 1] : (byte)255;
-                    }
-                    break;
-                default:
-                    if (palette == null)
-                        throw new InvalidDataException("a palette image without its palette");
-                    for (int x = 0; x < width; x++)
-                    {
-                        int i = row[x];
-                        if (i * 3 + 2 >= palette.Length)
-                            throw new InvalidDataException("a palette index past the palette");
-                        o[x * 4] = palette[i * 3];
-                        o[x * 4 + 1] = palette[i * 3 + 1];
-                        o[x * 4 + 2] = palette[i * 3 + 2];
-                        o[x * 4 + 3] = paletteAlpha != null && i < paletteAlpha.Length ? paletteAlpha[i] : (byte)255;
-                    }
-                    break;
-            }
+            ReadFully(z, filter);
+            Span<byte> row = rows == null ? dst.Slice(y * stride, stride) : rows.AsSpan((y & 1) * stride, stride);
+            ReadFully(z, row);
+            ReadOnlySpan<byte> up = y == 0 ? default
+                : rows == null ? dst.Slice((y - 1) * stride, stride) : rows.AsSpan(((y + 1) & 1) * stride, stride);
+            Unfilter(filter[0], row, up, channels);
+            if (rows != null)
+                Widen(row, dst.Slice(y * width * 4, width * 4), width, colourType, palette, paletteAlpha);
         }
         return image;
     }
 
-    private static void Unfilter(byte[] raw, int stride, int height, int bpp)
+    private static void ReadFully(Stream z, Span<byte> into)
     {
-        for (int y = 0; y < height; y++)
+        int read = 0;
+        while (read < into.Length)
         {
-            int o = y * (stride + 1);
-            byte filter = raw[o];
-            Span<byte> row = raw.AsSpan(o + 1, stride);
-            ReadOnlySpan<byte> up = y > 0 ? raw.AsSpan(o - stride, stride) : default;
-            switch (filter)
-            {
-                case 0:
-                    break;
-                case 1:
-                    for (int i = bpp; i < stride; i++)
-                        row[i] += row[i - bpp];
-                    break;
-                case 2:
-                    if (y > 0)
-                    {
-                        int i = 0;
-                        for (; i <= stride - Vector<byte>.Count; i += Vector<byte>.Count)
-                            (new Vector<byte>(row[i..]) + new Vector<byte>(up[i..])).CopyTo(row[i..]);
-                        for (; i < stride; i++)
-                            row[i] += up[i];
-                    }
-                    break;
-                case 3:
-                    for (int i = 0; i < stride; i++)
-                        row[i] += (byte)(((i >= bpp ? row[i - bpp] : 0) + (y > 0 ? up[i] : 0)) >> 1);
-                    break;
-                case 4:
-                    for (int i = 0; i < stride; i++)
-                    {
-                        int a = i >= bpp ? row[i - bpp] : 0;
-                        int b = y > 0 ? up[i] : 0;
-                        int c = i >= bpp && y > 0 ? up[i - bpp] : 0;
-                        int p = a + b - c;
-                        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-                        row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
-                    }
-                    break;
-                default:
-                    throw new InvalidDataException("unknown row filter " + filter);
-            }
+            int n = z.Read(into[read..]);
+            if (n == 0)
+                throw new InvalidDataException("the image data is shorter than the image");
+            read += n;
+        }
+    }
+
+    /// <summary>One unfiltered row of grey, grey with alpha, RGB or palette pixels as RGBA.</summary>
+    private static void Widen(ReadOnlySpan<byte> row, Span<byte> o, int width, int colourType, byte[]? palette, byte[]? paletteAlpha)
+    {
+        switch (colourType)
+        {
+            case 2:
+                for (int x = 0; x < width; x++)
+                {
+                    o[x * 4] = row[x * 3];
+                    o[x * 4 + 1] = row[x * 3 + 1];
+                    o[x * 4 + 2] = row[x * 3 + 2];
+                    o[x * 4 + 3] = 255;
+                }
+                break;
+            case 0:
+            case 4:
+                int channels = colourType == 4 ? 2 : 1;
+                for (int x = 0; x < width; x++)
+                {
+                    byte v = row[x * channels];
+                    o[x * 4] = o[x * 4 + 1] = o[x * 4 + 2] = v;
+                    o[x * 4 + 3] = colourType == 4 ? row[x * 2 + 1] : (byte)255;
+                }
+                break;
+            default:
+                for (int x = 0; x < width; x++)
+                {
+                    int i = row[x];
+                    if (i * 3 + 2 >= palette!.Length)
+                        throw new InvalidDataException("a palette index past the palette");
+                    o[x * 4] = palette[i * 3];
+                    o[x * 4 + 1] = palette[i * 3 + 1];
+                    o[x * 4 + 2] = palette[i * 3 + 2];
+                    o[x * 4 + 3] = paletteAlpha != null && i < paletteAlpha.Length ? paletteAlpha[i] : (byte)255;
+                }
+                break;
+        }
+    }
+
+    /// <summary>Undoes a row's filter in place; <paramref name="up"/> is the row above, empty for the first row (read as zeros).</summary>
+    private static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> up, int bpp)
+    {
+        int stride = row.Length;
+        bool above = !up.IsEmpty;
+        switch (filter)
+        {
+            case 0:
+                break;
+            case 1:
+                for (int i = bpp; i < stride; i++)
+                    row[i] += row[i - bpp];
+                break;
+            case 2:
+                if (above)
+                {
+                    int i = 0;
+                    for (; i <= stride - Vector<byte>.Count; i += Vector<byte>.Count)
+                        (new Vector<byte>(row[i..]) + new Vector<byte>(up[i..])).CopyTo(row[i..]);
+                    for (; i < stride; i++)
+                        row[i] += up[i];
+                }
+                break;
+            case 3:
+                for (int i = 0; i < stride; i++)
+                    row[i] += (byte)(((i >= bpp ? row[i - bpp] : 0) + (above ? up[i] : 0)) >> 1);
+                break;
+            case 4:
+                for (int i = 0; i < stride; i++)
+                {
+                    int a = i >= bpp ? row[i - bpp] : 0;
+                    int b = above ? up[i] : 0;
+                    int c = i >= bpp && above ? up[i - bpp] : 0;
+                    int p = a + b - c;
+                    int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                    row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                }
+                break;
+            default:
+                throw new InvalidDataException("unknown row filter " + filter);
         }
     }
 }

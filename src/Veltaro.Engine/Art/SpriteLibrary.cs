@@ -87,11 +87,13 @@ public sealed class SpriteLibrary
             name = PlaceholderName;
         if (_greys.TryGetValue(name, out Sprite? g))
             return g;
-        Sprite source = Get(name);
-        var image = new ImageData(source.Image.Width, source.Image.Height);
-        source.Image.Pixels.CopyTo(image.Pixels, 0);
-        new SpritePainter(image).Greyscale();
-        g = new Sprite(name + "#grey", image, source.border) { rect = source.rect, pixelsPerUnit = source.pixelsPerUnit };
+        g = Get(name).Derived(name + "#grey", static source =>
+        {
+            var image = new ImageData(source.Width, source.Height);
+            source.Pixels.CopyTo(image.Pixels, 0);
+            new SpritePainter(image).Greyscale();
+            return image;
+        });
         _greys[name] = g;
         return g;
     }
@@ -157,6 +159,5 @@ public sealed class SpriteLibrary
         }
     }
 
-    private static Sprite Rename(Sprite s, string name) =>
-        s.name == name ? s : new Sprite(name, s.Image, s.border) { rect = s.rect, pixelsPerUnit = s.pixelsPerUnit };
+    private static Sprite Rename(Sprite s, string name) => s.name == name ? s : s.Renamed(name);
 }

@@ -9,19 +9,76 @@ namespace Veltaro.Engine;
 public sealed class Sprite
 {
     private TextureHandle _texture;
+    private ImageData? _image;
+    private Func<ImageData>? _paint;
+    private readonly Sprite? _source;
+    private readonly Func<ImageData, ImageData>? _derive;
 
     public Sprite(string name, ImageData image, Vector4 border = default)
     {
         this.name = name;
-        Image = image;
+        _image = image;
         rect = new RectF(0, 0, image.Width, image.Height);
         this.border = border;
     }
 
+    /// <summary>
+    /// A sprite of that size whose pixels are painted the first time they are needed (drawn, hit-tested or read), not
+    /// when it is made: a screen is built with every picture it may show, and many are shown later or never.
+    /// </summary>
+    public Sprite(string name, int width, int height, Func<ImageData> paint, Vector4 border = default)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive size");
+        this.name = name;
+        _paint = paint;
+        rect = new RectF(0, 0, width, height);
+        this.border = border;
+    }
+
+    private Sprite(string name, Sprite source, Func<ImageData, ImageData>? derive)
+    {
+        this.name = name;
+        _source = source;
+        _derive = derive;
+        rect = source.rect;
+        border = source.border;
+        pixelsPerUnit = source.pixelsPerUnit;
+    }
+
+    /// <summary>The same picture under another name (its pixels shared, painted when either needs them).</summary>
+    public Sprite Renamed(string newName) => new(newName, this, null);
+
+    /// <summary>
+    /// A picture made from this one's pixels (a greyed copy), with its region, insets and scale, made when it is
+    /// first needed. <paramref name="make"/> gives a new image of the same size and must leave the one it is given.
+    /// </summary>
+    public Sprite Derived(string newName, Func<ImageData, ImageData> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return new(newName, this, make);
+    }
+
     public string name { get; }
 
-    /// <summary>The painted pixels; kept so the texture can be re-uploaded and for per-pixel hit tests.</summary>
-    public ImageData Image { get; }
+    /// <summary>The painted pixels (painted now if they were not yet); kept so the texture can be re-uploaded and for per-pixel hit tests.</summary>
+    public ImageData Image => _image ??= MakeImage();
+
+    /// <summary>Whether the pixels are painted yet (a sprite made with a painter paints them when first needed).</summary>
+    public bool IsPainted => _image != null || (_source != null && _derive == null && _source.IsPainted);
+
+    private ImageData MakeImage()
+    {
+        if (_source != null)
+            return _derive == null ? _source.Image : _derive(_source.Image);
+        Func<ImageData> paint = _paint!;
+        _paint = null;
+        ImageData image = paint();
+        if (image.Width != (int)rect.Width || image.Height != (int)rect.Height)
+            throw new InvalidOperationException($"Sprite '{name}' was painted {image.Width}x{image.Height}, not the {rect.Width}x{rect.Height} it was made for");
+        return image;
+    }
 
     /// <summary>The region of the image this sprite covers, in image pixels (origin top left).</summary>
     public RectF rect { get; init; }

@@ -123,18 +123,30 @@ public sealed class RaylibPlatform : IPlatform
 
     /// <summary>
     /// Sleeps until the next frame is due: the fixed frame rate in front, a low one minimised or unfocused (the
-    /// frame time grows with it, so timed loops keep real time). A frame that ran late starts the count afresh.
+    /// frame time grows with it, so timed loops keep real time).
     /// </summary>
     private void Pace()
     {
         double period = 1.0 / FrameRateFor(IsPaused, IsFocused);
-        double now = _paceClock.Elapsed.TotalSeconds;
-        _nextFrameAt += period;
-        if (_nextFrameAt < now - period || _nextFrameAt > now + period)
-            _nextFrameAt = now + period;
-        double wait = _nextFrameAt - now;
+        (_nextFrameAt, double wait) = NextFrame(_nextFrameAt, _paceClock.Elapsed.TotalSeconds, period);
         if (wait > 0.0005)
             Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+
+    /// <summary>
+    /// When the next frame is due and how long to wait for it, <paramref name="now"/> being the end of the frame that
+    /// was due at <paramref name="due"/>. A frame that ran late by more than a period starts the count afresh and the
+    /// next one starts at once (the start-up's long frames must not each wait a frame more); a count more than a
+    /// period ahead (a slower rate just ended) starts afresh one period on.
+    /// </summary>
+    internal static (double Due, double Wait) NextFrame(double due, double now, double period)
+    {
+        due += period;
+        if (due < now - period)
+            due = now;
+        else if (due > now + period)
+            due = now + period;
+        return (due, Math.Max(0, due - now));
     }
 
     public bool RequestScreenshot(string path)

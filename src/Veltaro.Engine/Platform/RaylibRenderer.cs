@@ -204,13 +204,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (pixels.Length < width * height)
             throw new ArgumentException("Too few pixels for the texture size", nameof(pixels));
-        Image img = Raylib.GenImageColor(width, height, new RColor(0, 0, 0, 0));
-        Texture2D tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        fixed (Color* p = pixels)
-            Raylib.UpdateTexture(tex, p);
-        // Mipmaps keep a large picture drawn small (a 256 px icon on a 40 px price line) smooth, not grainy.
-        Raylib.GenTextureMipmaps(ref tex);
+        // Mipmaps keep a large picture drawn small (a 256 px icon on a 40 px price line) smooth, not grainy. They are
+        // made here and sent with the picture in one upload: a software driver asked to make them compiles shaders
+        // for it, which took the window's start-up most of a second.
+        Color[] chain = MipChain.Build(pixels, width, height);
+        Texture2D tex;
+        fixed (Color* p = chain)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = width,
+                Height = height,
+                Mipmaps = MipChain.LevelCount(width, height),
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         int id = _nextId++;
         _textures[id] = tex;

@@ -181,6 +181,8 @@ public sealed partial class Game : Singleton<Game>
         if (isBootstrap)
             yield break;
         OpenResources();
+        // the map built at the end of the start-up shows pictures of most pages: they are decoded beside the rest of it
+        ResManager.sprites?.Pictures?.DecodeAhead();
         yield return null;
         if (BootError != null)
             yield break;

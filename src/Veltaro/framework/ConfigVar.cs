@@ -109,8 +109,15 @@ public sealed class ConfigVar
         if (s.Initialized)
             return;
         s.Initialized = true;
-        InitFrom(typeof(ConfigVar).Assembly.GetTypes());
+        InitFrom(Declaring);
     }
+
+    /// <summary>The types that declare the game's variables, the ones <see cref="Init"/> reads (each named beside itself).</summary>
+    internal static Type[] Declaring =>
+        typeof(ConfigVar).Assembly.GetCustomAttributes<DeclaresConfigVarsAttribute>().Select(a => a.Type).ToArray();
+
+    /// <summary>True for a type that declares a variable (a field or property of its own with the attribute).</summary>
+    internal static bool Declares(Type type) => MarkedOf(type).Length > 0;
 
     /// <summary>Registers the marked fields and properties of the given types (also used by tests).</summary>
     public static void InitFrom(IEnumerable<Type> types)

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.RegularExpressions;
 
+[assembly: Veltaro.DeclaresConfigVars(typeof(Veltaro.GameDebug))]
+
 namespace Veltaro;
 
 /// <summary>

@@ -1,3 +1,5 @@
+[assembly: Veltaro.DeclaresConfigVars(typeof(Veltaro.MultiThreadManager))]
+
 namespace Veltaro;
 
 /// <summary>

@@ -26,6 +26,9 @@ public sealed class LoadingView : Component, IDrawable, IProgressDisplay, IMessa
 
     public bool DrawsChildren => false;
 
+    // sky, band and land fill the screen: the scene building under it is not drawn until it goes
+    public bool CoversScreen => true;
+
     protected override void Update()
     {
         if (Game.BootError != null)

@@ -243,6 +243,62 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void While_the_loading_screen_covers_the_built_map_only_it_is_drawn_and_the_map_is_drawn_once_it_goes()
+    {
+        GameScenes.Start();
+        HeadlessRenderer renderer = _host.Platform.Headless;
+        // texts of the head-up layer only: the income under the coins and the sciences button's label (a dialog that
+        // opens during the start-up is drawn over the loading screen, as it should be)
+        string[] headUp = ["+0/s", "Sciences"];
+        var underLoading = new List<string>();
+        int coveredFrames = 0;
+        for (int i = 0; i < 600 && !(Game.isLoaded && GameObject.Find("LoadingScreen") == null); i++)
+        {
+            _host.Step();
+            LoadingView? view = GameObject.Find("LoadingScreen")?.GetComponent<LoadingView>();
+            if (view == null || GameObject.Find("HudCanvas") == null)
+                continue;
+            // the head-up layer is built (and live) under the loading screen, which is drawn with its title
+            coveredFrames++;
+            Assert.Contains("Veltaro", renderer.LastFrameTexts);
+            underLoading.AddRange(renderer.LastFrameTexts.Where(headUp.Contains));
+        }
+        Assert.True(coveredFrames > 0, "the loading screen never covered the built map");
+        Assert.Empty(underLoading);
+        Assert.Null(GameObject.Find("LoadingScreen"));
+        // the next frame draws the map and its head-up layer
+        _host.Step();
+        Assert.All(headUp, t => Assert.Contains(t, renderer.LastFrameTexts));
+    }
+
+    [Fact]
+    public void The_start_up_builds_hidden_panels_with_their_icons_unpainted_and_an_icon_is_painted_when_it_is_needed()
+    {
+        GameScenes.Start();
+        Assert.True(_host.StepUntil(() => Game.isLoaded && GameObject.Find("LoadingScreen") == null, 600), "start-up did not finish: " + Game.BootError);
+        _host.Step();
+        // the leaders' dismiss panel is made at start-up, hidden, with a badge for each of the seven grades
+        Veltaro.Leaders.Components.DismissesLaederPanel panel = Assert.Single(EngineCore.FindAll<Veltaro.Leaders.Components.DismissesLaederPanel>(includeInactive: true));
+        Assert.False(panel.IsDisplaying);
+        Sprite[] badges = panel.skills.Select(t => t!.transform.Find("Grade")!.GetComponent<Veltaro.Engine.UI.Image>()!.sprite!).ToArray();
+        Assert.Equal(7, badges.Length);
+        Assert.All(badges, b => Assert.False(b.IsPainted, b.name + " was painted before anything showed it"));
+
+        // what the first frame of the map drew is painted: the bottom bar's module buttons
+        Sprite[] bar = GameObject.Find("HudCanvas")!.transform.Find("BottomBar")!.gameObject
+            .GetComponentsInChildren<Veltaro.Engine.UI.Image>().Where(i => i.sprite != null).Select(i => i.sprite!).ToArray();
+        Assert.NotEmpty(bar);
+        Assert.All(bar, s => Assert.True(s.IsPainted, s.name + " was drawn unpainted"));
+
+        // asked for, a badge paints its 128 px picture: the grade's shield is there
+        ImageData picture = badges[6].Image;
+        Assert.True(badges[6].IsPainted);
+        Assert.Equal((128, 128), (picture.Width, picture.Height));
+        Assert.Contains(picture.Pixels, p => p.A == 255);
+        Assert.Same(picture, ResManager.GetQualityIcon(7)!.Image);
+    }
+
+    [Fact]
     public void QuickStartUpSteps_ShareFrames_SoTheMapComesUpInAFewFrames()
     {
         // 60 steps that take no time: one a frame they would take a second of frames at 60 a second

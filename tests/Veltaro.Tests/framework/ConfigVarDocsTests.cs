@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.RegularExpressions;
 
 namespace Veltaro.Tests.framework;
@@ -35,5 +36,19 @@ public sealed class ConfigVarDocsTests : IDisposable
             Assert.Equal(v.Value, documented);
         }
         Assert.Equal(ConfigVar.ConfigVars.Count, rows.Count);
+    }
+
+    [Fact]
+    public void The_types_the_start_up_reads_for_variables_are_every_type_of_the_game_that_declares_one()
+    {
+        Type[] declaring = typeof(ConfigVar).Assembly.GetTypes().Where(ConfigVar.Declares).OrderBy(t => t.FullName).ToArray();
+        Assert.Equal(declaring, ConfigVar.Declaring.OrderBy(t => t.FullName));
+        // and the start-up makes a variable of every marked member of the game
+        const BindingFlags declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        int marked = typeof(ConfigVar).Assembly.GetTypes()
+            .SelectMany(t => t.GetMembers(declared))
+            .Count(m => m.GetCustomAttribute<ConfigVarAttribute>() != null);
+        ConfigVar.Init();
+        Assert.Equal(marked, ConfigVar.ConfigVars.Count);
     }
 }

@@ -5,8 +5,9 @@ namespace Veltaro;
 /// <summary>
 /// The drawn pictures of the content (content/art, rasterised by the content packer into atlas pages). The index
 /// ("art-index": {"canvas": 128, "scales": {"1": {"pages": [asset ids], "sprites": {picture: [page, x, y, w, h]}}}})
-/// is read once; a page is decoded the first time one of its pictures is asked for, every picture of it is cut
-/// out into a sprite of its own, and the page's pixels are let go. Pictures are named by their path under
+/// is read once; a page is decoded the first time one of its pictures is asked for (or ahead of it, beside the
+/// start-up, <see cref="DecodeAhead"/>), the pictures asked for are cut out into sprites of their own, and the
+/// page's pixels are let go. Pictures are named by their path under
 /// content/art without ".svg" ("products/wheat"). Main thread only, like the sprite library.
 /// </summary>
 public sealed class ArtLibrary
@@ -100,17 +101,39 @@ public sealed class ArtLibrary
     /// <summary>Pages decoded and kept for their next pictures.</summary>
     public int PagesHeld => _sheets.Count;
 
+    /// <summary>
+    /// Starts decoding every page not held yet on worker threads (each page's file is read here, on the caller's
+    /// thread; only the decoding runs beside), so the screens built next find their pages decoded instead of decoding
+    /// them one after another as their first pictures are asked for. A page decoded ahead that no picture asks for is
+    /// let go like any other (<see cref="ReleasePagesIdleFor"/>, <see cref="ReleasePages"/>).
+    /// </summary>
+    public void DecodeAhead()
+    {
+        long now = Environment.TickCount64;
+        for (int page = 0; page < _pages.Length; page++)
+        {
+            if (_sheets.ContainsKey(page) || _decoding.ContainsKey(page) || _unreadable.Contains(page))
+                continue;
+            byte[]? png = _readPage(_pages[page]);
+            _decoding[page] = png == null
+                ? System.Threading.Tasks.Task.FromException<ImageData>(new InvalidDataException(NotInContent))
+                : System.Threading.Tasks.Task.Run(() => PngReader.Decode(png));
+            _lastUse[page] = now;
+        }
+    }
+
     /// <summary>Lets the decoded pages go (their cut pictures stay); a later picture of a page decodes it again.</summary>
     public void ReleasePages()
     {
         _sheets.Clear();
+        _decoding.Clear();
         _lastUse.Clear();
     }
 
     /// <summary>Lets go the decoded pages no picture was cut from for <paramref name="idleMs"/> milliseconds.</summary>
     public void ReleasePagesIdleFor(long idleMs)
     {
-        if (_sheets.Count == 0)
+        if (_sheets.Count == 0 && _decoding.Count == 0)
             return;
         long now = Environment.TickCount64;
         foreach ((int page, long used) in _lastUse.ToArray())
@@ -118,12 +141,16 @@ public sealed class ArtLibrary
             if (now - used >= idleMs)
             {
                 _sheets.Remove(page);
+                _decoding.Remove(page);
                 _lastUse.Remove(page);
             }
         }
     }
 
+    private const string NotInContent = "the page is not in the content";
+
     private readonly Dictionary<int, ImageData> _sheets = new();
+    private readonly Dictionary<int, System.Threading.Tasks.Task<ImageData>> _decoding = new();
     private readonly Dictionary<int, long> _lastUse = new();
     private readonly HashSet<int> _unreadable = [];
 
@@ -135,8 +162,11 @@ public sealed class ArtLibrary
         string id = _pages[page];
         try
         {
-            byte[] png = _readPage(id) ?? throw new InvalidDataException("the page is not in the content");
-            ImageData sheet = PngReader.Decode(png);
+            ImageData sheet;
+            if (_decoding.Remove(page, out System.Threading.Tasks.Task<ImageData>? ahead))
+                sheet = ahead.GetAwaiter().GetResult();
+            else
+                sheet = PngReader.Decode(_readPage(id) ?? throw new InvalidDataException(NotInContent));
             _sheets[page] = sheet;
             return sheet;
         }

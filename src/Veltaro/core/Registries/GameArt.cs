@@ -80,12 +80,9 @@ public static class GameArt
         return d;
     }
 
-    private static Sprite SpritePainterIcon(string name, Action<SpritePainter> paint)
-    {
-        var p = new SpritePainter(IconArt.Size, IconArt.Size);
-        paint(p);
-        return new Sprite(name, p.Image);
-    }
+    // painted when first drawn or read (a failing recipe is logged and shows the stand-in)
+    private static Sprite SpritePainterIcon(string name, Action<SpritePainter> paint) =>
+        new(name, IconArt.Size, IconArt.Size, () => GameSprites.Painted(name, IconArt.Size, IconArt.Size, paint));
 
     private static readonly Vector2 Mid = new(64, 64);
 

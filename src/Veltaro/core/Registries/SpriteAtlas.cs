@@ -90,7 +90,7 @@ public sealed class SpriteAtlas
     }
 
     private static Sprite Named(Sprite s, string name) =>
-        s.name == name ? s : new Sprite(name, s.Image, s.border) { rect = s.rect, pixelsPerUnit = s.pixelsPerUnit };
+        s.name == name ? s : s.Renamed(name);
 
     // ---- the atlas file ----
 

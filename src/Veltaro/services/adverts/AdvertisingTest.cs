@@ -1,3 +1,5 @@
+[assembly: Veltaro.DeclaresConfigVars(typeof(Veltaro.AdvertisingTest))]
+
 namespace Veltaro;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Text;
 
+[assembly: Veltaro.DeclaresConfigVars(typeof(Veltaro.Analytics.AnalyticsPoster))]
+
 namespace Veltaro.Analytics;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
 
+[assembly: Veltaro.DeclaresConfigVars(typeof(Veltaro.Binding.AccountServiceClient))]
+
 namespace Veltaro.Binding;
 
 /// <summary>

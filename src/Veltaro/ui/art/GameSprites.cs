@@ -41,18 +41,29 @@ public sealed class GameSprites : ISpriteArt
         _ => IconRecipe.GlyphFor([code]),
     };
 
-    private static Sprite Icon(string name, Action<SpritePainter> paint, int size = IconArt.Size)
-    {
-        var painter = new SpritePainter(size, size);
-        paint(painter);
-        return new Sprite(name, painter.Image);
-    }
+    // painted when first drawn or read: a screen is built with icons it shows later or never
+    private static Sprite Icon(string name, Action<SpritePainter> paint, int size = IconArt.Size) =>
+        new(name, size, size, () => Painted(name, size, size, paint));
 
-    private static Sprite Sliced(string name, int width, int height, Vector4 border, Action<SpritePainter> paint)
+    private static Sprite Sliced(string name, int width, int height, Vector4 border, Action<SpritePainter> paint) =>
+        new(name, width, height, () => Painted(name, width, height, paint), border);
+
+    /// <summary>The picture of a recipe; a recipe that fails is logged and its name shows the stand-in at the same size.</summary>
+    internal static ImageData Painted(string name, int width, int height, Action<SpritePainter> paint)
     {
         var painter = new SpritePainter(width, height);
-        paint(painter);
-        return new Sprite(name, painter.Image, border);
+        try
+        {
+            paint(painter);
+            return painter.Image;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Painting sprite '{name}'");
+        }
+        painter = new SpritePainter(width, height);
+        IconArt.Placeholder(painter);
+        return painter.Image;
     }
 
     private static Dictionary<string, Func<Sprite>> BuildHandMade()

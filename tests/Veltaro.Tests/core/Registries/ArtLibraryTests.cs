@@ -84,6 +84,39 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.False(atlas.IsDrawn("b"));
     }
 
+    [Fact]
+    public void PagesDecodedAhead_AreReadOnce_AndTheirPicturesCutFromThem_AndAnUnreadableOneIsLoggedWhenAskedFor()
+    {
+        int reads = 0;
+        ArtLibrary art = ArtLibrary.Parse(Index, 2, id => { reads++; return id == "p0" ? Page() : null; })!;
+        art.DecodeAhead();
+        art.DecodeAhead();
+        Assert.Equal(1, reads);
+        Assert.Equal(new Color(255, 0, 0), art.Get("a")!.Image[1, 1]);
+        Assert.Equal(new Color(0, 0, 255), art.Get("b")!.Image[0, 1]);
+        Assert.Equal(1, reads);
+        Assert.Equal(1, art.PagesHeld);
+
+        // let go before any picture asked for it: decoded again for the next picture
+        art.ReleasePages();
+        art.DecodeAhead();
+        art.ReleasePagesIdleFor(0);
+        Assert.Equal(2, reads);
+        art = ArtLibrary.Parse(Index, 2, id => { reads++; return id == "p0" ? Page() : null; })!;
+        art.DecodeAhead();
+        art.ReleasePagesIdleFor(0);
+        Assert.NotNull(art.Get("a"));
+        Assert.Equal(4, reads);
+
+        ArtLibrary broken = ArtLibrary.Parse(Index, 2, _ => "not a png"u8.ToArray())!;
+        broken.DecodeAhead();
+        Assert.DoesNotContain(_log.Lines, l => l.Text.Contains("Art page p0", StringComparison.Ordinal));
+        Assert.Null(broken.Get("a"));
+        Assert.Null(broken.Get("b"));
+        broken.DecodeAhead();
+        Assert.Single(_log.Lines, l => l.Text.Contains("Art page p0 cannot be read", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("{")]
     [InlineData("""{ "scales": { "1": { "pages": [], "sprites": {} } } }""")]

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Veltaro.Engine;
+
+/// <summary>
+/// The smaller copies of a picture (its mipmaps) that keep it smooth when drawn smaller than its size, made here
+/// rather than by the graphics driver: a software driver compiles a shader for each kind of texture it makes them
+/// for, which cost the window's start-up most of a second. Each level is half the one above (rounded down, at least
+/// one pixel) down to 1x1; each of its pixels is the level above sampled bilinearly at that pixel's centre, which
+/// for an even size is the rounded average of the 2x2 block under it, as a driver's box filter makes it.
+/// </summary>
+public static class MipChain
+{
+    /// <summary>Levels from the full size down to 1x1.</summary>
+    public static int LevelCount(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "A picture needs a positive size");
+        return 1 + BitOperations.Log2((uint)Math.Max(width, height));
+    }
+
+    /// <summary>The size of a level: the full size halved <paramref name="level"/> times, at least one pixel.</summary>
+    public static (int Width, int Height) LevelSize(int width, int height, int level) =>
+        (Math.Max(1, width >> level), Math.Max(1, height >> level));
+
+    /// <summary>Every level one after the other, the full picture first (rows top first, as given).</summary>
+    public static Color[] Build(ReadOnlySpan<Color> pixels, int width, int height)
+    {
+        int levels = LevelCount(width, height);
+        if (pixels.Length < width * height)
+            throw new ArgumentException("Too few pixels for the picture's size", nameof(pixels));
+        int total = 0;
+        for (int i = 0; i < levels; i++)
+        {
+            (int w, int h) = LevelSize(width, height, i);
+            total += w * h;
+        }
+        var chain = new Color[total];
+        pixels[..(width * height)].CopyTo(chain);
+        int from = 0;
+        for (int i = 1; i < levels; i++)
+        {
+            (int sw, int sh) = LevelSize(width, height, i - 1);
+            (int dw, int dh) = LevelSize(width, height, i);
+            int to = from + sw * sh;
+            Halve(chain.AsSpan(from, sw * sh), sw, sh, chain.AsSpan(to, dw * dh), dw, dh);
+            from = to;
+        }
+        return chain;
+    }
+
+    private static void Halve(ReadOnlySpan<Color> src, int sw, int sh, Span<Color> dst, int dw, int dh)
+    {
+        if (sw == 2 * dw && sh == 2 * dh)
+        {
+            for (int y = 0; y < dh; y++)
+            {
+                ReadOnlySpan<Color> top = src.Slice(2 * y * sw, sw), bottom = src.Slice((2 * y + 1) * sw, sw);
+                for (int x = 0; x < dw; x++)
+                {
+                    Color a = top[2 * x], b = top[2 * x + 1], c = bottom[2 * x], d = bottom[2 * x + 1];
+                    dst[y * dw + x] = new Color(Box(a.R, b.R, c.R, d.R), Box(a.G, b.G, c.G, d.G), Box(a.B, b.B, c.B, d.B), Box(a.A, b.A, c.A, d.A));
+                }
+            }
+            return;
+        }
+        // an odd size (or a side already one pixel): the pixel's centre mapped onto the level above, read bilinearly
+        for (int y = 0; y < dh; y++)
+        {
+            (int y0, int y1, float fy) = Tap(y, sh, dh);
+            for (int x = 0; x < dw; x++)
+            {
+                (int x0, int x1, float fx) = Tap(x, sw, dw);
+                dst[y * dw + x] = Mix(
+                    Mix(src[y0 * sw + x0], src[y0 * sw + x1], fx),
+                    Mix(src[y1 * sw + x0], src[y1 * sw + x1], fx), fy);
+            }
+        }
+    }
+
+    private static byte Box(int a, int b, int c, int d)
+    {
+        return (byte)((a + b + c + d + 2) >> 2);
+    }
+
+    private static (int Low, int High, float Weight) Tap(int d, int sourceSize, int size)
+    {
+        float s = Math.Max(0f, (d + 0.5f) * sourceSize / size - 0.5f);
+        int low = Math.Min((int)s, sourceSize - 1);
+        return (low, Math.Min(low + 1, sourceSize - 1), s - low);
+    }
+
+    private static (float R, float G, float B, float A) Mix(Color a, Color b, float t) =>
+        (a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    private static Color Mix((float R, float G, float B, float A) a, (float R, float G, float B, float A) b, float t) =>
+        new(Round(a.R + (b.R - a.R) * t), Round(a.G + (b.G - a.G) * t), Round(a.B + (b.B - a.B) * t), Round(a.A + (b.A - a.A) * t));
+
+    private static byte Round(float v) => (byte)Math.Clamp((int)(v + 0.5f), 0, 255);
+}
