@@ -18,7 +18,20 @@ public sealed class CanvasGroup : Component
         set => _alpha = Math.Clamp(value, 0f, 1f);
     }
 
-    public bool interactable = true;
+    [Authored]
+    private bool _interactable = true;
+
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value)
+                return;
+            _interactable = value;
+            SceneChanges.Note();
+        }
+    }
 
     [Authored]
     private bool _blocksRaycasts = true;
@@ -35,8 +48,21 @@ public sealed class CanvasGroup : Component
         }
     }
 
+    [Authored]
+    private bool _ignoreParentGroups;
+
     /// <summary>When set, groups further up do not affect this subtree.</summary>
-    public bool ignoreParentGroups;
+    public bool ignoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            if (_ignoreParentGroups == value)
+                return;
+            _ignoreParentGroups = value;
+            SceneChanges.Note();
+        }
+    }
 
     /// <summary>False when an enabled group on the object or above it switches interaction off.</summary>
     public static bool AllowsInteraction(GameObject go)
