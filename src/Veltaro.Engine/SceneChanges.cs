@@ -31,6 +31,15 @@ public static class SceneChanges
     /// <summary>Records a change of make-up (code that changes hit-test state the engine cannot see calls it too).</summary>
     public static void Note() => S.Version++;
 
+    /// <summary>Writes a setting whose change is a change of make-up; writing the value already held is none.</summary>
+    internal static void Set(ref bool setting, bool value)
+    {
+        if (setting == value)
+            return;
+        setting = value;
+        Note();
+    }
+
     /// <summary>Records that a transform was placed, scaled or turned.</summary>
     internal static void Moved(Transform t)
     {

@@ -24,13 +24,7 @@ public sealed class CanvasGroup : Component
     public bool interactable
     {
         get => _interactable;
-        set
-        {
-            if (_interactable == value)
-                return;
-            _interactable = value;
-            SceneChanges.Note();
-        }
+        set => SceneChanges.Set(ref _interactable, value);
     }
 
     [Authored]
@@ -39,13 +33,7 @@ public sealed class CanvasGroup : Component
     public bool blocksRaycasts
     {
         get => _blocksRaycasts;
-        set
-        {
-            if (_blocksRaycasts == value)
-                return;
-            _blocksRaycasts = value;
-            SceneChanges.Note();
-        }
+        set => SceneChanges.Set(ref _blocksRaycasts, value);
     }
 
     [Authored]
@@ -55,13 +43,7 @@ public sealed class CanvasGroup : Component
     public bool ignoreParentGroups
     {
         get => _ignoreParentGroups;
-        set
-        {
-            if (_ignoreParentGroups == value)
-                return;
-            _ignoreParentGroups = value;
-            SceneChanges.Note();
-        }
+        set => SceneChanges.Set(ref _ignoreParentGroups, value);
     }
 
     /// <summary>False when an enabled group on the object or above it switches interaction off.</summary>
