@@ -15,6 +15,8 @@ public abstract class Component
     internal bool _enabledHooked; // OnEnable ran and OnDisable has not yet
     internal bool _destroyed;
     internal bool _queuedForStart;
+    internal long _seq; // its place in the order the frame loop calls hooks in (the order components were made)
+    internal byte _hookLists; // the frame loop's hook lists this component is in, one bit each
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object");

@@ -14,7 +14,10 @@ public static class EngineCore
     {
         public readonly List<GameObject> Roots = new();
         public readonly List<Component> Behaviours = new();
-        public readonly List<Component> Ticked = new();
+        public readonly HookList Updated = new(HookList.UpdateBit);
+        public readonly HookList LateUpdated = new(HookList.LateUpdateBit);
+        public readonly HookList EndOfFrame = new(HookList.EndOfFrameBit);
+        public long NextSeq;
         public readonly List<Component> StartQueue = new();
         public readonly List<GameObject> DestroyQueue = new();
         public readonly List<Component> DestroyComponentQueue = new();
@@ -22,7 +25,6 @@ public static class EngineCore
         public readonly HashSet<GameObject> BuiltSet = new(ReferenceEqualityComparer.Instance);
         public readonly List<IEngineSystem> Systems = new();
         public readonly List<(IDrawable Drawable, int Seq)> DrawList = new();
-        public Component[] BehaviourSnapshot = new Component[64];
         public int BuildDepth;
         public bool BehavioursDirty;
         public bool InFrame;
@@ -30,16 +32,14 @@ public static class EngineCore
         public Color ClearColor = Color.Black;
         public bool SkipDraw;
         public long FramesDrawn;
+        public long HookVisits;
     }
 
     private static State S => EngineContext.Current.Part<State>();
     private static List<GameObject> Roots => S.Roots;
     private static List<Component> Behaviours => S.Behaviours;
-    // the components whose type has a frame hook (Update, LateUpdate, OnEndOfFrame): the loop visits only these, so
-    // the many transforms, images and texts that have none cost nothing a frame
-    private static List<Component> Ticked => S.Ticked;
-    // whether a type has a frame hook is a fact of the type, the same for every host
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> TickedTypes = new();
+    // which frame hooks (Update, LateUpdate, OnEndOfFrame) a type overrides is a fact of the type, the same for every host
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> HookedTypes = new();
     private static List<Component> StartQueue => S.StartQueue;
     private static List<GameObject> DestroyQueue => S.DestroyQueue;
     private static List<Component> DestroyComponentQueue => S.DestroyComponentQueue;
@@ -47,7 +47,6 @@ public static class EngineCore
     private static HashSet<GameObject> BuiltSet => S.BuiltSet;
     private static List<IEngineSystem> Systems => S.Systems;
     private static List<(IDrawable Drawable, int Seq)> DrawList => S.DrawList;
-    private static ref Component[] _behaviourSnapshot => ref S.BehaviourSnapshot;
     private static ref int _buildDepth => ref S.BuildDepth;
     private static ref bool _behavioursDirty => ref S.BehavioursDirty;
     private static ref bool _inFrame => ref S.InFrame;
@@ -72,6 +71,12 @@ public static class EngineCore
     /// <summary>Frames whose draw pass ran since the engine was set up.</summary>
     public static long FramesDrawn => S.FramesDrawn;
 
+    /// <summary>
+    /// Components the frame loop has looked at for their Update, LateUpdate and end-of-frame hooks since the engine
+    /// was set up: a component is looked at only for the hooks its type has, and only while it is enabled.
+    /// </summary>
+    public static long HookVisits => S.HookVisits;
+
     internal static List<GameObject> RootList => Roots;
 
     public static IReadOnlyList<GameObject> RootObjects => Roots;
@@ -89,7 +94,9 @@ public static class EngineCore
         SceneChanges.Note();
         Roots.Clear();
         Behaviours.Clear();
-        Ticked.Clear();
+        S.Updated.Clear();
+        S.LateUpdated.Clear();
+        S.EndOfFrame.Clear();
         StartQueue.Clear();
         DestroyQueue.Clear();
         DestroyComponentQueue.Clear();
@@ -107,6 +114,7 @@ public static class EngineCore
         _inFrame = false;
         S.SkipDraw = false;
         S.FramesDrawn = 0;
+        S.HookVisits = 0;
         Platform = null;
     }
 
@@ -142,22 +150,48 @@ public static class EngineCore
 
     internal static void RegisterComponent(Component c)
     {
-        Behaviours.Add(c);
-        if (HasFrameHook(c))
-            Ticked.Add(c);
+        State state = S;
+        c._seq = state.NextSeq++;
+        state.Behaviours.Add(c);
     }
 
-    /// <summary>Whether the component's type overrides a frame hook (worked out once per type).</summary>
-    private static bool HasFrameHook(Component c)
+    /// <summary>
+    /// A component's OnEnable is due: it joins the list of each frame hook its type overrides, in the order the
+    /// components were made. It leaves them only when the loop next finds it disabled or destroyed.
+    /// </summary>
+    internal static void NoteHooked(Component c)
+    {
+        byte hooks = FrameHooks(c);
+        if (hooks == 0)
+            return;
+        State state = S;
+        state.Updated.Join(c, hooks);
+        state.LateUpdated.Join(c, hooks);
+        state.EndOfFrame.Join(c, hooks);
+    }
+
+    /// <summary>A component was disabled or destroyed: the hook lists drop it before their next pass.</summary>
+    internal static void NoteUnhooked()
+    {
+        State state = S;
+        state.Updated.Stale = true;
+        state.LateUpdated.Stale = true;
+        state.EndOfFrame.Stale = true;
+    }
+
+    /// <summary>The frame hooks the component's type overrides, one bit each (worked out once per type).</summary>
+    private static byte FrameHooks(Component c)
     {
         Type type = c.GetType();
-        if (!TickedTypes.TryGetValue(type, out bool ticked))
+        if (!HookedTypes.TryGetValue(type, out byte hooks))
         {
             // the delegates bind the overrides the loop would call
-            ticked = Overrides(c.Update) || Overrides(c.LateUpdate) || Overrides(c.OnEndOfFrame);
-            TickedTypes[type] = ticked;
+            hooks = (byte)((Overrides(c.Update) ? HookList.UpdateBit : 0)
+                | (Overrides(c.LateUpdate) ? HookList.LateUpdateBit : 0)
+                | (Overrides(c.OnEndOfFrame) ? HookList.EndOfFrameBit : 0));
+            HookedTypes[type] = hooks;
         }
-        return ticked;
+        return hooks;
     }
 
     private static bool Overrides(Action hook) => hook.Method.DeclaringType != typeof(Component);
@@ -321,6 +355,7 @@ public static class EngineCore
             if (c._enabledHooked)
             {
                 c._enabledHooked = false;
+                NoteUnhooked();
                 Coroutines.StopAll(c);
                 SafeCall(c, "OnDisable", static x => x.OnDisable());
             }
@@ -354,6 +389,7 @@ public static class EngineCore
         if (c._enabledHooked)
         {
             c._enabledHooked = false;
+            NoteUnhooked();
             SceneChanges.Note();
             Coroutines.StopAll(c);
             SafeCall(c, "OnDisable", static x => x.OnDisable());
@@ -371,6 +407,7 @@ public static class EngineCore
         if (c._awoken)
             SafeCall(c, "OnDestroy", static x => x.OnDestroy());
         _behavioursDirty = true;
+        NoteUnhooked();
         if (detach)
             c.gameObject.RemoveComponent(c);
     }
@@ -617,10 +654,10 @@ public static class EngineCore
         RunStarts();
         for (int i = 0; i < Systems.Count; i++)
             SafeSystem(Systems[i], pre: true);
-        ForEachBehaviour(static c => c.Update(), "Update");
+        ForEachBehaviour(S.Updated, static c => c.Update(), "Update");
         Coroutines.Tick(endOfFrame: false);
         RunStarts();
-        ForEachBehaviour(static c => c.LateUpdate(), "LateUpdate");
+        ForEachBehaviour(S.LateUpdated, static c => c.LateUpdate(), "LateUpdate");
         for (int i = 0; i < Systems.Count; i++)
             SafeSystem(Systems[i], pre: false);
 
@@ -633,7 +670,7 @@ public static class EngineCore
         }
 
         Coroutines.Tick(endOfFrame: true);
-        ForEachBehaviour(static c => c.OnEndOfFrame(), "OnEndOfFrame");
+        ForEachBehaviour(S.EndOfFrame, static c => c.OnEndOfFrame(), "OnEndOfFrame");
         FlushDestroys();
         SceneManager.ApplyPendingLoad();
         platform.EndFrame();
@@ -680,32 +717,111 @@ public static class EngineCore
         }
     }
 
-    private static void ForEachBehaviour(Action<Component> hook, string name)
+    /// <summary>
+    /// Calls one frame hook on every component in its list that is started, enabled and alive, in the order the
+    /// components were made. The list is walked as it stands: one enabled during the pass is called this frame when
+    /// it comes after the one being called, as a pass over every component would.
+    /// </summary>
+    private static void ForEachBehaviour(HookList list, Action<Component> hook, string name)
     {
         if (_behavioursDirty)
         {
             Behaviours.RemoveAll(static c => c._destroyed);
-            Ticked.RemoveAll(static c => c._destroyed);
             _behavioursDirty = false;
         }
-        int n = Ticked.Count;
-        if (_behaviourSnapshot.Length < n)
-            _behaviourSnapshot = new Component[Math.Max(n, _behaviourSnapshot.Length * 2)];
-        Ticked.CopyTo(_behaviourSnapshot);
-        for (int i = 0; i < n; i++)
+        list.DropStale();
+        List<Component> items = list.Items;
+        try
         {
-            Component c = _behaviourSnapshot[i];
-            _behaviourSnapshot[i] = null!;
-            if (!c._started || c._destroyed || !c._enabledHooked)
-                continue;
-            try
+            for (list.Cursor = 0; list.Cursor < items.Count; list.Cursor++)
             {
-                hook(c);
+                Component c = items[list.Cursor];
+                if (!c._started || c._destroyed || !c._enabledHooked)
+                    continue;
+                try
+                {
+                    hook(c);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{c.GetType().Name}.{name} on '{SafePath(c)}'");
+                }
             }
-            catch (Exception e)
+        }
+        finally
+        {
+            S.HookVisits += list.Cursor;
+            list.Cursor = -1;
+        }
+    }
+
+    /// <summary>
+    /// The enabled components whose type overrides one frame hook, in the order they were made. A component that is
+    /// disabled or destroyed stays until the next pass starts (the pass skips it), so a pass never loses its place.
+    /// </summary>
+    private sealed class HookList(byte bit)
+    {
+        public const byte UpdateBit = 1, LateUpdateBit = 2, EndOfFrameBit = 4;
+
+        public readonly List<Component> Items = new();
+        // the place of the component being called while a pass runs, else -1
+        public int Cursor = -1;
+        // a component in the list was disabled or destroyed since the last pass
+        public bool Stale;
+
+        public void Join(Component c, byte hooks)
+        {
+            if ((hooks & bit) == 0 || (c._hookLists & bit) != 0)
+                return;
+            c._hookLists |= bit;
+            int at = Items.Count;
+            if (at > 0 && Items[at - 1]._seq > c._seq)
+                at = InsertionPoint(c._seq);
+            Items.Insert(at, c);
+            // joined before the component being called: its place moves on by one, and the newcomer waits a frame,
+            // as it would have been passed over already
+            if (Cursor >= 0 && at <= Cursor)
+                Cursor++;
+        }
+
+        private int InsertionPoint(long seq)
+        {
+            int lo = 0, hi = Items.Count;
+            while (lo < hi)
             {
-                Log.Exception(e, $"{c.GetType().Name}.{name} on '{SafePath(c)}'");
+                int mid = (lo + hi) >>> 1;
+                if (Items[mid]._seq < seq)
+                    lo = mid + 1;
+                else
+                    hi = mid;
             }
+            return lo;
+        }
+
+        public void DropStale()
+        {
+            if (!Stale)
+                return;
+            Stale = false;
+            int kept = 0;
+            for (int i = 0; i < Items.Count; i++)
+            {
+                Component c = Items[i];
+                if (c._enabledHooked && !c._destroyed)
+                    Items[kept++] = c;
+                else
+                    c._hookLists &= (byte)~bit;
+            }
+            Items.RemoveRange(kept, Items.Count - kept);
+        }
+
+        public void Clear()
+        {
+            foreach (Component c in Items)
+                c._hookLists &= (byte)~bit;
+            Items.Clear();
+            Cursor = -1;
+            Stale = false;
         }
     }
 

@@ -349,6 +349,7 @@ public sealed class GameObject
         if (shouldEnable && !c._enabledHooked)
         {
             c._enabledHooked = true;
+            EngineCore.NoteHooked(c);
             SceneChanges.Note();
             EngineCore.SafeCall(c, "OnEnable", static x => x.OnEnable());
             if (!c._started && !c._queuedForStart)
@@ -360,6 +361,7 @@ public sealed class GameObject
         else if (!shouldEnable && c._enabledHooked)
         {
             c._enabledHooked = false;
+            EngineCore.NoteUnhooked();
             SceneChanges.Note();
             Coroutines.StopAll(c);
             EngineCore.SafeCall(c, "OnDisable", static x => x.OnDisable());

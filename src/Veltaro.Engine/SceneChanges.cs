@@ -4,7 +4,7 @@ namespace Veltaro.Engine;
 /// Tells the event system what changed in the scene that can change what lies under a still pointer, so it hit-tests
 /// again only when something may have. Two kinds: a change of the scene's make-up (an object made, destroyed, moved in
 /// the hierarchy, switched on or off; a component added, removed, enabled or disabled; a graphic's or group's ray
-/// settings; a canvas's sort order), which moves <see cref="Version"/>, and a transform placed, scaled or turned,
+/// settings, a group's interaction settings; a canvas's sort order), which moves <see cref="Version"/>, and a transform placed, scaled or turned,
 /// which is listed, so only a move where the pointer is, was, or the moved subtree now reaches counts. A setter
 /// that writes the value already held is no change. Main thread only, like the scene itself.
 /// </summary>
@@ -30,6 +30,15 @@ public static class SceneChanges
 
     /// <summary>Records a change of make-up (code that changes hit-test state the engine cannot see calls it too).</summary>
     public static void Note() => S.Version++;
+
+    /// <summary>Writes a setting whose change is a change of make-up; writing the value already held is none.</summary>
+    internal static void Set(ref bool setting, bool value)
+    {
+        if (setting == value)
+            return;
+        setting = value;
+        Note();
+    }
 
     /// <summary>Records that a transform was placed, scaled or turned.</summary>
     internal static void Moved(Transform t)

@@ -123,6 +123,63 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(change == "reactivate", child.isActiveAndEnabled);
     }
 
+    // three probes made a, b, c; during b's Update one of them is switched on, or off and on again
+    [Theory]
+    [InlineData("c", false, new[] { "a:Update", "b:Update", "c:OnEnable", "c:Update" }, new[] { "a:Update", "b:Update", "c:Update" })]
+    [InlineData("a", false, new[] { "b:Update", "a:OnEnable", "c:Update" }, new[] { "a:Update", "b:Update", "c:Update" })]
+    [InlineData("c", true, new[] { "a:Update", "b:Update", "c:OnDisable", "c:OnEnable", "c:Update" }, new[] { "a:Update", "b:Update", "c:Update" })]
+    [InlineData("a", true, new[] { "a:Update", "b:Update", "a:OnDisable", "a:OnEnable", "c:Update" }, new[] { "a:Update", "b:Update", "c:Update" })]
+    public void Components_SwitchedOnDuringUpdate_AreCalledInTheOrderTheyWereMade(string switched, bool wasOn, string[] sameFrame, string[] nextFrame)
+    {
+        Probe a = Make("a"), b = Make("b"), c = Make("c");
+        _host.Step();
+        Probe target = switched == "a" ? a : c;
+        if (!wasOn)
+        {
+            target.enabled = false;
+            _host.Step();
+        }
+        Probe.Journal.Clear();
+        b.OnUpdate = () =>
+        {
+            if (wasOn)
+                target.enabled = false;
+            target.enabled = true;
+            b.OnUpdate = null;
+        };
+        _host.Step();
+        Assert.Equal(sameFrame, Probe.Journal.Where(static l => !l.EndsWith(":LateUpdate", StringComparison.Ordinal)));
+        Probe.Journal.Clear();
+        _host.Step();
+        Assert.Equal(nextFrame, Probe.Journal.Where(static l => !l.EndsWith(":LateUpdate", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    public void A_frame_looks_only_at_enabled_components_and_only_for_the_hooks_their_type_has(int switchedOff)
+    {
+        // two probes switched on (each has an Update and a LateUpdate, no end-of-frame hook) among many switched off,
+        // and plain components with no frame hook at all
+        Make("a");
+        Make("b");
+        for (int i = 0; i < switchedOff; i++)
+        {
+            Probe off = Make("off" + i);
+            off.enabled = i % 2 == 0;
+            off.gameObject.SetActive(i % 2 != 0);
+            off.gameObject.AddComponent<Quiet>();
+        }
+        _host.Step(2);
+        long before = EngineCore.HookVisits;
+        _host.Step(10);
+        Assert.Equal(10 * 2 * 2, EngineCore.HookVisits - before);
+    }
+
+    private sealed class Quiet : Component
+    {
+    }
+
     [Fact]
     public void Start_WaitsUntilAComponentCreatedDisabledIsEnabled()
     {

@@ -18,7 +18,14 @@ public sealed class CanvasGroup : Component
         set => _alpha = Math.Clamp(value, 0f, 1f);
     }
 
-    public bool interactable = true;
+    [Authored]
+    private bool _interactable = true;
+
+    public bool interactable
+    {
+        get => _interactable;
+        set => SceneChanges.Set(ref _interactable, value);
+    }
 
     [Authored]
     private bool _blocksRaycasts = true;
@@ -26,17 +33,18 @@ public sealed class CanvasGroup : Component
     public bool blocksRaycasts
     {
         get => _blocksRaycasts;
-        set
-        {
-            if (_blocksRaycasts == value)
-                return;
-            _blocksRaycasts = value;
-            SceneChanges.Note();
-        }
+        set => SceneChanges.Set(ref _blocksRaycasts, value);
     }
 
+    [Authored]
+    private bool _ignoreParentGroups;
+
     /// <summary>When set, groups further up do not affect this subtree.</summary>
-    public bool ignoreParentGroups;
+    public bool ignoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => SceneChanges.Set(ref _ignoreParentGroups, value);
+    }
 
     /// <summary>False when an enabled group on the object or above it switches interaction off.</summary>
     public static bool AllowsInteraction(GameObject go)

@@ -35,6 +35,7 @@ public sealed class EventSystem : IEngineSystem
 
     private readonly PointerEventData _pointer;
     private readonly List<Canvas> _canvases = new();
+    private long _canvasesVersion = long.MinValue;
     private readonly List<RaycastResult> _hits = new();
     private readonly List<GameObject> _passHits = new();
     private readonly List<GameObject> _passPressed = new();
@@ -56,6 +57,9 @@ public sealed class EventSystem : IEngineSystem
 
     /// <summary>Hit tests of the pointer made so far (a frame that keeps the last one makes none).</summary>
     public long PointerHitTests { get; private set; }
+
+    /// <summary>Walks of the interface made so far to list the drawn canvases (a frame of a still scene makes none).</summary>
+    public long CanvasListings { get; private set; }
 
     private EventSystem() => _pointer = new PointerEventData(this);
 
@@ -161,6 +165,12 @@ public sealed class EventSystem : IEngineSystem
     /// <summary>The root canvases that draw this frame, in draw order (as the engine's draw pass orders them).</summary>
     private void CollectCanvases()
     {
+        // what the walk finds changes only with the scene's make-up (an object switched on or off, made, destroyed
+        // or moved in the hierarchy, a component enabled, a canvas's sort order), so a still scene keeps its list
+        if (_canvasesVersion == SceneChanges.Version)
+            return;
+        _canvasesVersion = SceneChanges.Version;
+        CanvasListings++;
         _canvases.Clear();
         IReadOnlyList<GameObject> roots = EngineCore.RootObjects;
         var collector = new CanvasCollector(_canvases);

@@ -53,7 +53,23 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     }
 
     /// <summary>Interactable and no canvas group above switches interaction off.</summary>
-    public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(gameObject);
+    public bool IsInteractable() => _interactable && GroupsAllowInteraction();
+
+    // the groups' answer changes only with the scene's make-up (a group switched, added or moved, the control moved
+    // in the hierarchy) or a group's own settings, which all count as a change: a still screen asks them once
+    private long _groupsAskedAt = long.MinValue;
+    private bool _groupsAllow;
+
+    private bool GroupsAllowInteraction()
+    {
+        long version = SceneChanges.Version;
+        if (version != _groupsAskedAt)
+        {
+            _groupsAllow = CanvasGroup.AllowsInteraction(gameObject);
+            _groupsAskedAt = version;
+        }
+        return _groupsAllow;
+    }
 
     /// <summary>The state the control shows now.</summary>
     public SelectionState currentSelectionState

@@ -373,24 +373,56 @@ public sealed partial class Game : Singleton<Game>
         double until = Time.time + 1;
         while (!MainComponentsRegistry.IsFinished && Time.time < until - 1e-9)
             yield return null;
-        yield return FrameBudget.Run(HintPass(), FrameBudget.StartupMs);
+        // one pass made once and run again every second: the refresh of a game at rest makes no garbage
+        var pass = new HintPass();
+        yield return FrameBudget.Run(pass.Again(), FrameBudget.StartupMs);
         hintsFine = true;
         var second = new WaitForSeconds(1f);
         while (true)
         {
             yield return second;
-            yield return HintPass();
+            yield return pass.Again();
             hintsFine = true;
         }
     }
 
-    private static IEnumerator HintPass()
+    /// <summary>One pass over the hint checks, a check a step, for the country selected when the pass begins.</summary>
+    private sealed class HintPass : IEnumerator
     {
-        if (hints == null)
-            yield break;
-        Country? country = Sample.ItemManager?.GetSelected<Country>();
-        for (int i = 0; hints.RunCheck(country, i); i++)
-            yield return null;
+        private const int Done = -2;
+        private Country? _country;
+        private int _next = -1; // the next check; -1 before the pass begins
+
+        public object? Current => null;
+
+        /// <summary>This pass from its beginning.</summary>
+        public HintPass Again()
+        {
+            _next = -1;
+            _country = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_next == Done || hints is not { } system)
+                return false;
+            if (_next < 0)
+            {
+                _country = Sample.ItemManager?.GetSelected<Country>();
+                _next = 0;
+            }
+            if (system.RunCheck(_country, _next))
+            {
+                _next++;
+                return true;
+            }
+            _country = null;
+            _next = Done;
+            return false;
+        }
+
+        public void Reset() => Again();
     }
 
     protected override void Update()

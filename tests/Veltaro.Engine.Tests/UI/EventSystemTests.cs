@@ -123,6 +123,41 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_group_switching_interaction_on_a_still_screen_reaches_its_buttons_at_once()
+    {
+        Canvas canvas = Canvas();
+        RectTransform outer = Rect(canvas.gameObject, "Outer", Vector2.Zero, new Vector2(400, 400));
+        CanvasGroup outerGroup = outer.gameObject.AddComponent<CanvasGroup>();
+        RectTransform inner = Rect(outer.gameObject, "Inner", Vector2.Zero, new Vector2(300, 300));
+        CanvasGroup innerGroup = inner.gameObject.AddComponent<CanvasGroup>();
+        int clicks = 0;
+        Button b = Button(inner.gameObject, "B", Vector2.Zero, new Vector2(200, 100), () => clicks++);
+        _host.Step(10);
+        Assert.Equal(Selectable.SelectionState.Normal, b.currentSelectionState);
+
+        // each change, made on a still screen, is what the button shows and does on the very next press
+        (Action Change, bool Interactable)[] changes =
+        [
+            (() => outerGroup.interactable = false, false),
+            (() => innerGroup.ignoreParentGroups = true, true),
+            (() => innerGroup.interactable = false, false),
+            (() => innerGroup.interactable = true, true),
+            (() => innerGroup.ignoreParentGroups = false, false),
+            (() => outerGroup.interactable = true, true),
+        ];
+        int expectedClicks = 0;
+        foreach ((Action change, bool interactable) in changes)
+        {
+            change();
+            Assert.Equal(interactable, b.IsInteractable());
+            _host.Click(Mid);
+            expectedClicks += interactable ? 1 : 0;
+            Assert.Equal(expectedClicks, clicks);
+            _host.Step(5);
+        }
+    }
+
+    [Fact]
     public void Wheel_scrolls_the_object_under_the_pointer_and_pass_through_overlays_see_presses()
     {
         Canvas canvas = Canvas();

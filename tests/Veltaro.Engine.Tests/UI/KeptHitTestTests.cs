@@ -47,6 +47,28 @@ public sealed class KeptHitTestTests : IDisposable
     }
 
     [Fact]
+    public void A_still_screen_is_walked_for_its_canvases_once_and_again_only_when_a_canvas_comes_or_goes()
+    {
+        (Canvas canvas, _, Recorder rec) = Pad();
+        long before = EventSystem.current!.CanvasListings;
+        _host.MovePointer(Mid + new Vector2(3, 0)); // the pointer moving is no change of the canvases
+        _host.Step(60);
+        Assert.Equal(before, EventSystem.current!.CanvasListings);
+
+        // a canvas over the first one, switched on: listed again, and it takes the pointer from the pad below
+        Canvas over = Canvas("Over", canvas.sortingOrder + 1);
+        RectTransform cover = Rect(over.gameObject, "Cover", Vector2.Zero, new Vector2(400, 400));
+        cover.gameObject.AddComponent<Image>();
+        _host.Step();
+        Assert.Equal(before + 1, EventSystem.current!.CanvasListings);
+        Assert.Equal("enter,exit", rec.Log);
+        over.gameObject.SetActive(false);
+        _host.Step(30);
+        Assert.Equal(before + 2, EventSystem.current!.CanvasListings);
+        Assert.Equal("enter,exit,enter", rec.Log);
+    }
+
+    [Fact]
     public void A_press_on_a_kept_hit_reaches_the_object_under_the_pointer()
     {
         (_, _, Recorder rec) = Pad();

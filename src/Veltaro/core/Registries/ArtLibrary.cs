@@ -136,7 +136,8 @@ public sealed class ArtLibrary
         if (_sheets.Count == 0 && _decoding.Count == 0)
             return;
         long now = Environment.TickCount64;
-        foreach ((int page, long used) in _lastUse.ToArray())
+        // removing the entry just read does not end the walk, so no copy of the table is made every frame
+        foreach ((int page, long used) in _lastUse)
         {
             if (now - used >= idleMs)
             {
