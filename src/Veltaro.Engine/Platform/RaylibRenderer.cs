@@ -200,6 +200,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Drawing is paid per pixel here (in software under Xvfb): a still layer is shown from one image.</summary>
     public bool CachesLayers => true;
 
+    /// <summary>Blending reads and mixes every pixel in software here: an opaque part is only written.</summary>
+    public bool CopiesOpaqueParts => true;
+
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels)
     {
         if (pixels.Length < width * height)
@@ -266,6 +269,26 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (_activeTarget != 0)
                 UseTargetBlending();
         }
+    }
+
+    public void DrawOpaqueTexture(TextureHandle texture, RectF source, RectF dest)
+    {
+        if (!_targets.TryGetValue(texture.Id, out RenderTexture2D rt) || !IsPixelCopy(source, dest, Vector2.Zero, 0, Color.White)
+            || CopyShader() is not { } copy)
+        {
+            DrawTexture(texture, source, dest, Vector2.Zero, 0, Color.White);
+            return;
+        }
+        // every pixel is opaque: copied over what lies under it, unblended (the same pixels, less work a pixel)
+        var src = new Rectangle(source.X, rt.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+        Raylib.BeginShaderMode(copy);
+        Raylib.DrawTexturePro(rt.Texture, src, R(dest), Vector2.Zero, 0, RColor.White);
+        Raylib.EndShaderMode();
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>
