@@ -100,6 +100,35 @@ public sealed class Sprite
         return _texture;
     }
 
+    // the last region asked about and its answer, replaced whole (a sprite may be drawn by more than one host)
+    private Tuple<RectF, bool>? _opaque;
+
+    /// <summary>
+    /// Whether every pixel of the image region (image pixels, origin top left) and the pixel round it is opaque;
+    /// the last region's answer is kept (a sliced image asks for its centre every frame).
+    /// </summary>
+    public bool IsOpaque(RectF region)
+    {
+        if (_opaque is { } known && known.Item1 == region)
+            return known.Item2;
+        int x0 = Math.Max(0, (int)MathF.Floor(region.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(region.Y) - 1);
+        int x1 = Math.Min(Image.Width, (int)MathF.Ceiling(region.XMax) + 1), y1 = Math.Min(Image.Height, (int)MathF.Ceiling(region.YMax) + 1);
+        bool opaque = x1 > x0 && y1 > y0;
+        for (int y = y0; y < y1 && opaque; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (Image[x, y].A != 255)
+                {
+                    opaque = false;
+                    break;
+                }
+            }
+        }
+        _opaque = Tuple.Create(region, opaque);
+        return opaque;
+    }
+
     /// <summary>Alpha (0..1) at a point given in normalised sprite coordinates (0,0 bottom left).</summary>
     public float AlphaAt(float u, float v)
     {

@@ -44,12 +44,25 @@ public interface IRenderer
     /// </summary>
     bool CachesLayers => false;
 
+    /// <summary>
+    /// Whether a layer's image whose most part is opaque is better shown as that part copied unblended and the rest
+    /// blended (where blending is paid per pixel) than blended whole in one call.
+    /// </summary>
+    bool CopiesOpaqueParts => false;
+
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels);
 
     void DeleteTexture(TextureHandle texture);
 
     /// <summary>Draws the source part of a texture into the destination, rotated about <paramref name="origin"/> (relative to dest).</summary>
     void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint);
+
+    /// <summary>
+    /// Draws the source part of a texture whose every pixel there is opaque into the destination, unturned and
+    /// untinted: what lay under it is covered whole, so a renderer may write the pixels without blending them.
+    /// </summary>
+    void DrawOpaqueTexture(TextureHandle texture, RectF source, RectF dest) =>
+        DrawTexture(texture, source, dest, Vector2.Zero, 0, Color.White);
 
     /// <summary>
     /// Draws a list of triangles (three vertices each) in screen pixels, textured with normalised texture
@@ -62,6 +75,14 @@ public interface IRenderer
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>
+    /// Tells the renderer that what was just drawn covers this screen rectangle opaquely (a card's face): a still
+    /// layer's image copies that part unblended. Nothing is drawn; most renderers ignore it.
+    /// </summary>
+    void NoteOpaque(RectF rect)
+    {
+    }
 
     /// <summary>Creates an off-screen image of that size, transparent, to draw into.</summary>
     RenderTargetHandle CreateRenderTarget(int width, int height);

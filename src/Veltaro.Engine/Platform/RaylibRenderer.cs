@@ -200,6 +200,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Drawing is paid per pixel here (in software under Xvfb): a still layer is shown from one image.</summary>
     public bool CachesLayers => true;
 
+    /// <summary>Blending reads and mixes every pixel in software here: an opaque part is only written.</summary>
+    public bool CopiesOpaqueParts => true;
+
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels)
     {
         if (pixels.Length < width * height)
@@ -248,11 +251,81 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             float a = tint.A / 255f;
             var pre = new RColor((byte)(tint.R * a), (byte)(tint.G * a), (byte)(tint.B * a), tint.A);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Raylib.DrawTexturePro(rt.Texture, src, R(dest), origin, rotation, pre);
+            if (IsPixelCopy(source, dest, origin, rotation, tint) && CopyShader() is { } copy)
+            {
+                // Texel for pixel, untinted: the same pixels by the nearest texel through a shader that only reads
+                // it, which the software rasteriser fills at a fraction of the cost of a filtered, tinted quad.
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+                Raylib.BeginShaderMode(copy);
+                Raylib.DrawTexturePro(rt.Texture, src, R(dest), origin, rotation, pre);
+                Raylib.EndShaderMode();
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            }
+            else
+            {
+                Raylib.DrawTexturePro(rt.Texture, src, R(dest), origin, rotation, pre);
+            }
             Raylib.EndBlendMode();
             if (_activeTarget != 0)
                 UseTargetBlending();
         }
+    }
+
+    public void DrawOpaqueTexture(TextureHandle texture, RectF source, RectF dest)
+    {
+        if (!_targets.TryGetValue(texture.Id, out RenderTexture2D rt) || !IsPixelCopy(source, dest, Vector2.Zero, 0, Color.White)
+            || CopyShader() is not { } copy)
+        {
+            DrawTexture(texture, source, dest, Vector2.Zero, 0, Color.White);
+            return;
+        }
+        // every pixel is opaque: copied over what lies under it, unblended (the same pixels, less work a pixel)
+        var src = new Rectangle(source.X, rt.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+        Raylib.BeginShaderMode(copy);
+        Raylib.DrawTexturePro(rt.Texture, src, R(dest), Vector2.Zero, 0, RColor.White);
+        Raylib.EndShaderMode();
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// A draw that puts each texel on one whole pixel, unrotated and untinted: sampling it by the nearest texel gives
+    /// exactly what filtering gives, and the tint needs no multiply.
+    /// </summary>
+    internal static bool IsPixelCopy(RectF source, RectF dest, Vector2 origin, float rotation, Color tint) =>
+        rotation == 0 && origin == Vector2.Zero && tint == Color.White
+        && source.Width == dest.Width && source.Height == dest.Height && source.Width > 0 && source.Height > 0
+        && IsWhole(source.X) && IsWhole(source.Y) && IsWhole(dest.X) && IsWhole(dest.Y) && IsWhole(dest.Width) && IsWhole(dest.Height);
+
+    private static bool IsWhole(float v) => v == MathF.Round(v);
+
+    private const string CopyFragmentShader =
+        "#version 330\n" +
+        "in vec2 fragTexCoord;\n" +
+        "uniform sampler2D texture0;\n" +
+        "out vec4 finalColor;\n" +
+        "void main() { finalColor = texture(texture0, fragTexCoord); }\n";
+
+    private Shader _copyShader;
+    private bool _copyShaderTried;
+
+    /// <summary>The shader that only reads the texel, made with the first copy; null where it cannot be built.</summary>
+    private Shader? CopyShader()
+    {
+        if (!_copyShaderTried)
+        {
+            _copyShaderTried = true;
+            _copyShader = Raylib.LoadShaderFromMemory(null, CopyFragmentShader);
+            if (!Raylib.IsShaderValid(_copyShader) || _copyShader.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Warning("The copy shader could not be built; layer images are drawn with the default shader");
+                _copyShader = default;
+            }
+        }
+        return _copyShader.Id != 0 ? _copyShader : null;
     }
 
     // ---- render targets ----
@@ -431,5 +504,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _targets.Clear();
         if (_ownFont)
             Raylib.UnloadFont(_font);
+        if (_copyShader.Id != 0)
+            Raylib.UnloadShader(_copyShader);
+        _copyShader = default;
     }
 }

@@ -15,6 +15,7 @@ public sealed class CachedLayer : Component
     private RenderTargetHandle _image;
     private IRenderer? _imageRenderer;
     private bool _imageHoldsLast;
+    private RectF _opaque;
 
     /// <summary>Times the picture was drawn into the image (for tests and diagnostics).</summary>
     public int ImageDraws { get; private set; }
@@ -60,6 +61,7 @@ public sealed class CachedLayer : Component
             _imageRenderer = renderer;
             _imageHoldsLast = false;
         }
+        var screen = new RectF(0, 0, screenWidth, screenHeight);
         if (!_imageHoldsLast)
         {
             renderer.BeginRenderTarget(_image, Color.Clear);
@@ -67,13 +69,39 @@ public sealed class CachedLayer : Component
             renderer.EndRenderTarget();
             _imageHoldsLast = true;
             ImageDraws++;
+            RectF opaque = picture.OpaqueArea().Intersect(screen);
+            _opaque = opaque.Width * opaque.Height * 2 >= screen.Width * screen.Height ? opaque : default;
         }
         else
         {
             FramesShownFromImage++;
         }
-        var screen = new RectF(0, 0, screenWidth, screenHeight);
-        renderer.DrawTexture(renderer.GetRenderTargetTexture(_image), screen, screen, System.Numerics.Vector2.Zero, 0, Color.White);
+        TextureHandle image = renderer.GetRenderTargetTexture(_image);
+        if (_opaque.Width <= 0 || !renderer.CopiesOpaqueParts)
+        {
+            renderer.DrawTexture(image, screen, screen, System.Numerics.Vector2.Zero, 0, Color.White);
+            return;
+        }
+        // most of the image is opaque (a dialog's card): that part covers what lies under it and is copied as it
+        // is, the rest (the dimmer round it) is blended over the screen as before
+        RectF o = _opaque;
+        Blend(renderer, image, new RectF(0, 0, screen.Width, o.Y));
+        Blend(renderer, image, new RectF(0, o.YMax, screen.Width, screen.Height - o.YMax));
+        Blend(renderer, image, new RectF(0, o.Y, o.X, o.Height));
+        Blend(renderer, image, new RectF(o.XMax, o.Y, screen.Width - o.XMax, o.Height));
+        renderer.DrawOpaqueTexture(image, o, o);
+    }
+
+    /// <summary>
+    /// The whole-pixel part of the image that is opaque, when it is most of the image (else empty): a renderer that
+    /// <see cref="IRenderer.CopiesOpaqueParts"/> copies it unblended (for tests and diagnostics).
+    /// </summary>
+    public RectF OpaquePart => _opaque;
+
+    private static void Blend(IRenderer renderer, TextureHandle image, RectF part)
+    {
+        if (part.Width > 0 && part.Height > 0)
+            renderer.DrawTexture(image, part, part, System.Numerics.Vector2.Zero, 0, Color.White);
     }
 
     private void ReleaseImage()
@@ -83,6 +111,7 @@ public sealed class CachedLayer : Component
         _image = default;
         _imageRenderer = null;
         _imageHoldsLast = false;
+        _opaque = default;
     }
 
     protected internal override void OnDisable()

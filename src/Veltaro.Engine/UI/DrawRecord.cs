@@ -24,6 +24,7 @@ internal sealed class DrawRecord : IRenderer
         DrawTriangles,
         PushClip,
         PopClip,
+        NoteOpaque,
     }
 
     /// <summary>One call: which it was and its arguments (rectangles, points and numbers as the call took them).</summary>
@@ -67,6 +68,34 @@ internal sealed class DrawRecord : IRenderer
             && _uvs.AsSpan(0, _vertices).SequenceEqual(other._uvs.AsSpan(0, _vertices));
     }
 
+    /// <summary>
+    /// The largest whole-pixel rectangle the picture covers opaquely: the inside of its largest unclipped fill of
+    /// an opaque colour (a rounded one less its corners) or of the opaque parts noted by the drawing, or an empty
+    /// rectangle. What is drawn after blends over it, so the picture stays opaque there.
+    /// </summary>
+    public RectF OpaqueArea()
+    {
+        RectF best = default;
+        int clips = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly Call c = ref _calls[i];
+            if (c.Kind == Kind.PushClip)
+                clips++;
+            else if (c.Kind == Kind.PopClip)
+                clips = Math.Max(0, clips - 1);
+            else if (clips == 0 && (c.Kind == Kind.NoteOpaque || (c.Color.A == 255 && c.Kind is Kind.FillRect or Kind.FillRoundedRect)))
+            {
+                float inset = c.Kind == Kind.FillRoundedRect ? Math.Max(0, c.F0) : 0;
+                float x0 = MathF.Ceiling(c.A.X + inset), y0 = MathF.Ceiling(c.A.Y + inset);
+                float x1 = MathF.Floor(c.A.XMax - inset), y1 = MathF.Floor(c.A.YMax - inset);
+                if (x1 > x0 && y1 > y0 && (x1 - x0) * (y1 - y0) > best.Width * best.Height)
+                    best = new RectF(x0, y0, x1 - x0, y1 - y0);
+            }
+        }
+        return best;
+    }
+
     /// <summary>Makes every kept call on <paramref name="renderer"/>, in order.</summary>
     public void PlayOn(IRenderer renderer)
     {
@@ -90,6 +119,7 @@ internal sealed class DrawRecord : IRenderer
                     break;
                 case Kind.PushClip: renderer.PushClip(c.A); break;
                 case Kind.PopClip: renderer.PopClip(); break;
+                case Kind.NoteOpaque: renderer.NoteOpaque(c.A); break;
             }
         }
     }
@@ -165,6 +195,8 @@ internal sealed class DrawRecord : IRenderer
     public void PushClip(RectF rect) => Add(new Call { Kind = Kind.PushClip, A = rect });
 
     public void PopClip() => Add(new Call { Kind = Kind.PopClip });
+
+    public void NoteOpaque(RectF rect) => Add(new Call { Kind = Kind.NoteOpaque, A = rect });
 
     public RenderTargetHandle CreateRenderTarget(int width, int height) => Target.CreateRenderTarget(width, height);
 

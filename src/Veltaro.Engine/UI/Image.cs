@@ -169,7 +169,12 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter
                 var local = new RectF(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
                 var source = new RectF(sxs[col], sys[row + 1], sxs[col + 1] - sxs[col], sys[row] - sys[row + 1]);
                 if (local.Width > 0 && local.Height > 0 && source.Width > 0 && source.Height > 0)
+                {
                     ctx.DrawTexture(local, tex, source, c);
+                    // an opaque face (a card's) covers what lies under it: a still layer may copy it unblended
+                    if (row == 1 && col == 1 && c.A == 255 && s.IsOpaque(source))
+                        ctx.NoteOpaque(local);
+                }
             }
         }
     }

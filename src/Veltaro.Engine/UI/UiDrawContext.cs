@@ -154,6 +154,19 @@ public sealed class UiDrawContext
         renderer.DrawText(text, ToScreen(localTopLeft), localSize * scale, color);
     }
 
+    /// <summary>
+    /// Notes that what was just drawn covers a local rectangle opaquely, less a pixel round it (what filtering may
+    /// blend in at its edge); only for nodes that are not rotated.
+    /// </summary>
+    public void NoteOpaque(RectF local)
+    {
+        if (!isAxisAligned)
+            return;
+        RectF s = ToScreenBounds(local);
+        if (s.Width > 2 && s.Height > 2)
+            renderer.NoteOpaque(new RectF(s.X + 1, s.Y + 1, s.Width - 2, s.Height - 2));
+    }
+
     /// <summary>Restricts drawing to the screen bounds of a local rectangle until <see cref="PopClip"/>.</summary>
     public void PushClip(RectF local)
     {

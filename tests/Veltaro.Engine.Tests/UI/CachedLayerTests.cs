@@ -95,6 +95,50 @@ public sealed class CachedLayerTests : IDisposable
         Assert.Equal(moveGround ? new RectF(190, 440, 400, 400) : default, drawn);
     }
 
+    [Theory]
+    // a card covering most of the 720 x 1280 screen: its inside (less the rounded corners) is copied unblended,
+    // the four bands round it are blended (the card sits at 60,140 600x1000; radius 20: inside 80,160 560x960)
+    [InlineData(600, 1000, 20, 255, "target 1 2 end-target band 0,0 720x160 band 0,1120 720x160 band 0,160 80x960 band 640,160 80x960 opaque 80,160 560x960")]
+    // a square card: opaque inside 190,510 340x260 ... less than half the screen, so the image is blended whole
+    [InlineData(360, 280, 10, 255, "target 1 2 end-target image")]
+    // a see-through card covers nothing whole: blended whole
+    [InlineData(600, 1000, 20, 200, "target 1 2 end-target image")]
+    public void A_still_dialog_copies_the_inside_of_its_opaque_card_and_blends_only_the_dimmer_round_it(
+        float width, float height, float radius, byte cardAlpha, string expected)
+    {
+        Canvas canvas = Canvas();
+        RectTransform dim = Rect(canvas.gameObject, "Dimmer", Vector2.Zero, new Vector2(720, 1280));
+        var dimmer = dim.gameObject.AddComponent<Image>();
+        dimmer.color = new Color(1, 0, 0, 128);
+        dim.gameObject.AddComponent<CachedLayer>();
+        RectTransform face = Rect(canvas.gameObject, "Card", Vector2.Zero, new Vector2(width, height));
+        var card = face.gameObject.AddComponent<Image>();
+        card.color = new Color(2, 0, 0, cardAlpha);
+        card.cornerRadius = radius;
+        face.gameObject.AddComponent<CachedLayer>();
+        _host.Step();
+        var r = new RecordingRenderer { CachesLayers = true, CopiesOpaqueParts = true };
+        string Named(RecordingRenderer rec) => string.Join(" ", rec.Calls.Select(c => c.Kind switch
+        {
+            "rect" or "round" => c.Color.R.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "texture" when c.Rect == new RectF(0, 0, 720, 1280) => "image",
+            "texture" => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"band {c.Rect.X},{c.Rect.Y} {c.Rect.Width}x{c.Rect.Height}"),
+            "opaque" => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"opaque {c.Rect.X},{c.Rect.Y} {c.Rect.Width}x{c.Rect.Height}"),
+            _ => c.Kind,
+        }));
+        r.Calls.Clear();
+        ((IDrawable)canvas).Draw(r);
+        Assert.Equal(expected, Named(r));
+        // the next frame shows the image again the same way, without drawing into it
+        r.Calls.Clear();
+        ((IDrawable)canvas).Draw(r);
+        Assert.Equal(expected.Replace("target 1 2 end-target ", string.Empty, StringComparison.Ordinal), Named(r));
+        // a renderer that blends as cheaply as it copies is shown the image whole, in one call
+        var plain = new RecordingRenderer { CachesLayers = true };
+        ((IDrawable)canvas).Draw(plain);
+        Assert.Equal("target 1 2 end-target image", Named(plain));
+    }
+
     [Fact]
     public void Noting_comparing_and_showing_a_layer_allocates_nothing_once_it_has_run()
     {

@@ -66,6 +66,9 @@ internal sealed class RecordingRenderer : IRenderer
     /// <summary>Whether still layers may be shown from their image (see <see cref="CachedLayer"/>).</summary>
     public bool CachesLayers { get; set; }
 
+    /// <summary>Whether a layer's opaque part is copied on its own (see <see cref="CachedLayer.OpaquePart"/>).</summary>
+    public bool CopiesOpaqueParts { get; set; }
+
     private int _targets;
 
     public RenderTargetHandle CreateRenderTarget(int width, int height) => new(++_targets, width, height);
@@ -85,6 +88,8 @@ internal sealed class RecordingRenderer : IRenderer
     }
 
     public void FillRect(RectF rect, Color color) => Calls.Add(("rect", rect, color));
+
+    public void DrawOpaqueTexture(TextureHandle texture, RectF source, RectF dest) => Calls.Add(("opaque", dest, Color.White));
 
     public void FillRoundedRect(RectF rect, float radius, Color color) => Calls.Add(("round", rect, color));
 

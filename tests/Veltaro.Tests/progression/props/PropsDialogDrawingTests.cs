@@ -31,6 +31,16 @@ public sealed class PropsDialogDrawingTests
         // half a second with nothing changing in the dialog: drawn into the image at most once, shown from it otherwise
         Assert.InRange(image.ImageDraws - draws, 0, 1);
         Assert.InRange(image.FramesShownFromImage - shown, 29, 30);
+        // the card's face is opaque: the inside of it is copied over the map unblended, and only the dimmer round it
+        // is blended; that inside lies within the card and covers at least half the screen
+        RectF opaque = image.OpaquePart;
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        ((RectTransform)play.Host.Get("PropsPanel/Canvas/Panel").transform).GetWorldCorners(corners);
+        int screenW = play.Host.Platform.ScreenWidth, screenH = play.Host.Platform.ScreenHeight;
+        // world corners are y-up, the image's pixels y-down
+        var card = new RectF(corners[0].X, screenH - corners[2].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+        Assert.True(opaque.Width * opaque.Height * 2 >= screenW * screenH, $"opaque part {opaque} of a {screenW}x{screenH} screen");
+        Assert.True(opaque.X >= card.X && opaque.Y >= card.Y && opaque.XMax <= card.XMax && opaque.YMax <= card.YMax, $"opaque part {opaque} outside the card {card}");
 
         // the use button still takes the press (the image changes nothing of what is hit), and the running boost's
         // timer is drawn into the image once the dialog stands still again
