@@ -93,10 +93,8 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     public void SetInt(string key, int value)
     {
         lock (_lock)
-            SetIntHeld(key, value);
+            SetInt(Entry(key, KeyData.DataType.Int), value);
     }
-
-    private void SetIntHeld(string key, int value) => SetInt(Entry(key, KeyData.DataType.Int), value);
 
     private void SetInt(KeyData d, int value)
     {
@@ -123,10 +121,8 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     public void SetString(string key, string? value)
     {
         lock (_lock)
-            SetStringHeld(key, value);
+            SetString(Entry(key, KeyData.DataType.String), value);
     }
-
-    private void SetStringHeld(string key, string? value) => SetString(Entry(key, KeyData.DataType.String), value);
 
     private void SetString(KeyData d, string? value)
     {
@@ -156,11 +152,8 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     {
         ArgumentNullException.ThrowIfNull(record);
         lock (_lock)
-            SetRecordHeld(key, record, source);
+            SetRecord(Entry(key, KeyData.DataType.String), record, source);
     }
-
-    private void SetRecordHeld<TSource>(string key, PrefsRecord<TSource> record, TSource source) =>
-        SetRecord(Entry(key, KeyData.DataType.String), record, source);
 
     private void SetRecord<TSource>(KeyData d, PrefsRecord<TSource> record, TSource source)
     {
@@ -197,19 +190,7 @@ public sealed class PersistentPrefs : IPrefsDataCallback
 
         internal Group(PersistentPrefs table) => _table = table;
 
-        public void SetInt(string key, int value) => _table.SetIntHeld(key, value);
-
-        public void SetBool(string key, bool value) => _table.SetIntHeld(key, value ? 1 : 0);
-
-        public void SetString(string key, string? value) => _table.SetStringHeld(key, value);
-
-        public void SetRecord<TSource>(string key, PrefsRecord<TSource> record, TSource source)
-        {
-            ArgumentNullException.ThrowIfNull(record);
-            _table.SetRecordHeld(key, record, source);
-        }
-
-        /// <summary>The sets above through the owner's slot of the key (<see cref="Slot"/>), kept by the owner between saves.</summary>
+        /// <summary>The table's sets, through the owner's slot of the key (<see cref="Slot"/>), kept by the owner between saves.</summary>
         public void SetInt(ref Slot? slot, string key, int value) => _table.SetInt(_table.Entry(ref slot, key, KeyData.DataType.Int), value);
 
         public void SetBool(ref Slot? slot, string key, bool value) => SetInt(ref slot, key, value ? 1 : 0);
