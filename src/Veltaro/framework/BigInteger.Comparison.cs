@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Veltaro;
@@ -19,18 +20,29 @@ public readonly partial struct BigInteger
 
     public static bool operator >=(BigInteger bi1, BigInteger bi2) => Compare(bi1, bi2) >= 0;
 
-    private static int Compare(BigInteger bi1, BigInteger bi2)
+    // Two values that fit in a long (most amounts of a game's first hours) are compared where they are asked for;
+    // only wider values take the call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Compare(BigInteger bi1, BigInteger bi2) =>
+        bi1._mag == null && bi2._mag == null ? bi1._small.CompareTo(bi2._small) : CompareWide(bi1, bi2);
+
+    private static int CompareWide(BigInteger bi1, BigInteger bi2)
     {
         uint[]? m1 = bi1._mag, m2 = bi2._mag;
         long s1 = bi1._small, s2 = bi2._small;
-        if (m1 == null && m2 == null)
-            return s1.CompareTo(s2);
         // A value held as a magnitude lies outside the long range, so it is beyond every long-held value.
         if (m1 == null)
             return s2 < 0 ? 1 : -1;
         if (m2 == null || s1 != s2)
             return s1 < 0 ? -1 : 1;
-        int c = CompareMag(m1, m2);
+        // Amounts of one size mostly differ in their top word already, so that is looked at before the loop.
+        int c;
+        if (m1.Length != m2.Length)
+            c = m1.Length < m2.Length ? -1 : 1;
+        else if (m1[^1] != m2[^1])
+            c = m1[^1] < m2[^1] ? -1 : 1;
+        else
+            c = CompareMag(m1, m2);
         return s1 < 0 ? -c : c;
     }
 
