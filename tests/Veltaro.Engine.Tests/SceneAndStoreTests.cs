@@ -327,6 +327,55 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_stamped_and_written_again_and_again_makes_no_garbage()
+    {
+        var s = new KeyValueStore(FilePath);
+        s.SetString("name", "player");
+        for (int i = 0; i < 5; i++)
+        {
+            s.SetDigits("stamp", 1000 + i);
+            s.Flush();
+        }
+
+        // a stamp a write, as the play clock's: twenty changes, twenty files written whole
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            s.SetDigits("stamp", 2000 + i);
+            s.Flush();
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(5 + 20, s.WriteCount);
+        var again = new KeyValueStore(FilePath);
+        Assert.True(again.TryGetDigits("stamp", out long stamp));
+        Assert.Equal(2019, stamp);
+        Assert.Equal("player", again.GetString("name"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_store_whose_folder_was_deleted_while_the_game_runs_makes_it_again_on_its_next_write()
+    {
+        string folder = Path.Combine(_dir, "data");
+        string file = Path.Combine(folder, "store.json");
+        Directory.CreateDirectory(folder);
+        var s = new KeyValueStore(file);
+        s.SetInt("launches", 1);
+        s.Flush();
+        Directory.Delete(folder, recursive: true);
+
+        s.SetInt("launches", 2);
+        s.Flush();
+        s.SetInt("launches", 3);
+        s.Flush();
+
+        Assert.Equal(3, s.WriteCount);
+        Assert.Equal(3, new KeyValueStore(file).GetInt("launches"));
+    }
+
+    [Fact]
     public void TheHost_FlushesTheEngineStoreAtQuit()
     {
         string folder = Path.Combine(_dir, "data");

@@ -40,8 +40,16 @@ public sealed class KeyValueStore
     public KeyValueStore(string path)
     {
         FilePath = path;
+        _file = new WholeFile(path);
+        _temp = new WholeFile(path + ".tmp");
+        _folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
         Load();
     }
+
+    // made once: the store is written every few seconds for as long as the game runs
+    private readonly WholeFile _file;
+    private readonly WholeFile _temp;
+    private readonly string _folder;
 
     public string FilePath { get; }
 
@@ -311,7 +319,7 @@ public sealed class KeyValueStore
             }
             try
             {
-                WriteAtomically(FilePath, _buffer.WrittenSpan);
+                WriteAtomically(_buffer.WrittenSpan);
                 Interlocked.Increment(ref _writeCount);
                 lock (_gate)
                     _writtenVersion = Math.Max(_writtenVersion, version);
@@ -383,24 +391,27 @@ public sealed class KeyValueStore
         _sorted.Clear();
     }
 
-    internal static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// The bytes to the temp file and to the disk, then the temp file renamed over the store's. The folder is made
+    /// only when a write finds it gone (deleted while the game runs); the paths were made with the store.
+    /// </summary>
+    private void WriteAtomically(ReadOnlySpan<byte> bytes)
     {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        string tmp = path + ".tmp";
-        // unbuffered: the bytes go out in one write, the stream needs no buffer of its own
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            _temp.Write(bytes, durable: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch (DirectoryNotFoundException) when (_folder.Length > 0)
+        {
+            Directory.CreateDirectory(_folder);
+            _temp.Write(bytes, durable: true);
+        }
+        _temp.MoveOver(_file);
     }
 
     private void Load()
     {
-        string tmp = FilePath + ".tmp";
+        string tmp = _temp.Path;
         if (File.Exists(tmp))
         {
             // A write that never reached its rename: the main file is still the last good one.

@@ -1,4 +1,3 @@
-using Microsoft.Win32.SafeHandles;
 using System.Buffers.Binary;
 using System.IO.Hashing;
 
@@ -179,6 +178,9 @@ public sealed class PrefsData
         path = Path.Combine(baseDir, identifier + Extension);
         TempPath = path + TempSuffix;
         NextPath = path + ".new";
+        _real = new WholeFile(path);
+        _temp = new WholeFile(TempPath);
+        _next = new WholeFile(NextPath);
         RegisterShutdownFlush();
         if (initialize)
             Init();
@@ -202,6 +204,11 @@ public sealed class PrefsData
 
     // the new content is written beside the file under this name, then moved over it
     private string NextPath { get; }
+
+    // the three files by their paths made once: a file is written every few seconds for as long as the game runs
+    private readonly WholeFile _real;
+    private readonly WholeFile _temp;
+    private readonly WholeFile _next;
 
     /// <summary>Adds the synchronous flush of pending writes to the quit sequence (idempotent).</summary>
     public static void RegisterShutdownFlush() => Application.AddShutdownStep(ShutdownOrder, "record files", FlushAll);
@@ -511,8 +518,8 @@ public sealed class PrefsData
         if (_copyWhole)
         {
             _copyWhole = false;
-            WriteWhole(NextPath, bytes, durable: false);
-            File.Move(NextPath, path, overwrite: true);
+            _next.Write(bytes, durable: false);
+            _next.MoveOver(_real);
             TraceLanded(copyFirst: false);
             if (copyAfterBatch)
                 _copyPending = true;
@@ -522,9 +529,9 @@ public sealed class PrefsData
         else
         {
             _copyPending = false;
-            WriteWhole(TempPath, bytes, durable: true);
-            WriteWhole(NextPath, bytes, durable: true);
-            File.Move(NextPath, path, overwrite: true);
+            _temp.Write(bytes, durable: true, _home.BeforeDiskFlush);
+            _next.Write(bytes, durable: true, _home.BeforeDiskFlush);
+            _next.MoveOver(_real);
             TraceLanded(copyFirst: true);
             _copyWhole = true;
         }
@@ -540,7 +547,7 @@ public sealed class PrefsData
         {
             if (!File.Exists(TempPath) || new FileInfo(TempPath).Length != read.Length || !File.ReadAllBytes(TempPath).AsSpan().SequenceEqual(read))
                 return false;
-            FlushToDisk(TempPath);
+            _temp.FlushToDisk(_home.BeforeDiskFlush);
             return true;
         }
         catch (IOException)
@@ -555,8 +562,8 @@ public sealed class PrefsData
     /// </summary>
     private void WriteCopy(ReadOnlySpan<byte> bytes)
     {
-        FlushToDisk(path);
-        WriteWhole(TempPath, bytes, durable: true);
+        _real.FlushToDisk(_home.BeforeDiskFlush);
+        _temp.Write(bytes, durable: true, _home.BeforeDiskFlush);
         _copyWhole = true;
     }
 
@@ -616,26 +623,6 @@ public sealed class PrefsData
         long left = r.ReadableBytes();
         if (left != 0)
             throw new InvalidDataException(left + " bytes after the end of the " + record + " record");
-    }
-
-    // handles, not streams: a stream's buffer and its layers would be made anew for every write
-    private void WriteWhole(string file, ReadOnlySpan<byte> bytes, bool durable)
-    {
-        using SafeFileHandle handle = File.OpenHandle(file, FileMode.Create, FileAccess.Write, FileShare.None);
-        RandomAccess.Write(handle, bytes, 0);
-        if (durable)
-        {
-            _home.BeforeDiskFlush?.Invoke(file);
-            RandomAccess.FlushToDisk(handle);
-        }
-    }
-
-    /// <summary>Flushes a file written before (the moved-in real file) to disk.</summary>
-    private void FlushToDisk(string file)
-    {
-        _home.BeforeDiskFlush?.Invoke(file);
-        using SafeFileHandle handle = File.OpenHandle(file, FileMode.Open, FileAccess.Write, FileShare.Read);
-        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>
@@ -879,8 +866,8 @@ public sealed class PrefsData
             if (mainExists)
                 KeepAside(path);
             byte[] bytes = File.ReadAllBytes(TempPath);
-            WriteWhole(NextPath, bytes, durable: true);
-            File.Move(NextPath, path, overwrite: true);
+            _next.Write(bytes, durable: true, _home.BeforeDiskFlush);
+            _next.MoveOver(_real);
             File.Delete(TempPath);
             if (mainExists)
                 GameDebug.LogWarning("Prefs " + identifier + " restored from the temporary copy");

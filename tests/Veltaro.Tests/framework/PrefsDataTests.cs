@@ -118,6 +118,54 @@ public sealed class PrefsDataTests : IDisposable
         Assert.Equal(9, again.Total);
     }
 
+    [Fact]
+    public void A_record_saved_again_and_again_makes_no_garbage()
+    {
+        // no task manager here: each save is written at once on this thread, the file and then its copy
+        var rec = new Record();
+        rec.Add("alpha");
+        rec.WriteTimes.Capacity = 64;
+        var file = new PrefsData("rec", 0, rec, true);
+        for (int i = 0; i < 5; i++)
+        {
+            rec.Total = i;
+            file.Save();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            rec.Total = 100 + i;
+            file.Save();
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(5 + 20, file.WriteCount);
+        Assert.Equal(File.ReadAllBytes(FileOf("rec")), File.ReadAllBytes(FileOf("rec") + "~"));
+        var again = new Record();
+        _ = new PrefsData("rec", 0, again, true);
+        Assert.Equal(119, again.Total);
+    }
+
+    [Fact]
+    public void A_record_whose_folder_was_deleted_while_the_game_runs_makes_it_again_on_its_next_save()
+    {
+        var rec = new Record();
+        rec.Add("alpha");
+        var file = new PrefsData("rec", 0, rec, true);
+        file.Save();
+        Directory.Delete(Dir, recursive: true);
+
+        rec.Add("beta");
+        file.Save();
+
+        Assert.Equal(2, file.WriteCount);
+        var again = new Record();
+        _ = new PrefsData("rec", 0, again, true);
+        Assert.Equal(["alpha", "beta"], again.Names);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
