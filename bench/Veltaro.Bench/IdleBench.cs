@@ -96,14 +96,9 @@ public static class IdleBench
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"compiler {(still >= SettledSeconds ? "settled" : "still compiling")} after {settle.Elapsed.TotalSeconds:0} s of play ({compiled} methods compiled)"));
-            int writes = 0;
-            using var watcher = new FileSystemWatcher(data) { IncludeSubdirectories = true, InternalBufferSize = 64 * 1024 };
-            watcher.Renamed += (_, e) =>
-            {
-                if (e.Name != null && (e.Name.EndsWith(".datps", StringComparison.Ordinal) || e.Name.EndsWith(EnginePrefs.FileName, StringComparison.Ordinal)))
-                    Interlocked.Increment(ref writes);
-            };
-            watcher.EnableRaisingEvents = true;
+            // the game's own counts of completed writes (a record file, the engine store): a file watcher would
+            // allocate and compile on a thread of its own in the very figures it stands beside
+            long writes0 = PrefsData.TotalWrites + EnginePrefs.Store.WriteCount;
             Process self = Process.GetCurrentProcess();
             self.Refresh();
             TimeSpan cpu0 = self.TotalProcessorTime;
@@ -120,7 +115,7 @@ public static class IdleBench
             double wallS = wall.Elapsed.TotalSeconds;
             self.Refresh();
             double cpuS = (self.TotalProcessorTime - cpu0).TotalSeconds;
-            Thread.Sleep(200); // the watcher's last events
+            long writes = PrefsData.TotalWrites + EnginePrefs.Store.WriteCount - writes0;
             string what = built ? "30 built plots" : "first launch, nothing bought";
             double cpu = 100 * cpuS / wallS, rate = writes / wallS, main = mainBytes / (double)frames, all = allBytes / (double)frames;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -38,14 +38,16 @@ public static class RatioBench
             EngineCore.RunFrame();
         using var process = Process.GetCurrentProcess();
         TimeSpan cpu = process.TotalProcessorTime;
+        // a time stamp, not a stopwatch: a stopwatch made here would be the only object counted against the frames
+        long start = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
             EngineCore.RunFrame();
-        double s = sw.Elapsed.TotalSeconds;
+        long made = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        double s = Stopwatch.GetElapsedTime(start).TotalSeconds;
         process.Refresh();
         double cpuMs = (process.TotalProcessorTime - cpu).TotalMilliseconds / frames;
-        return (frames / s, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames, cpuMs);
+        return (frames / s, made / (double)frames, cpuMs);
     }
 
     private static List<GameObject> NewRoots(HashSet<GameObject> before) =>
