@@ -31,6 +31,9 @@ public sealed class ProductionTask : BaseAsyncTask
 
     public override void Close() => _closed = true;
 
+    /// <summary>Twice a second while the country is shown: on the task manager's own thread.</summary>
+    protected internal override bool RunsOften => true;
+
     public override void Run()
     {
         if (_closed)

@@ -22,6 +22,12 @@ public abstract class BaseAsyncTask : IThreadPoolWorkItem
     /// <summary>The work itself, on the task's own thread.</summary>
     public abstract void Run();
 
+    /// <summary>
+    /// True for a task started again and again for as long as the game runs (the production step): it runs on the
+    /// task manager's own thread, one after another with the other such tasks, instead of on the thread pool.
+    /// </summary>
+    protected internal virtual bool RunsOften => false;
+
     /// <summary>Claims the task for one run; false when it is already started or running.</summary>
     internal bool TryClaim() => Interlocked.CompareExchange(ref _running, 1, 0) == 0;
 

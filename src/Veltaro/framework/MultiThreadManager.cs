@@ -3,8 +3,8 @@
 namespace Veltaro;
 
 /// <summary>
-/// Runs background tasks on the thread pool's long-lived threads, keeps the list of running tasks, and hands actions
-/// queued by other threads to the main thread once per frame. A persistent scene singleton; without an
+/// Runs background tasks (on the thread pool, or those that run often on its own thread), keeps the list of running
+/// tasks, and hands actions queued by other threads to the main thread once per frame. A persistent scene singleton; without an
 /// instance no background work is started and queued main-thread actions are dropped.
 /// </summary>
 public class MultiThreadManager : Singleton<MultiThreadManager>
@@ -17,7 +17,61 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
         public readonly List<BaseAsyncTask> TaskList = new();
         public readonly List<Action?> Actions = new();
         public readonly List<Action?> RunningActions = new();
+        public readonly OftenThread Often = new();
         public ConfigVar? Verbose;
+    }
+
+    /// <summary>
+    /// The game's own thread for the tasks that run often (the production step, twice a second): it waits between
+    /// them and makes no garbage, where the pool makes a new thread now and then (about a kilobyte) as its idle ones
+    /// time out. Its tasks run one after another in the order they were started; it ends after
+    /// <see cref="IdleMs"/> with nothing to run, and the next task starts it again.
+    /// </summary>
+    private sealed class OftenThread
+    {
+        private const int IdleMs = 10_000;
+
+        private readonly object _gate = new();
+        private readonly Queue<BaseAsyncTask> _queue = new();
+        private Thread? _thread;
+
+        public void Start(BaseAsyncTask task)
+        {
+            lock (_gate)
+            {
+                _queue.Enqueue(task);
+                if (_thread == null)
+                {
+                    _thread = new Thread(Run) { IsBackground = true, Name = "frequent tasks" };
+                    _thread.Start();
+                }
+                else
+                {
+                    Monitor.Pulse(_gate);
+                }
+            }
+        }
+
+        private void Run()
+        {
+            while (true)
+            {
+                BaseAsyncTask task;
+                lock (_gate)
+                {
+                    while (_queue.Count == 0)
+                    {
+                        if (!Monitor.Wait(_gate, IdleMs) && _queue.Count == 0)
+                        {
+                            _thread = null;
+                            return;
+                        }
+                    }
+                    task = _queue.Dequeue();
+                }
+                task.Execute(); // logs a failing run and always ends it
+            }
+        }
     }
 
     private static State S => GameContext.Current.Part<State>();
@@ -72,9 +126,11 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
             s.TaskList.Add(runnable);
         try
         {
-            // the pool's long-lived threads: a step twice a second starts no thread and allocates nothing
             runnable.CaptureFlow();
-            ThreadPool.UnsafeQueueUserWorkItem(runnable, preferLocal: false);
+            if (runnable.RunsOften)
+                s.Often.Start(runnable);
+            else
+                ThreadPool.UnsafeQueueUserWorkItem(runnable, preferLocal: false);
         }
         catch (Exception e)
         {

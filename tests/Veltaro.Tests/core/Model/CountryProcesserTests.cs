@@ -154,6 +154,33 @@ public sealed class CountryProcesserTests : IDisposable
     }
 
     [Fact]
+    public void The_steps_run_one_after_another_on_one_thread_of_the_game_not_on_the_pool_even_after_a_failing_step()
+    {
+        var ran = new List<(int Thread, bool OnPool)>();
+        CountryProcesser p = NewProcesser((c, t) =>
+        {
+            lock (ran)
+            {
+                ran.Add((Environment.CurrentManagedThreadId, Thread.CurrentThread.IsThreadPoolThread));
+                if (ran.Count == 3)
+                    throw new InvalidOperationException("broken step");
+            }
+        });
+
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.True(p.Tick(0.5f));
+            WaitIdle(p.productionTask!);
+        }
+
+        Assert.Equal(6, ran.Count);
+        Assert.DoesNotContain(ran, r => r.OnPool);
+        Assert.Single(ran.Select(r => r.Thread).Distinct());
+        Assert.NotEqual(Environment.CurrentManagedThreadId, ran[0].Thread);
+        Assert.Contains(_world.Scene.Log.Errors, e => e.Contains("broken step", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WithoutATaskManager_NoStepRuns()
     {
         var p = new GameObject("CountryProcesser").AddComponent<CountryProcesser>();
