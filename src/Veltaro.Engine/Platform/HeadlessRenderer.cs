@@ -22,7 +22,19 @@ public sealed class HeadlessRenderer : IRenderer
     /// </summary>
     public bool CachesLayers { get; set; }
 
+    /// <summary>Whether a still picture of one call is kept in a page as the window keeps it (off by default, as <see cref="CachesLayers"/>).</summary>
+    public bool KeepsCallsStraight { get; set; }
+
+    public void BeginStraightTarget(RenderTargetHandle target, RectF area) => BeginRenderTarget(target);
+
+    public void DrawStraightTexture(TextureHandle texture, RectF area) => DrawCalls++;
+
     public int LastFrameDrawCalls { get; private set; }
+
+    private readonly List<int> _targetCalls = new(), _lastTargetCalls = new();
+
+    /// <summary>The calls made into each target the last completed frame drew into, in the order they were drawn.</summary>
+    public IReadOnlyList<int> LastFrameTargetCalls => _lastTargetCalls;
 
     /// <summary>Frames drawn so far (a frame the engine does not draw, as while minimised, is not counted).</summary>
     public int FramesDrawn { get; private set; }
@@ -36,6 +48,7 @@ public sealed class HeadlessRenderer : IRenderer
     {
         DrawCalls = 0;
         _texts.Clear();
+        _targetCalls.Clear();
         _clipDepth = 0;
     }
 
@@ -43,6 +56,8 @@ public sealed class HeadlessRenderer : IRenderer
     {
         FramesDrawn++;
         LastFrameDrawCalls = DrawCalls;
+        _lastTargetCalls.Clear();
+        _lastTargetCalls.AddRange(_targetCalls);
         _lastTexts.Clear();
         _lastTexts.AddRange(_texts);
     }
@@ -172,6 +187,7 @@ public sealed class HeadlessRenderer : IRenderer
             return;
         }
         LastTargetDrawCalls = DrawCalls - _drawCallsBeforeTarget;
+        _targetCalls.Add(LastTargetDrawCalls);
         _activeTarget = default;
     }
 

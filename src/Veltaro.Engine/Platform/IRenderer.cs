@@ -96,6 +96,24 @@ public interface IRenderer
 
     void EndRenderTarget();
 
+    /// <summary>
+    /// Whether a screen-sized target can keep one drawing call as the call colours the screen (see
+    /// <see cref="BeginStraightTarget"/>), to be put on the screen again with the call's own blending: the very pixels
+    /// the call gives, where an image blended in one step from premultiplied colour rounds a soft edge apart.
+    /// </summary>
+    bool KeepsCallsStraight => false;
+
+    /// <summary>
+    /// Sends every drawing call into a target the size of the screen, at the screen's own pixel positions, until
+    /// <see cref="EndRenderTarget"/>: only <paramref name="area"/> is cleared and drawn, and what is drawn replaces the
+    /// pixels unblended, so one call leaves its own colour and coverage there. Show it with <see cref="DrawStraightTexture"/>.
+    /// </summary>
+    void BeginStraightTarget(RenderTargetHandle target, RectF area) => BeginRenderTarget(target);
+
+    /// <summary>Blends a part of a target begun with <see cref="BeginStraightTarget"/> over the same part of the screen, as its call blended.</summary>
+    void DrawStraightTexture(TextureHandle texture, RectF area) =>
+        DrawTexture(texture, area, area, Vector2.Zero, 0, Color.White);
+
     /// <summary>The target's image as a texture for <see cref="DrawTexture"/>, the right way up; owned by the target.</summary>
     TextureHandle GetRenderTargetTexture(RenderTargetHandle target);
 

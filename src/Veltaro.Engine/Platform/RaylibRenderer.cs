@@ -203,6 +203,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Blending reads and mixes every pixel in software here: an opaque part is only written.</summary>
     public bool CopiesOpaqueParts => true;
 
+    /// <summary>A picture's one call kept in a target unblended is shown again with the screen's own blending.</summary>
+    public bool KeepsCallsStraight => true;
+
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels)
     {
         if (pixels.Length < width * height)
@@ -250,6 +253,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var src = new Rectangle(source.X, rt.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
             float a = tint.A / 255f;
             var pre = new RColor((byte)(tint.R * a), (byte)(tint.G * a), (byte)(tint.B * a), tint.A);
+            if (_straight)
+                _premultipliedStraight.Add((_activeTarget, _straightArea)); // its colours are copied in premultiplied, and shown so
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             if (IsPixelCopy(source, dest, origin, rotation, tint) && CopyShader() is { } copy)
             {
@@ -289,6 +294,50 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndShaderMode();
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Rlgl.EnableColorBlend();
+    }
+
+    public void BeginStraightTarget(RenderTargetHandle target, RectF area)
+    {
+        BeginRenderTarget(target);
+        // The window's rows run top down where a target's run bottom up: drawn with the projection turned over, the
+        // target's pixels lie where the screen's do, so each is sampled and filled exactly as on the screen.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, target.Width, 0, target.Height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.DisableBackfaceCulling();
+        _straight = true;
+        _straightArea = area;
+        _premultipliedStraight.Remove((target.Id, area));
+        PushClip(area);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0)); // inside the clip: the other pictures of the page stay
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    public void DrawStraightTexture(TextureHandle texture, RectF area)
+    {
+        if (!_targets.TryGetValue(texture.Id, out RenderTexture2D rt))
+            return;
+        // the texels are the call's own colour and coverage, stored top down: read exactly, they blend as the call
+        // did (a layer's image drawn in was copied in premultiplied, and is blended so)
+        Shader? copy = IsPixelCopy(area, area, Vector2.Zero, 0, Color.White) ? CopyShader() : null;
+        Raylib.BeginBlendMode(_premultipliedStraight.Contains((texture.Id, area)) ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
+        if (copy is { } shader)
+        {
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+            Raylib.BeginShaderMode(shader);
+        }
+        Raylib.DrawTexturePro(rt.Texture, R(area), R(area), Vector2.Zero, 0, RColor.White);
+        if (copy != null)
+        {
+            Raylib.EndShaderMode();
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.EndBlendMode();
+        if (_activeTarget != 0)
+            UseTargetBlending();
     }
 
     /// <summary>
@@ -332,6 +381,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly Dictionary<int, RenderTexture2D> _targets = new();
     private int _activeTarget;
+    private bool _straight; // the open target takes what is drawn unblended (see BeginStraightTarget)
+    private RectF _straightArea;
+    private readonly HashSet<(int Target, RectF Area)> _premultipliedStraight = new(); // straight areas holding a layer's image
     private Vector2 _viewOrigin;
     private float _viewZoom = 1;
     private Rectangle[] _screenClips = [];
@@ -396,6 +448,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Log.Warning("EndRenderTarget without a matching BeginRenderTarget");
             return;
         }
+        if (_straight)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Rlgl.EnableBackfaceCulling();
+            _straight = false;
+        }
         while (_clips.Count > 0)
             PopClip();
         Raylib.EndBlendMode();
@@ -423,6 +482,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             EndRenderTarget();
         if (_targets.Remove(target.Id, out RenderTexture2D rt))
             Raylib.UnloadRenderTexture(rt);
+        _premultipliedStraight.RemoveWhere(p => p.Target == target.Id);
     }
 
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
@@ -469,6 +529,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // Clips are given in drawing space; scissor works in the target's pixels.
             r = new Rectangle((r.X - _viewOrigin.X) * _viewZoom, (r.Y - _viewOrigin.Y) * _viewZoom, r.Width * _viewZoom, r.Height * _viewZoom);
+            // raylib turns a clip's rows over for a target; a straight target's rows already run as the screen's
+            if (_straight && _targets.TryGetValue(_activeTarget, out RenderTexture2D open))
+                r = r with { Y = open.Texture.Height - r.Y - r.Height };
         }
         if (_clips.Count > 0)
         {

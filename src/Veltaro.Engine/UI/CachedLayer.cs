@@ -6,7 +6,12 @@ namespace Veltaro.Engine.UI;
 /// as the frame before, the picture is drawn once into the image and then the image alone is shown, one pass over
 /// the screen however many layers it holds. While the part changes (the map scrolls, a colour fades) its calls go
 /// straight to the screen as before, so a moving part costs what it always did.
-/// Consecutive siblings that each carry an enabled layer share one image (the first one's).
+/// Consecutive siblings that each carry an enabled layer share one image (the first one's), unless a layer
+/// <see cref="startsImage"/>.
+/// A picture of one call (a plot's pad) where the renderer <see cref="IRenderer.KeepsCallsStraight"/> is kept as
+/// that call colours the screen, at its own place in a shared page (see <see cref="LayerPages"/>), and blended as
+/// the call is: the very pixels the call gives, where an image of premultiplied colour would round the soft edge of
+/// a picture over another's a shade apart.
 /// A renderer that reads every call of every frame (the headless one) gets the calls every frame.
 /// </summary>
 public sealed class CachedLayer : Component
@@ -16,6 +21,14 @@ public sealed class CachedLayer : Component
     private IRenderer? _imageRenderer;
     private bool _imageHoldsLast;
     private RectF _opaque;
+
+    /// <summary>Whether this layer shows its part from an image of its own instead of joining the marked siblings before it.</summary>
+    public bool startsImage;
+
+    // the page a picture of one call is kept in, the place it holds there and the pages' generation it was drawn in
+    private RenderTargetHandle _page;
+    private RectF _area;
+    private int _pageGeneration;
 
     /// <summary>Times the picture was drawn into the image (for tests and diagnostics).</summary>
     public int ImageDraws { get; private set; }
@@ -51,9 +64,22 @@ public sealed class CachedLayer : Component
         if (!still || !renderer.CachesLayers || screenWidth <= 0 || screenHeight <= 0 || picture.Count == 0)
         {
             _imageHoldsLast = false;
+            LetGoPage();
             picture.PlayOn(renderer);
             return;
         }
+        if (picture.IsOneCall)
+        {
+            // an image the size of the screen would cost more than the one call it holds: it is kept straight in a
+            // page where the renderer can, else drawn as it is
+            ReleaseImage();
+            if (renderer.KeepsCallsStraight)
+                ShowStraight(picture, renderer, screenWidth, screenHeight);
+            else
+                picture.PlayOn(renderer);
+            return;
+        }
+        LetGoPage();
         if (!ReferenceEquals(_imageRenderer, renderer) || _image.Width != screenWidth || _image.Height != screenHeight)
         {
             ReleaseImage();
@@ -92,6 +118,44 @@ public sealed class CachedLayer : Component
         renderer.DrawOpaqueTexture(image, o, o);
     }
 
+    /// <summary>A picture of one call: kept in its page as the call colours it, then blended from there as the call blends.</summary>
+    private void ShowStraight(DrawRecord picture, IRenderer renderer, int screenWidth, int screenHeight)
+    {
+        LayerPages pages = LayerPages.Current;
+        if (!_page.IsValid || _pageGeneration != pages.Generation)
+        {
+            RectF area = picture.Bounds(new RectF(0, 0, screenWidth, screenHeight));
+            RenderTargetHandle page = area.Width > 0 ? pages.Claim(this, area, renderer, screenWidth, screenHeight) : default;
+            if (!page.IsValid)
+            {
+                // no room in the pages (or nothing on the screen): drawn as it is
+                picture.PlayOn(renderer);
+                return;
+            }
+            renderer.BeginStraightTarget(page, area);
+            picture.PlayOn(renderer);
+            renderer.EndRenderTarget();
+            (_page, _area, _pageGeneration) = (page, area, pages.Generation);
+            ImageDraws++;
+        }
+        else
+        {
+            FramesShownFromImage++;
+        }
+        renderer.DrawStraightTexture(renderer.GetRenderTargetTexture(_page), _area);
+    }
+
+    /// <summary>The part of the screen the layer's picture of one call is kept for in its page (for tests and diagnostics).</summary>
+    public RectF PagedArea => _page.IsValid ? _area : default;
+
+    private void LetGoPage()
+    {
+        if (!_page.IsValid)
+            return;
+        LayerPages.Current.Release(this);
+        _page = default;
+    }
+
     /// <summary>
     /// The whole-pixel part of the image that is opaque, when it is most of the image (else empty): a renderer that
     /// <see cref="IRenderer.CopiesOpaqueParts"/> copies it unblended (for tests and diagnostics).
@@ -118,9 +182,14 @@ public sealed class CachedLayer : Component
     {
         // a layer switched off keeps no image of the screen
         ReleaseImage();
+        LetGoPage();
         _now.Clear();
         _last.Clear();
     }
 
-    protected internal override void OnDestroy() => ReleaseImage();
+    protected internal override void OnDestroy()
+    {
+        ReleaseImage();
+        LetGoPage();
+    }
 }

@@ -43,6 +43,21 @@ internal sealed class DrawRecord : IRenderer
 
     public int Count => _count;
 
+    /// <summary>Whether exactly one kept call colours pixels (clips and notes colour none).</summary>
+    public bool IsOneCall
+    {
+        get
+        {
+            int drawing = 0;
+            for (int i = 0; i < _count && drawing < 2; i++)
+            {
+                if (_calls[i].Kind is not (Kind.PushClip or Kind.PopClip or Kind.NoteOpaque))
+                    drawing++;
+            }
+            return drawing == 1;
+        }
+    }
+
     public void Clear()
     {
         // drop the texts so a kept record holds no string longer than a frame needs
@@ -95,6 +110,126 @@ internal sealed class DrawRecord : IRenderer
         }
         return best;
     }
+
+    /// <summary>
+    /// The whole pixels within <paramref name="screen"/> the picture can colour: every call's extent (a text's
+    /// measured box with half its size round it for the glyphs' overhang), cut by the clips it was drawn in, rounded
+    /// out to whole pixels with one more round them. Empty when nothing is drawn on the screen.
+    /// </summary>
+    public RectF Bounds(RectF screen)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        Span<RectF> clips = stackalloc RectF[16];
+        int depth = 0, deepClips = 0;
+        RectF clip = screen;
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly Call c = ref _calls[i];
+            if (c.Kind == Kind.PushClip)
+            {
+                // clips nested deeper than the kept ones only make the extent smaller: keep the outer one
+                if (depth < clips.Length)
+                {
+                    clips[depth++] = clip;
+                    clip = clip.Intersect(c.A);
+                }
+                else
+                {
+                    deepClips++;
+                }
+                continue;
+            }
+            if (c.Kind == Kind.PopClip)
+            {
+                if (deepClips > 0)
+                    deepClips--;
+                else if (depth > 0)
+                    clip = clips[--depth];
+                continue;
+            }
+            RectF e = Extent(c).Intersect(clip);
+            if (e.Width <= 0 || e.Height <= 0)
+                continue;
+            x0 = Math.Min(x0, e.X);
+            y0 = Math.Min(y0, e.Y);
+            x1 = Math.Max(x1, e.XMax);
+            y1 = Math.Max(y1, e.YMax);
+        }
+        if (x1 <= x0 || y1 <= y0)
+            return default;
+        var whole = new RectF(MathF.Floor(x0) - 1, MathF.Floor(y0) - 1, 0, 0);
+        whole = whole with { Width = MathF.Ceiling(x1) + 1 - whole.X, Height = MathF.Ceiling(y1) + 1 - whole.Y };
+        return whole.Intersect(screen);
+    }
+
+    /// <summary>Where one call can put colour (a clip or a note puts none).</summary>
+    private RectF Extent(in Call c)
+    {
+        switch (c.Kind)
+        {
+            case Kind.FillRect:
+            case Kind.FillRoundedRect:
+                return c.A;
+            case Kind.StrokeRoundedRect:
+                return Inflate(c.A, c.F1);
+            case Kind.FillCircle:
+            case Kind.StrokeCircle:
+                return Around(c.P, c.F0);
+            case Kind.FillRing:
+                return Around(c.P, c.F1);
+            case Kind.FillTriangle:
+                return Span3(c.P, c.Q, c.R);
+            case Kind.DrawLine:
+                return Inflate(Span3(c.P, c.Q, c.Q), c.F0);
+            case Kind.DrawText:
+            {
+                Vector2 size = Target.MeasureText(c.Text!, c.F0);
+                return Inflate(new RectF(c.P.X, c.P.Y, size.X, size.Y), c.F0 * 0.5f);
+            }
+            case Kind.DrawTexture:
+                return TextureExtent(c.B, c.P, c.F0);
+            case Kind.DrawTriangles:
+            {
+                ReadOnlySpan<Vector2> p = _positions.AsSpan(c.First, c.Count);
+                if (p.Length == 0)
+                    return default;
+                Vector2 lo = p[0], hi = p[0];
+                foreach (Vector2 v in p)
+                {
+                    lo = Vector2.Min(lo, v);
+                    hi = Vector2.Max(hi, v);
+                }
+                return new RectF(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+            }
+            default:
+                return default;
+        }
+    }
+
+    /// <summary>A texture's quad: <paramref name="dest"/> placed with its <paramref name="origin"/> at its corner, turned about it.</summary>
+    private static RectF TextureExtent(RectF dest, Vector2 origin, float rotationDegrees)
+    {
+        Vector2 at = new(dest.X, dest.Y);
+        Vector2 a = -origin, b = new Vector2(dest.Width, dest.Height) - origin;
+        if (rotationDegrees == 0)
+            return Span3(at + a, at + b, at + b);
+        float r = rotationDegrees * MathF.PI / 180f;
+        var turn = Matrix3x2.CreateRotation(r);
+        Vector2 p0 = at + Vector2.Transform(a, turn), p1 = at + Vector2.Transform(new Vector2(b.X, a.Y), turn);
+        Vector2 p2 = at + Vector2.Transform(b, turn), p3 = at + Vector2.Transform(new Vector2(a.X, b.Y), turn);
+        RectF s = Span3(p0, p1, p2);
+        return Span3(new Vector2(s.X, s.Y), new Vector2(s.XMax, s.YMax), p3);
+    }
+
+    private static RectF Span3(Vector2 a, Vector2 b, Vector2 c)
+    {
+        Vector2 lo = Vector2.Min(a, Vector2.Min(b, c)), hi = Vector2.Max(a, Vector2.Max(b, c));
+        return new RectF(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+    }
+
+    private static RectF Around(Vector2 centre, float radius) => new(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius);
+
+    private static RectF Inflate(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     /// <summary>Makes every kept call on <paramref name="renderer"/>, in order.</summary>
     public void PlayOn(IRenderer renderer)

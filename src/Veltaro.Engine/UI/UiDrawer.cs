@@ -63,7 +63,7 @@ internal sealed class UiDrawer
             {
                 // the run of marked siblings that starts here shares the first one's image
                 int end = i + 1;
-                while (end < children.Count && CachedLayer.Of(children[end]) != null)
+                while (end < children.Count && CachedLayer.Of(children[end]) is { startsImage: false })
                     end++;
                 DrawCached(layer, children, i, end, world, size, pivot, alpha);
                 i = end - 1;

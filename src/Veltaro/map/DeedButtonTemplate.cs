@@ -41,7 +41,7 @@ internal static class DeedButtonTemplate
             d.unSaturatedSprite = ring;
             d.stopSprite = ring;
 
-            BuildBuiltView(d, root.gameObject);
+            Image track = BuildBuiltView(d, root.gameObject);
 
             // the plot image: the pad of a locked or empty plot, the factory icon of a built one
             RectTransform plot = UiKit.Box(root.gameObject, "Plot", new Vector2(128, 128));
@@ -74,11 +74,25 @@ internal static class DeedButtonTemplate
             // the short inputs and the cycle tips above the rest, so nothing covers them
             BuildShortInputs(d, d.factoryObject!);
             BuildConsumeTips(d, d.factoryObject!);
+            MarkStill(d, track);
         }
         return d;
     }
 
-    private static void BuildBuiltView(DeedButton d, GameObject root)
+    /// <summary>
+    /// The plot's large pictures stand still while only its ring turns, so each is shown from an image of its own
+    /// (see <see cref="CachedLayer"/>): the pad and the ring's track under the ring, the plot image over it. A
+    /// picture drawn alone is kept as it colours the screen, so it gives the same pixels; the smaller parts round
+    /// them are drawn as they are.
+    /// </summary>
+    private static void MarkStill(DeedButton d, Image track)
+    {
+        foreach (GameObject part in new[] { d.padImage!.gameObject, track.gameObject, d.plotImage!.gameObject })
+            part.AddComponent<CachedLayer>().startsImage = true;
+    }
+
+    /// <summary>The built plot's view; answers the ring's track.</summary>
+    private static Image BuildBuiltView(DeedButton d, GameObject root)
     {
         RectTransform built = UiKit.Stretched(root, "Factory");
         d.factoryObject = built.gameObject;
@@ -153,6 +167,7 @@ internal static class DeedButtonTemplate
         upRect.anchoredPosition = new Vector2(0, -LevelUpDrop);
         d.upLevelButton = up;
         d.UpLevelButtonRect = upRect;
+        return track;
     }
 
     private static Slider BuildStepSlider(GameObject parent, DeedButton d)

@@ -95,6 +95,94 @@ public sealed class CachedLayerTests : IDisposable
         Assert.Equal(moveGround ? new RectF(190, 440, 400, 400) : default, drawn);
     }
 
+    private static string Area(RectF r) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{r.X},{r.Y} {r.Width}x{r.Height}");
+
+    /// <summary>Draws the canvas once and names its calls: rectangles by their red, the page's steps with their areas.</summary>
+    private static string Paged(Canvas canvas, RecordingRenderer r)
+    {
+        r.Calls.Clear();
+        ((IDrawable)canvas).Draw(r);
+        return string.Join(" ", r.Calls.Select(c => c.Kind switch
+        {
+            "rect" => c.Color.R.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "straight-target" or "straight" => c.Kind + " " + Area(c.Rect),
+            _ => c.Kind,
+        }));
+    }
+
+    [Theory]
+    // a 100 x 20 bar 100 above the centre of the 720 x 1280 screen lies at 310,530: its place is that and one pixel round
+    [InlineData(0, 100, 100, 20, 0, "309,529 102x22")]
+    // a 200 x 50 bar centred 360 left of the middle lies at -100,615 to 100,665: its place keeps to the screen
+    [InlineData(-360, 0, 200, 50, 0, "0,614 101x52")]
+    // a 100 x 100 square at the middle turned by 45 degrees reaches 50 * sqrt 2 = 70.7 round 360,640:
+    // 289.3..430.7 and 569.3..710.7, rounded out to 289..431 and 569..711, and one pixel round it
+    [InlineData(0, 0, 100, 100, 45, "288,568 144x144")]
+    public void A_still_picture_of_one_call_is_kept_at_its_own_place_in_a_page_and_shown_from_there_as_the_call_blends(
+        float x, float y, float width, float height, float turn, string place)
+    {
+        Canvas canvas = Canvas();
+        RectTransform bar = Rect(canvas.gameObject, "Bar", new Vector2(x, y), new Vector2(width, height));
+        bar.localRotationZ = turn;
+        Image face = Paint(bar, 1);
+        CachedLayer layer = bar.gameObject.AddComponent<CachedLayer>();
+        _host.Step();
+        var r = new RecordingRenderer { CachesLayers = true, KeepsCallsStraight = true };
+        // the one call goes into the page over its place only, then the place is blended back; from then on the copy alone
+        string drawn = turn == 0 ? "1" : "triangles";
+        Assert.Equal($"straight-target {place} {drawn} end-target straight {place}", Paged(canvas, r));
+        Assert.Equal($"straight {place}", Paged(canvas, r));
+        Assert.Equal((1, 1), (layer.ImageDraws, layer.FramesShownFromImage));
+        Assert.Equal(place, Area(layer.PagedArea));
+
+        // a change is drawn directly and lets the place go; standing still again it is kept anew
+        face.color = new Color(9, 0, 0);
+        Assert.Equal(turn == 0 ? "9" : "triangles", Paged(canvas, r));
+        Assert.Equal(default, layer.PagedArea);
+        Assert.StartsWith("straight-target " + place, Paged(canvas, r), StringComparison.Ordinal);
+        // a renderer that does not keep calls straight gets the one call: an image of the whole screen would cost more
+        var plain = new RecordingRenderer { CachesLayers = true };
+        Assert.Equal(turn == 0 ? "9" : "triangles", Paged(canvas, plain));
+        Assert.Equal(turn == 0 ? "9" : "triangles", Paged(canvas, plain));
+    }
+
+    [Fact]
+    public void Still_pictures_that_overlap_take_pages_of_their_own_those_apart_share_one_and_one_with_no_room_is_drawn_directly()
+    {
+        // a plot: its pad, the ring's track over it and the plot image over both (each starting an image of its own),
+        // then a fourth picture over the three and, far from them all, a second pad
+        Canvas canvas = Canvas();
+        CachedLayer Picture(string name, Vector2 at, float size, byte red)
+        {
+            RectTransform rt = Rect(canvas.gameObject, name, at, new Vector2(size, size));
+            Paint(rt, red);
+            CachedLayer l = rt.gameObject.AddComponent<CachedLayer>();
+            l.startsImage = true;
+            return l;
+        }
+        CachedLayer pad = Picture("Pad", Vector2.Zero, 180, 1), track = Picture("Track", Vector2.Zero, 168, 2);
+        CachedLayer icon = Picture("Icon", Vector2.Zero, 128, 3), badge = Picture("Badge", Vector2.Zero, 40, 4);
+        CachedLayer far = Picture("FarPad", new Vector2(0, 400), 180, 5);
+        _host.Step();
+        var r = new RecordingRenderer { CachesLayers = true, KeepsCallsStraight = true };
+        string first = Paged(canvas, r);
+        // the pad at 270,550 180x180 (one pixel round: 269,549 182x182), the track at 276,556 168x168, the icon at
+        // 296,576 128x128, the badge at 340,620 40x40: they overlap, so the first three take the three pages there
+        // are and the badge finds no room and is drawn as it is; the far pad at 270,150 shares the pad's page
+        Assert.Equal("straight-target 269,549 182x182 1 end-target straight 269,549 182x182"
+            + " straight-target 275,555 170x170 2 end-target straight 275,555 170x170"
+            + " straight-target 295,575 130x130 3 end-target straight 295,575 130x130"
+            + " 4"
+            + " straight-target 269,149 182x182 5 end-target straight 269,149 182x182", first);
+        Assert.Equal(LayerPages.MostPages, LayerPages.Current.Count);
+        Assert.Equal(default, badge.PagedArea);
+        Assert.Equal((1, 1, 1, 1), (pad.ImageDraws, track.ImageDraws, icon.ImageDraws, far.ImageDraws));
+
+        // the badge switched off, the rest are shown from their pages
+        badge.gameObject.SetActive(false);
+        Assert.Equal("straight 269,549 182x182 straight 275,555 170x170 straight 295,575 130x130 straight 269,149 182x182", Paged(canvas, r));
+    }
+
     [Theory]
     // a card covering most of the 720 x 1280 screen: its inside (less the rounded corners) is copied unblended,
     // the four bands round it are blended (the card sits at 60,140 600x1000; radius 20: inside 80,160 560x960)

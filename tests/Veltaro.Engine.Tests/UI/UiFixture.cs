@@ -69,6 +69,13 @@ internal sealed class RecordingRenderer : IRenderer
     /// <summary>Whether a layer's opaque part is copied on its own (see <see cref="CachedLayer.OpaquePart"/>).</summary>
     public bool CopiesOpaqueParts { get; set; }
 
+    /// <summary>Whether a picture of one call is kept in a page as the call colours it (see <see cref="LayerPages"/>).</summary>
+    public bool KeepsCallsStraight { get; set; }
+
+    public void BeginStraightTarget(RenderTargetHandle target, RectF area) => Calls.Add(("straight-target", area, Color.Clear));
+
+    public void DrawStraightTexture(TextureHandle texture, RectF area) => Calls.Add(("straight", area, Color.White));
+
     private int _targets;
 
     public RenderTargetHandle CreateRenderTarget(int width, int height) => new(++_targets, width, height);
