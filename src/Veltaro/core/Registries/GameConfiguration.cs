@@ -24,7 +24,7 @@ public sealed partial class GameConfiguration : BaseAssetRegistry
         Converters = { new ColorJsonConverter() },
         // Only the public fields are configuration; the registry's own properties (its manifest entry, its
         // manager) must never be read from, or written to, the file.
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFieldsOnly } },
+        TypeInfoResolver = new ConfigurationJsonContext().WithAddedModifier(KeepFieldsOnly),
     };
 
     /// <summary>The options the configuration file is read with (fields only, comments allowed, colours as "#RRGGBB[AA]").</summary>
