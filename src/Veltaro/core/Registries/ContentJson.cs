@@ -15,6 +15,8 @@ namespace Veltaro;
 [JsonSerializable(typeof(ImageRegistry.FileForm), TypeInfoPropertyName = "ImagesFile")]
 [JsonSerializable(typeof(SpritesRegistry.FileForm), TypeInfoPropertyName = "SpritesFile")]
 [JsonSerializable(typeof(SpriteAtlas.FileForm), TypeInfoPropertyName = "SpriteAtlasFile")]
+[JsonSerializable(typeof(LanguageRegistry.FileForm), TypeInfoPropertyName = "LanguagesFile")]
+[JsonSerializable(typeof(GuideRegistry.FileForm), TypeInfoPropertyName = "GuidesFile")]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;
 
 /// <summary>The game configuration: its public fields and their nested records, colours as "#RRGGBB[AA]".</summary>
