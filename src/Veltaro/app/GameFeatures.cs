@@ -20,8 +20,8 @@ public static class GameFeatures
     public static GameSceneNames Scenes => new(GameScenes.Country, GameScenes.World);
 
     private static Type[] FindTypes() =>
-        typeof(GameFeatures).Assembly.GetTypes()
-            .Where(t => typeof(IGameFeature).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false, ContainsGenericParameters: false }
+        AssemblyTypes.AssignableTo(typeof(GameFeatures).Assembly, typeof(IGameFeature))
+            .Where(t => t is { IsAbstract: false, IsInterface: false, ContainsGenericParameters: false }
                 && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
             .ToArray();
 

@@ -1,9 +1,9 @@
 namespace Veltaro;
 
-/// <summary>The first scene: shows the loading screen and loads the loading scene in the background at once.</summary>
+/// <summary>The first scene: shows the loading screen and then loads the loading scene at once.</summary>
 public sealed class BundledLoadingDelay : Component
 {
-    /// <summary>The scene loaded after the delay; the scene list sets it.</summary>
+    /// <summary>The scene loaded after the first frame; the scene list sets it.</summary>
     public string loadingScene = string.Empty;
 
     // one host's progress speed
@@ -25,17 +25,11 @@ public sealed class BundledLoadingDelay : Component
 
     private IEnumerator Run()
     {
-        // no wait of its own: the loading screen stands for the work it shows
+        // no wait of its own: the loading screen stands for the work it shows, so once its first frame is shown the
+        // loading scene is built at the end of the next (an asynchronous load would hold it frames longer, doing nothing)
         isProgressing = true;
         yield return null;
-        AsyncOperation? op = SceneManager.LoadSceneAsync(loadingScene);
-        isProgressing = false;
-        var eof = new WaitForEndOfFrame();
-        while (op != null && !op.isDone)
-        {
-            yield return eof;
-            StepOnce();
-        }
+        SceneManager.LoadScene(loadingScene);
     }
 
     protected override void Update()

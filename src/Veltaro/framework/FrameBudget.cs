@@ -11,8 +11,11 @@ namespace Veltaro;
 /// </summary>
 public static class FrameBudget
 {
-    /// <summary>The work a start-up frame may take: leaves the rest of a 60-a-second frame to drawing the loading screen.</summary>
-    public const double StartupMs = 12;
+    /// <summary>
+    /// The work a start-up frame may take: the loading screen is still shown about 30 times a second, and start-up
+    /// spends less of its time presenting loading screens (a software-drawn window takes 10-20 ms for each).
+    /// </summary>
+    public const double StartupMs = 33;
 
     public static IEnumerator Run(IEnumerator routine, double budgetMs)
     {

@@ -56,9 +56,9 @@ public static class XmlHelper
         ArgumentNullException.ThrowIfNull(assembly);
         ArgumentNullException.ThrowIfNull(baseType);
         int count = 0;
-        foreach (Type t in assembly.GetTypes())
+        foreach (Type t in AssemblyTypes.AssignableTo(assembly, baseType))
         {
-            if (!baseType.IsAssignableFrom(t) || t.IsAbstract || t.IsInterface || t.ContainsGenericParameters)
+            if (t.IsAbstract || t.IsInterface || t.ContainsGenericParameters)
                 continue;
             if (!t.IsValueType && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
                 continue;

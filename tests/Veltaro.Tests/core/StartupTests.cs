@@ -299,6 +299,24 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void The_boot_screen_is_shown_for_one_frame_and_the_loading_scene_is_built_at_the_end_of_the_next()
+    {
+        GameScenes.Start();
+        HeadlessRenderer renderer = _host.Platform.Headless;
+        // frame 1 draws the boot screen (its title) and frame 2 asks for the loading scene, which is built at the end of
+        // frame 2: the loading screen waits for nothing but the work it shows, so no frame passes without it
+        _host.Step();
+        Assert.Equal(GameScenes.Boot, SceneManager.ActiveSceneName);
+        Assert.Contains("Veltaro", renderer.LastFrameTexts);
+        _host.Step();
+        Assert.Equal(GameScenes.Loading, SceneManager.ActiveSceneName);
+        Assert.NotNull(GameObject.Find("LoadingScreen"));
+        Assert.Null(GameObject.Find("BootScreen"));
+        Assert.True(_host.StepUntil(() => Game.isLoaded && GameObject.Find("LoadingScreen") == null, 600), "start-up did not finish: " + Game.BootError);
+        Assert.Equal(GameScenes.Country, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
     public void QuickStartUpSteps_ShareFrames_SoTheMapComesUpInAFewFrames()
     {
         // 60 steps that take no time: one a frame they would take a second of frames at 60 a second

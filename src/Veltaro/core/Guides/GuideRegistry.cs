@@ -14,7 +14,7 @@ public sealed class GuideRegistry : BaseAssetRegistry
     /// <summary>Every node in document order.</summary>
     public readonly List<GuideNode> guideNodes = new();
 
-    private sealed class FileForm
+    internal sealed class FileForm
     {
         public string? xml { get; set; }
     }

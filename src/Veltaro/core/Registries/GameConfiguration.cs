@@ -24,7 +24,7 @@ public sealed partial class GameConfiguration : BaseAssetRegistry
         Converters = { new ColorJsonConverter() },
         // Only the public fields are configuration; the registry's own properties (its manifest entry, its
         // manager) must never be read from, or written to, the file.
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFieldsOnly } },
+        TypeInfoResolver = new ConfigurationJsonContext().WithAddedModifier(KeepFieldsOnly),
     };
 
     /// <summary>The options the configuration file is read with (fields only, comments allowed, colours as "#RRGGBB[AA]").</summary>
@@ -66,8 +66,11 @@ public sealed partial class GameConfiguration : BaseAssetRegistry
             GameDebug.LogError(LoadError);
             return false;
         }
-        WarnUnknownNames(json);
-        WarnWhenEmpty(json);
+        using (JsonDocument doc = JsonDocument.Parse(json, ReadAsTheSerializerDoes))
+        {
+            WarnUnknownNames(doc.RootElement, typeof(GameConfiguration), "");
+            WarnWhenEmpty(doc.RootElement);
+        }
         RestoreNulls(read, new GameConfiguration(), "");
         foreach (FieldInfo f in ConfigFields(typeof(GameConfiguration)))
             f.SetValue(this, f.GetValue(read));
@@ -75,20 +78,15 @@ public sealed partial class GameConfiguration : BaseAssetRegistry
         return true;
     }
 
+    /// <summary>The file's text read as a document, as the serializer reads it (comments and trailing commas allowed).</summary>
+    private static readonly JsonDocumentOptions ReadAsTheSerializerDoes = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     /// <summary>An object that sets nothing is read, but a broken export is easier to find with a word in the log.</summary>
-    private void WarnWhenEmpty(string json)
+    private void WarnWhenEmpty(JsonElement root)
     {
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && !doc.RootElement.EnumerateObject().Any())
-                GameDebug.LogWarning("The game configuration" + (Source?.Path is { Length: > 0 } path ? " (" + path + ")" : string.Empty)
-                                     + " sets no value: every value is a default");
-        }
-        catch (JsonException)
-        {
-            // it was read by the serializer; nothing to add
-        }
+        if (root.ValueKind == JsonValueKind.Object && !root.EnumerateObject().Any())
+            GameDebug.LogWarning("The game configuration" + (Source?.Path is { Length: > 0 } path ? " (" + path + ")" : string.Empty)
+                                 + " sets no value: every value is a default");
     }
 
     private static void KeepFieldsOnly(JsonTypeInfo info)
@@ -131,16 +129,6 @@ public sealed partial class GameConfiguration : BaseAssetRegistry
     }
 
     /// <summary>Reports the names of the file that match no field (a misspelt name would silently keep the default).</summary>
-    private static void WarnUnknownNames(string json)
-    {
-        using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions
-        {
-            CommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        });
-        WarnUnknownNames(doc.RootElement, typeof(GameConfiguration), "");
-    }
-
     private static void WarnUnknownNames(JsonElement obj, Type type, string path)
     {
         if (obj.ValueKind != JsonValueKind.Object)

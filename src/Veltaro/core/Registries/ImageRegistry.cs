@@ -20,7 +20,7 @@ public sealed class ImageRegistry : BaseAssetRegistry
 
     public bool isCollectionsLoaded;
 
-    private sealed class FileForm
+    internal sealed class FileForm
     {
         public string? worlds { get; set; }
         public string? countries { get; set; }

@@ -22,7 +22,7 @@ public sealed class LanguageRegistry : BaseAssetRegistry
     /// <summary>Entries read by the last load (a repeated key counts each time).</summary>
     public int EntriesRead { get; private set; }
 
-    private sealed class FileForm
+    internal sealed class FileForm
     {
         public string?[]? languages { get; set; }
         public string?[]? xmlLanguages { get; set; }

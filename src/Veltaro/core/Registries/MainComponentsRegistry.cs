@@ -22,7 +22,7 @@ public sealed class MainComponentsRegistry : BaseAssetRegistry
     /// <summary>Why the file cannot serve (missing, malformed, or without one of its two lists), or null.</summary>
     public string? LoadError { get; private set; }
 
-    private sealed class FileForm
+    internal sealed class FileForm
     {
         public string[]? permanents { get; set; }
         public string[]? prefabs { get; set; }
@@ -38,7 +38,7 @@ public sealed class MainComponentsRegistry : BaseAssetRegistry
         }
         try
         {
-            FileForm? f = JsonSerializer.Deserialize<FileForm>(text);
+            FileForm? f = JsonSerializer.Deserialize(text, ContentJsonContext.Default.MainComponentsFile);
             permanents = Refs(f?.permanents);
             prefabs = Refs(f?.prefabs);
             // a list left out would start a game without its shared services or without its dialogs

@@ -15,7 +15,7 @@ public sealed class PrefabRegistry : BaseAssetRegistry
     public AssetWeakReference[] countryAreas = [];
     public AssetWeakReference[] countryMoneys = [];
 
-    private sealed class FileForm
+    internal sealed class FileForm
     {
         public string?[]? worldMaps { get; set; }
         public string?[]? countryBars { get; set; }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Veltaro;
 
@@ -9,6 +10,8 @@ internal static class RegistryFiles
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // the shipped registries' forms are known when the game is built; any other form is reflected over
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(new ContentJsonContext(), new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>

@@ -94,7 +94,7 @@ public sealed class SpriteAtlas
 
     // ---- the atlas file ----
 
-    private sealed class FileForm
+    internal sealed class FileForm
     {
         [JsonPropertyName("tag")] public string? Tag { get; set; }
         [JsonPropertyName("paintAnyName")] public bool PaintAnyName { get; set; }

@@ -22,7 +22,7 @@ public sealed class SpritesRegistry : BaseAssetRegistry
     // One parsed atlas per loaded atlas asset; a released and reloaded asset is read again.
     private readonly ConditionalWeakTable<TextAsset, SpriteAtlas> _atlases = new();
 
-    private sealed class FileForm
+    internal sealed class FileForm
     {
         public string? generals { get; set; }
         public string? factories { get; set; }

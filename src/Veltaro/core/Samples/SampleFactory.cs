@@ -45,7 +45,7 @@ public sealed class SampleFactory : BaseAssetRegistry
         ModelFieldReaders.Register();
     }
 
-    private sealed class FileForm
+    internal sealed class FileForm
     {
         public string?[]? xmlSample { get; set; }
     }
@@ -62,7 +62,7 @@ public sealed class SampleFactory : BaseAssetRegistry
         string?[] ids;
         try
         {
-            ids = JsonSerializer.Deserialize<FileForm>(text)?.xmlSample ?? [];
+            ids = JsonSerializer.Deserialize(text, ContentJsonContext.Default.SampleDocumentsFile)?.xmlSample ?? [];
         }
         catch (JsonException e)
         {

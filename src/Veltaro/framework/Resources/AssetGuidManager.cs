@@ -36,7 +36,7 @@ public sealed class AssetGuidManager
         GroupManifest? manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize<GroupManifest>(File.ReadAllText(path));
+            manifest = JsonSerializer.Deserialize(File.ReadAllText(path), ContentJsonContext.Default.GroupManifest);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
