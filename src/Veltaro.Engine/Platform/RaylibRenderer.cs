@@ -230,6 +230,28 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new TextureHandle(id, width, height);
     }
 
+    public bool ReadsTexturesBack => true;
+
+    public ImageData? ReadTexture(TextureHandle texture)
+    {
+        if (!_textures.TryGetValue(texture.Id, out Texture2D tex))
+            return null;
+        // the base level, as it was uploaded: 8 bits a channel, rows top first
+        Image read = Raylib.LoadImageFromTexture(tex);
+        try
+        {
+            if (read.Data == null || read.Width != texture.Width || read.Height != texture.Height || read.Format != PixelFormat.UncompressedR8G8B8A8)
+                return null;
+            var image = new ImageData(texture.Width, texture.Height);
+            new ReadOnlySpan<Color>(read.Data, texture.Width * texture.Height).CopyTo(image.Pixels);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadImage(read);
+        }
+    }
+
     public void DeleteTexture(TextureHandle texture)
     {
         if (_textures.Remove(texture.Id, out Texture2D tex))
