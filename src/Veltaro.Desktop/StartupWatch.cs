@@ -48,8 +48,30 @@ internal sealed class StartupWatch : IEngineSystem
         ResManager.sprites?.PicturesIfRead?.ReleasePages();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        ReturnFreedNativeMemory();
         GCMemoryInfo heap = GC.GetGCMemoryInfo();
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Start-up garbage returned: managed heap {heap.HeapSizeBytes / 1048576.0:0.0} MiB, committed {heap.TotalCommittedBytes / 1048576.0:0.0} MiB"));
     }
+
+    /// <summary>
+    /// The C heap keeps what the start-up freed (the driver's shader compiles, the decoders' buffers) for its next
+    /// allocations; on Linux its free pages go back to the system once, as the managed heap's do.
+    /// </summary>
+    private static void ReturnFreedNativeMemory()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // a C library without it (not glibc): its heap is left as it is
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 }

@@ -10,7 +10,9 @@ public sealed class Sprite
 {
     private TextureHandle _texture;
     private ImageData? _image;
-    private Func<ImageData>? _paint;
+    private readonly Func<ImageData>? _paint;
+    // the renderer that keeps the pixels once they are uploaded (the sprite lets its own copy go)
+    private IRenderer? _pixelsKeptBy;
     private readonly Sprite? _source;
     private readonly Func<ImageData, ImageData>? _derive;
 
@@ -62,19 +64,36 @@ public sealed class Sprite
 
     public string name { get; }
 
-    /// <summary>The painted pixels (painted now if they were not yet); kept so the texture can be re-uploaded and for per-pixel hit tests.</summary>
-    public ImageData Image => _image ??= MakeImage();
+    private bool IsRenamed => _source != null && _derive == null;
+
+    /// <summary>The sprite whose pixels this one shows: its source for a renamed sprite, else itself.</summary>
+    public Sprite PixelSource => IsRenamed ? _source!.PixelSource : this;
+
+    /// <summary>
+    /// The pixels (painted now if they were not yet), for per-pixel hit tests and copies. Once they are uploaded to
+    /// a renderer that can read them back the sprite keeps no copy of its own: they are read back when next asked
+    /// for, and kept from then on.
+    /// </summary>
+    public ImageData Image => IsRenamed ? _source!.Image : _image ??= ReadBack() ?? MakeImage();
 
     /// <summary>Whether the pixels are painted yet (a sprite made with a painter paints them when first needed).</summary>
-    public bool IsPainted => _image != null || (_source != null && _derive == null && _source.IsPainted);
+    public bool IsPainted => IsRenamed ? _source!.IsPainted : _image != null || _texture.IsValid;
+
+    /// <summary>Whether the sprite keeps a copy of its pixels in memory (not while only its texture holds them).</summary>
+    public bool HoldsPixels => IsRenamed ? _source!.HoldsPixels : _image != null;
+
+    /// <summary>The pixels for a copy made once (a greyed look): read back without being kept when only the texture holds them.</summary>
+    public ImageData PixelsForCopy() => IsRenamed ? _source!.PixelsForCopy() : _image ?? ReadBack() ?? Image;
+
+    private ImageData? ReadBack() => _pixelsKeptBy?.ReadTexture(_texture);
 
     private ImageData MakeImage()
     {
         if (_source != null)
-            return _derive == null ? _source.Image : _derive(_source.Image);
-        Func<ImageData> paint = _paint!;
-        _paint = null;
-        ImageData image = paint();
+            return _derive!(_source.Image);
+        if (_paint == null)
+            throw new InvalidOperationException($"Sprite '{name}' has no pixels: the renderer that held them has let them go");
+        ImageData image = _paint();
         if (image.Width != (int)rect.Width || image.Height != (int)rect.Height)
             throw new InvalidOperationException($"Sprite '{name}' was painted {image.Width}x{image.Height}, not the {rect.Width}x{rect.Height} it was made for");
         return image;
@@ -92,11 +111,24 @@ public sealed class Sprite
     /// <summary>The sprite's natural size in interface units.</summary>
     public Vector2 size => new(rect.Width / pixelsPerUnit, rect.Height / pixelsPerUnit);
 
-    /// <summary>The uploaded texture, created on first use by the renderer given.</summary>
+    /// <summary>
+    /// The uploaded texture, created on first use by the renderer given (a renamed sprite draws its source's). A
+    /// renderer that can read its textures back keeps the pixels from then on, and the sprite lets its copy go.
+    /// </summary>
     public TextureHandle GetTexture(IRenderer renderer)
     {
+        if (IsRenamed)
+            return _source!.GetTexture(renderer);
         if (!_texture.IsValid)
-            _texture = renderer.CreateTexture(Image.Width, Image.Height, Image.Pixels);
+        {
+            ImageData image = Image;
+            _texture = renderer.CreateTexture(image.Width, image.Height, image.Pixels);
+            if (renderer.ReadsTexturesBack)
+            {
+                _pixelsKeptBy = renderer;
+                _image = null;
+            }
+        }
         return _texture;
     }
 

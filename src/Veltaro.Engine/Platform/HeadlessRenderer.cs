@@ -114,16 +114,35 @@ public sealed class HeadlessRenderer : IRenderer
         return new Vector2(longest * size * 0.5f, lines * size);
     }
 
+    // the pixels of each live texture, kept as a graphics card keeps them, so they can be read back
+    private readonly Dictionary<int, Color[]> _texturePixels = new();
+
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels)
     {
+        if (pixels.Length < width * height)
+            throw new ArgumentException("Too few pixels for the texture size", nameof(pixels));
         LiveTextures++;
-        return new TextureHandle(_nextTexture++, width, height);
+        var texture = new TextureHandle(_nextTexture++, width, height);
+        _texturePixels[texture.Id] = pixels[..(width * height)].ToArray();
+        return texture;
+    }
+
+    public bool ReadsTexturesBack => true;
+
+    public ImageData? ReadTexture(TextureHandle texture)
+    {
+        if (!_texturePixels.TryGetValue(texture.Id, out Color[]? pixels))
+            return null;
+        var image = new ImageData(texture.Width, texture.Height);
+        pixels.CopyTo(image.Pixels, 0);
+        return image;
     }
 
     public void DeleteTexture(TextureHandle texture)
     {
         if (texture.IsValid)
             LiveTextures--;
+        _texturePixels.Remove(texture.Id);
     }
 
     public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) => DrawCalls++;

@@ -52,6 +52,18 @@ public interface IRenderer
 
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels);
 
+    /// <summary>
+    /// Whether <see cref="ReadTexture"/> gives back the pixels of the textures this renderer made: then a picture
+    /// need not keep its own copy once it is uploaded.
+    /// </summary>
+    bool ReadsTexturesBack => false;
+
+    /// <summary>
+    /// The pixels a texture of this renderer was made from (row 0 at the top), read back from where the renderer
+    /// keeps them; null for a texture it does not have (deleted, or made by another renderer).
+    /// </summary>
+    ImageData? ReadTexture(TextureHandle texture) => null;
+
     void DeleteTexture(TextureHandle texture);
 
     /// <summary>Draws the source part of a texture into the destination, rotated about <paramref name="origin"/> (relative to dest).</summary>

@@ -50,6 +50,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Font font = Raylib.LoadFontEx(path, FontMetrics.BaseSize, cps, cps.Length);
         if (font.Texture.Id == 0 || font.GlyphCount <= 0)
             return false;
+        // Text is drawn from the atlas texture; the copy of each glyph's bitmap raylib keeps beside it is read only
+        // by its drawing of text into images, which this renderer does not use.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         if (_ownFont)
             Raylib.UnloadFont(_font);
         _font = font;
@@ -233,6 +240,28 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new TextureHandle(id, width, height);
     }
 
+    public bool ReadsTexturesBack => true;
+
+    public ImageData? ReadTexture(TextureHandle texture)
+    {
+        if (!_textures.TryGetValue(texture.Id, out Texture2D tex))
+            return null;
+        // the base level, as it was uploaded: 8 bits a channel, rows top first
+        Image read = Raylib.LoadImageFromTexture(tex);
+        try
+        {
+            if (read.Data == null || read.Width != texture.Width || read.Height != texture.Height || read.Format != PixelFormat.UncompressedR8G8B8A8)
+                return null;
+            var image = new ImageData(texture.Width, texture.Height);
+            new ReadOnlySpan<Color>(read.Data, texture.Width * texture.Height).CopyTo(image.Pixels);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadImage(read);
+        }
+    }
+
     public void DeleteTexture(TextureHandle texture)
     {
         if (_textures.Remove(texture.Id, out Texture2D tex))
@@ -392,9 +421,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size");
-        RenderTexture2D rt = Raylib.LoadRenderTexture(width, height);
-        if (!Raylib.IsRenderTextureValid(rt))
-            throw new InvalidOperationException($"Could not create a {width}x{height} render target");
+        RenderTexture2D rt = LoadColourTarget(width, height);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
@@ -402,6 +429,34 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int id = _nextId++;
         _targets[id] = rt;
         return new RenderTargetHandle(id, width, height);
+    }
+
+    /// <summary>
+    /// A framebuffer with a colour texture and nothing else: the interface is drawn without a depth test, so the depth
+    /// buffer raylib's LoadRenderTexture adds (4 bytes a pixel, 3.5 MiB for a layer of the whole window, held by a
+    /// software driver in the process's memory) would never be read. Unloaded by UnloadRenderTexture like raylib's.
+    /// </summary>
+    private static RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0)
+            throw new InvalidOperationException($"Could not create a {width}x{height} render target");
+        Rlgl.EnableFramebuffer(fbo);
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = colour != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var rt = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(rt);
+            throw new InvalidOperationException($"Could not create a {width}x{height} render target");
+        }
+        return rt;
     }
 
     public void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null)

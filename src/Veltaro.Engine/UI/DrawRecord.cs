@@ -306,6 +306,10 @@ internal sealed class DrawRecord : IRenderer
 
     public void DeleteTexture(TextureHandle texture) => Target.DeleteTexture(texture);
 
+    public bool ReadsTexturesBack => Target.ReadsTexturesBack;
+
+    public ImageData? ReadTexture(TextureHandle texture) => Target.ReadTexture(texture);
+
     public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) =>
         Add(Of(Kind.DrawTexture, tint) with { Texture = texture, A = source, B = dest, P = origin, F0 = rotation });
 

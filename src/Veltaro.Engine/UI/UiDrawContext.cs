@@ -13,7 +13,7 @@ public sealed class UiDrawContext
     private const float AxisEpsilon = 1e-4f;
     private Vector2[] _screen = new Vector2[64];
     private Vector2[] _uv = new Vector2[64];
-    private readonly Dictionary<(ImageData Image, GraphicLook Look), TextureHandle> _variants = new();
+    private readonly Dictionary<(Sprite Pixels, GraphicLook Look), TextureHandle> _variants = new();
     private IRenderer? _variantsRenderer;
 
     internal UiDrawContext()
@@ -193,10 +193,10 @@ public sealed class UiDrawContext
     {
         if (look == GraphicLook.Normal)
             return sprite.GetTexture(renderer);
-        var key = (sprite.Image, look);
+        var key = (sprite.PixelSource, look);
         if (_variants.TryGetValue(key, out TextureHandle t))
             return t;
-        ImageData src = sprite.Image;
+        ImageData src = sprite.PixelsForCopy();
         var pixels = new Color[src.Pixels.Length];
         for (int i = 0; i < pixels.Length; i++)
         {

@@ -317,6 +317,49 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void The_maps_drawn_pictures_are_kept_by_their_textures_and_a_hidden_panels_pictures_are_cut_from_their_page_when_needed()
+    {
+        GameScenes.Start();
+        Assert.True(_host.StepUntil(() => Game.isLoaded && GameObject.Find("LoadingScreen") == null, 600), "start-up did not finish: " + Game.BootError);
+        _host.Step();
+        ArtLibrary art = ResManager.sprites!.PicturesIfRead!;
+
+        // the bottom bar's pictures drawn as they are were uploaded: their textures hold the pixels, the sprites no copy
+        Sprite[] bar = GameObject.Find("HudCanvas")!.transform.Find("BottomBar")!.gameObject
+            .GetComponentsInChildren<Veltaro.Engine.UI.Image>().Where(i => i.look == Veltaro.Engine.UI.GraphicLook.Normal)
+            .Select(i => i.sprite?.PixelSource).OfType<Sprite>().Where(art.IsDrawn).Distinct().ToArray();
+        Assert.NotEmpty(bar);
+        Assert.All(bar, s => Assert.False(s.HoldsPixels, s.name + " kept its pixels after it was uploaded"));
+
+        // the orders' panel is built hidden: its slip's picture is not cut from its page yet
+        Sprite slip = ResManager.GetQualityOrderSprite(1)!.PixelSource;
+        Assert.True(art.IsDrawn(slip));
+        Assert.False(slip.IsPainted, slip.name + " was cut before anything showed it");
+
+        // once the map is up the decoded pages go; read now, each picture has the pixels of its place on its page
+        art.ReleasePages();
+        foreach (Sprite s in bar.Append(slip))
+            Assert.True(PageCut(s.name).SequenceEqual(s.Image.Pixels), s.name + " reads other pixels than its place on its page");
+    }
+
+    /// <summary>The pixels of a picture's place on its page, by the shipped index: [page, x, y, width, height] at scale 2.</summary>
+    private static Color[] PageCut(string picture)
+    {
+        using var index = System.Text.Json.JsonDocument.Parse(Game.res!.LoadAssetByGuid<TextAsset>(ArtLibrary.IndexId)!.text);
+        System.Text.Json.JsonElement scale = index.RootElement.GetProperty("scales").GetProperty("2");
+        int[] place = scale.GetProperty("sprites").GetProperty(picture).EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        string page = scale.GetProperty("pages")[place[0]].GetString()!;
+        ImageData sheet = PngReader.Decode(Game.res.LoadAssetByGuid<TextAsset>(page)!.bytes);
+        var cut = new List<Color>();
+        for (int y = place[2]; y < place[2] + place[4]; y++)
+        {
+            for (int x = place[1]; x < place[1] + place[3]; x++)
+                cut.Add(sheet[x, y]);
+        }
+        return cut.ToArray();
+    }
+
+    [Fact]
     public void QuickStartUpSteps_ShareFrames_SoTheMapComesUpInAFewFrames()
     {
         // 60 steps that take no time: one a frame they would take a second of frames at 60 a second

@@ -95,7 +95,7 @@ public sealed class ArtLibrary
         if (!_places.TryGetValue(picture, out var place) || _unreadable.Contains(place.Page))
             return null;
         ImageData? sheet = Sheet(place.Page);
-        return sheet == null ? null : Cut(picture, sheet, place.Rect, _pages[place.Page]);
+        return sheet == null ? null : Cut(picture, sheet, place.Page, place.Rect);
     }
 
     /// <summary>Pages decoded and kept for their next pictures.</summary>
@@ -180,23 +180,36 @@ public sealed class ArtLibrary
         }
     }
 
-    private Sprite? Cut(string name, ImageData sheet, RectF r, string pageId)
+    /// <summary>
+    /// The picture's sprite, its pixels cut from the page when first needed (drawn or read): a screen built hidden
+    /// holds no copy of its pictures. The page is decoded again for a picture first needed after it was let go.
+    /// </summary>
+    private Sprite? Cut(string name, ImageData sheet, int page, RectF r)
     {
         int x0 = (int)r.X, y0 = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
         if (x0 + w > sheet.Width || y0 + h > sheet.Height)
         {
             if (_outside.Add(name))
-                GameDebug.LogWarning("Art page " + pageId + ": picture " + name + " lies outside the page");
+                GameDebug.LogWarning("Art page " + _pages[page] + ": picture " + name + " lies outside the page");
             return null;
         }
-        var image = new ImageData(w, h);
-        for (int y = 0; y < h; y++)
-            Array.Copy(sheet.Pixels, (y0 + y) * sheet.Width + x0, image.Pixels, y * w, w);
-        var sprite = new Sprite(name, image) { pixelsPerUnit = Scale };
+        var sprite = new Sprite(name, w, h, () => CutNow(page, x0, y0, w, h)) { pixelsPerUnit = Scale };
         _sprites[name] = sprite;
         _drawn.Add(sprite);
         TextureBytes += (long)w * h * 4;
         return sprite;
+    }
+
+    private ImageData CutNow(int page, int x0, int y0, int w, int h)
+    {
+        var image = new ImageData(w, h);
+        // a page that cannot be read again (logged once) leaves the picture clear
+        if (!_unreadable.Contains(page) && Sheet(page) is { } sheet)
+        {
+            for (int y = 0; y < h; y++)
+                Array.Copy(sheet.Pixels, (y0 + y) * sheet.Width + x0, image.Pixels, y * w, w);
+        }
+        return image;
     }
 
     private readonly HashSet<string> _outside = new(StringComparer.Ordinal);
