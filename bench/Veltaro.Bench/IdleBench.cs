@@ -45,7 +45,10 @@ public static class IdleBench
         }
     }
 
-    private const int SettledSeconds = 3;
+    // longer than the game's longest steady period (the stamps, every 5 s): code that runs once a stamp, and the
+    // production step's code reaching its call counts, is compiled in the first half minute, and a shorter quiet
+    // spell let that one-time compile fall in the measured window or not, by chance
+    private const int SettledSeconds = 6;
     private const int MaxSettleSeconds = 60;
 
     internal static void Goal(string figure, string value, string goal, bool met) =>
