@@ -21,6 +21,7 @@ public sealed class CachedLayer : Component
     private IRenderer? _imageRenderer;
     private bool _imageHoldsLast;
     private RectF _opaque;
+    private int _notedFrame = -1;
 
     /// <summary>Whether this layer shows its part from an image of its own instead of joining the marked siblings before it.</summary>
     public bool startsImage;
@@ -47,17 +48,41 @@ public sealed class CachedLayer : Component
         return null;
     }
 
-    /// <summary>Starts noting this frame's calls; they go to <paramref name="target"/> when <see cref="Show"/> runs.</summary>
-    internal DrawRecord Begin(IRenderer target)
+    /// <summary>
+    /// Starts noting this frame's calls; they go to <paramref name="target"/> when <see cref="Show"/> runs. Noted
+    /// <paramref name="early"/> (before the frame's drawing, see <see cref="IDrawable.NoteCover"/>), the picture is
+    /// this frame's until it is shown.
+    /// </summary>
+    internal DrawRecord Begin(IRenderer target, bool early = false)
     {
         _now.Clear();
         _now.Target = target;
+        _notedFrame = early ? Time.frameCount : -1;
         return _now;
     }
 
-    /// <summary>Shows what was noted since <see cref="Begin"/>: from the image while it stays the same, else drawn directly.</summary>
-    internal void Show(IRenderer renderer, int screenWidth, int screenHeight)
+    /// <summary>Whether this frame's picture was noted before the frame's drawing and waits to be shown.</summary>
+    internal bool IsNoted => _notedFrame >= 0 && _notedFrame == Time.frameCount;
+
+    /// <summary>
+    /// The whole-pixel screen rectangle the noted picture paints opaquely where it is shown under
+    /// <paramref name="clip"/>, from its image or call by call alike (what is drawn after the opaque fill blends
+    /// over it), or an empty one.
+    /// </summary>
+    internal RectF Cover(RectF clip, int screenWidth, int screenHeight)
     {
+        RectF a = _now.OpaqueArea().Intersect(new RectF(0, 0, screenWidth, screenHeight)).Intersect(clip);
+        float x0 = MathF.Ceiling(a.X), y0 = MathF.Ceiling(a.Y), x1 = MathF.Floor(a.XMax), y1 = MathF.Floor(a.YMax);
+        return x1 > x0 && y1 > y0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    /// <summary>
+    /// Shows what was noted since <see cref="Begin"/>: from the image while it stays the same, else drawn directly.
+    /// The part of the image inside <paramref name="hidden"/> (covered by what is drawn later) is left out.
+    /// </summary>
+    internal void Show(IRenderer renderer, int screenWidth, int screenHeight, RectF hidden = default)
+    {
+        _notedFrame = -1;
         bool still = _now.SameAs(_last);
         (_now, _last) = (_last, _now);
         DrawRecord picture = _last;
@@ -103,19 +128,57 @@ public sealed class CachedLayer : Component
             FramesShownFromImage++;
         }
         TextureHandle image = renderer.GetRenderTargetTexture(_image);
-        if (_opaque.Width <= 0 || !renderer.CopiesOpaqueParts)
+        bool copies = _opaque.Width > 0 && renderer.CopiesOpaqueParts;
+        if (!copies && hidden.Width <= 0)
         {
             renderer.DrawTexture(image, screen, screen, System.Numerics.Vector2.Zero, 0, Color.White);
             return;
         }
-        // most of the image is opaque (a dialog's card): that part covers what lies under it and is copied as it
-        // is, the rest (the dimmer round it) is blended over the screen as before
-        RectF o = _opaque;
-        Blend(renderer, image, new RectF(0, 0, screen.Width, o.Y));
-        Blend(renderer, image, new RectF(0, o.YMax, screen.Width, screen.Height - o.YMax));
-        Blend(renderer, image, new RectF(0, o.Y, o.X, o.Height));
-        Blend(renderer, image, new RectF(o.XMax, o.Y, screen.Width - o.XMax, o.Height));
-        renderer.DrawOpaqueTexture(image, o, o);
+        // what is drawn later covers the hidden part: the rest of the screen is shown, and where most of the image
+        // is opaque (a dialog's card) that part covers what lies under it and is copied as it is, the rest (the
+        // dimmer round it) blended over the screen as before
+        Span<RectF> shown = stackalloc RectF[4];
+        Span<RectF> blended = stackalloc RectF[4];
+        int parts = Outside(screen, hidden, shown);
+        for (int i = 0; i < parts; i++)
+        {
+            RectF o = copies ? shown[i].Intersect(_opaque) : default;
+            if (o.Width <= 0 || o.Height <= 0)
+            {
+                Blend(renderer, image, shown[i]);
+                continue;
+            }
+            int bands = Outside(shown[i], o, blended);
+            for (int k = 0; k < bands; k++)
+                Blend(renderer, image, blended[k]);
+            renderer.DrawOpaqueTexture(image, o, o);
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="area"/> less <paramref name="hole"/>, as up to four rectangles: the bands over and under the
+    /// hole the whole width, then the ones left and right of it; the area itself when the hole misses it.
+    /// </summary>
+    private static int Outside(RectF area, RectF hole, Span<RectF> into)
+    {
+        RectF h = area.Intersect(hole);
+        if (h.Width <= 0 || h.Height <= 0)
+        {
+            into[0] = area;
+            return 1;
+        }
+        int n = 0;
+        Add(into, ref n, new RectF(area.X, area.Y, area.Width, h.Y - area.Y));
+        Add(into, ref n, new RectF(area.X, h.YMax, area.Width, area.YMax - h.YMax));
+        Add(into, ref n, new RectF(area.X, h.Y, h.X - area.X, h.Height));
+        Add(into, ref n, new RectF(h.XMax, h.Y, area.XMax - h.XMax, h.Height));
+        return n;
+    }
+
+    private static void Add(Span<RectF> into, ref int n, RectF part)
+    {
+        if (part.Width > 0 && part.Height > 0)
+            into[n++] = part;
     }
 
     /// <summary>A picture of one call: kept in its page as the call colours it, then blended from there as the call blends.</summary>
