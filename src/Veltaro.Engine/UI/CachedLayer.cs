@@ -20,7 +20,7 @@ public sealed class CachedLayer : Component
     private RenderTargetHandle _image;
     private IRenderer? _imageRenderer;
     private bool _imageHoldsLast;
-    private RectF _opaque;
+    private RectF _opaque, _solid;
     private int _notedFrame = -1;
 
     /// <summary>Whether this layer shows its part from an image of its own instead of joining the marked siblings before it.</summary>
@@ -33,6 +33,9 @@ public sealed class CachedLayer : Component
 
     /// <summary>Times the picture was drawn into the image (for tests and diagnostics).</summary>
     public int ImageDraws { get; private set; }
+
+    /// <summary>Times the image was drawn into again only where a few calls changed (for tests and diagnostics).</summary>
+    public int ImageMends { get; private set; }
 
     /// <summary>Frames the part was shown from the image without drawing it (for tests and diagnostics).</summary>
     public int FramesShownFromImage { get; private set; }
@@ -86,7 +89,9 @@ public sealed class CachedLayer : Component
         bool still = _now.SameAs(_last);
         (_now, _last) = (_last, _now);
         DrawRecord picture = _last;
-        if (!still || !renderer.CachesLayers || screenWidth <= 0 || screenHeight <= 0 || picture.Count == 0)
+        var screen = new RectF(0, 0, screenWidth, screenHeight);
+        bool mended = !still && Mends(renderer, screen, picture);
+        if (!mended && (!still || !renderer.CachesLayers || screenWidth <= 0 || screenHeight <= 0 || picture.Count == 0))
         {
             _imageHoldsLast = false;
             LetGoPage();
@@ -112,7 +117,6 @@ public sealed class CachedLayer : Component
             _imageRenderer = renderer;
             _imageHoldsLast = false;
         }
-        var screen = new RectF(0, 0, screenWidth, screenHeight);
         if (!_imageHoldsLast)
         {
             renderer.BeginRenderTarget(_image, Color.Clear);
@@ -120,10 +124,10 @@ public sealed class CachedLayer : Component
             renderer.EndRenderTarget();
             _imageHoldsLast = true;
             ImageDraws++;
-            RectF opaque = picture.OpaqueArea().Intersect(screen);
-            _opaque = opaque.Width * opaque.Height * 2 >= screen.Width * screen.Height ? opaque : default;
+            _solid = picture.OpaqueArea().Intersect(screen);
+            _opaque = _solid.Width * _solid.Height * 2 >= screen.Width * screen.Height ? _solid : default;
         }
-        else
+        else if (!mended)
         {
             FramesShownFromImage++;
         }
@@ -154,6 +158,29 @@ public sealed class CachedLayer : Component
             renderer.DrawOpaqueTexture(image, o, o);
         }
     }
+
+    /// <summary>
+    /// Mends the image for a picture that differs from the one it holds only in a few calls inside its opaque part
+    /// (a timer's text on a card): the image is drawn into again only there, clipped, and shown this frame. Inside
+    /// the opaque part the card's face is drawn first and covers what the image held, so the mended pixels are the
+    /// ones a whole new image would hold.
+    /// </summary>
+    private bool Mends(IRenderer renderer, RectF screen, DrawRecord picture)
+    {
+        if (!_imageHoldsLast || !ReferenceEquals(_imageRenderer, renderer) || !renderer.CachesLayers
+            || _image.Width != (int)screen.Width || _image.Height != (int)screen.Height
+            || !picture.ChangedOnlyWithin(_now, out RectF changed) || !Within(changed, _solid))
+            return false;
+        renderer.BeginRenderTarget(_image);
+        renderer.PushClip(changed);
+        picture.PlayOn(renderer);
+        renderer.PopClip();
+        renderer.EndRenderTarget();
+        ImageMends++;
+        return true;
+    }
+
+    private static bool Within(RectF a, RectF b) => a.X >= b.X && a.Y >= b.Y && a.XMax <= b.XMax && a.YMax <= b.YMax;
 
     /// <summary>
     /// <paramref name="area"/> less <paramref name="hole"/>, as up to four rectangles: the bands over and under the
@@ -238,7 +265,7 @@ public sealed class CachedLayer : Component
         _image = default;
         _imageRenderer = null;
         _imageHoldsLast = false;
-        _opaque = default;
+        _opaque = _solid = default;
     }
 
     protected internal override void OnDisable()

@@ -58,9 +58,9 @@ public sealed class CoveredDrawingTests : IDisposable
         bool inImage = false;
         foreach ((string kind, RectF r, Color color) in _renderer.Calls)
         {
-            if (kind is "target" or "end-target")
+            if (kind is "target" or "target-kept" or "end-target")
             {
-                inImage = kind == "target";
+                inImage = kind != "end-target";
                 continue;
             }
             if (inImage)
