@@ -11,7 +11,7 @@ public sealed class CoveredDrawingTests : IDisposable
     private readonly TestHost _host = new();
     private readonly RecordingRenderer _renderer = new() { CachesLayers = true, CopiesOpaqueParts = true };
 
-    public CoveredDrawingTests() => EngineCore.Init(new RendererPlatform(new HeadlessPlatform(), _renderer));
+    public CoveredDrawingTests() => EngineCore.Init(new RecordingPlatform(new HeadlessPlatform(), renderer: _renderer));
 
     public void Dispose()
     {
@@ -123,23 +123,4 @@ public sealed class CoveredDrawingTests : IDisposable
         EngineCore.RunFrame();
         Assert.Equal("texture 0,0 720x1280 | 4 340,620 40x40 | 5 60,620 40x40 | texture 0,0 720x1280", Screen());
     }
-}
-
-/// <summary>A headless platform that draws on the given renderer.</summary>
-internal sealed class RendererPlatform(HeadlessPlatform inner, IRenderer renderer) : IPlatform
-{
-    public string Name => inner.Name;
-    public bool IsHeadless => true;
-    public double RealTime => inner.RealTime;
-    public bool CloseRequested => inner.CloseRequested;
-    public bool IsPaused => inner.IsPaused;
-    public int ScreenWidth => inner.ScreenWidth;
-    public int ScreenHeight => inner.ScreenHeight;
-    public IRenderer Renderer => renderer;
-    public IInputDevice Input => inner.Input;
-    public IAudioDevice Audio => inner.Audio;
-    public float BeginFrame() => inner.BeginFrame();
-    public void EndFrame() => inner.EndFrame();
-    public bool RequestScreenshot(string path) => false;
-    public void Dispose() => inner.Dispose();
 }
