@@ -89,21 +89,21 @@ internal sealed class DrawRecord : IRenderer
         && _uvs.AsSpan(0, _vertices).SequenceEqual(other._uvs.AsSpan(0, _vertices));
 
     /// <summary>
-    /// Whether the two records ask for the same calls but for the arguments of some shapes, pictures or texts (a
-    /// timer's text that ticks): <paramref name="area"/> is then the screen area both versions of those calls can
-    /// touch, with a margin. False when they are the same, or differ in anything else (calls added or dropped,
-    /// clips, opaque parts, triangles, turned pictures).
+    /// Whether the two records ask for the same calls but for the arguments of some shapes, pictures, triangles or
+    /// texts (a timer's text that ticks, a radial fill that grows): <paramref name="area"/> is then the screen area
+    /// both versions of those calls can touch, with a margin. False when they are the same, or differ in anything
+    /// else (calls added or dropped, clips, opaque parts, turned pictures).
     /// </summary>
     public bool ChangedOnlyWithin(DrawRecord other, out RectF area)
     {
         area = default;
-        if (_count != other._count || _vertices != other._vertices || !SameVertices(other))
+        if (_count != other._count)
             return false;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < _count; i++)
         {
             ref readonly Call a = ref _calls[i], b = ref other._calls[i];
-            if (Same(a, b))
+            if (a.Kind == Kind.DrawTriangles && b.Kind == Kind.DrawTriangles ? SameTriangles(a, other, b) : Same(a, b))
                 continue;
             if (a.Kind != b.Kind || !Bounds(a, out RectF ra) || !other.Bounds(b, out RectF rb))
                 return false;
@@ -121,7 +121,13 @@ internal sealed class DrawRecord : IRenderer
         return true;
     }
 
-    /// <summary>The screen area a call can touch, when it is a shape, an unturned picture or a text.</summary>
+    /// <summary>Whether two triangle calls draw the same vertices the same way (wherever their lists keep them).</summary>
+    private bool SameTriangles(in Call a, DrawRecord other, in Call b) =>
+        Same(a with { First = 0 }, b with { First = 0 })
+        && _positions.AsSpan(a.First, a.Count).SequenceEqual(other._positions.AsSpan(b.First, b.Count))
+        && _uvs.AsSpan(a.First, a.Count).SequenceEqual(other._uvs.AsSpan(b.First, b.Count));
+
+    /// <summary>The screen area a call can touch, when it is a shape, an unturned picture, triangles or a text.</summary>
     private bool Bounds(in Call c, out RectF bounds)
     {
         switch (c.Kind)
@@ -142,6 +148,15 @@ internal sealed class DrawRecord : IRenderer
             case Kind.DrawTexture when c.F0 == 0:
                 bounds = new RectF(c.B.X - c.P.X, c.B.Y - c.P.Y, c.B.Width, c.B.Height);
                 return true;
+            case Kind.DrawTriangles:
+                Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+                foreach (Vector2 v in _positions.AsSpan(c.First, c.Count))
+                {
+                    min = Vector2.Min(min, v);
+                    max = Vector2.Max(max, v);
+                }
+                bounds = new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+                return c.Count > 0;
             case Kind.DrawText:
                 // glyphs may reach past the measured box (accents, tails): half the size round it
                 Vector2 size = Target.MeasureText(c.Text!, c.F0);

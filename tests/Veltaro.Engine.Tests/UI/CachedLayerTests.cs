@@ -230,18 +230,27 @@ public sealed class CachedLayerTests : IDisposable
     [Theory]
     // a light inside the card's opaque part (the card at 60,140 600x1000, radius 20: inside 80,160 560x960; the
     // light at 350,630 20x20): the image is drawn into again only there, two pixels round it, and shown
-    [InlineData(0f, "target-kept 2 7 end-target image", "348,628 24x24")]
+    [InlineData(0f, false, "target-kept 2 7 end-target image", "348,628 24x24")]
+    // the same light as a radial fill (triangles) from a quarter to three quarters: the same, the triangles of
+    // both fills lie within the light
+    [InlineData(0f, true, "target-kept 2 triangles end-target image", "348,628 24x24")]
     // a light across the inside's left edge (at 70,630 20x20): the card is drawn call by call, as any change
-    [InlineData(-290f, "2 7", "")]
+    [InlineData(-290f, false, "2 7", "")]
     public void A_light_that_changes_on_a_still_card_mends_the_image_only_round_it_when_it_lies_inside_the_opaque_face(
-        float x, string expected, string clip)
+        float x, bool radial, string expected, string clip)
     {
         Canvas canvas = Canvas();
         RectTransform face = Rect(canvas.gameObject, "Card", Vector2.Zero, new Vector2(600, 1000));
         Image card = Paint(face, 2);
         card.cornerRadius = 20;
         face.gameObject.AddComponent<CachedLayer>();
-        Image light = Paint(Rect(face.gameObject, "Light", new Vector2(x, 0), new Vector2(20, 20)), 6);
+        Image light = Paint(Rect(face.gameObject, "Light", new Vector2(x, 0), new Vector2(20, 20)), radial ? (byte)7 : (byte)6);
+        if (radial)
+        {
+            light.type = ImageType.Filled;
+            light.fillMethod = FillMethod.Radial360;
+            light.fillAmount = 0.25f;
+        }
         CachedLayer layer = face.GetComponent<CachedLayer>()!;
         _host.Step();
         var r = new RecordingRenderer { CachesLayers = true };
@@ -255,7 +264,10 @@ public sealed class CachedLayerTests : IDisposable
         Assert.Equal("image", Frame(canvas, r));
         (int draws, int shown) = (layer.ImageDraws, layer.FramesShownFromImage);
         r.Clips.Clear();
-        light.color = new Color(7, 0, 0);
+        if (radial)
+            light.fillAmount = 0.75f;
+        else
+            light.color = new Color(7, 0, 0);
         r.Calls.Clear();
         ((IDrawable)canvas).Draw(r);
         Assert.Equal(expected, Named());
