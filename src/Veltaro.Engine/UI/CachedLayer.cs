@@ -91,7 +91,7 @@ public sealed class CachedLayer : Component
         DrawRecord picture = _last;
         var screen = new RectF(0, 0, screenWidth, screenHeight);
         bool mended = !still && Mends(renderer, screen, picture);
-        if (!mended && (!(still || Mendable(renderer, screen, picture)) || !renderer.CachesLayers || screenWidth <= 0 || screenHeight <= 0 || picture.Count == 0))
+        if (!mended && (!still || !renderer.CachesLayers || screenWidth <= 0 || screenHeight <= 0 || picture.Count == 0))
         {
             _imageHoldsLast = false;
             LetGoPage();
@@ -179,15 +179,6 @@ public sealed class CachedLayer : Component
         ImageMends++;
         return true;
     }
-
-    /// <summary>
-    /// Whether a picture that changed since the last frame, with no image of that one to mend, changed only in a
-    /// few calls inside its opaque part (a radial countdown that moves every frame): it goes into the image whole
-    /// now, so the next frames mend it instead of drawing it call by call.
-    /// </summary>
-    private bool Mendable(IRenderer renderer, RectF screen, DrawRecord picture) =>
-        !_imageHoldsLast && renderer.CachesLayers && screen.Width > 0 && screen.Height > 0
-        && picture.ChangedOnlyWithin(_now, out RectF changed) && Within(changed, picture.OpaqueArea().Intersect(screen));
 
     private static bool Within(RectF a, RectF b) => a.X >= b.X && a.Y >= b.Y && a.XMax <= b.XMax && a.YMax <= b.YMax;
 

@@ -43,31 +43,4 @@ public sealed class DialogCoverTests
         Assert.Contains(renderer.LastFrameAreas, a => Within(a, inside) && a != inside);
         Assert.Empty(play.Errors.Errors);
     }
-
-    [Fact]
-    public void A_running_study_in_the_sciences_dialog_mends_its_image_as_the_countdown_ticks_and_never_draws_it_whole()
-    {
-        const string body = "SciencePanel/Canvas/Panel/Body/";
-        using CountryPlay play = new CountryPlay().Start();
-        play.Host.Platform.Headless.CachesLayers = true;
-        play.CloseAnnouncements();
-        Player.SetModuleUnlocked(GameModule.Science);
-        play.Host.Step(20);
-        ModuleFlying.Instance?.Close();
-        Assert.True(play.Host.StepUntil(() => ModuleFlying.Instance is not { isFlying: true }, 600));
-        play.Host.ClickPath("HudCanvas/BottomBar/ScienceButton");
-        play.Host.Step(60);
-        play.Host.ClickPath(body + "Tabs/bar_0");
-        play.Host.Step();
-        play.Host.ClickPath(body + "TreeView/Map/bar_0/Plate");
-        play.Host.Step();
-        play.Host.ClickPath(body + "InfoBar/StudyButton");
-        play.Host.Step(120); // the study runs and the dialog's presses are over
-        CachedLayer image = play.Host.Get("SciencePanel/Canvas/Dimmer").GetComponent<CachedLayer>()!;
-        (int draws, int mends) = (image.ImageDraws, image.ImageMends);
-        play.Host.StepUntil(() => image.ImageMends >= mends + 2, TimeSpan.FromSeconds(5));
-        Assert.True(image.ImageMends >= mends + 2, $"{image.ImageMends - mends} mends, {image.ImageDraws - draws} draws while the study ran");
-        Assert.Equal(draws, image.ImageDraws);
-        Assert.Empty(play.Errors.Errors);
-    }
 }
