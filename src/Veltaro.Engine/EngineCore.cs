@@ -25,6 +25,7 @@ public static class EngineCore
         public readonly HashSet<GameObject> BuiltSet = new(ReferenceEqualityComparer.Instance);
         public readonly List<IEngineSystem> Systems = new();
         public readonly List<(IDrawable Drawable, int Seq)> DrawList = new();
+        public readonly List<RectF> Hidden = new();
         public int BuildDepth;
         public bool BehavioursDirty;
         public bool InFrame;
@@ -47,6 +48,7 @@ public static class EngineCore
     private static HashSet<GameObject> BuiltSet => S.BuiltSet;
     private static List<IEngineSystem> Systems => S.Systems;
     private static List<(IDrawable Drawable, int Seq)> DrawList => S.DrawList;
+    private static List<RectF> Hidden => S.Hidden;
     private static ref int _buildDepth => ref S.BuildDepth;
     private static ref bool _behavioursDirty => ref S.BehavioursDirty;
     private static ref bool _inFrame => ref S.InFrame;
@@ -834,13 +836,14 @@ public static class EngineCore
             DrawnTree.Walk(root, ref collector);
         // one cached delegate: a comparer object or a lambda makes the sort allocate a delegate every frame
         DrawList.Sort(DrawOrder.Comparison);
-        int first = DrawList.FindLastIndex(static e => e.Drawable.CoversScreen);
-        for (int i = Math.Max(0, first); i < DrawList.Count; i++)
+        int first = Math.Max(0, DrawList.FindLastIndex(static e => e.Drawable.CoversScreen));
+        NoteCovers(renderer, first);
+        for (int i = first; i < DrawList.Count; i++)
         {
             IDrawable d = DrawList[i].Drawable;
             try
             {
-                d.Draw(renderer);
+                d.Draw(renderer, Hidden[i]);
             }
             catch (Exception e)
             {
@@ -849,6 +852,38 @@ public static class EngineCore
         }
         DrawList.Clear();
         renderer.EndDraw();
+    }
+
+    /// <summary>
+    /// From the top of the draw list down to <paramref name="first"/>, what each drawable will paint opaquely this
+    /// frame: the largest such rectangle above a drawable is what it may leave out (a dialog's card hides the map).
+    /// </summary>
+    private static void NoteCovers(IRenderer renderer, int first)
+    {
+        List<RectF> hidden = Hidden;
+        hidden.Clear();
+        for (int i = 0; i < DrawList.Count; i++)
+            hidden.Add(default);
+        RectF cover = default;
+        for (int i = DrawList.Count - 1; i > first; i--)
+        {
+            hidden[i] = cover;
+            IDrawable d = DrawList[i].Drawable;
+            RectF c;
+            try
+            {
+                c = d.NoteCover(renderer);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{d.GetType().Name}.NoteCover");
+                continue;
+            }
+            if (c.Width * c.Height > cover.Width * cover.Height)
+                cover = c;
+        }
+        if (first < hidden.Count)
+            hidden[first] = cover;
     }
 
     /// <summary>Fills the draw list, numbering the drawables in the order found (the tie-break of equal sort orders).</summary>

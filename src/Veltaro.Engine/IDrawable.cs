@@ -19,4 +19,17 @@ public interface IDrawable
     bool CoversScreen => false;
 
     void Draw(IRenderer renderer);
+
+    /// <summary>
+    /// Asked before anything of the frame is drawn, from the top down: the whole-pixel screen rectangle (y down) this
+    /// drawable will paint opaquely this frame, whatever lies under it (a dialog's card), or an empty one. What the
+    /// drawables under it would draw there cannot be seen, so they may leave it out.
+    /// </summary>
+    RectF NoteCover(IRenderer renderer) => default;
+
+    /// <summary>
+    /// Draws, where <paramref name="hidden"/> (a screen rectangle a drawable above paints opaquely; empty when
+    /// none does) may be left out.
+    /// </summary>
+    void Draw(IRenderer renderer, RectF hidden) => Draw(renderer);
 }

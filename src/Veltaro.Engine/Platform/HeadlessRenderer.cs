@@ -11,6 +11,8 @@ public sealed class HeadlessRenderer : IRenderer
 {
     private readonly List<string> _texts = new();
     private readonly List<string> _lastTexts = new();
+    private readonly List<RectF> _areas = new();
+    private readonly List<RectF> _lastAreas = new();
     private int _nextTexture = 1;
     private int _clipDepth;
 
@@ -27,7 +29,7 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void BeginStraightTarget(RenderTargetHandle target, RectF area) => BeginRenderTarget(target);
 
-    public void DrawStraightTexture(TextureHandle texture, RectF area) => DrawCalls++;
+    public void DrawStraightTexture(TextureHandle texture, RectF area) => Area(area);
 
     public int LastFrameDrawCalls { get; private set; }
 
@@ -35,6 +37,15 @@ public sealed class HeadlessRenderer : IRenderer
 
     /// <summary>The calls made into each target the last completed frame drew into, in the order they were drawn.</summary>
     public IReadOnlyList<int> LastFrameTargetCalls => _lastTargetCalls;
+
+    /// <summary>
+    /// Whether drawing counts as paid per pixel, as in the window (off by default): a still layer's opaque part is
+    /// copied on its own and what an opaque card covers is left out of the canvases under it; tests of that switch it on.
+    /// </summary>
+    public bool CopiesOpaqueParts { get; set; }
+
+    /// <summary>The screen rectangles of the rectangles and pictures the last completed frame drew on the screen (not into images), in draw order.</summary>
+    public IReadOnlyList<RectF> LastFrameAreas => _lastAreas;
 
     /// <summary>Frames drawn so far (a frame the engine does not draw, as while minimised, is not counted).</summary>
     public int FramesDrawn { get; private set; }
@@ -49,6 +60,7 @@ public sealed class HeadlessRenderer : IRenderer
         DrawCalls = 0;
         _texts.Clear();
         _targetCalls.Clear();
+        _areas.Clear();
         _clipDepth = 0;
     }
 
@@ -60,11 +72,20 @@ public sealed class HeadlessRenderer : IRenderer
         _lastTargetCalls.AddRange(_targetCalls);
         _lastTexts.Clear();
         _lastTexts.AddRange(_texts);
+        _lastAreas.Clear();
+        _lastAreas.AddRange(_areas);
     }
 
-    public void FillRect(RectF rect, Color color) => DrawCalls++;
+    public void FillRect(RectF rect, Color color) => Area(rect);
 
-    public void FillRoundedRect(RectF rect, float radius, Color color) => DrawCalls++;
+    public void FillRoundedRect(RectF rect, float radius, Color color) => Area(rect);
+
+    private void Area(RectF rect)
+    {
+        DrawCalls++;
+        if (!_activeTarget.IsValid)
+            _areas.Add(rect);
+    }
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) => DrawCalls++;
 
@@ -145,7 +166,7 @@ public sealed class HeadlessRenderer : IRenderer
         _texturePixels.Remove(texture.Id);
     }
 
-    public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) => DrawCalls++;
+    public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) => Area(dest);
 
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
     {

@@ -46,7 +46,8 @@ public interface IRenderer
 
     /// <summary>
     /// Whether a layer's image whose most part is opaque is better shown as that part copied unblended and the rest
-    /// blended (where blending is paid per pixel) than blended whole in one call.
+    /// blended (where blending is paid per pixel) than blended whole in one call; such a renderer is also spared
+    /// what a canvas above paints over opaquely (see <see cref="IDrawable.NoteCover"/>).
     /// </summary>
     bool CopiesOpaqueParts => false;
 

@@ -20,7 +20,8 @@ public sealed class CachedLayer : Component
     private RenderTargetHandle _image;
     private IRenderer? _imageRenderer;
     private bool _imageHoldsLast;
-    private RectF _opaque;
+    private RectF _opaque, _solid;
+    private int _notedFrame = -1;
 
     /// <summary>Whether this layer shows its part from an image of its own instead of joining the marked siblings before it.</summary>
     public bool startsImage;
@@ -32,6 +33,9 @@ public sealed class CachedLayer : Component
 
     /// <summary>Times the picture was drawn into the image (for tests and diagnostics).</summary>
     public int ImageDraws { get; private set; }
+
+    /// <summary>Times the image was drawn into again only where a few calls changed (for tests and diagnostics).</summary>
+    public int ImageMends { get; private set; }
 
     /// <summary>Frames the part was shown from the image without drawing it (for tests and diagnostics).</summary>
     public int FramesShownFromImage { get; private set; }
@@ -47,21 +51,47 @@ public sealed class CachedLayer : Component
         return null;
     }
 
-    /// <summary>Starts noting this frame's calls; they go to <paramref name="target"/> when <see cref="Show"/> runs.</summary>
-    internal DrawRecord Begin(IRenderer target)
+    /// <summary>
+    /// Starts noting this frame's calls; they go to <paramref name="target"/> when <see cref="Show"/> runs. Noted
+    /// <paramref name="early"/> (before the frame's drawing, see <see cref="IDrawable.NoteCover"/>), the picture is
+    /// this frame's until it is shown.
+    /// </summary>
+    internal DrawRecord Begin(IRenderer target, bool early = false)
     {
         _now.Clear();
         _now.Target = target;
+        _notedFrame = early ? Time.frameCount : -1;
         return _now;
     }
 
-    /// <summary>Shows what was noted since <see cref="Begin"/>: from the image while it stays the same, else drawn directly.</summary>
-    internal void Show(IRenderer renderer, int screenWidth, int screenHeight)
+    /// <summary>Whether this frame's picture was noted before the frame's drawing and waits to be shown.</summary>
+    internal bool IsNoted => _notedFrame >= 0 && _notedFrame == Time.frameCount;
+
+    /// <summary>
+    /// The whole-pixel screen rectangle the noted picture paints opaquely where it is shown under
+    /// <paramref name="clip"/>, from its image or call by call alike (what is drawn after the opaque fill blends
+    /// over it), or an empty one.
+    /// </summary>
+    internal RectF Cover(RectF clip, int screenWidth, int screenHeight)
     {
+        RectF a = _now.OpaqueArea().Intersect(new RectF(0, 0, screenWidth, screenHeight)).Intersect(clip);
+        float x0 = MathF.Ceiling(a.X), y0 = MathF.Ceiling(a.Y), x1 = MathF.Floor(a.XMax), y1 = MathF.Floor(a.YMax);
+        return x1 > x0 && y1 > y0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    /// <summary>
+    /// Shows what was noted since <see cref="Begin"/>: from the image while it stays the same, else drawn directly.
+    /// The part of the image inside <paramref name="hidden"/> (covered by what is drawn later) is left out.
+    /// </summary>
+    internal void Show(IRenderer renderer, int screenWidth, int screenHeight, RectF hidden = default)
+    {
+        _notedFrame = -1;
         bool still = _now.SameAs(_last);
         (_now, _last) = (_last, _now);
         DrawRecord picture = _last;
-        if (!still || !renderer.CachesLayers || screenWidth <= 0 || screenHeight <= 0 || picture.Count == 0)
+        var screen = new RectF(0, 0, screenWidth, screenHeight);
+        bool mended = !still && Mends(renderer, screen, picture);
+        if (!mended && (!still || !renderer.CachesLayers || screenWidth <= 0 || screenHeight <= 0 || picture.Count == 0))
         {
             _imageHoldsLast = false;
             LetGoPage();
@@ -87,7 +117,6 @@ public sealed class CachedLayer : Component
             _imageRenderer = renderer;
             _imageHoldsLast = false;
         }
-        var screen = new RectF(0, 0, screenWidth, screenHeight);
         if (!_imageHoldsLast)
         {
             renderer.BeginRenderTarget(_image, Color.Clear);
@@ -95,27 +124,88 @@ public sealed class CachedLayer : Component
             renderer.EndRenderTarget();
             _imageHoldsLast = true;
             ImageDraws++;
-            RectF opaque = picture.OpaqueArea().Intersect(screen);
-            _opaque = opaque.Width * opaque.Height * 2 >= screen.Width * screen.Height ? opaque : default;
+            _solid = picture.OpaqueArea().Intersect(screen);
+            _opaque = _solid.Width * _solid.Height * 2 >= screen.Width * screen.Height ? _solid : default;
         }
-        else
+        else if (!mended)
         {
             FramesShownFromImage++;
         }
         TextureHandle image = renderer.GetRenderTargetTexture(_image);
-        if (_opaque.Width <= 0 || !renderer.CopiesOpaqueParts)
+        bool copies = _opaque.Width > 0 && renderer.CopiesOpaqueParts;
+        if (!copies && hidden.Width <= 0)
         {
             renderer.DrawTexture(image, screen, screen, System.Numerics.Vector2.Zero, 0, Color.White);
             return;
         }
-        // most of the image is opaque (a dialog's card): that part covers what lies under it and is copied as it
-        // is, the rest (the dimmer round it) is blended over the screen as before
-        RectF o = _opaque;
-        Blend(renderer, image, new RectF(0, 0, screen.Width, o.Y));
-        Blend(renderer, image, new RectF(0, o.YMax, screen.Width, screen.Height - o.YMax));
-        Blend(renderer, image, new RectF(0, o.Y, o.X, o.Height));
-        Blend(renderer, image, new RectF(o.XMax, o.Y, screen.Width - o.XMax, o.Height));
-        renderer.DrawOpaqueTexture(image, o, o);
+        // what is drawn later covers the hidden part: the rest of the screen is shown, and where most of the image
+        // is opaque (a dialog's card) that part covers what lies under it and is copied as it is, the rest (the
+        // dimmer round it) blended over the screen as before
+        Span<RectF> shown = stackalloc RectF[4];
+        Span<RectF> blended = stackalloc RectF[4];
+        int parts = Outside(screen, hidden, shown);
+        for (int i = 0; i < parts; i++)
+        {
+            RectF o = copies ? shown[i].Intersect(_opaque) : default;
+            if (o.Width <= 0 || o.Height <= 0)
+            {
+                Blend(renderer, image, shown[i]);
+                continue;
+            }
+            int bands = Outside(shown[i], o, blended);
+            for (int k = 0; k < bands; k++)
+                Blend(renderer, image, blended[k]);
+            renderer.DrawOpaqueTexture(image, o, o);
+        }
+    }
+
+    /// <summary>
+    /// Mends the image for a picture that differs from the one it holds only in a few calls inside its opaque part
+    /// (a timer's text on a card): the image is drawn into again only there, clipped, and shown this frame. Inside
+    /// the opaque part the card's face is drawn first and covers what the image held, so the mended pixels are the
+    /// ones a whole new image would hold.
+    /// </summary>
+    private bool Mends(IRenderer renderer, RectF screen, DrawRecord picture)
+    {
+        if (!_imageHoldsLast || !ReferenceEquals(_imageRenderer, renderer) || !renderer.CachesLayers
+            || _image.Width != (int)screen.Width || _image.Height != (int)screen.Height
+            || !picture.ChangedOnlyWithin(_now, out RectF changed) || !Within(changed, _solid))
+            return false;
+        renderer.BeginRenderTarget(_image);
+        renderer.PushClip(changed);
+        picture.PlayOn(renderer);
+        renderer.PopClip();
+        renderer.EndRenderTarget();
+        ImageMends++;
+        return true;
+    }
+
+    private static bool Within(RectF a, RectF b) => a.X >= b.X && a.Y >= b.Y && a.XMax <= b.XMax && a.YMax <= b.YMax;
+
+    /// <summary>
+    /// <paramref name="area"/> less <paramref name="hole"/>, as up to four rectangles: the bands over and under the
+    /// hole the whole width, then the ones left and right of it; the area itself when the hole misses it.
+    /// </summary>
+    private static int Outside(RectF area, RectF hole, Span<RectF> into)
+    {
+        RectF h = area.Intersect(hole);
+        if (h.Width <= 0 || h.Height <= 0)
+        {
+            into[0] = area;
+            return 1;
+        }
+        int n = 0;
+        Add(into, ref n, new RectF(area.X, area.Y, area.Width, h.Y - area.Y));
+        Add(into, ref n, new RectF(area.X, h.YMax, area.Width, area.YMax - h.YMax));
+        Add(into, ref n, new RectF(area.X, h.Y, h.X - area.X, h.Height));
+        Add(into, ref n, new RectF(h.XMax, h.Y, area.XMax - h.XMax, h.Height));
+        return n;
+    }
+
+    private static void Add(Span<RectF> into, ref int n, RectF part)
+    {
+        if (part.Width > 0 && part.Height > 0)
+            into[n++] = part;
     }
 
     /// <summary>A picture of one call: kept in its page as the call colours it, then blended from there as the call blends.</summary>
@@ -175,7 +265,7 @@ public sealed class CachedLayer : Component
         _image = default;
         _imageRenderer = null;
         _imageHoldsLast = false;
-        _opaque = default;
+        _opaque = _solid = default;
     }
 
     protected internal override void OnDisable()

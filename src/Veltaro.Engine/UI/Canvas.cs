@@ -132,13 +132,32 @@ public sealed class Canvas : Component, IDrawable
         };
     }
 
-    public void Draw(IRenderer renderer)
+    public void Draw(IRenderer renderer) => Draw(renderer, default);
+
+    /// <summary>
+    /// Draws the subtree; on a renderer that pays for every pixel, what lies wholly inside <paramref name="hidden"/>
+    /// (painted over opaquely by a canvas above) is left out.
+    /// </summary>
+    public void Draw(IRenderer renderer, RectF hidden)
     {
         UpdatePlacement();
         if (!_isRoot)
             return;
-        EventSystem? es = EventSystem.current;
-        UiDrawer drawer = es?.Drawer ?? UiDrawer.Shared;
-        drawer.DrawCanvas(this, renderer);
+        Drawer.DrawCanvas(this, renderer, renderer.CopiesOpaqueParts ? hidden : default);
     }
+
+    /// <summary>
+    /// On a renderer that pays for every pixel, notes this frame's pictures of the canvas's still layers (see
+    /// <see cref="CachedLayer"/>) before anything is drawn, and gives the largest part of the screen they paint
+    /// opaquely.
+    /// </summary>
+    public RectF NoteCover(IRenderer renderer)
+    {
+        if (!renderer.CopiesOpaqueParts)
+            return default;
+        UpdatePlacement();
+        return _isRoot ? Drawer.NoteCover(this, renderer) : default;
+    }
+
+    private static UiDrawer Drawer => EventSystem.current?.Drawer ?? UiDrawer.Shared;
 }

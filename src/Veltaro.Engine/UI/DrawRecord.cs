@@ -73,15 +73,102 @@ internal sealed class DrawRecord : IRenderer
             return false;
         for (int i = 0; i < _count; i++)
         {
-            ref readonly Call a = ref _calls[i], b = ref other._calls[i];
-            if (a.Kind != b.Kind || a.A != b.A || a.B != b.B || a.P != b.P || a.Q != b.Q || a.R != b.R
-                || a.F0 != b.F0 || a.F1 != b.F1 || a.F2 != b.F2 || a.F3 != b.F3 || a.Color != b.Color || a.Texture != b.Texture
-                || a.First != b.First || a.Count != b.Count || !string.Equals(a.Text, b.Text, StringComparison.Ordinal))
+            if (!Same(_calls[i], other._calls[i]))
                 return false;
         }
-        return _positions.AsSpan(0, _vertices).SequenceEqual(other._positions.AsSpan(0, _vertices))
-            && _uvs.AsSpan(0, _vertices).SequenceEqual(other._uvs.AsSpan(0, _vertices));
+        return SameVertices(other);
     }
+
+    private static bool Same(in Call a, in Call b) =>
+        a.Kind == b.Kind && a.A == b.A && a.B == b.B && a.P == b.P && a.Q == b.Q && a.R == b.R
+        && a.F0 == b.F0 && a.F1 == b.F1 && a.F2 == b.F2 && a.F3 == b.F3 && a.Color == b.Color && a.Texture == b.Texture
+        && a.First == b.First && a.Count == b.Count && string.Equals(a.Text, b.Text, StringComparison.Ordinal);
+
+    private bool SameVertices(DrawRecord other) =>
+        _positions.AsSpan(0, _vertices).SequenceEqual(other._positions.AsSpan(0, _vertices))
+        && _uvs.AsSpan(0, _vertices).SequenceEqual(other._uvs.AsSpan(0, _vertices));
+
+    /// <summary>
+    /// Whether the two records ask for the same calls but for the arguments of some shapes, pictures, triangles or
+    /// texts (a timer's text that ticks, a radial fill that grows): <paramref name="area"/> is then the screen area
+    /// both versions of those calls can touch, with a margin. False when they are the same, or differ in anything
+    /// else (calls added or dropped, clips, opaque parts, turned pictures).
+    /// </summary>
+    public bool ChangedOnlyWithin(DrawRecord other, out RectF area)
+    {
+        area = default;
+        if (_count != other._count)
+            return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly Call a = ref _calls[i], b = ref other._calls[i];
+            if (a.Kind == Kind.DrawTriangles && b.Kind == Kind.DrawTriangles ? SameTriangles(a, other, b) : Same(a, b))
+                continue;
+            if (a.Kind != b.Kind || !Bounds(a, out RectF ra) || !other.Bounds(b, out RectF rb))
+                return false;
+            x0 = MathF.Min(x0, MathF.Min(ra.X, rb.X));
+            y0 = MathF.Min(y0, MathF.Min(ra.Y, rb.Y));
+            x1 = MathF.Max(x1, MathF.Max(ra.XMax, rb.XMax));
+            y1 = MathF.Max(y1, MathF.Max(ra.YMax, rb.YMax));
+        }
+        if (x1 < x0)
+            return false;
+        // two pixels round it for filtering and the edges of shapes
+        x0 = MathF.Floor(x0) - 2;
+        y0 = MathF.Floor(y0) - 2;
+        area = new RectF(x0, y0, MathF.Ceiling(x1) + 2 - x0, MathF.Ceiling(y1) + 2 - y0);
+        return true;
+    }
+
+    /// <summary>Whether two triangle calls draw the same vertices the same way (wherever their lists keep them).</summary>
+    private bool SameTriangles(in Call a, DrawRecord other, in Call b) =>
+        Same(a with { First = 0 }, b with { First = 0 })
+        && _positions.AsSpan(a.First, a.Count).SequenceEqual(other._positions.AsSpan(b.First, b.Count))
+        && _uvs.AsSpan(a.First, a.Count).SequenceEqual(other._uvs.AsSpan(b.First, b.Count));
+
+    /// <summary>The screen area a call can touch, when it is a shape, an unturned picture, triangles or a text.</summary>
+    private bool Bounds(in Call c, out RectF bounds)
+    {
+        switch (c.Kind)
+        {
+            case Kind.FillRect:
+            case Kind.FillRoundedRect:
+                bounds = c.A;
+                return true;
+            case Kind.StrokeRoundedRect:
+                bounds = Grown(c.A, c.F1);
+                return true;
+            case Kind.FillCircle:
+            case Kind.StrokeCircle:
+            case Kind.FillRing:
+                float r = c.Kind == Kind.FillRing ? c.F1 : c.F0 + c.F1;
+                bounds = new RectF(c.P.X - r, c.P.Y - r, 2 * r, 2 * r);
+                return true;
+            case Kind.DrawTexture when c.F0 == 0:
+                bounds = new RectF(c.B.X - c.P.X, c.B.Y - c.P.Y, c.B.Width, c.B.Height);
+                return true;
+            case Kind.DrawTriangles:
+                Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+                foreach (Vector2 v in _positions.AsSpan(c.First, c.Count))
+                {
+                    min = Vector2.Min(min, v);
+                    max = Vector2.Max(max, v);
+                }
+                bounds = new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+                return c.Count > 0;
+            case Kind.DrawText:
+                // glyphs may reach past the measured box (accents, tails): half the size round it
+                Vector2 size = Target.MeasureText(c.Text!, c.F0);
+                bounds = Grown(new RectF(c.P.X, c.P.Y, size.X, size.Y), c.F0 / 2);
+                return true;
+            default:
+                bounds = default;
+                return false;
+        }
+    }
+
+    private static RectF Grown(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     /// <summary>
     /// The largest whole-pixel rectangle the picture covers opaquely: the inside of its largest unclipped fill of

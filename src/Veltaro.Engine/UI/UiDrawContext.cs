@@ -36,6 +36,12 @@ public sealed class UiDrawContext
     /// <summary>The current clip in screen pixels (y-down); the whole screen outside any mask.</summary>
     public RectF clip { get; internal set; }
 
+    /// <summary>
+    /// A whole-pixel screen rectangle (y-down) that a canvas drawn later paints over opaquely, empty when none
+    /// does: a shape or picture that lies wholly inside it is left out, as it could not be seen.
+    /// </summary>
+    public RectF hidden { get; internal set; }
+
     /// <summary>True when the node is neither rotated nor mirrored (only scaled and moved).</summary>
     public bool isAxisAligned { get; private set; }
 
@@ -95,6 +101,8 @@ public sealed class UiDrawContext
         if (isAxisAligned)
         {
             RectF s = ToScreenBounds(local);
+            if (IsHidden(s))
+                return;
             if (radius > 0)
                 renderer.FillRoundedRect(s, radius * scale, color);
             else
@@ -115,7 +123,9 @@ public sealed class UiDrawContext
             return;
         if (isAxisAligned)
         {
-            renderer.DrawTexture(texture, source, ToScreenBounds(local), Vector2.Zero, 0, tint);
+            RectF s = ToScreenBounds(local);
+            if (!IsHidden(s))
+                renderer.DrawTexture(texture, source, s, Vector2.Zero, 0, tint);
             return;
         }
         Span<Vector2> quad = stackalloc Vector2[6];
@@ -138,13 +148,22 @@ public sealed class UiDrawContext
             _screen = new Vector2[Math.Max(local.Length, _screen.Length * 2)];
             _uv = new Vector2[_screen.Length];
         }
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < local.Length; i++)
         {
             _screen[i] = ToScreen(local[i]);
             _uv[i] = i < uvs.Length ? uvs[i] : Vector2.Zero;
+            min = Vector2.Min(min, _screen[i]);
+            max = Vector2.Max(max, _screen[i]);
         }
+        if (IsHidden(new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y)))
+            return;
         renderer.DrawTriangles(texture, _screen.AsSpan(0, local.Length), _uv.AsSpan(0, local.Length), tint);
     }
+
+    // the pixels a shape within these bounds touches all lie inside the hidden rectangle (its edges are whole pixels)
+    private bool IsHidden(RectF s) =>
+        hidden.Width > 0 && s.X >= hidden.X && s.Y >= hidden.Y && s.XMax <= hidden.XMax && s.YMax <= hidden.YMax;
 
     /// <summary>A line of text with its top-left corner at a local point; the size is in local units.</summary>
     public void DrawText(string text, Vector2 localTopLeft, float localSize, Color color)

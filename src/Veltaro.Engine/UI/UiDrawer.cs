@@ -9,25 +9,61 @@ internal sealed class UiDrawer
     internal static UiDrawer Shared => EngineContext.Current.Part<UiDrawer>();
 
     private readonly UiDrawContext _ctx = new();
-    private bool _recording;
+    // where a noting walk sends the calls of what it only walks through (clips): dropped when the walk ends
+    private readonly DrawRecord _nowhere = new();
+    private IRenderer _screen = null!;
+    private bool _recording, _noting;
     private int _screenWidth, _screenHeight;
+    private RectF _cover;
 
     /// <summary>Graphics drawn in the last canvas pass (for tests and diagnostics).</summary>
     internal int LastGraphicCount { get; private set; }
 
-    internal void DrawCanvas(Canvas canvas, IRenderer renderer)
+    /// <summary>Draws the canvas, leaving out what lies wholly inside <paramref name="hidden"/> (see <see cref="UiDrawContext.hidden"/>).</summary>
+    internal void DrawCanvas(Canvas canvas, IRenderer renderer, RectF hidden = default) => Walk(canvas, renderer, hidden, false);
+
+    /// <summary>
+    /// Walks the canvas without drawing it and notes this frame's pictures of its still layers, which its drawing
+    /// then shows without noting them again; gives the largest part of the screen they paint opaquely.
+    /// </summary>
+    internal RectF NoteCover(Canvas canvas, IRenderer renderer)
+    {
+        _cover = default;
+        Walk(canvas, renderer, default, true);
+        return _cover;
+    }
+
+    private void Walk(Canvas canvas, IRenderer renderer, RectF hidden, bool noting)
     {
         RectTransform rt = canvas.rectTransform;
         IPlatform? p = EngineCore.Platform;
         float h = p?.ScreenHeight ?? 0, w = p?.ScreenWidth ?? 0;
         _ctx.Begin(renderer, h, w);
+        _screen = renderer;
         _screenWidth = (int)w;
         _screenHeight = (int)h;
         LastGraphicCount = 0;
-        Matrix3x2 world = rt.LocalMatrix(Vector2.Zero, Vector2.Zero, true, out Vector2 size);
-        DrawNode(canvas.gameObject, world, size, rt.pivot, 1f);
-        while (_ctx.ClipDepth > 0)
-            _ctx.PopClip();
+        _noting = noting;
+        _ctx.hidden = hidden;
+        if (noting)
+        {
+            _nowhere.Target = renderer;
+            _ctx.UseRenderer(_nowhere);
+        }
+        try
+        {
+            Matrix3x2 world = rt.LocalMatrix(Vector2.Zero, Vector2.Zero, true, out Vector2 size);
+            DrawNode(canvas.gameObject, world, size, rt.pivot, 1f);
+            while (_ctx.ClipDepth > 0)
+                _ctx.PopClip();
+        }
+        finally
+        {
+            _noting = false;
+            _ctx.hidden = default;
+            _ctx.UseRenderer(renderer);
+            _nowhere.Clear();
+        }
     }
 
     private void DrawNode(GameObject go, in Matrix3x2 world, Vector2 size, Vector2 pivot, float alpha)
@@ -36,7 +72,8 @@ internal sealed class UiDrawer
         alpha = UiMath.NodeLook(comps, alpha, out bool clips, out bool hideGraphics, out _);
         var local = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         _ctx.SetNode(world, local, alpha);
-        if (!hideGraphics && alpha > 0)
+        // a noting walk draws only its still layers' pictures
+        if (!hideGraphics && alpha > 0 && (_recording || !_noting))
         {
             RectF bounds = _ctx.ToScreenBounds(local);
             // Cull against the clip; zero-size nodes (texts that overflow, plain holders) are always tried.
@@ -81,22 +118,39 @@ internal sealed class UiDrawer
             DrawNode(child, childWorld, childSize, childPivot, alpha);
     }
 
-    /// <summary>Notes the drawing of children <paramref name="from"/> to <paramref name="to"/> (exclusive) and lets their layer show it.</summary>
+    /// <summary>
+    /// Notes the drawing of children <paramref name="from"/> to <paramref name="to"/> (exclusive), unless this
+    /// frame's noting walk did, and lets their layer show it (or, in a noting walk, tells what it will cover).
+    /// </summary>
     private void DrawCached(CachedLayer layer, IReadOnlyList<GameObject> children, int from, int to, in Matrix3x2 world, Vector2 size, Vector2 pivot, float alpha)
     {
-        IRenderer real = _ctx.renderer;
-        _ctx.UseRenderer(layer.Begin(real));
-        _recording = true;
-        try
+        if (!layer.IsNoted)
         {
-            for (int k = from; k < to; k++)
-                DrawChild(children[k], world, size, pivot, alpha);
+            IRenderer was = _ctx.renderer;
+            RectF hidden = _ctx.hidden;
+            _ctx.UseRenderer(layer.Begin(_screen, _noting));
+            // the picture is noted whole: its image may be shown later under another cover, or none
+            _ctx.hidden = default;
+            _recording = true;
+            try
+            {
+                for (int k = from; k < to; k++)
+                    DrawChild(children[k], world, size, pivot, alpha);
+            }
+            finally
+            {
+                _recording = false;
+                _ctx.UseRenderer(was);
+                _ctx.hidden = hidden;
+            }
         }
-        finally
+        if (_noting)
         {
-            _recording = false;
-            _ctx.UseRenderer(real);
+            RectF c = layer.Cover(_ctx.clip, _screenWidth, _screenHeight);
+            if (c.Width * c.Height > _cover.Width * _cover.Height)
+                _cover = c;
+            return;
         }
-        layer.Show(real, _screenWidth, _screenHeight);
+        layer.Show(_ctx.renderer, _screenWidth, _screenHeight, _ctx.hidden);
     }
 }

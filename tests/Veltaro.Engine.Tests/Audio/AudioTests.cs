@@ -44,25 +44,6 @@ internal sealed class RecordingAudio : IAudioDevice
     }
 }
 
-/// <summary>A headless platform with the recording device instead of the silent one.</summary>
-internal sealed class RecordingPlatform(HeadlessPlatform inner, RecordingAudio audio) : IPlatform
-{
-    public string Name => inner.Name;
-    public bool IsHeadless => true;
-    public double RealTime => inner.RealTime;
-    public bool CloseRequested => inner.CloseRequested;
-    public bool IsPaused => inner.IsPaused;
-    public int ScreenWidth => inner.ScreenWidth;
-    public int ScreenHeight => inner.ScreenHeight;
-    public IRenderer Renderer => inner.Renderer;
-    public IInputDevice Input => inner.Input;
-    public IAudioDevice Audio => audio;
-    public float BeginFrame() => inner.BeginFrame();
-    public void EndFrame() => inner.EndFrame();
-    public bool RequestScreenshot(string path) => false;
-    public void Dispose() => inner.Dispose();
-}
-
 public class AudioTests
 {
     /// <summary>A short tone made with the synth's building blocks, starting and ending at silence.</summary>

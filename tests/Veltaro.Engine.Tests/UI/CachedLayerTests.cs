@@ -227,6 +227,60 @@ public sealed class CachedLayerTests : IDisposable
         Assert.Equal("target 1 2 end-target image", Named(plain));
     }
 
+    [Theory]
+    // a light inside the card's opaque part (the card at 60,140 600x1000, radius 20: inside 80,160 560x960; the
+    // light at 350,630 20x20): the image is drawn into again only there, two pixels round it, and shown
+    [InlineData(0f, false, "target-kept 2 7 end-target image", "348,628 24x24")]
+    // the same light as a radial fill (triangles) from a quarter to three quarters: the same, the triangles of
+    // both fills lie within the light
+    [InlineData(0f, true, "target-kept 2 triangles end-target image", "348,628 24x24")]
+    // a light across the inside's left edge (at 70,630 20x20): the card is drawn call by call, as any change
+    [InlineData(-290f, false, "2 7", "")]
+    public void A_light_that_changes_on_a_still_card_mends_the_image_only_round_it_when_it_lies_inside_the_opaque_face(
+        float x, bool radial, string expected, string clip)
+    {
+        Canvas canvas = Canvas();
+        RectTransform face = Rect(canvas.gameObject, "Card", Vector2.Zero, new Vector2(600, 1000));
+        Image card = Paint(face, 2);
+        card.cornerRadius = 20;
+        face.gameObject.AddComponent<CachedLayer>();
+        Image light = Paint(Rect(face.gameObject, "Light", new Vector2(x, 0), new Vector2(20, 20)), radial ? (byte)7 : (byte)6);
+        if (radial)
+        {
+            light.type = ImageType.Filled;
+            light.fillMethod = FillMethod.Radial360;
+            light.fillAmount = 0.25f;
+        }
+        CachedLayer layer = face.GetComponent<CachedLayer>()!;
+        _host.Step();
+        var r = new RecordingRenderer { CachesLayers = true };
+        string Named() => string.Join(" ", r.Calls.Select(c => c.Kind switch
+        {
+            "round" or "rect" => c.Color.R.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "texture" => c.Rect == new RectF(0, 0, 720, 1280) ? "image" : "texture",
+            _ => c.Kind,
+        }));
+        Frame(canvas, r);
+        Assert.Equal("image", Frame(canvas, r));
+        (int draws, int shown) = (layer.ImageDraws, layer.FramesShownFromImage);
+        r.Clips.Clear();
+        if (radial)
+            light.fillAmount = 0.75f;
+        else
+            light.color = new Color(7, 0, 0);
+        r.Calls.Clear();
+        ((IDrawable)canvas).Draw(r);
+        Assert.Equal(expected, Named());
+        Assert.Equal(clip, string.Join(" ", r.Clips.Select(c => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{c.X},{c.Y} {c.Width}x{c.Height}"))));
+        // mended, the image holds the new picture and the next frame shows it as it is; drawn directly, the picture
+        // goes into the image whole the next frame
+        bool mended = expected.StartsWith("target-kept", StringComparison.Ordinal);
+        r.Calls.Clear();
+        ((IDrawable)canvas).Draw(r);
+        Assert.Equal(mended ? "image" : "target 2 7 end-target image", Named());
+        Assert.Equal((mended ? draws : draws + 1, mended ? shown + 1 : shown), (layer.ImageDraws, layer.FramesShownFromImage));
+    }
+
     [Fact]
     public void Noting_comparing_and_showing_a_layer_allocates_nothing_once_it_has_run()
     {

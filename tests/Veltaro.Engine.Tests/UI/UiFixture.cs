@@ -80,7 +80,9 @@ internal sealed class RecordingRenderer : IRenderer
 
     public RenderTargetHandle CreateRenderTarget(int width, int height) => new(++_targets, width, height);
 
-    public void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null) => Calls.Add(("target", view ?? default, clear ?? Color.Clear));
+    /// <summary>A target opened cleared is "target", one opened keeping what it holds "target-kept".</summary>
+    public void BeginRenderTarget(RenderTargetHandle target, Color? clear = null, RectF? view = null) =>
+        Calls.Add((clear == null ? "target-kept" : "target", view ?? default, clear ?? Color.Clear));
 
     public void EndRenderTarget() => Calls.Add(("end-target", default, Color.Clear));
 

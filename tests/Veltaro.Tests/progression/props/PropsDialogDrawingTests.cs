@@ -50,6 +50,17 @@ public sealed class PropsDialogDrawingTests
         draws = image.ImageDraws;
         Assert.True(play.Host.StepUntil(() => image.ImageDraws > draws, 30), "the dialog was not drawn into its image again");
         Assert.Contains(timer.text, renderer.LastFrameTexts);
+
+        // the timer ticks while the rest stands still: the image is mended round the text, never drawn whole again
+        play.Host.Step(120); // the used prop's glow is over
+        (draws, string shownTime, int mends) = (image.ImageDraws, timer.text, image.ImageMends);
+        Assert.True(play.Host.StepUntil(() => timer.text != shownTime, 600), "the boost's timer did not tick");
+        // the frame that ticked drew the new time into the image, and the next one shows the image as it is
+        Assert.True(image.ImageMends > mends, "the image was not mended for the tick");
+        Assert.Contains(timer.text, renderer.LastFrameTexts);
+        shown = image.FramesShownFromImage;
+        play.Host.Step();
+        Assert.Equal((draws, shown + 1), (image.ImageDraws, image.FramesShownFromImage));
         Assert.Empty(play.Errors.Errors);
     }
 }
