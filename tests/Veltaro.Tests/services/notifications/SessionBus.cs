@@ -67,10 +67,25 @@ public sealed class SessionBus : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         })!;
-        Task<string?> line = _daemon.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrEmpty(line.Result))
+        // The address is read on a thread of its own: an asynchronous read waits for a pool thread, which a busy
+        // parallel run may not have free within the wait. A daemon that printed nothing is stopped before its error
+        // output is read, or that read would wait for it forever.
+        string? address = null;
+        var reader = new Thread(() => address = _daemon.StandardOutput.ReadLine()) { IsBackground = true };
+        reader.Start();
+        if (!reader.Join(TimeSpan.FromSeconds(30)) || string.IsNullOrEmpty(address))
+        {
+            try
+            {
+                _daemon.Kill();
+                _daemon.WaitForExit(5000);
+            }
+            catch (InvalidOperationException)
+            {
+            }
             throw new InvalidOperationException("dbus-daemon printed no address: " + _daemon.StandardError.ReadToEnd());
-        Address = line.Result!.Trim();
+        }
+        Address = address.Trim();
         _server = new DBusConnection(Address);
         _server.ConnectAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
         _server.AddMethodHandler(_recorder);
