@@ -103,6 +103,9 @@ public sealed class CachedLayer : Component
             // an image the size of the screen would cost more than the one call it holds: it is kept straight in a
             // page where the renderer can, else drawn as it is
             ReleaseImage();
+            // wholly under what is drawn later (a dialog's card), it cannot be seen
+            if (hidden.Width > 0 && Within(picture.Bounds(screen), hidden))
+                return;
             if (renderer.KeepsCallsStraight)
                 ShowStraight(picture, renderer, screenWidth, screenHeight);
             else

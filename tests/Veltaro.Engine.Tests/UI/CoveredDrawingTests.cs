@@ -27,8 +27,8 @@ public sealed class CoveredDrawingTests : IDisposable
     }
 
     /// <summary>
-    /// A map canvas (an opaque still ground over the whole 720 x 1280 screen, a marker "4" in the middle and a marker
-    /// "5" across the card's left edge) under a dialog canvas (a still dimmer "2" and a card "3" of 600 x 1000 with
+    /// A map canvas (an opaque still ground over the whole 720 x 1280 screen with a road, a marker "5" across the
+    /// card's left edge and a still marker "4" of one call in the middle) under a dialog canvas (a still dimmer "2" and a card "3" of 600 x 1000 with
     /// corners of radius 20, in the middle: on the screen at 60,140).
     /// </summary>
     private (Canvas Dialog, RectTransform Card, Image Face) Scene(byte cardAlpha)
@@ -37,9 +37,16 @@ public sealed class CoveredDrawingTests : IDisposable
         RectTransform ground = Rect(map.gameObject, "Ground", Vector2.Zero, new Vector2(720, 1280));
         Paint(ground, 1);
         ground.gameObject.AddComponent<CachedLayer>();
-        Paint(Rect(map.gameObject, "Under", Vector2.Zero, new Vector2(40, 40)), 4);
+        // a road at the top shares the ground's image (consecutive still siblings)
+        RectTransform road = Rect(map.gameObject, "Road", new Vector2(0, 600), new Vector2(100, 20));
+        Paint(road, 6);
+        road.gameObject.AddComponent<CachedLayer>();
         // centred 280 left of the middle: x 80, the card's inside begins there
         Paint(Rect(map.gameObject, "Edge", new Vector2(-280, 0), new Vector2(40, 40)), 5);
+        // a still layer of one call (a plot's pad) in the middle
+        RectTransform under = Rect(map.gameObject, "Under", Vector2.Zero, new Vector2(40, 40));
+        Paint(under, 4);
+        under.gameObject.AddComponent<CachedLayer>();
         Canvas dialog = Canvas("Dialog", 10);
         RectTransform dim = Rect(dialog.gameObject, "Dimmer", Vector2.Zero, new Vector2(720, 1280));
         Paint(dim, 2, 128);
@@ -73,7 +80,7 @@ public sealed class CoveredDrawingTests : IDisposable
 
     // the card at 60,140 600x1000 less its corners (radius 20) is opaque inside 80,160 560x960: the ground's image is
     // shown only round that, in the bands over, under, left and right of it, each copied (the ground is opaque);
-    // the marker in the middle lies inside it and is left out, the one across its edge is drawn; then the dialog's
+    // the marker across its edge is drawn, the one in the middle lies inside it and is left out; then the dialog's
     // image: its dimmer bands blended round the same inside, which is copied
     private const string CoveredFrame =
         "opaque 0,0 720x160 | opaque 0,1120 720x160 | opaque 0,160 80x960 | opaque 640,160 80x960 | 5 60,620 40x40 | "
@@ -82,9 +89,9 @@ public sealed class CoveredDrawingTests : IDisposable
     [Theory]
     [InlineData(255, true, CoveredFrame)]
     // a see-through card hides nothing: the ground whole, both markers, the dialog's image blended whole
-    [InlineData(200, true, "opaque 0,0 720x1280 | 4 340,620 40x40 | 5 60,620 40x40 | texture 0,0 720x1280")]
+    [InlineData(200, true, "opaque 0,0 720x1280 | 5 60,620 40x40 | 4 340,620 40x40 | texture 0,0 720x1280")]
     // with the dialog closed the map is drawn whole
-    [InlineData(255, false, "opaque 0,0 720x1280 | 4 340,620 40x40 | 5 60,620 40x40")]
+    [InlineData(255, false, "opaque 0,0 720x1280 | 5 60,620 40x40 | 4 340,620 40x40")]
     public void What_a_still_opaque_dialog_card_covers_of_the_map_under_it_is_not_drawn(byte cardAlpha, bool open, string expected)
     {
         (Canvas dialog, RectTransform _, Image _) = Scene(cardAlpha);
@@ -121,6 +128,6 @@ public sealed class CoveredDrawingTests : IDisposable
         EngineCore.RunFrame();
         EngineCore.RunFrame();
         EngineCore.RunFrame();
-        Assert.Equal("texture 0,0 720x1280 | 4 340,620 40x40 | 5 60,620 40x40 | texture 0,0 720x1280", Screen());
+        Assert.Equal("texture 0,0 720x1280 | 5 60,620 40x40 | 4 340,620 40x40 | texture 0,0 720x1280", Screen());
     }
 }
