@@ -5,7 +5,9 @@ namespace Veltaro.Tests;
 /// <summary>
 /// Before any test runs: the game's art is the look every host starts with, as the real start-up puts it there;
 /// and a game that no test host gave a data folder saves into a scratch folder of this run, never into the
-/// player's own saves.
+/// player's own saves. The tests run side by side, and many wait on work that finishes on pool threads (a local
+/// server's answer, a bus connection): the pool starts with enough threads for all of them, instead of adding one
+/// every half second while a wait runs out.
 /// </summary>
 internal static class GameLookSetup
 {
@@ -14,5 +16,7 @@ internal static class GameLookSetup
     {
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(Path.GetTempPath(), "veltaro-tests-" + Environment.ProcessId));
         GameLook.Install();
+        ThreadPool.GetMinThreads(out int workers, out int ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), ports);
     }
 }

@@ -87,9 +87,13 @@ public sealed class SessionBus : IDisposable
         }
         Address = address.Trim();
         _server = new DBusConnection(Address);
-        _server.ConnectAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
+        // The connection's steps finish on pool threads, which a busy parallel run hands out slowly: the waits are
+        // long, and one that runs out says so instead of leaving a half-made bus to fail later.
+        if (!_server.ConnectAsync().AsTask().Wait(TimeSpan.FromSeconds(60)))
+            throw new TimeoutException("the test bus did not connect within 60 s");
         _server.AddMethodHandler(_recorder);
-        _server.RequestNameAsync(DesktopNotificationService.ServiceName).Wait(TimeSpan.FromSeconds(10));
+        if (!_server.RequestNameAsync(DesktopNotificationService.ServiceName).Wait(TimeSpan.FromSeconds(60)))
+            throw new TimeoutException("the test bus did not take the notification service's name within 60 s");
     }
 
     public IReadOnlyList<HeardCall> Heard
