@@ -58,7 +58,7 @@ internal sealed class ShowcaseDriver : Component
             // a new game's first news, as the player sees it on arrival
             for (int waited = 0; Veltaro.News.NotificationPanel.Instance is not { IsDisplaying: true } && waited < 600; waited++)
                 yield return null;
-            yield return Frames(settleFrames);
+            yield return Settle();
             Application.Quit();
             yield break;
         }
@@ -106,7 +106,7 @@ internal sealed class ShowcaseDriver : Component
                 // the build dialog of the third plot, with two factories open
                 yield return WaitForMoney(Bar(1)?.factory?.unlockValue.value ?? new BigInteger(0));
                 button.OnClick();
-                yield return Frames(settleFrames);
+                yield return Settle();
                 Application.Quit();
                 yield break;
             }
@@ -159,7 +159,7 @@ internal sealed class ShowcaseDriver : Component
         // the feature's own screen, played on the plots built so far
         if (Showcase.Feature(show) is { } feature && country != null)
             yield return feature.Play(new ShowcaseStage(country, built, CloseDialogs));
-        yield return Frames(settleFrames);
+        yield return Settle();
         Application.Quit();
     }
 
@@ -186,6 +186,28 @@ internal sealed class ShowcaseDriver : Component
         Time.timeScale = 1;
         if (money.Value < price)
             Log.Error("The showcase gave up waiting for " + price + " " + money.Name);
+    }
+
+    /// <summary>Real time the final view is given after the last module flight: the module's button grows in over
+    /// one real second, however quick the frames are.</summary>
+    public double settleSeconds = 1.5;
+
+    /// <summary>
+    /// Lets the final view settle: <see cref="settleFrames"/> frames, then until no module icon is in flight (or
+    /// waiting to fly), then at least <see cref="settleSeconds"/> of real time.
+    /// </summary>
+    private IEnumerator Settle()
+    {
+        yield return Frames(settleFrames);
+        for (int waited = 0; ModuleFlying.Instance is { isFlying: true } && waited < maxWaitFrames; waited++)
+        {
+            if (ModuleFlying.Instance.isWaiting)
+                ModuleFlying.Instance.Close();
+            yield return null;
+        }
+        double start = Time.realtimeSinceStartup;
+        while (Time.realtimeSinceStartup - start < settleSeconds)
+            yield return null;
     }
 
     /// <summary>Waits <paramref name="n"/> frames.</summary>
@@ -223,7 +245,7 @@ internal sealed class ShowcaseDriver : Component
                 panel.OnBackgroundClick();
             yield return null;
         }
-        yield return Frames(settleFrames);
+        yield return Settle();
         Application.Quit();
     }
 
