@@ -105,8 +105,9 @@ internal sealed class DrawRecord : IRenderer
             ref readonly Call a = ref _calls[i], b = ref other._calls[i];
             if (a.Kind == Kind.DrawTriangles && b.Kind == Kind.DrawTriangles ? SameTriangles(a, other, b) : Same(a, b))
                 continue;
-            if (a.Kind != b.Kind || !Bounds(a, out RectF ra) || !other.Bounds(b, out RectF rb))
+            if (a.Kind != b.Kind || !Mendable(a) || !Mendable(b))
                 return false;
+            RectF ra = Extent(a), rb = other.Extent(b);
             x0 = MathF.Min(x0, MathF.Min(ra.X, rb.X));
             y0 = MathF.Min(y0, MathF.Min(ra.Y, rb.Y));
             x1 = MathF.Max(x1, MathF.Max(ra.XMax, rb.XMax));
@@ -127,48 +128,15 @@ internal sealed class DrawRecord : IRenderer
         && _positions.AsSpan(a.First, a.Count).SequenceEqual(other._positions.AsSpan(b.First, b.Count))
         && _uvs.AsSpan(a.First, a.Count).SequenceEqual(other._uvs.AsSpan(b.First, b.Count));
 
-    /// <summary>The screen area a call can touch, when it is a shape, an unturned picture, triangles or a text.</summary>
-    private bool Bounds(in Call c, out RectF bounds)
+    /// <summary>Whether a changed call can be drawn again over its old place alone: a shape, an unturned picture, triangles or a text.</summary>
+    private static bool Mendable(in Call c) => c.Kind switch
     {
-        switch (c.Kind)
-        {
-            case Kind.FillRect:
-            case Kind.FillRoundedRect:
-                bounds = c.A;
-                return true;
-            case Kind.StrokeRoundedRect:
-                bounds = Grown(c.A, c.F1);
-                return true;
-            case Kind.FillCircle:
-            case Kind.StrokeCircle:
-            case Kind.FillRing:
-                float r = c.Kind == Kind.FillRing ? c.F1 : c.F0 + c.F1;
-                bounds = new RectF(c.P.X - r, c.P.Y - r, 2 * r, 2 * r);
-                return true;
-            case Kind.DrawTexture when c.F0 == 0:
-                bounds = new RectF(c.B.X - c.P.X, c.B.Y - c.P.Y, c.B.Width, c.B.Height);
-                return true;
-            case Kind.DrawTriangles:
-                Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-                foreach (Vector2 v in _positions.AsSpan(c.First, c.Count))
-                {
-                    min = Vector2.Min(min, v);
-                    max = Vector2.Max(max, v);
-                }
-                bounds = new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-                return c.Count > 0;
-            case Kind.DrawText:
-                // glyphs may reach past the measured box (accents, tails): half the size round it
-                Vector2 size = Target.MeasureText(c.Text!, c.F0);
-                bounds = Grown(new RectF(c.P.X, c.P.Y, size.X, size.Y), c.F0 / 2);
-                return true;
-            default:
-                bounds = default;
-                return false;
-        }
-    }
-
-    private static RectF Grown(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+        Kind.FillRect or Kind.FillRoundedRect or Kind.StrokeRoundedRect or Kind.FillCircle or Kind.StrokeCircle
+            or Kind.FillRing or Kind.DrawText => true,
+        Kind.DrawTexture => c.F0 == 0,
+        Kind.DrawTriangles => c.Count > 0,
+        _ => false,
+    };
 
     /// <summary>
     /// The largest whole-pixel rectangle the picture covers opaquely: the inside of its largest unclipped fill of
