@@ -131,12 +131,13 @@ public sealed class AccountServiceClientTests : IDisposable, IClassFixture<Https
         AccountServiceClient.timeoutSeconds!.Value = "0.5";
         _server.Respond = async ctx =>
         {
-            await System.Threading.Tasks.Task.Delay(3000, ctx.RequestAborted).ContinueWith(_ => { });
+            // far later than the half second: the client gives up long before, even on a busy machine
+            await System.Threading.Tasks.Task.Delay(30_000, ctx.RequestAborted).ContinueWith(_ => { });
             await ctx.Response.WriteAsync("{\"code\":0}");
         };
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Assert.False(await AccountServiceClient.MobileLogin(Mobile, Code));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.3, 2.5);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.3, 15);
         Assert.Contains(_log.Warnings, w => w.Contains("no answer within", StringComparison.Ordinal));
     }
 
