@@ -54,4 +54,39 @@ internal static class BenchScene
             throw new InvalidOperationException(samples.LoadError);
         return samples;
     }
+    /// <summary>
+    /// The shipped game, started with <c>GameScenes.Start</c>, run until the country map is up and takes input; false
+    /// (the boot error written out) when it did not load.
+    /// </summary>
+    public static bool RunToCountryMap()
+    {
+        for (int i = 0; i < 3000 && !(Game.isLoaded && SceneManager.ActiveSceneName == GameScenes.Country && GameObject.Find("LoadingScreen") == null); i++)
+            EngineCore.RunFrame();
+        if (!Game.isLoaded)
+            Console.Error.WriteLine("the game did not load: " + Game.BootError);
+        return Game.isLoaded;
+    }
+
+    /// <summary>
+    /// Opens the props and sciences modules and runs frames until their announcements are over: an icon still
+    /// waiting in the middle of the screen is tapped away, as a player would, and the module button then has more
+    /// than its one real second to grow in. Counted in frames alone, a quick machine measured the icon's wait and the
+    /// button's growth as if they were the map at rest.
+    /// </summary>
+    public static void OpenPanelModules()
+    {
+        Player.SetModuleUnlocked(GameModule.Props);
+        Player.SetModuleUnlocked(GameModule.Science);
+        for (int i = 0; i < 600; i++)
+            EngineCore.RunFrame();
+        for (int i = 0; i < 6000 && Veltaro.UI.Components.ModuleFlying.Instance is { isFlying: true } flying; i++)
+        {
+            if (flying.isWaiting)
+                flying.Close();
+            EngineCore.RunFrame();
+        }
+        double start = Time.realtimeSinceStartup;
+        while (Time.realtimeSinceStartup - start < 1.5)
+            EngineCore.RunFrame();
+    }
 }

@@ -110,12 +110,9 @@ public static class DrawCensus
         {
             // the shipped game on a first launch, as --ratio-panels plays it: "map", "props" or "sciences"
             GameScenes.Start();
-            for (int i = 0; i < 3000 && !(Game.isLoaded && SceneManager.ActiveSceneName == GameScenes.Country && GameObject.Find("LoadingScreen") == null); i++)
-                EngineCore.RunFrame();
-            Player.SetModuleUnlocked(GameModule.Props);
-            Player.SetModuleUnlocked(GameModule.Science);
-            for (int i = 0; i < 600; i++)
-                EngineCore.RunFrame();
+            if (!BenchScene.RunToCountryMap())
+                return 1;
+            BenchScene.OpenPanelModules();
             if (what == "props")
                 Veltaro.PropsPanels.Components.PropsPanel.Instance!.Show(false);
             else if (what == "sciences")

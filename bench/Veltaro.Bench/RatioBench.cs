@@ -126,16 +126,9 @@ public static class RatioBench
         {
             using var host = new GameHost(platform, data);
             GameScenes.Start();
-            for (int i = 0; i < 3000 && !(Game.isLoaded && SceneManager.ActiveSceneName == GameScenes.Country && GameObject.Find("LoadingScreen") == null); i++)
-                EngineCore.RunFrame();
-            if (!Game.isLoaded)
-            {
-                Console.Error.WriteLine("the game did not load: " + Game.BootError);
+            if (!BenchScene.RunToCountryMap())
                 return 1;
-            }
-            Player.SetModuleUnlocked(GameModule.Props);
-            Player.SetModuleUnlocked(GameModule.Science);
-            Frames(600, 1); // the modules' announcements fly and land
+            BenchScene.OpenPanelModules();
             PropsPanel props = PropsPanel.Instance ?? throw new InvalidOperationException("no props dialog on the country screen");
             SciencePanel sciences = SciencePanel.Instance ?? throw new InvalidOperationException("no sciences dialog on the country screen");
             var propsRatio = new List<double>();
