@@ -86,6 +86,31 @@ public static class Prefabs
         return go;
     }
 
+    /// <summary>
+    /// The named template itself made an ordinary object at the root, as a copy of it would be (a build and a copy
+    /// of it are alike, see <see cref="EngineCore.Instantiate(GameObject, GameObject?)"/>): for a template wanted once,
+    /// which then costs no copy and is not kept. The next <see cref="Get"/> builds the template afresh. Null when
+    /// unknown.
+    /// </summary>
+    public static GameObject? Take(string name)
+    {
+        GameObject? go = Get(name);
+        if (go == null)
+            return null;
+        Built.Remove(name);
+        using (EngineCore.BeginBuild())
+        {
+            // at the end of the root list, where a new object goes
+            EngineCore.RemoveRoot(go);
+            EngineCore.AddRoot(go);
+            go._isTemplate = false;
+            go._persistent = false;
+            SceneChanges.Note();
+            EngineCore.NoteBuilt(go);
+        }
+        return go;
+    }
+
     /// <summary>A new copy of the named template under <paramref name="parent"/>; null when unknown.</summary>
     public static GameObject? Instantiate(string name, GameObject? parent = null)
     {

@@ -77,6 +77,37 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void A_taken_template_is_a_live_object_at_the_end_of_the_roots_and_the_next_one_is_built_afresh()
+    {
+        int builds = 0, awakes = 0;
+        Prefabs.Register("Row", () =>
+        {
+            builds++;
+            var go = new GameObject("Row");
+            new GameObject("Cell").SetParent(go);
+            go.AddComponent<Counter>().OnAwake = () => awakes++;
+            return go;
+        });
+        GameObject template = Prefabs.Get("Row")!;
+        var later = new GameObject("later");
+        GameObject taken = Prefabs.Take("Row")!;
+        // the template itself, no copy: awake in the scene, found there, after the object made since it was built
+        Assert.Same(template, taken);
+        Assert.True(taken.activeInHierarchy);
+        Assert.True(taken.transform.Find("Cell")!.gameObject.activeInHierarchy);
+        Assert.Equal((1, 1), (builds, awakes));
+        Assert.Same(taken, _host.Find("Row"));
+        Assert.Equal([later, taken], EngineCore.RootObjects.Where(g => g == later || g == taken).ToArray());
+        Assert.False(taken.IsPersistent);
+        // the next template of that name is built anew and stays a template
+        GameObject next = Prefabs.Get("Row")!;
+        Assert.NotSame(taken, next);
+        Assert.False(next.activeInHierarchy);
+        Assert.Equal((2, 1), (builds, awakes));
+        Assert.Null(Prefabs.Take("Missing"));
+    }
+
+    [Fact]
     public void A_resolver_builds_the_templates_of_its_names_once_each_and_leaves_other_names_unknown()
     {
         var asked = new List<string>();

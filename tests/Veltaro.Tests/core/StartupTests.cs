@@ -299,6 +299,26 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void Each_main_component_is_its_template_taken_and_no_template_of_them_is_kept_beside_it()
+    {
+        GameScenes.Start();
+        Assert.True(_host.StepUntil(() => Game.isLoaded && GameObject.Find("LoadingScreen") == null, 600), "start-up did not finish: " + Game.BootError);
+        List<GameObject> atMap = EngineCore.RootObjects.Where(g => g.IsAlive).ToList();
+        MainComponentsRegistry registry = Game.res!.GetAssetRegistry<MainComponentsRegistry>()!;
+        Assert.Equal(18 + 43, registry.prefabGuids.Count);
+        foreach (string guid in registry.prefabGuids)
+        {
+            string name = Game.res.Index.Find(guid)!.Name;
+            // asked for now, the template is built afresh: the start-up kept none
+            GameObject template = Prefabs.Get(name)!;
+            Assert.DoesNotContain(template, atMap);
+            // one object of the template's name at the root, the live main component
+            GameObject instance = Assert.Single(atMap, g => g.name == template.name);
+            Assert.True(instance.activeInHierarchy || !instance.activeSelf, name + " is held as a template");
+        }
+    }
+
+    [Fact]
     public void The_boot_screen_is_shown_for_one_frame_and_the_loading_scene_is_built_at_the_end_of_the_next()
     {
         GameScenes.Start();

@@ -68,38 +68,35 @@ public sealed class MainComponentsRegistry : BaseAssetRegistry
     public override void InternalGetAssetGUIDs(List<string> guids, string groupName) => guids.AddRange(prefabGuids);
 
     /// <summary>
-    /// Creates one instance of each permanent template, one per frame, releasing each template afterwards. They
-    /// are made once per launch, so each is kept across scene loads.
+    /// Creates one instance of each permanent template, one per frame: each template is taken as the instance
+    /// (built, not copied) and not kept. They are made once per launch, so each is kept across scene loads.
     /// </summary>
-    public IEnumerator InstantiatePermanentsAsync() => InstantiateAll(permanents, release: true);
+    public IEnumerator InstantiatePermanentsAsync() => InstantiateAll(permanents, permanent: true);
 
-    /// <summary>Creates one instance of each main-scene template, one per frame.</summary>
+    /// <summary>
+    /// Creates one instance of each main-scene template, one per frame: each template is taken as the instance, so
+    /// the next main scene builds its own afresh.
+    /// </summary>
     public IEnumerator InstantiatePefabsAsync()
     {
-        yield return InstantiateAll(prefabs, release: false);
+        yield return InstantiateAll(prefabs, permanent: false);
         IsFinished = true;
     }
 
-    private IEnumerator InstantiateAll(AssetWeakReference[] list, bool release)
+    private IEnumerator InstantiateAll(AssetWeakReference[] list, bool permanent)
     {
         foreach (AssetWeakReference r in list)
         {
             if (string.IsNullOrEmpty(r.guid))
                 continue;
-            GameObject? template = Manager?.LoadAssetByGuid<GameObject>(r.guid);
-            if (template == null)
+            GameObject? instance = Manager?.TakeTemplate(r.guid);
+            if (instance == null)
             {
                 GameDebug.Info("Template " + r.guid + " could not be loaded");
                 continue;
             }
-            GameObject instance = EngineCore.Instantiate(template);
-            instance.name = template.name;
-            if (release)
-            {
-                if (instance.IsAlive)
-                    EngineCore.DontDestroyOnLoad(instance);
-                Manager?.UnloadAsset(r.guid);
-            }
+            if (permanent && instance.IsAlive)
+                EngineCore.DontDestroyOnLoad(instance);
             yield return null;
         }
     }

@@ -199,6 +199,31 @@ public sealed class BundledResourceManager
         guid.Length is > 0 and <= 128 && guid != "." && guid != ".." && guid.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_');
 
     /// <summary>Forgets every cached asset (objects already handed out stay usable).</summary>
+    /// <summary>
+    /// The template of that id taken for good (<see cref="Veltaro.Engine.Prefabs.Take"/>): made a live object at the
+    /// root instead of copied, and no longer held here; null (and a warning) when the id names no template.
+    /// </summary>
+    public GameObject? TakeTemplate(string guid)
+    {
+        lock (_cacheLock)
+        {
+            m_SingleResourceBundles.Remove(guid);
+            AssetEntry? entry = Index.Find(guid);
+            if (entry == null)
+            {
+                GameDebug.LogWarning("Failed to load resource " + guid);
+                return null;
+            }
+            if (entry.Kind != "template")
+                return null;
+            GameDebug.Info("resource: loading non-bundled asset (" + guid + ")");
+            GameObject? taken = Veltaro.Engine.Prefabs.Take(entry.Name);
+            if (taken == null)
+                GameDebug.LogWarning("Failed to load resource " + guid);
+            return taken;
+        }
+    }
+
     public void UnloadAssetBundles()
     {
         lock (_cacheLock)
