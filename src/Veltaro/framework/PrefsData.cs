@@ -822,16 +822,17 @@ public sealed class PrefsData
     /// </summary>
     private void ReadPrefs()
     {
-        if (TryRead(path, out string? error, out byte[]? read))
-        {
-            _readBytes = read;
-            return;
-        }
+        // a first start is told before any reading: reading a file that is not there throws, and that costs
         bool mainExists = File.Exists(path);
         bool tempExists = File.Exists(TempPath);
         if (!mainExists && !tempExists)
         {
             GameDebug.Info("PrefsData " + identifier + ": no saved file yet, starting with defaults");
+            return;
+        }
+        if (TryRead(path, out string? error, out byte[]? read))
+        {
+            _readBytes = read;
             return;
         }
         if (mainExists)

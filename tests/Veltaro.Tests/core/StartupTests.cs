@@ -299,6 +299,34 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_first_launch_reads_no_saved_file_that_is_not_there_yet()
+    {
+        // a first launch: the data folder holds no save; reading one that is not there costs a thrown exception each
+        var missing = new List<string>();
+        void Seen(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (e.Exception is FileNotFoundException { FileName: { } file } && file.StartsWith(_host.DataFolder, StringComparison.Ordinal))
+            {
+                lock (missing)
+                    missing.Add(Path.GetFileName(file));
+            }
+        }
+        AppDomain.CurrentDomain.FirstChanceException += Seen;
+        try
+        {
+            GameScenes.Start();
+            Assert.True(_host.StepUntil(() => Game.isLoaded && GameObject.Find("LoadingScreen") == null, 600), "start-up did not finish: " + Game.BootError);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Seen;
+        }
+        Assert.Empty(missing);
+        // and the game started with its defaults, as a new game
+        Assert.Equal(1, Game.Instance!.TimesGamePlayed);
+    }
+
+    [Fact]
     public void Each_main_component_is_its_template_taken_and_no_template_of_them_is_kept_beside_it()
     {
         GameScenes.Start();
