@@ -12,7 +12,7 @@ public static class MapArt
     public const string Road = "map_road";
     public const string RoadJoint = "map_road_joint";
 
-    /// <summary>Paints the map's own sprites into the shared library once per host.</summary>
+    /// <summary>Puts the map's own sprites into the shared library once per host (each painted when first needed).</summary>
     public static void EnsureSprites()
     {
         if (!OncePerHost.First(typeof(MapArt)))
@@ -27,12 +27,9 @@ public static class MapArt
         SpriteLibrary.Shared.Register(RoadJoint, Paint(RoadJoint, PaintJoint, 64, 64));
     }
 
-    private static Sprite Sliced(string name, int size, float border, Action<SpritePainter> paint)
-    {
-        var p = new SpritePainter(size, size);
-        paint(p);
-        return new Sprite(name, p.Image, new Vector4(border, border, border, border));
-    }
+    // painted when first drawn or read, as the game's icons are
+    private static Sprite Sliced(string name, int size, float border, Action<SpritePainter> paint) =>
+        new(name, size, size, () => GameSprites.Painted(name, size, size, paint), new Vector4(border, border, border, border));
 
     /// <summary>Light shallows, then a sandy beach, round a transparent middle where the ground lies.</summary>
     private static void PaintShore(SpritePainter p)
@@ -68,12 +65,8 @@ public static class MapArt
         p.Fill(SdfShape.Circle(32, 32, 22.5f), Palette.Road);
     }
 
-    private static Sprite Paint(string name, Action<SpritePainter> paint, int width = IconArt.Size, int height = IconArt.Size)
-    {
-        var p = new SpritePainter(width, height);
-        paint(p);
-        return new Sprite(name, p.Image);
-    }
+    private static Sprite Paint(string name, Action<SpritePainter> paint, int width = IconArt.Size, int height = IconArt.Size) =>
+        new(name, width, height, () => GameSprites.Painted(name, width, height, paint));
 
     private static void PaintTree(SpritePainter p)
     {

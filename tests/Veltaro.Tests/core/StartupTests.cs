@@ -299,6 +299,36 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void The_maps_own_pictures_are_painted_when_first_needed_not_when_the_country_is_built()
+    {
+        using var log = new Veltaro.Tests.framework.LogCapture();
+        GameScenes.Start();
+        Assert.True(_host.StepUntil(() => Game.isLoaded && GameObject.Find("LoadingScreen") == null, 600), "start-up did not finish: " + Game.BootError);
+        // headless nothing is drawn: the trees, rocks, compass arrow, shore, regions, clouds and roads are not painted yet
+        EngineCore.DrawsFrames = false;
+        _host.Step();
+        (string Name, int Width, int Height)[] map =
+        [
+            (Countries.Components.MapArt.Tree, 128, 128), (Countries.Components.MapArt.Rock, 128, 128),
+            (Countries.Components.MapArt.Arrow, 128, 128), (Countries.Components.MapArt.Shore, 256, 256),
+            (Countries.Components.MapArt.Region, 192, 192), (Countries.Components.MapArt.Cloud, 192, 192),
+            (Countries.Components.MapArt.Road, 64, 42), (Countries.Components.MapArt.RoadJoint, 64, 64),
+        ];
+        Sprite[] sprites = map.Select(m => SpriteLibrary.Shared.Get(m.Name)!).ToArray();
+        Assert.All(sprites, s => Assert.False(s.IsPainted, s.name + " was painted before anything needed it"));
+        // read, each paints its picture at its size: the shore's beach ring is opaque, its middle (the ground's) clear
+        for (int i = 0; i < map.Length; i++)
+        {
+            ImageData picture = sprites[i].Image;
+            Assert.Equal((map[i].Width, map[i].Height), (picture.Width, picture.Height));
+            Assert.Contains(picture.Pixels, p => p.A == 255);
+        }
+        ImageData shore = sprites[3].Image;
+        Assert.Equal(0, shore.Pixels[128 * 256 + 128].A);
+        Assert.DoesNotContain(log.Errors, e => e.Contains("Painting sprite", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_first_launch_reads_no_saved_file_that_is_not_there_yet()
     {
         // a first launch: the data folder holds no save; reading one that is not there costs a thrown exception each
