@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Veltaro.Engine;
 
@@ -23,19 +24,38 @@ public static class MipChain
     public static (int Width, int Height) LevelSize(int width, int height, int level) =>
         (Math.Max(1, width >> level), Math.Max(1, height >> level));
 
-    /// <summary>Every level one after the other, the full picture first (rows top first, as given).</summary>
-    public static Color[] Build(ReadOnlySpan<Color> pixels, int width, int height)
+    /// <summary>The pixels of every level together: the length of the chain.</summary>
+    public static int ChainLength(int width, int height)
     {
         int levels = LevelCount(width, height);
-        if (pixels.Length < width * height)
-            throw new ArgumentException("Too few pixels for the picture's size", nameof(pixels));
         int total = 0;
         for (int i = 0; i < levels; i++)
         {
             (int w, int h) = LevelSize(width, height, i);
             total += w * h;
         }
-        var chain = new Color[total];
+        return total;
+    }
+
+    /// <summary>Every level one after the other, the full picture first (rows top first, as given).</summary>
+    public static Color[] Build(ReadOnlySpan<Color> pixels, int width, int height)
+    {
+        var chain = new Color[ChainLength(width, height)];
+        Build(pixels, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>
+    /// Writes every level into the start of <paramref name="chain"/> (at least <see cref="ChainLength"/> long), so a
+    /// caller that only passes the chain on can lend it from a pool.
+    /// </summary>
+    public static void Build(ReadOnlySpan<Color> pixels, int width, int height, Span<Color> chain)
+    {
+        int levels = LevelCount(width, height);
+        if (pixels.Length < width * height)
+            throw new ArgumentException("Too few pixels for the picture's size", nameof(pixels));
+        if (chain.Length < ChainLength(width, height))
+            throw new ArgumentException("The chain is shorter than the picture's levels", nameof(chain));
         pixels[..(width * height)].CopyTo(chain);
         int from = 0;
         for (int i = 1; i < levels; i++)
@@ -43,10 +63,9 @@ public static class MipChain
             (int sw, int sh) = LevelSize(width, height, i - 1);
             (int dw, int dh) = LevelSize(width, height, i);
             int to = from + sw * sh;
-            Halve(chain.AsSpan(from, sw * sh), sw, sh, chain.AsSpan(to, dw * dh), dw, dh);
+            Halve(chain.Slice(from, sw * sh), sw, sh, chain.Slice(to, dw * dh), dw, dh);
             from = to;
         }
-        return chain;
     }
 
     private static void Halve(ReadOnlySpan<Color> src, int sw, int sh, Span<Color> dst, int dw, int dh)
@@ -55,12 +74,12 @@ public static class MipChain
         {
             for (int y = 0; y < dh; y++)
             {
-                ReadOnlySpan<Color> top = src.Slice(2 * y * sw, sw), bottom = src.Slice((2 * y + 1) * sw, sw);
-                for (int x = 0; x < dw; x++)
-                {
-                    Color a = top[2 * x], b = top[2 * x + 1], c = bottom[2 * x], d = bottom[2 * x + 1];
-                    dst[y * dw + x] = new Color(Box(a.R, b.R, c.R, d.R), Box(a.G, b.G, c.G, d.G), Box(a.B, b.B, c.B, d.B), Box(a.A, b.A, c.A, d.A));
-                }
+                // a row of an even level holds whole pairs: each pair of pixels is one 64-bit word
+                ReadOnlySpan<ulong> top = MemoryMarshal.Cast<Color, ulong>(src.Slice(2 * y * sw, sw));
+                ReadOnlySpan<ulong> bottom = MemoryMarshal.Cast<Color, ulong>(src.Slice((2 * y + 1) * sw, sw));
+                Span<uint> row = MemoryMarshal.Cast<Color, uint>(dst.Slice(y * dw, dw));
+                for (int x = 0; x < row.Length; x++)
+                    row[x] = Box(top[x], bottom[x]);
             }
             return;
         }
@@ -78,9 +97,21 @@ public static class MipChain
         }
     }
 
-    private static byte Box(int a, int b, int c, int d)
+    private const ulong EvenBytes = 0x00FF00FF00FF00FF;
+
+    /// <summary>
+    /// The 2x2 block's pixel, each channel (a + b + c + d + 2) / 4 rounded down, worked out for all four channels at
+    /// once: a pair of pixels (R, G, B, A bytes each) is one word; its red and blue bytes, and its green and alpha
+    /// bytes, are spread to 16-bit lanes, where four bytes and the rounding add up to at most 1022 and never carry
+    /// into the next lane.
+    /// </summary>
+    private static uint Box(ulong top, ulong bottom)
     {
-        return (byte)((a + b + c + d + 2) >> 2);
+        ulong redBlue = (top & EvenBytes) + (bottom & EvenBytes);
+        ulong greenAlpha = ((top >> 8) & EvenBytes) + ((bottom >> 8) & EvenBytes);
+        uint rb = (((uint)redBlue + (uint)(redBlue >> 32) + 0x00020002u) >> 2) & 0x00FF00FFu;
+        uint ga = (((uint)greenAlpha + (uint)(greenAlpha >> 32) + 0x00020002u) >> 2) & 0x00FF00FFu;
+        return rb | (ga << 8);
     }
 
     private static (int Low, int High, float Weight) Tap(int d, int sourceSize, int size)

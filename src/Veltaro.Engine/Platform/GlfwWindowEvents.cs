@@ -99,33 +99,60 @@ internal sealed class GlfwWindowEvents
     public bool Focused { get; private set; }
 
     /// <summary>
+    /// Where raylib's hidden GLFW functions are in its library file, or why they cannot be found: read from the file,
+    /// so it needs no window and may run on any thread (while the window opens).
+    /// </summary>
+    internal sealed class Functions
+    {
+        public string? Path { get; private init; }
+        public Dictionary<string, ulong>? Symbols { get; private init; }
+        public string? Problem { get; private init; }
+
+        public static Functions Find()
+        {
+            try
+            {
+                if (!OperatingSystem.IsLinux())
+                    return new Functions();
+                string? path = LoadedLibrary("libraylib");
+                if (path == null)
+                    return new Functions { Problem = "its library was not found among the loaded ones" };
+                Dictionary<string, ulong> symbols = ElfSymbols.Read(path, [.. Needed, Anchor]);
+                string? missing = Needed.Append(Anchor).FirstOrDefault(n => !symbols.ContainsKey(n));
+                if (missing != null)
+                    return new Functions { Problem = $"{System.IO.Path.GetFileName(path)} has no symbol {missing}" };
+                return new Functions { Path = path, Symbols = symbols };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+            {
+                return new Functions { Problem = e.Message };
+            }
+        }
+    }
+
+    /// <summary>
     /// Hooks the callbacks of the current thread's raylib window (after InitWindow). <paramref name="keyOf"/> names the
     /// game's key for a GLFW key code (<see cref="Key.None"/> for the others). Null, with the reason logged, when the
     /// window system's functions cannot be reached.
     /// </summary>
-    public static GlfwWindowEvents? TryHook(Func<int, Key> keyOf)
+    public static GlfwWindowEvents? TryHook(Func<int, Key> keyOf) => TryHook(Functions.Find(), keyOf);
+
+    /// <summary>Hooks the window's callbacks through functions found beforehand (<see cref="Functions.Find"/>).</summary>
+    internal static GlfwWindowEvents? TryHook(Functions found, Func<int, Key> keyOf)
     {
+        if (found.Problem != null)
+        {
+            Log.Warning($"The window's events are read from raylib's polled state: {found.Problem}");
+            return null;
+        }
+        if (found.Path == null || found.Symbols == null)
+            return null;
         try
         {
-            if (!OperatingSystem.IsLinux())
-                return null;
-            string? path = LoadedLibrary("libraylib");
-            if (path == null)
-            {
-                Log.Warning("The window's events are read from raylib's polled state: its library was not found among the loaded ones");
-                return null;
-            }
-            Dictionary<string, ulong> symbols = ElfSymbols.Read(path, [.. Needed, Anchor]);
-            string? missing = Needed.Append(Anchor).FirstOrDefault(n => !symbols.ContainsKey(n));
-            if (missing != null)
-            {
-                Log.Warning($"The window's events are read from raylib's polled state: {Path.GetFileName(path)} has no symbol {missing}");
-                return null;
-            }
-            IntPtr library = NativeLibrary.Load(path);
+            IntPtr library = NativeLibrary.Load(found.Path);
             IntPtr anchor = NativeLibrary.GetExport(library, Anchor);
-            long shift = (long)anchor - (long)symbols[Anchor];
-            var functions = Needed.ToDictionary(n => n, n => (IntPtr)((long)symbols[n] + shift));
+            long shift = (long)anchor - (long)found.Symbols[Anchor];
+            var functions = Needed.ToDictionary(n => n, n => (IntPtr)((long)found.Symbols[n] + shift));
             IntPtr window = Marshal.GetDelegateForFunctionPointer<GetContext>(functions["glfwGetCurrentContext"])();
             if (window == IntPtr.Zero)
             {
@@ -134,8 +161,7 @@ internal sealed class GlfwWindowEvents
             }
             return new GlfwWindowEvents(functions, window, keyOf);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
-                                      or EntryPointNotFoundException or InvalidDataException or ArgumentException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or ArgumentException)
         {
             Log.Warning($"The window's events are read from raylib's polled state: {e.Message}");
             return null;

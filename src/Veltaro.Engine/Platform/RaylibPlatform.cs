@@ -25,6 +25,12 @@ public sealed class RaylibPlatform : IPlatform
             throw new PlatformUnavailableException(NoDisplayHelp);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Opening the window takes a few hundred milliseconds of its own (the X connection, the input method, the
+        // graphics driver): the sound device, the font's rasterising and the search of raylib's library for the
+        // window's event functions need no window, so they are done meanwhile.
+        Task<IAudioDevice> audio = Task.Run(RaylibAudio.TryOpen);
+        Task<RaylibRenderer.SystemFont> font = Task.Run(RaylibRenderer.PrepareSystemFont);
+        Task<GlfwWindowEvents.Functions> events = Task.Run(GlfwWindowEvents.Functions.Find);
         // raylib would wait for the window's next event while it is minimised (AlwaysRunWindow keeps the loop going)
         ConfigFlags flags = ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
         if (options.Resizable)
@@ -32,17 +38,20 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
+        {
+            audio.GetAwaiter().GetResult().Dispose();
             throw new PlatformUnavailableException(NoDisplayHelp);
+        }
         Raylib.SetWindowMinSize(240, 400);
         Raylib.SetExitKey(KeyboardKey.Null);
         // raylib's own limiter spins through the end of every frame: the window paces itself with a sleep instead
         Raylib.SetTargetFPS(0);
         _pacing = options.FramePacing;
-        _window = GlfwWindowEvents.TryHook(RaylibInput.KeyOf);
+        _window = GlfwWindowEvents.TryHook(events.GetAwaiter().GetResult(), RaylibInput.KeyOf);
         if (_window != null)
             _input.Listen(_window);
-        _renderer = new RaylibRenderer();
-        _audio = RaylibAudio.TryOpen();
+        _renderer = new RaylibRenderer(font.GetAwaiter().GetResult());
+        _audio = audio.GetAwaiter().GetResult();
     }
 
     public string Name => "raylib";

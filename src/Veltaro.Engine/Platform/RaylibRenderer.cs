@@ -21,18 +21,49 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     internal string? ScreenshotPath;
 
-    public RaylibRenderer()
+    /// <summary>
+    /// The system font, found, read and rasterised into its atlas: the part of the renderer's set-up that needs no
+    /// window, so it is made while the window opens (<see cref="PrepareSystemFont"/>) and only uploaded once it is open.
+    /// </summary>
+    internal sealed class SystemFont
+    {
+        public required string? Path { get; init; }
+        public required int[] CodePoints { get; init; }
+        public required FontAtlas? Atlas { get; init; }
+        public required FontMetrics? Metrics { get; init; }
+    }
+
+    /// <summary>Finds the system font and rasterises the game's characters from it; any thread, no window needed.</summary>
+    internal static SystemFont PrepareSystemFont()
     {
         string? path = SystemFonts.FindTrueType();
-        if (path != null)
+        int[] codePoints = SystemFonts.CodePoints();
+        FontAtlas? atlas = path == null ? null : FontAtlas.Rasterise(path, codePoints, FontMetrics.BaseSize);
+        return new SystemFont
         {
-            foreach (int cp in SystemFonts.CodePoints())
+            Path = path,
+            CodePoints = codePoints,
+            Atlas = atlas,
+            Metrics = atlas == null ? null : FontMetrics.TryLoad(path!),
+        };
+    }
+
+    public RaylibRenderer() : this(PrepareSystemFont())
+    {
+    }
+
+    /// <summary>The renderer with a font prepared beforehand; needs the window's graphics context (its thread).</summary>
+    internal RaylibRenderer(SystemFont prepared)
+    {
+        if (prepared.Path != null)
+        {
+            foreach (int cp in prepared.CodePoints)
                 _loadedGlyphs.Add(cp);
-            if (LoadFont(path))
+            if (prepared.Atlas != null && TakeFont(prepared.Atlas))
             {
-                _fontPath = path;
-                _fontMetrics = FontMetrics.TryLoad(path);
-                Log.Info($"Font: {path}");
+                _fontPath = prepared.Path;
+                _fontMetrics = prepared.Metrics;
+                Log.Info($"Font: {prepared.Path}");
                 return;
             }
         }
@@ -44,18 +75,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Loads the font file with every glyph in <see cref="_loadedGlyphs"/>; keeps the old font when it fails.</summary>
-    private bool LoadFont(string path)
+    private bool LoadFont(string path) =>
+        FontAtlas.Rasterise(path, _loadedGlyphs.ToArray(), FontMetrics.BaseSize) is { } atlas && TakeFont(atlas);
+
+    /// <summary>Uploads a rasterised font and draws text and shapes from it; keeps the old font when the upload fails.</summary>
+    private bool TakeFont(FontAtlas atlas)
     {
-        int[] cps = _loadedGlyphs.ToArray();
-        Font font = Raylib.LoadFontEx(path, FontMetrics.BaseSize, cps, cps.Length);
+        Font font = atlas.Upload();
         if (font.Texture.Id == 0 || font.GlyphCount <= 0)
-            return false;
-        // Text is drawn from the atlas texture; the copy of each glyph's bitmap raylib keeps beside it is read only
-        // by its drawing of text into images, which this renderer does not use.
-        for (int i = 0; i < font.GlyphCount; i++)
         {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            Raylib.UnloadFont(font);
+            return false;
         }
         if (_ownFont)
             Raylib.UnloadFont(_font);
@@ -220,7 +250,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Mipmaps keep a large picture drawn small (a 256 px icon on a 40 px price line) smooth, not grainy. They are
         // made here and sent with the picture in one upload: a software driver asked to make them compiles shaders
         // for it, which took the window's start-up most of a second.
-        Color[] chain = MipChain.Build(pixels, width, height);
+        // the chain is only passed to the driver, which copies it: it is lent from a pool, not left to the collector
+        int length = MipChain.ChainLength(width, height);
+        Color[] chain = System.Buffers.ArrayPool<Color>.Shared.Rent(length);
+        MipChain.Build(pixels, width, height, chain.AsSpan(0, length));
         Texture2D tex;
         fixed (Color* p = chain)
         {
@@ -234,6 +267,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             };
             tex = Raylib.LoadTextureFromImage(image);
         }
+        System.Buffers.ArrayPool<Color>.Shared.Return(chain);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         int id = _nextId++;
         _textures[id] = tex;

@@ -44,6 +44,52 @@ public sealed class MipChainTests
         Assert.Equal(11, chain.Length);
     }
 
+    // every channel of a 2x2 block on its own: (a + b + c + d + 2) / 4 rounded down, up to four full bytes
+    [Theory]
+    [InlineData(255, 255, 255, 255, 255)] // 1022 / 4
+    [InlineData(255, 255, 255, 254, 255)] // 1021 / 4
+    [InlineData(255, 254, 254, 254, 254)] // 1019 / 4
+    [InlineData(0, 0, 0, 1, 0)] // 3 / 4
+    [InlineData(0, 0, 1, 1, 1)] // 4 / 4
+    [InlineData(3, 0, 0, 0, 1)] // 5 / 4
+    [InlineData(128, 0, 255, 1, 96)] // 386 / 4
+    public void Each_channel_of_a_block_is_averaged_apart_from_the_others(int a, int b, int c, int d, int mean)
+    {
+        // the same four values in each channel in another order, beside a channel that stays 0 and one at 255
+        static Color Pixel(int v, int w) => new((byte)v, (byte)w, 0, 255);
+        Color[] picture =
+        [
+            Pixel(a, d), Pixel(b, c), Pixel(c, b), Pixel(d, a),
+            Pixel(c, a), Pixel(d, b), Pixel(a, c), Pixel(b, d),
+        ];
+        Color[] chain = MipChain.Build(picture, 4, 2);
+
+        Assert.Equal(new Color((byte)mean, (byte)mean, 0, 255), chain[8]);
+        Assert.Equal(new Color((byte)mean, (byte)mean, 0, 255), chain[9]);
+    }
+
+    [Fact]
+    public void A_level_of_random_pixels_is_each_blocks_rounded_average_channel_by_channel()
+    {
+        var random = new Random(7);
+        Color[] picture = new Color[16 * 8];
+        for (int i = 0; i < picture.Length; i++)
+            picture[i] = new Color((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+        Color[] chain = MipChain.Build(picture, 16, 8);
+
+        for (int y = 0; y < 4; y++)
+        {
+            for (int x = 0; x < 8; x++)
+            {
+                Color a = picture[2 * y * 16 + 2 * x], b = picture[2 * y * 16 + 2 * x + 1];
+                Color c = picture[(2 * y + 1) * 16 + 2 * x], d = picture[(2 * y + 1) * 16 + 2 * x + 1];
+                static byte Mean(int p, int q, int r, int s) => (byte)((p + q + r + s + 2) / 4);
+                Assert.Equal(new Color(Mean(a.R, b.R, c.R, d.R), Mean(a.G, b.G, c.G, d.G), Mean(a.B, b.B, c.B, d.B), Mean(a.A, b.A, c.A, d.A)),
+                    chain[16 * 8 + y * 8 + x]);
+            }
+        }
+    }
+
     [Fact]
     public void An_odd_side_is_read_at_the_centre_of_the_pixel_it_halves_to()
     {
