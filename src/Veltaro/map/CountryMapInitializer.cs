@@ -60,13 +60,15 @@ public sealed class CountryMapInitializer : Component
         _opened = true;
         scrollRect ??= GetComponent<ZoomableScrollRect>();
         RectTransform parent = scrollRect?.viewport ?? this.Rect();
-        GameObject? template = ResManager.GetCountryMapPrefab(country.sid);
-        GameObject map;
-        if (template != null)
+        // a map is shown by one scene at a time: its template is taken as the map (built, not copied), and starts under
+        // the view as a copy would
+        GameObject? map;
+        using (EngineCore.BeginBuild())
         {
-            map = EngineCore.Instantiate(template, parent.gameObject);
+            map = ResManager.TakeCountryMap(country.sid);
+            map?.SetParent(parent.gameObject);
         }
-        else
+        if (map == null)
         {
             // a country without a registered map template still gets its generated map
             GameDebug.LogWarning("No map template \"Country" + country.sid.ToString(CultureInfo.InvariantCulture) + "\"; the map is generated here");

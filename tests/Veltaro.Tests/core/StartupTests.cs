@@ -377,6 +377,29 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void The_countrys_map_is_its_template_taken_under_the_view_and_opened_again_it_is_built_afresh()
+    {
+        GameScenes.Start();
+        Assert.True(_host.StepUntil(() => Game.isLoaded && GameObject.Find("LoadingScreen") == null, 600), "start-up did not finish: " + Game.BootError);
+        Countries.Components.CountryMapInitializer opener = EngineCore.FindFirst<Countries.Components.CountryMapInitializer>()!;
+        Countries.Components.CountryMap shown = opener.countryMap!;
+        Country country = shown.country!;
+        GameObject map = shown.gameObject;
+        // the map the scene shows sits in the view's viewport, live, and no template of it is kept
+        Assert.Same(opener.scrollRect!.viewport!.gameObject, map.parent);
+        Assert.True(map.activeInHierarchy);
+        List<GameObject> atMap = EngineCore.RootObjects.Where(g => g.IsAlive).ToList();
+        GameObject template = Prefabs.Get("Country" + country.sid.ToString(CultureInfo.InvariantCulture))!;
+        Assert.DoesNotContain(template, atMap);
+        Assert.NotSame(map, template);
+        // opened again (a later visit of the country scene), the map is that fresh template, taken in its turn
+        Countries.Components.CountryMap again = opener.Open(country)!;
+        Assert.Same(template, again.gameObject);
+        Assert.Same(opener.scrollRect.viewport.gameObject, again.gameObject.parent);
+        Assert.True(again.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void The_boot_screen_is_shown_for_one_frame_and_the_loading_scene_is_built_at_the_end_of_the_next()
     {
         GameScenes.Start();

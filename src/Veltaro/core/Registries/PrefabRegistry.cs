@@ -55,6 +55,13 @@ public sealed class PrefabRegistry : BaseAssetRegistry
 
     public GameObject? GetCountryMap(int countryId) => Find(countryMaps, "Country" + Id(countryId));
 
+    /// <summary>
+    /// The country's map template taken as the map itself (<see cref="BundledResourceManager.TakeTemplate"/>): a map is
+    /// shown by one scene at a time, so the next opening builds its own. Null when the country has no entry.
+    /// </summary>
+    public GameObject? TakeCountryMap(int countryId) =>
+        GuidOf(countryMaps, "Country" + Id(countryId)) is { } guid ? Manager?.TakeTemplate(guid) : null;
+
     public GameObject? GetCountryArea(int countryId) => Find(countryAreas, "Area" + Id(countryId));
 
     /// <summary>The money bar of a currency; the country does not choose it.</summary>
@@ -63,12 +70,16 @@ public sealed class PrefabRegistry : BaseAssetRegistry
     private static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The template of the first entry with an id whose name is exactly <paramref name="name"/>, or null.</summary>
-    private GameObject? Find(AssetWeakReference[] list, string name)
+    private GameObject? Find(AssetWeakReference[] list, string name) =>
+        GuidOf(list, name) is { } guid ? Manager?.LoadAssetByGuid<GameObject>(guid) : null;
+
+    /// <summary>The id of the first entry with an id whose name is exactly <paramref name="name"/>, or null.</summary>
+    private static string? GuidOf(AssetWeakReference[] list, string name)
     {
         foreach (AssetWeakReference r in list)
         {
             if (!string.IsNullOrEmpty(r.guid) && string.Equals(r.name, name, StringComparison.Ordinal))
-                return Manager?.LoadAssetByGuid<GameObject>(r.guid);
+                return r.guid;
         }
         return null;
     }

@@ -112,6 +112,9 @@ public static class ResManager
 
     public static GameObject? GetCountryMapPrefab(int countryId) => prefabs?.GetCountryMap(countryId);
 
+    /// <summary>The country's map for the scene that opens it: its template taken, not copied; null when it has none.</summary>
+    public static GameObject? TakeCountryMap(int countryId) => prefabs?.TakeCountryMap(countryId);
+
     public static GameObject? GetAreaButton(int countryId) => prefabs?.GetCountryArea(countryId);
 
     public static GameObject? GetMoneyNavBarPrefab(int countryId, int moneyId) => prefabs?.GetCountryMoney(countryId, moneyId);
