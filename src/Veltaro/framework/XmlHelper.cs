@@ -156,7 +156,8 @@ public static class XmlHelper
             XmlElement element = pending.Pop();
             if (element.LocalName == "sample")
             {
-                var map = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+                // sized once: the samples have many attributes, and a growing table copies itself each time
+                var map = new OrderedDictionary<string, string>(element.Attributes.Count, StringComparer.Ordinal);
                 foreach (XmlAttribute a in element.Attributes)
                     map[a.Name] = a.Value;
                 samples.Add(map);
@@ -220,7 +221,7 @@ public static class XmlHelper
                 continue;
 
             string? className = null;
-            var attributes = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+            var attributes = new OrderedDictionary<string, string>(sample.Attributes.Count, StringComparer.Ordinal);
             foreach (XmlAttribute a in sample.Attributes)
             {
                 string name = a.Name.ToLowerInvariant();
