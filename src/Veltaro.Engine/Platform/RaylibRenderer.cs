@@ -166,6 +166,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             else
                 Log.Error($"Could not write the screenshot '{path}'");
         }
+        ReadStraightAreas();
     }
 
     /// <summary>Ends the frame's drawing and shows it (raylib reads the window's events there); false when nothing was drawn.</summary>
@@ -373,6 +374,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _straight = true;
         _straightArea = area;
         _premultipliedStraight.Remove((target.Id, area));
+        // what the page held there is drawn over: the runs of colour are read again once the frame is drawn
+        foreach ((int Target, RectF Area) kept in _colouredRuns.Keys)
+        {
+            if (kept.Target == target.Id && kept.Area.Overlaps(area))
+                _colouredRuns.Remove(kept);
+        }
+        _unreadStraight.Add((target.Id, area));
         PushClip(area);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0)); // inside the clip: the other pictures of the page stay
         Rlgl.DrawRenderBatchActive();
@@ -392,7 +400,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
             Raylib.BeginShaderMode(shader);
         }
-        Raylib.DrawTexturePro(rt.Texture, R(area), R(area), Vector2.Zero, 0, RColor.White);
+        if (copy != null && _colouredRuns.TryGetValue((texture.Id, area), out List<RectF>? runs))
+        {
+            // only where the picture has colour: the rest would blend clear texels over the screen
+            foreach (RectF run in runs)
+                Raylib.DrawTexturePro(rt.Texture, R(run), R(run), Vector2.Zero, 0, RColor.White);
+        }
+        else
+        {
+            Raylib.DrawTexturePro(rt.Texture, R(area), R(area), Vector2.Zero, 0, RColor.White);
+        }
         if (copy != null)
         {
             Raylib.EndShaderMode();
@@ -447,6 +464,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _straight; // the open target takes what is drawn unblended (see BeginStraightTarget)
     private RectF _straightArea;
     private readonly HashSet<(int Target, RectF Area)> _premultipliedStraight = new(); // straight areas holding a layer's image
+    private readonly Dictionary<(int Target, RectF Area), List<RectF>> _colouredRuns = new(); // where a straight area has colour
+    private readonly HashSet<(int Target, RectF Area)> _unreadStraight = new(); // straight areas drawn this frame
     private Vector2 _viewOrigin;
     private float _viewZoom = 1;
     private Rectangle[] _screenClips = [];
@@ -572,6 +591,45 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_targets.Remove(target.Id, out RenderTexture2D rt))
             Raylib.UnloadRenderTexture(rt);
         _premultipliedStraight.RemoveWhere(p => p.Target == target.Id);
+        _unreadStraight.RemoveWhere(p => p.Target == target.Id);
+        foreach ((int Target, RectF Area) kept in _colouredRuns.Keys)
+        {
+            if (kept.Target == target.Id)
+                _colouredRuns.Remove(kept);
+        }
+    }
+
+    /// <summary>
+    /// Reads each straight target drawn into this frame once and notes where its new pictures have colour, so that
+    /// from the next frame on they are copied only there (see <see cref="ColouredRuns"/>). Pictures change seldom:
+    /// most frames read nothing.
+    /// </summary>
+    private void ReadStraightAreas()
+    {
+        if (_unreadStraight.Count == 0)
+            return;
+        foreach (int target in _unreadStraight.Select(p => p.Target).Distinct().ToList())
+        {
+            if (!_targets.TryGetValue(target, out RenderTexture2D rt))
+                continue;
+            Image read = Raylib.LoadImageFromTexture(rt.Texture);
+            try
+            {
+                if (read.Data == null || read.Width != rt.Texture.Width || read.Height != rt.Texture.Height || read.Format != PixelFormat.UncompressedR8G8B8A8)
+                    continue;
+                var pixels = new ReadOnlySpan<Color>(read.Data, read.Width * read.Height);
+                foreach ((int Target, RectF Area) drawn in _unreadStraight)
+                {
+                    if (drawn.Target == target)
+                        _colouredRuns[drawn] = ColouredRuns.Of(pixels, read.Width, read.Height, drawn.Area, _premultipliedStraight.Contains(drawn));
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(read);
+            }
+        }
+        _unreadStraight.Clear();
     }
 
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
