@@ -33,6 +33,9 @@ public static class EngineCore
         public Color ClearColor = Color.Black;
         public bool SkipDraw;
         public long FramesDrawn;
+        public double DrawInterval;
+        public bool MustDraw;
+        public double LastDrawnAt = double.NegativeInfinity;
         public long HookVisits;
     }
 
@@ -72,6 +75,22 @@ public static class EngineCore
 
     /// <summary>Frames whose draw pass ran since the engine was set up.</summary>
     public static long FramesDrawn => S.FramesDrawn;
+
+    /// <summary>
+    /// Lets this frame go undrawn while the last drawn one is less than <paramref name="seconds"/> of real time old:
+    /// a screen that changes slowly (the loading screen) needs no more frames than that, and a window pays for each
+    /// frame it presents (a software-drawn one milliseconds a frame). Asked anew every frame; the shortest interval
+    /// asked for counts, and a frame the host needs drawn (<see cref="DrawThisFrame"/>) is drawn all the same.
+    /// </summary>
+    public static void DrawAtMostEvery(double seconds)
+    {
+        State s = S;
+        if (seconds > 0 && (s.DrawInterval <= 0 || seconds < s.DrawInterval))
+            s.DrawInterval = seconds;
+    }
+
+    /// <summary>This frame is drawn whatever <see cref="DrawAtMostEvery"/> asked (a screenshot is taken of it).</summary>
+    public static void DrawThisFrame() => S.MustDraw = true;
 
     /// <summary>
     /// Components the frame loop has looked at for their Update, LateUpdate and end-of-frame hooks since the engine
@@ -115,6 +134,9 @@ public static class EngineCore
         _behavioursDirty = false;
         _inFrame = false;
         S.SkipDraw = false;
+        S.DrawInterval = 0;
+        S.MustDraw = false;
+        S.LastDrawnAt = double.NegativeInfinity;
         S.FramesDrawn = 0;
         S.HookVisits = 0;
         Platform = null;
@@ -665,10 +687,15 @@ public static class EngineCore
 
         // a minimised window shows nothing: the frame runs undrawn
         State state = S;
-        if (!state.SkipDraw && !platform.IsPaused)
+        double now = platform.RealTime;
+        bool soon = state.DrawInterval > 0 && !state.MustDraw && now - state.LastDrawnAt < state.DrawInterval;
+        state.DrawInterval = 0;
+        state.MustDraw = false;
+        if (!state.SkipDraw && !platform.IsPaused && !soon)
         {
             Draw(platform.Renderer);
             state.FramesDrawn++;
+            state.LastDrawnAt = now;
         }
 
         Coroutines.Tick(endOfFrame: true);

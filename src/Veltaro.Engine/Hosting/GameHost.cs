@@ -37,6 +37,9 @@ public sealed class GameHost : IDisposable
             bool last = (maxFrames > 0 && FramesRun + 1 >= maxFrames) || Platform.CloseRequested || Application.QuitRequested;
             if (last && screenshotPath != null)
                 Platform.RequestScreenshot(Path.GetFullPath(screenshotPath));
+            // the last frame is drawn: its picture is the screenshot, and a layout check reads its boxes
+            if (last)
+                EngineCore.DrawThisFrame();
             EngineCore.RunFrame();
             FramesRun++;
             if (last)

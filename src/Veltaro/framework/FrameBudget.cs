@@ -13,7 +13,8 @@ public static class FrameBudget
 {
     /// <summary>
     /// The work a start-up frame may take: the loading screen is still shown about 30 times a second, and start-up
-    /// spends less of its time presenting loading screens (a software-drawn window takes 10-20 ms for each).
+    /// spends less of its time presenting loading screens (a software-drawn window takes 10-20 ms for each). The
+    /// loading screen is not drawn more often than that either (<see cref="LoadingView"/>).
     /// </summary>
     public const double StartupMs = 33;
 

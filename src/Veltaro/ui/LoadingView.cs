@@ -33,6 +33,9 @@ public sealed class LoadingView : Component, IDrawable, IProgressDisplay, IMessa
     {
         if (Game.BootError != null)
             error = Game.BootError;
+        // the loading screen is shown about 30 times a second, as the start-up's frames are cut (a quick frame
+        // between two of them would show the same picture again, at the price of a present)
+        EngineCore.DrawAtMostEvery(FrameBudget.StartupMs / 1000);
     }
 
     public void Draw(IRenderer r)

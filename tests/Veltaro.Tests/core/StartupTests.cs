@@ -400,6 +400,37 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_screens_are_drawn_at_most_every_33_ms_and_the_first_frame_and_the_map_are_drawn_at_once()
+    {
+        GameScenes.Start();
+        // the host's frames last 1/60 s: a loading screen drawn in one frame is 16.7 ms old in the next, too soon to be
+        // drawn again, and 33.3 ms old in the one after, when it is drawn again (about 30 times a second)
+        var loading = new List<bool>();
+        var drawn = new List<bool>();
+        for (int i = 0; i < 600 && !(Game.isLoaded && GameObject.Find("LoadingScreen") == null); i++)
+        {
+            loading.Add(GameObject.Find("BootScreen") != null || GameObject.Find("LoadingScreen") != null || i == 0);
+            long before = EngineCore.FramesDrawn;
+            _host.Step();
+            drawn.Add(EngineCore.FramesDrawn > before);
+        }
+        Assert.Null(Game.BootError);
+        Assert.True(loading.Count >= 4, $"the start-up took only {loading.Count} frames");
+        Assert.All(loading, Assert.True);
+        Assert.True(drawn[0], "the boot screen's first frame was not drawn");
+        for (int i = 1; i < drawn.Count; i++)
+            Assert.True(drawn[i] != drawn[i - 1], $"frames {i} and {i + 1} of the loading screens were {(drawn[i] ? "both drawn" : "both undrawn")}");
+
+        // the map's first frame is drawn whenever the last loading frame was, and so is every frame after it
+        for (int i = 0; i < 4; i++)
+        {
+            long before = EngineCore.FramesDrawn;
+            _host.Step();
+            Assert.True(EngineCore.FramesDrawn == before + 1, $"the map's frame {i + 1} was not drawn");
+        }
+    }
+
+    [Fact]
     public void The_boot_screen_is_shown_for_one_frame_and_the_loading_scene_is_built_at_the_end_of_the_next()
     {
         GameScenes.Start();
