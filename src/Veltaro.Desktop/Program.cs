@@ -90,6 +90,10 @@ public static class Program
             Console.Error.WriteLine(refusal);
             return AlreadyRunningExitCode;
         }
+        // the configuration needs no window: a window run reads it while its window opens, a headless one in turn
+        System.Threading.Tasks.Task? configuring = options.Headless || options.UiSample
+            ? null
+            : System.Threading.Tasks.Task.Run(() => GameWiring.Configure(options.Settings, readUserFile: !scripted, options.LogLevel));
         IPlatform platform;
         try
         {
@@ -114,11 +118,12 @@ public static class Program
                 return 2;
             }
         }
+        configuring?.GetAwaiter().GetResult();
         using var host = new GameHost(platform, dataFolder);
         if (options.SaveTrace != null)
             PrefsData.TraceTo(options.SaveTrace);
         Log.Info($"Veltaro starting on the {platform.Name} platform; data folder {dataFolder}");
-        if (!options.UiSample)
+        if (!options.UiSample && configuring == null)
             GameWiring.Configure(options.Settings, readUserFile: !scripted, options.LogLevel);
         StartupWatch? watch = null;
         if (options.UiSample)

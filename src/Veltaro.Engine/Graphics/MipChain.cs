@@ -46,8 +46,8 @@ public static class MipChain
     }
 
     /// <summary>
-    /// Writes every level into the start of <paramref name="chain"/> (at least <see cref="ChainLength"/> long), so a
-    /// caller that only passes the chain on can lend it from a pool.
+    /// Writes every level into the start of <paramref name="chain"/> (at least <see cref="ChainLength"/> long): all
+    /// of its first <see cref="ChainLength"/> pixels, so the array need not be cleared first.
     /// </summary>
     public static void Build(ReadOnlySpan<Color> pixels, int width, int height, Span<Color> chain)
     {

@@ -251,10 +251,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Mipmaps keep a large picture drawn small (a 256 px icon on a 40 px price line) smooth, not grainy. They are
         // made here and sent with the picture in one upload: a software driver asked to make them compiles shaders
         // for it, which took the window's start-up most of a second.
-        // the chain is only passed to the driver, which copies it: it is lent from a pool, not left to the collector
-        int length = MipChain.ChainLength(width, height);
-        Color[] chain = System.Buffers.ArrayPool<Color>.Shared.Rent(length);
-        MipChain.Build(pixels, width, height, chain.AsSpan(0, length));
+        // every pixel of the chain is written before the driver copies it: the array is not cleared first
+        Color[] chain = GC.AllocateUninitializedArray<Color>(MipChain.ChainLength(width, height));
+        MipChain.Build(pixels, width, height, chain);
         Texture2D tex;
         fixed (Color* p = chain)
         {
@@ -268,7 +267,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        System.Buffers.ArrayPool<Color>.Shared.Return(chain);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         int id = _nextId++;
         _textures[id] = tex;
