@@ -265,6 +265,8 @@ internal static class DeedButtonTemplate
         RectTransform textBox = UiKit.Box(content.gameObject, "AmountBox", new Vector2(100, 40), new Vector2(24, 0));
         Text amount = UiKit.Label(textBox.gameObject, "Amount", string.Empty, UiKit.BodySize, Palette.Card, TextAnchor.MiddleLeft);
         tips.tips = amount;
+        // a finished cycle's tip shows for a moment and rises over whatever lies above the plot, a neighbour's buttons too
+        LayoutOverlap.DeclareDrifting(tip.gameObject);
         tip.gameObject.SetActive(false);
         d.consumeTips = tips;
     }

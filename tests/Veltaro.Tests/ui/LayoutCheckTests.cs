@@ -91,6 +91,28 @@ public sealed class LayoutCheckTests : IDisposable
                                                 && f.Other != null && f.Other.StartsWith(science.gameObject.Path, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void APlotsCycleTip_RisingOverAButtonOfAnotherPlot_IsNoFinding()
+    {
+        using CountryPlay play = Start();
+        Veltaro.Countries.Components.DeedButton plot = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: true, IsConstructed: false });
+        play.Tap(plot.button!);
+        play.Tap(Veltaro.Countries.Components.BuildPanel.Instance!.GetFactoryBarByIndex(0)!.moneyBuildButton!.transform);
+        Assert.True(play.Host.StepUntil(() => plot.CurrentView == Veltaro.Countries.Components.DeedButton.View.Built, 600), "the farm was not built");
+        play.CloseAnnouncements();
+        Veltaro.Countries.Components.ConsumeTips tip = plot.consumeTips!;
+        Button other = GameObject.Find("MapCanvas")!.GetComponentsInChildren<Button>()
+            .First(b => b.gameObject.activeInHierarchy && !b.gameObject.Path.StartsWith(plot.gameObject.Path + "/", StringComparison.Ordinal));
+        // a finished cycle shows its tip for a moment, rising from above the plot over whatever lies there
+        tip.gameObject.SetActive(true);
+        tip.tips!.text = "+28";
+        MoveBy(tip.gameObject, Centre(Screen(other.gameObject)) - Centre(Screen(tip.tips.gameObject)));
+        play.Frames(2);
+
+        Assert.True(tip.tips.gameObject.activeInHierarchy, "the built plot's tip is not on show");
+        Assert.DoesNotContain(LayoutCheck.Run(), f => f.Path.StartsWith(tip.gameObject.Path, StringComparison.Ordinal));
+    }
+
     [Theory]
     // the smallest size allowed is 16 px at the 720x1280 screen the test draws on
     [InlineData(15, true)]
