@@ -6,7 +6,10 @@ namespace Veltaro.Engine;
 /// A TrueType font's glyphs rasterised and packed into one atlas image, as raylib's LoadFontEx makes them, but
 /// without the upload: rasterising needs no graphics context, so it can run on another thread (while the window
 /// opens); <see cref="Upload"/> then makes the font on the window's thread. Text is drawn from the atlas alone, so
-/// the glyphs' own bitmaps are not kept.
+/// the glyphs' own bitmaps are not kept. The atlas is kept as its coverage alone, one byte a pixel: raylib's
+/// white-and-coverage atlas has the same white in every pixel, and where the texture's swizzle can be set the
+/// upload reads the one byte as white with that alpha (the same texels from half the memory, 2 MiB less for a
+/// 2048x1024 atlas held by a software driver in the process's memory).
 /// </summary>
 internal sealed unsafe class FontAtlas
 {
@@ -56,20 +59,28 @@ internal sealed unsafe class FontAtlas
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        if (atlas.Data == null)
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
         {
+            Raylib.UnloadImage(atlas);
             Raylib.UnloadFontData(glyphs, codePoints.Length);
             Raylib.MemFree(recs);
             return null;
         }
+        // the coverage bytes moved to the front of the atlas's own buffer (each lies behind where it goes)
+        int pixels = atlas.Width * atlas.Height;
+        byte* bytes = (byte*)atlas.Data;
+        for (int i = 0; i < pixels; i++)
+            bytes[i] = bytes[2 * i + 1];
+        atlas.Format = PixelFormat.UncompressedGrayscale;
         return new FontAtlas(glyphs, recs, atlas, codePoints.Length, size);
     }
 
     /// <summary>
-    /// The font with its atlas as a texture (on the graphics context's thread, once); the font then owns the glyphs
-    /// and is freed by UnloadFont. The atlas image is let go either way.
+    /// The font with its atlas as a texture (on the graphics context's thread, once): one coverage byte a texel read
+    /// as white with that alpha through <paramref name="gl"/>, else (null) white and coverage as raylib makes it. The
+    /// font then owns the glyphs and is freed by UnloadFont. The atlas image is let go either way.
     /// </summary>
-    public Font Upload()
+    public Font Upload(GlTextureParameters? gl)
     {
         if (_glyphs == null)
             throw new InvalidOperationException("The font atlas was uploaded already");
@@ -80,12 +91,41 @@ internal sealed unsafe class FontAtlas
             GlyphPadding = GlyphPadding,
             Glyphs = _glyphs,
             Recs = _recs,
-            Texture = Raylib.LoadTextureFromImage(_atlas),
+            Texture = gl != null ? UploadCoverage(_atlas, gl) : UploadWhiteAndCoverage(_atlas),
         };
         Raylib.UnloadImage(_atlas);
         _atlas = default;
         _glyphs = null;
         _recs = null;
         return font;
+    }
+
+    private static Texture2D UploadCoverage(Image coverage, GlTextureParameters gl)
+    {
+        uint id = Rlgl.LoadTexture(coverage.Data, coverage.Width, coverage.Height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0)
+            return default;
+        Rlgl.EnableTexture(id);
+        gl.ReadChannelAsAlphaOfWhite();
+        Rlgl.DisableTexture();
+        return new Texture2D { Id = id, Width = coverage.Width, Height = coverage.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>The atlas as raylib uploads a font's: two bytes a texel, white and the coverage.</summary>
+    private static Texture2D UploadWhiteAndCoverage(Image coverage)
+    {
+        int pixels = coverage.Width * coverage.Height;
+        byte[] whiteAndCoverage = new byte[2 * pixels];
+        byte* bytes = (byte*)coverage.Data;
+        for (int i = 0; i < pixels; i++)
+        {
+            whiteAndCoverage[2 * i] = 255;
+            whiteAndCoverage[2 * i + 1] = bytes[i];
+        }
+        fixed (byte* p = whiteAndCoverage)
+        {
+            var image = new Image { Data = p, Width = coverage.Width, Height = coverage.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            return Raylib.LoadTextureFromImage(image);
+        }
     }
 }

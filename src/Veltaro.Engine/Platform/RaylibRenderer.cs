@@ -13,6 +13,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly HashSet<int> _loadedGlyphs = new();
     private readonly string? _fontPath;
     private readonly FontMetrics? _fontMetrics;
+    private readonly GlTextureParameters? _gl = GlTextureParameters.TryLoad();
     private Font _font;
     private bool _ownFont;
     private bool _glyphsAdded;
@@ -81,7 +82,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Uploads a rasterised font and draws text and shapes from it; keeps the old font when the upload fails.</summary>
     private bool TakeFont(FontAtlas atlas)
     {
-        Font font = atlas.Upload();
+        Font font = atlas.Upload(_gl);
         if (font.Texture.Id == 0 || font.GlyphCount <= 0)
         {
             Raylib.UnloadFont(font);
