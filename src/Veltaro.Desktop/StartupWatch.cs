@@ -7,9 +7,8 @@ namespace Veltaro.Desktop;
 /// <summary>
 /// Watches the launch until the country map takes input (the country scene up, the game loaded, the loading screen
 /// gone) and the frame that shows it has been drawn and shown: then says how long that took from the process start,
-/// and returns once the start-up's garbage to the system (one compacting collection, the large-object heap too) and
-/// the pages of code and data files it read (see <see cref="StartupPages"/>), so the running game keeps only what it
-/// uses.
+/// and returns once the start-up's garbage to the system (one compacting collection, the large-object heap too), so
+/// the running game keeps only what it uses.
 /// </summary>
 internal sealed class StartupWatch : IEngineSystem
 {
@@ -50,10 +49,9 @@ internal sealed class StartupWatch : IEngineSystem
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         ReturnFreedNativeMemory();
-        double filePages = StartupPages.Return();
         GCMemoryInfo heap = GC.GetGCMemoryInfo();
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Start-up garbage returned: managed heap {heap.HeapSizeBytes / 1048576.0:0.0} MiB, committed {heap.TotalCommittedBytes / 1048576.0:0.0} MiB; {filePages:0.0} MiB of unchanged file pages handed back to the file cache"));
+            $"Start-up garbage returned: managed heap {heap.HeapSizeBytes / 1048576.0:0.0} MiB, committed {heap.TotalCommittedBytes / 1048576.0:0.0} MiB"));
     }
 
     /// <summary>
