@@ -14,18 +14,15 @@ internal static class ColouredRuns
     /// <summary>Two runs of a band closer than this are copied as one: a quad costs more than a few clear pixels.</summary>
     public const int Join = 16;
 
+    /// <summary>The rasteriser shades the screen in squares of this many pixels, a square at a time however little of it a copy covers.</summary>
+    public const int Stamp = 4;
+
     /// <summary>
     /// The whole-pixel rectangles of <paramref name="area"/> (cut to the image) outside which every texel of
     /// <paramref name="pixels"/> (rows top first, <paramref name="width"/> wide) is clear: no alpha, or, for colours
     /// blended premultiplied, nothing in any channel. Bands with the same runs as the band above lengthen its
     /// rectangles.
     /// </summary>
-    // the band after the one starting at row y: bands lie on whole multiples of Band on the screen
-    private static int Next(int y) => (y / Band + 1) * Band;
-
-    /// <summary>The rasteriser shades the screen in squares of this many pixels, a square at a time however little of it a copy covers.</summary>
-    public const int Stamp = 4;
-
     public static List<RectF> Of(ReadOnlySpan<Color> pixels, int width, int height, RectF area, bool premultiplied)
     {
         var rects = new List<RectF>();
@@ -85,4 +82,7 @@ internal static class ColouredRuns
         }
         return rects;
     }
+
+    // the band after the one starting at row y: bands lie on whole multiples of Band on the screen
+    private static int Next(int y) => (y / Band + 1) * Band;
 }

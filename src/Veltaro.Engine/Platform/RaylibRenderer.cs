@@ -49,10 +49,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         };
     }
 
-    public RaylibRenderer() : this(PrepareSystemFont())
-    {
-    }
-
     /// <summary>The renderer with a font prepared beforehand; needs the window's graphics context (its thread).</summary>
     internal RaylibRenderer(SystemFont prepared)
     {

@@ -198,7 +198,6 @@ public sealed class BundledResourceManager
     private static bool IsSafeGuid(string guid) =>
         guid.Length is > 0 and <= 128 && guid != "." && guid != ".." && guid.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_');
 
-    /// <summary>Forgets every cached asset (objects already handed out stay usable).</summary>
     /// <summary>
     /// The template of that id taken for good (<see cref="Veltaro.Engine.Prefabs.Take"/>): made a live object at the
     /// root instead of copied, and no longer held here; null (and a warning) when the id names no template.
@@ -224,6 +223,7 @@ public sealed class BundledResourceManager
         }
     }
 
+    /// <summary>Forgets every cached asset (objects already handed out stay usable).</summary>
     public void UnloadAssetBundles()
     {
         lock (_cacheLock)
