@@ -35,6 +35,7 @@ public static class EngineCore
         public long FramesDrawn;
         public double DrawInterval;
         public bool MustDraw;
+        public bool Unpaced;
         public double LastDrawnAt = double.NegativeInfinity;
         public long HookVisits;
     }
@@ -93,6 +94,15 @@ public static class EngineCore
     public static void DrawThisFrame() => S.MustDraw = true;
 
     /// <summary>
+    /// Lets the next frame start as soon as this one ends, without waiting for the frame clock: for the start-up's
+    /// frames, which the player waits through (a quick one there is only a wait). Asked anew every frame.
+    /// </summary>
+    public static void RunUnpaced() => S.Unpaced = true;
+
+    /// <summary>Whether the platform holds this frame's end to the frame clock (nothing asked <see cref="RunUnpaced"/>).</summary>
+    public static bool PacesThisFrame => !S.Unpaced;
+
+    /// <summary>
     /// Components the frame loop has looked at for their Update, LateUpdate and end-of-frame hooks since the engine
     /// was set up: a component is looked at only for the hooks its type has, and only while it is enabled.
     /// </summary>
@@ -136,6 +146,7 @@ public static class EngineCore
         S.SkipDraw = false;
         S.DrawInterval = 0;
         S.MustDraw = false;
+        S.Unpaced = false;
         S.LastDrawnAt = double.NegativeInfinity;
         S.FramesDrawn = 0;
         S.HookVisits = 0;
@@ -670,6 +681,7 @@ public static class EngineCore
     {
         IPlatform platform = Platform ?? throw new InvalidOperationException("EngineCore.Init was not called");
         _inFrame = true;
+        S.Unpaced = false;
         float dt = platform.BeginFrame();
         Time.BeginFrame(dt);
         Input.BeginFrame(platform);

@@ -98,7 +98,7 @@ public sealed class RaylibPlatform : IPlatform
         // a frame that was not drawn (minimised, or the engine skipped the draw) is not presented: the events are read alone
         if (IsPaused || !_renderer.Present())
             Raylib.PollInputEvents();
-        if (_pacing)
+        if (_pacing && EngineCore.PacesThisFrame)
             Pace();
     }
 

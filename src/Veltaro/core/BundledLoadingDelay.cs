@@ -34,6 +34,8 @@ public sealed class BundledLoadingDelay : Component
 
     protected override void Update()
     {
+        // the boot screen's frames are the start-up's: the next one follows at once
+        EngineCore.RunUnpaced();
         if (isProgressing)
             StepOnce();
     }

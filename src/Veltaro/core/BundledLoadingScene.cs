@@ -77,6 +77,10 @@ public sealed class BundledLoadingScene : BundledResourceUpdater
 
     protected override void Update()
     {
+        // the start-up's frames follow one another at once, except while it waits for the player or the network (an
+        // update's check, download or question) or shows why it cannot go on
+        if (!Waiting && Game.BootError == null)
+            EngineCore.RunUnpaced();
         if (isOnBootstrap)
             StepOnce();
     }

@@ -431,6 +431,89 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void The_start_ups_frames_follow_one_another_at_once_and_the_frames_are_paced_once_the_map_takes_input()
+    {
+        GameScenes.Start();
+        // every frame from the boot screen's first to the one the loading screen goes in is one the player waits through
+        var paced = new List<bool>();
+        for (int i = 0; i < 600 && !(Game.isLoaded && GameObject.Find("LoadingScreen") == null); i++)
+        {
+            _host.Step();
+            paced.Add(EngineCore.PacesThisFrame);
+        }
+        Assert.Null(Game.BootError);
+        Assert.True(paced.Count >= 4, $"the start-up took only {paced.Count} frames");
+        Assert.True(paced.TrueForAll(p => !p), $"start-up frames {string.Join(", ", paced.Select((p, i) => (p, i + 1)).Where(f => f.p).Select(f => f.Item2))} waited for the frame clock");
+        for (int i = 0; i < 4; i++)
+        {
+            _host.Step();
+            Assert.True(EngineCore.PacesThisFrame, $"the map's frame {i + 1} was not paced");
+        }
+    }
+
+    [Fact]
+    public void A_start_up_that_stops_on_an_error_is_paced_while_it_shows_the_reason()
+    {
+        GameScenes.Start();
+        Game.ContentRootOverride = Path.Combine(Path.GetTempPath(), "veltaro-nothing-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.True(_host.StepUntil(() => Game.BootError != null, 300));
+            for (int i = 0; i < 5; i++)
+            {
+                _host.Step();
+                Assert.True(EngineCore.PacesThisFrame, $"frame {i + 1} after the error was not paced");
+            }
+            Assert.NotNull(GameObject.Find("LoadingScreen")!.GetComponent<LoadingView>()!.error);
+        }
+        finally
+        {
+            Game.ContentRootOverride = null;
+        }
+    }
+
+    [Fact]
+    public void While_the_start_up_waits_for_the_update_service_its_frames_are_paced_and_after_the_answer_they_follow_at_once()
+    {
+        GameScenes.Start();
+        // the boot screen's two frames; the loading scene is built at the end of the second, its check starts in the next
+        _host.Step(2);
+        var scene = GameObject.Find("LoadingScreen")!.GetComponent<BundledLoadingScene>()!;
+        var answer = new TaskCompletionSource<CheckResponse?>();
+        scene.apiUrl = "https://updates.example/check";
+        scene.client = new PendingClient(answer.Task);
+        // the scene's first frame starts its check and the second sends the request, after that frame's updates: the
+        // frames from the third on wait for the answer
+        _host.Step(2);
+        Assert.True(scene.RequestSent);
+        for (int i = 0; i < 5; i++)
+        {
+            _host.Step();
+            Assert.True(EngineCore.PacesThisFrame, $"frame {i + 1} of the wait was not paced");
+        }
+        answer.SetResult(new CheckResponse());
+        var paced = new List<bool>();
+        for (int i = 0; i < 600 && !(Game.isLoaded && GameObject.Find("LoadingScreen") == null); i++)
+        {
+            _host.Step();
+            paced.Add(EngineCore.PacesThisFrame);
+        }
+        Assert.Null(Game.BootError);
+        Assert.True(Game.isLoaded);
+        // the frame that hears the answer is the last of the wait; every start-up frame after it follows at once
+        Assert.True(paced.Skip(1).All(p => !p), $"paced start-up frames after the answer: {string.Join(" ", paced)}");
+    }
+
+    /// <summary>An update service that answers the check when the test says.</summary>
+    private sealed class PendingClient(Task<CheckResponse?> answer) : IResourceUpdateClient
+    {
+        public Task<CheckResponse?> CheckAsync(Uri address, IReadOnlyDictionary<string, string> form, CancellationToken cancel) => answer;
+
+        public Task<byte[]> DownloadAsync(Uri address, long maxBytes, CancellationToken cancel) =>
+            throw new InvalidOperationException("nothing is offered for download");
+    }
+
+    [Fact]
     public void The_boot_screen_is_shown_for_one_frame_and_the_loading_scene_is_built_at_the_end_of_the_next()
     {
         GameScenes.Start();

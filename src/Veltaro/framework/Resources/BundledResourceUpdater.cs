@@ -34,6 +34,9 @@ public class BundledResourceUpdater : Component
     /// <summary>Whether any request was sent (tests check that an empty address sends none).</summary>
     public bool RequestSent { get; private set; }
 
+    /// <summary>The check for updated content waits on the service or on the player's answer.</summary>
+    protected bool Waiting => RequestSent && !IsFinished;
+
     protected override void Start()
     {
         InvokeMessage(Localised("lbl.Connecting"));
