@@ -15,5 +15,8 @@ internal static class GameWiring
             GameDebug.logLevel!.Value = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The game's content opened ahead of the start-up (see <see cref="Game.OpenContentAhead"/>).</summary>
+    public static void OpenContentAhead() => Game.OpenContentAhead();
+
     public static void Start() => GameScenes.Start();
 }

@@ -92,10 +92,19 @@ public static class Program
             Console.Error.WriteLine(refusal);
             return AlreadyRunningExitCode;
         }
-        // the configuration needs no window: a window run reads it while its window opens, a headless one in turn
+        // the configuration and the game's content need no window: a window run reads them while its window opens, a
+        // headless one in turn (the content in the start-up's first step, as it opens it then)
+        bool game = !options.UiSample && !scripted;
+        if (game && !options.Headless)
+            Application.persistentDataPath = dataFolder;
         System.Threading.Tasks.Task? configuring = options.Headless || options.UiSample
             ? null
-            : System.Threading.Tasks.Task.Run(() => GameWiring.Configure(options.Settings, readUserFile: !scripted, options.LogLevel));
+            : System.Threading.Tasks.Task.Run(() =>
+            {
+                GameWiring.Configure(options.Settings, readUserFile: !scripted, options.LogLevel);
+                if (game)
+                    GameWiring.OpenContentAhead();
+            });
         IPlatform platform;
         try
         {

@@ -42,7 +42,68 @@ public static class Log
         Write(LogKind.Exception, text, exception.StackTrace ?? string.Empty);
     }
 
+    // the lines of work done ahead of their time on this flow, written when the work is taken (see Hold)
+    private static readonly AsyncLocal<HeldLines?> s_held = new();
+
+    /// <summary>
+    /// Holds every message of this flow (this thread and the tasks it starts) from now until <see cref="HeldLines.Write"/>:
+    /// for work done ahead of the moment it belongs to, whose lines are written when that moment comes, as if the
+    /// work had been done then. <see cref="HeldLines.Stop"/> ends the hold on this flow.
+    /// </summary>
+    public static HeldLines Hold()
+    {
+        var held = new HeldLines();
+        s_held.Value = held;
+        return held;
+    }
+
+    /// <summary>Messages held by <see cref="Hold"/>, in the order they were logged.</summary>
+    public sealed class HeldLines
+    {
+        private readonly List<(LogKind Kind, string Message, string? StackTrace)> _lines = new();
+        private bool _written;
+
+        /// <summary>Ends the hold on the calling flow; the lines held so far stay held.</summary>
+        public void Stop()
+        {
+            if (ReferenceEquals(s_held.Value, this))
+                s_held.Value = null;
+        }
+
+        /// <summary>Writes the held lines now (and any a task of the held work logs later, at once).</summary>
+        public void Write()
+        {
+            (LogKind, string, string?)[] lines;
+            lock (_lines)
+            {
+                _written = true;
+                lines = _lines.ToArray();
+                _lines.Clear();
+            }
+            foreach ((LogKind kind, string message, string? stackTrace) in lines)
+                WriteNow(kind, message, stackTrace);
+        }
+
+        internal bool TryAdd(LogKind kind, string message, string? stackTrace)
+        {
+            lock (_lines)
+            {
+                if (_written)
+                    return false;
+                _lines.Add((kind, message, stackTrace));
+                return true;
+            }
+        }
+    }
+
     public static void Write(LogKind kind, string message, string? stackTrace)
+    {
+        if (s_held.Value is { } held && held.TryAdd(kind, message, stackTrace))
+            return;
+        WriteNow(kind, message, stackTrace);
+    }
+
+    private static void WriteNow(LogKind kind, string message, string? stackTrace)
     {
         State s = S;
         if (s.ConsoleEnabled)

@@ -35,6 +35,7 @@ public sealed partial class Game : Singleton<Game>
         public string? BootError;
         public Func<long>? ElapsedOverride;
         public string? ContentRootOverride;
+        public OpenedAhead? Ahead;
         public readonly HashSet<string> BadStampsLogged = new(StringComparer.Ordinal);
         public readonly List<BootPart> BootParts = BuiltInParts();
     }
@@ -210,9 +211,58 @@ public sealed partial class Game : Singleton<Game>
     {
         // the registry and sample types are known per game: a new game in the same process registers them again
         RegisterContentTypes();
-        res = new BundledResourceManager(ResourceGroup, ContentRootOverride == null ? null : new AssetGuidManager(ContentRootOverride), DownloadedBodyProblem);
+        res = TakeOpenedAhead() ?? NewResources(install: true);
         if (res.LoadError != null)
             Fail(res.LoadError);
+    }
+
+    private static BundledResourceManager NewResources(bool install) =>
+        new(ResourceGroup, ContentRootOverride == null ? null : new AssetGuidManager(ContentRootOverride), DownloadedBodyProblem, install);
+
+    /// <summary>A content group opened ahead of the start-up, with the lines its opening logged and the content folder it read.</summary>
+    private sealed record OpenedAhead(BundledResourceManager Manager, Veltaro.Engine.Log.HeldLines Lines, string? ContentRoot);
+
+    /// <summary>
+    /// Opens the content group now, ahead of the start-up (a window run does it while its window opens), and keeps it
+    /// for the start-up's first step, which takes it as if it had opened it itself: the lines the opening logged are
+    /// written then, and the registries' changes outside themselves (the texts the game shows) are made then.
+    /// Nothing is opened ahead while downloaded content lies in the bundle folder (its checks are the start-up's), and
+    /// what was opened ahead is left unused when downloaded content came in meanwhile or the content folder changed.
+    /// Gives the group opened, or null.
+    /// </summary>
+    public static BundledResourceManager? OpenContentAhead()
+    {
+        if (Directory.Exists(BundledResourceManager.BundleFolder))
+            return null;
+        RegisterContentTypes();
+        Veltaro.Engine.Log.HeldLines lines = Veltaro.Engine.Log.Hold();
+        BundledResourceManager manager;
+        try
+        {
+            manager = NewResources(install: false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // the start-up opens the group itself and reports what goes wrong then
+            return null;
+        }
+        finally
+        {
+            lines.Stop();
+        }
+        S.Ahead = new OpenedAhead(manager, lines, ContentRootOverride);
+        return manager;
+    }
+
+    private static BundledResourceManager? TakeOpenedAhead()
+    {
+        OpenedAhead? ahead = S.Ahead;
+        S.Ahead = null;
+        if (ahead == null || ahead.ContentRoot != ContentRootOverride || Directory.Exists(BundledResourceManager.BundleFolder))
+            return null;
+        ahead.Lines.Write();
+        ahead.Manager.Install();
+        return ahead.Manager;
     }
 
     /// <summary>Why a downloaded item cannot be read: a packed container that does not decode; null when it reads.</summary>

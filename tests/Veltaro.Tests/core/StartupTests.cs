@@ -747,6 +747,138 @@ public sealed class StartupSequenceTests : IDisposable
         }
     }
 
+    /// <summary>Every line the host logs with the frame it was written in.</summary>
+    private sealed class FramedLog : IDisposable
+    {
+        private readonly List<(int Frame, LogKind Kind, string Text)> _lines = new();
+
+        public FramedLog()
+        {
+            ConfigVar.Init();
+            GameDebug.logLevel!.Value = "0";
+            Log.MessageLogged += OnMessage;
+        }
+
+        public IReadOnlyList<(int Frame, LogKind Kind, string Text)> Lines
+        {
+            get
+            {
+                lock (_lines)
+                    return _lines.ToArray();
+            }
+        }
+
+        private void OnMessage(LogKind kind, string text, string? stack)
+        {
+            lock (_lines)
+                _lines.Add((Time.frameCount, kind, text));
+        }
+
+        public void Dispose() => Log.MessageLogged -= OnMessage;
+    }
+
+    /// <summary>Runs the start-up frame by frame until the content is taken; gives the frame it was taken in.</summary>
+    private int StepUntilTheContentIsTaken()
+    {
+        for (int i = 0; i < 60; i++)
+        {
+            _host.Step();
+            if (Game.res != null)
+                return Time.frameCount;
+        }
+        throw new Xunit.Sdk.XunitException("the start-up never took its content");
+    }
+
+    [Fact]
+    public void Content_opened_ahead_is_what_the_start_up_takes_and_its_lines_and_texts_come_in_the_start_ups_first_step()
+    {
+        using var log = new FramedLog();
+        BundledResourceManager? ahead = Game.OpenContentAhead();
+        Assert.NotNull(ahead);
+        Assert.Null(ahead.LoadError);
+        // opened, but nothing of it shows yet: no line of the opening is written, the game's texts and drawn art are
+        // not in place (the loading scene shows what it shows without them)
+        Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("resource: ", StringComparison.Ordinal) || l.Text.StartsWith(">> ", StringComparison.Ordinal));
+        Assert.False(GlobalLocalisation.IsSuportLanguage("English"));
+        Assert.Null(SpriteLibrary.Shared.DrawnArt);
+
+        GameScenes.Start();
+        int taken = StepUntilTheContentIsTaken();
+        Assert.Same(ahead, Game.res);
+        // the opening's lines, each once, all written in the frame the start-up took the group, in the order it logs
+        // them: the bundle folder tried, then the shipped content, the texts read
+        var opening = log.Lines.Where(l => l.Text.StartsWith("resource: loading bundle", StringComparison.Ordinal) || l.Text.StartsWith(">> Languages keys", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(3, opening.Length);
+        Assert.All(opening, l => Assert.Equal(taken, l.Frame));
+        Assert.EndsWith("failed, try load from AssetManager...", opening[1].Text);
+        Assert.StartsWith(">> Languages keys +", opening[2].Text);
+        Assert.True(GlobalLocalisation.IsSuportLanguage("English"));
+        Assert.NotNull(SpriteLibrary.Shared.DrawnArt);
+
+        Assert.True(_host.StepUntil(() => Game.isLoaded && GameObject.Find("LoadingScreen") == null, 600), "start-up did not finish: " + Game.BootError);
+        Assert.Equal(GameScenes.Country, SceneManager.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("config/SampleFactory.json", "{\"xmlSample\": []}", "list of SampleFactory is empty")]
+    [InlineData("config/MainComponents.json", "{\"permanents\": [\"tpl-audio-manager\"]}", "has no \"prefabs\" list")]
+    public void Damaged_content_opened_ahead_stops_the_start_up_in_its_first_step_with_the_reason_logged_then(string file, string text, string reason)
+    {
+        string root = ContentWith(file, text);
+        Game.ContentRootOverride = root;
+        try
+        {
+            using var log = new FramedLog();
+            Assert.NotNull(Game.OpenContentAhead());
+            Assert.DoesNotContain(log.Lines, l => l.Kind == LogKind.Error);
+            GameScenes.Start();
+            int taken = StepUntilTheContentIsTaken();
+            // the start-up stops on it at the step that reads that registry (in the same frame or a later one)
+            Assert.True(_host.StepUntil(() => Game.BootError != null, 300));
+            Assert.Contains(reason, Game.BootError);
+            // the registry says it when it is set up, and the start-up again when it stops on it: from that frame on
+            var said = log.Lines.Where(l => l.Kind == LogKind.Error && l.Text.Contains(reason, StringComparison.Ordinal)).ToArray();
+            Assert.NotEmpty(said);
+            Assert.Equal(taken, said[0].Frame);
+            Assert.All(said, l => Assert.True(l.Frame >= taken));
+            _host.Step(5);
+            Assert.Contains(reason, GameObject.Find("LoadingScreen")!.GetComponent<LoadingView>()!.error);
+            Assert.False(Game.isLoaded);
+        }
+        finally
+        {
+            Game.ContentRootOverride = null;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Content_that_came_in_after_the_content_was_opened_ahead_is_opened_afresh_by_the_start_up()
+    {
+        using var log = new FramedLog();
+        BundledResourceManager? ahead = Game.OpenContentAhead();
+        Assert.NotNull(ahead);
+        // an update installed into the bundle folder meanwhile: the start-up reads the folder as it finds it then
+        Directory.CreateDirectory(BundledResourceManager.BundleFolder);
+        GameScenes.Start();
+        StepUntilTheContentIsTaken();
+        Assert.NotSame(ahead, Game.res);
+        // the opening ahead said nothing: the two lines of the bundle folder's try are the start-up's own opening's
+        Assert.Equal(2, log.Lines.Count(l => l.Text.StartsWith("resource: loading bundle", StringComparison.Ordinal)));
+        Assert.True(GlobalLocalisation.IsSuportLanguage("English"));
+        Assert.True(_host.StepUntil(() => Game.isLoaded, 600), "start-up did not finish: " + Game.BootError);
+    }
+
+    [Fact]
+    public void Nothing_is_opened_ahead_while_downloaded_content_lies_in_the_bundle_folder()
+    {
+        Directory.CreateDirectory(BundledResourceManager.BundleFolder);
+        Assert.Null(Game.OpenContentAhead());
+        GameScenes.Start();
+        StepUntilTheContentIsTaken();
+        Assert.Null(Game.BootError);
+    }
+
     [Fact]
     public void AnEmptyConfigurationObject_IsReadAsTheDefaults_AndSaysSo()
     {

@@ -2,7 +2,7 @@ namespace Veltaro;
 
 /// <summary>
 /// Turns the game's localisation XML into the text table of <see cref="GlobalLocalisation"/> when the content
-/// group opens. Its file is a JSON object {"languages": [language names], "xmlLanguages": [asset ids]}. Each XML
+/// group opens (the table is put in place when the group is taken). Its file is a JSON object {"languages": [language names], "xmlLanguages": [asset ids]}. Each XML
 /// document holds one "sample" element per text key: the attribute "key" and one attribute per language, named
 /// by the language's code ("en", "de", "fr"...). Problems are logged and never stop the start-up.
 /// </summary>
@@ -45,7 +45,18 @@ public sealed class LanguageRegistry : BaseAssetRegistry
                 return asset;
             }).ToArray();
         }
-        LoadLanguages();
+        _install = BuildLanguages();
+    }
+
+    // what puts the table built by the set-up in place (run by Install)
+    private Action? _install;
+
+    /// <summary>Puts the text table the set-up built in place of the game's texts.</summary>
+    public override void Install()
+    {
+        Action? install = _install;
+        _install = null;
+        install?.Invoke();
     }
 
     /// <summary>Takes documents given directly (tests and tools) instead of the file's list.</summary>
@@ -56,14 +67,19 @@ public sealed class LanguageRegistry : BaseAssetRegistry
     }
 
     /// <summary>Builds the text table from <see cref="languages"/> and <see cref="xmlLanguages"/> and installs it.</summary>
-    public void LoadLanguages()
+    public void LoadLanguages() => BuildLanguages()?.Invoke();
+
+    /// <summary>
+    /// Builds the text table from <see cref="languages"/> and <see cref="xmlLanguages"/>; gives what installs it, or
+    /// null when there is none to install.
+    /// </summary>
+    private Action? BuildLanguages()
     {
         EntriesRead = 0;
-        if (localisationConfig != null)
+        if (localisationConfig is { } config)
         {
             GameDebug.Info(">> Languages from configs");
-            GlobalLocalisation.Reload(localisationConfig);
-            return;
+            return () => GlobalLocalisation.Reload(config);
         }
 
         var table = new LocalisationData();
@@ -82,7 +98,7 @@ public sealed class LanguageRegistry : BaseAssetRegistry
         if (table.Languages.Count == 0)
         {
             GameDebug.LogError("Empty languages sets.");
-            return;
+            return null;
         }
 
         foreach (TextAsset? document in xmlLanguages ?? [])
@@ -91,8 +107,6 @@ public sealed class LanguageRegistry : BaseAssetRegistry
                 Read(document, table);
         }
 
-        // Only the languages the table has are offered: a misspelt name must not show up as a choice.
-        GlobalLocalisation.CustomLoad(table, table.Languages.Select(l => l.Name).ToArray());
         GameDebug.Info(">> Languages keys +" + EntriesRead);
         foreach (string id in _xmlIds)
         {
@@ -101,6 +115,9 @@ public sealed class LanguageRegistry : BaseAssetRegistry
         }
         xmlLanguages = [];
         _xmlIds = [];
+        // Only the languages the table has are offered: a misspelt name must not show up as a choice.
+        string[] offered = table.Languages.Select(l => l.Name).ToArray();
+        return () => GlobalLocalisation.CustomLoad(table, offered);
     }
 
     private void Read(TextAsset document, LocalisationData table)

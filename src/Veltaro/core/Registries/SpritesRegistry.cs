@@ -77,10 +77,12 @@ public sealed class SpritesRegistry : BaseAssetRegistry
         return atlas != null && atlas.ArtEntries.TryGetValue(name, out string? picture) ? Pictures?.Get(picture) : null;
     }
 
+    /// <summary>The shared library asks this registry's drawn pictures before painting a name itself.</summary>
+    public override void Install() => SpriteLibrary.Shared.DrawnArt = GetDrawnGeneral;
+
     /// <summary>Reads the atlas ids of its file; the atlases themselves load on use.</summary>
     public override void Init()
     {
-        SpriteLibrary.Shared.DrawnArt = GetDrawnGeneral;
         FileForm? f = RegistryFiles.Read<FileForm>(this, ReadSourceText());
         if (f == null)
             return;

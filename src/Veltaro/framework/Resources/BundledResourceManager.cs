@@ -42,7 +42,11 @@ public sealed class BundledResourceManager
     /// Checks the body of a downloaded item whose hash matched: why it cannot be read (asset name, bytes), or null when
     /// it can. A download it refuses is kept aside like one that fails its hash, and the shipped file serves.
     /// </param>
-    public BundledResourceManager(string registryGroupName, AssetGuidManager? index = null, Func<string, byte[], string?>? bodyProblem = null)
+    /// <param name="install">
+    /// Whether each registry's changes outside itself (<see cref="BaseAssetRegistry.Install"/>) are made now, right
+    /// after its set-up; when false, <see cref="Install"/> makes them later (a group opened ahead of the start-up).
+    /// </param>
+    public BundledResourceManager(string registryGroupName, AssetGuidManager? index = null, Func<string, byte[], string?>? bodyProblem = null, bool install = true)
     {
         _bodyProblem = bodyProblem;
         GroupName = registryGroupName;
@@ -85,6 +89,35 @@ public sealed class BundledResourceManager
             try
             {
                 r.Init();
+                if (install)
+                    r.Install();
+            }
+            catch (Exception e)
+            {
+                GameDebug.LogException(e, "Set-up of registry " + r.GetType().Name);
+                continue;
+            }
+            if (!install)
+                _toInstall.Add(r);
+        }
+    }
+
+    // the registries set up whose changes outside themselves wait for Install
+    private readonly List<BaseAssetRegistry> _toInstall = new();
+
+    /// <summary>
+    /// Makes the changes outside themselves of the registries a manager made with <c>install: false</c> set up, in
+    /// group order, once (a manager that installed at once has none left to make).
+    /// </summary>
+    public void Install()
+    {
+        BaseAssetRegistry[] waiting = _toInstall.ToArray();
+        _toInstall.Clear();
+        foreach (BaseAssetRegistry r in waiting)
+        {
+            try
+            {
+                r.Install();
             }
             catch (Exception e)
             {
