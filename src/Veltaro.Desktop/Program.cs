@@ -11,6 +11,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // before the window's driver starts its rasteriser threads
+        NativeHeap.LimitArenas();
         // one host in this process: its context is the one every thread of the game sees
         EngineContext.UseForProcess(new EngineContext());
         GameLook.Install();

@@ -7,8 +7,9 @@ namespace Veltaro.Desktop;
 /// <summary>
 /// Watches the launch until the country map takes input (the country scene up, the game loaded, the loading screen
 /// gone) and the frame that shows it has been drawn and shown: then says how long that took from the process start,
-/// and returns once the start-up's garbage to the system (one compacting collection, the large-object heap too), so
-/// the running game keeps only what it uses.
+/// and returns once the start-up's garbage to the system (one compacting collection, the large-object heap too, and
+/// the C heap's free pages), so the running game keeps only what it uses; the C heap's free pages go back again as the
+/// game runs (<see cref="NativeHeapTrimRule"/>).
 /// </summary>
 internal sealed class StartupWatch : IEngineSystem
 {
@@ -16,6 +17,8 @@ internal sealed class StartupWatch : IEngineSystem
     public const string ReadyLine = "The country map takes input";
 
     private int _mapFrame = -1;
+    // when the C heap's free pages go back while the game runs (none where its figures cannot be read)
+    private NativeHeapTrimRule? _heap;
 
     public int Order => int.MaxValue - 1;
 
@@ -31,7 +34,24 @@ internal sealed class StartupWatch : IEngineSystem
         // the frame the map first took input in has ended since (drawn and shown in a window): the player sees the map now
         if (_mapFrame >= 0 && !Reported)
             Report();
+        else if (_heap != null && _heap.CheckDue(Seconds()))
+            ReturnFreedNativePages();
     }
+
+    /// <summary>
+    /// What the driver and the drawing library free after the start-up (shaders compiled for states first met,
+    /// pictures painted when first drawn, their upload copies) goes back to the system as it was at the start-up.
+    /// </summary>
+    private void ReturnFreedNativePages()
+    {
+        double now = Seconds();
+        if (NativeHeap.FreeBytes() is not long free || !_heap!.ShouldTrim(now, free))
+            return;
+        NativeHeap.Trim();
+        _heap.Trimmed(now, NativeHeap.FreeBytes() ?? free);
+    }
+
+    private static double Seconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     public void PostUpdate()
     {
@@ -48,30 +68,15 @@ internal sealed class StartupWatch : IEngineSystem
         ResManager.sprites?.PicturesIfRead?.ReleasePages();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        ReturnFreedNativeMemory();
+        // the C heap keeps what the start-up freed (the driver's shader compiles, the decoders' buffers)
+        NativeHeap.Trim();
+        if (NativeHeap.FreeBytes() is long free)
+        {
+            _heap = new NativeHeapTrimRule();
+            _heap.Trimmed(Seconds(), free);
+        }
         GCMemoryInfo heap = GC.GetGCMemoryInfo();
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Start-up garbage returned: managed heap {heap.HeapSizeBytes / 1048576.0:0.0} MiB, committed {heap.TotalCommittedBytes / 1048576.0:0.0} MiB"));
     }
-
-    /// <summary>
-    /// The C heap keeps what the start-up freed (the driver's shader compiles, the decoders' buffers) for its next
-    /// allocations; on Linux its free pages go back to the system once, as the managed heap's do.
-    /// </summary>
-    private static void ReturnFreedNativeMemory()
-    {
-        if (!OperatingSystem.IsLinux())
-            return;
-        try
-        {
-            MallocTrim(0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // a C library without it (not glibc): its heap is left as it is
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
-    private static extern int MallocTrim(nuint pad);
 }

@@ -18,7 +18,7 @@ public sealed class GameHost : IDisposable
         Directory.CreateDirectory(dataFolder);
         Application.persistentDataPath = dataFolder;
         EnginePrefs.Open(dataFolder);
-        Application.AddShutdownStep(StoreFlushOrder, "engine store", EnginePrefs.Flush);
+        Application.AddShutdownStep(StoreFlushOrder, "engine store", EnginePrefs.FlushAtQuit);
     }
 
     public IPlatform Platform { get; }

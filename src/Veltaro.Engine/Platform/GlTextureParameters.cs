@@ -3,38 +3,56 @@ using System.Runtime.InteropServices;
 namespace Veltaro.Engine;
 
 /// <summary>
-/// The OpenGL texture parameter call raylib does not wrap for every parameter (its own setter knows wrapping and
-/// filtering only), found through the GL library's loader, glXGetProcAddressARB of the libGLX the window's context
-/// was made with: the function it answers works on the context current on the calling thread. Null where it cannot be
-/// reached (another system, another GL library); the renderer then keeps to what raylib offers.
+/// The OpenGL texture calls raylib does not wrap for every case (its own setter knows wrapping and filtering only, its
+/// loader sized formats only), found through the GL library's loader, glXGetProcAddressARB of the libGLX the window's
+/// context was made with: the functions it answers work on the context current on the calling thread. Null where they
+/// cannot be reached (another system, another GL library); the renderer then keeps to what raylib offers.
 /// </summary>
 internal sealed unsafe class GlTextureParameters
 {
     private const int Texture2D = 0x0DE1;
     private const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
     private const int Red = 0x1903, One = 1;
+    private const int Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
 
     private readonly delegate* unmanaged[Cdecl]<int, int, int, void> _texParameteri;
+    private readonly delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
 
-    private GlTextureParameters(IntPtr texParameteri) =>
+    private GlTextureParameters(IntPtr texParameteri, IntPtr texImage2D)
+    {
         _texParameteri = (delegate* unmanaged[Cdecl]<int, int, int, void>)texParameteri;
+        _texImage2D = (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void>)texImage2D;
+    }
 
     public static GlTextureParameters? TryLoad()
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGLX.so.0", out IntPtr glx)
             || !NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out IntPtr loader))
             return null;
-        IntPtr name = Marshal.StringToHGlobalAnsi("glTexParameteri");
+        IntPtr texParameteri = Find(loader, "glTexParameteri"), texImage2D = Find(loader, "glTexImage2D");
+        return texParameteri == IntPtr.Zero || texImage2D == IntPtr.Zero ? null : new GlTextureParameters(texParameteri, texImage2D);
+    }
+
+    private static IntPtr Find(IntPtr loader, string function)
+    {
+        IntPtr name = Marshal.StringToHGlobalAnsi(function);
         try
         {
-            IntPtr f = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)loader)(name);
-            return f == IntPtr.Zero ? null : new GlTextureParameters(f);
+            return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)loader)(name);
         }
         finally
         {
             Marshal.FreeHGlobal(name);
         }
     }
+
+    /// <summary>
+    /// Gives the bound texture new, undefined storage of that size, 8 bits a channel, its bytes kept in the order blue,
+    /// green, red, alpha: the order a software driver keeps the window in, so copying between the two is a plain copy
+    /// of memory. The texture still reads and is read back as red, green, blue, alpha.
+    /// </summary>
+    public void StoreBlueFirst(int width, int height) =>
+        _texImage2D(Texture2D, 0, Rgba, width, height, 0, Bgra, UnsignedByte, null);
 
     /// <summary>
     /// Makes the bound one-channel texture read as white whose alpha is its channel (1, 1, 1, r): the colour a

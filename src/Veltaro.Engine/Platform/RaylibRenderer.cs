@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 
 namespace Veltaro.Engine;
 
-internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly Dictionary<int, Texture2D> _textures = new();
     private readonly Stack<Rectangle> _clips = new();
@@ -137,6 +137,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.BeginDrawing();
         _drawing = true;
+        UseFrameTarget();
         Raylib.ClearBackground(C(clear));
     }
 
@@ -149,6 +150,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         while (_clips.Count > 0)
             PopClip();
+        ShowFrameTarget();
         if (ScreenshotPath != null)
         {
             string path = ScreenshotPath;
@@ -175,6 +177,101 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
         return true;
     }
+
+    // ---- the frame's own target ----
+
+    private RenderTexture2D _frame; // the frame is drawn here and copied to the window at its end
+    private bool _inFrame; // the frame's drawing goes to _frame
+    private bool _frameFailed; // it could not be made: frames are drawn in the window itself
+
+    /// <summary>
+    /// Sends the frame's drawing into a framebuffer of the window's size that has a colour texture and nothing else,
+    /// its bytes in the window's order (see <see cref="LoadColourTarget"/>), and copies it into the window at the end
+    /// of the frame. The window's own framebuffer has a depth buffer, and a software driver fills every pixel drawn
+    /// there by its general path. Into this target it copies a page's pictures by its fast paths instead: an opaque
+    /// one (the map's image) as a plain copy of memory, a blended one at about half the cost. The copy into the window
+    /// is a plain copy of memory too, cheaper than the clearing of the window's depth buffer it spares.
+    /// </summary>
+    private void UseFrameTarget()
+    {
+        (int Width, int Height)? size = FrameTargetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (_frame.Id != 0 && RemakesFrameTarget(_frame.Texture.Width, _frame.Texture.Height, size))
+        {
+            Raylib.UnloadRenderTexture(_frame);
+            _frame = default;
+        }
+        if (size is not { } want || _frameFailed)
+            return;
+        if (_frame.Id == 0)
+        {
+            try
+            {
+                _frame = LoadColourTarget(want.Width, want.Height);
+            }
+            catch (InvalidOperationException e)
+            {
+                Log.Warning($"{e.Message}: frames are drawn in the window itself");
+                _frameFailed = true;
+                return;
+            }
+        }
+        _inFrame = true;
+        ResumeFrameTarget();
+    }
+
+    /// <summary>
+    /// The size of the frame's target for a window of that size in screen points and in pixels; null where the frame
+    /// is better drawn in the window itself: a window with no area (minimised), or a display that scales it (raylib
+    /// scales clips and the screenshot by the display's scale only for the window).
+    /// </summary>
+    internal static (int Width, int Height)? FrameTargetSize(int screenWidth, int screenHeight, int renderWidth, int renderHeight) =>
+        screenWidth > 0 && screenHeight > 0 && renderWidth == screenWidth && renderHeight == screenHeight
+            ? (renderWidth, renderHeight)
+            : null;
+
+    /// <summary>Whether a frame target of the size it has must go for the size the window wants now (resized, or none wanted).</summary>
+    internal static bool RemakesFrameTarget(int width, int height, (int Width, int Height)? wanted) =>
+        wanted is not { } w || w.Width != width || w.Height != height;
+
+    /// <summary>
+    /// Binds the frame's target (again, after work that bound a framebuffer of its own: a target drawn, made or
+    /// unloaded). Its rows are kept top down, as the window's are: drawn with the projection turned over, its pixels
+    /// lie where the window's do, so each is filled exactly as in the window, and the copy into the window turns
+    /// nothing over.
+    /// </summary>
+    private void ResumeFrameTarget()
+    {
+        if (!_inFrame || _activeTarget != 0)
+            return;
+        Raylib.BeginTextureMode(_frame);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _frame.Texture.Width, 0, _frame.Texture.Height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.DisableBackfaceCulling(); // turned over, what faced the window faces away
+    }
+
+    /// <summary>Draws what the frame's target holds into the window, pixel for pixel, and leaves the window bound.</summary>
+    private void ShowFrameTarget()
+    {
+        if (!_inFrame)
+            return;
+        _inFrame = false;
+        Raylib.EndTextureMode(); // draws what is batched into the target, then binds the window
+        Rlgl.EnableBackfaceCulling();
+        const int readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, colourBit = 0x4000;
+        int w = _frame.Texture.Width, h = _frame.Texture.Height;
+        Rlgl.BindFramebuffer(readFramebuffer, _frame.Id);
+        Rlgl.BindFramebuffer(drawFramebuffer, 0);
+        // the target's top row is its last: copied to the window's top row, which is the window's first
+        BlitFramebuffer(0, 0, w, h, 0, h, w, 0, colourBit);
+        Rlgl.BindFramebuffer(framebuffer, 0);
+    }
+
+    // the binding declares this one without its parameters; raylib's own copies the read framebuffer's rectangle to
+    // the draw framebuffer's (corners, not sizes) by the nearest pixel
+    [LibraryImport(Rlgl.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>Corner segments: enough for a smooth curve at that radius, few for small ones.</summary>
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2.5f), 3, 12);
@@ -469,11 +566,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size");
+        // making a framebuffer binds the window's: what the frame batched is drawn where it belongs first
+        Rlgl.DrawRenderBatchActive();
         RenderTexture2D rt = LoadColourTarget(width, height);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         Raylib.EndTextureMode();
+        ResumeFrameTarget();
         int id = _nextId++;
         _targets[id] = rt;
         return new RenderTargetHandle(id, width, height);
@@ -482,15 +582,24 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>
     /// A framebuffer with a colour texture and nothing else: the interface is drawn without a depth test, so the depth
     /// buffer raylib's LoadRenderTexture adds (4 bytes a pixel, 3.5 MiB for a layer of the whole window, held by a
-    /// software driver in the process's memory) would never be read. Unloaded by UnloadRenderTexture like raylib's.
+    /// software driver in the process's memory) would never be read. Its bytes are kept blue first where the GL calls
+    /// for that can be reached, as the window's are: a software driver then copies the target into the frame and the
+    /// frame into the window by its fast paths (which round a blend's soft edge a level apart at a few pixels).
+    /// Unloaded by UnloadRenderTexture like raylib's.
     /// </summary>
-    private static RenderTexture2D LoadColourTarget(int width, int height)
+    private RenderTexture2D LoadColourTarget(int width, int height)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0)
             throw new InvalidOperationException($"Could not create a {width}x{height} render target");
         Rlgl.EnableFramebuffer(fbo);
         uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (colour != 0 && _gl != null)
+        {
+            Rlgl.EnableTexture(colour);
+            _gl.StoreBlueFirst(width, height);
+            Rlgl.DisableTexture();
+        }
         Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = colour != 0 && Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
@@ -520,6 +629,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _clips.Clear();
         _activeTarget = target.Id;
         Raylib.BeginTextureMode(rt);
+        if (_inFrame)
+            Rlgl.EnableBackfaceCulling(); // the frame's target draws with it off (see ResumeFrameTarget)
         if (clear is Color c)
         {
             // The target holds premultiplied colour.
@@ -564,6 +675,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
         _activeTarget = 0;
+        ResumeFrameTarget();
         _viewOrigin = Vector2.Zero;
         _viewZoom = 1;
         foreach (Rectangle r in _screenClips)
@@ -584,7 +696,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_activeTarget == target.Id && target.IsValid)
             EndRenderTarget();
         if (_targets.Remove(target.Id, out RenderTexture2D rt))
+        {
+            // unloading a framebuffer binds the window's
+            Rlgl.DrawRenderBatchActive();
             Raylib.UnloadRenderTexture(rt);
+            ResumeFrameTarget();
+        }
         _premultipliedStraight.RemoveWhere(p => p.Target == target.Id);
         _unreadStraight.RemoveWhere(p => p.Target == target.Id);
         foreach ((int Target, RectF Area) kept in _colouredRuns.Keys)
@@ -675,6 +792,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (_straight && _targets.TryGetValue(_activeTarget, out RenderTexture2D open))
                 r = r with { Y = open.Texture.Height - r.Y - r.Height };
         }
+        else if (_inFrame)
+        {
+            r = r with { Y = _frame.Texture.Height - r.Y - r.Height }; // as in a straight target: rows top down
+        }
         if (_clips.Count > 0)
         {
             Rectangle o = _clips.Peek();
@@ -707,6 +828,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (RenderTexture2D rt in _targets.Values)
             Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
+        if (_frame.Id != 0)
+            Raylib.UnloadRenderTexture(_frame);
+        _frame = default;
         if (_ownFont)
             Raylib.UnloadFont(_font);
         if (_copyShader.Id != 0)

@@ -27,8 +27,15 @@ public static class EnginePrefs
         return _store;
     }
 
-    /// <summary>Forgets the open store without writing (tests).</summary>
-    public static void Close() => _store = null;
+    /// <summary>Longest wait at the end of a game for the store's writer thread to end.</summary>
+    private static readonly TimeSpan WriterEndWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>Forgets the open store without writing (tests); its writer thread writes what was asked for and ends.</summary>
+    public static void Close()
+    {
+        _store?.EndWriter(WriterEndWait);
+        _store = null;
+    }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
@@ -58,4 +65,12 @@ public static class EnginePrefs
     public static void SaveNow() => Store.SaveNow();
 
     public static void Flush() => _store?.Flush();
+
+    /// <summary>The last write at quit: the store is written, and its writer thread ends (<see cref="KeyValueStore.EndWriter"/>).</summary>
+    public static void FlushAtQuit()
+    {
+        KeyValueStore? store = _store;
+        store?.Flush();
+        store?.EndWriter(WriterEndWait);
+    }
 }

@@ -27,6 +27,7 @@ public sealed class KeyValueStore
     private bool _saveRequested;
     private bool _writeNow;      // SaveNow and Flush: the writer skips its pause
     private bool _writing;       // the writer is in the middle of a write
+    private bool _endWhenIdle;   // the game has quit: the writer ends as soon as nothing is asked for (EndWriter)
     private long _lastWriteTicks = long.MinValue / 2; // Environment.TickCount64 at the end of the last background write
     private long _lastWriteTook;                      // milliseconds the last background write took
     private long _firstAsked;                         // Environment.TickCount64 of the first request no write has taken yet
@@ -231,10 +232,31 @@ public sealed class KeyValueStore
         WriteIfChanged();
     }
 
+    /// <summary>
+    /// The game has quit: the writer writes what is asked for at once and ends, instead of waiting its idle while, and
+    /// this waits for that (at most <paramref name="wait"/>). The thread carries the flow of the game that started it,
+    /// so until it ends it keeps that whole game alive (in tests, a finished test's). A save after this starts a
+    /// writer again.
+    /// </summary>
+    public void EndWriter(TimeSpan wait)
+    {
+        Thread? writer;
+        lock (_gate)
+        {
+            _endWhenIdle = true;
+            _writeNow |= _saveRequested;
+            Monitor.PulseAll(_gate);
+            writer = _writer;
+        }
+        if (writer != null && writer != Thread.CurrentThread)
+            writer.Join(wait);
+    }
+
     // Under _gate: one long-lived writer thread per store, started on the first request; it ends after a while
     // with nothing to write (a store saved every second keeps it, so a save makes no thread, task or timer).
     private void WakeWriter()
     {
+        _endWhenIdle = false;
         if (_writer != null)
         {
             Monitor.PulseAll(_gate);
@@ -259,7 +281,7 @@ public sealed class KeyValueStore
                 // runs until no request is pending, so a save asked for during a write is never lost
                 while (!_saveRequested)
                 {
-                    if (!Monitor.Wait(_gate, WriterIdleMs) && !_saveRequested)
+                    if (_endWhenIdle || (!Monitor.Wait(_gate, WriterIdleMs) && !_saveRequested))
                     {
                         _writer = null;
                         return;

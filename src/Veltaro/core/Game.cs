@@ -36,6 +36,7 @@ public sealed partial class Game : Singleton<Game>
         public Func<long>? ElapsedOverride;
         public string? ContentRootOverride;
         public OpenedAhead? Ahead;
+        public int PermanentsLateFrames;
         public readonly HashSet<string> BadStampsLogged = new(StringComparer.Ordinal);
         public readonly List<BootPart> BootParts = BuiltInParts();
     }
@@ -76,6 +77,12 @@ public sealed partial class Game : Singleton<Game>
     /// scaled time); the clock still never goes down.
     /// </summary>
     internal static Func<long>? ElapsedOverride { get => S.ElapsedOverride; set => S.ElapsedOverride = value; }
+
+    /// <summary>
+    /// Frames the permanent components wait before they are made (tests): a start-up on a machine so busy that the
+    /// scene's own components are all made before the permanents, which share the first frames with them.
+    /// </summary>
+    internal static int PermanentsLateFrames { get => S.PermanentsLateFrames; set => S.PermanentsLateFrames = value; }
 
     private static long Elapsed(State s) => Elapsed(GameContext.Current, s);
 
@@ -409,6 +416,8 @@ public sealed partial class Game : Singleton<Game>
             Fail("MainComponentsRegistry was not found");
             yield break;
         }
+        for (int i = S.PermanentsLateFrames; i > 0; i--)
+            yield return null;
         yield return FrameBudget.Run(registry.InstantiatePermanentsAsync(), FrameBudget.StartupMs);
         permanentsFine = true;
     }
@@ -708,7 +717,7 @@ public sealed partial class Game : Singleton<Game>
     internal static void ResetStatics()
     {
         State s = S;
-        GameContext.Current.SetPart(new State { ElapsedOverride = s.ElapsedOverride, ContentRootOverride = s.ContentRootOverride });
+        GameContext.Current.SetPart(new State { ElapsedOverride = s.ElapsedOverride, ContentRootOverride = s.ContentRootOverride, PermanentsLateFrames = s.PermanentsLateFrames });
         ResManager.Reset();
         Player.ResetSingleton();
         ResetInstance();

@@ -14,6 +14,7 @@ public static class GuideHooks
         public IMobileBinding? Binding;
         public readonly Queue<(GameModule? Module, int TypeId, bool IsOnlyOne)> Pending = new();
         public readonly Dictionary<int, Func<bool>> Goals = new();
+        public bool OverlayComing; // a scene asked for its guide before the overlay was made
     }
 
     private static State S => GameContext.Current.Part<State>();
@@ -26,6 +27,27 @@ public static class GuideHooks
 
     /// <summary>Guides asked for that wait for the screen (another guide or a dialog is on it).</summary>
     public static int PendingCount => Pending.Count;
+
+    /// <summary>
+    /// A guide asked for waits for its turn and an overlay is there (or being made) to show it: what would pop up now
+    /// on its own (the news, a recipe announcement) waits behind it, so which goes first never hangs on the order
+    /// the two were made in. Without an overlay (the tutorial switched off) nothing waits.
+    /// </summary>
+    public static bool IsGuideWaiting
+    {
+        get
+        {
+            State s = S;
+            return s.Pending.Count > 0 && (s.Panel != null || s.OverlayComing);
+        }
+    }
+
+    /// <summary>A scene asks for its guide before the overlay is made (it is one of the start-up's permanents).</summary>
+    public static void RequestBeforeOverlay(int typeId, bool isOnlyOne)
+    {
+        S.OverlayComing = true;
+        Request(null, typeId, isOnlyOne);
+    }
 
     /// <summary>
     /// The screen that shows a guide's goal says when it is met (the daily coins claimed today): such a guide has
@@ -48,10 +70,25 @@ public static class GuideHooks
         if (!waiting)
         {
             Pending.Enqueue((module, typeId, isOnlyOne));
-            if (guidePanel is not { isShowing: false, isScreenFree: true })
+            // (before the overlay is made, at a scene's start, a guide waits for it without a word)
+            if (guidePanel is { } panel && (panel.isShowing || !panel.isScreenFree))
                 GameDebug.Info("Guide " + typeId.ToString(CultureInfo.InvariantCulture) + " waits until the screen is free (another guide or a dialog is on it)");
         }
         StartWaiting();
+    }
+
+    /// <summary>Drops a waiting guide that can never start (its scene found no guide overlay).</summary>
+    public static void Withdraw(int typeId)
+    {
+        S.OverlayComing = false;
+        Queue<(GameModule? Module, int TypeId, bool IsOnlyOne)> pending = Pending;
+        int count = pending.Count;
+        for (int i = 0; i < count; i++)
+        {
+            (GameModule? Module, int TypeId, bool IsOnlyOne) next = pending.Dequeue();
+            if (next.TypeId != typeId)
+                pending.Enqueue(next);
+        }
     }
 
     /// <summary>Keeps a guide that could not start because the screen was taken.</summary>
@@ -93,5 +130,6 @@ public static class GuideHooks
         s.Binding = null;
         s.Pending.Clear();
         s.Goals.Clear();
+        s.OverlayComing = false;
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -18,6 +17,7 @@ public sealed class BufferWriter : IBufferWriter, IDisposable
     private readonly EndianBitConverter bitConverter;
     private readonly Encoding encoding;
     private readonly byte[] buffer = new byte[16];
+    private byte[]? _text; // a text's UTF-8 bytes; as long as the longest text written so far (at most MaxBlockSize)
     private readonly Stream stream;
     private readonly bool _ownsStream;
 
@@ -84,20 +84,17 @@ public sealed class BufferWriter : IBufferWriter, IDisposable
             Write((ushort)0);
             return;
         }
-        // encoded into a buffer of the pool: a record file writes every key and text of its table each time
-        byte[] bytes = ArrayPool<byte>.Shared.Rent(encoding.GetMaxByteCount(value.Length));
-        try
-        {
-            int length = encoding.GetBytes(value, bytes);
-            if (length > MaxBlockSize)
-                throw new ArgumentException($"Text of {length} bytes is too long for a record (at most {MaxBlockSize})", nameof(value));
-            Write((ushort)length);
-            stream.Write(bytes, 0, length);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(bytes);
-        }
+        // encoded into the writer's own buffer, kept for its next texts: a record file writes every key and text of its
+        // table each time, and the shared pool is no place to keep one, as it lets its buffers go when memory runs
+        // short and the next text would then make a new one
+        int length = encoding.GetByteCount(value);
+        if (length > MaxBlockSize)
+            throw new ArgumentException($"Text of {length} bytes is too long for a record (at most {MaxBlockSize})", nameof(value));
+        if (_text == null || _text.Length < length)
+            _text = new byte[Math.Min(Math.Max(length, (_text?.Length ?? 16) * 2), MaxBlockSize)];
+        encoding.GetBytes(value, _text);
+        Write((ushort)length);
+        stream.Write(_text, 0, length);
     }
 
     /// <summary>The number's byte form as a sized block.</summary>

@@ -34,12 +34,14 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
         private readonly object _gate = new();
         private readonly Queue<BaseAsyncTask> _queue = new();
         private Thread? _thread;
+        private bool _endWhenIdle; // the manager is gone: the thread ends once its queue is empty
 
         public void Start(BaseAsyncTask task)
         {
             lock (_gate)
             {
                 _queue.Enqueue(task);
+                _endWhenIdle = false;
                 if (_thread == null)
                 {
                     _thread = new Thread(Run) { IsBackground = true, Name = "frequent tasks" };
@@ -52,6 +54,25 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
             }
         }
 
+        /// <summary>
+        /// The manager is destroyed (the game quits): the thread ends once it has run what is queued, instead of waiting
+        /// its idle while, and this waits for that (at most <paramref name="wait"/>). The thread carries the flow of the
+        /// game that started it, so until it ends it keeps that whole game alive (in tests, a finished test's). A later
+        /// task starts it again.
+        /// </summary>
+        public void End(TimeSpan wait)
+        {
+            Thread? thread;
+            lock (_gate)
+            {
+                _endWhenIdle = true;
+                Monitor.Pulse(_gate);
+                thread = _thread;
+            }
+            if (thread != null && thread != Thread.CurrentThread)
+                thread.Join(wait);
+        }
+
         private void Run()
         {
             while (true)
@@ -61,7 +82,7 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
                 {
                     while (_queue.Count == 0)
                     {
-                        if (!Monitor.Wait(_gate, IdleMs) && _queue.Count == 0)
+                        if (_endWhenIdle || (!Monitor.Wait(_gate, IdleMs) && _queue.Count == 0))
                         {
                             _thread = null;
                             return;
@@ -225,6 +246,7 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
         }
         lock (s.ActionsGate)
             s.Actions.Clear();
+        s.Often.End(TimeSpan.FromSeconds(5));
         base.GameDestroy();
     }
 }

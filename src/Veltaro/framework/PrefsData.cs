@@ -211,7 +211,14 @@ public sealed class PrefsData
     private readonly WholeFile _next;
 
     /// <summary>Adds the synchronous flush of pending writes to the quit sequence (idempotent).</summary>
-    public static void RegisterShutdownFlush() => Application.AddShutdownStep(ShutdownOrder, "record files", FlushAll);
+    public static void RegisterShutdownFlush() => Application.AddShutdownStep(ShutdownOrder, "record files", FlushAtQuit);
+
+    /// <summary>The quit's record-file step: every pending write lands, and the record writer's thread ends.</summary>
+    private static void FlushAtQuit()
+    {
+        FlushAll();
+        S.Writer.End(TimeSpan.FromSeconds(5));
+    }
 
     /// <summary>Reads the file once, when it was not read yet.</summary>
     public void Init()
@@ -727,6 +734,7 @@ public sealed class PrefsData
         private readonly List<PrefsData> _queue = new();
         private readonly List<PrefsData> _batch = new();
         private Thread? _thread;
+        private bool _endWhenIdle; // the game has quit: the queue is written at once and the thread ends
 
         /// <summary>Puts the file at the end of the queue; the caller holds the file's state gate.</summary>
         public void Enqueue(PrefsData file)
@@ -734,6 +742,7 @@ public sealed class PrefsData
             lock (_gate)
             {
                 _queue.Add(file);
+                _endWhenIdle = false;
                 if (_thread == null)
                 {
                     _thread = new Thread(Run) { IsBackground = true, Name = "record writer" };
@@ -741,6 +750,25 @@ public sealed class PrefsData
                 }
                 Monitor.Pulse(_gate);
             }
+        }
+
+        /// <summary>
+        /// The game has quit (its files are flushed): what is still queued is taken at once and the thread ends when
+        /// the queue is empty, instead of waiting its idle while, and this waits for that (at most
+        /// <paramref name="wait"/>). The thread carries the flow of the game that started it, so until it ends it
+        /// keeps that whole game alive (in tests, a finished test's). A later request starts it again.
+        /// </summary>
+        public void End(TimeSpan wait)
+        {
+            Thread? thread;
+            lock (_gate)
+            {
+                _endWhenIdle = true;
+                Monitor.Pulse(_gate);
+                thread = _thread;
+            }
+            if (thread != null && thread != Thread.CurrentThread)
+                thread.Join(wait);
         }
 
         /// <summary>A queued file became urgent: look again at once.</summary>
@@ -768,7 +796,7 @@ public sealed class PrefsData
                             long due;
                             lock (f._stateGate)
                                 due = f.DueTick();
-                            if (due <= now)
+                            if (due <= now || _endWhenIdle)
                                 last = i;
                             else if (due < next)
                                 next = due;
@@ -791,8 +819,8 @@ public sealed class PrefsData
                         }
                         if (_queue.Count == 0)
                         {
-                            // nothing asked for a while: end, and let the next request start a new thread
-                            if (now - idleSince >= IdleMs)
+                            // nothing asked for a while, or the game has quit: end, and let the next request start a new thread
+                            if (now - idleSince >= IdleMs || _endWhenIdle)
                             {
                                 _thread = null;
                                 return;

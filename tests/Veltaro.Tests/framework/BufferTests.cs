@@ -161,6 +161,44 @@ public class BufferTests
     }
 
     [Fact]
+    public void Texts_written_again_and_again_make_no_garbage_even_when_the_shared_pool_holds_no_buffer()
+    {
+        // the runtime's shared pool lets all its buffers go when memory runs short (a gen-2 collection under high
+        // memory load): each round here takes every buffer of the text's size out of it first, as that does
+        const string text = "alpha-\u00e9";
+        int poolSize = Encoding.UTF8.GetMaxByteCount(text.Length);
+        using BufferWriter w = BufferWriter.CreateMemory();
+        w.Write(text);
+        var taken = new byte[4096][];
+        long bytes = 0;
+        for (int round = 0; round < 20; round++)
+        {
+            w.SeekZero();
+            int count = 0;
+            bool emptied = false;
+            while (!emptied && count < taken.Length)
+            {
+                long asked = GC.GetAllocatedBytesForCurrentThread();
+                taken[count++] = System.Buffers.ArrayPool<byte>.Shared.Rent(poolSize);
+                emptied = GC.GetAllocatedBytesForCurrentThread() != asked; // a new buffer: the pool had none left
+            }
+            Assert.True(emptied, "the pool was not emptied");
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.Write(text);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            for (int i = 0; i < count; i++)
+                System.Buffers.ArrayPool<byte>.Shared.Return(taken[i]);
+            Array.Clear(taken);
+        }
+
+        Assert.Equal(0, bytes);
+        // the count, then the text's 8 UTF-8 bytes (the accented letter takes two)
+        Assert.Equal("0008616C7068612DC3A9", Convert.ToHexString(w.ToArray()));
+    }
+
+    [Fact]
     public void Little_endian_converter_and_stream_extras()
     {
         var ms = new MemoryStream();

@@ -7,28 +7,39 @@ public class SharedBigIntegerTests
 
     private SharedBigInteger _shared;
 
-    [Fact]
-    public void A_reader_sees_a_whole_value_while_another_thread_writes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // as on a busy machine: the writer's thread runs only once the reader has read 200,000 times
+    public void A_reader_sees_a_whole_value_while_another_thread_writes(bool writerStartsLate)
     {
         // the writer flips between a value held in the long field and a wide one: a torn copy would pair the
         // small value's long with the wide one's words, or the wide one's sign with no words
         _shared.Value = Small;
         using var stop = new CancellationTokenSource();
+        long writes = 0; // the writer's own count, published without a fence of its own
+        using var late = new ManualResetEventSlim(!writerStartsLate);
         var writer = new Thread(() =>
         {
+            late.Wait();
             bool wide = false;
             while (!stop.IsCancellationRequested)
             {
                 _shared.Value = wide ? Wide : Small;
                 wide = !wide;
+                Volatile.Write(ref writes, writes + 1);
             }
         });
         writer.Start();
         int wideSeen = 0;
         try
         {
-            for (int i = 0; i < 200_000; i++)
+            // the reads go on until the writer has flipped the value many times while they ran and one of its wide
+            // values was read: on a busy machine its thread may not even have started in the time a fixed number of
+            // reads takes (a writer that never writes the wide value ends the reads after a great many flips)
+            for (long reads = 0; (reads < 200_000 || Volatile.Read(ref writes) < 200_000 || wideSeen == 0) && Volatile.Read(ref writes) < 50_000_000; reads++)
             {
+                if (reads == 200_000)
+                    late.Set();
                 BigInteger seen = _shared.Value;
                 if (seen == Wide)
                     wideSeen++;
@@ -39,6 +50,7 @@ public class SharedBigIntegerTests
         finally
         {
             stop.Cancel();
+            late.Set();
             writer.Join();
         }
         Assert.True(wideSeen > 0, "the writer never got to write");

@@ -69,7 +69,12 @@ public sealed class ProductionAllocationPlayTests : IDisposable
         PrefsData file = PreferencesFactory.Table.prefs;
         Money money = play.Country.Money!;
         const string probe = "test.probe";
+        // the record writer may take the frames' last save request at any moment, even before the probe is set, and a
+        // set alone asks for no write: so the request is served here first, as the writer would, and the probe asks
+        // for its own write, as every change of the game does; the file then holds the table the rounds restore
+        file.Flush();
         PreferencesFactory.SetInt(probe, 0);
+        PreferencesFactory.SaveCoalesced();
         file.Flush();
         int writes = file.WriteCount;
 

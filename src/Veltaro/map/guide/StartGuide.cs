@@ -10,11 +10,21 @@ public sealed class StartGuide : Component
 
     protected override void Start()
     {
-        if (isStart)
-            StartCoroutine(StartWhenReady());
+        if (!isStart)
+            return;
+        // The overlay is one of the permanents, made over the first frames of the scene (fewer a frame on a busy
+        // machine): the guide is asked for at once, so it holds its turn from the scene's first frame and what
+        // would pop up meanwhile (the news) waits behind it; it starts once the overlay is made.
+        if (GuidePanel.Instance == null && !GuidePanel.Suppressed && !GuideNodeManager.GetGuideState(GuideType))
+        {
+            GuideHooks.RequestBeforeOverlay(GuideType, isOnlyOne);
+            _askedEarly = true;
+        }
+        StartCoroutine(StartWhenReady());
     }
 
-    /// <summary>The overlay is one of the permanents, made a few frames after the scene starts: it is waited for.</summary>
+    private bool _askedEarly;
+
     private IEnumerator StartWhenReady()
     {
         float waited = 0;
@@ -23,7 +33,19 @@ public sealed class StartGuide : Component
             yield return null;
             waited += Time.unscaledDeltaTime;
         }
-        StartGuideType();
+        if (!_askedEarly)
+        {
+            StartGuideType();
+            yield break;
+        }
+        // asked for already: the overlay takes it from the waiting guides; without one it is withdrawn
+        isStarted = true;
+        if (GuidePanel.Instance == null)
+        {
+            GuideHooks.Withdraw(GuideType);
+            if (!GuidePanel.Suppressed)
+                GameDebug.LogError("Guide " + GuideType.ToString(CultureInfo.InvariantCulture) + " cannot start: there is no guide overlay");
+        }
     }
 
     public void StartGuideType()

@@ -4,7 +4,7 @@ namespace Veltaro.News;
 /// In-game news of the selected country: once when its first building is due, when the player can afford the next
 /// plot or area that the country marks as newsworthy, and when a task marked as news is finished (its button then
 /// collects the task's reward). It checks at most every 0.65 s once start-up is done, and never while a guide or a
-/// working panel holds the screen.
+/// working panel holds the screen or a guide waits for its turn.
 /// </summary>
 public sealed class NotificationPanel : GameDialog<NotificationPanel>
 {
@@ -143,8 +143,9 @@ public sealed class NotificationPanel : GameDialog<NotificationPanel>
             delayed = true;
             timer = 0;
         }
-        // no news over the guide, nor over a working panel
-        if (GuideHooks.guidePanel is { isShowing: true } || NewsHooks.AnyPanelBusy() || timer <= CheckSeconds)
+        // no news over the guide, nor before a guide that waits for its turn (the first-run guide while the start-up
+        // still makes its overlay), nor over a working panel
+        if (GuideHooks.guidePanel is { isShowing: true } || GuideHooks.IsGuideWaiting || NewsHooks.AnyPanelBusy() || timer <= CheckSeconds)
             return;
         timer = 0;
         Check();

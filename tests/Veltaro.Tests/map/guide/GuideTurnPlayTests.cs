@@ -41,11 +41,21 @@ public sealed class GuideTurnPlayTests : IDisposable
         return plot;
     }
 
-    [Fact]
-    public void AModuleGuideAskedForOverABuildingDialog_WaitsUntilThePlayerClosesIt_ThenItsHandTouchesItsButton()
+    /// <summary>
+    /// Frames the start-up's permanent components (the guide overlay among them) come late in the rows that play a
+    /// machine too busy to make them in the first frames: the scene's own components (the news, the recipe
+    /// announcement) are then all made, and run, before the overlay.
+    /// </summary>
+    private const int BusyStartFrames = 60;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AModuleGuideAskedForOverABuildingDialog_WaitsUntilThePlayerClosesIt_ThenItsHandTouchesItsButton(bool busyStart)
     {
         using var play = new CountryPlay(_data, guides: true);
         GuideNodeManager.SetFinished(1, true);
+        Game.PermanentsLateFrames = busyStart ? BusyStartFrames : 0;
         play.Start();
         DeedButton farm = BuildFarm(play);
         play.Tap(farm.button!);
@@ -149,11 +159,14 @@ public sealed class GuideTurnPlayTests : IDisposable
         Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
     }
 
-    [Fact]
-    public void AfterTheFirstGuideBuiltTheFarm_TheNewsNeverAsksToBuildIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterTheFirstGuideBuiltTheFarm_TheNewsNeverAsksToBuildIt(bool busyStart)
     {
         using var play = new CountryPlay(_data, guides: true);
         Veltaro.News.NewsHooks.muted = false;
+        Game.PermanentsLateFrames = busyStart ? BusyStartFrames : 0;
         play.Start();
         var kinds = new List<Veltaro.News.NotificationPanel.NewsKind>();
         for (int n = 0; n < 20 && !GuideNodeManager.IsMasterGuideFinished(); n++)
