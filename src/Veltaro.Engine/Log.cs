@@ -52,7 +52,7 @@ public static class Log
     /// </summary>
     public static HeldLines Hold()
     {
-        var held = new HeldLines();
+        var held = new HeldLines(s_held.Value);
         s_held.Value = held;
         return held;
     }
@@ -61,13 +61,17 @@ public static class Log
     public sealed class HeldLines
     {
         private readonly List<(LogKind Kind, string Message, string? StackTrace)> _lines = new();
+        // the hold this one was started inside, which holds the flow's lines again once this one stops
+        private readonly HeldLines? _outer;
         private bool _written;
 
-        /// <summary>Ends the hold on the calling flow; the lines held so far stay held.</summary>
+        internal HeldLines(HeldLines? outer) => _outer = outer;
+
+        /// <summary>Ends the hold on the calling flow (a hold it was started inside holds again); the lines held so far stay held.</summary>
         public void Stop()
         {
             if (ReferenceEquals(s_held.Value, this))
-                s_held.Value = null;
+                s_held.Value = _outer;
         }
 
         /// <summary>Writes the held lines now (and any a task of the held work logs later, at once).</summary>

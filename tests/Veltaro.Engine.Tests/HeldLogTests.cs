@@ -66,6 +66,23 @@ public sealed class HeldLogTests : IDisposable
     }
 
     [Fact]
+    public void A_hold_started_inside_another_gives_the_flow_back_to_it_when_it_stops()
+    {
+        Log.HeldLines outer = Log.Hold();
+        Log.Info("the group opened");
+        Log.HeldLines inner = Log.Hold();
+        Log.Info("a document read");
+        inner.Stop();
+        Log.Info("the group's last line");
+        outer.Stop();
+        Assert.Empty(Written());
+        outer.Write();
+        Assert.Equal(["Log the group opened", "Log the group's last line"], Written());
+        inner.Write();
+        Assert.Equal(["Log the group opened", "Log the group's last line", "Log a document read"], Written());
+    }
+
+    [Fact]
     public void After_the_hold_stops_the_flow_writes_at_once()
     {
         Log.HeldLines held = Log.Hold();

@@ -232,7 +232,8 @@ public sealed partial class Game : Singleton<Game>
     /// <summary>
     /// Opens the content group now, ahead of the start-up (a window run does it while its window opens), and keeps it
     /// for the start-up's first step, which takes it as if it had opened it itself: the lines the opening logged are
-    /// written then, and the registries' changes outside themselves (the texts the game shows) are made then.
+    /// written then, and the registries' changes outside themselves (the texts the game shows) are made then. The
+    /// sample documents are read too; each one's lines are written when the samples' step comes to it.
     /// Nothing is opened ahead while downloaded content lies in the bundle folder (its checks are the start-up's), and
     /// what was opened ahead is left unused when downloaded content came in meanwhile or the content folder changed.
     /// Gives the group opened, or null.
@@ -247,6 +248,9 @@ public sealed partial class Game : Singleton<Game>
         try
         {
             manager = NewResources(install: false);
+            lines.Stop();
+            // the sample documents too, each one's lines held until the samples' step comes to it
+            manager.GetAssetRegistry<SampleFactory>()?.ReadAhead();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -798,7 +798,7 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Null(ahead.LoadError);
         // opened, but nothing of it shows yet: no line of the opening is written, the game's texts and drawn art are
         // not in place (the loading scene shows what it shows without them)
-        Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("resource: ", StringComparison.Ordinal) || l.Text.StartsWith(">> ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("resource: ", StringComparison.Ordinal) || l.Text.StartsWith(">> ", StringComparison.Ordinal) || l.Text.Contains(".xml > ", StringComparison.Ordinal));
         Assert.False(GlobalLocalisation.IsSuportLanguage("English"));
         Assert.Null(SpriteLibrary.Shared.DrawnArt);
 
@@ -817,6 +817,14 @@ public sealed class StartupSequenceTests : IDisposable
 
         Assert.True(_host.StepUntil(() => Game.isLoaded && GameObject.Find("LoadingScreen") == null, 600), "start-up did not finish: " + Game.BootError);
         Assert.Equal(GameScenes.Country, SceneManager.ActiveSceneName);
+        // each sample document said once how many samples it holds, when the samples' step came to it (after the take)
+        var documents = log.Lines.Where(l => l.Text.Contains(".xml > ", StringComparison.Ordinal)).ToArray();
+        string list = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "BundledResources", "Client", "config", "SampleFactory.json"));
+        int listed = System.Text.Json.JsonDocument.Parse(list).RootElement.GetProperty("xmlSample").GetArrayLength();
+        Assert.Equal(listed, documents.Length);
+        Assert.Equal(listed, documents.Select(l => l.Text).Distinct().Count());
+        Assert.Contains(documents, l => l.Text.StartsWith("main.xml > ", StringComparison.Ordinal));
+        Assert.All(documents, l => Assert.True(l.Frame >= taken));
     }
 
     [Theory]

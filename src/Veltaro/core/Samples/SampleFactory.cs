@@ -112,13 +112,57 @@ public sealed class SampleFactory : BaseAssetRegistry
         return LoadError == null;
     }
 
+    // the documents read ahead of the load, each with the lines its reading logged and why it could not be read
+    private readonly Dictionary<TextAsset, (Veltaro.Engine.Log.HeldLines Lines, bool Read, string? Problem)> _readAhead = new();
+
+    /// <summary>
+    /// Reads the documents into the samples now, ahead of the load (a content group opened ahead of the start-up):
+    /// the load then takes each document as it comes to it, and writes the lines its reading logged then. Reading
+    /// stops at the first document that cannot be read, as the load does; the load's hooks and set-up wait for it.
+    /// </summary>
+    public void ReadAhead()
+    {
+        foreach (TextAsset? document in xmlSample)
+        {
+            if (document == null || _readAhead.ContainsKey(document))
+                continue;
+            Veltaro.Engine.Log.HeldLines lines = Veltaro.Engine.Log.Hold();
+            string? before = LoadError;
+            bool read;
+            try
+            {
+                read = LoadDocument(document);
+            }
+            finally
+            {
+                lines.Stop();
+            }
+            // the reason, like the lines, is the load's to give when it comes to the document
+            string? problem = LoadError == before ? null : LoadError;
+            LoadError = before;
+            _readAhead[document] = (lines, read, problem);
+            if (!read)
+                return;
+        }
+    }
+
+    /// <summary>A document read ahead, its lines written now; or one read now.</summary>
+    private bool TakeOrLoadDocument(TextAsset document)
+    {
+        if (!_readAhead.Remove(document, out (Veltaro.Engine.Log.HeldLines Lines, bool Read, string? Problem) ahead))
+            return LoadDocument(document);
+        ahead.Lines.Write();
+        LoadError ??= ahead.Problem;
+        return ahead.Read;
+    }
+
     private IEnumerator Load(bool stepped)
     {
         foreach (TextAsset? document in xmlSample)
         {
             if (document == null)
                 continue;
-            if (!LoadDocument(document))
+            if (!TakeOrLoadDocument(document))
             {
                 ReleaseDocuments();
                 IsLoaded = true;

@@ -132,6 +132,50 @@ public sealed class SampleFactoryTests : IDisposable
     }
 
     [Fact]
+    public void Documents_read_ahead_are_taken_by_the_load_in_order_with_their_lines_written_then()
+    {
+        var f = new SampleFactory();
+        f.SetDocuments(Doc("first.xml", S("World", 10), S("Country", 60002)), null, Doc("second.txt", S("Country", 60001, "order=\"7\"")));
+        f.ReadAhead();
+        // read, but nothing of it is said or set up before the load comes to it
+        Assert.Empty(_log.Lines);
+        Assert.Empty(Country.Loaded);
+        Assert.False(f.IsLoaded);
+
+        Assert.True(f.InternalInitialize(), f.LoadError);
+        Assert.Equal([10, 60002, 60001], f.Items.Select(s => s.sid));
+        Assert.All(f.Items, s => Assert.True(s.IsInitialized));
+        Assert.Equal([60002, 60001], Country.Loaded);
+        Assert.Equal(7, ((Country)f.Items[2]).order);
+        Assert.Single(_log.Infos, l => l == "first.xml > 2");
+        Assert.Single(_log.Infos, l => l == "second.txt > 1");
+        Assert.Empty(_log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenDocuments))]
+    public void A_broken_document_read_ahead_stops_the_load_there_and_is_reported_when_the_load_comes_to_it(string label, TextAsset broken)
+    {
+        var f = new SampleFactory();
+        f.SetDocuments(Doc("good.xml", S("Country", 1)), broken, Doc("later.xml", S("Country", 2)));
+        f.ReadAhead();
+        Assert.Empty(_log.Lines);
+        Assert.Null(f.LoadError);
+
+        IEnumerator routine = f.InitAsync();
+        int frames = 0;
+        while (routine.MoveNext())
+            Assert.True(++frames < 10, "the load must end");
+        Assert.True(f.IsLoaded, label);
+        Assert.Contains(broken.name, f.LoadError);
+        Assert.Contains(f.LoadError, _log.Errors);
+        Assert.Equal([1], f.Items.Select(s => s.sid));
+        Assert.All(f.Items, s => Assert.False(s.IsInitialized));
+        Assert.Empty(Country.Loaded);
+        Assert.Empty(f.xmlSample);
+    }
+
+    [Fact]
     public void ASampleWhoseSetUpThrows_IsReported_AndTheOthersAreStillSetUp()
     {
         var f = new SampleFactory();
