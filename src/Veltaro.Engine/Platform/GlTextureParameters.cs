@@ -17,11 +17,13 @@ internal sealed unsafe class GlTextureParameters
 
     private readonly delegate* unmanaged[Cdecl]<int, int, int, void> _texParameteri;
     private readonly delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
+    private readonly delegate* unmanaged[Cdecl]<int, int, int, int, void*, void> _getTexImage;
 
-    private GlTextureParameters(IntPtr texParameteri, IntPtr texImage2D)
+    private GlTextureParameters(IntPtr texParameteri, IntPtr texImage2D, IntPtr getTexImage)
     {
         _texParameteri = (delegate* unmanaged[Cdecl]<int, int, int, void>)texParameteri;
         _texImage2D = (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void>)texImage2D;
+        _getTexImage = (delegate* unmanaged[Cdecl]<int, int, int, int, void*, void>)getTexImage;
     }
 
     public static GlTextureParameters? TryLoad()
@@ -29,8 +31,10 @@ internal sealed unsafe class GlTextureParameters
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGLX.so.0", out IntPtr glx)
             || !NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out IntPtr loader))
             return null;
-        IntPtr texParameteri = Find(loader, "glTexParameteri"), texImage2D = Find(loader, "glTexImage2D");
-        return texParameteri == IntPtr.Zero || texImage2D == IntPtr.Zero ? null : new GlTextureParameters(texParameteri, texImage2D);
+        IntPtr texParameteri = Find(loader, "glTexParameteri"), texImage2D = Find(loader, "glTexImage2D"), getTexImage = Find(loader, "glGetTexImage");
+        return texParameteri == IntPtr.Zero || texImage2D == IntPtr.Zero || getTexImage == IntPtr.Zero
+            ? null
+            : new GlTextureParameters(texParameteri, texImage2D, getTexImage);
     }
 
     private static IntPtr Find(IntPtr loader, string function)
@@ -53,6 +57,12 @@ internal sealed unsafe class GlTextureParameters
     /// </summary>
     public void StoreBlueFirst(int width, int height) =>
         _texImage2D(Texture2D, 0, Rgba, width, height, 0, Bgra, UnsignedByte, null);
+
+    /// <summary>
+    /// Reads the bound texture's base level, stored by <see cref="StoreBlueFirst"/>, in its own byte order (a plain
+    /// copy, where reading it red first would reorder every pixel): 4 bytes a pixel, rows as stored.
+    /// </summary>
+    public void ReadBlueFirst(void* into) => _getTexImage(Texture2D, 0, Bgra, UnsignedByte, into);
 
     /// <summary>
     /// Makes the bound one-channel texture read as white whose alpha is its channel (1, 1, 1, r): the colour a

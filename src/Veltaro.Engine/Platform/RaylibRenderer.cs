@@ -722,26 +722,49 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             return;
         foreach (int target in _unreadStraight.Select(p => p.Target).Distinct().ToList())
         {
-            if (!_targets.TryGetValue(target, out RenderTexture2D rt))
-                continue;
-            Image read = Raylib.LoadImageFromTexture(rt.Texture);
-            try
-            {
-                if (read.Data == null || read.Width != rt.Texture.Width || read.Height != rt.Texture.Height || read.Format != PixelFormat.UncompressedR8G8B8A8)
-                    continue;
-                var pixels = new ReadOnlySpan<Color>(read.Data, read.Width * read.Height);
-                foreach ((int Target, RectF Area) drawn in _unreadStraight)
-                {
-                    if (drawn.Target == target)
-                        _colouredRuns[drawn] = ColouredRuns.Of(pixels, read.Width, read.Height, drawn.Area, _premultipliedStraight.Contains(drawn));
-                }
-            }
-            finally
-            {
-                Raylib.UnloadImage(read);
-            }
+            if (_targets.TryGetValue(target, out RenderTexture2D rt))
+                ReadStraightAreas(target, rt.Texture);
         }
         _unreadStraight.Clear();
+    }
+
+    private void ReadStraightAreas(int target, Texture2D texture)
+    {
+        int w = texture.Width, h = texture.Height;
+        void* read = null;
+        Image image = default;
+        try
+        {
+            if (_gl != null)
+            {
+                // in the page's own byte order, blue first: the runs look only at alpha, the fourth byte in either
+                // order, and for premultiplied places at any channel
+                read = NativeMemory.Alloc((nuint)w * (nuint)h * 4);
+                Rlgl.EnableTexture(texture.Id);
+                _gl.ReadBlueFirst(read);
+                Rlgl.DisableTexture();
+            }
+            else
+            {
+                image = Raylib.LoadImageFromTexture(texture);
+                if (image.Data == null || image.Width != w || image.Height != h || image.Format != PixelFormat.UncompressedR8G8B8A8)
+                    return;
+                read = image.Data;
+            }
+            var pixels = new ReadOnlySpan<Color>(read, w * h);
+            foreach ((int Target, RectF Area) drawn in _unreadStraight)
+            {
+                if (drawn.Target == target)
+                    _colouredRuns[drawn] = ColouredRuns.Of(pixels, w, h, drawn.Area, _premultipliedStraight.Contains(drawn));
+            }
+        }
+        finally
+        {
+            if (image.Data != null)
+                Raylib.UnloadImage(image);
+            else if (read != null)
+                NativeMemory.Free(read);
+        }
     }
 
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
