@@ -27,64 +27,33 @@ public class MultiThreadManager : Singleton<MultiThreadManager>
     /// time out. Its tasks run one after another in the order they were started; it ends after
     /// <see cref="IdleMs"/> with nothing to run, and the next task starts it again.
     /// </summary>
-    private sealed class OftenThread
+    private sealed class OftenThread() : OnDemandThread("frequent tasks")
     {
         private const int IdleMs = 10_000;
 
-        private readonly object _gate = new();
         private readonly Queue<BaseAsyncTask> _queue = new();
-        private Thread? _thread;
-        private bool _endWhenIdle; // the manager is gone: the thread ends once its queue is empty
 
         public void Start(BaseAsyncTask task)
         {
-            lock (_gate)
+            lock (Gate)
             {
                 _queue.Enqueue(task);
-                _endWhenIdle = false;
-                if (_thread == null)
-                {
-                    _thread = new Thread(Run) { IsBackground = true, Name = "frequent tasks" };
-                    _thread.Start();
-                }
-                else
-                {
-                    Monitor.Pulse(_gate);
-                }
+                StartOrWake();
             }
         }
 
-        /// <summary>
-        /// The manager is destroyed (the game quits): the thread ends once it has run what is queued, instead of waiting
-        /// its idle while, and this waits for that (at most <paramref name="wait"/>). The thread carries the flow of the
-        /// game that started it, so until it ends it keeps that whole game alive (in tests, a finished test's). A later
-        /// task starts it again.
-        /// </summary>
-        public void End(TimeSpan wait)
-        {
-            Thread? thread;
-            lock (_gate)
-            {
-                _endWhenIdle = true;
-                Monitor.Pulse(_gate);
-                thread = _thread;
-            }
-            if (thread != null && thread != Thread.CurrentThread)
-                thread.Join(wait);
-        }
-
-        private void Run()
+        protected override void Run()
         {
             while (true)
             {
                 BaseAsyncTask task;
-                lock (_gate)
+                lock (Gate)
                 {
                     while (_queue.Count == 0)
                     {
-                        if (_endWhenIdle || (!Monitor.Wait(_gate, IdleMs) && _queue.Count == 0))
+                        if (EndWhenIdle || (!Monitor.Wait(Gate, IdleMs) && _queue.Count == 0))
                         {
-                            _thread = null;
+                            Ended();
                             return;
                         }
                     }

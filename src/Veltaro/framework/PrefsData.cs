@@ -725,64 +725,36 @@ public sealed class PrefsData
     /// so the files of one operation reach the disk in its order. It sleeps while nothing is due, and ends after
     /// <see cref="IdleMs"/> with nothing queued; the next request starts it again, from the flow of the game that asks.
     /// </summary>
-    private sealed class RecordWriter
+    private sealed class RecordWriter() : OnDemandThread("record writer")
     {
         /// <summary>Time with an empty queue after which the thread ends.</summary>
         private const int IdleMs = 10_000;
 
-        private readonly object _gate = new();
         private readonly List<PrefsData> _queue = new();
         private readonly List<PrefsData> _batch = new();
-        private Thread? _thread;
-        private bool _endWhenIdle; // the game has quit: the queue is written at once and the thread ends
 
         /// <summary>Puts the file at the end of the queue; the caller holds the file's state gate.</summary>
         public void Enqueue(PrefsData file)
         {
-            lock (_gate)
+            lock (Gate)
             {
                 _queue.Add(file);
-                _endWhenIdle = false;
-                if (_thread == null)
-                {
-                    _thread = new Thread(Run) { IsBackground = true, Name = "record writer" };
-                    _thread.Start();
-                }
-                Monitor.Pulse(_gate);
+                StartOrWake();
             }
-        }
-
-        /// <summary>
-        /// The game has quit (its files are flushed): what is still queued is taken at once and the thread ends when
-        /// the queue is empty, instead of waiting its idle while, and this waits for that (at most
-        /// <paramref name="wait"/>). The thread carries the flow of the game that started it, so until it ends it
-        /// keeps that whole game alive (in tests, a finished test's). A later request starts it again.
-        /// </summary>
-        public void End(TimeSpan wait)
-        {
-            Thread? thread;
-            lock (_gate)
-            {
-                _endWhenIdle = true;
-                Monitor.Pulse(_gate);
-                thread = _thread;
-            }
-            if (thread != null && thread != Thread.CurrentThread)
-                thread.Join(wait);
         }
 
         /// <summary>A queued file became urgent: look again at once.</summary>
         public void Wake()
         {
-            lock (_gate)
-                Monitor.Pulse(_gate);
+            lock (Gate)
+                Monitor.Pulse(Gate);
         }
 
-        private void Run()
+        protected override void Run()
         {
             while (true)
             {
-                lock (_gate)
+                lock (Gate)
                 {
                     long idleSince = Environment.TickCount64;
                     while (true)
@@ -796,7 +768,7 @@ public sealed class PrefsData
                             long due;
                             lock (f._stateGate)
                                 due = f.DueTick();
-                            if (due <= now || _endWhenIdle)
+                            if (due <= now || EndWhenIdle)
                                 last = i;
                             else if (due < next)
                                 next = due;
@@ -820,16 +792,16 @@ public sealed class PrefsData
                         if (_queue.Count == 0)
                         {
                             // nothing asked for a while, or the game has quit: end, and let the next request start a new thread
-                            if (now - idleSince >= IdleMs || _endWhenIdle)
+                            if (now - idleSince >= IdleMs || EndWhenIdle)
                             {
-                                _thread = null;
+                                Ended();
                                 return;
                             }
-                            Monitor.Wait(_gate, (int)(idleSince + IdleMs - now));
+                            Monitor.Wait(Gate, (int)(idleSince + IdleMs - now));
                             continue;
                         }
                         idleSince = now;
-                        Monitor.Wait(_gate, (int)Math.Min(int.MaxValue, next - now));
+                        Monitor.Wait(Gate, (int)Math.Min(int.MaxValue, next - now));
                     }
                 }
                 // every file of the batch in place, in the order asked, before any waits for the disk
