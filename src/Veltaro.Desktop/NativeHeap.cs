@@ -19,30 +19,27 @@ internal static class NativeHeap
     public const int ArenaLimit = 2;
 
     /// <summary>Caps the heap's arenas for the threads started from now on (call before the window opens).</summary>
-    public static void LimitArenas() => Call(() => MallOpt(ArenaMaxParameter, ArenaLimit));
+    public static void LimitArenas() => Call(static () => MallOpt(ArenaMaxParameter, ArenaLimit), 0);
 
     /// <summary>The bytes the heap holds free (its arenas' free chunks), or null where that cannot be read.</summary>
-    public static long? FreeBytes()
-    {
-        long? free = null;
-        Call(() => free = checked((long)MallInfo2().FreeBytes));
-        return free;
-    }
+    public static long? FreeBytes() => Call(static () => (long?)checked((long)MallInfo2().FreeBytes), null);
 
     /// <summary>Returns the heap's whole free pages to the system.</summary>
-    public static void Trim() => Call(() => MallocTrim(0));
+    public static void Trim() => Call(static () => MallocTrim(0), 0);
 
-    private static void Call(Action call)
+    // the running game reads the heap every few seconds: the calls capture nothing, so none makes garbage
+    private static T Call<T>(Func<T> call, T otherwise)
     {
         if (!OperatingSystem.IsLinux())
-            return;
+            return otherwise;
         try
         {
-            call();
+            return call();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // not GNU libc (its file is libc.so.6, and these calls are its own): the heap is left as it is
+            return otherwise;
         }
     }
 
