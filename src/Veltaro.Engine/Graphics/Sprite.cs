@@ -15,6 +15,9 @@ public sealed class Sprite
     private IRenderer? _pixelsKeptBy;
     private readonly Sprite? _source;
     private readonly Func<ImageData, ImageData>? _derive;
+    // the renderer that made the texture, and the finest levels it was made without (a picture drawn small)
+    private IRenderer? _textureRenderer;
+    private int _leftOutLevels;
 
     public Sprite(string name, ImageData image, Vector4 border = default)
     {
@@ -115,15 +118,38 @@ public sealed class Sprite
     /// The uploaded texture, created on first use by the renderer given (a renamed sprite draws its source's). A
     /// renderer that can read its textures back keeps the pixels from then on, and the sprite lets its copy go.
     /// </summary>
-    public TextureHandle GetTexture(IRenderer renderer)
+    public TextureHandle GetTexture(IRenderer renderer) => GetTexture(renderer, 0);
+
+    /// <summary>
+    /// The texture for a draw at <paramref name="texelsPerPixel"/> of the picture's pixels to a screen pixel (the
+    /// fewer of the two directions; 0 when not known). A picture its painter can paint again, drawn at half its size
+    /// or smaller, is made without its full-size level (see <see cref="LevelsLeftOut"/>); drawn larger
+    /// later, it is painted again and made whole, once.
+    /// </summary>
+    public TextureHandle GetTexture(IRenderer renderer, float texelsPerPixel)
     {
         if (IsRenamed)
-            return _source!.GetTexture(renderer);
+            return _source!.GetTexture(renderer, texelsPerPixel);
+        int leftOut = _paint != null ? LevelsLeftOut(texelsPerPixel) : 0;
+        if (_texture.IsValid && leftOut < _leftOutLevels)
+        {
+            // drawn finer than its texture keeps: the painter gives the full pixels again
+            _textureRenderer?.DeleteTexture(_texture);
+            _texture = default;
+        }
         if (!_texture.IsValid)
         {
             ImageData image = Image;
-            _texture = renderer.CreateTexture(image.Width, image.Height, image.Pixels);
-            if (renderer.ReadsTexturesBack)
+            _texture = renderer.CreateTexture(image.Width, image.Height, image.Pixels, leftOut);
+            _textureRenderer = renderer;
+            _leftOutLevels = leftOut;
+            if (leftOut > 0)
+            {
+                // the texture cannot give the full pixels back: the painter can, when they are needed
+                _pixelsKeptBy = null;
+                _image = null;
+            }
+            else if (renderer.ReadsTexturesBack)
             {
                 _pixelsKeptBy = renderer;
                 _image = null;
@@ -131,6 +157,18 @@ public sealed class Sprite
         }
         return _texture;
     }
+
+    /// <summary>
+    /// The finest levels a picture's texture may leave out for a draw at <paramref name="texelsPerPixel"/> picture
+    /// pixels a screen pixel: one at two or more (a draw samples the level whose pixels are nearest to one a screen
+    /// pixel and the next coarser one, never the full size then), else none. At most one: that is most of the
+    /// memory (three quarters of the chain), and a picture that grows from nothing (a pop-in) is painted again at
+    /// most once.
+    /// </summary>
+    public static int LevelsLeftOut(float texelsPerPixel) => texelsPerPixel >= 2 ? 1 : 0;
+
+    /// <summary>The texture made so far, invalid before the first draw (for tests and diagnostics).</summary>
+    public TextureHandle UploadedTexture => IsRenamed ? _source!.UploadedTexture : _texture;
 
     // the last region asked about and its answer, replaced whole (a sprite may be drawn by more than one host)
     private Tuple<RectF, bool>? _opaque;

@@ -138,15 +138,44 @@ public sealed class HeadlessRenderer : IRenderer
     // the pixels of each live texture, kept as a graphics card keeps them, so they can be read back
     private readonly Dictionary<int, Color[]> _texturePixels = new();
 
-    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels)
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels) => CreateTexture(width, height, pixels, 0);
+
+    /// <summary>Keeps the finest level that is not left out, as a graphics card would hold it (see <see cref="IRenderer"/>).</summary>
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels, int leftOutLevels)
     {
         if (pixels.Length < width * height)
             throw new ArgumentException("Too few pixels for the texture size", nameof(pixels));
         LiveTextures++;
         var texture = new TextureHandle(_nextTexture++, width, height);
-        _texturePixels[texture.Id] = pixels[..(width * height)].ToArray();
+        int left = Math.Clamp(leftOutLevels, 0, MipChain.LevelCount(width, height) - 1);
+        if (left == 0)
+        {
+            _texturePixels[texture.Id] = pixels[..(width * height)].ToArray();
+            return texture;
+        }
+        Color[] chain = MipChain.Build(pixels, width, height);
+        int from = 0;
+        for (int i = 0; i < left; i++)
+        {
+            (int w, int h) = MipChain.LevelSize(width, height, i);
+            from += w * h;
+        }
+        (int kw, int kh) = MipChain.LevelSize(width, height, left);
+        _keptLevels[texture.Id] = (kw, kh, chain.AsSpan(from, kw * kh).ToArray());
         return texture;
     }
+
+    // the finest level kept of each texture made without its full-size level (they cannot be read back)
+    private readonly Dictionary<int, (int Width, int Height, Color[] Pixels)> _keptLevels = new();
+
+    /// <summary>The size of the finest level a live texture keeps (its own size unless levels were left out); null for one this renderer does not have.</summary>
+    public (int Width, int Height)? FinestLevel(TextureHandle texture) =>
+        _texturePixels.ContainsKey(texture.Id) ? (texture.Width, texture.Height)
+        : _keptLevels.TryGetValue(texture.Id, out var kept) ? (kept.Width, kept.Height)
+        : null;
+
+    /// <summary>Texels the live textures keep, every kept level's finest.</summary>
+    public long KeptTexels => _texturePixels.Values.Sum(p => (long)p.Length) + _keptLevels.Values.Sum(k => (long)k.Pixels.Length);
 
     public bool ReadsTexturesBack => true;
 
@@ -164,6 +193,7 @@ public sealed class HeadlessRenderer : IRenderer
         if (texture.IsValid)
             LiveTextures--;
         _texturePixels.Remove(texture.Id);
+        _keptLevels.Remove(texture.Id);
     }
 
     public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) => Area(dest);

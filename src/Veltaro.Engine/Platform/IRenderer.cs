@@ -54,6 +54,15 @@ public interface IRenderer
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels);
 
     /// <summary>
+    /// A texture of a picture always drawn at least twice <paramref name="leftOutLevels"/> times smaller than its
+    /// size: its <paramref name="leftOutLevels"/> finest levels are left out (never sampled at that size), so the
+    /// renderer holds a quarter of the texels for each. It is drawn as a texture of the full size is (the handle has
+    /// the full size; source rectangles are in full-size texels), and it cannot be read back: whoever made it keeps
+    /// the way to the full pixels. A renderer that keeps no levels makes the whole picture.
+    /// </summary>
+    TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels, int leftOutLevels) => CreateTexture(width, height, pixels);
+
+    /// <summary>
     /// Whether <see cref="ReadTexture"/> gives back the pixels of the textures this renderer made: then a picture
     /// need not keep its own copy once it is uploaded.
     /// </summary>

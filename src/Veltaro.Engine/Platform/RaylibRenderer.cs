@@ -338,40 +338,63 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A picture's one call kept in a target unblended is shown again with the screen's own blending.</summary>
     public bool KeepsCallsStraight => true;
 
-    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels)
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels) => CreateTexture(width, height, pixels, 0);
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels, int leftOutLevels)
     {
         if (pixels.Length < width * height)
             throw new ArgumentException("Too few pixels for the texture size", nameof(pixels));
+        int levels = MipChain.LevelCount(width, height);
+        int left = Math.Clamp(leftOutLevels, 0, levels - 1);
         // Mipmaps keep a large picture drawn small (a 256 px icon on a 40 px price line) smooth, not grainy. They are
         // made here and sent with the picture in one upload: a software driver asked to make them compiles shaders
         // for it, which took the window's start-up most of a second.
         // every pixel of the chain is written before the driver copies it: the array is not cleared first
         Color[] chain = GC.AllocateUninitializedArray<Color>(MipChain.ChainLength(width, height));
         MipChain.Build(pixels, width, height, chain);
+        // a picture always drawn small is sent from its first level that is kept: the levels a draw samples are the
+        // same texels, and its coordinates, normalised by the full size, land on them as before
+        int from = 0;
+        for (int i = 0; i < left; i++)
+        {
+            (int w, int h) = MipChain.LevelSize(width, height, i);
+            from += w * h;
+        }
+        (int keptWidth, int keptHeight) = MipChain.LevelSize(width, height, left);
         Texture2D tex;
         fixed (Color* p = chain)
         {
             var image = new Image
             {
-                Data = p,
-                Width = width,
-                Height = height,
-                Mipmaps = MipChain.LevelCount(width, height),
+                Data = p + from,
+                Width = keptWidth,
+                Height = keptHeight,
+                Mipmaps = levels - left,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         int id = _nextId++;
+        if (left > 0)
+        {
+            // raylib normalises source rectangles by the size it is given: the full one, as the handle's
+            tex.Width = width;
+            tex.Height = height;
+            _withoutFullLevel.Add(id);
+        }
         _textures[id] = tex;
         return new TextureHandle(id, width, height);
     }
+
+    // textures made without their full-size level: they cannot be read back
+    private readonly HashSet<int> _withoutFullLevel = new();
 
     public bool ReadsTexturesBack => true;
 
     public ImageData? ReadTexture(TextureHandle texture)
     {
-        if (!_textures.TryGetValue(texture.Id, out Texture2D tex))
+        if (!_textures.TryGetValue(texture.Id, out Texture2D tex) || _withoutFullLevel.Contains(texture.Id))
             return null;
         // the base level, as it was uploaded: 8 bits a channel, rows top first
         Image read = Raylib.LoadImageFromTexture(tex);
@@ -393,6 +416,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (_textures.Remove(texture.Id, out Texture2D tex))
             Raylib.UnloadTexture(tex);
+        _withoutFullLevel.Remove(texture.Id);
     }
 
     public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
@@ -848,6 +872,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         foreach (Texture2D t in _textures.Values)
             Raylib.UnloadTexture(t);
         _textures.Clear();
+        _withoutFullLevel.Clear();
         foreach (RenderTexture2D rt in _targets.Values)
             Raylib.UnloadRenderTexture(rt);
         _targets.Clear();

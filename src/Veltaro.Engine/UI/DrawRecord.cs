@@ -359,6 +359,9 @@ internal sealed class DrawRecord : IRenderer
 
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels) => Target.CreateTexture(width, height, pixels);
 
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels, int leftOutLevels) =>
+        Target.CreateTexture(width, height, pixels, leftOutLevels);
+
     public void DeleteTexture(TextureHandle texture) => Target.DeleteTexture(texture);
 
     public bool ReadsTexturesBack => Target.ReadsTexturesBack;

@@ -110,7 +110,9 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter
                 ctx.FillRect(r, c, cornerRadius);
             return;
         }
-        TextureHandle tex = ctx.GetTexture(s, look);
+        // a nine-slice picture stretches its parts by different amounts: its texture keeps every level
+        float texelsPerPixel = type == ImageType.Sliced && s.border != Vector4.Zero ? 0 : ctx.TexelsPerPixel(r, s.rect);
+        TextureHandle tex = ctx.GetTexture(s, look, texelsPerPixel);
         switch (type)
         {
             case ImageType.Sliced when s.border != Vector4.Zero:

@@ -208,10 +208,16 @@ public sealed class UiDrawContext
     internal int ClipDepth => _clipStack.Count;
 
     /// <summary>The texture that draws <paramref name="sprite"/> in the given look (grey and silhouette copies are made once).</summary>
-    public TextureHandle GetTexture(Sprite sprite, GraphicLook look)
+    public TextureHandle GetTexture(Sprite sprite, GraphicLook look) => GetTexture(sprite, look, 0);
+
+    /// <summary>
+    /// The texture that draws <paramref name="sprite"/> in the given look for a draw at
+    /// <paramref name="texelsPerPixel"/> (see <see cref="TexelsPerPixel"/>; 0 when not known).
+    /// </summary>
+    public TextureHandle GetTexture(Sprite sprite, GraphicLook look, float texelsPerPixel)
     {
         if (look == GraphicLook.Normal)
-            return sprite.GetTexture(renderer);
+            return sprite.GetTexture(renderer, texelsPerPixel);
         var key = (sprite.PixelSource, look);
         if (_variants.TryGetValue(key, out TextureHandle t))
             return t;
@@ -225,6 +231,18 @@ public sealed class UiDrawContext
         t = renderer.CreateTexture(src.Width, src.Height, pixels);
         _variants[key] = t;
         return t;
+    }
+
+    /// <summary>
+    /// Picture pixels of <paramref name="source"/> to a screen pixel where it is stretched over the local
+    /// rectangle, the fewer of the two directions; 0 for an empty one.
+    /// </summary>
+    public float TexelsPerPixel(RectF local, RectF source)
+    {
+        Matrix3x2 m = matrix;
+        float w = local.Width * MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float h = local.Height * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        return w > 0 && h > 0 ? MathF.Min(source.Width / w, source.Height / h) : 0;
     }
 
     /// <summary>The rectangle's corners as two triangles (positions: y grows upwards).</summary>
