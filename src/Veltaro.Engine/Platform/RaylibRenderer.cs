@@ -586,10 +586,25 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private float _viewZoom = 1;
     private Rectangle[] _screenClips = [];
 
+    // targets handed out and not drawn into yet: their memory is made when they first are (see CreateRenderTarget)
+    private readonly Dictionary<int, (int Width, int Height)> _unmade = new();
+
+    /// <summary>
+    /// A target of that size, clear. Its memory (held by a software driver in the process's own) is made when it is
+    /// first drawn into: until then it shows as clear, as it is, and a target that is never drawn into (an effect
+    /// camera's while no effect plays) costs nothing.
+    /// </summary>
     public RenderTargetHandle CreateRenderTarget(int width, int height)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size");
+        int id = _nextId++;
+        _unmade[id] = (width, height);
+        return new RenderTargetHandle(id, width, height);
+    }
+
+    private void MakeTarget(int id, int width, int height)
+    {
         // making a framebuffer binds the window's: what the frame batched is drawn where it belongs first
         Rlgl.DrawRenderBatchActive();
         RenderTexture2D rt = LoadColourTarget(width, height);
@@ -598,9 +613,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         Raylib.EndTextureMode();
         ResumeFrameTarget();
-        int id = _nextId++;
         _targets[id] = rt;
-        return new RenderTargetHandle(id, width, height);
     }
 
     /// <summary>
@@ -644,6 +657,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (_activeTarget != 0)
             throw new InvalidOperationException("Render targets do not nest: end the open one first");
+        // one that cannot be made is let go: drawing into it again finds no target
+        if (_unmade.Remove(target.Id, out (int Width, int Height) size))
+            MakeTarget(target.Id, size.Width, size.Height);
         if (!_targets.TryGetValue(target.Id, out RenderTexture2D rt))
             throw new ArgumentException($"Render target {target.Id} does not exist", nameof(target));
         // Screen clips do not apply inside the target; they come back at the end.
@@ -713,12 +729,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     public TextureHandle GetRenderTargetTexture(RenderTargetHandle target) =>
-        _targets.ContainsKey(target.Id) ? new TextureHandle(target.Id, target.Width, target.Height) : default;
+        _targets.ContainsKey(target.Id) || _unmade.ContainsKey(target.Id) ? new TextureHandle(target.Id, target.Width, target.Height) : default;
 
     public void DeleteRenderTarget(RenderTargetHandle target)
     {
         if (_activeTarget == target.Id && target.IsValid)
             EndRenderTarget();
+        _unmade.Remove(target.Id);
         if (_targets.Remove(target.Id, out RenderTexture2D rt))
         {
             // unloading a framebuffer binds the window's
@@ -876,6 +893,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         foreach (RenderTexture2D rt in _targets.Values)
             Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
+        _unmade.Clear();
         if (_frame.Id != 0)
             Raylib.UnloadRenderTexture(_frame);
         _frame = default;
