@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Veltaro.Engine;
@@ -72,8 +73,53 @@ internal sealed unsafe class FontAtlas
         for (int i = 0; i < pixels; i++)
             bytes[i] = bytes[2 * i + 1];
         atlas.Format = PixelFormat.UncompressedGrayscale;
+        // the rows past the glyphs are left out: the first rows of the buffer are the atlas with fewer rows, and the
+        // white block raylib leaves in the bottom-right corner (shapes are drawn from it) moves up into the new corner
+        int rows = RowsKept(LowestRow(recs, codePoints.Length), atlas.Height);
+        for (int r = 1; r <= WhiteBlock && rows < atlas.Height; r++)
+        {
+            int from = (atlas.Height - r) * atlas.Width, to = (rows - r) * atlas.Width;
+            for (int x = atlas.Width - WhiteBlock; x < atlas.Width; x++)
+                bytes[to + x] = bytes[from + x];
+        }
+        atlas.Height = rows;
         return new FontAtlas(glyphs, recs, atlas, codePoints.Length, size);
     }
+
+    /// <summary>The side of the white block in the atlas's bottom-right corner that shapes are drawn from.</summary>
+    private const int WhiteBlock = 3;
+
+    /// <summary>The row under the last glyph's space: what the glyphs of the atlas take of its height.</summary>
+    private static float LowestRow(Rectangle* recs, int count)
+    {
+        float lowest = 0;
+        for (int i = 0; i < count; i++)
+            lowest = MathF.Max(lowest, recs[i].Y + recs[i].Height + GlyphPadding);
+        return lowest;
+    }
+
+    /// <summary>
+    /// The rows of an atlas <paramref name="height"/> high to keep when its glyphs and their space end at
+    /// <paramref name="lowestRow"/>: raylib sizes the atlas from a guess of the glyphs' area, and they often end well
+    /// above its bottom (a 2048x1024 atlas of the game's characters fills 478 rows). The glyphs' rows, one more (a
+    /// glyph's edge is filtered with the row under its space, never with the first row the texture wraps to) and the
+    /// white block's under them, the height kept a power of two, so every glyph's place divided by it lands on the
+    /// same texels as before.
+    /// </summary>
+    internal static int RowsKept(float lowestRow, int height)
+    {
+        int rows = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, (int)MathF.Ceiling(lowestRow) + 1 + WhiteBlock));
+        return Math.Min(rows, height);
+    }
+
+    /// <summary>The coverage of a pixel of the atlas (for tests and diagnostics; before the upload).</summary>
+    internal byte CoverageAt(int x, int y) => ((byte*)_atlas.Data)[y * _atlas.Width + x];
+
+    /// <summary>The atlas's size in pixels (for tests and diagnostics; zero once uploaded).</summary>
+    internal (int Width, int Height) Size => (_atlas.Width, _atlas.Height);
+
+    /// <summary>The row under the last glyph's space (for tests and diagnostics).</summary>
+    internal float GlyphsEndAt => _recs == null ? 0 : LowestRow(_recs, _count);
 
     /// <summary>
     /// The font with its atlas as a texture (on the graphics context's thread, once): one coverage byte a texel read
