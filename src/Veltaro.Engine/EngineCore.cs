@@ -890,6 +890,7 @@ public static class EngineCore
             }
         }
         DrawList.Clear();
+        Sprite.LetGoPixelsKeptForTheFrame();
         renderer.EndDraw();
     }
 

@@ -18,6 +18,27 @@ public sealed class Sprite
     // the renderer that made the texture, and the finest levels it was made without (a picture drawn small)
     private IRenderer? _textureRenderer;
     private int _leftOutLevels;
+    // a picture made without its full level this frame keeps its painted pixels until the frame is drawn, so one drawn
+    // small and then larger in the same frame (a tree drawn at two sizes) is made whole without painting it again
+    private bool _pixelsKeptForFrame;
+
+    private sealed class FramePixels
+    {
+        public readonly List<Sprite> Kept = new();
+    }
+
+    /// <summary>Lets go the pixels the pictures made without their full level this frame kept (once the frame is drawn).</summary>
+    internal static void LetGoPixelsKeptForTheFrame()
+    {
+        List<Sprite> kept = EngineContext.Current.Part<FramePixels>().Kept;
+        foreach (Sprite s in kept)
+        {
+            if (s._pixelsKeptForFrame)
+                s._image = null;
+            s._pixelsKeptForFrame = false;
+        }
+        kept.Clear();
+    }
 
     public Sprite(string name, ImageData image, Vector4 border = default)
     {
@@ -145,14 +166,17 @@ public sealed class Sprite
             _leftOutLevels = leftOut;
             if (leftOut > 0)
             {
-                // the texture cannot give the full pixels back: the painter can, when they are needed
+                // the texture cannot give the full pixels back: the painter can, when they are needed after this frame
                 _pixelsKeptBy = null;
-                _image = null;
+                _image = image;
+                _pixelsKeptForFrame = true;
+                EngineContext.Current.Part<FramePixels>().Kept.Add(this);
             }
             else if (renderer.ReadsTexturesBack)
             {
                 _pixelsKeptBy = renderer;
                 _image = null;
+                _pixelsKeptForFrame = false;
             }
         }
         return _texture;

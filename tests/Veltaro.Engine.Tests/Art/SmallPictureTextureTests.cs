@@ -49,6 +49,9 @@ public sealed class SmallPictureTextureTests
         Assert.Equal((8, 8), (texture.Width, texture.Height));
         Assert.Equal((4, 4), renderer.FinestLevel(texture));
         Assert.Equal(16, renderer.KeptTexels);
+        // the painted pixels are let go once the frame is drawn
+        Assert.True(painted.Sprite.HoldsPixels);
+        Sprite.LetGoPixelsKeptForTheFrame();
         Assert.False(painted.Sprite.HoldsPixels);
         Assert.Null(renderer.ReadTexture(texture));
         // a hit test needs the full pixels: the painter gives them, and the texture stays as it is
@@ -63,6 +66,7 @@ public sealed class SmallPictureTextureTests
         var renderer = new HeadlessRenderer();
         var painted = new Painted();
         TextureHandle small = painted.Sprite.GetTexture(renderer, 4f);
+        Sprite.LetGoPixelsKeptForTheFrame();
 
         TextureHandle whole = painted.Sprite.GetTexture(renderer, 1f);
 
@@ -75,6 +79,22 @@ public sealed class SmallPictureTextureTests
         Assert.Equal(whole, painted.Sprite.GetTexture(renderer, 4f));
         Assert.Equal(2, painted.Paints);
         Assert.Equal(64, renderer.KeptTexels);
+    }
+
+    [Fact]
+    public void Drawn_small_and_larger_in_the_same_frame_the_picture_is_made_whole_from_the_pixels_painted_once()
+    {
+        var renderer = new HeadlessRenderer();
+        var painted = new Painted();
+        painted.Sprite.GetTexture(renderer, 4f);
+
+        TextureHandle whole = painted.Sprite.GetTexture(renderer, 1f);
+
+        Assert.Equal((8, 8), renderer.FinestLevel(whole));
+        Assert.Equal(1, painted.Paints);
+        Assert.Equal(1, renderer.LiveTextures);
+        // the whole texture is read back from now on: the sprite keeps no copy
+        Assert.False(painted.Sprite.HoldsPixels);
     }
 
     [Theory]

@@ -44,6 +44,8 @@ public sealed class SmallPicturesTests
         Assert.Contains(small, s => s.name == "traffic/car");
         Assert.Contains(small, s => s.name == "general/coins");
         Assert.All(small, s => Assert.Equal(Half(s), Kept(s)));
+        // and their painted pixels are let go once their frame is drawn: the painter gives them again when needed
+        Assert.All(small, s => Assert.False(s.HoldsPixels, s.name + " kept its painted pixels"));
         Assert.Contains(large, s => s.name == "plot_empty");
         Assert.All(large, s => Assert.Equal(Whole(s), Kept(s)));
         Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
