@@ -71,9 +71,9 @@ public sealed class GridLayoutGroup : LayoutGroup
             -1, 0);
     }
 
+    // the children were listed for the horizontal input of the same pass
     public override void CalculateLayoutInputVertical()
     {
-        CollectChildren();
         int n = rectChildren.Count;
         int minRows;
         if (constraint == Constraint.FixedColumnCount)

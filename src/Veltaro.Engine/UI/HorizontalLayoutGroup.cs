@@ -11,9 +11,9 @@ public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
         CalcAlongAxis(0, false);
     }
 
+    // the children were listed for the horizontal input of the same pass
     public override void CalculateLayoutInputVertical()
     {
-        CollectChildren();
         CalcAlongAxis(1, false);
     }
 

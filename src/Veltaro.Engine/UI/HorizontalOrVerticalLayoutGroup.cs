@@ -33,8 +33,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         else
         {
+            // the preferred size is never below the minimum: the minimum is read once for both
             min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
+            preferred = MathF.Max(min, LayoutUtility.GetPreferredOnly(child, axis));
             flexible = LayoutUtility.GetFlexibleSize(child, axis);
         }
         if (expand)

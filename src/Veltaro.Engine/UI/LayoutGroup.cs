@@ -24,6 +24,10 @@ public abstract class LayoutGroup : Component, ILayoutElement
     public float flexibleHeight => _totalFlexible.Y;
     public int layoutPriority => 0;
 
+    /// <summary>
+    /// Lists the children to lay out; a pass runs the horizontal input before the vertical one, and the list it makes
+    /// serves both axes (nothing in a pass switches a child on or off, or changes whether layouts ignore it).
+    /// </summary>
     public virtual void CalculateLayoutInputHorizontal() => CollectChildren();
 
     public abstract void CalculateLayoutInputVertical();
@@ -36,10 +40,14 @@ public abstract class LayoutGroup : Component, ILayoutElement
 
     protected internal override void OnDisable() => EventSystem.current?.Layout.Unregister(this);
 
+    /// <summary>The children looked at to list the ones laid out, over this group's life: each of its children once a pass.</summary>
+    public long ChildrenLooked { get; private set; }
+
     protected void CollectChildren()
     {
         rectChildren.Clear();
         IReadOnlyList<GameObject> children = gameObject.Children;
+        ChildrenLooked += children.Count;
         for (int i = 0; i < children.Count; i++)
         {
             GameObject c = children[i];

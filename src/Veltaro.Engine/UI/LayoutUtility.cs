@@ -31,6 +31,9 @@ public static class LayoutUtility
 
     public static float GetPreferredSize(RectTransform rect, int axis) => axis == 0 ? GetPreferredWidth(rect) : GetPreferredHeight(rect);
 
+    /// <summary>The preferred size as the elements give it, not yet raised to the minimum (<see cref="GetPreferredSize"/> is).</summary>
+    internal static float GetPreferredOnly(RectTransform rect, int axis) => Get(rect, axis == 0 ? Prop.PreferredWidth : Prop.PreferredHeight);
+
     public static float GetFlexibleSize(RectTransform rect, int axis) => axis == 0 ? GetFlexibleWidth(rect) : GetFlexibleHeight(rect);
 
     private static float Get(RectTransform rect, Prop prop)

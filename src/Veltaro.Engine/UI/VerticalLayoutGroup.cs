@@ -11,9 +11,9 @@ public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
         CalcAlongAxis(0, true);
     }
 
+    // the children were listed for the horizontal input of the same pass
     public override void CalculateLayoutInputVertical()
     {
-        CollectChildren();
         CalcAlongAxis(1, true);
     }
 

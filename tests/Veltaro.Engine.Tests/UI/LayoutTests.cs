@@ -113,4 +113,46 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(195f + left, l, 3);
         Assert.Equal(840f - top, t, 3);
     }
+
+    /// <summary>A layout element that counts how often a layout asks it for its minimum width.</summary>
+    private sealed class CountedElement : Component, ILayoutElement
+    {
+        public int MinWidthReads;
+        public float minWidth
+        {
+            get
+            {
+                MinWidthReads++;
+                return 40;
+            }
+        }
+        public float preferredWidth => 90;
+        public float flexibleWidth => -1;
+        public float minHeight => 20;
+        public float preferredHeight => 30;
+        public float flexibleHeight => -1;
+        public int layoutPriority => 1;
+        public void CalculateLayoutInputHorizontal() { }
+        public void CalculateLayoutInputVertical() { }
+    }
+
+    [Fact]
+    public void A_row_sizing_its_children_asks_each_for_its_minimum_once_to_total_and_once_to_place_it()
+    {
+        Canvas canvas = Canvas();
+        RectTransform row = Rect(canvas.gameObject, "Row", Vector2.Zero, new Vector2(400, 100));
+        var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.childControlWidth = true;
+        CountedElement a = Rect(row.gameObject, "A", Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<CountedElement>();
+        CountedElement b = Rect(row.gameObject, "B", Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<CountedElement>();
+        _host.Step();
+        int readsA = a.MinWidthReads, readsB = b.MinWidthReads;
+
+        _host.Step();
+        // one pass: the row's totals read each child's sizes once, and placing the child reads them once more
+        Assert.Equal(2, a.MinWidthReads - readsA);
+        Assert.Equal(2, b.MinWidthReads - readsB);
+        // each child gets its preferred width, 90, the larger of its minimum and preferred
+        Assert.Equal(new Vector2(90, 10), a.Rect().sizeDelta);
+    }
 }
