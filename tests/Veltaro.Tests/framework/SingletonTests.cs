@@ -244,7 +244,7 @@ public sealed class DialogTests : IDisposable
     {
         public int Ticks;
 
-        protected override void OnUpdate() => Ticks++;
+        protected override void Update() => Ticks++;
 
         public static new void ResetInstance() => Singleton<TickingDialog>.ResetInstance();
     }

@@ -77,7 +77,7 @@ public sealed class UnlockDeedPanel : UnlockPanelBase<UnlockDeedPanel>
         base.Refresh();
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (!IsDisplaying || deed == null)
             return;

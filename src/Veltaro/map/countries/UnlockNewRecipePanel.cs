@@ -52,7 +52,7 @@ public sealed class UnlockNewRecipePanel : GameDialog<UnlockNewRecipePanel>
         ShowNextWhenFree();
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (_waiting.Count > 0)
             ShowNextWhenFree();

@@ -429,7 +429,7 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
 
     // ---- keys ----
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         // guides asked for while the screen was taken start once it is free
         if (!IsDisplaying && GuideHooks.PendingCount > 0 && ReferenceEquals(GuideHooks.guidePanel, this))

@@ -70,7 +70,7 @@ public sealed class BountyTaskPanel : GameDialog<BountyTaskPanel>
             base.Show();
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (!IsDisplaying || bountyTaskManager == null)
             return;

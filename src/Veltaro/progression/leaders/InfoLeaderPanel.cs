@@ -172,7 +172,7 @@ public sealed class InfoLeaderPanel : GameDialog<InfoLeaderPanel>
     }
 
     /// <summary>The rays turn by the configured speed each frame (at 60 frames a second).</summary>
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (!IsDisplaying)
             return;

@@ -87,7 +87,7 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
         base.Close();
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (!IsDisplaying)
             return;
@@ -95,7 +95,7 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
         Frame();
     }
 
-    /// <summary>One frame of the shown panel (what <see cref="OnUpdate"/> runs).</summary>
+    /// <summary>One frame of the shown panel (what <see cref="Update"/> runs).</summary>
     public void Frame()
     {
         if (orderGrid != null)

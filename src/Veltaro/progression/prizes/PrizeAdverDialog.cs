@@ -51,7 +51,7 @@ public abstract class PrizeAdverDialog<T, TPrize> : GameDialog<T>
         base.Close();
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (!IsDisplaying)
             return;

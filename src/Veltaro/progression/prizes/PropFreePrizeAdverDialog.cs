@@ -28,9 +28,9 @@ public sealed class PropFreePrizeAdverDialog : PrizeAdverDialog<PropFreePrizeAdv
         _noteWait = 0;
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
-        base.OnUpdate();
+        base.Update();
         if (_notes.Count == 0)
             return;
         _noteWait -= Time.unscaledDeltaTime;

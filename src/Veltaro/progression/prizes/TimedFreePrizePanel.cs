@@ -39,7 +39,7 @@ public sealed class TimedFreePrizePanel : GameDialog<TimedFreePrizePanel>
         base.Show();
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         remainingSeconds -= Time.deltaTime;
         Refresh();

@@ -301,7 +301,7 @@ public sealed class ProductLinePanel : GameDialog<ProductLinePanel>
 
     // ---- the highlight ----
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (!IsDisplaying || shownFinalProduct == null || animateDuration <= 0)
             return;

@@ -86,7 +86,7 @@ public sealed class PropsPanel : GameDialog<PropsPanel>
         refreshing = true;
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (_relayoutIn >= 0)
         {

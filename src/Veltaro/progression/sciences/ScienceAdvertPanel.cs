@@ -55,7 +55,7 @@ public sealed class ScienceAdvertPanel : GameDialog<ScienceAdvertPanel>
             textCoins.text = Feedback.CoinPrice(ScienceManager.GetFinishByCoins(scienceManager.RemainingTime));
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         // the coin price falls as the study runs
         if (IsDisplaying && scienceManager != null && textCoins != null && Time.frameCount % 15 == 0)

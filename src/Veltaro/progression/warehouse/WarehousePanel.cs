@@ -90,7 +90,7 @@ public sealed class WarehousePanel : GameDialog<WarehousePanel>
         Refresh();
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (!IsDisplaying || productContainer == null || productContainer.Count == 0)
             return;

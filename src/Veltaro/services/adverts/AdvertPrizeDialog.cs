@@ -148,7 +148,7 @@ public sealed class AdvertPrizeDialog : GameDialog<AdvertPrizeDialog>
             timerText.text = string.Empty;
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (remainingSeconds < 0 || isTimeout)
             return;

@@ -110,7 +110,7 @@ public sealed class BindMobileDialog : GameDialog<BindMobileDialog>
         _loginSession = _session;
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (_apply is { IsCompleted: true } apply)
         {

@@ -62,7 +62,7 @@ public sealed class BoostPanel : GameDialog<BoostPanel>
         return (Math.Clamp(x, 0f, 1f), Math.Clamp(next, 0f, 1f));
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (!IsDisplaying)
             return;

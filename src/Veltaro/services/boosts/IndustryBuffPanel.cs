@@ -62,7 +62,7 @@ public sealed class IndustryBuffPanel : GameDialog<IndustryBuffPanel>
         }
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (country == null)
             return;

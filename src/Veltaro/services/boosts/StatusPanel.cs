@@ -106,7 +106,7 @@ public sealed class StatusPanel : GameDialog<StatusPanel>
         }
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (!IsDisplaying || statusPanelType != StatusPanelType.BuffEffect || country == null)
             return;

@@ -133,7 +133,7 @@ public sealed class NotificationPanel : GameDialog<NotificationPanel>
         image.rectTransform.localScale = new Vector3(scale, scale, 1);
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (IsDisplaying || !Game.isBootstrap || NewsHooks.muted)
             return;

@@ -194,7 +194,7 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
         Utils.SetGray(b, !on);
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         if (_waiting != null && GuideHooks.guidePanel?.isShowing != true)
             Show(_waiting);

@@ -2,7 +2,8 @@ namespace Veltaro.UI.Components;
 
 /// <summary>
 /// The base of every dialog: a scene singleton whose <see cref="Show"/> and <see cref="Close"/> only switch its
-/// canvas object on and off, so its per-frame logic runs while hidden. It owns what all dialogs share, so a dialog
+/// canvas object on and off, so a dialog's own per-frame logic (its Update) runs while hidden; what all dialogs do
+/// each frame runs on the canvas object (<see cref="ShownDialog"/>), only while shown. It owns what all dialogs share, so a dialog
 /// writes only its body: the close action
 /// (the header cross and Esc, with the close sound; Esc closes only the topmost shown dialog that has one, see
 /// <see cref="DialogStack"/>), the entrance (the card spins in when the dialog comes up), and the typed redraws
@@ -43,6 +44,7 @@ public abstract class GameDialog<T> : Singleton<T>, IGameDialog where T : GameDi
         {
             canvas.gameObject.SetActive(false);
             canvas.enabled = true;
+            canvas.gameObject.AddComponent<ShownDialog>().follow = FollowDisplay;
         }
         BindClose();
         DialogStack.Add(this);
@@ -140,20 +142,6 @@ public abstract class GameDialog<T> : Singleton<T>, IGameDialog where T : GameDi
     protected sealed override void OnEnable() => Subscribe();
 
     protected sealed override void OnDisable() => Unsubscribe();
-
-    /// <summary>
-    /// Listens while shown (late, when the game manager came up after the dialog; a canvas switched by hand is
-    /// followed here), and hears Esc; then <see cref="OnUpdate"/>.
-    /// </summary>
-    protected sealed override void Update()
-    {
-        FollowDisplay();
-        DialogStack.Poll();
-        OnUpdate();
-    }
-
-    /// <summary>The dialog's own per-frame work (it runs while the dialog is hidden, too).</summary>
-    protected virtual void OnUpdate() { }
 
     /// <summary>
     /// The typed redraws listen only while the dialog is shown: a hidden dialog would drop the message anyway, and a

@@ -92,7 +92,7 @@ public class BubbleItemPanel : GameDialog<BubbleItemPanel>
                 t.text = value ?? string.Empty;
     }
 
-    protected override void OnUpdate()
+    protected override void Update()
     {
         bool shown = (general != null && general.gameObject.activeSelf) || (prodcut != null && prodcut.gameObject.activeSelf);
         if (shown && TouchBegan())
