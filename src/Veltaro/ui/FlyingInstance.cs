@@ -113,12 +113,17 @@ public sealed class FlyingInstance : Component
         bombCurve.MoveTo(0, 1, durationA);
         isFlying = true;
         isBoomed = false;
+        enabled = true;
     }
 
+    // a waiting copy of the pool sleeps until its next burst: the frame does not call it in between
     protected override void Update()
     {
         if (!isFlying)
+        {
+            enabled = false;
             return;
+        }
         if (bombCurve.IsMoving)
         {
             float v = bombCurve.GetValue();

@@ -4,8 +4,11 @@ using Veltaro.UI.Components;
 
 namespace Veltaro.Tests.play;
 
-/// <summary>The shipped country screen of a first launch at rest: a hidden dialog with no per-frame logic of its own costs the frame nothing.</summary>
-public sealed class RestDialogPlayTests
+/// <summary>
+/// The shipped country screen of a first launch at rest: what waits with nothing to do costs the frame nothing (a
+/// hidden dialog with no per-frame logic of its own, a copy of a flying burst's pool between bursts).
+/// </summary>
+public sealed class RestWaitingPlayTests
 {
     // per-frame logic of its own: an Update (or the dialog base's former per-frame hook) declared by the dialog's class or a
     // base of it below the dialog base
@@ -20,30 +23,39 @@ public sealed class RestDialogPlayTests
         return false;
     }
 
-    [Fact]
-    public void A_resting_first_launch_visits_no_hidden_dialog_that_has_no_per_frame_logic_of_its_own()
+    private static bool Waits(Component c, string kind) => kind switch
+    {
+        "hidden dialog" => c is IGameDialog { IsDisplaying: false } && !HasFrameLogicOfItsOwn(c.GetType()),
+        _ => c is FlyingInstance { isFlying: false },
+    };
+
+    [Theory]
+    // most of the screen's dialogs wait hidden with nothing to do each frame; the flying layer keeps a pool of copies
+    // for each of its eight kinds of burst
+    [InlineData("hidden dialog", 20)]
+    [InlineData("flying copy", 8 * FlyingTarget.PoolSize)]
+    public void A_resting_first_launch_visits_nothing_that_waits(string kind, int atLeast)
     {
         using CountryPlay play = new CountryPlay(guides: true).Start();
         play.PlaySeconds(5);
-        var idle = new List<Component>();
+        var waiting = new List<Component>();
         foreach (GameObject root in EngineCore.RootObjects)
         {
-            foreach (Component c in root.GetComponentsInChildren<Component>())
+            foreach (Component c in root.GetComponentsInChildren<Component>(true))
             {
-                if (c is IGameDialog { IsDisplaying: false } && c.isActiveAndEnabled && !HasFrameLogicOfItsOwn(c.GetType()))
-                    idle.Add(c);
+                if (c.IsAlive && c.gameObject.activeInHierarchy && Waits(c, kind))
+                    waiting.Add(c);
             }
         }
-        // most of the screen's dialogs wait hidden with nothing to do each frame
-        Assert.True(idle.Count >= 20, $"only {idle.Count} idle hidden dialogs");
+        Assert.True(waiting.Count >= atLeast, $"only {waiting.Count} of them wait");
 
         const int frames = 60;
         long before = EngineCore.HookVisits;
         play.Frames(frames);
         long withThem = EngineCore.HookVisits - before;
-        foreach (Component c in idle)
+        foreach (Component c in waiting)
             c.enabled = false;
-        play.Frames(1); // the frame's lists let the disabled ones go
+        play.Frames(1); // the frame's lists let the switched-off ones go
         before = EngineCore.HookVisits;
         play.Frames(frames);
         long withoutThem = EngineCore.HookVisits - before;
