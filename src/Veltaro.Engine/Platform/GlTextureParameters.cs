@@ -4,7 +4,8 @@ namespace Veltaro.Engine;
 
 /// <summary>
 /// The OpenGL texture calls raylib does not wrap for every case (its own setter knows wrapping and filtering only, its
-/// loader sized formats only), found through the GL library's loader, glXGetProcAddressARB of the libGLX the window's
+/// loader sized formats only), and the two that hand the driver's queued drawing over (flush) or wait for it (finish),
+/// which raylib does not offer at all, found through the GL library's loader, glXGetProcAddressARB of the libGLX the window's
 /// context was made with: the functions it answers work on the context current on the calling thread. Null where they
 /// cannot be reached (another system, another GL library); the renderer then keeps to what raylib offers.
 /// </summary>
@@ -18,12 +19,16 @@ internal sealed unsafe class GlTextureParameters
     private readonly delegate* unmanaged[Cdecl]<int, int, int, void> _texParameteri;
     private readonly delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
     private readonly delegate* unmanaged[Cdecl]<int, int, int, int, void*, void> _getTexImage;
+    private readonly delegate* unmanaged[Cdecl]<void> _flush;
+    private readonly delegate* unmanaged[Cdecl]<void> _finish;
 
-    private GlTextureParameters(IntPtr texParameteri, IntPtr texImage2D, IntPtr getTexImage)
+    private GlTextureParameters(IntPtr texParameteri, IntPtr texImage2D, IntPtr getTexImage, IntPtr flush, IntPtr finish)
     {
         _texParameteri = (delegate* unmanaged[Cdecl]<int, int, int, void>)texParameteri;
         _texImage2D = (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void>)texImage2D;
         _getTexImage = (delegate* unmanaged[Cdecl]<int, int, int, int, void*, void>)getTexImage;
+        _flush = (delegate* unmanaged[Cdecl]<void>)flush;
+        _finish = (delegate* unmanaged[Cdecl]<void>)finish;
     }
 
     public static GlTextureParameters? TryLoad()
@@ -32,9 +37,10 @@ internal sealed unsafe class GlTextureParameters
             || !NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out IntPtr loader))
             return null;
         IntPtr texParameteri = Find(loader, "glTexParameteri"), texImage2D = Find(loader, "glTexImage2D"), getTexImage = Find(loader, "glGetTexImage");
-        return texParameteri == IntPtr.Zero || texImage2D == IntPtr.Zero || getTexImage == IntPtr.Zero
+        IntPtr flush = Find(loader, "glFlush"), finish = Find(loader, "glFinish");
+        return texParameteri == IntPtr.Zero || texImage2D == IntPtr.Zero || getTexImage == IntPtr.Zero || flush == IntPtr.Zero || finish == IntPtr.Zero
             ? null
-            : new GlTextureParameters(texParameteri, texImage2D, getTexImage);
+            : new GlTextureParameters(texParameteri, texImage2D, getTexImage, flush, finish);
     }
 
     private static IntPtr Find(IntPtr loader, string function)
@@ -63,6 +69,12 @@ internal sealed unsafe class GlTextureParameters
     /// copy, where reading it red first would reorder every pixel): 4 bytes a pixel, rows as stored.
     /// </summary>
     public void ReadBlueFirst(void* into) => _getTexImage(Texture2D, 0, Bgra, UnsignedByte, into);
+
+    /// <summary>Hands what was drawn so far over to the driver's rasteriser threads without waiting for them.</summary>
+    public void HandOver() => _flush();
+
+    /// <summary>Waits until the driver has drawn everything asked of it so far.</summary>
+    public void Settle() => _finish();
 
     /// <summary>
     /// Makes the bound one-channel texture read as white whose alpha is its channel (1, 1, 1, r): the colour a

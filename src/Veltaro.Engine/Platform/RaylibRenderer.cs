@@ -139,6 +139,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _drawing = true;
         UseFrameTarget();
         Raylib.ClearBackground(C(clear));
+        _queuedArea = 0;
+        _screenArea = (float)Raylib.GetRenderWidth() * Raylib.GetRenderHeight();
     }
 
     public void EndDraw()
@@ -176,6 +178,52 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _drawing = false;
         Raylib.EndDrawing();
         return true;
+    }
+
+    // ---- handing the driver its work ----
+
+    private float _queuedArea; // pixels drawn on the screen since the driver was last handed its work
+    private float _screenArea;
+
+    /// <summary>
+    /// A software driver notes what is drawn and fills the pixels only once it is handed the work (at the end of the
+    /// frame, or when another framebuffer is bound), on threads of its own while this thread waits. Handed over in
+    /// parts, each part is filled while the frame's next calls are still being made.
+    /// </summary>
+    private void Drawn(float area)
+    {
+        if (_activeTarget == 0)
+            _queuedArea += area;
+    }
+
+    /// <summary>Where the renderer draws its batch anyway: hands the work over once enough of it waits (see <see cref="HandsOver"/>).</summary>
+    private void HandOverIfDue()
+    {
+        if (_gl == null || _activeTarget != 0 || !HandsOver(_queuedArea, _screenArea))
+            return;
+        Rlgl.DrawRenderBatchActive();
+        _gl.HandOver();
+        _queuedArea = 0;
+    }
+
+    /// <summary>
+    /// Whether the work waiting is worth handing over: a third of the screen's pixels. Each hand-over costs the
+    /// drawing thread a little (a fraction of a millisecond here), so a frame is cut into a few parts, not one a call.
+    /// </summary>
+    internal static bool HandsOver(float queuedArea, float screenArea) => screenArea > 0 && queuedArea * 3 >= screenArea;
+
+    /// <summary>
+    /// Waits for what the driver was asked to draw before a target is drawn into. A software driver keeps the
+    /// framebuffer of each part of its work until it uses that record again, taking the free one that comes first,
+    /// and treats a texture that is any record's framebuffer as still being drawn: the frame that later shows the
+    /// target (a page of a plot's pictures) would wait there for everything handed over before it, every frame. With
+    /// nothing queued, the target's work takes the first record, which the next frame's work uses again.
+    /// </summary>
+    private void SettleBeforeTarget()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _gl?.Settle();
+        _queuedArea = 0;
     }
 
     // ---- the frame's own target ----
@@ -282,10 +330,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         return m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0, 1);
     }
 
-    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(R(rect), C(color));
+    public void FillRect(RectF rect, Color color)
+    {
+        Drawn(rect.Width * rect.Height);
+        Raylib.DrawRectangleRec(R(rect), C(color));
+    }
 
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
+        Drawn(rect.Width * rect.Height);
         if (radius <= 0.5f)
             Raylib.DrawRectangleRec(R(rect), C(color));
         else
@@ -295,13 +348,18 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) =>
         Raylib.DrawRectangleRoundedLinesEx(R(rect), Roundness(rect, radius), Segments(radius), thickness, C(color));
 
-    public void FillCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, C(color));
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        Drawn(MathF.PI * radius * radius);
+        Raylib.DrawCircleV(center, radius, C(color));
+    }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) =>
         Raylib.DrawRing(center, Math.Max(0, radius - thickness), radius, 0, 360, 48, C(color));
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color)
     {
+        Drawn(MathF.PI * (outerRadius * outerRadius - innerRadius * innerRadius) * Math.Abs(endAngle - startAngle) / 360);
         // Our angles run clockwise from 12 o'clock; raylib's run clockwise (y down) from 3 o'clock.
         Raylib.DrawRing(center, innerRadius, outerRadius, startAngle - 90, endAngle - 90, 48, C(color));
     }
@@ -421,6 +479,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
     {
+        Drawn(dest.Width * dest.Height);
         if (_textures.TryGetValue(texture.Id, out Texture2D tex))
         {
             Raylib.DrawTexturePro(tex, R(source), R(dest), origin, rotation, C(tint));
@@ -453,6 +512,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Raylib.EndBlendMode();
             if (_activeTarget != 0)
                 UseTargetBlending();
+            HandOverIfDue();
         }
     }
 
@@ -464,6 +524,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             DrawTexture(texture, source, dest, Vector2.Zero, 0, Color.White);
             return;
         }
+        Drawn(dest.Width * dest.Height);
         // every pixel is opaque: copied over what lies under it, unblended (the same pixels, less work a pixel)
         var src = new Rectangle(source.X, rt.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
         Rlgl.DrawRenderBatchActive();
@@ -474,6 +535,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndShaderMode();
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Rlgl.EnableColorBlend();
+        HandOverIfDue();
     }
 
     public void BeginStraightTarget(RenderTargetHandle target, RectF area)
@@ -520,10 +582,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             // only where the picture has colour: the rest would blend clear texels over the screen
             foreach (RectF run in runs)
+            {
+                Drawn(run.Width * run.Height);
                 Raylib.DrawTexturePro(rt.Texture, R(run), R(run), Vector2.Zero, 0, RColor.White);
+            }
         }
         else
         {
+            Drawn(area.Width * area.Height);
             Raylib.DrawTexturePro(rt.Texture, R(area), R(area), Vector2.Zero, 0, RColor.White);
         }
         if (copy != null)
@@ -534,6 +600,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndBlendMode();
         if (_activeTarget != 0)
             UseTargetBlending();
+        HandOverIfDue();
     }
 
     /// <summary>
@@ -606,7 +673,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void MakeTarget(int id, int width, int height)
     {
         // making a framebuffer binds the window's: what the frame batched is drawn where it belongs first
-        Rlgl.DrawRenderBatchActive();
+        SettleBeforeTarget();
         RenderTexture2D rt = LoadColourTarget(width, height);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(rt);
@@ -667,6 +734,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (_clips.Count > 0)
             Raylib.EndScissorMode();
         _clips.Clear();
+        SettleBeforeTarget();
         _activeTarget = target.Id;
         Raylib.BeginTextureMode(rt);
         if (_inFrame)
@@ -837,12 +905,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Rlgl.Vertex2f(b.X, b.Y);
             Rlgl.TexCoord2f(uc.X, uc.Y);
             Rlgl.Vertex2f(c.X, c.Y);
+            Drawn(MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         // Quads batched right after a textured triangle draw come out as slivers (the glyphs of a label on a
         // rotated card, for one): close the batch here so what follows starts a fresh one.
         Rlgl.DrawRenderBatchActive();
+        HandOverIfDue();
     }
 
     public void PushClip(RectF rect)

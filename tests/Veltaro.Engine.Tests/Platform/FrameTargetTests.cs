@@ -38,4 +38,21 @@ public sealed class FrameTargetTests
 
         Assert.Equal(remade, RaylibRenderer.RemakesFrameTarget(width, height, wanted));
     }
+
+    [Theory]
+    // a 720x1280 window has 921,600 pixels; a third of them is 307,200
+    [InlineData(0f, 921_600f, false)]
+    [InlineData(307_199f, 921_600f, false)]
+    [InlineData(307_200f, 921_600f, true)]
+    // the whole screen drawn over (the map's ground) is more than enough
+    [InlineData(921_600f, 921_600f, true)]
+    // a 900x1000 window: a third of its 900,000 pixels is 300,000
+    [InlineData(299_999f, 900_000f, false)]
+    [InlineData(300_000f, 900_000f, true)]
+    // minimised, the window has no pixels: nothing is handed over early
+    [InlineData(500f, 0f, false)]
+    public void The_drawing_is_handed_to_the_driver_once_a_third_of_the_screen_waits(float queuedArea, float screenArea, bool handsOver)
+    {
+        Assert.Equal(handsOver, RaylibRenderer.HandsOver(queuedArea, screenArea));
+    }
 }
