@@ -17,18 +17,20 @@ public static class Goals
         bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var lines = new List<string>();
         Console.WriteLine("figures of the " + ShippedProgram.Describe() + (window ? "" : "; no display: the window's figures are left out (run under xvfb-run)"));
-        // the memory probes wait a minute on the map, idle: they run beside the in-process figures
+        // the memory probes wait a minute on the map: they run beside the money number's ratios, whose two sides take
+        // turns in one process and so share whatever else runs (the window's probe keeps a few cores drawing)
         var memory = new List<Process> { Start(lines, "--memory", "60") };
         if (window)
             memory.Add(Start(lines, "--memory", "60", "window"));
-        int rc = Child(lines, "--ratio-numbers", "15") | Child(lines, "--ratio-step", "15");
+        int rc = Child(lines, "--ratio-numbers", "15");
         foreach (Process p in memory)
         {
             p.WaitForExit();
             rc |= p.ExitCode;
             p.Dispose();
         }
-        // start-up and the figures at rest with nothing else running
+        // the production step's time, start-up and the figures at rest with nothing else running
+        rc |= Child(lines, "--ratio-step", "15");
         rc |= Child(lines, "--startup", "5");
         if (window)
             rc |= Child(lines, "--startup", "5", "window");
