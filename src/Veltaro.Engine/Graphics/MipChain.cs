@@ -25,16 +25,18 @@ public static class MipChain
         (Math.Max(1, width >> level), Math.Max(1, height >> level));
 
     /// <summary>The pixels of every level together: the length of the chain.</summary>
-    public static int ChainLength(int width, int height)
+    public static int ChainLength(int width, int height) => LevelStart(width, height, LevelCount(width, height));
+
+    /// <summary>Where a level starts in the chain: the pixels of every finer level before it.</summary>
+    public static int LevelStart(int width, int height, int level)
     {
-        int levels = LevelCount(width, height);
-        int total = 0;
-        for (int i = 0; i < levels; i++)
+        int start = 0;
+        for (int i = 0; i < level; i++)
         {
             (int w, int h) = LevelSize(width, height, i);
-            total += w * h;
+            start += w * h;
         }
-        return total;
+        return start;
     }
 
     /// <summary>Every level one after the other, the full picture first (rows top first, as given).</summary>

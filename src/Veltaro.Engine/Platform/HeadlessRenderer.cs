@@ -154,12 +154,7 @@ public sealed class HeadlessRenderer : IRenderer
             return texture;
         }
         Color[] chain = MipChain.Build(pixels, width, height);
-        int from = 0;
-        for (int i = 0; i < left; i++)
-        {
-            (int w, int h) = MipChain.LevelSize(width, height, i);
-            from += w * h;
-        }
+        int from = MipChain.LevelStart(width, height, left);
         (int kw, int kh) = MipChain.LevelSize(width, height, left);
         _keptLevels[texture.Id] = (kw, kh, chain.AsSpan(from, kw * kh).ToArray());
         return texture;

@@ -412,12 +412,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         MipChain.Build(pixels, width, height, chain);
         // a picture always drawn small is sent from its first level that is kept: the levels a draw samples are the
         // same texels, and its coordinates, normalised by the full size, land on them as before
-        int from = 0;
-        for (int i = 0; i < left; i++)
-        {
-            (int w, int h) = MipChain.LevelSize(width, height, i);
-            from += w * h;
-        }
+        int from = MipChain.LevelStart(width, height, left);
         (int keptWidth, int keptHeight) = MipChain.LevelSize(width, height, left);
         Texture2D tex;
         fixed (Color* p = chain)
