@@ -47,6 +47,10 @@ public sealed class GameFeaturesTests : IDisposable
         string src = Path.Combine(LayeringTests.Root, "src", "Veltaro");
         var files = Directory.EnumerateFiles(src, "*Feature.cs", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension).ToHashSet();
         Assert.All(types, t => Assert.Contains(t.Name, files));
+        // and every feature file of every folder is found: one that is not (a constructor with arguments, a
+        // missing interface) would leave its panels out of the game without a word
+        files.Remove(nameof(IGameFeature));
+        Assert.Equal(files.Order(StringComparer.Ordinal), types.Select(t => t.Name).Order(StringComparer.Ordinal));
         // the order is the features' own numbers, so it does not depend on how reflection lists them
         List<int> orders = GameFeatures.All().Select(f => f.Order).ToList();
         Assert.Equal(orders.Order().ToList(), orders);

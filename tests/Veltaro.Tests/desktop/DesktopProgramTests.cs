@@ -103,6 +103,24 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Contains("Veltaro stopped after 5 frames", output);
     }
 
+    /// <summary>
+    /// The program as a player starts it (no --log-level, no configuration file) logs errors only: a first launch
+    /// leaves its log empty, where --log-level 0 opens it to the start-up's information.
+    /// </summary>
+    [Fact]
+    public void TheShippedProgram_LogsOnlyErrors_UnlessToldOtherwise()
+    {
+        var environment = new Dictionary<string, string> { ["HOME"] = Path.Combine(_dir, "home"), ["XDG_CONFIG_HOME"] = string.Empty };
+        string log = Path.Combine(_dir, "data", "game.log");
+
+        Assert.Equal(0, RunHeadless(environment).Code);
+        Assert.Equal(string.Empty, File.ReadAllText(log));
+
+        Directory.Delete(Path.Combine(_dir, "data"), recursive: true);
+        Assert.Equal(0, RunHeadless(environment, "--log-level", "0").Code);
+        Assert.Contains("LogToDisk initialized", File.ReadAllText(log));
+    }
+
     private static IEnumerable<string> Lines(string output, string part) =>
         output.Split('\n').Where(l => l.Contains(part, StringComparison.Ordinal));
 

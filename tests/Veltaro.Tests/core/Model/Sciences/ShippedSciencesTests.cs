@@ -66,9 +66,15 @@ public sealed class ShippedSciencesTests : IDisposable
         }
     }
 
+    /// <summary>What a player gets is the shipped file's cut, whatever the code's default.</summary>
     [Fact]
-    public void TheAdvertCut_IsARealCut() =>
-        Assert.True(new GameConfiguration().advertLessenScienceStudyTime >= 600);
+    public void TheAdvertCut_IsARealCut()
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "BundledResources", "Client", "config", "GameConfiguration.json");
+        var cfg = new GameConfiguration();
+        Assert.True(cfg.LoadFromJson(File.ReadAllText(file)), cfg.LoadError);
+        Assert.True(cfg.advertLessenScienceStudyTime >= 600, "the shipped advert cut is " + cfg.advertLessenScienceStudyTime + " s");
+    }
 
     [Fact]
     public void EveryScienceText_HasATextInEveryLanguage()
