@@ -119,6 +119,7 @@ public sealed partial class Game : Singleton<Game>
         new(55, "leaders", null, StartLeaders),
         new(60, "guides", null, TakeGuides),
         new(56, "orders", null, static () => OrderManager.Start(Sample.ItemManager)),
+        new(57, "modules", null, Player.RestoreEarnedModules),
         new(70, "audio", null, LoadAudioRegistry),
     ];
 
