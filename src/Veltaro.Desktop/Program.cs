@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
 
@@ -85,6 +86,52 @@ public static class Program
             Console.Error.WriteLine(problem);
             return 2;
         }
+        try
+        {
+            return Play(options, dataFolder, scripted);
+        }
+        finally
+        {
+            // a scripted session's own folder goes with it
+            if (scratch != null)
+                RemoveScratch(scratch);
+        }
+    }
+
+    private static void RemoveScratch(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The session's temporary folder '{folder}' could not be removed: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// A logout, a shutdown or Ctrl+C ends the game as its Quit button does: the frame under way ends, the quit
+    /// sequence saves everything and the program exits 0. A second signal while that runs ends the process at once.
+    /// </summary>
+    private static PosixSignalRegistration[] QuitOnSignals()
+    {
+        int received = 0;
+        void OnSignal(PosixSignalContext context)
+        {
+            if (Interlocked.Increment(ref received) > 1)
+                return;
+            context.Cancel = true;
+            Log.Info($"Veltaro received {context.Signal}: quitting as the Quit button does");
+            Application.Quit();
+        }
+        return [PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal)];
+    }
+
+    private static int Play(CommandLine options, string dataFolder, bool scripted)
+    {
         // one game per data folder, for the life of this process (the system lets go when it ends, even killed)
         using DataFolderLock? folderLock = DataFolderLock.TryTake(dataFolder, out string? refusal);
         if (folderLock == null)
@@ -161,7 +208,16 @@ public static class Program
             EngineCore.DrawsFrames = false;
         List<LayoutFinding>? findings = null;
         string? language = null;
-        host.Run(options.Frames, options.Screenshot, options.LayoutCheck ? CheckLayout : null);
+        PosixSignalRegistration[] signals = QuitOnSignals();
+        try
+        {
+            host.Run(options.Frames, options.Screenshot, options.LayoutCheck ? CheckLayout : null);
+        }
+        finally
+        {
+            foreach (PosixSignalRegistration r in signals)
+                r.Dispose();
+        }
         Log.Info($"Veltaro stopped after {host.FramesRun} frames ({EngineCore.FramesDrawn} drawn)");
         return findings == null ? 0 : LayoutCheckRun.Report(options.Showcase!, language, findings);
 
