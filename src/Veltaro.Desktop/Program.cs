@@ -98,6 +98,27 @@ public static class Program
         }
     }
 
+    /// <summary>Longest wait for the desktop's notification service to take the refusal of a second start.</summary>
+    private static readonly TimeSpan NoticeWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>The refusal as a desktop notice (no session bus or notification service: the console line alone).</summary>
+    internal static void TellOnDesktop(string text)
+    {
+        if (Tmds.DBus.Protocol.DBusAddress.Session == null)
+            return;
+        // the console line was written: the service's own lines about a missing bus would only repeat it
+        Log.ConsoleEnabled = false;
+        using var notices = new Veltaro.Notifications.DesktopNotificationService();
+        try
+        {
+            notices.NotifyAsync(0, "Veltaro", text).Wait(NoticeWait);
+        }
+        catch (AggregateException)
+        {
+            // nothing more can be said
+        }
+    }
+
     private static void RemoveScratch(string folder)
     {
         try
@@ -133,10 +154,14 @@ public static class Program
     private static int Play(CommandLine options, string dataFolder, bool scripted)
     {
         // one game per data folder, for the life of this process (the system lets go when it ends, even killed)
-        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataFolder, out string? refusal);
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataFolder, out string? refusal, out bool running);
         if (folderLock == null)
         {
             Console.Error.WriteLine(refusal);
+            if (!running)
+                return 2;
+            // a start from a desktop menu has no console: the player sees the refusal as a desktop notice
+            TellOnDesktop(refusal!);
             return AlreadyRunningExitCode;
         }
         // the configuration and the game's content need no window: a window run reads them while its window opens, a
