@@ -57,7 +57,8 @@ public sealed partial class PrefsData
             byte[] bytes = File.ReadAllBytes(TempPath);
             _next.Write(bytes, durable: true, _home.BeforeDiskFlush);
             _next.MoveOver(_real);
-            File.Delete(TempPath);
+            // the copy stays: it holds the same whole bytes, so the file is protected again from now on, not only
+            // after its next write
             if (mainExists)
                 GameDebug.LogWarning("Prefs " + identifier + " restored from the temporary copy");
             else
