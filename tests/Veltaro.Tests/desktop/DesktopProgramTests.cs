@@ -152,6 +152,28 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Contains("Veltaro stopped after 5 frames", output);
     }
 
+    [Theory]
+    [InlineData(null)] // the shipped level
+    [InlineData("0")]
+    [InlineData("3")] // nothing else is logged
+    public void The_configurations_warnings_are_in_the_game_log_at_every_log_level(string? level)
+    {
+        string home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(Path.Combine(home, ".config", "veltaro"));
+        File.WriteAllText(Path.Combine(home, ".config", "veltaro", "config.json"), "{ \"no.such\": 1, \"analytics.url\": \"http://127.0.0.1:9/events\" }");
+        var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = string.Empty };
+
+        (int code, _) = level == null
+            ? RunHeadless(environment, "--set", "advert.test.mode=sometimes")
+            : RunHeadless(environment, "--set", "advert.test.mode=sometimes", "--log-level", level);
+
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(_dir, "data", "game.log"));
+        Assert.Single(Lines(log, "[Warning] Unknown configuration variable 'no.such'"));
+        Assert.Single(Lines(log, "[Warning] The configuration variable 'analytics.url' in the configuration file"));
+        Assert.Single(Lines(log, "[Warning] The configuration variable 'advert.test.mode' in the command line"));
+    }
+
     private static IEnumerable<string> Lines(string output, string part) =>
         output.Split('\n').Where(l => l.Contains(part, StringComparison.Ordinal));
 
