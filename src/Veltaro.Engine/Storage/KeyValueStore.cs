@@ -47,6 +47,7 @@ public sealed class KeyValueStore
         _file = new WholeFile(path);
         _temp = new WholeFile(path + ".tmp");
         _copy = new WholeFile(path + CopySuffix);
+        _health = SaveHealth.Current;
         _folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
         Load();
     }
@@ -55,6 +56,7 @@ public sealed class KeyValueStore
     private readonly WholeFile _file;
     private readonly WholeFile _temp;
     private readonly WholeFile _copy;
+    private readonly SaveHealth _health; // told of every write, from whichever thread writes
     private readonly string _folder;
 
     /// <summary>The whole copy written after every write: path + this.</summary>
@@ -354,6 +356,7 @@ public sealed class KeyValueStore
             try
             {
                 WriteAtomically(_buffer.WrittenSpan);
+                _health.Succeeded(FilePath);
                 Interlocked.Increment(ref _writeCount);
                 lock (_gate)
                     _writtenVersion = Math.Max(_writtenVersion, version);
@@ -362,6 +365,7 @@ public sealed class KeyValueStore
             catch (Exception e)
             {
                 Log.Error($"Could not write the store '{FilePath}': {e.Message}");
+                _health.Failed(FilePath, e.Message);
                 return false;
             }
         }

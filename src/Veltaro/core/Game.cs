@@ -492,6 +492,7 @@ public sealed partial class Game : Singleton<Game>
     protected override void Update()
     {
         StampOfflineTime(GetTimeMillis());
+        TellSaveHealth();
         // start-up runs at full speed; from the first country screen on, a window in the background may slow down
         if (!Application.slowInBackground && isLoaded)
         {
@@ -500,6 +501,32 @@ public sealed partial class Game : Singleton<Game>
         }
         // a screen's pictures are cut in a burst: the pages decoded for it go once the burst is over
         ResManager.sprites?.PicturesIfRead?.ReleasePagesIdleFor(PageIdleMs);
+    }
+
+    private Veltaro.Engine.SaveHealth? _saveHealth;
+    private bool _toldNotSaving;
+
+    /// <summary>
+    /// The player is told once when progress stops reaching the disk (a read-only folder, a full disk: every save
+    /// fails while the game plays on), and once when it is saved again.
+    /// </summary>
+    private void TellSaveHealth()
+    {
+        Veltaro.Engine.SaveHealth health = _saveHealth ??= Veltaro.Engine.SaveHealth.Current;
+        bool failing = health.IsFailing;
+        if (failing == _toldNotSaving)
+            return;
+        _toldNotSaving = failing;
+        if (failing)
+        {
+            GameDebug.LogError("Progress is not being saved (" + health.Reason + "); the player is told");
+            Veltaro.UI.Components.Feedback.Say(Veltaro.UI.Components.Feedback.Text("save.NotSaving"));
+        }
+        else
+        {
+            GameDebug.LogWarning("Progress is being saved again");
+            Veltaro.UI.Components.Feedback.Say(Veltaro.UI.Components.Feedback.Text("save.SavingAgain"));
+        }
     }
 
     /// <summary>A decoded picture page no picture was cut from for this long is let go.</summary>

@@ -254,10 +254,12 @@ public sealed partial class PrefsData
             MarkWritten(version);
             Interlocked.Increment(ref _writeCount);
             Interlocked.Increment(ref _home.TotalWrites);
+            _health.Succeeded(path);
         }
         catch (Exception e)
         {
             _lastWritten = null;
+            _health.Failed(path, e.Message);
             GameDebug.LogError("Error on write prefs " + identifier + " :" + e.Message);
             if (background)
                 Thread.Sleep(WriteErrorDelayMs);

@@ -101,6 +101,9 @@ public sealed partial class PrefsData
     // the game this file was bound in: its writer writes it and its counter counts the writes, whatever thread asks
     private readonly State _home;
 
+    // the host's save health, told of every write of this file from the writer's thread
+    private readonly Veltaro.Engine.SaveHealth _health = Veltaro.Engine.SaveHealth.Current;
+
     public readonly string identifier;
     public readonly string path;
     public readonly IPrefsDataCallback callback;
