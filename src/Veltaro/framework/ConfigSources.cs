@@ -83,6 +83,9 @@ public static class ConfigSources
     public static int Apply(IReadOnlyList<string> settings, string? file)
     {
         ConfigVar.Init();
+        // the warnings kept for the log are this configuration's (a process that configures again starts afresh)
+        lock (s_gate)
+            s_warnings.Clear();
         int set = 0;
         if (file != null)
             set += ApplyFile(file);
