@@ -508,7 +508,7 @@ public sealed partial class Game : Singleton<Game>
 
     /// <summary>
     /// The player is told once when progress stops reaching the disk (a read-only folder, a full disk: every save
-    /// fails while the game plays on), and once when it is saved again.
+    /// fails while the game plays on), and once when it is saved again (<see cref="SaveHealthMessage"/>).
     /// </summary>
     private void TellSaveHealth()
     {
@@ -518,15 +518,10 @@ public sealed partial class Game : Singleton<Game>
             return;
         _toldNotSaving = failing;
         if (failing)
-        {
             GameDebug.LogError("Progress is not being saved (" + health.Reason + "); the player is told");
-            Veltaro.UI.Components.Feedback.Say(Veltaro.UI.Components.Feedback.Text("save.NotSaving"));
-        }
         else
-        {
             GameDebug.LogWarning("Progress is being saved again");
-            Veltaro.UI.Components.Feedback.Say(Veltaro.UI.Components.Feedback.Text("save.SavingAgain"));
-        }
+        GameManager.SafeQueueMessage(new SaveHealthMessage(failing)); // the floating texts tell the player
     }
 
     /// <summary>A decoded picture page no picture was cut from for this long is let go.</summary>
