@@ -39,6 +39,7 @@ internal static class KillSoak
         public int MaxBuilt, MaxLevels, NotInPlay, Done;
         public double WorstStamp, WorstPrefs, WorstLost, WorstLostAny;
         public int LateLost;
+        public int StoreDamaged, StoreRestored, StoreUnlocksLost, StoreEmptied;
         public readonly List<double> PrefsAges = new();
         public readonly List<double> Lost = new();
         public readonly List<double> Landing = new(), LandingCopyFirst = new();
@@ -72,7 +73,8 @@ internal static class KillSoak
         Console.WriteLine($"  play lost at the kill (oldest change not yet in place, from the save trace): preference record over 1 s {tally.LateLost} (median {medianLost:0.00} s, worst {tally.WorstLost:0.00} s); worst of every record file {tally.WorstLostAny:0.00} s");
         Console.WriteLine($"  every batch of every record file, from its first change to in place: {Spread(tally.Landing)}; a file's first write in a game that wrote its copy first: {Spread(tally.LandingCopyFirst)}");
         Console.WriteLine($"  most plots built {tally.MaxBuilt}, most levels in all {tally.MaxLevels}");
-        return tally.CleanStarts == kills && tally.FailedChecks == 0 ? 0 : 1;
+        Console.WriteLine($"  engine store: damaged at the next start {tally.StoreDamaged} (restored from its copy {tally.StoreRestored}); module unlocks lost {tally.StoreUnlocksLost}; stores that lost every unlock {tally.StoreEmptied}");
+        return tally.CleanStarts == kills && tally.FailedChecks == 0 && tally.StoreUnlocksLost == 0 ? 0 : 1;
     }
 
     /// <summary>One game on its own data folder killed again and again, its findings added to the tally.</summary>
@@ -103,6 +105,7 @@ internal static class KillSoak
             (double lost, double lostAny) = LostPlay(trace, killedAt);
             (List<double> landing, List<double> landingCopyFirst) = Landings(trace);
 
+            HashSet<string> unlocksBefore = StoreUnlocks(data);
             string log = Path.Combine(data, "game.log");
             if (File.Exists(log))
                 File.Delete(log);
@@ -125,8 +128,16 @@ internal static class KillSoak
             int plots = Count(text, "the building record cannot be read");
             int keptAside = Directory.GetFiles(data, "*.damaged-*", SearchOption.AllDirectories).Length;
             (int built, int levels) = Plots(data);
+            HashSet<string> unlocksAfter = StoreUnlocks(data);
+            int storeDamaged = Count(text, "The store '") - Count(text, "is missing; restored");
+            int storeRestored = Count(text, "restored from its copy");
             lock (tally)
             {
+                tally.StoreDamaged += storeDamaged;
+                tally.StoreRestored += storeRestored;
+                tally.StoreUnlocksLost += unlocksBefore.Count(u => !unlocksAfter.Contains(u));
+                if (unlocksBefore.Count > 0 && unlocksAfter.Count == 0)
+                    tally.StoreEmptied++;
                 if (!inPlay)
                 {
                     tally.NotInPlay++;
@@ -280,6 +291,31 @@ internal static class KillSoak
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
+    }
+
+    /// <summary>The module unlocks the folder's engine store holds, read as the next start reads it (from a copy of its files).</summary>
+    private static HashSet<string> StoreUnlocks(string data)
+    {
+        string look = Path.Combine(Path.GetTempPath(), "veltaro-kill-soak-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(look);
+        try
+        {
+            foreach (string f in Directory.GetFiles(data, EnginePrefs.FileName + "*"))
+                File.Copy(f, Path.Combine(look, Path.GetFileName(f)));
+            var store = new KeyValueStore(Path.Combine(look, EnginePrefs.FileName));
+            var unlocks = new HashSet<string>(StringComparer.Ordinal);
+            for (int m = 0; m < 64; m++)
+            {
+                string key = Player._moduleUnlockedKeyPrefix + m.ToString(CultureInfo.InvariantCulture);
+                if (store.GetInt(key) == 1)
+                    unlocks.Add(key);
+            }
+            return unlocks;
+        }
+        finally
+        {
+            Directory.Delete(look, recursive: true);
+        }
     }
 
     /// <summary>Seconds between the kill and the newest stamp of the engine store, and the last write of the preference record.</summary>

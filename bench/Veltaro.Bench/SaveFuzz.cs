@@ -20,6 +20,7 @@ internal static class SaveFuzz
     private sealed class Counts
     {
         public int Cases, Crashes, Hangs, Identical, Detected, DetectedUnlogged, Recovered, RecoveryMissed, KeptAside, Undetected, UndetectedChanged;
+        public int Resets; // a store read with none of its values left
     }
 
     public static int Run(int cases, int seed)
@@ -38,7 +39,7 @@ internal static class SaveFuzz
         PrefsData.ReadRetryDelayMs = 0;
         var counts = new Dictionary<string, Counts>
         {
-            ["prefs"] = new(), ["prefs (no trailer)"] = new(), ["engine store"] = new(), ["prefs, zero tail"] = new(), ["no trailer, zero tail"] = new(),
+            ["prefs"] = new(), ["prefs (no trailer)"] = new(), ["engine store"] = new(), ["store, one entry"] = new(), ["prefs, zero tail"] = new(), ["no trailer, zero tail"] = new(),
         };
         using var host = new TestHost();
         string dir = Path.Combine(Application.persistentDataPath, PrefsData.FolderName);
@@ -51,18 +52,22 @@ internal static class SaveFuzz
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < cases; i++)
         {
-            int target = rng.Next(14);
+            int target = rng.Next(16);
             string kind = target switch
             {
                 < 5 => "prefs",
                 < 6 => "prefs (no trailer)",
                 < 10 => "engine store",
-                < 13 => "prefs, zero tail",
+                < 12 => "store, one entry",
+                < 15 => "prefs, zero tail",
                 _ => "no trailer, zero tail",
             };
-            byte[] good = kind is "prefs" or "prefs, zero tail" ? prefs : kind == "engine store" ? store : legacy;
-            byte[] bad = kind.EndsWith("zero tail", StringComparison.Ordinal) ? ZeroTail(good, rng) : Damage(good, rng, kind == "engine store");
-            bool withCopy = kind != "engine store" && rng.Next(2) == 0;
+            bool isStore = kind is "engine store" or "store, one entry";
+            byte[] good = kind is "prefs" or "prefs, zero tail" ? prefs : isStore ? store : legacy;
+            byte[] bad = kind.EndsWith("zero tail", StringComparison.Ordinal) ? ZeroTail(good, rng)
+                : kind == "store, one entry" ? OneEntry(good, rng) : Damage(good, rng, isStore);
+            // the store's whole copy is there as after any write, or gone too (a store written before it had one)
+            bool withCopy = rng.Next(2) == 0;
             Counts c = counts[kind];
             c.Cases++;
             lock (errors)
@@ -78,7 +83,7 @@ internal static class SaveFuzz
             {
                 try
                 {
-                    read = kind == "engine store" ? ReadStore(host.DataFolder, bad) : ReadPrefs(dir, bad, withCopy ? good : null);
+                    read = isStore ? ReadStore(host.DataFolder, bad, withCopy ? good : null) : ReadPrefs(dir, bad, withCopy ? good : null);
                 }
                 catch (Exception e)
                 {
@@ -100,14 +105,16 @@ internal static class SaveFuzz
             bool logged;
             lock (errors)
                 logged = errors.Count > 0;
-            bool asideNow = Directory.GetFiles(kind == "engine store" ? host.DataFolder : dir, "*.damaged-*").Length > 0;
+            bool asideNow = Directory.GetFiles(isStore ? host.DataFolder : dir, "*.damaged-*").Length > 0;
             if (bad.AsSpan().SequenceEqual(good))
             {
                 c.Identical++;
                 continue;
             }
-            Dictionary<string, string> expected = kind == "engine store" ? StoreValues(good, host.DataFolder) : prefsValues;
+            Dictionary<string, string> expected = isStore ? StoreValues(good, host.DataFolder) : prefsValues;
             bool same = read != null && Same(read, expected);
+            if (isStore && read != null && read.Values.All(v => v.StartsWith("False:", StringComparison.Ordinal)))
+                c.Resets++;
             if (logged || asideNow)
             {
                 c.Detected++;
@@ -131,13 +138,17 @@ internal static class SaveFuzz
             }
         }
         Console.WriteLine($"save fuzz: {cases} cases, seed {seed}, {watch.Elapsed.TotalSeconds:0.0} s");
-        Console.WriteLine("reader                cases  crashes  hangs  unchanged  detected  (unlogged)  kept aside  recovered  copy unused  undetected  (read differently)");
+        Console.WriteLine("reader                cases  crashes  hangs  unchanged  detected  (unlogged)  kept aside  recovered  copy unused  undetected  (read differently)  all values lost");
         foreach ((string name, Counts c) in counts)
         {
-            Console.WriteLine($"{name,-20} {c.Cases,6} {c.Crashes,8} {c.Hangs,6} {c.Identical,10} {c.Detected,9} {c.DetectedUnlogged,11} {c.KeptAside,11} {c.Recovered,10} {c.RecoveryMissed,12} {c.Undetected,11} {c.UndetectedChanged,19}");
+            Console.WriteLine($"{name,-20} {c.Cases,6} {c.Crashes,8} {c.Hangs,6} {c.Identical,10} {c.Detected,9} {c.DetectedUnlogged,11} {c.KeptAside,11} {c.Recovered,10} {c.RecoveryMissed,12} {c.Undetected,11} {c.UndetectedChanged,19} {c.Resets,16}");
         }
+        // the store is checked as the records are: no damage read differently without a word, and one bad entry never
+        // costs the others
         int bad2 = counts.Values.Sum(c => c.Crashes + c.Hangs + c.DetectedUnlogged + c.RecoveryMissed)
-            + counts["prefs, zero tail"].UndetectedChanged + counts["no trailer, zero tail"].UndetectedChanged;
+            + counts["prefs, zero tail"].UndetectedChanged + counts["no trailer, zero tail"].UndetectedChanged
+            + counts["engine store"].UndetectedChanged + counts["store, one entry"].UndetectedChanged + counts["store, one entry"].Resets;
+        Console.WriteLine($"engine store: silent losses {counts["engine store"].UndetectedChanged + counts["store, one entry"].UndetectedChanged}; whole-store resets from one bad entry {counts["store, one entry"].Resets}");
         Console.WriteLine($"silent losses of the zero-filled tails: {counts["prefs, zero tail"].UndetectedChanged + counts["no trailer, zero tail"].UndetectedChanged}; intact copies left unused: {counts.Values.Sum(c => c.RecoveryMissed)}");
         bad2 += SaveRace.Run(RacePairs, rng);
         return bad2 == 0 ? 0 : 1;
@@ -221,11 +232,36 @@ internal static class SaveFuzz
         return keys.ToDictionary(k => k, k => s.HasKey(k) + ":" + s.GetString(k, "") + ":" + s.GetInt(k, 0) + ":" + s.GetFloat(k, 0).ToString("R", CultureInfo.InvariantCulture), StringComparer.Ordinal);
     }
 
-    private static Dictionary<string, string>? ReadStore(string folder, byte[] bad)
+    private static Dictionary<string, string>? ReadStore(string folder, byte[] bad, byte[]? copy)
     {
         string path = Path.Combine(folder, EnginePrefs.FileName);
         File.WriteAllBytes(path, bad);
+        if (copy != null)
+            File.WriteAllBytes(path + KeyValueStore.CopySuffix, copy);
         return Values(new KeyValueStore(path));
+    }
+
+    /// <summary>
+    /// One entry of the store damaged: its value of the wrong kind, a huge number, or the entry twice (a file cut short,
+    /// which loses what follows the cut where no copy is left, is among the "engine store" damages).
+    /// </summary>
+    private static byte[] OneEntry(byte[] good, Random rng)
+    {
+        string s = Encoding.UTF8.GetString(good);
+        string[] names = ["OFLTM", "OFLTM60002", "OFLGT60002", "c.today_1", "volume", "today"];
+        string name = names[rng.Next(names.Length)];
+        int open = s.IndexOf('{', s.IndexOf("\"" + name + "\": {", StringComparison.Ordinal));
+        int close = s.IndexOf('}', open);
+        string entry = s[open..(close + 1)];
+        string damaged = rng.Next(3) switch
+        {
+            // the wrong kind: a number as text, a text as a number
+            0 => System.Text.RegularExpressions.Regex.Replace(entry, "\"(i|f|s)\": (\"[^\"]*\"|-?[0-9]+)",
+                m => m.Groups[2].Value.StartsWith('"') ? "\"" + m.Groups[1].Value + "\": 5" : "\"" + m.Groups[1].Value + "\": \"" + m.Groups[2].Value + "\""),
+            1 => "{ \"i\": 99999999999999999999999999999 }",
+            _ => entry + ", \"" + name + "\": " + entry, // the name twice
+        };
+        return Encoding.UTF8.GetBytes(s[..open] + damaged + s[(close + 1)..]);
     }
 
     private static bool Same(Dictionary<string, string> a, Dictionary<string, string> b) =>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Veltaro.Engine;
 using Veltaro.Engine.UI;
 
@@ -85,11 +86,82 @@ public static class Program
             Console.Error.WriteLine(problem);
             return 2;
         }
+        try
+        {
+            return Play(options, dataFolder, scripted);
+        }
+        finally
+        {
+            // a scripted session's own folder goes with it
+            if (scratch != null)
+                RemoveScratch(scratch);
+        }
+    }
+
+    /// <summary>Longest wait for the desktop's notification service to take the refusal of a second start.</summary>
+    private static readonly TimeSpan NoticeWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>The refusal as a desktop notice (no session bus or notification service: the console line alone).</summary>
+    internal static void TellOnDesktop(string text)
+    {
+        if (Tmds.DBus.Protocol.DBusAddress.Session == null)
+            return;
+        // the console line was written: the service's own lines about a missing bus would only repeat it
+        Log.ConsoleEnabled = false;
+        using var notices = new Veltaro.Notifications.DesktopNotificationService();
+        try
+        {
+            notices.NotifyAsync(0, "Veltaro", text).Wait(NoticeWait);
+        }
+        catch (AggregateException)
+        {
+            // nothing more can be said
+        }
+    }
+
+    private static void RemoveScratch(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The session's temporary folder '{folder}' could not be removed: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// A logout, a shutdown or Ctrl+C ends the game as its Quit button does: the frame under way ends, the quit
+    /// sequence saves everything and the program exits 0. A second signal while that runs ends the process at once.
+    /// </summary>
+    private static PosixSignalRegistration[] QuitOnSignals()
+    {
+        int received = 0;
+        void OnSignal(PosixSignalContext context)
+        {
+            if (Interlocked.Increment(ref received) > 1)
+                return;
+            context.Cancel = true;
+            Log.Info($"Veltaro received {context.Signal}: quitting as the Quit button does");
+            Application.Quit();
+        }
+        return [PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal)];
+    }
+
+    private static int Play(CommandLine options, string dataFolder, bool scripted)
+    {
         // one game per data folder, for the life of this process (the system lets go when it ends, even killed)
-        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataFolder, out string? refusal);
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataFolder, out string? refusal, out bool running);
         if (folderLock == null)
         {
             Console.Error.WriteLine(refusal);
+            if (!running)
+                return 2;
+            // a start from a desktop menu has no console: the player sees the refusal as a desktop notice
+            TellOnDesktop(refusal!);
             return AlreadyRunningExitCode;
         }
         // the configuration and the game's content need no window: a window run reads them while its window opens, a
@@ -161,7 +233,16 @@ public static class Program
             EngineCore.DrawsFrames = false;
         List<LayoutFinding>? findings = null;
         string? language = null;
-        host.Run(options.Frames, options.Screenshot, options.LayoutCheck ? CheckLayout : null);
+        PosixSignalRegistration[] signals = QuitOnSignals();
+        try
+        {
+            host.Run(options.Frames, options.Screenshot, options.LayoutCheck ? CheckLayout : null);
+        }
+        finally
+        {
+            foreach (PosixSignalRegistration r in signals)
+                r.Dispose();
+        }
         Log.Info($"Veltaro stopped after {host.FramesRun} frames ({EngineCore.FramesDrawn} drawn)");
         return findings == null ? 0 : LayoutCheckRun.Report(options.Showcase!, language, findings);
 

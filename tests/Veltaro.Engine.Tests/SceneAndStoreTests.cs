@@ -179,10 +179,11 @@ public sealed class KeyValueStoreTests : IDisposable
         a.SetString("Zeta", string.Empty);
         a.SetInt("big", int.MaxValue);
         a.Flush();
-        // the layout saved files have always had: two-space indents, escaped text, the float as its shortest text
-        const string expected = """
+        // the layout saved files have always had: two-space indents, escaped text, the float as its shortest text;
+        // then the CRC-32 of every byte up to the end of the values
+        string values = """
             {
-              "version": 1,
+              "version": 2,
               "values": {
                 "OFLTM60002": {
                   "s": "5249113426528271872"
@@ -203,15 +204,17 @@ public sealed class KeyValueStoreTests : IDisposable
                   "f": "0.1"
                 }
               }
-            }
-            """;
-        Assert.Equal(expected.ReplaceLineEndings(Environment.NewLine), File.ReadAllText(FilePath));
+            """.ReplaceLineEndings(Environment.NewLine);
+        uint crc = System.IO.Hashing.Crc32.HashToUInt32(System.Text.Encoding.UTF8.GetBytes(values));
+        string expected = values + "," + Environment.NewLine + "  \"crc32\": " + crc.ToString(System.Globalization.CultureInfo.InvariantCulture) + Environment.NewLine + "}";
+        Assert.Equal(expected, File.ReadAllText(FilePath));
+        Assert.Equal(expected, File.ReadAllText(FilePath + KeyValueStore.CopySuffix));
         // written again unchanged after more changes
         a.SetInt("launches", 4);
         a.Flush();
         a.SetInt("launches", -3);
         a.Flush();
-        Assert.Equal(expected.ReplaceLineEndings(Environment.NewLine), File.ReadAllText(FilePath));
+        Assert.Equal(expected, File.ReadAllText(FilePath));
     }
 
     [Fact]
@@ -268,35 +271,71 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not json at all")]
-    [InlineData("{\"version\":1}")]
-    [InlineData("{\"version\":1,\"values\":{\"k\":{\"x\":1}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"k\":{\"i\":1},\"k\":{\"i\":2}}}")]
-    [InlineData("{\"version\":1,\"version\":1,\"values\":{}}")]
-    [InlineData("{\"version\":1,\"values\":{\"k\":{\"i\":\"one\"}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"k\":{\"f\":1.5}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"k\":null}}")]
-    public void ADamagedStore_StartsEmpty_AndIsKeptAside(string content)
+    [InlineData("not json at all", null, false)]
+    [InlineData("{\"version\":1}", null, false)]
+    [InlineData("{\"version\":1,\"values\":{\"good\":{\"i\":5},\"k\":{\"x\":1}}}", null, true)]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"i\":1},\"good\":{\"i\":5},\"k\":{\"i\":2}}}", 1, true)]
+    [InlineData("{\"version\":1,\"version\":1,\"values\":{\"good\":{\"i\":5}}}", null, true)]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"i\":\"one\"},\"good\":{\"i\":5}}}", null, true)]
+    [InlineData("{\"version\":1,\"values\":{\"good\":{\"i\":5},\"k\":{\"f\":1.5}}}", null, true)]
+    [InlineData("{\"version\":1,\"values\":{\"k\":null,\"good\":{\"i\":5}}}", null, true)]
+    [InlineData("{\"version\":1,\"values\":{\"good\":{\"i\":5},\"k\":{\"i\":99999999999999999999999}}}", null, true)]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"i\":2147483648},\"good\":{\"i\":5}}}", null, true)]
+    [InlineData("{\"version\":1,\"values\":{\"good\":{\"i\":5},\"k\":{\"s\":\"cut sho", null, true)]
+    [InlineData("{\"version\":2,\"values\":{\"good\":{\"i\":5},\"k\":{\"i\":1}}}", 1, true)]
+    [InlineData("{\"version\":2,\"values\":{\"good\":{\"i\":5},\"k\":{\"i\":1}},\"crc32\":12345}", 1, true)]
+    public void A_damaged_store_without_its_copy_keeps_every_value_it_can_read_and_is_kept_aside(string content, int? k, bool goodKept)
     {
         File.WriteAllText(FilePath, content);
         var warnings = new List<string>();
-        void Handler(LogKind k, string m, string? _) { if (k == LogKind.Warning) warnings.Add(m); }
+        void Handler(LogKind kind, string m, string? _) { if (kind == LogKind.Warning) warnings.Add(m); }
         Log.MessageLogged += Handler;
         try
         {
             var s = new KeyValueStore(FilePath);
-            Assert.False(s.HasKey("k"));
+            Assert.Equal(k != null, s.HasKey("k"));
+            Assert.Equal(k ?? 0, s.GetInt("k"));
+            Assert.Equal(goodKept ? 5 : 0, s.GetInt("good"));
             string aside = Assert.Single(Directory.GetFiles(_dir, "store.json.damaged-*"));
             Assert.Equal(content, File.ReadAllText(aside));
-            Assert.Contains(warnings, w => w.Contains("unreadable"));
+            Assert.Contains(warnings, w => w.Contains("is damaged", StringComparison.Ordinal));
+            if (k == null && content.Contains("\"k\"", StringComparison.Ordinal))
+                Assert.Contains(warnings, w => w.Contains("(k: ", StringComparison.Ordinal));
             s.SetInt("k", 1);
             s.Flush();
             Assert.Equal(content, File.ReadAllText(aside));
+            Assert.Equal(goodKept ? 5 : 0, new KeyValueStore(FilePath).GetInt("good"));
         }
         finally
         {
             Log.MessageLogged -= Handler;
         }
+    }
+
+    [Theory]
+    [InlineData("\"i\": 5", "\"i\": \"5\"")]          // the wrong kind
+    [InlineData("\"i\": 5", "\"i\": 99999999999999999999")] // a number too big
+    [InlineData("\"i\": 5", "\"i\": 6")]                 // a flipped digit: only the checksum tells
+    [InlineData("\"good\"", "\"zzz\": { \"i\": 1 }, \"good\"")] // a value more
+    public void A_damaged_store_is_restored_whole_from_its_copy_and_written_again_at_once(string from, string to)
+    {
+        var a = new KeyValueStore(FilePath);
+        a.SetInt("good", 5);
+        a.SetString("OFLTM", "5249113426528271872");
+        a.Flush();
+        string whole = File.ReadAllText(FilePath);
+        File.WriteAllText(FilePath, whole.Replace(from, to, StringComparison.Ordinal));
+        var b = new KeyValueStore(FilePath);
+        Assert.Equal(5, b.GetInt("good"));
+        Assert.Equal("5249113426528271872", b.GetString("OFLTM"));
+        Assert.False(b.HasKey("zzz"));
+        Assert.Equal(whole, File.ReadAllText(FilePath));
+        Assert.Single(Directory.GetFiles(_dir, "store.json.damaged-*"));
+
+        // the store file gone, the copy alone brings it back
+        File.Delete(FilePath);
+        Assert.Equal(5, new KeyValueStore(FilePath).GetInt("good"));
+        Assert.Equal(whole, File.ReadAllText(FilePath));
     }
 
     [Fact]

@@ -1,14 +1,17 @@
 using System.Buffers;
 using System.Globalization;
+using System.IO.Hashing;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Veltaro.Engine;
 
 /// <summary>
 /// A typed key-value store kept in one JSON file. Writes are atomic (temp file, flush, rename), so a
-/// crash mid-write leaves the last good file readable. <see cref="Save"/> writes in the background;
-/// <see cref="Flush"/> writes synchronously. Thread-safe.
+/// crash mid-write leaves the last good file readable; each write is followed by a whole copy (path + "~"), and the
+/// file ends with the CRC-32 of everything before it ("crc32", after "values"), so a file damaged on the disk is told
+/// from a good one and replaced by its copy. A value that cannot be read is dropped alone, with a warning naming it;
+/// the rest of the file is kept. <see cref="Save"/> writes in the background; <see cref="Flush"/> writes
+/// synchronously. Thread-safe.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -43,6 +46,8 @@ public sealed class KeyValueStore
         FilePath = path;
         _file = new WholeFile(path);
         _temp = new WholeFile(path + ".tmp");
+        _copy = new WholeFile(path + CopySuffix);
+        _health = SaveHealth.Current;
         _folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
         Load();
     }
@@ -50,7 +55,15 @@ public sealed class KeyValueStore
     // made once: the store is written every few seconds for as long as the game runs
     private readonly WholeFile _file;
     private readonly WholeFile _temp;
+    private readonly WholeFile _copy;
+    private readonly SaveHealth _health; // told of every write, from whichever thread writes
     private readonly string _folder;
+
+    /// <summary>The whole copy written after every write: path + this.</summary>
+    public const string CopySuffix = "~";
+
+    /// <summary>A store file larger than this is not read (no game writes one; a link to an endless device is damage).</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
 
     public string FilePath { get; }
 
@@ -59,7 +72,8 @@ public sealed class KeyValueStore
 
     private int _writeCount;
 
-    public const int FormatVersion = 1;
+    /// <summary>Version 2 ends with the checksum; a version 1 file (written before it) is read without one.</summary>
+    public const int FormatVersion = 2;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -342,6 +356,7 @@ public sealed class KeyValueStore
             try
             {
                 WriteAtomically(_buffer.WrittenSpan);
+                _health.Succeeded(FilePath);
                 Interlocked.Increment(ref _writeCount);
                 lock (_gate)
                     _writtenVersion = Math.Max(_writtenVersion, version);
@@ -350,6 +365,7 @@ public sealed class KeyValueStore
             catch (Exception e)
             {
                 Log.Error($"Could not write the store '{FilePath}': {e.Message}");
+                _health.Failed(FilePath, e.Message);
                 return false;
             }
         }
@@ -408,6 +424,9 @@ public sealed class KeyValueStore
             w.WriteEndObject();
         }
         w.WriteEndObject();
+        // the checksum covers every byte up to the end of the values
+        w.Flush();
+        w.WriteNumber(ChecksumName, Crc32.HashToUInt32(_buffer.WrittenSpan));
         w.WriteEndObject();
         w.Flush();
         _sorted.Clear();
@@ -429,6 +448,21 @@ public sealed class KeyValueStore
             _temp.Write(bytes, durable: true);
         }
         _temp.MoveOver(_file);
+        // the main file is whole from the rename on; the copy is there for a main file damaged later
+        _copy.Write(bytes, durable: true);
+    }
+
+    private const string ChecksumName = "crc32";
+
+    /// <summary>What one file of the store held: the values it could read, and why it is not whole (null when it is).</summary>
+    private sealed class FileRead
+    {
+        public readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
+        public readonly List<string> Dropped = new(); // "name: reason" of each value left out
+        public string? Damage;                        // the first reason the file is not whole, or null
+        public bool Exists;
+
+        public void Damaged(string why) => Damage ??= why;
     }
 
     private void Load()
@@ -440,36 +474,242 @@ public sealed class KeyValueStore
             Log.Warning($"Discarding an unfinished store write '{tmp}'");
             TryDelete(tmp);
         }
-        if (!File.Exists(FilePath))
+        FileRead main = ReadFile(FilePath);
+        if (main.Exists && main.Damage == null)
+        {
+            Take(main);
             return;
+        }
+        FileRead copy = ReadFile(_copy.Path);
+        if (!main.Exists && !copy.Exists)
+            return;
+        if (copy.Exists && copy.Damage == null)
+        {
+            // the copy is the last write whole: taken as it is, and the store file is made again from it at once
+            Take(copy);
+            if (main.Exists)
+            {
+                string aside = AsideFiles.KeepAside(FilePath);
+                Log.Warning($"The store '{FilePath}' is damaged ({main.Damage}); restored from its copy '{_copy.Path}', the damaged file kept as '{aside}'");
+            }
+            else
+            {
+                Log.Warning($"The store '{FilePath}' is missing; restored from its copy '{_copy.Path}'");
+            }
+            _version++;
+            WriteIfChanged();
+            return;
+        }
+        // neither file is whole: every value either can read is kept, the store file's first
+        Take(main);
+        foreach ((string key, Entry e) in copy.Values)
+            _values.TryAdd(key, e);
+        foreach (string d in main.Dropped.Concat(copy.Dropped).Take(MaxDroppedLogged))
+            Log.Warning($"The store '{FilePath}': a value could not be read and is left out ({d})");
+        int more = main.Dropped.Count + copy.Dropped.Count - MaxDroppedLogged;
+        if (more > 0)
+            Log.Warning($"The store '{FilePath}': {more} more values could not be read and are left out");
+        string kept = main.Exists ? AsideFiles.KeepAside(FilePath) : FilePath;
+        string copyState = !copy.Exists ? "it has no copy" : "its copy is damaged too (" + copy.Damage + ")";
+        Log.Warning($"The store '{FilePath}' is damaged ({main.Damage ?? "missing"}) and {copyState}; {_values.Count} values kept, the damaged file kept as '{kept}'");
+        _version++; // the next save writes the store whole again
+    }
+
+    /// <summary>Lines naming the values left out of a damaged store, at most (the rest are counted).</summary>
+    private const int MaxDroppedLogged = 20;
+
+    private void Take(FileRead read)
+    {
+        foreach ((string key, Entry e) in read.Values)
+            _values[key] = e;
+    }
+
+    /// <summary>
+    /// Reads a store file value by value: a value that cannot be read (a name twice, the wrong kind, a number out of
+    /// range) is left out alone, a file cut short keeps the values before the cut. The file is whole when it reads to
+    /// its end with every value and (from version 2 on) its checksum matches.
+    /// </summary>
+    private static FileRead ReadFile(string path)
+    {
+        var read = new FileRead();
+        byte[] bytes;
         try
         {
-            string text = File.ReadAllText(FilePath);
-            JsonNode? root = JsonNode.Parse(text);
-            if (root?["values"] is not JsonObject values)
-                throw new FormatException("no \"values\" object");
-            foreach ((string key, JsonNode? node) in values)
+            var info = new FileInfo(path);
+            if (!info.Exists)
+                return read;
+            read.Exists = true;
+            if (info.Length > MaxFileBytes)
             {
-                if (node is not JsonObject o)
-                    throw new FormatException($"value of '{key}' is not an object");
-                if (o["i"] is JsonValue iv)
-                    _values[key] = new Entry(Kind.Int, iv.GetValue<long>(), 0, null);
-                else if (o["f"] is JsonValue fv)
-                    _values[key] = new Entry(Kind.Float, 0, float.Parse(fv.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture), null);
-                else if (o["s"] is JsonValue sv)
-                    _values[key] = new Entry(Kind.String, 0, 0, sv.GetValue<string>());
-                else
-                    throw new FormatException($"value of '{key}' has no type");
+                read.Damaged($"{info.Length} bytes, more than a store holds");
+                return read;
+            }
+            bytes = ReadCapped(path);
+            if (bytes.Length > MaxFileBytes)
+            {
+                read.Damaged($"more than {MaxFileBytes} bytes");
+                return read;
             }
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // any damage (a name twice, a value of the wrong kind, bad text) starts the store empty, never the crash
-            // of every later start; the file is kept for a look, under a name no later damage takes
-            _values.Clear();
-            string aside = AsideFiles.KeepAside(FilePath);
-            Log.Warning($"The store '{FilePath}' is unreadable ({e.Message}); starting empty and keeping the damaged file as '{aside}'");
+            read.Exists = File.Exists(path);
+            read.Damaged("cannot be read: " + e.Message);
+            return read;
         }
+        try
+        {
+            ReadValues(bytes, read);
+        }
+        catch (JsonException e)
+        {
+            read.Damaged($"broken off at byte {e.BytePositionInLine ?? 0} of line {(e.LineNumber ?? 0) + 1}: {e.Message}");
+        }
+        catch (InvalidOperationException e)
+        {
+            read.Damaged(e.Message);
+        }
+        if (read.Dropped.Count > 0)
+            read.Damaged($"{read.Dropped.Count} values unreadable, the first {read.Dropped[0]}");
+        return read;
+    }
+
+    /// <summary>The file's bytes, one more than the cap at most (a file that grows as it is read, or an endless one).</summary>
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var bytes = new MemoryStream();
+        byte[] chunk = new byte[81920];
+        int n;
+        while (bytes.Length <= MaxFileBytes && (n = stream.Read(chunk, 0, chunk.Length)) > 0)
+            bytes.Write(chunk, 0, n);
+        return bytes.ToArray();
+    }
+
+    private static void ReadValues(byte[] bytes, FileRead read)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 1 << 20, CommentHandling = JsonCommentHandling.Skip });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            read.Damaged("not a JSON object");
+            return;
+        }
+        long version = -1;
+        long valuesEnd = -1;
+        uint? checksum = null;
+        bool sawValues = false;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string name = reader.GetString()!;
+            reader.Read();
+            if (name == "version" && reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long v) && version < 0)
+            {
+                version = v;
+            }
+            else if (name == "values" && reader.TokenType == JsonTokenType.StartObject && !sawValues)
+            {
+                sawValues = true;
+                ReadEntries(ref reader, read);
+                valuesEnd = reader.BytesConsumed;
+            }
+            else if (name == ChecksumName && reader.TokenType == JsonTokenType.Number && reader.TryGetUInt32(out uint c) && checksum == null)
+            {
+                checksum = c;
+            }
+            else
+            {
+                read.Damaged($"an unexpected \"{name}\"");
+                reader.Skip();
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject)
+            read.Damaged("broken off");
+        else if (reader.Read())
+            read.Damaged("more after the end");
+        if (!sawValues)
+            read.Damaged("no \"values\" object");
+        else if (checksum is uint stored)
+        {
+            if (Crc32.HashToUInt32(bytes.AsSpan(0, (int)valuesEnd)) != stored)
+                read.Damaged("checksum mismatch");
+        }
+        else if (version != 1)
+        {
+            read.Damaged("no checksum");
+        }
+    }
+
+    /// <summary>The entries of the "values" object, the reader on its start; it ends on the object's end.</summary>
+    private static void ReadEntries(ref Utf8JsonReader reader, FileRead read)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string key = reader.GetString()!;
+            reader.Read();
+            string? why;
+            Entry entry;
+            try
+            {
+                why = ReadEntry(ref reader, out entry);
+            }
+            catch (JsonException)
+            {
+                read.Dropped.Add(key + ": broken off");
+                throw;
+            }
+            if (why != null)
+                read.Dropped.Add(key + ": " + why);
+            else if (!read.Values.TryAdd(key, entry))
+                read.Dropped.Add(key + ": written twice, the first kept");
+        }
+        if (reader.TokenType != JsonTokenType.EndObject)
+            throw new JsonException("the values are broken off");
+    }
+
+    /// <summary>One entry's value, the reader on its first token and left on its last; null, or why it cannot be read.</summary>
+    private static string? ReadEntry(ref Utf8JsonReader reader, out Entry entry)
+    {
+        entry = default;
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            reader.Skip();
+            return "not an object";
+        }
+        string? why = null;
+        int kinds = 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string kind = reader.GetString()!;
+            reader.Read();
+            kinds++;
+            switch (kind)
+            {
+                case "i" when reader.TokenType == JsonTokenType.Number:
+                    if (reader.TryGetInt32(out int i))
+                        entry = new Entry(Kind.Int, i, 0, null);
+                    else
+                        why ??= "a whole number out of range";
+                    break;
+                case "f" when reader.TokenType == JsonTokenType.String:
+                    if (float.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+                        entry = new Entry(Kind.Float, 0, f, null);
+                    else
+                        why ??= "a number that does not read";
+                    break;
+                case "s" when reader.TokenType == JsonTokenType.String:
+                    entry = new Entry(Kind.String, 0, 0, reader.GetString());
+                    break;
+                default:
+                    why ??= $"\"{kind}\" holds a {reader.TokenType}";
+                    reader.Skip();
+                    break;
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject)
+            throw new JsonException("an entry is broken off");
+        if (why == null && kinds != 1)
+            why = kinds == 0 ? "no value" : "more than one value";
+        return why;
     }
 
     private static void TryDelete(string path)

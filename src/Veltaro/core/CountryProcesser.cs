@@ -111,6 +111,7 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         if (!_started)
             return;
         Tick(Time.deltaTime);
+        WatchForSleep();
         // the game stamps the country with its own stamps (one write of the store for them all); without the game
         // the country stamps itself at the same period. Pause and quit stamp exactly.
         if (!Game.IsActive)
@@ -276,24 +277,66 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     public BigInteger CalculateMontyPerMinute(long time, SellingPriceType type) =>
         country == null ? new BigInteger() : CountryProduction.CalculateMontyPerMinute(country, products, time, type);
 
+    // ---- a sleep with the game open ----
+
+    /// <summary>
+    /// A jump of the trusted clock beyond the game clock between two frames of more than this is the machine sleeping
+    /// with the game open (the game clock stands still in a sleep, as while the game is closed); it is paid as time away.
+    /// </summary>
+    internal const long SleepJumpMs = 60_000;
+
+    private bool _settling = true;          // the offline routine runs (at start, or after a sleep)
+    private long _frameWallTicks = long.MinValue;
+    private long _frameGame;
+
+    /// <summary>
+    /// Every frame: when the trusted clock ran more than <see cref="SleepJumpMs"/> beyond the game clock since the
+    /// last frame, the span is settled as a close and a start would settle it: the deadlines and studies move back by
+    /// it, and the time away is offered with the welcome-back dialog.
+    /// </summary>
+    private void WatchForSleep()
+    {
+        long game = GameClock();
+        long wall = TrustedClock.Current.UtcNow.Ticks;
+        long last = _frameWallTicks;
+        long lastGame = _frameGame;
+        _frameWallTicks = wall;
+        _frameGame = game;
+        if (_settling || last == long.MinValue)
+            return;
+        long slept = (wall - last) / TimeSpan.TicksPerMillisecond - (game - lastGame);
+        if (slept <= SleepJumpMs)
+            return;
+        GameDebug.Log("The clock ran " + (slept / 1000) + " s beyond the game clock with the game open (the machine slept): paid as time away");
+        _settling = true;
+        Sample.ItemManager?.GetSelected<World>()?.FixOfflineSeconds(slept);
+        StartCoroutine(OfflineIncome(slept));
+    }
+
     // ---- offline income ----
 
-    private IEnumerator OfflineIncome()
+    /// <param name="slept">After a sleep with the game open: how long the clock ran beyond the game clock (the stamp may
+    /// have been written since the wake, so the span paid is never less).</param>
+    private IEnumerator OfflineIncome(long slept = 0)
     {
         Country c = country!;
-        long ms = ReadSecondsAfterLastOnlineTime(c.sid);
+        bool afterSleep = slept > 0;
+        long ms = Math.Max(ReadSecondsAfterLastOnlineTime(c.sid), slept);
         long now = GameClock();
         lastOfflineSeconds = (int)Math.Min(int.MaxValue, ms / 1000);
-        if (!Game.GetSetCountryIsBoot(c.sid))
+        if (!Game.GetSetCountryIsBoot(c.sid) || afterSleep)
             MoveDeadlines(c, ms, now);
         // the time away is paid once, by the offer: the buildings stood still while the country was not driven,
-        // as they do while the game is closed, and nothing past the offer's cap is produced either
-        c.PostponeCycles(UndrivenMilliseconds(c.sid, ms, now));
+        // as they do while the game is closed, and nothing past the offer's cap is produced either (in a sleep the
+        // country was driven, and the game clock stood still as they did)
+        if (!afterSleep)
+            c.PostponeCycles(UndrivenMilliseconds(c.sid, ms, now));
         var pieces = new OfflinePieces(c, products, now, ms);
         while (pieces.Next())
             yield return null;
         WriteLastOnlineTime();
         PreferencesFactory.Save();
+        _settling = false;
         Offer(pieces.Result);
     }
 

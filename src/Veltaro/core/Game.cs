@@ -119,6 +119,7 @@ public sealed partial class Game : Singleton<Game>
         new(55, "leaders", null, StartLeaders),
         new(60, "guides", null, TakeGuides),
         new(56, "orders", null, static () => OrderManager.Start(Sample.ItemManager)),
+        new(57, "modules", null, Player.RestoreEarnedModules),
         new(70, "audio", null, LoadAudioRegistry),
     ];
 
@@ -491,6 +492,7 @@ public sealed partial class Game : Singleton<Game>
     protected override void Update()
     {
         StampOfflineTime(GetTimeMillis());
+        TellSaveHealth();
         // start-up runs at full speed; from the first country screen on, a window in the background may slow down
         if (!Application.slowInBackground && isLoaded)
         {
@@ -499,6 +501,27 @@ public sealed partial class Game : Singleton<Game>
         }
         // a screen's pictures are cut in a burst: the pages decoded for it go once the burst is over
         ResManager.sprites?.PicturesIfRead?.ReleasePagesIdleFor(PageIdleMs);
+    }
+
+    private Veltaro.Engine.SaveHealth? _saveHealth;
+    private bool _toldNotSaving;
+
+    /// <summary>
+    /// The player is told once when progress stops reaching the disk (a read-only folder, a full disk: every save
+    /// fails while the game plays on), and once when it is saved again (<see cref="SaveHealthMessage"/>).
+    /// </summary>
+    private void TellSaveHealth()
+    {
+        Veltaro.Engine.SaveHealth health = _saveHealth ??= Veltaro.Engine.SaveHealth.Current;
+        bool failing = health.IsFailing;
+        if (failing == _toldNotSaving)
+            return;
+        _toldNotSaving = failing;
+        if (failing)
+            GameDebug.LogError("Progress is not being saved (" + health.Reason + "); the player is told");
+        else
+            GameDebug.LogWarning("Progress is being saved again");
+        GameManager.SafeQueueMessage(new SaveHealthMessage(failing)); // the floating texts tell the player
     }
 
     /// <summary>A decoded picture page no picture was cut from for this long is let go.</summary>

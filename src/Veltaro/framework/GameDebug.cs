@@ -140,6 +140,9 @@ public static partial class GameDebug
             }
         }
         Info("LogToDisk initialized. Logging to " + logfilePath + "/" + name);
+        // the configuration's warnings came before the file opened: they go into it now, at every log level
+        foreach (string warning in ConfigSources.TakeWarnings())
+            OnMessage(LogKind.Warning, warning, null);
     }
 
     public static void Shutdown()

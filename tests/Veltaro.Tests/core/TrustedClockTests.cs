@@ -73,6 +73,27 @@ public sealed class TrustedClockTests : IDisposable
     }
 
     [Fact]
+    public void A_stamp_far_ahead_is_brought_back_when_the_next_stamp_is_written_before_any_read()
+    {
+        _ = new Launch(Today);
+        Stamp();
+        _ = new Launch(Today.AddYears(60));
+        Stamp();
+
+        // a launch back on the true clock writes its stamp first (the stamps of play), with nothing read before it
+        using var log = new Veltaro.Tests.framework.LogCapture();
+        var back = new Launch(Today.AddDays(3));
+        back.Elapsed = TimeSpan.FromMinutes(5);
+        Assert.True(Game.WriteStampNotBack(Game.KEY_PREFS_OFFLINE_TIME, TrustedClock.Current.UtcNow));
+        Assert.Equal(Today.AddDays(3).AddMinutes(5), StampNow());
+        Assert.Single(log.Warnings, w => w.StartsWith("Time stamp OFLTM stood at 2086-12-18 12:00:00Z", StringComparison.Ordinal));
+
+        // so the next launch, an hour later, counts its hour
+        _ = new Launch(Today.AddDays(3).AddMinutes(65));
+        Assert.Equal(3_600_000, Offline());
+    }
+
+    [Fact]
     public void A_clock_set_back_and_forth_again_pays_the_time_below_the_highest_stamp_once()
     {
         _ = new Launch(Today);

@@ -13,12 +13,97 @@ public sealed class DataFolderLockTests : IDisposable
 
     private string Expected => $"Veltaro is already running with the data folder '{_dir}'.";
 
-    private Process Start(params string[] args)
+    private Process Start(params string[] args) => StartOnBus(null, args);
+
+    private Process StartOnBus(string? bus, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string a in new[] { DesktopProgramTests.ProgramPath(), "--headless", "--data", _dir, "--log-level", "0" }.Concat(args))
             start.ArgumentList.Add(a);
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        if (bus != null)
+            start.Environment["DBUS_SESSION_BUS_ADDRESS"] = bus;
         return Process.Start(start)!;
+    }
+
+    /// <summary>Runs <paramref name="during"/> while a first game plays on the folder, then kills that game.</summary>
+    private void WithAGamePlaying(Action during)
+    {
+        using Process first = Start("--frames", "1000000");
+        try
+        {
+            string prefs = Path.Combine(_dir, "datprefs", "prefs.datps");
+            string store = Path.Combine(_dir, "engine-prefs.json");
+            Assert.True(SpinWait.SpinUntil(() => (File.Exists(prefs) && File.Exists(store)) || first.HasExited, 90_000), "the first game did not start");
+            Assert.False(first.HasExited, "the first game ended early");
+            during();
+            Assert.False(first.HasExited, "the first game was stopped by the second start");
+        }
+        finally
+        {
+            if (!first.HasExited)
+                first.Kill();
+            first.WaitForExit();
+        }
+    }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced")] // as by a backup put back over the folder
+    public void A_second_start_is_refused_however_the_running_games_lock_file_was_removed(string how)
+    {
+        WithAGamePlaying(() =>
+        {
+            string lockFile = Path.Combine(_dir, "veltaro.lock");
+            File.Delete(lockFile);
+            if (how == "replaced")
+                File.WriteAllText(lockFile, string.Empty);
+            using Process second = Start("--frames", "60", "--fast");
+            (int code, _, string error) = Finish(second);
+            Assert.Equal(3, code);
+            Assert.Equal(Expected, error.Trim());
+        });
+    }
+
+    [Veltaro.Tests.services.notifications.SessionBusFact]
+    public void A_refused_second_start_shows_the_player_a_desktop_notice()
+    {
+        using var bus = new Veltaro.Tests.services.notifications.SessionBus();
+        WithAGamePlaying(() =>
+        {
+            using Process second = StartOnBus(bus.Address, "--frames", "60", "--fast");
+            (int code, _, _) = Finish(second);
+            Assert.Equal(3, code);
+        });
+        Assert.True(bus.WaitFor(b => b.Notices.Any(), 10_000), "no notice was shown");
+        Veltaro.Tests.services.notifications.HeardCall notice = Assert.Single(bus.Notices);
+        Assert.Equal("Veltaro", notice.Title);
+        Assert.Equal(Expected, notice.Body);
+    }
+
+    [ReadOnlyMountFact]
+    public void A_read_only_data_folder_says_why_it_cannot_be_used_not_that_a_game_is_running()
+    {
+        // a folder played before (its lock file is there), then mounted read-only in a namespace of the program's own
+        using (Process played = Start("--frames", "30", "--fast"))
+            Assert.Equal(0, Finish(played).Code);
+        string view = Path.Combine(Path.GetTempPath(), "veltaro-ro-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(view);
+        try
+        {
+            var start = new ProcessStartInfo("unshare") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string a in new[] { "-m", "sh", "-c", "mount --bind \"$1\" \"$2\" && mount -o remount,bind,ro \"$2\" && exec dotnet \"$3\" --headless --fast --frames 30 --data \"$2\"", "sh", _dir, view, DesktopProgramTests.ProgramPath() })
+                start.ArgumentList.Add(a);
+            using Process p = Process.Start(start)!;
+            (int code, _, string error) = Finish(p);
+            Assert.Equal(2, code);
+            Assert.StartsWith($"The data folder '{view}' cannot be used: ", error.Trim(), StringComparison.Ordinal);
+            Assert.DoesNotContain("already running", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(view);
+        }
     }
 
     private static (int Code, string Out, string Err) Finish(Process p)
@@ -91,5 +176,43 @@ public sealed class DataFolderLockTests : IDisposable
         using var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var r = new StreamReader(s);
         return r.ReadToEnd();
+    }
+}
+
+/// <summary>A test that mounts a folder read-only in a mount namespace of its own; skipped, saying why, where it cannot.</summary>
+public sealed class ReadOnlyMountFactAttribute : FactAttribute
+{
+    private static readonly bool s_canMount = Probe();
+
+    public ReadOnlyMountFactAttribute()
+    {
+        if (!s_canMount)
+            Skip = "no read-only bind mount can be made here (it needs unshare and the right to mount in a namespace)";
+    }
+
+    private static bool Probe()
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        string dir = Path.Combine(Path.GetTempPath(), "veltaro-mountprobe-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var start = new ProcessStartInfo("unshare") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string a in new[] { "-m", "sh", "-c", "mount --bind \"$1\" \"$1\" && mount -o remount,bind,ro \"$1\" && ! touch \"$1/x\" 2>/dev/null", "sh", dir })
+                start.ArgumentList.Add(a);
+            using Process p = Process.Start(start)!;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            return p.WaitForExit(10_000) && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

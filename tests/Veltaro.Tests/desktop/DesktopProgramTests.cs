@@ -49,9 +49,12 @@ public sealed class DesktopProgramTests : IDisposable
     public void AShowcaseWithoutData_PlaysOnAScratchFolder_NotOnThePlayersSave()
     {
         string home = Path.Combine(_dir, "xdg");
+        string temp = Path.Combine(_dir, "tmp");
+        Directory.CreateDirectory(temp);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.Environment["XDG_DATA_HOME"] = home;
         start.Environment["HOME"] = _dir;
+        start.Environment["TMPDIR"] = temp;
         foreach (string a in new[] { ProgramPath(), "--headless", "--fast", "--frames", "30", "--showcase", "map" })
             start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;
@@ -60,6 +63,52 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.True(p.WaitForExit(60_000));
         Assert.Equal(0, p.ExitCode);
         Assert.False(Directory.Exists(Path.Combine(home, "veltaro")), "the showcase wrote into the player's data folder");
+        // its own folder went with it
+        Assert.Empty(Directory.GetFileSystemEntries(temp, "veltaro-showcase-*"));
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public async System.Threading.Tasks.Task A_logout_signal_saves_and_quits_as_the_Quit_button_does_and_exits_0(string signal)
+    {
+        string data = Path.Combine(_dir, "data");
+        string log = Path.Combine(data, "game.log");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { ProgramPath(), "--headless", "--frames", "1000000", "--data", data, "--log-level", "0" })
+            start.ArgumentList.Add(a);
+        using Process p = Process.Start(start)!;
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        try
+        {
+            // playing: the country screen is up
+            Assert.True(SpinWait.SpinUntil(() => p.HasExited || (File.Exists(log) && ReadShared(log).Contains("The country screen is up", StringComparison.Ordinal)), 90_000),
+                "the game did not start");
+            Assert.False(p.HasExited, "the game ended early");
+            using (Process kill = Process.Start("kill", ["-s", signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+                kill.WaitForExit();
+            Assert.True(p.WaitForExit(60_000), "the game did not end on SIG" + signal);
+        }
+        finally
+        {
+            if (!p.HasExited)
+                p.Kill();
+        }
+        Assert.Equal(0, p.ExitCode);
+        string text = ReadShared(log);
+        // the quit sequence ran to its end: the game was saved and the log closed as at a Quit
+        string output = await stdout + await stderr;
+        Assert.Contains("Veltaro stopped after", output + text, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data, "datprefs", "prefs.datps")));
+    }
+
+    private static string ReadShared(string file)
+    {
+        using var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(s);
+        return r.ReadToEnd();
     }
 
     /// <summary>Runs the program headless for a few frames with the given environment and flags; its exit code and output.</summary>
@@ -119,6 +168,28 @@ public sealed class DesktopProgramTests : IDisposable
         Directory.Delete(Path.Combine(_dir, "data"), recursive: true);
         Assert.Equal(0, RunHeadless(environment, "--log-level", "0").Code);
         Assert.Contains("LogToDisk initialized", File.ReadAllText(log));
+    }
+
+    [Theory]
+    [InlineData(null)] // the shipped level
+    [InlineData("0")]
+    [InlineData("3")] // nothing else is logged
+    public void The_configurations_warnings_are_in_the_game_log_at_every_log_level(string? level)
+    {
+        string home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(Path.Combine(home, ".config", "veltaro"));
+        File.WriteAllText(Path.Combine(home, ".config", "veltaro", "config.json"), "{ \"no.such\": 1, \"analytics.url\": \"http://127.0.0.1:9/events\" }");
+        var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = string.Empty };
+
+        (int code, _) = level == null
+            ? RunHeadless(environment, "--set", "advert.test.mode=sometimes")
+            : RunHeadless(environment, "--set", "advert.test.mode=sometimes", "--log-level", level);
+
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(_dir, "data", "game.log"));
+        Assert.Single(Lines(log, "[Warning] Unknown configuration variable 'no.such'"));
+        Assert.Single(Lines(log, "[Warning] The configuration variable 'analytics.url' in the configuration file"));
+        Assert.Single(Lines(log, "[Warning] The configuration variable 'advert.test.mode' in the command line"));
     }
 
     private static IEnumerable<string> Lines(string output, string part) =>

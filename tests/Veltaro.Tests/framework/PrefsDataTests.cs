@@ -230,7 +230,8 @@ public sealed class PrefsDataTests : IDisposable
         Assert.Equal(["kept", "progress"], rec.Names);
         Assert.Single(log.Errors, e => e.StartsWith("Error on read file rec :", StringComparison.Ordinal) && e.Contains(expectedError));
         Assert.Contains(log.Warnings, w => w == "Prefs rec bad. try load from temp file...");
-        Assert.False(File.Exists(FileOf("rec") + "~"));
+        // the copy stays beside the restored file: it is protected again at once
+        Assert.Equal(good, File.ReadAllBytes(FileOf("rec") + "~"));
         Assert.Equal(good, File.ReadAllBytes(FileOf("rec")));
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Dir, "rec.datps.damaged-*"))));
     }
@@ -417,7 +418,7 @@ public sealed class PrefsDataTests : IDisposable
         Assert.Empty(log.Errors);
         Assert.Empty(log.Warnings);
         Assert.Contains(log.Infos, i => i == "Prefs first restored from the temporary copy");
-        Assert.False(File.Exists(FileOf("first") + "~"));
+        Assert.Equal(good, File.ReadAllBytes(FileOf("first") + "~"));
         Assert.Equal(good, File.ReadAllBytes(FileOf("first")));
         Assert.Empty(Directory.GetFiles(Dir, "first.datps.damaged-*"));
     }

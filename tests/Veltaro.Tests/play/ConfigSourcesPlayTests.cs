@@ -45,7 +45,8 @@ public sealed class ConfigSourcesPlayTests : IDisposable, IClassFixture<HttpsSer
     public void TheAccountAddressOnTheCommandLine_PutsTheBindingInFrontOfTheDailyCoins_OnlyOverHttps(string address, bool binding)
     {
         string url = string.Format(System.Globalization.CultureInfo.InvariantCulture, address, _server.BaseAddress.Port);
-        Assert.Equal(1, ConfigSources.Apply(["account.url=" + url], null));
+        // an http address is refused as it is set, with a warning; the variable keeps no address
+        Assert.Equal(address.StartsWith("http:", StringComparison.Ordinal) ? 0 : 1, ConfigSources.Apply(["account.url=" + url], null));
         _play.Start();
 
         _play.Host.ClickPath(DailyCoins);
@@ -58,7 +59,7 @@ public sealed class ConfigSourcesPlayTests : IDisposable, IClassFixture<HttpsSer
     [Fact]
     public void TheCommandLineWinsOverTheUserFile()
     {
-        string file = UserFile("{ \"account.url\": \"http://127.0.0.1:1\", \"account.timeout\": 30 }");
+        string file = UserFile("{ \"account.url\": \"https://127.0.0.1:1\", \"account.timeout\": 30 }");
         string address = "https://127.0.0.1:" + _server.BaseAddress.Port;
 
         Assert.Equal(3, ConfigSources.Apply(["account.url=" + address], file));
@@ -90,6 +91,14 @@ public sealed class ConfigSourcesPlayTests : IDisposable, IClassFixture<HttpsSer
     [InlineData("no.such=1", "no.such")]
     [InlineData("account.timeout=soon", "account.timeout")]
     [InlineData("account.url", "account.url")] // no value
+    [InlineData("account.url=http://127.0.0.1:1", "account.url")] // not encrypted: refused at start, not at first use
+    [InlineData("account.url=file:///etc/passwd", "account.url")]
+    [InlineData("analytics.url=ftp://127.0.0.1/events", "analytics.url")]
+    [InlineData("analytics.url=//127.0.0.1/events", "analytics.url")]
+    [InlineData("account.url=https:/127.0.0.1", "account.url")]
+    [InlineData("debug.loglevel=2147483647", "debug.loglevel")] // 0 to 3
+    [InlineData("debug.loglevel=-1", "debug.loglevel")]
+    [InlineData("advert.test.mode=sometimes", "advert.test.mode")] // none of the simulated adverts' modes
     public void ABadSettingOnTheCommandLine_IsOneWarningNamingIt(string setting, string named)
     {
         using var log = new LogCapture();
@@ -97,5 +106,34 @@ public sealed class ConfigSourcesPlayTests : IDisposable, IClassFixture<HttpsSer
         Assert.Equal(0, ConfigSources.Apply([setting], null));
 
         Assert.Contains(named, Assert.Single(log.Warnings));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("endless")] // linked to a device that never ends
+    [InlineData("twice")]
+    public void A_user_file_that_is_a_folder_or_endless_or_names_a_variable_twice_is_one_warning_and_the_game_starts(string kind)
+    {
+        string file = Path.Combine(_dir, "config.json");
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(file);
+                break;
+            case "endless":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            default:
+                File.WriteAllText(file, "{ \"account.timeout\": 20, \"account.timeout\": 30 }");
+                break;
+        }
+        using var log = new LogCapture();
+
+        ConfigSources.Apply([], file);
+
+        string warning = Assert.Single(log.Warnings);
+        Assert.Contains(kind == "twice" ? "account.timeout" : "config.json", warning);
+        Assert.Equal(kind == "twice" ? 30 : 10, AccountServiceClient.timeoutSeconds!.IntValue);
+        _play.Start();
     }
 }

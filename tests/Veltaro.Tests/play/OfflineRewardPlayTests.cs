@@ -23,6 +23,14 @@ public sealed class OfflineRewardPlayTests : IDisposable
     internal const string Cross = Dialog + "Header/CloseButton";
     internal const string AdvertClose = "AdvertisingTest/Canvas/Panel/Buttons/CloseButton";
 
+    /// <summary>The trusted clock of a session kept open: a second of play is a second of the wall, and a shut lid adds its time.</summary>
+    private sealed class LidClock(DateTime start) : ITrustedClock
+    {
+        public TimeSpan Shut;
+
+        public DateTime UtcNow => start + TimeSpan.FromSeconds(Time.time) + Shut;
+    }
+
     internal static void BuildFarm(CountryPlay play)
     {
         DeedButton plot = play.Map.deedButtons.First(b => b.deed is { IsUnlocked: true, IsConstructed: false });
@@ -49,6 +57,35 @@ public sealed class OfflineRewardPlayTests : IDisposable
         play.Host.StepSeconds(3.2f);
         Time.timeScale = 0;
         return panel;
+    }
+
+    [Fact]
+    public void A_sleep_with_the_game_open_offers_its_time_away_with_the_welcome_back_dialog_as_a_close_and_a_start_would()
+    {
+        var clock = new LidClock(new ManualClock().UtcNow);
+        using CountryPlay play = new CountryPlay(_data, clock: clock).Start();
+        BuildFarm(play);
+        play.Fast();
+        play.PlaySeconds(60);
+        Assert.True(play.Country.MoneyPerMinute.Sign > 0);
+        Time.timeScale = 1;
+        play.Frames(30);
+        Assert.False(OfflineRewardsPanel.Instance!.IsDisplaying);
+
+        // the lid shut for forty minutes: the trusted clock ran on, the game clock stood still
+        clock.Shut = TimeSpan.FromMinutes(40);
+        OfflineRewardsPanel panel = OfferReady(play);
+        OfflineOffer offer = CountryProcesser.Instance!.LastOffer!;
+        Assert.Same(offer, panel.Offer);
+        Assert.InRange(offer.CountedSeconds, 40 * 60, 40 * 60 + 2);
+        Assert.True(offer.Rewards.Sign > 0);
+        Money money = play.Country.Money!;
+        BigInteger before = money.Value;
+        play.Host.ClickPath(Collect);
+        play.Host.Step();
+        Assert.Equal(before + offer.Rewards, money.Value);
+        Time.timeScale = 1;
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
     }
 
     [Fact]

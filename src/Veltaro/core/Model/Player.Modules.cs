@@ -92,6 +92,42 @@ public sealed partial class Player
             GuideHooks.Request(null, BindMobileGuideId, false); // waits while another guide or a dialog is up
     }
 
+    /// <summary>
+    /// Opens again every module the saved progress has earned: the first country's plot count and the recipes
+    /// announced. Run at every start, before the screens are made: the unlocks are kept in the engine store, and a
+    /// store that lost them (damage, a restored folder) must not shut modules the plots opened long ago. No guide and
+    /// no flight: a module given back is as it was. Each one given back is logged.
+    /// </summary>
+    internal static void RestoreEarnedModules()
+    {
+        GameConfiguration cfg = Cfg;
+        SampleFactory? samples = Sample.ItemManager;
+        if (samples == null)
+            return;
+        var earned = new List<GameModule>();
+        int plots = samples.Get<Country>(cfg.firstCountryId)?.deedUnlockedCount ?? 0;
+        foreach ((int threshold, _, GameModule[] modules) in DeedThresholds(cfg))
+        {
+            if (plots >= threshold)
+                earned.AddRange(modules);
+        }
+        if (samples.Get<Recipe>(OrderRecipeId) is { isAnnounced: true })
+            earned.Add(GameModule.Order);
+        if (samples.Get<Recipe>(AchievementsRecipeId) is { isAnnounced: true })
+            earned.Add(GameModule.Achievements);
+        bool restored = false;
+        foreach (GameModule m in earned)
+        {
+            if (IsModuleUnlocked(m))
+                continue;
+            EnginePrefs.SetInt(ModuleKey(m), 1);
+            restored = true;
+            GameDebug.LogWarning("The module " + m + " was not marked open in the engine store; the saved progress opened it, so it is open again");
+        }
+        if (restored)
+            EnginePrefs.Save();
+    }
+
     /// <summary>A newly opened recipe may open the orders or the achievements.</summary>
     public static void OnRecipeOpened(Recipe? recipe)
     {

@@ -31,6 +31,26 @@ public class Tell : GameDialog<Tell>
         else
             queue.GameSetup();
         EngineCore.DontDestroyOnLoad(gameObject);
+        _saveHealth = OnSaveHealth;
+        GameManager.SafeAddListener<SaveHealthMessage>(_saveHealth);
+    }
+
+    private Messenger.MessageListenerDelegate? _saveHealth;
+
+    protected override void GameDestroy()
+    {
+        if (_saveHealth != null)
+            GameManager.SafeRemoveListener<SaveHealthMessage>(_saveHealth);
+        _saveHealth = null;
+        base.GameDestroy();
+    }
+
+    /// <summary>Progress stopped being saved, or is saved again: the player is told (once each time, by the game).</summary>
+    private static bool OnSaveHealth(BaseMessage message)
+    {
+        if (message is SaveHealthMessage m)
+            Feedback.Say(Feedback.Text(m.failing ? "save.NotSaving" : "save.SavingAgain"));
+        return false;
     }
 
     private bool _measured;

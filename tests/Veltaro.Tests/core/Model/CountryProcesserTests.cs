@@ -326,8 +326,12 @@ public sealed class CountryProcesserTests : IDisposable
         Assert.Equal(afterAhead - 3_600_000L, C.propsEffects[0].deadline);
     }
 
-    [Fact]
-    public void EnteringACountry_MovesItsDeadlinesOncePerLaunch_AndReEnteringStillPays()
+    [Theory]
+    // minutes away on the wall clock and on the game clock on the way back, and the minutes the buildings stood
+    [InlineData(5, 5, 5)]
+    [InlineData(5, 20, 5)]  // the game clock ran further than the wall: the buildings stood no longer than the wall ran
+    [InlineData(20, 5, 5)]  // the wall ran further (a sleep): the game clock's minutes were the ones not driven
+    public void EnteringACountry_MovesItsDeadlinesOncePerLaunch_AndReEnteringStillPays(int wallAway, int gameAway, int stood)
     {
         _world.Place(1, _world.Farm, now: 1000);
         Rage.endTime = 10_000_000;
@@ -348,14 +352,16 @@ public sealed class CountryProcesserTests : IDisposable
             Assert.Equal(3_600_000, first.LastOffer!.CountedMilliseconds);
             Assert.Same(first, CountryProcesser.Ensure(C)); // the same country keeps its processor
 
-            EngineCore.DestroyImmediate(first.gameObject);    // to the world map and back, five minutes later
-            _wall.UtcNow += TimeSpan.FromMinutes(5);
-            _game += 300_000;
+            EngineCore.DestroyImmediate(first.gameObject);    // to the world map and back, some minutes later
+            long lastTime = _world.Plot(1).building.lastTime;
+            _wall.UtcNow += TimeSpan.FromMinutes(wallAway);
+            _game += gameAway * 60_000L;
             CountryProcesser second = CountryProcesser.Ensure(C)!;
             Assert.NotSame(first, second);
             _world.Scene.Host.Step(5);
             Assert.Equal(10_000_000 - 3_600_000, Rage.endTime);
-            Assert.Equal(300_000, second.LastOffer!.CountedMilliseconds);
+            Assert.Equal(wallAway * 60_000L, second.LastOffer!.CountedMilliseconds);
+            Assert.Equal(lastTime + stood * 60_000L, _world.Plot(1).building.lastTime);
             Assert.True(second.LastOffer.Rewards.Sign > 0);
             Assert.Equal(2, offers.Count);
         }

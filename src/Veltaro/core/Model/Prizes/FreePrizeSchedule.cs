@@ -44,12 +44,33 @@ public static class FreePrizeSchedule
             stored = country.HasUnlockDate; // without a stored date the wait is far on purpose
         }
         DateTime now = PrizeClock.UtcNow;
-        if (!stored || !TrustedClock.IsFarAhead("Timed prize date", key, last, now))
+        if (!stored)
             return last;
+        string aheadKey = AheadKey(country.sid);
+        if (!TrustedClock.IsFarAhead("Timed prize date", key, last, now))
+        {
+            // the clock is past a date brought back earlier: that launch's clock was set back, the wait runs from it
+            if (PrizeClock.TryRead(PreferencesFactory.GetString(aheadKey, string.Empty), out DateTime mark))
+            {
+                mark = DateTime.SpecifyKind(mark, DateTimeKind.Utc);
+                if (mark <= now && mark > last)
+                    return mark;
+            }
+            return last;
+        }
+        // the latest date ever seen is kept: a clock set back and then right again does not move the wait back
+        if (!PrizeClock.TryRead(PreferencesFactory.GetString(aheadKey, string.Empty), out DateTime seen) || DateTime.SpecifyKind(seen, DateTimeKind.Utc) < last)
+            PreferencesFactory.SetString(aheadKey, PrizeClock.Write(last));
         PreferencesFactory.SetString(key, PrizeClock.Write(now));
         PreferencesFactory.Save();
         return now;
     }
+
+    /// <summary>
+    /// Preference key of the latest claim date ever brought back (invariant date-time text): a date far ahead is either
+    /// one launch's clock far ahead or this launch's clock set back; once the clock reaches it again it was set back.
+    /// </summary>
+    public static string AheadKey(int countryId) => "fp.aheadTime" + countryId.ToString(CultureInfo.InvariantCulture);
 
     public static int LastClaimedId(Country country) => PreferencesFactory.GetInt(LastIdKey(country.sid), -1);
 

@@ -101,6 +101,22 @@ public sealed class TimedPrizeTests : IDisposable
     }
 
     [Fact]
+    public void A_launch_with_the_clock_a_day_back_then_one_at_the_true_time_waits_from_the_claim_not_from_a_day_before()
+    {
+        _p.ClaimedAt(PrizeWorld.Start);
+        // a launch with the clock set a day back: the claim stands far ahead and is brought back to that launch's now
+        _p.Clock.UtcNow = PrizeWorld.Start.AddDays(-1);
+        Assert.Equal(300, TimedFreePrizeTrack.Load(_p.Country).RemainingSeconds(PrizeWorld.Start.AddDays(-1)));
+        // the next launch at the true time, ten seconds after the claim: 290 s to wait, not a day's worth paid
+        _p.Clock.UtcNow = PrizeWorld.Start.AddSeconds(10);
+        TimedFreePrizeTrack track = TimedFreePrizeTrack.Load(_p.Country);
+        Assert.Equal(PrizeWorld.Start, track.LastReceiveTime);
+        Assert.Equal(290, track.RemainingSeconds(PrizeWorld.Start.AddSeconds(10)));
+        Assert.False(track.TryClaim(PrizeWorld.Start.AddSeconds(299), out _));
+        Assert.True(track.TryClaim(PrizeWorld.Start.AddSeconds(300), out _));
+    }
+
+    [Fact]
     public void AClaimDateAFewMinutesAhead_IsBelieved()
     {
         _p.ClaimedAt(PrizeWorld.Start.AddMinutes(5));
