@@ -78,7 +78,7 @@ public sealed class LanguageChangePlayTests
 
     [Theory]
     [InlineData("German", 1, "/Sek.", "Zeig es mir")]
-    [InlineData("French", 2, "/s", "Montre-moi")]
+    [InlineData("French", 2, "/s", "Montrez-moi")]
     public void ALanguageChosenInTheSettings_EveryTextOnScreenFollowsAtOnce_TheIncomeAndTheHintBarIncluded(
         string language, int row, string perSecond, string showMe)
     {

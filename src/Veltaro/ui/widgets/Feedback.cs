@@ -105,13 +105,33 @@ public static class Feedback
             return args.Length == 0 ? key : key + " " + string.Join(" ", args.Select(a => Convert.ToString(a, CultureInfo.InvariantCulture)));
         try
         {
-            return string.Format(GlobalLocalisation.NumberFormat, text, args);
+            return string.Format(GlobalLocalisation.NumberFormat, EndsOnce(text, args), args);
         }
         catch (FormatException)
         {
             GameDebug.LogWarningFormat("Localisation key {0}: text \"{1}\" does not fit its {2} argument(s).", key, text, args.Length);
             return text;
         }
+    }
+
+    /// <summary>
+    /// The text without the full stop after a value that already ends with one: a sentence that ends with an
+    /// abbreviation ("30 Min.") takes no second dot.
+    /// </summary>
+    private static string EndsOnce(string text, object?[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] is string s && s.EndsWith('.'))
+            {
+                string mark = "{" + i.ToString(CultureInfo.InvariantCulture) + "}.";
+                int at = text.IndexOf(mark, StringComparison.Ordinal);
+                // an ellipsis after the value stays as it is
+                if (at >= 0 && !text.AsSpan(at + mark.Length).StartsWith("."))
+                    text = text.Remove(at + mark.Length - 1, 1);
+            }
+        }
+        return text;
     }
 
     /// <summary>The name of a currency as the player reads it; empty for none.</summary>
