@@ -136,6 +136,10 @@ public sealed class NewsAndOverviewPlayTests
         Assert.Equal(NotificationPanel.NewsKind.Task, news.shownKind);
         Assert.Equal(Veltaro.UI.Components.Feedback.Text("task.news.mill.title"), news.shownTask!.NewsTitle);
         Assert.Equal(TaskStatus.Finished, mill.Status);
+        // the story is told with its number filled in (one mill), no placeholder left on the pop-up
+        string story = string.Join("\n", play.Host.Get("NotificationPanel").GetComponentsInChildren<Veltaro.Engine.UI.Text>().Where(t => t.isActiveAndEnabled).Select(t => t.text));
+        Assert.DoesNotContain("{", story);
+        Assert.Contains("Mills turning by the river: 1.", story);
 
         int coins = Game.player!.Coins;
         play.Host.ClickPath("NotificationPanel/Canvas/Panel/Footer/AwardButton");
