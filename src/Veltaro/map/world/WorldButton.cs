@@ -73,7 +73,7 @@ public sealed class WorldButton : Component
     {
         if (!Player.IsModuleUnlocked(GameModule.World))
         {
-            Feedback.Refuse(Feedback.Format("world.OpensAt", PlotsNeeded, Math.Min(PlotsOpen, PlotsNeeded)));
+            Feedback.Explain(Feedback.Format("world.OpensAt", PlotsNeeded, Math.Min(PlotsOpen, PlotsNeeded)));
             return;
         }
         Feedback.Sound(a => a.enterWorldSceneClip);

@@ -35,6 +35,20 @@ public static class Feedback
         Tell.Instance?.Show(text);
     }
 
+    /// <summary>
+    /// A refusal that tells what is needed (a locked module's press): the floating text stands at the top long
+    /// enough to be read (<see cref="ReadingSeconds"/>), with the wrong-action sound.
+    /// </summary>
+    public static void Explain(string text)
+    {
+        S.Said?.Invoke(text);
+        Tell.Instance?.Show(text, ReadingSeconds(text));
+        Wrong();
+    }
+
+    /// <summary>How long a text stays to be read: a second and a half, and a twentieth of a second a letter.</summary>
+    public static float ReadingSeconds(string text) => 1.5f + 0.05f * text.Length;
+
     /// <summary>A refusal: the floating text, when there is one, and the wrong-action sound.</summary>
     public static void Refuse(string? text = null)
     {
