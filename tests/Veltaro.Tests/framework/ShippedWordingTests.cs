@@ -89,6 +89,21 @@ public sealed class ShippedWordingTests
     public void AFilledInTextReadsRight(string key, string language, string wrong) =>
         Assert.DoesNotMatch(wrong, Text(key, language));
 
+    /// <summary>
+    /// The selling price's boosts add up to its total factor ("= Total x7"): each row says what it adds ("+2"), so
+    /// that no row writes a factor that the total then adds.
+    /// </summary>
+    [Theory]
+    [InlineData("status.AlwaysBuffEffect")]
+    [InlineData("status.AdvertBuffEffect")]
+    [InlineData("status.BuffEffect")]
+    public void ABoostThatIsAddedIsWrittenAsWhatItAdds(string key)
+    {
+        foreach (string language in (string[])["en", "de", "fr"])
+            Assert.Matches(@"\+\{0\}", Text(key, language));
+        Assert.Matches(@"x\{0\}", Text("status.BuffEffectCount", "en"));
+    }
+
     /// <summary>A multiplier is "x2" in every text: never "2x" or "2X".</summary>
     [Theory]
     [InlineData("en")]
