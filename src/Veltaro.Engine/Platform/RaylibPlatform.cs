@@ -19,9 +19,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public RaylibPlatform(PlatformOptions options)
     {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!DisplayCheck.CanOpenWindow())
             throw new PlatformUnavailableException(NoDisplayHelp);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

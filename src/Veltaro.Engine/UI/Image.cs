@@ -162,6 +162,11 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter
         Span<float> sxs = stackalloc float[] { sr.X, sr.X + src.X, sr.XMax - src.Z, sr.XMax };
         // Texture rows run downwards: local bottom row pairs with the sprite's last rows.
         Span<float> sys = stackalloc float[] { sr.YMax, sr.YMax - src.Y, sr.Y + src.W, sr.Y };
+        // A stretched band drawn thinner than the sprite's takes a strip of it from its middle, at the borders' scale:
+        // the band is the same all along, and squeezing it would read a coarser texture level that smears the
+        // outline beside it (grey nubs at both ends of a wide, low button).
+        NarrowBand(sxs, xs[2] - xs[1], src.X + src.Z, dst.X + dst.Z);
+        NarrowBand(sys, ys[2] - ys[1], src.Y + src.W, dst.Y + dst.W);
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)
@@ -179,6 +184,23 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Shrinks the middle band of <paramref name="edges"/> (the source's four cuts along one axis) about its centre to
+    /// what <paramref name="drawn"/> units cover at the borders' scale (texels of the borders per unit drawn).
+    /// </summary>
+    private static void NarrowBand(Span<float> edges, float drawn, float borderTexels, float borderDrawn)
+    {
+        float band = MathF.Abs(edges[2] - edges[1]);
+        float scale = borderDrawn > 0 && borderTexels > 0 ? borderTexels / borderDrawn : 1f;
+        float wanted = drawn * scale;
+        if (drawn <= 0 || wanted >= band)
+            return;
+        float middle = (edges[1] + edges[2]) / 2;
+        float half = wanted / 2 * MathF.Sign(edges[2] - edges[1]);
+        edges[1] = middle - half;
+        edges[2] = middle + half;
     }
 
     private void DrawFilled(UiDrawContext ctx, RectF r, TextureHandle tex, RectF src, Color c)

@@ -14,6 +14,24 @@ public sealed class AreaButton : Component
     public Area? area;
 
     private readonly List<Button> _bound = new();
+    private Messenger.MessageListenerDelegate? _onLanguage;
+
+    // the price follows a language change at once (its decimal separator)
+    protected override void OnEnable()
+    {
+        _onLanguage ??= _ =>
+        {
+            Refresh();
+            return true;
+        };
+        GameManager.SafeAddListener<LocalisationChangedMessage>(_onLanguage);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onLanguage != null)
+            GameManager.SafeRemoveListener<LocalisationChangedMessage>(_onLanguage);
+    }
 
     public BigInteger unlockMoneyValue => area?.unlockValue.value ?? new BigInteger(0);
 

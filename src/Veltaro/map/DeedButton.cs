@@ -310,6 +310,12 @@ public sealed partial class DeedButton : Component
 
     private bool OnLocalisationChanged(LocalisationChangedMessage m)
     {
+        // a locked plot's price tag writes the new language's decimal separator
+        if (deed is { IsUnlocked: false })
+        {
+            RefreshOnStatus();
+            return true;
+        }
         if (deed == null || !deed.IsConstructed || buildingName == null)
             return false;
         buildingName.text = deed.building.factory?.Name ?? string.Empty;

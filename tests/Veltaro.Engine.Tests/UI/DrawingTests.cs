@@ -121,6 +121,32 @@ public sealed class DrawingTests : IDisposable
         Assert.Contains((new RectF(0, 15, 30, 15), new RectF(200, 1240, 40, 40)), r.Textures);
     }
 
+    /// <summary>
+    /// A sliced picture whose stretched band comes out thinner than the sprite's draws a strip of that band as thick
+    /// as it is drawn, never the whole band squeezed: squeezing reads a coarser level of the texture, which smears
+    /// the outline into grey nubs at both ends of a wide button.
+    /// </summary>
+    [Theory]
+    [InlineData(100f, 24f, 0f, 13f, 10f, 4f, 0f, 1266f, 10f, 4f)] // the middle row at the left end, 4 high
+    [InlineData(100f, 24f, 10f, 13f, 10f, 4f, 10f, 1266f, 80f, 4f)] // the middle
+    [InlineData(24f, 60f, 13f, 0f, 4f, 10f, 10f, 1220f, 4f, 10f)] // a narrow one: the middle column at the top, 4 wide
+    [InlineData(100f, 60f, 0f, 10f, 10f, 10f, 0f, 1230f, 10f, 40f)] // a band drawn thicker than the sprite's stretches it
+    public void A_sliced_band_drawn_thinner_than_the_sprites_takes_a_strip_of_it(float width, float height,
+        float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh)
+    {
+        Canvas canvas = Canvas();
+        var sprite = new Sprite("frame", SolidImage(30, 30, Color.White), new Vector4(10, 10, 10, 10));
+        Image sliced = Paint(Rect(canvas.gameObject, "Sliced", Vector2.Zero, new Vector2(width, height), anchor: Vector2.Zero, pivot: Vector2.Zero), Color.White);
+        sliced.sprite = sprite;
+        sliced.type = ImageType.Sliced;
+        _host.Step();
+
+        var r = new RecordingRenderer();
+        ((IDrawable)canvas).Draw(r);
+        Assert.Contains((new RectF(sx, sy, sw, sh), new RectF(dx, dy, dw, dh)), r.Textures);
+        Assert.Equal(9, r.Textures.Count);
+    }
+
     [Theory]
     [InlineData("aaaa bbbb cccc", 100f, HorizontalWrapMode.Wrap, 2, 140f, 40f)]
     [InlineData("aaaa bbbb cccc", 100f, HorizontalWrapMode.Overflow, 1, 140f, 20f)]

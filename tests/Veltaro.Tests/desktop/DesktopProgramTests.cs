@@ -195,6 +195,30 @@ public sealed class DesktopProgramTests : IDisposable
     private static IEnumerable<string> Lines(string output, string part) =>
         output.Split('\n').Where(l => l.Contains(part, StringComparison.Ordinal));
 
+    /// <summary>
+    /// A window asked for where no display can be opened (none named, or one named that no server answers) ends
+    /// with the message that says so and exit code 2, never a crash inside the window library.
+    /// </summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData(":7391")]
+    public void AWindowWithoutADisplay_EndsWithTheNoDisplayMessageAndExitCodeTwo(string display)
+    {
+        if (display.Length > 0)
+            Assert.False(File.Exists("/tmp/.X11-unix/X" + display[1..]), "a display server answers on " + display);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.Environment["DISPLAY"] = display;
+        start.Environment["WAYLAND_DISPLAY"] = string.Empty;
+        foreach (string a in new[] { ProgramPath(), "--fast", "--frames", "5", "--data", _dir })
+            start.ArgumentList.Add(a);
+        using Process p = Process.Start(start)!;
+        string stderr = p.StandardError.ReadToEnd();
+        _ = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Equal(RaylibPlatform.NoDisplayHelp, stderr.Trim());
+    }
+
     [Fact]
     public void Headless_NothingIsPresented_SoNoFrameIsDrawn()
     {

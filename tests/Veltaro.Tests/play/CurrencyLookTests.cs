@@ -46,6 +46,7 @@ public sealed class CurrencyLookTests : IDisposable
             money.Add(new BigInteger(1_000_000_000));
             money.UpdatePlayerPrefs();
         }
+        Player.CreateSingleton().AddCoins(1_000_000);
         play.Frames(2);
         Assert.Same(crown, One<ShowCountryMoneyValue>().iconImage!.sprite);
 
@@ -57,6 +58,7 @@ public sealed class CurrencyLookTests : IDisposable
         Assert.Same(crown, unlock.moneyIconImage!.sprite);
         Assert.Same(crown, PriceButton.Of(unlock.moneyUnlockButton!.gameObject)!.icon!.sprite);
         Assert.Same(SpriteLibrary.Shared.Get("coins"), PriceButton.Of(unlock.tokenUnlockButton!.gameObject)!.icon!.sprite);
+        Assert.Matches("^Unlock: [0-9]", UiKit.ButtonLabel(unlock.tokenUnlockButton)!.text); // the coins it takes, and what for
 
         // no coins: the coin button says so in coins, and nothing is unlocked
         Player player = Player.CreateSingleton();

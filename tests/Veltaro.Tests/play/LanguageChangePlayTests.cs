@@ -24,10 +24,13 @@ public sealed class LanguageChangePlayTests
     /// placeholder matches anything) and the chosen language's: a label that reads as the first and not as the
     /// second still shows English.
     /// </summary>
-    private static List<(string Key, Regex English, Regex Chosen)> EnglishOnly(string language)
+    private static List<(string Key, Regex English, Regex Chosen)> EnglishOnly(string language) => OnlyIn("English", language);
+
+    /// <summary>The same for any language left (<paramref name="before"/>) and the one chosen.</summary>
+    private static List<(string Key, Regex English, Regex Chosen)> OnlyIn(string before, string language)
     {
         LocalisationData table = GlobalLocalisation.LocalisationData!;
-        int en = table.GetLanguageIndex("English");
+        int en = table.GetLanguageIndex(before);
         int chosen = table.GetLanguageIndex(language);
         var list = new List<(string, Regex, Regex)>();
         foreach (LocalisationEntry e in table.Entries)
@@ -50,7 +53,10 @@ public sealed class LanguageChangePlayTests
     private static IEnumerable<Text> Shown() =>
         EngineCore.FindAll<Text>().Where(t => !string.IsNullOrWhiteSpace(t.text));
 
-    private static List<string> StillEnglish(List<(string Key, Regex English, Regex Chosen)> english, string where)
+    private static List<string> StillEnglish(List<(string Key, Regex English, Regex Chosen)> english, string where) =>
+        StillIn("English", english, where);
+
+    private static List<string> StillIn(string before, List<(string Key, Regex English, Regex Chosen)> english, string where)
     {
         var found = new List<string>();
         foreach (Text t in Shown())
@@ -60,7 +66,7 @@ public sealed class LanguageChangePlayTests
             {
                 if (en.IsMatch(text) && !chosen.IsMatch(text))
                 {
-                    found.Add($"{where}: {t.gameObject.Path} reads \"{text}\" (English of {key})");
+                    found.Add($"{where}: {t.gameObject.Path} reads \"{text}\" ({before} of {key})");
                     break;
                 }
             }
@@ -78,7 +84,7 @@ public sealed class LanguageChangePlayTests
 
     [Theory]
     [InlineData("German", 1, "/Sek.", "Zeig es mir")]
-    [InlineData("French", 2, "/s", "Montre-moi")]
+    [InlineData("French", 2, "/s", "Montrez-moi")]
     public void ALanguageChosenInTheSettings_EveryTextOnScreenFollowsAtOnce_TheIncomeAndTheHintBarIncluded(
         string language, int row, string perSecond, string showMe)
     {
@@ -129,6 +135,62 @@ public sealed class LanguageChangePlayTests
         if (go != showMe)
             found.Add("the guider's button reads \"" + go + "\"");
         found.AddRange(StillEnglish(english, "guider"));
+        Assert.True(found.Count == 0, string.Join("\n", found));
+        Assert.Empty(play.Errors.Errors);
+    }
+
+    /// <summary>
+    /// English, then German, then French on a country with prices of every size: after each choice no text of the
+    /// language before is left, neither in the settings (Quit included, also once reopened) nor on the country screen,
+    /// the locked world button still counts its plots, and no amount on screen (the map's price tags among them) is
+    /// written with the other language's decimal separator.
+    /// </summary>
+    [Fact]
+    public void EnglishThenGermanThenFrench_LeaveNoTextOfTheLanguageBefore_TheSettingsTheWorldButtonAndThePricesIncluded()
+    {
+        using CountryPlay play = new CountryPlay().Start();
+        play.CloseAnnouncements();
+        play.Fast();
+        new ScriptedPlayer(play).Play(240);
+        play.Fast(1);
+        play.Country.Money!.Add(new BigInteger(1234));
+        play.Frames(30);
+        Settle(play);
+        Text world = play.Host.Get("HudCanvas/BottomBar/WorldButton/Caption").GetComponent<Text>()!;
+        Assert.False(Player.IsModuleUnlocked(GameModule.World));
+        Assert.Matches("^[0-9]+/[0-9]+$", world.text);
+        // an amount as the English short form writes it ("1.23K"), and as German and French do ("1,23K")
+        var pointed = new Regex(@"[0-9]\.[0-9]+[KMBT]\b");
+        Assert.Contains(Shown(), t => pointed.IsMatch(t.text));
+
+        var found = new List<string>();
+        string before = "English";
+        foreach ((string language, int row) in new[] { ("German", 1), ("French", 2) })
+        {
+            var left = OnlyIn(before, language);
+            Settle(play);
+            play.Host.ClickPath("HudCanvas/SettingsButton");
+            play.Frames(15);
+            play.Host.ClickPath("SystemSettings/Canvas/Panel/Body/LanguageRow/LanguageButton");
+            play.Frames(15);
+            play.Host.ClickPath(LanguageList + "Language_" + row);
+            play.Frames(2);
+            Assert.Equal(language, GlobalLocalisation.Language);
+            found.AddRange(StillIn(before, left, language + ", settings"));
+            play.Host.PressKey(Key.Escape);
+            play.Frames(30);
+            Settle(play);
+            found.AddRange(StillIn(before, left, language + ", country screen"));
+            found.AddRange(Shown().Where(t => pointed.IsMatch(t.text)).Select(t => $"{language}: {t.gameObject.Path} reads \"{t.text}\""));
+            if (!Regex.IsMatch(world.text, "^[0-9]+/[0-9]+$"))
+                found.Add($"{language}: the locked world button reads \"{world.text}\"");
+            play.Host.ClickPath("HudCanvas/SettingsButton");
+            play.Frames(15);
+            found.AddRange(StillIn(before, left, language + ", settings reopened"));
+            play.Host.PressKey(Key.Escape);
+            play.Frames(15);
+            before = language;
+        }
         Assert.True(found.Count == 0, string.Join("\n", found));
         Assert.Empty(play.Errors.Errors);
     }

@@ -84,4 +84,39 @@ public sealed class LockedModulesPlayTests : IDisposable
             Assert.True(play.Host.CanClickPath(b.Path, out string why), b.name + ": " + why);
         }
     }
+
+    /// <summary>
+    /// A locked module's button carries a padlock over its greyed face, and its press says what opens it in a text
+    /// that stays to be read (still whole two seconds on); once the module opens, the padlock goes with the grey.
+    /// </summary>
+    [Fact]
+    public void ALockedModuleLooksLocked_AndItsPressSaysWhatOpensIt_InATextThatStaysToBeRead()
+    {
+        const string Sciences = "HudCanvas/BottomBar/ScienceButton";
+        using CountryPlay play = new CountryPlay(_data).Start();
+        play.Frames(5);
+        play.CloseAnnouncements();
+        GameConfiguration cfg = Game.cfg!;
+        int open = play.Country.deedUnlockedCount;
+        Assert.False(Player.IsModuleUnlocked(GameModule.Science));
+        GameObject sciences = play.Host.Get(Sciences);
+        GameObject padlock = sciences.FindPath("Face/Lock")!;
+        Assert.True(padlock.activeInHierarchy, "the locked sciences show no padlock");
+        Assert.Equal(ResManager.GetGrayMaterial(), sciences.GetComponentInChildren<Image>()!.material);
+        Assert.Null(padlock.GetComponent<Image>()!.material); // in its own colours
+
+        Feedback.Said += _said.Add;
+        play.Host.ClickPath(Sciences);
+        string says = Feedback.Format("msg.moduleIsLocking01", cfg.deedCountScience - open, Feedback.Text("lbl.Science"));
+        Assert.Equal([says], _said);
+        play.Host.Step(120);
+        Text? shown = EngineCore.FindAll<Text>().FirstOrDefault(t => t.text == says && t.isActiveAndEnabled);
+        Assert.True(shown != null, "the explanation was gone within two seconds");
+        Assert.Equal(255, shown.color.A);
+
+        Player.SetModuleUnlocked(GameModule.Science);
+        Assert.True(play.Host.StepUntil(() => sciences.GetComponentInChildren<Image>()!.material == null, 60 * 10), "the sciences stayed greyed once open");
+        Assert.False(padlock.activeSelf, "the open sciences still show their padlock");
+        Assert.Empty(play.Errors.Errors);
+    }
 }

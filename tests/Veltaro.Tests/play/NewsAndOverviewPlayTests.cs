@@ -56,15 +56,27 @@ public sealed class NewsAndOverviewPlayTests
         if (BuildPanel.Instance.IsDisplaying)
             BuildPanel.Instance.Close();
         Assert.Equal(farm.sid, plot.building.factoryId);
+        // a second farm on the next plot of the same area, opened for it
+        Area riverside = country.Areas[0];
+        Deed second = riverside.Deeds.First(d => d != plot && !d.IsConstructed);
+        if (!second.IsUnlocked)
+            Assert.True(second.Unlock(riverside));
+        Assert.True(second.Construct(country, farm));
+        play.Frames(2);
+        play.CloseAnnouncements();
 
         play.Host.ClickPath("HudCanvas/BottomBar/" + OverviewButton.ObjectName);
         play.Frames(2);
         BuildingManagerPanel panel = BuildingManagerPanel.Instance!;
         Assert.True(panel.IsDisplaying);
         Assert.Equal(farm.sid, panel.selectedFactoryId);
-        BuildingItem entry = Assert.Single(panel.buildingGrid!.Shown);
-        Assert.Same(plot, entry.deed);
-        Assert.StartsWith(farm.Name + " ", entry.textName!.text, StringComparison.Ordinal);
+        // each farm's row names its plot (the area and the plot's place in it), so the two read apart
+        Assert.Equal(2, panel.buildingGrid!.Shown.Count());
+        BuildingItem entry = panel.buildingGrid.Shown.Single(e => e.deed == plot);
+        BuildingItem other = panel.buildingGrid.Shown.Single(e => e.deed == second);
+        Assert.StartsWith("Riverside, plot " + (riverside.Deeds.ToList().IndexOf(plot) + 1) + ": level 1 (", entry.textName!.text, StringComparison.Ordinal);
+        Assert.StartsWith("Riverside, plot " + (riverside.Deeds.ToList().IndexOf(second) + 1) + ": level 1 (", other.textName!.text, StringComparison.Ordinal);
+        Assert.NotEqual(entry.textName.text, other.textName.text);
         Assert.True(panel.factories[farm.sid].selectable!.Selected);
 
         // the mill: its recipes' inputs and outputs in the order they first appear, and no building yet
@@ -75,8 +87,9 @@ public sealed class NewsAndOverviewPlayTests
         Assert.Equal(outputs, BuildingManagerPanel.Listed(panel.productParent));
         Assert.Empty(panel.buildingGrid.Shown);
 
-        // the farm removed: back on the farm, its entry is gone
+        // the farms removed: back on the farm, their entries are gone
         Assert.True(plot.building.Remove().Done);
+        Assert.True(second.building.Remove().Done);
         play.Tap(panel.factories[farm.sid]);
         play.Frames(1);
         Assert.Empty(panel.buildingGrid.Shown);
@@ -136,6 +149,10 @@ public sealed class NewsAndOverviewPlayTests
         Assert.Equal(NotificationPanel.NewsKind.Task, news.shownKind);
         Assert.Equal(Veltaro.UI.Components.Feedback.Text("task.news.mill.title"), news.shownTask!.NewsTitle);
         Assert.Equal(TaskStatus.Finished, mill.Status);
+        // the story is told with its number filled in (one mill), no placeholder left on the pop-up
+        string story = string.Join("\n", play.Host.Get("NotificationPanel").GetComponentsInChildren<Veltaro.Engine.UI.Text>().Where(t => t.isActiveAndEnabled).Select(t => t.text));
+        Assert.DoesNotContain("{", story);
+        Assert.Contains("Mills turning by the river: 1.", story);
 
         int coins = Game.player!.Coins;
         play.Host.ClickPath("NotificationPanel/Canvas/Panel/Footer/AwardButton");

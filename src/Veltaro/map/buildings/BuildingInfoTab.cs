@@ -20,6 +20,12 @@ public class BuildingInfoTab : DisplayObject
     public ScrollRect? infoScroll;
     public Text? latelyBigLevelText;
 
+    /// <summary>
+    /// Shown while the building waits for its inputs: says so in words, and that this is what the plot's red ring
+    /// on the map means.
+    /// </summary>
+    public GameObject? waitingObject;
+
     /// <summary>The step effect is playing: both sliders stay full.</summary>
     public bool isStepSliderSetOne;
 
@@ -112,6 +118,7 @@ public class BuildingInfoTab : DisplayObject
         // the dialog's star badge follows the plot shown, whatever the star row showed before
         UpstarNoticeEffect.SetUINotify(affordable);
         RefreshStopButton(b);
+        ShowWaiting(b);
 
         if (!(isFinishStepUpLevel && isStepSliderSetOne) && ShowMilestone(b, level))
         {
@@ -149,6 +156,24 @@ public class BuildingInfoTab : DisplayObject
         SetSlider(stepBigSlider, (level - q.level) / span);
         SetSlider(predicBigSlider, target < r.level ? (target - q.level) / span : 1);
         return true;
+    }
+
+    /// <summary>The waiting line on while the building waits for its inputs (the map's red ring), off otherwise.</summary>
+    private void ShowWaiting(Building b)
+    {
+        if (waitingObject == null)
+            return;
+        BuildingCycle cycle = b.Cycle;
+        bool waiting = cycle.State == BuildingState.Waiting && cycle.ProduceState == ProduceState.Waiting;
+        if (waitingObject.activeSelf != waiting)
+            waitingObject.SetActive(waiting);
+    }
+
+    // the line follows the building while the dialog shows it
+    protected override void Update()
+    {
+        if (deed?.building is { IsConstructed: true } b && panel is { IsDisplaying: true })
+            ShowWaiting(b);
     }
 
     private void RefreshRecipe()

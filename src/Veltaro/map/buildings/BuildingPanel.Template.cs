@@ -79,6 +79,10 @@ public sealed partial class BuildingPanel
 
         RectTransform page = UiKit.Box(a, "InfoPage", new Vector2(InfoPageWidth, InfoPageHeight), new Vector2(0, -110));
         RectTransform list = ScrollList(page.gameObject, out tab.infoScroll);
+        RectTransform waiting = UiKit.SizedBox(list.gameObject, "Waiting", new Vector2(InfoPageWidth - 16, 64));
+        UiKit.Label(waiting.gameObject, "Text", Feedback.Text("buildingui.Waiting"), UiKit.CaptionSize, Palette.Refusal, key: "buildingui.Waiting");
+        waiting.gameObject.SetActive(false);
+        tab.waitingObject = waiting.gameObject;
         tab.recipeGrid = RecipeGrid.Build(list.gameObject, "RecipeGrid", InfoPageWidth - 16);
         RectTransform buttons = UiKit.Box(page.gameObject, "Buttons", new Vector2(InfoPageWidth, InfoButtonsHeight), new Vector2(0, (InfoButtonsHeight - InfoPageHeight) / 2));
         Layouts.Row(buttons.gameObject, 24, TextAnchor.MiddleCenter, new RectOffset(0, 0, 0, 12));

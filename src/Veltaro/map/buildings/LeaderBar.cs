@@ -65,7 +65,11 @@ public sealed class LeaderBar : DisplayObject
             evacuateText.text = Feedback.Text(seated ? "leaderui.but.Evacuate" : "leaderui.but.Appointed");
         bool can = seated || l.CanBeAppoint(deed.building.country as Country, deed);
         if (evacuateButton?.targetGraphic is Image face)
+        {
+            // Recall is the other choice (blue) as in the leader manager; Appoint the main action (orange)
+            face.sprite = SpriteLibrary.Shared.Get(seated ? "button_secondary" : "button_primary");
             face.material = can ? null : ResManager.GetGrayMaterial();
+        }
         if (dissmissButton?.targetGraphic is Image dismissFace)
             dismissFace.material = l.deletable ? null : ResManager.GetGrayMaterial();
     }

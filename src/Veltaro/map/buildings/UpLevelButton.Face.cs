@@ -75,10 +75,11 @@ public sealed partial class UpLevelButton
         if (canStar)
         {
             BigInteger c = StarQuote(b, money).Cost;
-            if (starCostText != null && c != _shownStarCost)
+            if (starCostText != null && (c != _shownStarCost || _shownStarCostVersion != GlobalLocalisation.TextVersion))
             {
                 starCostText.text = c.Symbolize(2);
                 _shownStarCost = c;
+                _shownStarCostVersion = GlobalLocalisation.TextVersion;
             }
             return;
         }
@@ -87,10 +88,11 @@ public sealed partial class UpLevelButton
         if (costText == null || quote.Refusal is not (ActionRefusal.None or ActionRefusal.NotEnoughMoney))
             return;
         BigInteger cost = quote.Cost;
-        if (cost != _shownCost)
+        if (cost != _shownCost || _shownCostVersion != GlobalLocalisation.TextVersion)
         {
             costText.text = cost.Symbolize(2);
             _shownCost = cost;
+            _shownCostVersion = GlobalLocalisation.TextVersion;
         }
     }
 

@@ -65,6 +65,7 @@ public sealed partial class UpLevelButton : LongPressButton
     private int _quoteLevel = -1, _quoteStar = -1, _quoteStep = -1, _starQuoteStar = -1;
     private BigInteger? _shownCost;
     private BigInteger? _shownStarCost;
+    private int _shownCostVersion = -1, _shownStarCostVersion = -1;
     private Face _face = Face.None;
     private int _decoration = -2;
     private int _chosenStep = -1;

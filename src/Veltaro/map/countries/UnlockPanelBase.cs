@@ -92,8 +92,11 @@ public abstract class UnlockPanelBase<T> : GameDialog<T> where T : UnlockPanelBa
         if (UnlockTypeText != null)
             UnlockTypeText.text = Feedback.Format("unlock.UnlockType", Feedback.MoneyName(money));
         tokenTempCount = Country?.GetCoinsUnlockCost(price.value) ?? 0;
+        // the coin button says that it unlocks too, not only its price; a price out of reach says what is needed
         if (tokenCountText != null)
-            tokenCountText.text = Feedback.CoinPrice(tokenTempCount);
+            tokenCountText.text = Player.CreateSingleton().Coins >= tokenTempCount
+                ? Feedback.Format("unlock.ForCoins", tokenTempCount.Symbolize(2))
+                : Feedback.CoinPrice(tokenTempCount);
     }
 
     /// <summary>Unlocks the bound target (already paid for with <paramref name="spendCoins"/> coins) and announces it; nothing when it is unlocked already.</summary>

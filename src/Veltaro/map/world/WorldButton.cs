@@ -15,7 +15,7 @@ public sealed class WorldButton : Component
     /// <summary>The button's caption: the module's name once open, the plots toward it while locked ("13/18").</summary>
     public Text? caption;
 
-    private int _shownProgress = -1;
+    private int _shownProgress = -1, _shownVersion = -1;
 
     public const float GuideFlashSeconds = 0.5f;
 
@@ -45,9 +45,10 @@ public sealed class WorldButton : Component
         if (caption == null)
             return;
         int progress = open ? int.MaxValue : Math.Min(PlotsOpen, PlotsNeeded);
-        if (progress == _shownProgress)
+        if (progress == _shownProgress && _shownVersion == GlobalLocalisation.TextVersion)
             return;
         _shownProgress = progress;
+        _shownVersion = GlobalLocalisation.TextVersion;
         caption.text = open ? Feedback.Text(ModuleArt.NameKey(GameModule.World))
             : Feedback.Format("world.PlotsToward", progress, PlotsNeeded);
     }
@@ -72,7 +73,7 @@ public sealed class WorldButton : Component
     {
         if (!Player.IsModuleUnlocked(GameModule.World))
         {
-            Feedback.Refuse(Feedback.Format("world.OpensAt", PlotsNeeded, Math.Min(PlotsOpen, PlotsNeeded)));
+            Feedback.Explain(Feedback.Format("world.OpensAt", PlotsNeeded, Math.Min(PlotsOpen, PlotsNeeded)));
             return;
         }
         Feedback.Sound(a => a.enterWorldSceneClip);

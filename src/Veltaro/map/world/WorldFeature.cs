@@ -23,6 +23,9 @@ public sealed class WorldFeature : IGameFeature
         world = button.gameObject.AddComponent<WorldButton>();
         // while the world is locked its caption counts the plots toward it
         world.caption = button.gameObject.Find("Caption")?.GetComponent<Text>();
+        // the world button writes its caption itself (the plots toward it while locked): no key overwrites it
+        if (world.caption?.GetComponent<LocaliseText>() is { } keyed)
+            keyed.Key = string.Empty;
         world.tipsobObject = button.gameObject.FindPath("Face/Badge");
         if (button.gameObject.Find("Face") is { } face)
             world.animator = UiKit.Glow(face, "GuideGlow", new Vector2(ModuleBar.ButtonSize + 16, ModuleBar.ButtonSize + 16), Palette.Gold.WithAlpha(0.6f), behind: true, sprite: "circle").gameObject;

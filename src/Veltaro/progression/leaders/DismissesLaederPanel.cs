@@ -74,7 +74,7 @@ public sealed class DismissesLaederPanel : GameDialog<DismissesLaederPanel>
         if (techText != null)
             techText.text = Feedback.Format("leaderui.TechGain", SkillTechValue().Symbolize(2));
         if (tipsText != null)
-            tipsText.text = Feedback.Format("leaderui.DismissalTips", Feedback.Text("buildingui.Leader"));
+            tipsText.text = Feedback.Text("leaderui.DismissalTipsMany");
     }
 
     /// <summary>The tech points the chosen leaders would pay.</summary>

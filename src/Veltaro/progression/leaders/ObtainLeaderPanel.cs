@@ -186,6 +186,8 @@ public sealed class ObtainLeaderPanel : GameDialog<ObtainLeaderPanel>
             goldCountText.gameObject.SetActive(obtainType);
         }
         continueExtractButton?.gameObject.SetActive(onSucceed != null && onComplete != null);
+        // "Hire again" looks pressable only while the next hire can be paid; a press on the grey one says what is short
+        Utils.SetGray(continueExtractButton, !(obtainType ? CanHireWithCoins : CanHireWithContract));
         LeaderCardParts.ShowHead(l, nameText, iconImage, "c");
         if (forteText != null)
             forteText.text = LeaderCardParts.LimitText(l);

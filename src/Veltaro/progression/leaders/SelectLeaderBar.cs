@@ -21,7 +21,6 @@ public sealed class SelectLeaderBar : DisplayObject
     public Image? headImage;
     public BaseContainer? skillContainer;
     public Text? tipsText;
-    public Text? offlineText;
     public Button? appointButton;
 
     /// <summary>The factories the leader may run, shown when it may not run this plot.</summary>
@@ -68,7 +67,8 @@ public sealed class SelectLeaderBar : DisplayObject
         List<Factory> limited = fits ? [] : LeaderCardParts.LimitedFactories(l);
         if (tipsText != null)
         {
-            tipsText.text = fits ? Feedback.Text("leaderui.ManageAbility") : Feedback.Text("leaderui.HasLimit");
+            // the profit is said on the line that announces it
+            tipsText.text = fits ? Feedback.Format("leaderui.ManageAbility", LeaderEffect.ToPercentText(scale)) : Feedback.Text("leaderui.HasLimit");
             tipsText.rectTransform.sizeDelta = new Vector2(fits ? tipsWidth : limitTipsWidth, tipsText.rectTransform.sizeDelta.Y);
         }
         if (buldingGuids != null)
@@ -77,11 +77,6 @@ public sealed class SelectLeaderBar : DisplayObject
             for (int i = 0; i < limited.Count; i++)
                 (buldingGuids[i] as GridBuildingBar)?.Show(limited[i]);
             buldingGuids.gameObject.SetActive(!fits);
-        }
-        if (offlineText != null)
-        {
-            offlineText.text = LeaderEffect.ToPercentText(scale);
-            offlineText.gameObject.SetActive(fits);
         }
         if (appointButton?.targetGraphic is Image img)
             img.material = fits ? null : ResManager.GetGrayMaterial();
@@ -154,7 +149,6 @@ public sealed class SelectLeaderBar : DisplayObject
         bar.buldingGuids = guids.gameObject.AddComponent<BaseContainer>();
         GridBuildingBar.Build(guids.gameObject, BaseContainer.NAME + "0", 42);
         float right = size.X / 2 - 100;
-        bar.offlineText = BuildingUi.Label(g, "Effect", new Vector2(180, 32), new Vector2(right, h / 2 - 22), string.Empty, UiKit.BodySize, Palette.Success);
         bar.appointButton = UiKit.PrimaryButton(g, "AppointButton", string.Empty, new Vector2(170, 56));
         UiKit.Localise(bar.appointButton, "leaderui.but.Appointed");
         bar.appointButton.Rect().anchoredPosition = new Vector2(right, -14);

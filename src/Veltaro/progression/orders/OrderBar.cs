@@ -2,7 +2,7 @@ namespace Veltaro.Orders.Components;
 
 /// <summary>
 /// One order in progress in the order panel's places: the icon of its first product, its quality badge, and marks
-/// for selected, completed, stock reserved and not yet seen. Its object is named "o" + the order's sid. Marks are
+/// for selected, completed, stock reserved and not yet seen (a "New" tag). Its object is named "o" + the order's sid. Marks are
 /// switched only when they change, so a steady frame writes nothing.
 /// </summary>
 public sealed class OrderBar : Component
@@ -139,8 +139,14 @@ public sealed class OrderBar : Component
         lockBox.gameObject.SetActive(false);
         bar.locker = lockBox.gameObject;
 
-        RectTransform fresh = UiKit.Box(face.gameObject, "IsNew", new Vector2(24, 24), new Vector2(-4, -4), Vector2.One, Vector2.One);
-        PictureKit.Mark(fresh.gameObject, "circle", Palette.Refusal);
+        // an order not yet seen says so in a word on a blue tag across the tile's top edge, above the icon: a red dot
+        // on every new order read as something gone wrong
+        RectTransform fresh = UiKit.Box(face.gameObject, "IsNew", new Vector2(84, 26), Vector2.Zero, new Vector2(0.5f, 1));
+        Image tag = fresh.gameObject.AddComponent<Image>();
+        tag.color = Palette.Secondary;
+        tag.cornerRadius = 13;
+        tag.raycastTarget = false;
+        UiKit.Label(fresh.gameObject, "Text", Feedback.Text("order.New"), 18, UiKit.TextOnDark, key: "order.New");
         fresh.gameObject.SetActive(false);
         bar.isNew = fresh.gameObject;
         return bar;

@@ -18,7 +18,7 @@ public sealed class ProductLineButton : Component
     {
         if (!Player.IsModuleUnlocked(GameModule.ProductLine))
         {
-            Feedback.Refuse(Feedback.Format("msg.moduleIsLocking01", PlotsMissing(), Feedback.Text("lbl.ProductLine")));
+            Feedback.Explain(Feedback.Format("msg.moduleIsLocking01", PlotsMissing(), Feedback.Text("lbl.ProductLine")));
             return;
         }
         Feedback.Ordinary();

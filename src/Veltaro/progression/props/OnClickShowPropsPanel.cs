@@ -20,7 +20,7 @@ public sealed class OnClickShowPropsPanel : Component
             // what opens the items: the first item, which the item chest brings once it is open
             GameConfiguration cfg = Game.cfg ?? new GameConfiguration();
             int open = Sample.ItemManager?.Get<Country>(cfg.firstCountryId)?.deedUnlockedCount ?? 0;
-            Feedback.Refuse(Player.IsModuleUnlocked(GameModule.PropsPrize)
+            Feedback.Explain(Player.IsModuleUnlocked(GameModule.PropsPrize)
                 ? Feedback.Text("props.OpensWithChest")
                 : Feedback.Format("props.OpensAt", cfg.deedCountIndustry, Math.Min(open, cfg.deedCountIndustry)));
             return;

@@ -27,7 +27,7 @@ public sealed class ScienceButton : Component
     {
         if (!Player.IsModuleUnlocked(GameModule.Science))
         {
-            Feedback.Refuse(Feedback.Format("msg.moduleIsLocking01", PlotsMissing(), Feedback.Text("lbl.Science")));
+            Feedback.Explain(Feedback.Format("msg.moduleIsLocking01", PlotsMissing(), Feedback.Text("lbl.Science")));
             return;
         }
         Feedback.Ordinary();

@@ -13,6 +13,9 @@ public sealed class TaskBar : DisplayObject
     public Image? badgeImage;
     public Text? textName;
     public Text? textShortName;
+
+    /// <summary>How far an open task is toward its target ("7/10"), under the collect button; empty once met.</summary>
+    public Text? textProgress;
     public Button? buttonFine;
     public RewardGrid? rewardGrid;
     [NotAuthored]
@@ -24,6 +27,7 @@ public sealed class TaskBar : DisplayObject
 
     private TaskStatus _shownStatus = (TaskStatus)255;
     private int _shownReward = -1;
+    private string? _shownProgress;
     private bool _bound;
 
     /// <summary>The bar's object name: "t" + the task's sid.</summary>
@@ -84,12 +88,31 @@ public sealed class TaskBar : DisplayObject
             if (badgeImage != null)
                 badgeImage.sprite = SpriteLibrary.Shared.Get(open ? "task" : "task_done");
         }
+        ShowProgress();
         if (_shownReward != task.rewardId && rewardGrid != null && task.rewardId > 0
             && Sample.ItemManager?.Get(task.rewardId) is Reward reward)
         {
             _shownReward = task.rewardId;
             rewardGrid.Init(reward);
         }
+    }
+
+    /// <summary>Writes how far the open task is (only on a change); a met one shows none.</summary>
+    public void ShowProgress()
+    {
+        if (textProgress == null || task == null)
+            return;
+        string shown = string.Empty;
+        if (task.Status == TaskStatus.Processing && task.Country?.taskManager is TaskManager manager)
+        {
+            (BigInteger reached, BigInteger target) = manager.Progress(task);
+            if (reached < target)
+                shown = Feedback.Format("task.Progress", reached.Symbolize(2), target.Symbolize(2));
+        }
+        if (shown == _shownProgress)
+            return;
+        _shownProgress = shown;
+        textProgress.text = shown;
     }
 
     /// <summary>
@@ -157,6 +180,8 @@ public sealed class TaskBar : DisplayObject
         // beside the goal, above the reward tiles
         b.anchorMin = b.anchorMax = new Vector2(1, 1);
         b.anchoredPosition = new Vector2(-100, -70);
+        RectTransform progress = UiKit.Box(rt.gameObject, "Progress", new Vector2(160, 30), new Vector2(-100, -130), new Vector2(1, 1));
+        bar.textProgress = UiKit.Label(progress.gameObject, "Text", string.Empty, UiKit.CaptionSize, Palette.TextSecondary);
         return bar;
     }
 }

@@ -157,6 +157,11 @@ public sealed class TaskGrid : DisplayObject
             }
         }
         ShowEmpty();
+        foreach (TaskBar bar in taskBarDic.Values)
+        {
+            if (bar.gameObject.IsAlive && bar.isProcessing)
+                bar.ShowProgress();
+        }
 
         // finished bars above every open one
         n = gameObject.ChildCount;

@@ -135,6 +135,31 @@ public sealed class ProductBar : DisplayObject
         bar.notEnoughSlider = HudKit.Meter(rt.gameObject, "NotEnough", red, new Vector2(-60, -22), out Image redFill);
         redFill.color = Palette.Refusal;
         bar.notEnoughImage = redFill;
+        Balance(bar.enoughSlider, surplus: true);
+        Balance(bar.notEnoughSlider, surplus: false);
         return bar;
+    }
+
+    /// <summary>
+    /// Makes a meter a balance gauge from its middle, so that it never reads as a stock level (a product made and
+    /// sold at once, whose stock is 0, showed a full bar): a surplus fills from the middle mark to the right, a
+    /// shortage from the middle mark to the left.
+    /// </summary>
+    private static void Balance(Slider meter, bool surplus)
+    {
+        if (meter.fillRect?.parent is RectTransform area)
+        {
+            float half = meter.Rect().sizeDelta.X / 2;
+            if (surplus)
+                area.offsetMin = new Vector2(half, area.offsetMin.Y);
+            else
+                area.offsetMax = new Vector2(-half, area.offsetMax.Y);
+        }
+        if (!surplus)
+            meter.direction = Slider.Direction.RightToLeft;
+        RectTransform mark = UiKit.Box(meter.gameObject, "Middle", new Vector2(3, 22));
+        Image line = mark.gameObject.AddComponent<Image>();
+        line.color = Palette.TextSecondary;
+        line.raycastTarget = false;
     }
 }

@@ -11,6 +11,9 @@ public sealed class StatusPanel : GameDialog<StatusPanel>
     public const float RowHeight = 46;
 
     public Text? textTitle;
+
+    /// <summary>What the boost does, in words (a chip of the boost column opens the dialog, and says no more than "x2").</summary>
+    public Text? textInfo;
     public RectTransform? container;
 
     /// <summary>The row template (inactive); without it the dialog shows only its title.</summary>
@@ -45,6 +48,8 @@ public sealed class StatusPanel : GameDialog<StatusPanel>
         advertItem = null;
         if (textTitle != null)
             textTitle.text = Feedback.Text(StatusRows.Title(panelType));
+        if (textInfo != null)
+            textInfo.text = Feedback.Text(StatusRows.Info(panelType));
         int used = 0;
         if (country != null && statusItem != null && container != null)
         {
@@ -146,6 +151,9 @@ public sealed class StatusPanel : GameDialog<StatusPanel>
             shell.Dimmer.raycastTarget = true;
             panel.textTitle = shell.Title;
             RectTransform body = shell.Body(0);
+            RectTransform info = UiKit.SizedBox(body.gameObject, "Info", new Vector2(552, 72));
+            panel.textInfo = UiKit.Label(info.gameObject, "Text", string.Empty, UiKit.CaptionSize, Palette.TextSecondary);
+            shell.Gap(8);
             RectTransform rows = UiKit.Box(body.gameObject, "Rows", new Vector2(552, RowHeight));
             var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
             column.childAlignment = TextAnchor.UpperCenter;

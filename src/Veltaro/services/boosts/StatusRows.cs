@@ -16,6 +16,15 @@ public static class StatusRows
         _ => "status.title.BuffEffectPrice",
     };
 
+    /// <summary>The key of the sentence under the title that says what the boost does, in words.</summary>
+    public static string Info(StatusPanelType type) => type switch
+    {
+        StatusPanelType.RageDuration => "status.info.RageDuration",
+        StatusPanelType.ScienceCycle => "status.info.ScienceCycle",
+        StatusPanelType.Offline => "status.info.Offline",
+        _ => "status.info.BuffEffectPrice",
+    };
+
     /// <summary>The whole factor a rage's duration gets from the permanent boost (1 when it cuts to 1 or less).</summary>
     public static int RageFactor(GameConfiguration cfg)
     {

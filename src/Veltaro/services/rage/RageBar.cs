@@ -31,6 +31,7 @@ public sealed class RageBar : Component
     private readonly AdvertReadiness _readiness = new(AdvertType.Rage);
     private bool _loggedNoCountry;
     private float _shownMultiplier = float.NaN;
+    private int _shownVersion = -1;
     private int _shownRunning = -1;
 
     /// <summary>Rage-end messages this bar queued (for the views that count them).</summary>
@@ -94,9 +95,10 @@ public sealed class RageBar : Component
         {
             if (rageProgressImage != null)
                 rageProgressImage.fillAmount = RageBarRules.Remaining(rage!, clock());
-            if (rageMultiplierText != null && rage!.multiplyer != _shownMultiplier)
+            if (rageMultiplierText != null && (rage!.multiplyer != _shownMultiplier || _shownVersion != GlobalLocalisation.TextVersion))
             {
                 _shownMultiplier = rage.multiplyer;
+                _shownVersion = GlobalLocalisation.TextVersion;
                 rageMultiplierText.text = Feedback.Format("rageui.RageMultiplyer", BoostText.Number(rage.multiplyer));
             }
         }

@@ -65,6 +65,11 @@ public static class RageHud
         multiplier.rectTransform.anchorMin = multiplier.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
         multiplier.rectTransform.sizeDelta = new Vector2(Width - 96, 36);
         multiplier.rectTransform.anchoredPosition = new Vector2(40, 20);
+        // the factor with its word ("Ansturm x5") shrinks to fit rather than losing the word
+        multiplier.horizontalOverflow = HorizontalWrapMode.Overflow;
+        multiplier.resizeTextForBestFit = true;
+        multiplier.resizeTextMinSize = 16;
+        multiplier.resizeTextMaxSize = UiKit.CaptionSize;
 
         rage.rageBarObject = bar.gameObject;
         rage.rageButton = bar;

@@ -151,6 +151,7 @@ public sealed class SystemSettings : GameDialog<SystemSettings>
         panel.languageButton = lang;
 
         panel.quitButton = UiKit.SecondaryButton(shell.Footer(96).gameObject, "QuitButton", Feedback.Text("settings.Quit"), new Vector2(280, 88));
+        UiKit.Localise(panel.quitButton, "settings.Quit");
 
         RectTransform mask = UiKit.Stretched(shell.Card.gameObject, "LoadingMask");
         mask.gameObject.AddComponent<Image>().color = new Color(0, 0, 0, 90);

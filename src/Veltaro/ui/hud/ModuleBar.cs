@@ -91,6 +91,8 @@ public sealed class ModuleBar : Component
         RectTransform rt = button.Rect();
         icon.gameObject.AddComponent<ModuleFlyTarget>().module = module;
         GameObject badge = HudKit.Badge(faceBox.gameObject);
+        if (style == ActiveType.Light)
+            LockMark(faceBox.gameObject);
         button.onClick.AddListener(() =>
         {
             if (style == ActiveType.Light && !Player.IsModuleUnlocked(module))
@@ -98,7 +100,7 @@ public sealed class ModuleBar : Component
                 if (onLockedClick != null)
                     onLockedClick();
                 else
-                    Feedback.Refuse(Feedback.Format("module.Locked", Feedback.Text(ModuleArt.NameKey(module))));
+                    Feedback.Explain(Feedback.Format("module.Locked", Feedback.Text(ModuleArt.NameKey(module))));
                 return;
             }
             onClick?.Invoke();
@@ -124,6 +126,22 @@ public sealed class ModuleBar : Component
             gate.moduleButtons = list.ToArray();
         }
         return button;
+    }
+
+    /// <summary>The name of the padlock a greyed module button carries while its module is locked.</summary>
+    public const string LockName = "Lock";
+
+    /// <summary>
+    /// The padlock in the face's upper left corner (the badge has the right one), in its own colours over the greyed
+    /// button, so a locked button reads as locked and not as one merely pale; the lock gate shows it while locked.
+    /// </summary>
+    private static void LockMark(GameObject face)
+    {
+        RectTransform box = UiKit.Box(face, LockName, new Vector2(38, 38), new Vector2(14, -14), new Vector2(0, 1));
+        Image lockIcon = PictureKit.Icon(box.gameObject, "lock");
+        lockIcon.raycastTarget = false;
+        box.gameObject.AddComponent<GrayTarget>().isIgnore = true;
+        box.gameObject.SetActive(false);
     }
 
     /// <summary>Takes a module's button out of the bar and its lock gate and destroys it (a feature that is over for good).</summary>

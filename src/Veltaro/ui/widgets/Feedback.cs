@@ -35,6 +35,20 @@ public static class Feedback
         Tell.Instance?.Show(text);
     }
 
+    /// <summary>
+    /// A refusal that tells what is needed (a locked module's press): the floating text stands at the top long
+    /// enough to be read (<see cref="ReadingSeconds"/>), with the wrong-action sound.
+    /// </summary>
+    public static void Explain(string text)
+    {
+        S.Said?.Invoke(text);
+        Tell.Instance?.Show(text, ReadingSeconds(text));
+        Wrong();
+    }
+
+    /// <summary>How long a text stays to be read: a second and a half, and a twentieth of a second a letter.</summary>
+    public static float ReadingSeconds(string text) => 1.5f + 0.05f * text.Length;
+
     /// <summary>A refusal: the floating text, when there is one, and the wrong-action sound.</summary>
     public static void Refuse(string? text = null)
     {
@@ -105,13 +119,33 @@ public static class Feedback
             return args.Length == 0 ? key : key + " " + string.Join(" ", args.Select(a => Convert.ToString(a, CultureInfo.InvariantCulture)));
         try
         {
-            return string.Format(GlobalLocalisation.NumberFormat, text, args);
+            return string.Format(GlobalLocalisation.NumberFormat, EndsOnce(text, args), args);
         }
         catch (FormatException)
         {
             GameDebug.LogWarningFormat("Localisation key {0}: text \"{1}\" does not fit its {2} argument(s).", key, text, args.Length);
             return text;
         }
+    }
+
+    /// <summary>
+    /// The text without the full stop after a value that already ends with one: a sentence that ends with an
+    /// abbreviation ("30 Min.") takes no second dot.
+    /// </summary>
+    private static string EndsOnce(string text, object?[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] is string s && s.EndsWith('.'))
+            {
+                string mark = "{" + i.ToString(CultureInfo.InvariantCulture) + "}.";
+                int at = text.IndexOf(mark, StringComparison.Ordinal);
+                // an ellipsis after the value stays as it is
+                if (at >= 0 && !text.AsSpan(at + mark.Length).StartsWith("."))
+                    text = text.Remove(at + mark.Length - 1, 1);
+            }
+        }
+        return text;
     }
 
     /// <summary>The name of a currency as the player reads it; empty for none.</summary>

@@ -48,7 +48,7 @@ public sealed class OnMoudleUnlockSetActive : Component
                 continue;
             bool unlocked = Player.IsModuleUnlocked(entry.module);
             if (entry.activeType == ActiveType.Light)
-                Utils.SetGray(entry.button, !unlocked);
+                ShowLocked(entry.button, !unlocked);
             else
                 entry.button.SetActive(unlocked);
         }
@@ -64,7 +64,7 @@ public sealed class OnMoudleUnlockSetActive : Component
         if (entry.activeType == ActiveType.Light)
         {
             if (flying.type == ModuleFlyingMessage.FlyType.End)
-                Utils.SetGray(entry.button, false);
+                ShowLocked(entry.button, false);
         }
         else if (!entry.button.activeSelf && flying.type == ModuleFlyingMessage.FlyType.Start)
         {
@@ -74,6 +74,13 @@ public sealed class OnMoudleUnlockSetActive : Component
                 entry.button.SetActive(true);
         }
         return true;
+    }
+
+    /// <summary>A greyed button with its padlock ("Face/Lock", when it has one) while locked; its own colours once open.</summary>
+    private static void ShowLocked(GameObject button, bool locked)
+    {
+        Utils.SetGray(button, locked);
+        button.FindPath("Face/Lock")?.SetActive(locked);
     }
 
     /// <summary>Shows the button and lets it grow from nothing to its own scale over one real second.</summary>

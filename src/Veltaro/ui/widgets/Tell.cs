@@ -70,8 +70,8 @@ public class Tell : GameDialog<Tell>
             glodHeight = canvas.rectTransform.rect.Height * 0.25f;
     }
 
-    /// <summary>Shows a floating text.</summary>
-    public void Show(string str)
+    /// <summary>Shows a floating text; it stands whole at the top for <paramref name="holdSeconds"/> before it fades.</summary>
+    public void Show(string str, float holdSeconds = 0)
     {
         if (queue == null)
             return;
@@ -81,7 +81,7 @@ public class Tell : GameDialog<Tell>
             return;
         row.messageManager = queue;
         Vector2 end = new(startPos.X, startPos.Y + glodHeight * distanceScale);
-        row.Show(str ?? string.Empty, startPos, end);
+        row.Show(str ?? string.Empty, startPos, end, holdSeconds);
     }
 
     /// <summary>Sort order of the floating texts: above dialogs, under the tips.</summary>

@@ -8,6 +8,9 @@ public class TellItem : DisplayObject
     public float duration = 0.65f;
     public float stay = 0.15f;
 
+    /// <summary>Seconds the row stands still and whole at the top before it fades (0: it fades at once).</summary>
+    public float hold;
+
     /// <summary>Real seconds since start-up when it was shown.</summary>
     public float start;
 
@@ -32,8 +35,9 @@ public class TellItem : DisplayObject
         }
     }
 
-    public void Show(string str, Vector2 from, Vector2 to)
+    public void Show(string str, Vector2 from, Vector2 to, float holdSeconds = 0)
     {
+        hold = Math.Max(0, holdSeconds);
         Fade(1);
         SetText(str);
         start = (float)Time.realtimeSinceStartup;
@@ -57,10 +61,14 @@ public class TellItem : DisplayObject
             float left = duration - e;
             transform.position = startPos + distance * (1 - left * left / (duration * duration));
         }
-        else if (e <= duration + stay)
+        else if (e <= duration + hold)
         {
             transform.position = startPos + distance;
-            Fade(stay > 0 ? 1 - (e - duration) / stay : 0);
+        }
+        else if (e <= duration + hold + stay)
+        {
+            transform.position = startPos + distance;
+            Fade(stay > 0 ? 1 - (e - duration - hold) / stay : 0);
         }
         else
         {

@@ -1,6 +1,9 @@
 namespace Veltaro.UI.Components;
 
-/// <summary>The slider a player drags to choose a value: a rounded grey track, its coloured fill and a round handle.</summary>
+/// <summary>
+/// The slider a player drags to choose a value: a rounded grey track, its coloured fill and a round handle that stays
+/// on the track at both ends (the fill reaches the handle's centre, give or take what the handle covers).
+/// </summary>
 public static class ValueSlider
 {
     /// <summary>Makes the slider "name" under <paramref name="parent"/>, 44 px tall; the caller sets its range and value.</summary>
@@ -19,8 +22,12 @@ public static class ValueSlider
         f.color = Palette.Secondary;
         f.cornerRadius = 8;
         f.raycastTarget = false;
+        // the knob's centre runs half a knob in from each end, so that at 0 and 100 % it sits on the track's end
+        const float knob = 44;
         RectTransform handleArea = UiKit.Stretched(box.gameObject, "Handle Slide Area");
-        Image h = RoundHandle(handleArea, 44, Palette.Header);
+        handleArea.offsetMin = new Vector2(knob / 2, 0);
+        handleArea.offsetMax = new Vector2(-knob / 2, 0);
+        Image h = RoundHandle(handleArea, knob, Palette.Header);
         Slider s = box.gameObject.AddComponent<Slider>();
         s.fillRect = fill;
         s.handleRect = h.rectTransform;

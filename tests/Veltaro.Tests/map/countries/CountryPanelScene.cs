@@ -36,6 +36,7 @@ internal sealed class CountryPanelScene : IDisposable
             ("unlock.Success", ["Unlocked"]),
             ("unlock.UnlockType", ["With {0}"]),
             ("lbl.goldCoins", ["{0} short"]),
+            ("unlock.ForCoins", ["Unlock: {0}"]),
             ("recipe.NotUnlock", ["Opens at {0} stars"]),
             ("recipe.Unlock", ["New: {0}"]),
             ("lbl.Seconds", ["{0} s"])));

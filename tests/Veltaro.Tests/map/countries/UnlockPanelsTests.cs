@@ -73,7 +73,8 @@ public sealed class UnlockPanelsTests : IDisposable
         Assert.Equal(moneyText, v.MoneyText);
         Assert.Equal(affordable, v.Money.gameObject.activeSelf);
         Assert.Equal(!affordable, v.Advert.gameObject.activeSelf);
-        Assert.Equal(c == Case.CoinsShort ? "50 short" : "50", v.TokenText);
+        // the coin button says it unlocks, with its price; out of reach, what is needed
+        Assert.Equal(c == Case.CoinsShort ? "50 short" : "Unlock: 50", v.TokenText);
         Assert.Equal("With " + W.Money.Name, v.TypeText);
 
         v.PayCoins();

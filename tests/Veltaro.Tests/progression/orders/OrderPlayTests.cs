@@ -124,6 +124,10 @@ public sealed class OrderPlayTests : IDisposable
             play.Frames(20);
             Assert.True(OrderPanel.Instance.IsDisplaying);
             Assert.Same(order, OrderPanel.Instance.lastSelected!.targetOrder);
+            // not yet seen: its tag says so in a word
+            GameObject fresh = OrderPanel.Instance.lastSelected.isNew!;
+            Assert.True(fresh.activeInHierarchy);
+            Assert.Equal("New", fresh.GetComponentInChildren<Text>()!.text);
             Assert.True(play.Host.Get(Panel + "Body/Details").activeSelf);
             Assert.False(play.Host.Get(Panel + "Body/Empty").activeSelf);
             play.Host.ClickPath(KeepStock);

@@ -259,6 +259,23 @@ public sealed class BoostWidgetTests : IDisposable
         Assert.Equal("=|" + Feedback.Format("status.ScienceCycle", total), rows[^1]);
     }
 
+    /// <summary>A chip of the boost column says only "x2": the dialog it opens says in words what the boost does.</summary>
+    [Theory]
+    [InlineData("SellingPrice", "Every sale earns its price times this factor")]
+    [InlineData("OfflineRewards", "While you are away, your factories earn")]
+    [InlineData("ScienceCycle", "Every study takes")]
+    [InlineData("RageDuration", "A rush lasts")]
+    public void ABoostChipsDialog_SaysInWordsWhatTheBoostDoes(string chip, string says)
+    {
+        _play.Host.Step(25);
+        _play.Host.ClickPath("HudCanvas/BuffStatusBar/" + chip);
+        _play.Host.Step();
+        StatusPanel panel = StatusPanel.Instance!;
+        Assert.True(panel.IsDisplaying);
+        Assert.True(panel.textInfo!.isActiveAndEnabled);
+        Assert.StartsWith(says, panel.textInfo.text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheBuffStatusBar_ShowsThePermanentBoosts_AndTheChainBuffWhileItRuns()
     {

@@ -119,6 +119,10 @@ public sealed class RageBarPlayTests : IDisposable
         Assert.InRange(first, 0.8f, 1f);
         _play.PlaySeconds(5);
         Assert.True(bar.rageProgressImage.fillAmount < first, "the bar does not count down");
+        // a language chosen meanwhile: the factor keeps its word, in the new language
+        Assert.True(GlobalLocalisation.SetLanguage("German"));
+        _play.Host.Step(3);
+        Assert.Equal("Ansturm x" + Status.Components.BoostText.Number(rage.multiplyer), bar.rageMultiplierText.text);
         Assert.Empty(_play.Errors.Errors);
     }
 

@@ -14,7 +14,7 @@ public sealed class FeedbackTests : IDisposable
 
     public FeedbackTests()
     {
-        GlobalLocalisation.CustomLoad(LocalisationScene.Table(["English"], ("t.plain", ["Plain"]), ("t.format", ["{0} of {1}"]), ("t.broken", ["{0} and {3}"])));
+        GlobalLocalisation.CustomLoad(LocalisationScene.Table(["English"], ("t.plain", ["Plain"]), ("t.format", ["{0} of {1}"]), ("t.broken", ["{0} and {3}"]), ("t.sentence", ["For {0}. Then {1}."])));
         GlobalLocalisation.SetLanguage("English");
         Feedback.Said += _said.Add;
         Feedback.Played += _played.Add;
@@ -32,6 +32,9 @@ public sealed class FeedbackTests : IDisposable
     [InlineData("t.plain", new object[0], "Plain")]
     [InlineData("t.format", new object[] { 3, "ten" }, "3 of ten")]
     [InlineData("t.broken", new object[] { 1 }, "{0} and {3}")]
+    // a sentence that ends with an abbreviation takes no second dot
+    [InlineData("t.sentence", new object[] { "30 Min.", "2 Std." }, "For 30 Min. Then 2 Std.")]
+    [InlineData("t.sentence", new object[] { "30 min", 2.5 }, "For 30 min. Then 2.5.")]
     [InlineData("t.missing", new object[0], "t.missing")]
     [InlineData("t.missing", new object[] { 2.5, "x" }, "t.missing 2.5 x")]
     public void A_text_is_its_table_entry_and_a_missing_key_shows_itself_with_its_values(string key, object[] args, string shown)

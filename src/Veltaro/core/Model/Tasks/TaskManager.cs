@@ -69,6 +69,52 @@ public sealed class TaskManager : ICountryTaskManager
         }
     }
 
+    /// <summary>
+    /// How far an open task is toward its target, as the goal counts it: the plots, the buildings, the stock, the money
+    /// or the income a second; a goal of one building at a level counts the best such building's level ("7/10").
+    /// What is reached is capped at the target; a met goal is its target.
+    /// </summary>
+    public (BigInteger Reached, BigInteger Target) Progress(Task task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        BigInteger target = task.value;
+        if (task.taskType == TaskType.Building && task.TargetCount == 1 && task.factoryLevel >= 2)
+            target = new BigInteger(task.factoryLevel);
+        if (IsFinished(task))
+            return (target, target);
+        BigInteger reached;
+        lock (Country.EconomyLock)
+        {
+            reached = task.taskType switch
+            {
+                TaskType.Deed => new BigInteger(CountOpenPlots(Country)),
+                TaskType.Building when task.TargetCount == 1 && task.factoryLevel >= 2 =>
+                    new BigInteger(BestLevel(Country, task.factoryId, task.factoryStar)),
+                TaskType.Building => new BigInteger(CountBuildings(Country, task.factoryId, task.factoryStar, task.factoryLevel)),
+                TaskType.Product => task.Product?.Count ?? new BigInteger(),
+                TaskType.MoneyStock => Country.Money?.Value ?? new BigInteger(),
+                TaskType.Revenue => Country.IncomePerSecond,
+                _ => new BigInteger(),
+            };
+        }
+        return (reached > target ? target : reached, target);
+    }
+
+    /// <summary>The highest level of a built factory at that star (0 for none).</summary>
+    private static int BestLevel(Country country, int factoryId, int star)
+    {
+        int best = 0;
+        foreach (Area a in country.Areas)
+        {
+            foreach (Deed d in a.Deeds)
+            {
+                if (d.IsConstructed && d.building.factoryId == factoryId && d.building.star == star)
+                    best = Math.Max(best, d.building.level);
+            }
+        }
+        return best;
+    }
+
     /// <summary>Area by area, the plots from the first up to (not including) the first one still locked.</summary>
     public static int CountOpenPlots(Country country)
     {

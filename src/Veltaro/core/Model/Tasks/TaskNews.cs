@@ -46,16 +46,14 @@ public sealed class TaskNews : INewsTask
 
     public bool IsFinished() => _manager.IsFinished(_task);
 
-    public string NewsTitle => Text(_task.title);
+    public string NewsTitle => _task.NewsTitle;
 
-    public string NewsContent => Text(_task.content);
+    /// <summary>The story with the task's target filled in, as the task writes it.</summary>
+    public string NewsContent => _task.NewsContent;
 
-    public string NewsSummary => Text(_task.summary);
+    public string NewsSummary => _task.NewsSummary;
 
     public Veltaro.Engine.Sprite? Icon => _task.GetIcon();
-
-    private static string Text(string key) =>
-        string.IsNullOrEmpty(key) ? string.Empty : GlobalLocalisation.GetText(key, null, true) ?? key;
 
     public void PresentAsNews()
     {
