@@ -130,10 +130,10 @@ public sealed class GuideTurnPlayTests : IDisposable
         Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
     }
 
-    [Fact]
-    public void TheBindingGuide_WhenTodaysDailyCoinsAreClaimed_IsSkippedAndMarkedFinished()
+    /// <summary>A game whose first guide and module guides are behind the player, started with binding on or off.</summary>
+    private CountryPlay StartForTheBindingGuide(bool bindingOn)
     {
-        using var play = new CountryPlay(_data, guides: true);
+        var play = new CountryPlay(_data, guides: true);
         // the first guide and the module guides that the same plot count would start are behind the player
         GuideNodeManager.SetFinished(1, true);
         foreach ((int _, int guide, GameModule[] _) in Player.DeedThresholds(new GameConfiguration()))
@@ -142,6 +142,51 @@ public sealed class GuideTurnPlayTests : IDisposable
                 GuideNodeManager.SetFinished(guide, true);
         }
         play.Start();
+        if (bindingOn)
+            SwitchBindingOn();
+        return play;
+    }
+
+    /// <summary>An account service address is configured (the shipped game has none): binding is on.</summary>
+    private static void SwitchBindingOn()
+    {
+        Veltaro.Binding.AccountServiceClient.serviceUrl!.Value = "https://127.0.0.1:9/";
+        Assert.True(Player.isMobileBindingEnabled, "binding did not switch on");
+    }
+
+    private static bool BindingGuideShows => GuidePanel.Instance!.IsDisplaying && GuidePanel.Instance.guideManager?.GuideType == Player.BindMobileGuideId;
+
+    [Fact]
+    public void TheBindingGuide_WhileBindingIsOff_NeitherShowsNorIsMarkedDone_AndShowsOnceItIsOn()
+    {
+        using CountryPlay play = StartForTheBindingGuide(bindingOn: false);
+        GameConfiguration cfg = Game.cfg!;
+        Assert.False(Player.isMobileBindingEnabled, "the shipped game has binding on");
+        Assert.True(DailyFreeCoins.Instance!.IsPrizeAvailable);
+
+        Player.OnFirstCountryPlotCount(cfg.deedCountBindMobile, cfg);
+        bool shown = false;
+        for (int i = 0; i < 900; i++)
+        {
+            play.Host.Step();
+            shown |= BindingGuideShows;
+        }
+        Assert.False(shown, "the binding guide showed while binding is off");
+        Assert.False(GuideNodeManager.GetGuideState(Player.BindMobileGuideId), "the binding guide was marked done while binding is off");
+
+        // the next plot opened once binding is on brings the guide (after the icons of the opened modules)
+        SwitchBindingOn();
+        Player.OnFirstCountryPlotCount(cfg.deedCountBindMobile + 1, cfg);
+        Assert.True(play.Host.StepUntil(() => BindingGuideShows && GuidePanel.Instance!.IsWaitingForPress, 9000), "the binding guide did not show once binding is on");
+        Assert.False(Veltaro.Binding.BindMobileInfoDialog.Instance is { IsDisplaying: true }, "the binding dialog opened before its step was pressed");
+        Assert.Equal("dailycoins_button", GuidePanel.Instance!.currentNode!.target);
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
+    public void TheBindingGuide_WhenTodaysDailyCoinsAreClaimed_IsSkippedAndMarkedFinished()
+    {
+        using CountryPlay play = StartForTheBindingGuide(bindingOn: true);
         GameConfiguration cfg = Game.cfg!;
         Assert.True(DailyFreeCoins.Instance!.State.TryClaim(Player.CreateSingleton()), "today's coins could not be claimed");
         Assert.False(DailyFreeCoins.Instance.IsPrizeAvailable);
@@ -152,7 +197,7 @@ public sealed class GuideTurnPlayTests : IDisposable
         for (int i = 0; i < 900; i++)
         {
             play.Host.Step();
-            shown |= GuidePanel.Instance!.IsDisplaying && GuidePanel.Instance.guideManager?.GuideType == Player.BindMobileGuideId;
+            shown |= BindingGuideShows;
         }
         Assert.False(shown, "the daily-coins guide showed although today's coins are claimed");
         Assert.True(GuideNodeManager.GetGuideState(Player.BindMobileGuideId), "the skipped guide is not marked finished");
