@@ -100,6 +100,25 @@ public sealed class GuideTurnPlayTests : IDisposable
     }
 
     [Fact]
+    public void TheProductLinesGuide_WaitsForEveryModuleIconToLand_ThenShowsItsStep_WithNothingPressedForThePlayer()
+    {
+        using var play = new CountryPlay(_data, guides: true);
+        foreach (int done in new[] { 1, 11, 12 })
+            GuideNodeManager.SetFinished(done, true);
+        play.Start();
+        GameConfiguration cfg = Game.cfg!;
+        // the plot count that opens the product lines opens every module up to it at once: their icons fly in turn
+        Player.OnFirstCountryPlotCount(cfg.deedCountIndustry, cfg);
+        Assert.True(play.Host.StepUntil(() => ModuleFlying.Instance is { isFlying: true }, 60), "no module icon flew");
+        Assert.True(play.Host.StepUntil(() => GuidePanel.Instance is { IsWaitingForPress: true }, 9000), "the guide's step never showed");
+        Assert.False(ModuleFlying.Instance!.isFlying, "the step showed while an icon was still flying");
+        Assert.Equal((13, 1), (GuidePanel.Instance!.currentNode!.type, GuidePanel.Instance.currentNode.Id));
+        Assert.False(Veltaro.ProductLines.Components.ProductLinePanel.Instance is { IsDisplaying: true }, "the product lines opened without a press");
+        Assert.Null(GuideHand.OffTarget(GuidePanel.Instance));
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
     public void WhileTheFirstGuideWaitsForItsNextStep_APressOnTheFarmReachesNothing()
     {
         using var play = new CountryPlay(_data, guides: true).Start();
