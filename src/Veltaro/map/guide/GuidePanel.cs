@@ -318,9 +318,13 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
         if (background != null)
         {
             background.gameObject.SetActive(true);
-            // the zoom step lets the wheel and the fingers reach the map under the overlay
-            if (background.image != null)
-                background.image.passThrough = hook is ScaleMapNode;
+            // the zoom step hands the wheel, the drags and the fingers to the map under the overlay; a tap stays
+            // with the overlay and continues the step, so it never presses what lies under it
+            if (background.relay != null && hook is ScaleMapNode zoom)
+            {
+                background.relay.view = zoom.target?.GetComponentInParent<ZoomableScrollRect>()?.gameObject;
+                background.relay.enabled = background.relay.view != null;
+            }
         }
         if (nodeTarget != null)
         {
@@ -356,8 +360,11 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
         if (background != null)
         {
             background.gameObject.SetActive(true);
-            if (background.image != null)
-                background.image.passThrough = false;
+            if (background.relay != null)
+            {
+                background.relay.enabled = false;
+                background.relay.view = null;
+            }
         }
     }
 

@@ -118,6 +118,59 @@ public sealed class GuideTurnPlayTests : IDisposable
         Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
     }
 
+    /// <summary>The dialogs on screen that the player opens and closes (the guide's overlay and the map's layers aside).</summary>
+    private static List<string> OpenDialogs() =>
+        DialogStack.Shown().Where(d => d is not GuidePanel && d.KeepsGuidesWaiting).Select(d => d.gameObject.name).ToList();
+
+    [Theory]
+    [InlineData("HudCanvas/SettingsButton")]
+    [InlineData("HudCanvas/BottomBar/OverviewButton")]
+    [InlineData("MapCanvas/MapView/Viewport/Country60002/Deeds/deed_20201/Factory/UpLevelButton")]
+    public void OnTheZoomStep_ADragMovesTheMap_AndAPressOnAButtonUnderTheOverlayOnlyContinuesTheStep(string button)
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        GuideNode step = WaitForStep(play);
+        while (step.target != "map_zoom")
+        {
+            GuidePlayTests.Press(play, step);
+            play.CloseAnnouncements();
+            step = WaitForStep(play);
+        }
+        Assert.Equal(6, step.Id);
+        Deed farm = play.Plots.Single(d => d.sid == 20201);
+        int level = farm.building.level;
+        BigInteger money = play.Country.Money!.Value;
+
+        // a drag moves the map under the overlay and does not continue the step
+        RectTransform content = play.Host.Get("MapCanvas/MapView").GetComponent<ZoomableScrollRect>()!.content!;
+        System.Numerics.Vector3 before = content.localPosition;
+        var middle = new System.Numerics.Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f);
+        play.Host.Drag(middle, middle + new System.Numerics.Vector2(0, -120));
+        play.Host.Step(2);
+        Assert.NotEqual(before, content.localPosition);
+        Assert.Equal(6, GuidePanel.Instance!.currentNode!.Id);
+
+        // a press held on the button: the step shows until the press lands, and the press goes to the overlay alone
+        GameObject target = play.Host.Get(button);
+        Assert.True(target.activeInHierarchy);
+        System.Numerics.Vector2 at = TestHost.Center(target);
+        play.Host.PointerDown(at);
+        play.Host.StepSeconds(0.3f);
+        Assert.Equal(6, GuidePanel.Instance.currentNode!.Id);
+        play.Host.PointerUp(at);
+        play.Host.Step(2);
+        Assert.Empty(OpenDialogs());
+        Assert.Equal(level, farm.building.level);
+        Assert.True(play.Country.Money!.Value >= money, "money was spent: " + money + " -> " + play.Country.Money.Value);
+
+        // the press continued the step: the next one points at its plot, with no dialog under it
+        GuideNode next = WaitForStep(play);
+        Assert.Equal(7, next.Id);
+        Assert.Null(GuideHand.OffTarget(GuidePanel.Instance));
+        Assert.Empty(OpenDialogs());
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
     [Fact]
     public void WhileTheFirstGuideWaitsForItsNextStep_APressOnTheFarmReachesNothing()
     {
