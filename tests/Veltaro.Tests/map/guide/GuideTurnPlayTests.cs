@@ -172,6 +172,25 @@ public sealed class GuideTurnPlayTests : IDisposable
     }
 
     [Fact]
+    public void ADialogTheGuideDidNotOpen_HoldsItsNextStepBack_AndTakesPresses_UntilThePlayerClosesIt()
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        Assert.Equal(1, WaitForStep(play).Id);
+        play.Host.ClickPath("GuidePanel/Canvas/Background");
+        // a dialog comes up by itself before the next step shows
+        Veltaro.Settings.Components.SystemSettings.Instance!.Show();
+        play.Host.StepSeconds(3);
+        GuidePanel panel = GuidePanel.Instance!;
+        Assert.False(panel.IsWaitingForPress, "the next step was drawn over a dialog it did not open");
+        Assert.False(panel.finger!.gameObject.activeInHierarchy);
+        play.Host.ClickPath("SystemSettings/Canvas/Panel/Header/" + DialogShell.CloseButtonName);
+        Assert.Empty(OpenDialogs());
+        Assert.Equal(2, WaitForStep(play).Id);
+        Assert.Null(GuideHand.OffTarget(panel));
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
     public void WhileTheFirstGuideWaitsForItsNextStep_APressOnTheFarmReachesNothing()
     {
         using var play = new CountryPlay(_data, guides: true).Start();
