@@ -15,6 +15,13 @@ public sealed class GuideDynamicItemFinder : Component
 
     public string targetKey = string.Empty;
 
+    /// <summary>
+    /// For a list of places (the order grid): the item a place holds, or null for an empty place, which the guide
+    /// skips, so its frame only ever goes round something shown. Without it every shown child is an item.
+    /// </summary>
+    [NotAuthored]
+    public Func<GameObject, Transform?>? itemOf;
+
     private string? _registered;
 
     /// <summary>The keys of the finders enabled now.</summary>
@@ -50,7 +57,10 @@ public sealed class GuideDynamicItemFinder : Component
     public static Transform? Find(string targetKey, int index, bool activeItemOnly) =>
         Finders.TryGetValue(targetKey, out GuideDynamicItemFinder? f) && f.IsAlive ? f.Find(index, activeItemOnly) : null;
 
-    /// <summary>The child at <paramref name="index"/>, or with <paramref name="activeItemOnly"/> the (index + 1)-th active child.</summary>
+    /// <summary>
+    /// The child at <paramref name="index"/>, or with <paramref name="activeItemOnly"/> the (index + 1)-th shown item
+    /// (see <see cref="itemOf"/>).
+    /// </summary>
     public Transform? Find(int index, bool activeItemOnly)
     {
         if (index < 0)
@@ -63,8 +73,11 @@ public sealed class GuideDynamicItemFinder : Component
         {
             if (!child.IsAlive || !child.activeSelf)
                 continue;
+            Transform? item = itemOf == null ? child.transform : itemOf(child);
+            if (item == null)
+                continue;
             if (seen++ == index)
-                return child.transform;
+                return item;
         }
         return null;
     }

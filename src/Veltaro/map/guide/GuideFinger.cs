@@ -67,7 +67,7 @@ public sealed class GuideFinger : GuideTracker
             return;
         }
         direction = dir;
-        targetTransform = target;
+        targetTransform = Aim(target);
         if (rectTransform != null && directionAngles.Count > 0)
             rectTransform.localRotationZ = directionAngles[Math.Min((int)direction, directionAngles.Count - 1)];
         isAnimating = animateBreathing;
@@ -78,6 +78,19 @@ public sealed class GuideFinger : GuideTracker
         }
         Place();
         gameObject.SetActive(true);
+    }
+
+    /// <summary>Where the hand points on the target: its first shown child marked as a guide child, else the target itself.</summary>
+    public static Transform? Aim(Transform? target)
+    {
+        if (target == null || !target.IsAlive)
+            return target;
+        foreach (GuideChildTarget marker in target.gameObject.GetComponentsInChildren<GuideChildTarget>())
+        {
+            if (marker.gameObject.activeInHierarchy && marker.transform is RectTransform)
+                return marker.transform;
+        }
+        return target;
     }
 
     public override void Hide()

@@ -93,6 +93,63 @@ public sealed class GuidePlayTests : IDisposable
     }
 
     [Fact]
+    public void TheLevelUpStep_FramesTheButton_AndItsHandTouchesIt_BesideItsPriceAndTheHintBar()
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        GuideNode step = WaitForStep(play);
+        while (step.Id != 5)
+        {
+            Press(play, step);
+            play.CloseAnnouncements();
+            step = WaitForStep(play);
+        }
+        GuidePanel panel = GuidePanel.Instance!;
+        Assert.Null(GuideHand.OffTarget(panel));
+        Assert.True(panel.areabox!.gameObject.activeInHierarchy, "the level-up button is not framed");
+        Assert.Same(panel.nodeTarget, panel.areabox.targetTransform);
+        // over a whole bob of the hand, the glove stays off the price and off the hint bar's text
+        GameObject price = panel.nodeTarget!.gameObject.Find("Faces")!.Find("UpLevel")!.Find("Cost")!;
+        GameObject hint = play.Host.Get("HudCanvas/HintBar/Bar/Text");
+        Assert.Equal("50", price.GetComponent<Text>()!.text);
+        for (int i = 0; i < 70; i++)
+        {
+            play.Host.Step();
+            (RectF fingerPart, RectF palm) = GuideHand.DrawnParts(panel.finger!);
+            foreach (RectF part in new[] { fingerPart, palm })
+            {
+                Assert.False(part.Overlaps(TestHost.ScreenRect(price)), $"the glove {part} covers the price");
+                if (hint.activeInHierarchy)
+                    Assert.False(part.Overlaps(TestHost.ScreenRect(hint)), $"the glove {part} covers the hint bar's text");
+            }
+        }
+        Press(play, step);
+        Assert.Equal(2, play.Plots.Single(d => d.sid == 20201).building.level);
+    }
+
+    [Fact]
+    public void TheOrdersGuide_FramesNoEmptyPlaceOfTheOrderGrid()
+    {
+        using var play = new CountryPlay(_data, guides: true);
+        GuideNodeManager.SetFinished(1, true);
+        play.Start();
+        // the mill's recipe opens the orders and asks for their guide; no order has come yet
+        Player.OnRecipeOpened(Sample.ItemManager!.Get<Recipe>(Player.OrderRecipeId));
+        GuideNode button = WaitForStep(play);
+        Assert.Equal((5, 1), (button.type, button.Id));
+        Press(play, button);
+        GuideNode grid = WaitForStep(play);
+        Assert.Equal(2, grid.Id);
+        GuidePanel panel = GuidePanel.Instance!;
+        Assert.True(Veltaro.Orders.Components.OrderPanel.Instance is { IsDisplaying: true });
+        if (panel.areabox!.gameObject.activeInHierarchy)
+            Assert.NotNull(panel.areabox.targetTransform!.gameObject.GetComponent<Veltaro.Orders.Components.OrderBar>());
+        else
+            Assert.Null(panel.nodeTarget);
+        Press(play, grid);
+        Assert.True(GuideNodeManager.GetGuideState(5));
+    }
+
+    [Fact]
     public void AQuitAfterTheBuildStep_ResumesAtItsRestartStep()
     {
         using (var play = new CountryPlay(_data, guides: true).Start())
