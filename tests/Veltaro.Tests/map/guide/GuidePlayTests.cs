@@ -40,6 +40,8 @@ public sealed class GuidePlayTests : IDisposable
         if (step.target == "map_zoom")
         {
             ZoomableScrollRect view = play.Host.Get("MapCanvas/MapView").GetComponent<ZoomableScrollRect>()!;
+            // a module's icon that came meanwhile (a recipe opened it) lands first, as the player watches it
+            Assert.True(play.Host.StepUntil(() => ModuleFlying.Instance is not { isFlying: true }, 900));
             play.Host.MovePointer(new Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f));
             for (int i = 0; i < 20 && view.content!.localScale.X > 0.8f + 1e-4f; i++)
                 play.Host.Wheel(-0.5f);
@@ -147,6 +149,83 @@ public sealed class GuidePlayTests : IDisposable
             Assert.Null(panel.nodeTarget);
         Press(play, grid);
         Assert.True(GuideNodeManager.GetGuideState(5));
+    }
+
+    /// <summary>A press held for 0.3 s at a screen point, as a player's press in a window.</summary>
+    private static void HeldPress(CountryPlay play, Vector2 at)
+    {
+        play.Host.PointerDown(at);
+        play.Host.StepSeconds(0.3f);
+        play.Host.PointerUp(at);
+        play.Host.Step(2);
+    }
+
+    /// <summary>
+    /// The first guide played through by held presses alone, once pressing only where the hand points (the middle of
+    /// the screen for a step without a hand; the wheel for the zoom), once first pressing somewhere else at every step
+    /// (a head-up button, a plot's button), then where the hand points when that press did not continue the step.
+    /// Both end the guide with no dialog under a step but the one the step points into, and with nothing bought but
+    /// what the guide buys: the farm, one level of it and plot 20202.
+    /// </summary>
+    [Theory]
+    [InlineData(false, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, new int[0])]
+    [InlineData(true, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, new[] { 1, 4, 6, 9 })]
+    public void TheFirstGuide_PlayedByHeldPresses_WhereTheHandPoints_OrElsewhereFirst_EndsBuyingOnlyWhatItTeaches(
+        bool elsewhereFirst, int[] steps, int[] continuedByElsewhere)
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        GuidePanel panel = GuidePanel.Instance!;
+        Money money = play.Country.Money!;
+        string[] elsewhere = ["HudCanvas/SettingsButton", "HudCanvas/BoostButton", "HudCanvas/PrizeColumn/DailyCoinsButton",
+            "MapCanvas/MapView/Viewport/Country60002/Deeds/deed_20201/Factory/UpLevelButton", "HudCanvas/BottomBar/OverviewButton"];
+        var seen = new List<int>();
+        var continued = new List<int>();
+        var spentAt = new List<int>();
+        for (int n = 0; n < 20 && !GuideNodeManager.GetGuideState(1); n++)
+        {
+            GuideNode step = WaitForStep(play);
+            seen.Add(step.Id);
+            // no dialog is under the step but the one its target lies in
+            foreach (IGameDialog d in DialogStack.Shown().Where(d => d is not GuidePanel && d.KeepsGuidesWaiting))
+                Assert.True(panel.nodeTarget != null && panel.nodeTarget.gameObject.Root == d.gameObject.Root,
+                    $"step {step.Id} is drawn over {d.gameObject.name}");
+            BigInteger before = money.Value;
+            if (elsewhereFirst)
+            {
+                // a different one at each step, shown and not the step's target
+                GameObject other = Enumerable.Range(0, elsewhere.Length)
+                    .Select(i => play.Host.Find(elsewhere[(seen.Count + i) % elsewhere.Length]))
+                    .First(g => g is { activeInHierarchy: true } && (panel.nodeTarget == null || !ReferenceEquals(g, panel.nodeTarget.gameObject)))!;
+                HeldPress(play, TestHost.Center(other));
+                Assert.True(money.Value >= before, $"the press on {other.Path} at step {step.Id} spent money");
+                bool moved = panel.currentNode?.Id != step.Id;
+                if (moved)
+                {
+                    continued.Add(step.Id);
+                    continue;
+                }
+            }
+            if (step.target == "map_zoom")
+                Press(play, step);
+            else
+                HeldPress(play, step.finger != GuideFingerType.Hidden ? GuideHand.Tip(panel.finger!) : new Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f));
+            if (money.Value < before)
+                spentAt.Add(step.Id);
+            play.CloseAnnouncements();
+        }
+
+        Assert.Equal(steps, seen);
+        Assert.Equal(continuedByElsewhere, continued);
+        Assert.True(GuideNodeManager.IsMasterGuideFinished());
+        Assert.False(panel.IsDisplaying);
+        // the money went on the farm, its level and the plot, and on nothing else
+        Assert.Equal([3, 5, 8], spentAt);
+        Deed farm = play.Plots.Single(d => d.sid == 20201);
+        Assert.Equal(2, farm.building.level);
+        Assert.True(play.Plots.Single(d => d.sid == 20202).IsUnlocked);
+        Assert.Equal([20201], play.Plots.Where(d => d.IsConstructed).Select(d => d.sid));
+        Assert.DoesNotContain(DialogStack.Shown(), d => d is not GuidePanel && d.KeepsGuidesWaiting && d is not UnlockNewRecipePanel);
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
     }
 
     [Fact]
