@@ -16,11 +16,21 @@ public sealed class GuideDynamicItemFinder : Component
     public string targetKey = string.Empty;
 
     /// <summary>
-    /// For a list of places (the order grid): the item a place holds, or null for an empty place, which the guide
-    /// skips, so its frame only ever goes round something shown. Without it every shown child is an item.
+    /// The list is one of places (the order grid): the item of a place is its shown child marked as a guide child
+    /// (<see cref="GuideChildTarget"/>), and an empty place is skipped, so the guide's frame only ever goes round
+    /// something shown. Otherwise every shown child is an item.
     /// </summary>
-    [NotAuthored]
-    public Func<GameObject, Transform?>? itemOf;
+    public bool itemsInPlaces;
+
+    private static Transform? ItemIn(GameObject place)
+    {
+        foreach (GuideChildTarget marker in place.GetComponentsInChildren<GuideChildTarget>())
+        {
+            if (marker.gameObject != place && marker.gameObject.activeInHierarchy)
+                return marker.transform;
+        }
+        return null;
+    }
 
     private string? _registered;
 
@@ -59,7 +69,7 @@ public sealed class GuideDynamicItemFinder : Component
 
     /// <summary>
     /// The child at <paramref name="index"/>, or with <paramref name="activeItemOnly"/> the (index + 1)-th shown item
-    /// (see <see cref="itemOf"/>).
+    /// (see <see cref="itemsInPlaces"/>).
     /// </summary>
     public Transform? Find(int index, bool activeItemOnly)
     {
@@ -73,7 +83,7 @@ public sealed class GuideDynamicItemFinder : Component
         {
             if (!child.IsAlive || !child.activeSelf)
                 continue;
-            Transform? item = itemOf == null ? child.transform : itemOf(child);
+            Transform? item = itemsInPlaces ? ItemIn(child) : child.transform;
             if (item == null)
                 continue;
             if (seen++ == index)

@@ -309,8 +309,7 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
             shell.Gap(4);
             panel.orderGrid = OrderGrid.Build(body.gameObject, "OrderGrid");
             // the guide frames the orders in the grid, never an empty place
-            Veltaro.Guides.Components.GuideDynamicItemFinder.On(panel.orderGrid.gameObject, "orders").itemOf =
-                static place => place.GetComponentInChildren<OrderBar>()?.transform;
+            Veltaro.Guides.Components.GuideDynamicItemFinder.On(panel.orderGrid.gameObject, "orders").itemsInPlaces = true;
 
             RectTransform queue = UiKit.Box(body.gameObject, "Queue", new Vector2(640, 36));
             panel.textQueue = HudKit.Text(queue.gameObject, "Text", UiKit.CaptionSize, Palette.TextSecondary, new Vector2(640, 36), Vector2.Zero, TextAnchor.MiddleCenter);
