@@ -283,7 +283,47 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
             yield return new WaitForSeconds(node.delayOnClick);
         isOnClick = true;
         _routine = null;
+        GameDebug.Info(node + " waits for a press: " + Shown());
     }
+
+    /// <summary>
+    /// What the step on screen shows, for the log: its target's path and rectangle and the hand's tip in window pixels
+    /// (from the top left), the dialogs on screen that a guide must not cover unasked, and the country's money. A
+    /// play-through from outside the window reads it to press where the hand points and to see what each press did.
+    /// </summary>
+    private string Shown()
+    {
+        var text = new System.Text.StringBuilder();
+        if (nodeTarget is RectTransform { IsAlive: true } rect)
+        {
+            RectF r = RectTransformUtility.GetScreenBounds(rect);
+            text.Append("target ").Append(rect.gameObject.Path).Append(" at ").Append(WindowPoint(new Vector2(r.X, r.YMax)))
+                .Append(' ').Append(((int)MathF.Round(r.Width)).ToString(CultureInfo.InvariantCulture)).Append('x')
+                .Append(((int)MathF.Round(r.Height)).ToString(CultureInfo.InvariantCulture));
+        }
+        else
+            text.Append("no target");
+        if (finger is { } hand && hand.gameObject.activeInHierarchy)
+            text.Append("; hand at ").Append(WindowPoint(RectTransformUtility.WorldToScreenPoint(hand.transform.position)));
+        text.Append("; dialogs:");
+        int dialogs = 0;
+        foreach (IGameDialog d in DialogStack.Shown())
+        {
+            if (d is GuidePanel || !d.KeepsGuidesWaiting)
+                continue;
+            text.Append(' ').Append(d.gameObject.name);
+            dialogs++;
+        }
+        if (dialogs == 0)
+            text.Append(" none");
+        if (CountryMap.Instance is { country: { Money: { } money } country })
+            text.Append("; money ").Append(CountryMap.ReadBalance(country, money).ToString());
+        return text.ToString();
+    }
+
+    private static string WindowPoint(Vector2 screen) =>
+        ((int)MathF.Round(screen.X)).ToString(CultureInfo.InvariantCulture) + ","
+        + ((int)MathF.Round(Input.screenHeight - screen.Y)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A wait of the routine has lasted past the limit: said once per step and wait; the routine waits on.</summary>
     private void LongWait(GuideNode node, string what, float waited)
@@ -434,6 +474,7 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
         }
         NoteOpenedDialogs(before);
         guideManager.CurrentFinishedAndGetNext(node);
+        GameDebug.Info(node + " is done: " + Shown());
         if (node.target.Length > 0)
             guideNodeEvents.Remove(node.target);
         Pause = node.pause;
