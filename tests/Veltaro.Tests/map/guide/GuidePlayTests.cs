@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
@@ -226,6 +227,45 @@ public sealed class GuidePlayTests : IDisposable
         Assert.Equal([20201], play.Plots.Where(d => d.IsConstructed).Select(d => d.sid));
         Assert.DoesNotContain(DialogStack.Shown(), d => d is not GuidePanel && d.KeepsGuidesWaiting && d is not UnlockNewRecipePanel);
         Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    /// <summary>
+    /// The lines a step logs as it waits and as it is done tell a player outside the window where to press: the hand's
+    /// tip, in window pixels from the top left, is on the step's target, a held press there continues the step, and
+    /// the lines name the dialog the step points into and the money before and after the press (the farm costs 100).
+    /// </summary>
+    [Fact]
+    public void AStepsLoggedHandPoint_InWindowPixels_IsWhereAPressContinuesIt_AndItsLinesTellTheDialogsAndTheMoney()
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        using var log = new Veltaro.Tests.framework.LogCapture();
+        Assert.Equal(1, WaitForStep(play).Id);
+        play.Host.ClickPath(BackgroundPath);
+        var shown = new System.Text.RegularExpressions.Regex(
+            @"^guide 1 node (\d+) (waits for a press|is done): target (\S+) at (-?\d+),(-?\d+) (\d+)x(\d+); hand at (-?\d+),(-?\d+); dialogs: ([^;]+); money (\d+)$");
+        System.Text.RegularExpressions.Match Line(int id, string what) => log.Infos.Select(l => shown.Match(l))
+            .Single(m => m.Success && m.Groups[1].Value == id.ToString(CultureInfo.InvariantCulture) && m.Groups[2].Value == what);
+
+        // step, the root its target lies in, the dialogs before and after its press, the money after it (from 500)
+        foreach ((int id, string root, string dialogsBefore, string dialogsAfter, int moneyAfter) in new[]
+                 { (2, "MapCanvas", "none", "BuildPanel", 500), (3, "BuildPanel", "BuildPanel", "none", 400) })
+        {
+            Assert.Equal(id, WaitForStep(play).Id);
+            System.Text.RegularExpressions.Match waits = Line(id, "waits for a press");
+            Assert.Equal(GuidePanel.Instance!.nodeTarget!.gameObject.Path, waits.Groups[3].Value);
+            Assert.StartsWith(root + "/", waits.Groups[3].Value, StringComparison.Ordinal);
+            Assert.Equal(dialogsBefore, waits.Groups[10].Value);
+            Assert.Equal(500, int.Parse(waits.Groups[11].Value, CultureInfo.InvariantCulture));
+            int[] g = Enumerable.Range(4, 6).Select(i => int.Parse(waits.Groups[i].Value, CultureInfo.InvariantCulture)).ToArray();
+            // the hand's tip lies in the target's rectangle, both from the window's top left
+            Assert.InRange(g[4], g[0], g[0] + g[2]);
+            Assert.InRange(g[5], g[1], g[1] + g[3]);
+            HeldPress(play, new Vector2(g[4], Input.screenHeight - g[5]));
+            System.Text.RegularExpressions.Match done = Line(id, "is done");
+            Assert.Equal(dialogsAfter, done.Groups[10].Value);
+            Assert.Equal(moneyAfter, int.Parse(done.Groups[11].Value, CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(4, WaitForStep(play).Id);
     }
 
     [Fact]
