@@ -159,10 +159,14 @@ public static class GameAdvert
     }
 
     /// <summary>
-    /// Shows an interstitial. With neither a provider nor the test advert nothing happens at all. A closed
-    /// interstitial is counted once before <paramref name="complete"/> runs; the music comes back either way.
+    /// Shows an interstitial, once a press under way has landed (it never takes a press meant for something else).
+    /// With neither a provider nor the test advert nothing happens at all. A closed interstitial is counted once
+    /// before <paramref name="complete"/> runs; the music comes back either way.
     /// </summary>
-    public static void ShowInterstitialAd(InterstitialAdType type, Action? complete, Action? error, Action? onPlayed, Action? onClicked)
+    public static void ShowInterstitialAd(InterstitialAdType type, Action? complete, Action? error, Action? onPlayed, Action? onClicked) =>
+        PressGate.WhenLanded(() => ShowInterstitialNow(type, complete, error, onPlayed, onClicked));
+
+    private static void ShowInterstitialNow(InterstitialAdType type, Action? complete, Action? error, Action? onPlayed, Action? onClicked)
     {
         ISdkAdvertising? a = Current;
         if (a == null)

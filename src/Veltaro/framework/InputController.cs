@@ -124,6 +124,7 @@ public sealed class InputController : Singleton<InputController>
 
     protected override void Update()
     {
+        PressGate.Observe();
         if (BasicMouseInfo != null)
         {
             ProcessMouse();

@@ -316,7 +316,8 @@ public sealed class GameConfigurationTests : IDisposable
     /// <summary>
     /// The values the shipped game tunes away from the built-in defaults, for the pace of the first hours: the
     /// science and product-line modules and the world open sooner, an advert covers a quarter of a price, and the
-    /// idle guider lets a player watch for half a minute (the code keeps 5 s).
+    /// idle guider lets a player watch for half a minute (the code keeps 5 s), and the idle advert waits a quarter of an
+    /// hour, so a player watching the factories is not interrupted (the code keeps 120 s).
     /// </summary>
     public static readonly Dictionary<string, object> Tuned = new()
     {
@@ -325,6 +326,7 @@ public sealed class GameConfigurationTests : IDisposable
         ["deedCountWorld"] = 13,
         ["advertCoverShare"] = 0.25f,
         ["intervalGuider"] = 30f,
+        ["autoAdvertIdleSeconds"] = 900,
     };
 
     /// <summary>The built-in defaults with <see cref="Tuned"/> applied: what the shipped file must hold.</summary>

@@ -204,4 +204,40 @@ public sealed class OfflineRewardPlayTests : IDisposable
             Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
         }
     }
+    [Fact]
+    public void AGuideAskedForWhileTheWelcomeBackDialogShows_WaitsUntilItIsClosed()
+    {
+        DateTime wall = new ManualClock().UtcNow;
+        using (var play = new CountryPlay(_data, guides: true, clock: new ManualClock { UtcNow = wall }))
+        {
+            GuideNodeManager.SetFinished(1, true);
+            play.Start();
+            BuildFarm(play);
+            play.CloseAnnouncements();
+            play.Fast();
+            play.PlaySeconds(60);
+            play.Quit();
+        }
+
+        wall += TimeSpan.FromHours(2);
+        using (var play = new CountryPlay(_data, guides: true, clock: new ManualClock { UtcNow = wall }).Start())
+        {
+            OfflineRewardsPanel panel = OfferReady(play);
+            Time.timeScale = 1;
+            var guide = Veltaro.Guides.Components.GuidePanel.Instance!;
+            // the plot count that brings the warehouse's guide is reached while the welcome-back dialog is up
+            GameConfiguration cfg = Game.cfg!;
+            Player.OnFirstCountryPlotCount(cfg.deedCountWarehouse, cfg);
+            play.Host.StepSeconds(12);
+            Assert.False(guide.IsDisplaying, "the guide started over the welcome-back dialog");
+            Assert.True(panel.IsDisplaying);
+            Assert.Equal(1, GuideHooks.PendingCount);
+
+            play.Host.ClickPath(Collect);
+            Assert.False(panel.IsDisplaying);
+            Assert.True(play.Host.StepUntil(() => guide.IsWaitingForPress, 900), "the guide did not start once the dialog closed");
+            Assert.Equal((11, 1), (guide.currentNode!.type, guide.currentNode.Id));
+            Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+        }
+    }
 }

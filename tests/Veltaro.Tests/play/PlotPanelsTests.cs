@@ -428,7 +428,8 @@ public sealed class PlotPanelsTests : IDisposable
         Assert.False(announcement.IsDisplaying, "the announcement landed on top of an open dialog");
         Assert.Equal([mill.deed.building.factory.GetFirstRecipe()!], announcement.Waiting);
         ClickByPath(play, dialog.closeButton!.gameObject);
-        Assert.True(announcement.IsDisplaying);
+        // it comes once the press on the cross has landed
+        Assert.True(play.Host.StepUntil(() => announcement.IsDisplaying, 60), "the announcement did not show once the dialog closed");
         Assert.Equal(Feedback.Format("recipe.Unlock", mill.deed.building.factory.GetFirstRecipe()!.Name), announcement.infoImage!.text);
         ClickByPath(play, announcement.okButton!.gameObject);
         Assert.False(announcement.IsDisplaying);

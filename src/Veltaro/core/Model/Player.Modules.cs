@@ -86,7 +86,10 @@ public sealed partial class Player
                 SetModuleUnlocked(m);
         }
 
+        // with binding switched off the guide has nothing to point at: it is neither shown nor marked done, and the
+        // next plot opened once binding is on asks for it
         if (count >= cfg.deedCountBindMobile
+            && isMobileBindingEnabled
             && GuideHooks.mobileBinding is { isMobileBound: false, hasInfoDialog: true }
             && GuideHooks.guidePanel != null)
             GuideHooks.Request(null, BindMobileGuideId, false); // waits while another guide or a dialog is up

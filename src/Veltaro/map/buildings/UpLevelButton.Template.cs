@@ -36,6 +36,8 @@ public sealed partial class UpLevelButton
             Text arrow = UiKit.Label(level.gameObject, "Arrow", "+", (int)(size * 0.5f), UiKit.TextOnDark);
             arrow.rectTransform.offsetMin = new Vector2(0, size * 0.28f);
             button.Rectlevel = arrow.rectTransform;
+            // the guide's hand points at the arrow, beside the price under it
+            arrow.gameObject.AddComponent<Veltaro.Guides.Components.GuideChildTarget>();
             Text cost = UiKit.Label(level.gameObject, "Cost", string.Empty, UiKit.CaptionSize - 2, UiKit.TextOnDark);
             cost.rectTransform.offsetMax = new Vector2(0, -size * 0.58f);
             cost.resizeTextForBestFit = true;

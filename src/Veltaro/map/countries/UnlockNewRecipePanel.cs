@@ -61,8 +61,9 @@ public sealed class UnlockNewRecipePanel : GameDialog<UnlockNewRecipePanel>
     private void ShowNextWhenFree()
     {
         // an open dialog is one the player closes; the always-shown bubble layer does not count; a guide on screen
-        // keeps the player's eyes on its steps, and one waiting for its turn goes first
-        if (IsDisplaying || DialogStack.Topmost() != null || GuideHooks.guidePanel is { isShowing: true } || GuideHooks.IsGuideWaiting)
+        // keeps the player's eyes on its steps, and one waiting for its turn goes first; a press under way lands first
+        if (IsDisplaying || DialogStack.Topmost() != null || GuideHooks.guidePanel is { isShowing: true } || GuideHooks.IsGuideWaiting
+            || PressGate.PressUnderway)
             return;
         (Deed d, Recipe r) = _waiting.Dequeue();
         Show(d, r);

@@ -7,5 +7,8 @@ public sealed class GuideBackground : Component, IPointerClickHandler
 
     public Image? image;
 
+    /// <summary>Hands the map its drags and wheel during the zoom step (switched off otherwise).</summary>
+    public GuideGestureRelay? relay;
+
     public void OnPointerClick(PointerEventData eventData) => OnClick?.Invoke();
 }

@@ -15,6 +15,23 @@ public sealed class GuideDynamicItemFinder : Component
 
     public string targetKey = string.Empty;
 
+    /// <summary>
+    /// The list is one of places (the order grid): the item of a place is its shown child marked as a guide child
+    /// (<see cref="GuideChildTarget"/>), and an empty place is skipped, so the guide's frame only ever goes round
+    /// something shown. Otherwise every shown child is an item.
+    /// </summary>
+    public bool itemsInPlaces;
+
+    private static Transform? ItemIn(GameObject place)
+    {
+        foreach (GuideChildTarget marker in place.GetComponentsInChildren<GuideChildTarget>())
+        {
+            if (marker.gameObject != place && marker.gameObject.activeInHierarchy)
+                return marker.transform;
+        }
+        return null;
+    }
+
     private string? _registered;
 
     /// <summary>The keys of the finders enabled now.</summary>
@@ -50,7 +67,10 @@ public sealed class GuideDynamicItemFinder : Component
     public static Transform? Find(string targetKey, int index, bool activeItemOnly) =>
         Finders.TryGetValue(targetKey, out GuideDynamicItemFinder? f) && f.IsAlive ? f.Find(index, activeItemOnly) : null;
 
-    /// <summary>The child at <paramref name="index"/>, or with <paramref name="activeItemOnly"/> the (index + 1)-th active child.</summary>
+    /// <summary>
+    /// The child at <paramref name="index"/>, or with <paramref name="activeItemOnly"/> the (index + 1)-th shown item
+    /// (see <see cref="itemsInPlaces"/>).
+    /// </summary>
     public Transform? Find(int index, bool activeItemOnly)
     {
         if (index < 0)
@@ -63,8 +83,11 @@ public sealed class GuideDynamicItemFinder : Component
         {
             if (!child.IsAlive || !child.activeSelf)
                 continue;
+            Transform? item = itemsInPlaces ? ItemIn(child) : child.transform;
+            if (item == null)
+                continue;
             if (seen++ == index)
-                return child.transform;
+                return item;
         }
         return null;
     }

@@ -67,7 +67,7 @@ public sealed class GuideFinger : GuideTracker
             return;
         }
         direction = dir;
-        targetTransform = target;
+        targetTransform = Aim(target);
         if (rectTransform != null && directionAngles.Count > 0)
             rectTransform.localRotationZ = directionAngles[Math.Min((int)direction, directionAngles.Count - 1)];
         isAnimating = animateBreathing;
@@ -78,6 +78,32 @@ public sealed class GuideFinger : GuideTracker
         }
         Place();
         gameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Where the hand points on the target: its first shown child marked as a guide child that belongs to the target's
+    /// own face (no other button lies between them), else the target itself.
+    /// </summary>
+    public static Transform? Aim(Transform? target)
+    {
+        if (target == null || !target.IsAlive)
+            return target;
+        foreach (GuideChildTarget marker in target.gameObject.GetComponentsInChildren<GuideChildTarget>())
+        {
+            if (marker.gameObject.activeInHierarchy && marker.transform is RectTransform && OwnPart(marker.gameObject, target.gameObject))
+                return marker.transform;
+        }
+        return target;
+    }
+
+    private static bool OwnPart(GameObject marker, GameObject target)
+    {
+        for (GameObject? g = marker; g != null && g != target; g = g.parent)
+        {
+            if (g.GetComponent<Selectable>() != null)
+                return false;
+        }
+        return true;
     }
 
     public override void Hide()

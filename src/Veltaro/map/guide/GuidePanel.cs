@@ -12,7 +12,11 @@ namespace Veltaro.Guides.Components;
 /// </summary>
 public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
 {
-    /// <summary>Longest wait of the showing routine (the map, the permanent components, a module flight).</summary>
+    /// <summary>
+    /// How long the showing routine waits (for the map, a module flight, a dialog, a target) before it says so in the
+    /// log; it goes on waiting, and a target that stays switched off this long ends the guide. No wait ever presses
+    /// anything for the player.
+    /// </summary>
     public const float WaitLimitSeconds = 10f;
 
     // whether one host's game runs without the tutorial
@@ -48,6 +52,11 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
     private CallBack<GuideNodeEvent>? _addListener;
     private Coroutine? _routine;
     private readonly HashSet<(int, int)> _unresolvedLogged = new();
+    private readonly HashSet<string> _waitLogged = new(StringComparer.Ordinal);
+
+    // the dialogs the running guide's own steps opened (a step's action opens the dialog its next step points into):
+    // any other dialog on screen holds the next step back until the player has closed it
+    private readonly HashSet<IGameDialog> _openedByGuide = new();
 
     public override bool HasCloseAction => false;
 
@@ -120,6 +129,7 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
         StopRoutine();
         ShowCanvas();
         guideNodeEvents.Clear();
+        _openedByGuide.Clear();
         Pause = false;
         guideManager = new GuideNodeManager(type, IsOnlyOne, cleanTest);
         if (guideManager.IsEnable)
@@ -193,11 +203,7 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
             float waited = 0;
             while (!(CountryMap.Instance is { isInitialized: true } && MainComponentsRegistry.IsFinished))
             {
-                if (waited >= WaitLimitSeconds)
-                {
-                    TimedOut(node, "the country map");
-                    yield break;
-                }
+                LongWait(node, "the country map", waited);
                 yield return null;
                 waited += Time.unscaledDeltaTime;
             }
@@ -222,17 +228,28 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
         yield return new WaitForSeconds(0.1f);
         yield return new WaitForEndOfFrame();
 
+        // the module icons land first, however many fly in turn (the player may tap one to send it)
         float flying = 0;
         while (ModuleFlying.Instance is { isFlying: true })
         {
-            if (flying >= WaitLimitSeconds)
-            {
-                TimedOut(node, "the module flight");
-                yield break;
-            }
+            LongWait(node, "the module flight", flying);
             yield return new WaitForSeconds(0.2f);
             flying += 0.2f;
         }
+
+        // a dialog the guide did not open (the player's, or one that came by itself) is closed by the player first;
+        // meanwhile the overlay lets the presses through to it
+        float covered = 0;
+        while (ForeignDialog() is { } foreign)
+        {
+            LongWait(node, "the dialog " + foreign.gameObject.name + " to close", covered);
+            if (background != null)
+                background.gameObject.SetActive(false);
+            yield return null;
+            covered += Time.unscaledDeltaTime;
+        }
+        if (background != null)
+            background.gameObject.SetActive(true);
 
         GuideNodeEvent? nodeHook = GetCuidKeyEvent(node);
         // a target that is about to show (a factory's buttons once its construction ends) is waited for
@@ -247,9 +264,11 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
             nodeTarget = nodeHook.transform;
             if (!nodeHook.isActiveAndEnabled)
             {
-                isOnClick = true;
-                OnPointerClick(false);
-                GameDebug.LogError("Guide " + node + ": its target " + node.target + " is switched off; the step is skipped");
+                // nothing is pressed for the player: the guide stops here and starts again at its restart step
+                GameDebug.LogWarning("Guide " + node + ": its target " + node.target + " stayed switched off for "
+                                     + WaitLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s; the guide ends here");
+                _routine = null;
+                EndGuide();
                 yield break;
             }
         }
@@ -264,15 +283,74 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
             yield return new WaitForSeconds(node.delayOnClick);
         isOnClick = true;
         _routine = null;
+        GameDebug.Info(node + " waits for a press: " + Shown());
     }
 
-    /// <summary>A wait of the routine lasted too long: the step completes as for a target that is not shown.</summary>
-    private void TimedOut(GuideNode node, string what)
+    /// <summary>
+    /// What the step on screen shows, for the log: its target's path and rectangle and the hand's tip in window pixels
+    /// (from the top left), the dialogs on screen that a guide must not cover unasked, and the country's money. A
+    /// play-through from outside the window reads it to press where the hand points and to see what each press did.
+    /// </summary>
+    private string Shown()
     {
-        GameDebug.LogError("Guide " + node + ": waited " + WaitLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s for " + what + "; the step is skipped");
-        _routine = null;
-        isOnClick = true;
-        OnPointerClick(false);
+        var text = new System.Text.StringBuilder();
+        if (nodeTarget is RectTransform { IsAlive: true } rect)
+        {
+            RectF r = RectTransformUtility.GetScreenBounds(rect);
+            text.Append("target ").Append(rect.gameObject.Path).Append(" at ").Append(WindowPoint(new Vector2(r.X, r.YMax)))
+                .Append(' ').Append(((int)MathF.Round(r.Width)).ToString(CultureInfo.InvariantCulture)).Append('x')
+                .Append(((int)MathF.Round(r.Height)).ToString(CultureInfo.InvariantCulture));
+        }
+        else
+            text.Append("no target");
+        if (finger is { } hand && hand.gameObject.activeInHierarchy)
+            text.Append("; hand at ").Append(WindowPoint(RectTransformUtility.WorldToScreenPoint(hand.transform.position)));
+        text.Append("; dialogs:");
+        int dialogs = 0;
+        foreach (IGameDialog d in DialogStack.Shown())
+        {
+            if (d is GuidePanel || !d.KeepsGuidesWaiting)
+                continue;
+            text.Append(' ').Append(d.gameObject.name);
+            dialogs++;
+        }
+        if (dialogs == 0)
+            text.Append(" none");
+        if (CountryMap.Instance is { country: { Money: { } money } country })
+            text.Append("; money ").Append(CountryMap.ReadBalance(country, money).ToString());
+        return text.ToString();
+    }
+
+    private static string WindowPoint(Vector2 screen) =>
+        ((int)MathF.Round(screen.X)).ToString(CultureInfo.InvariantCulture) + ","
+        + ((int)MathF.Round(Input.screenHeight - screen.Y)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A wait of the routine has lasted past the limit: said once per step and wait; the routine waits on.</summary>
+    private void LongWait(GuideNode node, string what, float waited)
+    {
+        if (waited >= WaitLimitSeconds && _waitLogged.Add(node + "|" + what))
+            GameDebug.LogWarning("Guide " + node + ": has waited " + WaitLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s for " + what + " and waits on");
+    }
+
+    /// <summary>A shown dialog that holds guides back and that the running guide's steps did not open, or null.</summary>
+    private IGameDialog? ForeignDialog()
+    {
+        foreach (IGameDialog d in DialogStack.Shown())
+        {
+            if (d is not GuidePanel && d.KeepsGuidesWaiting && !_openedByGuide.Contains(d))
+                return d;
+        }
+        return null;
+    }
+
+    /// <summary>What a step's action opened belongs to the guide: its next steps may point into it.</summary>
+    private void NoteOpenedDialogs(IReadOnlyList<IGameDialog> before)
+    {
+        foreach (IGameDialog d in DialogStack.Shown())
+        {
+            if (d is not GuidePanel && !before.Contains(d))
+                _openedByGuide.Add(d);
+        }
     }
 
     private void ShowNode(GuideNode node, GuideNodeEvent? hook)
@@ -280,9 +358,13 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
         if (background != null)
         {
             background.gameObject.SetActive(true);
-            // the zoom step lets the wheel and the fingers reach the map under the overlay
-            if (background.image != null)
-                background.image.passThrough = hook is ScaleMapNode;
+            // the zoom step hands the wheel, the drags and the fingers to the map under the overlay; a tap stays
+            // with the overlay and continues the step, so it never presses what lies under it
+            if (background.relay != null && hook is ScaleMapNode zoom)
+            {
+                background.relay.view = zoom.target?.GetComponentInParent<ZoomableScrollRect>()?.gameObject;
+                background.relay.enabled = background.relay.view != null;
+            }
         }
         if (nodeTarget != null)
         {
@@ -318,8 +400,11 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
         if (background != null)
         {
             background.gameObject.SetActive(true);
-            if (background.image != null)
-                background.image.passThrough = false;
+            if (background.relay != null)
+            {
+                background.relay.enabled = false;
+                background.relay.view = null;
+            }
         }
     }
 
@@ -343,7 +428,11 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
     private void OnCatcherClick()
     {
         if (currentNode != null && currentNode.clicker && isOnClick && GetCuidKeyEvent(currentNode) == null)
+        {
+            IReadOnlyList<IGameDialog> before = DialogStack.Shown();
             PressDynamicTarget();
+            NoteOpenedDialogs(before);
+        }
         OnPointerClick();
     }
 
@@ -371,6 +460,7 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
         // two presses in one frame complete one step
         isOnClick = false;
         GuideNode node = currentNode;
+        IReadOnlyList<IGameDialog> before = DialogStack.Shown();
         if (isForce || node.clicker || node.operate)
         {
             GuideNodeEvent? hook = GetCuidKeyEvent(node);
@@ -382,7 +472,9 @@ public sealed class GuidePanel : GameDialog<GuidePanel>, IGuidePanel
                     GameDebug.LogError("Guide " + node + ": its target " + node.target + " is switched off; its action does not run");
             }
         }
+        NoteOpenedDialogs(before);
         guideManager.CurrentFinishedAndGetNext(node);
+        GameDebug.Info(node + " is done: " + Shown());
         if (node.target.Length > 0)
             guideNodeEvents.Remove(node.target);
         Pause = node.pause;

@@ -23,6 +23,8 @@ public static class GuideTemplates
             dim.color = new Color(0, 0, 0).WithAlpha(0.28f);
             GuideBackground background = back.gameObject.AddComponent<GuideBackground>();
             background.image = dim;
+            background.relay = back.gameObject.AddComponent<GuideGestureRelay>();
+            background.relay.enabled = false;
 
             RectTransform frame = UiKit.Box(overlay, "Areabox", new Vector2(100, 100));
             Image frameImage = frame.gameObject.AddComponent<Image>();

@@ -230,6 +230,8 @@ public sealed class OrderGrid : Component
         RectTransform holder = UiKit.Box(parent, name + "Template", Vector2.Zero);
         holder.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         grid.barPrefab = OrderBar.Build(holder.gameObject, "OrderBar");
+        // the order in a place, for the guide that frames the orders
+        grid.barPrefab.gameObject.AddComponent<Veltaro.Guides.Components.GuideChildTarget>();
         holder.gameObject.SetActive(false);
         return grid;
     }

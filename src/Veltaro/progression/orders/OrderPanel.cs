@@ -308,7 +308,8 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
             RectTransform body = shell.Body(10);
             shell.Gap(4);
             panel.orderGrid = OrderGrid.Build(body.gameObject, "OrderGrid");
-            Veltaro.Guides.Components.GuideDynamicItemFinder.On(panel.orderGrid.gameObject, "orders");
+            // the guide frames the orders in the grid, never an empty place
+            Veltaro.Guides.Components.GuideDynamicItemFinder.On(panel.orderGrid.gameObject, "orders").itemsInPlaces = true;
 
             RectTransform queue = UiKit.Box(body.gameObject, "Queue", new Vector2(640, 36));
             panel.textQueue = HudKit.Text(queue.gameObject, "Text", UiKit.CaptionSize, Palette.TextSecondary, new Vector2(640, 36), Vector2.Zero, TextAnchor.MiddleCenter);

@@ -46,7 +46,8 @@ public abstract class CountryPrizeButton<TDialog, TPrize> : Component
     {
         TDialog? dialog = PrizeAdverDialog<TDialog, TPrize>.Instance;
         bool dialogShown = dialog != null && dialog.IsDisplaying;
-        bool shown = cycle.Step(IsLive, Time.deltaTime, Interval, Stay, dialogShown, out float remaining);
+        // a button under a press stays until the press has landed on it
+        bool shown = cycle.Step(IsLive, Time.deltaTime, Interval, Stay, dialogShown, out float remaining, PressGate.PressUnderway);
         if (shown)
         {
             long whole = (long)remaining;

@@ -4,7 +4,9 @@ namespace Veltaro.Adverts.Components;
 /// Shows an interstitial when the player has left the game alone for a while. Idle time is measured on the real
 /// time since start-up (setting the device clock changes nothing); a touch, a mouse press, a key press or the wheel
 /// is activity and starts the wait again. Nothing happens while a guide is on screen, and activity during a guide
-/// does not push the time back. A failed advert is tried again 5 s later. Kept across scene loads.
+/// does not push the time back; the guide's end, which is a press on its last step, starts the wait again, as does a
+/// press held down or just released, so the advert never comes as the answer to a press. A failed advert is tried
+/// again 5 s later. Kept across scene loads.
 /// </summary>
 public sealed class AdvertAutomatic : Singleton<AdvertAutomatic>
 {
@@ -22,6 +24,9 @@ public sealed class AdvertAutomatic : Singleton<AdvertAutomatic>
 
     [NotAuthored]
     public bool isAdvertPlaying;
+
+    // a guide was on screen last frame
+    private bool _guideShown;
 
     // one host's clock of the wait, when a test holds it
     private sealed class State
@@ -80,9 +85,14 @@ public sealed class AdvertAutomatic : Singleton<AdvertAutomatic>
     protected override void Update()
     {
         if (GuideHooks.guidePanel?.isShowing == true)
+        {
+            _guideShown = true;
             return;
-        if (IsActivity())
+        }
+        // the guide closed on the press of its last step: an advert now would answer that press
+        if (_guideShown || IsActivity() || PressGate.PressUnderway)
             ResetNextAdvertTime(0);
+        _guideShown = false;
         if (isAdvertPlaying)
             return;
         if (Clock() >= nextAdvertAt)

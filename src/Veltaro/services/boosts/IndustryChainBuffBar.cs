@@ -48,7 +48,8 @@ public sealed class IndustryChainBuffBar : Component
         Country? c = country ??= Sample.ItemManager?.GetSelected<Country>();
         bool mayRun = isAdverReady && c != null && !c.IsEnableIndustryChainBuff && Player.IsModuleUnlocked(GameModule.IndustryBuff)
                       && (Player.isModulesEnabled || GuideHooks.guidePanel?.isShowing != true);
-        cycle.Step(mayRun, dt, cfg.IndustryChainInterval, cfg.IndustryChainStay);
+        // an offer under a press stays until the press has landed on it
+        cycle.Step(mayRun, dt, cfg.IndustryChainInterval, cfg.IndustryChainStay, PressGate.PressUnderway);
         if (industryChainObject != null && industryChainObject.activeSelf != cycle.Visible)
             industryChainObject.SetActive(cycle.Visible);
         if (cycle.Visible && remainderTimeText != null)

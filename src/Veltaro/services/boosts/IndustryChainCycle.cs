@@ -16,7 +16,8 @@ public sealed class IndustryChainCycle
     /// <summary>Seconds the shown offer has left (0 while hidden).</summary>
     public float Remaining { get; private set; }
 
-    public void Step(bool mayRun, float deltaSeconds, int interval, int stay)
+    /// <param name="pressHeld">A press is under way: a shown offer stays until it has landed.</param>
+    public void Step(bool mayRun, float deltaSeconds, int interval, int stay, bool pressHeld = false)
     {
         if (!mayRun)
         {
@@ -25,7 +26,7 @@ public sealed class IndustryChainCycle
             Remaining = 0;
             return;
         }
-        timer += deltaSeconds;
+        timer = pressHeld && Visible ? MathF.Min(timer + deltaSeconds, interval + stay) : timer + deltaSeconds;
         if (timer <= interval)
         {
             Visible = false;

@@ -144,8 +144,9 @@ public sealed class NotificationPanel : GameDialog<NotificationPanel>
             timer = 0;
         }
         // no news over the guide, nor before a guide that waits for its turn (the first-run guide while the start-up
-        // still makes its overlay), nor over a working panel
-        if (GuideHooks.guidePanel is { isShowing: true } || GuideHooks.IsGuideWaiting || NewsHooks.AnyPanelBusy() || timer <= CheckSeconds)
+        // still makes its overlay), nor over a working panel, nor under a press that has not landed yet
+        if (GuideHooks.guidePanel is { isShowing: true } || GuideHooks.IsGuideWaiting || NewsHooks.AnyPanelBusy() || timer <= CheckSeconds
+            || PressGate.PressUnderway)
             return;
         timer = 0;
         Check();

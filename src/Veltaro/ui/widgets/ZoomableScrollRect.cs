@@ -135,7 +135,10 @@ public class ZoomableScrollRect : ScrollRect, IPointerDownHandler, IPointerUpHan
         ApplyZoom(new Vector3(mouse, 0));
     }
 
-    /// <summary>True when the topmost interface element under the screen point is this view or lies inside it.</summary>
+    /// <summary>
+    /// True when the topmost interface element under the screen point is this view or lies inside it, or is an
+    /// overlay that hands its gestures to this view.
+    /// </summary>
     public bool IsOver(Vector2 screenPoint)
     {
         EventSystem? events = EventSystem.current;
@@ -145,6 +148,11 @@ public class ZoomableScrollRect : ScrollRect, IPointerDownHandler, IPointerUpHan
         {
             if (g == gameObject)
                 return true;
+            foreach (Component c in g.Components)
+            {
+                if (c is IGestureRelay relay && c.enabled && relay.relayTarget == gameObject)
+                    return true;
+            }
         }
         return false;
     }

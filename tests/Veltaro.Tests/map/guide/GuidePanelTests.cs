@@ -157,7 +157,7 @@ public sealed class GuidePanelTests : IDisposable
     }
 
     [Fact]
-    public void AnInactiveTarget_IsWaitedForTenSeconds_ThenItsStepCompletesWithoutShowingIt_Logged()
+    public void AnInactiveTarget_IsWaitedForTenSeconds_ThenTheGuideEnds_WithNothingPressed_LoggedOnce()
     {
         Button b = Target();
         b.gameObject.SetActive(false);
@@ -166,10 +166,13 @@ public sealed class GuidePanelTests : IDisposable
         _host.StepSeconds(9);
         Assert.Equal(1, Current);
         Assert.False(_panel.IsWaitingForPress);
-        Assert.True(_host.StepUntil(() => _panel.IsWaitingForPress, 150));
-        Assert.Equal(2, Current);
+        Assert.True(_host.StepUntil(() => !_panel.IsDisplaying, 150), "the guide did not end");
+        // the step was neither pressed nor passed: the guide starts there again
         Assert.Equal(0, _pressed);
-        Assert.Contains("Guide guide 3 node 1: its target btn_go is switched off; the step is skipped", _log.Errors);
+        Assert.NotEqual(2, PreferencesFactory.GetInt(GuideNodeManager.NextKey(3)));
+        Assert.False(GuideNodeManager.GetGuideState(3));
+        Assert.Single(_log.Warnings, w => w == "Guide guide 3 node 1: its target btn_go stayed switched off for 10 s; the guide ends here");
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
@@ -221,7 +224,7 @@ public sealed class GuidePanelTests : IDisposable
     }
 
     [Fact]
-    public void AWaitForAMapThatNeverComes_EndsAfterTenSeconds_AndTheStepIsSkipped()
+    public void AWaitForAMapThatNeverComes_GoesOn_LoggedOnce_AndNeverPassesTheStep()
     {
         SceneManager.Register("EmptyCountry", static () => { });
         SceneManager.LoadScene("EmptyCountry");
@@ -233,9 +236,13 @@ public sealed class GuidePanelTests : IDisposable
         Assert.Equal(1, Current);
         // while the guide waits for its step no press reaches the game under it
         Assert.True(_host.Get(Background).activeSelf, "a press could reach the game while the guide waited for its step");
-        _host.StepSeconds(1f);
-        Assert.Equal(2, PreferencesFactory.GetInt(GuideNodeManager.NextKey(3)));
-        Assert.Contains(_log.Errors, e => e.Contains("the country map", StringComparison.Ordinal));
+        _host.StepSeconds(15f);
+        Assert.Equal(1, Current);
+        Assert.True(_panel.IsDisplaying && !_panel.IsWaitingForPress);
+        Assert.True(_host.Get(Background).activeSelf);
+        Assert.NotEqual(2, PreferencesFactory.GetInt(GuideNodeManager.NextKey(3)));
+        Assert.Single(_log.Warnings, w => w.Contains("the country map", StringComparison.Ordinal));
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]

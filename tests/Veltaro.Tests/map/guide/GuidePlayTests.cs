@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Veltaro.Countries.Components;
 using Veltaro.Engine;
@@ -40,6 +41,8 @@ public sealed class GuidePlayTests : IDisposable
         if (step.target == "map_zoom")
         {
             ZoomableScrollRect view = play.Host.Get("MapCanvas/MapView").GetComponent<ZoomableScrollRect>()!;
+            // a module's icon that came meanwhile (a recipe opened it) lands first, as the player watches it
+            Assert.True(play.Host.StepUntil(() => ModuleFlying.Instance is not { isFlying: true }, 900));
             play.Host.MovePointer(new Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f));
             for (int i = 0; i < 20 && view.content!.localScale.X > 0.8f + 1e-4f; i++)
                 play.Host.Wheel(-0.5f);
@@ -90,6 +93,179 @@ public sealed class GuidePlayTests : IDisposable
         Assert.True(play.Plots.Single(d => d.sid == 20202).IsUnlocked);
         Assert.True(play.Map.transform.localScale.X <= 0.8f + 1e-3f, "the zoom did not hold: " + play.Map.transform.localScale.X);
         Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
+    public void TheLevelUpStep_FramesTheButton_AndItsHandTouchesIt_BesideItsPriceAndTheHintBar()
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        GuideNode step = WaitForStep(play);
+        while (step.Id != 5)
+        {
+            Press(play, step);
+            play.CloseAnnouncements();
+            step = WaitForStep(play);
+        }
+        GuidePanel panel = GuidePanel.Instance!;
+        Assert.Null(GuideHand.OffTarget(panel));
+        Assert.True(panel.areabox!.gameObject.activeInHierarchy, "the level-up button is not framed");
+        Assert.Same(panel.nodeTarget, panel.areabox.targetTransform);
+        // over a whole bob of the hand, the glove stays off the price and off the hint bar's text
+        GameObject price = panel.nodeTarget!.gameObject.Find("Faces")!.Find("UpLevel")!.Find("Cost")!;
+        GameObject hint = play.Host.Get("HudCanvas/HintBar/Bar/Text");
+        Assert.Equal("50", price.GetComponent<Text>()!.text);
+        for (int i = 0; i < 70; i++)
+        {
+            play.Host.Step();
+            (RectF fingerPart, RectF palm) = GuideHand.DrawnParts(panel.finger!);
+            foreach (RectF part in new[] { fingerPart, palm })
+            {
+                Assert.False(part.Overlaps(TestHost.ScreenRect(price)), $"the glove {part} covers the price");
+                if (hint.activeInHierarchy)
+                    Assert.False(part.Overlaps(TestHost.ScreenRect(hint)), $"the glove {part} covers the hint bar's text");
+            }
+        }
+        Press(play, step);
+        Assert.Equal(2, play.Plots.Single(d => d.sid == 20201).building.level);
+    }
+
+    [Fact]
+    public void TheOrdersGuide_FramesNoEmptyPlaceOfTheOrderGrid()
+    {
+        using var play = new CountryPlay(_data, guides: true);
+        GuideNodeManager.SetFinished(1, true);
+        play.Start();
+        // the mill's recipe opens the orders and asks for their guide; no order has come yet
+        Player.OnRecipeOpened(Sample.ItemManager!.Get<Recipe>(Player.OrderRecipeId));
+        GuideNode button = WaitForStep(play);
+        Assert.Equal((5, 1), (button.type, button.Id));
+        Press(play, button);
+        GuideNode grid = WaitForStep(play);
+        Assert.Equal(2, grid.Id);
+        GuidePanel panel = GuidePanel.Instance!;
+        Assert.True(Veltaro.Orders.Components.OrderPanel.Instance is { IsDisplaying: true });
+        if (panel.areabox!.gameObject.activeInHierarchy)
+            Assert.NotNull(panel.areabox.targetTransform!.gameObject.GetComponent<Veltaro.Orders.Components.OrderBar>());
+        else
+            Assert.Null(panel.nodeTarget);
+        Press(play, grid);
+        Assert.True(GuideNodeManager.GetGuideState(5));
+    }
+
+    /// <summary>A press held for 0.3 s at a screen point, as a player's press in a window.</summary>
+    private static void HeldPress(CountryPlay play, Vector2 at)
+    {
+        play.Host.PointerDown(at);
+        play.Host.StepSeconds(0.3f);
+        play.Host.PointerUp(at);
+        play.Host.Step(2);
+    }
+
+    /// <summary>
+    /// The first guide played through by held presses alone, once pressing only where the hand points (the middle of
+    /// the screen for a step without a hand; the wheel for the zoom), once first pressing somewhere else at every step
+    /// (a head-up button, a plot's button), then where the hand points when that press did not continue the step.
+    /// Both end the guide with no dialog under a step but the one the step points into, and with nothing bought but
+    /// what the guide buys: the farm, one level of it and plot 20202.
+    /// </summary>
+    [Theory]
+    [InlineData(false, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, new int[0])]
+    [InlineData(true, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, new[] { 1, 4, 6, 9 })]
+    public void TheFirstGuide_PlayedByHeldPresses_WhereTheHandPoints_OrElsewhereFirst_EndsBuyingOnlyWhatItTeaches(
+        bool elsewhereFirst, int[] steps, int[] continuedByElsewhere)
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        GuidePanel panel = GuidePanel.Instance!;
+        Money money = play.Country.Money!;
+        string[] elsewhere = ["HudCanvas/SettingsButton", "HudCanvas/BoostButton", "HudCanvas/PrizeColumn/DailyCoinsButton",
+            "MapCanvas/MapView/Viewport/Country60002/Deeds/deed_20201/Factory/UpLevelButton", "HudCanvas/BottomBar/OverviewButton"];
+        var seen = new List<int>();
+        var continued = new List<int>();
+        var spentAt = new List<int>();
+        for (int n = 0; n < 20 && !GuideNodeManager.GetGuideState(1); n++)
+        {
+            GuideNode step = WaitForStep(play);
+            seen.Add(step.Id);
+            // no dialog is under the step but the one its target lies in
+            foreach (IGameDialog d in DialogStack.Shown().Where(d => d is not GuidePanel && d.KeepsGuidesWaiting))
+                Assert.True(panel.nodeTarget != null && panel.nodeTarget.gameObject.Root == d.gameObject.Root,
+                    $"step {step.Id} is drawn over {d.gameObject.name}");
+            BigInteger before = money.Value;
+            if (elsewhereFirst)
+            {
+                // a different one at each step, shown and not the step's target
+                GameObject other = Enumerable.Range(0, elsewhere.Length)
+                    .Select(i => play.Host.Find(elsewhere[(seen.Count + i) % elsewhere.Length]))
+                    .First(g => g is { activeInHierarchy: true } && (panel.nodeTarget == null || !ReferenceEquals(g, panel.nodeTarget.gameObject)))!;
+                HeldPress(play, TestHost.Center(other));
+                Assert.True(money.Value >= before, $"the press on {other.Path} at step {step.Id} spent money");
+                bool moved = panel.currentNode?.Id != step.Id;
+                if (moved)
+                {
+                    continued.Add(step.Id);
+                    continue;
+                }
+            }
+            if (step.target == "map_zoom")
+                Press(play, step);
+            else
+                HeldPress(play, step.finger != GuideFingerType.Hidden ? GuideHand.Tip(panel.finger!) : new Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f));
+            if (money.Value < before)
+                spentAt.Add(step.Id);
+            play.CloseAnnouncements();
+        }
+
+        Assert.Equal(steps, seen);
+        Assert.Equal(continuedByElsewhere, continued);
+        Assert.True(GuideNodeManager.IsMasterGuideFinished());
+        Assert.False(panel.IsDisplaying);
+        // the money went on the farm, its level and the plot, and on nothing else
+        Assert.Equal([3, 5, 8], spentAt);
+        Deed farm = play.Plots.Single(d => d.sid == 20201);
+        Assert.Equal(2, farm.building.level);
+        Assert.True(play.Plots.Single(d => d.sid == 20202).IsUnlocked);
+        Assert.Equal([20201], play.Plots.Where(d => d.IsConstructed).Select(d => d.sid));
+        Assert.DoesNotContain(DialogStack.Shown(), d => d is not GuidePanel && d.KeepsGuidesWaiting && d is not UnlockNewRecipePanel);
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    /// <summary>
+    /// The lines a step logs as it waits and as it is done tell a player outside the window where to press: the hand's
+    /// tip, in window pixels from the top left, is on the step's target, a held press there continues the step, and
+    /// the lines name the dialog the step points into and the money before and after the press (the farm costs 100).
+    /// </summary>
+    [Fact]
+    public void AStepsLoggedHandPoint_InWindowPixels_IsWhereAPressContinuesIt_AndItsLinesTellTheDialogsAndTheMoney()
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        using var log = new Veltaro.Tests.framework.LogCapture();
+        Assert.Equal(1, WaitForStep(play).Id);
+        play.Host.ClickPath(BackgroundPath);
+        var shown = new System.Text.RegularExpressions.Regex(
+            @"^guide 1 node (\d+) (waits for a press|is done): target (\S+) at (-?\d+),(-?\d+) (\d+)x(\d+); hand at (-?\d+),(-?\d+); dialogs: ([^;]+); money (\d+)$");
+        System.Text.RegularExpressions.Match Line(int id, string what) => log.Infos.Select(l => shown.Match(l))
+            .Single(m => m.Success && m.Groups[1].Value == id.ToString(CultureInfo.InvariantCulture) && m.Groups[2].Value == what);
+
+        // step, the root its target lies in, the dialogs before and after its press, the money after it (from 500)
+        foreach ((int id, string root, string dialogsBefore, string dialogsAfter, int moneyAfter) in new[]
+                 { (2, "MapCanvas", "none", "BuildPanel", 500), (3, "BuildPanel", "BuildPanel", "none", 400) })
+        {
+            Assert.Equal(id, WaitForStep(play).Id);
+            System.Text.RegularExpressions.Match waits = Line(id, "waits for a press");
+            Assert.Equal(GuidePanel.Instance!.nodeTarget!.gameObject.Path, waits.Groups[3].Value);
+            Assert.StartsWith(root + "/", waits.Groups[3].Value, StringComparison.Ordinal);
+            Assert.Equal(dialogsBefore, waits.Groups[10].Value);
+            Assert.Equal(500, int.Parse(waits.Groups[11].Value, CultureInfo.InvariantCulture));
+            int[] g = Enumerable.Range(4, 6).Select(i => int.Parse(waits.Groups[i].Value, CultureInfo.InvariantCulture)).ToArray();
+            // the hand's tip lies in the target's rectangle, both from the window's top left
+            Assert.InRange(g[4], g[0], g[0] + g[2]);
+            Assert.InRange(g[5], g[1], g[1] + g[3]);
+            HeldPress(play, new Vector2(g[4], Input.screenHeight - g[5]));
+            System.Text.RegularExpressions.Match done = Line(id, "is done");
+            Assert.Equal(dialogsAfter, done.Groups[10].Value);
+            Assert.Equal(moneyAfter, int.Parse(done.Groups[11].Value, CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(4, WaitForStep(play).Id);
     }
 
     [Fact]

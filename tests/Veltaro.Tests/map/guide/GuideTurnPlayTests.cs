@@ -100,6 +100,97 @@ public sealed class GuideTurnPlayTests : IDisposable
     }
 
     [Fact]
+    public void TheProductLinesGuide_WaitsForEveryModuleIconToLand_ThenShowsItsStep_WithNothingPressedForThePlayer()
+    {
+        using var play = new CountryPlay(_data, guides: true);
+        foreach (int done in new[] { 1, 11, 12 })
+            GuideNodeManager.SetFinished(done, true);
+        play.Start();
+        GameConfiguration cfg = Game.cfg!;
+        // the plot count that opens the product lines opens every module up to it at once: their icons fly in turn
+        Player.OnFirstCountryPlotCount(cfg.deedCountIndustry, cfg);
+        Assert.True(play.Host.StepUntil(() => ModuleFlying.Instance is { isFlying: true }, 60), "no module icon flew");
+        Assert.True(play.Host.StepUntil(() => GuidePanel.Instance is { IsWaitingForPress: true }, 9000), "the guide's step never showed");
+        Assert.False(ModuleFlying.Instance!.isFlying, "the step showed while an icon was still flying");
+        Assert.Equal((13, 1), (GuidePanel.Instance!.currentNode!.type, GuidePanel.Instance.currentNode.Id));
+        Assert.False(Veltaro.ProductLines.Components.ProductLinePanel.Instance is { IsDisplaying: true }, "the product lines opened without a press");
+        Assert.Null(GuideHand.OffTarget(GuidePanel.Instance));
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    /// <summary>The dialogs on screen that the player opens and closes (the guide's overlay and the map's layers aside).</summary>
+    private static List<string> OpenDialogs() =>
+        DialogStack.Shown().Where(d => d is not GuidePanel && d.KeepsGuidesWaiting).Select(d => d.gameObject.name).ToList();
+
+    [Theory]
+    [InlineData("HudCanvas/SettingsButton")]
+    [InlineData("HudCanvas/BottomBar/OverviewButton")]
+    [InlineData("MapCanvas/MapView/Viewport/Country60002/Deeds/deed_20201/Factory/UpLevelButton")]
+    public void OnTheZoomStep_ADragMovesTheMap_AndAPressOnAButtonUnderTheOverlayOnlyContinuesTheStep(string button)
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        GuideNode step = WaitForStep(play);
+        while (step.target != "map_zoom")
+        {
+            GuidePlayTests.Press(play, step);
+            play.CloseAnnouncements();
+            step = WaitForStep(play);
+        }
+        Assert.Equal(6, step.Id);
+        Deed farm = play.Plots.Single(d => d.sid == 20201);
+        int level = farm.building.level;
+        BigInteger money = play.Country.Money!.Value;
+
+        // a drag moves the map under the overlay and does not continue the step
+        RectTransform content = play.Host.Get("MapCanvas/MapView").GetComponent<ZoomableScrollRect>()!.content!;
+        System.Numerics.Vector3 before = content.localPosition;
+        var middle = new System.Numerics.Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f);
+        play.Host.Drag(middle, middle + new System.Numerics.Vector2(0, -120));
+        play.Host.Step(2);
+        Assert.NotEqual(before, content.localPosition);
+        Assert.Equal(6, GuidePanel.Instance!.currentNode!.Id);
+
+        // a press held on the button: the step shows until the press lands, and the press goes to the overlay alone
+        GameObject target = play.Host.Get(button);
+        Assert.True(target.activeInHierarchy);
+        System.Numerics.Vector2 at = TestHost.Center(target);
+        play.Host.PointerDown(at);
+        play.Host.StepSeconds(0.3f);
+        Assert.Equal(6, GuidePanel.Instance.currentNode!.Id);
+        play.Host.PointerUp(at);
+        play.Host.Step(2);
+        Assert.Empty(OpenDialogs());
+        Assert.Equal(level, farm.building.level);
+        Assert.True(play.Country.Money!.Value >= money, "money was spent: " + money + " -> " + play.Country.Money.Value);
+
+        // the press continued the step: the next one points at its plot, with no dialog under it
+        GuideNode next = WaitForStep(play);
+        Assert.Equal(7, next.Id);
+        Assert.Null(GuideHand.OffTarget(GuidePanel.Instance));
+        Assert.Empty(OpenDialogs());
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
+    public void ADialogTheGuideDidNotOpen_HoldsItsNextStepBack_AndTakesPresses_UntilThePlayerClosesIt()
+    {
+        using var play = new CountryPlay(_data, guides: true).Start();
+        Assert.Equal(1, WaitForStep(play).Id);
+        play.Host.ClickPath("GuidePanel/Canvas/Background");
+        // a dialog comes up by itself before the next step shows
+        Veltaro.Settings.Components.SystemSettings.Instance!.Show();
+        play.Host.StepSeconds(3);
+        GuidePanel panel = GuidePanel.Instance!;
+        Assert.False(panel.IsWaitingForPress, "the next step was drawn over a dialog it did not open");
+        Assert.False(panel.finger!.gameObject.activeInHierarchy);
+        play.Host.ClickPath("SystemSettings/Canvas/Panel/Header/" + DialogShell.CloseButtonName);
+        Assert.Empty(OpenDialogs());
+        Assert.Equal(2, WaitForStep(play).Id);
+        Assert.Null(GuideHand.OffTarget(panel));
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
     public void WhileTheFirstGuideWaitsForItsNextStep_APressOnTheFarmReachesNothing()
     {
         using var play = new CountryPlay(_data, guides: true).Start();
@@ -130,10 +221,10 @@ public sealed class GuideTurnPlayTests : IDisposable
         Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
     }
 
-    [Fact]
-    public void TheBindingGuide_WhenTodaysDailyCoinsAreClaimed_IsSkippedAndMarkedFinished()
+    /// <summary>A game whose first guide and module guides are behind the player, started with binding on or off.</summary>
+    private CountryPlay StartForTheBindingGuide(bool bindingOn)
     {
-        using var play = new CountryPlay(_data, guides: true);
+        var play = new CountryPlay(_data, guides: true);
         // the first guide and the module guides that the same plot count would start are behind the player
         GuideNodeManager.SetFinished(1, true);
         foreach ((int _, int guide, GameModule[] _) in Player.DeedThresholds(new GameConfiguration()))
@@ -142,6 +233,51 @@ public sealed class GuideTurnPlayTests : IDisposable
                 GuideNodeManager.SetFinished(guide, true);
         }
         play.Start();
+        if (bindingOn)
+            SwitchBindingOn();
+        return play;
+    }
+
+    /// <summary>An account service address is configured (the shipped game has none): binding is on.</summary>
+    private static void SwitchBindingOn()
+    {
+        Veltaro.Binding.AccountServiceClient.serviceUrl!.Value = "https://127.0.0.1:9/";
+        Assert.True(Player.isMobileBindingEnabled, "binding did not switch on");
+    }
+
+    private static bool BindingGuideShows => GuidePanel.Instance!.IsDisplaying && GuidePanel.Instance.guideManager?.GuideType == Player.BindMobileGuideId;
+
+    [Fact]
+    public void TheBindingGuide_WhileBindingIsOff_NeitherShowsNorIsMarkedDone_AndShowsOnceItIsOn()
+    {
+        using CountryPlay play = StartForTheBindingGuide(bindingOn: false);
+        GameConfiguration cfg = Game.cfg!;
+        Assert.False(Player.isMobileBindingEnabled, "the shipped game has binding on");
+        Assert.True(DailyFreeCoins.Instance!.IsPrizeAvailable);
+
+        Player.OnFirstCountryPlotCount(cfg.deedCountBindMobile, cfg);
+        bool shown = false;
+        for (int i = 0; i < 900; i++)
+        {
+            play.Host.Step();
+            shown |= BindingGuideShows;
+        }
+        Assert.False(shown, "the binding guide showed while binding is off");
+        Assert.False(GuideNodeManager.GetGuideState(Player.BindMobileGuideId), "the binding guide was marked done while binding is off");
+
+        // the next plot opened once binding is on brings the guide (after the icons of the opened modules)
+        SwitchBindingOn();
+        Player.OnFirstCountryPlotCount(cfg.deedCountBindMobile + 1, cfg);
+        Assert.True(play.Host.StepUntil(() => BindingGuideShows && GuidePanel.Instance!.IsWaitingForPress, 9000), "the binding guide did not show once binding is on");
+        Assert.False(Veltaro.Binding.BindMobileInfoDialog.Instance is { IsDisplaying: true }, "the binding dialog opened before its step was pressed");
+        Assert.Equal("dailycoins_button", GuidePanel.Instance!.currentNode!.target);
+        Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
+    }
+
+    [Fact]
+    public void TheBindingGuide_WhenTodaysDailyCoinsAreClaimed_IsSkippedAndMarkedFinished()
+    {
+        using CountryPlay play = StartForTheBindingGuide(bindingOn: true);
         GameConfiguration cfg = Game.cfg!;
         Assert.True(DailyFreeCoins.Instance!.State.TryClaim(Player.CreateSingleton()), "today's coins could not be claimed");
         Assert.False(DailyFreeCoins.Instance.IsPrizeAvailable);
@@ -152,7 +288,7 @@ public sealed class GuideTurnPlayTests : IDisposable
         for (int i = 0; i < 900; i++)
         {
             play.Host.Step();
-            shown |= GuidePanel.Instance!.IsDisplaying && GuidePanel.Instance.guideManager?.GuideType == Player.BindMobileGuideId;
+            shown |= BindingGuideShows;
         }
         Assert.False(shown, "the daily-coins guide showed although today's coins are claimed");
         Assert.True(GuideNodeManager.GetGuideState(Player.BindMobileGuideId), "the skipped guide is not marked finished");

@@ -226,4 +226,45 @@ public sealed class PrizesPlayTests : IDisposable
         Assert.True(play.Host.Get(dialog + "/Canvas").activeInHierarchy, "the prize's dialog did not open");
         Assert.Empty(play.Errors.Errors);
     }
+    /// <summary>
+    /// The chests and the industry-chain offer at the left edge, pressed just before their stay ends and held past
+    /// it: they stay under the finger until the press lands, and the press opens their dialog.
+    /// </summary>
+    [Theory]
+    [InlineData(GameModule.LeaderPrize, "HudCanvas/PrizeColumn/LeaderPrize/Button", "LeaderFreePrizeAdverDialog")]
+    [InlineData(GameModule.PropsPrize, "HudCanvas/PrizeColumn/PropPrize/Button", "PropFreePrizeAdverDialog")]
+    [InlineData(GameModule.IndustryBuff, "HudCanvas/IndustryChainBuff/Offer", "AdvertPrizeDialog")]
+    public void ALeftEdgeOffer_PressedAsItsStayEnds_StaysUntilThePressLands_AndOpensItsDialog(GameModule module, string path, string dialog)
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        UnlockQuietly(play, module);
+        GameObject offer = play.Host.Get(path);
+        play.Fast();
+        Assert.True(play.Host.StepUntil(() => offer.activeSelf, 3000), "the offer never showed");
+        play.Fast(1);
+        // a fifth of a second of its stay is left
+        GameConfiguration cfg = Game.cfg!;
+        switch (module)
+        {
+            case GameModule.LeaderPrize:
+                play.Host.Get("HudCanvas/PrizeColumn/LeaderPrize").GetComponent<LeaderFreePrizeButton>()!.cycle.timer = cfg.LeaderPrizeInterval + cfg.LeaderPrizeStay - 0.2f;
+                break;
+            case GameModule.PropsPrize:
+                play.Host.Get("HudCanvas/PrizeColumn/PropPrize").GetComponent<PropFreePrizeButton>()!.cycle.timer = cfg.PropPrizeInterval + cfg.PropPrizeStay - 0.2f;
+                break;
+            default:
+                play.Host.Get("HudCanvas/IndustryChainBuff").GetComponent<Veltaro.Boosts.Components.IndustryChainBuffBar>()!.cycle.timer = cfg.IndustryChainInterval + cfg.IndustryChainStay - 0.2f;
+                break;
+        }
+        System.Numerics.Vector2 at = TestHost.Center(offer);
+        play.Host.PointerDown(at);
+        play.Host.StepSeconds(0.3f);
+        Assert.True(offer.activeSelf, "the offer went from under the press");
+        play.Host.PointerUp(at);
+        play.Host.Step(15);
+        Assert.True(play.Host.Get(dialog + "/Canvas").activeInHierarchy, "the press on the offer opened nothing");
+        // once the press has landed its stay is over
+        Assert.True(play.Host.StepUntil(() => !offer.activeSelf, 60), "the offer stayed after its stay");
+        Assert.Empty(play.Errors.Errors);
+    }
 }

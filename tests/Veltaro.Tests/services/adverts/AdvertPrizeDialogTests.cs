@@ -112,8 +112,10 @@ public sealed class AdvertPrizeDialogTests : IDisposable
 
     private double _now;
 
+    /// <summary>The idle advert's wait at its rule's 120 s (the shipped configuration waits longer), clock at 0.</summary>
     private AdvertAutomatic Idle()
     {
+        Game.cfg!.autoAdvertIdleSeconds = AdvertAutomatic.DefaultIdleSeconds;
         AdvertAutomatic.ClockOverride = () => _now;
         AdvertAutomatic idle = AdvertAutomatic.Instance!;
         _now = 0;
@@ -186,8 +188,43 @@ public sealed class AdvertPrizeDialogTests : IDisposable
         _play.Host.PressKey(Key.Space);
         Assert.False(AdvertisingTest.Instance!.IsDisplaying);
         Assert.Equal(300, idle.nextAdvertAt, 3);
+        // the guide closes on the press of its last step: the wait starts again then, so no advert answers that press
         GuideHooks.guidePanel = null;
         At(411);
+        Assert.False(AdvertisingTest.Instance.IsDisplaying);
+        Assert.Equal(411 + 120, idle.nextAdvertAt, 3);
+        At(531);
         Assert.True(AdvertisingTest.Instance.IsDisplaying);
+    }
+
+    [Fact]
+    public void APressHeldOrJustReleased_HoldsTheIdleAdvertBack_TheWaitStartsAgainOnceItHasLanded()
+    {
+        AdvertAutomatic idle = Idle();
+        var at = new System.Numerics.Vector2(Input.screenWidth / 2f, Input.screenHeight / 2f);
+        _now = 290;
+        _play.Host.PointerDown(at);
+        // the wait (120 s from the press) runs out while the press is held
+        At(420);
+        At(430);
+        Assert.False(AdvertisingTest.Instance!.IsDisplaying, "the advert came under a held press");
+        _play.Host.PointerUp(at);
+        At(431);
+        Assert.False(AdvertisingTest.Instance.IsDisplaying, "the advert answered a press");
+        _play.Host.StepSeconds(PressGate.MomentSeconds + 0.1f);
+        Assert.Equal(431 + 120, idle.nextAdvertAt, 3);
+        At(551);
+        Assert.True(AdvertisingTest.Instance.IsDisplaying);
+    }
+
+    [Fact]
+    public void TheShippedGameWaitsFifteenIdleMinutesForItsAdvert_TheCodesDefaultStaysAt120s()
+    {
+        Assert.Equal(900, Game.cfg!.autoAdvertIdleSeconds);
+        Assert.Equal(120, new GameConfiguration().autoAdvertIdleSeconds);
+        AdvertAutomatic idle = AdvertAutomatic.Instance!;
+        AdvertAutomatic.ClockOverride = () => 1000;
+        idle.ResetNextAdvertTime(0);
+        Assert.Equal(1900, idle.nextAdvertAt, 3);
     }
 }

@@ -168,7 +168,8 @@ public sealed class OfflineRewardsPanelTests : IDisposable
         Announce(1000, absenceSeconds: 3600);
         WaitForButtons();
         _play.Host.ClickPath(Collect);
-        _play.Host.Step(2);
+        // an interstitial comes once the press on the button has landed
+        _play.Host.StepSeconds(PressGate.MomentSeconds + 0.1f);
         Assert.Equal(shows, AdvertisingTest.Instance!.IsDisplaying);
         if (shows)
             Assert.False(AdvertisingTest.Instance.CanSkip);

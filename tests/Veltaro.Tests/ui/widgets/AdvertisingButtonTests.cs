@@ -145,7 +145,8 @@ public sealed class AdvertisingButtonTests : IDisposable
         BuildPanel build = OpenBuildDialog();
         bool closed = false;
         GameAdvert.ShowInterstitialAd(InterstitialAdType.Idle, () => closed = true, null, null, null);
-        _play.Host.Step();
+        // it comes once the press that opened the dialog has landed
+        Assert.True(_play.Host.StepUntil(() => AdvertisingTest.Instance!.IsDisplaying, 60), "the interstitial did not show");
         _play.Host.PressKey(Key.Escape);
         Assert.True(closed);
         Assert.False(AdvertisingTest.Instance!.IsDisplaying);
