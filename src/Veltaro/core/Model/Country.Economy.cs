@@ -252,10 +252,13 @@ public sealed partial class Country
     }
 
     /// <summary>
-    /// What the automatic sale brings in a minute at <paramref name="time"/> from the rates last computed: Σ price ×
-    /// (produced − consumed) × the automatic sale's multiplier (every running boost) in thousandths, over the
-    /// products on automatic sale that gain stock and have filled their reserve. A product whose stock shrinks, or
-    /// is still filling the reserve the sale leaves, sells nothing and subtracts nothing.
+    /// What the automatic sale brings in a minute at <paramref name="time"/> in its steady state, from the rates last
+    /// computed: Σ price × (produced − consumed) × the automatic sale's multiplier (every running boost) in
+    /// thousandths, over the products on automatic sale that gain stock and have filled their reserve. A product
+    /// whose stock shrinks, or is still filling the reserve the sale leaves, sells nothing and subtracts nothing.
+    /// Once filled, a product counts its average surplus even while a consumer's cycle has just taken its stock
+    /// below the reserve; it fills again only when the reserve itself grew (stock kept for an order, a consumer
+    /// added) above the stock, so the figure stays the same from one step to the next while nothing changes.
     /// </summary>
     private BigInteger OnlineEarningsPerMinute(long time, IReadOnlyList<Product> products)
     {
@@ -268,7 +271,7 @@ public sealed partial class Country
                 continue;
             BigInteger price = p.price.value, produced = p.ProducePerMinute, consumed = p.ConsumePerMinute;
             // a stock still filling its reserve sells nothing yet
-            if (produced <= consumed || p.Count < CountryProduction.Reserve(p))
+            if (!p.TrackReserve(CountryProduction.Reserve(p)) || produced <= consumed)
                 continue;
             long m = EconomyMath.Thousandths(GetSellingPriceMultiplier(time, SellingPriceType.OnlineSale, p.sid));
             if (IncomeTerm(price, produced, consumed, m, out long term))
