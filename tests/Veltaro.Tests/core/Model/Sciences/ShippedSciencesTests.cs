@@ -68,7 +68,14 @@ public sealed class ShippedSciencesTests : IDisposable
 
     [Fact]
     public void TheAdvertCut_IsARealCut() =>
-        Assert.True(new GameConfiguration().advertLessenScienceStudyTime >= 600);
+        Assert.True(ShippedConfiguration().advertLessenScienceStudyTime >= 600);
+
+    private static GameConfiguration ShippedConfiguration()
+    {
+        var cfg = new GameConfiguration();
+        Assert.True(cfg.LoadFromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "BundledResources", "Client", "config", "GameConfiguration.json"))), cfg.LoadError);
+        return cfg;
+    }
 
     [Fact]
     public void EveryScienceText_HasATextInEveryLanguage()
