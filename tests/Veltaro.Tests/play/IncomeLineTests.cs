@@ -190,4 +190,25 @@ public sealed class IncomeLineTests : IDisposable
         Assert.InRange(gained, 99, 121);
         Assert.Empty(play.Errors.Errors);
     }
+    [Fact]
+    public void AMillShortOfWheat_CountsOnlyTheFlourItsWheatMakes()
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        Country c = play.Country;
+        lock (c.EconomyLock)
+            c.Money!.Add(new BigInteger(100_000_000));
+        // the farm at level 1 makes 4 wheat every 4 s, 60 a minute; the mill at level 10 would turn 60 wheat into
+        // 20 flour every 4 s, so the farm's wheat runs one of its cycles a minute: 20 flour a minute at 9, doubled by
+        // the configured selling-price boost, 360 a minute or 6 a second, and no wheat left to sell
+        OrderPlayTests.Build(play, 0);
+        Deed mill = OrderPlayTests.Build(play, 1).deed!;
+        Assert.True(mill.building.UpToLevel(10).Done);
+        play.CloseAnnouncements();
+        play.Fast();
+        play.PlaySeconds(120);
+        (SortedSet<double> shown, double gained) = Watch(play, 300);
+        Assert.Equal([6d], shown);
+        Assert.InRange(gained, 5.4, 6.6);
+        Assert.Empty(play.Errors.Errors);
+    }
 }

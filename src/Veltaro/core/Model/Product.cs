@@ -69,14 +69,15 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
 
     /// <summary>
     /// Whether the stock has filled the automatic sale's <paramref name="reserve"/>: true once the stock reached it,
-    /// and it stays true while a consumer's cycle takes the stock below it; false again only when the reserve grew
-    /// above the stock (stock kept for an order, more consumption). Called under the country's economy lock.
+    /// and it stays true while a cycle takes the stock up to <paramref name="slack"/> below it; false again when the
+    /// reserve grew above the stock (stock kept for an order, more consumption) or the stock fell further (an order
+    /// took it). Called under the country's economy lock.
     /// </summary>
-    internal bool TrackReserve(BigInteger reserve)
+    internal bool TrackReserve(BigInteger reserve, BigInteger slack)
     {
         if (Count >= reserve)
             _reserveFilled = true;
-        else if (reserve > _reserveSeen)
+        else if (reserve > _reserveSeen || Count + slack < reserve)
             _reserveFilled = false;
         _reserveSeen = reserve;
         return _reserveFilled;
