@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veltaro.Engine;
 using Veltaro.Orders.Components;
 using Veltaro.Tests.play;
@@ -167,6 +168,31 @@ public sealed class OrderBubbleTests : IDisposable
     }
 
     [Fact]
+    public void A_bubble_under_the_pointer_holds_still_past_its_time_and_a_slow_press_on_it_takes_its_order()
+    {
+        Due();
+        _play.Frames(2);
+        CustomOrderItemBar bubble = _creater.lastBubble!;
+        _play.Host.Step(120);
+        Vector2 at = TestHost.ScreenRect(bubble.gameObject).Center;
+        _play.Host.MovePointer(at);
+        _play.Host.Step(2);
+        Vector2 held = TestHost.ScreenRect(bubble.gameObject).Center;
+        // longer than the configured 32 s a bubble lives
+        _play.Host.Step(60 * 40);
+        Assert.True(bubble.gameObject.IsAlive, "the bubble went while the pointer was on it");
+        Assert.Equal(held, TestHost.ScreenRect(bubble.gameObject).Center);
+        // a press held for a second and a half is released where it began, on the bubble
+        _play.Host.PointerDown(at);
+        _play.Host.Step(90);
+        _play.Host.PointerUp(at);
+        _play.Host.Step(2);
+        Assert.True(bubble.IsFlying || !bubble.gameObject.IsAlive, "the slow press missed the bubble");
+        Assert.Single(CustomOrderManager.Instance.GetCountryOrders(CountryId));
+        Assert.Empty(_play.Errors.Errors);
+    }
+
+    [Fact]
     public void A_tap_that_finds_every_slot_taken_is_refused_and_the_bubble_does_not_fly()
     {
         FillSlots(CustomOrderManager.MAX_COUNTRY_ORDER_COUNT - 1);
@@ -182,8 +208,9 @@ public sealed class OrderBubbleTests : IDisposable
         Assert.False(bubble.IsFlying);
         Assert.True(bubble.gameObject.IsAlive);
         Assert.Equal(CustomOrderManager.MAX_COUNTRY_ORDER_COUNT, Enumerable.Range(0, 20).Count(i => CustomOrderManager.Instance.GetByIndex(CountryId, i).enabled));
-        // an untapped bubble goes after its time and takes its order with it
-        _play.Frames(Game.cfg!.customOrderFlySeconds * 60);
+        // an untapped bubble goes after its time and takes its order with it, once the pointer has left it
+        _play.Host.MovePointer(new Vector2(-100, -100));
+        _play.Frames(Game.cfg!.customOrderFlySeconds * 60 + 10);
         Assert.False(bubble.gameObject.IsAlive);
     }
 }
