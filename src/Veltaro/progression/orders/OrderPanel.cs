@@ -348,7 +348,9 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
             RectTransform details = UiKit.Box(body.gameObject, "Details", new Vector2(640, 600));
             Layouts.Column(details.gameObject, 8, TextAnchor.UpperCenter);
             Caption(details.gameObject, "WantedCaption", "order.Wanted");
-            panel.textTimeLeft = HudKit.Text(details.gameObject, "TimeLeft", UiKit.CaptionSize, Palette.Text, new Vector2(620, 32), Vector2.Zero, TextAnchor.MiddleLeft);
+            // on the caption's row, at its right end
+            panel.textTimeLeft = HudKit.Text(details.gameObject.Find("WantedCaption")!, "TimeLeft", UiKit.CaptionSize, Palette.Text, new Vector2(320, 32),
+                new Vector2(150, 0), TextAnchor.MiddleRight);
             panel.textTimeLeft.gameObject.SetActive(false);
             panel.requirements = OrderRequirements.Build(details.gameObject, "Requirements", new Vector2(620, 4 * OrderRequirementItem.Height + 24));
             Caption(details.gameObject, "RewardCaption", "order.Reward");
