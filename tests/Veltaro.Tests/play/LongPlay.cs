@@ -79,8 +79,8 @@ public sealed class LongPlay
     public readonly Dictionary<int, List<double>> LineRatios = new();
 
     /// <summary>
-    /// The same over the quiet spans in which the line moved (a reserve filled up, a boost or a study ended): the
-    /// line then changed at once, and the span mixes two steady states.
+    /// The same over the quiet spans in which the line moved (a reserve filled up, a boost or a study ended) or a
+    /// stock of a good used faster than it is made was still running down: the span mixes two steady states.
     /// </summary>
     public readonly List<double> MovingRatios = new();
 
@@ -120,6 +120,14 @@ public sealed class LongPlay
     }
 
     public static int[] CountryIds => [WorldTravelPlayTests.First, WorldTravelPlayTests.Second, 60004];
+
+    // a good the country uses faster than it makes still has more stock than its consumers take in a cycle: its
+    // consumers run on that stock until it is gone, above the steady state the line shows
+    private static bool Draining(Country c)
+    {
+        lock (c.EconomyLock)
+            return c.Products.Any(p => p.ConsumePerMinute > p.ProducePerMinute && p.Count > p.ConsumeCycle * 2);
+    }
 
     // the country's orders in progress, whether each keeps stock and is covered: a change ends a quiet stretch
     private static string OrderState(Country c) =>
@@ -172,6 +180,7 @@ public sealed class LongPlay
             Country was = play.Country;
             long purchasesBefore = Purchases(was);
             string ordersBefore = OrderState(was);
+            bool drainingBefore = Draining(was);
             BigInteger moneyBefore = was.Money!.Value;
             double shownSum = 0, start = Time.time, shownMin = double.MaxValue, shownMax = double.MinValue;
             int samples = 0;
@@ -201,7 +210,8 @@ public sealed class LongPlay
                 if (spanCountry != c.sid)
                     span.Clear();
                 spanCountry = c.sid;
-                span.Add((shownSum / samples * seconds, gained, shownMin == shownMax));
+                // steady: the line one figure and no stock of a good used faster than it is made still running down
+                span.Add((shownSum / samples * seconds, gained, shownMin == shownMax && !drainingBefore));
                 if (span.Count == 5)
                 {
                     double shown = span.Sum(s => s.Shown), got = span.Sum(s => s.Gained);

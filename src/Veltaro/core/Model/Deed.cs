@@ -227,6 +227,10 @@ public sealed class Deed : SampleUnlockable
     /// </summary>
     public bool Construct(ICountryEconomy country, Factory? factory) => Construct(country, factory, Game.GetTimeMillis(), paid: new BigInteger());
 
+    /// <summary>Builds the factory as <see cref="Construct(ICountryEconomy, Factory, long, BigInteger)"/>, paid in full or free.</summary>
+    internal bool Construct(ICountryEconomy country, Factory? factory, long now, bool pricePaid) =>
+        Construct(country, factory, now, paid: pricePaid && factory != null ? factory.unlockValue.value : new BigInteger());
+
     /// <param name="paid">What the player paid for it (0 for a free build; the part an advert left for an advert build).</param>
     internal bool Construct(ICountryEconomy country, Factory? factory, long now, BigInteger paid)
     {
