@@ -167,6 +167,19 @@ public sealed class OrderBubbleTests : IDisposable
         Assert.Empty(_play.Errors.Errors);
     }
 
+    private static bool OnTop(CustomOrderItemBar bubble, Vector2 at)
+    {
+        var hits = new List<Veltaro.Engine.UI.RaycastResult>();
+        Veltaro.Engine.UI.EventSystem.current!.RaycastAll(at, hits);
+        Veltaro.Engine.UI.RaycastResult? top = hits.FirstOrDefault(h => h.graphic is not { passThrough: true });
+        for (GameObject? g = top?.gameObject; g != null; g = g.parent)
+        {
+            if (g == bubble.gameObject)
+                return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void A_bubble_under_the_pointer_holds_still_past_its_time_and_a_slow_press_on_it_takes_its_order()
     {
@@ -174,7 +187,14 @@ public sealed class OrderBubbleTests : IDisposable
         _play.Frames(2);
         CustomOrderItemBar bubble = _creater.lastBubble!;
         _play.Host.Step(120);
+        // a moment when no plot lies over the bubble's middle (the plots take the presses over them)
         Vector2 at = TestHost.ScreenRect(bubble.gameObject).Center;
+        for (int i = 0; i < 60 * 20 && !OnTop(bubble, at); i += 10)
+        {
+            _play.Host.Step(10);
+            at = TestHost.ScreenRect(bubble.gameObject).Center;
+        }
+        Assert.True(OnTop(bubble, at), "no plot-free moment on the bubble's path");
         _play.Host.MovePointer(at);
         _play.Host.Step(2);
         Vector2 held = TestHost.ScreenRect(bubble.gameObject).Center;
