@@ -32,28 +32,54 @@ public sealed class GameConfigurationTests : IDisposable
 
     private static string Serialize(GameConfiguration c) => JsonSerializer.Serialize(c, GameConfiguration.JsonOptions);
 
+    /// <summary>Every field of the configuration with its built-in default (the nested records' fields by path).</summary>
     public static TheoryData<string, object> Defaults => new()
     {
         { "gameCustomVersion", "frv6" },
         { "mobileBindingRewardId", 0 },
         { "firstCountryId", 60002 },
         { "deedCountWarehouse", 4 },
+        { "deedCountTimedFreePrize", 5 },
+        { "deedCountRageWorking", 7 },
+        { "deedCountLeaderManager", 8 },
         { "deedCountIndustry", 13 },
+        { "deedCountScience", 17 },
+        { "deedCountWorld", 18 },
         { "deedCountBindMobile", 8 },
         { "customOrderInterval", new MinMax(70, 210) },
+        { "customOrderFlySeconds", 32 },
+        { "customOrderPoolMax", 20 },
+        { "customOrderMinutes", 45 },
+        { "autoAdvertOfflineTimes", 5 },
         { "autoAdvertOfflineSeconds", 3600 },
+        { "autoAdvertIdleSeconds", 120 },
+        { "offlineButtonsDelayActive", 3 },
         { "defaultCoins", 100 },
+        { "defaultTechValue", 100 },
+        { "defaultPropsSid", 1 },
         { "defaultContractCount", 1 },
         { "maxLeaders", 1000 },
+        { "defaultCoinsSid", 2 },
         { "outlayCoins", 500 },
+        { "leaderheadCount", 1 },
+        { "leaderNameCount", 30 },
         { "leaderNameHead", "leader.name_" },
+        { "leaderSkillColors", new Color[] { new(255, 255, 255, 255), new(162, 243, 42, 255), new(81, 164, 244, 255), new(224, 137, 244, 255),
+            new(255, 243, 119, 255), new(255, 190, 73, 255), new(244, 104, 69, 255) } },
         { "saleScale", 0.3f },
+        { "defaultMoneyNum", 2 },
         { "selectUplevelNumber", new[] { 1, 10, 50, 0 } },
         { "advertSellingPrice.multiplier", 2f },
         { "advertSellingPrice.duration", 1800 },
         { "advertSellingPrice.max", 86400 },
+        { "advertOrderDelaySeconds", 3600 },
+        { "advertDailyFreeCoins", 50 },
+        { "advertCoverShare", 1f },
+        { "advertLessenScienceStudyTime", 1 },
+        { "defailtCoinsUnlockMinValue", 1 },
         { "defailtCoinsUnlockMaxValue", 10000 },
         { "defailtPowCoinsUnlock", 0.2f },
+        { "defailtMultipleCoinsUnlock", 100 },
         { "gyrateAminSpeed", 3f },
         { "rageInfo.duration", 30 },
         { "rageInfo.multiplyer", 5f },
@@ -62,15 +88,49 @@ public sealed class GameConfigurationTests : IDisposable
         { "boostInfo.scienceCycle.multiplier", 0.5f },
         { "boostInfo.rageDuration.multiplier", 2f },
         { "notifyMinutes", 480 },
+        { "notifyCount", 1 },
+        { "defaultTimeStudyScience", 300 },
+        { "defaultCoinsStudyScience", 5 },
+        { "defaultLongestOfflineTime", 300 },
         { "intervalGuider", 5f },
         { "SkillNames", new[] { "D", "C", "B", "A", "S", "SS", "SSS" } },
+        { "GameCenterUnlockFactory", 2 },
+        { "GameCenterUnlockDeed", 1 },
+        { "GameCenterUnlockProduct", 1 },
         { "offlineIncomeMultiplier", 0.1f },
         { "AdverOfflineIncomeMultiplier", 5f },
+        { "IndustryChainBuffMultiplier", 0.1f },
         { "IndustryChainBuffTime", 30 },
         { "CountryUnlockProgressQuotiety", 2f },
+        { "PropPrizeStay", 30 },
+        { "PropPrizeInterval", 90 },
+        { "LeaderPrizeStay", 30 },
         { "LeaderPrizeInterval", 110 },
+        { "IndustryChainStay", 30 },
         { "IndustryChainInterval", 140 },
     };
+
+    // the paths of every field of a configuration, the nested records' fields by path
+    private static IEnumerable<string> FieldPaths(Type type, string prefix)
+    {
+        foreach (FieldInfo f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            bool nested = f.FieldType.IsClass && f.FieldType.DeclaringType == typeof(GameConfiguration);
+            if (!nested)
+            {
+                yield return prefix + f.Name;
+                continue;
+            }
+            foreach (string inner in FieldPaths(f.FieldType, prefix + f.Name + "."))
+                yield return inner;
+        }
+    }
+
+    [Fact]
+    public void TheDefaultsList_NamesEveryFieldOfTheConfiguration()
+    {
+        Assert.Equal(FieldPaths(typeof(GameConfiguration), string.Empty).Order(), Defaults.Select(row => (string)row[0]).Order());
+    }
 
     [Theory]
     [MemberData(nameof(Defaults))]
@@ -327,6 +387,10 @@ public sealed class GameConfigurationTests : IDisposable
         ["advertCoverShare"] = 0.25f,
         ["intervalGuider"] = 30f,
         ["autoAdvertIdleSeconds"] = 900,
+        // 24 leader portraits are drawn, an advert takes ten minutes off a study, three reminders are scheduled
+        ["leaderheadCount"] = 24,
+        ["advertLessenScienceStudyTime"] = 600,
+        ["notifyCount"] = 3,
     };
 
     /// <summary>The built-in defaults with <see cref="Tuned"/> applied: what the shipped file must hold.</summary>

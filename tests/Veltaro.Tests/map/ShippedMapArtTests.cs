@@ -37,7 +37,7 @@ public sealed class ShippedMapArtTests : IDisposable
         Deed first = country.Areas[0].Deeds[0];
         Factory factory = country.Factories[0];
         factory.IsUnlocked = true;
-        Assert.True(first.Construct(country, factory, Math.Max(1, Game.GetTimeMillis()), pricePaid: true));
+        Assert.True(first.Construct(country, factory, Math.Max(1, Game.GetTimeMillis()), paid: factory.unlockValue.value));
         CountryScene.BuildMapView();
         CountryScene.BuildHud();
         _scene.Host.Step(3);

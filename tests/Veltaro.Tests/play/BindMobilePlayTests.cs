@@ -60,6 +60,19 @@ public sealed class BindMobilePlayTests : IDisposable, IClassFixture<HttpsServer
         Assert.True(Dialog.IsDisplaying);
     }
 
+    [Theory]
+    [InlineData(0, "bind.Info.MessageNoReward", false)] // the shipped configuration grants nothing
+    [InlineData(7, "bind.Info.MessageNoReward", false)] // a reward the content lacks
+    [InlineData(940021, "bind.Info.Message", true)]
+    public void TheInfoDialog_PromisesAReward_OnlyWhenItShowsOne(int rewardId, string message, bool rows)
+    {
+        Game.cfg!.mobileBindingRewardId = rewardId;
+        BindMobileInfoDialog.Instance!.Show();
+        _play.Frames(2);
+        Assert.Equal(Veltaro.UI.Components.Feedback.Text(message), BindMobileInfoDialog.Instance.messageText!.text);
+        Assert.Equal(rows, BindMobileInfoDialog.Instance.rewardGrid!.activeSelf);
+    }
+
     [Fact]
     public void ACodeThenTheLogin_PaysTheRewardOnce_AndClosesBothDialogs_AndASecondBindingPaysNothing()
     {

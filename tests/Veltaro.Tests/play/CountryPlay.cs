@@ -149,6 +149,9 @@ internal sealed class ScriptedPlayer(CountryPlay play)
 
     private static BigInteger NextPrice(Building b) => b.IsCanUpStar ? b.GetNextUpStarCost() : b.GetLevelUpCost(b.level, b.level + 1);
 
+    /// <summary>Called after every turn (a long play reads the screen there).</summary>
+    public Action? AfterTurn;
+
     public void Play(float seconds, float turnSeconds = 5)
     {
         int framesPerTurn = Math.Max(1, (int)MathF.Round(turnSeconds * Time.TargetFrameRate / Time.timeScale));
@@ -157,6 +160,7 @@ internal sealed class ScriptedPlayer(CountryPlay play)
         {
             play.Frames(framesPerTurn);
             Clock += framesPerTurn * Time.timeScale / Time.TargetFrameRate;
+            AfterTurn?.Invoke();
             Turn();
             int built = play.BuiltPlots;
             BuiltAt.TryAdd(built, Clock);

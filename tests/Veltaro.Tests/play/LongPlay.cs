@@ -6,6 +6,7 @@ using Veltaro.Engine;
 using Veltaro.Leaders.Components;
 using Veltaro.Offline.Components;
 using Veltaro.Orders.Components;
+using Veltaro.UI.Components;
 
 namespace Veltaro.Tests.play;
 
@@ -25,8 +26,8 @@ public sealed class LongPlay
     /// <summary>Simulated hours (LONG_PLAY_HOURS, 8 by default).</summary>
     public readonly float Hours = float.Parse(Environment.GetEnvironmentVariable("LONG_PLAY_HOURS") ?? "8", CultureInfo.InvariantCulture);
 
-    /// <summary>Seconds of play per second of the engine's clock.</summary>
-    public const float Speed = 120;
+    /// <summary>Seconds of play per second of the engine's clock: half a second a frame, so the production step runs every half second as in the game.</summary>
+    public const float Speed = 30;
 
     /// <summary>Minutes without a purchase after which the player goes to another country.</summary>
     public const int TravelAfterMinutes = 10;
@@ -67,6 +68,34 @@ public sealed class LongPlay
 
     public readonly List<string> Errors;
 
+    /// <summary>Whether the player keeps stock for every order (LONG_PLAY_KEEP_STOCK, on unless "0").</summary>
+    public readonly bool KeepStock = Environment.GetEnvironmentVariable("LONG_PLAY_KEEP_STOCK") != "0";
+
+    /// <summary>
+    /// Per country, the income line against the money the sale brought over quiet spans of five minutes (nothing
+    /// bought, no travel, no order completed, kept or gone, the line one figure): the line's figures read after
+    /// every turn, times the seconds, over the money gained.
+    /// </summary>
+    public readonly Dictionary<int, List<double>> LineRatios = new();
+
+    /// <summary>
+    /// The same over the quiet spans in which the line moved (a reserve filled up, a boost or a study ended) or a
+    /// stock of a good used faster than it is made was still running down: the span mixes two steady states.
+    /// </summary>
+    public readonly List<double> MovingRatios = new();
+
+    /// <summary>Quiet spans in which neither the line nor the sale showed any money.</summary>
+    public int SilentSpans;
+
+    /// <summary>Custom orders taken from a bubble, and of them those delivered and those that left unfilled.</summary>
+    public int OrdersMade, OrdersDelivered, OrdersWithdrawn;
+
+    /// <summary>
+    /// Quiet minutes (nothing bought, no travel, no order of the country completed, kept or gone), those of them in
+    /// which the sale brought no money, and those in which neither the sale nor a delivered order's prize did.
+    /// </summary>
+    public int QuietMinutes, QuietMinutesWithoutSale, QuietMinutesWithoutMoney;
+
     /// <summary>The timeline for the note: each country's minute bought and completed, and a row per hour.</summary>
     public readonly string Timeline;
 
@@ -91,6 +120,18 @@ public sealed class LongPlay
     }
 
     public static int[] CountryIds => [WorldTravelPlayTests.First, WorldTravelPlayTests.Second, 60004];
+
+    // a good the country uses faster than it makes still has more stock than its consumers take in a cycle: its
+    // consumers run on that stock until it is gone, above the steady state the line shows
+    private static bool Draining(Country c)
+    {
+        lock (c.EconomyLock)
+            return c.Products.Any(p => p.ConsumePerMinute > p.ProducePerMinute && p.Count > p.ConsumeCycle * 2);
+    }
+
+    // the country's orders in progress, whether each keeps stock and is covered: a change ends a quiet stretch
+    private static string OrderState(Country c) =>
+        string.Join(",", OrderManager.GetProcessingOrders(c.sid).Select(o => o.sid + (o.IsKeepStock ? "k" : "") + (o.IsDelivered ? "d" : "")));
 
     // a count that grows with every purchase: plots opened and built, levels and stars
     private static long Purchases(Country c)
@@ -129,11 +170,72 @@ public sealed class LongPlay
         }
         timeline.AppendLine("| hour | country | money | coins | tech | orders | tasks | sciences |");
         timeline.AppendLine("|---|---|---|---|---|---|---|---|");
+        var made = new List<Order>();
+        var span = new List<(double Shown, double Gained, bool Steady)>();
+        int spanCountry = 0;
+        bool travelled = true;
         for (int minute = 1; minute <= Hours * 60; minute++)
         {
             TimeHelper.offsetTimeMillis = (long)(Time.time * 1000);
+            Country was = play.Country;
+            long purchasesBefore = Purchases(was);
+            string ordersBefore = OrderState(was);
+            bool drainingBefore = Draining(was);
+            BigInteger moneyBefore = was.Money!.Value;
+            double shownSum = 0, start = Time.time, shownMin = double.MaxValue, shownMax = double.MinValue;
+            int samples = 0;
+            player.AfterTurn = () =>
+            {
+                if (EngineCore.FindFirst<ShowCountryMoneyValue>() is { textOffline: { } line })
+                {
+                    double rate = IncomeLineTests.ShownRate(line.text);
+                    shownSum += rate;
+                    shownMin = Math.Min(shownMin, rate);
+                    shownMax = Math.Max(shownMax, rate);
+                    samples++;
+                }
+            };
             player.Play(60);
+            player.AfterTurn = null;
             Country c = play.Country;
+            // a quiet minute: the same country, nothing bought, no travel before it; what the sale brought against the line
+            bool quiet = !travelled && c == was && Purchases(c) == purchasesBefore && OrderState(c) == ordersBefore && samples > 0;
+            if (quiet)
+            {
+                double seconds = Time.time - start;
+                double gained = double.Parse((c.Money!.Value - moneyBefore).ToString(), CultureInfo.InvariantCulture);
+                QuietMinutes++;
+                if (gained <= 0)
+                    QuietMinutesWithoutSale++;
+                if (spanCountry != c.sid)
+                    span.Clear();
+                spanCountry = c.sid;
+                // steady: the line one figure and no stock of a good used faster than it is made still running down
+                span.Add((shownSum / samples * seconds, gained, shownMin == shownMax && !drainingBefore));
+                if (span.Count == 5)
+                {
+                    double shown = span.Sum(s => s.Shown), got = span.Sum(s => s.Gained);
+                    if (got <= 0 && shown <= 0)
+                        SilentSpans++;
+                    else if (span.Any(m => !m.Steady))
+                        MovingRatios.Add(got > 0 ? shown / got : double.PositiveInfinity);
+                    else
+                    {
+                        double ratio = got > 0 ? shown / got : double.PositiveInfinity;
+                        (LineRatios.TryGetValue(c.sid, out List<double>? r) ? r : LineRatios[c.sid] = new List<double>()).Add(ratio);
+                        if (ratio is < 0.9 or > 1.1)
+                            timeline.AppendLine("a quiet span ending at minute " + minute + " in " + c.sid + " read " + ratio.ToString("0.000", CultureInfo.InvariantCulture)
+                                                + ": " + string.Join(" ", span.Select(m => (m.Shown / 60).ToString("0", CultureInfo.InvariantCulture) + "/" + (m.Gained / 60).ToString("0", CultureInfo.InvariantCulture)))
+                                                + "; " + string.Join(", ", c.Products.Where(p => p.ProducePerMinute.Sign > 0 || p.ConsumePerMinute.Sign > 0).Select(p => p.sid + " +" + p.ProducePerMinute + " -" + p.ConsumePerMinute + " " + p.Count + "/" + CountryProduction.Reserve(p) + (p.AutomaticSelling ? "" : " off"))));
+                    }
+                    span.Clear();
+                }
+            }
+            else
+            {
+                span.Clear();
+            }
+            travelled = false;
             CloseDialogs(play);
 
             // tasks
@@ -146,6 +248,7 @@ public sealed class LongPlay
                 }
             }
             // orders: the bubble of the interval, kept stock, the covered ones delivered
+            BigInteger prizesBefore = c.Money!.Value;
             if (Player.IsModuleUnlocked(GameModule.Order) && EngineCore.FindFirst<CustomOrderCreater>() is { } creater)
             {
                 if (player.Clock - lastBubbleAt >= (Game.cfg!.customOrderInterval.Min + Game.cfg.customOrderInterval.Max) / 2f)
@@ -154,8 +257,11 @@ public sealed class LongPlay
                     play.Frames(2);
                     if (creater.lastBubble is { } bubble && bubble.gameObject.IsAlive && !bubble.IsFlying)
                     {
+                        CustomOrder? taken = bubble.custom;
                         bubble.OnClick();
                         lastBubbleAt = player.Clock;
+                        if (CustomOrderManager.Instance.GetCountryOrders(c.sid).FirstOrDefault(o => ReferenceEquals(o.customOrder, taken)) is { } order)
+                            made.Add(order);
                     }
                 }
                 foreach (Order o in OrderManager.GetProcessingOrders(c.sid))
@@ -170,12 +276,14 @@ public sealed class LongPlay
                             OrdersPerHour[(minute - 1) / 60]++;
                         }
                     }
-                    else if (!o.IsKeepStock)
+                    else if (KeepStock && !o.IsKeepStock)
                     {
                         o.SetKeepStock(true);
                     }
                 }
             }
+            if (quiet && c.Money!.Value == prizesBefore && c.Money.Value == moneyBefore)
+                QuietMinutesWithoutMoney++;
             // a study when none runs
             if (c.scienceManager is ScienceManager tree)
             {
@@ -248,6 +356,7 @@ public sealed class LongPlay
                 leftAt[c.sid] = (minute, c.Money!.Value, c.MoneyPerMinute);
                 int coins = Game.player!.Coins;
                 Travel(play, to, minute, leftAt);
+                travelled = true;
                 if (bought.TryAdd(to, minute))
                 {
                     lastPurchaseMinute = minute; // a country bought with coins
@@ -265,6 +374,9 @@ public sealed class LongPlay
                     + CountryIds.Sum(id => Sample.ItemManager.Get<Country>(id)!.scienceManager is ScienceManager s ? s.StudiedSciences.Count() : 0) + " |");
             }
         }
+        OrdersMade = made.Count;
+        OrdersDelivered = made.Count(o => o.IsDelivered);
+        OrdersWithdrawn = made.Count(o => o.Status == OrderStatus.Archived && !o.IsDelivered);
         timeline.AppendLine();
         timeline.AppendLine("| country | minute bought | minute completed |");
         timeline.AppendLine("|---|---|---|");
@@ -288,6 +400,22 @@ public sealed class LongPlay
         timeline.AppendLine("longest stretch without a purchase: " + LongestStall + " min, ending at minute " + LongestStallEndedAt
                             + "; stretches over 15 min (ended at, minutes, country, star*level of its plots): " + string.Join(", ", LongStretches));
         timeline.AppendLine("buildings taken down for a task's factory: " + RoomsMade);
+        timeline.AppendLine("stock kept for every order: " + KeepStock + "; custom orders made " + OrdersMade + ", delivered " + OrdersDelivered
+                            + ", withdrawn " + OrdersWithdrawn + "; quiet minutes " + QuietMinutes + ", without a sale " + QuietMinutesWithoutSale
+                            + ", without a sale or a delivery " + QuietMinutesWithoutMoney
+                            + "; quiet 5-minute spans with no money at all " + SilentSpans);
+        if (MovingRatios.Count > 0)
+        {
+            timeline.AppendLine("income line over money gained, " + MovingRatios.Count + " quiet 5-minute spans in which the line moved: min "
+                                + MovingRatios.Min().ToString("0.000", CultureInfo.InvariantCulture) + ", mean " + MovingRatios.Average().ToString("0.000", CultureInfo.InvariantCulture)
+                                + ", max " + MovingRatios.Max().ToString("0.000", CultureInfo.InvariantCulture));
+        }
+        foreach ((int id, List<double> ratios) in LineRatios)
+        {
+            timeline.AppendLine("income line over money gained, country " + id + ", " + ratios.Count + " quiet 5-minute spans: min "
+                                + ratios.Min().ToString("0.000", CultureInfo.InvariantCulture) + ", mean " + ratios.Average().ToString("0.000", CultureInfo.InvariantCulture)
+                                + ", max " + ratios.Max().ToString("0.000", CultureInfo.InvariantCulture));
+        }
         timeline.AppendLine("coins earned " + CoinsEarned + ", spent " + CoinsSpent + " (countries and " + Hires + " hires), held " + CoinsHeld);
     }
 
@@ -381,6 +509,23 @@ public sealed class LongPlayTests(LongPlay play, Xunit.Abstractions.ITestOutputH
         output.WriteLine("orders per hour: " + string.Join(", ", play.OrdersPerHour));
         for (int h = 1; h < (int)play.Hours; h++)
             Assert.True(play.OrdersPerHour[h] > 0, "no order delivered in hour " + (h + 1));
+    }
+
+    [Fact]
+    public void TheIncomeLine_TellsTheMoneyOfEveryQuietFiveMinutes_AndFewCustomOrdersLeaveUnfilled()
+    {
+        output.WriteLine(play.Timeline);
+        Assert.NotEmpty(play.LineRatios);
+        foreach ((int country, List<double> ratios) in play.LineRatios)
+        {
+            Assert.All(ratios, r => Assert.InRange(r, 0.9, 1.1));
+            output.WriteLine(country + ": " + string.Join(" ", ratios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture))));
+        }
+        Assert.True(play.OrdersMade > 0, "no custom order was taken");
+        // a player who keeps stock for its orders fills most of them (one who keeps none fills only what the
+        // reserves happen to cover: the figures are in the timeline)
+        if (play.KeepStock)
+            Assert.True(play.OrdersWithdrawn < play.OrdersMade * 0.3, play.OrdersWithdrawn + " of " + play.OrdersMade + " custom orders left unfilled");
     }
 
     [Fact]

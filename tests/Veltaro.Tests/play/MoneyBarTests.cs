@@ -90,7 +90,9 @@ public sealed class MoneyBarTests : IDisposable
         Assert.True(bar.LastSaleShown >= released, "the bar showed " + bar.LastSaleShown + " of " + released);
         Assert.True(bar.saleTips!.isPaly || bar.saleTips.tipsText!.text.Length > 0);
         Assert.Equal("+" + bar.LastSaleShown.Symbolize(2), bar.saleTips.tipsText!.text);
-        Assert.Equal(Feedback.Format("lbl.CountryMoneyValue2", string.Empty, c.EarningsPerSecond.Symbolize(2)), bar.textOffline!.text);
+        // the line under it: only the wheat sells, the full farm's 800 a cycle of 4 s (12000 a minute) less the raised
+        // mill's 150 (2250), at 2 doubled by the configured selling-price boost: 9750 x 4 a minute = 650 a second
+        Assert.Equal(Feedback.Format("lbl.CountryMoneyValue2", string.Empty, "650"), bar.textOffline!.text);
         Assert.Empty(play.Errors.Errors);
     }
 }

@@ -88,8 +88,12 @@ public sealed class OfflineRewardPlayTests : IDisposable
         Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
     }
 
-    [Fact]
-    public void TwoHoursAway_OffersOneHour_CollectPaysItOnce_AndTheNextLaunchOffersNothing_WhileTheAdvertPaysTheLargerAmount()
+    [Theory]
+    // the shipped offline share 0.1, with the offline price's boosts 2 + 2 against the online sale's 2: 20 %; with
+    // the advert's 2 running through the absence, 2 + 2 + 2 against 2 + 2: 15 %
+    [InlineData(false, "20")]
+    [InlineData(true, "15")]
+    public void TwoHoursAway_OffersOneHour_CollectPaysItOnce_AndTheNextLaunchOffersNothing_WhileTheAdvertPaysTheLargerAmount(bool advertBoost, string percent)
     {
         DateTime wall = new ManualClock().UtcNow;
         using (CountryPlay play = Launch(wall))
@@ -99,6 +103,11 @@ public sealed class OfflineRewardPlayTests : IDisposable
             play.Fast();
             play.PlaySeconds(60);
             Assert.True(play.Country.MoneyPerMinute.Sign > 0);
+            // five adverts: two and a half hours of doubled prices
+            for (int i = 0; advertBoost && i < 5; i++)
+                play.Country.AddAdvertEffect();
+            play.Country.UpdatePlayerPrefs();
+            PreferencesFactory.Save();
             play.Quit();
             Assert.True(play.Errors.Errors.Count == 0, string.Join("\n", play.Errors.Errors));
         }
@@ -112,8 +121,10 @@ public sealed class OfflineRewardPlayTests : IDisposable
             Assert.Equal(3600, offer.CountedSeconds);
             Assert.Equal(offer.Rewards, panel.moneyRewards);
             Assert.True(panel.moneyRewards.Sign > 0);
-            // the shipped offline share 0.1, with the offline price's boosts 2 + 2 against the online sale's 2
-            Assert.Contains("ran at 20% of their speed", panel.descText!.text);
+            // the dialog says how long the player was away, how much of it is paid and the share paid
+            Assert.InRange(offer.OfflineSeconds, 7140, 7200);
+            Assert.Equal(Feedback.Format("lbl.offline.desc1", Utils.SecondsToHourMinutes((int)offer.OfflineSeconds), Feedback.Format("lbl.Hours", 1),
+                Feedback.Format("lbl.Percent", percent)), panel.descText!.text);
             Money money = play.Country.Money!;
             BigInteger before = money.Value;
             // taking the income is the dialog's main action: the orange face

@@ -166,6 +166,9 @@ public sealed class PlotPanelsTests : IDisposable
         Assert.Equal(1, b.level);
         Assert.Equal(new BigInteger(49), play.Country.Money!.Value);
         Assert.True(InstantCashPanel.Instance.IsDisplaying, "the refused press did not offer the instant cash");
+        // the offer says what the prop pays before it is used: an hour of the offline income
+        Assert.Equal(Feedback.Format("props.InstantMoneyPays", Feedback.Format("lbl.Hours", 1)),
+            InstantCashPanel.Instance.instantMoneyTab!.propsItems[93011].textName!.text);
         Assert.Empty(play.Errors.Errors);
     }
 

@@ -434,7 +434,8 @@ public sealed partial class Building
 
     /// <summary>
     /// The refund for removing the building: 8/10 (truncated) of what its levels cost at every star up to its own,
-    /// plus the build price when it was paid. The star raises are not refunded.
+    /// plus what the player paid to build it (the build price, or the part an advert left). The star raises are not
+    /// refunded.
     /// </summary>
     public BigInteger CountRemovePrice()
     {
@@ -446,8 +447,10 @@ public sealed partial class Building
         for (int s = 0; s < star; s++)
             sum += f.GetLevelUpCost(s, 1, n);
         sum += f.GetLevelUpCost(star, 1, level);
-        if (deed?.BuildPricePaid ?? true)
+        if (deed == null)
             sum += f.unlockValue.value;
+        else if (deed.BuildPricePaid)
+            sum += deed.BuildPaidValue ?? f.unlockValue.value;
         return sum * 8 / 10;
     }
 

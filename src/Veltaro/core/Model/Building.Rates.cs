@@ -49,8 +49,36 @@ public sealed partial class Building
         }
     }
 
-    /// <summary>One product's part of a building's rates: its amount a cycle and a minute, consumed or produced.</summary>
-    private readonly record struct RateTerm(int ProductId, bool Consumed, BigInteger PerCycle, BigInteger PerMinute);
+    /// <summary>
+    /// One product's part of a building's rates: its amount a cycle and a minute, consumed or produced, and the
+    /// amount a cycle as a floating-point number (for the steady flows of the income line).
+    /// </summary>
+    internal readonly record struct RateTerm(int ProductId, bool Consumed, BigInteger PerCycle, BigInteger PerMinute, double PerCycleValue);
+
+    /// <summary>
+    /// The rate terms of the building's kept cycle and how long a cycle lasts at the production step's pace (a
+    /// cycle ends at the first step after it is due, so its length is rounded up to whole steps), for the country's
+    /// steady flows; false while the building does not run or has no kept cycle. Read on the step's thread under
+    /// the economy lock, after the rates.
+    /// </summary>
+    internal bool TryGetSteadyCycle(out RateTerm[] terms, out long pacedMillis)
+    {
+        OwnCycle? own = _ownCycle;
+        if (own == null || factoryId == 0 || lastTime == 0 || state == BuildingState.Stopped)
+        {
+            terms = [];
+            pacedMillis = 0;
+            return false;
+        }
+        terms = own.Terms;
+        const long step = (long)(CountryProcesser.StepPeriod * 1000);
+        pacedMillis = Math.Max(step, (Math.Max(own.CycleMillis, 1) + step - 1) / step * step);
+        return true;
+    }
+
+    /// <summary>A big number as a floating-point number (exact for whole numbers up to 2^53).</summary>
+    internal static double ToDouble(BigInteger value) =>
+        value.TryGetSmall(out long small) ? small : double.Parse(value.ToString(), CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The rate terms of a cycle, in the order they are added up: the consumed products with a non-zero amount,
@@ -73,12 +101,12 @@ public sealed partial class Building
         {
             ProductAmount a = consume[i];
             if (!a.amount.IsZero)
-                terms[n++] = new RateTerm(a.productId, true, a.amount, a.amount * MillisPerMinute / divisor);
+                terms[n++] = new RateTerm(a.productId, true, a.amount, a.amount * MillisPerMinute / divisor, ToDouble(a.amount));
         }
         for (int i = 0; i < outputs.Count; i++)
         {
             ProductAmount a = outputs[i];
-            terms[n++] = new RateTerm(a.productId, false, a.amount, a.amount * MillisPerMinute / divisor);
+            terms[n++] = new RateTerm(a.productId, false, a.amount, a.amount * MillisPerMinute / divisor, ToDouble(a.amount));
         }
         return terms;
     }
@@ -135,6 +163,7 @@ public sealed partial class Building
         public required int[] OutputFactors;
         public required RecipeData Data;
         public required RateTerm[] Terms;
+        public required long CycleMillis;
     }
 
     /// <summary>
@@ -217,6 +246,7 @@ public sealed partial class Building
             OutputFactors = outputFactors,
             Data = rd,
             Terms = RateTerms(rd, cycleTime),
+            CycleMillis = cycleTime,
         };
         _ownCycle = made;
         return made;

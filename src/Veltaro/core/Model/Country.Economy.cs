@@ -252,31 +252,55 @@ public sealed partial class Country
     }
 
     /// <summary>
-    /// What the automatic sale brings in a minute at <paramref name="time"/> from the rates last computed: Σ price ×
-    /// (produced − consumed) × the automatic sale's multiplier (every running boost) in thousandths, over the
-    /// products on automatic sale that gain stock and have filled their reserve. A product whose stock shrinks, or
-    /// is still filling the reserve the sale leaves, sells nothing and subtracts nothing.
+    /// What the automatic sale brings in a minute at <paramref name="time"/> in its steady state: Σ price × the
+    /// product's steady surplus (<see cref="SteadyFlows"/>: every running building at the production step's pace,
+    /// held to the share of its inputs the country makes) × the automatic sale's multiplier (every running boost) in
+    /// thousandths, over the products on automatic sale that gain stock and have filled their reserve. A product
+    /// that is all used, or still filling the reserve the sale leaves, sells nothing and subtracts nothing. Once
+    /// filled, a product counts its average surplus even while a cycle has just taken its stock below the reserve;
+    /// it fills again when the reserve grew above the stock (stock kept for an order, a consumer added) or the stock
+    /// fell more than a cycle below it (an order took it), so the figure stays the same from one step to the next
+    /// while nothing changes.
     /// </summary>
     private BigInteger OnlineEarningsPerMinute(long time, IReadOnlyList<Product> products)
     {
-        var sum = new BigIntegerSum(default);
+        SteadyFlows flows = _flows;
+        flows.Compute(this);
+        double sum = 0;
         // by index: the production step asks this every step, and an enumerator would be allocated
         for (int i = 0; i < products.Count; i++)
         {
             Product p = products[i];
             if (p.fromCountryId != sid || !p.AutomaticSelling)
                 continue;
-            BigInteger price = p.price.value, produced = p.ProducePerMinute, consumed = p.ConsumePerMinute;
-            // a stock still filling its reserve sells nothing yet
-            if (produced <= consumed || p.Count < CountryProduction.Reserve(p))
+            // a stock still filling its reserve sells nothing yet; one cycle's dip below a filled reserve is no refill
+            BigInteger slack = p.ConsumeCycle > p.ProduceCycle ? p.ConsumeCycle : p.ProduceCycle;
+            double surplus = flows.Surplus(p.sid);
+            if (!p.TrackReserve(CountryProduction.Reserve(p), slack) || surplus <= 0)
                 continue;
             long m = EconomyMath.Thousandths(GetSellingPriceMultiplier(time, SellingPriceType.OnlineSale, p.sid));
-            if (IncomeTerm(price, produced, consumed, m, out long term))
-                sum.Add(term);
-            else
-                sum.Add(price * (produced - consumed) * m / 1000);
+            sum += Building.ToDouble(p.price.value) * surplus * m / 1000;
         }
-        return sum.IsNegative ? s_noRate : sum.ToBigInteger();
+        return PerMinute(sum);
+    }
+
+    private readonly SteadyFlows _flows = new();
+    private BigInteger _lastEarnings = new();
+
+    // the figure in whole money, the last one kept while it is the same
+    private BigInteger PerMinute(double sum)
+    {
+        double whole = Math.Round(sum);
+        if (!(whole > 0))
+            return s_noRate;
+        if (whole < 9e18)
+        {
+            long small = (long)whole;
+            if (_lastEarnings.TryGetSmall(out long last) && last == small)
+                return _lastEarnings;
+            return _lastEarnings = new BigInteger(small);
+        }
+        return _lastEarnings = BigInteger.TryParse(whole.ToString("F0", CultureInfo.InvariantCulture), out BigInteger big) ? big : s_noRate;
     }
 
     /// <summary>Works the earnings out again at once after a boost started, so the line does not wait for the next step.</summary>

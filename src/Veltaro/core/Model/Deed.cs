@@ -18,6 +18,9 @@ public sealed class Deed : SampleUnlockable
     public const string InfoPrefsKey = "Info";
     public const string DamagedInfoPrefsKey = "InfoDamaged";
     public const string BuildPaidPrefsKey = "BuildPaid";
+
+    /// <summary>The plot key of what the player paid for the standing building (an advert may have covered part).</summary>
+    public const string BuildPaidValuePrefsKey = "BuildPaidValue";
     public const string PresetBuiltPrefsKey = "PresetBuilt";
 
     /// <summary>Seconds after a construction until its first recipe is announced.</summary>
@@ -65,6 +68,8 @@ public sealed class Deed : SampleUnlockable
     }
 
     private bool _buildPaid;
+    // what the player paid for the standing building; null for a record from before it was kept
+    private BigInteger? _paidValue;
     private bool _presetBuilt;
     private string? _factoriesDescription;
     private Veltaro.Engine.Sprite? _iconSprite;
@@ -86,6 +91,9 @@ public sealed class Deed : SampleUnlockable
 
     /// <summary>The standing building's build price was paid (a preset or advert build was free).</summary>
     public bool BuildPricePaid => _buildPaid;
+
+    /// <summary>What the player paid for the standing building when it was paid for; null when the record does not say (the full price then).</summary>
+    public BigInteger? BuildPaidValue => _buildPaid ? _paidValue : new BigInteger();
 
     /// <summary>The preset factory has been built on this plot once.</summary>
     public bool PresetBuilt => _presetBuilt;
@@ -121,6 +129,7 @@ public sealed class Deed : SampleUnlockable
         _presetBuilt = GetPrefsBool(PresetBuiltPrefsKey, false);
         // a record from before the flag was kept: only the preset factory was built for free
         _buildPaid = GetPrefsBool(BuildPaidPrefsKey, !(factoryId > 0 && b.factoryId == factoryId));
+        _paidValue = BigInteger.TryParse(GetPrefsString(BuildPaidValuePrefsKey, string.Empty), out BigInteger paid) ? paid : null;
         CheckBuildingSamples(b);
         b.Publish();
     }
@@ -157,16 +166,20 @@ public sealed class Deed : SampleUnlockable
         // the production step saves a plot for every cycle that ends: its keys are made once
         string infoKey = _infoKey ??= PrefsKey(InfoPrefsKey);
         string paidKey = _paidKey ??= PrefsKey(BuildPaidPrefsKey);
+        string paidValueKey = _paidValueKey ??= PrefsKey(BuildPaidValuePrefsKey);
         if (b.factoryId > 0)
         {
             using PersistentPrefs.Group table = PreferencesFactory.BeginGroup();
             table.SetRecord(ref _infoSlot, infoKey, _infoRecord, b);
             table.SetBool(ref _paidSlot, paidKey, _buildPaid);
+            if (_paidValue is { } paid)
+                table.SetString(ref _paidValueSlot, paidValueKey, _paidValueText ??= paid.ToString());
         }
         else
         {
             PreferencesFactory.DeleteKey(infoKey);
             PreferencesFactory.DeleteKey(paidKey);
+            PreferencesFactory.DeleteKey(paidValueKey);
         }
         if (_presetBuilt)
             PreferencesFactory.SetBool(_presetKey ??= PrefsKey(PresetBuiltPrefsKey), true);
@@ -175,9 +188,9 @@ public sealed class Deed : SampleUnlockable
     private string? _infoKey;
     // the plot's "Info" value: the building's fields, made into text only when the table is written or read
     private readonly BuildingRecord.Saved _infoRecord = new();
-    private string? _paidKey;
-    // the entries the two keys were last set through (used under the table's lock only)
-    private PersistentPrefs.Slot? _infoSlot, _paidSlot;
+    private string? _paidKey, _paidValueKey, _paidValueText;
+    // the entries the keys were last set through (used under the table's lock only)
+    private PersistentPrefs.Slot? _infoSlot, _paidSlot, _paidValueSlot;
     private string? _presetKey;
 
     // ---- unlocking ----
@@ -212,9 +225,14 @@ public sealed class Deed : SampleUnlockable
     /// stock allows; the plot is saved and the first recipe announced a few seconds later. Takes the country's
     /// economy lock.
     /// </summary>
-    public bool Construct(ICountryEconomy country, Factory? factory) => Construct(country, factory, Game.GetTimeMillis(), pricePaid: false);
+    public bool Construct(ICountryEconomy country, Factory? factory) => Construct(country, factory, Game.GetTimeMillis(), paid: new BigInteger());
 
-    internal bool Construct(ICountryEconomy country, Factory? factory, long now, bool pricePaid)
+    /// <summary>Builds the factory as <see cref="Construct(ICountryEconomy, Factory, long, BigInteger)"/>, paid in full or free.</summary>
+    internal bool Construct(ICountryEconomy country, Factory? factory, long now, bool pricePaid) =>
+        Construct(country, factory, now, paid: pricePaid && factory != null ? factory.unlockValue.value : new BigInteger());
+
+    /// <param name="paid">What the player paid for it (0 for a free build; the part an advert left for an advert build).</param>
+    internal bool Construct(ICountryEconomy country, Factory? factory, long now, BigInteger paid)
     {
         ArgumentNullException.ThrowIfNull(country);
         if (factory == null)
@@ -244,7 +262,9 @@ public sealed class Deed : SampleUnlockable
             };
             b.Attach(this, country);
             building = b;
-            _buildPaid = pricePaid;
+            _buildPaid = paid.Sign > 0;
+            _paidValue = paid;
+            _paidValueText = null;
             UpdatePlayerPrefs();
             b.TryProduce(b.lastTime);
             b.Publish();
@@ -281,7 +301,7 @@ public sealed class Deed : SampleUnlockable
                 money.Remove(quote.Cost);
                 money.UpdatePlayerPrefs();
             }
-            if (!Construct(country, factory, now, pricePaid: !advertBuild))
+            if (!Construct(country, factory, now, paid: quote.Cost))
                 return new BuildOutcome(ActionRefusal.NotPossible, factory, null, advertBuild); // not reached: checked above
             country.UnlockNextToFactroy(factory.sid);
             PreferencesFactory.Save();
@@ -346,7 +366,7 @@ public sealed class Deed : SampleUnlockable
                 GameDebug.LogError(this + ": preset factory " + factoryId + " not found");
                 return false;
             }
-            if (!Construct(country, preset, now, pricePaid: false))
+            if (!Construct(country, preset, now, paid: new BigInteger()))
                 return false;
             _presetBuilt = true;
             UpdatePlayerPrefs();
@@ -410,6 +430,8 @@ public sealed class Deed : SampleUnlockable
             fresh.Publish();
             building = fresh;
             _buildPaid = false;
+            _paidValue = null;
+            _paidValueText = null;
             old.Detach();
             return true;
         }

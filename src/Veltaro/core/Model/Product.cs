@@ -63,6 +63,26 @@ public sealed class Product : Sample, ICounterBigIntegerChangedCallback
     public BigInteger ConsumeCycle => _rates.ConsumeCycle;
     public BigInteger ProduceCycle => _rates.ProduceCycle;
 
+    // the reserve the income line last saw, and whether the stock has reached it since it last grew (production step, under the lock)
+    private BigInteger _reserveSeen;
+    private bool _reserveFilled;
+
+    /// <summary>
+    /// Whether the stock has filled the automatic sale's <paramref name="reserve"/>: true once the stock reached it,
+    /// and it stays true while a cycle takes the stock up to <paramref name="slack"/> below it; false again when the
+    /// reserve grew above the stock (stock kept for an order, more consumption) or the stock fell further (an order
+    /// took it). Called under the country's economy lock.
+    /// </summary>
+    internal bool TrackReserve(BigInteger reserve, BigInteger slack)
+    {
+        if (Count >= reserve)
+            _reserveFilled = true;
+        else if (reserve > _reserveSeen || Count + slack < reserve)
+            _reserveFilled = false;
+        _reserveSeen = reserve;
+        return _reserveFilled;
+    }
+
     /// <summary>Replaces the rates (the country's computation, on the production step's thread).</summary>
     public void SetRates(BigInteger consumePerMinute, BigInteger producePerMinute, BigInteger consumeCycle, BigInteger produceCycle)
     {

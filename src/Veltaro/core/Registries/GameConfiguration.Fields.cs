@@ -92,7 +92,7 @@ public sealed partial class GameConfiguration
     public int outlayCoins = 500;
 
     /// <summary>Number of leader portraits (the drawn heads of the leaders atlas).</summary>
-    public int leaderheadCount = 24;
+    public int leaderheadCount = 1;
 
     /// <summary>Number of leader name keys.</summary>
     public int leaderNameCount = 30;
@@ -141,7 +141,7 @@ public sealed partial class GameConfiguration
     public float advertCoverShare = 1f;
 
     /// <summary>Base of the study time one advert removes (the science bonus is added).</summary>
-    public int advertLessenScienceStudyTime = 600;
+    public int advertLessenScienceStudyTime = 1;
 
     /// <summary>Lower bound of a coin unlock price.</summary>
     public int defailtCoinsUnlockMinValue = 1;
@@ -172,7 +172,7 @@ public sealed partial class GameConfiguration
     public int notifyMinutes = 480;
 
     /// <summary>Number of reminder texts the runs go through, one a run (at least 1).</summary>
-    public int notifyCount = 3;
+    public int notifyCount = 1;
 
     /// <summary>Seconds of remaining study time per started price step when a study is finished with coins.</summary>
     public int defaultTimeStudyScience = 300;

@@ -3,8 +3,8 @@ namespace Veltaro.Orders.Components;
 /// <summary>
 /// Sends order bubbles over the country map now and then: once the order module is open, no guide shows and no
 /// dialog is up (every canvas of the screen itself is tagged <see cref="DontCloseTag"/>), and while the country
-/// has fewer queued and running orders than the configured pool, a custom slot free and a product whose stock can
-/// cover an order in time; first the orders not delivered in their time leave their slots. The times are real seconds
+/// has fewer queued and running orders than the configured pool and a custom slot free; first the orders not
+/// delivered in their played time leave their slots, with a word to the player. The times are real seconds
 /// since start-up, so setting the device clock neither stalls nor floods the bubbles.
 /// </summary>
 public sealed class CustomOrderCreater : Component
@@ -60,10 +60,13 @@ public sealed class CustomOrderCreater : Component
         if (country == null)
             return;
         GameConfiguration cfg = Game.cfg ?? new GameConfiguration();
-        // an order not delivered in its time leaves its slot, so a full set of stale orders cannot stop new ones
-        CustomOrderManager.Instance.WithdrawStale(country.sid, TimeHelper.timestamp, OrderMinutes(cfg));
+        // an order not delivered in its played time leaves its slot, so a full set of stale orders cannot stop new
+        // ones; the player is told
+        List<Order> left = CustomOrderManager.Instance.WithdrawStale(country.sid, Game.GetTimeMillis(), CustomOrderManager.LifeMinutes(cfg));
+        if (left.Count > 0)
+            Feedback.Say(Feedback.Format("order.withdrawn", left.Count.ToString(CultureInfo.InvariantCulture)));
         if (OrderManager.GetValidOrderCount(country.sid) < cfg.customOrderPoolMax && CustomOrderManager.Instance.HasFreeSlot(country.sid)
-            && CustomOrderManager.Instance.CreateFillableOrder(country.sid) is { } order)
+            && CustomOrderManager.Instance.CreateOrder(country.sid) is { } order)
         {
             nextCreatedAt = now + cfg.customOrderInterval.RandomValue(random);
             CustomOrderItemBar bubble = EngineCore.Instantiate(template, Layer.gameObject);
@@ -78,22 +81,6 @@ public sealed class CustomOrderCreater : Component
         {
             nextCreatedAt = now + RetrySeconds;
         }
-    }
-
-    private bool _badMinutesLogged;
-
-    /// <summary>The configured time of a custom order; a value below one minute is reported once and the default used.</summary>
-    private int OrderMinutes(GameConfiguration cfg)
-    {
-        if (cfg.customOrderMinutes >= 1)
-            return cfg.customOrderMinutes;
-        int fallback = new GameConfiguration().customOrderMinutes;
-        if (!_badMinutesLogged)
-        {
-            _badMinutesLogged = true;
-            GameDebug.LogError("customOrderMinutes is " + cfg.customOrderMinutes + "; custom orders wait " + fallback + " minutes");
-        }
-        return fallback;
     }
 
     /// <summary>Seconds the clear area is kept before it is measured again (widgets come and go).</summary>

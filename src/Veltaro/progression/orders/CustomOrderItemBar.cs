@@ -5,10 +5,11 @@ namespace Veltaro.Orders.Components;
 /// screen the head-up widgets leave clear, over the ground and under the plots (a press on a plot is the plot's),
 /// showing the quality of
 /// the random order it carries. A tap stores the order in a free custom slot and the bubble flies into the order
-/// button, shrinking; when no slot takes the order the tap is refused and the bubble drifts on. An untapped bubble
+/// button, shrinking; when no slot takes the order the tap is refused and the bubble drifts on. A bubble under the
+/// pointer, or pressed, holds still and its time stands, so a press that found it lands on it. An untapped bubble
 /// goes after the configured time and takes its order with it.
 /// </summary>
-public sealed class CustomOrderItemBar : Component
+public sealed class CustomOrderItemBar : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     public static readonly Vector3 StartScale = Vector3.One;
     public static readonly Vector3 TargetScale = new(0.4f, 0.4f, 1);
@@ -49,6 +50,41 @@ public sealed class CustomOrderItemBar : Component
     public float driftSeconds = 32;
 
     public bool IsFlying => _tapAt >= 0;
+
+    // the pointer is over the bubble, and a press on it is down (a touch has no hover)
+    private bool _pointerOver, _pressed;
+
+    /// <summary>The bubble holds still: the pointer is over it or a press on it is down.</summary>
+    public bool IsHeld => _pointerOver || _pressed;
+
+    public void OnPointerEnter(PointerEventData eventData) => Hold(() => _pointerOver = true);
+
+    public void OnPointerExit(PointerEventData eventData) => Hold(() => _pointerOver = false);
+
+    public void OnPointerDown(PointerEventData eventData) => Hold(() => _pressed = true);
+
+    public void OnPointerUp(PointerEventData eventData) => Hold(() => _pressed = false);
+
+    private double _heldSince = -1;
+
+    // the drift stands while the bubble is held, and the time it was held is added to its life
+    private void Hold(Action change)
+    {
+        change();
+        if (IsFlying)
+            return;
+        if (floatingAnim != null)
+            floatingAnim.speed = IsHeld ? 0 : 1;
+        double now = Time.realtimeSinceStartup;
+        if (IsHeld && _heldSince < 0)
+            _heldSince = now;
+        else if (!IsHeld && _heldSince >= 0)
+        {
+            if (_goneAt != double.MaxValue)
+                _goneAt += now - _heldSince;
+            _heldSince = -1;
+        }
+    }
 
     /// <summary>The path fired at start ("Fly_" + 1..<see cref="flyModeCount"/>).</summary>
     public string? path { get; private set; }
@@ -179,8 +215,8 @@ public sealed class CustomOrderItemBar : Component
     {
         if (_tapAt < 0)
         {
-            // an untapped bubble goes after its time (real seconds), with its order
-            if (Time.realtimeSinceStartup >= _goneAt)
+            // an untapped bubble goes after its time (real seconds, not counting the time it was held), with its order
+            if (_heldSince < 0 && Time.realtimeSinceStartup >= _goneAt)
             {
                 _goneAt = double.MaxValue;
                 EngineCore.Destroy(gameObject);

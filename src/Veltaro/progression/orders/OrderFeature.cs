@@ -108,8 +108,8 @@ public sealed class OrderFeature : IGameFeature
     {
         foreach (Order o in OrderManager.Orders.Where(o => o.countryId == country.sid).Take(5))
             new Reward { orderId = o.sid }.Award(false);
-        CustomOrder custom = CustomOrderManager.Instance.CreateOrder(country.sid);
-        CustomOrderManager.Instance.Save(country.sid, custom);
+        if (CustomOrderManager.Instance.CreateOrder(country.sid) is { } custom)
+            CustomOrderManager.Instance.Save(country.sid, custom);
         List<Order> running = OrderManager.GetProcessingOrders(country.sid);
         lock (country.EconomyLock)
         {

@@ -16,6 +16,8 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
     public GameObject[] hasOrderObjects = [];
     public GameObject? keepStockObject;
     public Slider? toggleKeepStock;
+    /// <summary>The played time a custom order has left (hidden for a configured order, which waits for ever).</summary>
+    public Text? textTimeLeft;
     public OrderRequirements? requirements;
     public RewardGrid? rewardGrid;
     public OrderGrid? orderGrid;
@@ -30,6 +32,7 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
     private int _hasOrderShown = -1;
     private int _deliveryState = -1;
     private int _adState = -1;
+    private int _timeLeftShown = int.MinValue;
 
     /// <summary>The advert button is hidden for good (the build flavour turns it off).</summary>
     public bool IsAdvertHidden => _adHidden;
@@ -56,6 +59,7 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
         _hasOrderShown = -1;
         _deliveryState = -1;
         _adState = -1;
+        _timeLeftShown = int.MinValue;
     }
 
     // once the game is ready: the build flavour decides about the advert button
@@ -118,14 +122,35 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
             SetButtonStatus(buttonDelivery, ref _deliveryState, true, false);
             if (!_adHidden)
                 SetButtonStatus(buttonAdDelivery, ref _adState, true, false);
+            ShowTimeLeft(null, false);
             return;
         }
         bool finished = order.IsFinished();
+        ShowTimeLeft(order, finished);
         SetButtonStatus(buttonDelivery, ref _deliveryState, true, finished);
         if (!_adHidden)
             SetButtonStatus(buttonAdDelivery, ref _adState, !finished, true);
         if (keepStockObject != null && keepStockObject.activeSelf == finished)
             keepStockObject.SetActive(!finished);
+    }
+
+    // the minutes a custom order still has, rewritten only when the shown minute changes (-1: hidden)
+    private void ShowTimeLeft(Order? order, bool finished)
+    {
+        if (textTimeLeft == null)
+            return;
+        int seconds = -1;
+        if (order?.customOrder is { } custom && !finished)
+            seconds = (int)Math.Min(int.MaxValue, CustomOrderManager.TimeLeft(custom, Game.GetTimeMillis(), Game.cfg ?? new GameConfiguration()) / 1000);
+        // shown in whole minutes, counted up so that "1 min" shows until the time is over
+        int shown = seconds < 0 ? -1 : seconds < 60 ? seconds : (seconds + 59) / 60 * 60;
+        if (shown == _timeLeftShown)
+            return;
+        _timeLeftShown = shown;
+        if (textTimeLeft.gameObject.activeSelf != shown >= 0)
+            textTimeLeft.gameObject.SetActive(shown >= 0);
+        if (shown >= 0)
+            textTimeLeft.text = Feedback.Format("order.timeLeft", Utils.SecondsToHourMinutes(shown));
     }
 
     private void SetButtonStatus(Button? button, ref int shown, bool setActive, bool interactable)
@@ -324,6 +349,10 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
             RectTransform details = UiKit.Box(body.gameObject, "Details", new Vector2(640, 600));
             Layouts.Column(details.gameObject, 8, TextAnchor.UpperCenter);
             Caption(details.gameObject, "WantedCaption", "order.Wanted");
+            // on the caption's row, at its right end
+            panel.textTimeLeft = HudKit.Text(details.gameObject.Find("WantedCaption")!, "TimeLeft", UiKit.CaptionSize, Palette.Text, new Vector2(320, 32),
+                new Vector2(150, 0), TextAnchor.MiddleRight);
+            panel.textTimeLeft.gameObject.SetActive(false);
             panel.requirements = OrderRequirements.Build(details.gameObject, "Requirements", new Vector2(620, 4 * OrderRequirementItem.Height + 24));
             Caption(details.gameObject, "RewardCaption", "order.Reward");
             panel.rewardGrid = RewardGrid.Build(details.gameObject, "Rewards", new Vector2(620, RewardItemBar.Size.Y + 8));

@@ -124,9 +124,16 @@ public sealed class TaskBar : DisplayObject
     {
         if (task == null || isDestroying)
             return;
-        if (task.Status != TaskStatus.Finished || task.Country?.taskManager is not TaskManager manager)
+        if (task.Status != TaskStatus.Finished)
         {
             Feedback.Refuse(Feedback.Text("task.NoFinish"));
+            return;
+        }
+        if (task.Country?.taskManager is not TaskManager manager || !ReferenceEquals(manager.Entries.GetValueOrDefault(task.sid), task))
+        {
+            // the bar's task is not the one its country keeps: nothing would be paid
+            GameDebug.LogError(task + ": its country's task list does not hold it; not collected");
+            Feedback.Refuse(Feedback.Text("task.CannotCollect"));
             return;
         }
         if (buttonFine != null)

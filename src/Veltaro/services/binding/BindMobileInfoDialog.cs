@@ -1,11 +1,16 @@
 namespace Veltaro.Binding;
 
-/// <summary>What binding a mobile number brings: the configured reward in rows (hidden without one), and the button to the binding dialog.</summary>
+/// <summary>
+/// What binding a mobile number brings: the configured reward in rows, and a message that promises it; without a
+/// reward (none configured, or one the content lacks) the rows are hidden and the message speaks of keeping the
+/// progress safe only. Then the button to the binding dialog.
+/// </summary>
 public sealed class BindMobileInfoDialog : GameDialog<BindMobileInfoDialog>
 {
     public const string BindButtonName = "BindButton";
 
     public GameObject? rewardGrid;
+    public Text? messageText;
     public Button? bindButton;
 
     protected override void GameSetup()
@@ -22,6 +27,14 @@ public sealed class BindMobileInfoDialog : GameDialog<BindMobileInfoDialog>
         int rewardId = Game.cfg?.mobileBindingRewardId ?? 0;
         bool shown = rewardId > 0 && BindingHooks.showReward?.Invoke(rewardGrid, rewardId) == true;
         rewardGrid.SetActive(shown);
+        if (messageText != null)
+        {
+            string key = shown ? "bind.Info.Message" : "bind.Info.MessageNoReward";
+            // a language change keeps the message that was chosen
+            if (messageText.GetComponent<LocaliseText>() is { } localised)
+                localised._key = key;
+            messageText.text = Feedback.Text(key);
+        }
     }
 
     public void ShowBindMobileDialog()
@@ -43,7 +56,7 @@ public sealed class BindMobileInfoDialog : GameDialog<BindMobileInfoDialog>
             DialogShell shell = DialogShell.Create("BindMobileInfoDialog", parent, DialogOrder.BindMobileInfo, new Vector2(CardWidth, 520), "bind.Info.Title", out dialog);
             RectTransform body = shell.Body(16);
             RectTransform text = UiKit.Box(body.gameObject, "Message", new Vector2(CardWidth - 2 * DialogShell.Padding, 150));
-            UiKit.Label(text.gameObject, "Text", Feedback.Text("bind.Info.Message"), UiKit.BodySize, key: "bind.Info.Message");
+            dialog.messageText = UiKit.Label(text.gameObject, "Text", Feedback.Text("bind.Info.MessageNoReward"), UiKit.BodySize, key: "bind.Info.MessageNoReward");
             dialog.rewardGrid = UiKit.Box(body.gameObject, "RewardGrid", new Vector2(CardWidth - 2 * DialogShell.Padding, 120)).gameObject;
             Button bind = UiKit.PrimaryButton(shell.Footer(96).gameObject, BindButtonName, Feedback.Text("bind.Info.Button"), new Vector2(300, 88));
             UiKit.Localise(bind, "bind.Info.Button");

@@ -146,8 +146,8 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
         _country = Sample.ItemManager?.Get(offer.CountryId) as Country ?? Sample.ItemManager?.GetSelected<Country>();
         GameConfiguration cfg = Cfg;
         if (descText != null)
-            descText.text = Feedback.Format("lbl.offline.desc0", Utils.SecondsToHourMinutes(offer.CountedSeconds),
-                Percent(cfg.OfflineShareOfOnline()));
+            descText.text = Feedback.Format("lbl.offline.desc1", Utils.SecondsToHourMinutes((int)Math.Min(int.MaxValue, offer.OfflineSeconds)),
+                Utils.SecondsToHourMinutes(offer.CountedSeconds), Percent(offer.PaidShare(cfg.offlineIncomeMultiplier, cfg.OfflineShareOfOnline())));
         // every showing waits before its buttons work, so a tap meant for the screen behind does not collect
         cooldownSeconds = Math.Max(0, cfg.offlineButtonsDelayActive);
         _shownCooldown = -1;

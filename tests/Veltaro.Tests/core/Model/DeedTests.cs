@@ -200,7 +200,7 @@ public sealed class DeedTests : IDisposable
     // advert, the share of the price 1000 an advert covers, money held, money after, refund
     [InlineData(false, 1f, 1000, 0, 800)]
     [InlineData(true, 1f, 1000, 1000, 0)]     // an advert paid: the refund leaves the price out
-    [InlineData(true, 0.25f, 800, 50, 0)]     // the advert covers a quarter: 750 paid
+    [InlineData(true, 0.25f, 800, 50, 600)]   // the advert covers a quarter: 750 paid, 8/10 of it refunded
     [InlineData(false, 0.25f, 1000, 0, 800)]  // the share does not touch a paid build
     public void Building_PaysThePrice_OpensTheNextFactory_AndTheRefundFollowsWhatWasPaid(bool advert, float share, long money, long moneyAfter, long refund)
     {
@@ -217,8 +217,12 @@ public sealed class DeedTests : IDisposable
         Assert.Equal(moneyAfter, N(_w.Money.Value));
         Assert.Equal([40202], _w.Country.UnlockedAfter);
         Assert.True(_w.Bakery.IsUnlocked);
-        Assert.Equal(!advert, PreferencesFactory.GetBool("DD20201.BuildPaid"));
+        Assert.Equal(money > moneyAfter, PreferencesFactory.GetBool("DD20201.BuildPaid"));
         Assert.Equal(refund, N(b.CountRemovePrice()));
+        // what was paid is kept with the plot
+        _w.Scene.Restart();
+        _w.Reload();
+        Assert.Equal(refund, N(_w.Plot(1).building.CountRemovePrice()));
     }
 
     [Theory]
@@ -280,7 +284,7 @@ public sealed class DeedTests : IDisposable
     public void Deconstructing_RunsALastStep_ThenDropsThePendingCycle()
     {
         Deed d = _w.Plot(1);
-        Assert.True(d.Construct(_w.Country, _w.Farm, 1000, pricePaid: true));   // 4 wheat / 4 s, running to 5000
+        Assert.True(d.Construct(_w.Country, _w.Farm, 1000, paid: _w.Farm.unlockValue.value));   // 4 wheat / 4 s, running to 5000
         Assert.True(d.Deconstruct(5000));
         Assert.Equal(4, N(_w.Wheat.Count));    // the ended cycle was delivered; the one it started is dropped
         Assert.False(d.IsConstructed);

@@ -39,7 +39,7 @@ internal abstract class SmallCountryWorld : IDisposable
         Deed d = Plot(plot);
         if (!d.IsUnlocked)
             d.IsUnlocked = true;
-        Assert.True(d.Construct(Economy, factory, now, pricePaid: true));
+        Assert.True(d.Construct(Economy, factory, now, paid: factory.unlockValue.value));
         Building b = d.building;
         b.level = level;
         b.star = star;

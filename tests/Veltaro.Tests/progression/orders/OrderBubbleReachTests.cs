@@ -79,6 +79,8 @@ public sealed class OrderBubbleReachTests : IDisposable
         play.Host.Step(2);
         Assert.Equal("Fly_" + path, bubble.path);
 
+        // the pointer off the map: a bubble that drifts under the pointer holds still there
+        play.Host.MovePointer(new Vector2(-100, -100));
         GameObject plots = play.Map.deedContainer!.gameObject, markers = play.Map.areaContainer!.gameObject;
         var covered = new List<string>();
         var stolen = new List<string>();

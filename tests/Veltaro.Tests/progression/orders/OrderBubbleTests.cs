@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veltaro.Engine;
 using Veltaro.Orders.Components;
 using Veltaro.Tests.play;
@@ -53,7 +54,8 @@ public sealed class OrderBubbleTests : IDisposable
         int then = (int)TimeHelper.timestamp - minutesOld * 60;
         for (int i = 0; i < n; i++)
         {
-            var order = new CustomOrder { items = [new ProductAmount(_play.Country.Products[^1], new BigInteger(1))], enabled = true, createdAt = then - n + i };
+            var order = new CustomOrder { items = [new ProductAmount(_play.Country.Products[^1], new BigInteger(1))], enabled = true, createdAt = then - n + i,
+                playedAt = Game.GetTimeMillis() - minutesOld * 60_000L };
             Assert.True(CustomOrderManager.Instance.Save(CountryId, order));
         }
     }
@@ -101,31 +103,43 @@ public sealed class OrderBubbleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(46, 0, 1)] // older than the 45 minutes an order waits: every one leaves and a bubble comes
-    [InlineData(40, 20, 0)] // still in their time: they stay and no bubble comes
-    public void Slots_full_of_orders_nobody_delivered_are_freed_once_the_orders_time_is_over(int minutesOld, int slotsLeft, int bubbles)
+    [InlineData(46, 0, 0, 1)] // played past the 45 minutes an order waits: every one leaves, the player is told, a bubble comes
+    [InlineData(40, 0, 20, 0)] // still in their time: they stay and no bubble comes
+    [InlineData(40, 24, 20, 0)] // the device clock a day ahead counts for nothing: only played time does
+    public void Slots_full_of_orders_nobody_delivered_are_freed_once_the_orders_played_time_is_over(int minutesPlayed, int deviceHoursAhead, int slotsLeft, int bubbles)
     {
         Assert.Equal(45, Game.cfg!.customOrderMinutes);
-        FillSlots(CustomOrderManager.MAX_COUNTRY_ORDER_COUNT, minutesOld);
+        FillSlots(CustomOrderManager.MAX_COUNTRY_ORDER_COUNT);
         Order kept = OrderManager.GetProcessingOrders(CountryId)[0];
         kept.SetKeepStock(true);
         Product asked = kept.items[0].Product!;
         Assert.Equal(new BigInteger(1), asked.Keeper);
-        Due();
-        _play.Frames(2);
+        _play.Fast();
+        _play.PlaySeconds(minutesPlayed * 60);
+        Time.timeScale = 1;
+        TimeHelper.offsetTimeMillis += deviceHoursAhead * 3_600_000L;
+        try
+        {
+            Due();
+            _play.Frames(2);
+        }
+        finally
+        {
+            TimeHelper.offsetTimeMillis -= deviceHoursAhead * 3_600_000L;
+        }
         Assert.Equal(slotsLeft, Enumerable.Range(0, 20).Count(i => CustomOrderManager.Instance.GetByIndex(CountryId, i).enabled));
         Assert.Equal(bubbles, Bubbles(_creater));
-        // a withdrawn order gives back the stock it held
+        // a withdrawn order gives back the stock it held, and the player reads that the orders went
         Assert.Equal(new BigInteger(slotsLeft == 0 ? 0 : 1), asked.Keeper);
+        Assert.Equal(slotsLeft == 0, _said.Contains(Feedback.Format("order.withdrawn", "20")));
         Assert.Empty(_play.Errors.Errors);
     }
 
     [Fact]
-    public void Every_bubble_asks_only_for_a_product_the_country_makes_more_of_than_it_uses_at_most_the_qualitys_minutes_of_it()
+    public void Every_bubble_asks_for_minutes_of_the_farms_wheat_by_its_quality_or_a_quarter_of_the_amount_before_of_a_product_nobody_makes()
     {
-        // the farm's wheat is the one product with a surplus; the flour after it is locked and made by nobody
-        BigInteger surplus = Wheat.ProducePerMinute - Wheat.ConsumePerMinute;
-        Assert.True(surplus.Sign > 0);
+        // the farm makes 4 wheat every 4 s, 60 a minute; the products after it are made by nobody
+        Assert.Equal(new BigInteger(60), Wheat.ProducePerMinute);
         var minutes = new Dictionary<int, int> { [1] = 1, [2] = 5, [3] = 15, [4] = 30 };
         var seen = new HashSet<int>();
         for (int i = 0; i < 40; i++)
@@ -133,12 +147,68 @@ public sealed class OrderBubbleTests : IDisposable
             Due();
             _play.Frames(2);
             CustomOrder order = _creater.lastBubble!.custom!;
-            seen.Add(order.quality);
-            ProductAmount item = Assert.Single(order.items);
-            Assert.Equal(30201, item.productId);
-            Assert.InRange(item.amount, new BigInteger(1), surplus * minutes[order.quality]);
-            Assert.Equal(item.amount * Wheat.GetBuffsPrice(), order.moneyValue);
+            Assert.Equal(order.quality, order.items.Length);
+            long carried = 1000;
+            BigInteger money = new();
+            foreach (ProductAmount item in order.items)
+            {
+                seen.Add(item.productId);
+                long wanted = item.productId == 30201 ? 60 * minutes[order.quality] : carried / 4;
+                if (item.productId == 30201)
+                    carried = wanted;
+                Assert.Equal(wanted.ToString(System.Globalization.CultureInfo.InvariantCulture), item.amount.ToString());
+                money += item.amount * item.Product!.GetBuffsPrice();
+            }
+            Assert.Equal(money, order.moneyValue);
         }
+        // the products nobody makes are asked for too (the next one to build among them)
+        Assert.Contains(30201, seen);
+        Assert.True(seen.Count > 1, "only " + string.Join(", ", seen) + " asked for");
+        Assert.Empty(_play.Errors.Errors);
+    }
+
+    private static bool OnTop(CustomOrderItemBar bubble, Vector2 at)
+    {
+        var hits = new List<Veltaro.Engine.UI.RaycastResult>();
+        Veltaro.Engine.UI.EventSystem.current!.RaycastAll(at, hits);
+        Veltaro.Engine.UI.RaycastResult? top = hits.FirstOrDefault(h => h.graphic is not { passThrough: true });
+        for (GameObject? g = top?.gameObject; g != null; g = g.parent)
+        {
+            if (g == bubble.gameObject)
+                return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void A_bubble_under_the_pointer_holds_still_past_its_time_and_a_slow_press_on_it_takes_its_order()
+    {
+        Due();
+        _play.Frames(2);
+        CustomOrderItemBar bubble = _creater.lastBubble!;
+        _play.Host.Step(120);
+        // a moment when no plot lies over the bubble's middle (the plots take the presses over them)
+        Vector2 at = TestHost.ScreenRect(bubble.gameObject).Center;
+        for (int i = 0; i < 60 * 20 && !OnTop(bubble, at); i += 10)
+        {
+            _play.Host.Step(10);
+            at = TestHost.ScreenRect(bubble.gameObject).Center;
+        }
+        Assert.True(OnTop(bubble, at), "no plot-free moment on the bubble's path");
+        _play.Host.MovePointer(at);
+        _play.Host.Step(2);
+        Vector2 held = TestHost.ScreenRect(bubble.gameObject).Center;
+        // longer than the configured 32 s a bubble lives
+        _play.Host.Step(60 * 40);
+        Assert.True(bubble.gameObject.IsAlive, "the bubble went while the pointer was on it");
+        Assert.Equal(held, TestHost.ScreenRect(bubble.gameObject).Center);
+        // a press held for a second and a half is released where it began, on the bubble
+        _play.Host.PointerDown(at);
+        _play.Host.Step(90);
+        _play.Host.PointerUp(at);
+        _play.Host.Step(2);
+        Assert.True(bubble.IsFlying || !bubble.gameObject.IsAlive, "the slow press missed the bubble");
+        Assert.Single(CustomOrderManager.Instance.GetCountryOrders(CountryId));
         Assert.Empty(_play.Errors.Errors);
     }
 
@@ -158,8 +228,9 @@ public sealed class OrderBubbleTests : IDisposable
         Assert.False(bubble.IsFlying);
         Assert.True(bubble.gameObject.IsAlive);
         Assert.Equal(CustomOrderManager.MAX_COUNTRY_ORDER_COUNT, Enumerable.Range(0, 20).Count(i => CustomOrderManager.Instance.GetByIndex(CountryId, i).enabled));
-        // an untapped bubble goes after its time and takes its order with it
-        _play.Frames(Game.cfg!.customOrderFlySeconds * 60);
+        // an untapped bubble goes after its time and takes its order with it, once the pointer has left it
+        _play.Host.MovePointer(new Vector2(-100, -100));
+        _play.Frames(Game.cfg!.customOrderFlySeconds * 60 + 10);
         Assert.False(bubble.gameObject.IsAlive);
     }
 }

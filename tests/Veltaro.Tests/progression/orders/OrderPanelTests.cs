@@ -101,6 +101,35 @@ public sealed class OrderPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_custom_order_shows_the_played_time_it_has_left_and_a_configured_one_shows_none()
+    {
+        Order configured = O(960201);
+        Assert.True(configured.SetOrderActive(0));
+        Assert.True(CustomOrderManager.Instance.Save(Country.sid, new CustomOrder
+        {
+            enabled = true, createdAt = (int)TimeHelper.timestamp, playedAt = Game.GetTimeMillis(),
+            items = [new ProductAmount(Country.Products[0], new BigInteger(5))],
+        }));
+        Order custom = OrderManager.GetProcessingOrders(Country.sid).Single(o => o.customOrder != null);
+        Open();
+        _play.Host.ClickPath(BarPath(custom));
+        _play.Frames(1);
+        Text left = P.textTimeLeft!;
+        Assert.True(left.isActiveAndEnabled);
+        Assert.Equal(Feedback.Format("order.timeLeft", Feedback.Format("lbl.Minutes", 45)), left.text);
+        // ten minutes of play later, 35 are left
+        _play.Fast();
+        _play.PlaySeconds(600);
+        Time.timeScale = 1;
+        _play.Frames(1);
+        Assert.Equal(Feedback.Format("order.timeLeft", Feedback.Format("lbl.Minutes", 35)), left.text);
+        _play.Host.ClickPath(BarPath(configured));
+        _play.Frames(1);
+        Assert.False(left.gameObject.activeSelf, "a configured order has no time limit");
+        Assert.Empty(_play.Errors.Errors);
+    }
+
+    [Fact]
     public void After_a_delivery_the_next_finished_order_is_selected_its_prize_paid_once_and_a_jump_keeps_a_finished_one()
     {
         Order a = O(960201), b = O(960202), c = O(960203);

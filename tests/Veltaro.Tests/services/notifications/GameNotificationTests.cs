@@ -48,6 +48,8 @@ public sealed class GameNotificationTests : IDisposable
         _host?.Dispose();
         GameContext.Reset(new GameContext { DeviceUtc = () => _now });
         _host = new TestHost(dataFolder: _data);
+        // three reminder texts, as the shipped configuration sets
+        Game.cfg = new GameConfiguration { notifyCount = 3 };
         new GameObject("gm").AddComponent<GameManager>();
         GlobalLocalisation.CustomLoad(LocalisationScene.Table(["English", "French"],
             ("notify.Title.1", ["Come back", "Revenez"]), ("notify.Msg.1", ["Factories work", "Les usines tournent"]),

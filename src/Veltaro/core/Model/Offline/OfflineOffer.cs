@@ -8,6 +8,26 @@ public sealed record OfflineOffer(int CountryId, BigInteger Rewards, long Counte
 
     public int CountedSeconds => (int)Math.Min(int.MaxValue, CountedMilliseconds / 1000);
 
+    /// <summary>
+    /// The counted time's income at the prices of play, with the same offline factor: the reward over it is the
+    /// share of the selling-price boosts the offer pays (0 when not worked out).
+    /// </summary>
+    public BigInteger OnlineEquivalent { get; init; } = new();
+
+    /// <summary>
+    /// The share of what the factories would have earned in play that the offer pays: the configured offline factor
+    /// times the reward over <see cref="OnlineEquivalent"/>, so a boost that raised the prices of play and not the
+    /// reward lowers it; <paramref name="fallback"/> when the offer does not know.
+    /// </summary>
+    public float PaidShare(float offlineFactor, float fallback)
+    {
+        if (OnlineEquivalent.Sign <= 0 || Rewards.Sign <= 0)
+            return fallback;
+        double reward = double.Parse(Rewards.ToString(), System.Globalization.CultureInfo.InvariantCulture);
+        double online = double.Parse(OnlineEquivalent.ToString(), System.Globalization.CultureInfo.InvariantCulture);
+        return (float)(offlineFactor * reward / online);
+    }
+
     /// <summary>Whole seconds the game was away (the absence, before any cap).</summary>
     public long OfflineSeconds => Math.Max(0, OfflineMilliseconds / 1000);
 

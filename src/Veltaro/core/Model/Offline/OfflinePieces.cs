@@ -13,6 +13,7 @@ public sealed class OfflinePieces
     private int _i;
     private long _last;
     private BigInteger _rewards = new();
+    private BigInteger _online = new();
     private long _counted;
 
     public OfflinePieces(Country c, List<Product> products, long now, long ms)
@@ -45,6 +46,8 @@ public sealed class OfflinePieces
                 _c.CalculateInputOutputPerMinute(s, _products);
                 BigInteger perMinute = CountryProduction.CalculateMontyPerMinute(_c, _products, s - 1, SellingPriceType.OfflineReward);
                 _rewards += perMinute * piece / 60000;
+                // the same piece at the prices of play, for the share the offer pays
+                _online += CountryProduction.CalculateMontyPerMinute(_c, _products, s - 1, SellingPriceType.OnlineSale) * piece / 60000;
             }
             _counted += piece;
             return true;
@@ -52,5 +55,5 @@ public sealed class OfflinePieces
         return false;
     }
 
-    public OfflineOffer Result => new(_c.sid, _rewards, _counted, _ms);
+    public OfflineOffer Result => new(_c.sid, _rewards, _counted, _ms) { OnlineEquivalent = _online };
 }

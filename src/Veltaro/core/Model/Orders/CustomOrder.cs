@@ -36,6 +36,13 @@ public sealed class CustomOrder : IJsonOnSerializing, IJsonOnDeserialized
     [JsonInclude, JsonPropertyOrder(7)]
     public string _moneyValue = "0";
 
+    /// <summary>
+    /// The game clock (played milliseconds) when the order was made: its time runs only while the game is played.
+    /// 0 in a record written before it was kept; such an order's time starts when it is next looked at.
+    /// </summary>
+    [JsonInclude, JsonPropertyOrder(8)]
+    public long playedAt;
+
     /// <summary>The money part of the prize, in the country's currency.</summary>
     [JsonIgnore]
     public BigInteger moneyValue = new();

@@ -156,9 +156,13 @@ public sealed class CustomOrderManager
     /// <summary>
     /// A new random order of the selected country, not stored: products up to and including the first locked
     /// one, a quality rolled 1..15 (8 in 15 quality 1 down to 1 in 15 quality 4) held below the product count,
-    /// amounts of minutes of production by quality, money at the boosted prices and a small bonus.
+    /// amounts of minutes of production by quality (a product nobody makes now asks a quarter of the amount
+    /// before it), money at the boosted prices and a small bonus. A product that is made is asked for at most
+    /// what the country can have of it within the order's time: its stock not kept for other orders plus its
+    /// surplus over what the country uses for the order's minutes; one it cannot have at all is left out. Null
+    /// when nothing is left to ask for.
     /// </summary>
-    public CustomOrder CreateOrder(int countryId)
+    public CustomOrder? CreateOrder(int countryId)
     {
         Country? country = Sample.ItemManager?.GetSelected<Country>();
         var candidates = new List<Product>();
@@ -171,9 +175,10 @@ public sealed class CustomOrderManager
         int n = candidates.Count;
         int quality = Math.Min(RollQuality(), Math.Max(1, Math.Min(4, n - 1)));
         int count = Math.Min(n, quality);
-        var items = new ProductAmount[count];
+        var items = new List<ProductAmount>(count);
         BigInteger carried = new(1000);
         int factor = QualityMinutes(quality);
+        long life = LifeMinutes(Game.cfg ?? new GameConfiguration());
         BigInteger money = new();
         for (int i = 0; i < count; i++)
         {
@@ -185,17 +190,58 @@ public sealed class CustomOrderManager
             if (rate.Sign > 0)
             {
                 amount = rate * factor;
+                BigInteger reach = Reach(country, p, life);
+                if (reach < amount)
+                    amount = reach;
+                if (amount.Sign <= 0)
+                    continue;
                 carried = amount;
             }
             else
             {
                 amount = carried / 4;
             }
-            items[i] = new ProductAmount(p, amount);
+            items.Add(new ProductAmount(p, amount));
             money = money + amount * p.GetBuffsPrice();
         }
-        return Record(items, quality, money);
+        return items.Count == 0 ? null : Record(items.ToArray(), quality, money);
     }
+
+    /// <summary>What the country can have of a product within <paramref name="minutes"/>: its stock not kept for orders plus its surplus for those minutes.</summary>
+    private static BigInteger Reach(Country? country, Product p, long minutes)
+    {
+        lock (country?.EconomyLock ?? p)
+        {
+            BigInteger free = p.Count - p.Keeper, surplus = p.ProducePerMinute - p.ConsumePerMinute;
+            BigInteger reach = free.Sign > 0 ? free : new BigInteger();
+            if (surplus.Sign > 0)
+                reach += surplus * minutes;
+            return reach;
+        }
+    }
+
+    /// <summary>
+    /// The played minutes a custom order waits to be delivered (cfg.customOrderMinutes); a value below one
+    /// minute is reported once and the default used.
+    /// </summary>
+    public static int LifeMinutes(GameConfiguration cfg)
+    {
+        if (cfg.customOrderMinutes >= 1)
+            return cfg.customOrderMinutes;
+        int fallback = new GameConfiguration().customOrderMinutes;
+        if (!s_badMinutesLogged)
+        {
+            s_badMinutesLogged = true;
+            GameDebug.LogError("customOrderMinutes is " + cfg.customOrderMinutes + "; custom orders wait " + fallback + " minutes");
+        }
+        return fallback;
+    }
+
+    private static bool s_badMinutesLogged;
+
+    /// <summary>The played milliseconds left to a custom order at the game clock's <paramref name="now"/> (0 once over).</summary>
+    public static long TimeLeft(CustomOrder order, long now, GameConfiguration cfg) =>
+        Math.Max(0, (order.playedAt > 0 ? order.playedAt : now) + LifeMinutes(cfg) * 60_000L - now);
 
     /// <summary>The roll of a quality: 1..15, 8 in 15 quality 1, 4 in 15 quality 2, 2 in 15 quality 3, 1 in 15 quality 4.</summary>
     private int RollQuality()
@@ -215,85 +261,57 @@ public sealed class CustomOrderManager
         techValue = quality == 2 ? 10 : quality == 1 ? 5 : 0,
         enabled = true,
         createdAt = (int)TimeHelper.timestamp,
+        playedAt = Game.GetTimeMillis(),
     };
 
     /// <summary>Minutes of a product's production that an order of each quality asks for (1, 5, 15, 30).</summary>
     public static int QualityMinutes(int quality) => quality switch { <= 1 => 1, 2 => 5, 3 => 15, _ => 30 };
 
     /// <summary>
-    /// A random order the selected country's stock can cover in time, rolled as <see cref="CreateOrder"/> but among
-    /// the products it makes more of than it uses (the quality held to their number): each picked product wants its
-    /// production of the quality's minutes, held to that many minutes of its surplus (the part the automatic sale
-    /// would sell) less what other orders already hold reserved of it. So an order kept in stock is covered within
-    /// those minutes, and the reserved stock of all orders together never holds a product's sale back for longer.
-    /// Null when no product can be asked for.
+    /// Withdraws the country's custom orders that were not delivered within <paramref name="minutes"/> played
+    /// minutes by the game clock's <paramref name="now"/> (the time the game is closed does not count, nor does the
+    /// device clock); their kept stock goes back to the sale, their slots are free again and a waiting order takes
+    /// the freed order slot. An order whose record has no played time yet starts its time now. Returns the orders
+    /// that left.
     /// </summary>
-    public CustomOrder? CreateFillableOrder(int countryId)
+    public List<Order> WithdrawStale(int countryId, long now, int minutes)
     {
-        Country? country = Sample.ItemManager?.GetSelected<Country>();
-        if (country == null)
-            return null;
-        var makers = new List<(Product Product, BigInteger Surplus)>();
-        var candidates = new List<ProductAmount>();
-        int quality;
-        lock (country.EconomyLock)
-        {
-            foreach (Product p in country.Products)
-            {
-                BigInteger surplus = p.ProducePerMinute - p.ConsumePerMinute;
-                if (p.IsUnlocked && surplus.Sign > 0)
-                    makers.Add((p, surplus));
-            }
-            // as many products as the quality asks for, so the quality is held to the products there are
-            quality = Math.Min(RollQuality(), Math.Max(1, Math.Min(4, makers.Count)));
-            int factor = QualityMinutes(quality);
-            foreach ((Product p, BigInteger surplus) in makers)
-            {
-                BigInteger wanted = p.ProducePerMinute * factor;
-                BigInteger reach = surplus * factor - p.Keeper;
-                BigInteger amount = wanted < reach ? wanted : reach;
-                if (amount.Sign > 0)
-                    candidates.Add(new ProductAmount(p, amount));
-            }
-        }
-        if (candidates.Count == 0)
-            return null;
-        int count = Math.Min(candidates.Count, quality);
-        var items = new ProductAmount[count];
-        BigInteger money = new();
-        for (int i = 0; i < count; i++)
-        {
-            int pick = Random.Next(0, candidates.Count);
-            items[i] = candidates[pick];
-            candidates.RemoveAt(pick);
-            money = money + items[i].amount * items[i].Product!.GetBuffsPrice();
-        }
-        return Record(items, quality, money);
-    }
-
-    /// <summary>
-    /// Withdraws the country's custom orders that were not delivered within <paramref name="minutes"/> of their
-    /// creation by <paramref name="nowSeconds"/> (Unix seconds, as <see cref="CustomOrder.createdAt"/>); their slots
-    /// are free again and a waiting order takes the freed order slot. Returns how many left.
-    /// </summary>
-    public int WithdrawStale(int countryId, long nowSeconds, int minutes)
-    {
-        int left = 0;
+        var left = new List<Order>();
         foreach (Order o in GetCountryOrders(countryId))
         {
-            if (o.customOrder is not { } custom || o.IsDelivered || nowSeconds - custom.createdAt < minutes * 60L)
+            if (o.customOrder is not { } custom || o.IsDelivered)
                 continue;
-            if (o.Withdraw())
-                left++;
+            if (custom.playedAt <= 0)
+            {
+                custom.playedAt = now;
+                Rewrite(countryId, custom);
+                continue;
+            }
+            if (now - custom.playedAt >= minutes * 60_000L && o.Withdraw())
+                left.Add(o);
         }
-        if (left > 0)
+        if (left.Count > 0)
         {
-            GameDebug.Info(left + " custom order(s) of country " + countryId + " not delivered in " + minutes + " minutes left their slots");
+            GameDebug.Info(left.Count + " custom order(s) of country " + countryId + " not delivered in " + minutes + " played minutes left their slots");
             while (OrderManager.TryProcessingNext(Game.GetTimeMillis(), countryId))
             {
             }
         }
         return left;
+    }
+
+    /// <summary>Writes a stored record again in its own slot (a field of it changed).</summary>
+    private void Rewrite(int countryId, CustomOrder order)
+    {
+        Slot[] slots = Slots(countryId);
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (!ReferenceEquals(slots[i].Record, order))
+                continue;
+            EnginePrefs.SetString(SlotKey(countryId, i), ToJson(order));
+            EnginePrefs.SaveNow();
+            return;
+        }
     }
 
     /// <summary>Forgets the parsed slots (a test that rewrote the store underneath).</summary>

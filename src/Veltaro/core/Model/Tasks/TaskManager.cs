@@ -184,6 +184,9 @@ public sealed class TaskManager : ICountryTaskManager
             reward.Award(true);
         else if (task.rewardId > 0)
             GameDebug.LogError(task + ": reward " + task.rewardId.ToString(CultureInfo.InvariantCulture) + " not found; collected without a prize");
+        // the mark that it was paid goes to disk in the same write as the prize, so the next launch knows either way
+        EnsureMarked();
+        PreferencesFactory.SetBool(PaidKey(task.sid), true);
         PreferencesFactory.Save();
         task.Status = TaskStatus.Awarded;
         TryProcessNextTasks();
@@ -309,5 +312,58 @@ public sealed class TaskManager : ICountryTaskManager
             if (version >= 2)
                 t.IsNewsPresented = news;
         }
+        Reconcile();
+    }
+
+    /// <summary>The preference key that says a task's prize was paid (written with the prize).</summary>
+    public static string PaidKey(int sid) => "T" + sid.ToString(CultureInfo.InvariantCulture) + ".Paid";
+
+    private string MarkedKey => "TasksPaidMarked." + Country.sid.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Makes the read statuses agree with the prizes paid, which are written to another file: a task whose prize was
+    /// paid is collected, and a task read as collected whose prize never reached the disk is finished again, to be
+    /// collected (and paid) once more. Statuses from before the marks were kept count as paid.
+    /// </summary>
+    private void Reconcile()
+    {
+        bool wrote = EnsureMarked();
+        bool opened = false;
+        foreach (Task t in _ordered)
+        {
+            bool paid = PreferencesFactory.GetBool(PaidKey(t.sid), false);
+            if (paid && t.Status != TaskStatus.Awarded)
+            {
+                GameDebug.LogWarning(t + ": its prize was paid but the collect was not saved; collected now");
+                t.Status = TaskStatus.Awarded;
+                opened = true;
+            }
+            else if (!paid && t.Status == TaskStatus.Awarded)
+            {
+                GameDebug.LogWarning(t + ": saved as collected but its prize never reached the disk; to be collected again");
+                t.Status = TaskStatus.Finished;
+            }
+        }
+        if (opened)
+            TryProcessNextTasks();
+        if (wrote)
+            PreferencesFactory.Save();
+    }
+
+    /// <summary>
+    /// The first time the marks are kept for the country, every task collected so far is marked paid (it was, by the
+    /// rules before the marks); true when it marked (the caller saves the store).
+    /// </summary>
+    private bool EnsureMarked()
+    {
+        if (PreferencesFactory.GetBool(MarkedKey, false))
+            return false;
+        foreach (Task t in _ordered)
+        {
+            if (t.Status == TaskStatus.Awarded)
+                PreferencesFactory.SetBool(PaidKey(t.sid), true);
+        }
+        PreferencesFactory.SetBool(MarkedKey, true);
+        return true;
     }
 }

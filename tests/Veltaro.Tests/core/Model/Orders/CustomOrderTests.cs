@@ -45,7 +45,7 @@ public sealed class CustomOrderTests : IDisposable
     private CustomOrder Create(params int[] rolls)
     {
         CustomOrderManager.Instance.Random = new QueuedRandom(rolls);
-        return CustomOrderManager.Instance.CreateOrder(Country);
+        return CustomOrderManager.Instance.CreateOrder(Country)!;
     }
 
     [Fact]
@@ -71,6 +71,33 @@ public sealed class CustomOrderTests : IDisposable
         Assert.Equal(["30201:180", "30204:45", "30202:60"], o.items.Select(i => i.productId + ":" + i.amount));
         Assert.Equal(((180 * 2 + 45 * 1 + 60 * 9) * Boost).ToString(System.Globalization.CultureInfo.InvariantCulture), o.moneyValue.ToString());
         Assert.Equal((10, 0), (o.coinsValue, o.techValue));
+    }
+
+    [Theory]
+    // 60 wheat made a minute and 45 used: a quality-1 order asks for a minute of production (60), not of surplus (15)
+    [InlineData(45, 0, 0, "30201:60")]
+    // 59 used and 30 in store of which another order keeps 25: within the order's 45 minutes the country has the 5
+    // free and 45 x 1 of surplus, so it asks for 50, not the 60 it would if the kept stock were free
+    [InlineData(59, 30, 25, "30201:50")]
+    // everything made is used and the store is kept for another order: nothing to ask for
+    [InlineData(60, 30, 30, null)]
+    public void An_order_asks_for_minutes_of_production_held_to_what_the_country_has_free_within_the_orders_time(
+        long used, long stock, long keptByOther, string? wanted)
+    {
+        Assert.Equal(45, (Game.cfg ?? new GameConfiguration()).customOrderMinutes);
+        Unlock(1);
+        Product wheat = P(30201);
+        wheat.SetRates(new BigInteger(used), new BigInteger(60), new BigInteger(), new BigInteger());
+        wheat.Add(new BigInteger(stock));
+        if (keptByOther > 0)
+        {
+            Assert.True(CustomOrderManager.Instance.Save(Country, new CustomOrder { enabled = true, items = [new ProductAmount(wheat, new BigInteger(keptByOther))] }));
+            OrderManager.GetProcessingOrders(Country).Single().SetKeepStock(true);
+            Assert.Equal(new BigInteger(keptByOther), wheat.Keeper);
+        }
+        CustomOrderManager.Instance.Random = new QueuedRandom(8, 0); // quality 1, the wheat picked
+        CustomOrder? o = CustomOrderManager.Instance.CreateOrder(Country);
+        Assert.Equal(wanted, o == null ? null : string.Join(", ", o.items.Select(i => i.productId + ":" + i.amount)));
     }
 
     [Fact]
@@ -101,10 +128,10 @@ public sealed class CustomOrderTests : IDisposable
     [Fact]
     public void A_slot_record_is_written_as_the_fixed_json_and_an_empty_or_unnumbered_slot_reads_with_its_own_sid()
     {
-        var o = new CustomOrder { createdAt = 5, items = [new ProductAmount(30201, new BigInteger(250))], quality = 1, techValue = 5, enabled = true, moneyValue = new BigInteger(500) };
+        var o = new CustomOrder { createdAt = 5, items = [new ProductAmount(30201, new BigInteger(250))], quality = 1, techValue = 5, enabled = true, moneyValue = new BigInteger(500), playedAt = 7000 };
         Assert.True(CustomOrderManager.Instance.Save(Country, o));
         Assert.Equal(Base, o.sid);
-        Assert.Equal("{\"sid\":60002000,\"createdAt\":5,\"items\":[{\"productId\":30201,\"_amount\":\"250\"}],\"quality\":1,\"coinsValue\":0,\"techValue\":5,\"enabled\":true,\"_moneyValue\":\"500\"}",
+        Assert.Equal("{\"sid\":60002000,\"createdAt\":5,\"items\":[{\"productId\":30201,\"_amount\":\"250\"}],\"quality\":1,\"coinsValue\":0,\"techValue\":5,\"enabled\":true,\"_moneyValue\":\"500\",\"playedAt\":7000}",
             EnginePrefs.GetString(CustomOrderManager.SlotKey(Country, 0)));
 
         EnginePrefs.SetString(CustomOrderManager.SlotKey(Country, 5), "{\"sid\":0,\"enabled\":true,\"_moneyValue\":\"12\"}");

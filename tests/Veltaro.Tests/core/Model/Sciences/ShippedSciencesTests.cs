@@ -68,12 +68,14 @@ public sealed class ShippedSciencesTests : IDisposable
 
     /// <summary>What a player gets is the shipped file's cut, whatever the code's default.</summary>
     [Fact]
-    public void TheAdvertCut_IsARealCut()
+    public void TheAdvertCut_IsARealCut() =>
+        Assert.True(ShippedConfiguration().advertLessenScienceStudyTime >= 600);
+
+    private static GameConfiguration ShippedConfiguration()
     {
-        string file = Path.Combine(AppContext.BaseDirectory, "BundledResources", "Client", "config", "GameConfiguration.json");
         var cfg = new GameConfiguration();
-        Assert.True(cfg.LoadFromJson(File.ReadAllText(file)), cfg.LoadError);
-        Assert.True(cfg.advertLessenScienceStudyTime >= 600, "the shipped advert cut is " + cfg.advertLessenScienceStudyTime + " s");
+        Assert.True(cfg.LoadFromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "BundledResources", "Client", "config", "GameConfiguration.json"))), cfg.LoadError);
+        return cfg;
     }
 
     [Fact]

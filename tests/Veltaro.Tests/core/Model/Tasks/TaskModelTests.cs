@@ -142,6 +142,44 @@ public sealed class TaskModelTests : IDisposable
         return CountryRecord.Read(r).Tasks.Entries.Single(e => e.Sid == sid);
     }
 
+    [Theory]
+    // the prize and its mark on disk, the record still saying finished: collected at the next launch, paid once
+    [InlineData(true, false, 105)]
+    // the record saying collected, the prize and its mark never written: finished again, and its collect pays it
+    [InlineData(false, true, 105)]
+    public void AFinishedTask_PaysOnce_WhicheverOfItsTwoWritesALaunchFinds(bool prizeLanded, bool collectLanded, int coins)
+    {
+        TaskWorld w = W(TaskWorld.Task(7001, 4, "rewardId=\"7101\""), TaskWorld.Task(7002, 4, "preTaskIds=\"7001\""), TaskWorld.Reward(7101, 5));
+        Task task = w.T(7001);
+        Assert.True(w.Tasks.CheckTaskIsFinished(task));
+        Assert.NotNull(w.Tasks.Award(task, false));
+        Assert.Equal(105, Game.player!.Coins);
+        if (!prizeLanded)
+        {
+            // as if the store's write with the prize was lost
+            Game.player.RemoveCoins(5);
+            Game.player.UpdatePlayerPrefs();
+            PreferencesFactory.DeleteKey(TaskManager.PaidKey(7001));
+            PreferencesFactory.Save();
+        }
+        if (!collectLanded)
+        {
+            // as if the country record's write with the collect was lost
+            task.Status = TaskStatus.Finished;
+            w.Country.UpdatePlayerPrefs();
+        }
+        w.Relaunch();
+        Task again = w.T(7001);
+        w.Tasks.Award(again, false);
+        Assert.Equal(TaskStatus.Awarded, again.Status);
+        Assert.Equal(TaskStatus.Processing, w.T(7002).Status);
+        Assert.Equal(coins, Game.player!.Coins);
+        // and never again
+        w.Relaunch();
+        Assert.Null(w.Tasks.Award(w.T(7001), false));
+        Assert.Equal(coins, Game.player!.Coins);
+    }
+
     [Fact]
     public void LiveStatuses_AreWrittenAndReadBack_AcrossALaunch()
     {

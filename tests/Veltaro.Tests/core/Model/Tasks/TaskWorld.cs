@@ -62,7 +62,7 @@ internal sealed class TaskWorld : IDisposable
     {
         Deed d = Plot(plot);
         d.IsUnlocked = true;
-        Assert.True(d.Construct(Country, Factory(factory), 1000, pricePaid: true));
+        Assert.True(d.Construct(Country, Factory(factory), 1000, paid: Factory(factory).unlockValue.value));
         Building b = d.building;
         b.level = level;
         b.star = star;
