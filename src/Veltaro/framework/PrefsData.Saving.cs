@@ -407,6 +407,16 @@ public sealed partial class PrefsData
     /// <summary>When the writer may write this file next (see <see cref="NextWriteTick"/>).</summary>
     private long DueTick() => NextWriteTick(_urgent, _lastWriteEnd, _lastWriteTook, _firstAsked);
 
+    /// <summary>When the record writer means to write the waiting batch, in Environment.TickCount64 milliseconds (the tests watch it).</summary>
+    internal long NextWriteAt
+    {
+        get
+        {
+            lock (_stateGate)
+                return DueTick();
+        }
+    }
+
     /// <summary>Time the writer allows for waking and writing on a busy machine, on top of the last write's own time.</summary>
     internal const int WakeAllowanceMs = 100;
 

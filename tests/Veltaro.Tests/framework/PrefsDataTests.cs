@@ -582,6 +582,34 @@ public sealed class PrefsDataTests : IDisposable
     }
 
     [Fact]
+    public void Later_changes_of_a_coalesced_batch_do_not_move_its_landing()
+    {
+        StartManager();
+        var rec = new Record();
+        var file = new PrefsData("rec", 0, rec, true);
+        rec.Add("first");
+        file.Save();
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+
+        // a batch that starts right after a write is due by its first change, well before the coalescing pause is over
+        long asked = Environment.TickCount64;
+        rec.Add("step 1");
+        file.SaveCoalesced();
+        long due = file.NextWriteAt;
+        Assert.InRange(due, asked, asked + PrefsData.LandWithinMs);
+        // the changes that follow it ride along: the batch still lands by its first one
+        for (int i = 2; i <= 4; i++)
+        {
+            Thread.Sleep(15);
+            rec.Add("step " + i);
+            file.SaveCoalesced();
+            Assert.Equal(due, file.NextWriteAt);
+        }
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+        Assert.Equal(2, file.WriteCount);
+    }
+
+    [Fact]
     public void An_operations_write_goes_at_once_or_a_short_repeat_after_the_last()
     {
         Assert.Equal(0, PrefsData.NextWriteTick(urgent: true, long.MinValue, 0, 5_000));
