@@ -120,7 +120,7 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
             if (now - _stampedAt >= StampPeriodMs || now < _stampedAt || Math.Abs(wall - _stampedWall) >= StampPeriodMs * TimeSpan.TicksPerMillisecond)
                 WriteLastOnlineTime();
         }
-        PreferencesFactory.SaveCoalesced();
+        PreferencesFactory.SaveDeferred();
     }
 
     /// <summary>
@@ -203,9 +203,12 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     /// <summary>The game's periodic stamp: the driven country's stamp in memory, the caller asks the store to write.</summary>
     internal void StampLastOnline()
     {
-        if (_started)
+        // a record write may come on its own thread before the time away was read: the stamp waits for that read
+        if (_started && _awayRead)
             WriteLastOnlineTime(save: false);
     }
+
+    private volatile bool _awayRead;
 
     /// <summary>Play time between two last-online stamps during play: the game's stamp period.</summary>
     internal const long StampPeriodMs = Game.OfflineStampPeriodMs;
@@ -282,6 +285,7 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     {
         Country c = country!;
         long ms = ReadSecondsAfterLastOnlineTime(c.sid);
+        _awayRead = true;
         long now = GameClock();
         lastOfflineSeconds = (int)Math.Min(int.MaxValue, ms / 1000);
         if (!Game.GetSetCountryIsBoot(c.sid))

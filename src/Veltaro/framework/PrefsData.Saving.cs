@@ -28,6 +28,23 @@ public sealed partial class PrefsData
     /// </summary>
     public void SaveCoalesced() => Request(urgent: false);
 
+    /// <summary>
+    /// Notes a change that needs no write of its own: what production alone made. It lands with the file's next write,
+    /// whatever asks for it (the next operation, the game's periodic stamps), or with the flush at quit; a kill before
+    /// that loses it, and the next start pays it again as time away. Cheap, any thread; nothing when nothing changed.
+    /// </summary>
+    public void SaveDeferred()
+    {
+        long? version = callback.ContentVersion;
+        lock (_stateGate)
+        {
+            if (_deferred || (version is long v && v == _writtenVersion))
+                return;
+            _deferred = true;
+            _home.Trace?.WriteLine("waits " + identifier + " " + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
     private void Request(bool urgent)
     {
         long? version = callback.ContentVersion;
@@ -173,9 +190,11 @@ public sealed partial class PrefsData
         {
             lock (_stateGate)
             {
-                if (!isContinueWrite)
+                // a flush writes what production alone changed too; the record writer only comes for a request
+                if (!isContinueWrite && !(_deferred && !background))
                     return;
                 isContinueWrite = false;
+                _deferred = false;
                 _batchFirstAskedUtc = _firstAskedUtc;
             }
             isWriting = true;
@@ -208,6 +227,15 @@ public sealed partial class PrefsData
                 return;
             }
         }
+        try
+        {
+            callback.BeforeWrite();
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "Before writing record file " + identifier);
+        }
+        version = callback.ContentVersion;
         ReadOnlySpan<byte> bytes;
         try
         {

@@ -582,6 +582,28 @@ public sealed class PrefsDataTests : IDisposable
     }
 
     [Fact]
+    public void A_deferred_change_asks_for_no_write_and_lands_with_the_flush_at_quit()
+    {
+        StartManager();
+        var rec = new Record();
+        var file = new PrefsData("rec", 0, rec, true);
+        rec.Add("first");
+        file.Save();
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+
+        rec.Add("made by production");
+        file.SaveDeferred();
+        Assert.False(file.HasPendingWrite);
+        Thread.Sleep(PrefsData.CoalesceMs + PrefsData.LandWithinMs);
+        Assert.Equal(1, file.WriteCount);
+
+        _host.Quit();
+        var again = new Record();
+        _ = new PrefsData("rec", 0, again, true);
+        Assert.Equal(["first", "made by production"], again.Names);
+    }
+
+    [Fact]
     public void Later_changes_of_a_coalesced_batch_do_not_move_its_landing()
     {
         StartManager();
