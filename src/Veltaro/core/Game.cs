@@ -511,10 +511,11 @@ public sealed partial class Game : Singleton<Game>
 
     /// <summary>
     /// Play time between two stamps during play ("OFLTM", the game clock and the driven country's last-online time),
-    /// and so between two writes of a game at rest: what production alone made waits for them. A record of a few
-    /// countries is some 13 KB, written with its copy: once a period keeps a game left open under 100 KB a minute.
+    /// and so between two writes of a game at rest: what production alone made waits for them. The record of three
+    /// developed countries is some 17 KB, written with its copy: twice a minute keeps a game left open well under
+    /// 100 KB a minute, its copy and the engine store included.
     /// </summary>
-    internal const long OfflineStampPeriodMs = 20_000;
+    internal const long OfflineStampPeriodMs = 30_000;
 
     private long _offlineStamped;
 
