@@ -61,7 +61,7 @@ public sealed partial class PrefsData
                 if (_home.Trace is { } trace)
                 {
                     _firstAskedUtc = DateTime.UtcNow.Ticks;
-                    trace.WriteLine("asked " + identifier + " " + _firstAskedUtc.ToString(CultureInfo.InvariantCulture));
+                    trace.WriteLine("asked " + identifier + " " + _firstAskedUtc.ToString(CultureInfo.InvariantCulture) + (urgent ? "" : " coalesced"));
                 }
             }
             isContinueWrite = true;
