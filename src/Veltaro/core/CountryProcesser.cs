@@ -112,13 +112,17 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
             return;
         Tick(Time.deltaTime);
         // the game stamps the country with its own stamps (one write of the store for them all); without the game
-        // the country stamps itself at the same period. Pause and quit stamp exactly.
+        // the country stamps itself at the same period, and the record's write that period holds what production made.
+        // Pause and quit stamp exactly.
         if (!Game.IsActive)
         {
             long now = GameClock();
             long wall = TrustedClock.Current.UtcNow.Ticks;
             if (now - _stampedAt >= StampPeriodMs || now < _stampedAt || Math.Abs(wall - _stampedWall) >= StampPeriodMs * TimeSpan.TicksPerMillisecond)
+            {
                 WriteLastOnlineTime();
+                PreferencesFactory.SaveCoalesced();
+            }
         }
         PreferencesFactory.SaveDeferred();
     }
