@@ -269,8 +269,11 @@ public sealed class KeyValueStore
     /// <summary>Time the writer allows for waking on a busy machine, on top of the last write's own time.</summary>
     private const int WakeAllowanceMs = 100;
 
-    /// <summary>A writer with nothing to write for this long ends (the next save starts another).</summary>
-    private const int WriterIdleMs = 10_000;
+    /// <summary>
+    /// A writer with nothing to write for this long ends (the next save starts another): longer than the game's
+    /// stamp period (30 s), so a game at rest keeps its one writer and makes no thread a period.
+    /// </summary>
+    private const int WriterIdleMs = 45_000;
 
     /// <summary>
     /// Under _gate: when the writer writes the waiting batch, in Environment.TickCount64 milliseconds: an interval
