@@ -519,6 +519,9 @@ public sealed partial class Game : Singleton<Game>
 
     private long _offlineStamped;
 
+    /// <summary>The game clock of the last period's stamps (the tests watch the period).</summary>
+    internal static long PeriodStampedAt => Instance?._offlineStamped ?? 0;
+
     // one stamping at a time (the main thread's period, a record write's): a stamp never moves back
     private readonly object _stampGate = new();
 

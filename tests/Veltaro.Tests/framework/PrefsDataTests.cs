@@ -614,18 +614,23 @@ public sealed class PrefsDataTests : IDisposable
         Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
 
         // a batch that starts right after a write is due by its first change, well before the coalescing pause is over
-        long asked = Environment.TickCount64;
-        rec.Add("step 1");
-        file.SaveCoalesced();
-        long due = file.NextWriteAt;
-        Assert.InRange(due, asked, asked + PrefsData.LandWithinMs);
-        // the changes that follow it ride along: the batch still lands by its first one
-        for (int i = 2; i <= 4; i++)
+        // (the file is held meanwhile, so a slow machine's writer cannot land the batch before the changes that follow)
+        long due;
+        lock (file.lockobj)
         {
-            Thread.Sleep(15);
-            rec.Add("step " + i);
+            long asked = Environment.TickCount64;
+            rec.Add("step 1");
             file.SaveCoalesced();
-            Assert.Equal(due, file.NextWriteAt);
+            due = file.NextWriteAt;
+            Assert.InRange(due, asked, asked + PrefsData.LandWithinMs);
+            // the changes that follow it ride along: the batch still lands by its first one
+            for (int i = 2; i <= 4; i++)
+            {
+                Thread.Sleep(15);
+                rec.Add("step " + i);
+                file.SaveCoalesced();
+                Assert.Equal(due, file.NextWriteAt);
+            }
         }
         Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
         Assert.Equal(2, file.WriteCount);

@@ -56,16 +56,27 @@ public sealed class SavesAtRestPlayTests : IDisposable
     private static IEnumerable<string> Differences(Dictionary<string, string> a, Dictionary<string, string> b) =>
         a.Keys.Union(b.Keys).Where(k => !a.TryGetValue(k, out string? x) || !b.TryGetValue(k, out string? y) || x != y);
 
-    private static string Clock() => PreferencesFactory.Table.GetString(Game.KEY_PREFS_TIME_MILLIS, "");
+    // the game clock, moved half a second a frame however long a frame takes on a busy machine
+    private long _elapsed;
 
-    /// <summary>Plays until the period's stamps move, then waits until every file it asked for is written.</summary>
-    private static void PlayToTheNextStamp(CountryPlay play)
+    /// <summary>Frames of half a second of play each, every one running its production step.</summary>
+    private void Play(CountryPlay play, int frames)
     {
-        string clock = Clock();
-        int frames = 0;
-        while (Clock() == clock)
+        for (int i = 0; i < frames; i++)
         {
+            Interlocked.Add(ref _elapsed, 500);
             play.Frames(1);
+        }
+    }
+
+    /// <summary>Plays until the period's stamps come, then waits until every file they asked for is written.</summary>
+    private void PlayToTheNextStamp(CountryPlay play)
+    {
+        long stamped = Game.PeriodStampedAt;
+        int frames = 0;
+        while (Game.PeriodStampedAt == stamped)
+        {
+            Play(play, 1);
             Assert.True(++frames < 4 * Game.OfflineStampPeriodMs / 500, "the stamps did not move");
         }
         WaitUntilWritten();
@@ -77,11 +88,13 @@ public sealed class SavesAtRestPlayTests : IDisposable
         Assert.True(EnginePrefs.Store.WaitUntilWritten(TimeSpan.FromSeconds(10)), "the engine store is still being saved");
     }
 
-    private static CountryPlay ProducingGame(string data, ITrustedClock? clock = null)
+    private CountryPlay ProducingGame(string data, ITrustedClock? clock = null)
     {
         var play = new CountryPlay(data, clock: clock).Start();
         play.BuildFirstFreePlot(1_000_000_000);
-        play.Fast(); // a frame is half a second of play: one production step
+        play.Fast(); // a production step every frame
+        _elapsed = (long)(Time.time * 1000);
+        Game.ElapsedOverride = () => Interlocked.Read(ref _elapsed);
         return play;
     }
 
@@ -95,7 +108,7 @@ public sealed class SavesAtRestPlayTests : IDisposable
 
         // half a period of production: cycles end, the stock is sold, and no file is written for it, however long
         // the disk is given
-        play.PlaySeconds(Game.OfflineStampPeriodMs / 2000f);
+        Play(play, (int)(Game.OfflineStampPeriodMs / 1000));
         Thread.Sleep(PrefsData.CoalesceMs + PrefsData.LandWithinMs);
         Assert.Equal(writes, record.WriteCount);
         Assert.NotEmpty(Differences(OnDisk(), InMemory()));
@@ -116,7 +129,7 @@ public sealed class SavesAtRestPlayTests : IDisposable
         int sid = play.Country.sid;
 
         // some seconds of production after the period's write, then the player acts
-        play.PlaySeconds(Game.OfflineStampPeriodMs / 4000f);
+        Play(play, (int)(Game.OfflineStampPeriodMs / 2000));
         wall.UtcNow += TimeSpan.FromSeconds(7);
         long actedAt = Game.GetTimeMillis();
         PreferencesFactory.SetInt("test.act", 1);
