@@ -43,6 +43,7 @@ internal static class KillSoak
         public readonly List<double> PrefsAges = new();
         public readonly List<double> Lost = new();
         public readonly List<double> Landing = new(), LandingCopyFirst = new();
+        public readonly List<double> ProductionWait = new();
     }
 
     private static int Soak(int kills, int seed, int lanes)
@@ -72,6 +73,7 @@ internal static class KillSoak
         double medianLost = tally.Lost.Count == 0 ? 0 : tally.Lost[tally.Lost.Count / 2];
         Console.WriteLine($"  play lost at the kill (oldest change not yet in place, from the save trace): preference record over 1 s {tally.LateLost} (median {medianLost:0.00} s, worst {tally.WorstLost:0.00} s); worst of every record file {tally.WorstLostAny:0.00} s");
         Console.WriteLine($"  every batch of every record file, from its first change to in place: {Spread(tally.Landing)}; a file's first write in a game that wrote its copy first: {Spread(tally.LandingCopyFirst)}");
+        Console.WriteLine($"  production alone not yet on disk at the kill (it waits for the period's write; the next start pays it as time away): {Spread(tally.ProductionWait, "kills")}");
         Console.WriteLine($"  most plots built {tally.MaxBuilt}, most levels in all {tally.MaxLevels}");
         Console.WriteLine($"  engine store: damaged at the next start {tally.StoreDamaged} (restored from its copy {tally.StoreRestored}); module unlocks lost {tally.StoreUnlocksLost}; stores that lost every unlock {tally.StoreEmptied}");
         return tally.CleanStarts == kills && tally.FailedChecks == 0 && tally.StoreUnlocksLost == 0 ? 0 : 1;
@@ -102,7 +104,7 @@ internal static class KillSoak
                 game.WaitForExit();
             }
             (double stampAge, double prefsAge) = SaveAges(data, killedAt);
-            (double lost, double lostAny) = LostPlay(trace, killedAt);
+            (double lost, double lostAny, double production) = LostPlay(trace, killedAt);
             (List<double> landing, List<double> landingCopyFirst) = Landings(trace);
 
             HashSet<string> unlocksBefore = StoreUnlocks(data);
@@ -156,6 +158,7 @@ internal static class KillSoak
                     tally.WorstLost = Math.Max(tally.WorstLost, lost);
                     tally.WorstLostAny = Math.Max(tally.WorstLostAny, lostAny);
                     tally.Lost.Add(lost);
+                    tally.ProductionWait.Add(production);
                 }
                 tally.Landing.AddRange(landing);
                 tally.LandingCopyFirst.AddRange(landingCopyFirst);
@@ -179,11 +182,13 @@ internal static class KillSoak
 
     /// <summary>
     /// Seconds of play a kill lost, for the preference record and the worst of every record file: from the oldest change
-    /// that asked for a save and had not landed in place when the game was killed (the game's save trace).
+    /// that asked for a save and had not landed in place when the game was killed (the game's save trace); and how long
+    /// what production alone changed had waited for its write ("waits", landed by any later write of the file).
     /// </summary>
-    private static (double Prefs, double Any) LostPlay(string trace, DateTime killedAt)
+    private static (double Prefs, double Any, double Production) LostPlay(string trace, DateTime killedAt)
     {
         var pending = new Dictionary<string, List<long>>(StringComparer.Ordinal);
+        var waiting = new Dictionary<string, long>(StringComparer.Ordinal);
         if (File.Exists(trace))
         {
             foreach (string line in File.ReadLines(trace))
@@ -194,15 +199,25 @@ internal static class KillSoak
                 if (!pending.TryGetValue(parts[1], out List<long>? asked))
                     pending[parts[1]] = asked = new List<long>();
                 if (parts[0] == "asked")
+                {
                     asked.Add(at);
+                }
+                else if (parts[0] == "waits")
+                {
+                    waiting.TryAdd(parts[1], at);
+                }
                 else if (parts[0] == "landed" && parts.Length >= 4 && long.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out long first))
+                {
                     asked.RemoveAll(t => t <= first); // the landed batch holds every change since its first
+                    waiting.Remove(parts[1]);
+                }
             }
         }
+        double production = waiting.Values.Select(t => Math.Max(0, (killedAt - new DateTime(t, DateTimeKind.Utc)).TotalSeconds)).DefaultIfEmpty(0).Max();
         double Lost(List<long> asked) => asked.Count == 0 ? 0 : Math.Max(0, (killedAt - new DateTime(asked.Min(), DateTimeKind.Utc)).TotalSeconds);
         double prefs = pending.TryGetValue(PersistentPrefs.Identifier, out List<long>? p) ? Lost(p) : 0;
         double any = pending.Values.Select(Lost).DefaultIfEmpty(0).Max();
-        return (prefs, any);
+        return (prefs, any, production);
     }
 
     /// <summary>Seconds from each landed batch's first change to its landing, for the later writes and the copy-first ones.</summary>
@@ -224,22 +239,22 @@ internal static class KillSoak
         return (later, copyFirst);
     }
 
-    private static string Spread(List<double> seconds)
+    private static string Spread(List<double> seconds, string what = "batches")
     {
         if (seconds.Count == 0)
             return "none";
         seconds.Sort();
         double At(double q) => seconds[Math.Min(seconds.Count - 1, (int)(q * seconds.Count))];
         return string.Create(CultureInfo.InvariantCulture,
-            $"{seconds.Count} batches, median {At(0.5):0.00} s, 99th percentile {At(0.99):0.00} s, worst {seconds[^1]:0.00} s, over 1 s {seconds.Count(x => x > 1.0)}");
+            $"{seconds.Count} {what}, median {At(0.5):0.00} s, 99th percentile {At(0.99):0.00} s, worst {seconds[^1]:0.00} s, over 1 s {seconds.Count(x => x > 1.0)}");
     }
 
     /// <summary>Longest wait for a started game to be in play.</summary>
     private const int PlayWaitMs = 120_000;
 
     /// <summary>
-    /// Waits until the game plays: its preference record was rewritten twice since the start (the production step and
-    /// the stamps change it every second of play). False when that did not happen within <see cref="PlayWaitMs"/>.
+    /// Waits until the game plays: its preference record was rewritten twice since the start (the scripted session's
+    /// operations write it as they go). False when that did not happen within <see cref="PlayWaitMs"/>.
     /// </summary>
     private static bool WaitForPlay(string data, Process game)
     {

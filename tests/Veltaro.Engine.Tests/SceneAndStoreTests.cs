@@ -375,6 +375,27 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_asked_for_right_after_a_write_is_due_early_enough_to_land_within_the_interval_of_its_first_change()
+    {
+        var s = new KeyValueStore(FilePath) { MinWriteInterval = TimeSpan.FromSeconds(30) };
+        s.SetInt("stamp", 1);
+        s.Save();
+        Assert.True(s.WaitUntilWritten(TimeSpan.FromSeconds(20)), "the first save was not written");
+
+        long asked = Environment.TickCount64;
+        s.SetInt("stamp", 2);
+        s.Save();
+        long due = s.NextWriteAt;
+        // it starts by the waking allowance (and the last write's time) before the interval of its first change is over
+        Assert.InRange(due, asked, asked + 30_000 - 50);
+        // a later change rides along: the batch stays due by its first
+        Thread.Sleep(15);
+        s.SetInt("stamp", 3);
+        s.Save();
+        Assert.Equal(due, s.NextWriteAt);
+    }
+
+    [Fact]
     public void A_value_set_again_writes_nothing_and_SaveNow_skips_the_interval_without_waiting_for_the_write()
     {
         var s = new KeyValueStore(FilePath) { MinWriteInterval = TimeSpan.FromSeconds(30) };

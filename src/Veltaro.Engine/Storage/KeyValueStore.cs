@@ -283,8 +283,32 @@ public sealed class KeyValueStore
     /// <summary>Time the writer allows for waking on a busy machine, on top of the last write's own time.</summary>
     private const int WakeAllowanceMs = 100;
 
-    /// <summary>A writer with nothing to write for this long ends (the next save starts another).</summary>
-    private const int WriterIdleMs = 10_000;
+    /// <summary>
+    /// A writer with nothing to write for this long ends (the next save starts another): longer than the game's
+    /// stamp period (30 s), so a game at rest keeps its one writer and makes no thread a period.
+    /// </summary>
+    private const int WriterIdleMs = 45_000;
+
+    /// <summary>
+    /// Under _gate: when the writer writes the waiting batch, in Environment.TickCount64 milliseconds: an interval
+    /// after the last write, and never later than it still lands within the interval of the batch's first change.
+    /// </summary>
+    private long DueTick()
+    {
+        long interval = (long)MinWriteInterval.TotalMilliseconds;
+        long allowance = Math.Min(_lastWriteTook + WakeAllowanceMs, interval / 2);
+        return Math.Min(_lastWriteTicks + interval, _firstAsked + interval - allowance);
+    }
+
+    /// <summary>When the writer means to write the waiting batch, in Environment.TickCount64 milliseconds (the tests watch it).</summary>
+    internal long NextWriteAt
+    {
+        get
+        {
+            lock (_gate)
+                return DueTick();
+        }
+    }
 
     private void WriterLoop()
     {
@@ -306,10 +330,7 @@ public sealed class KeyValueStore
                 // SaveNow and Flush cut the pause short
                 while (!_writeNow)
                 {
-                    long interval = (long)MinWriteInterval.TotalMilliseconds;
-                    long allowance = Math.Min(_lastWriteTook + WakeAllowanceMs, interval / 2);
-                    long due = Math.Min(_lastWriteTicks + interval, _firstAsked + interval - allowance);
-                    long wait = due - Environment.TickCount64;
+                    long wait = DueTick() - Environment.TickCount64;
                     if (wait <= 0)
                         break;
                     Monitor.Wait(_gate, (int)Math.Min(wait, int.MaxValue));

@@ -113,15 +113,19 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         Tick(Time.deltaTime);
         WatchForSleep();
         // the game stamps the country with its own stamps (one write of the store for them all); without the game
-        // the country stamps itself at the same period. Pause and quit stamp exactly.
+        // the country stamps itself at the same period, and the record's write that period holds what production made.
+        // Pause and quit stamp exactly.
         if (!Game.IsActive)
         {
             long now = GameClock();
             long wall = TrustedClock.Current.UtcNow.Ticks;
             if (now - _stampedAt >= StampPeriodMs || now < _stampedAt || Math.Abs(wall - _stampedWall) >= StampPeriodMs * TimeSpan.TicksPerMillisecond)
+            {
                 WriteLastOnlineTime();
+                PreferencesFactory.SaveCoalesced();
+            }
         }
-        PreferencesFactory.SaveCoalesced();
+        PreferencesFactory.SaveDeferred();
     }
 
     /// <summary>
@@ -204,9 +208,12 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
     /// <summary>The game's periodic stamp: the driven country's stamp in memory, the caller asks the store to write.</summary>
     internal void StampLastOnline()
     {
-        if (_started)
+        // a record write may come on its own thread before the time away was read: the stamp waits for that read
+        if (_started && _awayRead)
             WriteLastOnlineTime(save: false);
     }
+
+    private volatile bool _awayRead;
 
     /// <summary>Play time between two last-online stamps during play: the game's stamp period.</summary>
     internal const long StampPeriodMs = Game.OfflineStampPeriodMs;
@@ -322,6 +329,7 @@ public sealed class CountryProcesser : Singleton<CountryProcesser>
         Country c = country!;
         bool afterSleep = slept > 0;
         long ms = Math.Max(ReadSecondsAfterLastOnlineTime(c.sid), slept);
+        _awayRead = true;
         long now = GameClock();
         lastOfflineSeconds = (int)Math.Min(int.MaxValue, ms / 1000);
         if (!Game.GetSetCountryIsBoot(c.sid) || afterSleep)

@@ -390,6 +390,8 @@ public sealed partial class Game : Singleton<Game>
             }
         }
         long offline = ReadSecondsAfterLastOnlineTime();
+        // the launch's time away is read: from here on every write of the preferences carries the stamps of its state
+        PreferencesFactory.Table.WriteStamps = StampForWrite;
         World? world = isBootstrap ? Sample.ItemManager?.GetSelected<World>() : null;
         world?.FixOfflineSeconds(offline);
         foreach (int sid in world?.countryIds ?? [])
@@ -530,29 +532,66 @@ public sealed partial class Game : Singleton<Game>
     // the clock's stored text is made when the record file is written, not at every stamp
     private readonly BigIntegerRecord _clockRecord = new();
 
-    /// <summary>Play time between two stamps during play: "OFLTM", the game clock and the driven country's last-online time.</summary>
-    internal const long OfflineStampPeriodMs = 5000;
+    /// <summary>
+    /// Play time between two stamps during play ("OFLTM", the game clock and the driven country's last-online time),
+    /// and so between two writes of a game at rest: what production alone made waits for them. The record of three
+    /// developed countries is some 17 KB, written with its copy: twice a minute keeps a game left open well under
+    /// 100 KB a minute, its copy and the engine store included.
+    /// </summary>
+    internal const long OfflineStampPeriodMs = 30_000;
 
     private long _offlineStamped;
 
+    /// <summary>The game clock of the last period's stamps (the tests watch the period).</summary>
+    internal static long PeriodStampedAt => Instance?._offlineStamped ?? 0;
+
+    // one stamping at a time (the main thread's period, a record write's): a stamp never moves back
+    private readonly object _stampGate = new();
+
     /// <summary>
-    /// The stamps of play are written together every few seconds of play: the game clock "VTIME" into the
+    /// The stamps of play are written together once a period of play: the game clock "VTIME" into the
     /// preferences, "OFLTM" and the driven country's last-online stamp into the engine store, so a crash does not
-    /// stretch the next offline span back to the last pause and a game at rest writes each file once a period.
-    /// A stamp is no progress: pause and quit write the exact values. Timed by the game clock, not by frames: a
-    /// window in the background draws few frames and still stamps as often.
+    /// stretch the next offline span back further than a period, and a game at rest writes each file once a period,
+    /// with what production made since the last write. A stamp is no progress: pause and quit write the exact values.
+    /// Timed by the game clock, not by frames: a window in the background draws few frames and still stamps as often.
     /// </summary>
     private void StampOfflineTime(long now)
     {
         if (now - _offlineStamped < OfflineStampPeriodMs && now >= _offlineStamped)
             return;
         _offlineStamped = now;
+        lock (_stampGate)
+            Stamp(now);
+        // the record's write puts the stamps on disk before itself (StampForWrite); with nothing of the record to
+        // write, the store writes them alone
+        PreferencesFactory.SaveCoalesced();
+        if (!PreferencesFactory.Table.prefs.HasPendingWrite)
+            EnginePrefs.Save();
+    }
+
+    /// <summary>Every stamp of play set to now, in memory. Under the stamp gate.</summary>
+    private void Stamp(long now)
+    {
         PreferencesFactory.SetRecord(KEY_PREFS_TIME_MILLIS, _clockRecord, new BigInteger(now));
         WriteStampNotBack(KEY_PREFS_OFFLINE_TIME, TrustedClock.Current.UtcNow);
-        // every stamp is in before the one request: the store's writer makes one write of them
         CountryProcesser.Instance?.StampLastOnline();
-        EnginePrefs.Save();
-        PreferencesFactory.SaveCoalesced();
+    }
+
+    /// <summary>
+    /// Before each write of the preferences, on the writing thread: the stamps move to now and the engine store is
+    /// written with them at once, before the record. The time away counted at the next start then begins where the
+    /// record's production ends, never earlier (which would pay what the record holds a second time); a kill between
+    /// the two writes loses the production of that moment instead. An operation's write carries its stamps this way,
+    /// and the period's write carries what production made since the last.
+    /// </summary>
+    private static void StampForWrite()
+    {
+        Game? game = Instance;
+        if (game == null)
+            return;
+        lock (game._stampGate)
+            game.Stamp(GetTimeMillis());
+        EnginePrefs.Flush();
     }
 
     private static void WriteOfflineStamp()

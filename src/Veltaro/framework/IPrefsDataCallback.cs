@@ -26,4 +26,12 @@ public interface IPrefsDataCallback
     /// built and no file written. Without it the payload is built and compared with the last one written.
     /// </summary>
     long? ContentVersion => null;
+
+    /// <summary>
+    /// Called on the writing thread when the file is about to be written, before its content version is taken and
+    /// the payload built: an owner whose payload tells when it was made sets that here.
+    /// </summary>
+    void BeforeWrite()
+    {
+    }
 }

@@ -308,8 +308,20 @@ public sealed class PersistentPrefs : IPrefsDataCallback
     /// <summary>Asks for a write at once (after an operation).</summary>
     public void Save() => prefs.Save();
 
-    /// <summary>Asks for a write that may wait for the coalescing pause (the production step, the stamps).</summary>
+    /// <summary>Asks for a write that may wait for the coalescing pause (the stamps, a slider being dragged).</summary>
     public void SaveCoalesced() => prefs.SaveCoalesced();
+
+    /// <summary>Notes what production alone changed: it lands with the next write (<see cref="PrefsData.SaveDeferred"/>).</summary>
+    public void SaveDeferred() => prefs.SaveDeferred();
+
+    /// <summary>
+    /// Run on the writing thread before each write of the table, outside its locks: the game sets here the stamps that
+    /// tell when the state being written was made (and puts them on disk first), so the time away counted at the
+    /// next start begins where the saved production ends.
+    /// </summary>
+    public Action? WriteStamps { get; set; }
+
+    void IPrefsDataCallback.BeforeWrite() => WriteStamps?.Invoke();
 
     /// <summary>The table always writes its version and count.</summary>
     public bool AlwaysWritesPayload => true;

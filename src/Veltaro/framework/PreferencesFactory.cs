@@ -245,9 +245,15 @@ public static class PreferencesFactory
 
     /// <summary>
     /// Asks for a rewrite that may wait: the file is written at most once per <see cref="PrefsData.CoalesceMs"/>.
-    /// Only the production step and the per-frame stamps use it; an operation calls <see cref="Save"/>.
+    /// Only the periodic stamps and a dragged slider use it; an operation calls <see cref="Save"/>.
     /// </summary>
     public static void SaveCoalesced() => Table.SaveCoalesced();
+
+    /// <summary>
+    /// Notes what production alone changed (the production step, the per-frame calls): no write of its own, it lands
+    /// with the next one (an operation's, the periodic stamps', the quit's).
+    /// </summary>
+    public static void SaveDeferred() => Table.SaveDeferred();
 
     public static string KeyFlag(string key) => "flag." + key;
 

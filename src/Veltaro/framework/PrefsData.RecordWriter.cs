@@ -10,8 +10,11 @@ public sealed partial class PrefsData
     /// </summary>
     private sealed class RecordWriter() : OnDemandThread("record writer")
     {
-        /// <summary>Time with an empty queue after which the thread ends.</summary>
-        private const int IdleMs = 10_000;
+        /// <summary>
+        /// Time with an empty queue after which the thread ends: longer than the game's stamp period (30 s), so a game at
+        /// rest, which writes once a period, keeps its one writer and makes no thread each time.
+        /// </summary>
+        private const int IdleMs = 45_000;
 
         private readonly List<PrefsData> _queue = new();
         private readonly List<PrefsData> _batch = new();

@@ -28,6 +28,23 @@ public sealed partial class PrefsData
     /// </summary>
     public void SaveCoalesced() => Request(urgent: false);
 
+    /// <summary>
+    /// Notes a change that needs no write of its own: what production alone made. It lands with the file's next write,
+    /// whatever asks for it (the next operation, the game's periodic stamps), or with the flush at quit; a kill before
+    /// that loses it, and the next start pays it again as time away. Cheap, any thread; nothing when nothing changed.
+    /// </summary>
+    public void SaveDeferred()
+    {
+        long? version = callback.ContentVersion;
+        lock (_stateGate)
+        {
+            if (_deferred || (version is long v && v == _writtenVersion))
+                return;
+            _deferred = true;
+            _home.Trace?.WriteLine("waits " + identifier + " " + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
     private void Request(bool urgent)
     {
         long? version = callback.ContentVersion;
@@ -44,7 +61,7 @@ public sealed partial class PrefsData
                 if (_home.Trace is { } trace)
                 {
                     _firstAskedUtc = DateTime.UtcNow.Ticks;
-                    trace.WriteLine("asked " + identifier + " " + _firstAskedUtc.ToString(CultureInfo.InvariantCulture));
+                    trace.WriteLine("asked " + identifier + " " + _firstAskedUtc.ToString(CultureInfo.InvariantCulture) + (urgent ? "" : " coalesced"));
                 }
             }
             isContinueWrite = true;
@@ -173,9 +190,11 @@ public sealed partial class PrefsData
         {
             lock (_stateGate)
             {
-                if (!isContinueWrite)
+                // a flush writes what production alone changed too; the record writer only comes for a request
+                if (!isContinueWrite && !(_deferred && !background))
                     return;
                 isContinueWrite = false;
+                _deferred = false;
                 _batchFirstAskedUtc = _firstAskedUtc;
             }
             isWriting = true;
@@ -208,6 +227,15 @@ public sealed partial class PrefsData
                 return;
             }
         }
+        try
+        {
+            callback.BeforeWrite();
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "Before writing record file " + identifier);
+        }
+        version = callback.ContentVersion;
         ReadOnlySpan<byte> bytes;
         try
         {
@@ -408,6 +436,16 @@ public sealed partial class PrefsData
 
     /// <summary>When the writer may write this file next (see <see cref="NextWriteTick"/>).</summary>
     private long DueTick() => NextWriteTick(_urgent, _lastWriteEnd, _lastWriteTook, _firstAsked);
+
+    /// <summary>When the record writer means to write the waiting batch, in Environment.TickCount64 milliseconds (the tests watch it).</summary>
+    internal long NextWriteAt
+    {
+        get
+        {
+            lock (_stateGate)
+                return DueTick();
+        }
+    }
 
     /// <summary>Time the writer allows for waking and writing on a busy machine, on top of the last write's own time.</summary>
     internal const int WakeAllowanceMs = 100;

@@ -115,6 +115,7 @@ public sealed partial class PrefsData
     private readonly object _stateGate = new();
     private bool _queued;      // waits in the record writer's queue
     private bool _urgent;      // asked for by an operation: written without the coalescing pause
+    private bool _deferred;    // changed by production alone: written with the next write, whatever asks for it
     private bool _writerBusy;  // taken by the record writer, being written
     private bool _warnedNoManager;
     private long _writtenVersion = long.MinValue; // the owner's content version last written (or found unchanged)

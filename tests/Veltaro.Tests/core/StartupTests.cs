@@ -143,7 +143,7 @@ public sealed class GameClockTests : IDisposable
     {
         _host = _launches.Launch(gameClock: () => (long)(Time.time * 1000)); // the game clock follows the frames
         EnginePrefs.DeleteKey(Game.KEY_PREFS_OFFLINE_TIME);
-        _host!.Step(Time.TargetFrameRate * 5 + 1);
+        _host!.Step((int)(Time.TargetFrameRate * Game.OfflineStampPeriodMs / 1000) + 1);
         Assert.True(EnginePrefs.HasKey(Game.KEY_PREFS_OFFLINE_TIME));
     }
 

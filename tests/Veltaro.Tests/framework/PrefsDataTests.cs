@@ -583,6 +583,61 @@ public sealed class PrefsDataTests : IDisposable
     }
 
     [Fact]
+    public void A_deferred_change_asks_for_no_write_and_lands_with_the_flush_at_quit()
+    {
+        StartManager();
+        var rec = new Record();
+        var file = new PrefsData("rec", 0, rec, true);
+        rec.Add("first");
+        file.Save();
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+
+        rec.Add("made by production");
+        file.SaveDeferred();
+        Assert.False(file.HasPendingWrite);
+        Thread.Sleep(PrefsData.CoalesceMs + PrefsData.LandWithinMs);
+        Assert.Equal(1, file.WriteCount);
+
+        _host.Quit();
+        var again = new Record();
+        _ = new PrefsData("rec", 0, again, true);
+        Assert.Equal(["first", "made by production"], again.Names);
+    }
+
+    [Fact]
+    public void Later_changes_of_a_coalesced_batch_do_not_move_its_landing()
+    {
+        StartManager();
+        var rec = new Record();
+        var file = new PrefsData("rec", 0, rec, true);
+        rec.Add("first");
+        file.Save();
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+
+        // a batch that starts right after a write is due by its first change, well before the coalescing pause is over
+        // (the file is held meanwhile, so a slow machine's writer cannot land the batch before the changes that follow)
+        long due;
+        lock (file.lockobj)
+        {
+            long asked = Environment.TickCount64;
+            rec.Add("step 1");
+            file.SaveCoalesced();
+            due = file.NextWriteAt;
+            Assert.InRange(due, asked, asked + PrefsData.LandWithinMs);
+            // the changes that follow it ride along: the batch still lands by its first one
+            for (int i = 2; i <= 4; i++)
+            {
+                Thread.Sleep(15);
+                rec.Add("step " + i);
+                file.SaveCoalesced();
+                Assert.Equal(due, file.NextWriteAt);
+            }
+        }
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+        Assert.Equal(2, file.WriteCount);
+    }
+
+    [Fact]
     public void An_operations_write_goes_at_once_or_a_short_repeat_after_the_last()
     {
         Assert.Equal(0, PrefsData.NextWriteTick(urgent: true, long.MinValue, 0, 5_000));

@@ -61,15 +61,17 @@ public sealed class ZeroFilledRecordTests : IDisposable
             .Select(e => e.Key + " " + e.Value + " -> " + (read.TryGetValue(e.Key, out string? v) ? v : "missing"));
 
     [Theory]
-    [InlineData(16)]
-    [InlineData(1024)]
-    public void Zeros_over_the_end_of_the_preference_record_are_read_from_the_copy_with_an_error_and_nothing_is_lost(int zeros)
+    [InlineData(16, 0)]
+    [InlineData(1024, 0)]
+    [InlineData(0, PrefsData.TrailerLength)] // the checksum trailer cut off: the marked file ends where its payload does
+    public void Zeros_over_the_end_of_the_preference_record_are_read_from_the_copy_with_an_error_and_nothing_is_lost(int zeros, int cut)
     {
         Dictionary<string, string> saved = PlayedGame();
         byte[] file = File.ReadAllBytes(PrefsFile);
         Assert.True(file.Length > zeros + 100, "the record is too small for the damage: " + file.Length + " bytes");
         Assert.Equal(file, File.ReadAllBytes(PrefsFile + PrefsData.TempSuffix)); // the save left its copy
         Array.Clear(file, file.Length - zeros, zeros);
+        file = file[..^cut];
         File.WriteAllBytes(PrefsFile, file);
 
         using var log = new LogCapture();
@@ -77,7 +79,8 @@ public sealed class ZeroFilledRecordTests : IDisposable
         Dictionary<string, string> read = Entries(PreferencesFactory.Table);
         // every saved entry is back with its value (the launch may add its own keys, never drop one)
         Assert.Empty(Lost(saved, read));
-        Assert.Contains(log.Errors, e => e.StartsWith("Error on read file prefs :", StringComparison.Ordinal));
+        // the damage is told for what it is: the trailer is gone (an end read as entries would tell another error)
+        Assert.Equal(["Error on read file prefs :The checksum trailer is missing"], log.Errors.Where(e => e.StartsWith("Error on read file", StringComparison.Ordinal)));
         // the damaged file is kept, not overwritten
         Assert.Equal(file, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!, "prefs.datps.damaged-*"))));
 

@@ -24,6 +24,8 @@ public sealed class OfflineStampTests : IDisposable
         Game.ElapsedOverride = () => elapsed;
         elapsed += Game.OfflineStampPeriodMs;
         _play.Frames(1);
+        // the period's write of the record carries the stamps it was made at (the same clocks here)
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
         string first = Stamp();
         Assert.Equal(wall.UtcNow.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), first);
 
@@ -61,6 +63,7 @@ public sealed class OfflineStampTests : IDisposable
         elapsed += Game.OfflineStampPeriodMs;
         wall.UtcNow = wall.UtcNow.AddMilliseconds(Game.OfflineStampPeriodMs);
         _play.Frames(1);
+        Assert.True(PrefsData.WaitUntilWritten(TimeSpan.FromSeconds(10)));
         var first = Stamps();
         Assert.Equal(Game.GetTimeMillis(), first.GameClock);
 

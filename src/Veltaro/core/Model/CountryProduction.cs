@@ -89,7 +89,7 @@ public sealed class CountryProduction
                 if (income != null)
                     income[money.sid] = income.TryGetValue(money.sid, out BigInteger sum) ? sum + earned : earned;
             }
-            PreferencesFactory.SaveCoalesced();
+            PreferencesFactory.SaveDeferred();
         }
         return total;
     }
@@ -125,7 +125,7 @@ public sealed class CountryProduction
                         d.UpdatePlayerPrefs();
                 }
             }
-            PreferencesFactory.SaveCoalesced();
+            PreferencesFactory.SaveDeferred();
         }
     }
 

@@ -381,11 +381,19 @@ public sealed class CountryProcesserTests : IDisposable
         _world.Scene.Host.Step();
         Assert.Equal(0, CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid));
         Assert.Equal(_wall.UtcNow, CountryProcesser.ReadLastOnlineTime(C.sid));
-        // the game-clock stamp follows once a stamp period of play has passed
+        // what production alone changes waits for the period
+        PrefsData record = PreferencesFactory.Table.prefs;
+        int writes = record.WriteCount;
+        PreferencesFactory.SetInt("test.produced", 1);
+        PreferencesFactory.SaveDeferred();
+        _world.Scene.Host.Step();
+        Assert.Equal(writes, record.WriteCount);
+        // the game-clock stamp follows once a stamp period of play has passed, and the record is written with it
         string clockKey = CountryProcesser.KEY_LAST_ONLINE_GAME_CLOCK + C.sid.ToString(CultureInfo.InvariantCulture);
         Interlocked.Add(ref _game, CountryProcesser.StampPeriodMs);
         _world.Scene.Host.Step();
         Assert.Equal(Interlocked.Read(ref _game).ToString(CultureInfo.InvariantCulture), EnginePrefs.GetString(clockKey, ""));
+        Assert.Equal(writes + 1, record.WriteCount);
         Assert.True(p.IsAlive);
     }
 
