@@ -1,24 +1,24 @@
 namespace Veltaro.Engine;
 
 /// <summary>
-/// The window at rest: once the player has done nothing for <see cref="RestSeconds"/> of real time and the scene's
-/// make-up has not changed meanwhile, the frame is drawn at most <see cref="RestFrameRate"/> times a second, while the
+/// The window at rest: once the player has done nothing for <see cref="RestSeconds"/> of real time and no canvas was
+/// switched on or off meanwhile, the frame is drawn at most <see cref="RestFrameRate"/> times a second, while the
 /// game itself runs every frame. A software-drawn window pays for every frame it presents, and an idle game is left
 /// open for hours with only its money counting and its traffic moving, which a few frames a second still show. Input
-/// (a press, a key, the pointer moving, the wheel), a change of make-up (a dialog opening, a pop-up, a screen
-/// switched) or a resized window is drawn in its own frame and brings the full rate back at once. Only once the game allows it
-/// (<see cref="Application.slowAtRest"/>): start-up runs at the full rate.
+/// (a press, a key, the pointer moving, the wheel), a canvas switched on or off (a dialog opening or closing, a screen
+/// switched, <see cref="Wake"/>) or a resized window is drawn in its own frame and brings the full rate back at once.
+/// Only once the game allows it (<see cref="Application.slowAtRest"/>): start-up runs at the full rate.
 /// </summary>
 public sealed class RestPacing : IEngineSystem
 {
-    /// <summary>Seconds without input or change of make-up after which the window is at rest.</summary>
+    /// <summary>Seconds without input or a canvas switched after which the window is at rest.</summary>
     public const double RestSeconds = 10;
 
     /// <summary>Frames drawn a second at rest: a change there reaches the screen within 1 / this of real time.</summary>
     public const int RestFrameRate = 10;
 
     private double _activeAt = double.NegativeInfinity;
-    private long _version = -1;
+    private bool _woken;
     private (int Width, int Height) _size;
 
     // just before the draw decision
@@ -37,16 +37,25 @@ public sealed class RestPacing : IEngineSystem
         if (platform == null)
             return;
         double now = platform.RealTime;
-        long version = SceneChanges.Version;
         (int, int) size = (platform.ScreenWidth, platform.ScreenHeight);
-        if (!Application.slowAtRest || Input.anyActivity || version != _version || size != _size)
+        if (!Application.slowAtRest || Input.anyActivity || _woken || size != _size)
         {
             _activeAt = now;
-            _version = version;
+            _woken = false;
             _size = size;
         }
         AtRest = now - _activeAt >= RestSeconds;
         if (AtRest)
             EngineCore.DrawAtMostEvery(1.0 / RestFrameRate);
+    }
+
+    /// <summary>
+    /// Something came up that is drawn at the full rate (a canvas switched on or off: a dialog opening or closing, a
+    /// screen changing): the window leaves its rest from this frame on.
+    /// </summary>
+    public static void Wake()
+    {
+        if (EngineCore.GetSystem<RestPacing>() is { } pacing)
+            pacing._woken = true;
     }
 }
