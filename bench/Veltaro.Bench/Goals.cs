@@ -36,6 +36,9 @@ public static class Goals
             rc |= Child(lines, "--startup", "5", "window");
         rc |= Child(lines, "--idle", "20") | Child(lines, "--idle", "20", "built");
         rc |= Child(lines, "--idle", "20", "developed");
+        // the window at rest, beside the baseline build VELTARO_BASELINE names (today's main) when it is set
+        if (window)
+            rc |= Child(lines, "--rest-window", "20", "2") | Child(lines, "--rest-window", "20", "2", "developed");
         if (window)
             rc |= Child(lines, "--ratio-country", "6") | Child(lines, "--ratio-panels", "3");
         Console.WriteLine();

@@ -13,7 +13,7 @@ public static class Program
     /// "--ratio-panels", "--ratio-numbers", "--ratio-step" [rounds] (the ratios and the production step), or "--fuzz-saves [cases] [seed]"
     /// (damaged save files through the readers), or "--kill-soak [kills] [seed] [games]" (the headless game killed at
     /// random moments of a scripted session while another process, "--busy-cores", keeps every core busy), or "--make-save DIR" (a developed three-country save), or "--idle [seconds] [built|developed]" (CPU, file writes and allocation of a
-    /// paced country screen), or "--rest-window [seconds] [rounds] [save folder]" (the shipped window's processor time at
+    /// paced country screen), or "--rest-window [seconds] [rounds] [save folder|developed]" (the shipped window's processor time at
     /// rest, beside VELTARO_BASELINE's when set), or "--world-fps [frames] [countries]" (the world screen in a window), or "--goals" (every
     /// figure with a target of the idle-cost work, each beside its target), or "--draw-census [country|canvas] [depth]" (what one
     /// steady frame asks of the renderer: calls and covered screens by kind, and the covered screens by part of the tree).

@@ -6,14 +6,15 @@ namespace Veltaro.Bench;
 /// <summary>
 /// The shipped program's window at rest: started as a player starts it (a fresh process, paced, a real window; under
 /// Xvfb on a server), left without input on its country map, then its processor time over wall time, every thread
-/// (the software rasteriser's included). "--rest-window [seconds] [rounds] [save folder]": a first launch, or a copy
-/// of the data folder given (a developed save). With VELTARO_BASELINE naming another build (a folder or a program, as
-/// VELTARO_PROGRAM does) the two take turns, one process after the other, which one goes first alternating by round,
-/// and the figure is this program's time over the other's.
+/// (the software rasteriser's included). "--rest-window [seconds] [rounds] [save folder|developed]": a first launch, a
+/// copy of the data folder given, or of the three-country save the bench makes (<see cref="DevelopedSave"/>). With
+/// VELTARO_BASELINE naming another build (a folder or a program, as VELTARO_PROGRAM does) the two take turns, one
+/// process after the other, which one goes first alternating by round, and the figure is this program's time over the
+/// other's in every round.
 /// </summary>
 public static class WindowRestBench
 {
-    /// <summary>No input for this long is rest; the measuring starts after it and the compiler's first half minute.</summary>
+    /// <summary>Seconds from the map taking input to the measuring: the ten without input that make rest, and the compiler's first few.</summary>
     private const int LeadSeconds = 20;
 
     public const double Goal = 0.35;
@@ -23,7 +24,23 @@ public static class WindowRestBench
         string? baseline = Environment.GetEnvironmentVariable("VELTARO_BASELINE");
         if (string.IsNullOrEmpty(baseline))
             baseline = null;
-        string what = save == null ? "first launch" : "the save " + Path.GetFileName(Path.TrimEndingDirectorySeparator(save));
+        bool made = save == "developed";
+        if (made)
+            save = DevelopedSave.MakeInChild();
+        string what = save == null ? "first launch" : made ? "three-country save" : "the save " + Path.GetFileName(Path.TrimEndingDirectorySeparator(save));
+        try
+        {
+            return Run(seconds, rounds, save, baseline, what);
+        }
+        finally
+        {
+            if (made)
+                Directory.Delete(save!, recursive: true);
+        }
+    }
+
+    private static int Run(int seconds, int rounds, string? save, string? baseline, string what)
+    {
         Console.WriteLine($"window at rest, {what}: {ShippedProgram.Describe()}" + (baseline != null ? " beside " + baseline : ""));
         var ours = new List<double>();
         var theirs = new List<double>();
@@ -53,8 +70,9 @@ public static class WindowRestBench
         string figure = string.Create(CultureInfo.InvariantCulture, $"{StartupBench.Median(ours):0} % of a core (runs {ours.Min():0}-{ours.Max():0} %)");
         if (baseline == null)
         {
-            IdleBench.Goal($"window at rest, {what}, processor time all threads ({rounds} runs of {seconds} s)", figure,
-                string.Create(CultureInfo.InvariantCulture, $"<= {Goal:0.00}x the baseline's (VELTARO_BASELINE unset: not compared)"), true);
+            // no verdict without the build it is measured against
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"goal | window at rest, {what}, processor time all threads ({rounds} runs of {seconds} s): {figure} | goal <= {Goal:0.00}x the baseline's | not compared (VELTARO_BASELINE unset)"));
             return 0;
         }
         var spread = RatioBench.Spread.Of(ratios);
