@@ -7,7 +7,8 @@ namespace Veltaro.Engine;
 /// open for hours with only its money counting and its traffic moving, which a few frames a second still show. Input
 /// (a press, a key, the pointer moving, the wheel), a canvas switched on or off (a dialog opening or closing, a screen
 /// switched, <see cref="Wake"/>) or a resized window is drawn in its own frame and brings the full rate back at once.
-/// Only once the game allows it (<see cref="Application.slowAtRest"/>): start-up runs at the full rate.
+/// Only on a platform that slows at rest (<see cref="IPlatform.SlowsAtRest"/>: the paced window) and once the game
+/// allows it (<see cref="Application.slowAtRest"/>): start-up runs at the full rate.
 /// </summary>
 public sealed class RestPacing : IEngineSystem
 {
@@ -38,7 +39,7 @@ public sealed class RestPacing : IEngineSystem
             return;
         double now = platform.RealTime;
         (int, int) size = (platform.ScreenWidth, platform.ScreenHeight);
-        if (!Application.slowAtRest || Input.anyActivity || _woken || size != _size)
+        if (!Application.slowAtRest || !platform.SlowsAtRest || Input.anyActivity || _woken || size != _size)
         {
             _activeAt = now;
             _woken = false;

@@ -14,7 +14,14 @@ namespace Veltaro.Tests.desktop;
 /// </summary>
 public sealed class WindowRestTests : IDisposable
 {
-    private readonly CountryPlay _play = new();
+    private readonly CountryPlay _play;
+
+    public WindowRestTests()
+    {
+        _play = new CountryPlay();
+        // the headless platform in the paced window's place
+        _play.Host.Platform.SlowsAtRest = true;
+    }
 
     public void Dispose() => _play.Dispose();
 
