@@ -25,9 +25,6 @@ public sealed class RestPacing : IEngineSystem
     // just before the draw decision
     public int Order => int.MaxValue - 1;
 
-    /// <summary>Whether the last frame was at rest.</summary>
-    public bool AtRest { get; private set; }
-
     public void PreUpdate()
     {
     }
@@ -45,8 +42,7 @@ public sealed class RestPacing : IEngineSystem
             _woken = false;
             _size = size;
         }
-        AtRest = now - _activeAt >= RestSeconds;
-        if (AtRest)
+        if (now - _activeAt >= RestSeconds)
             EngineCore.DrawAtMostEvery(1.0 / RestFrameRate);
     }
 
