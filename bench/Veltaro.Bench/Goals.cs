@@ -40,7 +40,8 @@ public static class Goals
         if (window)
             rc |= Child(lines, "--rest-window", "20", "2") | Child(lines, "--rest-window", "20", "2", "developed");
         if (window)
-            rc |= Child(lines, "--ratio-country", "6") | Child(lines, "--ratio-panels", "5");
+            rc |= Child(lines, "--ratio-country", "6") | Child(lines, "--ratio-panels", "5")
+                | Child(lines, "--ratio-panels", "5", "developed");
         Console.WriteLine();
         Console.WriteLine("figure | measured | goal | verdict");
         lock (lines)

@@ -33,7 +33,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--ratio-country")
             return RatioBench.CountryVsCanvas(Arg(args, 1, 8));
         if (args.Length > 0 && args[0] == "--ratio-panels")
-            return RatioBench.PanelsVsMap(Arg(args, 1, 6));
+            return RatioBench.PanelsVsMap(Arg(args, 1, 6), args.Length > 2 && args[2] == "developed");
         if (args.Length > 0 && args[0] == "--ratio-numbers")
             return RatioBench.Numbers(Arg(args, 1, 15));
         if (args.Length > 0 && args[0] == "--ratio-step")

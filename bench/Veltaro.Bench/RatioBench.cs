@@ -160,20 +160,34 @@ public static class RatioBench
     }
 
     /// <summary>
-    /// "--ratio-panels [rounds]": the shipped game on a first launch in one real window without frame pacing; the bare
-    /// country map takes turns with the props dialog open and with the sciences dialog open over it. Also the main
-    /// thread's bytes a frame of each turn.
+    /// "--ratio-panels [rounds] [developed]": the shipped game on a first launch (or on the bench's three-country save,
+    /// <see cref="DevelopedSave"/>) in one real window without frame pacing; the bare country map takes turns with the
+    /// props dialog open and with the sciences dialog open over it. Also the main thread's bytes a frame of each turn.
     /// </summary>
-    public static int PanelsVsMap(int rounds)
+    public static int PanelsVsMap(int rounds, bool developed = false)
     {
+        // the save is made in a process of its own before the window opens
+        string data = developed ? DevelopedSave.MakeInChild() : Path.Combine(Path.GetTempPath(), "veltaro-bench-panels-" + Guid.NewGuid().ToString("N"));
         var platform = new RaylibPlatform(new PlatformOptions { Title = "Panels over the map", FramePacing = false });
-        string data = Path.Combine(Path.GetTempPath(), "veltaro-bench-panels-" + Guid.NewGuid().ToString("N"));
+        string what = developed ? "three-country save" : "first launch";
         try
         {
             using var host = new GameHost(platform, data);
             GameScenes.Start();
             if (!BenchScene.RunToCountryMap())
                 return 1;
+            if (developed)
+            {
+                // the welcome back over the map is collected, as the player would
+                for (int i = 0; i < 180; i++)
+                    EngineCore.RunFrame();
+                for (int i = 0; i < 6 && Veltaro.Offline.Components.OfflineRewardsPanel.Instance is { IsDisplaying: true } offline; i++)
+                {
+                    offline.OnCilckCollect();
+                    for (int f = 0; f < 60; f++)
+                        EngineCore.RunFrame();
+                }
+            }
             BenchScene.OpenPanelModules();
             PropsPanel props = PropsPanel.Instance ?? throw new InvalidOperationException("no props dialog on the country screen");
             SciencePanel sciences = SciencePanel.Instance ?? throw new InvalidOperationException("no sciences dialog on the country screen");
@@ -200,15 +214,15 @@ public static class RatioBench
                 bytes["sciences"].Add(b3);
             }
             Spread p = Spread.Of(propsRatio), s = Spread.Of(scienceRatio);
-            IdleBench.Goal($"props dialog open beside the bare map, window (unpaced, {rounds} rounds)", p.ToString(), ">= 0.90x", p.Median >= 0.9);
-            IdleBench.Goal($"sciences dialog open beside the bare map, window (unpaced, {rounds} rounds)", s.ToString(), ">= 0.90x", s.Median >= 0.9);
+            IdleBench.Goal($"props dialog open beside the bare map, {what}, window (unpaced, {rounds} rounds)", p.ToString(), ">= 0.90x", p.Median >= 0.9);
+            IdleBench.Goal($"sciences dialog open beside the bare map, {what}, window (unpaced, {rounds} rounds)", s.ToString(), ">= 0.90x", s.Median >= 0.9);
             Spread pc = Spread.Of(propsCpu), sc = Spread.Of(scienceCpu);
-            IdleBench.Goal($"the props dialog by processor time a frame (the bare map's over the dialog's, all threads, {rounds} rounds)", pc.ToString(), ">= 0.90x", pc.Median >= 0.9);
-            IdleBench.Goal($"the sciences dialog by processor time a frame (the bare map's over the dialog's, all threads, {rounds} rounds)", sc.ToString(), ">= 0.90x", sc.Median >= 0.9);
-            foreach ((string what, List<double> b) in bytes)
+            IdleBench.Goal($"the props dialog by processor time a frame, {what} (the bare map's over the dialog's, all threads, {rounds} rounds)", pc.ToString(), ">= 0.90x", pc.Median >= 0.9);
+            IdleBench.Goal($"the sciences dialog by processor time a frame, {what} (the bare map's over the dialog's, all threads, {rounds} rounds)", sc.ToString(), ">= 0.90x", sc.Median >= 0.9);
+            foreach ((string side, List<double> b) in bytes)
             {
                 double most = b.Max();
-                IdleBench.Goal($"bytes per steady frame, main thread, {what}, window", string.Create(CultureInfo.InvariantCulture, $"{StartupBench.Median(b):0.0} B (most {most:0.0} B)"), "0", most == 0);
+                IdleBench.Goal($"bytes per steady frame, main thread, {side}, {what}, window", string.Create(CultureInfo.InvariantCulture, $"{StartupBench.Median(b):0.0} B (most {most:0.0} B)"), "0", most == 0);
             }
             return 0;
         }
