@@ -14,8 +14,8 @@ namespace Veltaro.Bench;
 /// </summary>
 public static class WindowRestBench
 {
-    /// <summary>Seconds from the map taking input to the measuring: the ten without input that make rest, and the compiler's first few.</summary>
-    private const int LeadSeconds = 20;
+    /// <summary>Seconds from the map taking input to the measuring: the ten without input or a dialog that make rest, after the welcome back a developed save opens with, and the compiler's first few.</summary>
+    private const int LeadSeconds = 30;
 
     public const double Goal = 0.35;
 
