@@ -7,7 +7,8 @@ namespace Veltaro.Bench;
 /// The shipped program's window at rest: started as a player starts it (a fresh process, paced, a real window; under
 /// Xvfb on a server), left without input on its country map, then its processor time over wall time, every thread
 /// (the software rasteriser's included). "--rest-window [seconds] [rounds] [save folder|developed]": a first launch, a
-/// copy of the data folder given, or of the three-country save the bench makes (<see cref="DevelopedSave"/>). With
+/// copy of the data folder given, or the three-country save the bench makes (<see cref="DevelopedSave"/>), made afresh
+/// for each process so that it opens on its map. With
 /// VELTARO_BASELINE naming another build (a folder or a program, as VELTARO_PROGRAM does) the two take turns, one
 /// process after the other, which one goes first alternating by round, and the figure is this program's time over the
 /// other's in every round.
@@ -24,20 +25,11 @@ public static class WindowRestBench
         string? baseline = Environment.GetEnvironmentVariable("VELTARO_BASELINE");
         if (string.IsNullOrEmpty(baseline))
             baseline = null;
-        bool made = save == "developed";
-        if (made)
-            save = DevelopedSave.MakeInChild();
-        string what = save == null ? "first launch" : made ? "three-country save" : "the save " + Path.GetFileName(Path.TrimEndingDirectorySeparator(save));
-        try
-        {
-            return Run(seconds, rounds, save, baseline, what);
-        }
-        finally
-        {
-            if (made)
-                Directory.Delete(save!, recursive: true);
-        }
+        string what = save == null ? "first launch" : save == Developed ? "three-country save" : "the save " + Path.GetFileName(Path.TrimEndingDirectorySeparator(save));
+        return Run(seconds, rounds, save, baseline, what);
     }
+
+    private const string Developed = "developed";
 
     private static int Run(int seconds, int rounds, string? save, string? baseline, string what)
     {
@@ -83,6 +75,22 @@ public static class WindowRestBench
     }
 
     private static double Measure(string? program, string? save, int seconds, string who, int round)
+    {
+        // the three-country save is made afresh for every process, just before it starts: a save left a minute
+        // opens with its welcome back over the map, which would be measured instead of the map
+        string? made = save == Developed ? DevelopedSave.MakeInChild() : null;
+        try
+        {
+            return MeasureOn(program, made ?? save, seconds, who, round);
+        }
+        finally
+        {
+            if (made != null)
+                Directory.Delete(made, recursive: true);
+        }
+    }
+
+    private static double MeasureOn(string? program, string? save, int seconds, string who, int round)
     {
         using ShippedProgram p = ShippedProgram.Start(true, program, save);
         p.WaitReady(TimeSpan.FromSeconds(90));
