@@ -36,8 +36,12 @@ public static class Goals
             rc |= Child(lines, "--startup", "5", "window");
         rc |= Child(lines, "--idle", "20") | Child(lines, "--idle", "20", "built");
         rc |= Child(lines, "--idle", "60", "developed"); // a few periods of the stamps, which the disk at rest follows
+        // the window at rest, beside the baseline build VELTARO_BASELINE names (today's main) when it is set
         if (window)
-            rc |= Child(lines, "--ratio-country", "6") | Child(lines, "--ratio-panels", "3");
+            rc |= Child(lines, "--rest-window", "20", "2") | Child(lines, "--rest-window", "20", "2", "developed");
+        if (window)
+            rc |= Child(lines, "--ratio-country", "6") | Child(lines, "--ratio-panels", "5")
+                | Child(lines, "--ratio-panels", "5", "developed");
         Console.WriteLine();
         Console.WriteLine("figure | measured | goal | verdict");
         lock (lines)

@@ -13,7 +13,8 @@ public static class Program
     /// "--ratio-panels", "--ratio-numbers", "--ratio-step" [rounds] (the ratios and the production step), or "--fuzz-saves [cases] [seed]"
     /// (damaged save files through the readers), or "--kill-soak [kills] [seed] [games]" (the headless game killed at
     /// random moments of a scripted session while another process, "--busy-cores", keeps every core busy), or "--make-save DIR" (a developed three-country save), or "--idle [seconds] [built|developed]" (CPU, file writes and allocation of a
-    /// paced country screen), or "--world-fps [frames] [countries]" (the world screen in a window), or "--goals" (every
+    /// paced country screen), or "--rest-window [seconds] [rounds] [save folder|developed]" (the shipped window's processor time at
+    /// rest, beside VELTARO_BASELINE's when set), or "--world-fps [frames] [countries]" (the world screen in a window), or "--goals" (every
     /// figure with a target of the idle-cost work, each beside its target), or "--draw-census [country|canvas] [depth]" (what one
     /// steady frame asks of the renderer: calls and covered screens by kind, and the covered screens by part of the tree).
     /// </summary>
@@ -32,7 +33,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--ratio-country")
             return RatioBench.CountryVsCanvas(Arg(args, 1, 8));
         if (args.Length > 0 && args[0] == "--ratio-panels")
-            return RatioBench.PanelsVsMap(Arg(args, 1, 6));
+            return RatioBench.PanelsVsMap(Arg(args, 1, 6), args.Length > 2 && args[2] == "developed");
         if (args.Length > 0 && args[0] == "--ratio-numbers")
             return RatioBench.Numbers(Arg(args, 1, 15));
         if (args.Length > 0 && args[0] == "--ratio-step")
@@ -49,6 +50,8 @@ public static class Program
             return Goals.Run();
         if (args.Length > 0 && args[0] == "--idle")
             return IdleBench.Run(Arg(args, 1, 10), args.Length > 2 ? args[2] : "");
+        if (args.Length > 0 && args[0] == "--rest-window")
+            return WindowRestBench.Run(Arg(args, 1, 20), Arg(args, 2, 2), args.Length > 3 ? args[3] : null);
         if (args.Length > 0 && args[0] == "--make-save")
             return DevelopedSave.Make(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "veltaro-bench-developed"));
         if (args.Length > 0 && args[0] == "--country-fps")

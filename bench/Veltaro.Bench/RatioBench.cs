@@ -27,15 +27,12 @@ public static class RatioBench
     // ---- frames in a window ----
 
     /// <summary>
-    /// Frames a second over <paramref name="frames"/> frames after <paramref name="warm"/> unmeasured ones, the main
-    /// thread's bytes a frame, and the processor time a frame of the whole process (the software rasteriser's threads
-    /// included): on a machine busier than its cores the frame rate says how much of a core the process got, the
-    /// processor time what the frame cost.
+    /// Frames a second over <paramref name="frames"/> frames, the main thread's bytes a frame, and the processor time
+    /// a frame of the whole process (the software rasteriser's threads included): on a machine busier than its cores
+    /// the frame rate says how much of a core the process got, the processor time what the frame cost.
     /// </summary>
-    private static (double Fps, double Bytes, double CpuMs) Frames(int warm, int frames)
+    private static (double Fps, double Bytes, double CpuMs) Frames(int frames)
     {
-        for (int i = 0; i < warm; i++)
-            EngineCore.RunFrame();
         using var process = Process.GetCurrentProcess();
         TimeSpan cpu = process.TotalProcessorTime;
         // a time stamp, not a stopwatch: a stopwatch made here would be the only object counted against the frames
@@ -49,6 +46,50 @@ public static class RatioBench
         double cpuMs = (process.TotalProcessorTime - cpu).TotalMilliseconds / frames;
         return (frames / s, made / (double)frames, cpuMs);
     }
+
+    // frames a side runs unmeasured once shown, and at least this long: what a switch starts (a dialog's entrance,
+    // 0.2 s of real time; a still layer drawn again) is over before the frames are counted, however fast they run
+    private const int WarmFrames = 20;
+    private const double WarmSeconds = 0.5;
+
+    /// <summary>Shows one side and measures it once it has settled (see <see cref="WarmFrames"/>).</summary>
+    private static (double Fps, double Bytes, double CpuMs) Turn(Action show, int frames)
+    {
+        show();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < WarmFrames || Stopwatch.GetElapsedTime(start).TotalSeconds < WarmSeconds; i++)
+            EngineCore.RunFrame();
+        return Frames(frames);
+    }
+
+    /// <summary>
+    /// One round of two sides: each measured three times, taking turns (which side goes first alternates), keeping the
+    /// quickest turn of each (its frame rate, its processor time a frame) and the most bytes a frame any turn made. The
+    /// machine is shared: a turn in which it took cores away from the process (the rasteriser's threads waiting for
+    /// one another) counts for neither side, where one turn each let a busy second fall on one side only.
+    /// </summary>
+    private static ((double Fps, double Bytes, double CpuMs) A, (double Fps, double Bytes, double CpuMs) B) Round(
+        int round, Action showA, Action showB, int frames)
+    {
+        (double Fps, double Bytes, double CpuMs) a = (0, 0, double.MaxValue), b = (0, 0, double.MaxValue);
+        for (int k = 0; k < 3; k++)
+        {
+            if ((round + k) % 2 == 0)
+            {
+                a = Best(a, Turn(showA, frames));
+                b = Best(b, Turn(showB, frames));
+            }
+            else
+            {
+                b = Best(b, Turn(showB, frames));
+                a = Best(a, Turn(showA, frames));
+            }
+        }
+        return (a, b);
+    }
+
+    private static (double Fps, double Bytes, double CpuMs) Best((double Fps, double Bytes, double CpuMs) x, (double Fps, double Bytes, double CpuMs) y) =>
+        (Math.Max(x.Fps, y.Fps), Math.Max(x.Bytes, y.Bytes), Math.Min(x.CpuMs, y.CpuMs));
 
     private static List<GameObject> NewRoots(HashSet<GameObject> before) =>
         EngineCore.RootObjects.Where(r => !before.Contains(r)).ToList();
@@ -88,12 +129,17 @@ public static class RatioBench
             var canvasFps = new List<double>();
             for (int r = 0; r < rounds; r++)
             {
-                SetActive(country, false);
-                SetActive(canvas, true);
-                (double c, _, double cCpu) = Frames(20, 100);
-                SetActive(canvas, false);
-                SetActive(country, true);
-                (double m, _, double mCpu) = Frames(20, 100);
+                ((double c, _, double cCpu), (double m, _, double mCpu)) = Round(r,
+                    () =>
+                    {
+                        SetActive(country, false);
+                        SetActive(canvas, true);
+                    },
+                    () =>
+                    {
+                        SetActive(canvas, false);
+                        SetActive(country, true);
+                    }, 60);
                 canvasFps.Add(c);
                 countryFps.Add(m);
                 ratios.Add(m / c);
@@ -114,20 +160,34 @@ public static class RatioBench
     }
 
     /// <summary>
-    /// "--ratio-panels [rounds]": the shipped game on a first launch in one real window without frame pacing; the bare
-    /// country map takes turns with the props dialog open and with the sciences dialog open over it. Also the main
-    /// thread's bytes a frame of each turn.
+    /// "--ratio-panels [rounds] [developed]": the shipped game on a first launch (or on the bench's three-country save,
+    /// <see cref="DevelopedSave"/>) in one real window without frame pacing; the bare country map takes turns with the
+    /// props dialog open and with the sciences dialog open over it. Also the main thread's bytes a frame of each turn.
     /// </summary>
-    public static int PanelsVsMap(int rounds)
+    public static int PanelsVsMap(int rounds, bool developed = false)
     {
+        // the save is made in a process of its own before the window opens
+        string data = developed ? DevelopedSave.MakeInChild() : Path.Combine(Path.GetTempPath(), "veltaro-bench-panels-" + Guid.NewGuid().ToString("N"));
         var platform = new RaylibPlatform(new PlatformOptions { Title = "Panels over the map", FramePacing = false });
-        string data = Path.Combine(Path.GetTempPath(), "veltaro-bench-panels-" + Guid.NewGuid().ToString("N"));
+        string what = developed ? "three-country save" : "first launch";
         try
         {
             using var host = new GameHost(platform, data);
             GameScenes.Start();
             if (!BenchScene.RunToCountryMap())
                 return 1;
+            if (developed)
+            {
+                // the welcome back over the map is collected, as the player would
+                for (int i = 0; i < 180; i++)
+                    EngineCore.RunFrame();
+                for (int i = 0; i < 6 && Veltaro.Offline.Components.OfflineRewardsPanel.Instance is { IsDisplaying: true } offline; i++)
+                {
+                    offline.OnCilckCollect();
+                    for (int f = 0; f < 60; f++)
+                        EngineCore.RunFrame();
+                }
+            }
             BenchScene.OpenPanelModules();
             PropsPanel props = PropsPanel.Instance ?? throw new InvalidOperationException("no props dialog on the country screen");
             SciencePanel sciences = SciencePanel.Instance ?? throw new InvalidOperationException("no sciences dialog on the country screen");
@@ -138,13 +198,11 @@ public static class RatioBench
             var bytes = new Dictionary<string, List<double>> { ["bare map"] = new(), ["props"] = new(), ["sciences"] = new() };
             for (int r = 0; r < rounds; r++)
             {
-                (double bare, double b0, double c0) = Frames(20, 100);
-                props.Show(false);
-                (double withProps, double b1, double c1) = Frames(20, 100);
+                ((double bare, double b0, double c0), (double withProps, double b1, double c1)) = Round(r,
+                    () => props.Close(), () => props.Show(false), 60);
                 props.Close();
-                (double bare2, double b2, double c2) = Frames(20, 100);
-                sciences.Show();
-                (double withSciences, double b3, double c3) = Frames(20, 100);
+                ((double bare2, double b2, double c2), (double withSciences, double b3, double c3)) = Round(r,
+                    () => sciences.Close(), () => sciences.Show(), 60);
                 sciences.Close();
                 propsRatio.Add(withProps / bare);
                 scienceRatio.Add(withSciences / bare2);
@@ -156,15 +214,15 @@ public static class RatioBench
                 bytes["sciences"].Add(b3);
             }
             Spread p = Spread.Of(propsRatio), s = Spread.Of(scienceRatio);
-            IdleBench.Goal($"props dialog open beside the bare map, window (unpaced, {rounds} rounds)", p.ToString(), ">= 0.90x", p.Median >= 0.9);
-            IdleBench.Goal($"sciences dialog open beside the bare map, window (unpaced, {rounds} rounds)", s.ToString(), ">= 0.90x", s.Median >= 0.9);
+            IdleBench.Goal($"props dialog open beside the bare map, {what}, window (unpaced, {rounds} rounds)", p.ToString(), ">= 0.90x", p.Median >= 0.9);
+            IdleBench.Goal($"sciences dialog open beside the bare map, {what}, window (unpaced, {rounds} rounds)", s.ToString(), ">= 0.90x", s.Median >= 0.9);
             Spread pc = Spread.Of(propsCpu), sc = Spread.Of(scienceCpu);
-            IdleBench.Goal($"the props dialog by processor time a frame (the bare map's over the dialog's, all threads, {rounds} rounds)", pc.ToString(), ">= 0.90x", pc.Median >= 0.9);
-            IdleBench.Goal($"the sciences dialog by processor time a frame (the bare map's over the dialog's, all threads, {rounds} rounds)", sc.ToString(), ">= 0.90x", sc.Median >= 0.9);
-            foreach ((string what, List<double> b) in bytes)
+            IdleBench.Goal($"the props dialog by processor time a frame, {what} (the bare map's over the dialog's, all threads, {rounds} rounds)", pc.ToString(), ">= 0.90x", pc.Median >= 0.9);
+            IdleBench.Goal($"the sciences dialog by processor time a frame, {what} (the bare map's over the dialog's, all threads, {rounds} rounds)", sc.ToString(), ">= 0.90x", sc.Median >= 0.9);
+            foreach ((string side, List<double> b) in bytes)
             {
                 double most = b.Max();
-                IdleBench.Goal($"bytes per steady frame, main thread, {what}, window", string.Create(CultureInfo.InvariantCulture, $"{StartupBench.Median(b):0.0} B (most {most:0.0} B)"), "0", most == 0);
+                IdleBench.Goal($"bytes per steady frame, main thread, {side}, {what}, window", string.Create(CultureInfo.InvariantCulture, $"{StartupBench.Median(b):0.0} B (most {most:0.0} B)"), "0", most == 0);
             }
             return 0;
         }

@@ -18,10 +18,12 @@ internal sealed partial class ShippedProgram : IDisposable
     private readonly TaskCompletionSource<double> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Stopwatch _sinceExec;
 
-    private ShippedProgram(bool window)
+    private ShippedProgram(bool window, string? program, string? save)
     {
         _data = Path.Combine(Path.GetTempPath(), "veltaro-bench-program-" + Guid.NewGuid().ToString("N"));
-        (string file, string? dll) = Program();
+        if (save != null)
+            CopyFolder(save, _data);
+        (string file, string? dll) = Program(program);
         var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (dll != null)
             start.ArgumentList.Add(dll);
@@ -57,9 +59,9 @@ internal sealed partial class ShippedProgram : IDisposable
         return dll != null ? "Release build " + dll : "published build " + file;
     }
 
-    private static (string File, string? Dll) Program()
+    private static (string File, string? Dll) Program(string? program = null)
     {
-        string? named = Environment.GetEnvironmentVariable("VELTARO_PROGRAM");
+        string? named = program ?? Environment.GetEnvironmentVariable("VELTARO_PROGRAM");
         if (!string.IsNullOrEmpty(named))
         {
             string exe = Directory.Exists(named) ? Path.Combine(named, "Veltaro.Desktop") : named;
@@ -76,7 +78,31 @@ internal sealed partial class ShippedProgram : IDisposable
         throw new DirectoryNotFoundException("no solution folder above " + AppContext.BaseDirectory);
     }
 
-    public static ShippedProgram Start(bool window) => new(window);
+    public static ShippedProgram Start(bool window) => new(window, null, null);
+
+    /// <summary>
+    /// Started on a copy of the data folder <paramref name="save"/> (a developed save; null for a first launch), and
+    /// when <paramref name="program"/> is given that program (a folder or a file, as VELTARO_PROGRAM names one).
+    /// </summary>
+    public static ShippedProgram Start(bool window, string? program, string? save) => new(window, program, save);
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string f in Directory.GetFiles(from))
+            File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (string d in Directory.GetDirectories(from))
+            CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    /// <summary>Processor time the process has used, all its threads, in seconds (Linux).</summary>
+    public double ProcessorSeconds()
+    {
+        // fields 14 and 15 of the stat line, user and system time in clock ticks; the name before them is in brackets
+        string stat = File.ReadAllText($"/proc/{_process.Id}/stat");
+        string[] f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
 
     public int Id => _process.Id;
 

@@ -12,6 +12,7 @@ public static class Application
         public bool QuitRequested;
         public bool IsQuitting;
         public bool SlowInBackground;
+        public bool SlowAtRest;
     }
 
     private static State S => EngineContext.Current.Part<State>();
@@ -38,6 +39,12 @@ public static class Application
     /// first screen is up, so start-up runs at full speed wherever the window stands.
     /// </summary>
     public static bool slowInBackground { get => S.SlowInBackground; set => S.SlowInBackground = value; }
+
+    /// <summary>
+    /// The frame may be drawn at the low rate of <see cref="RestPacing"/> once the player has left the game alone for a
+    /// while. Off until the game says its first screen is up, as <see cref="slowInBackground"/>.
+    /// </summary>
+    public static bool slowAtRest { get => S.SlowAtRest; set => S.SlowAtRest = value; }
 
     /// <summary>Asks the host to end the loop and run the quit sequence.</summary>
     public static void Quit() => QuitRequested = true;
@@ -102,6 +109,7 @@ public static class Application
         isQuitting = false;
         _paused = false;
         S.SlowInBackground = false;
+        S.SlowAtRest = false;
         Input.Reset();
     }
 }

@@ -29,6 +29,7 @@ public static class Input
         public readonly List<InputEvent> Pending = new();
         public readonly bool[] ButtonMoved = new bool[Buttons];
         public readonly bool[] KeyMoved = new bool[(int)Key.F12 + 1];
+        public bool Activity;
     }
 
     private static State S => EngineContext.Current.Part<State>();
@@ -52,6 +53,12 @@ public static class Input
     public static float mouseScrollDelta => _wheel;
 
     public static string inputString => _typed;
+
+    /// <summary>
+    /// The player did something this frame: a button or key was pressed, released or is held, the pointer moved, the
+    /// wheel turned or text was typed.
+    /// </summary>
+    public static bool anyActivity => S.Activity;
 
     /// <summary>Value of the pointer axes per pixel of movement and per step of the wheel.</summary>
     public const float AxisSensitivity = 0.1f;
@@ -172,6 +179,7 @@ public static class Input
         UpdateTouch();
         IReadOnlyList<char> chars = d.TypedChars;
         _typed = chars.Count == 0 ? string.Empty : new string(chars.ToArray());
+        s.Activity = used > 0 || wheel != 0 || _mouseDelta != Vector2.Zero || chars.Count > 0 || Array.IndexOf(Down, true) >= 0 || Array.IndexOf(KeyNow, true) >= 0;
     }
 
     private static void UpdateTouch()
@@ -199,6 +207,7 @@ public static class Input
         _mouse = _mouseDelta = Vector2.Zero;
         _wheel = 0;
         _typed = string.Empty;
+        S.Activity = false;
         S.Pending.Clear();
     }
 }

@@ -15,6 +15,7 @@ public sealed class GameHost : IDisposable
     {
         Platform = platform;
         EngineCore.Init(platform);
+        EngineCore.AddSystem(new RestPacing());
         Directory.CreateDirectory(dataFolder);
         Application.persistentDataPath = dataFolder;
         EnginePrefs.Open(dataFolder);

@@ -30,6 +30,9 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool CloseRequested { get; set; }
 
+    /// <summary>Off: the headless game draws every frame it is asked to, unless a test plays the paced window's rest.</summary>
+    public bool SlowsAtRest { get; set; }
+
     public bool IsPaused { get; set; }
 
     public int ScreenWidth { get; private set; }

@@ -32,6 +32,12 @@ public interface IPlatform : IDisposable
 
     IAudioDevice Audio { get; }
 
+    /// <summary>
+    /// Whether the frame is drawn at the low rate of <see cref="RestPacing"/> while the player leaves the game alone: a
+    /// window that paces itself (the player's); not an unpaced one (a benchmark's) nor, unless asked, the headless one.
+    /// </summary>
+    bool SlowsAtRest => false;
+
     /// <summary>Polls events and returns the seconds elapsed since the previous frame.</summary>
     float BeginFrame();
 

@@ -60,6 +60,9 @@ public sealed class RaylibPlatform : IPlatform
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>A paced window slows at rest; an unpaced one (a benchmark's) draws every frame.</summary>
+    public bool SlowsAtRest => _pacing;
+
     /// <summary>Minimised, as the window system's own events say (raylib's polled flag where they cannot be heard).</summary>
     public bool IsPaused => _window?.Minimised ?? Raylib.IsWindowMinimized();
 

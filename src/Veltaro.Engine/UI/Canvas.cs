@@ -69,6 +69,7 @@ public sealed class Canvas : Component, IDrawable
 
     protected internal override void OnEnable()
     {
+        RestPacing.Wake();
         EventSystem.Ensure();
         if (gameObject.transform is not RectTransform)
             Log.Error($"The canvas on '{gameObject.Path}' needs an object with a rect transform; it draws nothing");
@@ -77,6 +78,7 @@ public sealed class Canvas : Component, IDrawable
 
     protected internal override void OnDisable()
     {
+        RestPacing.Wake();
         if (_isRoot && gameObject.transform is RectTransform rt)
             rt._screenRoot = false;
         _isRoot = false;

@@ -495,10 +495,11 @@ public sealed partial class Game : Singleton<Game>
     {
         StampOfflineTime(GetTimeMillis());
         TellSaveHealth();
-        // start-up runs at full speed; from the first country screen on, a window in the background may slow down
+        // start-up runs at full speed; from the first country screen on, a window in the background or at rest may slow down
         if (!Application.slowInBackground && isLoaded)
         {
             Application.slowInBackground = true;
+            Application.slowAtRest = true;
             GameDebug.Log("The country screen is up");
         }
         // a screen's pictures are cut in a burst: the pages decoded for it go once the burst is over
