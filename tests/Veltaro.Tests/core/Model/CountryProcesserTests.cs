@@ -376,7 +376,9 @@ public sealed class CountryProcesserTests : IDisposable
     {
         CountryProcesser p = CountryProcesser.Ensure(C)!;
         _world.Scene.Host.Step(3);
+        // three minutes of play: both clocks run on (the trusted clock alone running on would be a sleep)
         _wall.UtcNow += TimeSpan.FromMinutes(3);
+        Interlocked.Add(ref _game, 180_000);
         Assert.Equal(180_000, CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid));
         _world.Scene.Host.Step();
         Assert.Equal(0, CountryProcesser.ReadSecondsAfterLastOnlineTime(C.sid));
