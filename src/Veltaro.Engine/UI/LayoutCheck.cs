@@ -87,7 +87,7 @@ public static class LayoutCheck
         public readonly List<Picture> pictures = new();
         public int order;
         public int floor = -1;
-        public int firstFloor = -1;
+        public int firstShade = -1;
         public RectF screen;
     }
 
@@ -202,7 +202,7 @@ public static class LayoutCheck
             findings.Add(new(LayoutFault.Covered, button.Path, hit.Path, "a press at its centre goes to the other"));
         }
 
-        if (scan.firstFloor >= 0)
+        if (scan.firstShade >= 0)
             Behind(scan, findings);
         return findings;
     }
@@ -213,29 +213,27 @@ public static class LayoutCheck
     /// </summary>
     private static void Behind(Scan scan, List<LayoutFinding> findings)
     {
-        List<Picture> covers = scan.pictures.Where(p => p.order > scan.firstFloor && p.alpha >= 0.9f).ToList();
+        List<Picture> covers = scan.pictures.Where(p => p.order > scan.firstShade && p.alpha >= 0.9f).ToList();
         var under = new List<(GameObject Node, RectF Shown, string What)>();
         foreach (TextItem t in scan.texts)
         {
-            if (t.order < scan.firstFloor && !t.scrolls)
+            if (t.order < scan.firstShade && !t.scrolls)
                 under.Add((t.text.gameObject, t.Shown, $"\"{Short(t.text.text)}\""));
         }
         foreach (Picture p in scan.pictures)
         {
-            if (p.order < scan.firstFloor && !p.scrolls && p.sprite && p.alpha >= Opaque)
+            if (p.order < scan.firstShade && !p.scrolls && p.sprite && p.alpha >= Opaque)
                 under.Add((p.graphic.gameObject, p.Shown, "its picture"));
         }
         foreach ((GameObject node, RectF shown, string what) in under)
         {
-            foreach (Picture cover in covers)
-            {
-                RectF hides = cover.Shown;
-                if (!Shares(shown, hides) || Inside(shown, hides, Slack) || LayoutOverlap.Allows(node, cover.graphic.gameObject))
-                    continue;
+            // wholly under one of the dialog's pictures it is out of sight, and so fine
+            if (covers.Any(c => Inside(shown, c.Shown, Slack)))
+                continue;
+            Picture? cover = covers.FirstOrDefault(c => Shares(shown, c.Shown) && !LayoutOverlap.Allows(node, c.graphic.gameObject));
+            if (cover != null)
                 findings.Add(new(LayoutFault.Behind, node.Path, cover.graphic.gameObject.Path,
                     $"{what} shows through the shade half hidden by the dialog"));
-                break;
-            }
         }
     }
 
@@ -253,9 +251,10 @@ public static class LayoutCheck
         GameObject content = view.content.gameObject, viewNode = view.gameObject;
         RectF c = RectTransformUtility.GetScreenBounds(view.content);
         RectF v = RectTransformUtility.GetScreenBounds(view.viewRect).Intersect(scan.screen);
-        // how far the content can still move each way: as long as it covers the view on that axis
-        float right = c.Width > v.Width ? MathF.Max(0, v.X - c.X) : 0, left = c.Width > v.Width ? MathF.Max(0, c.XMax - v.XMax) : 0;
-        float up = c.Height > v.Height ? MathF.Max(0, v.Y - c.Y) : 0, down = c.Height > v.Height ? MathF.Max(0, c.YMax - v.YMax) : 0;
+        // how far the content can still move each way: on an axis the view moves along, as long as it covers the view
+        bool across = view.horizontal && c.Width > v.Width, along = view.vertical && c.Height > v.Height;
+        float right = across ? MathF.Max(0, v.X - c.X) : 0, left = across ? MathF.Max(0, c.XMax - v.XMax) : 0;
+        float up = along ? MathF.Max(0, v.Y - c.Y) : 0, down = along ? MathF.Max(0, c.YMax - v.YMax) : 0;
 
         var held = new List<(GameObject Node, int Order, RectF Box, string What)>();
         var over = new List<(GameObject Node, int Order, RectF Box)>();
@@ -355,8 +354,9 @@ public static class LayoutCheck
                      && box.Width >= scan.screen.Width - 1 && box.Height >= scan.screen.Height - 1)
             {
                 scan.floor = order; // a layer that takes every press: what lies under it is out of the player's reach
-                if (scan.firstFloor < 0)
-                    scan.firstFloor = order;
+                float shade = alpha * gr.color.A / 255f;
+                if (scan.firstShade < 0 && shade is > 0.05f and < 0.95f)
+                    scan.firstShade = order; // a dialog's see-through shade: what lies under it shows
             }
             else if (c is Selectable s && alpha > 0 && s.IsInteractable() && TakesPresses(go))
             {

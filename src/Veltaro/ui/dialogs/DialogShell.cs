@@ -58,12 +58,29 @@ public sealed class DialogShell
         card.gameObject.AddComponent<CachedLayer>();
         var shell = new DialogShell(dialog.gameObject, canvas, dimmer, card, title);
         dialog.panelRect = card;
+        dialog.hidesHeadUpLayer = true;
+        KeepUnderTopBar(card);
         if (closeCross)
         {
             shell.CloseButton = HeaderCross(card.gameObject.Find(HeaderName)!);
             dialog.closeButton = shell.CloseButton;
         }
         return shell;
+    }
+
+    /// <summary>Room between the head-up layer's top bar and a card's face.</summary>
+    public const float TopBarGap = 4;
+
+    /// <summary>
+    /// Moves a card taller than the room above the middle down until its face starts under the head-up layer's top
+    /// bar, which stays on show over the shade (the rest of the layer is hidden while the dialog is up).
+    /// </summary>
+    private static void KeepUnderTopBar(RectTransform card)
+    {
+        float faceTop = Canvas.DefaultReferenceHeight / 2 - card.sizeDelta.Y / 2 - (IconArt.PanelMargin - 2);
+        float least = UiKit.SafeMargin + CountryHud.TopBarHeight + TopBarGap;
+        if (faceTop < least)
+            card.anchoredPosition -= new Vector2(0, least - faceTop);
     }
 
     /// <summary>
