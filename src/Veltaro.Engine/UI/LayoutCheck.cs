@@ -58,6 +58,13 @@ public static class LayoutCheck
     /// </summary>
     public const float MinimumCapitals = 11f;
 
+    /// <summary>
+    /// The smallest size a text is drawn at that passes both <see cref="MinimumSize"/> and, with the renderer's font,
+    /// <see cref="MinimumCapitals"/>, at the reference screen height.
+    /// </summary>
+    public static float SmallestReadable =>
+        MathF.Max(MinimumSize, MinimumCapitals / (EngineCore.Platform?.Renderer?.CapitalRatio ?? FontMetrics.DefaultCapitalRatio));
+
     /// <summary>The smallest gap between two texts on one line, as a share of the smaller one's size.</summary>
     public const float MinimumGap = 0.2f;
 

@@ -7,7 +7,8 @@ namespace Veltaro.Sciences.Components;
 /// </summary>
 public sealed class ScienceInfoBar : DisplayObject
 {
-    public const int maxImageSize = 150;
+    /// <summary>The picture's box: a larger picture ran over the study time under it.</summary>
+    public const int maxImageSize = 120;
 
     public Science? science;
     public ScienceManager? scienceManager;
