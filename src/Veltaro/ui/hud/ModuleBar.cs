@@ -71,7 +71,14 @@ public sealed class ModuleBar : Component
         face.sprite = SpriteLibrary.Shared.Get("circle");
         face.color = Palette.Card;
         icon = UiKit.Icon(faceBox.gameObject, "Icon", iconSprite, new Vector2(68, 68));
-        Text caption = HudKit.Text(rt.gameObject, "Caption", UiKit.CaptionSize - 2, Palette.Text, new Vector2(ButtonSize + 24, 26), new Vector2(0, -(ButtonSize / 2)), TextAnchor.MiddleCenter);
+        // a word longer than the button and a little shrinks a size, so that it keeps a gap from its neighbours'
+        // ("Aufgaben Gegenstände" read as one); on a pill that reads on the bare map
+        Text caption = HudKit.Text(rt.gameObject, "Caption", UiKit.CaptionSize - 2, Palette.Text, new Vector2(ButtonSize + 14, 26), new Vector2(0, -(ButtonSize / 2)), TextAnchor.MiddleCenter);
+        caption.horizontalOverflow = HorizontalWrapMode.Wrap;
+        caption.resizeTextForBestFit = true;
+        caption.resizeTextMinSize = UiKit.CaptionSize - 3;
+        caption.resizeTextMaxSize = UiKit.CaptionSize - 2;
+        HudKit.Backing(caption);
         caption.text = Feedback.Text(captionKey);
         UiKit.Localise(caption, captionKey);
         Button button = rt.gameObject.AddComponent<Button>();

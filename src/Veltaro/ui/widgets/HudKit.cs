@@ -40,6 +40,52 @@ public static class HudKit
         return t;
     }
 
+    /// <summary>
+    /// Puts a light pill behind a caption of the head-up layer, as wide as its text and as tall as its box, drawn just
+    /// before it: over the bare map (trees, roads, the fog) the caption would have nothing to read on.
+    /// </summary>
+    public static Image Backing(Text caption)
+    {
+        RectTransform c = caption.rectTransform;
+        GameObject parent = caption.gameObject.parent!;
+        RectTransform rt = UiObject.Create(caption.gameObject.name + "Back", parent).Rect();
+        rt.anchorMin = c.anchorMin;
+        rt.anchorMax = c.anchorMax;
+        rt.pivot = c.pivot;
+        rt.sizeDelta = c.sizeDelta;
+        rt.anchoredPosition = c.anchoredPosition;
+        rt.SetSiblingIndex(c.GetSiblingIndex());
+        Image pill = rt.gameObject.AddComponent<Image>();
+        pill.color = Palette.Card.WithAlpha(0.85f);
+        pill.cornerRadius = c.sizeDelta.Y / 2;
+        pill.raycastTarget = false;
+        FitBacking fit = caption.gameObject.AddComponent<FitBacking>();
+        fit.caption = caption;
+        fit.pill = rt;
+        return pill;
+    }
+
+    /// <summary>Keeps a caption's pill as wide as the caption's text (and a little room) as the text changes.</summary>
+    private sealed class FitBacking : Component
+    {
+        public const float Room = 4;
+
+        public Text? caption;
+        public RectTransform? pill;
+        private float _width = -1;
+
+        protected override void Update()
+        {
+            if (caption == null || pill == null)
+                return;
+            float width = MathF.Min(caption.GetTextBounds().Width + 2 * Room, MathF.Max(caption.rectTransform.rect.Width, 0) + 2 * Room);
+            if (MathF.Abs(width - _width) < 0.5f)
+                return;
+            _width = width;
+            pill.sizeDelta = new Vector2(width, caption.rectTransform.sizeDelta.Y);
+        }
+    }
+
     public const float CounterWidth = 124;
     public const float CounterHeight = 60;
 
