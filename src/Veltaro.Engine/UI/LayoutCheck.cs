@@ -257,7 +257,12 @@ public static class LayoutCheck
             return findings;
         GameObject content = view.content.gameObject, viewNode = view.gameObject;
         RectF c = RectTransformUtility.GetScreenBounds(view.content);
-        RectF v = RectTransformUtility.GetScreenBounds(view.viewRect).Intersect(scan.screen);
+        RectF whole = RectTransformUtility.GetScreenBounds(view.viewRect);
+        RectF v = whole.Intersect(scan.screen);
+        // the view may move the content past its edges by its margins
+        float unit = view.viewRect.rect.Height > 0 ? whole.Height / view.viewRect.rect.Height : 1;
+        Vector4 m = view.contentMargin * unit;
+        c = new RectF(c.X - m.X, c.Y - m.Y, c.Width + m.X + m.Z, c.Height + m.Y + m.W);
         // how far the content can still move each way: on an axis the view moves along, as long as it covers the view
         bool across = view.horizontal && c.Width > v.Width, along = view.vertical && c.Height > v.Height;
         float right = across ? MathF.Max(0, v.X - c.X) : 0, left = across ? MathF.Max(0, c.XMax - v.XMax) : 0;

@@ -283,7 +283,8 @@ public sealed class LayoutCheckTests : IDisposable
         using CountryPlay play = Start();
         BountyTaskPanel panel = BountyTaskPanel.Instance!;
         panel.Show(new BountyTaskManager(play.Country));
-        play.Frames(5);
+        play.Frames(30); // the card has spun in
+        Assert.DoesNotContain(LayoutCheck.Run(), f => f.Path.StartsWith(panel.gameObject.Path + "/", StringComparison.Ordinal));
         GameObject window = panel.BountyTaskTabGroup!.gameObject.parent!;
         string first = panel.BountyTaskTabGroup[0]!.gameObject.Path + "/";
         Assert.DoesNotContain(LayoutCheck.Run(), f => f.Fault == LayoutFault.Cut && f.Path.StartsWith(first, StringComparison.Ordinal));
