@@ -184,6 +184,13 @@ public sealed class ModuleBar : Component
             // the row does not size its buttons: it lays them by their own width, so that width shrinks with them
             if (button.transform is RectTransform rt)
                 rt.sizeDelta = new Vector2(ButtonSize * scale, rt.sizeDelta.Y);
+            // the captions grow back as the row shrinks, so that their capitals stay as large as a player reads
+            if (button.Find("Caption")?.GetComponent<Text>() is { } caption)
+            {
+                int least = Math.Max(UiKit.CaptionSize - 3, (int)MathF.Ceiling((LayoutCheck.SmallestReadable + 0.1f) / scale));
+                caption.resizeTextMinSize = least;
+                caption.resizeTextMaxSize = Math.Max(UiKit.CaptionSize - 2, least);
+            }
         }
     }
 
