@@ -33,7 +33,8 @@ public class EmojiLastText : Text
     {
         base.OnTextLayoutChanged();
         RectF bounds = GetTextBounds();
-        lastTexVector2 = new Vector2(text.Length == 0 ? 0 : MathF.Max(0, bounds.X + bounds.Width), 0);
+        // measured from the label's pivot: a pivot in the middle puts a short line's end left of it, not at it
+        lastTexVector2 = new Vector2(text.Length == 0 ? bounds.X : bounds.X + bounds.Width, 0);
     }
 
     protected override void LateUpdate()
