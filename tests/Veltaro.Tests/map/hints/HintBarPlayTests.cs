@@ -37,7 +37,7 @@ public sealed class HintBarPlayTests : IDisposable
         RectF line = RectTransformUtility.GetScreenBounds(bar.textMessage.rectTransform);
         RectF star = RectTransformUtility.GetScreenBounds(bar.textMessage.emojiImage!.rectTransform);
         Assert.InRange(back.Width, bar.textMessage.preferredWidth + 76, bar.textMessage.preferredWidth + 80);
-        Assert.InRange(star.X - (line.X + bar.textMessage.preferredWidth), -1f, 1f);
+        Assert.InRange(star.X - (line.X + bar.textMessage.preferredWidth), UiKit.CaptionSize / 4f - 1, UiKit.CaptionSize / 4f + 1);
         int sets = bar.TextSets;
         _play.Host.Step(12);
         Assert.Equal(sets, bar.TextSets);

@@ -245,12 +245,13 @@ public sealed class UtilsTests : IDisposable
         Assert.True(label.isInit);
         Assert.Same(emoji, label.emojiImage);
         float shortEnd = emoji.rectTransform.localPosition.X;
-        Assert.Equal(left + Text.Measure("Next", 30), shortEnd, 1);
+        // a quarter of the size after the text: the star is not glued to the word
+        Assert.Equal(left + Text.Measure("Next", 30) + 7.5f, shortEnd, 1);
         Assert.Equal(new Vector2(30, 30), emoji.rectTransform.sizeDelta);
 
         label.text = "Next: build a factory";
         _host.Step();
-        Assert.Equal(left + Text.Measure("Next: build a factory", 30), emoji.rectTransform.localPosition.X, 1);
+        Assert.Equal(left + Text.Measure("Next: build a factory", 30) + 7.5f, emoji.rectTransform.localPosition.X, 1);
 
         label.text = "";
         _host.Step();
