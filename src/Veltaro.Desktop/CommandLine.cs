@@ -52,9 +52,11 @@ public sealed record CommandLine
         "                     game alone reads (not the samples and showcases); the README lists the variables\n" +
         "  --list-showcases   print the showcase names, one a line (\"NAME sheet\" for a picture written without\n" +
         "                     the game), and exit\n" +
-        "  --layout-check [NAME]  play the showcase headless and check its last frame's layout: texts over texts or\n" +
-        "                     buttons, covered buttons, cut or too small texts, characters the font lacks; prints each\n" +
-        "                     finding and exits with 1 when there is one (every showcase, side by side, without NAME)\n" +
+        "  --layout-check [NAME]  play the showcase headless and check its last frame's layout: texts over texts,\n" +
+        "                     buttons or pictures, touching texts, covered buttons, cut or too small texts, cut pictures,\n" +
+        "                     characters the font lacks, what a dialog hides in part; then the map at its zoom's ends\n" +
+        "                     and pan limits, and all again at 1600x900; prints each finding and exits with 1 when there\n" +
+        "                     is one (every showcase, side by side, without NAME)\n" +
         "  --lang CODE        show the texts in this language (en, de, fr) unless one was chosen in the settings\n" +
         "  --save-trace FILE  note in FILE when each change to a record file asked to be saved and when it landed";
 

@@ -249,6 +249,8 @@ public static class Program
         void CheckLayout()
         {
             findings = LayoutCheck.Run();
+            if (platform is HeadlessPlatform checkedOn)
+                LayoutViews.Check(findings, checkedOn);
             language = GlobalLocalisation.GetLanguageCode(GlobalLocalisation.Language);
         }
     }

@@ -29,7 +29,7 @@ public sealed class FontMetrics
         Path = path;
         _data = data;
         int tables = U16(4);
-        int head = -1, hhea = -1, hmtx = -1, cmap = -1;
+        int head = -1, hhea = -1, hmtx = -1, cmap = -1, loca = -1, glyf = -1;
         for (int i = 0; i < tables; i++)
         {
             int record = 12 + i * 16;
@@ -41,6 +41,8 @@ public sealed class FontMetrics
                 case "hhea": hhea = offset; break;
                 case "hmtx": hmtx = offset; break;
                 case "cmap": cmap = offset; break;
+                case "loca": loca = offset; break;
+                case "glyf": glyf = offset; break;
             }
         }
         if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0)
@@ -72,6 +74,30 @@ public sealed class FontMetrics
             throw new InvalidDataException("the font has no Unicode character map");
         _cmapFull = full >= 0;
         _cmap = _cmapFull ? full : basic;
+        CapitalRatio = CapitalTop(head, loca, glyf) is int top and > 0 ? top / (float)(ascent - descent) : DefaultCapitalRatio;
+    }
+
+    /// <summary>The capitals' height for a size when the font's outlines cannot tell it (about DejaVu Sans's).</summary>
+    public const float DefaultCapitalRatio = 0.63f;
+
+    /// <summary>
+    /// How tall a capital letter is drawn for each pixel of text size (the size is the font's whole line, ascent to
+    /// descent, as the window's renderer takes it): the top of the "H" outline.
+    /// </summary>
+    public float CapitalRatio { get; }
+
+    /// <summary>The top of the "H" glyph's outline in font units, or null when the font has no outlines for it.</summary>
+    private int? CapitalTop(int head, int loca, int glyf)
+    {
+        int glyph = Glyph('H');
+        if (loca < 0 || glyf < 0 || glyph == 0)
+            return null;
+        bool longOffsets = I16(head + 50) != 0;
+        long start = longOffsets ? U32(loca + glyph * 4) : U16(loca + glyph * 2) * 2L;
+        long end = longOffsets ? U32(loca + glyph * 4 + 4) : U16(loca + glyph * 2 + 2) * 2L;
+        if (end - start < 10)
+            return null;
+        return I16(glyf + (int)start + 8);
     }
 
     /// <summary>The font file measured.</summary>

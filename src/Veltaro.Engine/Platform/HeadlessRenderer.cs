@@ -112,6 +112,8 @@ public sealed class HeadlessRenderer : IRenderer
 
     public bool HasGlyph(int codePoint) => Font?.Has(codePoint) ?? true;
 
+    public float CapitalRatio => Font?.CapitalRatio ?? FontMetrics.DefaultCapitalRatio;
+
     /// <summary>The headless text metrics, usable without a renderer.</summary>
     public static Vector2 Measure(string text, float size)
     {

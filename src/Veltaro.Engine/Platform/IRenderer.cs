@@ -38,6 +38,9 @@ public interface IRenderer
     /// <summary>Whether the font draws the character; one it lacks is drawn as "?".</summary>
     bool HasGlyph(int codePoint) => true;
 
+    /// <summary>How tall the font draws a capital letter for each pixel of text size.</summary>
+    float CapitalRatio => FontMetrics.DefaultCapitalRatio;
+
     /// <summary>
     /// Whether a still part of the screen may be shown from an image of it instead of being drawn call by call
     /// (see <see cref="UI.CachedLayer"/>); a renderer that reads every call of every frame says no.

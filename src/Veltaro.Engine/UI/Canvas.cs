@@ -40,6 +40,12 @@ public sealed class Canvas : Component, IDrawable
 
     public float constantScaleFactor = 1f;
 
+    /// <summary>
+    /// The widest a root canvas's rectangle gets, in its own units (0: the screen's width): on a wider screen it is a
+    /// column of that width in the middle, so what is laid out against its edges stays with what it goes with.
+    /// </summary>
+    public float maxWidth;
+
     private float _scaleFactor = 1f;
     private bool _isRoot;
 
@@ -116,7 +122,10 @@ public sealed class Canvas : Component, IDrawable
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.Zero;
         rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = new Vector2(w / s, h / s);
+        float width = w / s;
+        if (maxWidth > 0 && width > maxWidth)
+            width = maxWidth;
+        rt.sizeDelta = new Vector2(width, h / s);
         rt.anchoredPosition = new Vector2(w * 0.5f, h * 0.5f);
         rt.localScale = new Vector3(s, s, 1);
         rt.localRotationZ = 0;

@@ -127,6 +127,9 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter
         }
     }
 
+    /// <summary>The rectangle the picture covers within the node's local one (<see cref="preserveAspect"/> shrinks it).</summary>
+    internal RectF DrawnRect(RectF local) => DrawRect(local, activeSprite);
+
     /// <summary>The drawn rectangle: the node's, shrunk to the sprite's aspect ratio about the pivot when asked.</summary>
     private RectF DrawRect(RectF r, Sprite? s)
     {

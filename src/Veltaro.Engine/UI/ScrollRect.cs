@@ -33,6 +33,12 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>The visible window; the own rectangle when not set.</summary>
     public RectTransform? viewport;
 
+    /// <summary>
+    /// How far past the content's edges (left, bottom, right, top, in the view's units) the view may be moved: room
+    /// for what is drawn over the view's edges (bars), so that what lies along the content's edge can come clear of it.
+    /// </summary>
+    public Vector4 contentMargin;
+
     public bool horizontal = true;
 
     public bool vertical = true;
@@ -318,6 +324,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
             return;
         }
         RectF cb = ContentBoundsInView(view);
+        cb = new RectF(cb.X - contentMargin.X, cb.Y - contentMargin.Y, cb.Width + contentMargin.X + contentMargin.Z, cb.Height + contentMargin.Y + contentMargin.W);
         float w = cb.Width, h = cb.Height;
         float cx = cb.X + w * 0.5f, cy = cb.Y + h * 0.5f;
         Vector2 pivot = content.pivot;

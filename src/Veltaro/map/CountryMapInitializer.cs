@@ -88,6 +88,9 @@ public sealed class CountryMapInitializer : Component
             scrollRect.lastScale = rt.localScale;
             RectF view = scrollRect.viewRect.rect;
             scrollRect.boxSize = new Vector2(view.Width, view.Height);
+            // the map moves far enough past its edges for the plots along them to come out from under the head-up
+            // layer's bars: the top bar, and the module bar with the hint bar over it
+            scrollRect.contentMargin = new Vector4(0, Veltaro.Hints.Components.HintBarHud.Top, 0, UiKit.SafeMargin + CountryHud.TopBarHeight);
         }
         // the guide's zoom step ("map_zoom") waits for the player to zoom this content out
         Veltaro.Guides.Components.GuideNodeEvent.On<Veltaro.Guides.Components.ScaleMapNode>(map, "map", "zoom").target = rt;

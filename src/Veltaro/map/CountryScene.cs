@@ -44,6 +44,8 @@ public static class CountryScene
     public static Canvas BuildHud()
     {
         Canvas hud = UiKit.Canvas("HudCanvas", null, HudSortingOrder);
+        // on a landscape window the layer keeps to the phone-wide play column in the middle, its bars along its edges
+        hud.maxWidth = Canvas.DefaultReferenceWidth;
         ScreenLayer.Tag(hud);
         CountryHud.Build(hud.gameObject);
         BuildCompass(hud.gameObject);

@@ -22,6 +22,8 @@ public sealed class ScreenFitTests : IClassFixture<ScreenFitTests.Runs>
         ("leaders", "en"), ("leaders", "de"), ("leaders", "fr"), ("hire", "en"), ("hire", "de"), ("hire", "fr"),
         ("science", "en"), ("science", "de"), ("tasks", "en"), ("map", "en"), ("rage", "en"), ("boosts", "en"),
         ("props", "en"), ("build", "fr"), ("leaderinfo", "de"), ("productline", "fr"), ("orders", "fr"), ("bubbles", "en"),
+        ("manager", "en"), ("manager", "de"), ("manager", "fr"), ("sale", "fr"), ("map", "de"), ("tasks", "fr"), ("science", "fr"),
+        ("leaderinfo", "en"), ("offline", "de"), ("building", "en"),
     ];
 
     /// <summary>Runs <c>--layout-check NAME --lang CODE</c> for every checked pair at once, each on its own data folder.</summary>
@@ -98,6 +100,30 @@ public sealed class ScreenFitTests : IClassFixture<ScreenFitTests.Runs>
     [InlineData("orders", "fr", "OrderPanel/Canvas/Panel/Body/Details/Rewards/")]
     // the drifting order bubble passes over the map and the head-up buttons on purpose
     [InlineData("bubbles", "en", "OrderBubbleCanvas/")]
+    // the leader rows' building picture grew over the name under it and the stars over it
+    [InlineData("manager", "en", "LeaderManagerPanel/Canvas/Panel/Body/Rows/List/")]
+    [InlineData("manager", "de", "LeaderManagerPanel/Canvas/Panel/Body/Rows/List/")]
+    [InlineData("manager", "fr", "LeaderManagerPanel/Canvas/Panel/Body/Rows/List/")]
+    // the automatic sale's "A" badge over "5 min de consommation"
+    [InlineData("sale", "fr", "SalePanel/Canvas/Panel/Body/KeepTime")]
+    // "Aufgaben Gegenstände" read as one; the side and prize captions and the price factor on the bare map
+    [InlineData("map", "de", "HudCanvas/BottomBar/")]
+    [InlineData("map", "en", "HudCanvas/SideColumn/")]
+    [InlineData("map", "en", "HudCanvas/PrizeColumn/")]
+    [InlineData("map", "en", "HudCanvas/PropIncomeMultiplier/")]
+    // zoomed out the bottom plots' level-up buttons stayed under the module bar; their step badges' capitals 10 px
+    [InlineData("map", "en", "MapCanvas/MapView/Viewport/Country60002/Deeds/")]
+    // the reward tiles' captions with capitals 10 px tall
+    [InlineData("tasks", "fr", "TaskPanel/Canvas/Panel/Body/Rows/List/")]
+    // the nodes' "0/3" with capitals 10 px tall; the picture of the information bar over its study time
+    [InlineData("science", "fr", "SciencePanel/Canvas/Panel/Body/")]
+    // the turning rays over the dialogs' titles
+    [InlineData("leaderinfo", "en", "InfoLeaderPanel/Canvas/Panel/")]
+    [InlineData("offline", "de", "OfflineRewardsPanel/Canvas/Panel/")]
+    // the money bar half hidden by the tall building dialog; the bottom bar and the columns cut by the cards' edges
+    [InlineData("building", "en", "HudCanvas/")]
+    [InlineData("leaders", "de", "HudCanvas/")]
+    [InlineData("hire", "de", "HudCanvas/")]
     public async System.Threading.Tasks.Task TheShowcase_ReportsNothingOnTheElementThatDidNotFit(string showcase, string language, string element)
     {
         (int code, string output) = await _runs.Of(showcase, language);

@@ -10,7 +10,7 @@ public sealed partial class BuildingPanel
     // ---- template ----
 
     public const float CardWidth = 660;
-    public const float CardHeight = 1160;
+    public const float CardHeight = DialogShell.TallestUnderTopBar;
 
     /// <summary>Builds the dialog: inactive canvas, dimmer and the white card with all its sections.</summary>
     public static BuildingPanel Build(GameObject? parent = null)

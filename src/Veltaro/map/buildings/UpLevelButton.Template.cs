@@ -57,7 +57,7 @@ public sealed partial class UpLevelButton
                 pill.cornerRadius = size * 0.15f;
                 pill.raycastTarget = false;
                 Text label = UiKit.Label(badge.gameObject, "Label", steps[i] == 0 ? "MAX" : "x" + steps[i].ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    UiKit.CaptionSize - 2, UiKit.TextOnDark);
+                    UiKit.CaptionSize, UiKit.TextOnDark);
                 if (steps[i] == 0)
                 {
                     var loc = label.gameObject.AddComponent<LocaliseText>();

@@ -6,6 +6,32 @@ namespace Veltaro.Hints.Components;
 /// <summary>Puts the hint bar above the module bar of the country screen's head-up canvas, with the ring its press shows.</summary>
 public static class HintBarHud
 {
+    /// <summary>
+    /// Keeps the bar as wide as its text and the room around it (the star after it), from its left end, up to the
+    /// holder's width: on a wide layer it does not run on past its content.
+    /// </summary>
+    public sealed class HugText : Component
+    {
+        public Text? text;
+        public float room;
+        private float _width = -1;
+
+        protected override void LateUpdate()
+        {
+            if (text == null || transform is not RectTransform bar || bar.parent is not RectTransform holder)
+                return;
+            float width = MathF.Min(holder.rect.Width, MathF.Ceiling(text.preferredWidth) + room + 2);
+            if (MathF.Abs(width - _width) < 0.5f)
+                return;
+            _width = width;
+            bar.anchorMin = new Vector2(0, 0);
+            bar.anchorMax = new Vector2(0, 1);
+            bar.pivot = new Vector2(0, 0.5f);
+            bar.sizeDelta = new Vector2(width, 0);
+            bar.anchoredPosition = Vector2.Zero;
+        }
+    }
+
     public const string Name = "HintBar";
     public const float Height = 48;
 
@@ -70,6 +96,9 @@ public static class HintBarHud
         cycle.rectTransform = ring;
         ring.gameObject.SetActive(false);
 
+        HugText hug = bar.gameObject.AddComponent<HugText>();
+        hug.text = text;
+        hug.room = 20 + 56;
         messenger.messageBar = bar.gameObject;
         messenger.button = press;
         messenger.textMessage = text;

@@ -178,7 +178,7 @@ public sealed class BountyTaskPanel : GameDialog<BountyTaskPanel>
     }
 
     public static BountyTaskPanel Build(GameObject? parent = null) =>
-        DialogShell.Build<BountyTaskPanel>("BountyTaskPanel", parent, DialogOrder.Science, new Vector2(700, 1160), "bounty.Title", (shell, panel) =>
+        DialogShell.Build<BountyTaskPanel>("BountyTaskPanel", parent, DialogOrder.Science, new Vector2(700, DialogShell.TallestUnderTopBar), "bounty.Title", (shell, panel) =>
         {
             RectTransform body = shell.Body(10);
             panel.BountyTaskTabGroup = BountyTaskTabGroup.Build(body.gameObject, "Tabs");

@@ -198,17 +198,20 @@ public sealed class InfoLeaderPanel : GameDialog<InfoLeaderPanel>
             RectTransform stage = UiKit.Box(body, "Stage", new Vector2(360, 320));
             stage.gameObject.AddComponent<LayoutElement>().preferredHeight = 320;
             Image rays = BuildingUi.Icon(stage.gameObject, "Rays", new Vector2(340, 340), Vector2.Zero);
+            // the turning rays glow out over the card's body on purpose; the header is drawn over them
+            LayoutOverlap.Declare(rays.gameObject, body);
             panel.rotateRect = [rays.rectTransform];
             panel.iconImage = BuildingUi.Icon(stage.gameObject, "Portrait", new Vector2(220, 220), Vector2.Zero);
             RectTransform reveal = UiKit.Box(stage.gameObject, "Reveal", new Vector2(360, 320));
             panel.animator = reveal.gameObject;
-            BuildingUi.Icon(reveal.gameObject, "Rays", new Vector2(360, 360), Vector2.Zero);
+            LayoutOverlap.Declare(BuildingUi.Icon(reveal.gameObject, "Rays", new Vector2(360, 360), Vector2.Zero).gameObject, body);
             panel.effectIconImage = BuildingUi.Icon(reveal.gameObject, "Portrait", new Vector2(230, 230), Vector2.Zero);
             panel.nameText = LeaderCardParts.ColumnLabel(body, "Name", 40, UiKit.AmountSize, Palette.Text);
             panel.forteText = LeaderCardParts.ColumnLabel(body, "Forte", 30, UiKit.CaptionSize, Palette.TextSecondary);
             panel.skillContainer = LeaderCardParts.SkillRow(body, "Skills", new Vector2(520, 56));
             panel.okButton = UiKit.PrimaryButton(shell.Footer(90).gameObject, "OkButton", Feedback.Text("lbl.OK"));
             UiKit.Localise(panel.okButton, "lbl.OK");
+            shell.Card.gameObject.Find(DialogShell.HeaderName)!.transform.SetAsLastSibling();
         }
         return panel;
     }

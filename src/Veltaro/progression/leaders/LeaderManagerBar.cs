@@ -177,6 +177,8 @@ public sealed class LeaderManagerBar : DisplayObject
         LeaderManagerBar bar = rt.gameObject.AddComponent<LeaderManagerBar>();
         GameObject g = rt.gameObject;
         float left = -size.X / 2, h = size.Y;
+        // the picture keeps to its box, between the stars over it and the name under it
+        bar.maxImageSize = h - 66;
         bar.buildingImage = BuildingUi.Icon(g, "BuildingIcon", new Vector2(h - 66, h - 66), new Vector2(left + h / 2, 16));
         bar.buildingNameText = BuildingUi.Label(g, "BuildingName", new Vector2(h + 20, 24), new Vector2(left + h / 2, -h / 2 + 34), string.Empty, UiKit.CaptionSize, Palette.Text);
         bar.buildingLevelText = BuildingUi.Label(g, "BuildingLevel", new Vector2(h, 22), new Vector2(left + h / 2, -h / 2 + 13), string.Empty, UiKit.CaptionSize, Palette.TextSecondary);

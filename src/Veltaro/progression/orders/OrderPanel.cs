@@ -325,7 +325,7 @@ public sealed class OrderPanel : GameDialog<OrderPanel>
     }
 
     public const float CardWidth = 690;
-    public const float CardHeight = 1150;
+    public const float CardHeight = DialogShell.TallestUnderTopBar;
 
     public static OrderPanel Build(GameObject? parent = null) =>
         DialogShell.Build<OrderPanel>("OrderPanel", parent, DialogOrder.Country, new Vector2(CardWidth, CardHeight), "order.Title", (shell, panel) =>

@@ -97,6 +97,7 @@ public static class PrizeHud
         t.rectTransform.sizeDelta = new Vector2(ButtonSize + 16, 28);
         t.rectTransform.anchoredPosition = new Vector2(0, -ButtonSize / 2 - 12);
         t.raycastTarget = false;
+        HudKit.Backing(t);
         return t;
     }
 

@@ -154,12 +154,13 @@ public sealed class ScienceBar : DisplayObject
     }
 
     /// <summary>
-    /// Sizes the node's captions (its level, the study timer, the "+" mark) so that they read at the smallest text
-    /// size wherever the tree is drawn zoomed out to <paramref name="treeScale"/>, never below the caption size.
+    /// Sizes the node's captions (its level, the study timer, the "+" mark) so that they read at the smallest readable
+    /// size (its capitals too) wherever the tree is drawn zoomed out to <paramref name="treeScale"/>, never below the
+    /// caption size.
     /// </summary>
     public void KeepCaptionsReadable(float treeScale)
     {
-        int size = Math.Max(UiKit.CaptionSize, (int)MathF.Ceiling((LayoutCheck.MinimumSize + 0.5f) / MathF.Max(treeScale, 0.1f)));
+        int size = Math.Max(UiKit.CaptionSize, (int)MathF.Ceiling((LayoutCheck.SmallestReadable + 0.5f) / MathF.Max(treeScale, 0.1f)));
         if (levelText != null && levelText.fontSize != size)
         {
             levelText.fontSize = size;

@@ -7,7 +7,8 @@ namespace Veltaro.Sciences.Components;
 /// </summary>
 public sealed class ScienceInfoBar : DisplayObject
 {
-    public const int maxImageSize = 150;
+    /// <summary>The picture's box: a larger picture ran over the study time under it.</summary>
+    public const int maxImageSize = 100;
 
     public Science? science;
     public ScienceManager? scienceManager;
@@ -213,7 +214,7 @@ public sealed class ScienceInfoBar : DisplayObject
         GameObject go = rt.gameObject;
         float left = -size.X / 2, top = size.Y / 2;
 
-        RectTransform icon = UiKit.Box(go, "Icon", new Vector2(120, 120), new Vector2(left + 84, top - 84));
+        RectTransform icon = UiKit.Box(go, "Icon", new Vector2(maxImageSize, maxImageSize), new Vector2(left + 84, top - 78));
         bar.iconImage = PictureKit.Icon(icon.gameObject);
 
         float textX = left + 160, textW = size.X - 180;

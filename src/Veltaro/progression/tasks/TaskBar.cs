@@ -173,8 +173,9 @@ public sealed class TaskBar : DisplayObject
         RectTransform nameBox = UiKit.Box(rt.gameObject, "Name", new Vector2(300, 60), new Vector2(140 + 150, -68), new Vector2(0, 1));
         bar.textName = UiKit.Label(nameBox.gameObject, "Text", string.Empty, UiKit.BodySize, Palette.Text, TextAnchor.MiddleLeft);
 
-        // the reward's tiles under the goal, from its left edge along the card, scaled so their captions stay readable
-        const float tileScale = 0.9f;
+        // the reward's tiles under the goal, from its left edge along the card, at full size: their captions' capitals
+        // are as small as a player reads
+        const float tileScale = 1f;
         float tilesWidth = Size.X - 140 - 20, tilesHeight = RewardItemBar.Size.Y * tileScale;
         RectTransform rewards = UiKit.Box(rt.gameObject, "Rewards", new Vector2(tilesWidth, tilesHeight), new Vector2(140 + tilesWidth / 2, 4 + tilesHeight / 2), new Vector2(0, 0));
         bar.rewardGrid = RewardGrid.Build(rewards.gameObject, "RewardGrid", new Vector2(tilesWidth / tileScale, RewardItemBar.Size.Y));

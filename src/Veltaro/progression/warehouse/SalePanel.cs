@@ -193,6 +193,8 @@ public sealed class SalePanel : GameDialog<SalePanel>
             UiKit.Localise(autoTitle, "sell.AutoSaleInfo");
             panel.selectKeepTimeSlider = ChoiceSlider(body, "KeepTimeSlider", MinKeepMinutes, MaxKeepMinutes, wholeNumbers: true);
             panel.autoSaleText = HudKit.Text(body, "KeepTime", UiKit.BodySize, Palette.Text, new Vector2(520, 36), Vector2.Zero, TextAnchor.MiddleCenter);
+            // room for the "A" badge that rises over the button's corner, under a long line ("5 min de consommation")
+            shell.Gap(16);
             panel.autoSaleButton = UiKit.SecondaryButton(body, "AutoSaleButton", Feedback.Text("sell.AutoSale"), new Vector2(300, 88));
             UiKit.Localise(panel.autoSaleButton, "sell.AutoSale");
             RectTransform mark = UiKit.Box(panel.autoSaleButton.gameObject, "AutoSaleIcon", new Vector2(40, 40), new Vector2(-8, 8), Vector2.One);

@@ -55,7 +55,8 @@ public static class BoostHud
         f.pivot = new Vector2(1, 1);
         f.anchoredPosition = new Vector2(-m + 14, -m - CountryHud.TopBarHeight - 12 - 110);
         Image pill = f.gameObject.AddComponent<Image>();
-        pill.color = new Color(0, 0, 0, 90);
+        // dark enough to read the factor on over the bare map
+        pill.color = new Color(0, 0, 0, 150);
         pill.cornerRadius = 18;
         pill.raycastTarget = false;
         Text factor = UiKit.Label(f.gameObject, "Value", string.Empty, UiKit.CaptionSize, UiKit.TextOnDark);

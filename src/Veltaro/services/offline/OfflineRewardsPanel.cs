@@ -363,6 +363,9 @@ public sealed class OfflineRewardsPanel : GameDialog<OfflineRewardsPanel>
             RectTransform stage = UiKit.Box(body.gameObject, "Stage", new Vector2(300, 250));
             RectTransform rays = UiKit.Box(stage.gameObject, "Rays", new Vector2(300, 300));
             PictureKit.Icon(rays.gameObject, "offline_rays");
+            // the turning rays glow out over the card's body on purpose; the header is drawn over them
+            LayoutOverlap.Declare(rays.gameObject, body.gameObject);
+            shell.Card.gameObject.Find(DialogShell.HeaderName)!.transform.SetAsLastSibling();
             panel.rotateRect = rays;
             panel.moneyIconImage.Add(Veltaro.Buildings.Components.BuildingUi.Icon(stage.gameObject, "MoneyIcon", new Vector2(150, 150), Vector2.Zero, "money"));
 

@@ -14,6 +14,8 @@ public static class RewardRays
         img.sprite = SpriteLibrary.Shared.Get("effect_rays");
         img.raycastTarget = false;
         rays.SetSiblingIndex(card.GetSiblingIndex());
+        // a see-through glow that turns over whatever lies around the card, the top bar under the shade too
+        LayoutOverlap.DeclareDrifting(rays.gameObject);
         AnimAutoRotate spin = rays.gameObject.AddComponent<AnimAutoRotate>();
         spin.rotateRect = [rays];
         return spin;

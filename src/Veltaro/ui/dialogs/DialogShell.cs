@@ -58,12 +58,33 @@ public sealed class DialogShell
         card.gameObject.AddComponent<CachedLayer>();
         var shell = new DialogShell(dialog.gameObject, canvas, dimmer, card, title);
         dialog.panelRect = card;
+        dialog.hidesHeadUpLayer = true;
+        KeepUnderTopBar(card);
         if (closeCross)
         {
             shell.CloseButton = HeaderCross(card.gameObject.Find(HeaderName)!);
             dialog.closeButton = shell.CloseButton;
         }
         return shell;
+    }
+
+    /// <summary>Room between the head-up layer's top bar and a card's face, and between the face and the screen's bottom.</summary>
+    public const float TopBarGap = 4;
+
+    /// <summary>The tallest card whose face fits between the head-up layer's top bar and the screen's bottom edge.</summary>
+    public const float TallestUnderTopBar = 1280 - UiKit.SafeMargin - CountryHud.TopBarHeight - 2 * TopBarGap - 2 * IconArt.PanelMargin;
+
+    /// <summary>
+    /// Moves a card taller than the room above the middle down until its face starts under the head-up layer's top
+    /// bar, which stays on show over the shade (the rest of the layer is hidden while the dialog is up). A card taller
+    /// than <see cref="TallestUnderTopBar"/> stays in the middle, over the whole bar.
+    /// </summary>
+    private static void KeepUnderTopBar(RectTransform card)
+    {
+        float faceTop = Canvas.DefaultReferenceHeight / 2 - card.sizeDelta.Y / 2 - (IconArt.PanelMargin - 2);
+        float least = UiKit.SafeMargin + CountryHud.TopBarHeight + TopBarGap;
+        if (faceTop < least && card.sizeDelta.Y <= TallestUnderTopBar)
+            card.anchoredPosition -= new Vector2(0, least - faceTop);
     }
 
     /// <summary>

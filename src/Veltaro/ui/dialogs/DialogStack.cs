@@ -37,6 +37,19 @@ public static class DialogStack
         return shown;
     }
 
+    /// <summary>Whether a shown dialog hides the head-up layer under it (looked at every frame: it makes no garbage).</summary>
+    public static bool AnyHidingHeadUpLayer()
+    {
+        List<IGameDialog> live = Live;
+        for (int i = 0; i < live.Count; i++)
+        {
+            IGameDialog d = live[i];
+            if (d.HidesHeadUpLayer && d.gameObject.IsAlive && d.IsDisplaying)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The topmost shown dialog that has a close action, or null.</summary>
     public static IGameDialog? Topmost()
     {

@@ -24,6 +24,11 @@ public abstract class GameDialog<T> : Singleton<T>, IGameDialog where T : GameDi
     /// <summary>The card, for the entrance; null for a dialog without one.</summary>
     public RectTransform? panelRect;
 
+    /// <summary>While shown, the head-up layer keeps only its top bar (a dialog on a card over the shade).</summary>
+    public bool hidesHeadUpLayer;
+
+    bool IGameDialog.HidesHeadUpLayer => hidesHeadUpLayer;
+
     private List<(Type Type, Messenger.MessageListenerDelegate Handler)> _refreshes = new();
     private bool _listening;
 

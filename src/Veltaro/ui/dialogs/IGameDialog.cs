@@ -14,6 +14,9 @@ public interface IGameDialog
     /// <summary>While it is shown a guide does not start (it would cover the dialog and the player's way out of it).</summary>
     bool KeepsGuidesWaiting => HasCloseAction;
 
+    /// <summary>While it is shown the head-up layer keeps only its top bar: the rest would show through the shade cut by the card.</summary>
+    bool HidesHeadUpLayer => false;
+
     /// <summary>Its canvas' sort order.</summary>
     int DrawOrder { get; }
 

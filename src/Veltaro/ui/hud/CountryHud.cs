@@ -41,6 +41,29 @@ public sealed class CountryHud : Component
         public Sprite? Icon(RewardType type) => type == RewardType.MoneyValue ? SelectedMoneyIcon() : others?.Invoke(type);
     }
 
+    private bool _underDialog;
+
+    /// <summary>
+    /// While a dialog on a card is shown, only the top bar (the money the dialog spends) stays on show: the rest of the
+    /// layer, out of reach under the shade anyway, would show through it cut by the card's edges.
+    /// </summary>
+    protected override void Update()
+    {
+        bool under = DialogStack.AnyHidingHeadUpLayer();
+        if (under == _underDialog)
+            return;
+        _underDialog = under;
+        IReadOnlyList<GameObject> parts = gameObject.Children;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] == topBar?.gameObject)
+                continue;
+            CanvasGroup group = parts[i].GetComponent<CanvasGroup>() ?? parts[i].AddComponent<CanvasGroup>();
+            group.alpha = under ? 0 : 1;
+            group.blocksRaycasts = !under;
+        }
+    }
+
     /// <summary>The module flight lives on its own root canvas; it goes with the head-up layer.</summary>
     protected override void OnDestroy()
     {

@@ -71,7 +71,14 @@ public sealed class ModuleBar : Component
         face.sprite = SpriteLibrary.Shared.Get("circle");
         face.color = Palette.Card;
         icon = UiKit.Icon(faceBox.gameObject, "Icon", iconSprite, new Vector2(68, 68));
-        Text caption = HudKit.Text(rt.gameObject, "Caption", UiKit.CaptionSize - 2, Palette.Text, new Vector2(ButtonSize + 24, 26), new Vector2(0, -(ButtonSize / 2)), TextAnchor.MiddleCenter);
+        // a word longer than the button and a little shrinks a size, so that it keeps a gap from its neighbours'
+        // ("Aufgaben Gegenstände" read as one); on a pill that reads on the bare map
+        Text caption = HudKit.Text(rt.gameObject, "Caption", UiKit.CaptionSize - 2, Palette.Text, new Vector2(ButtonSize + 14, 26), new Vector2(0, -(ButtonSize / 2)), TextAnchor.MiddleCenter);
+        caption.horizontalOverflow = HorizontalWrapMode.Wrap;
+        caption.resizeTextForBestFit = true;
+        caption.resizeTextMinSize = UiKit.CaptionSize - 3;
+        caption.resizeTextMaxSize = UiKit.CaptionSize - 2;
+        HudKit.Backing(caption);
         caption.text = Feedback.Text(captionKey);
         UiKit.Localise(caption, captionKey);
         Button button = rt.gameObject.AddComponent<Button>();
@@ -195,6 +202,13 @@ public sealed class ModuleBar : Component
             // the row does not size its buttons: it lays them by their own width, so that width shrinks with them
             if (button.transform is RectTransform rt)
                 rt.sizeDelta = new Vector2(ButtonSize * scale, rt.sizeDelta.Y);
+            // the captions grow back as the row shrinks, so that their capitals stay as large as a player reads
+            if (button.Find("Caption")?.GetComponent<Text>() is { } caption)
+            {
+                int least = Math.Max(UiKit.CaptionSize - 3, (int)MathF.Ceiling((LayoutCheck.SmallestReadable + 0.1f) / scale));
+                caption.resizeTextMinSize = least;
+                caption.resizeTextMaxSize = Math.Max(UiKit.CaptionSize - 2, least);
+            }
         }
     }
 

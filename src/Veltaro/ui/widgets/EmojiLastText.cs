@@ -6,7 +6,10 @@ public class EmojiLastText : Text
     /// <summary>Kept for layouts that read it; the placement does not use it.</summary>
     public const float spacing = 50f;
 
-    /// <summary>Local position right after the last glyph.</summary>
+    /// <summary>The gap between the text's end and the emoji, as a share of the font size (about a space).</summary>
+    public const float GapShare = 0.25f;
+
+    /// <summary>Local position right after the last glyph, a gap on.</summary>
     public Vector2 lastTexVector2 { get; private set; }
 
     public Image? emojiImage;
@@ -33,7 +36,9 @@ public class EmojiLastText : Text
     {
         base.OnTextLayoutChanged();
         RectF bounds = GetTextBounds();
-        lastTexVector2 = new Vector2(text.Length == 0 ? 0 : MathF.Max(0, bounds.X + bounds.Width), 0);
+        // measured from the label's pivot: a pivot in the middle puts a short line's end left of it, not at it
+        // and a gap on, so that the emoji is not glued to the last word
+        lastTexVector2 = new Vector2(text.Length == 0 ? bounds.X : bounds.X + bounds.Width + fontSize * GapShare, 0);
     }
 
     protected override void LateUpdate()

@@ -40,6 +40,54 @@ public static class HudKit
         return t;
     }
 
+    /// <summary>
+    /// Puts a light pill behind a caption of the head-up layer, around its text, drawn just before it: over the bare
+    /// map (trees, roads, the fog) the caption would have nothing to read on.
+    /// </summary>
+    public static Image Backing(Text caption)
+    {
+        GameObject parent = caption.gameObject.parent!;
+        RectTransform rt = UiObject.Create(caption.gameObject.name + "Back", parent).Rect();
+        rt.SetSiblingIndex(caption.rectTransform.GetSiblingIndex());
+        Image pill = rt.gameObject.AddComponent<Image>();
+        pill.color = Palette.Card.WithAlpha(0.85f);
+        pill.raycastTarget = false;
+        FitBacking fit = caption.gameObject.AddComponent<FitBacking>();
+        fit.caption = caption;
+        fit.pill = rt;
+        return pill;
+    }
+
+    /// <summary>Keeps a caption's pill around the caption's text, and a little room, as the text changes.</summary>
+    private sealed class FitBacking : Component
+    {
+        public const float Room = 4;
+
+        public Text? caption;
+        public RectTransform? pill;
+        private RectF _placed;
+
+        protected override void Update()
+        {
+            if (caption == null || pill == null || pill.parent is not RectTransform parent)
+                return;
+            RectTransform c = caption.rectTransform;
+            RectF lines = caption.GetTextBounds();
+            Vector3 at = c.localPosition;
+            var place = new RectF(at.X + lines.X - Room, at.Y + lines.Y - Room / 2, lines.Width + 2 * Room, lines.Height + Room);
+            if (place == _placed)
+                return;
+            _placed = place;
+            // placed from the parent's pivot, where the caption's own position is measured from
+            pill.anchorMin = pill.anchorMax = parent.pivot;
+            pill.pivot = new Vector2(0.5f, 0.5f);
+            pill.sizeDelta = new Vector2(place.Width, place.Height);
+            pill.anchoredPosition = new Vector2(place.X + place.Width / 2, place.Y + place.Height / 2);
+            if (pill.GetComponent<Image>() is { } image)
+                image.cornerRadius = place.Height / 2;
+        }
+    }
+
     public const float CounterWidth = 124;
     public const float CounterHeight = 60;
 

@@ -1,4 +1,6 @@
 using Veltaro.Countries.Components;
+using Veltaro.Engine;
+using Veltaro.Engine.UI;
 using Veltaro.Guides.Components;
 using Veltaro.Hints.Components;
 using Veltaro.Tests.play;
@@ -30,6 +32,12 @@ public sealed class HintBarPlayTests : IDisposable
         Assert.Equal(ProductHintCase.NewDeed, bar.shown.Case);
         Assert.Equal(next, bar.shown.TargetDeed);
         Assert.Equal(Feedback.Text("tips.NewDeedCanUnlock"), bar.textMessage!.text);
+        // the bar is as wide as its text, its 20 px before and the 56 px after it where its star stands after the text
+        RectF back = RectTransformUtility.GetScreenBounds(bar.messageBar.Rect());
+        RectF line = RectTransformUtility.GetScreenBounds(bar.textMessage.rectTransform);
+        RectF star = RectTransformUtility.GetScreenBounds(bar.textMessage.emojiImage!.rectTransform);
+        Assert.InRange(back.Width, bar.textMessage.preferredWidth + 76, bar.textMessage.preferredWidth + 80);
+        Assert.InRange(star.X - (line.X + bar.textMessage.preferredWidth), UiKit.CaptionSize / 4f - 1, UiKit.CaptionSize / 4f + 1);
         int sets = bar.TextSets;
         _play.Host.Step(12);
         Assert.Equal(sets, bar.TextSets);

@@ -222,15 +222,19 @@ public sealed class UtilsTests : IDisposable
         Assert.Single(log.Errors);
     }
 
-    [Fact]
-    public void The_emoji_follows_the_end_of_the_text()
+    [Theory]
+    // a label pivoted at its left edge, and one pivoted in its middle (the hint bar's), whose short line ends left of it
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void The_emoji_follows_the_end_of_the_text(float pivot)
     {
+        float left = -600 * pivot;
         EmojiLastText label;
         Image emoji;
         using (EngineCore.BeginBuild())
         {
             RectTransform rt = WidgetFixture.Box(WidgetFixture.Canvas().gameObject, "Hint", Vector2.Zero, new Vector2(600, 60));
-            rt.pivot = new Vector2(0, 0.5f);
+            rt.pivot = new Vector2(pivot, 0.5f);
             label = rt.gameObject.AddComponent<EmojiLastText>();
             label.horizontalOverflow = HorizontalWrapMode.Overflow;
             label.fontSize = 30;
@@ -241,16 +245,17 @@ public sealed class UtilsTests : IDisposable
         Assert.True(label.isInit);
         Assert.Same(emoji, label.emojiImage);
         float shortEnd = emoji.rectTransform.localPosition.X;
-        Assert.Equal(Text.Measure("Next", 30), shortEnd, 1);
+        // a quarter of the size after the text: the star is not glued to the word
+        Assert.Equal(left + Text.Measure("Next", 30) + 7.5f, shortEnd, 1);
         Assert.Equal(new Vector2(30, 30), emoji.rectTransform.sizeDelta);
 
         label.text = "Next: build a factory";
         _host.Step();
-        Assert.Equal(Text.Measure("Next: build a factory", 30), emoji.rectTransform.localPosition.X, 1);
+        Assert.Equal(left + Text.Measure("Next: build a factory", 30) + 7.5f, emoji.rectTransform.localPosition.X, 1);
 
         label.text = "";
         _host.Step();
-        Assert.Equal(0, emoji.rectTransform.localPosition.X);
+        Assert.Equal(left, emoji.rectTransform.localPosition.X, 1);
         label.SetEmojiActivate(false);
         Assert.False(emoji.gameObject.activeSelf);
     }
