@@ -42,6 +42,7 @@ public sealed class CountryHud : Component
     }
 
     private bool _underDialog;
+    private bool _underGuide;
 
     /// <summary>
     /// While a dialog on a card is shown, only the top bar (the money the dialog spends) stays on show: the rest of the
@@ -50,17 +51,22 @@ public sealed class CountryHud : Component
     protected override void Update()
     {
         bool under = DialogStack.AnyHidingHeadUpLayer();
-        if (under == _underDialog)
+        // the guide's speaker stands where the boost rows are: they step aside while a guide talks, so the portrait
+        // never half hides them (no guide points at them)
+        bool guide = GuideHooks.guidePanel?.isShowing == true;
+        if (under == _underDialog && guide == _underGuide)
             return;
         _underDialog = under;
+        _underGuide = guide;
         IReadOnlyList<GameObject> parts = gameObject.Children;
         for (int i = 0; i < parts.Count; i++)
         {
             if (parts[i] == topBar?.gameObject)
                 continue;
+            bool hide = under || (guide && parts[i].GetComponent<Veltaro.Boosts.Components.BuffStatusBar>() != null);
             CanvasGroup group = parts[i].GetComponent<CanvasGroup>() ?? parts[i].AddComponent<CanvasGroup>();
-            group.alpha = under ? 0 : 1;
-            group.blocksRaycasts = !under;
+            group.alpha = hide ? 0 : 1;
+            group.blocksRaycasts = !hide;
         }
     }
 
