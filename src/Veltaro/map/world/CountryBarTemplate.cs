@@ -77,6 +77,17 @@ public static class CountryBarTemplate
         medalImg.raycastTarget = false;
         bar.unlockedImage = medalImg;
 
+        // what calls the player back: the plots the money buys now and the money earned since leaving
+        RectTransform awayBox = UiKit.Box(bannerBox.gameObject, "Away", new Vector2(AwayWidth, 88), new Vector2(12, -12), new Vector2(0, 1), new Vector2(0, 1));
+        Image awayImg = awayBox.gameObject.AddComponent<Image>();
+        awayImg.color = new Color(38, 50, 56, 190);
+        awayImg.cornerRadius = UiKit.CornerRadius;
+        awayImg.raycastTarget = false;
+        bar.awayObject = awayBox.gameObject;
+        bar.toBuyText = AwayLine(awayBox.gameObject, "ToBuy", 22);
+        bar.earnedText = AwayLine(awayBox.gameObject, "Earned", -22);
+        bar.unlockActive.Add(awayBox.gameObject);
+
         RectTransform lockBox = UiKit.Box(bannerBox.gameObject, "Lock", new Vector2(110, 110), new Vector2(0, 26));
         Image lockImg = lockBox.gameObject.AddComponent<Image>();
         lockImg.sprite = SpriteLibrary.Shared.Get("lock");
@@ -126,6 +137,17 @@ public static class CountryBarTemplate
         need.raycastTarget = false;
         bar.needTipsObject = need.gameObject;
         return bar;
+    }
+
+    /// <summary>The away card's width: the banner's left part, clear of the medal at its top right.</summary>
+    private const float AwayWidth = 500;
+
+    private static Text AwayLine(GameObject parent, string name, float y)
+    {
+        Text t = HudKit.Text(parent, name, UiKit.CaptionSize + 2, UiKit.TextOnDark, new Vector2(AwayWidth - 24, 40), new Vector2(0, y), TextAnchor.MiddleLeft);
+        t.text = string.Empty;
+        t.raycastTarget = false;
+        return t;
     }
 
     /// <summary>One open-share meter: its caption at the left, the meter and the percentage at the right.</summary>

@@ -97,6 +97,12 @@ public sealed class WorldMapInitializer : Component
         {
             try
             {
+                // a country standing still is paid its time away on the next entry: the bar shows that pay
+                if (c.IsUnlocked && !CountryAway.IsDriven(c))
+                {
+                    lock (c.EconomyLock)
+                        CountryAway.SetWaiting(c.sid, CountryProduction.ComputeOffline(c, list, t, CountryProcesser.ReadSecondsAfterLastOnlineTime(c.sid)).Rewards);
+                }
                 c.CalculateInputOutputPerMinute(t, list);
             }
             catch (Exception e)
