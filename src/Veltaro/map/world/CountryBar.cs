@@ -189,7 +189,7 @@ public sealed class CountryBar : Component
     /// </summary>
     private void ShowAway(Country c)
     {
-        bool any = false;
+        int lines = 0;
         if (toBuyText != null)
         {
             PlotsToBuy plots = c.GetPlotsToBuy();
@@ -197,19 +197,38 @@ public sealed class CountryBar : Component
                 : plots.Affordable > 0 ? Feedback.Format("world.PlotsToBuy", plots.Affordable)
                 : Feedback.Format("world.NextPlot", next.Symbolize(2), plots.Held.Symbolize(2));
             toBuyText.text = line;
-            Show(toBuyText, line.Length > 0);
-            any |= line.Length > 0;
+            lines += Stack(toBuyText, line.Length > 0, lines);
         }
         if (earnedText != null)
         {
             BigInteger? earned = CountryAway.EarnedSinceLeft(c);
             string line = earned is { } e ? Feedback.Format("world.EarnedSinceLeft", e.Symbolize(2)) : string.Empty;
             earnedText.text = line;
-            Show(earnedText, line.Length > 0);
-            any |= line.Length > 0;
+            lines += Stack(earnedText, line.Length > 0, lines);
         }
-        if (awayObject != null && awayObject.activeSelf != any)
-            awayObject.SetActive(any);
+        if (awayObject == null)
+            return;
+        if (awayObject.activeSelf != lines > 0)
+            awayObject.SetActive(lines > 0);
+        // the card hugs the lines it shows
+        RectTransform card = awayObject.Rect();
+        var size = new Vector2(card.sizeDelta.X, AwayPadding * 2 + CountryBarTemplate.AwayLineHeight * lines);
+        if (card.sizeDelta != size)
+            card.sizeDelta = size;
+    }
+
+    private const float AwayPadding = 4;
+
+    /// <summary>Shows or hides one line of the away card, below the lines before it; 1 when shown.</summary>
+    private static int Stack(Text line, bool on, int before)
+    {
+        Show(line, on);
+        if (!on)
+            return 0;
+        var at = new Vector2(0, -AwayPadding - CountryBarTemplate.AwayLineHeight * before);
+        if (line.rectTransform.anchoredPosition != at)
+            line.rectTransform.anchoredPosition = at;
+        return 1;
     }
 
     /// <summary>The share of the price the coins cover, 0 to 1 (0 for a free price).</summary>

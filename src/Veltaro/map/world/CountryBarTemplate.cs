@@ -80,12 +80,12 @@ public static class CountryBarTemplate
         // what calls the player back: the plots the money buys now and the money earned since leaving
         RectTransform awayBox = UiKit.Box(bannerBox.gameObject, "Away", new Vector2(AwayWidth, 88), new Vector2(12, -12), new Vector2(0, 1), new Vector2(0, 1));
         Image awayImg = awayBox.gameObject.AddComponent<Image>();
-        awayImg.color = new Color(38, 50, 56, 190);
+        awayImg.color = new Color(38, 50, 56, 215);
         awayImg.cornerRadius = UiKit.CornerRadius;
         awayImg.raycastTarget = false;
         bar.awayObject = awayBox.gameObject;
-        bar.toBuyText = AwayLine(awayBox.gameObject, "ToBuy", 22);
-        bar.earnedText = AwayLine(awayBox.gameObject, "Earned", -22);
+        bar.toBuyText = AwayLine(awayBox.gameObject, "ToBuy");
+        bar.earnedText = AwayLine(awayBox.gameObject, "Earned");
         bar.unlockActive.Add(awayBox.gameObject);
 
         RectTransform lockBox = UiKit.Box(bannerBox.gameObject, "Lock", new Vector2(110, 110), new Vector2(0, 26));
@@ -142,9 +142,15 @@ public static class CountryBarTemplate
     /// <summary>The away card's width: the banner's left part, clear of the medal at its top right.</summary>
     private const float AwayWidth = 500;
 
-    private static Text AwayLine(GameObject parent, string name, float y)
+    /// <summary>The height of one line of the away card; the bar stacks the lines it shows from the card's top.</summary>
+    public const float AwayLineHeight = 40;
+
+    private static Text AwayLine(GameObject parent, string name)
     {
-        Text t = HudKit.Text(parent, name, UiKit.CaptionSize + 2, UiKit.TextOnDark, new Vector2(AwayWidth - 24, 40), new Vector2(0, y), TextAnchor.MiddleLeft);
+        Text t = HudKit.Text(parent, name, UiKit.CaptionSize + 2, UiKit.TextOnDark, new Vector2(AwayWidth - 24, AwayLineHeight), Vector2.Zero, TextAnchor.MiddleLeft);
+        RectTransform rt = t.rectTransform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
+        rt.pivot = new Vector2(0.5f, 1);
         t.text = string.Empty;
         t.raycastTarget = false;
         return t;
