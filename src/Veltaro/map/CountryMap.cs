@@ -404,7 +404,7 @@ public sealed class CountryMap : Singleton<CountryMap>
 
     /// <summary>
     /// Adds what lies over the drift layer and takes presses there (screen pixels): every shown plot's price or
-    /// build pill and level-up button. The order bubbles keep clear of them.
+    /// build pill, level-up button, name plate and level badge. The order bubbles keep clear of them.
     /// </summary>
     public void AddBubbleObstacles(List<RectF> into)
     {
@@ -421,6 +421,11 @@ public sealed class CountryMap : Singleton<CountryMap>
             }
             if (b.UpLevelButtonRect is { } up && up.IsAlive && up.gameObject.activeInHierarchy)
                 into.Add(RectTransformUtility.GetScreenBounds(up));
+            // the labels of a built plot: its name plate and its level badge
+            if (b.buildingName?.rectTransform.parent is RectTransform plate && plate.IsAlive && plate.gameObject.activeInHierarchy)
+                into.Add(RectTransformUtility.GetScreenBounds(plate));
+            if (b.levelBadgeObject is { } badge && badge.IsAlive && badge.activeInHierarchy)
+                into.Add(RectTransformUtility.GetScreenBounds(badge.Rect()));
         }
     }
 

@@ -11,7 +11,8 @@ namespace Veltaro.Tests.progression.orders;
 /// <summary>
 /// The order bubbles on the shipped country screen with the head-up layer's modules open: on each of their paths,
 /// from start to end, a press on a bubble's picture reaches the bubble, never a head-up widget over it, unless a plot
-/// lies over that part of it; it never lies under a plot's price or build pill or level-up button; and a press aimed
+/// lies over that part of it; it never lies under a plot's price or build pill, level-up button, name plate or level
+/// badge; and a press aimed
 /// at a plot's button that the bubble passes under reaches the plot.
 /// </summary>
 public sealed class OrderBubbleReachTests : IDisposable
@@ -107,9 +108,9 @@ public sealed class OrderBubbleReachTests : IDisposable
                 else
                     covered.Add(frame / 60f + " s at " + at + ": " + (top?.Path ?? "nothing"));
             }
-            // a plot's price or build pill and its level-up button never lie over the bubble
+            // a plot's price or build pill, its level-up button and its labels never lie over the bubble
             foreach (GameObject label in plots.GetComponentsInChildren<RectTransform>().Select(t => t.gameObject)
-                         .Where(g => g.activeInHierarchy && g.name is "PricePill" or "BuildPill" or "UpLevelButton"))
+                         .Where(g => g.activeInHierarchy && g.name is "PricePill" or "BuildPill" or "UpLevelButton" or "NamePlate" or "LevelBadge"))
             {
                 RectF both = TestHost.ScreenRect(label).Intersect(r);
                 if (both.Width > 0.5f && both.Height > 0.5f)
