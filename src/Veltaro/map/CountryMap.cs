@@ -402,6 +402,33 @@ public sealed class CountryMap : Singleton<CountryMap>
         return null;
     }
 
+    /// <summary>
+    /// Adds what lies over the drift layer and takes presses there (screen pixels): every shown plot's price or
+    /// build pill, level-up button, name plate and level badge. The order bubbles keep clear of them.
+    /// </summary>
+    public void AddBubbleObstacles(List<RectF> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        for (int i = 0; i < deedButtons.Count; i++)
+        {
+            DeedButton b = deedButtons[i];
+            if (!b.IsAlive || !b.gameObject.activeInHierarchy)
+                continue;
+            for (int k = 0; k < b.pillButtons.Count; k++)
+            {
+                if (b.pillButtons[k] is { } pill && pill.IsAlive && pill.gameObject.activeInHierarchy)
+                    into.Add(RectTransformUtility.GetScreenBounds(pill.Rect()));
+            }
+            if (b.UpLevelButtonRect is { } up && up.IsAlive && up.gameObject.activeInHierarchy)
+                into.Add(RectTransformUtility.GetScreenBounds(up));
+            // the labels of a built plot: its name plate and its level badge
+            if (b.buildingName?.rectTransform.parent is RectTransform plate && plate.IsAlive && plate.gameObject.activeInHierarchy)
+                into.Add(RectTransformUtility.GetScreenBounds(plate));
+            if (b.levelBadgeObject is { } badge && badge.IsAlive && badge.activeInHierarchy)
+                into.Add(RectTransformUtility.GetScreenBounds(badge.Rect()));
+        }
+    }
+
     public DeedButton? GetDeedButtonByIndex(int index) => index >= 0 && index < deedButtons.Count ? deedButtons[index] : null;
 
     // ---- moving the view ----

@@ -53,10 +53,17 @@ public sealed class TimeAwayPlayTests : IDisposable
 
         // back at the speed of play, so the dialog's wait is seconds, not minutes, of production
         Time.timeScale = 1;
-        WorldTravelPlayTests.TravelTo(play, First);
+        // on the way back the world map tells what the first country has earned since the player left it
+        string? earned = null;
+        WorldTravelPlayTests.TravelTo(play, First, () =>
+            earned = WorldMap.Instance!.counrtyBars.Single(b => b.country?.sid == First).earnedText!.text);
         Assert.True(play.Host.StepUntil(() => CountryProcesser.Instance?.LastOffer is { CountryId: First }, 300), "no offer was computed");
         Assert.True(play.Host.StepUntil(() => OfflineRewardsPanel.Instance is { IsDisplaying: true }, 300), "no offline offer was shown");
         OfflineOffer offer = CountryProcesser.Instance!.LastOffer!;
+        const string Head = "Earned since you left: ";
+        Assert.StartsWith(Head, earned);
+        double rewards = double.Parse(offer.Rewards.ToString(), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(IncomeLineTests.ShownRate("+" + earned![Head.Length..] + "/s"), rewards * 0.97, rewards * 1.03);
         play.Host.StepSeconds(3.2f);
         Time.timeScale = 0;
         // before the offer the buildings went on where they stood: at most two minutes of income came in since leaving

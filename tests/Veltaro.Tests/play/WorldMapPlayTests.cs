@@ -89,6 +89,40 @@ public sealed class WorldMapPlayTests : IDisposable
         double expected = shown * seconds;
         Assert.True(Math.Abs(gained - expected) <= expected * 0.10,
             "gained " + gained + " in " + seconds + " s on the world map under a bar of " + bar.earningSecText.text);
+        // the same bar tells what the country earned since the player left it: at least the 90 s just measured,
+        // and no more than those plus the first 5 s on the map (and the frames of the journey)
+        string earned = bar.earnedText!.text;
+        const string Head = "Earned since you left: ";
+        Assert.StartsWith(Head, earned);
+        Assert.True(bar.earnedText.gameObject.activeInHierarchy, "the earned line is hidden");
+        double shownEarned = IncomeLineTests.ShownRate("+" + earned[Head.Length..] + "/s");
+        Assert.InRange(shownEarned, gained * 0.99, (gained + shown * 10) * 1.01);
+        Assert.Empty(play.Errors.Errors);
+    }
+
+    /// <summary>
+    /// The first country's open area sells its plots at 300, 1200 and 3000 (its first is free): the bar tells how
+    /// many of them the money buys one after another, else the next plot's price against the money.
+    /// </summary>
+    [Theory]
+    [InlineData(1600, "Plots to buy now: 2")]
+    [InlineData(4500, "Plots to buy now: 3")]
+    [InlineData(299, "Next plot: 300 (you have 299)")]
+    public void TheFirstCountrysBar_TellsThePlotsItsMoneyBuysNow(int money, string line)
+    {
+        using CountryPlay play = new CountryPlay(_data).Start();
+        Country c = play.Country;
+        OpenTheWorld(play);
+        Time.timeScale = 0;
+        lock (c.EconomyLock)
+        {
+            c.Money!.Remove(c.Money.Value);
+            c.Money.Add(new BigInteger(money));
+        }
+        Travel(play);
+        CountryBar bar = WorldMap.Instance!.counrtyBars.Single(b => b.country?.sid == First);
+        Assert.Equal(line, bar.toBuyText!.text);
+        Assert.True(play.Host.Get(MapPath + "/CountryBar" + First + "/Banner/Away/ToBuy").activeInHierarchy, "the line is hidden");
         Assert.Empty(play.Errors.Errors);
     }
 }

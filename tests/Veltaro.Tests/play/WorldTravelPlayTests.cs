@@ -71,7 +71,7 @@ public sealed class WorldTravelPlayTests : IDisposable
     }
 
     /// <summary>Goes to the country by the world button and its bar on the world map, buying it when it is not open yet.</summary>
-    internal static void TravelTo(CountryPlay play, int sid)
+    internal static void TravelTo(CountryPlay play, int sid, Action? onTheMap = null)
     {
         // the bottom bar's buttons fly in when a module opens (a tap sends a waiting icon on its way); an
         // interstitial advert may stand over the screen
@@ -85,6 +85,7 @@ public sealed class WorldTravelPlayTests : IDisposable
         play.Host.ClickPath(WorldButtonPath);
         Assert.True(play.Host.StepUntil(() => WorldMap.Instance is { counrtyBars.Count: 3 }, 300), "the world map did not open");
         play.Frames(5);
+        onTheMap?.Invoke();
         // the world map scrolls: a bar below the window is dragged into view, as a player would
         string bar = MapPath + "/CountryBar" + sid;
         for (int i = 0; i < 6 && !play.Host.CanClickPath(bar, out _); i++)

@@ -233,6 +233,43 @@ public sealed partial class Country
         }
     }
 
+    /// <summary>
+    /// What the country's money buys of its plots now: the locked plots of its open areas priced in its own
+    /// currency, bought cheapest first one after another, and the cheapest one's price (null when none is left).
+    /// The balance is read under the economy lock.
+    /// </summary>
+    public PlotsToBuy GetPlotsToBuy()
+    {
+        var prices = new List<BigInteger>();
+        foreach (Area a in Areas)
+        {
+            if (!a.IsUnlocked)
+                continue;
+            foreach (Deed d in a.Deeds)
+            {
+                if (!d.IsUnlocked && d.unlockValue.moneyId == moneyId)
+                    prices.Add(d.unlockValue.value);
+            }
+        }
+        BigInteger held = new();
+        if (Money is { } money)
+        {
+            lock (EconomyLock)
+                held = money.Value;
+        }
+        prices.Sort();
+        int count = 0;
+        BigInteger left = held;
+        foreach (BigInteger p in prices)
+        {
+            if (p > left)
+                break;
+            left -= p;
+            count++;
+        }
+        return new PlotsToBuy(count, prices.Count > 0 ? prices[0] : null, held);
+    }
+
     /// <summary>Unlocked plots ÷ all plots of the areas; 0 (logged) when the country has none.</summary>
     public float DeedUnlockRatio
     {
@@ -281,3 +318,6 @@ public sealed partial class Country
         return data;
     }
 }
+
+/// <summary>How many plots the money buys now, the cheapest plot's price (null: every plot is bought) and the money held.</summary>
+public readonly record struct PlotsToBuy(int Affordable, BigInteger? NextPrice, BigInteger Held);

@@ -21,6 +21,11 @@ public sealed class CountryBar : Component
     public GameObject? needTipsObject;
     public GameObject? lockObject;
 
+    /// <summary>The card over the banner telling what the money buys there now and what it earned since the player left.</summary>
+    public GameObject? awayObject;
+    public Text? toBuyText;
+    public Text? earnedText;
+
     /// <summary>The lock's pulse, played again and again while the coins buy the country (optional).</summary>
     public ScaleAnimation? lockAnimator;
 
@@ -171,9 +176,59 @@ public sealed class CountryBar : Component
             productUnlockRatio?.SetValue(c.ProductUnlockRatio);
         }
         SetUnlockActive(unlocked);
+        if (unlocked)
+            ShowAway(c);
         isUnlockable = !unlocked && lockObject != null && coins >= price;
         if (unlocked)
             lockObject?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The away card: the plots the money buys now (else the next plot's price against the money), and what the
+    /// country earned since the player left it; a line with nothing to tell hides, and the card with both.
+    /// </summary>
+    private void ShowAway(Country c)
+    {
+        int lines = 0;
+        if (toBuyText != null)
+        {
+            PlotsToBuy plots = c.GetPlotsToBuy();
+            string line = plots.NextPrice is not { } next ? string.Empty
+                : plots.Affordable > 0 ? Feedback.Format("world.PlotsToBuy", plots.Affordable)
+                : Feedback.Format("world.NextPlot", next.Symbolize(2), plots.Held.Symbolize(2));
+            toBuyText.text = line;
+            lines += Stack(toBuyText, line.Length > 0, lines);
+        }
+        if (earnedText != null)
+        {
+            BigInteger? earned = CountryAway.EarnedSinceLeft(c);
+            string line = earned is { } e ? Feedback.Format("world.EarnedSinceLeft", e.Symbolize(2)) : string.Empty;
+            earnedText.text = line;
+            lines += Stack(earnedText, line.Length > 0, lines);
+        }
+        if (awayObject == null)
+            return;
+        if (awayObject.activeSelf != lines > 0)
+            awayObject.SetActive(lines > 0);
+        // the card hugs the lines it shows
+        RectTransform card = awayObject.Rect();
+        var size = new Vector2(card.sizeDelta.X, AwayPadding * 2 + CountryBarTemplate.AwayLineHeight * lines);
+        if (card.sizeDelta != size)
+            card.sizeDelta = size;
+    }
+
+    private const float AwayPadding = 4;
+
+    /// <summary>Shows or hides one line of the away card, below the lines before it; 1 when shown.</summary>
+    private static int Stack(Text line, bool on, int before)
+    {
+        Show(line, on);
+        if (!on)
+            return 0;
+        var at = new Vector2(0, -AwayPadding - CountryBarTemplate.AwayLineHeight * before);
+        if (line.rectTransform.anchoredPosition != at)
+            line.rectTransform.anchoredPosition = at;
+        return 1;
     }
 
     /// <summary>The share of the price the coins cover, 0 to 1 (0 for a free price).</summary>

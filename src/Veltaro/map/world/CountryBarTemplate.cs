@@ -77,6 +77,17 @@ public static class CountryBarTemplate
         medalImg.raycastTarget = false;
         bar.unlockedImage = medalImg;
 
+        // what calls the player back: the plots the money buys now and the money earned since leaving
+        RectTransform awayBox = UiKit.Box(bannerBox.gameObject, "Away", new Vector2(AwayWidth, 88), new Vector2(12, -12), new Vector2(0, 1), new Vector2(0, 1));
+        Image awayImg = awayBox.gameObject.AddComponent<Image>();
+        awayImg.color = new Color(38, 50, 56, 215);
+        awayImg.cornerRadius = UiKit.CornerRadius;
+        awayImg.raycastTarget = false;
+        bar.awayObject = awayBox.gameObject;
+        bar.toBuyText = AwayLine(awayBox.gameObject, "ToBuy");
+        bar.earnedText = AwayLine(awayBox.gameObject, "Earned");
+        bar.unlockActive.Add(awayBox.gameObject);
+
         RectTransform lockBox = UiKit.Box(bannerBox.gameObject, "Lock", new Vector2(110, 110), new Vector2(0, 26));
         Image lockImg = lockBox.gameObject.AddComponent<Image>();
         lockImg.sprite = SpriteLibrary.Shared.Get("lock");
@@ -126,6 +137,23 @@ public static class CountryBarTemplate
         need.raycastTarget = false;
         bar.needTipsObject = need.gameObject;
         return bar;
+    }
+
+    /// <summary>The away card's width: the banner's left part, clear of the medal at its top right.</summary>
+    private const float AwayWidth = 500;
+
+    /// <summary>The height of one line of the away card; the bar stacks the lines it shows from the card's top.</summary>
+    public const float AwayLineHeight = 40;
+
+    private static Text AwayLine(GameObject parent, string name)
+    {
+        Text t = HudKit.Text(parent, name, UiKit.CaptionSize + 2, UiKit.TextOnDark, new Vector2(AwayWidth - 24, AwayLineHeight), Vector2.Zero, TextAnchor.MiddleLeft);
+        RectTransform rt = t.rectTransform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        t.text = string.Empty;
+        t.raycastTarget = false;
+        return t;
     }
 
     /// <summary>One open-share meter: its caption at the left, the meter and the percentage at the right.</summary>

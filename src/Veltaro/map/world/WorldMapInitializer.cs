@@ -97,6 +97,14 @@ public sealed class WorldMapInitializer : Component
         {
             try
             {
+                // a country standing still is paid its time away on the next entry: the bar shows that pay (a
+                // country never entered has no time away, and no line)
+                long away = c.IsUnlocked && !CountryAway.IsDriven(c) ? CountryProcesser.ReadSecondsAfterLastOnlineTime(c.sid) : 0;
+                if (away > 0)
+                {
+                    lock (c.EconomyLock)
+                        CountryAway.SetWaiting(c.sid, CountryProduction.ComputeOffline(c, list, t, away).Rewards);
+                }
                 c.CalculateInputOutputPerMinute(t, list);
             }
             catch (Exception e)

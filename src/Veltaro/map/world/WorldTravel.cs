@@ -20,6 +20,8 @@ public static class WorldTravel
     /// <summary>Leaves the country for the world map: the cached templates are let go, the last country keeps producing.</summary>
     public static void ToWorld()
     {
+        if (CountryProcesser.Instance?.country is { } left)
+            CountryAway.Left(left);
         Game.res?.UnloadAssetBundles();
         GameManager.LoadLevel(WorldHooks.worldScene, true);
     }

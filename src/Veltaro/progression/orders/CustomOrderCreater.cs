@@ -72,6 +72,7 @@ public sealed class CustomOrderCreater : Component
             CustomOrderItemBar bubble = EngineCore.Instantiate(template, Layer.gameObject);
             bubble.gameObject.name = "Bubble";
             bubble.clearArea = ClearArea;
+            bubble.obstacles = Obstacles;
             bubble.overLayer = container;
             bubble.gameObject.SetActive(true);
             bubble.Refresh(country, order);
@@ -89,6 +90,38 @@ public sealed class CustomOrderCreater : Component
     private RectF _clearArea;
     private double _clearAreaAt = double.MinValue;
     private readonly List<Graphic> _graphics = new();
+
+    /// <summary>
+    /// Puts what lies over the bubbles' layer on the map into the list (screen pixels): the plots' pills and
+    /// level-up buttons (set by the screen; unset, nothing of the map).
+    /// </summary>
+    public Action<List<RectF>>? mapObstacles;
+
+    // the head-up widgets found by the last measure of the clear area, and this frame's obstacles
+    private readonly List<RectF> _hudWidgets = new();
+    private readonly List<RectF> _obstacles = new();
+    private int _obstaclesFrame = -1;
+
+    /// <summary>What the bubbles keep clear of this frame (screen pixels): the head-up widgets and the map's pills and buttons.</summary>
+    public IReadOnlyList<RectF> Obstacles()
+    {
+        ClearArea();
+        int frame = Time.frameCount;
+        if (frame == _obstaclesFrame)
+            return _obstacles;
+        _obstaclesFrame = frame;
+        _obstacles.Clear();
+        _obstacles.AddRange(_hudWidgets);
+        try
+        {
+            mapObstacles?.Invoke(_obstacles);
+        }
+        catch (Exception e)
+        {
+            GameDebug.LogException(e, "The map's obstacles of the order bubbles");
+        }
+        return _obstacles;
+    }
 
     /// <summary>
     /// The part of the bubbles' layer that the screen's layers above it leave clear (screen pixels): the widgets in
@@ -114,6 +147,7 @@ public sealed class CustomOrderCreater : Component
         Canvas? own = gameObject.GetComponent<Canvas>();
         int order = own?.sortingOrder ?? 0;
         float left = full.X, right = full.XMax, bottom = full.Y, top = full.YMax;
+        _hudWidgets.Clear();
         foreach (Canvas c in EngineCore.FindAll<Canvas>())
         {
             // the head-up layers: the screen's own canvases above the bubbles and under the info bubble, the flights and the toasts
@@ -130,6 +164,7 @@ public sealed class CustomOrderCreater : Component
                 // a layer-wide picture (a dimmer, a flight's backdrop) is not a widget
                 if (r.Width * r.Height <= 0 || r.Width * r.Height > full.Width * full.Height / 4 || !r.Overlaps(full))
                     continue;
+                _hudWidgets.Add(r);
                 Vector2 m = r.Center;
                 if (m.Y > full.YMax - full.Height / 5)
                     top = MathF.Min(top, r.Y);

@@ -124,6 +124,24 @@ public sealed class CustomOrderItemBar : Component, IPointerEnterHandler, IPoint
     public Func<RectF>? clearArea;
 
     /// <summary>
+    /// What the bubble keeps clear of (screen pixels): the plots' price and build pills, their level-up buttons and
+    /// the head-up layer's widgets. It steers round them, sliding up or down, and stops where it is while neither
+    /// its way on nor a slide is clear, so nothing lies over it and a press anywhere on it takes it. Unset, nothing.
+    /// </summary>
+    public Func<IReadOnlyList<RectF>>? obstacles;
+
+    /// <summary>Screen pixels a second the bubble slides up or down round what it keeps clear of.</summary>
+    public const float SteerSpeed = 480;
+
+    /// <summary>The gap kept round what the bubble keeps clear of.</summary>
+    public const float ClearGap = 6;
+
+    // how far the bubble is off its path (up or down), and whether it was placed yet
+    private float _dodge;
+    private bool _placed;
+    private double _sampledAt = -1;
+
+    /// <summary>
     /// The layer over the map that gives the bubble its size and takes it when it is tapped, so that it flies over
     /// the map to the order button. Unset, or when the bubble drifts in that layer itself, nothing changes layer.
     /// </summary>
@@ -149,7 +167,7 @@ public sealed class CustomOrderItemBar : Component, IPointerEnterHandler, IPoint
                 float w = MathF.Max(0, area.Width - self.Width), h = MathF.Max(0, area.Height - self.Height);
                 Vector2 p = Vector2.Lerp(from, to, t);
                 p.Y = Math.Clamp(p.Y + wobble * MathF.Sin(t * MathF.PI * 6), 0, 1);
-                rt.position = new Vector3(area.X + self.Width / 2 + p.X * w, area.Y + self.Height / 2 + p.Y * h, 0);
+                Steer(rt, area, self, new Vector2(area.X + self.Width / 2 + p.X * w, area.Y + self.Height / 2 + p.Y * h));
             });
             floatingAnim.AddTransition(null, name).WhenTrigger(name);
         }
@@ -158,6 +176,91 @@ public sealed class CustomOrderItemBar : Component, IPointerEnterHandler, IPoint
         Path("Fly_1", new Vector2(0f, 0.8f), new Vector2(1f, 0.9f), 0.06f);
         Path("Fly_2", new Vector2(1f, 0.45f), new Vector2(0f, 0.55f), 0.08f);
         Path("Fly_3", new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.95f), 0.05f);
+    }
+
+    /// <summary>
+    /// Moves the bubble towards its place on the path (centre, screen pixels), kept clear of the obstacles: off the
+    /// path by the nearest slide that is clear there (coming back to the path as soon as it is clear), sliding at
+    /// most <see cref="SteerSpeed"/>; when that step is not clear it slides where it is, else it stands.
+    /// </summary>
+    private void Steer(RectTransform rt, RectF area, RectF self, Vector2 onPath)
+    {
+        double now = Time.realtimeSinceStartup;
+        float dt = _sampledAt < 0 ? 0 : (float)Math.Min(0.25, now - _sampledAt);
+        _sampledAt = now;
+        IReadOnlyList<RectF>? blocks = obstacles?.Invoke();
+        if (blocks == null || blocks.Count == 0)
+        {
+            _dodge = 0;
+            _placed = true;
+            rt.position = new Vector3(onPath.X, onPath.Y, 0);
+            return;
+        }
+        float half = self.Height / 2, low = area.Y + half, high = MathF.Max(low, area.YMax - half);
+        Vector2 size = new(self.Width, self.Height);
+        // the nearest clear height at the path's point, searched from the last slide: the slide eases back to the path
+        float goal = onPath.Y + _dodge;
+        float? free = FreeHeight(blocks, onPath.X, Math.Clamp(onPath.Y, low, high), size, low, high);
+        float? kept = FreeHeight(blocks, onPath.X, Math.Clamp(goal, low, high), size, low, high);
+        if (free is { } f && (kept is not { } k || MathF.Abs(f - onPath.Y) <= MathF.Abs(k - onPath.Y)))
+            goal = f;
+        else if (kept is { } k2)
+            goal = k2;
+        Vector2 here = self.Center;
+        if (!_placed)
+        {
+            _placed = true;
+            _dodge = goal - onPath.Y;
+            rt.position = new Vector3(onPath.X, goal, 0);
+            return;
+        }
+        float step = SteerSpeed * dt;
+        float y = here.Y + Math.Clamp(goal - here.Y, -step, step);
+        if (IsClear(blocks, new Vector2(onPath.X, y), size))
+        {
+            _dodge = y - onPath.Y;
+            rt.position = new Vector3(onPath.X, y, 0);
+        }
+        else if (IsClear(blocks, new Vector2(here.X, y), size))
+            rt.position = new Vector3(here.X, y, 0);
+        // else it stands where it is
+    }
+
+    /// <summary>The clear height nearest to <paramref name="y"/> for a bubble centred at x, within low..high; null when none.</summary>
+    internal static float? FreeHeight(IReadOnlyList<RectF> blocks, float x, float y, Vector2 size, float low, float high)
+    {
+        if (IsClear(blocks, new Vector2(x, y), size))
+            return y;
+        // the heights just above or below each block in the way are the candidates
+        float? best = null;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            RectF b = blocks[i];
+            if (x + size.X / 2 + ClearGap <= b.X || x - size.X / 2 - ClearGap >= b.XMax)
+                continue;
+            foreach (float c in (ReadOnlySpan<float>)[b.YMax + ClearGap + size.Y / 2 + 0.5f, b.Y - ClearGap - size.Y / 2 - 0.5f])
+            {
+                if (c < low || c > high || !IsClear(blocks, new Vector2(x, c), size))
+                    continue;
+                if (best is not { } was || MathF.Abs(c - y) < MathF.Abs(was - y))
+                    best = c;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Whether a bubble of that size centred there keeps <see cref="ClearGap"/> from every block.</summary>
+    internal static bool IsClear(IReadOnlyList<RectF> blocks, Vector2 centre, Vector2 size)
+    {
+        float l = centre.X - size.X / 2 - ClearGap, r = centre.X + size.X / 2 + ClearGap;
+        float b = centre.Y - size.Y / 2 - ClearGap, t = centre.Y + size.Y / 2 + ClearGap;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            RectF o = blocks[i];
+            if (l < o.XMax && r > o.X && b < o.YMax && t > o.Y)
+                return false;
+        }
+        return true;
     }
 
     // a bubble drifting in a layer of the map that zooms keeps the size it has over the map

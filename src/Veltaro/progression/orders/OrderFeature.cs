@@ -51,6 +51,7 @@ public sealed class OrderFeature : IGameFeature
     {
         CustomOrderCreater creater = CustomOrderCreater.Build(BubbleSortingOrder);
         creater.driftLayer = static () => Veltaro.Countries.Components.CountryMap.Instance?.driftLayer;
+        creater.mapObstacles = static list => Veltaro.Countries.Components.CountryMap.Instance?.AddBubbleObstacles(list);
         return creater;
     }
 

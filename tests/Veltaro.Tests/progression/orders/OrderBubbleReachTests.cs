@@ -11,7 +11,9 @@ namespace Veltaro.Tests.progression.orders;
 /// <summary>
 /// The order bubbles on the shipped country screen with the head-up layer's modules open: on each of their paths,
 /// from start to end, a press on a bubble's picture reaches the bubble, never a head-up widget over it, unless a plot
-/// lies over that part of it; and a press aimed at a plot's button that the bubble passes under reaches the plot.
+/// lies over that part of it; it never lies under a plot's price or build pill, level-up button, name plate or level
+/// badge; and a press aimed
+/// at a plot's button that the bubble passes under reaches the plot.
 /// </summary>
 public sealed class OrderBubbleReachTests : IDisposable
 {
@@ -47,10 +49,10 @@ public sealed class OrderBubbleReachTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void APressOnTheBubble_ReachesIt_AndAPressOnAPlotUnderIt_ReachesThePlot_AllAlongItsPath(int path)
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void APressOnTheBubble_ReachesIt_AndAPressOnAPlotUnderIt_ReachesThePlot_AllAlongItsPath(int path, bool crossesAPlot)
     {
         using CountryPlay play = new CountryPlay(_data).Start();
         lock (play.Country.EconomyLock)
@@ -84,6 +86,7 @@ public sealed class OrderBubbleReachTests : IDisposable
         GameObject plots = play.Map.deedContainer!.gameObject, markers = play.Map.areaContainer!.gameObject;
         var covered = new List<string>();
         var stolen = new List<string>();
+        var underLabel = new List<string>();
         int samples = 0, onBubble = 0, underPlot = 0, aimed = 0;
         // a sample every quarter second of the drift, over the bubble's centre and eight points of its rim
         for (int frame = 0; frame < 60 * 30 && bubble.gameObject.IsAlive; frame += 15)
@@ -105,6 +108,14 @@ public sealed class OrderBubbleReachTests : IDisposable
                 else
                     covered.Add(frame / 60f + " s at " + at + ": " + (top?.Path ?? "nothing"));
             }
+            // a plot's price or build pill, its level-up button and its labels never lie over the bubble
+            foreach (GameObject label in plots.GetComponentsInChildren<RectTransform>().Select(t => t.gameObject)
+                         .Where(g => g.activeInHierarchy && g.name is "PricePill" or "BuildPill" or "UpLevelButton" or "NamePlate" or "LevelBadge"))
+            {
+                RectF both = TestHost.ScreenRect(label).Intersect(r);
+                if (both.Width > 0.5f && both.Height > 0.5f)
+                    underLabel.Add(frame / 60f + " s under " + label.Path + " by " + both.Width + "x" + both.Height);
+            }
             // the buttons of the plots and markers the bubble passes over: a press where both lie is the button's
             foreach (Button b in plots.GetComponentsInChildren<Button>().Concat(markers.GetComponentsInChildren<Button>()))
             {
@@ -122,7 +133,10 @@ public sealed class OrderBubbleReachTests : IDisposable
         Assert.True(samples > 60, "the bubble went after " + samples + " samples");
         Assert.True(onBubble > samples * 3, "the bubble was hardly ever in sight: " + onBubble + " of " + samples * 9 + " presses reached it");
         Assert.True(covered.Count == 0, covered.Count + " presses missed the bubble, e.g. " + string.Join("; ", covered.Take(6)));
-        Assert.True(aimed > 0, "the bubble never passed over a plot's button");
+        Assert.True(underLabel.Count == 0, underLabel.Count + " times the bubble lay under a plot's pill or level-up button, e.g. " + string.Join("; ", underLabel.Take(6)));
+        // the upper path, clear of the pills, passes under no plot's button at all
+        if (crossesAPlot)
+            Assert.True(aimed > 0, "the bubble never passed over a plot's button");
         Assert.True(stolen.Count == 0, stolen.Count + " presses aimed at a plot took the bubble, e.g. " + string.Join("; ", stolen.Take(6)));
         Assert.Empty(play.Errors.Errors);
     }
