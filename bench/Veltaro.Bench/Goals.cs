@@ -35,6 +35,7 @@ public static class Goals
         if (window)
             rc |= Child(lines, "--startup", "5", "window");
         rc |= Child(lines, "--idle", "20") | Child(lines, "--idle", "20", "built");
+        rc |= Child(lines, "--idle", "20", "developed");
         if (window)
             rc |= Child(lines, "--ratio-country", "6") | Child(lines, "--ratio-panels", "3");
         Console.WriteLine();

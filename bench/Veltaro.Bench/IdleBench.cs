@@ -11,7 +11,8 @@ namespace Veltaro.Bench;
 /// second as the shipped headless game is, then <c>seconds</c> of steady play on the country screen. Prints the process
 /// CPU time over wall time, the file writes a second (record files and the engine store, counted at their final rename)
 /// and the bytes the main thread allocates per frame. "--idle [seconds] [built]": with "built" the country screen of the
-/// 30-plot bench country (every plot producing) instead of a first launch with nothing bought.
+/// 30-plot bench country (every plot producing) instead of a first launch with nothing bought; with "developed" the
+/// next start of the three-country save <see cref="DevelopedSave"/> makes (in a process of its own) first.
 /// </summary>
 public static class IdleBench
 {
@@ -51,12 +52,29 @@ public static class IdleBench
     private const int SettledSeconds = 6;
     private const int MaxSettleSeconds = 60;
 
+    /// <summary>The next start of a save may greet the player with what the time away made: collected, as the player would.</summary>
+    private static void CloseWelcomeBack()
+    {
+        for (int i = 0; i < 6 && Veltaro.Offline.Components.OfflineRewardsPanel.Instance is { IsDisplaying: true } offline; i++)
+        {
+            offline.OnCilckCollect();
+            for (int f = 0; f < 60; f++)
+                EngineCore.RunFrame();
+        }
+        if (ScreenLayer.IsDialogOpen())
+            Console.WriteLine("a dialog is open over the map at rest: " + string.Join(", ", EngineCore.FindAll<Veltaro.Engine.UI.Canvas>()
+                .Where(c => c.gameObject.activeInHierarchy && c.isRootCanvas && c.gameObject.tag != ScreenLayer.DontCloseTag).Select(c => c.gameObject.transform.parent?.gameObject.name + "/" + c.gameObject.name)));
+    }
+
     internal static void Goal(string figure, string value, string goal, bool met) =>
         Console.WriteLine($"goal | {figure}: {value} | goal {goal} | {(met ? "met" : "NOT met")}");
 
-    public static int Run(int seconds, bool built)
+    public static int Run(int seconds, bool built) => Run(seconds, built ? "built" : "");
+
+    public static int Run(int seconds, string mode)
     {
-        string data = Path.Combine(Path.GetTempPath(), "veltaro-bench-idle-" + Guid.NewGuid().ToString("N"));
+        bool built = mode == "built", developed = mode == "developed";
+        string data = developed ? DevelopedSave.MakeInChild() : Path.Combine(Path.GetTempPath(), "veltaro-bench-idle-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var host = new GameHost(new HeadlessPlatform(), data);
@@ -83,6 +101,8 @@ public static class IdleBench
                 // the permanents and the first saves after start-up
                 for (int i = 0; i < 180; i++)
                     EngineCore.RunFrame();
+                if (developed)
+                    CloseWelcomeBack();
             }
             // measured once the compiler has settled: tiered compilation recompiles the hot code in the first
             // seconds of play, and that is start-up cost, not what the game costs at rest
@@ -119,12 +139,12 @@ public static class IdleBench
             self.Refresh();
             double cpuS = (self.TotalProcessorTime - cpu0).TotalSeconds;
             long writes = PrefsData.TotalWrites + EnginePrefs.Store.WriteCount - writes0;
-            string what = built ? "30 built plots" : "first launch, nothing bought";
+            string what = built ? "30 built plots" : developed ? "three-country save" : "first launch, nothing bought";
             double cpu = 100 * cpuS / wallS, rate = writes / wallS, main = mainBytes / (double)frames, all = allBytes / (double)frames;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{what}: {frames} paced frames in {wallS:0.00} s, undrawn as the headless game runs; pointer hit tests {hits / (double)frames:0.00}/frame (still pointer: 0 once the screen is still)"));
             Goal($"paced headless CPU at rest, {what}", $"{cpu:0.0} % of a core", "< 3 %", cpu < 3);
-            Goal($"file writes a second, {what}", $"{rate:0.00}", built ? "- (the production changes the save)" : "<= 0.5", built || rate <= 0.5);
+            Goal($"file writes a second, {what}", $"{rate:0.00}", built || developed ? "- (the production changes the save)" : "<= 0.5", built || developed || rate <= 0.5);
             Goal($"bytes per frame, main thread, {what}", $"{main:0.0} B", "0", main == 0);
             Goal($"bytes per frame, all threads, {what}", $"{all:0.0} B", "0", all == 0);
             return 0;

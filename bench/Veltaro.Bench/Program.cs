@@ -12,7 +12,7 @@ public static class Program
     /// "--memory [seconds] [window]" (its resident memory after that long on the map), or "--ratio-country",
     /// "--ratio-panels", "--ratio-numbers", "--ratio-step" [rounds] (the ratios and the production step), or "--fuzz-saves [cases] [seed]"
     /// (damaged save files through the readers), or "--kill-soak [kills] [seed] [games]" (the headless game killed at
-    /// random moments of a scripted session while another process, "--busy-cores", keeps every core busy), or "--idle [seconds] [built]" (CPU, file writes and allocation of a
+    /// random moments of a scripted session while another process, "--busy-cores", keeps every core busy), or "--make-save DIR" (a developed three-country save), or "--idle [seconds] [built|developed]" (CPU, file writes and allocation of a
     /// paced country screen), or "--world-fps [frames] [countries]" (the world screen in a window), or "--goals" (every
     /// figure with a target of the idle-cost work, each beside its target), or "--draw-census [country|canvas] [depth]" (what one
     /// steady frame asks of the renderer: calls and covered screens by kind, and the covered screens by part of the tree).
@@ -48,7 +48,9 @@ public static class Program
         if (args.Length > 0 && args[0] == "--goals")
             return Goals.Run();
         if (args.Length > 0 && args[0] == "--idle")
-            return IdleBench.Run(Arg(args, 1, 10), args.Length > 2 && args[2] == "built");
+            return IdleBench.Run(Arg(args, 1, 10), args.Length > 2 ? args[2] : "");
+        if (args.Length > 0 && args[0] == "--make-save")
+            return DevelopedSave.Make(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "veltaro-bench-developed"));
         if (args.Length > 0 && args[0] == "--country-fps")
             return CountrySceneBenchScene.RunWindow(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
         if (args.Length > 0 && args[0] == "--world-fps")
