@@ -143,7 +143,9 @@ public static class IdleBench
             double cpu = 100 * cpuS / wallS, rate = writes / wallS, main = mainBytes / (double)frames, all = allBytes / (double)frames;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{what}: {frames} paced frames in {wallS:0.00} s, undrawn as the headless game runs; pointer hit tests {hits / (double)frames:0.00}/frame (still pointer: 0 once the screen is still)"));
-            Goal($"paced headless CPU at rest, {what}", $"{cpu:0.0} % of a core", "< 3 %", cpu < 3);
+            // the developed save's goal is the stricter one: the frame at rest lays nothing out and polls little
+            double cpuGoal = developed ? 2 : 3;
+            Goal($"paced headless CPU at rest, {what}", $"{cpu:0.0} % of a core", $"< {cpuGoal} %", cpu < cpuGoal);
             Goal($"file writes a second, {what}", $"{rate:0.00}", built || developed ? "- (the production changes the save)" : "<= 0.5", built || developed || rate <= 0.5);
             Goal($"bytes per frame, main thread, {what}", $"{main:0.0} B", "0", main == 0);
             Goal($"bytes per frame, all threads, {what}", $"{all:0.0} B", "0", all == 0);

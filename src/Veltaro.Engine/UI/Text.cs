@@ -12,16 +12,46 @@ public class Text : Graphic, ILayoutElement
     [Authored]
     private string _text = string.Empty;
 
-    public int fontSize = 26;
+    [Authored]
+    private int _fontSize = 26;
+
+    public int fontSize
+    {
+        get => _fontSize;
+        set => SetSizing(ref _fontSize, value);
+    }
 
     public TextAnchor alignment = TextAnchor.UpperLeft;
 
-    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    [Authored]
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set => SetSizing(ref _horizontalOverflow, value);
+    }
 
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
 
+    [Authored]
+    private float _lineSpacing = 1f;
+
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float lineSpacing = 1f;
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set => SetSizing(ref _lineSpacing, value);
+    }
+
+    // a setting the text's layout sizes depend on: a change is one for the layouts around it
+    private void SetSizing<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        LayoutChanges.Note(Owner);
+    }
 
     /// <summary>Shrink the font (down to <see cref="resizeTextMinSize"/>) until the text fits the rectangle.</summary>
     public bool resizeTextForBestFit;
@@ -61,7 +91,17 @@ public class Text : Graphic, ILayoutElement
     public string text
     {
         get => _text;
-        set => _text = value ?? string.Empty;
+        set
+        {
+            value ??= string.Empty;
+            if (string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                return;
+            }
+            _text = value;
+            LayoutChanges.Note(Owner);
+        }
     }
 
     /// <summary>The font size actually drawn (differs from <see cref="fontSize"/> with best fit).</summary>
