@@ -336,10 +336,34 @@ public sealed class GameObject
         if (!active && !_activeHooked)
             return;
         _activeHooked = active;
-        foreach (Component c in _components.ToArray())
-            RefreshComponent(c);
-        foreach (GameObject child in _children.ToArray())
-            child.RefreshActivation();
+        // the hooks may add or remove components and children: each list is walked as it stood, from a copy lent
+        // by the shared pool (an object switched on and off at every cycle's end allocates nothing)
+        int n = _components.Count;
+        Component[] comps = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        _components.CopyTo(comps);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                RefreshComponent(comps[i]);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+        }
+        n = _children.Count;
+        if (n == 0)
+            return;
+        GameObject[] children = System.Buffers.ArrayPool<GameObject>.Shared.Rent(n);
+        _children.CopyTo(children);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                children[i].RefreshActivation();
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<GameObject>.Shared.Return(children, clearArray: true);
+        }
     }
 
     /// <summary>Runs whichever of Awake, OnEnable or OnDisable the component now owes.</summary>

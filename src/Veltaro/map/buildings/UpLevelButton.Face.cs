@@ -77,7 +77,7 @@ public sealed partial class UpLevelButton
             BigInteger c = StarQuote(b, money).Cost;
             if (starCostText != null && c != _shownStarCost)
             {
-                starCostText.text = c.Symbolize(2);
+                starCostText.SetSymbolized(c, 2);
                 _shownStarCost = c;
             }
             return;
@@ -89,7 +89,7 @@ public sealed partial class UpLevelButton
         BigInteger cost = quote.Cost;
         if (cost != _shownCost)
         {
-            costText.text = cost.Symbolize(2);
+            costText.SetSymbolized(cost, 2);
             _shownCost = cost;
         }
     }
