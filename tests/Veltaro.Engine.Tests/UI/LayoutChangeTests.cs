@@ -26,7 +26,7 @@ public sealed class LayoutChangeTests : IDisposable
         public void CalculateLayoutInputVertical() { }
     }
 
-    // a row 400 wide giving its children their preferred widths (50, 60, 70) 10 apart from its left edge
+    // a row 400 wide giving its children their preferred widths (50, 60, 70) 10 apart, centred (200 wide: from 100)
     private (HorizontalLayoutGroup Row, RectTransform[] Children) Row(string name)
     {
         Canvas canvas = Canvas();
@@ -34,6 +34,7 @@ public sealed class LayoutChangeTests : IDisposable
         var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         group.childControlWidth = true;
         group.spacing = 10;
+        group.childAlignment = TextAnchor.UpperCenter;
         var children = new RectTransform[3];
         for (int i = 0; i < 3; i++)
         {
@@ -47,16 +48,17 @@ public sealed class LayoutChangeTests : IDisposable
 
     [Theory]
     // the last child's centre from the row's left edge once the change is laid out
-    [InlineData("a child's preferred width", 195f)] // 80 + 10 + 60 + 10 + 35
-    [InlineData("a child switched off", 95f)] // 50 + 10 + 35
-    [InlineData("a child added first", 195f)] // 20 + 10 + 50 + 10 + 60 + 10 + 35
-    [InlineData("the spacing", 185f)] // 50 + 20 + 60 + 20 + 35
-    [InlineData("the last child moved first", 35f)]
-    [InlineData("a child destroyed", 95f)]
+    [InlineData("a child's preferred width", 280f)] // 230 wide from 85: 85 + 80 + 10 + 60 + 10 + 35
+    [InlineData("a child switched off", 230f)] // 130 wide from 135: 135 + 50 + 10 + 35
+    [InlineData("a child added first", 280f)] // 230 wide from 85: 85 + 20 + 10 + 50 + 10 + 60 + 10 + 35
+    [InlineData("the spacing", 275f)] // 220 wide from 90: 90 + 50 + 20 + 60 + 20 + 35
+    [InlineData("the last child moved first", 135f)] // 100 + 35
+    [InlineData("a child destroyed", 230f)]
+    [InlineData("the row widened to 600", 365f)] // from 200: 200 + 130 + 35
     public void A_still_row_is_not_laid_out_and_a_change_is_laid_out_on_the_next_frame(string change, float lastCentre)
     {
         (HorizontalLayoutGroup row, RectTransform[] c) = Row("Row");
-        Assert.Equal(165f, c[2].anchoredPosition.X); // 50 + 10 + 60 + 10 + 35
+        Assert.Equal(265f, c[2].anchoredPosition.X); // 100 + 50 + 10 + 60 + 10 + 35
         long looked = row.ChildrenLooked;
         _host.Step(3);
         Assert.Equal(looked, row.ChildrenLooked);
@@ -82,6 +84,9 @@ public sealed class LayoutChangeTests : IDisposable
                 break;
             case "a child destroyed":
                 EngineCore.DestroyImmediate(c[1].gameObject);
+                break;
+            case "the row widened to 600":
+                row.Rect().sizeDelta = new Vector2(600, 100);
                 break;
         }
         _host.Step();
