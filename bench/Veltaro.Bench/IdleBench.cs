@@ -165,7 +165,9 @@ public static class IdleBench
             double cpu = 100 * cpuS / wallS, rate = writes / wallS, main = mainBytes / (double)frames, all = allBytes / (double)frames;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{what}: {frames} paced frames in {wallS:0.00} s, undrawn as the headless game runs; pointer hit tests {hits / (double)frames:0.00}/frame (still pointer: 0 once the screen is still)"));
-            Goal($"paced headless CPU at rest, {what}", $"{cpu:0.0} % of a core", "< 3 %", cpu < 3);
+            // the developed save's goal is the stricter one: the frame at rest lays nothing out and polls little
+            double cpuGoal = developed ? 2 : 3;
+            Goal($"paced headless CPU at rest, {what}", $"{cpu:0.0} % of a core", $"< {cpuGoal} %", cpu < cpuGoal);
             // at rest the game writes its files once a period of its stamps (what production made waits for them):
             // a window of a few periods gives a steady figure
             Goal($"file writes a second at rest, {what}", $"{rate:0.00}", "<= 0.2", rate <= 0.2);

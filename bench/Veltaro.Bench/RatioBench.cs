@@ -367,6 +367,47 @@ public static class RatioBench
         double t = StartupBench.Median(us), a = StartupBench.Median(bytes);
         IdleBench.Goal($"production step, 200 buildings ({rounds} rounds of 100 steps)", string.Create(CultureInfo.InvariantCulture, $"{t:0.0} us (rounds {us.Min():0.0}-{us.Max():0.0} us)"), "< 60 us", t < 60);
         IdleBench.Goal("production step, 200 buildings, bytes a step", string.Create(CultureInfo.InvariantCulture, $"{a:0.##} B (rounds {bytes.Min():0.##}-{bytes.Max():0.##} B)"), "0 (4,800 B before)", a == 0);
+        WholeStep(rounds);
         return 0;
+    }
+
+    /// <summary>
+    /// The whole step the production loop runs (<see cref="ProductionTask.Run"/>: rates, automatic sale, production
+    /// and saves under the country's lock) of 200 buildings in a country of the game, timed and counted as above.
+    /// </summary>
+    private static void WholeStep(int rounds)
+    {
+        using var country = new WholeStepCountry();
+        var settle = Stopwatch.StartNew();
+        long compiled = JitInfo.GetCompiledMethodCount();
+        int steps = 0, still = 0;
+        while ((still < 2 || steps < 3000) && settle.Elapsed.TotalSeconds < 60)
+        {
+            var block = Stopwatch.StartNew();
+            while (block.ElapsedMilliseconds < 500)
+            {
+                for (int i = 0; i < 100; i++)
+                    country.Step();
+                steps += 100;
+            }
+            long now = JitInfo.GetCompiledMethodCount();
+            still = now == compiled ? still + 1 : 0;
+            compiled = now;
+        }
+        var us = new List<double>();
+        var bytes = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 100; i++)
+                country.Step();
+            long t1 = Stopwatch.GetTimestamp();
+            bytes.Add((GC.GetAllocatedBytesForCurrentThread() - b0) / 100.0);
+            us.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds * 1000 / 100);
+        }
+        double t = StartupBench.Median(us), a = StartupBench.Median(bytes);
+        IdleBench.Goal($"whole production step, 200 buildings ({rounds} rounds of 100 steps)", string.Create(CultureInfo.InvariantCulture, $"{t:0.0} us (rounds {us.Min():0.0}-{us.Max():0.0} us)"), "-", true);
+        IdleBench.Goal("whole production step, 200 buildings, bytes a step", string.Create(CultureInfo.InvariantCulture, $"{a:0.##} B (rounds {bytes.Min():0.##}-{bytes.Max():0.##} B)"), "0", a == 0);
     }
 }

@@ -21,6 +21,9 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object");
 
+    /// <summary>The object, or null before the component is attached.</summary>
+    internal GameObject? Owner => _gameObject;
+
     public Transform transform => gameObject.transform;
 
     public string name => _gameObject?.name ?? string.Empty;

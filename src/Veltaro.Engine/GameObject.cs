@@ -12,6 +12,8 @@ public sealed class GameObject
     private bool _activeSelf = true;
     internal bool _activeHooked; // activation hooks were applied for the current "active in hierarchy" state
     internal bool _destroyed;
+    // the layout round this object was last noted as changed in, and the pass that lays out its subtree (LayoutChanges)
+    internal long _layoutNoted, _layoutRoot;
     internal bool _destroyQueued;
     internal bool _isTemplate;
     internal bool _persistent;
@@ -98,6 +100,7 @@ public sealed class GameObject
             return;
         _activeSelf = value;
         SceneChanges.Note();
+        UI.LayoutChanges.Note(this);
         if (EngineCore.IsBuilding)
             EngineCore.NoteBuilt(this);
         else
@@ -116,6 +119,8 @@ public sealed class GameObject
                 throw new InvalidOperationException($"Cannot parent '{name}' under its own descendant");
         }
         SceneChanges.Note();
+        UI.LayoutChanges.Note(_parent);
+        UI.LayoutChanges.Note(this);
         if (_parent != null)
             _parent._children.Remove(this);
         else
@@ -149,7 +154,10 @@ public sealed class GameObject
             int target = Math.Clamp(value, 0, list.Count);
             list.Insert(target, this);
             if (target != i)
+            {
                 SceneChanges.Note();
+                UI.LayoutChanges.Note(_parent);
+            }
         }
     }
 
@@ -208,6 +216,7 @@ public sealed class GameObject
         c.Attach(this);
         _components.Add(c);
         SceneChanges.Note();
+        UI.LayoutChanges.Note(this);
         EngineCore.RegisterComponent(c);
         if (EngineCore.IsBuilding)
             EngineCore.NoteBuilt(this); // an object from before the scope still gets its hooks when the scope ends
@@ -295,13 +304,17 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         if (_components.Remove(c))
+        {
             SceneChanges.Note();
+            UI.LayoutChanges.Note(this);
+        }
     }
 
     /// <summary>Unhooks a destroyed object from its parent or from the root list.</summary>
     internal void DetachForDestroy()
     {
         SceneChanges.Note();
+        UI.LayoutChanges.Note(_parent);
         if (_parent != null)
         {
             _parent._children.Remove(this);
@@ -323,10 +336,34 @@ public sealed class GameObject
         if (!active && !_activeHooked)
             return;
         _activeHooked = active;
-        foreach (Component c in _components.ToArray())
-            RefreshComponent(c);
-        foreach (GameObject child in _children.ToArray())
-            child.RefreshActivation();
+        // the hooks may add or remove components and children: each list is walked as it stood, from a copy lent
+        // by the shared pool (an object switched on and off at every cycle's end allocates nothing)
+        int n = _components.Count;
+        Component[] comps = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        _components.CopyTo(comps);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                RefreshComponent(comps[i]);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+        }
+        n = _children.Count;
+        if (n == 0)
+            return;
+        GameObject[] children = System.Buffers.ArrayPool<GameObject>.Shared.Rent(n);
+        _children.CopyTo(children);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                children[i].RefreshActivation();
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<GameObject>.Shared.Return(children, clearArray: true);
+        }
     }
 
     /// <summary>Runs whichever of Awake, OnEnable or OnDisable the component now owes.</summary>
@@ -351,6 +388,7 @@ public sealed class GameObject
             c._enabledHooked = true;
             EngineCore.NoteHooked(c);
             SceneChanges.Note();
+            UI.LayoutChanges.Note(this);
             EngineCore.SafeCall(c, "OnEnable", static x => x.OnEnable());
             if (!c._started && !c._queuedForStart)
             {
@@ -363,6 +401,7 @@ public sealed class GameObject
             c._enabledHooked = false;
             EngineCore.NoteUnhooked();
             SceneChanges.Note();
+            UI.LayoutChanges.Note(this);
             Coroutines.StopAll(c);
             EngineCore.SafeCall(c, "OnDisable", static x => x.OnDisable());
         }

@@ -12,9 +12,23 @@ public sealed class ContentSizeFitter : Component
         PreferredSize,
     }
 
-    public FitMode horizontalFit = FitMode.Unconstrained;
+    [Authored]
+    private FitMode _horizontalFit = FitMode.Unconstrained;
 
-    public FitMode verticalFit = FitMode.Unconstrained;
+    public FitMode horizontalFit
+    {
+        get => _horizontalFit;
+        set => LayoutChanges.Set(ref _horizontalFit, value, Owner);
+    }
+
+    [Authored]
+    private FitMode _verticalFit = FitMode.Unconstrained;
+
+    public FitMode verticalFit
+    {
+        get => _verticalFit;
+        set => LayoutChanges.Set(ref _verticalFit, value, Owner);
+    }
 
     protected internal override void OnEnable() => EventSystem.Ensure().Layout.Register(this);
 

@@ -112,7 +112,7 @@ public sealed class EventSystem : IEngineSystem
 
     public void PostUpdate()
     {
-        Layout.Run(null);
+        Layout.RunChanged();
     }
 
     // ---- raycasting ----

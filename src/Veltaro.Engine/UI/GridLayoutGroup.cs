@@ -27,16 +27,51 @@ public sealed class GridLayoutGroup : LayoutGroup
         FixedRowCount,
     }
 
-    public Vector2 cellSize = new(100, 100);
+    [Authored]
+    private Vector2 _cellSize = new(100, 100);
 
-    public Vector2 spacing;
+    public Vector2 cellSize
+    {
+        get => _cellSize;
+        set => LayoutChanges.Set(ref _cellSize, value, Owner);
+    }
 
-    public Corner startCorner = Corner.UpperLeft;
+    [Authored]
+    private Vector2 _spacing;
+
+    public Vector2 spacing
+    {
+        get => _spacing;
+        set => LayoutChanges.Set(ref _spacing, value, Owner);
+    }
+
+    [Authored]
+    private Corner _startCorner = Corner.UpperLeft;
+
+    public Corner startCorner
+    {
+        get => _startCorner;
+        set => LayoutChanges.Set(ref _startCorner, value, Owner);
+    }
+
+    [Authored]
+    private GridAxis _startAxis = GridAxis.Horizontal;
 
     /// <summary>Fill along rows (horizontal) or along columns (vertical).</summary>
-    public GridAxis startAxis = GridAxis.Horizontal;
+    public GridAxis startAxis
+    {
+        get => _startAxis;
+        set => LayoutChanges.Set(ref _startAxis, value, Owner);
+    }
 
-    public Constraint constraint = Constraint.Flexible;
+    [Authored]
+    private Constraint _constraint = Constraint.Flexible;
+
+    public Constraint constraint
+    {
+        get => _constraint;
+        set => LayoutChanges.Set(ref _constraint, value, Owner);
+    }
 
     [Authored]
     private int _constraintCount = 2;
@@ -44,7 +79,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     public int constraintCount
     {
         get => _constraintCount;
-        set => _constraintCount = Math.Max(1, value);
+        set => LayoutChanges.Set(ref _constraintCount, Math.Max(1, value), Owner);
     }
 
     public override void CalculateLayoutInputHorizontal()

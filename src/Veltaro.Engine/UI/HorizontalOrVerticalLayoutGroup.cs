@@ -5,21 +5,63 @@ namespace Veltaro.Engine.UI;
 /// <summary>Common code of the vertical and horizontal groups.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    [Authored]
+    private float _spacing;
+
     /// <summary>Gap between two children.</summary>
-    public float spacing;
+    public float spacing
+    {
+        get => _spacing;
+        set => LayoutChanges.Set(ref _spacing, value, Owner);
+    }
+
+    [Authored]
+    private bool _childControlWidth;
 
     /// <summary>Give children their layout sizes (else each keeps its own size along that axis).</summary>
-    public bool childControlWidth;
+    public bool childControlWidth
+    {
+        get => _childControlWidth;
+        set => LayoutChanges.Set(ref _childControlWidth, value, Owner);
+    }
 
-    public bool childControlHeight;
+    [Authored]
+    private bool _childControlHeight;
+
+    public bool childControlHeight
+    {
+        get => _childControlHeight;
+        set => LayoutChanges.Set(ref _childControlHeight, value, Owner);
+    }
+
+    [Authored]
+    private bool _childForceExpandWidth;
 
     /// <summary>Give every child a share of the surplus space (flexible size of at least 1).</summary>
-    public bool childForceExpandWidth;
+    public bool childForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set => LayoutChanges.Set(ref _childForceExpandWidth, value, Owner);
+    }
 
-    public bool childForceExpandHeight;
+    [Authored]
+    private bool _childForceExpandHeight;
+
+    public bool childForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set => LayoutChanges.Set(ref _childForceExpandHeight, value, Owner);
+    }
+
+    [Authored]
+    private bool _reverseArrangement;
 
     /// <summary>Lay the children out from last to first.</summary>
-    public bool reverseArrangement;
+    public bool reverseArrangement
+    {
+        get => _reverseArrangement;
+        set => LayoutChanges.Set(ref _reverseArrangement, value, Owner);
+    }
 
     private void GetChildSizes(RectTransform child, int axis, out float min, out float preferred, out float flexible)
     {

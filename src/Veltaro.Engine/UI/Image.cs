@@ -11,10 +11,30 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter
     [Authored]
     private float _fillAmount = 1f;
 
-    public Sprite? sprite;
+    [Authored]
+    private Sprite? _sprite, _overrideSprite;
+
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set => SetSprite(ref _sprite, value);
+    }
 
     /// <summary>Shown instead of <see cref="sprite"/> while set.</summary>
-    public Sprite? overrideSprite;
+    public Sprite? overrideSprite
+    {
+        get => _overrideSprite;
+        set => SetSprite(ref _overrideSprite, value);
+    }
+
+    // the picture gives the image its layout sizes: a change is one for the layouts around it
+    private void SetSprite(ref Sprite? field, Sprite? value)
+    {
+        if (ReferenceEquals(field, value))
+            return;
+        field = value;
+        LayoutChanges.Note(Owner);
+    }
 
     public ImageType type = ImageType.Simple;
 

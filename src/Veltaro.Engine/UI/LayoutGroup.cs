@@ -5,9 +5,23 @@ namespace Veltaro.Engine.UI;
 /// <summary>Base of the layout groups: arranges the active children of its object that do not ignore layout.</summary>
 public abstract class LayoutGroup : Component, ILayoutElement
 {
-    public RectOffset padding;
+    [Authored]
+    private RectOffset _padding;
 
-    public TextAnchor childAlignment = TextAnchor.UpperLeft;
+    public RectOffset padding
+    {
+        get => _padding;
+        set => LayoutChanges.Set(ref _padding, value, Owner);
+    }
+
+    [Authored]
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+
+    public TextAnchor childAlignment
+    {
+        get => _childAlignment;
+        set => LayoutChanges.Set(ref _childAlignment, value, Owner);
+    }
 
     /// <summary>The children laid out in the current pass, in sibling order.</summary>
     protected readonly List<RectTransform> rectChildren = new();
@@ -40,14 +54,18 @@ public abstract class LayoutGroup : Component, ILayoutElement
 
     protected internal override void OnDisable() => EventSystem.current?.Layout.Unregister(this);
 
-    /// <summary>The children looked at to list the ones laid out, over this group's life: each of its children once a pass.</summary>
+    /// <summary>
+    /// The children looked at to list the ones laid out, over this group's life: each of its children once a pass
+    /// (the tests' checking pass left out).
+    /// </summary>
     public long ChildrenLooked { get; private set; }
 
     protected void CollectChildren()
     {
         rectChildren.Clear();
         IReadOnlyList<GameObject> children = gameObject.Children;
-        ChildrenLooked += children.Count;
+        if (!LayoutChanges.S.Checking)
+            ChildrenLooked += children.Count;
         for (int i = 0; i < children.Count; i++)
         {
             GameObject c = children[i];

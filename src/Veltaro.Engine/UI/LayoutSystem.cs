@@ -2,9 +2,26 @@ using System.Numerics;
 
 namespace Veltaro.Engine.UI;
 
-/// <summary>The per-session list of enabled layout controllers and the pass that runs them.</summary>
+/// <summary>
+/// The per-session list of enabled layout controllers and the pass that runs them: each frame only where something
+/// changed (<see cref="LayoutChanges"/>), the subtrees in one pass, shallowest first; a pass that moved something
+/// runs there once more the next frame, until it moves nothing (a layout that takes two passes to settle).
+/// </summary>
 internal sealed class LayoutSystem
 {
+    /// <summary>
+    /// For tests: after each frame's pass every enabled controller runs again, and a rectangle it moves is a change
+    /// the frame's pass missed, logged as an error with its path (the screen would have stayed mis-laid).
+    /// </summary>
+    internal static bool CheckEveryFrame;
+
+    /// <summary>Controllers run by the frame passes since the session began (for tests and diagnostics).</summary>
+    internal long ControllersRun { get; private set; }
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<GameObject> _again = new();
+    private long _pass;
+
     /// <summary>For rebuilds asked before any canvas created the session's event system.</summary>
     internal static LayoutSystem Scratch => EngineContext.Current.Part<LayoutSystem>();
 
@@ -19,6 +36,122 @@ internal sealed class LayoutSystem
     }
 
     internal void Unregister(Component c) => _controllers.Remove(c);
+
+    /// <summary>
+    /// The frame's pass: the controllers of the subtrees where something changed since the last one (see
+    /// <see cref="LayoutChanges"/>); none while nothing did.
+    /// </summary>
+    internal void RunChanged()
+    {
+        LayoutChanges.State s = LayoutChanges.S;
+        List<GameObject> noted = s.Noted;
+        _roots.Clear();
+        _roots.AddRange(_again);
+        _again.Clear();
+        if (noted.Count > 0 || _roots.Count > 0)
+        {
+            _pass++;
+            for (int i = 0; i < noted.Count; i++)
+            {
+                GameObject root = noted[i];
+                // the parents laid out by a group move with the change: the highest of them is where the pass starts
+                while (root.parent is { } up && HasGroup(up))
+                    root = up;
+                if (root._layoutRoot != _pass)
+                {
+                    root._layoutRoot = _pass;
+                    _roots.Add(root);
+                }
+            }
+            noted.Clear();
+            s.Round++;
+            for (int i = 0; i < _roots.Count; i++)
+                _roots[i]._layoutRoot = _pass;
+            _work.Clear();
+            _depths.Clear();
+            for (int i = 0; i < _controllers.Count; i++)
+            {
+                Component c = _controllers[i];
+                if (c._enabledHooked && UnderRoot(c.gameObject))
+                    Add(c);
+            }
+            if (_work.Count > 0)
+            {
+                ControllersRun += _work.Count;
+                s.InPass = true;
+                s.PassWrites = 0;
+                try
+                {
+                    Execute();
+                }
+                finally
+                {
+                    s.InPass = false;
+                }
+                // what the pass moved may take one more pass to settle (a size read before it was set)
+                if (s.PassWrites > 0)
+                {
+                    for (int i = 0; i < _roots.Count; i++)
+                    {
+                        if (!_roots[i]._destroyed)
+                            _again.Add(_roots[i]);
+                    }
+                }
+            }
+            _roots.Clear();
+        }
+        if (CheckEveryFrame)
+            CheckNothingMissed(s);
+    }
+
+    private void CheckNothingMissed(LayoutChanges.State s)
+    {
+        _work.Clear();
+        _depths.Clear();
+        for (int i = 0; i < _controllers.Count; i++)
+        {
+            if (_controllers[i]._enabledHooked)
+                Add(_controllers[i]);
+        }
+        s.InPass = true;
+        s.Checking = true;
+        s.PassWrites = 0;
+        s.FirstWrite = null;
+        try
+        {
+            Execute();
+        }
+        finally
+        {
+            s.InPass = false;
+            s.Checking = false;
+        }
+        // a layout still settling is run again by the frame's own pass; one that was never run is a missed change
+        if (s.PassWrites > 0 && _again.Count == 0)
+            Log.Error("The layout pass missed a change: a full pass moved " + (s.FirstWrite?.gameObject.Path ?? "?"));
+        s.FirstWrite = null;
+    }
+
+    private static bool HasGroup(GameObject go)
+    {
+        IReadOnlyList<Component> comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is LayoutGroup && comps[i]._enabledHooked)
+                return true;
+        }
+        return false;
+    }
+
+    private bool UnderRoot(GameObject go)
+    {
+        for (GameObject? g = go; g != null; g = g.parent)
+        {
+            if (g._layoutRoot == _pass)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>Every enabled controller (or only those under <paramref name="root"/>), shallowest first.</summary>
     internal void Run(RectTransform? root)

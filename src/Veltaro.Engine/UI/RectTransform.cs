@@ -186,7 +186,10 @@ public sealed class RectTransform : Transform
     private void NoteIfMoved(in Placement before)
     {
         if (before != Now)
+        {
             SceneChanges.Moved(this);
+            LayoutChanges.Note(Owner);
+        }
     }
 
     private void Set(ref Vector2 field, Vector2 value)
@@ -195,6 +198,7 @@ public sealed class RectTransform : Transform
             return;
         field = value;
         SceneChanges.Moved(this);
+        LayoutChanges.Note(Owner);
     }
 
     /// <summary>Set by a root canvas: the rectangle lives in screen space whatever its parent.</summary>
@@ -207,6 +211,7 @@ public sealed class RectTransform : Transform
                 return;
             _isScreenRoot = value;
             SceneChanges.Note();
+            LayoutChanges.Note(Owner);
         }
     }
 

@@ -12,16 +12,46 @@ public class Text : Graphic, ILayoutElement
     [Authored]
     private string _text = string.Empty;
 
-    public int fontSize = 26;
+    [Authored]
+    private int _fontSize = 26;
+
+    public int fontSize
+    {
+        get => _fontSize;
+        set => SetSizing(ref _fontSize, value);
+    }
 
     public TextAnchor alignment = TextAnchor.UpperLeft;
 
-    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    [Authored]
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set => SetSizing(ref _horizontalOverflow, value);
+    }
 
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
 
+    [Authored]
+    private float _lineSpacing = 1f;
+
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float lineSpacing = 1f;
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set => SetSizing(ref _lineSpacing, value);
+    }
+
+    // a setting the text's layout sizes depend on: a change is one for the layouts around it
+    private void SetSizing<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        LayoutChanges.Note(Owner);
+    }
 
     /// <summary>Shrink the font (down to <see cref="resizeTextMinSize"/>) until the text fits the rectangle.</summary>
     public bool resizeTextForBestFit;
@@ -60,8 +90,83 @@ public class Text : Graphic, ILayoutElement
 
     public string text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get => Lend();
+        set
+        {
+            value ??= string.Empty;
+            if (string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                return;
+            }
+            _text = value;
+            LayoutChanges.Note(Owner);
+        }
+    }
+
+    // the two strings of this text's own that SetText(ReadOnlySpan) writes into by turns, and the count of drawn
+    // frames when each last stopped being shown: a string is written over only once two frames were drawn since
+    // (a drawn frame's calls are kept to compare with the next one's), or when frames are not drawn at all, and never
+    // once it was handed out through text
+    private string? _ownA, _ownB;
+    private long _leftA = long.MinValue, _leftB = long.MinValue;
+
+    /// <summary>
+    /// Shows the characters without making a string for them (a countdown or an amount that changes once a second):
+    /// the same characters as shown change nothing; others are written into one of two strings the text keeps for
+    /// this, the one shown longest ago (two drawn frames ago at least, and never one handed out through
+    /// <see cref="text"/>), made anew when the length changes.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(_text))
+            return;
+        long drawn = EngineCore.FramesDrawn;
+        bool aShown = _ownA != null && ReferenceEquals(_text, _ownA);
+        bool bShown = _ownB != null && ReferenceEquals(_text, _ownB);
+        if (aShown)
+            _leftA = drawn;
+        if (bShown)
+            _leftB = drawn;
+        // the one not shown, or (neither shown) the one that left longest ago
+        bool useA = bShown || (!aShown && _leftA <= _leftB);
+        string? spare = useA ? _ownA : _ownB;
+        long left = useA ? _leftA : _leftB;
+        bool held = EngineCore.DrawsFrames && drawn - left < 2;
+        if (spare == null || spare.Length != value.Length || value.Length == 0 || held)
+        {
+            spare = value.Length == 0 ? string.Empty : new string(value);
+        }
+        else
+        {
+            // a string of this text's own, never handed out: written in place
+            Span<char> chars = System.Runtime.InteropServices.MemoryMarshal.CreateSpan(
+                ref System.Runtime.CompilerServices.Unsafe.AsRef(in spare.GetPinnableReference()), spare.Length);
+            value.CopyTo(chars);
+        }
+        if (value.Length > 0)
+        {
+            if (useA)
+                _ownA = spare;
+            else
+                _ownB = spare;
+        }
+        // the caches know their text by reference: the string may be one they saw with other characters
+        _cacheText = null;
+        _prefText = null;
+        _phText = null;
+        _text = spare;
+        LayoutChanges.Note(Owner);
+    }
+
+    // the text's string is handed out: it is the reader's from now on, never written over
+    private string Lend()
+    {
+        if (_ownA != null && ReferenceEquals(_text, _ownA))
+            _ownA = null;
+        else if (_ownB != null && ReferenceEquals(_text, _ownB))
+            _ownB = null;
+        return _text;
     }
 
     /// <summary>The font size actually drawn (differs from <see cref="fontSize"/> with best fit).</summary>

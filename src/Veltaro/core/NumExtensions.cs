@@ -19,13 +19,34 @@ public static class NumExtensions
     public static string Symbolize(this BigInteger value, int decimals)
     {
         Span<char> lead = stackalloc char[3];
-        int n = value.LeadingDecimalDigits(lead);
-        if (n <= 3)
+        if (value.LeadingDecimalDigits(lead) <= 3)
             return value.ToString();
+        Span<char> text = stackalloc char[SymbolizedLength];
+        return new string(text[..SymbolizeInto(value, decimals, text)]);
+    }
+
+    /// <summary>Room enough for any short text of <see cref="SymbolizeInto"/>.</summary>
+    public const int SymbolizedLength = 48;
+
+    /// <summary>
+    /// Writes the short text of <see cref="Symbolize(BigInteger, int)"/> into <paramref name="text"/> (at least
+    /// <see cref="SymbolizedLength"/> long) without making a string; the number of characters written.
+    /// </summary>
+    public static int SymbolizeInto(this BigInteger value, int decimals, Span<char> text)
+    {
+        Span<char> lead = stackalloc char[3];
+        int n = value.LeadingDecimalDigits(lead);
+        int at = 0;
+        if (n <= 3)
+        {
+            // the whole amount: no more than three digits
+            if (value.IsNegative && !value.IsZero)
+                text[at++] = '-';
+            lead[..n].CopyTo(text[at..]);
+            return at + n;
+        }
         int headLength = n % 3 == 0 ? 3 : n % 3;
         int power = (n - headLength) / 3;
-        Span<char> text = stackalloc char[8];
-        int at = 0;
         if (value.IsNegative)
             text[at++] = '-';
         lead[..headLength].CopyTo(text[at..]);
@@ -40,7 +61,7 @@ public static class NumExtensions
                 at += fraction.Length;
             }
         }
-        return string.Concat(text[..at], StringHelper.GameSymbol(power));
+        return at + StringHelper.GameSymbolInto(power, text[at..]);
     }
 
     private static readonly (int MaxDigits, string Unit)[] Myriads =

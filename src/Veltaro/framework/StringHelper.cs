@@ -301,6 +301,24 @@ public static class StringHelper
         });
     }
 
+    /// <summary>Writes <see cref="GameSymbol"/> into <paramref name="into"/> without making a string; the number of characters written.</summary>
+    public static int GameSymbolInto(int power, Span<char> into)
+    {
+        if (power <= 0)
+            return 0;
+        State s = S;
+        string[] singles = s.CustomGameSymbols.Length > 0 ? s.CustomGameSymbols : s.GameSymbols;
+        if (power <= singles.Length)
+        {
+            singles[power - 1].CopyTo(into);
+            return singles[power - 1].Length;
+        }
+        int k = (power - singles.Length - 1) % (26 * 26);
+        into[0] = (char)(s.GameSymbolA + k / 26);
+        into[1] = (char)(s.GameSymbolB + k % 26);
+        return 2;
+    }
+
     /// <summary>File-size suffix of a power of a thousand; past the last symbol, "Y" is repeated in front.</summary>
     public static string SizeSymbol(int power)
     {

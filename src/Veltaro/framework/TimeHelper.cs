@@ -64,12 +64,36 @@ public static class TimeHelper
     {
         if (!(seconds > 0))
             return forceShowHours ? "00:00:00" : "00:00";
-        long s = seconds >= long.MaxValue ? long.MaxValue : (long)seconds;
-        long h = s / 3600;
-        long m = s % 3600 / 60;
-        long r = s % 60;
-        return s >= 3600 || forceShowHours
-            ? string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", h, m, r)
-            : string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", m, r);
+        Span<char> text = stackalloc char[TimeTextLength];
+        return new string(text[..FormatTime(text, seconds, forceShowHours)]);
+    }
+
+    /// <summary>Room enough for any clock text of <see cref="FormatTime"/>.</summary>
+    public const int TimeTextLength = 32;
+
+    /// <summary>
+    /// Writes the clock text of <see cref="ConvertToTimeString"/> into <paramref name="text"/> (at least
+    /// <see cref="TimeTextLength"/> long) without making a string; the number of characters written.
+    /// </summary>
+    public static int FormatTime(Span<char> text, double seconds, bool forceShowHours = false)
+    {
+        long s = !(seconds > 0) ? 0 : seconds >= long.MaxValue ? long.MaxValue : (long)seconds;
+        int at = 0;
+        if (s >= 3600 || forceShowHours)
+        {
+            at += Two(text, s / 3600);
+            text[at++] = ':';
+        }
+        at += Two(text[at..], s % 3600 / 60);
+        text[at++] = ':';
+        at += Two(text[at..], s % 60);
+        return at;
+    }
+
+    // at least two digits, as "D2" writes them
+    private static int Two(Span<char> into, long value)
+    {
+        value.TryFormat(into, out int written, "D2", CultureInfo.InvariantCulture);
+        return written;
     }
 }

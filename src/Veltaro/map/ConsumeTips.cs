@@ -63,7 +63,32 @@ public sealed class ConsumeTips : Component
         if (icon != null)
             icon.sprite = p?.GetIcon() ?? SpriteLibrary.Shared.Get(SpriteLibrary.PlaceholderName);
         if (tips != null && p != null)
-            tips.text = GetAmount(p);
+            ShowAmount(tips, p);
+    }
+
+    // as GetAmount, written into the label without a new string (a tip rises at every cycle's end)
+    private void ShowAmount(Text label, Product product)
+    {
+        if (recipeData != null)
+        {
+            foreach (ProductAmount a in recipeData.consume)
+            {
+                if (a.productId == product.sid)
+                {
+                    label.SetSymbolized(a.amount, 2, '-');
+                    return;
+                }
+            }
+            foreach (ProductAmount a in recipeData.outputs)
+            {
+                if (a.productId == product.sid)
+                {
+                    label.SetSymbolized(a.amount, 2, '+');
+                    return;
+                }
+            }
+        }
+        label.text = GetAmount(product);
     }
 
     /// <summary>"-" and the input amount, "+" and the output amount; an error and empty text for anything else.</summary>

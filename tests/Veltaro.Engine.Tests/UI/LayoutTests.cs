@@ -148,7 +148,7 @@ public sealed class LayoutTests : IDisposable
         _host.Step();
         int readsA = a.MinWidthReads, readsB = b.MinWidthReads;
 
-        _host.Step();
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
         // one pass: the row's totals read each child's sizes once, and placing the child reads them once more
         Assert.Equal(2, a.MinWidthReads - readsA);
         Assert.Equal(2, b.MinWidthReads - readsB);

@@ -3,11 +3,11 @@ using Veltaro.Engine.UI;
 
 namespace Veltaro.Tests.play;
 
-/// <summary>The shipped country screen of a first launch at rest: the frame's layout pass lists each group's children once.</summary>
+/// <summary>The shipped country screen of a first launch at rest: nothing changes, so nothing is laid out.</summary>
 public sealed class RestLayoutPlayTests
 {
     [Fact]
-    public void A_resting_first_launch_looks_at_each_laid_out_child_once_a_frame()
+    public void A_resting_first_launch_lays_nothing_out()
     {
         using CountryPlay play = new CountryPlay(guides: true).Start();
         play.PlaySeconds(5);
@@ -20,7 +20,7 @@ public sealed class RestLayoutPlayTests
                     groups.Add((g, g.gameObject.ChildCount, g.ChildrenLooked));
             }
         }
-        // the head-up bars are laid out at rest
+        // the head-up bars are laid out
         Assert.Contains(groups, e => e.Group.gameObject.name == "BottomBar");
 
         const int frames = 60;
@@ -28,9 +28,10 @@ public sealed class RestLayoutPlayTests
         foreach ((LayoutGroup group, int children, long looked) in groups)
         {
             Assert.True(group.isActiveAndEnabled && group.gameObject.ChildCount == children, group.gameObject.Path + " changed at rest");
-            // one layout pass a frame, and a pass looks at each child once for both axes
-            Assert.Equal(frames * children, group.ChildrenLooked - looked);
+            // a frame's layout pass runs only where something changed
+            Assert.Equal(looked, group.ChildrenLooked);
         }
         Assert.Empty(play.Errors.Errors);
     }
 }
+

@@ -124,9 +124,30 @@ public sealed partial class Building
         }
         else
         {
-            rd = ComputeAmounts(time, r, recipeId, l, atStar, atLevel, checkStock: true);
+            // a building short of its own cycle probes lower levels and stars every step while it waits: the probes
+            // write into one kept cycle of this building's (a probe that fails writes nothing, and the cycle found is
+            // copied by the start of the next one), so waiting makes no garbage
+            rd = ComputeAmounts(time, r, recipeId, l, atStar, atLevel, checkStock: true, _probe ??= new RecipeData());
         }
         return rd is { IsValid: true } ? rd : null;
+    }
+
+    private RecipeData? _probe;
+
+    /// <summary>The list holding one amount per listed product in order: the kept entries when they are of the same products, else new ones.</summary>
+    private static void KeepEntries(List<ProductAmount> kept, IReadOnlyList<ProductAmount> listed)
+    {
+        bool same = kept.Count == listed.Count;
+        for (int i = 0; i < listed.Count && same; i++)
+            same = kept[i].productId == listed[i].productId;
+        if (same)
+            return;
+        kept.Clear();
+        for (int i = 0; i < listed.Count; i++)
+        {
+            ProductAmount a = listed[i];
+            kept.Add(a.Product is { } p ? new ProductAmount(p, a.amount) : new ProductAmount(a.productId, a.amount));
+        }
     }
 
     /// <summary>
@@ -135,7 +156,8 @@ public sealed partial class Building
     /// factor in hundredths (truncated), then ÷ 100 (truncated); never below 0. With <paramref name="checkStock"/>,
     /// null as soon as an input's stock is short.
     /// </summary>
-    private RecipeData? ComputeAmounts(long time, Recipe r, int multiplierRecipeId, IBuildingLeader? l, int atStar, int atLevel, bool checkStock)
+    private RecipeData? ComputeAmounts(long time, Recipe r, int multiplierRecipeId, IBuildingLeader? l, int atStar, int atLevel, bool checkStock,
+        RecipeData? into = null)
     {
         ICountryEconomy? c = country;
         if (c == null)
@@ -153,25 +175,44 @@ public sealed partial class Building
                     return null;
             }
         }
-        var consume = new List<ProductAmount>(inputs.Count);
+        IReadOnlyList<ProductAmount> outputs = r.Outputs;
+        if (into != null)
+        {
+            KeepEntries(into.consume, inputs);
+            KeepEntries(into.outputs, outputs);
+        }
+        List<ProductAmount> consume = into?.consume ?? new List<ProductAmount>(inputs.Count);
         for (int i = 0; i < inputs.Count; i++)
         {
             ProductAmount a = inputs[i];
             BigInteger need = Need(a, io, raw100);
+            if (into != null)
+            {
+                consume[i].amount = need;
+                continue;
+            }
             Product? p = a.Product;
             consume.Add(p != null ? new ProductAmount(p, need) : new ProductAmount(a.productId, need));
         }
-        IReadOnlyList<ProductAmount> outputs = r.Outputs;
-        var produced = new List<ProductAmount>(outputs.Count);
+        List<ProductAmount> produced = into?.outputs ?? new List<ProductAmount>(outputs.Count);
         float m0 = c.GetProduceMultiplier(time, factoryId, multiplierRecipeId, 0);
         float dm = deed?.GetProduceMultiplyer(factoryId) ?? 1f;
         long dm100 = dm > 0 ? EconomyMath.FloatValue100(dm) : -1;
         long pm100 = l != null && l.productMultiplyer > 0 ? EconomyMath.FloatValue100(l.productMultiplyer) : -1;
-        foreach (ProductAmount a in outputs)
+        for (int i = 0; i < outputs.Count; i++)
         {
+            ProductAmount a = outputs[i];
             float m1 = c.GetProduceMultiplier(time, factoryId, multiplierRecipeId, a.productId);
             BigInteger amount = OutputAmount(a.amount, io, EconomyMath.FloatValue100(m0 + m1 - 1), dm100, pm100);
-            produced.Add(a.Product is { } p ? new ProductAmount(p, amount) : new ProductAmount(a.productId, amount));
+            if (into != null)
+                produced[i].amount = amount;
+            else
+                produced.Add(a.Product is { } p ? new ProductAmount(p, amount) : new ProductAmount(a.productId, amount));
+        }
+        if (into != null)
+        {
+            into.cycleTime = 0;
+            return into;
         }
         return new RecipeData { consume = consume, outputs = produced };
     }

@@ -295,20 +295,22 @@ public sealed partial class Building
     /// <summary>Takes the cycle's inputs from stock and remembers its inputs and outputs; the building produces.</summary>
     private void MarkNextProduce(long time, RecipeData rd, long cycle)
     {
-        nextMaterials = _lastMaterials = TakePending(rd.consume, take: true, _lastMaterials);
-        nextProducts = _lastProducts = TakePending(rd.outputs, take: false, _lastProducts);
+        nextMaterials = TakePending(rd.consume, take: true, _keptMaterials);
+        nextProducts = TakePending(rd.outputs, take: false, _keptProducts);
         state = BuildingState.Producing;
         lastTime = Math.Max(time, 1);
         nextTime = time + cycle;
         lastCycle = cycle;
     }
 
-    // the pending lists of the last cycle started: a cycle like the one before reuses them, so a steady building
-    // makes no new lists, amounts or amount texts per cycle (the lists are never changed once made)
-    private BigProductAmount[]? _lastMaterials;
-    private BigProductAmount[]? _lastProducts;
+    // the pending lists of the last kinds of cycle started: a cycle like one of them reuses its lists, so a steady
+    // building, and one short of stock that runs its few lower levels by turns, makes no new lists, amounts or
+    // amount texts per cycle (the lists are never changed once made; the oldest kind makes room for a new one)
+    private const int KeptKinds = 8;
+    private readonly BigProductAmount[]?[] _keptMaterials = new BigProductAmount[]?[KeptKinds];
+    private readonly BigProductAmount[]?[] _keptProducts = new BigProductAmount[]?[KeptKinds];
 
-    private static BigProductAmount[]? TakePending(List<ProductAmount> amounts, bool take, BigProductAmount[]? last)
+    private static BigProductAmount[]? TakePending(List<ProductAmount> amounts, bool take, BigProductAmount[]?[] kept)
     {
         int count = 0;
         foreach (ProductAmount a in amounts)
@@ -318,7 +320,19 @@ public sealed partial class Building
         }
         if (count == 0)
             return null;
-        if (last != null && SamePending(amounts, last, count))
+        BigProductAmount[]? last = null;
+        for (int k = 0; k < kept.Length && last == null; k++)
+        {
+            if (kept[k] is { } candidate && SamePending(amounts, candidate, count))
+            {
+                last = candidate;
+                // the kind used now moves to the front, so the oldest is the one least used
+                for (int j = k; j > 0; j--)
+                    kept[j] = kept[j - 1];
+                kept[0] = candidate;
+            }
+        }
+        if (last != null)
         {
             if (take)
             {
@@ -345,6 +359,9 @@ public sealed partial class Building
             }
             pending[i++] = new BigProductAmount(a.productId, a.amount);
         }
+        for (int j = kept.Length - 1; j > 0; j--)
+            kept[j] = kept[j - 1];
+        kept[0] = pending;
         return pending;
     }
 

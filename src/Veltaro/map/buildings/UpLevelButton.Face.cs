@@ -77,7 +77,7 @@ public sealed partial class UpLevelButton
             BigInteger c = StarQuote(b, money).Cost;
             if (starCostText != null && (c != _shownStarCost || _shownStarCostVersion != GlobalLocalisation.TextVersion))
             {
-                starCostText.text = c.Symbolize(2);
+                starCostText.SetSymbolized(c, 2);
                 _shownStarCost = c;
                 _shownStarCostVersion = GlobalLocalisation.TextVersion;
             }
@@ -90,7 +90,7 @@ public sealed partial class UpLevelButton
         BigInteger cost = quote.Cost;
         if (cost != _shownCost || _shownCostVersion != GlobalLocalisation.TextVersion)
         {
-            costText.text = cost.Symbolize(2);
+            costText.SetSymbolized(cost, 2);
             _shownCost = cost;
             _shownCostVersion = GlobalLocalisation.TextVersion;
         }

@@ -165,6 +165,11 @@ public sealed partial class UpLevelButton : LongPressButton
     private LevelUpOutcome TapQuote(Building b, Money money)
     {
         BigInteger held = money.Value;
+        // a fixed step's price does not move with the money: while the money stays on the same side of it the answer
+        // is the same (the purse fills at rest every second, and a new answer each time would be made for nothing)
+        if (_quote != null && held != _quoteMoney && b.level == _quoteLevel && b.star == _quoteStar && selectUplevel == _quoteStep
+            && selectUplevel > 0 && SameSide(_quote, held))
+            _quoteMoney = held;
         if (_quote == null || held != _quoteMoney || b.level != _quoteLevel || b.star != _quoteStar || selectUplevel != _quoteStep)
         {
             _quote = b.QuoteLevelUpBy(selectUplevel);
@@ -180,6 +185,9 @@ public sealed partial class UpLevelButton : LongPressButton
     private StarRaiseOutcome StarQuote(Building b, Money money)
     {
         BigInteger held = money.Value;
+        // the price of a star raise does not move with the money either
+        if (_starQuote != null && held != _starQuoteMoney && b.star == _starQuoteStar && SameSide(_starQuote, held))
+            _starQuoteMoney = held;
         if (_starQuote == null || held != _starQuoteMoney || b.star != _starQuoteStar)
         {
             _starQuote = b.QuoteStarRaise();
@@ -188,6 +196,13 @@ public sealed partial class UpLevelButton : LongPressButton
         }
         return _starQuote;
     }
+
+    /// <summary>
+    /// Whether an answer that was done or refused for the money alone stays so with <paramref name="held"/>: done
+    /// with its price still covered, or short of money with it still not covered.
+    /// </summary>
+    private static bool SameSide(ActionOutcome quote, BigInteger held) =>
+        quote.Refusal == ActionRefusal.None ? held >= quote.Cost : quote.Refusal == ActionRefusal.NotEnoughMoney && held < quote.Cost;
 
     // ---- the long-press hooks ----
 

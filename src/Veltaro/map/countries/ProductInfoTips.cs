@@ -24,8 +24,21 @@ public sealed class ProductInfoTips : Component
     public int index;
     public bool isPaly;
 
+    // one line written into the text from characters (a sale's amount), with a kept list standing for it
+    private readonly List<string> _oneLine = [string.Empty];
+    private bool _written;
+
+    /// <summary>Plays one line given as characters, without making a string for it (the bar's sale amount).</summary>
+    public void InitLine(ReadOnlySpan<char> line)
+    {
+        Init(_oneLine);
+        _written = true;
+        tipsText?.SetText(line);
+    }
+
     public void Init(List<string> tips)
     {
+        _written = false;
         this.tips = tips ?? new List<string>();
         index = 0;
         tipsText ??= GetComponent<Text>() ?? GetComponentInChildren<Text>(includeInactive: true);
@@ -58,7 +71,8 @@ public sealed class ProductInfoTips : Component
         if (tipsText != null)
         {
             tipsText.gameObject.SetActive(true);
-            tipsText.text = tips[index];
+            if (!_written)
+                tipsText.text = tips[index];
         }
         float goal = y + rise;
         value += (goal - value) * 0.1f;

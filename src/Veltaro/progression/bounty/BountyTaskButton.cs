@@ -145,16 +145,32 @@ public sealed class BountyTaskButton : Component
 
     private void WriteInfo(BountyTaskRely rely)
     {
-        if (taskInfoText != null)
-            taskInfoText.text = InfoText(rely);
+        if (taskInfoText == null)
+            return;
+        // the strip shows the same requirement again and again: its text is made again only when it or the language changed
+        if (ReferenceEquals(rely, _infoFor) && _infoState == (rely.isFinish, rely.isHolBuilding) && _infoVersion == GlobalLocalisation.TextVersion)
+            return;
+        _infoFor = rely;
+        _infoState = (rely.isFinish, rely.isHolBuilding);
+        _infoVersion = GlobalLocalisation.TextVersion;
+        taskInfoText.text = InfoText(rely);
     }
+
+    private BountyTaskRely? _infoFor;
+    private (bool, bool) _infoState;
+    private int _infoVersion = -1;
+    private BountyTask? _fineFor;
+    private int _fineVersion = -1;
 
     private void ShowDone(bool on)
     {
         if (cancelObject != null && cancelObject.activeSelf != on)
             cancelObject.SetActive(on);
-        if (on && fineText != null && taskManager?.currentBountyTask is { } task)
+        if (on && fineText != null && taskManager?.currentBountyTask is { } task
+            && !(ReferenceEquals(task, _fineFor) && _fineVersion == GlobalLocalisation.TextVersion))
         {
+            _fineFor = task;
+            _fineVersion = GlobalLocalisation.TextVersion;
             string text = Feedback.Format("lbl.fineTask", task.Name);
             if (fineText.text != text)
                 fineText.text = text;

@@ -54,7 +54,7 @@ public abstract class CountryPrizeButton<TDialog, TPrize> : Component
             if (timeText != null && whole != _shownSeconds)
             {
                 _shownSeconds = whole;
-                timeText.text = TimeHelper.ConvertToTimeString(whole, true);
+                timeText.SetTime(whole, true);
             }
             if (dialogShown)
                 dialog!.SetTime(remaining);

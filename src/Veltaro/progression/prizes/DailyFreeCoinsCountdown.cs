@@ -24,7 +24,10 @@ public sealed class DailyFreeCoinsCountdown : Component
             {
                 _shownSeconds = whole;
                 _shownVersion = GlobalLocalisation.TextVersion;
-                textComponent.text = available ? Feedback.Text("lbl.TimedFreePrizeInfo") : TimeHelper.ConvertToTimeString(s, true);
+                if (available)
+                    textComponent.text = Feedback.Text("lbl.TimedFreePrizeInfo");
+                else
+                    textComponent.SetTime(s, true);
             }
         }
         if (!invoked || available != lastAvailable)

@@ -73,7 +73,7 @@ public sealed class TimedFreePrizeButton : Singleton<TimedFreePrizeButton>
         }
         else
         {
-            timerText.text = TimeHelper.ConvertToTimeString(seconds, true);
+            timerText.SetTime(seconds, true);
         }
     }
 

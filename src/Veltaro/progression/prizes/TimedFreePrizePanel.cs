@@ -65,7 +65,7 @@ public sealed class TimedFreePrizePanel : GameDialog<TimedFreePrizePanel>
         if (whole == _shownSeconds)
             return;
         _shownSeconds = whole;
-        textInfo.text = TimeHelper.ConvertToTimeString(remainingSeconds, true);
+        textInfo.SetTime(remainingSeconds, true);
     }
 
     /// <summary>The advert button: a rewarded advert; its completion pays through the button and closes the dialog.</summary>

@@ -26,7 +26,7 @@ public sealed class AdvertEffectItem : DisplayObject
         if (textTimer != null && whole != _shownSeconds)
         {
             _shownSeconds = whole;
-            textTimer.text = TimeHelper.ConvertToTimeString(whole, true);
+            textTimer.SetTime(whole, true);
         }
         if (textValue != null && multiplier != _shownMultiplier)
         {

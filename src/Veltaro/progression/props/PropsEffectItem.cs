@@ -33,7 +33,7 @@ public sealed class PropsEffectItem : DisplayObject
         if (whole == _shownSeconds || textTimer == null)
             return;
         _shownSeconds = whole;
-        textTimer.text = TimeHelper.ConvertToTimeString(whole, true);
+        textTimer.SetTime(whole, true);
     }
 
     /// <summary>The grade from 1 (1 to 5).</summary>

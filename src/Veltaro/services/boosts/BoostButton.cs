@@ -59,7 +59,7 @@ public sealed class BoostButton : OnButtonClick
             if (s != _shownSecond)
             {
                 _shownSecond = s;
-                textLabel.text = BoostText.Clock(s);
+                textLabel.SetTime(s, true);
             }
             SetAttention(false);
         }

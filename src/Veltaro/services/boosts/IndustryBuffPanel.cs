@@ -70,7 +70,7 @@ public sealed class IndustryBuffPanel : GameDialog<IndustryBuffPanel>
         if (remainderTimeText != null && s != _shownSecond)
         {
             _shownSecond = s;
-            remainderTimeText.text = TimeHelper.ConvertToTimeString(s, true);
+            remainderTimeText.SetTime(s, true);
         }
         timer += Time.deltaTime;
         if (timer >= RefreshSeconds)

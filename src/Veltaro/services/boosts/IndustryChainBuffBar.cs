@@ -58,7 +58,7 @@ public sealed class IndustryChainBuffBar : Component
             if (s != _shownSecond)
             {
                 _shownSecond = s;
-                remainderTimeText.text = BoostText.Clock(s);
+                remainderTimeText.SetTime(s, true);
             }
         }
     }

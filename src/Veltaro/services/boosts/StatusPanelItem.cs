@@ -24,7 +24,7 @@ public sealed class StatusPanelItem : DisplayObject
         if (seconds == shownSecond || textC == null)
             return;
         shownSecond = seconds;
-        textC.text = BoostText.Clock(seconds);
+        textC.SetTime(seconds, true);
     }
 
     private static void SetText(Text? t, string value)

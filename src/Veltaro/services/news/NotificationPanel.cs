@@ -176,15 +176,33 @@ public sealed class NotificationPanel : GameDialog<NotificationPanel>
         }
         if (TryNotiryUnlockable())
             return;
-        foreach (INewsTask task in NewsHooks.Tasks(country))
+        // the shipped tasks come as a kept list, walked without an enumerator (this runs every few seconds)
+        IEnumerable<INewsTask> tasks = NewsHooks.Tasks(country);
+        if (tasks is IReadOnlyList<INewsTask> list)
         {
-            // a hidden task waits behind its pre-tasks, and a finished one belongs to the task panel already
-            if (!task.isNews || task.IsNewsPresented || !task.IsProcessing || !task.IsFinished())
-                continue;
-            task.PresentAsNews();
-            ShowTask(task);
-            return; // one news a pass; the next task gets the next pass
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (TryPresent(list[i]))
+                    return;
+            }
+            return;
         }
+        foreach (INewsTask task in tasks)
+        {
+            if (TryPresent(task))
+                return;
+        }
+    }
+
+    /// <summary>Shows the task as news when it is one to show now; one news a pass, the next task gets the next pass.</summary>
+    private bool TryPresent(INewsTask task)
+    {
+        // a hidden task waits behind its pre-tasks, and a finished one belongs to the task panel already
+        if (!task.isNews || task.IsNewsPresented || !task.IsProcessing || !task.IsFinished())
+            return false;
+        task.PresentAsNews();
+        ShowTask(task);
+        return true;
     }
 
     private static bool HasBuiltAFactory(Country c)

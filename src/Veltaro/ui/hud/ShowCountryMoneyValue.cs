@@ -100,7 +100,9 @@ public sealed class ShowCountryMoneyValue : Component
         _saleTimer = 0;
         LastSaleShown = _salePending;
         _salePending = new BigInteger();
-        saleTips.Init(["+" + LastSaleShown.Symbolize(2)]);
+        Span<char> line = stackalloc char[NumExtensions.SymbolizedLength + 1];
+        line[0] = '+';
+        saleTips.InitLine(line[..(1 + LastSaleShown.SymbolizeInto(2, line[1..]))]);
     }
 
     /// <summary>Shows the balance (read under the economy lock) and the income line; sets the currency icon.</summary>
@@ -128,7 +130,7 @@ public sealed class ShowCountryMoneyValue : Component
             if (!sameTexts || _shownBalance is null || _shownBalance != balance)
             {
                 _shownBalance = balance;
-                textMoneyValue.text = NumExtensions.Symbolize(balance, 2);
+                textMoneyValue.SetSymbolized(balance, 2);
             }
         }
         if (textOffline != null)

@@ -282,6 +282,34 @@ public sealed class BuildingProductionTests : IDisposable
         Assert.Equal(cycle, b.state == BuildingState.Producing ? b.lastCycle : 0);
     }
 
+    /// <summary>
+    /// The mill at level 10 short of wheat at every cycle's end, by turns fed for level 3, 9 and 5 (10, 29 and 15 in
+    /// stock): each cycle it falls back to one of those levels, and a kind of cycle met before takes the pending lists
+    /// it had then (no new lists, amounts or amount texts per cycle), with the amounts of its level.
+    /// </summary>
+    [Fact]
+    public void ABuildingFallingBackToLowerLevelsByTurns_ReusesThePendingListsOfEachKind()
+    {
+        Building b = _w.Place(1, _w.Mill, level: 10);
+        long[] stock = [10, 29, 15];
+        long[] flour = [3, 9, 5];
+        var first = new BigProductAmount[3][];
+        long time = 2000;
+        for (int cycle = 0; cycle < 9; cycle++)
+        {
+            int kind = cycle % stock.Length;
+            BuildingWorld.SetStock(_w.Wheat, stock[kind]);
+            Assert.True(b.TryProduce(time), "cycle " + cycle + " did not start");
+            Assert.Equal(ProduceState.Unsaturated, b.produceState);
+            Assert.Equal(flour[kind], N(b.nextProducts!.Single().Value));
+            if (cycle < stock.Length)
+                first[kind] = b.nextMaterials!;
+            else
+                Assert.Same(first[kind], b.nextMaterials);
+            time = b.nextTime;
+        }
+    }
+
     // ---- amounts ----
 
     [Theory]
