@@ -19,8 +19,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public RaylibPlatform(PlatformOptions options)
     {
-        if (!DisplayCheck.CanOpenWindow())
-            throw new PlatformUnavailableException(NoDisplayHelp);
+        using IDisposable display = DisplayCheck.TryHoldDisplay() ?? throw new PlatformUnavailableException(NoDisplayHelp);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opening the window takes a few hundred milliseconds of its own (the X connection, the input method, the
