@@ -47,28 +47,7 @@ internal sealed class BenchCountry : IDisposable
         Host = new TestHost();
         SampleFactory.RegisterTypes();
         var xml = new StringBuilder("<samples>\n");
-        xml.Append("<sample class=\"Veltaro.Money\" sid=\"79901\"/>\n");
-        for (int p = 0; p < 2 * Chains; p++)
-            xml.Append($"<sample class=\"Veltaro.Product\" sid=\"{39901 + p}\" price=\"79901,{5 + p}\" fromCountryId=\"69901\"/>\n");
-        xml.Append("<sample class=\"Veltaro.BuildingCostCurve\" sid=\"59901\" points=\"")
-            .AppendJoin('|', Enumerable.Range(0, 25)).Append("\"/>\n");
-        xml.Append("<sample class=\"Veltaro.BuildingRecipeCurve\" sid=\"59902\" points=\"")
-            .AppendJoin('|', Enumerable.Range(1, 25)).Append("\"/>\n");
-        xml.Append("<sample class=\"Veltaro.BuildingStarCurve\" sid=\"59903\" points=\"1,1,1|3,3,1|9,9,1\"/>\n");
-        xml.Append("<sample class=\"Veltaro.BuildingStepCurve\" sid=\"59904\" points=\"1,1,1|10,2,1|20,3,1\"/>\n");
-        var factoryIds = new int[2 * Chains];
-        for (int c = 0; c < Chains; c++)
-        {
-            int raw = 39901 + c, next = 39901 + (c + 1) % Chains, made = 39901 + Chains + c;
-            xml.Append($"<sample class=\"Veltaro.Recipe\" sid=\"{89901 + 2 * c}\" products=\"{raw},3\" cycleSeconds=\"4\"/>\n");
-            xml.Append($"<sample class=\"Veltaro.Recipe\" sid=\"{89902 + 2 * c}\" rawMaterials=\"{raw},2|{next},1\" products=\"{made},1\" cycleSeconds=\"6\"/>\n");
-            for (int k = 0; k < 2; k++)
-            {
-                int f = 49901 + 2 * c + k;
-                factoryIds[2 * c + k] = f;
-                xml.Append($"<sample class=\"Veltaro.Factory\" sid=\"{f}\" levelRecipes=\"{89901 + 2 * c + k},0\" unlockValue=\"79901,100\" levelUpCost=\"79901,10\" costCurveId=\"59901\" recipeCurveId=\"59902\" starCurveId=\"59903\" stepCurveId=\"59904\"/>\n");
-            }
-        }
+        int[] factoryIds = AppendChains(xml, Chains, startUnlocked: false);
         for (int d = 0; d < Plots; d++)
             xml.Append($"<sample class=\"Veltaro.Deed\" sid=\"{29901 + d}\" unlockValue=\"79901,0\" effectType=\"{d % 3}\" effectValue=\"10\"/>\n");
         // skills for the led variants: cycles x0.9, outputs x1.1, and a neutral one (x1)
@@ -104,6 +83,39 @@ internal sealed class BenchCountry : IDisposable
     {
         Sample.ItemManager = null;
         Host.Dispose();
+    }
+
+    /// <summary>
+    /// Writes the bench's products, curves, recipes and factories: <paramref name="chains"/> two-step chains (a raw
+    /// good made from nothing, then a good made of it and the next chain's raw good), two factories each. Returns the
+    /// factories' sids in order.
+    /// </summary>
+    internal static int[] AppendChains(StringBuilder xml, int chains, bool startUnlocked)
+    {
+        xml.Append("<sample class=\"Veltaro.Money\" sid=\"79901\"/>\n");
+        for (int p = 0; p < 2 * chains; p++)
+            xml.Append($"<sample class=\"Veltaro.Product\" sid=\"{39901 + p}\" price=\"79901,{5 + p}\" fromCountryId=\"69901\"/>\n");
+        xml.Append("<sample class=\"Veltaro.BuildingCostCurve\" sid=\"59901\" points=\"")
+            .AppendJoin('|', Enumerable.Range(0, 25)).Append("\"/>\n");
+        xml.Append("<sample class=\"Veltaro.BuildingRecipeCurve\" sid=\"59902\" points=\"")
+            .AppendJoin('|', Enumerable.Range(1, 25)).Append("\"/>\n");
+        xml.Append("<sample class=\"Veltaro.BuildingStarCurve\" sid=\"59903\" points=\"1,1,1|3,3,1|9,9,1\"/>\n");
+        xml.Append("<sample class=\"Veltaro.BuildingStepCurve\" sid=\"59904\" points=\"1,1,1|10,2,1|20,3,1\"/>\n");
+        string unlocked = startUnlocked ? " _startUnlocked=\"true\"" : "";
+        var factoryIds = new int[2 * chains];
+        for (int c = 0; c < chains; c++)
+        {
+            int raw = 39901 + c, next = 39901 + (c + 1) % chains, made = 39901 + chains + c;
+            xml.Append($"<sample class=\"Veltaro.Recipe\" sid=\"{89901 + 2 * c}\" products=\"{raw},3\" cycleSeconds=\"4\"/>\n");
+            xml.Append($"<sample class=\"Veltaro.Recipe\" sid=\"{89902 + 2 * c}\" rawMaterials=\"{raw},2|{next},1\" products=\"{made},1\" cycleSeconds=\"6\"/>\n");
+            for (int k = 0; k < 2; k++)
+            {
+                int f = 49901 + 2 * c + k;
+                factoryIds[2 * c + k] = f;
+                xml.Append($"<sample class=\"Veltaro.Factory\" sid=\"{f}\" levelRecipes=\"{89901 + 2 * c + k},0\" unlockValue=\"79901,100\" levelUpCost=\"79901,10\" costCurveId=\"59901\" recipeCurveId=\"59902\" starCurveId=\"59903\" stepCurveId=\"59904\"{unlocked}/>\n");
+            }
+        }
+        return factoryIds;
     }
 }
 

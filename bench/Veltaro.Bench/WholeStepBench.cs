@@ -29,26 +29,7 @@ internal sealed class WholeStepCountry : IDisposable
         new GameObject("Managers").AddComponent<MultiThreadManager>();
         SampleFactory.RegisterTypes();
         var xml = new StringBuilder("<samples>\n");
-        xml.Append("<sample class=\"Veltaro.Money\" sid=\"79901\"/>\n");
-        for (int p = 0; p < 2 * Chains; p++)
-            xml.Append($"<sample class=\"Veltaro.Product\" sid=\"{39901 + p}\" price=\"79901,{5 + p}\" fromCountryId=\"69901\"/>\n");
-        xml.Append("<sample class=\"Veltaro.BuildingCostCurve\" sid=\"59901\" points=\"").AppendJoin('|', Enumerable.Range(0, 25)).Append("\"/>\n");
-        xml.Append("<sample class=\"Veltaro.BuildingRecipeCurve\" sid=\"59902\" points=\"").AppendJoin('|', Enumerable.Range(1, 25)).Append("\"/>\n");
-        xml.Append("<sample class=\"Veltaro.BuildingStarCurve\" sid=\"59903\" points=\"1,1,1|3,3,1|9,9,1\"/>\n");
-        xml.Append("<sample class=\"Veltaro.BuildingStepCurve\" sid=\"59904\" points=\"1,1,1|10,2,1|20,3,1\"/>\n");
-        var factoryIds = new int[2 * Chains];
-        for (int c = 0; c < Chains; c++)
-        {
-            int raw = 39901 + c, next = 39901 + (c + 1) % Chains, made = 39901 + Chains + c;
-            xml.Append($"<sample class=\"Veltaro.Recipe\" sid=\"{89901 + 2 * c}\" products=\"{raw},3\" cycleSeconds=\"4\"/>\n");
-            xml.Append($"<sample class=\"Veltaro.Recipe\" sid=\"{89902 + 2 * c}\" rawMaterials=\"{raw},2|{next},1\" products=\"{made},1\" cycleSeconds=\"6\"/>\n");
-            for (int k = 0; k < 2; k++)
-            {
-                int f = 49901 + 2 * c + k;
-                factoryIds[2 * c + k] = f;
-                xml.Append($"<sample class=\"Veltaro.Factory\" sid=\"{f}\" levelRecipes=\"{89901 + 2 * c + k},0\" unlockValue=\"79901,100\" levelUpCost=\"79901,10\" costCurveId=\"59901\" recipeCurveId=\"59902\" starCurveId=\"59903\" stepCurveId=\"59904\" _startUnlocked=\"true\"/>\n");
-            }
-        }
+        int[] factoryIds = BenchCountry.AppendChains(xml, Chains, startUnlocked: true);
         var areaIds = new List<int>();
         for (int a = 0; a < Areas; a++)
         {
