@@ -136,6 +136,13 @@ public class EffectsTests
             p.colorOverLifetime = Gradient.FadeInOut(Color.White);
         });
         host.Step(2);
+        // the same two seconds played once first: the pool and the renderer's buffers grow to the full count there,
+        // however much an earlier test on this thread had grown them
+        for (int i = 0; i < 120; i++)
+        {
+            ps.Simulate(1 / 60f);
+            ps.Draw(host.Platform.Renderer);
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++)
         {
